@@ -1,0 +1,84 @@
+namespace Deepvein.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>
+/// The engine log: console and, once a data folder is known, a daily file under logs/ in it.
+/// Never write secrets here. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object _lock = new();
+    private static StreamWriter? _file;
+    private static readonly List<Action<LogLevel, string>> _listeners = new();
+
+    /// <summary>Lowest level written to the console (the file gets everything).</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Set false to keep the console quiet (tests).</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Opens logs/deepvein-YYYYMMDD.log under the data folder (appending).</summary>
+    public static void OpenFile(string dataFolder)
+    {
+        lock (_lock)
+        {
+            CloseFileLocked();
+            try
+            {
+                var dir = Path.Combine(dataFolder, "logs");
+                Directory.CreateDirectory(dir);
+                var path = Path.Combine(dir, $"deepvein-{DateTime.Now:yyyyMMdd}.log");
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[Warning] Log: cannot open the log file: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (_lock) CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+
+    /// <summary>Receives every line (tests use this to check what was logged).</summary>
+    public static void AddListener(Action<LogLevel, string> listener)
+    {
+        lock (_lock) _listeners.Add(listener);
+    }
+
+    public static void RemoveListener(Action<LogLevel, string> listener)
+    {
+        lock (_lock) _listeners.Remove(listener);
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
+        lock (_lock)
+        {
+            if (ConsoleEnabled && level >= ConsoleLevel)
+            {
+                if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
+                else Console.WriteLine(line);
+            }
+            try { _file?.WriteLine(line); }
+            catch (IOException) { /* a full disk must not stop the game */ }
+            for (int i = 0; i < _listeners.Count; i++) _listeners[i](level, message);
+        }
+    }
+}
