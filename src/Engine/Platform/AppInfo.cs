@@ -10,6 +10,10 @@ public static class AppInfo
     public static string Version { get; set; } =
         typeof(AppInfo).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
+    /// <summary>Where saves, settings and logs live.</summary>
+    public static string DataFolder { get; set; } = Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Deepvein");
+
     private static string? _languageOverride;
 
     /// <summary>

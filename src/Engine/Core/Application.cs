@@ -1,0 +1,18 @@
+using Deepvein.Engine.Platform;
+
+namespace Deepvein.Engine;
+
+/// <summary>Application-wide services for game code.</summary>
+public static class Application
+{
+    /// <summary>Asks the host to end the run in an orderly way (quit callbacks, then a store flush).</summary>
+    public static void Quit() => EngineRuntime.Current?.RequestQuit();
+
+    /// <summary>Frames per second the host aims for; -1 for its default.</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
+    public static bool isPlaying => EngineRuntime.Current != null;
+    public static string identifier => AppInfo.Identifier;
+    public static string version => AppInfo.Version;
+    public static string persistentDataPath => AppInfo.DataFolder;
+}

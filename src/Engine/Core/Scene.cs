@@ -1,0 +1,64 @@
+namespace Deepvein.Engine;
+
+/// <summary>A loaded scene: its root objects in order.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> _roots = new();
+
+    internal Scene(string name) => this.name = name;
+
+    public string name { get; }
+    public bool isLoaded { get; internal set; }
+    public IReadOnlyList<GameObject> rootObjects => _roots;
+
+    /// <summary>A root object by name, active or not.</summary>
+    public GameObject? FindRoot(string name)
+    {
+        foreach (var r in _roots)
+            if (!r._destroyed && r.name == name) return r;
+        return null;
+    }
+
+    public override string ToString() => $"Scene({name})";
+}
+
+/// <summary>Scenes are registered by name as builders in code; loading one takes effect at the end of the frame.</summary>
+public sealed class SceneManager
+{
+    private readonly EngineRuntime _rt;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    internal string? _pending;
+
+    internal SceneManager(EngineRuntime rt) => _rt = rt;
+
+    /// <summary>Raised after a scene was built and its objects woken.</summary>
+    public event Action<Scene>? sceneLoaded;
+
+    public Scene? ActiveScene { get; internal set; }
+
+    public void Register(string name, Action<Scene> build) => _builders[name] = build;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Replaces the active scene at the end of this frame (the last request of a frame wins).</summary>
+    public void LoadScene(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            Log.Error($"LoadScene: no scene named '{name}'");
+            return;
+        }
+        _pending = name;
+    }
+
+    internal bool TryGetBuilder(string name, out Action<Scene> build) => _builders.TryGetValue(name, out build!);
+
+    internal void RaiseLoaded(Scene scene) => sceneLoaded?.Invoke(scene);
+}
+
+/// <summary>Static access to the running engine's scenes.</summary>
+public static class Scenes
+{
+    public static void LoadScene(string name) => EngineRuntime.Require().Scenes.LoadScene(name);
+    public static Scene? ActiveScene => EngineRuntime.Current?.Scenes.ActiveScene;
+}

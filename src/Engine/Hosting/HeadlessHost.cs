@@ -1,0 +1,125 @@
+using Deepvein.Engine.Platform;
+
+namespace Deepvein.Engine;
+
+public sealed class HeadlessOptions
+{
+    /// <summary>Registers the scenes and templates and answers the first scene's name.</summary>
+    public required Func<EngineRuntime, string> Register { get; init; }
+    /// <summary>Local time the fake wall clock starts at.</summary>
+    public DateTime ClockStart { get; init; } = new(2026, 1, 5, 9, 0, 0);
+    public int Seed { get; init; } = 1;
+    /// <summary>Frame step in seconds.</summary>
+    public float FixedDelta { get; init; } = 1f / 60f;
+    /// <summary>The store; an in-memory one when not set.</summary>
+    public IPreferenceStore? Store { get; init; }
+    /// <summary>Exceptions of game callbacks fail the test instead of being logged only.</summary>
+    public bool RethrowExceptions { get; init; } = true;
+    /// <summary>The assets folder; left as it is when not set.</summary>
+    public string? AssetsRoot { get; init; }
+}
+
+/// <summary>
+/// Plays the real game without a window: a fake wall clock, frames at a fixed step, pause and
+/// resume as the desktop window would send them, and lookups of objects by path.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly HeadlessOptions _options;
+    private readonly IClock _previousClock;
+
+    public HeadlessHost(HeadlessOptions options)
+    {
+        _options = options;
+        _previousClock = Engine.Clock.Current;
+        Clock = new FakeClock(options.ClockStart);
+        if (options.AssetsRoot != null)
+        {
+            Resources.Root = options.AssetsRoot;
+            Resources.ClearCache();
+        }
+        Store = options.Store ?? new MemoryPreferenceStore();
+        Runtime = new EngineRuntime(new EngineOptions
+        {
+            Clock = Clock,
+            Seed = options.Seed,
+            Store = Store,
+            RethrowExceptions = options.RethrowExceptions,
+        });
+    }
+
+    public EngineRuntime Runtime { get; }
+    public FakeClock Clock { get; }
+    public IPreferenceStore Store { get; }
+    public float FixedDelta => _options.FixedDelta;
+
+    /// <summary>Registers the game and builds its first scene.</summary>
+    public HeadlessHost Boot()
+    {
+        var first = _options.Register(Runtime);
+        Runtime.Boot(first);
+        return this;
+    }
+
+    /// <summary>Runs frames at the fixed step; the wall clock moves with them.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (!Runtime.IsPaused) Clock.AdvanceSeconds(_options.FixedDelta);
+            Runtime.Step(_options.FixedDelta);
+        }
+    }
+
+    /// <summary>Runs frames until this much game time has passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / _options.FixedDelta - 1e-6);
+        Step(Math.Max(0, frames));
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Moves the wall clock without running frames (time away from the game).</summary>
+    public void AdvanceClock(TimeSpan span) => Clock.Advance(span);
+
+    /// <summary>As the window does when minimised: focus lost, then paused.</summary>
+    public void Pause()
+    {
+        Runtime.SetFocus(false);
+        Runtime.SetPaused(true);
+    }
+
+    /// <summary>As the window does on return: resumed, then focus back.</summary>
+    public void Resume()
+    {
+        Runtime.SetPaused(false);
+        Runtime.SetFocus(true);
+    }
+
+    public void Quit() => Runtime.Quit();
+
+    /// <summary>An active object by path from a root of a loaded scene.</summary>
+    public GameObject? Find(string path) => Runtime.FindByPath(path, activeOnly: true);
+
+    /// <summary>An object by path, active or not.</summary>
+    public GameObject? FindAny(string path) => Runtime.FindByPath(path, activeOnly: false);
+
+    public T? FindComponent<T>() where T : Component => Runtime.FindFirst<T>();
+
+    public void Dispose()
+    {
+        if (!Runtime.HasQuit) Runtime.Quit();
+        Runtime.Dispose();
+        Engine.Clock.Current = _previousClock;
+    }
+}

@@ -1,0 +1,230 @@
+using System.Buffers.Binary;
+
+namespace Deepvein.Engine;
+
+/// <summary>A text resource.</summary>
+public sealed class TextAsset
+{
+    public TextAsset(string path, string text)
+    {
+        this.path = path;
+        this.text = text;
+    }
+
+    public string path { get; }
+    public string text { get; }
+}
+
+/// <summary>
+/// A picture loaded from a PNG file. The engine knows its size (read from the file header) and,
+/// for sliced drawing, its borders; the drawing backend decodes the pixels on first use.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string path, string file, int width, int height)
+    {
+        this.path = path;
+        File = file;
+        this.width = width;
+        this.height = height;
+    }
+
+    /// <summary>Resource path without extension ("Sprites/UI/coin").</summary>
+    public string path { get; }
+    /// <summary>The PNG file on disk.</summary>
+    public string File { get; }
+    public int width { get; }
+    public int height { get; }
+    public string name => path.Contains('/') ? path[(path.LastIndexOf('/') + 1)..] : path;
+
+    /// <summary>Borders for sliced drawing in pixels: left, bottom, right, top.</summary>
+    public System.Numerics.Vector4 border { get; set; }
+
+    /// <summary>The drawing backend's texture, made on first draw.</summary>
+    public object? BackendTexture { get; set; }
+
+    /// <summary>Width and height of a PNG from its header; null when the file is no PNG.</summary>
+    public static (int width, int height)? ReadPngSize(string file)
+    {
+        try
+        {
+            Span<byte> head = stackalloc byte[24];
+            using var fs = System.IO.File.OpenRead(file);
+            if (fs.Read(head) < 24) return null;
+            ReadOnlySpan<byte> sig = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+            if (!head[..8].SequenceEqual(sig)) return null;
+            int w = BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4));
+            int h = BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4));
+            return w > 0 && h > 0 ? (w, h) : null;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+}
+
+/// <summary>A sound loaded from a WAV file; the audio backend decodes it on first play.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string path, string file, float length)
+    {
+        this.path = path;
+        File = file;
+        this.length = length;
+    }
+
+    public string path { get; }
+    public string File { get; }
+    /// <summary>Duration in seconds (0 when the header could not be read).</summary>
+    public float length { get; }
+    public string name => path.Contains('/') ? path[(path.LastIndexOf('/') + 1)..] : path;
+    public object? BackendSound { get; set; }
+
+    /// <summary>Duration of a PCM WAV file from its header, 0 when unknown.</summary>
+    public static float ReadWavLength(string file)
+    {
+        try
+        {
+            var bytes = System.IO.File.ReadAllBytes(file);
+            if (bytes.Length < 12 || bytes[0] != 'R' || bytes[1] != 'I' || bytes[2] != 'F' || bytes[3] != 'F') return 0;
+            int pos = 12, byteRate = 0;
+            while (pos + 8 <= bytes.Length)
+            {
+                var id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
+                int size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 4, 4));
+                if (size < 0) return 0;
+                if (id == "fmt " && pos + 20 <= bytes.Length) byteRate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 16, 4));
+                if (id == "data") return byteRate > 0 ? (float)size / byteRate : 0;
+                pos += 8 + size + (size & 1);
+            }
+            return 0;
+        }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
+    }
+}
+
+/// <summary>A font file (TrueType/OpenType); the text backend rasterises it.</summary>
+public sealed class FontAsset
+{
+    public FontAsset(string path, string file)
+    {
+        this.path = path;
+        File = file;
+    }
+
+    public string path { get; }
+    public string File { get; }
+}
+
+public static partial class Resources
+{
+    private static readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private static readonly string[] PngExt = { ".png" };
+    private static readonly string[] WavExt = { ".wav" };
+    private static readonly string[] FontExt = { ".ttf", ".otf", ".ttc" };
+
+    public static TextAsset? LoadTextAsset(string path)
+    {
+        var text = LoadText(path);
+        return text == null ? null : new TextAsset(path, text);
+    }
+
+    /// <summary>The sprite at a path (cached); null when missing.</summary>
+    public static Sprite? LoadSprite(string path)
+    {
+        lock (_sprites)
+        {
+            if (_sprites.TryGetValue(path, out var cached)) return cached;
+            Sprite? sprite = null;
+            var file = FindFile(path, PngExt);
+            if (file != null)
+            {
+                var size = Sprite.ReadPngSize(file);
+                if (size != null) sprite = new Sprite(path, file, size.Value.width, size.Value.height);
+                else Log.Warning($"Resources: '{path}' is not a readable PNG");
+            }
+            if (sprite == null) ReportMissing(path, "sprite");
+            _sprites[path] = sprite;
+            return sprite;
+        }
+    }
+
+    /// <summary>Every sprite of a folder, in numeric file-name order ("2" before "10"; names without digits after, by name).</summary>
+    public static Sprite[] LoadAllSprites(string folder)
+    {
+        if (!IsSafeRelative(folder)) return Array.Empty<Sprite>();
+        var dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir))
+        {
+            ReportMissing(folder, "sprite folder");
+            return Array.Empty<Sprite>();
+        }
+        var names = Directory.GetFiles(dir, "*.png").Select(f => Path.GetFileNameWithoutExtension(f)!).ToList();
+        names.Sort(NumericNameOrder);
+        var list = new List<Sprite>(names.Count);
+        foreach (var n in names)
+        {
+            var s = LoadSprite(folder.TrimEnd('/') + "/" + n);
+            if (s != null) list.Add(s);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Orders names by their leading (or only) number, then by text.</summary>
+    internal static int NumericNameOrder(string a, string b)
+    {
+        long? na = LeadingNumber(a), nb = LeadingNumber(b);
+        if (na != null && nb != null && na != nb) return na.Value.CompareTo(nb.Value);
+        if (na != null && nb == null) return -1;
+        if (na == null && nb != null) return 1;
+        return string.CompareOrdinal(a, b);
+    }
+
+    private static long? LeadingNumber(string s)
+    {
+        int i = 0;
+        while (i < s.Length && !char.IsAsciiDigit(s[i])) i++;
+        int j = i;
+        while (j < s.Length && char.IsAsciiDigit(s[j])) j++;
+        if (j == i || j - i > 18) return null;
+        return long.Parse(s.AsSpan(i, j - i), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The sound clip at a path (cached); null when missing.</summary>
+    public static AudioClip? LoadAudioClip(string path)
+    {
+        lock (_clips)
+        {
+            if (_clips.TryGetValue(path, out var cached)) return cached;
+            AudioClip? clip = null;
+            var file = FindFile(path, WavExt);
+            if (file != null) clip = new AudioClip(path, file, AudioClip.ReadWavLength(file));
+            else ReportMissing(path, "sound");
+            _clips[path] = clip;
+            return clip;
+        }
+    }
+
+    public static FontAsset? LoadFont(string path)
+    {
+        var file = FindFile(path, FontExt);
+        if (file == null)
+        {
+            ReportMissing(path, "font");
+            return null;
+        }
+        return new FontAsset(path, file);
+    }
+
+    /// <summary>The template registered under a path; null (logged once) when none.</summary>
+    public static Template? LoadTemplate(string path) => Templates.Get(path);
+
+    /// <summary>Forgets cached sprites and clips (the root changed).</summary>
+    public static void ClearCache()
+    {
+        lock (_sprites) _sprites.Clear();
+        lock (_clips) _clips.Clear();
+        ResetMissingReports();
+    }
+}

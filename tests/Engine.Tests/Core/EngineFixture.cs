@@ -1,0 +1,68 @@
+using System.Collections;
+using Deepvein.Engine;
+
+namespace Deepvein.Engine.Tests.Core;
+
+/// <summary>Records lifecycle calls of behaviours into one shared journal.</summary>
+public sealed class Journal
+{
+    public readonly List<string> Lines = new();
+    public void Add(string line) => Lines.Add(line);
+    public int IndexOf(string line) => Lines.IndexOf(line);
+}
+
+public class Recorder : MonoBehaviour
+{
+    public static Journal J = new();
+    public string Tag = "";
+    public Action<Recorder>? OnEnableAction;
+    public int Updates;
+
+    private string Id => string.IsNullOrEmpty(Tag) ? name : Tag;
+    protected internal override void Awake() => J.Add($"Awake {Id}");
+    protected internal override void OnEnable()
+    {
+        J.Add($"OnEnable {Id}");
+        OnEnableAction?.Invoke(this);
+    }
+    protected internal override void Start() => J.Add($"Start {Id}");
+    protected internal override void Update()
+    {
+        Updates++;
+        J.Add($"Update {Id}");
+    }
+    protected internal override void LateUpdate() => J.Add($"LateUpdate {Id}");
+    protected internal override void OnDisable() => J.Add($"OnDisable {Id}");
+    protected internal override void OnDestroy() => J.Add($"OnDestroy {Id}");
+    protected internal override void OnApplicationPause(bool pause) => J.Add($"Pause {pause} {Id}");
+    protected internal override void OnApplicationFocus(bool focus) => J.Add($"Focus {focus} {Id}");
+    protected internal override void OnApplicationQuit() => J.Add($"Quit {Id}");
+}
+
+/// <summary>A runtime with a fake clock per test.</summary>
+public abstract class EngineTestBase : IDisposable
+{
+    protected readonly EngineRuntime Rt;
+    protected readonly FakeClock ClockFake = new(new DateTime(2026, 3, 1, 12, 0, 0));
+
+    protected EngineTestBase()
+    {
+        Recorder.J = new Journal();
+        Log.ConsoleEnabled = false;
+        Rt = new EngineRuntime(new EngineOptions { Clock = ClockFake, Seed = 7, RethrowExceptions = true });
+    }
+
+    protected Journal J => Recorder.J;
+
+    protected void Frames(int n, float dt = 0.1f)
+    {
+        for (int i = 0; i < n; i++) Rt.Step(dt);
+    }
+
+    public virtual void Dispose()
+    {
+        Rt.Dispose();
+        Clock.Current = SystemClock.Instance;
+        Log.ConsoleEnabled = true;
+    }
+}
