@@ -132,7 +132,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (_quitDone || _focused == focused) return;
         _focused = focused;
-        Broadcast(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+        Broadcast(b => b.CallFocus(focused), "OnApplicationFocus");
     }
 
     /// <summary>Paused or resumed: OnApplicationPause to every active behaviour; no frame runs while paused.</summary>
@@ -140,7 +140,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (_quitDone || _paused == paused) return;
         _paused = paused;
-        Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        Broadcast(b => b.CallPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Asks the host to quit at its next opportunity.</summary>
@@ -150,7 +150,7 @@ public sealed class EngineRuntime : IDisposable
     public void Quit()
     {
         if (_quitDone) return;
-        Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
+        Broadcast(b => b.CallQuit(), "OnApplicationQuit");
         _quitDone = true;
         var active = Scenes.ActiveScene;
         if (active != null) UnloadScene(active);
@@ -189,13 +189,13 @@ public sealed class EngineRuntime : IDisposable
             if (!b._awoken)
             {
                 b._awoken = true;
-                Call(b, static x => x.Awake(), "Awake");
+                Call(b, static x => x.CallAwake(), "Awake");
                 if (b._destroyed || !go._activeInHierarchy) return;
             }
             if (b.enabled && !b._enabledCalled)
             {
                 b._enabledCalled = true;
-                Call(b, static x => x.OnEnable(), "OnEnable");
+                Call(b, static x => x.CallOnEnable(), "OnEnable");
                 if (!b._enabledCalled || b._destroyed) return;
                 if (b._started) Register(b);
                 else if (!b._startQueued)
@@ -223,7 +223,7 @@ public sealed class EngineRuntime : IDisposable
     {
         b._enabledCalled = false;
         Unregister(b);
-        Call(b, static x => x.OnDisable(), "OnDisable");
+        Call(b, static x => x.CallOnDisable(), "OnDisable");
         if (stopRoutines) Routines.StopAll(b);
     }
 
@@ -248,7 +248,7 @@ public sealed class EngineRuntime : IDisposable
             b._startQueued = false;
             if (b._destroyed || !b._enabledCalled || b._started) continue;
             b._started = true;
-            Call(b, static x => x.Start(), "Start");
+            Call(b, static x => x.CallStart(), "Start");
             if (b._enabledCalled && !b._destroyed) Register(b);
         }
         _startQueue.Clear();
@@ -265,8 +265,8 @@ public sealed class EngineRuntime : IDisposable
             if (b == null) continue;
             try
             {
-                if (late) b.LateUpdate();
-                else b.Update();
+                if (late) b.CallLateUpdate();
+                else b.CallUpdate();
             }
             catch (Exception e) { ReportException(e, $"{(late ? "LateUpdate" : "Update")} of {b.GetType().Name} on '{b.name}'"); }
         }
@@ -447,7 +447,7 @@ public sealed class EngineRuntime : IDisposable
             {
                 b._destroyed = true;
                 if (b._enabledCalled) Disable(b, stopRoutines: true);
-                if (b._awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+                if (b._awoken) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
                 Routines.StopAll(b);
                 Invokes.Cancel(b, null);
             }
@@ -471,7 +471,7 @@ public sealed class EngineRuntime : IDisposable
             if (c is Behaviour b)
             {
                 if (b._enabledCalled) Disable(b, stopRoutines: true);
-                if (b._awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+                if (b._awoken) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
                 Routines.StopAll(b);
                 Invokes.Cancel(b, null);
                 b._destroyed = true;

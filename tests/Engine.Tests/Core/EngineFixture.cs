@@ -19,24 +19,24 @@ public class Recorder : MonoBehaviour
     public int Updates;
 
     private string Id => string.IsNullOrEmpty(Tag) ? name : Tag;
-    protected internal override void Awake() => J.Add($"Awake {Id}");
-    protected internal override void OnEnable()
+    protected override void Awake() => J.Add($"Awake {Id}");
+    protected override void OnEnable()
     {
         J.Add($"OnEnable {Id}");
         OnEnableAction?.Invoke(this);
     }
-    protected internal override void Start() => J.Add($"Start {Id}");
-    protected internal override void Update()
+    protected override void Start() => J.Add($"Start {Id}");
+    protected override void Update()
     {
         Updates++;
         J.Add($"Update {Id}");
     }
-    protected internal override void LateUpdate() => J.Add($"LateUpdate {Id}");
-    protected internal override void OnDisable() => J.Add($"OnDisable {Id}");
-    protected internal override void OnDestroy() => J.Add($"OnDestroy {Id}");
-    protected internal override void OnApplicationPause(bool pause) => J.Add($"Pause {pause} {Id}");
-    protected internal override void OnApplicationFocus(bool focus) => J.Add($"Focus {focus} {Id}");
-    protected internal override void OnApplicationQuit() => J.Add($"Quit {Id}");
+    protected override void LateUpdate() => J.Add($"LateUpdate {Id}");
+    protected override void OnDisable() => J.Add($"OnDisable {Id}");
+    protected override void OnDestroy() => J.Add($"OnDestroy {Id}");
+    protected override void OnApplicationPause(bool pause) => J.Add($"Pause {pause} {Id}");
+    protected override void OnApplicationFocus(bool focus) => J.Add($"Focus {focus} {Id}");
+    protected override void OnApplicationQuit() => J.Add($"Quit {Id}");
 }
 
 /// <summary>A runtime with a fake clock per test.</summary>

@@ -9,7 +9,7 @@ public class HeadlessHostTests : IDisposable
     {
         public int Ticks;
         public bool Saved;
-        protected internal override void Start() => StartCoroutine(Loop());
+        protected override void Start() => StartCoroutine(Loop());
         private IEnumerator Loop()
         {
             while (true)
@@ -18,7 +18,7 @@ public class HeadlessHostTests : IDisposable
                 yield return new WaitForSeconds(1f);
             }
         }
-        protected internal override void OnApplicationPause(bool pause)
+        protected override void OnApplicationPause(bool pause)
         {
             if (pause) { PlayerPrefs.SetInt("ticks", Ticks); PlayerPrefs.Save(); }
         }

@@ -55,7 +55,7 @@ public class LifecycleTests : EngineTestBase
     private sealed class SpawnOnce : MonoBehaviour
     {
         public GameObject? Spawned;
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Spawned != null) return;
             Spawned = new GameObject("Child");
@@ -270,7 +270,7 @@ public class LifecycleTests : EngineTestBase
 
     private sealed class Thrower : MonoBehaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

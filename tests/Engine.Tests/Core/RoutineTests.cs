@@ -8,8 +8,8 @@ public class RoutineTests : EngineTestBase
     private sealed class Host : MonoBehaviour
     {
         public readonly List<string> Log = new();
-        protected internal override void Update() => Log.Add("update");
-        protected internal override void LateUpdate() => Log.Add("late");
+        protected override void Update() => Log.Add("update");
+        protected override void LateUpdate() => Log.Add("late");
     }
 
     private Host MakeHost() => new GameObject("H").AddComponent<Host>();
