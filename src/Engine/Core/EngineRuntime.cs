@@ -79,6 +79,9 @@ public sealed class EngineRuntime : IDisposable
     public int RunningRoutines => Routines.Count;
     public int UpdatingBehaviours => _update.Live;
 
+    /// <summary>Called after every behaviour's Update and before routines resume: tweens and animators run here.</summary>
+    public event Action? AfterUpdate;
+
     /// <summary>Called after LateUpdate and before end-of-frame routines: the layout pass hooks in here.</summary>
     public event Action? BeforeEndOfFrame;
 
@@ -113,6 +116,8 @@ public sealed class EngineRuntime : IDisposable
         DrainPosted();
         ProcessStarts();
         RunList(_update);
+        try { AfterUpdate?.Invoke(); }
+        catch (Exception e) { ReportException(e, "frame systems"); }
         Routines.RunFramePhase();
         Invokes.Run();
         RunList(_late);
