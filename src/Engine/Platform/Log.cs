@@ -69,16 +69,27 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
+        Action<LogLevel, string>[] listeners;
         lock (_lock)
         {
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
-                if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
-                else Console.WriteLine(line);
+                try
+                {
+                    if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
+                    else Console.WriteLine(line);
+                }
+                catch (IOException) { /* a closed console must not stop the game */ }
             }
             try { _file?.WriteLine(line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
-            for (int i = 0; i < _listeners.Count; i++) _listeners[i](level, message);
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { /* a full disk must not stop the game */ }
+            listeners = _listeners.Count == 0 ? [] : _listeners.ToArray();
+        }
+        // A copy, so a listener may add or remove listeners; a failing listener must not break logging.
+        foreach (var listener in listeners)
+        {
+            try { listener(level, message); }
+            catch (Exception) { /* the line is already on the console and in the file */ }
         }
     }
 }

@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Deepvein.Engine.Platform;
+
+/// <summary>
+/// Small helpers for files that must never be left half written: replace-by-rename and
+/// moving a damaged file aside so it is kept for inspection.
+/// </summary>
+internal static class DurableFile
+{
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes "path.tmp", syncs it to
+    /// the disk, renames it over the real file and syncs the folder. A crash at any point leaves
+    /// either the old or the new file, never a torn one.
+    /// When <paramref name="stopBeforeRename"/> is set the temp file is written and synced but not
+    /// renamed (what a crash at that moment leaves behind) and false is answered.
+    /// </summary>
+    public static bool Replace(string path, ReadOnlySpan<byte> bytes, bool stopBeforeRename = false)
+    {
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (stopBeforeRename) return false;
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        SyncFolder(Path.GetDirectoryName(path));
+        return true;
+    }
+
+    /// <summary>
+    /// Renames a damaged file to "path.corrupt-YYYYMMDD-HHMMSS-fff" (a free name) and answers the new path.
+    /// With <paramref name="copy"/> the file stays where it is and a copy is made instead.
+    /// </summary>
+    public static string SetAside(string path, bool copy = false)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        if (copy) File.Copy(path, aside, overwrite: false);
+        else File.Move(path, aside, overwrite: false);
+        return aside;
+    }
+
+    public static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Makes a rename inside <paramref name="folder"/> durable (POSIX systems keep directory entries
+    /// in the folder's own data). Best effort: the rename itself is already atomic, so a failure here
+    /// can only lose the newest write on power loss, never tear a file.
+    /// </summary>
+    private static void SyncFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return;
+        try
+        {
+            int fd = PosixOpen(folder, 0 /* read only */);
+            if (fd < 0) return;
+            try { PosixFsync(fd); }
+            finally { PosixClose(fd); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+            // no C library to ask: the rename stands without the extra sync
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int PosixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int PosixFsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int PosixClose(int fd);
+}

@@ -1,0 +1,446 @@
+using System.Text;
+using Deepvein.Engine.Platform;
+
+namespace Deepvein.Engine.Tests.Platform;
+
+public sealed class FilePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _dir.Dispose();
+    }
+
+    private string PrefsFile => _dir.File(FilePreferenceStore.DefaultFileName);
+    private string TempFile => PrefsFile + ".tmp";
+
+    private FilePreferenceStore Open() => new(_dir.Path);
+
+    private static readonly string[] OddKeys =
+    {
+        "", " ", "plain", "Mine1/Shaft3\\Level", "with \"quotes\" and 'apostrophes'", "line\nbreak\ttab\r",
+        "nul\0inside", "矿井等级", "émoji 😀 pair", "مرحبا", "{\"json\":true}", "lone \uD800 high", "lone \uDC00 low",
+        "a.b:c;d=e&f?g#h%20", new string('k', 2000),
+    };
+
+    private static readonly string[] OddTexts =
+    {
+        "", "  leading and trailing  ", "第1关 金币×100", "😀👍🏽 family 👨‍👩‍👧", "\u0001\u001f control \u007f",
+        "back\\slash \"quote\" </script>", "1|2|3;4,5 2024-01-02T03:04:05", "lone \uD83D surrogate", "\uDE00",
+        "\uFEFF starts with a byte-order mark", new string('长', 10000),
+    };
+
+    [Fact]
+    public void Values_of_all_kinds_survive_a_new_store_on_the_same_folder()
+    {
+        using (var store = Open())
+        {
+            for (int i = 0; i < OddKeys.Length; i++)
+            {
+                store.SetInt("i:" + OddKeys[i], i == 0 ? int.MinValue : i == 1 ? int.MaxValue : -i * 1000003);
+                store.SetFloat("f:" + OddKeys[i], i * -1.0000001f / 3f);
+                store.SetString("s:" + OddKeys[i], OddTexts[i % OddTexts.Length]);
+            }
+            for (int i = 0; i < OddTexts.Length; i++) store.SetString("text" + i, OddTexts[i]);
+            store.Flush();
+        }
+
+        using var reopened = Open();
+        for (int i = 0; i < OddKeys.Length; i++)
+        {
+            var key = OddKeys[i];
+            Assert.Equal(i == 0 ? int.MinValue : i == 1 ? int.MaxValue : -i * 1000003, reopened.GetInt("i:" + key, 42));
+            Assert.Equal(BitConverter.SingleToInt32Bits(i * -1.0000001f / 3f),
+                BitConverter.SingleToInt32Bits(reopened.GetFloat("f:" + key, 42f)));
+            Assert.Equal(OddTexts[i % OddTexts.Length], reopened.GetString("s:" + key, "missing"));
+        }
+        for (int i = 0; i < OddTexts.Length; i++) Assert.Equal(OddTexts[i], reopened.GetString("text" + i, "missing"));
+        Assert.Empty(_log.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_key_holds_one_kind_and_reading_it_as_another_kind_answers_the_default()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("n", 7);
+            store.SetFloat("f", 2.5f);
+            store.SetString("s", "12");
+            store.SetInt("replaced", 1);
+            store.SetString("replaced", "now a text");
+            store.Flush();
+        }
+
+        using var reopened = Open();
+        Assert.Equal(7, reopened.GetInt("n"));
+        Assert.Equal(-1f, reopened.GetFloat("n", -1f));
+        Assert.Equal("d", reopened.GetString("n", "d"));
+
+        Assert.Equal(2.5f, reopened.GetFloat("f"));
+        Assert.Equal(-1, reopened.GetInt("f", -1));
+
+        Assert.Equal("12", reopened.GetString("s"));
+        Assert.Equal(-1, reopened.GetInt("s", -1));
+
+        Assert.True(reopened.HasKey("replaced"));
+        Assert.Equal(-1, reopened.GetInt("replaced", -1));
+        Assert.Equal("now a text", reopened.GetString("replaced"));
+    }
+
+    [Fact]
+    public void Deleting_keys_is_saved_too()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("keep", 1);
+            store.SetInt("drop", 2);
+            store.Flush();
+            store.DeleteKey("drop");
+            store.Flush();
+        }
+        using (var store = Open())
+        {
+            Assert.True(store.HasKey("keep"));
+            Assert.False(store.HasKey("drop"));
+            store.DeleteAll();
+            store.Flush();
+        }
+        using (var store = Open()) Assert.False(store.HasKey("keep"));
+    }
+
+    [Fact]
+    public void Dispose_saves_what_was_not_flushed()
+    {
+        using (var store = Open()) store.SetString("late", "value");
+        using var reopened = Open();
+        Assert.Equal("value", reopened.GetString("late"));
+    }
+
+    // bit patterns: zeros, NaNs (the runtime's NaN, a positive quiet NaN, one with a payload),
+    // infinities, extremes, subnormals, and values with no short decimal form
+    [Theory]
+    [InlineData(0x00000000u)] // 0
+    [InlineData(0x80000000u)] // -0
+    [InlineData(0xFFC00000u)] // float.NaN
+    [InlineData(0x7FC00000u)] // positive quiet NaN
+    [InlineData(0x7FC12345u)] // NaN with a payload
+    [InlineData(0x7F800000u)] // +Infinity
+    [InlineData(0xFF800000u)] // -Infinity
+    [InlineData(0x00000001u)] // float.Epsilon
+    [InlineData(0x807FFFFFu)] // largest negative subnormal
+    [InlineData(0x00800000u)] // smallest normal
+    [InlineData(0x7F7FFFFFu)] // float.MaxValue
+    [InlineData(0xFF7FFFFFu)] // float.MinValue
+    [InlineData(0x3DCCCCCDu)] // 0.1f
+    [InlineData(0x3EAAAAABu)] // 1/3f
+    [InlineData(0x4B800001u)] // 16777218, beyond exact integers
+    [InlineData(0x3F800001u)] // the float just above 1
+    public void Floats_read_back_bit_exact(uint bits)
+    {
+        var value = BitConverter.Int32BitsToSingle(unchecked((int)bits));
+        using (var store = Open())
+        {
+            store.SetFloat("f", value);
+            store.Flush();
+        }
+        using var reopened = Open();
+        Assert.Equal(bits, unchecked((uint)BitConverter.SingleToInt32Bits(reopened.GetFloat("f", 123f))));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_crash_between_temp_write_and_rename_leaves_the_old_file_and_values(bool hadOldFile)
+    {
+        if (hadOldFile)
+        {
+            using var first = Open();
+            first.SetInt("coins", 100);
+            first.SetString("name", "old");
+            first.Flush();
+        }
+        var before = hadOldFile ? File.ReadAllBytes(PrefsFile) : null;
+
+        var crashing = Open();
+        crashing.SetInt("coins", 999);
+        crashing.SetString("name", "new");
+        crashing.SetInt("added", 1);
+        crashing.SimulateCrashBeforeRename = true;
+        crashing.Flush();
+        Assert.True(File.Exists(TempFile), "the interrupted flush leaves its temp file");
+        crashing.SetInt("coins", 5000);
+        crashing.Flush();
+        crashing.Dispose(); // the process is gone: nothing more is written, the lock is released
+        if (hadOldFile) Assert.Equal(before, File.ReadAllBytes(PrefsFile));
+        else Assert.False(File.Exists(PrefsFile));
+
+        using (var next = Open())
+        {
+            Assert.Equal(hadOldFile ? 100 : 0, next.GetInt("coins"));
+            Assert.Equal(hadOldFile ? "old" : "", next.GetString("name"));
+            Assert.False(next.HasKey("added"));
+            Assert.Contains(_log.At(LogLevel.Warning), m => m.Contains(".tmp"));
+            Assert.Empty(_log.At(LogLevel.Error));
+
+            next.SetInt("coins", 7);
+            next.Flush();
+        }
+        Assert.False(File.Exists(TempFile));
+        using var last = Open();
+        Assert.Equal(7, last.GetInt("coins"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        var good = "{\n  \"format\": 1,\n  \"entries\": [\n    { \"key\": \"coins\", \"int\": 5 },\n    { \"key\": \"name\", \"string\": \"x\" }\n  ]\n}";
+        return new TheoryData<string, byte[]>
+        {
+            { "garbage bytes", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28, 0x80, 0x81, 0x00, 0x7B } },
+            { "empty file", Array.Empty<byte>() },
+            { "only a byte-order mark", new byte[] { 0xEF, 0xBB, 0xBF } },
+            { "truncated JSON", Encoding.UTF8.GetBytes(good[..(good.Length / 2)]) },
+            { "truncated at the last brace", Encoding.UTF8.GetBytes(good[..^1]) },
+            { "zeros from a lost write", new byte[4096] },
+            { "a list", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+            { "a bare text", Encoding.UTF8.GetBytes("\"coins\"") },
+            { "null", Encoding.UTF8.GetBytes("null") },
+            { "an object of another shape", Encoding.UTF8.GetBytes("{\"coins\": 5, \"name\": \"x\"}") },
+            { "no entries", Encoding.UTF8.GetBytes("{\"format\": 1}") },
+            { "entries not a list", Encoding.UTF8.GetBytes("{\"format\": 1, \"entries\": {\"coins\": 5}}") },
+            { "a later format", Encoding.UTF8.GetBytes("{\"format\": 2, \"entries\": []}") },
+            { "format as text", Encoding.UTF8.GetBytes("{\"format\": \"1\", \"entries\": []}") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_with_an_error_and_the_store_starts_empty(string what, byte[] content)
+    {
+        File.WriteAllBytes(PrefsFile, content);
+
+        using (var store = Open())
+        {
+            Assert.False(store.HasKey("coins"), what);
+            Assert.False(store.HasKey("name"), what);
+            Assert.False(File.Exists(PrefsFile), what);
+            var aside = Assert.Single(_dir.Names("prefs.json.corrupt-*"));
+            Assert.Equal(content, File.ReadAllBytes(_dir.File(aside)));
+            var error = Assert.Single(_log.At(LogLevel.Error));
+            Assert.Contains(aside, error);
+
+            store.SetInt("coins", 1);
+            store.Flush();
+        }
+
+        // the fresh save never touched the damaged file
+        var kept = Assert.Single(_dir.Names("prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(_dir.File(kept)));
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Unreadable_entries_are_skipped_and_the_file_as_it_was_is_kept()
+    {
+        var content = Encoding.UTF8.GetBytes("""
+            {
+              "format": 1,
+              "entries": [
+                { "key": "coins", "int": 5 },
+                { "key": "bad int", "int": "five" },
+                { "key": "too big", "int": 3000000000 },
+                { "key": "speed", "float": 1.5, "bits": "3FC00000" },
+                { "key": "bad bits", "bits": "xyz" },
+                { "key": "two kinds", "int": 1, "string": "1" },
+                { "int": 4 },
+                42,
+                { "key": "name", "string": "ok" }
+              ]
+            }
+            """);
+        File.WriteAllBytes(PrefsFile, content);
+
+        using (var store = Open())
+        {
+            Assert.Equal(5, store.GetInt("coins"));
+            Assert.Equal(1.5f, store.GetFloat("speed"));
+            Assert.Equal("ok", store.GetString("name"));
+            foreach (var bad in new[] { "bad int", "too big", "bad bits", "two kinds" }) Assert.False(store.HasKey(bad), bad);
+
+            var copy = Assert.Single(_dir.Names("prefs.json.corrupt-*"));
+            Assert.Equal(content, File.ReadAllBytes(_dir.File(copy)));
+            var error = Assert.Single(_log.At(LogLevel.Error));
+            Assert.Contains("6 unreadable entries", error);
+            Assert.Contains(copy, error);
+            store.SetInt("coins", 6);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(6, reopened.GetInt("coins"));
+        Assert.Equal("ok", reopened.GetString("name"));
+        Assert.Single(_log.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_second_store_on_the_same_folder_is_refused_until_the_first_is_disposed()
+    {
+        var first = Open();
+        first.SetInt("owner", 1);
+
+        var refused = Assert.Throws<PreferenceStoreLockedException>(() => new FilePreferenceStore(_dir.Path));
+        Assert.Equal(Path.GetFullPath(_dir.Path), refused.DataFolder);
+        // another spelling of the same folder, and another file name in it, are the same game
+        Assert.Throws<PreferenceStoreLockedException>(() => new FilePreferenceStore(_dir.Path + "/./"));
+        Assert.Throws<PreferenceStoreLockedException>(() => new FilePreferenceStore(_dir.Path, "other.json"));
+        // a refusal leaves the first store's hold intact
+        Assert.Throws<PreferenceStoreLockedException>(() => new FilePreferenceStore(_dir.Path));
+        Assert.Equal(1, first.GetInt("owner"));
+
+        first.Dispose();
+        first.Dispose();
+        using var second = Open();
+        Assert.Equal(1, second.GetInt("owner"));
+    }
+
+    [Fact]
+    public void A_lock_file_held_by_another_process_refuses_the_store()
+    {
+        // what another game process holds: the lock file, opened exclusively
+        using (new FileStream(_dir.File(FilePreferenceStore.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            var e = Assert.Throws<PreferenceStoreLockedException>(() => new FilePreferenceStore(_dir.Path));
+            Assert.IsAssignableFrom<IOException>(e.InnerException);
+        }
+        using var store = Open();
+        store.SetInt("x", 1);
+    }
+
+    [Fact]
+    public void Flush_writes_only_when_something_changed_since_the_last_flush()
+    {
+        using var store = Open();
+        store.Flush();
+        Assert.Equal(0, store.WriteCount);
+
+        store.SetInt("n", 1);
+        store.SetFloat("f", float.NaN);
+        store.SetString("s", "a");
+        Assert.True(store.HasUnsavedChanges);
+        store.Flush();
+        store.Flush();
+        Assert.Equal(1, store.WriteCount);
+        Assert.False(store.HasUnsavedChanges);
+
+        // setting what is already there, or deleting what is not, changes nothing
+        store.SetInt("n", 1);
+        store.SetFloat("f", float.NaN);
+        store.SetString("s", "a");
+        store.DeleteKey("absent");
+        store.Flush();
+        Assert.Equal(1, store.WriteCount);
+
+        // a change undone before the flush still writes (the file is compared with nothing)
+        store.SetInt("n", 2);
+        store.SetInt("n", 1);
+        store.Flush();
+        Assert.Equal(2, store.WriteCount);
+
+        // -0 is not 0, and another kind is another value
+        store.SetFloat("zero", 0f);
+        store.Flush();
+        store.SetFloat("zero", -0f);
+        Assert.True(store.HasUnsavedChanges);
+        store.SetString("n", "1");
+        store.Flush();
+        Assert.Equal(4, store.WriteCount);
+    }
+
+    [Fact]
+    public void A_change_made_while_a_flush_is_writing_is_saved_by_the_next_flush()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("coins", 1);
+            store.AfterSnapshot = () => store.SetInt("coins", 2);
+            store.Flush();
+            store.AfterSnapshot = null;
+            Assert.True(store.HasUnsavedChanges);
+            store.Flush();
+            Assert.Equal(2, store.WriteCount);
+        }
+        using var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_failed_flush_is_logged_keeps_the_values_and_is_retried()
+    {
+        using var store = Open();
+        store.SetInt("coins", 1);
+        store.Flush();
+
+        // the temp file cannot be created while a folder sits under its name
+        Directory.CreateDirectory(TempFile);
+        store.SetInt("coins", 2);
+        store.Flush();
+        store.Flush();
+        var error = Assert.Single(_log.At(LogLevel.Error));
+        Assert.Contains("prefs.json", error);
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.True(store.HasUnsavedChanges);
+        using (var onDisk = ReadFileBypassingLock()) Assert.Equal(1, onDisk.GetInt("coins"));
+
+        Directory.Delete(TempFile);
+        store.Flush();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains(_log.At(LogLevel.Info), m => m.Contains("works again"));
+        using (var onDisk = ReadFileBypassingLock()) Assert.Equal(2, onDisk.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Changes_after_dispose_are_not_written_and_are_reported()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Dispose();
+        store.SetInt("a", 2);
+        store.Flush();
+        Assert.Contains(_log.At(LogLevel.Warning), m => m.Contains("closed"));
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("a"));
+    }
+
+    [Fact]
+    public void The_player_prefs_facade_saves_through_the_file_store()
+    {
+        var previous = PlayerPrefs.Store;
+        try
+        {
+            using (var store = Open())
+            {
+                PlayerPrefs.Store = store;
+                PlayerPrefs.SetString("facade", "yes");
+                PlayerPrefs.Save();
+                Assert.Equal(1, store.WriteCount);
+            }
+            using var reopened = Open();
+            Assert.Equal("yes", reopened.GetString("facade"));
+        }
+        finally
+        {
+            PlayerPrefs.Store = previous;
+        }
+    }
+
+    /// <summary>Reads prefs.json as a new store would, in a copy of the folder (the original stays locked).</summary>
+    private FilePreferenceStore ReadFileBypassingLock()
+    {
+        var copy = Path.Combine(_dir.Path, "copy-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        if (File.Exists(PrefsFile)) File.Copy(PrefsFile, Path.Combine(copy, FilePreferenceStore.DefaultFileName));
+        return new FilePreferenceStore(copy);
+    }
+}

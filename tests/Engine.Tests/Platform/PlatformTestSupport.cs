@@ -1,0 +1,76 @@
+using Deepvein.Engine.Platform;
+
+namespace Deepvein.Engine.Tests.Platform;
+
+/// <summary>A fresh folder under the temp folder, removed again on dispose.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "deepvein-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public string[] Names(string pattern = "*") =>
+        Directory.GetFileSystemEntries(Path, pattern).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>Collects the log lines written while it lives and keeps the console quiet.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<(LogLevel Level, string Message)> _lines = new();
+    private readonly bool _consoleWas;
+
+    public LogCapture()
+    {
+        _consoleWas = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        Log.AddListener(OnLine);
+    }
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
+
+    public IEnumerable<string> At(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+
+    public string All => string.Join("\n", Lines.Select(l => $"[{l.Level}] {l.Message}"));
+
+    private void OnLine(LogLevel level, string message)
+    {
+        lock (_lines) _lines.Add((level, message));
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveListener(OnLine);
+        Log.ConsoleEnabled = _consoleWas;
+    }
+}
+
+/// <summary>Puts AppInfo and Settings back to their first state around a test.</summary>
+public abstract class AppStateTest : IDisposable
+{
+    protected AppStateTest()
+    {
+        AppInfo.Reset();
+        Settings.Reset();
+    }
+
+    public virtual void Dispose()
+    {
+        AppInfo.Reset();
+        Settings.Reset();
+    }
+}
