@@ -73,6 +73,8 @@ public sealed class EngineRuntime : IDisposable
     public long FrameCount { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public bool IsPaused => _paused;
+    /// <summary>Whether exceptions of game callbacks are rethrown (tests) rather than only logged.</summary>
+    public bool RethrowsExceptions => _options.RethrowExceptions;
     public bool IsFocused => _focused;
     public bool QuitRequested { get; private set; }
     public bool HasQuit => _quitDone;

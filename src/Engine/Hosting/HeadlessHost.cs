@@ -1,4 +1,6 @@
+using System.Numerics;
 using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
 
 namespace Deepvein.Engine;
 
@@ -115,6 +117,32 @@ public sealed class HeadlessHost : IDisposable
     public GameObject? FindAny(string path) => Runtime.FindByPath(path, activeOnly: false);
 
     public T? FindComponent<T>() where T : Component => Runtime.FindFirst<T>();
+
+    public UISystem UI => UISystem.Require();
+
+    private GameObject Need(string path) =>
+        Find(path) ?? throw new InvalidOperationException($"no active object at '{path}'");
+
+    /// <summary>
+    /// Taps an object as a player would: a press and a release at its centre, routed to the topmost
+    /// raycast target there. False when something else (a window above, say) took the tap.
+    /// </summary>
+    public bool Click(string path) => UI.Click(Need(path));
+
+    /// <summary>Drags from an object's centre by a canvas delta, one move per frame.</summary>
+    public void Drag(string path, Vector2 delta, int steps = 10) => UI.Drag(Need(path), delta, steps, () => Step());
+
+    /// <summary>The text shown by the label at a path (its own or its first child's), without markup.</summary>
+    public string ReadText(string path)
+    {
+        var go = Need(path);
+        var t = go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>();
+        return t?.ShownText ?? throw new InvalidOperationException($"no text at '{path}'");
+    }
+
+    /// <summary>The image at a path.</summary>
+    public Image ReadImage(string path) =>
+        Need(path).GetComponent<Image>() ?? throw new InvalidOperationException($"no image at '{path}'");
 
     public void Dispose()
     {

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Deepvein.Engine.UI;
+
+/// <summary>Short-hands for building UI trees in code.</summary>
+public static class UIFactory
+{
+    public static GameObject Canvas(string name, int sortingOrder = 0)
+    {
+        var go = new GameObject(name);
+        go.transform.anchorMin = Vector2.Zero;
+        go.transform.anchorMax = Vector2.Zero;
+        go.transform.pivot = Vector2.Zero;
+        go.transform.sizeDelta = UIGeometry.ReferenceSize;
+        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        return go;
+    }
+
+    /// <summary>A rectangle of a size at a position (relative to the parent's centre by default).</summary>
+    public static GameObject Rect(string name, GameObject parent, Vector2 size, Vector2 position = default)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.sizeDelta = size;
+        go.transform.anchoredPosition = position;
+        return go;
+    }
+
+    /// <summary>A rectangle stretched over its parent.</summary>
+    public static GameObject Stretched(string name, GameObject parent)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.Stretch();
+        return go;
+    }
+
+    public static Image Image(string name, GameObject parent, Vector2 size, Vector2 position = default, Sprite? sprite = null, Color? color = null)
+    {
+        var img = Rect(name, parent, size, position).AddComponent<Image>();
+        img.sprite = sprite;
+        if (color != null) img.color = color.Value;
+        if (sprite != null && sprite.border != Vector4.Zero) img.type = ImageType.Sliced;
+        return img;
+    }
+
+    public static Text Text(string name, GameObject parent, string text, int fontSize, Vector2 size, Vector2 position = default,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var t = Rect(name, parent, size, position).AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.alignment = alignment;
+        if (color != null) t.color = color.Value;
+        return t;
+    }
+
+    /// <summary>A button with a background image and an optional centred label child named "Text".</summary>
+    public static Button Button(string name, GameObject parent, Vector2 size, Vector2 position = default, Sprite? sprite = null,
+        string? label = null, int fontSize = 44, Action? onClick = null)
+    {
+        var img = Image(name, parent, size, position, sprite);
+        var b = img.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        if (label != null) Text("Text", img.gameObject, label, fontSize, size).transform.Stretch();
+        if (onClick != null) b.onClick.AddListener(onClick);
+        return b;
+    }
+}

@@ -1,0 +1,349 @@
+using System.Numerics;
+using Deepvein.Engine.Tests.Core;
+using Deepvein.Engine.UI;
+
+namespace Deepvein.Engine.Tests.UI;
+
+public class LayoutTests : EngineTestBase
+{
+    private static Vector2 TopLeftOf(GameObject child, GameObject parent)
+    {
+        var b = UIGeometry.WorldBounds(child.transform);
+        var p = UIGeometry.WorldBounds(parent.transform);
+        return new Vector2(b.xMin - p.xMin, p.yMax - b.yMax);
+    }
+
+    // padding (l, r, t, b), spacing, alignment, expected top-left of the second child (child sizes 100 x 50 and 60 x 30, box 400 x 300)
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0f, TextAnchor.UpperLeft, 0f, 50f)]
+    [InlineData(10, 0, 20, 0, 5f, TextAnchor.UpperLeft, 10f, 75f)]
+    [InlineData(0, 0, 0, 0, 10f, TextAnchor.UpperCenter, 170f, 60f)]
+    [InlineData(0, 0, 0, 0, 0f, TextAnchor.LowerRight, 340f, 270f)]
+    [InlineData(0, 20, 0, 10, 0f, TextAnchor.MiddleCenter, 160f, 155f)]
+    public void VerticalGroup(int l, int r, int t, int b, float spacing, TextAnchor align, float x, float y)
+    {
+        var canvas = UIFactory.Canvas("C");
+        var box = UIFactory.Rect("Box", canvas, new Vector2(400, 300));
+        var g = box.AddComponent<VerticalLayoutGroup>();
+        g.padding = new RectOffset(l, r, t, b);
+        g.spacing = spacing;
+        g.childAlignment = align;
+        UIFactory.Rect("A", box, new Vector2(100, 50));
+        var second = UIFactory.Rect("B", box, new Vector2(60, 30));
+        UISystem.RunLayout(canvas);
+        var at = TopLeftOf(second, box);
+        Assert.Equal(x, at.X, 2);
+        Assert.Equal(y, at.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, TextAnchor.UpperLeft, 100f, 0f)]
+    [InlineData(8, 12f, TextAnchor.UpperLeft, 120f, 8f)]
+    [InlineData(0, 0f, TextAnchor.MiddleRight, 340f, 135f)]
+    public void HorizontalGroup(int pad, float spacing, TextAnchor align, float x, float y)
+    {
+        var canvas = UIFactory.Canvas("C");
+        var box = UIFactory.Rect("Box", canvas, new Vector2(400, 300));
+        var g = box.AddComponent<HorizontalLayoutGroup>();
+        g.padding = new RectOffset(pad, pad, pad, pad);
+        g.spacing = spacing;
+        g.childAlignment = align;
+        UIFactory.Rect("A", box, new Vector2(100, 50));
+        var second = UIFactory.Rect("B", box, new Vector2(60, 30));
+        UISystem.RunLayout(canvas);
+        var at = TopLeftOf(second, box);
+        Assert.Equal(x, at.X, 2);
+        Assert.Equal(y, at.Y, 2);
+    }
+
+    // constraint, count, child index, expected top-left (cells 100 x 80, spacing 10 x 20, box 340 x 400)
+    [Theory]
+    [InlineData(GridLayoutGroup.Constraint.Flexible, 0, 3, 0f, 100f)]   // three columns fit in 340
+    [InlineData(GridLayoutGroup.Constraint.Flexible, 0, 2, 220f, 0f)]
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 2, 3, 110f, 100f)]
+    [InlineData(GridLayoutGroup.Constraint.FixedRowCount, 1, 3, 330f, 0f)]
+    public void GridGroup(GridLayoutGroup.Constraint constraint, int count, int index, float x, float y)
+    {
+        var canvas = UIFactory.Canvas("C");
+        var box = UIFactory.Rect("Box", canvas, new Vector2(340, 400));
+        var g = box.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(100, 80);
+        g.spacing = new Vector2(10, 20);
+        g.constraint = constraint;
+        g.constraintCount = count;
+        var kids = Enumerable.Range(0, 5).Select(i => UIFactory.Rect("K" + i, box, new Vector2(10, 10))).ToList();
+        UISystem.RunLayout(canvas);
+        var at = TopLeftOf(kids[index], box);
+        Assert.Equal(x, at.X, 2);
+        Assert.Equal(y, at.Y, 2);
+        Assert.Equal(new Vector2(100, 80), kids[index].transform.GetSize());
+    }
+
+    [Fact]
+    public void ContentSizeFitterGrowsWithItsRows_AndInactiveRowsTakeNoRoom()
+    {
+        var canvas = UIFactory.Canvas("C");
+        var content = UIFactory.Rect("Content", canvas, new Vector2(300, 10));
+        var g = content.AddComponent<VerticalLayoutGroup>();
+        g.spacing = 10;
+        g.padding = new RectOffset(0, 0, 5, 5);
+        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (int i = 0; i < 4; i++) UIFactory.Rect("Row" + i, content, new Vector2(300, 100));
+        content.FindChild("Row3")!.SetActive(false);
+        UISystem.RunLayout(canvas);
+        Assert.Equal(3 * 100 + 2 * 10 + 10, content.transform.GetSize().Y, 2);
+    }
+}
+
+public class InputTests : EngineTestBase
+{
+    [Fact]
+    public void HitTestingPicksTheTopmostTarget_AndSkipsNonTargetsAndNonBlockingGroups()
+    {
+        var canvas = UIFactory.Canvas("C");
+        var back = UIFactory.Image("Back", canvas, new Vector2(500, 500));
+        var front = UIFactory.Image("Front", canvas, new Vector2(200, 200));
+        var label = UIFactory.Text("Label", canvas, "hi", 40, new Vector2(200, 200)); // texts catch nothing by default
+        var ui = UISystem.Require();
+        var centre = UISystem.CenterOf(front.gameObject);
+        Assert.Same(front, ui.Raycast(centre));
+        front.raycastTarget = false;
+        Assert.Same(back, ui.Raycast(centre));
+        front.raycastTarget = true;
+        front.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        ui.Pass();
+        Assert.Same(back, ui.Raycast(centre));
+        Assert.Null(ui.Raycast(new Vector2(5, 5)));
+        Assert.NotNull(label);
+    }
+
+    [Fact]
+    public void AHigherCanvasIsOnTopWhateverTheCreationOrder()
+    {
+        var high = UIFactory.Canvas("High", 10);
+        var low = UIFactory.Canvas("Low", 0);
+        var a = UIFactory.Image("A", high, new Vector2(100, 100));
+        UIFactory.Image("B", low, new Vector2(100, 100));
+        Assert.Same(a, UISystem.Require().Raycast(UISystem.CenterOf(a.gameObject)));
+    }
+
+    [Fact]
+    public void ClicksReachInteractableButtonsOnly_AndAModalWindowBlocksWhatLiesBeneath()
+    {
+        var canvas = UIFactory.Canvas("C");
+        int clicks = 0;
+        var button = UIFactory.Button("Btn", canvas, new Vector2(300, 100), onClick: () => clicks++);
+        var ui = UISystem.Require();
+        Assert.True(ui.Click(button.gameObject));
+        Assert.Equal(1, clicks);
+        button.interactable = false;
+        ui.Click(button.gameObject);
+        Assert.Equal(1, clicks);
+        button.interactable = true;
+        var group = button.gameObject.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        ui.Click(button.gameObject);
+        Assert.Equal(1, clicks);
+        group.interactable = true;
+
+        var window = UIFactory.Canvas("Window", 5);
+        UIFactory.Stretched("Blocker", window).AddComponent<RaycastBlocker>();
+        ui.Pass();
+        Assert.False(ui.Click(button.gameObject));
+        Assert.Equal(1, clicks);
+        window.SetActive(false);
+        ui.Pass();
+        Assert.True(ui.Click(button.gameObject));
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void PressedButtonShrinksAndRestores_AndReleasingElsewhereIsNoClick()
+    {
+        var canvas = UIFactory.Canvas("C");
+        int clicks = 0;
+        var b = UIFactory.Button("Btn", canvas, new Vector2(300, 100), onClick: () => clicks++);
+        var ui = UISystem.Require();
+        var p = UISystem.CenterOf(b.gameObject);
+        ui.PointerDown(p);
+        Assert.True(b.transform.localScale.X < 1f);
+        ui.PointerUp(p + new Vector2(600, 600));
+        Assert.Equal(Vector2.One, b.transform.localScale);
+        Assert.Equal(0, clicks);
+    }
+
+    private static (ScrollRect scroll, GameObject content, Button firstRowButton, int[] clicks) List(int rows)
+    {
+        var canvas = UIFactory.Canvas("C");
+        var view = UIFactory.Image("View", canvas, new Vector2(600, 1000));
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = new GameObject("Content", view.gameObject);
+        content.transform.anchorMin = new Vector2(0, 1);
+        content.transform.anchorMax = new Vector2(1, 1);
+        content.transform.pivot = new Vector2(0.5f, 1);
+        content.transform.sizeDelta = new Vector2(0, 0);
+        var lg = content.AddComponent<VerticalLayoutGroup>();
+        lg.childControlWidth = true;
+        lg.childForceExpandWidth = true;
+        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content.transform;
+        var clicks = new int[1];
+        Button? first = null;
+        for (int i = 0; i < rows; i++)
+        {
+            var row = UIFactory.Button("Row" + i, content, new Vector2(600, 100), onClick: () => clicks[0]++);
+            first ??= row;
+        }
+        UISystem.Require().Pass();
+        return (scroll, content, first!, clicks);
+    }
+
+    [Fact]
+    public void ScrollViewClampsItsPosition_AndDraggingIsNoClick()
+    {
+        var (scroll, content, first, clicks) = List(50);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+        var ui = UISystem.Require();
+        ui.Drag(first.gameObject, new Vector2(0, 300), 6, () => Rt.Step(1f / 60f));
+        Assert.Equal(0, clicks[0]);
+        Assert.True(scroll.verticalNormalizedPosition < 1f);
+        scroll.verticalNormalizedPosition = -3f;
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);
+        scroll.StopMovement();
+        ui.Drag(content.FindChild("Row49")!, new Vector2(0, 5000), 5);
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);
+        ui.Drag(content.FindChild("Row49")!, new Vector2(0, -100000), 5);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void RowsScrolledOutOfTheMaskCannotBeClicked()
+    {
+        var (scroll, content, first, clicks) = List(50);
+        scroll.verticalNormalizedPosition = 0f; // the bottom: the first row is far above the mask
+        UISystem.Require().Pass();
+        Assert.False(UISystem.Require().Click(first.gameObject));
+        Assert.Equal(0, clicks[0]);
+    }
+
+    [Fact]
+    public void InertiaCarriesTheContentAfterAFlick_AndStops()
+    {
+        var (scroll, content, first, _) = List(50);
+        var ui = UISystem.Require();
+        var start = content.transform.anchoredPosition.Y;
+        ui.Drag(first.gameObject, new Vector2(0, 200), 4, () => Rt.Step(1f / 60f));
+        var released = content.transform.anchoredPosition.Y;
+        for (int i = 0; i < 30; i++) Rt.Step(1f / 60f);
+        Assert.True(content.transform.anchoredPosition.Y > released);
+        for (int i = 0; i < 600; i++) Rt.Step(1f / 60f);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.True(released > start);
+    }
+
+    [Fact]
+    public void TogglesInAGroup_AndProgrammaticSetsNotify()
+    {
+        var canvas = UIFactory.Canvas("C");
+        var groupGo = UIFactory.Rect("G", canvas, new Vector2(100, 100));
+        var group = groupGo.AddComponent<ToggleGroup>();
+        var a = UIFactory.Rect("A", groupGo, new Vector2(50, 50)).AddComponent<Toggle>();
+        var b = UIFactory.Rect("B", groupGo, new Vector2(50, 50)).AddComponent<Toggle>();
+        a.group = group;
+        b.group = group;
+        var seen = new List<string>();
+        a.onValueChanged.AddListener(v => seen.Add($"a {v}"));
+        b.onValueChanged.AddListener(v => seen.Add($"b {v}"));
+        a.isOn = true;
+        b.isOn = true;
+        Assert.Equal(new[] { "a True", "a False", "b True" }, seen);
+        b.isOn = false; // the group keeps one on
+        Assert.True(b.isOn);
+        group.allowSwitchOff = true;
+        b.isOn = false;
+        Assert.False(group.AnyTogglesOn());
+        b.SetIsOnWithoutNotify(true);
+        Assert.Equal("b False", seen[^1]);
+    }
+
+    [Fact]
+    public void SliderClampsAndRoundsAndFollowsThePointer()
+    {
+        var canvas = UIFactory.Canvas("C");
+        var s = UIFactory.Image("S", canvas, new Vector2(400, 40)).gameObject.AddComponent<Slider>();
+        s.minValue = 0;
+        s.maxValue = 10;
+        s.wholeNumbers = true;
+        s.value = 12;
+        Assert.Equal(10, s.value);
+        s.value = 3.6f;
+        Assert.Equal(4, s.value);
+        var c = UISystem.CenterOf(s.gameObject);
+        UISystem.Require().PointerDown(c + new Vector2(-80, 0));
+        UISystem.Require().PointerUp(c + new Vector2(-80, 0));
+        Assert.Equal(3, s.value); // 30% of the way along
+    }
+}
+
+public class GraphicTests : EngineTestBase
+{
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void FillAmountIsClamped(float set, float expected)
+    {
+        var img = new GameObject("I").AddComponent<Image>();
+        img.fillAmount = set;
+        Assert.Equal(expected, img.fillAmount);
+    }
+
+    [Fact]
+    public void TextWrapsToItsWidth_WithColourMarkupAndLineBreaks()
+    {
+        TextLayout.Metrics = ApproximateFontMetrics.Instance;
+        var layout = TextLayout.Build("Coins <color=#FFE86A>1.5K</color> per\nsecond", 40, 10000, rich: true);
+        Assert.Equal(2, layout.lines.Count);
+        Assert.Equal("Coins 1.5K per\nsecond", layout.PlainText());
+        var coloured = layout.lines[0].runs.Single(r => r.color != null);
+        Assert.Equal("1.5K", coloured.text);
+        Assert.Equal(Color.FromHex("#FFE86A"), coloured.color);
+
+        var narrow = TextLayout.Build("one two three four five", 40, 150, rich: false);
+        Assert.True(narrow.lines.Count >= 3);
+        Assert.All(narrow.lines, l => Assert.True(l.width <= 150.01f));
+        Assert.Equal("one two three four five", string.Join(" ", narrow.lines.Select(l => string.Concat(l.runs.Select(r => r.text)))));
+
+        var chinese = TextLayout.Build("矿井升级后产量提高", 40, 130, rich: false);
+        Assert.Equal(3, chinese.lines.Count); // three ideographs of one em per 130-unit line
+        Assert.Equal("<b", TextLayout.Build("<b", 40, 1000, rich: true).PlainText()); // a lone bracket stays literal
+    }
+
+    [Fact]
+    public void BestFitShrinksTheFontUntilTheTextFits()
+    {
+        var t = UIFactory.Text("T", UIFactory.Canvas("C"), "123,456,789,000 coins", 60, new Vector2(200, 70));
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.resizeTextForBestFit = true;
+        var layout = t.GetLayout(200, 70);
+        Assert.True(t.EffectiveFontSize < 60);
+        Assert.True(layout.width <= 200.5f || t.EffectiveFontSize == t.resizeTextMinSize);
+    }
+
+    [Fact]
+    public void CanvasGroupAlphaMultipliesDown_AndMasksClip()
+    {
+        var canvas = UIFactory.Canvas("C");
+        var panel = UIFactory.Rect("P", canvas, new Vector2(200, 200));
+        panel.AddComponent<CanvasGroup>().alpha = 0.5f;
+        panel.AddComponent<RectMask2D>();
+        var img = UIFactory.Image("I", panel, new Vector2(100, 100), color: new Color(1, 1, 1, 0.5f));
+        var outside = UIFactory.Image("O", panel, new Vector2(100, 100), new Vector2(500, 0));
+        UISystem.Require().Pass();
+        Assert.Equal(0.25f, img.DrawAlpha, 4);
+        Assert.True(outside.DrawClip.IsEmpty || !outside.DrawClip.Contains(UISystem.CenterOf(outside.gameObject)));
+        Assert.Null(UISystem.Require().Raycast(UISystem.CenterOf(outside.gameObject)));
+    }
+}
