@@ -390,9 +390,9 @@ public sealed class BigNumber
     /// <summary>The mantissa in the invariant culture: "#,0.00" below 10, "#,0.0" below 100, else "#,0".</summary>
     public string GetInternationalizationNum()
     {
-        if (number < 10) return FormatMantissa(number, 2, "#,0.00");
-        if (number < 100) return FormatMantissa(number, 1, "#,0.0");
-        return FormatMantissa(number, 0, "#,0");
+        if (number < 10) return FormatMantissa(number, "#,0.00");
+        if (number < 100) return FormatMantissa(number, "#,0.0");
+        return FormatMantissa(number, "#,0");
     }
 
     /// <summary>The general text of an amount: mantissa and unit suffix.</summary>
@@ -400,21 +400,14 @@ public sealed class BigNumber
 
     /// <summary>Plain values without decimals, others with two; then the unit suffix.</summary>
     public string ToString2() =>
-        (units < 2 ? FormatMantissa(number, 0, "#,0") : FormatMantissa(number, 2, "#,0.00")) + GetUnit();
+        (units < 2 ? FormatMantissa(number, "#,0") : FormatMantissa(number, "#,0.00")) + GetUnit();
 
     /// <summary>
-    /// Rounds halves away from zero as the number reads in decimals (15 significant digits), so
-    /// 2.675 shows as 2.68 although its binary value lies just below.
+    /// Custom patterns round halves away from zero as the number reads in 15 significant digits,
+    /// so 2.675 shows as 2.68 although its binary value lies just below.
     /// </summary>
-    private static string FormatMantissa(double value, int decimals, string pattern)
-    {
-        if (Math.Abs(value) < 1e15)
-        {
-            var d = Math.Round((decimal)value, decimals, MidpointRounding.AwayFromZero);
-            return d.ToString(pattern, CultureInfo.InvariantCulture);
-        }
-        return value.ToString(pattern, CultureInfo.InvariantCulture);
-    }
+    private static string FormatMantissa(double value, string pattern) =>
+        value.ToString(pattern, CultureInfo.InvariantCulture);
 
     /// <summary>The stored form: the mantissa (15 significant digits), "===", the units.</summary>
     public string GetSaveString() =>

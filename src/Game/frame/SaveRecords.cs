@@ -76,8 +76,11 @@ public static class SaveRecords
 
     public static bool TryBool(string? field, out bool value) => bool.TryParse(field?.Trim(), out value);
 
+    private static readonly string[] DateFormats = { "MM/dd/yyyy HH:mm:ss", "O" };
+
+    /// <summary>A date in the form <see cref="FromDate"/> writes (or the round-trip form); nothing looser.</summary>
     public static bool TryDate(string? field, out DateTime value) =>
-        DateTime.TryParse(field, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out value);
+        DateTime.TryParseExact(field?.Trim(), DateFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
 
     public static int ToInt(string? field, int fallback = 0) =>
         TryInt(field, out var v) ? v : Bad(field, "an integer", fallback);
