@@ -1,0 +1,88 @@
+using System.Xml;
+using System.Xml.Linq;
+using Deepvein.Engine;
+
+namespace Deepvein.Game.Frame;
+
+/// <summary>
+/// The game's localised texts: the section of "Config/LocalizeXML" for the device's language
+/// ("Chinese" for every Chinese language, "English" for all others), loaded once per run on first
+/// use. Keys match exactly; a missing key answers the empty text.
+/// </summary>
+public static class ConfigFileMgr
+{
+    public const string ResourcePath = GameConst._CONFIG_PATH + "LocalizeXML";
+    public const string RootName = "language";
+    public const string ChineseSection = "Chinese";
+    public const string EnglishSection = "English";
+
+    /// <summary>Key to text, case-sensitive.</summary>
+    private static readonly Dictionary<string, string> dictionary = new(StringComparer.Ordinal);
+
+    private static bool _loadTried;
+
+    /// <summary>The section for the device's language: "Chinese" or "English".</summary>
+    public static string GetSysLanguage() =>
+        SystemLanguage.IsChinese() ? ChineseSection : EnglishSection;
+
+    /// <summary>The section loaded (or tried) this run; none before the first lookup.</summary>
+    public static string? LoadedSection { get; private set; }
+
+    /// <summary>
+    /// Reads the device language's section into the table. Tried once per run: a missing resource,
+    /// malformed XML or a missing section is logged and leaves the table empty.
+    /// </summary>
+    public static void LoadLocalizeXML()
+    {
+        _loadTried = true;
+        var section = GetSysLanguage();
+        LoadedSection = section;
+        var text = Resources.LoadText(ResourcePath);
+        if (text == null) return;
+        XDocument doc;
+        try
+        {
+            doc = XDocument.Parse(text);
+        }
+        catch (XmlException e)
+        {
+            Log.Error($"ConfigFileMgr: '{ResourcePath}' is not well-formed XML: {e.Message}");
+            return;
+        }
+        var node = doc.Root is { } root && root.Name.LocalName == RootName ? root.Element(section) : null;
+        if (node == null)
+        {
+            Log.Error($"ConfigFileMgr: '{ResourcePath}' has no section '{RootName}/{section}'; texts are empty");
+            return;
+        }
+        foreach (var element in node.Elements())
+        {
+            var key = element.Name.LocalName;
+            if (!dictionary.TryAdd(key, element.Value))
+                Log.Warning($"ConfigFileMgr: '{section}' repeats the key '{key}'; the first text is kept");
+        }
+    }
+
+    /// <summary>The text of <paramref name="key"/>, or the empty text when it is missing.</summary>
+    public static string GetContentByKey(string key)
+    {
+        if (!_loadTried) LoadLocalizeXML();
+        if (key == null) return "";
+        return dictionary.TryGetValue(key, out var text) ? text : "";
+    }
+
+    /// <summary>Whether the table holds <paramref name="key"/>.</summary>
+    public static bool HasKey(string key)
+    {
+        if (!_loadTried) LoadLocalizeXML();
+        return key != null && dictionary.ContainsKey(key);
+    }
+
+    /// <summary>Forgets the table so the next lookup loads it again (tests, language change).</summary>
+    internal static void Reset()
+    {
+        dictionary.Clear();
+        _loadTried = false;
+        LoadedSection = null;
+    }
+}
