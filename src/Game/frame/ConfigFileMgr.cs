@@ -23,7 +23,7 @@ public static class ConfigFileMgr
 
     /// <summary>The section for the device's language: "Chinese" or "English".</summary>
     public static string GetSysLanguage() =>
-        SystemLanguage.IsChinese() ? ChineseSection : EnglishSection;
+        LanguageChoice.IsChinese() ? ChineseSection : EnglishSection;
 
     /// <summary>The section loaded (or tried) this run; none before the first lookup.</summary>
     public static string? LoadedSection { get; private set; }

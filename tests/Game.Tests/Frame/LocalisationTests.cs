@@ -42,9 +42,9 @@ public class LocalisationTests : IDisposable
     [Fact]
     public void Arabic_is_recognised_for_its_font_but_reads_english()
     {
-        Assert.True(SystemLanguage.IsArabic("ar-EG"));
-        Assert.False(SystemLanguage.IsArabic("en"));
-        Assert.False(SystemLanguage.IsChinese("ar"));
+        Assert.True(LanguageChoice.IsArabic("ar-EG"));
+        Assert.False(LanguageChoice.IsArabic("en"));
+        Assert.False(LanguageChoice.IsChinese("ar"));
     }
 
     [Fact]
