@@ -1,0 +1,72 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Deepvein.Engine.UI;
+using Log = Deepvein.Engine.Log;
+
+namespace Deepvein.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Text through one font system with a fallback chain (a Latin font, then a CJK font), so any
+/// Chinese text renders. Also the metrics the engine lays texts out with.
+/// </summary>
+public sealed class FontRenderer : IFontMetrics, IDisposable
+{
+    private readonly FontSystem _regular;
+    private readonly FontSystem _bold;
+    private readonly Dictionary<(char, int, bool), float> _advances = new();
+    private readonly Dictionary<int, float> _lineHeights = new();
+    private readonly char[] _one = new char[1];
+
+    public FontRenderer(IReadOnlyList<string> regularFiles, IReadOnlyList<string> boldFiles)
+    {
+        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 };
+        _regular = new FontSystem(settings);
+        _bold = new FontSystem(settings);
+        Load(_regular, regularFiles);
+        Load(_bold, boldFiles.Count > 0 ? boldFiles : regularFiles);
+        HasFonts = regularFiles.Count > 0;
+    }
+
+    public bool HasFonts { get; }
+
+    private static void Load(FontSystem system, IReadOnlyList<string> files)
+    {
+        foreach (var f in files)
+        {
+            try { system.AddFont(File.ReadAllBytes(f)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                Log.Warning($"Fonts: cannot load '{f}': {e.Message}");
+            }
+        }
+    }
+
+    public DynamicSpriteFont Font(float pixelSize, bool bold) =>
+        (bold ? _bold : _regular).GetFont(Math.Clamp(MathF.Round(pixelSize), 4f, 400f));
+
+    public float Advance(char c, float fontSize, bool bold)
+    {
+        int size = (int)MathF.Round(fontSize);
+        var key = (c, size, bold);
+        if (_advances.TryGetValue(key, out var w)) return w;
+        _one[0] = c;
+        w = c == '\n' ? 0 : Font(size, bold).MeasureString(new string(_one)).X;
+        _advances[key] = w;
+        return w;
+    }
+
+    public float LineHeight(float fontSize)
+    {
+        int size = (int)MathF.Round(fontSize);
+        if (_lineHeights.TryGetValue(size, out var h)) return h;
+        h = Font(size, false).LineHeight;
+        _lineHeights[size] = h;
+        return h;
+    }
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+}

@@ -1,0 +1,165 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineSprite = Deepvein.Engine.Sprite;
+using Log = Deepvein.Engine.Log;
+
+namespace Deepvein.Engine.Desktop.Rendering;
+
+/// <summary>Where a sprite's pixels live on the GPU.</summary>
+public readonly struct TextureRegion
+{
+    public TextureRegion(Texture2D texture, Rectangle source)
+    {
+        Texture = texture;
+        Source = source;
+    }
+
+    public Texture2D Texture { get; }
+    public Rectangle Source { get; }
+}
+
+/// <summary>
+/// Packs sprites into shared pages on first use (shelf packing), so that a screen of many pictures
+/// draws in few batches. Pixels are premultiplied on load; a greyed copy is made on demand.
+/// </summary>
+public sealed class SpriteAtlas : IDisposable
+{
+    private const int PageSize = 2048;
+    private const int Padding = 2;
+    private const int MaxPacked = 512;
+
+    private readonly GraphicsDevice _device;
+    private readonly List<Page> _pages = new();
+    private readonly Dictionary<string, TextureRegion?> _regions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextureRegion?> _grey = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int w, int h, byte[] alpha)> _alpha = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _standalone = new();
+
+    private sealed class Page
+    {
+        public Texture2D Texture = null!;
+        public int ShelfY, ShelfX, ShelfH;
+    }
+
+    public SpriteAtlas(GraphicsDevice device)
+    {
+        _device = device;
+        White = new Texture2D(device, 1, 1);
+        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+    }
+
+    /// <summary>A single white pixel for solid fills.</summary>
+    public Texture2D White { get; }
+
+    public int PageCount => _pages.Count;
+
+    /// <summary>The region of a sprite, loading it on first use; null when the file cannot be read.</summary>
+    public TextureRegion? Get(EngineSprite sprite, bool grey = false)
+    {
+        var cache = grey ? _grey : _regions;
+        if (cache.TryGetValue(sprite.path, out var r)) return r;
+        r = Load(sprite, grey);
+        cache[sprite.path] = r;
+        return r;
+    }
+
+    /// <summary>Alpha 0..1 at texture coordinates (v from the top); 1 when unknown.</summary>
+    public float AlphaAt(EngineSprite sprite, float u, float v)
+    {
+        if (!_alpha.TryGetValue(sprite.path, out var a))
+        {
+            var pixels = Decode(sprite, out int w, out int h);
+            if (pixels == null) return 1f;
+            var alpha = new byte[w * h];
+            for (int i = 0; i < alpha.Length; i++) alpha[i] = pixels[i].A;
+            a = (w, h, alpha);
+            _alpha[sprite.path] = a;
+        }
+        int x = Math.Clamp((int)(u * a.w), 0, a.w - 1), y = Math.Clamp((int)(v * a.h), 0, a.h - 1);
+        return a.alpha[y * a.w + x] / 255f;
+    }
+
+    private static Microsoft.Xna.Framework.Color[]? Decode(EngineSprite sprite, out int w, out int h)
+    {
+        w = h = 0;
+        try
+        {
+            using var fs = File.OpenRead(sprite.File);
+            var img = StbImageSharp.ImageResult.FromStream(fs, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            w = img.Width;
+            h = img.Height;
+            var data = img.Data;
+            var pixels = new Microsoft.Xna.Framework.Color[w * h];
+            for (int i = 0, p = 0; i < pixels.Length; i++, p += 4)
+                pixels[i] = new Microsoft.Xna.Framework.Color(data[p], data[p + 1], data[p + 2], data[p + 3]);
+            return pixels;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"Sprites: cannot decode '{sprite.path}': {e.Message}");
+            return null;
+        }
+    }
+
+    private TextureRegion? Load(EngineSprite sprite, bool grey)
+    {
+        var pixels = Decode(sprite, out int w, out int h);
+        if (pixels == null) return null;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            if (grey)
+            {
+                int l = (c.R * 77 + c.G * 150 + c.B * 29) >> 8;
+                l = Math.Min(255, (int)(l * 0.85f + 20)); // a touch lighter, so grey buttons stay readable
+                c = new Microsoft.Xna.Framework.Color(l, l, l, c.A);
+            }
+            pixels[i] = Microsoft.Xna.Framework.Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
+        }
+        if (w > MaxPacked || h > MaxPacked)
+        {
+            var tex = new Texture2D(_device, w, h);
+            tex.SetData(pixels);
+            _standalone.Add(tex);
+            return new TextureRegion(tex, new Rectangle(0, 0, w, h));
+        }
+        var (page, x, y) = Allocate(w, h);
+        page.Texture.SetData(0, new Rectangle(x, y, w, h), pixels, 0, pixels.Length);
+        return new TextureRegion(page.Texture, new Rectangle(x, y, w, h));
+    }
+
+    private (Page, int, int) Allocate(int w, int h)
+    {
+        foreach (var p in _pages)
+            if (TryPlace(p, w, h, out int x, out int y)) return (p, x, y);
+        var page = new Page { Texture = new Texture2D(_device, PageSize, PageSize) };
+        _pages.Add(page);
+        TryPlace(page, w, h, out int px, out int py);
+        return (page, px, py);
+    }
+
+    private static bool TryPlace(Page p, int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        int pw = w + Padding, ph = h + Padding;
+        if (p.ShelfX + pw > PageSize)
+        {
+            p.ShelfY += p.ShelfH;
+            p.ShelfX = 0;
+            p.ShelfH = 0;
+        }
+        if (p.ShelfY + ph > PageSize) return false;
+        x = p.ShelfX;
+        y = p.ShelfY;
+        p.ShelfX += pw;
+        p.ShelfH = Math.Max(p.ShelfH, ph);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) p.Texture.Dispose();
+        foreach (var t in _standalone) t.Dispose();
+        White.Dispose();
+    }
+}

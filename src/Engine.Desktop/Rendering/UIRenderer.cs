@@ -1,0 +1,348 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Deepvein.Engine.UI;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec = Microsoft.Xna.Framework.Vector2;
+using EColor = Deepvein.Engine.Color;
+
+namespace Deepvein.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI pass's draw list with one sprite batch, broken only where the clipping rectangle
+/// changes. Canvas units (1080 x 1920, y up) map to the letterboxed window area.
+/// </summary>
+public sealed class UIRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly SpriteAtlas _atlas;
+    private readonly FontRenderer _fonts;
+    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly BasicEffect _effect;
+    private readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[3 * 64];
+    private float _scale;
+    private XVec _offset;
+    private bool _begun;
+    private XRect _currentScissor;
+
+    public UIRenderer(GraphicsDevice device, SpriteAtlas atlas, FontRenderer fonts)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _atlas = atlas;
+        _fonts = fonts;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
+    }
+
+    /// <summary>Batches submitted in the last frame (sprite batch flushes plus primitive draws).</summary>
+    public int LastBatchCount { get; private set; }
+    public int LastGraphicCount { get; private set; }
+
+    /// <summary>Draws every canvas into the given window area (the letterboxed 9:16 rectangle).</summary>
+    public void Draw(UISystem ui, XRect area)
+    {
+        _scale = area.Width / UIGeometry.ReferenceSize.X;
+        _offset = new XVec(area.X, area.Y);
+        LastBatchCount = 0;
+        LastGraphicCount = 0;
+        var list = ui.DrawList;
+        _currentScissor = area;
+        Begin(area);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (!g.IsAlive || !g.isActiveAndEnabled) continue;
+            float alpha = g.DrawAlpha;
+            if (alpha <= 0.002f) continue;
+            var clip = ToScreen(g.DrawClip, area);
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            if (clip != _currentScissor)
+            {
+                End();
+                Begin(clip);
+            }
+            LastGraphicCount++;
+            switch (g)
+            {
+                case Text t: DrawText(t, alpha); break;
+                case Image img: DrawImage(img, alpha); break;
+                case ParticleGraphic pg: DrawParticles(pg, alpha); break;
+            }
+        }
+        End();
+    }
+
+    private void Begin(XRect scissor)
+    {
+        _currentScissor = scissor;
+        _device.ScissorRectangle = scissor;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        _begun = true;
+    }
+
+    private void End()
+    {
+        if (!_begun) return;
+        _batch.End();
+        _begun = false;
+        LastBatchCount++;
+    }
+
+    private XRect ToScreen(UIRect clip, XRect area)
+    {
+        float x0 = Math.Max(clip.xMin, 0), x1 = Math.Min(clip.xMax, UIGeometry.ReferenceSize.X);
+        float y0 = Math.Max(clip.yMin, 0), y1 = Math.Min(clip.yMax, UIGeometry.ReferenceSize.Y);
+        if (x1 <= x0 || y1 <= y0) return XRect.Empty;
+        int sx0 = (int)MathF.Floor(_offset.X + x0 * _scale), sx1 = (int)MathF.Ceiling(_offset.X + x1 * _scale);
+        int sy0 = (int)MathF.Floor(_offset.Y + (UIGeometry.ReferenceSize.Y - y1) * _scale);
+        int sy1 = (int)MathF.Ceiling(_offset.Y + (UIGeometry.ReferenceSize.Y - y0) * _scale);
+        return XRect.Intersect(new XRect(sx0, sy0, sx1 - sx0, sy1 - sy0), area);
+    }
+
+    private XVec Screen(Vector2 canvas) => new(_offset.X + canvas.X * _scale, _offset.Y + (UIGeometry.ReferenceSize.Y - canvas.Y) * _scale);
+
+    private static XColor ToX(EColor c, float alpha, bool grey)
+    {
+        float r = c.r, g = c.g, b = c.b;
+        if (grey)
+        {
+            float l = r * 0.3f + g * 0.59f + b * 0.11f;
+            r = g = b = l;
+        }
+        float a = Math.Clamp(alpha, 0, 1);
+        return new XColor(r * a, g * a, b * a, a); // premultiplied
+    }
+
+    /// <summary>Draws part of a texture over a rectangle of the graphic's local frame (y up).</summary>
+    private void Quad(TextureRegion region, XRect src, float x, float y, float w, float h, in Matrix3x2 m, XColor color)
+    {
+        if (w <= 0 || h <= 0 || src.Width <= 0 || src.Height <= 0) return;
+        var ux = new XVec(m.M11 * _scale, -m.M12 * _scale);
+        var dn = new XVec(-m.M21 * _scale, m.M22 * _scale);
+        float theta = MathF.Atan2(ux.Y, ux.X);
+        float lenX = ux.Length();
+        var perp = new XVec(-MathF.Sin(theta), MathF.Cos(theta));
+        float sy = XVec.Dot(dn, perp);
+        var effects = SpriteEffects.None;
+        Vector2 corner = new(x, y + h);
+        if (sy < 0)
+        {
+            sy = -sy;
+            effects = SpriteEffects.FlipVertically;
+            corner = new Vector2(x, y);
+        }
+        var pos = Screen(Vector2.Transform(corner, m));
+        var scale = new XVec(w * lenX / src.Width, h * sy / src.Height);
+        _batch.Draw(region.Texture, pos, src, color, theta, XVec.Zero, scale, effects, 0);
+    }
+
+    private void DrawImage(Image img, float alpha)
+    {
+        var size = img.DrawSize;
+        var m = img.DrawMatrix;
+        var color = ToX(img.color, alpha, img.grey && img.sprite == null);
+        TextureRegion region;
+        if (img.sprite != null)
+        {
+            var r = _atlas.Get(img.sprite, img.grey);
+            if (r == null) return;
+            region = r.Value;
+        }
+        else region = new TextureRegion(_atlas.White, new XRect(0, 0, 1, 1));
+        var src = region.Source;
+        float w = size.X, h = size.Y;
+        float x = 0, y = 0;
+        if (img.preserveAspect && img.sprite != null && src.Height > 0)
+        {
+            float aspect = (float)src.Width / src.Height;
+            if (w / h > aspect) { float nw = h * aspect; x = (w - nw) / 2; w = nw; }
+            else { float nh = w / aspect; y = (h - nh) / 2; h = nh; }
+        }
+        switch (img.type)
+        {
+            case ImageType.Sliced when img.sprite != null && img.sprite.border != Vector4.Zero:
+                Sliced(region, img.sprite.border, x, y, w, h, m, color);
+                break;
+            case ImageType.Filled:
+                Filled(img, region, x, y, w, h, m, color);
+                break;
+            default:
+                Quad(region, src, x, y, w, h, m, color);
+                break;
+        }
+    }
+
+    private void Sliced(TextureRegion region, Vector4 border, float x, float y, float w, float h, in Matrix3x2 m, XColor color)
+    {
+        var s = region.Source;
+        float l = border.X, b = border.Y, r = border.Z, t = border.W;
+        float fx = l + r > w ? w / (l + r) : 1f, fy = b + t > h ? h / (b + t) : 1f;
+        float dl = l * fx, dr = r * fx, db = b * fy, dt = t * fy;
+        int il = (int)l, ir = (int)r, ib = (int)b, it = (int)t;
+        int[] sx = { s.X, s.X + il, s.Right - ir, s.Right };
+        int[] sy = { s.Y, s.Y + it, s.Bottom - ib, s.Bottom }; // texture rows go down
+        float[] dx = { x, x + dl, x + w - dr, x + w };
+        float[] dy = { y + h, y + h - dt, y + db, y }; // local rows go up: top edge first
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                var src = new XRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                float qx = dx[col], qw = dx[col + 1] - dx[col];
+                float qy = dy[row + 1], qh = dy[row] - dy[row + 1];
+                Quad(region, src, qx, qy, qw, qh, m, color);
+            }
+        }
+    }
+
+    private void Filled(Image img, TextureRegion region, float x, float y, float w, float h, in Matrix3x2 m, XColor color)
+    {
+        float f = img.fillAmount;
+        if (f <= 0) return;
+        var s = region.Source;
+        switch (img.fillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                int sw = (int)MathF.Round(s.Width * f);
+                if (img.fillOrigin == FillOrigin.Right)
+                    Quad(region, new XRect(s.Right - sw, s.Y, sw, s.Height), x + w * (1 - f), y, w * f, h, m, color);
+                else
+                    Quad(region, new XRect(s.X, s.Y, sw, s.Height), x, y, w * f, h, m, color);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                int sh = (int)MathF.Round(s.Height * f);
+                if (img.fillOrigin == FillOrigin.Top)
+                    Quad(region, new XRect(s.X, s.Y, s.Width, sh), x, y + h * (1 - f), w, h * f, m, color);
+                else
+                    Quad(region, new XRect(s.X, s.Bottom - sh, s.Width, sh), x, y, w, h * f, m, color);
+                break;
+            }
+            default:
+                Radial(img, region, x, y, w, h, m, color);
+                break;
+        }
+    }
+
+    /// <summary>A radial fill as a triangle fan from the centre, sweeping from the fill origin.</summary>
+    private void Radial(Image img, TextureRegion region, float x, float y, float w, float h, in Matrix3x2 m, XColor color)
+    {
+        End();
+        float f = img.fillAmount;
+        int segments = Math.Max(1, (int)MathF.Ceiling(64 * f));
+        float start = img.fillOrigin switch { FillOrigin.RadialRight => 0f, FillOrigin.RadialTop => MathF.PI / 2, FillOrigin.RadialLeft => MathF.PI, _ => -MathF.PI / 2 };
+        float dir = img.fillClockwise ? -1f : 1f;
+        var s = region.Source;
+        float tw = region.Texture.Width, th = region.Texture.Height;
+        var c = new Vector2(x + w / 2, y + h / 2);
+        int n = 0;
+        Vector2 Edge(float a)
+        {
+            // The point where the ray at angle a leaves the rectangle.
+            float cx = MathF.Cos(a), sy = MathF.Sin(a);
+            float k = Math.Min(Math.Abs(cx) > 1e-6f ? (w / 2) / Math.Abs(cx) : float.MaxValue, Math.Abs(sy) > 1e-6f ? (h / 2) / Math.Abs(sy) : float.MaxValue);
+            return c + new Vector2(cx, sy) * k;
+        }
+        VertexPositionColorTexture V(Vector2 local, in Matrix3x2 mm)
+        {
+            var sp = Screen(Vector2.Transform(local, mm));
+            float u = (s.X + (local.X - x) / w * s.Width) / tw;
+            float v = (s.Y + (1 - (local.Y - y) / h) * s.Height) / th;
+            return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(sp.X, sp.Y, 0), color, new XVec(u, v));
+        }
+        for (int i = 0; i < segments && n + 3 <= _fan.Length; i++)
+        {
+            float a0 = start + dir * (MathF.PI * 2 * f * i / segments);
+            float a1 = start + dir * (MathF.PI * 2 * f * (i + 1) / segments);
+            _fan[n++] = V(c, m);
+            _fan[n++] = V(Edge(a0), m);
+            _fan[n++] = V(Edge(a1), m);
+        }
+        var vp = _device.Viewport;
+        _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        _effect.Texture = region.Texture;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.RasterizerState = _scissor;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _fan, 0, n / 3);
+        }
+        LastBatchCount++;
+        Begin(_currentScissor);
+    }
+
+    private void DrawText(Text t, float alpha)
+    {
+        if (string.IsNullOrEmpty(t.text) || !_fonts.HasFonts) return;
+        var size = t.DrawSize;
+        var m = t.DrawMatrix;
+        var layout = t.GetLayout(size.X, size.Y);
+        if (layout.lines.Count == 0) return;
+        var ux = new XVec(m.M11 * _scale, -m.M12 * _scale);
+        float theta = MathF.Atan2(ux.Y, ux.X);
+        float pxPerUnit = ux.Length();
+        float fontPx = t.EffectiveFontSize * pxPerUnit;
+        bool bold = t.fontStyle == FontStyle.Bold;
+        var font = _fonts.Font(fontPx, bold);
+        float ax = (int)t.alignment % 3 * 0.5f, ay = (int)t.alignment / 3 * 0.5f;
+        float top = size.Y - (size.Y - layout.height) * ay;
+        var outline = t.GetComponent<Outline>();
+        var shadow = t.GetComponent<Shadow>();
+        for (int li = 0; li < layout.lines.Count; li++)
+        {
+            var line = layout.lines[li];
+            float lineTop = top - li * layout.lineHeight;
+            if (t.verticalOverflow == VerticalWrapMode.Truncate && lineTop - layout.lineHeight < -0.5f && li > 0) break;
+            float lx = (size.X - line.width) * ax;
+            foreach (var run in line.runs)
+            {
+                var local = new Vector2(lx + run.x, lineTop);
+                var pos = Screen(Vector2.Transform(local, m));
+                var runFont = run.bold != bold ? _fonts.Font(fontPx, run.bold) : font;
+                var scale = XVec.One;
+                if (shadow != null)
+                    runFont.DrawText(_batch, run.text, pos + new XVec(shadow.effectDistance.X, -shadow.effectDistance.Y) * pxPerUnit, ToX(shadow.effectColor, alpha * shadow.effectColor.a, false), theta, XVec.Zero, scale);
+                if (outline != null)
+                {
+                    var oc = ToX(outline.effectColor, alpha * outline.effectColor.a, false);
+                    float d = Math.Max(1f, Math.Abs(outline.effectDistance.X) * pxPerUnit);
+                    runFont.DrawText(_batch, run.text, pos + new XVec(d, d), oc, theta, XVec.Zero, scale);
+                    runFont.DrawText(_batch, run.text, pos + new XVec(-d, d), oc, theta, XVec.Zero, scale);
+                    runFont.DrawText(_batch, run.text, pos + new XVec(d, -d), oc, theta, XVec.Zero, scale);
+                    runFont.DrawText(_batch, run.text, pos + new XVec(-d, -d), oc, theta, XVec.Zero, scale);
+                }
+                var c = run.color ?? t.color;
+                runFont.DrawText(_batch, run.text, pos, ToX(c, alpha * (run.color != null ? t.color.a : 1f), t.grey), theta, XVec.Zero, scale);
+            }
+        }
+    }
+
+    private void DrawParticles(ParticleGraphic pg, float alpha)
+    {
+        var sprite = pg.sprite;
+        TextureRegion region = sprite != null && _atlas.Get(sprite) is TextureRegion r ? r : new TextureRegion(_atlas.White, new XRect(0, 0, 1, 1));
+        var m = pg.DrawMatrix;
+        var origin = pg.DrawSize / 2;
+        foreach (var p in pg.Particles())
+        {
+            var c = ToX(p.color, alpha * p.color.a, false);
+            float half = p.size / 2;
+            var local = origin + p.position;
+            Quad(region, region.Source, local.X - half, local.Y - half, p.size, p.size, m, c);
+        }
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _scissor.Dispose();
+        _effect.Dispose();
+    }
+}
