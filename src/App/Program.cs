@@ -1,9 +1,96 @@
+using Deepvein.Engine;
+using Deepvein.Engine.Desktop;
+using Deepvein.Engine.Platform;
+
 namespace Deepvein.App;
 
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Deepvein: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Error($"Unhandled error: {e.ExceptionObject}");
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Unhandled error: {e}");
+            if (!options.Headless && !HasDisplay())
+                Log.Error("No display found (DISPLAY and WAYLAND_DISPLAY are unset); use --headless to run without a window");
+            return ExitError;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
     }
+
+    private static int Run(LaunchOptions options)
+    {
+        string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot use the data folder {dataDir}: {e.Message}");
+            return ExitError;
+        }
+        Log.OpenFile(dataDir);
+        if (options.Language != null) AppInfo.LanguageCode = options.Language;
+        Log.Info($"Deepvein {AppInfo.Version}: data folder {dataDir}, language {(AppInfo.LanguageCode is { Length: > 0 } code ? code : "(invariant)")}" +
+                 (options.Seed is { } seed ? $", seed {seed}" : "") + (options.Headless ? ", headless" : ""));
+
+        using var shutdown = new ShutdownSignal();
+        var driver = GameLauncher.Start(options);
+
+        if (options.Headless)
+        {
+            if (options.ScreenshotPath != null)
+                Log.Info("Headless: --screenshot is ignored without a window");
+            return HeadlessRunner.Run(driver, options.Frames, shutdown.Token);
+        }
+
+        return DesktopHost.Run(driver, new DesktopHostOptions
+        {
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            StopToken = shutdown.Token,
+        });
+    }
+
+    /// <summary>The per-user data folder: ~/.local/share/Deepvein on Linux.</summary>
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Deepvein");
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

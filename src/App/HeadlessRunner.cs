@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Deepvein.Engine;
+using Deepvein.Engine.Desktop;
+
+namespace Deepvein.App;
+
+/// <summary>
+/// Runs the game with no window and no display: fixed 1/60 s frames. With a frame limit the frames
+/// run back to back; without one they keep real-time pace until the stop token is cancelled or game
+/// code quits. Either way the driver's quit runs once at the end.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>A pace more than this far behind is dropped rather than caught up in a burst.</summary>
+    private static readonly TimeSpan MaxLag = TimeSpan.FromMilliseconds(250);
+
+    public static int Run(IFrameDriver driver, int? frameLimit, CancellationToken stop)
+    {
+        var session = new HostSession(driver, frameLimit);
+        if (frameLimit.HasValue)
+        {
+            while (!session.ShouldStop && !stop.IsCancellationRequested)
+                session.Step(FrameSeconds);
+        }
+        else
+        {
+            var clock = Stopwatch.StartNew();
+            var frame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+            var due = TimeSpan.Zero;
+            while (!session.ShouldStop && !stop.IsCancellationRequested)
+            {
+                session.Step(FrameSeconds);
+                due += frame;
+                var wait = due - clock.Elapsed;
+                if (wait > TimeSpan.Zero) stop.WaitHandle.WaitOne(wait);
+                else if (-wait > MaxLag) due = clock.Elapsed;
+            }
+        }
+        if (stop.IsCancellationRequested) Log.Info("Headless: stop requested, quitting");
+        session.Quit();
+        Log.Info($"Headless: stopped after {session.FramesStepped} frames");
+        return 0;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Deepvein.Engine.Desktop;
+
+/// <summary>The MonoGame side of <see cref="DesktopHost"/>: window, timing, focus and drawing.</summary>
+internal sealed class DesktopGame : Game
+{
+    private static readonly Color BarColour = new(8, 8, 12);
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostSession _session;
+    private readonly DesktopHostOptions _options;
+    private readonly PlaceholderSplash _splash = new();
+    private SpriteBatch? _batch;
+    private Texture2D? _pixel;
+    private RenderTarget2D? _frame;   // the picture of the last frame, kept when a screenshot is wanted
+    private bool _closing;            // stop requested: draw this frame, then exit
+    private int _updatesWhileClosing;
+    private bool _applyingSize;
+
+    public DesktopGame(HostSession session, DesktopHostOptions options)
+    {
+        _session = session;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _pixel = new Texture2D(GraphicsDevice, 1, 1);
+        _pixel.SetData(new[] { Color.White });
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"Desktop: window {pp.BackBufferWidth}x{pp.BackBufferHeight}, video driver {VideoDriverInfo.Current()}, " +
+                 $"renderer {GraphicsDevice.Adapter.Description}");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_closing)
+        {
+            // The next draw shows the final state and exits; catch-up updates may come first.
+            // Should no draw come at all, close anyway.
+            if (++_updatesWhileClosing > 30) Exit();
+            return;
+        }
+        if (_options.StopToken.IsCancellationRequested)
+        {
+            Log.Info("Desktop: stop requested, quitting");
+            _closing = true;
+            return;
+        }
+        _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (_session.ShouldStop) _closing = true;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var pp = device.PresentationParameters;
+        int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
+        bool keepFrame = _options.ScreenshotPath != null;
+
+        if (keepFrame)
+        {
+            if (_frame == null || _frame.Width != width || _frame.Height != height)
+            {
+                _frame?.Dispose();
+                _frame = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color,
+                    DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            }
+            device.SetRenderTarget(_frame);
+        }
+
+        device.Clear(BarColour);
+        var box = Letterbox.Fit(width, height);
+        if (_batch != null && _pixel != null && box.Width > 0)
+            _splash.Draw(_batch, _pixel, box, _session.FramesStepped);
+
+        if (keepFrame && _frame != null && _batch != null)
+        {
+            device.SetRenderTarget(null);
+            device.Clear(BarColour);
+            _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+            _batch.Draw(_frame, Vector2.Zero, Color.White);
+            _batch.End();
+        }
+
+        base.Draw(gameTime);
+        if (_closing) Exit();
+    }
+
+    /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>
+    public bool WriteScreenshot(string path)
+    {
+        if (_frame == null)
+        {
+            Log.Error($"Desktop: no frame was drawn, screenshot '{path}' not written");
+            return false;
+        }
+        try
+        {
+            var pixels = new Color[_frame.Width * _frame.Height];
+            _frame.GetData(pixels);
+            PngWriter.WriteFile(path, _frame.Width, _frame.Height, MemoryMarshal.AsBytes(pixels.AsSpan()));
+            Log.Info($"Desktop: screenshot {_frame.Width}x{_frame.Height} written to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Desktop: cannot write screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        if (_session.Resume())
+        {
+            // Without this the fixed-step loop would replay the whole stall as catch-up frames.
+            ResetElapsedTime();
+            Log.Info("Desktop: resumed");
+        }
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        if (_session.HasQuit || _closing) return;
+        _session.Suspend();
+        Log.Info("Desktop: suspended (window minimised or unfocused)");
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Window closed by the user, or our own Exit(): the quit callbacks run while everything is alive.
+        _session.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_applyingSize) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _applyingSize = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _frame?.Dispose();
+            _pixel?.Dispose();
+            _batch?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Deepvein.Engine.Desktop;
+
+/// <summary>How the desktop window is opened and when it closes by itself.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Deepvein";
+
+    /// <summary>Initial client size; the window is resizable and the picture is letterboxed.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Close after this many frames (null: run until the user or the game quits).</summary>
+    public long? FrameLimit { get; init; }
+
+    /// <summary>Where to write the last frame as PNG when the window closes (null: no screenshot).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Cancelled when the process is asked to stop (SIGINT, SIGTERM): the window then quits in order.</summary>
+    public CancellationToken StopToken { get; init; }
+}

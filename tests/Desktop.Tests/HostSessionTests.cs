@@ -1,0 +1,79 @@
+using Deepvein.Engine.Desktop;
+
+namespace Deepvein.Desktop.Tests;
+
+public class HostSessionTests
+{
+    [Fact]
+    public void Frame_limit_runs_exactly_that_many_frames()
+    {
+        var driver = new RecordingDriver();
+        var session = new HostSession(driver, frameLimit: 3);
+
+        var ran = Enumerable.Range(0, 5).Select(_ => session.Step(1 / 60f)).ToList();
+
+        Assert.Equal(new[] { true, true, true, false, false }, ran);
+        Assert.Equal(3, driver.Frames);
+        Assert.True(session.FrameLimitReached);
+        Assert.True(session.ShouldStop);
+    }
+
+    [Fact]
+    public void Suspend_and_resume_call_focus_and_pause_in_order_once_each()
+    {
+        var driver = new RecordingDriver();
+        var session = new HostSession(driver);
+        session.Step(0.016f);
+
+        session.Suspend();
+        session.Suspend(); // minimise after focus loss: already suspended
+        bool steppedWhileSuspended = session.Step(0.016f);
+        bool firstResume = session.Resume();
+        bool secondResume = session.Resume();
+        session.Step(0.016f);
+
+        Assert.Equal(new[] { "focus False", "pause True", "pause False", "focus True" }, driver.Calls);
+        Assert.False(steppedWhileSuspended);
+        Assert.True(firstResume);   // the host restarts its frame timer on this
+        Assert.False(secondResume);
+        Assert.Equal(2, driver.Frames);
+    }
+
+    [Fact]
+    public void Quit_runs_once_and_ends_the_session()
+    {
+        var driver = new RecordingDriver();
+        var session = new HostSession(driver);
+        session.Step(0.016f);
+
+        session.Quit();
+        session.Quit();     // window exit and the host's fallback both lead here
+        session.Suspend();  // a focus loss while closing is not reported
+        session.Resume();
+
+        Assert.Equal(new[] { "quit after 1" }, driver.Calls);
+        Assert.False(session.Step(0.016f));
+        Assert.True(session.ShouldStop);
+    }
+
+    [Fact]
+    public void Game_asking_to_quit_stops_the_frames()
+    {
+        var driver = new RecordingDriver(quitAfterFrames: 2);
+        var session = new HostSession(driver);
+
+        while (session.Step(0.016f)) { }
+
+        Assert.Equal(2, driver.Frames);
+        Assert.True(session.ShouldStop);
+        Assert.False(session.HasQuit); // the host still has to run the quit
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void Frame_limit_must_be_positive(long limit)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HostSession(new RecordingDriver(), limit));
+    }
+}
