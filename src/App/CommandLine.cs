@@ -13,6 +13,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>A registered scene to start in instead of the game's first scene (the widget gallery, say).</summary>
+    public string? Scene { get; init; }
 }
 
 /// <summary>Either options, a request for help, or an error message for the user.</summary>
@@ -31,6 +33,7 @@ public static partial class CommandLine
           --headless          run without a window or display
           --frames N          stop after N frames
           --screenshot FILE   write the last frame as PNG (window only)
+          --scene NAME        start in another registered scene (e.g. widgets, the widget gallery)
           --help              show this text
         """;
 
@@ -98,6 +101,9 @@ public static partial class CommandLine
                         return Fail($"--seed needs a whole number, not '{value}'");
                     options = options with { Seed = seed };
                     break;
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                         return Fail($"--frames needs a positive whole number, not '{value}'");
@@ -109,7 +115,7 @@ public static partial class CommandLine
     }
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--lang" or "--seed" or "--headless" or "--frames" or "--screenshot";
+        name is "--data-dir" or "--lang" or "--seed" or "--headless" or "--frames" or "--screenshot" or "--scene";
 
     private static CommandLineResult Fail(string message) => new(null, false, message);
 }

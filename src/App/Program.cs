@@ -49,34 +49,52 @@ public static class Program
         string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
         try
         {
-            Directory.CreateDirectory(dataDir);
+            AppInfo.Initialize(dataDir, options.Language);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Cannot use the data folder {dataDir}: {e.Message}");
             return ExitError;
         }
-        Log.OpenFile(dataDir);
-        if (options.Language != null) AppInfo.LanguageCode = options.Language;
-        Log.Info($"Deepvein {AppInfo.Version}: data folder {dataDir}, language {(AppInfo.LanguageCode is { Length: > 0 } code ? code : "(invariant)")}" +
+        Log.OpenFile(AppInfo.DataFolder);
+        Log.Info($"Deepvein {AppInfo.Version}: data folder {AppInfo.DataFolder}, language {(AppInfo.LanguageCode is { Length: > 0 } code ? code : "(invariant)")}" +
                  (options.Seed is { } seed ? $", seed {seed}" : "") + (options.Headless ? ", headless" : ""));
 
-        using var shutdown = new ShutdownSignal();
-        var driver = GameLauncher.Start(options);
-
-        if (options.Headless)
+        FilePreferenceStore store;
+        try
         {
-            if (options.ScreenshotPath != null)
-                Log.Info("Headless: --screenshot is ignored without a window");
-            return HeadlessRunner.Run(driver, options.Frames, shutdown.Token);
+            store = new FilePreferenceStore(AppInfo.DataFolder);
+        }
+        catch (PreferenceStoreLockedException)
+        {
+            Log.Error($"Another Deepvein is already running with the data folder {AppInfo.DataFolder}");
+            return ExitError;
         }
 
-        return DesktopHost.Run(driver, new DesktopHostOptions
+        using (store)
+        using (var shutdown = new ShutdownSignal())
         {
-            FrameLimit = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            StopToken = shutdown.Token,
-        });
+            var launch = GameLauncher.Start(options, store);
+            if (launch == null) return ExitUsage;
+            var (driver, runtime) = launch.Value;
+            using (runtime)
+            {
+                if (options.Headless)
+                {
+                    if (options.ScreenshotPath != null)
+                        Log.Info("Headless: --screenshot is ignored without a window");
+                    return HeadlessRunner.Run(driver, options.Frames, shutdown.Token);
+                }
+
+                return DesktopHost.Run(driver, new DesktopHostOptions
+                {
+                    FrameLimit = options.Frames,
+                    ScreenshotPath = options.ScreenshotPath,
+                    StopToken = shutdown.Token,
+                    Runtime = runtime,
+                });
+            }
+        }
     }
 
     /// <summary>The per-user data folder: ~/.local/share/Deepvein on Linux.</summary>

@@ -1,13 +1,16 @@
+using XColor = Microsoft.Xna.Framework.Color;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Deepvein.Engine.Desktop.Rendering;
+using Deepvein.Engine.UI;
 
 namespace Deepvein.Engine.Desktop;
 
 /// <summary>The MonoGame side of <see cref="DesktopHost"/>: window, timing, focus and drawing.</summary>
 internal sealed class DesktopGame : Game
 {
-    private static readonly Color BarColour = new(8, 8, 12);
+    private static readonly XColor BarColour = new(8, 8, 12);
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostSession _session;
@@ -19,6 +22,10 @@ internal sealed class DesktopGame : Game
     private bool _closing;            // stop requested: draw this frame, then exit
     private int _updatesWhileClosing;
     private bool _applyingSize;
+    private SpriteAtlas? _atlas;
+    private FontRenderer? _fonts;
+    private UIRenderer? _renderer;
+    private readonly PointerInput _pointer = new();
 
     public DesktopGame(HostSession session, DesktopHostOptions options)
     {
@@ -43,7 +50,15 @@ internal sealed class DesktopGame : Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
-        _pixel.SetData(new[] { Color.White });
+        _pixel.SetData(new[] { XColor.White });
+        if (_options.Runtime != null)
+        {
+            _atlas = new SpriteAtlas(GraphicsDevice);
+            _fonts = FontFiles.Create();
+            if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
+            Image.AlphaReader = new AtlasAlphaReader(_atlas);
+            _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts);
+        }
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Desktop: window {pp.BackBufferWidth}x{pp.BackBufferHeight}, video driver {VideoDriverInfo.Current()}, " +
                  $"renderer {GraphicsDevice.Adapter.Description}");
@@ -63,6 +78,11 @@ internal sealed class DesktopGame : Game
             Log.Info("Desktop: stop requested, quitting");
             _closing = true;
             return;
+        }
+        if (_options.Runtime != null && UISystem.Current is { } ui)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _pointer.Poll(ui, Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
         }
         _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_session.ShouldStop) _closing = true;
@@ -88,7 +108,15 @@ internal sealed class DesktopGame : Game
 
         device.Clear(BarColour);
         var box = Letterbox.Fit(width, height);
-        if (_batch != null && _pixel != null && box.Width > 0)
+        if (_renderer != null && box.Width > 0)
+        {
+            if (UISystem.Current is { } ui)
+            {
+                ui.EnsurePass();
+                _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
+            }
+        }
+        else if (_batch != null && _pixel != null && box.Width > 0)
             _splash.Draw(_batch, _pixel, box, _session.FramesStepped);
 
         if (keepFrame && _frame != null && _batch != null)
@@ -96,7 +124,7 @@ internal sealed class DesktopGame : Game
             device.SetRenderTarget(null);
             device.Clear(BarColour);
             _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
-            _batch.Draw(_frame, Vector2.Zero, Color.White);
+            _batch.Draw(_frame, Vector2.Zero, XColor.White);
             _batch.End();
         }
 
@@ -114,7 +142,7 @@ internal sealed class DesktopGame : Game
         }
         try
         {
-            var pixels = new Color[_frame.Width * _frame.Height];
+            var pixels = new XColor[_frame.Width * _frame.Height];
             _frame.GetData(pixels);
             PngWriter.WriteFile(path, _frame.Width, _frame.Height, MemoryMarshal.AsBytes(pixels.AsSpan()));
             Log.Info($"Desktop: screenshot {_frame.Width}x{_frame.Height} written to {path}");
@@ -177,6 +205,9 @@ internal sealed class DesktopGame : Game
         if (disposing)
         {
             _frame?.Dispose();
+            _renderer?.Dispose();
+            _fonts?.Dispose();
+            _atlas?.Dispose();
             _pixel?.Dispose();
             _batch?.Dispose();
         }

@@ -17,4 +17,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>Cancelled when the process is asked to stop (SIGINT, SIGTERM): the window then quits in order.</summary>
     public CancellationToken StopToken { get; init; }
+
+    /// <summary>The engine whose canvases are drawn and which receives pointer input; the placeholder splash when null.</summary>
+    public EngineRuntime? Runtime { get; init; }
 }

@@ -1,3 +1,4 @@
+using XColor = Microsoft.Xna.Framework.Color;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -14,22 +15,22 @@ internal sealed class PlaceholderSplash
     private const int H = Letterbox.ReferenceHeight;
     private const int LoadingFrames = 240;
 
-    private static readonly Color Sky = new(120, 196, 236);
-    private static readonly Color TitleBand = new(36, 28, 44);
-    private static readonly Color TitleInk = new(255, 196, 40);
-    private static readonly Color[] Strata =
+    private static readonly XColor Sky = new(120, 196, 236);
+    private static readonly XColor TitleBand = new(36, 28, 44);
+    private static readonly XColor TitleInk = new(255, 196, 40);
+    private static readonly XColor[] Strata =
     {
         new(150, 104, 62), new(132, 90, 54), new(116, 78, 48), new(100, 66, 42), new(84, 56, 38), new(70, 46, 34),
     };
-    private static readonly Color Tunnel = new(40, 28, 24);
-    private static readonly Color ShaftColour = new(28, 22, 20);
-    private static readonly Color Cab = new(250, 210, 60);
-    private static readonly Color[] Ores =
+    private static readonly XColor Tunnel = new(40, 28, 24);
+    private static readonly XColor ShaftColour = new(28, 22, 20);
+    private static readonly XColor Cab = new(250, 210, 60);
+    private static readonly XColor[] Ores =
     {
         new(250, 160, 40), new(210, 210, 220), new(80, 220, 140), new(240, 80, 90), new(120, 150, 255),
     };
-    private static readonly Color BarBack = new(30, 24, 30);
-    private static readonly Color BarFill = new(110, 230, 90);
+    private static readonly XColor BarBack = new(30, 24, 30);
+    private static readonly XColor BarFill = new(110, 230, 90);
 
     // 5 x 7 block letters for the title.
     private static readonly Dictionary<char, string[]> Glyphs = new()
@@ -47,7 +48,7 @@ internal sealed class PlaceholderSplash
         var transform = Matrix.CreateScale(box.Scale, box.Scale, 1f) * Matrix.CreateTranslation(box.X, box.Y, 0f);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, null, null, transform);
 
-        void Fill(float x, float y, float w, float h, Color c) =>
+        void Fill(float x, float y, float w, float h, XColor c) =>
             batch.Draw(pixel, new Vector2(x, y), null, c, 0f, Vector2.Zero, new Vector2(w, h), SpriteEffects.None, 0f);
 
         // Sky and ground.
@@ -76,7 +77,7 @@ internal sealed class PlaceholderSplash
             var ore = Ores[t];
             for (int n = 0; n < 4; n++) Fill(820 + n * 44, y + 100 - (n % 2) * 30, 36, 36, ore);
             float walk = (float)(0.5 - 0.5 * Math.Cos(phase * (1 + t * 0.25) + t));
-            Fill(270 + walk * 460, y + 50, 50, 100, Color.Lerp(ore, Color.White, 0.35f));
+            Fill(270 + walk * 460, y + 50, 50, 100, XColor.Lerp(ore, XColor.White, 0.35f));
         }
 
         // Loading bar.
@@ -87,7 +88,7 @@ internal sealed class PlaceholderSplash
         batch.End();
     }
 
-    private static void DrawTitle(Action<float, float, float, float, Color> fill, string text, int cell, int top)
+    private static void DrawTitle(Action<float, float, float, float, XColor> fill, string text, int cell, int top)
     {
         int advance = 6 * cell;
         int width = text.Length * advance - cell;

@@ -67,7 +67,6 @@ public sealed class UIRenderer : IDisposable
             {
                 case Text t: DrawText(t, alpha); break;
                 case Image img: DrawImage(img, alpha); break;
-                case ParticleGraphic pg: DrawParticles(pg, alpha); break;
             }
         }
         End();
@@ -321,21 +320,6 @@ public sealed class UIRenderer : IDisposable
                 var c = run.color ?? t.color;
                 runFont.DrawText(_batch, run.text, pos, ToX(c, alpha * (run.color != null ? t.color.a : 1f), t.grey), theta, XVec.Zero, scale);
             }
-        }
-    }
-
-    private void DrawParticles(ParticleGraphic pg, float alpha)
-    {
-        var sprite = pg.sprite;
-        TextureRegion region = sprite != null && _atlas.Get(sprite) is TextureRegion r ? r : new TextureRegion(_atlas.White, new XRect(0, 0, 1, 1));
-        var m = pg.DrawMatrix;
-        var origin = pg.DrawSize / 2;
-        foreach (var p in pg.Particles())
-        {
-            var c = ToX(p.color, alpha * p.color.a, false);
-            float half = p.size / 2;
-            var local = origin + p.position;
-            Quad(region, region.Source, local.X - half, local.Y - half, p.size, p.size, m, c);
         }
     }
 

@@ -141,13 +141,43 @@ public static partial class Resources
             if (file != null)
             {
                 var size = Sprite.ReadPngSize(file);
-                if (size != null) sprite = new Sprite(path, file, size.Value.width, size.Value.height);
+                if (size != null) sprite = new Sprite(path, file, size.Value.width, size.Value.height) { border = BorderOf(path) };
                 else Log.Warning($"Resources: '{path}' is not a readable PNG");
             }
             if (sprite == null) ReportMissing(path, "sprite");
             _sprites[path] = sprite;
             return sprite;
         }
+    }
+
+    private static Dictionary<string, System.Numerics.Vector4>? _borders;
+
+    /// <summary>Nine-slice borders from "Sprites/borders.txt": lines of a path below Sprites/ and left, bottom, right, top pixels.</summary>
+    private static System.Numerics.Vector4 BorderOf(string path)
+    {
+        if (_borders == null)
+        {
+            _borders = new Dictionary<string, System.Numerics.Vector4>(StringComparer.Ordinal);
+            var file = Path.Combine(Root, "Sprites", "borders.txt");
+            if (File.Exists(file))
+            {
+                int lineNo = 0;
+                foreach (var raw in File.ReadAllLines(file))
+                {
+                    lineNo++;
+                    var line = raw.Trim();
+                    if (line.Length == 0 || line.StartsWith('#')) continue;
+                    var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                    var n = new float[4];
+                    bool ok = parts.Length == 5;
+                    for (int i = 0; ok && i < 4; i++)
+                        ok = float.TryParse(parts[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out n[i]) && n[i] >= 0;
+                    if (!ok) { Log.Warning($"Resources: borders.txt line {lineNo} is not 'path left bottom right top'"); continue; }
+                    _borders["Sprites/" + parts[0]] = new System.Numerics.Vector4(n[0], n[1], n[2], n[3]);
+                }
+            }
+        }
+        return _borders.TryGetValue(path, out var b) ? b : default;
     }
 
     /// <summary>Every sprite of a folder, in numeric file-name order ("2" before "10"; names without digits after, by name).</summary>
@@ -223,7 +253,7 @@ public static partial class Resources
     /// <summary>Forgets cached sprites and clips (the root changed).</summary>
     public static void ClearCache()
     {
-        lock (_sprites) _sprites.Clear();
+        lock (_sprites) { _sprites.Clear(); _borders = null; }
         lock (_clips) _clips.Clear();
         ResetMissingReports();
     }

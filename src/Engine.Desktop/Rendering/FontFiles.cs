@@ -1,0 +1,38 @@
+namespace Deepvein.Engine.Desktop.Rendering;
+
+/// <summary>The shipped fonts: a Latin face first, then a CJK face for everything it lacks.</summary>
+internal static class FontFiles
+{
+    private static readonly string[] Regular = { "Fonts/DejaVuSans", "Fonts/DroidSansFallbackFull", "Fonts/DroidSansFallback" };
+    private static readonly string[] Bold = { "Fonts/DejaVuSans-Bold", "Fonts/DroidSansFallbackFull", "Fonts/DroidSansFallback" };
+
+    public static FontRenderer Create()
+    {
+        var regular = Find(Regular);
+        var bold = Find(Bold);
+        if (regular.Count == 0) Log.Error("Fonts: no font found under assets/Fonts; texts are not drawn");
+        return new FontRenderer(regular, bold);
+    }
+
+    private static List<string> Find(string[] paths)
+    {
+        var list = new List<string>();
+        foreach (var p in paths)
+        {
+            foreach (var ext in new[] { ".ttf", ".otf", ".ttc" })
+            {
+                var file = Path.Combine(Resources.Root, p + ext);
+                if (File.Exists(file) && !list.Contains(file)) { list.Add(file); break; }
+            }
+        }
+        return list;
+    }
+}
+
+/// <summary>Pixel alpha for hit tests, from the decoded sprites.</summary>
+internal sealed class AtlasAlphaReader : UI.ISpriteAlphaReader
+{
+    private readonly SpriteAtlas _atlas;
+    public AtlasAlphaReader(SpriteAtlas atlas) => _atlas = atlas;
+    public float AlphaAt(Sprite sprite, float u, float v) => _atlas.AlphaAt(sprite, u, v);
+}
