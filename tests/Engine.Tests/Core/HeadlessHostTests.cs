@@ -72,3 +72,36 @@ public class HeadlessHostTests : IDisposable
         Assert.Equal(ticks + 1, ticker.Ticks); // the stall counts as one capped frame, not two hours
     }
 }
+
+public class HeadlessGalleryTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessOptions
+    {
+        Register = rt => { WidgetGallery.Register(rt); return WidgetGallery.SceneName; },
+    });
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void ClicksAndDragsByPath_AndReadsTexts()
+    {
+        _host.Boot();
+        _host.Step(2);
+        var toggle = _host.Find("Gallery/Panel/Toggles/Toggle0")!.GetComponent<Deepvein.Engine.UI.Toggle>()!;
+        Assert.False(toggle.isOn);
+        Assert.True(_host.Click("Gallery/Panel/Toggles/Toggle0"));
+        Assert.True(toggle.isOn);
+        Assert.False(_host.Find("Gallery/Panel/Toggles/Toggle1")!.GetComponent<Deepvein.Engine.UI.Toggle>()!.isOn);
+
+        int clicks = 0;
+        _host.Find("Gallery/Panel/Button0")!.GetComponent<Deepvein.Engine.UI.Button>()!.onClick.AddListener(() => clicks++);
+        Assert.True(_host.Click("Gallery/Panel/Button0"));
+        Assert.Equal(1, clicks);
+        Assert.Equal("Upgrade", _host.ReadText("Gallery/Panel/Button0"));
+
+        var scroll = _host.Find("Gallery/Panel/List")!.GetComponent<Deepvein.Engine.UI.ScrollRect>()!;
+        float before = scroll.verticalNormalizedPosition;
+        _host.Drag("Gallery/Panel/List", new System.Numerics.Vector2(0, -300), 6);
+        Assert.True(scroll.verticalNormalizedPosition > before);
+    }
+}
