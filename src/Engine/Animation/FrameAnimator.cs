@@ -1,0 +1,185 @@
+namespace Deepvein.Engine;
+
+/// <summary>A named state of a frame animator: its frames, their rate and whether it loops.</summary>
+public sealed class FrameState
+{
+    internal FrameState(string name, Sprite[] frames, float framesPerSecond, bool loop)
+    {
+        this.name = name;
+        this.frames = frames;
+        this.framesPerSecond = framesPerSecond;
+        this.loop = loop;
+    }
+
+    public string name { get; }
+    public IReadOnlyList<Sprite> frames { get; }
+    public float framesPerSecond { get; }
+    public bool loop { get; }
+    /// <summary>Seconds of one pass at speed 1.</summary>
+    public float length => frames.Count / framesPerSecond;
+}
+
+/// <summary>
+/// Plays sprite frames by named state. The current frame is <see cref="CurrentSprite"/>; every change
+/// goes to <see cref="Sink"/> (by default the first <see cref="ISpriteSink"/> component on the same
+/// object, such as an image) and to <see cref="SpriteChanged"/>. A state that does not loop holds its
+/// last frame, stops playing and raises <see cref="Completed"/>.
+/// </summary>
+public class FrameAnimator : MonoBehaviour
+{
+    public const float DefaultFramesPerSecond = 12f;
+
+    private readonly Dictionary<string, FrameState> _states = new(StringComparer.Ordinal);
+    private FrameState? _current;
+    private FramePlayhead _head;
+    private bool _playing;
+    private Sprite? _sprite;
+    private bool _shown;
+    private ISpriteSink? _writtenTo;
+    private ISpriteSink? _sink;
+    private HashSet<string>? _reported;
+
+    /// <summary>Playback rate multiplier (0 holds the frame; below 0 counts as 0).</summary>
+    public float speed = 1f;
+    /// <summary>Plays on unscaled time.</summary>
+    public bool useUnscaledTime;
+    /// <summary>State played at Start when nothing was played before.</summary>
+    public string? defaultState;
+
+    /// <summary>Raised with the new frame whenever the shown sprite changes.</summary>
+    public event Action<Sprite?>? SpriteChanged;
+
+    /// <summary>Raised with the state's name when a state that does not loop has played its last frame.</summary>
+    public event Action<string>? Completed;
+
+    /// <summary>Where frames are shown; when unset, the first sprite sink component of this object.</summary>
+    public ISpriteSink? Sink
+    {
+        get => _sink;
+        set
+        {
+            _sink = value;
+            if (value != null && _shown)
+            {
+                value.sprite = _sprite;
+                _writtenTo = value;
+            }
+        }
+    }
+
+    public string? CurrentState => _current?.name;
+    public int CurrentFrame => _head.frame;
+    public Sprite? CurrentSprite => _sprite;
+    public bool IsPlaying => _playing;
+    public IReadOnlyCollection<string> StateNames => _states.Keys;
+
+    public bool HasState(string name) => name != null && _states.ContainsKey(name);
+
+    public FrameState? GetState(string name) => name != null && _states.TryGetValue(name, out var s) ? s : null;
+
+    /// <summary>Adds or replaces a state. Missing frames are dropped; a rate of 0 or less becomes the default rate.</summary>
+    public FrameAnimator AddState(string name, IEnumerable<Sprite?> frames, float framesPerSecond = DefaultFramesPerSecond, bool loop = true)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            Log.Warning($"FrameAnimator on '{Where}': a state needs a name");
+            return this;
+        }
+        var list = new List<Sprite>();
+        int missing = 0;
+        foreach (var f in frames ?? Array.Empty<Sprite?>())
+        {
+            if (f != null) list.Add(f);
+            else missing++;
+        }
+        if (missing > 0) Log.Warning($"FrameAnimator on '{Where}': state '{name}' lacks {missing} frame(s)");
+        if (!(framesPerSecond > 0f) || !float.IsFinite(framesPerSecond))
+        {
+            Log.Warning($"FrameAnimator on '{Where}': state '{name}' has no valid frame rate; using {DefaultFramesPerSecond}");
+            framesPerSecond = DefaultFramesPerSecond;
+        }
+        var state = new FrameState(name, list.ToArray(), framesPerSecond, loop);
+        _states[name] = state;
+        if (_current?.name == name)
+        {
+            _current = state;
+            _head.frame = Math.Min(_head.frame, Math.Max(0, list.Count - 1));
+            Show(FrameSprite());
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// Plays a state from its first frame; playing the state already playing goes on unless
+    /// <paramref name="restart"/>. An unknown state is logged once and the current state stays.
+    /// </summary>
+    public bool Play(string stateName, bool restart = false)
+    {
+        if (stateName == null || !_states.TryGetValue(stateName, out var state))
+        {
+            var key = stateName ?? "";
+            _reported ??= new HashSet<string>(StringComparer.Ordinal);
+            if (_reported.Add(key)) Log.Warning($"FrameAnimator on '{Where}': no state '{key}'");
+            return false;
+        }
+        if (state == _current && _playing && !restart) return true;
+        _current = state;
+        _head = default;
+        _playing = true;
+        Show(FrameSprite());
+        return true;
+    }
+
+    /// <summary>Stops on the frame shown.</summary>
+    public void Stop() => _playing = false;
+
+    protected override void Start()
+    {
+        if (_current == null && !string.IsNullOrEmpty(defaultState)) Play(defaultState);
+        else if (_shown && _sink == null)
+        {
+            // An image added after the first Play still gets the frame.
+            var sink = GetComponent<ISpriteSink>();
+            if (sink != null && !ReferenceEquals(sink, _writtenTo))
+            {
+                sink.sprite = _sprite;
+                _writtenTo = sink;
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_playing || _current == null) return;
+        float dt = (useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * Math.Max(0f, speed);
+        if (!(dt > 0f)) return;
+        var state = _current;
+        int ends = _head.Advance(dt, state.frames.Count, state.framesPerSecond, state.loop);
+        Show(FrameSprite());
+        if (!state.loop && ends > 0 && _current == state && _playing)
+        {
+            _playing = false;
+            Completed?.Invoke(state.name);
+        }
+    }
+
+    private Sprite? FrameSprite()
+    {
+        var frames = _current?.frames;
+        if (frames == null || frames.Count == 0) return null;
+        return frames[Math.Clamp(_head.frame, 0, frames.Count - 1)];
+    }
+
+    private void Show(Sprite? sprite)
+    {
+        if (_shown && sprite == _sprite) return;
+        _shown = true;
+        _sprite = sprite;
+        var sink = _sink ?? (IsAttached ? GetComponent<ISpriteSink>() : null);
+        if (sink != null) sink.sprite = sprite;
+        _writtenTo = sink;
+        SpriteChanged?.Invoke(sprite);
+    }
+
+    private string Where => IsAttached ? gameObject.Path : "(unattached)";
+}
