@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game;
+
+/// <summary>Registers the game's scenes with the engine.</summary>
+public static class GameBoot
+{
+    /// <summary>The first scene: the ad facade, the launcher and the second launcher.</summary>
+    public const string LaunchScene = "Launch";
+
+    public const string AdManagerObject = "KorrinAdManager";
+    public const string LauncherObject = "FirstLauncher";
+    public const string SecondLauncherObject = "SecondLauncher";
+
+    /// <summary>Registers every scene and answers the first scene's name.</summary>
+    public static string Register(EngineRuntime rt)
+    {
+        rt.Scenes.Register(LaunchScene, BuildLaunch);
+        for (int mine = LoadLaunchInterstitalAd.FirstMine; mine <= LoadLaunchInterstitalAd.LastMine; mine++)
+        {
+            int n = mine;
+            rt.Scenes.Register(MineScene(n), _ => BuildMine(n));
+        }
+        return LaunchScene;
+    }
+
+    public static string MineScene(int mine) => "Mine" + mine.ToString(CultureInfo.InvariantCulture);
+
+    private static void BuildLaunch(Scene scene)
+    {
+        // the ad facade comes first: it must be awake before the launcher starts
+        new GameObject(AdManagerObject).AddComponent<KorrinAdManager>();
+
+        var second = new GameObject(SecondLauncherObject);
+        second.AddComponent<GameStart>();
+        second.AddComponent<LoadLaunchInterstitalAd>();
+        second.SetActive(false);
+
+        var launcher = new GameObject(LauncherObject).AddComponent<FirstLauncher>();
+        launcher.m_ScondLauncher = new[] { second };
+    }
+
+    // Until the mine scene is built: a canvas naming the mine.
+    private static void BuildMine(int mine)
+    {
+        var canvas = UIFactory.Canvas("Canvas");
+        var background = UIFactory.Stretched("Background", canvas).AddComponent<Image>();
+        background.color = new Color(0.18f, 0.13f, 0.09f);
+        var label = UIFactory.Text("MineName", canvas, MineScene(mine), 72, new Vector2(900, 160), new Vector2(0, 200),
+            TextAnchor.MiddleCenter, Color.white);
+        label.gameObject.AddComponent<i18n>().m_tag = "MineName" + mine.ToString(CultureInfo.InvariantCulture);
+    }
+}
