@@ -1,29 +1,77 @@
+using System.Globalization;
 using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Game;
 
-/// <summary>Registers the game's scenes and templates with the engine.</summary>
+/// <summary>Registers the game's scenes with the engine.</summary>
 public static class GameBoot
 {
-    public const string FirstScene = "Launch";
+    /// <summary>The first scene: the ad facade, the launcher and the second launcher.</summary>
+    public const string LaunchScene = "Launch";
 
-    /// <summary>Registers everything and answers the name of the first scene.</summary>
+    public const string AdManagerObject = "KorrinAdManager";
+    public const string LauncherObject = "FirstLauncher";
+    public const string SecondLauncherObject = "SecondLauncher";
+
+    /// <summary>Registers every scene and answers the first scene's name.</summary>
     public static string Register(EngineRuntime rt)
     {
-        rt.Scenes.Register(FirstScene, _ =>
+        rt.Scenes.Register(LaunchScene, BuildLaunch);
+        for (int mine = LoadLaunchInterstitalAd.FirstMine; mine <= LoadLaunchInterstitalAd.LastMine; mine++)
         {
-            var canvas = UIFactory.Canvas("Canvas");
-            UIFactory.Image("Background", canvas, UIGeometry.ReferenceSize, color: Color.FromHex("#2B1D14")).raycastTarget = false;
-            var surface = Resources.LoadSprite("Sprites/Mine/Gold/surface");
-            UIFactory.Image("Surface", canvas, new Vector2(1080, 520), new Vector2(0, 700), surface);
-            var band = Resources.LoadSprite("Sprites/Mine/Gold/rock_band");
-            for (int i = 0; i < 6; i++) UIFactory.Image("Band" + i, canvas, new Vector2(1080, 260), new Vector2(0, 310 - i * 260), band);
-            var title = UIFactory.Text("Title", canvas, "Deepvein", 140, new Vector2(1000, 200), new Vector2(0, 760), color: Color.FromHex("#FFD34D"));
-            title.fontStyle = FontStyle.Bold;
-            title.gameObject.AddComponent<Outline>().effectColor = Color.FromHex("#4A2A0A");
-        });
-        return FirstScene;
+            int n = mine;
+            rt.Scenes.Register(MineScene(n), _ => BuildMine(n));
+        }
+        return LaunchScene;
+    }
+
+    public static string MineScene(int mine) => "Mine" + mine.ToString(CultureInfo.InvariantCulture);
+
+    private static void BuildLaunch(Scene scene)
+    {
+        // the ad facade comes first: it must be awake before the launcher starts
+        new GameObject(AdManagerObject).AddComponent<KorrinAdManager>();
+
+        var second = new GameObject(SecondLauncherObject);
+        second.AddComponent<GameStart>();
+        second.AddComponent<LoadLaunchInterstitalAd>();
+        second.SetActive(false);
+
+        var launcher = new GameObject(LauncherObject).AddComponent<FirstLauncher>();
+        launcher.m_ScondLauncher = new[] { second };
+
+        // What shows while the launch runs.
+        var canvas = UIFactory.Canvas("Canvas");
+        Scenery(canvas, "Gold");
+        var title = UIFactory.Text("Title", canvas, "Deepvein", 140, new Vector2(1000, 200), new Vector2(0, 760), color: Color.FromHex("#FFD34D"));
+        title.fontStyle = FontStyle.Bold;
+        title.gameObject.AddComponent<Outline>().effectColor = Color.FromHex("#4A2A0A");
+    }
+
+    private static readonly string[] MineArt = { "Gold", "Diamond", "Ruby", "Sapphire", "Crystal" };
+
+    /// <summary>The surface and rock bands of a mine type behind everything else.</summary>
+    private static void Scenery(GameObject canvas, string mineArt)
+    {
+        UIFactory.Stretched("Background", canvas).AddComponent<Image>().color = new Color(0.18f, 0.13f, 0.09f);
+        UIFactory.Image("Surface", canvas, new Vector2(1080, 520), new Vector2(0, 700), Resources.LoadSprite($"Sprites/Mine/{mineArt}/surface"));
+        var band = Resources.LoadSprite($"Sprites/Mine/{mineArt}/rock_band");
+        for (int i = 0; i < 6; i++) UIFactory.Image("Band" + i, canvas, new Vector2(1080, 260), new Vector2(0, 310 - i * 260), band);
+    }
+
+    // Until the mine scene is built: a canvas naming the mine.
+    private static void BuildMine(int mine)
+    {
+        var canvas = UIFactory.Canvas("Canvas");
+        Scenery(canvas, MineArt[Math.Clamp(mine, 1, MineArt.Length) - 1]);
+        var label = UIFactory.Text("MineName", canvas, MineScene(mine), 72, new Vector2(900, 160), new Vector2(0, 200),
+            TextAnchor.MiddleCenter, Color.white);
+        label.fontStyle = FontStyle.Bold;
+        label.gameObject.AddComponent<Outline>();
+        label.gameObject.AddComponent<i18n>().m_tag = "MineName" + mine.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -5,15 +5,11 @@ namespace Deepvein.Game.Frame;
 /// <summary>
 /// Loads configuration tables from the resources under "Config/". It keeps no tables: every call
 /// reads and parses its resource again and hands the table to the caller within the call.
+/// One instance, made on first use of <c>Instance</c> and kept across scene loads.
 /// </summary>
-public partial class CSVManager
+public partial class CSVManager : CSingletonComponent<CSVManager>
 {
     public static readonly string CSV_SUBFIX = ".csv";
-
-    // A plain instance until the scene singleton base takes over creation and lifetime.
-    private static CSVManager? _instance;
-
-    public static CSVManager Instance => _instance ??= new CSVManager();
 
     /// <summary>
     /// Reads "Config/" + <paramref name="csvName"/> and calls <paramref name="callback"/> at once

@@ -1,6 +1,7 @@
 using System.Xml;
 using System.Xml.Linq;
 using Deepvein.Engine;
+using Deepvein.Engine.UI;
 
 namespace Deepvein.Game.Frame;
 
@@ -71,6 +72,67 @@ public static class ConfigFileMgr
         return dictionary.TryGetValue(key, out var text) ? text : "";
     }
 
+    /// <summary>
+    /// The text of <paramref name="key"/>; when a label is given and the device's language needs a
+    /// font of its own, the label gets that font.
+    /// </summary>
+    public static string GetContentByKey(string key, Text? text)
+    {
+        var content = GetContentByKey(key);
+        if (text != null && i18n.GetTextFont() is { } font) text.font = font.path;
+        return content;
+    }
+
+    /// <summary>Sets the label's text to the text of <paramref name="key"/>; no label, no change.</summary>
+    public static void SetUIText(Text? text, string key)
+    {
+        if (text == null) return;
+        text.text = GetContentByKey(key);
+    }
+
+    /// <summary>
+    /// Sets the label's text to the text of <paramref name="key"/> prepared for right-to-left display
+    /// (with line wrapping to the label when <paramref name="WithLineWrapping"/> is not 0).
+    /// </summary>
+    public static void SetArabicUIText(Text? text, string key, int WithLineWrapping)
+    {
+        var content = GetContentByKey(key);
+        if (text == null) return;
+        // wrapping is measured on the label holding the raw content first
+        if (WithLineWrapping != 0) text.text = content;
+        text.text = ShapeRightToLeft(content, WithLineWrapping != 0);
+    }
+
+    /// <summary>Sets the given content: prepared for right-to-left display on an Arabic device, else unchanged.</summary>
+    public static void SetUGUIText(Text? text, string content, int WithLineWrapping)
+    {
+        if (text == null) return;
+        content ??= "";
+        if (LanguageChoice.IsArabic())
+        {
+            if (WithLineWrapping != 0) text.text = content;
+            text.text = ShapeRightToLeft(content, WithLineWrapping != 0);
+        }
+        else
+        {
+            text.text = content;
+        }
+    }
+
+    private static bool _shapingReported;
+
+    // Right-to-left shaping is a platform service this build does not have: the text is shown as it
+    // is (reordering it by hand would garble mixed texts), and the lack is logged once.
+    private static string ShapeRightToLeft(string content, bool withLineWrapping)
+    {
+        if (!_shapingReported)
+        {
+            _shapingReported = true;
+            Log.Warning("ConfigFileMgr: right-to-left text shaping is not available; Arabic labels are shown unshaped");
+        }
+        return content;
+    }
+
     /// <summary>Whether the table holds <paramref name="key"/>.</summary>
     public static bool HasKey(string key)
     {
@@ -84,5 +146,6 @@ public static class ConfigFileMgr
         dictionary.Clear();
         _loadTried = false;
         LoadedSection = null;
+        _shapingReported = false;
     }
 }

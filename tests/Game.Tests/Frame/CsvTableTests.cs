@@ -3,9 +3,14 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.Tests.Frame;
 
-public class CsvTableTests
+public class CsvTableTests : IDisposable
 {
+    // the reader is a scene singleton: it needs a running engine
+    private readonly EngineRuntime _rt = new();
+
     public CsvTableTests() => FrameState.UseRepoAssets();
+
+    public void Dispose() => _rt.Dispose();
 
     private const string Header = "ID,Name,Cost";
 
@@ -168,7 +173,7 @@ public class CsvTableTests
 
         CSVTable? received = null;
         int calls = 0;
-        CSVManager.Instance.ReadGameConfigTable("Shafts", t => { received = t; calls++; });
+        CSVManager.Instance!.ReadGameConfigTable("Shafts", t => { received = t; calls++; });
 
         Assert.Equal(1, calls);
         Assert.NotNull(received);
@@ -192,11 +197,11 @@ public class CsvTableTests
         assets.Write("Config/OneLine.csv", "ID,Cost");
 
         int calls = 0;
-        CSVManager.Instance.ReadGameConfigTable("Nowhere", _ => calls++);
+        CSVManager.Instance!.ReadGameConfigTable("Nowhere", _ => calls++);
         Assert.Equal(0, calls);
 
         CSVTable? received = Parse(Header + "\n1,a,1");
-        CSVManager.Instance.ReadGameConfigTable("OneLine", t => { received = t; calls++; });
+        CSVManager.Instance!.ReadGameConfigTable("OneLine", t => { received = t; calls++; });
         Assert.Equal(1, calls);
         Assert.Null(received);
     }
@@ -207,11 +212,11 @@ public class CsvTableTests
         using var assets = new TempAssets();
         assets.Write("Config/T.csv", "ID,V\n1,old");
         string? seen = null;
-        CSVManager.Instance.ReadGameConfigTable("T", t => seen = t!.GetDataObject("1")!["V"]);
+        CSVManager.Instance!.ReadGameConfigTable("T", t => seen = t!.GetDataObject("1")!["V"]);
         Assert.Equal("old", seen);
 
         assets.Write("Config/T.csv", "ID,V\n1,new");
-        CSVManager.Instance.ReadGameConfigTable("T", t => seen = t!.GetDataObject("1")!["V"]);
+        CSVManager.Instance!.ReadGameConfigTable("T", t => seen = t!.GetDataObject("1")!["V"]);
         Assert.Equal("new", seen);
     }
 }

@@ -17,6 +17,7 @@ internal static class FrameState
         BigNumber.ResetUnitTable();
         ConfigFileMgr.Reset();
         LocalizeUtil.Reset();
+        i18n.ResetFont();
         PlayerPrefs.Store = new MemoryPreferenceStore();
     }
 

@@ -1,0 +1,189 @@
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+
+namespace Deepvein.Game.Tests.Startup;
+
+public class DriverTests
+{
+    private static GameRun LaunchedGame(LoopbackServer server)
+    {
+        var run = new GameRun(server.Url("/ids.json")).Boot();
+        run.StepUntilScene("Mine1");
+        return run;
+    }
+
+    [Fact]
+    public void The_first_tick_runs_inside_StartGameLogic()
+    {
+        using var run = new GameRun(register: rt => { rt.Scenes.Register("Empty", _ => { }); return "Empty"; }).Boot();
+        var engine = AppEngine.Instance!;
+        Assert.Equal(0, ZGameDataMgr.TickCount);
+
+        engine.StartGameLogic();
+
+        Assert.True(ZGameDataMgr.IsLoaded);
+        Assert.Equal(1, ZGameDataMgr.TickCount);
+        Assert.True(engine.IsTicking);
+
+        // a second call starts no second routine
+        engine.StartGameLogic();
+        run.Host.StepSeconds(3);
+        Assert.Equal(4, ZGameDataMgr.TickCount);
+    }
+
+    [Fact]
+    public void The_model_ticks_once_per_game_second_across_scene_loads_and_never_while_paused()
+    {
+        using var server = LoopbackServer.Answering("{}");
+        using var run = LaunchedGame(server);
+        long start = ZGameDataMgr.TickCount;
+
+        run.Host.StepSeconds(10);
+        Assert.Equal(start + 10, ZGameDataMgr.TickCount);
+
+        Scenes.LoadScene("Mine4");
+        run.Host.StepSeconds(5);
+        Assert.Equal("Mine4", run.ActiveScene);
+        Assert.Equal(start + 15, ZGameDataMgr.TickCount);
+
+        run.Host.Pause();
+        run.Host.Step(600);
+        run.Host.AdvanceClock(TimeSpan.FromHours(2));
+        Assert.Equal(start + 15, ZGameDataMgr.TickCount);
+        run.Host.Resume();
+
+        run.Host.StepSeconds(2);
+        Assert.Equal(start + 17, ZGameDataMgr.TickCount);
+    }
+
+    [Fact]
+    public void Pause_saves_and_flushes_resume_flushes_and_quit_saves()
+    {
+        using var server = LoopbackServer.Answering("{}");
+        using var run = LaunchedGame(server);
+        Assert.False(run.Store.HasKey(GameSaveKey._PLAYER_LOGOUT_TIME));
+
+        int flushes = run.Store.FlushCount;
+        run.Host.Pause();
+        var pausedAt = SaveRecords.FromDate(run.Host.Clock.Now);
+        Assert.Equal(pausedAt, run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME));
+        Assert.Equal(flushes + 2, run.Store.FlushCount); // the model save's flush and the driver's own
+
+        run.Host.AdvanceClock(TimeSpan.FromMinutes(30));
+        run.Host.Resume();
+        Assert.Equal(flushes + 3, run.Store.FlushCount);
+        Assert.Equal(pausedAt, run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME)); // resuming saves nothing
+
+        run.Host.AdvanceClock(TimeSpan.FromMinutes(5));
+        run.Host.Step();
+        var quitAt = SaveRecords.FromDate(run.Host.Clock.Now);
+        run.Host.Quit();
+        Assert.Equal(quitAt, run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME));
+        Assert.NotEqual(pausedAt, quitAt);
+    }
+
+    [Fact]
+    public void A_driver_whose_model_was_never_loaded_saves_nothing()
+    {
+        using var run = new GameRun(register: rt =>
+        {
+            rt.Scenes.Register("WithDriver", _ => new GameObject("Driver").AddComponent<AppEngine>());
+            return "WithDriver";
+        }).Boot();
+        run.Host.Pause();
+        run.Host.Resume();
+        run.Host.Quit();
+
+        Assert.False(run.Store.HasKey(GameSaveKey._PLAYER_LOGOUT_TIME));
+        Assert.True(run.Log.HasContaining("save skipped, the model is not loaded"));
+    }
+}
+
+public class SingletonTests
+{
+    private static Func<EngineRuntime, string> SceneWithDrivers(int count) => rt =>
+    {
+        rt.Scenes.Register("Drivers", _ =>
+        {
+            for (int i = 0; i < count; i++) new GameObject("Driver" + i).AddComponent<AppEngine>();
+        });
+        rt.Scenes.Register("Other", _ => new GameObject("Thing"));
+        return "Drivers";
+    };
+
+    [Fact]
+    public void A_scene_with_one_driver_adopts_it_by_its_class_name_and_keeps_it_across_scene_loads()
+    {
+        using var run = new GameRun(register: SceneWithDrivers(1));
+        run.Boot();
+        var placed = run.Host.FindAny("AppEngine")!.GetComponent<AppEngine>();
+
+        Assert.NotNull(placed);
+        Assert.Null(run.Host.FindAny("Driver0"));
+        Assert.Same(placed, AppEngine.Instance);
+        Assert.Same(run.Rt.PersistentScene, placed!.gameObject.scene);
+
+        Scenes.LoadScene("Other");
+        run.Host.Step();
+        Assert.True(EngineObject.Alive(placed));
+        Assert.Same(placed, AppEngine.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<AppEngine>());
+    }
+
+    [Fact]
+    public void A_scene_with_two_drivers_loses_both_and_gets_a_fresh_one()
+    {
+        using var run = new GameRun(register: SceneWithDrivers(2));
+        run.Boot();
+        var placed = new[] { run.Host.FindAny("Driver0"), run.Host.FindAny("Driver1") }
+            .Select(g => g!.GetComponent<AppEngine>()!).ToArray();
+        run.Host.Step();
+
+        Assert.All(placed, p => Assert.False(EngineObject.Alive(p)));
+        // destroying the duplicates left the fresh instance standing
+        Assert.True(AppEngine.HasInstance);
+        var all = EngineObject.FindObjectsOfType<AppEngine>();
+        var fresh = Assert.Single(all);
+        Assert.Same(fresh, AppEngine.Instance);
+        Assert.Equal("AppEngine", fresh.name);
+        Assert.Same(run.Rt.PersistentScene, fresh.gameObject.scene);
+    }
+
+    [Fact]
+    public void Created_on_first_use_and_made_again_after_destruction_or_release()
+    {
+        using var run = new GameRun(register: rt => { rt.Scenes.Register("Empty", _ => { }); return "Empty"; }).Boot();
+
+        var first = CSVManager.Instance!;
+        Assert.Same(first, CSVManager.Instance);
+        Assert.Equal("CSVManager", first.name);
+        Assert.Same(run.Rt.PersistentScene, first.gameObject.scene);
+
+        EngineObject.Destroy(first.gameObject);
+        run.Host.Step();
+        var second = CSVManager.Instance!;
+        Assert.NotSame(first, second);
+        Assert.True(EngineObject.Alive(second));
+
+        CSVManager.ReleaseInstance();
+        run.Host.Step();
+        Assert.False(EngineObject.Alive(second));
+        var third = CSVManager.Instance!;
+        Assert.True(EngineObject.Alive(third));
+        Assert.Single(EngineObject.FindObjectsOfType<CSVManager>());
+    }
+
+    private sealed class Plain : Singleton<Plain>
+    {
+    }
+
+    [Fact]
+    public void A_plain_singleton_is_made_once_until_released()
+    {
+        var a = Plain.Instance;
+        Assert.Same(a, Plain.Instance);
+        Plain.ReleaseInstance();
+        Assert.NotSame(a, Plain.Instance);
+    }
+}

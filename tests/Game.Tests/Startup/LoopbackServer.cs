@@ -1,0 +1,170 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Deepvein.Game.Tests.Startup;
+
+/// <summary>One request as the loopback server received it.</summary>
+internal sealed record ReceivedRequest(string Method, string Target, Dictionary<string, string> Headers, byte[] Body)
+{
+    public string BodyText => Encoding.UTF8.GetString(Body);
+    public string Path => Target.Split('?')[0];
+    public string? Query => Target.Contains('?') ? Target[(Target.IndexOf('?') + 1)..] : null;
+    public string ContentType => Headers.TryGetValue("content-type", out var v) ? v : "";
+}
+
+/// <summary>What the server answers; a null reply leaves the connection hanging until the server stops.</summary>
+internal sealed record ServerReply(int Status, byte[] Body, string ContentType = "application/json")
+{
+    public static ServerReply Text(string body, int status = 200) => new(status, Encoding.UTF8.GetBytes(body));
+}
+
+/// <summary>
+/// A small HTTP/1.1 server on 127.0.0.1 with a port of its own: it records every request and answers
+/// each through a handler (one connection per request). Everything stops when it is disposed.
+/// </summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<ReceivedRequest> _requests = new();
+    private readonly List<TcpClient> _open = new();
+    private readonly Func<ReceivedRequest, int, ServerReply?> _handler;
+
+    /// <summary>The handler gets each request and its 0-based number.</summary>
+    public LoopbackServer(Func<ReceivedRequest, int, ServerReply?> handler)
+    {
+        _handler = handler;
+        _listener.Start();
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public static LoopbackServer Answering(string body, int status = 200) => new((_, _) => ServerReply.Text(body, status));
+
+    public static LoopbackServer Silent() => new((_, _) => null);
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public string Url(string pathAndQuery = "/") => $"http://127.0.0.1:{Port}{pathAndQuery}";
+
+    public IReadOnlyList<ReceivedRequest> Requests
+    {
+        get { lock (_requests) return _requests.ToArray(); }
+    }
+
+    /// <summary>An address on which nothing listens: connections are refused.</summary>
+    public static string RefusingUrl(string path = "/")
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return $"http://127.0.0.1:{port}{path}";
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            lock (_open) _open.Add(client);
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+            timeout.CancelAfter(TimeSpan.FromSeconds(20));
+            var stream = client.GetStream();
+            var request = await ReadRequest(stream, timeout.Token);
+            if (request == null) return;
+            int number;
+            lock (_requests)
+            {
+                number = _requests.Count;
+                _requests.Add(request);
+            }
+            var reply = _handler(request, number);
+            if (reply == null)
+            {
+                // hang: keep the connection open until the server stops
+                try { await Task.Delay(Timeout.Infinite, _stop.Token); } catch (OperationCanceledException) { }
+                return;
+            }
+            var head = $"HTTP/1.1 {reply.Status} {(reply.Status < 400 ? "OK" : "Error")}\r\n" +
+                       $"Content-Type: {reply.ContentType}\r\nContent-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
+            var headBytes = Encoding.ASCII.GetBytes(head);
+            await stream.WriteAsync(headBytes, timeout.Token);
+            await stream.WriteAsync(reply.Body, timeout.Token);
+            await stream.FlushAsync(timeout.Token);
+        }
+        catch (Exception) when (_stop.IsCancellationRequested) { }
+        catch (IOException) { }
+        catch (OperationCanceledException) { }
+        finally
+        {
+            client.Dispose();
+            lock (_open) _open.Remove(client);
+        }
+    }
+
+    private static async Task<ReceivedRequest?> ReadRequest(NetworkStream stream, CancellationToken ct)
+    {
+        var buffer = new List<byte>();
+        var chunk = new byte[4096];
+        int headerEnd = -1;
+        while (headerEnd < 0)
+        {
+            int n = await stream.ReadAsync(chunk, ct);
+            if (n == 0) return null;
+            buffer.AddRange(chunk.AsSpan(0, n).ToArray());
+            headerEnd = IndexOf(buffer, "\r\n\r\n"u8.ToArray());
+            if (buffer.Count > 1 << 20) return null;
+        }
+        var headText = Encoding.ASCII.GetString(buffer.GetRange(0, headerEnd).ToArray());
+        var lines = headText.Split("\r\n");
+        var first = lines[0].Split(' ');
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in lines.Skip(1))
+        {
+            int colon = line.IndexOf(':');
+            if (colon > 0) headers[line[..colon].Trim().ToLowerInvariant()] = line[(colon + 1)..].Trim();
+        }
+        int length = headers.TryGetValue("content-length", out var cl) ? int.Parse(cl) : 0;
+        var body = new List<byte>(buffer.Skip(headerEnd + 4));
+        while (body.Count < length)
+        {
+            int n = await stream.ReadAsync(chunk, ct);
+            if (n == 0) break;
+            body.AddRange(chunk.AsSpan(0, n).ToArray());
+        }
+        return new ReceivedRequest(first[0], first.Length > 1 ? first[1] : "", headers, body.Take(length).ToArray());
+    }
+
+    private static int IndexOf(List<byte> data, byte[] pattern)
+    {
+        for (int i = 0; i + pattern.Length <= data.Count; i++)
+        {
+            bool match = true;
+            for (int j = 0; j < pattern.Length && match; j++) match = data[i + j] == pattern[j];
+            if (match) return i;
+        }
+        return -1;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        lock (_open)
+        {
+            foreach (var c in _open) c.Dispose();
+            _open.Clear();
+        }
+    }
+}
