@@ -67,6 +67,7 @@ public sealed class UIRenderer : IDisposable
             {
                 case Text t: DrawText(t, alpha); break;
                 case Image img: DrawImage(img, alpha); break;
+                case ParticleGraphic pg: DrawParticles(pg, alpha); break;
             }
         }
         End();
@@ -320,6 +321,23 @@ public sealed class UIRenderer : IDisposable
                 var c = run.color ?? t.color;
                 runFont.DrawText(_batch, run.text, pos, ToX(c, alpha * (run.color != null ? t.color.a : 1f), t.grey), theta, XVec.Zero, scale);
             }
+        }
+    }
+
+    private void DrawParticles(ParticleGraphic pg, float alpha)
+    {
+        var particles = pg.Particles();
+        if (particles.Length == 0) return;
+        var sprite = pg.sprite;
+        TextureRegion region = sprite != null && _atlas.Get(sprite) is TextureRegion r ? r : new TextureRegion(_atlas.White, new XRect(0, 0, 1, 1));
+        var m = pg.DrawMatrix;
+        var centre = pg.DrawSize / 2;
+        foreach (ref readonly var p in particles)
+        {
+            var c = ToX(p.color * pg.color, alpha, false);
+            float half = p.size / 2;
+            var at = centre + p.position;
+            Quad(region, region.Source, at.X - half, at.Y - half, p.size, p.size, m, c);
         }
     }
 

@@ -1,9 +1,9 @@
 namespace Deepvein.Engine;
 
 /// <summary>A named state of a frame animator: its frames, their rate and whether it loops.</summary>
-public sealed class FrameState
+public sealed class FrameAnimationState
 {
-    internal FrameState(string name, Sprite[] frames, float framesPerSecond, bool loop)
+    internal FrameAnimationState(string name, Sprite[] frames, float framesPerSecond, bool loop)
     {
         this.name = name;
         this.frames = frames;
@@ -29,8 +29,8 @@ public class FrameAnimator : MonoBehaviour
 {
     public const float DefaultFramesPerSecond = 12f;
 
-    private readonly Dictionary<string, FrameState> _states = new(StringComparer.Ordinal);
-    private FrameState? _current;
+    private readonly Dictionary<string, FrameAnimationState> _states = new(StringComparer.Ordinal);
+    private FrameAnimationState? _current;
     private FramePlayhead _head;
     private bool _playing;
     private Sprite? _sprite;
@@ -75,7 +75,7 @@ public class FrameAnimator : MonoBehaviour
 
     public bool HasState(string name) => name != null && _states.ContainsKey(name);
 
-    public FrameState? GetState(string name) => name != null && _states.TryGetValue(name, out var s) ? s : null;
+    public FrameAnimationState? GetState(string name) => name != null && _states.TryGetValue(name, out var s) ? s : null;
 
     /// <summary>Adds or replaces a state. Missing frames are dropped; a rate of 0 or less becomes the default rate.</summary>
     public FrameAnimator AddState(string name, IEnumerable<Sprite?> frames, float framesPerSecond = DefaultFramesPerSecond, bool loop = true)
@@ -98,7 +98,7 @@ public class FrameAnimator : MonoBehaviour
             Log.Warning($"FrameAnimator on '{Where}': state '{name}' has no valid frame rate; using {DefaultFramesPerSecond}");
             framesPerSecond = DefaultFramesPerSecond;
         }
-        var state = new FrameState(name, list.ToArray(), framesPerSecond, loop);
+        var state = new FrameAnimationState(name, list.ToArray(), framesPerSecond, loop);
         _states[name] = state;
         if (_current?.name == name)
         {

@@ -62,9 +62,12 @@ public sealed class SilentAudioBackend : IAudioBackend
     private readonly List<Voice> _voices = new();
     private bool _reported;
 
+    /// <summary>How much is remembered: a long run without a device must not grow without bound.</summary>
+    public const int RecordLimit = 512;
+
     public bool IsAvailable => false;
 
-    /// <summary>Every one-shot asked for, in order.</summary>
+    /// <summary>The most recent one-shots asked for (up to <see cref="RecordLimit"/>), in order.</summary>
     public IReadOnlyList<(AudioClip clip, float volume)> OneShots => _oneShots;
 
     /// <summary>Every voice started, in order (stopped ones included).</summary>
@@ -76,6 +79,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void PlayOneShot(AudioClip clip, float volume)
     {
         Report();
+        if (_oneShots.Count >= RecordLimit) _oneShots.RemoveRange(0, RecordLimit / 2);
         _oneShots.Add((clip, volume));
     }
 
@@ -83,6 +87,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         Report();
         var v = new Voice(clip, volume, loop);
+        if (_voices.Count >= RecordLimit) _voices.RemoveAll(x => x.IsStopped);
+        if (_voices.Count >= RecordLimit) _voices.RemoveRange(0, RecordLimit / 2);
         _voices.Add(v);
         return v;
     }

@@ -60,11 +60,12 @@ public interface ISpriteAlphaReader
 }
 
 /// <summary>A picture: simple, nine-sliced, or filled by an amount.</summary>
-public class Image : Graphic
+public class Image : Graphic, ISpriteSink
 {
     private float _fillAmount = 1f;
 
-    public Sprite? sprite;
+    /// <summary>The picture; frame animators and figure rigs on the same object set it every frame.</summary>
+    public Sprite? sprite { get; set; }
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public int fillOrigin;
@@ -123,4 +124,21 @@ public sealed class Shadow : MonoBehaviour
 {
     public Color effectColor = new(0, 0, 0, 0.5f);
     public Vector2 effectDistance = new(2, -2);
+}
+
+/// <summary>Draws the live particles of the emitter on the same object, at the object's centre.</summary>
+public sealed class ParticleGraphic : Graphic
+{
+    private ParticleEmitter? _emitter;
+
+    public ParticleGraphic() => raycastTarget = false;
+
+    /// <summary>The picture of one particle (a soft dot, say); a plain square when null.</summary>
+    public Sprite? sprite;
+
+    public ReadOnlySpan<Particle> Particles()
+    {
+        _emitter ??= GetComponent<ParticleEmitter>();
+        return _emitter == null ? ReadOnlySpan<Particle>.Empty : _emitter.LiveParticles;
+    }
 }
