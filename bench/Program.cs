@@ -9,9 +9,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0].StartsWith("--child-", StringComparison.Ordinal)) return UiDrawBench.ChildMain(args[0]);
         var quick = args.Contains("--quick");
         var rows = new List<Row>();
         rows.AddRange(EngineLoopBench.Run(quick));
+        if (!args.Contains("--no-window")) rows.AddRange(UiDrawBench.Run(quick));
         Print(rows);
         return 0;
     }

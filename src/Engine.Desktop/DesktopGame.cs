@@ -38,7 +38,8 @@ internal sealed class DesktopGame : Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = !options.Uncapped;
+        if (options.Uncapped) _graphics.SynchronizeWithVerticalRetrace = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
         Window.Title = options.Title;
@@ -113,8 +114,17 @@ internal sealed class DesktopGame : Game
         {
             if (UISystem.Current is { } ui)
             {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.EnsurePass();
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                long drawsBefore = device.Metrics.DrawCount;
                 _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
+                if (_options.OnFrameDrawn != null)
+                {
+                    double passMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                    double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    _options.OnFrameDrawn(new FrameDrawStats(ms, passMs, _renderer.LastSubmitMilliseconds, (int)(device.Metrics.DrawCount - drawsBefore), _renderer.LastGraphicCount, _session.FramesStepped));
+                }
             }
         }
         else if (_batch != null && _pixel != null && box.Width > 0)

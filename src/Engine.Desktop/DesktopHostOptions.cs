@@ -20,4 +20,17 @@ public sealed class DesktopHostOptions
 
     /// <summary>The engine whose canvases are drawn and which receives pointer input; the placeholder splash when null.</summary>
     public EngineRuntime? Runtime { get; init; }
+
+    /// <summary>Runs as fast as it can: no fixed step and no vertical sync (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Called after every drawn frame with what the UI draw cost (benchmarks).</summary>
+    public Action<FrameDrawStats>? OnFrameDrawn { get; init; }
 }
+
+/// <summary>What one drawn frame cost.</summary>
+/// <param name="DrawMilliseconds">CPU time of the UI pass and the draw submission together.</param>
+/// <param name="PassMilliseconds">CPU time of the UI pass alone (layout, placement, draw list).</param>
+/// <param name="SubmitMilliseconds">Of the draw, the time inside the sprite batch's submission to the GPU driver.</param>
+/// <param name="DrawCalls">Draw calls the UI submitted.</param>
+public readonly record struct FrameDrawStats(double DrawMilliseconds, double PassMilliseconds, double SubmitMilliseconds, int DrawCalls, int Graphics, long Frame);

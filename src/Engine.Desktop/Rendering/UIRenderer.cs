@@ -46,6 +46,7 @@ public sealed class UIRenderer : IDisposable
         _offset = new XVec(area.X, area.Y);
         LastBatchCount = 0;
         LastGraphicCount = 0;
+        LastSubmitMilliseconds = 0;
         var list = ui.DrawList;
         _currentScissor = area;
         Begin(area);
@@ -81,10 +82,15 @@ public sealed class UIRenderer : IDisposable
         _begun = true;
     }
 
+    /// <summary>Time spent handing batches to the GPU driver in the last frame (milliseconds).</summary>
+    public double LastSubmitMilliseconds { get; private set; }
+
     private void End()
     {
         if (!_begun) return;
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
         _batch.End();
+        LastSubmitMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         _begun = false;
         LastBatchCount++;
     }
