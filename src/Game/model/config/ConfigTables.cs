@@ -1,0 +1,134 @@
+using System.Globalization;
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.Model.Config;
+
+/// <summary>
+/// Reading of the economy's configuration tables: the table is handed to a parser within the call;
+/// a missing table is reported once so a broken install shows in the log. Cells are read in the
+/// invariant culture; a cell that does not parse is logged and answers the caller's fallback.
+/// </summary>
+public static class ConfigTables
+{
+    /// <summary>
+    /// Reads "Config/" + <paramref name="name"/> and calls <paramref name="parse"/> with it (none when
+    /// the text is not a table). Answers whether the resource was there at all.
+    /// </summary>
+    public static bool Read(string name, Action<CSVTable?> parse)
+    {
+        bool found = false;
+        var reader = CSVManager.Instance;
+        if (reader == null)
+        {
+            Log.Error($"Config table '{name}': no table reader; the table is not loaded");
+            return false;
+        }
+        reader.ReadGameConfigTable(name, table =>
+        {
+            found = true;
+            parse(table);
+        });
+        if (!found) Log.Warning($"Config table '{name}' is missing; its values fall back to defaults");
+        return found;
+    }
+
+    /// <summary>The rows of a table in file order, without rows whose key is empty (the line after a final line feed).</summary>
+    public static IEnumerable<CSVDataObject> Rows(CSVTable table) =>
+        table.Where(r => r.MajorKey.Length > 0);
+
+    private static string Cell(CSVDataObject row, string column) =>
+        row.HasValue(column) ? row.GetValue(column) : "";
+
+    private static T Bad<T>(string table, CSVDataObject row, string column, T fallback)
+    {
+        var text = row.HasValue(column) ? "'" + row.GetValue(column) + "'" : "missing";
+        Log.Warning($"Config table '{table}', row '{row.MajorKey}', column '{column}': {text} does not parse; using {Convert.ToString(fallback, CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
+
+    public static bool TryInt(CSVDataObject row, string column, out int value) =>
+        int.TryParse(Cell(row, column), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    public static int Int(string table, CSVDataObject row, string column, int fallback) =>
+        TryInt(row, column, out var v) ? v : Bad(table, row, column, fallback);
+
+    public static float Float(string table, CSVDataObject row, string column, float fallback) =>
+        float.TryParse(Cell(row, column), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : Bad(table, row, column, fallback);
+
+    public static double Double(string table, CSVDataObject row, string column, double fallback) =>
+        double.TryParse(Cell(row, column), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)
+            ? v : Bad(table, row, column, fallback);
+
+    /// <summary>A growth or milestone factor: finite and above 0, else the fallback (logged).</summary>
+    public static float Factor(string table, CSVDataObject row, string column, float fallback)
+    {
+        float v = Float(table, row, column, fallback);
+        if (v > 0) return v;
+        Log.Warning($"Config table '{table}', row '{row.MajorKey}', column '{column}': factor {v.ToString(CultureInfo.InvariantCulture)} is not above 0; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
+
+    /// <summary>
+    /// An amount from a number column and its units column (value = number x 1000^(units - 1)); a
+    /// negative or unreadable part is logged and the fallback is used for the whole amount.
+    /// </summary>
+    public static BigNumber Amount(string table, CSVDataObject row, string numberColumn, string unitsColumn, BigNumber fallback)
+    {
+        double n = Double(table, row, numberColumn, double.NaN);
+        int u = Int(table, row, unitsColumn, int.MinValue);
+        if (double.IsNaN(n) || u == int.MinValue) return fallback.Clone();
+        if (n < 0)
+        {
+            Log.Warning($"Config table '{table}', row '{row.MajorKey}', column '{numberColumn}': a negative amount; using the fallback");
+            return fallback.Clone();
+        }
+        return new BigNumber(n, u);
+    }
+}
+
+/// <summary>The shared arithmetic of the station formulas.</summary>
+public static class LevelMath
+{
+    /// <summary>The largest growth factor handed to an amount; larger (or non-finite) factors are clamped.</summary>
+    public const double MaxFactor = 1e300;
+
+    private static readonly HashSet<string> s_reportedOverflow = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Rounds to two decimals, halves to the even neighbour (1.125 -> 1.12); a magnitude of 1e16
+    /// or more is left as it is.
+    /// </summary>
+    public static double R(double x) =>
+        Math.Abs(x) < 1e16 ? Math.Round(x * 100, MidpointRounding.ToEven) / 100 : x;
+
+    /// <summary>
+    /// A factor made safe for an amount: above <see cref="MaxFactor"/> or infinite it is clamped, and
+    /// NaN becomes 1; either is logged once per formula and run.
+    /// </summary>
+    public static double Safe(double factor, string formula)
+    {
+        if (double.IsNaN(factor)) return Report(formula, factor, 1);
+        if (factor > MaxFactor) return Report(formula, factor, MaxFactor);
+        return factor;
+    }
+
+    private static double Report(string formula, double factor, double result)
+    {
+        bool first;
+        lock (s_reportedOverflow) first = s_reportedOverflow.Add(formula);
+        if (first)
+            Log.Warning($"{formula}: growth factor {factor.ToString(CultureInfo.InvariantCulture)} is out of range; using {result.ToString(CultureInfo.InvariantCulture)}");
+        return result;
+    }
+
+    /// <summary><paramref name="x"/> to the power <paramref name="n"/>, single-precision table values widened first.</summary>
+    public static double Pow(float x, int n) => Math.Pow(x, n);
+
+    /// <summary>Forgets which formulas reported an overflow (tests).</summary>
+    internal static void ResetReports()
+    {
+        lock (s_reportedOverflow) s_reportedOverflow.Clear();
+    }
+}

@@ -1,0 +1,300 @@
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
+using Deepvein.Game.Tests.Frame;
+
+namespace Deepvein.Game.Tests.Model;
+
+/// <summary>The warehouse formulas on small tables of the test's own.</summary>
+public class WarehouseFormulaTests : ModelTest
+{
+    private const string Header =
+        "Index,LoadingSpeed,LoadingSpeedUnits,LoadingSpeedXBefore20,LoadingSpeedXAfter20,LoadPerTransporter,LoadPerTransporterUnits," +
+        "WalkingSpeed,Transporters,UpdateCost,UpdateCostUnits,UpdateCostXBefore25,UpdateCostXAfter25";
+
+    private const string IfHeader = "Level,loadpertransporter,loadingspeed,transporters,reward";
+
+    private const string OverseerHeader =
+        "ID,Price,PriceXBefore3,PriceXAfter3,SellPriceOff,UpdatePriceLevel1,UpdatePriceLevel2,UpdatePriceLevel3," +
+        "WalkingSpeedLevel1,WalkingSpeedLevel2,WalkingSpeedLevel3,LoadingSpeedLevel1,LoadingSpeedLevel2,LoadingSpeedLevel3," +
+        "lv1Activity,lv2Activity,lv3Activity";
+
+    private readonly TempAssets _assets = new();
+
+    public override void Dispose()
+    {
+        _assets.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>Loading speed 1 and load 10 per transporter at level 1, growth 1.1 then 1.05; costs 100 growing 1.1 then 1.2.</summary>
+    private const string PartRow = "300000,1,1,1.1,1.05,10,1,5,1,100,1,1.1,1.2";
+
+    private void Tables(string row = PartRow, string? milestones = "10,3,2,2,5\n25,2,2,3,7\n50,1,1,4,11",
+        string? overseer = "1,1000,2,3,0.5,0.8,0.6,0.5,0.5,1,2,0.25,0.75,1.5,60,120,180")
+    {
+        _assets.Write("Config/warehouseLvData.csv", Header + "\n" + row);
+        if (milestones != null) _assets.Write("Config/warehouseLvDataIf.csv", IfHeader + "\n" + milestones);
+        if (overseer != null) _assets.Write("Config/warehouseOverseer.csv", OverseerHeader + "\n" + overseer);
+        LoadTablesFrom(_assets.Root);
+        StartGame();
+    }
+
+    private static WarehouseItem At(int level)
+    {
+        var item = new WarehouseItem();
+        item.Clone(LWarehouseManager.warehouseData);
+        item.level = level;
+        return item;
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(9, 1)]
+    [InlineData(10, 2)]
+    [InlineData(24, 2)]
+    [InlineData(30, 3)]
+    [InlineData(2400, 4)]
+    public void Transporters_are_those_of_the_last_milestone_reached(int level, int expected)
+    {
+        Tables();
+        Assert.Equal(expected, LWarehouseManager.GetTransporters(At(level)));
+    }
+
+    [Theory]
+    // the loading speed's factors: 2 at levels 10 and 25, 1 at 50
+    [InlineData(1, 1.0)]
+    [InlineData(9, 2.14)]
+    [InlineData(10, 4.29)]
+    [InlineData(20, 11.12)]
+    [InlineData(21, 11.68)]
+    [InlineData(30, 34.50)]
+    public void Loading_speed_grows_per_level_and_each_milestone_replaces_one_level_of_growth(int level, double factor)
+    {
+        Tables();
+        var speed = LWarehouseManager.GetLoadingSpeed(At(level));
+        Assert.Equal(factor, speed.number, 9);
+        Assert.Equal(1, speed.units);
+    }
+
+    [Theory]
+    [InlineData(19, 5.56)]
+    [InlineData(20, 16.68)]
+    [InlineData(21, 17.51)]
+    [InlineData(22, 18.39)]
+    public void A_milestone_at_level_20_is_reached_there_and_counts_before_the_split(int level, double factor)
+    {
+        Tables(milestones: "20,1,3,1,0");
+        Assert.Equal(factor, LWarehouseManager.GetLoadingSpeed(At(level)).number, 9);
+    }
+
+    [Theory]
+    // the same growth with the load's own milestone factors (3 at level 10, 2 at 25), on a base of 10
+    [InlineData(9, 21.4)]
+    [InlineData(10, 64.3)]
+    [InlineData(30, 517.5)]
+    public void The_load_per_transporter_shares_the_growth_but_not_the_milestone_factors(int level, double load)
+    {
+        Tables();
+        var amount = LWarehouseManager.GetLoadPerTransporter(At(level));
+        Assert.Equal(load, amount.number, 9);
+    }
+
+    [Theory]
+    [InlineData(1, 100.0)]
+    [InlineData(2, 110.0)]
+    [InlineData(25, 985.0)]
+    [InlineData(26, 1182.0)]
+    public void Upgrade_cost_splits_at_level_25(int level, double cost)
+    {
+        Tables();
+        var price = LWarehouseManager.GetUpdateCost(At(1), level);
+        Assert.Equal(cost, price.number * Math.Pow(1000, price.units - 1), 6);
+    }
+
+    [Fact]
+    public void Extraction_is_the_load_times_transporters_over_14_6_in_single_precision()
+    {
+        Tables(row: "300000,1,1,1.1,1.05,10,1,5,3,100,1,1.1,1.2", milestones: null);
+        var extraction = LWarehouseManager.GetExtraction(At(1));
+        Assert.Equal(10 * (double)(3f / 14.6f), extraction.number, 12);
+        Assert.Equal(2.054794, extraction.number, 6);
+    }
+
+    [Theory]
+    // from level 1: the sum of the costs of the levels above it
+    [InlineData(1, 1, 0.0)]
+    [InlineData(1, 0, 0.0)]
+    [InlineData(1, 2, 110.0)]
+    [InlineData(1, 3, 231.0)]
+    [InlineData(24, 26, 985.0 + 1182.0)]
+    public void The_cost_of_several_levels_adds_the_one_level_costs(int current, int target, double total)
+    {
+        Tables();
+        var sum = LWarehouseManager.GetTotalUpdateCost(At(current), target);
+        Assert.Equal(total, sum.number * Math.Pow(1000, sum.units - 1), 6);
+    }
+
+    [Theory]
+    // coins, discount, levels affordable from level 1 (costs 110, 121, 133.1 ...)
+    [InlineData(109.0, 1f, 0)]
+    [InlineData(110.0, 1f, 1)]
+    [InlineData(230.9, 1f, 1)]
+    [InlineData(231.0, 1f, 2)]
+    [InlineData(115.5, 0.5f, 2)]
+    [InlineData(0.0, 1f, 0)]
+    public void The_most_affordable_levels_count_an_exact_sum(double coins, float discount, int levels)
+    {
+        Tables();
+        Wallet.MinusGameCoin(Wallet.gameCoin.Clone());
+        Wallet.PlusGameCoin(new BigNumber(coins, 1));
+        Assert.Equal(levels, LWarehouseManager.GetMaxLevel(At(1), discount));
+    }
+
+    [Fact]
+    public void The_most_affordable_levels_stop_at_the_level_cap()
+    {
+        Tables();
+        Wallet.PlusGameCoin(new BigNumber(1, 200));
+        Assert.Equal(1, LWarehouseManager.GetMaxLevel(At(GameConst._MAX_WAREHOUSE_LEVEL - 1), 1f));
+        Assert.Equal(0, LWarehouseManager.GetMaxLevel(At(GameConst._MAX_WAREHOUSE_LEVEL), 1f));
+        // free levels (a discount of 0) still end at the cap
+        Assert.Equal(GameConst._MAX_WAREHOUSE_LEVEL - 1, LWarehouseManager.GetMaxLevel(At(1), 0f));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 10, true)]
+    [InlineData(9, 0, 10, true)]
+    [InlineData(10, 10, 25, true)]
+    [InlineData(49, 25, 50, true)]
+    [InlineData(50, 50, 1, false)]
+    [InlineData(60, 50, 1, false)]
+    public void The_milestones_around_the_level(int level, int before, int next, bool more)
+    {
+        Tables();
+        Assert.Equal(more, LWarehouseManager.GetBoost(At(level), out int l1, out int l2));
+        Assert.Equal((before, next), (l1, l2));
+    }
+
+    [Theory]
+    // current level, levels added, diamonds (milestones 10: 5, 25: 7, 50: 11)
+    [InlineData(1, 8, 0)]
+    [InlineData(1, 9, 5)]
+    [InlineData(10, 15, 7)]
+    [InlineData(10, 14, 0)]
+    [InlineData(9, 41, 23)]
+    [InlineData(50, 100, 0)]
+    public void Milestone_rewards_count_levels_above_the_current_up_to_the_last_added(int current, int add, int diamonds)
+    {
+        Tables();
+        Assert.Equal(diamonds, LWarehouseManager.GetTotalReward(At(current), add));
+    }
+
+    [Theory]
+    [InlineData(25, 7)]
+    [InlineData(24, 0)]
+    [InlineData(0, 0)]
+    public void The_reward_of_a_level_is_that_of_a_milestone_exactly_there(int level, int diamonds)
+    {
+        Tables();
+        Assert.Equal(diamonds, LWarehouseManager.GetReward(level));
+    }
+
+    [Theory]
+    [InlineData(0, 1000.0)]
+    [InlineData(1, 2000.0)]
+    [InlineData(3, 8000.0)]
+    [InlineData(4, 24000.0)]
+    [InlineData(5, 72000.0)]
+    public void Manager_prices_grow_by_B_up_to_the_third_hire_then_by_A(int count, double price)
+    {
+        Tables();
+        var cost = LWarehouseManager.GetHireManagerCost(count);
+        Assert.Equal(price, cost.number * Math.Pow(1000, cost.units - 1), 6);
+    }
+
+    [Theory]
+    [InlineData(EManagerBufKind.UpgradeCost, 0, 0.8f)]
+    [InlineData(EManagerBufKind.UpgradeCost, 2, 0.5f)]
+    [InlineData(EManagerBufKind.MovementSpeed, 1, 1f)]
+    [InlineData(EManagerBufKind.LoadingSpeed, 2, 1.5f)]
+    [InlineData(EManagerBufKind.MiningSpeed, 1, 0f)]
+    [InlineData(EManagerBufKind.UpgradeCost, 3, 0f)]
+    public void Manager_skill_values_by_kind_and_title(EManagerBufKind kind, int title, float value)
+    {
+        Tables();
+        Assert.Equal(value, LWarehouseManager.GetBufValue(kind, title));
+    }
+
+    [Fact]
+    public void Without_its_tables_the_warehouse_still_works_on_neutral_values()
+    {
+        _assets.Write("Config/nothing.csv", "a,b\n1,2");
+        using var log = new LogCapture();
+        LoadTablesFrom(_assets.Root);
+        StartGame();
+
+        Assert.True(log.HasContaining("'warehouseLvData' is missing"));
+        Assert.True(log.HasContaining("'warehouseLvDataIf' is missing"));
+        var warehouse = Wallet.GetWarehouseByID(MineType.Gold);
+        Assert.Equal(GameConst._WAREHOUSE_ID_BEGIN, warehouse.index);
+        Assert.Equal(1, LWarehouseManager.GetTransporters(warehouse));
+        Assert.True(LWarehouseManager.GetExtraction(warehouse).IsBiggerThanZero());
+        Assert.True(LWarehouseManager.GetBoost(warehouse, out int l1, out int l2));
+        Assert.Equal((0, 1), (l1, l2));
+        Assert.Equal(0, LWarehouseManager.GetTotalReward(warehouse, 100));
+        Assert.Equal(0, LWarehouseManager.GetHireManagerCost(0).number);
+        Assert.Equal(0, LWarehouseManager.GetEffectTime(1));
+    }
+
+    [Fact]
+    public void Unreadable_cells_are_logged_and_fall_back_to_safe_values()
+    {
+        using var log = new LogCapture();
+        Tables(row: "300000,1,1,abc,1.05,10,1,5,0,100,1,-2,1.2", milestones: "10,3,2,2,5\nzehn,2,2,3,7\n25,2,x,,7\n10,9,9,9,9");
+
+        var item = At(1);
+        Assert.Equal(1f, item.loadingSpeedXBefore20);
+        Assert.Equal(1f, item.updateCostXBefore25);
+        Assert.Equal(1, item.transporters);
+        Assert.Equal(new[] { 10, 25 }, LWarehouseManager.warehouseIfDatas.Keys.ToArray());
+        var at25 = LWarehouseManager.warehouseIfDatas[25];
+        Assert.Equal(1f, at25.loadingspeed);
+        Assert.Equal(2, at25.transporters); // an empty count keeps the previous milestone's
+        Assert.Equal(5, LWarehouseManager.warehouseIfDatas[10].reward); // the first row of a level counts
+        Assert.True(log.HasContaining("column 'LoadingSpeedXBefore20': 'abc' does not parse"));
+        Assert.True(log.HasContaining("已经存在主键为 '10'"));
+        Assert.True(log.HasContaining("row 'zehn': the level does not parse"));
+    }
+
+    [Fact]
+    public void An_overflowing_growth_factor_is_clamped_and_reported_once()
+    {
+        using var log = new LogCapture();
+        Tables(row: "300000,1,1,1.1,1.6,10,1,5,1,100,1,1.1,1.9");
+        Assert.True(log.HasContaining("the cost growth reaches"));
+
+        var cost = LWarehouseManager.GetUpdateCost(At(1), GameConst._MAX_WAREHOUSE_LEVEL);
+        var again = LWarehouseManager.GetUpdateCost(At(1), GameConst._MAX_WAREHOUSE_LEVEL - 1);
+        var load = LWarehouseManager.GetLoadPerTransporter(At(GameConst._MAX_WAREHOUSE_LEVEL));
+
+        Assert.True(double.IsFinite(cost.number) && cost.number is >= 1 and < 1000);
+        Assert.Equal(cost.GetSaveString(), again.GetSaveString());
+        Assert.True(double.IsFinite(load.number) && load.IsBiggerThanZero());
+        Assert.Equal(1, log.Lines.Count(l => l.Message.StartsWith("warehouse upgrade cost: growth factor", StringComparison.Ordinal)));
+    }
+}
+
+public class RoundingTests
+{
+    [Theory]
+    [InlineData(1.125, 1.12)]
+    [InlineData(2.5, 2.5)]
+    [InlineData(0.125, 0.12)]
+    [InlineData(9.849732675807611, 9.85)]
+    [InlineData(1e16, 1e16)]
+    [InlineData(1.23456789e17, 1.23456789e17)]
+    public void Growth_factors_round_to_two_decimals_with_ties_to_even(double x, double expected) =>
+        Assert.Equal(expected, LevelMath.R(x));
+}
