@@ -1,4 +1,3 @@
-using System.Globalization;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Frame;
 
