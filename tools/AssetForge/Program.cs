@@ -44,6 +44,7 @@ UiSprites.Build(forge);
 IconSprites.Build(forge);
 MineSprites.Build(forge);
 SoundEffects.Build(forge);
+GameSounds.Build(forge);
 Music.Build(forge);
 
 forge.Finish(prune);

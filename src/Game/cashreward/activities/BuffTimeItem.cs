@@ -1,0 +1,21 @@
+namespace Deepvein.Game.CashReward.Activities;
+
+/// <summary>The kinds of countdown of the cash-reward module.</summary>
+public enum BuffTimeEnum
+{
+    SuppleSign = 1,
+    AdCooldDownSeconds = 2,
+    FlyPackRest = 3,
+}
+
+/// <summary>One persistent countdown of the cash-reward module.</summary>
+[Serializable]
+public sealed class BuffTimeItem
+{
+    public BuffTimeEnum buffEnum { get; set; }
+
+    /// <summary>Seconds left; others may change it while a timer counts it down.</summary>
+    public int remainSeconds { get; set; }
+
+    public int level { get; set; }
+}

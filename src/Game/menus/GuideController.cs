@@ -1,0 +1,95 @@
+using System.Globalization;
+using Deepvein.Engine;
+using Deepvein.Game.Ads;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.Menus;
+
+/// <summary>
+/// The first-run tutorial: a linear step counter (steps 0 to 25) that the game pushes on with
+/// <see cref="DoNextGuide"/> after each guided action. Its progress survives restarts through
+/// "player_guide" (finished) and "player_guide_index" (the step a restart resumes at).
+/// <para>This driver shows the tutorial's dialogues and switches its overlay; the pointing finger
+/// joins with the overlay's own view.</para>
+/// </summary>
+public class GuideController : BrindleHelper
+{
+    /// <summary>The last step; any step beyond it finishes the tutorial.</summary>
+    public const int LastStep = 25;
+
+    /// <summary>Attribution event of a step: this text followed by the step number.</summary>
+    public const string StepEventPrefix = "新手引导";
+
+    /// <summary>The finger overlay.</summary>
+    public GameObject? guide;
+
+    /// <summary>The dialogue box (carries <see cref="GuideDialogue"/>).</summary>
+    public GameObject? guideDialog;
+
+    /// <summary>The current step; 0 until the first <see cref="DoGuide"/>.</summary>
+    public int guideIndex;
+
+    /// <summary>
+    /// The number of shafts of the Gold mine, once the mine model can tell it; with two or more the
+    /// tutorial is over. Unknown (none) leaves that rule out.
+    /// </summary>
+    public static Func<int>? GoldShaftCount { get; set; }
+
+    // Per step: the dialogue it opens (-1 none), whether it stores its number, and the overlay (1 on, -1 off, 0 unchanged).
+    private static readonly int[] StepDialogue = { 0, 1, 2, -1, 3, 4, -1, -1, -1, 5, -1, -1, -1, -1, 6, 7, -1, -1, -1, -1, -1, -1, -1, -1, 8, 9 };
+    private static readonly HashSet<int> SavingSteps = new() { 1, 2, 4, 5, 9, 14, 15, 20, 24, 25 };
+    private static readonly int[] StepOverlay = { 0, 0, 0, 1, -1, 0, 1, 0, 0, -1, 1, 0, 0, 0, -1, 0, 1, 0, 0, 0, 1, 0, 0, 0, -1, -1 };
+
+    /// <summary>Whether the tutorial is finished ("player_guide").</summary>
+    public static bool IsFinished => UserDefault.getInstance().getBoolForKey(GameSaveKey._PLAYER_GUIDE, false);
+
+    /// <summary>
+    /// Shows step <paramref name="index"/>. While unfinished it first sends the step's attribution
+    /// event. A Gold mine with two or more shafts, or a step outside 0 to 25, finishes the tutorial.
+    /// </summary>
+    public void DoGuide(int index)
+    {
+        var store = UserDefault.getInstance();
+        if (!IsFinished)
+            AttributionMgr.TrackEvent(StepEventPrefix + index.ToString(CultureInfo.InvariantCulture), "1");
+        if (GoldShaftCount is { } shafts && shafts() >= 2)
+        {
+            store.setBoolForKey(GameSaveKey._PLAYER_GUIDE, true);
+            return;
+        }
+        guideIndex = index;
+        if (index < 0 || index > LastStep)
+        {
+            store.setBoolForKey(GameSaveKey._PLAYER_GUIDE, true);
+            return;
+        }
+        if (StepOverlay[index] != 0) guide?.SetActive(StepOverlay[index] > 0);
+        if (SavingSteps.Contains(index)) store.setIntegerForKey(GameSaveKey._PLAYER_GUIDE_INDEX, index);
+        if (StepDialogue[index] >= 0) Dialogue()?.initContent(StepDialogue[index]);
+    }
+
+    /// <summary>
+    /// Moves the counter on by one and shows that step when it lies beyond the stored resume step;
+    /// nothing once the tutorial is finished.
+    /// </summary>
+    public void DoNextGuide()
+    {
+        if (IsFinished) return;
+        guideIndex++;
+        if (UserDefault.getInstance().getIntegerForKey(GameSaveKey._PLAYER_GUIDE_INDEX, 0) < guideIndex)
+            DoGuide(guideIndex);
+    }
+
+    /// <summary>Takes the tutorial finger off the screen.</summary>
+    public void HideGuide()
+    {
+    }
+
+    private GuideDialogue? Dialogue()
+    {
+        if (guideDialog == null || !Alive(guideDialog)) return null;
+        var box = guideDialog.GetComponent<GuideDialogue>();
+        if (box == null) Log.Warning("GuideController: the dialogue box has no GuideDialogue");
+        return box;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+
+namespace Deepvein.Game.Menus;
+
+/// <summary>
+/// One short prompt: it grows from scale 0 to 1 over <see cref="duration"/>, stays a second, shrinks
+/// back over the same time and destroys itself. Each prompt runs on its own.
+/// </summary>
+public class PromptView : MonoBehaviour
+{
+    /// <summary>Resource path of the default prompt template.</summary>
+    public const string TemplatePath = "Menus/PromptView";
+
+    /// <summary>Seconds the prompt stays at full size.</summary>
+    public const float HoldSeconds = 1f;
+
+    public Text? infoText;
+
+    /// <summary>Seconds of each scale phase.</summary>
+    public float duration = 0.5f;
+
+    /// <summary>Shows the text and starts growing.</summary>
+    public void Show(string msg)
+    {
+        if (infoText != null) infoText.text = msg ?? "";
+        transform.localScale = Vector2.Zero;
+        if (!gameObject.activeInHierarchy)
+        {
+            Log.Warning("PromptView: the prompt is not on an active object; dropped");
+            Destroy(gameObject);
+            return;
+        }
+        StartCoroutine(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.deltaTime;
+            float s = Math.Clamp(elapsed / duration, 0f, 1f);
+            transform.localScale = new Vector2(s, s);
+            yield return null;
+        }
+        transform.localScale = Vector2.One;
+        yield return new WaitForSeconds(HoldSeconds);
+        elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.deltaTime;
+            float s = 1f - Math.Clamp(elapsed / duration, 0f, 1f);
+            transform.localScale = new Vector2(s, s);
+            yield return null;
+        }
+        transform.localScale = Vector2.Zero;
+        Destroy(gameObject);
+    }
+
+    /// <summary>
+    /// Registers the default prompt look under <see cref="TemplatePath"/>: a dark rounded plate with a
+    /// white line of text.
+    /// </summary>
+    public static Template RegisterTemplate() => Templates.Register(TemplatePath, root =>
+    {
+        root.transform.sizeDelta = new Vector2(860, 120);
+        var plate = root.AddComponent<Image>();
+        plate.sprite = Resources.LoadSprite("Sprites/UI/panel");
+        if (plate.sprite != null && plate.sprite.border != Vector4.Zero) plate.type = ImageType.Sliced;
+        plate.color = new Color(0.1f, 0.07f, 0.05f, 0.85f);
+        plate.raycastTarget = false;
+        var text = UIFactory.Text("Text", root, "", 44, new Vector2(820, 110), color: Color.white);
+        text.transform.Stretch();
+        var view = root.AddComponent<PromptView>();
+        view.infoText = text;
+    });
+}

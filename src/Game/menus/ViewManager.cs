@@ -1,0 +1,127 @@
+using System.Globalization;
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.Menus;
+
+/// <summary>
+/// The dialog hub of a mine scene: every dialog is an object placed in the scene and kept inactive;
+/// the hub activates it (after handing it its parameters) and gives short feedback: prompts, the coin
+/// and diamond effects with their sounds. One hub per mine scene, reached through the view base.
+/// <para>The dialogs that take a station type or a manager, the fly effects and the head-up texts
+/// join as their views are built.</para>
+/// </summary>
+public class ViewManager : BrindleHelper
+{
+    /// <summary>Scenes of mines are named "Mine" followed by the mine's number.</summary>
+    public const string MineScenePrefix = "Mine";
+
+    public GameObject? managersList;
+    public GameObject? upgradeDialog;
+    /// <summary>The offline-earnings window.</summary>
+    public GameObject? offlineView;
+    /// <summary>Template of one prompt (a <see cref="PromptView"/> at its root).</summary>
+    public Template? promptTemplate;
+    /// <summary>The container the prompts are made under.</summary>
+    public GameObject? promptContent;
+    public GameObject? sellManagerWin;
+    /// <summary>The ad-boost window.</summary>
+    public GameObject? AdBoost;
+    public GameObject? achievement;
+    /// <summary>The prize dial.</summary>
+    public GameObject? dial;
+    /// <summary>The seven-day login window.</summary>
+    public GameObject? sign;
+    public GameObject? goldEffect;
+    public GameObject? diamondEffect;
+    public GameObject? useBuff;
+    public GameObject? clearTime;
+    /// <summary>The chest-opening window.</summary>
+    public GameObject? chests;
+    /// <summary>The card collection.</summary>
+    public GameObject? cardsList;
+
+    /// <summary>Opens the achievements window unless it is open.</summary>
+    public void OpenAchievement() => OpenOnce(achievement, nameof(achievement));
+
+    /// <summary>Opens the prize dial unless it is open.</summary>
+    public void OpenDialView() => OpenOnce(dial, nameof(dial));
+
+    /// <summary>Opens the seven-day login window unless it is open.</summary>
+    public void OpenSignView() => OpenOnce(sign, nameof(sign));
+
+    /// <summary>Opens the ad-boost window unless it is open.</summary>
+    public void OpenADBoost() => OpenOnce(AdBoost, nameof(AdBoost));
+
+    /// <summary>Opens the offline-earnings window; it refreshes itself when it opens.</summary>
+    public void OpenOfflineView() => OpenOnce(offlineView, nameof(offlineView));
+
+    /// <summary>
+    /// Zeroes the current mine's stored offline seconds, also while the window is closed, and
+    /// deactivates the offline-earnings window when it is open. The ad facade runs it at the start of
+    /// every rewarded completion.
+    /// </summary>
+    public void CloseOfflineView()
+    {
+        int mine = CurrentMineNumber();
+        if (mine > 0) UserDefault.getInstance().setIntegerForKey(GameSaveKey.OfflineSeconds(mine), 0);
+        else Log.Warning($"ViewManager: scene '{Scenes.ActiveScene?.name}' shows no mine; no offline seconds to clear");
+        if (offlineView != null && offlineView.activeSelf) offlineView.SetActive(false);
+    }
+
+    /// <summary>Deactivates the card collection and the chest-opening window, open or not.</summary>
+    public void CloseWins()
+    {
+        cardsList?.SetActive(false);
+        chests?.SetActive(false);
+    }
+
+    /// <summary>The coin effect toward the head-up counter, with its sound.</summary>
+    public void ShowGoldEffect() => soundManager?.SoundGetGold();
+
+    /// <summary>The diamond effect toward the head-up counter, with its sound.</summary>
+    public void ShowDiamondEffect() => soundManager?.SoundGetDiamond();
+
+    /// <summary>
+    /// Makes a new prompt from <see cref="promptTemplate"/> under <see cref="promptContent"/> and shows
+    /// the text on it; several prompts may be on screen at once.
+    /// </summary>
+    public void ShowPrompt(string msg)
+    {
+        if (promptTemplate == null)
+        {
+            Log.Warning("ViewManager: no prompt template in this scene; prompt dropped");
+            return;
+        }
+        var go = Instantiate(promptTemplate, promptContent ?? gameObject);
+        var prompt = go.GetComponent<PromptView>() ?? go.GetComponentInChildren<PromptView>(includeInactive: true);
+        if (prompt == null)
+        {
+            Log.Warning($"ViewManager: the prompt template '{promptTemplate.Path}' has no PromptView; prompt dropped");
+            Destroy(go);
+            return;
+        }
+        prompt.Show(msg);
+    }
+
+    /// <summary>The number of the mine this scene shows ("Mine3" shows 3); 0 outside mine scenes.</summary>
+    public static int CurrentMineNumber()
+    {
+        var name = Scenes.ActiveScene?.name;
+        if (name == null || !name.StartsWith(MineScenePrefix, StringComparison.Ordinal)) return 0;
+        return int.TryParse(name.AsSpan(MineScenePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+    }
+
+    /// <summary>Activates a dialog unless it is already active; true when it opened now.</summary>
+    protected static bool OpenOnce(GameObject? dialog, string what)
+    {
+        if (dialog == null || !Alive(dialog))
+        {
+            Log.Warning($"ViewManager: this scene has no {what} window");
+            return false;
+        }
+        if (dialog.activeSelf) return false;
+        dialog.SetActive(true);
+        return true;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.Menus;
+
+/// <summary>
+/// The pop-in and pop-out of a dialog. Each time the dialog's object becomes active it hides the
+/// tutorial finger and grows from scale 0 to its own scale in 0.3 s with an overshoot; when the growth
+/// ends the tutorial may move on. <see cref="Hide"/> shrinks it to 0 in 0.3 s, then deactivates it and
+/// puts its scale back to 1.
+/// </summary>
+public class WinAnimation : BrindleHelper
+{
+    /// <summary>Seconds of the pop-in and of the pop-out.</summary>
+    public const float Duration = 0.3f;
+
+    private Tween? _popIn;
+    private Tween? _popOut;
+    private Vector2 _shownScale = Vector2.One;
+
+    /// <summary>True while the pop-out runs.</summary>
+    public bool IsHiding => _popOut is { IsActive: true };
+
+    protected override void OnEnable()
+    {
+        guideController?.HideGuide();
+        var scale = transform.localScale;
+        // a dialog left at scale 0 (an interrupted close) still opens at full size
+        _shownScale = Math.Abs(scale.X) < 1e-4f || Math.Abs(scale.Y) < 1e-4f ? Vector2.One : scale;
+        transform.localScale = Vector2.Zero;
+        _popIn = transform.ScaleTo(_shownScale, Duration)
+            .From(Vector2.Zero)
+            .SetEase(Ease.OutBack)
+            .OnComplete(PopInDone);
+    }
+
+    private void PopInDone()
+    {
+        _popIn = null;
+        guideController?.DoNextGuide();
+    }
+
+    /// <summary>Shrinks the dialog away, then deactivates it with its scale back at 1.</summary>
+    public void Hide()
+    {
+        if (IsHiding) return;
+        _popIn?.Kill();
+        _popIn = null;
+        if (!gameObject.activeInHierarchy)
+        {
+            gameObject.SetActive(false);
+            transform.localScale = Vector2.One;
+            return;
+        }
+        _popOut = transform.ScaleTo(Vector2.Zero, Duration)
+            .SetEase(Ease.InBack)
+            .OnComplete(PopOutDone);
+    }
+
+    private void PopOutDone()
+    {
+        _popOut = null;
+        gameObject.SetActive(false);
+        transform.localScale = Vector2.One;
+    }
+
+    protected override void OnDisable()
+    {
+        // deactivated by other means while a pop ran: leave the dialog at a scale it can open from
+        if (_popIn is { IsActive: true })
+        {
+            _popIn.Kill();
+            transform.localScale = _shownScale;
+        }
+        if (_popOut is { IsActive: true })
+        {
+            _popOut.Kill();
+            transform.localScale = Vector2.One;
+        }
+        _popIn = null;
+        _popOut = null;
+    }
+}
