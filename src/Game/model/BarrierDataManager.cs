@@ -14,6 +14,11 @@ public sealed class BarrierDataManager : DataInterface
     {
     }
 
+    /// <summary>After a prestige of the mine: its barrier chain starts again at the first barrier (with the barriers).</summary>
+    public void PrestigeSuccess(MineType mine)
+    {
+    }
+
     /// <summary>The per-second step of the unlocking barriers.</summary>
     public void UpdateSec()
     {

@@ -138,56 +138,12 @@ public sealed class WarehouseDataMgr : DataInterface
         }
     }
 
-    private void ParseWarehouseManagerData()
-    {
-        var text = UserDefault.getInstance().getStringForKey(GameSaveKey._PLAYER_Warehouse_MANAGER_KEY);
-        foreach (var r in SaveRecords.Split(text, 9))
-        {
-            if (!SaveRecords.TryInt(r[0], out int mine) || !SaveRecords.TryInt(r[1], out int kind)
-                || !SaveRecords.TryInt(r[2], out int title) || !SaveRecords.TryInt(r[4], out int timeLeft)
-                || !SaveRecords.TryInt(r[5], out int count) || !SaveRecords.TryInt(r[6], out int status)
-                || !SaveRecords.TryInt(r[7], out int assign) || !SaveRecords.TryInt(r[8], out int gender)
-                || !ZGameDataMgr.IsMine(mine)
-                || !Enum.IsDefined(typeof(EManagerBufKind), kind) || !Enum.IsDefined(typeof(EManagerTitle), title)
-                || !Enum.IsDefined(typeof(EManagerStatus), status) || !Enum.IsDefined(typeof(EManagerGender), gender))
-            {
-                Log.Warning($"WarehouseDataMgr: manager record '{SaveRecords.Join(r)}' cannot be read; skipped");
-                continue;
-            }
-            int effect = LWarehouseManager.GetEffectTime(title);
-            var manager = new ManagerItem
-            {
-                _type = EManagerType.Warehouse,
-                _bufKind = (EManagerBufKind)kind,
-                _title = (EManagerTitle)title,
-                _name = r[3],
-                _timeLeftSec = timeLeft,
-                _count = count,
-                _status = (EManagerStatus)status,
-                _assignObjectID = assign,
-                _gender = (EManagerGender)gender,
-                _bufValue = LWarehouseManager.GetBufValue((EManagerBufKind)kind, title),
-                _effectTimeSec = effect,
-                _effectCoolTimeSec = 3 * effect,
-            };
-            ManagerList((MineType)mine).Add(manager);
-        }
-    }
+    private void ParseWarehouseManagerData() =>
+        ManagerRecords.Read(GameSaveKey._PLAYER_Warehouse_MANAGER_KEY, EManagerType.Warehouse,
+            LWarehouseManager.GetBufValue, LWarehouseManager.GetEffectTime, _warehouseManagerData, nameof(WarehouseDataMgr));
 
-    private void ParseHireManagerCountData()
-    {
-        var text = UserDefault.getInstance().getStringForKey(GameSaveKey._HIRE_WAREHOUSE_MANAGER_COUNT);
-        foreach (var r in SaveRecords.Split(text, 2))
-        {
-            if (!SaveRecords.TryInt(r[0], out int mine) || !SaveRecords.TryInt(r[1], out int count) || count < 0
-                || !ZGameDataMgr.IsMine(mine))
-            {
-                Log.Warning($"WarehouseDataMgr: hire count record '{SaveRecords.Join(r)}' cannot be read; skipped");
-                continue;
-            }
-            _hireManagerData[(MineType)mine] = count;
-        }
-    }
+    private void ParseHireManagerCountData() =>
+        ManagerRecords.ReadCounts(GameSaveKey._HIRE_WAREHOUSE_MANAGER_COUNT, _hireManagerData, nameof(WarehouseDataMgr));
 
     public void SaveDataMgr()
     {
@@ -226,37 +182,11 @@ public sealed class WarehouseDataMgr : DataInterface
             store.setIntegerForKey(GameSaveKey.Keyed(GameSaveKey._PLAYER_PROP_PREFIX, id), count);
     }
 
-    private void SaveWarehouseManagerData()
-    {
-        var fields = new List<string>();
-        foreach (var (mine, list) in _warehouseManagerData)
-        {
-            foreach (var m in list)
-            {
-                fields.Add(SaveRecords.FromInt((int)mine));
-                fields.Add(SaveRecords.FromInt((int)m._bufKind));
-                fields.Add(SaveRecords.FromInt((int)m._title));
-                fields.Add(m._name);
-                fields.Add(SaveRecords.FromInt(m._timeLeftSec));
-                fields.Add(SaveRecords.FromInt(m._count));
-                fields.Add(SaveRecords.FromInt((int)m._status));
-                fields.Add(SaveRecords.FromInt(m._assignObjectID));
-                fields.Add(SaveRecords.FromInt((int)m._gender));
-            }
-        }
-        UserDefault.getInstance().setStringForKey(GameSaveKey._PLAYER_Warehouse_MANAGER_KEY, SaveRecords.Join(fields));
-    }
+    private void SaveWarehouseManagerData() =>
+        ManagerRecords.Write(GameSaveKey._PLAYER_Warehouse_MANAGER_KEY, _warehouseManagerData);
 
-    private void SaveHireManagerCountData()
-    {
-        var fields = new List<string>();
-        foreach (var (mine, count) in _hireManagerData)
-        {
-            fields.Add(SaveRecords.FromInt((int)mine));
-            fields.Add(SaveRecords.FromInt(count));
-        }
-        UserDefault.getInstance().setStringForKey(GameSaveKey._HIRE_WAREHOUSE_MANAGER_COUNT, SaveRecords.Join(fields));
-    }
+    private void SaveHireManagerCountData() =>
+        ManagerRecords.WriteCounts(GameSaveKey._HIRE_WAREHOUSE_MANAGER_COUNT, _hireManagerData);
 
     // ---- wallet ----
 
@@ -415,23 +345,9 @@ public sealed class WarehouseDataMgr : DataInterface
     }
 
     /// <summary>The per-second step of every warehouse manager, mine by mine.</summary>
-    public void UpdateSec()
-    {
-        foreach (var list in _warehouseManagerData.Values)
-            foreach (var m in list) m.UpdateSec();
-    }
+    public void UpdateSec() => ManagerRecords.Tick(_warehouseManagerData);
 
     // ---- managers (the data side; hiring and selling arrive with the station managers) ----
-
-    private List<ManagerItem> ManagerList(MineType mine)
-    {
-        if (!_warehouseManagerData.TryGetValue(mine, out var list))
-        {
-            list = new List<ManagerItem>();
-            _warehouseManagerData.Add(mine, list);
-        }
-        return list;
-    }
 
     /// <summary>Appends the mine's warehouse managers in hire order to <paramref name="list"/>.</summary>
     public void GetWarehouseManagerList(MineType mine, List<ManagerItem> list)
@@ -440,23 +356,12 @@ public sealed class WarehouseDataMgr : DataInterface
     }
 
     /// <summary>The first manager of the mine that runs station <paramref name="id"/>, or none.</summary>
-    public ManagerItem? GetManagerItem(MineType mine, int id)
-    {
-        if (!_warehouseManagerData.TryGetValue(mine, out var list)) return null;
-        foreach (var m in list)
-            if (m._assignObjectID == id) return m;
-        return null;
-    }
+    public ManagerItem? GetManagerItem(MineType mine, int id) => ManagerRecords.Find(_warehouseManagerData, mine, id);
 
     public bool HaveAssignID(MineType mine, int id) => GetManagerItem(mine, id) != null;
 
     /// <summary>Warehouse managers bought with coins in the mine (0, stored, when absent).</summary>
-    public int GetHireManagerCount(MineType mine)
-    {
-        if (_hireManagerData.TryGetValue(mine, out int count)) return count;
-        _hireManagerData.Add(mine, 0);
-        return 0;
-    }
+    public int GetHireManagerCount(MineType mine) => ManagerRecords.Count(_hireManagerData, mine);
 
     public void PlusHireCount(MineType mine) => _hireManagerData[mine] = GetHireManagerCount(mine) + 1;
 

@@ -126,6 +126,20 @@ public static class LevelMath
     /// <summary><paramref name="x"/> to the power <paramref name="n"/>, single-precision table values widened first.</summary>
     public static double Pow(float x, int n) => Math.Pow(x, n);
 
+    /// <summary>
+    /// The price of the next manager after <paramref name="count"/> coin hires: price x R(B^k) up
+    /// to the third hire, then price x R(B^3 x A^(k - 3)), with B = <paramref name="before3"/> and
+    /// A = <paramref name="after3"/>. A new amount; <paramref name="price"/> is not changed.
+    /// </summary>
+    public static BigNumber HirePrice(BigNumber? price, int before3, int after3, int count, string formula)
+    {
+        int k = Math.Max(count, 0);
+        double growth = k <= 3
+            ? Math.Pow(before3, k)
+            : Math.Pow(before3, 3) * Math.Pow(after3, k - 3);
+        return (price ?? new BigNumber()).Multiply(Safe(R(growth), formula));
+    }
+
     /// <summary>Forgets which formulas reported an overflow (tests).</summary>
     internal static void ResetReports()
     {

@@ -316,11 +316,15 @@ public static class LWarehouseManager
         return item.updateCost.Multiply(LevelMath.Safe(LevelMath.R(growth), "warehouse upgrade cost"));
     }
 
-    /// <summary>The price of going from the warehouse's level to <paramref name="level"/>; 0 when that is not above it.</summary>
+    /// <summary>
+    /// The price of going from the warehouse's level to <paramref name="level"/> (at most the level
+    /// cap); 0 when that is not above it.
+    /// </summary>
     public static BigNumber GetTotalUpdateCost(WarehouseItem item, int level)
     {
         var sum = new BigNumber();
-        for (int l = item.level + 1; l <= level; l++) sum.Add(GetUpdateCost(item, l));
+        int top = Math.Min(level, GameConst._MAX_WAREHOUSE_LEVEL);
+        for (int l = item.level + 1; l <= top; l++) sum.Add(GetUpdateCost(item, l));
         return sum;
     }
 
@@ -412,15 +416,9 @@ public static class LWarehouseManager
     /// The price of the next warehouse manager after <paramref name="count"/> coin hires:
     /// price x R(B^k) up to the third, then price x R(B^3 x A^(k-3)).
     /// </summary>
-    public static BigNumber GetHireManagerCost(int count)
-    {
-        var o = _warehouseOverseerData;
-        int k = Math.Max(count, 0);
-        double growth = k <= 3
-            ? Math.Pow(o.priceXBefore3, k)
-            : Math.Pow(o.priceXBefore3, 3) * Math.Pow(o.priceXAfter3, k - 3);
-        return (o.price ?? new BigNumber()).Multiply(LevelMath.Safe(LevelMath.R(growth), "warehouse manager price"));
-    }
+    public static BigNumber GetHireManagerCost(int count) =>
+        LevelMath.HirePrice(_warehouseOverseerData.price, _warehouseOverseerData.priceXBefore3,
+            _warehouseOverseerData.priceXAfter3, count, "warehouse manager price");
 
     /// <summary>The transporter card multiplier, taken at every call so a change of card shows at once.</summary>
     private static double CardBuff() => ZGameDataMgr.GetTransporterBuff();

@@ -1,0 +1,442 @@
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
+using Deepvein.Game.Tests.Frame;
+
+namespace Deepvein.Game.Tests.Model;
+
+/// <summary>A scene figure as the model sees it.</summary>
+internal sealed class FakeCarrier : IOreCarrier
+{
+    public FakeCarrier(double load = 0) => capacity = new BigNumber(load, 1);
+
+    public BigNumber capacity { get; }
+    public bool IsAlive { get; set; } = true;
+    public bool Hidden { get; private set; }
+    public bool Destroyed { get; private set; }
+
+    public void Hide() => Hidden = true;
+
+    public void Destroy()
+    {
+        Destroyed = true;
+        IsAlive = false;
+    }
+}
+
+/// <summary>Shipped tables copied into a test folder, so a test can replace single tables.</summary>
+internal static class ShippedConfig
+{
+    public static void CopyInto(TempAssets assets)
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(FrameState.RepoAssets, "Config")))
+            assets.Write("Config/" + Path.GetFileName(file), File.ReadAllText(file));
+    }
+}
+
+/// <summary>The elevator formulas on small tables of the test's own.</summary>
+public class ElevatorFormulaTests : ModelTest
+{
+    private const string Header =
+        "Index,LoadingSpeed,LoadingSpeedUnits,LoadingSpeedXBefore20,LoadingSpeedXAfter20,Load,LoadUnits,LoadXBefore20,LoadXAfter20," +
+        "MovementSpeed,MovementSpeedX,UpdateCost,UpdateUnits,UpdateCostXBefore20,UpdateCostXAfter20";
+
+    private const string IfHeader = "level,load,loadingspeed,reward";
+
+    private const string OverseerHeader =
+        "ID,Price,PriceXBefore3,PriceXAfter3,SellPriceOff,UpdatePriceLevel1,UpdatePriceLevel2,UpdatePriceLevel3," +
+        "WalkingSpeedLevel1,WalkingSpeedLevel2,WalkingSpeedLevel3,LoadingSpeedLevel1,LoadingSpeedLevel2,LoadingSpeedLevel3," +
+        "lv1Activity,lv2Activity,lv3Activity";
+
+    /// <summary>Loading speed 1 growing 1.1 then 1.05; load 10 growing 1.2 then 1.1; movement 2 growing 1.1; costs 100 growing 1.1 then 1.2.</summary>
+    private const string PartRow = "200000,1,1,1.1,1.05,10,1,1.2,1.1,2,1.1,100,1,1.1,1.2";
+
+    /// <summary>Milestones at 10 (load x3, loading x2), 25 (x2, x2) and 50 (x1, x1).</summary>
+    private const string Milestones = "10,3,2,5\n25,2,2,7\n50,1,1,11";
+
+    private readonly TempAssets _assets = new();
+
+    public override void Dispose()
+    {
+        _assets.Dispose();
+        base.Dispose();
+    }
+
+    private void Tables(string row = PartRow, string? milestones = Milestones,
+        string overseer = "1,500===2,2,3,0.5,0.8,0.6,0.5,0.5,1,2,0.25,0.75,1.5,30,60,90")
+    {
+        ShippedConfig.CopyInto(_assets);
+        _assets.Write("Config/elevatorLvData.csv", Header + "\n" + row);
+        if (milestones != null) _assets.Write("Config/elevatorLvDataIf.csv", IfHeader + "\n" + milestones);
+        else File.Delete(Path.Combine(_assets.Root, "Config", "elevatorLvDataIf.csv"));
+        _assets.Write("Config/elevatorOverseer.csv", OverseerHeader + "\n" + overseer);
+        LoadTablesFrom(_assets.Root);
+        StartGame();
+    }
+
+    private static ElevatorItem At(int level)
+    {
+        var item = new ElevatorItem();
+        item.Clone(LElevatorManager.elevatorData);
+        item.level = level;
+        return item;
+    }
+
+    private static double Plain(BigNumber n) => n.number * Math.Pow(1000, n.units - 1);
+
+    private static ElevatorDataMgr Elevators => ZGameDataMgr._elevatorDataMgr!;
+
+    [Theory]
+    [InlineData(1, 10.0)]
+    [InlineData(9, 43.0)]       // 10 x R(1.2^8)
+    [InlineData(10, 129.0)]     // a milestone at exactly the level: 10 x R(3 x 1.2^8)
+    [InlineData(20, 798.7)]     // 10 x R(3 x 1.2^18)
+    [InlineData(21, 878.6)]     // 10 x R(3 x 1.2^18 x 1.1)
+    [InlineData(30, 3766.6)]    // 10 x R(6 x 1.2^18 x 1.1^9)
+    public void Load_follows_the_milestone_walk_and_splits_at_level_20(int level, double load)
+    {
+        Tables();
+        Assert.Equal(load, Plain(LElevatorManager.GetLoad(At(level))), 6);
+    }
+
+    [Theory]
+    [InlineData(1, 1.0)]
+    [InlineData(10, 4.29)]
+    [InlineData(20, 11.12)]
+    [InlineData(21, 11.68)]
+    [InlineData(30, 34.50)]
+    public void Loading_speed_has_the_same_shape_with_its_own_factors(int level, double speed)
+    {
+        Tables();
+        Assert.Equal(speed, Plain(LElevatorManager.GetLoadingSpeed(At(level))), 9);
+    }
+
+    [Theory]
+    [InlineData(20, 319.5)]     // 10 x R(1.2^19)
+    [InlineData(21, 351.4)]     // 10 x R(1.2^19 x 1.1)
+    public void Without_milestones_level_20_and_21_take_the_pure_growth_on_either_side_of_the_split(int level, double load)
+    {
+        Tables(milestones: null);
+        Assert.Equal(load, Plain(LElevatorManager.GetLoad(At(level))), 6);
+        Assert.True(LElevatorManager.GetBoost(At(level), out int l1, out int l2));
+        Assert.Equal((0, 1), (l1, l2));
+    }
+
+    [Theory]
+    [InlineData(19, 266.2)]
+    [InlineData(20, 798.7)]
+    [InlineData(21, 878.6)]
+    [InlineData(22, 966.4)]
+    public void A_milestone_at_level_20_is_reached_there_and_counts_before_the_split(int level, double load)
+    {
+        Tables(milestones: "20,3,1,0");
+        Assert.Equal(load, Plain(LElevatorManager.GetLoad(At(level))), 6);
+    }
+
+    [Theory]
+    [InlineData(1, 100.0)]
+    [InlineData(2, 110.0)]
+    [InlineData(20, 612.0)]     // 100 x R(1.1^19)
+    [InlineData(21, 734.0)]     // 100 x R(1.1^19 x 1.2)
+    [InlineData(22, 881.0)]
+    public void Upgrade_cost_splits_at_level_20_and_ignores_milestones(int level, double cost)
+    {
+        Tables();
+        Assert.Equal(cost, Plain(LElevatorManager.GetUpdateCost(At(1), level)), 6);
+    }
+
+    [Fact]
+    public void Growth_factors_round_half_to_even()
+    {
+        Tables(row: "200000,1,1,1.125,1.05,10,1,1.125,1.1,2,1.125,100,1,1.125,1.2", milestones: null);
+        Assert.Equal(11.2, Plain(LElevatorManager.GetLoad(At(2))), 9);
+        Assert.Equal(1.12, Plain(LElevatorManager.GetLoadingSpeed(At(2))), 9);
+        Assert.Equal(112.0, Plain(LElevatorManager.GetUpdateCost(At(1), 2)), 9);
+        Assert.Equal(2.24f, LElevatorManager.GetMovemontSpeed(At(2)));
+    }
+
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(3, 2.42f)]      // 2 x R(1.1^2)
+    public void Movement_speed_grows_per_level_without_milestones(int level, float speed)
+    {
+        Tables();
+        Assert.Equal(speed, LElevatorManager.GetMovemontSpeed(At(level)));
+    }
+
+    [Fact]
+    public void Extraction_is_the_load_times_the_movement_speed_shared_among_the_shafts()
+    {
+        Tables();
+        var mines = ZGameDataMgr._mineDataMgr!;
+        var elevator = Elevators.GetElevatorByID(MineType.Gold);
+        elevator.AddLevel(2); // level 3: movement 2.42, load 10 x R(1.44) = 14.4
+
+        // a mine without a shaft entry counts as one shaft
+        Assert.Equal(14.4 * 2.42f / 4.0, Plain(LElevatorManager.GetExtraction(elevator, MineType.Gold)), 6);
+
+        mines.GetShaftDataList(MineType.Gold, new List<ShaftItem>());
+        Assert.True(mines.UnlockShaftByIndex(MineType.Gold, 100001));
+        Assert.True(mines.UnlockShaftByIndex(MineType.Gold, 100002));
+        Assert.Equal(14.4 * 2.42f / 12.0, Plain(LElevatorManager.GetExtraction(elevator, MineType.Gold)), 6);
+
+        // a preview of a higher level grows with the load only: the speed stays at the current level's
+        double preview = Plain(LElevatorManager.GetLoad(elevator, 9)) * 2.42f / 12.0;
+        Assert.Equal(preview, Plain(LElevatorManager.GetExtraction(elevator, 9, MineType.Gold)), 6);
+    }
+
+    [Theory]
+    // coins, discount, levels affordable from level 1 (costs 110, 121, 133)
+    [InlineData(109.0, 1f, 0)]
+    [InlineData(231.0, 1f, 2)]
+    [InlineData(230.9, 1f, 1)]
+    [InlineData(115.5, 0.5f, 2)]
+    public void The_most_affordable_levels_count_an_exact_sum(double coins, float discount, int levels)
+    {
+        Tables();
+        Wallet.MinusGameCoin(Wallet.gameCoin.Clone());
+        Wallet.PlusGameCoin(new BigNumber(coins, 1));
+        Assert.Equal(levels, LElevatorManager.GetMaxLevel(At(1), discount));
+    }
+
+    [Fact]
+    public void The_most_affordable_levels_and_the_total_cost_stop_at_the_level_cap()
+    {
+        Tables();
+        Wallet.PlusGameCoin(new BigNumber(1, 300));
+        Assert.Equal(1, LElevatorManager.GetMaxLevel(At(GameConst._MAX_ELEVATOR_LEVEL - 1), 1f));
+        Assert.Equal(0, LElevatorManager.GetMaxLevel(At(GameConst._MAX_ELEVATOR_LEVEL), 1f));
+        var top = At(GameConst._MAX_ELEVATOR_LEVEL - 1);
+        Assert.Equal(LElevatorManager.GetTotalUpdateCost(top, GameConst._MAX_ELEVATOR_LEVEL).GetSaveString(),
+            LElevatorManager.GetTotalUpdateCost(top, int.MaxValue).GetSaveString());
+    }
+
+    [Theory]
+    [InlineData(1, 0, 10, true)]
+    [InlineData(10, 10, 25, true)]
+    [InlineData(50, 50, 1, false)]
+    [InlineData(2400, 50, 1, false)]
+    public void The_milestones_around_the_level(int level, int before, int next, bool more)
+    {
+        Tables();
+        Assert.Equal(more, LElevatorManager.GetBoost(At(level), out int l1, out int l2));
+        Assert.Equal((before, next), (l1, l2));
+    }
+
+    [Theory]
+    [InlineData(1, 9, 5)]
+    [InlineData(10, 15, 7)]
+    [InlineData(10, 14, 0)]
+    [InlineData(9, 41, 23)]
+    public void Milestone_rewards_count_levels_above_the_current_up_to_the_last_added(int current, int add, int diamonds)
+    {
+        Tables();
+        Assert.Equal(diamonds, LElevatorManager.GetTotalReward(At(current), add));
+        Assert.Equal(7, LElevatorManager.GetReward(25));
+        Assert.Equal(0, LElevatorManager.GetReward(26));
+    }
+
+    [Theory]
+    [InlineData(0, 500000.0)]
+    [InlineData(3, 4000000.0)]
+    [InlineData(4, 12000000.0)]   // price x R(B^3 x A)
+    public void Manager_prices_take_the_amount_text_of_the_table(int count, double price)
+    {
+        Tables();
+        Assert.Equal(price, Plain(LElevatorManager.GetHireManagerCost(count)), 3);
+    }
+
+    [Theory]
+    [InlineData(EManagerBufKind.LoadingSpeed, 2, 1.5f)]
+    [InlineData(EManagerBufKind.MovementSpeed, 0, 0.5f)]
+    [InlineData(EManagerBufKind.UpgradeCost, 1, 0.6f)]
+    [InlineData(EManagerBufKind.MiningSpeed, 1, 0f)]
+    [InlineData(EManagerBufKind.LoadingSpeed, 5, 0f)]
+    public void Manager_skill_values_by_kind_and_title(EManagerBufKind kind, int title, float value)
+    {
+        Tables();
+        Assert.Equal(value, LElevatorManager.GetBufValue(kind, title));
+        Assert.Equal(90, LElevatorManager.GetEffectTime(2));
+    }
+
+    [Fact]
+    public void Without_its_tables_the_elevator_still_works_on_neutral_values()
+    {
+        _assets.Write("Config/nothing.csv", "a,b\n1,2");
+        using var log = new LogCapture();
+        LoadTablesFrom(_assets.Root);
+        StartGame();
+
+        Assert.True(log.HasContaining("'elevatorLvData' is missing"));
+        var elevator = Elevators.GetElevatorByID(MineType.Gold);
+        Assert.Equal(GameConst._ELEVATOR_ID_BEGIN, elevator.index);
+        Assert.Equal(1, elevator.level);
+        Assert.True(LElevatorManager.GetExtraction(elevator, MineType.Gold).IsBiggerThanZero());
+        Assert.Equal(0, LElevatorManager.GetTotalReward(elevator, 100));
+        Assert.Equal(0, LElevatorManager.GetEffectTime(0));
+    }
+}
+
+/// <summary>The elevator of each mine: its record, its trip counters and figures, its save string.</summary>
+public class ElevatorRecordTests : ModelTest
+{
+    private static ElevatorDataMgr Elevators => ZGameDataMgr._elevatorDataMgr!;
+
+    private static string Manager(int mine, int station) =>
+        SaveRecords.Join(mine.ToString(), "0", "1", "2_3", "60", "1", "0", station.ToString(), "1");
+
+    [Fact]
+    public void A_saved_record_adds_the_carried_ore_to_the_store_and_carries_nothing()
+    {
+        Store.SetString(GameSaveKey._PLAYER_ELEVATOR_KEY, "1===7===5===2===7===2");
+        StartGame();
+
+        var elevator = Elevators.GetElevatorByID(MineType.Gold);
+        Assert.Equal(7, elevator.level);
+        Assert.Equal(0, elevator.loadGameCoin.number);
+        Assert.Equal("12===2", elevator.storeGameCoin.GetSaveString());
+        Assert.Equal(0, elevator.InQueMiners);
+        Assert.Empty(elevator._loadMiners);
+    }
+
+    [Fact]
+    public void Elevators_round_trip_through_the_store_and_a_new_one_is_kept()
+    {
+        StartGame();
+        var gold = Elevators.GetElevatorByID(MineType.Gold);
+        gold.AddLevel(19);
+        gold.AddStoreGameCoin(new BigNumber(2.5, 3));
+        gold.AddLoadGameCoin(new BigNumber(40, 1));
+        gold.InQueMiners = 3;
+        Elevators.GetElevatorByID(MineType.Ruby); // asked for once: kept and saved at level 1
+
+        Restart();
+
+        Assert.Equal("1===20===40===1===2.5===3===3===1===0===1===0===1", Store.GetString(GameSaveKey._PLAYER_ELEVATOR_KEY));
+        Assert.Equal(new[] { MineType.Gold, MineType.Ruby }, Elevators.ElevatorMines.ToArray());
+        var back = Elevators.GetElevatorByID(MineType.Gold);
+        Assert.Equal(20, back.level);
+        Assert.Equal("2.50004===3", back.storeGameCoin.GetSaveString());
+        Assert.Equal(0, back.InQueMiners);
+        Assert.Equal(1, Elevators.GetElevatorByID(MineType.Ruby).level);
+    }
+
+    [Fact]
+    public void Bad_elevator_records_are_logged_and_skipped()
+    {
+        using var log = new LogCapture();
+        Store.SetString(GameSaveKey._PLAYER_ELEVATOR_KEY, SaveRecords.Join(
+            "1", "x", "0", "1", "0", "1",        // unreadable level
+            "9", "4", "0", "1", "0", "1",        // no such mine
+            "2", "5000", "0", "1", "0", "1",     // above the cap
+            "2", "3", "0", "1", "0", "1",        // a second Diamond record
+            "3", "2"));                          // a partial tail
+        StartGame();
+
+        Assert.Equal(new[] { MineType.Diamond }, Elevators.ElevatorMines.ToArray());
+        Assert.Equal(GameConst._MAX_ELEVATOR_LEVEL, Elevators.GetElevatorByID(MineType.Diamond).level);
+        Assert.True(log.HasContaining("cannot be read; that elevator starts afresh"));
+        Assert.True(log.HasContaining("mine 9, which does not exist"));
+        Assert.True(log.HasContaining("a second elevator record for mine 2"));
+    }
+
+    [Fact]
+    public void The_stage_output_counts_only_while_a_manager_holds_the_elevator()
+    {
+        Store.SetString(GameSaveKey._PLAYER_Elevator_MANAGER_KEY, SaveRecords.Join(Manager(1, 200000), Manager(2, 0)));
+        StartGame();
+
+        var full = Elevators.GetExtractionByID(MineType.Diamond, true);
+        Assert.True(full.IsBiggerThanZero());
+        Assert.Equal(0, Elevators.GetExtractionByID(MineType.Diamond, false).number);
+        Assert.Equal(Elevators.GetExtractionByID(MineType.Gold, true).GetSaveString(),
+            Elevators.GetExtractionByID(MineType.Gold, false).GetSaveString());
+
+        var manager = Elevators.GetManagerItem(MineType.Gold, 200000)!;
+        Assert.Equal(EManagerType.Elevator, manager._type);
+        Assert.Equal(LElevatorManager.GetBufValue(EManagerBufKind.LoadingSpeed, 1), manager._bufValue);
+        Assert.Equal(3 * manager._effectTimeSec, manager._effectCoolTimeSec);
+    }
+
+    [Fact]
+    public void Trip_counters_raise_their_events_and_never_go_below_zero()
+    {
+        StartGame();
+        var elevator = Elevators.GetElevatorByID(MineType.Gold);
+        int load = 0, store = 0, level = 0;
+        elevator.ChangeLoadNum += () => load++;
+        elevator.ChangeStoreNum += () => store++;
+        elevator.ChangeLevel += () => level++;
+
+        Elevators.AddLoadNum(MineType.Gold, new BigNumber(50, 1));
+        Elevators.MinusLoadNum(MineType.Gold, new BigNumber(2, 3)); // more than it carries
+        Elevators.AddStoreNum(MineType.Gold, new BigNumber(5, 1));
+        Elevators.MinusStoreNum(MineType.Gold, new BigNumber(9, 1));
+        Elevators.Upgrade(MineType.Gold, 4);
+
+        Assert.Equal(0, elevator.loadGameCoin.number);
+        Assert.Equal(0, elevator.storeGameCoin.number);
+        Assert.Equal(5, elevator.level);
+        Assert.Equal((2, 2, 1), (load, store, level));
+        Assert.Same(elevator.storeGameCoin, Elevators.GetStoreNum(MineType.Gold));
+        Assert.Equal(0, Elevators.GetStoreNum(MineType.Crystal).number);
+        Assert.DoesNotContain(MineType.Crystal, Elevators.ElevatorMines);
+
+        Elevators.SetInQueMiners(MineType.Gold, 2);
+        Elevators.SetInQueMiners(MineType.Gold, Elevators.GetInQueMiners(MineType.Gold) - 3);
+        Assert.Equal(0, Elevators.GetInQueMiners(MineType.Gold));
+    }
+
+    [Fact]
+    public void Carriers_ride_up_wait_at_the_top_and_leave_once_empty()
+    {
+        StartGame();
+        var elevator = Elevators.GetElevatorByID(MineType.Gold);
+        int load = 0;
+        elevator.ChangeLoadNum += () => load++;
+        var a = new FakeCarrier(0);
+        var b = new FakeCarrier(30);
+        var c = new FakeCarrier(0);
+
+        Elevators.AddLoadMiners_CD(MineType.Gold, new List<IOreCarrier> { a, b, c });
+        Elevators.AddStoreMiners_CD(MineType.Gold, elevator._loadMiners);
+        Elevators.MinusLoadMiners_CD(MineType.Gold, elevator._loadMiners);
+        Assert.Empty(elevator._loadMiners);
+        Assert.Equal(2, load);
+        Assert.Equal(new IOreCarrier[] { a, b, c }, elevator._storeMiners_CD);
+
+        Elevators.MinusStoreMiners_CD(MineType.Gold, 1, true);   // b still holds ore
+        Elevators.MinusStoreMiners_CD(MineType.Gold, 7, true);   // no such place
+        Elevators.MinusStoreMiners_CD(MineType.Gold, 0, true);
+        Assert.True(a.Destroyed);
+        Assert.False(b.Destroyed);
+        Elevators.MinusStoreMiners_CD(MineType.Gold, 1, false);
+        Assert.False(c.Destroyed);
+        Assert.Equal(new IOreCarrier[] { b }, elevator._storeMiners_CD);
+
+        // a figure destroyed with its scene is dropped when the list is read
+        b.IsAlive = false;
+        Assert.Empty(Elevators.GetStoreMiners_CD(MineType.Gold));
+    }
+
+    [Fact]
+    public void A_prestige_of_the_mine_removes_its_elevator_and_managers_only()
+    {
+        Store.SetString(GameSaveKey._PLAYER_Elevator_MANAGER_KEY, SaveRecords.Join(Manager(1, 200000), Manager(2, 200000)));
+        Store.SetString(GameSaveKey._HIRE_ELEVATOR_MANAGER_COUNT, "1===3===2===1");
+        StartGame();
+        Elevators.Upgrade(MineType.Gold, 30);
+        Elevators.AddStoreNum(MineType.Gold, new BigNumber(9, 1));
+
+        Elevators.PrestigeSuccess(MineType.Gold);
+
+        var fresh = Elevators.GetElevatorByID(MineType.Gold);
+        Assert.Equal(1, fresh.level);
+        Assert.Equal(0, fresh.storeGameCoin.number);
+        Assert.Null(Elevators.GetManagerItem(MineType.Gold, 200000));
+        Assert.Equal(0, Elevators.GetHireManagerCount(MineType.Gold));
+        Assert.NotNull(Elevators.GetManagerItem(MineType.Diamond, 200000));
+        Assert.Equal(1, Elevators.GetHireManagerCount(MineType.Diamond));
+    }
+}
