@@ -1,0 +1,83 @@
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.Model;
+
+/// <summary>The colour of skill points.</summary>
+public enum SkillpointType
+{
+    green = 1,
+    red = 2,
+    blue = 3,
+}
+
+/// <summary>One row of the point shop "SkillpointsCost": a pack of points for diamonds or for coins.</summary>
+public sealed class SkillShopItem
+{
+    public int shopID { get; }
+
+    /// <summary>Points received per purchase.</summary>
+    public int pointGet { get; }
+
+    public SkillpointType pointType { get; }
+
+    /// <summary>The fixed price in diamonds.</summary>
+    public int diamondCost { get; }
+
+    private readonly BigNumber _goldCost;
+
+    /// <summary>The factor a purchase with coins applies to the row's coin price (from the second purchase on).</summary>
+    public float goldCostX { get; }
+
+    public SkillShopItem(int shopID, int pointGet, SkillpointType pointType, int diamondCost, BigNumber goldCost, float goldCostX)
+    {
+        this.shopID = shopID;
+        this.pointGet = pointGet;
+        this.pointType = pointType;
+        this.diamondCost = diamondCost;
+        _goldCost = goldCost.Clone();
+        this.goldCostX = goldCostX;
+    }
+
+    /// <summary>The base coin price (a copy; the row itself never changes).</summary>
+    public BigNumber goldCost => _goldCost.Clone();
+}
+
+/// <summary>One row of the research tree "ResearchTree": one level of one skill.</summary>
+public sealed class SkillItemInfo
+{
+    public int skillID { get; }
+
+    /// <summary>The level this row describes.</summary>
+    public int level { get; }
+
+    /// <summary>The colour paid to reach this level.</summary>
+    public SkillpointType costType { get; }
+
+    /// <summary>The points paid to reach this level.</summary>
+    public int costValue { get; }
+
+    /// <summary>What the skill improves at this level; None marks a level that is not open yet.</summary>
+    public ResearchPromote effectType { get; }
+
+    /// <summary>The income bonus in percent while the skill stands at this level (this level's value alone).</summary>
+    public float effectValue { get; }
+
+    /// <summary>The prerequisite skill (0 for none).</summary>
+    public int condSkillID { get; }
+
+    /// <summary>The level the prerequisite skill must have.</summary>
+    public int confSkillLevel { get; }
+
+    public SkillItemInfo(int skillID, int level, SkillpointType costType, int costValue, ResearchPromote effectType,
+        float effectValue, int condSkillID, int confSkillLevel)
+    {
+        this.skillID = skillID;
+        this.level = level;
+        this.costType = costType;
+        this.costValue = costValue;
+        this.effectType = effectType;
+        this.effectValue = effectValue;
+        this.condSkillID = condSkillID;
+        this.confSkillLevel = confSkillLevel;
+    }
+}
