@@ -32,9 +32,17 @@ public sealed class GoldMineSeeds : ITaskSeedSource
 {
     private const MineType Gold = MineType.Gold;
 
-    public int? ShaftLevel(int shaftID) => null;
+    public int? ShaftLevel(int shaftID)
+    {
+        var mines = ZGameDataMgr._mineDataMgr;
+        if (mines == null) return null;
+        var shaft = mines.GetShaftItemByIDAndIndex(Gold, shaftID);
+        if (shaft != null) return shaft.level;
+        // a fresh game has no shaft list yet: its first shaft starts at level 1, the others are locked
+        return shaftID == GameConst._SHAFT_ID_BEGIN && !mines.ShaftMines.Contains(Gold) ? 1 : 0;
+    }
 
-    public int? ElevatorLevel() => null;
+    public int? ElevatorLevel() => ZGameDataMgr._elevatorDataMgr?.GetElevatorByID(Gold).level;
 
     public int? WarehouseLevel()
     {
@@ -47,6 +55,8 @@ public sealed class GoldMineSeeds : ITaskSeedSource
     public int? HireCount(EManagerType kind) => kind switch
     {
         EManagerType.Warehouse => ZGameDataMgr._warehouseDataMgr?.GetHireManagerCount(Gold),
+        EManagerType.Shaft => ZGameDataMgr._mineDataMgr?.GetHireManagerCount(Gold),
+        EManagerType.Elevator => ZGameDataMgr._elevatorDataMgr?.GetHireManagerCount(Gold),
         _ => null,
     };
 }
