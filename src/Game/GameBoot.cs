@@ -26,6 +26,8 @@ public static class GameBoot
             int n = mine;
             rt.Scenes.Register(MineScene(n), _ => BuildMine(n));
         }
+        // reached only with --scene adtest
+        AdTestScene.Register(rt);
         return LaunchScene;
     }
 

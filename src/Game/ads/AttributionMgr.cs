@@ -1,30 +1,95 @@
+using System.Globalization;
 using Deepvein.Engine;
+using Deepvein.Engine.Platform;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
 
 namespace Deepvein.Game.Ads;
 
 /// <summary>
 /// The channel to the install-attribution service: started with the ad facade's developer key,
-/// it remembers the install time and sends named events with one text value.
-/// <para>No attribution service is linked into this build: events go to the log and to
-/// <see cref="EventTracked"/> and the list of recent events.</para>
+/// it remembers the install time and sends named events with one text value. On top of plain events
+/// it sends milestones for early progress in the Gold mine, tied to the time since install, and
+/// events for the number of rewarded videos watched.
+/// <para>No attribution service is linked into this build, and nothing leaves the machine: every
+/// event goes to the log, to attribution.log in the data folder (one line per event: local time,
+/// name, value, separated by tabs), to <see cref="EventTracked"/> and to the list of recent events.</para>
 /// </summary>
 public static class AttributionMgr
 {
+    public const string SinkFileName = "attribution.log";
+
+    /// <summary>Settings naming the milestone event of a floor: this prefix followed by the floor ("attribution.milestone11").</summary>
+    public const string MilestoneSettingPrefix = "attribution.milestone";
+
+    /// <summary>Setting naming the event sent when offerwall currency became diamonds.</summary>
+    public const string OfferwallEventSetting = "attribution.offerwallEvent";
+    public const string DefaultOfferwallEvent = "offerwall_reward";
+
+    public const int FirstMilestoneFloor = 11;
+    public const int LastMilestoneFloor = 23;
+
     private const int RecentLimit = 256;
     private static readonly List<(string Name, string Value)> s_recent = new();
+    private static string? s_sinkFile;
+    private static bool s_fileSinkOff;
+    private static bool s_sinkWarned;
 
     /// <summary>The install date and time as stored under "Player_Install_Time".</summary>
     public static string installTime = "";
 
+    /// <summary>Floor to milestone event name, for the floors 11 to 23.</summary>
+    public static readonly Dictionary<int, string> eventStr = new();
+
+    /// <summary>Floor to the least number of seconds since install its milestone needs.</summary>
+    public static readonly Dictionary<int, int> condition = new()
+    {
+        [11] = 7200, [12] = 7200, [13] = 7200, [14] = 7200,
+        [15] = 36000,
+        [16] = 43200, [17] = 43200, [18] = 43200, [19] = 43200,
+        [20] = 144000, [21] = 144000, [22] = 144000, [23] = 144000,
+    };
+
+    /// <summary>Lifetime count of watched rewarded videos to the event it sends.</summary>
+    public static readonly Dictionary<int, string> watchAdsEvents = new()
+    {
+        [5] = "video5", [10] = "video10", [15] = "video15", [20] = "video20", [25] = "video25", [30] = "video30",
+    };
+
+    static AttributionMgr() => LoadEventNames();
+
     /// <summary>How often the service was started this run.</summary>
     public static int StartCount { get; private set; }
+
+    /// <summary>
+    /// The prestige level of a mine, once the mine model can tell it; unknown (none) counts as 0,
+    /// which is what every mine has before its first prestige.
+    /// </summary>
+    public static Func<MineType, int>? PrestigeLevelOf { get; set; }
 
     /// <summary>Raised for every event sent, with its name and value.</summary>
     public static event Action<string, string>? EventTracked;
 
     /// <summary>The latest events sent, oldest first (at most 256).</summary>
     public static IReadOnlyList<(string Name, string Value)> RecentEvents => s_recent;
+
+    /// <summary>The file events are appended to; attribution.log in the data folder unless set.</summary>
+    public static string SinkFile
+    {
+        get => s_sinkFile ?? Path.Combine(AppInfo.DataFolder, SinkFileName);
+        set
+        {
+            s_sinkFile = value;
+            s_fileSinkOff = false;
+            s_sinkWarned = false;
+        }
+    }
+
+    /// <summary>The default milestone event name of a floor: 15 letters and digits ("goldShaft11Done").</summary>
+    public static string DefaultMilestoneName(int floor) => "goldShaft" + floor.ToString(CultureInfo.InvariantCulture) + "Done";
+
+    /// <summary>The name of the offerwall-reward event.</summary>
+    public static string OfferwallEventName => Settings.Get(OfferwallEventSetting, DefaultOfferwallEvent);
 
     /// <summary>
     /// Starts the service with the ad facade's developer key and the application identifier, then
@@ -37,6 +102,7 @@ public static class AttributionMgr
             Log.Warning("AttributionMgr: the ad facade is not awake; the service starts without a developer key");
         var key = EngineObject.Alive(facade) ? facade!.Attribution_key : "";
         StartCount++;
+        LoadEventNames();
         Log.Info($"AttributionMgr: service started for {Application.identifier} ({(string.IsNullOrEmpty(key) ? "no developer key" : "developer key set")})");
 
         var store = UserDefault.getInstance();
@@ -51,17 +117,90 @@ public static class AttributionMgr
     /// <summary>Sends the event <paramref name="eventName"/> with its one value.</summary>
     public static void TrackEvent(string eventName, string value)
     {
+        eventName ??= "";
+        value ??= "";
         Log.Info($"AttributionMgr: event {eventName} = {value}");
         if (s_recent.Count == RecentLimit) s_recent.RemoveAt(0);
         s_recent.Add((eventName, value));
+        WriteSink(eventName, value);
         EventTracked?.Invoke(eventName, value);
     }
 
-    /// <summary>Forgets the recent events and the start count (tests).</summary>
+    /// <summary>
+    /// A shaft was unlocked: sends "unlockMine" + mine + "_" + floor; in the Gold mine before its
+    /// first prestige, also the floor's milestone when enough time has passed since install.
+    /// </summary>
+    public static void TrackUnlock(int mineType, int floor)
+    {
+        TrackEvent(EventConst.UnlockShaftMine + mineType.ToString(CultureInfo.InvariantCulture) + "_" +
+                   floor.ToString(CultureInfo.InvariantCulture), "1");
+        if (mineType != (int)MineType.Gold) return;
+        if ((PrestigeLevelOf?.Invoke(MineType.Gold) ?? 0) != 0) return;
+        if (!condition.TryGetValue(floor, out int threshold) || !eventStr.TryGetValue(floor, out var name)) return;
+
+        var stored = string.IsNullOrEmpty(installTime)
+            ? UserDefault.getInstance().getStringForKey(GameSaveKey._PLAYER_INSTALL_TIME, "")
+            : installTime;
+        if (!SaveRecords.TryDate(stored, out var installed))
+        {
+            Log.Warning($"AttributionMgr: the install time '{stored}' cannot be read; no milestone for floor {floor}");
+            return;
+        }
+        double seconds = (Clock.Now - installed).TotalSeconds;
+        if (seconds >= threshold) TrackEvent(name, "1");
+    }
+
+    /// <summary>A rewarded video was watched: "RewardedAdCompleted", and "video" + count at 5, 10 … 30 in the installation's life.</summary>
+    public static void TrackWatchAd()
+    {
+        TrackEvent(EventConst.RewardedAdCompleted, "1");
+        var store = UserDefault.getInstance();
+        int count = store.getIntegerForKey(GameSaveKey.WatchAD_Count, 0);
+        if (count < int.MaxValue) count++;
+        store.setIntegerForKey(GameSaveKey.WatchAD_Count, count);
+        if (watchAdsEvents.TryGetValue(count, out var name)) TrackEvent(name, "1");
+    }
+
+    private static void LoadEventNames()
+    {
+        eventStr.Clear();
+        for (int floor = FirstMilestoneFloor; floor <= LastMilestoneFloor; floor++)
+        {
+            var name = Settings.Get(MilestoneSettingPrefix + floor.ToString(CultureInfo.InvariantCulture), DefaultMilestoneName(floor)).Trim();
+            eventStr[floor] = name.Length > 0 ? name : DefaultMilestoneName(floor);
+        }
+    }
+
+    private static void WriteSink(string name, string value)
+    {
+        if (s_fileSinkOff) return;
+        try
+        {
+            var path = SinkFile;
+            var line = Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + "\t" + OneLine(name) + "\t" + OneLine(value) + "\n";
+            File.AppendAllText(path, line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (s_sinkWarned) return;
+            s_sinkWarned = true;
+            Log.Warning($"AttributionMgr: cannot write the event file ({e.Message}); events stay in the log only");
+        }
+    }
+
+    private static string OneLine(string text) =>
+        text.IndexOfAny(new[] { '\t', '\r', '\n' }) < 0 ? text : text.Replace('\t', ' ').Replace('\r', ' ').Replace('\n', ' ');
+
+    /// <summary>Forgets the recent events, the start count and the hooks, and stops writing the event file (tests).</summary>
     internal static void ResetForTests()
     {
         s_recent.Clear();
         StartCount = 0;
         installTime = "";
+        PrestigeLevelOf = null;
+        s_sinkFile = null;
+        s_fileSinkOff = true;
+        s_sinkWarned = false;
+        LoadEventNames();
     }
 }

@@ -1,0 +1,347 @@
+using System.Globalization;
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
+
+namespace Deepvein.Game.Ads;
+
+/// <summary>
+/// The ad network of a desktop build, drawn by the game itself on a canvas above everything else:
+/// <list type="bullet">
+/// <item>a rewarded video is a full-window overlay "Video" counting down <see cref="VideoSeconds"/>
+/// seconds of real time, with a close button that is always active: watching to the end grants the
+/// reward, closing early grants nothing;</item>
+/// <item>an interstitial is an overlay whose close button becomes active after
+/// <see cref="InterstitialCloseDelay"/> seconds;</item>
+/// <item>the banner is a strip at the bottom of the window.</item>
+/// </list>
+/// <para>Settings: "ads.videoSeconds" (whole seconds, 5 when not set) and "ads.rewardedReady"
+/// (false makes every rewarded request find no video). <see cref="RewardedReady"/> changes the latter
+/// while the game runs.</para>
+/// </summary>
+public sealed class DesktopAdSdk : IAdSdk
+{
+    public const string VideoSecondsSetting = "ads.videoSeconds";
+    public const string RewardedReadySetting = "ads.rewardedReady";
+    public const int DefaultVideoSeconds = 5;
+    public const float InterstitialCloseDelay = 2f;
+
+    /// <summary>The reward the stand-in reports for a video watched to its end.</summary>
+    public static readonly AdReward StandInReward = new("Reward", 1, "DefaultRewardedVideo");
+
+    private AdStandInView? _view;
+    private bool _interstitialLoaded;
+    private bool _bannerLoaded;
+    private bool _started;
+
+    public DesktopAdSdk()
+    {
+        VideoSeconds = Math.Clamp(Settings.GetInt(VideoSecondsSetting, DefaultVideoSeconds), 1, 120);
+        RewardedReady = Settings.GetBool(RewardedReadySetting, true);
+    }
+
+    /// <summary>Seconds a rewarded video runs before it grants its reward.</summary>
+    public int VideoSeconds { get; set; }
+
+    /// <summary>Whether a rewarded video is available; false is the network's "not ready".</summary>
+    public bool RewardedReady { get; set; }
+
+    /// <summary>Whether a rewarded video or an interstitial is on screen.</summary>
+    public bool IsShowing => _view is { } v && EngineObject.Alive(v) && (v.VideoOpen || v.InterstitialOpen);
+
+    public bool IsBannerVisible => _view is { } v && EngineObject.Alive(v) && v.BannerVisible;
+
+    public event Action<AdReward>? RewardedVideoAdRewarded;
+    public event Action<AdError>? RewardedVideoAdShowFailed;
+    public event Action? RewardedVideoAdClosed;
+    public event Action? InterstitialAdReady;
+    public event Action<AdError>? InterstitialAdLoadFailed;
+    public event Action? InterstitialAdClosed;
+    public event Action? BannerAdLoaded;
+    public event Action<AdError>? BannerAdLoadFailed;
+
+    public void Init(string appKey, bool trackNetworkState, bool adapterDebug)
+    {
+        _started = true;
+        Log.Info($"Ads: desktop stand-in started ({(string.IsNullOrEmpty(appKey) ? "no application key" : "application key set")}, " +
+                 $"network-state tracking {(trackNetworkState ? "on" : "off")}, adapter debug {(adapterDebug ? "on" : "off")})");
+    }
+
+    public void ValidateIntegration() =>
+        Log.Info("Ads: desktop stand-in: videos, interstitials and the banner are drawn by the game; nothing is fetched");
+
+    public bool IsRewardedVideoAvailable() => _started && RewardedReady && !IsShowing;
+
+    public void ShowRewardedVideo()
+    {
+        if (!IsRewardedVideoAvailable())
+        {
+            var why = !RewardedReady ? "no video is ready" : IsShowing ? "an ad is on screen" : "the network is not started";
+            Later(() => RewardedVideoAdShowFailed?.Invoke(new AdError(why, 509)));
+            return;
+        }
+        View().OpenVideo(VideoSeconds);
+    }
+
+    public bool IsInterstitialReady() => _started && _interstitialLoaded && !IsShowing;
+
+    public void LoadInterstitial()
+    {
+        Later(() =>
+        {
+            if (!_started)
+            {
+                InterstitialAdLoadFailed?.Invoke(new AdError("the network is not started", 510));
+                return;
+            }
+            _interstitialLoaded = true;
+            InterstitialAdReady?.Invoke();
+        });
+    }
+
+    public void ShowInterstitial()
+    {
+        if (!IsInterstitialReady()) return;
+        _interstitialLoaded = false;
+        View().OpenInterstitial(InterstitialCloseDelay);
+    }
+
+    public void LoadBanner(BannerSize size, BannerPosition position)
+    {
+        Later(() =>
+        {
+            if (!_started)
+            {
+                BannerAdLoadFailed?.Invoke(new AdError("the network is not started", 606));
+                return;
+            }
+            View().PlaceBanner(position);
+            _bannerLoaded = true;
+            BannerAdLoaded?.Invoke();
+        });
+    }
+
+    public void DisplayBanner()
+    {
+        if (!_bannerLoaded) return;
+        View().SetBanner(true);
+    }
+
+    public void HideBanner()
+    {
+        if (_view is { } v && EngineObject.Alive(v)) v.SetBanner(false);
+    }
+
+    public void OnApplicationPause(bool paused) => Log.Debug($"Ads: desktop stand-in {(paused ? "paused" : "resumed")}");
+
+    // Called by the overlay.
+    internal void VideoWatched()
+    {
+        RewardedVideoAdRewarded?.Invoke(StandInReward);
+        RewardedVideoAdClosed?.Invoke();
+    }
+
+    internal void VideoClosedEarly() => RewardedVideoAdClosed?.Invoke();
+
+    internal void InterstitialClosedByPlayer() => InterstitialAdClosed?.Invoke();
+
+    private AdStandInView View()
+    {
+        if (_view == null || !EngineObject.Alive(_view)) _view = AdStandInView.Create(this);
+        return _view;
+    }
+
+    private static void Later(Action action)
+    {
+        var rt = EngineRuntime.Current;
+        if (rt != null) rt.Post(action);
+        else action();
+    }
+}
+
+/// <summary>
+/// The persistent canvas of the desktop ad stand-ins ("AdStandIn"): the rewarded overlay
+/// ("Video"), the interstitial ("Interstitial"), the banner strip ("Banner") and the offerwall
+/// window ("Offerwall"), each inactive until shown.
+/// </summary>
+public sealed class AdStandInView : MonoBehaviour
+{
+    public const string RootName = "AdStandIn";
+
+    /// <summary>Draws above every canvas of the game.</summary>
+    public const int SortingOrder = 30000;
+
+    public const float BannerHeight = 160f;
+
+    private DesktopAdSdk? _sdk;
+    private float _videoLeft;
+    private float _videoTotal;
+    private float _closeLockLeft;
+
+    public GameObject? video;
+    public Text? countdown;
+    public Image? progress;
+    public GameObject? interstitial;
+    public Button? interstitialClose;
+    public Text? interstitialHint;
+    public GameObject? banner;
+
+    public bool VideoOpen => video != null && video.activeSelf;
+    public bool InterstitialOpen => interstitial != null && interstitial.activeSelf;
+    public bool BannerVisible => banner != null && banner.activeSelf;
+
+    /// <summary>The stand-in canvas of the running engine, made when missing.</summary>
+    public static AdStandInView Find()
+    {
+        var rt = EngineRuntime.Current ?? throw new InvalidOperationException("the ad stand-ins need a running engine");
+        var root = rt.FindByPath(RootName, activeOnly: false);
+        var view = root?.GetComponent<AdStandInView>();
+        if (view != null && EngineObject.Alive(view)) return view;
+        return Build();
+    }
+
+    internal static AdStandInView Create(DesktopAdSdk sdk)
+    {
+        var view = Find();
+        view._sdk = sdk;
+        return view;
+    }
+
+    private static Sprite? S(string name) => Resources.LoadSprite("Sprites/UI/" + name);
+
+    private static AdStandInView Build()
+    {
+        var root = UIFactory.Canvas(RootName, SortingOrder);
+        DontDestroyOnLoad(root);
+        var view = root.AddComponent<AdStandInView>();
+
+        // the banner first, so an overlay covers it
+        var strip = UIFactory.Image("Banner", root, new Vector2(UIGeometry.ReferenceSize.X, BannerHeight), default, color: Color.FromHex("#22313F"));
+        UIFactory.Text("Text", strip.gameObject, "Banner", 56, new Vector2(900, BannerHeight), color: Color.FromHex("#F2F2F2")).raycastTarget = false;
+        view.banner = strip.gameObject;
+        view.PlaceBanner(BannerPosition.Bottom);
+        strip.gameObject.SetActive(false);
+
+        // rewarded video
+        var v = UIFactory.Stretched("Video", root);
+        v.AddComponent<Image>().color = new Color(0.04f, 0.04f, 0.06f, 0.94f);
+        var panel = UIFactory.Image("Panel", v, new Vector2(900, 700), new Vector2(0, 80), S("panel"));
+        panel.raycastTarget = false;
+        UIFactory.Text("Title", v, "Video", 120, new Vector2(860, 160), new Vector2(0, 300), color: Color.FromHex("#5A3A12")).fontStyle = FontStyle.Bold;
+        view.countdown = UIFactory.Text("Countdown", v, "", 60, new Vector2(860, 100), new Vector2(0, 120), color: Color.FromHex("#3B2A1A"));
+        var frame = UIFactory.Image("Progress", v, new Vector2(700, 56), new Vector2(0, -20), S("progress_frame"));
+        frame.raycastTarget = false;
+        view.progress = UIFactory.Image("Fill", frame.gameObject, new Vector2(680, 40), default, S("progress_fill"));
+        view.progress.type = ImageType.Filled;
+        view.progress.fillMethod = FillMethod.Horizontal;
+        view.progress.raycastTarget = false;
+        UIFactory.Text("Hint", v, "Watch to the end for the reward", 40, new Vector2(860, 80), new Vector2(0, -130), color: Color.FromHex("#6B5A45"));
+        UIFactory.Button("Close", v, new Vector2(120, 120), new Vector2(400, 480), S("btn_close"), onClick: view.CloseVideo);
+        v.SetActive(false);
+        view.video = v;
+
+        // interstitial
+        var i = UIFactory.Stretched("Interstitial", root);
+        i.AddComponent<Image>().color = new Color(0.05f, 0.08f, 0.12f, 0.94f);
+        UIFactory.Image("Panel", i, new Vector2(900, 600), new Vector2(0, 60), S("panel")).raycastTarget = false;
+        UIFactory.Text("Title", i, "Advertisement", 96, new Vector2(860, 140), new Vector2(0, 200), color: Color.FromHex("#5A3A12")).fontStyle = FontStyle.Bold;
+        view.interstitialHint = UIFactory.Text("Hint", i, "", 44, new Vector2(860, 80), new Vector2(0, 20), color: Color.FromHex("#3B2A1A"));
+        view.interstitialClose = UIFactory.Button("Close", i, new Vector2(120, 120), new Vector2(400, 410), S("btn_close"), onClick: view.CloseInterstitial);
+        i.SetActive(false);
+        view.interstitial = i;
+        return view;
+    }
+
+    /// <summary>Puts the banner strip at the top or the bottom of the window.</summary>
+    public void PlaceBanner(BannerPosition position)
+    {
+        if (banner == null) return;
+        var t = banner.transform;
+        bool top = position == BannerPosition.Top;
+        t.anchorMin = new Vector2(0, top ? 1 : 0);
+        t.anchorMax = new Vector2(1, top ? 1 : 0);
+        t.pivot = new Vector2(0.5f, top ? 1 : 0);
+        t.sizeDelta = new Vector2(0, BannerHeight);
+        t.anchoredPosition = Vector2.Zero;
+    }
+
+    public void SetBanner(bool visible) => banner?.SetActive(visible);
+
+    public void OpenVideo(int seconds)
+    {
+        if (video == null) return;
+        _videoTotal = Math.Max(1, seconds);
+        _videoLeft = _videoTotal;
+        ShowCountdown();
+        video.SetActive(true);
+        video.transform.SetAsLastSibling();
+    }
+
+    public void OpenInterstitial(float closeDelay)
+    {
+        if (interstitial == null) return;
+        _closeLockLeft = closeDelay;
+        SetCloseLocked(true);
+        interstitial.SetActive(true);
+        interstitial.transform.SetAsLastSibling();
+    }
+
+    /// <summary>The player closed the video before its end: no reward.</summary>
+    public void CloseVideo()
+    {
+        if (!VideoOpen) return;
+        video!.SetActive(false);
+        Log.Info("Ads: the video was closed before its end; no reward");
+        _sdk?.VideoClosedEarly();
+    }
+
+    public void CloseInterstitial()
+    {
+        if (!InterstitialOpen || _closeLockLeft > 0) return;
+        interstitial!.SetActive(false);
+        _sdk?.InterstitialClosedByPlayer();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        if (VideoOpen)
+        {
+            _videoLeft -= dt;
+            if (_videoLeft <= 0)
+            {
+                video!.SetActive(false);
+                Log.Info("Ads: the video was watched to its end");
+                _sdk?.VideoWatched();
+            }
+            else ShowCountdown();
+        }
+        if (InterstitialOpen && _closeLockLeft > 0)
+        {
+            _closeLockLeft -= dt;
+            SetCloseLocked(_closeLockLeft > 0);
+        }
+    }
+
+    private void ShowCountdown()
+    {
+        int whole = (int)Math.Ceiling(Math.Max(0, _videoLeft));
+        if (countdown != null) countdown.text = "Reward in " + whole.ToString(CultureInfo.InvariantCulture) + " s";
+        if (progress != null) progress.fillAmount = 1f - Math.Clamp(_videoLeft / _videoTotal, 0f, 1f);
+    }
+
+    private void SetCloseLocked(bool locked)
+    {
+        if (interstitialClose != null)
+        {
+            interstitialClose.interactable = !locked;
+            if (interstitialClose.targetGraphic != null) interstitialClose.targetGraphic.grey = locked;
+        }
+        if (interstitialHint != null)
+        {
+            int whole = (int)Math.Ceiling(Math.Max(0, _closeLockLeft));
+            interstitialHint.text = locked ? "You can close this in " + whole.ToString(CultureInfo.InvariantCulture) + " s" : "";
+        }
+    }
+}

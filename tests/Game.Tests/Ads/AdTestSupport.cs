@@ -1,0 +1,197 @@
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Menus;
+using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
+using Deepvein.Game.Tests.Startup;
+using Deepvein.Game.Tests.Views;
+
+namespace Deepvein.Game.Tests.Ads;
+
+/// <summary>
+/// An offerwall service whose answers come in the next frame, as a real one's would; spends can be
+/// made to fail or held back until the test releases them.
+/// </summary>
+internal sealed class ScriptedOfferwall : IOfferwallSdk
+{
+    public const string Currency = "Gems";
+    private readonly List<Action> _heldSpends = new();
+
+    public int Balance { get; set; }
+    public bool SpendFails { get; set; }
+    public bool HoldSpends { get; set; }
+    public List<int> Spends { get; } = new();
+    public int BalanceRequests { get; private set; }
+    public bool IsConnected { get; private set; }
+    public ScriptedPlacement? Placement { get; private set; }
+
+    public event Action? ConnectSuccess;
+    public event Action<IOfferwallPlacement>? ContentDismissed;
+    public event Action<string, int>? AwardCurrencyResponse;
+    public event Action<string>? AwardCurrencyResponseFailure;
+    public event Action<string, int>? GetCurrencyBalanceResponse;
+    public event Action<string>? GetCurrencyBalanceResponseFailure;
+    public event Action<string, int>? SpendCurrencyResponse;
+    public event Action<string>? SpendCurrencyResponseFailure;
+    public event Action<string, int>? EarnedCurrency;
+
+    public void Connect() => Later(() =>
+    {
+        IsConnected = true;
+        ConnectSuccess?.Invoke();
+    });
+
+    public IOfferwallPlacement? CreatePlacement(string name) => Placement = new ScriptedPlacement(name);
+
+    public void RequestCurrencyBalance()
+    {
+        BalanceRequests++;
+        int b = Balance;
+        Later(() => GetCurrencyBalanceResponse?.Invoke(Currency, b));
+    }
+
+    public void SpendCurrency(int amount)
+    {
+        Spends.Add(amount);
+        void Answer()
+        {
+            if (SpendFails || amount > Balance) SpendCurrencyResponseFailure?.Invoke("refused");
+            else
+            {
+                Balance -= amount;
+                SpendCurrencyResponse?.Invoke(Currency, amount);
+            }
+        }
+        if (HoldSpends) _heldSpends.Add(Answer);
+        else Later(Answer);
+    }
+
+    /// <summary>Answers the spends held back so far.</summary>
+    public void ReleaseSpends()
+    {
+        var held = _heldSpends.ToArray();
+        _heldSpends.Clear();
+        foreach (var a in held) a();
+    }
+
+    public void ShowEarnedCurrencyAlert(string currency, int amount) { }
+
+    /// <summary>The player completed an offer worth <paramref name="amount"/>.</summary>
+    public void Award(int amount)
+    {
+        Balance += amount;
+        AwardCurrencyResponse?.Invoke(Currency, amount);
+        EarnedCurrency?.Invoke(Currency, amount);
+    }
+
+    public void Dismiss() => ContentDismissed?.Invoke(Placement!);
+
+    public void FailAward() => AwardCurrencyResponseFailure?.Invoke("x");
+    public void FailBalance() => GetCurrencyBalanceResponseFailure?.Invoke("x");
+
+    private static void Later(Action a) => EngineRuntime.Current!.Post(a);
+
+    internal sealed class ScriptedPlacement : IOfferwallPlacement
+    {
+        public ScriptedPlacement(string name) => Name = name;
+        public string Name { get; }
+        public bool IsContentReady { get; set; }
+        public int ContentRequests { get; private set; }
+        public int Shows { get; private set; }
+
+        public void RequestContent()
+        {
+            ContentRequests++;
+            IsContentReady = true;
+        }
+
+        public void Show() => Shows++;
+    }
+}
+
+/// <summary>Records the moment the offline-earnings window closes.</summary>
+internal sealed class CloseWatcher : MonoBehaviour
+{
+    public Action? Closed;
+    protected override void OnDisable() => Closed?.Invoke();
+}
+
+/// <summary>
+/// A headless mine scene ("Mine1", and "Mine2" like it) with the ad facade, a dialog hub holding an
+/// offline-earnings window ("Canvas/Offline", inactive), prompts and a sound manager, over a scripted
+/// ad network and offerwall; the model loaded unless asked otherwise.
+/// </summary>
+internal sealed class AdRig : IDisposable
+{
+    public ScriptedAdSdk Sdk { get; }
+    public ScriptedOfferwall Offerwall { get; } = new();
+    public GameRun Run { get; }
+    public SilentAudioBackend Sound { get; } = new();
+
+    public AdRig(bool model = true, ScriptedAdSdk? sdk = null, int seed = 1)
+    {
+        Sdk = sdk ?? new ScriptedAdSdk();
+        AdPlatform.CreateAdSdk = () => Sdk;
+        AdPlatform.CreateOfferwall = () => Offerwall;
+        Audio.Backend = Sound;
+        ViewState.Reset();
+        Run = new GameRun(register: rt =>
+        {
+            PromptView.RegisterTemplate();
+            rt.Scenes.Register("Mine1", _ => Build());
+            rt.Scenes.Register("Mine2", _ => Build());
+            return "Mine1";
+        });
+        GameRandom.InitState(seed);
+        if (model)
+        {
+            // the model is there before the scene, as after the real launch
+            LocalGameDataMgr.InitData();
+            ZGameDataMgr.InitData();
+            DiamondsAtStart = ZGameDataMgr._warehouseDataMgr!.gameMoney;
+        }
+        Run.Boot();
+        Host.Step(2);
+    }
+
+    public HeadlessHost Host => Run.Host;
+    public KorrinAdManager Facade => KorrinAdManager.instance ?? throw new InvalidOperationException("no facade");
+    public ViewManager Hub => Host.FindComponent<ViewManager>() ?? throw new InvalidOperationException("no hub");
+    public GameObject OfflineWindow => Host.FindAny("Canvas/Offline") ?? throw new InvalidOperationException("no offline window");
+    public IReadOnlyList<string> Events => Run.EventNames;
+    public int DiamondsAtStart { get; }
+    /// <summary>Diamonds added since the rig started.</summary>
+    public int DiamondsAdded => ZGameDataMgr._warehouseDataMgr!.gameMoney - DiamondsAtStart;
+
+    private static void Build()
+    {
+        new GameObject(GameBoot.AdManagerObject).AddComponent<KorrinAdManager>();
+        SoundManager.AddTo(new GameObject("SoundManager"));
+        var canvas = UIFactory.Canvas("Canvas");
+        var prompts = UIFactory.Rect("Prompts", canvas, new Vector2(1000, 400), new Vector2(0, 300));
+        var offline = UIFactory.Image("Offline", canvas, new Vector2(800, 600)).gameObject;
+        offline.AddComponent<CloseWatcher>();
+        offline.SetActive(false);
+        var hub = new GameObject("Hub", canvas).AddComponent<ViewManager>();
+        hub.promptTemplate = Templates.Get(PromptView.TemplatePath);
+        hub.promptContent = prompts;
+        hub.offlineView = offline;
+    }
+
+    /// <summary>Texts of the prompts on screen.</summary>
+    public List<string> Prompts() =>
+        Host.Find("Canvas/Prompts")!.GetComponentsInChildren<PromptView>().Select(p => p.infoText!.text).ToList();
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        AdPlatform.Reset();
+        Audio.Backend = null;
+        ViewState.Reset();
+        ZGameDataMgr.ResetForTests();
+    }
+}
