@@ -62,10 +62,13 @@ public static class AttributionMgr
     public static int StartCount { get; private set; }
 
     /// <summary>
-    /// The prestige level of a mine, once the mine model can tell it; unknown (none) counts as 0,
-    /// which is what every mine has before its first prestige.
+    /// Replaces the mine model as the source of a mine's prestige level (tests). Without it the
+    /// mine model answers; a model not loaded yet counts as 0, the level before any prestige.
     /// </summary>
     public static Func<MineType, int>? PrestigeLevelOf { get; set; }
+
+    private static int PrestigeLevel(MineType mine) =>
+        PrestigeLevelOf?.Invoke(mine) ?? ZGameDataMgr._mineDataMgr?.GetPrestigeLevel(mine) ?? 0;
 
     /// <summary>Raised for every event sent, with its name and value.</summary>
     public static event Action<string, string>? EventTracked;
@@ -135,7 +138,7 @@ public static class AttributionMgr
         TrackEvent(EventConst.UnlockShaftMine + mineType.ToString(CultureInfo.InvariantCulture) + "_" +
                    floor.ToString(CultureInfo.InvariantCulture), "1");
         if (mineType != (int)MineType.Gold) return;
-        if ((PrestigeLevelOf?.Invoke(MineType.Gold) ?? 0) != 0) return;
+        if (PrestigeLevel(MineType.Gold) != 0) return;
         if (!condition.TryGetValue(floor, out int threshold) || !eventStr.TryGetValue(floor, out var name)) return;
 
         var stored = string.IsNullOrEmpty(installTime)
