@@ -9,7 +9,7 @@ namespace Deepvein.Game.Model;
 /// anything asks for it (or its save record is read) until the mine is prestiged; the elevator
 /// view's transfers of ore and figures go through here to the mine's record.
 /// </summary>
-public sealed class ElevatorDataMgr : DataInterface
+public sealed class ElevatorDataMgr : DataInterface, IStationManagers
 {
     private readonly OrderedDictionary<MineType, ElevatorItem> _elevatorDatas = new();
     private readonly OrderedDictionary<MineType, List<ManagerItem>> _eleManagerData = new();
@@ -185,7 +185,7 @@ public sealed class ElevatorDataMgr : DataInterface
     /// <summary>The per-second step of every elevator manager, mine by mine.</summary>
     public void UpdateSec() => ManagerRecords.Tick(_eleManagerData);
 
-    // ---- managers (the data side; hiring and selling arrive with the station managers) ----
+    // ---- managers ----
 
     /// <summary>Appends the mine's elevator managers in hire order to <paramref name="list"/>.</summary>
     public void GetEleManagerList(MineType mine, List<ManagerItem> list)
@@ -205,4 +205,30 @@ public sealed class ElevatorDataMgr : DataInterface
 
     /// <summary>The price of the mine's next elevator manager.</summary>
     public BigNumber GetHireManagerCost(MineType mine) => LElevatorManager.GetHireManagerCost(GetHireManagerCount(mine));
+
+    private static readonly OverseerValues s_overseer = new(EManagerType.Elevator,
+        LElevatorManager.GetBufValue, LElevatorManager.GetEffectTime, LElevatorManager.GetHireManagerCost);
+
+    /// <inheritdoc/>
+    public void AddNewHireManager(MineType mine, out ManagerItem manager, bool isAd, int assignID) =>
+        manager = ManagerRecords.Hire(s_overseer, buffs, _eleManagerData, _hireManagerData, mine, isAd, assignID, nameof(ElevatorDataMgr));
+
+    /// <inheritdoc/>
+    public void AssignedManager(MineType mine, ManagerItem manager, int id) =>
+        ManagerRecords.Assign(_eleManagerData, mine, manager, id, nameof(ElevatorDataMgr));
+
+    /// <inheritdoc/>
+    public void UnassignedManager(MineType mine, int id) => ManagerRecords.Unassign(_eleManagerData, mine, id);
+
+    /// <inheritdoc/>
+    public bool RemoveManager(MineType mine, ManagerItem manager) => ManagerRecords.Remove(_eleManagerData, mine, manager);
+
+    /// <inheritdoc/>
+    public BigNumber GetHirePrice(int count) => LElevatorManager.GetHireManagerCost(count);
+
+    EManagerType IStationManagers.ManagerType => EManagerType.Elevator;
+
+    IReadOnlyList<EManagerBufKind> IStationManagers.BuffPool => buffs;
+
+    void IStationManagers.GetManagerList(MineType mine, List<ManagerItem> list) => GetEleManagerList(mine, list);
 }

@@ -2,11 +2,10 @@ namespace Deepvein.Game.Model;
 
 /// <summary>
 /// A hired manager of a shaft, the elevator or the warehouse: its skill, rank, portrait, the
-/// station it runs (0 when unassigned) and its skill timer.
-/// <para>This record holds the saved state; hiring, the skill's InEffect, Cooling and Idle cycle
-/// and selling arrive with the station managers.</para>
+/// station it runs (0 when unassigned) and its skill timer. The skill runs Idle -> InEffect (the
+/// effect time) -> Cooling (three times the effect time) -> Idle on the model's one-second tick.
 /// </summary>
-public sealed class ManagerItem
+public class ManagerItem
 {
     /// <summary>Raised with the new status on every status change.</summary>
     public event StatusHandler? handler;
@@ -27,15 +26,63 @@ public sealed class ManagerItem
     /// <summary>Seconds left in the current InEffect or Cooling phase; the effect time while Idle.</summary>
     public int _timeLeftSec;
     public EManagerType _type;
-    /// <summary>Two name-list indexes joined by "_".</summary>
+    /// <summary>Two name-list indexes joined by "_"; shown through <see cref="Config.LNameManager.ParseIndexToName"/>.</summary>
     public string _name = "";
 
-    /// <summary>The per-second step of the skill timer (arrives with the station managers).</summary>
+    /// <summary>Whether the manager runs a station.</summary>
+    public bool IsAssigned => _assignObjectID != 0;
+
+    /// <summary>
+    /// The per-second step of the skill: nothing while Idle; otherwise one second less, and when
+    /// the phase is over InEffect turns Cooling (full cool-down) and Cooling turns Idle (timer back
+    /// to the effect time). The status is set and announced before the new time is stored.
+    /// </summary>
     public void UpdateSec()
     {
+        if (_status == EManagerStatus.Idle) return;
+        _timeLeftSec--;
+        if (_timeLeftSec > 0) return;
+        if (_status == EManagerStatus.InEffect)
+        {
+            SetStatus(EManagerStatus.Cooling);
+            _timeLeftSec = _effectCoolTimeSec;
+        }
+        else if (_status == EManagerStatus.Cooling)
+        {
+            SetStatus(EManagerStatus.Idle);
+            _timeLeftSec = _effectTimeSec;
+        }
     }
 
-    private void OnStatusChanged(EManagerStatus status) => handler?.Invoke(status);
+    /// <summary>
+    /// Starts the skill: only from Idle, the manager turns InEffect (the timer already holds the
+    /// effect time), announces it and counts toward the activation achievement. Answers whether it started.
+    /// </summary>
+    public bool Effective()
+    {
+        if (_status != EManagerStatus.Idle) return false;
+        SetStatus(EManagerStatus.InEffect);
+        ZGameDataMgr._achievementMgr?.CompleteAchievement(AchievementType.MANAGER_ACTIVE, 1);
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the skill or its cool-down at once: from InEffect or Cooling the manager turns Idle with
+    /// the timer at the effect time, then announces it. Nothing from Idle.
+    /// </summary>
+    public void Idle()
+    {
+        if (_status == EManagerStatus.Idle) return;
+        _status = EManagerStatus.Idle;
+        _timeLeftSec = _effectTimeSec;
+        OnStatusChanged(EManagerStatus.Idle);
+    }
+
+    /// <summary>The skill value when <paramref name="kind"/> is this manager's skill and it is running; else 0.</summary>
+    public float GetEffectValue(EManagerBufKind kind) =>
+        kind == _bufKind && _status == EManagerStatus.InEffect ? _bufValue : 0f;
+
+    protected virtual void OnStatusChanged(EManagerStatus status) => handler?.Invoke(status);
 
     /// <summary>Sets the status and raises <see cref="handler"/>.</summary>
     internal void SetStatus(EManagerStatus status)

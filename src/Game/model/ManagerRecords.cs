@@ -1,5 +1,6 @@
 using Deepvein.Engine;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Model.Config;
 
 namespace Deepvein.Game.Model;
 
@@ -48,8 +49,31 @@ internal static class ManagerRecords
                 _effectTimeSec = effect,
                 _effectCoolTimeSec = 3 * effect,
             };
+            FitTimer(manager, owner);
             List((MineType)mine, into).Add(manager);
         }
+    }
+
+    /// <summary>
+    /// A stored timer longer than its phase (a damaged save, or a table whose times were shortened)
+    /// would keep a skill running for longer than the table allows: it is cut to the full phase.
+    /// An Idle manager waits with the full effect time.
+    /// </summary>
+    private static void FitTimer(ManagerItem m, string owner)
+    {
+        int phase = m._status switch
+        {
+            EManagerStatus.InEffect => m._effectTimeSec,
+            EManagerStatus.Cooling => m._effectCoolTimeSec,
+            _ => m._effectTimeSec,
+        };
+        if (m._timeLeftSec > phase)
+        {
+            Log.Warning($"{owner}: manager '{m._name}' stored {m._status} with {m._timeLeftSec} s left, the phase lasts {phase} s; read as {phase} s");
+            m._timeLeftSec = phase;
+        }
+        // an Idle manager's timer always holds the full effect time it starts with
+        else if (m._status == EManagerStatus.Idle) m._timeLeftSec = phase;
     }
 
     /// <summary>Writes every manager of <paramref name="data"/> under <paramref name="key"/>.</summary>
@@ -129,6 +153,106 @@ internal static class ManagerRecords
         return 0;
     }
 
+    /// <summary>
+    /// Hires a manager for <paramref name="mine"/>: draws title, skill and gender from the shared
+    /// generator (shafts: title, skill, gender; elevator and warehouse: title, gender, skill), then
+    /// the name; appends it to the mine's list; a coin hire raises the hire count. It is placed on
+    /// <paramref name="assignID"/> only once the tutorial is finished and nobody holds that station.
+    /// </summary>
+    public static ManagerItem Hire(OverseerValues table, IReadOnlyList<EManagerBufKind> buffs,
+        OrderedDictionary<MineType, List<ManagerItem>> data, OrderedDictionary<MineType, int> counts,
+        MineType mine, bool isAd, int assignID, string owner)
+    {
+        if (!ZGameDataMgr.IsMine((int)mine))
+        {
+            // answered so the caller goes on, but never kept or saved; nothing is drawn
+            Log.Warning($"{owner}: mine {(int)mine} does not exist; the manager hired there is not kept");
+            return new ManagerItem { _type = table.Type };
+        }
+        bool guideDone = UserDefault.getInstance().getBoolForKey(GameSaveKey._PLAYER_GUIDE, false);
+
+        int title = GameRandom.Range(0, 3);
+        EManagerBufKind kind;
+        int gender;
+        if (table.Type == EManagerType.Shaft)
+        {
+            kind = DrawKind(buffs);
+            gender = GameRandom.Range(0, 2);
+        }
+        else
+        {
+            gender = GameRandom.Range(0, 2);
+            kind = DrawKind(buffs);
+        }
+        float value = table.BufValue(kind, title);
+        int effect = table.EffectTime(title);
+
+        var manager = new ManagerItem
+        {
+            _name = LNameManager.GetRandomName(),
+            _count = isAd ? 1 : Count(counts, mine),
+            _title = (EManagerTitle)title,
+            _gender = (EManagerGender)gender,
+            _bufKind = kind,
+            _bufValue = value,
+            _timeLeftSec = effect,
+            _effectTimeSec = effect,
+            _effectCoolTimeSec = 3 * effect,
+            _status = EManagerStatus.Idle,
+            _type = table.Type,
+        };
+        List(mine, data).Add(manager);
+        if (!isAd) counts[mine] = Count(counts, mine) + 1;
+        if (guideDone && assignID != 0 && Find(data, mine, assignID) == null) manager._assignObjectID = assignID;
+        return manager;
+    }
+
+    private static EManagerBufKind DrawKind(IReadOnlyList<EManagerBufKind> buffs)
+    {
+        if (buffs.Count > 0) return buffs[GameRandom.Range(0, buffs.Count)];
+        Log.Warning("Manager hire: the skill pool is empty (the data manager was not loaded); the skill is UpgradeCost");
+        return EManagerBufKind.UpgradeCost;
+    }
+
+    /// <summary>
+    /// Frees station <paramref name="id"/>: the first manager of the mine holding it gets 0, and a
+    /// running skill loses its remaining time (the next tick starts its full cool-down).
+    /// </summary>
+    public static void Unassign(OrderedDictionary<MineType, List<ManagerItem>> data, MineType mine, int id)
+    {
+        if (id == 0) return; // 0 is no station: the unassigned managers keep their timers
+        var holder = Find(data, mine, id);
+        if (holder == null) return;
+        holder._assignObjectID = 0;
+        if (holder._status == EManagerStatus.InEffect) holder._timeLeftSec = 0;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="manager"/> on station <paramref name="id"/>, displacing its holder. A
+    /// manager moved from another station leaves that one without a manager and keeps its status
+    /// and timer. A manager that is not one of the mine's, or already holds the station, changes nothing.
+    /// </summary>
+    public static void Assign(OrderedDictionary<MineType, List<ManagerItem>> data, MineType mine, ManagerItem manager,
+        int id, string owner)
+    {
+        if (!data.TryGetValue(mine, out var list) || !list.Contains(manager))
+        {
+            Log.Warning($"{owner}: manager '{manager._name}' is not one of mine {(int)mine}'s; station {id} keeps its manager");
+            return;
+        }
+        if (manager._assignObjectID == id) return;
+        Unassign(data, mine, id);
+        manager._assignObjectID = id;
+    }
+
+    /// <summary>Removes the manager; the mine's entry goes with its last manager. Answers whether it was there.</summary>
+    public static bool Remove(OrderedDictionary<MineType, List<ManagerItem>> data, MineType mine, ManagerItem manager)
+    {
+        if (!data.TryGetValue(mine, out var list) || !list.Remove(manager)) return false;
+        if (list.Count == 0) data.Remove(mine);
+        return true;
+    }
+
     /// <summary>One tick for every manager, mine by mine in map order.</summary>
     public static void Tick(OrderedDictionary<MineType, List<ManagerItem>> data)
     {
@@ -136,3 +260,10 @@ internal static class ManagerRecords
             foreach (var m in list) m.UpdateSec();
     }
 }
+
+/// <summary>The overseer table of one station kind: skill values, effect times and hire prices.</summary>
+internal sealed record OverseerValues(
+    EManagerType Type,
+    Func<EManagerBufKind, int, float> BufValue,
+    Func<int, int> EffectTime,
+    Func<int, BigNumber> HirePrice);

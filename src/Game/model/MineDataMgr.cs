@@ -35,7 +35,7 @@ public enum ShaftPurchase
 /// whether it is unlocked, its prestige level, and its shaft managers with their hire count. It
 /// adds and removes shafts, sums the shafts' output, unlocks mines, prestiges them and saves it all.
 /// </summary>
-public sealed class MineDataMgr : DataInterface
+public sealed class MineDataMgr : DataInterface, IStationManagers
 {
     /// <summary>Shafts a mine loses when the paid unlock of its thirtieth shaft fails.</summary>
     public const int _UNLOCK_FAILURE_SHAFTS = 4;
@@ -464,7 +464,7 @@ public sealed class MineDataMgr : DataInterface
     /// <summary>The per-second step of every shaft manager of every mine.</summary>
     public void UpdateSec() => ManagerRecords.Tick(_shaftManagerData);
 
-    // ---- managers (the data side; hiring and selling arrive with the station managers) ----
+    // ---- managers ----
 
     /// <summary>Appends the mine's shaft managers in hire order to <paramref name="list"/>.</summary>
     public void GetShaftManagerList(MineType mine, List<ManagerItem> list)
@@ -484,4 +484,30 @@ public sealed class MineDataMgr : DataInterface
 
     /// <summary>The price of the mine's next shaft manager.</summary>
     public BigNumber GetHireManagerCost(MineType mine) => LShaftManager.GetHireManagerCost(GetHireManagerCount(mine));
+
+    private static readonly OverseerValues s_overseer = new(EManagerType.Shaft,
+        LShaftManager.GetBufValue, LShaftManager.GetEffectTime, LShaftManager.GetHireManagerCost);
+
+    /// <inheritdoc/>
+    public void AddNewHireManager(MineType mine, out ManagerItem manager, bool isAd, int assignID) =>
+        manager = ManagerRecords.Hire(s_overseer, buffs, _shaftManagerData, _hireManagerData, mine, isAd, assignID, nameof(MineDataMgr));
+
+    /// <inheritdoc/>
+    public void AssignedManager(MineType mine, ManagerItem manager, int id) =>
+        ManagerRecords.Assign(_shaftManagerData, mine, manager, id, nameof(MineDataMgr));
+
+    /// <inheritdoc/>
+    public void UnassignedManager(MineType mine, int id) => ManagerRecords.Unassign(_shaftManagerData, mine, id);
+
+    /// <inheritdoc/>
+    public bool RemoveManager(MineType mine, ManagerItem manager) => ManagerRecords.Remove(_shaftManagerData, mine, manager);
+
+    /// <inheritdoc/>
+    public BigNumber GetHirePrice(int count) => LShaftManager.GetHireManagerCost(count);
+
+    EManagerType IStationManagers.ManagerType => EManagerType.Shaft;
+
+    IReadOnlyList<EManagerBufKind> IStationManagers.BuffPool => buffs;
+
+    void IStationManagers.GetManagerList(MineType mine, List<ManagerItem> list) => GetShaftManagerList(mine, list);
 }

@@ -9,7 +9,7 @@ namespace Deepvein.Game.Model;
 /// Every change of the coins raises <see cref="ChangeNum"/>, every change of the diamonds
 /// <see cref="ChangeMoneyNum"/>, inside the operation.
 /// </summary>
-public sealed class WarehouseDataMgr : DataInterface
+public sealed class WarehouseDataMgr : DataInterface, IStationManagers
 {
     /// <summary>Coins of a new game.</summary>
     public const long StartCoins = 1000;
@@ -347,7 +347,7 @@ public sealed class WarehouseDataMgr : DataInterface
     /// <summary>The per-second step of every warehouse manager, mine by mine.</summary>
     public void UpdateSec() => ManagerRecords.Tick(_warehouseManagerData);
 
-    // ---- managers (the data side; hiring and selling arrive with the station managers) ----
+    // ---- managers ----
 
     /// <summary>Appends the mine's warehouse managers in hire order to <paramref name="list"/>.</summary>
     public void GetWarehouseManagerList(MineType mine, List<ManagerItem> list)
@@ -367,4 +367,30 @@ public sealed class WarehouseDataMgr : DataInterface
 
     /// <summary>The price of the mine's next warehouse manager.</summary>
     public BigNumber GetHireManagerCost(MineType mine) => LWarehouseManager.GetHireManagerCost(GetHireManagerCount(mine));
+
+    private static readonly OverseerValues s_overseer = new(EManagerType.Warehouse,
+        LWarehouseManager.GetBufValue, LWarehouseManager.GetEffectTime, LWarehouseManager.GetHireManagerCost);
+
+    /// <inheritdoc/>
+    public void AddNewHireManager(MineType mine, out ManagerItem manager, bool isAd, int assignID) =>
+        manager = ManagerRecords.Hire(s_overseer, buffs, _warehouseManagerData, _hireManagerData, mine, isAd, assignID, nameof(WarehouseDataMgr));
+
+    /// <inheritdoc/>
+    public void AssignedManager(MineType mine, ManagerItem manager, int id) =>
+        ManagerRecords.Assign(_warehouseManagerData, mine, manager, id, nameof(WarehouseDataMgr));
+
+    /// <inheritdoc/>
+    public void UnassignedManager(MineType mine, int id) => ManagerRecords.Unassign(_warehouseManagerData, mine, id);
+
+    /// <inheritdoc/>
+    public bool RemoveManager(MineType mine, ManagerItem manager) => ManagerRecords.Remove(_warehouseManagerData, mine, manager);
+
+    /// <inheritdoc/>
+    public BigNumber GetHirePrice(int count) => LWarehouseManager.GetHireManagerCost(count);
+
+    EManagerType IStationManagers.ManagerType => EManagerType.Warehouse;
+
+    IReadOnlyList<EManagerBufKind> IStationManagers.BuffPool => buffs;
+
+    void IStationManagers.GetManagerList(MineType mine, List<ManagerItem> list) => GetWarehouseManagerList(mine, list);
 }

@@ -246,8 +246,14 @@ public static class ZGameDataMgr
         float p = _mineDataMgr?.GetPrestigeBuffValue(mine) ?? 1f;
         int b = _boostMgr?.GetBoostEffect() ?? 1;
         float r = _researchMgr?.GetSkillBuff(PromoteOf(mine)) ?? 0f;
-        float pb = p * b;
-        return pb * (r / 100f + 1f);
+        return CombineBuff(p, b, r);
+    }
+
+    /// <summary>(prestige x boost) x (research percent / 100 + 1), in single precision and in that order.</summary>
+    internal static float CombineBuff(float prestige, int boost, float researchPercent)
+    {
+        float pb = prestige * boost;
+        return pb * (researchPercent / 100f + 1f);
     }
 
     /// <summary>The research effect that raises a mine's income (Gold 500 ... Crystal 504).</summary>
@@ -263,11 +269,21 @@ public static class ZGameDataMgr
     /// <summary>The transporter card multiplier, never below 1.</summary>
     public static float GetTransporterBuff() => CardBuff(CardType.Transporter);
 
-    private static float CardBuff(CardType slot)
+    private static float CardBuff(CardType slot) => AtLeastOne(_chestDataMgr?.GetBuff(slot) ?? 1f);
+
+    /// <summary>A card's multiplier as the stations apply it: never below 1 (and 1 for a value that is no number).</summary>
+    internal static float AtLeastOne(float value) => float.IsFinite(value) ? Math.Max(1f, value) : 1f;
+
+    // ---- managers by station kind ----
+
+    /// <summary>The data manager that keeps the managers of a station kind; none for another kind or before the load.</summary>
+    public static IStationManagers? GetStationManagers(EManagerType type) => type switch
     {
-        float v = _chestDataMgr?.GetBuff(slot) ?? 1f;
-        return float.IsFinite(v) ? Math.Max(1f, v) : 1f;
-    }
+        EManagerType.Shaft => _mineDataMgr,
+        EManagerType.Elevator => _elevatorDataMgr,
+        EManagerType.Warehouse => _warehouseDataMgr,
+        _ => null,
+    };
 
     /// <summary>Back to the state before <see cref="InitData"/> (tests).</summary>
     internal static void ResetForTests()
