@@ -43,6 +43,10 @@ var forge = new Forge(outDir);
 UiSprites.Build(forge);
 IconSprites.Build(forge);
 MineSprites.Build(forge);
+FigureSprites.Build(forge);
+ShaftSprites.Build(forge);
+StationSprites.Build(forge);
+HudSprites.Build(forge);
 SoundEffects.Build(forge);
 Music.Build(forge);
 
