@@ -18,7 +18,8 @@ public static class ContactSheet
         // Lay out in rows; wide pictures are shown at half size.
         var items = new List<(SpriteInfo s, SKImage img, float scale, SKRect at)>();
         float x = pad, y = pad, rowH = 0;
-        foreach (var s in f.Sprites.Where(s => only == null || s.Path.StartsWith(only, StringComparison.Ordinal)))
+        var prefixes = only?.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var s in f.Sprites.Where(s => prefixes == null || prefixes.Any(p => s.Path.StartsWith(p, StringComparison.Ordinal))))
         {
             var img = SKImage.FromEncodedData(s.Png);
             float scale = (s.Width > 600 ? 0.5f : 1f) * zoom;
@@ -138,6 +139,7 @@ public static class ContactSheet
         using var tilesSmall = tiles.Resize(new SKImageInfo(1080, 260 * MinePalettes.All.Length), new SKSamplingOptions(SKCubicResampler.Mitchell));
         Save(tilesSmall, Path.ChangeExtension(path, null) + "_tiles.png");
         foreach (var img in images.Values) img.Dispose();
+        MineMock.Write(f, path);
         Console.WriteLine($"AssetForge: mock screen {path}");
     }
 

@@ -22,11 +22,27 @@ public sealed class Forge
 {
     private readonly string _root;
     private readonly List<SpriteInfo> _sprites = new();
+    private readonly List<Task<SpriteInfo>> _encoding = new();
     private readonly HashSet<string> _written = new(StringComparer.Ordinal);
 
     public Forge(string assetsRoot) => _root = Path.GetFullPath(assetsRoot);
 
-    public IReadOnlyList<SpriteInfo> Sprites => _sprites;
+    /// <summary>The sprites made so far, in the order they were drawn (waits for their encoding).</summary>
+    public IReadOnlyList<SpriteInfo> Sprites
+    {
+        get
+        {
+            Settle();
+            return _sprites;
+        }
+    }
+
+    /// <summary>Waits for the pictures still being encoded and takes them into the list in drawing order.</summary>
+    private void Settle()
+    {
+        foreach (var t in _encoding) _sprites.Add(t.Result);
+        _encoding.Clear();
+    }
     public string Root => _root;
 
     /// <summary>Walks up from the working folder (then from the program) to the folder holding Deepvein.sln.</summary>
@@ -51,16 +67,25 @@ public sealed class Forge
         if (borders is { } b && (b.Left + b.Right >= width || b.Top + b.Bottom >= height || b.Left < 0 || b.Right < 0 || b.Top < 0 || b.Bottom < 0))
             throw new ArgumentException($"{path}: borders {b} leave no centre in {width}x{height}");
 
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
             draw(canvas);
             canvas.Flush();
         }
-        var png = Png.Encode(bitmap);
-        WriteFile(Path.Combine("Sprites", path + ".png"), png);
-        _sprites.Add(new SpriteInfo(path, width, height, borders, png));
+        // Drawing stays on this thread; encoding and writing run alongside (the bytes do not depend on it).
+        var relative = Path.Combine("Sprites", path + ".png");
+        Claim(relative);
+        _encoding.Add(Task.Run(() =>
+        {
+            using (bitmap)
+            {
+                var png = Png.Encode(bitmap);
+                Write(relative, png);
+                return new SpriteInfo(path, width, height, borders, png);
+            }
+        }));
     }
 
     /// <summary>Writes a mono 16-bit sound. <paramref name="path"/> is relative to Sounds/ without extension.</summary>
@@ -73,6 +98,7 @@ public sealed class Forge
     /// <summary>Writes borders.txt and reports (or prunes) files in Sprites/ and Sounds/ that the forge no longer makes.</summary>
     public void Finish(bool prune)
     {
+        Settle();
         var sb = new StringBuilder();
         foreach (var s in _sprites.Where(s => s.Borders != null).OrderBy(s => s.Path, StringComparer.Ordinal))
         {
@@ -102,11 +128,21 @@ public sealed class Forge
 
     private void WriteFile(string relative, byte[] bytes)
     {
+        Claim(relative);
+        Write(relative, bytes);
+    }
+
+    private void Claim(string relative)
+    {
+        if (!_written.Add(relative.Replace('\\', '/')))
+            throw new InvalidOperationException($"{relative} is made twice");
+    }
+
+    private void Write(string relative, byte[] bytes)
+    {
         var full = Path.Combine(_root, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllBytes(full, bytes);
-        if (!_written.Add(relative.Replace('\\', '/')))
-            throw new InvalidOperationException($"{relative} is made twice");
     }
 
     private static void CheckName(string path)

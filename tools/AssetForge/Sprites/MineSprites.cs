@@ -24,10 +24,14 @@ public static class MineSprites
 
     // ---- rock ---------------------------------------------------------------------------
 
-    private static void RockBand(SKCanvas c, MinePalette m)
+    private static void RockBand(SKCanvas c, MinePalette m) => Rock(c, m, BandWidth, BandHeight, Rng.For(m.Name + "/rock_band"));
+
+    /// <summary>
+    /// The mine's rock as a seamless W x H tile: soft patches, cracks, embedded stones, grit, ore glints and,
+    /// unless <paramref name="oreClusters"/> is off, a few clusters of the mine's ore.
+    /// </summary>
+    internal static void Rock(SKCanvas c, MinePalette m, float W, float H, Rng rng, bool oreClusters = true)
     {
-        const float W = BandWidth, H = BandHeight;
-        var rng = Rng.For(m.Name + "/rock_band");
         var rock = m.Rock;
         var stoneLine = Colors.Mix(rock.Dark, Palette.Ink, 0.35f);
         c.Clear(rock.Base);
@@ -119,6 +123,7 @@ public static class MineSprites
         }
 
         // Ore deposits: a few clusters, spread along the band.
+        if (!oreClusters) return;
         var ore = new List<(float x, float y, float r)>();
         for (int tries = 0; tries < 300 && ore.Count < 6; tries++)
         {
@@ -135,7 +140,7 @@ public static class MineSprites
         }
     }
 
-    private static void OrePiece(SKCanvas c, MinePalette m, Rng rng, float x, float y, float scale)
+    internal static void OrePiece(SKCanvas c, MinePalette m, Rng rng, float x, float y, float scale)
     {
         switch (m.OreStyle)
         {
@@ -162,7 +167,7 @@ public static class MineSprites
         }
     }
 
-    private static bool TooClose(List<(float x, float y, float r)> placed, float x, float y, float r, float w, float h)
+    internal static bool TooClose(List<(float x, float y, float r)> placed, float x, float y, float r, float w, float h)
     {
         foreach (var p in placed)
         {
@@ -176,7 +181,7 @@ public static class MineSprites
 
     // ---- surface ------------------------------------------------------------------------
 
-    private const float GroundTop = 400;
+    internal const float GroundTop = 400;
 
     private static void Surface(SKCanvas c, MinePalette m)
     {
