@@ -47,6 +47,7 @@ FigureSprites.Build(forge);
 ShaftSprites.Build(forge);
 StationSprites.Build(forge);
 HudSprites.Build(forge);
+MenuIconSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

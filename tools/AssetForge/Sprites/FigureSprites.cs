@@ -86,6 +86,16 @@ public static class FigureSprites
         });
     }
 
+    /// <summary>Draws a whole figure (all four layers) on the 224 x 224 figure canvas: portraits and posters use it.</summary>
+    internal static void DrawFigure(SKCanvas c, string state, int frame, int cloth, int hair)
+    {
+        var p = Poses(state)[frame];
+        Body(c, p);
+        Cloth(c, cloth);
+        Hair(c, HairStyles[hair]);
+        Front(c, p);
+    }
+
     // ---- poses --------------------------------------------------------------------------
 
     private static SKPoint P(float x, float y) => new(x, y);
