@@ -85,7 +85,7 @@ public static class MineSceneBuilder
         bt.pivot = new Vector2(0.5f, 1);
 
         var shaftContent = new GameObject("ShaftContent", content);
-        TopAnchor(shaftContent.transform, -surfaceH - (U(BandH) - 80f));
+        TopAnchor(shaftContent.transform, -surfaceH - (U(BandH) / 2 + 80f));
         shaftContent.transform.sizeDelta = new Vector2(U(BandW), 1);
 
         var main = root.AddComponent<MainView>();
