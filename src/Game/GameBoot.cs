@@ -65,15 +65,5 @@ public static class GameBoot
         for (int i = 0; i < 6; i++) UIFactory.Image("Band" + i, canvas, new Vector2(1080, 260), new Vector2(0, 310 - i * 260), band);
     }
 
-    // Until the mine scene is built: a canvas naming the mine.
-    private static void BuildMine(int mine)
-    {
-        var canvas = UIFactory.Canvas("Canvas");
-        Scenery(canvas, MineArt[Math.Clamp(mine, 1, MineArt.Length) - 1]);
-        var label = UIFactory.Text("MineName", canvas, MineScene(mine), 72, new Vector2(900, 160), new Vector2(0, 200),
-            TextAnchor.MiddleCenter, Color.white);
-        label.fontStyle = FontStyle.Bold;
-        label.gameObject.AddComponent<Outline>();
-        label.gameObject.AddComponent<i18n>().m_tag = "MineName" + mine.ToString(CultureInfo.InvariantCulture);
-    }
+    private static void BuildMine(int mine) => Mine.MineSceneBuilder.Build(mine);
 }

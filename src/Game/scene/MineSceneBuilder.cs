@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Menus;
+using Deepvein.Game.Model;
+
+namespace Deepvein.Game.Mine;
+
+/// <summary>
+/// Builds a mine scene in code: the scrolled mine column (surface, shafts, the rock below) under a
+/// fixed head-up area, and the templates of the shaft view and the miner figure.
+/// <para>The column is laid out in station units: one shaft is <see cref="MainView.height"/> units
+/// high, drawn as a 300 pixel rock band, so the column is scaled by <see cref="UnitScale"/>.</para>
+/// </summary>
+public static class MineSceneBuilder
+{
+    public const string ShaftItemTemplatePath = "Prefabs/Mine/ShaftItem";
+    public const string MinerTemplatePath = "player/miner";
+
+    /// <summary>Pixels per station unit.</summary>
+    public const float UnitScale = 300f / 170f;
+    public const float HudHeight = 200f;
+
+    // the shaft band in pixels: the tunnel runs from the portal to the rock face, feet on the floor line
+    private const float BandW = 1080f, BandH = 300f, FloorLinePx = 252f;
+
+    private static float U(float px) => px / UnitScale;
+    private static Vector2 UPos(float pxX, float pxY) => new(U(pxX - BandW / 2), U(BandH / 2 - pxY));
+
+    public static void RegisterTemplates()
+    {
+        if (!Templates.Exists(MinerTemplatePath)) Templates.Register(MinerTemplatePath, BuildMiner);
+        if (!Templates.Exists(ShaftItemTemplatePath)) Templates.Register(ShaftItemTemplatePath, BuildShaftItem);
+    }
+
+    private static Sprite? S(string path) => Resources.LoadSprite("Sprites/" + path);
+
+    public static void Build(int mineNumber)
+    {
+        RegisterTemplates();
+        var area = ZGameDataMgr.IsMine(mineNumber) ? (MineType)mineNumber : MineType.Gold;
+        string art = ShaftItemView.MineArt(area);
+
+        var root = new GameObject("MineRoot");
+        SoundManager.AddTo(root);
+
+        var canvas = UIFactory.Canvas("Canvas");
+        UIFactory.Stretched("Background", canvas).AddComponent<Image>().color = new Color(0.18f, 0.13f, 0.09f);
+        var viewManager = canvas.AddComponent<ViewManager>();
+        _ = viewManager;
+
+        // the mine column below the head-up area
+        float columnH = UIGeometry.ReferenceSize.Y - HudHeight + 40f;
+        var column = UIFactory.Rect("MineColumn", canvas, new Vector2(BandW, columnH), new Vector2(0, -(HudHeight - 40f) / 2));
+        column.AddComponent<RectMask2D>();
+        var scaled = UIFactory.Rect("Viewport", column, new Vector2(U(BandW), U(columnH)));
+        scaled.transform.localScale = new Vector2(UnitScale, UnitScale);
+        var dragArea = scaled.AddComponent<Image>();
+        dragArea.color = new Color(0, 0, 0, 0);
+        var scroll = scaled.AddComponent<ScrollRect>();
+        scroll.vertical = true;
+        scroll.horizontal = false;
+        scroll.viewport = scaled.transform;
+
+        var content = new GameObject("Content", scaled);
+        var ct = content.transform;
+        ct.anchorMin = new Vector2(0.5f, 1);
+        ct.anchorMax = new Vector2(0.5f, 1);
+        ct.pivot = new Vector2(0.5f, 1);
+        ct.sizeDelta = new Vector2(U(BandW), 984);
+        ct.anchoredPosition = Vector2.Zero;
+        scroll.content = ct;
+
+        float surfaceH = U(520);
+        var surface = UIFactory.Image("Surface", content, new Vector2(U(BandW), surfaceH), default, S($"Mine/{art}/surface"));
+        TopAnchor(surface.transform, 0);
+        surface.raycastTarget = false;
+
+        var bottom = UIFactory.Image("Bottom", content, new Vector2(U(BandW), U(520)), default, S($"Mine/{art}/bottom"));
+        bottom.raycastTarget = false;
+        var bt = bottom.transform;
+        bt.anchorMin = bt.anchorMax = new Vector2(0.5f, 1);
+        bt.pivot = new Vector2(0.5f, 1);
+
+        var shaftContent = new GameObject("ShaftContent", content);
+        TopAnchor(shaftContent.transform, -surfaceH - (U(BandH) / 2 + 80f));
+        shaftContent.transform.sizeDelta = new Vector2(U(BandW), 1);
+
+        var main = root.AddComponent<MainView>();
+        main.area = area;
+        main.scrollContent = content;
+        main.shaftContent = shaftContent;
+        main.shaftItemTemplate = Templates.Get(ShaftItemTemplatePath);
+        main.bottomArt = bt;
+        main.surfaceHeight = surfaceH;
+
+        BuildHud(canvas, root, main, area, mineNumber);
+    }
+
+    private static void TopAnchor(RectTransform t, float y)
+    {
+        t.anchorMin = t.anchorMax = new Vector2(0.5f, 1);
+        t.pivot = new Vector2(0.5f, 1);
+        t.anchoredPosition = new Vector2(0, y);
+    }
+
+    private static void BuildHud(GameObject canvas, GameObject root, MainView main, MineType area, int mineNumber)
+    {
+        float top = UIGeometry.ReferenceSize.Y / 2;
+        var bar = UIFactory.Image("TopBar", canvas, new Vector2(1080, 150), new Vector2(0, top - 75), S("HUD/top_bar"));
+        bar.raycastTarget = false;
+
+        UIFactory.Image("CoinPlate", canvas, new Vector2(330, 80), new Vector2(-330, top - 60), S("HUD/counter_plate"));
+        UIFactory.Image("CoinIcon", canvas, new Vector2(96, 96), new Vector2(-470, top - 60), S("Icons/coin"));
+        var coin = UIFactory.Text("CoinText", canvas, "0", 46, new Vector2(230, 70), new Vector2(-300, top - 60), TextAnchor.MiddleCenter, Color.white);
+        coin.fontStyle = FontStyle.Bold;
+        UIFactory.Image("IncomePlate", canvas, new Vector2(280, 56), new Vector2(-330, top - 135), S("HUD/income_plate"));
+        var idle = UIFactory.Text("IdleCoinText", canvas, "+0 /s", 34, new Vector2(260, 50), new Vector2(-330, top - 135), TextAnchor.MiddleCenter, Color.FromHex("#B8FF8A"));
+
+        UIFactory.Image("DiamondPlate", canvas, new Vector2(300, 80), new Vector2(340, top - 60), S("HUD/counter_plate"));
+        UIFactory.Image("DiamondIcon", canvas, new Vector2(96, 96), new Vector2(210, top - 60), S("Icons/diamond"));
+        var diamond = UIFactory.Text("DiamondText", canvas, "0", 46, new Vector2(200, 70), new Vector2(350, top - 60), TextAnchor.MiddleCenter, Color.white);
+        diamond.fontStyle = FontStyle.Bold;
+        UIFactory.Image("DiamondPlus", canvas, new Vector2(64, 64), new Vector2(470, top - 60), S("HUD/plus_button"));
+
+        UIFactory.Image("MineNamePlate", canvas, new Vector2(340, 84), new Vector2(0, top - 60), S("HUD/name_plate"));
+        var label = UIFactory.Text("MineName", canvas, GameBoot.MineScene(mineNumber), 44, new Vector2(320, 70), new Vector2(0, top - 58),
+            TextAnchor.MiddleCenter, Color.white);
+        label.fontStyle = FontStyle.Bold;
+        label.gameObject.AddComponent<Outline>();
+        label.gameObject.AddComponent<i18n>().m_tag = "MineName" + mineNumber.ToString(CultureInfo.InvariantCulture);
+        var prestige = UIFactory.Text("PrestigeLevel", canvas, "0", 30, new Vector2(80, 40), new Vector2(0, top - 120), TextAnchor.MiddleCenter, Color.FromHex("#FFD34D"));
+
+        var badge = UIFactory.Image("BoostBadge", canvas, new Vector2(128, 128), new Vector2(460, top - 230), S("HUD/boost_badge"));
+        badge.gameObject.SetActive(false);
+        var map = UIFactory.Button("MapButton", canvas, new Vector2(150, 150), new Vector2(-450, -UIGeometry.ReferenceSize.Y / 2 + 110), S("HUD/map_button"));
+        map.onClick.AddListener(() => Log.Info("MineScene: the world map comes with the world map view"));
+
+        main.mineName = label;
+        main.prestigeLevel = prestige;
+        main.boostImg = badge;
+
+        var hud = root.AddComponent<MineHud>();
+        hud.area = area;
+        hud.coinText = coin;
+        hud.diamondText = diamond;
+        hud.idleCoinText = idle;
+    }
+
+    // ---- templates ----
+
+    private static void BuildShaftItem(GameObject go)
+    {
+        go.transform.sizeDelta = new Vector2(U(BandW), U(BandH));
+        go.transform.anchorMin = go.transform.anchorMax = new Vector2(0.5f, 1);
+        go.transform.pivot = new Vector2(0.5f, 0.5f);
+        var view = go.AddComponent<ShaftItemView>();
+
+        var bg = UIFactory.Image("Bg", go, new Vector2(U(BandW), U(BandH)));
+        bg.raycastTarget = false;
+        view.bgImg = bg;
+
+        // the tap area covers the tunnel
+        var tap = UIFactory.Button("TapArea", go, new Vector2(U(760), U(230)), UPos(585, 150));
+        tap.targetGraphic!.color = new Color(1, 1, 1, 0);
+        tap.onClick.AddListener(view.Click);
+
+        var floorPlate = UIFactory.Image("FloorPlate", go, new Vector2(U(100), U(68)), UPos(300, 70), S("Station/floor_plate"));
+        floorPlate.raycastTarget = false;
+        var floor = UIFactory.Text("Floor", floorPlate.gameObject, "1", 24, new Vector2(U(100), U(68)), default, TextAnchor.MiddleCenter, Color.white);
+        floor.fontStyle = FontStyle.Bold;
+        view.floor = floor;
+
+        var box = UIFactory.Image("Box", go, new Vector2(U(176), U(136)), UPos(300, FloorLinePx - 4 - 136 / 2f), S("Mine/Gold/box_empty"));
+        box.raycastTarget = false;
+        view.box = box.gameObject;
+        view.boxImg = box;
+
+        var plate = UIFactory.Image("ValuePlate", go, new Vector2(U(170), U(52)), UPos(300, 128), S("Station/value_plate"));
+        plate.raycastTarget = false;
+        var value = UIFactory.Text("CoinValue", plate.gameObject, "0", 18, new Vector2(U(160), U(48)), default, TextAnchor.MiddleCenter, Color.white);
+        value.fontStyle = FontStyle.Bold;
+        view.coinValueText = value;
+
+        // the manager slot in the tunnel's back wall
+        var slot = UIFactory.Button("Manager", go, new Vector2(U(140), U(140)), UPos(470, 150), S("Station/manager_slot"));
+        var mv = slot.gameObject.AddComponent<ManagerView>();
+        slot.onClick.AddListener(mv.Click);
+        mv.idleImage = UIFactory.Rect("Idle", slot.gameObject, Vector2.One);
+        view.manager = slot.gameObject;
+        view.managerBtn = slot.gameObject;
+
+        // the miners walk from the entrance (350) to the face (-180) in a mirrored parent
+        var parent = new GameObject("Miners", go);
+        float s = (930f - 420f) / MinerView.WayLength / UnitScale;
+        float faceX = U(930 - BandW / 2);
+        parent.transform.anchoredPosition = new Vector2(faceX - 180 * s, U(BandH / 2 - FloorLinePx) + 8 * s);
+        parent.transform.localScale = new Vector2(-s, s);
+        parent.transform.sizeDelta = Vector2.One;
+        view.minerParent = parent;
+        view.minerTemplate = Templates.Get(MinerTemplatePath);
+
+        var up = UIFactory.Button("UpgradeBtn", go, new Vector2(U(180), U(100)), UPos(640, 262), S("Station/level_button"));
+        up.onClick.AddListener(view.UpgradeClick);
+        var lv = UIFactory.Text("Lv", up.gameObject, "1", 20, new Vector2(U(110), U(70)), new Vector2(U(20), 0), TextAnchor.MiddleCenter, Color.white);
+        lv.fontStyle = FontStyle.Bold;
+        view.lvText = lv;
+        view.upgradeBtn = up.gameObject;
+
+        var arrow = UIFactory.Image("Arrow", go, new Vector2(U(60), U(72)), UPos(520, 240), S("Station/upgrade_arrow"));
+        arrow.raycastTarget = false;
+        view.arrow = arrow;
+
+        var effect = new GameObject("Effect", go);
+        effect.SetActive(false);
+        view.effect = effect;
+    }
+
+    private static readonly (string state, string folder, float fps)[] FigureStates =
+    {
+        ("Idle", "idle", 5), ("Work", "walk", 10), ("Sleep", "sleep", 3), ("Sat", "sat", 4), ("Dig", "work", 10), ("Carry", "carry", 10),
+    };
+
+    /// <summary>A layered worker figure: shadow, body, cloth, hair, front layer, sleep mark.</summary>
+    public static void BuildFigure(GameObject go, float size)
+    {
+        go.transform.sizeDelta = new Vector2(size, size);
+        var behv = go.AddComponent<minersBehavi>();
+        var pivot = new Vector2(0.5f, 12f / 224f);
+        Image Layer(string name)
+        {
+            var img = UIFactory.Image(name, go, new Vector2(size, size));
+            img.transform.pivot = pivot;
+            img.raycastTarget = false;
+            return img;
+        }
+        var shadow = UIFactory.Image("Shadow", go, new Vector2(size * 120 / 224f, size * 28 / 224f), default, S("player/shadow"));
+        shadow.raycastTarget = false;
+        var body = Layer("Body");
+        var cloth = Layer("Cloth");
+        var hair = Layer("Hair");
+        var front = Layer("Front");
+        var bodyAni = body.gameObject.AddComponent<FrameAnimator>();
+        var frontAni = front.gameObject.AddComponent<FrameAnimator>();
+        foreach (var (state, folder, fps) in FigureStates)
+        {
+            bodyAni.AddState(state, Resources.LoadAllSprites("Sprites/player/body/" + folder), fps);
+            frontAni.AddState(state, Resources.LoadAllSprites("Sprites/player/front/" + folder), fps);
+        }
+        var mark = UIFactory.Image("SleepMark", go, new Vector2(size * 0.5f, size * 0.47f), new Vector2(size * 0.1f, size * 0.95f), S("player/sleep_mark"));
+        mark.raycastTarget = false;
+        mark.gameObject.SetActive(false);
+        behv.M_root = body.gameObject;
+        behv.M_front = frontAni;
+        behv.render_cloth = cloth;
+        behv.render_hair = hair;
+        behv.TRANS_Sleep_z = mark.gameObject;
+    }
+
+    private static void BuildMiner(GameObject go)
+    {
+        // the figure's own mirror undoes the miners' parent's, so the miner faces the rock face
+        BuildFigure(go, 190f);
+        go.transform.localScale = new Vector2(-1, 1);
+        go.AddComponent<MinerView>();
+    }
+}

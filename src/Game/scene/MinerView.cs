@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
+
+namespace Deepvein.Game.Mine;
+
+/// <summary>
+/// One miner of a shaft: walks from the entrance to the rock face with a sleep and a sit on the way,
+/// digs its load, puts it into the shaft's box and then waits at the face as a carrier until the
+/// elevator takes it along.
+/// </summary>
+public class MinerView : BrindleHelper, IOreCarrier
+{
+    /// <summary>The length of the way from the entrance to the face.</summary>
+    public const float WayLength = 530f;
+    public static readonly Vector2 WaitingPos = new(500, 20);
+
+    public ShaftItemView? _shaft;
+    public ShaftItem? shaft;
+    public int index;
+    public bool working;
+    public ManagerItem? managerInfo;
+    public BigNumber capacity { get; set; } = new();
+    public float walkingBuff = 1f;
+    public float miningBuff = 1f;
+    public Vector2 startPos;
+    public Vector2 endPos;
+    public Vector2 move_house_start = new(-100, -50);
+    public Vector2 move_house_end = new(550, -50);
+    public float dis2house;
+
+    /// <summary>The distance walked on the current trip.</summary>
+    public float walked;
+
+    private minersBehavi? _behv;
+    private bool _started;
+
+    public minersBehavi? behavi => _behv ??= GetComponent<minersBehavi>() ?? GetComponentInChildren<minersBehavi>(includeInactive: true);
+
+    bool IOreCarrier.IsAlive => EngineObject.Alive(this) && EngineObject.Alive(gameObject);
+
+    /// <summary>Destroys the figure.</summary>
+    public void Destroy()
+    {
+        if (EngineObject.Alive(gameObject)) Destroy(gameObject);
+    }
+
+    public void Hide()
+    {
+        if (EngineObject.Alive(gameObject)) gameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        startPos = new Vector2(350, -8);
+        endPos = new Vector2(-180, -8);
+        behavi?.SetCustom(index);
+    }
+
+    protected override void Update()
+    {
+        if (managerInfo == null) return;
+        var anim = behavi;
+        if (managerInfo._status == EManagerStatus.InEffect)
+        {
+            if (managerInfo._bufKind == EManagerBufKind.MovementSpeed)
+            {
+                walkingBuff = 1 + managerInfo._bufValue;
+                anim?.SetTimeScale(2);
+            }
+            else if (managerInfo._bufKind == EManagerBufKind.MiningSpeed)
+            {
+                miningBuff = 1 + managerInfo._bufValue;
+            }
+        }
+        else
+        {
+            walkingBuff = 1;
+            miningBuff = 1;
+            anim?.SetTimeScale(1);
+        }
+    }
+
+    /// <summary>Re-reads the shaft's manager; with one, an idle miner sets off by itself.</summary>
+    public void RefreshManager()
+    {
+        managerInfo = _shaft?.managerInfo;
+        walkingBuff = 1;
+        miningBuff = 1;
+        if (managerInfo != null && !working) MoveToWork(true);
+    }
+
+    /// <summary>Starts a trip unless one runs.</summary>
+    public void MoveToWork(bool delay)
+    {
+        if (working || shaft == null) return;
+        working = true;
+        StartCoroutine(Walking_CD(delay));
+    }
+
+    private void Place()
+    {
+        float t = Math.Clamp(walked / WayLength, 0f, 1f);
+        transform.anchoredPosition = Vector2.Lerp(startPos, endPos, t);
+    }
+
+    private void Step()
+    {
+        float w = shaft == null ? 1f : LShaftManager.GetWalkingSpeed(shaft);
+        if (w <= 0) w = 1f;
+        walked += Time.deltaTime * WayLength / w * walkingBuff * 0.25f;
+        Place();
+    }
+
+    private IEnumerator Walking_CD(bool delay)
+    {
+        if (!_started) { startPos = new Vector2(350, -8); endPos = new Vector2(-180, -8); }
+        if (delay && index > 0) yield return new WaitForSeconds(index * 0.2f);
+        var anim = behavi;
+        gameObject.SetActive(true);
+        anim?.M_Work();
+        walked = 0;
+        Place();
+        while (walked <= 0.4f * WayLength)
+        {
+            Step();
+            anim?.M_Work();
+            yield return null;
+        }
+
+        anim?.M_Sleep();
+        Lift(20);
+        yield return new WaitForSeconds(5f / walkingBuff);
+        Lift(-20);
+        anim?.M_Work();
+
+        while (walked <= 0.8f * WayLength)
+        {
+            Step();
+            yield return null;
+        }
+
+        anim?.M_Sat();
+        Lift(20);
+        yield return new WaitForSeconds(3f / walkingBuff);
+        Lift(-20);
+        anim?.M_Work();
+
+        while (walked <= WayLength)
+        {
+            Step();
+            yield return null;
+        }
+
+        anim?.M_Idle();
+        anim?.M_Dig();
+        while (shaft != null && LShaftManager.GetWorkerCapacity(shaft).IsBiggerAndNotEquals(capacity))
+        {
+            var full = LShaftManager.GetWorkerCapacity(shaft);
+            capacity = capacity.AddNoChange(LShaftManager.GetMiningSpeed(shaft).Multiply(miningBuff * Time.deltaTime));
+            if (capacity.IsBiggerThan(full)) capacity = full.Clone();
+            yield return null;
+        }
+
+        working = false;
+        yield return null;
+        RecycleEnd();
+    }
+
+    private void Lift(float dy) => transform.anchoredPosition += new Vector2(0, dy);
+
+    /// <summary>Ends a trip: the load goes into the shaft's box and the miner becomes a carrier.</summary>
+    public void RecycleEnd()
+    {
+        shaft?.AddCollectCoin(capacity);
+        _shaft?.MinersGo2Elevator(this);
+    }
+}
