@@ -16,7 +16,8 @@ internal sealed class DesktopAudio : IAudioBackend
     {
         try
         {
-            SoundEffect.MasterVolume = 1f; // touches the device
+            // A short silent clip opens the device: without one this throws, and the engine stays silent.
+            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
             return new DesktopAudio();
         }
         catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
@@ -36,7 +37,7 @@ internal sealed class DesktopAudio : IAudioBackend
             using var fs = File.OpenRead(clip.File);
             fx = SoundEffect.FromStream(fs);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException or NoAudioHardwareException)
         {
             Log.Warning($"Audio: cannot load '{clip.path}': {e.Message}");
             fx = null;
