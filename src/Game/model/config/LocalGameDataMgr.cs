@@ -27,6 +27,8 @@ public static class LocalGameDataMgr
         Load(nameof(LMineManager), LMineManager.LoadDataMgr);
         Load(nameof(LChestManager), LChestManager.LoadDataMgr);
         Load(nameof(LTaskManager), LTaskManager.LoadDataMgr);
+        // each manager checked its own rows as it loaded; what spans tables is checked once here
+        ConfigValidator.ValidateCrossTables();
         LoadCount++;
     }
 

@@ -1,0 +1,370 @@
+using System.Globalization;
+using System.Text;
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
+
+namespace Deepvein.EconomySim;
+
+/// <summary>One moment worth reporting: what happened, when, and the coins per second then.</summary>
+public sealed record SimEvent(long Second, string What, double CoinsPerSecondLog10);
+
+/// <summary>
+/// Plays the real model headlessly, one simulated second at a time: the one-second tick, the live
+/// income of the mine being played (the bottleneck extraction / 10 x the mine's multiplier per
+/// second) and a greedy player who buys through the model's own purchases. The model must be
+/// loaded (tables and data managers) before the simulator is made.
+/// </summary>
+public sealed class Simulator
+{
+    private readonly FakeClock _clock;
+    private readonly StringBuilder _trace = new();
+
+    public Simulator(FakeClock clock)
+    {
+        _clock = clock;
+        if (!ZGameDataMgr.IsLoaded) throw new InvalidOperationException("the model is not loaded");
+        // a player past the tutorial: hired managers take their stations at once
+        UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, true);
+        Current = MineType.Gold;
+    }
+
+    /// <summary>The mine the player is in (the newest unlocked one).</summary>
+    public MineType Current { get; private set; }
+
+    public long Second { get; private set; }
+
+    public List<SimEvent> Events { get; } = new();
+
+    /// <summary>Seconds of every purchase, in order.</summary>
+    public List<long> Purchases { get; } = new();
+
+    /// <summary>The first second each shaft count was reached, by mine.</summary>
+    public Dictionary<(MineType Mine, int Prestige, int Shafts), long> ShaftTimes { get; } = new();
+
+    /// <summary>Samples of (second, log10 coins per second, log10 coins).</summary>
+    public List<(long Second, double Rate, double Coins)> Samples { get; } = new();
+
+    /// <summary>The largest amounts seen, as log10.</summary>
+    public double MaxCoinsLog10 { get; private set; } = double.NegativeInfinity;
+    public double MaxPriceLog10 { get; private set; } = double.NegativeInfinity;
+    public double MaxRateLog10 { get; private set; } = double.NegativeInfinity;
+
+    private long _lastShaftSecond;
+
+    private static MineDataMgr Mines => ZGameDataMgr._mineDataMgr!;
+    private static WarehouseDataMgr Wallet => ZGameDataMgr._warehouseDataMgr!;
+
+    /// <summary>log10 of an amount; minus infinity for zero.</summary>
+    public static double Log10(BigNumber n) =>
+        n.number <= 0 ? double.NegativeInfinity : Math.Log10(n.number) + 3.0 * (n.units - 1);
+
+    /// <summary>The coins the current mine earns per second live.</summary>
+    public static BigNumber IncomePerSecond(MineType mine) =>
+        ZGameDataMgr.GetTotalExtraction(mine).Multiply(ZGameDataMgr.GetBuffValue(mine) * 0.1);
+
+    /// <summary>Runs for <paramref name="seconds"/> more simulated seconds.</summary>
+    public void Run(long seconds, long sampleEvery = 60)
+    {
+        long end = Second + seconds;
+        while (Second < end)
+        {
+            _clock.AdvanceSeconds(1);
+            Second++;
+            ZGameDataMgr.UpdateSec();
+            var income = IncomePerSecond(Current);
+            Wallet.PlusGameCoin(income);
+            double rate = Log10(income);
+            MaxRateLog10 = Math.Max(MaxRateLog10, rate);
+            Act();
+            double coins = Log10(Wallet.gameCoin);
+            MaxCoinsLog10 = Math.Max(MaxCoinsLog10, coins);
+            if (Second % sampleEvery == 0) Samples.Add((Second, rate, coins));
+        }
+    }
+
+    // ---- the greedy player ----
+
+    private void Act()
+    {
+        UseFreeBoosts();
+        for (int i = 0; i < 200; i++)
+        {
+            if (!ActOnce()) break;
+        }
+    }
+
+    private void UseFreeBoosts()
+    {
+        var boosts = ZGameDataMgr._boostMgr!;
+        if (boosts.GetBoostEffect() > 1) return;
+        foreach (var b in LBoostManager.Items)
+        {
+            if (b.price != 0 || !boosts.IsCanBuyCountEnough(b.boostID)) continue;
+            if (boosts.BuyBoostItem(b.boostID) && boosts.UseBoostItem(b.boostID))
+            {
+                Note($"free boost x{b.multiple} for {b.duration} s");
+                return;
+            }
+        }
+    }
+
+    /// <summary>One purchase, the most useful affordable one; false when the player waits.</summary>
+    private bool ActOnce()
+    {
+        var mine = Current;
+        double rate = Log10(IncomePerSecond(mine));
+
+        if (HireMissingManagers(mine)) return true;
+
+        // the next mine: bought when affordable, saved for when it is a few minutes of income away
+        var next = (MineType)((int)mine + 1);
+        if (ZGameDataMgr.IsMine((int)next) && !Mines.IsMineUnlock(next))
+        {
+            var cost = LMineManager.GetUnlockCost(next);
+            Price(cost);
+            if (Mines.TryUnlockMine(next) == MineUnlockResult.Unlocked)
+            {
+                Bought($"unlock mine {(int)next}");
+                Current = next;
+                _lastShaftSecond = Second;
+                return true;
+            }
+            if (Log10(cost) - rate < Math.Log10(600)) return false;
+        }
+
+        // a prestige once the mine has stalled: all shafts bought, or no new shaft for hours
+        int shafts = Mines.GetShaftCount(mine);
+        int level = Mines.GetPrestigeLevel(mine);
+        if (level < GameConst._MAX_PRESTIGE_LEVEL && (shafts >= GameConst._SHAFT_MAX_COUNT - 1 || Second - _lastShaftSecond > 6 * 3600))
+        {
+            var cost = LMineManager.GetPrestigeCost(mine, level);
+            Price(cost);
+            if (Mines.TryPrestigeMine(mine, out int reward))
+            {
+                Bought($"prestige mine {(int)mine} to {level + 1} (+{reward} diamonds)");
+                _lastShaftSecond = Second;
+                return true;
+            }
+            if (Log10(cost) - rate < Math.Log10(1800)) return false;
+        }
+
+        // the next shaft, behind its barrier when one stands there; never the thirtieth (it fails)
+        if (shafts < GameConst._SHAFT_MAX_COUNT - 1)
+        {
+            var barriers = ZGameDataMgr._barrierMgr!;
+            if (barriers.IsBarrierInPlace(mine, shafts))
+            {
+                var b = barriers.GetBarrierInfo(mine)!;
+                if (b.state == BarrierStatus.Locked)
+                {
+                    Price(b.barrierCost);
+                    if (barriers.PayBarrier(mine))
+                    {
+                        Bought($"barrier before shaft {b.index} ({b.timeSecond} s)");
+                        return true;
+                    }
+                    if (Log10(b.barrierCost) - rate < Math.Log10(120)) return false;
+                }
+            }
+            else
+            {
+                var price = LShaftManager.GetUnlockCost(GameConst._SHAFT_ID_BEGIN + shafts);
+                Price(price);
+                if (Wallet.CanAffordCoin(price) && Mines.BuyNextShaft(mine, price) == ShaftPurchase.Unlocked)
+                {
+                    int count = Mines.GetShaftCount(mine);
+                    ShaftTimes.TryAdd((mine, level, count), Second);
+                    _lastShaftSecond = Second;
+                    Bought($"shaft {count} of mine {(int)mine}");
+                    return true;
+                }
+                if (Log10(price) - rate < Math.Log10(120)) return false;
+            }
+        }
+
+        return UpgradeBottleneck(mine);
+    }
+
+    private bool HireMissingManagers(MineType mine)
+    {
+        var elevator = ZGameDataMgr._elevatorDataMgr!;
+        var e = elevator.GetElevatorByID(mine);
+        if (elevator.GetManagerItem(mine, e.index) == null)
+            return Hire(EManagerType.Elevator, mine, e.index, elevator.GetHireManagerCost(mine));
+        var w = Wallet.GetWarehouseByID(mine);
+        if (Wallet.GetManagerItem(mine, w.index) == null)
+            return Hire(EManagerType.Warehouse, mine, w.index, Wallet.GetHireManagerCost(mine));
+        var list = new List<ShaftItem>();
+        Mines.GetShaftDataList(mine, list);
+        foreach (var s in list)
+            if (Mines.GetManagerItem(mine, s.index) == null)
+                return Hire(EManagerType.Shaft, mine, s.index, Mines.GetHireManagerCost(mine));
+        return false;
+    }
+
+    private bool Hire(EManagerType type, MineType mine, int station, BigNumber price)
+    {
+        Price(price);
+        if (!Wallet.CanAffordCoin(price) || !ManagerMarket.HireForCoins(type, mine, station, out _)) return false;
+        Bought($"{type} manager for {station}");
+        return true;
+    }
+
+    /// <summary>One level of the weakest stage: the elevator, the warehouse, or the shaft whose next level is cheapest.</summary>
+    private bool UpgradeBottleneck(MineType mine)
+    {
+        var e = Log10(ZGameDataMgr._elevatorDataMgr!.GetExtractionByID(mine, true));
+        var s = Log10(Mines.GetExtractionByID(mine, true));
+        var w = Log10(Wallet.GetExtractionByID(mine, true));
+        if (e <= s && e <= w)
+        {
+            var item = ZGameDataMgr._elevatorDataMgr!.GetElevatorByID(mine);
+            if (LElevatorManager.GetMaxLevel(item, 1f) < 1) return false;
+            if (!Wallet.PayGameCoin(Price(LElevatorManager.GetTotalUpdateCost(item, item.level + 1)))) return false;
+            ZGameDataMgr._elevatorDataMgr!.Upgrade(mine, 1);
+            Bought("elevator level");
+            return true;
+        }
+        if (w <= s)
+        {
+            var item = Wallet.GetWarehouseByID(mine);
+            if (LWarehouseManager.GetMaxLevel(item, 1f) < 1) return false;
+            if (!Wallet.PayGameCoin(Price(LWarehouseManager.GetTotalUpdateCost(item, item.level + 1)))) return false;
+            Wallet.Upgrade(mine, 1);
+            Bought("warehouse level");
+            return true;
+        }
+        var list = new List<ShaftItem>();
+        Mines.GetShaftDataList(mine, list);
+        ShaftItem? best = null;
+        double bestCost = double.PositiveInfinity;
+        foreach (var shaft in list)
+        {
+            if (shaft.level >= GameConst._MAX_SHAFT_LEVEL) continue;
+            double c = Log10(LShaftManager.GetTotalUpdateCost(shaft, shaft.level + 1));
+            if (c < bestCost)
+            {
+                bestCost = c;
+                best = shaft;
+            }
+        }
+        if (best == null || LShaftManager.GetMaxLevel(best, 1f) < 1) return false;
+        if (!Wallet.PayGameCoin(Price(LShaftManager.GetTotalUpdateCost(best, best.level + 1)))) return false;
+        Mines.Upgrade(mine, best.index, 1);
+        Bought("shaft level");
+        return true;
+    }
+
+    private BigNumber Price(BigNumber price)
+    {
+        MaxPriceLog10 = Math.Max(MaxPriceLog10, Log10(price));
+        return price;
+    }
+
+    private void Bought(string what)
+    {
+        Purchases.Add(Second);
+        if (!what.EndsWith(" level", StringComparison.Ordinal)) Note(what);
+    }
+
+    private void Note(string what) =>
+        Events.Add(new SimEvent(Second, what, Log10(IncomePerSecond(Current))));
+
+    // ---- the report ----
+
+    /// <summary>A duration as "1d 02:03:04" or "02:03:04".</summary>
+    public static string Time(long s)
+    {
+        var t = TimeSpan.FromSeconds(s);
+        return t.Days > 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0}d {1:00}:{2:00}:{3:00}", t.Days, t.Hours, t.Minutes, t.Seconds)
+            : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", t.Hours, t.Minutes, t.Seconds);
+    }
+
+    /// <summary>An amount from its log10, as "1.23e45".</summary>
+    public static string Amount(double log10)
+    {
+        if (double.IsNegativeInfinity(log10)) return "0";
+        double e = Math.Floor(log10);
+        return (Math.Pow(10, log10 - e)).ToString("0.00", CultureInfo.InvariantCulture) + "e" + e.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The longest wait between purchases within the first <paramref name="seconds"/>.</summary>
+    public long LongestGap(long seconds)
+    {
+        long previous = 0, gap = 0;
+        foreach (var p in Purchases)
+        {
+            if (p > seconds) break;
+            gap = Math.Max(gap, p - previous);
+            previous = p;
+        }
+        return Math.Max(gap, Math.Min(seconds, Second) - previous);
+    }
+
+    public string Report(string command)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("# Economy pacing");
+        sb.AppendLine();
+        sb.AppendLine("Generated by a headless play of the real model code over the shipped tables. Regenerate with:");
+        sb.AppendLine();
+        sb.AppendLine("```");
+        sb.AppendLine(command);
+        sb.AppendLine("```");
+        sb.AppendLine();
+        sb.AppendLine("The player: live income of the mine being played = bottleneck extraction / 10 x the mine's multiplier per second; " +
+                      "hires a manager for every unmanaged station, buys the next shaft (and its barrier) when affordable and saves for it when it is " +
+                      "under two minutes of income away, otherwise upgrades the weakest stage one level at a time, uses free boosts, unlocks the next " +
+                      "mine (and moves there) and prestiges a mine once it has 29 shafts or no new shaft for six hours.");
+        sb.AppendLine();
+        sb.AppendLine($"Simulated: {Time(Second)}; purchases: {Purchases.Count}.");
+        sb.AppendLine();
+        sb.AppendLine("## Early minutes");
+        sb.AppendLine();
+        sb.AppendLine("| window | purchases | longest wait (s) |");
+        sb.AppendLine("|---|---:|---:|");
+        foreach (long w in new long[] { 60, 300, 600, 1800, 3600 })
+            sb.AppendLine($"| first {w / 60} min | {Purchases.Count(p => p <= w)} | {LongestGap(w)} |");
+        sb.AppendLine();
+        sb.AppendLine("## Shafts");
+        sb.AppendLine();
+        sb.AppendLine("| mine | prestige | 2 shafts | 5 shafts | 10 shafts | 20 shafts | 29 shafts |");
+        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|");
+        foreach (var group in ShaftTimes.Keys.Select(k => (k.Mine, k.Prestige)).Distinct())
+        {
+            string At(int n) => ShaftTimes.TryGetValue((group.Mine, group.Prestige, n), out long t) ? Time(t) : "-";
+            sb.AppendLine($"| {(int)group.Mine} | {group.Prestige} | {At(2)} | {At(5)} | {At(10)} | {At(20)} | {At(29)} |");
+        }
+        sb.AppendLine();
+        sb.AppendLine("(30 shafts: the thirtieth shaft cannot be bought with coins; a purchase fails and takes four shafts, only ads win it.)");
+        sb.AppendLine();
+        sb.AppendLine("## Milestones");
+        sb.AppendLine();
+        sb.AppendLine("| time | event | coins/s then |");
+        sb.AppendLine("|---|---|---:|");
+        foreach (var ev in Events.Where(e => !e.What.StartsWith("shaft ", StringComparison.Ordinal) && !e.What.Contains("manager", StringComparison.Ordinal)))
+            sb.AppendLine($"| {Time(ev.Second)} | {ev.What} | {Amount(ev.CoinsPerSecondLog10)} |");
+        sb.AppendLine();
+        sb.AppendLine("## Coins per second over time");
+        sb.AppendLine();
+        sb.AppendLine("| time | coins/s | coins held |");
+        sb.AppendLine("|---|---:|---:|");
+        foreach (long t in new long[] { 60, 300, 600, 1800, 3600, 2 * 3600, 6 * 3600, 12 * 3600, 86400, 2 * 86400, 3 * 86400, 5 * 86400, 7 * 86400, 14 * 86400, 30 * 86400 })
+        {
+            var sample = Samples.LastOrDefault(s => s.Second <= t);
+            if (t > Second || sample.Second == 0) continue;
+            sb.AppendLine($"| {Time(t)} | {Amount(sample.Rate)} | {Amount(sample.Coins)} |");
+        }
+        sb.AppendLine();
+        sb.AppendLine("## Largest amounts");
+        sb.AppendLine();
+        sb.AppendLine($"- coins held: {Amount(MaxCoinsLog10)}");
+        sb.AppendLine($"- a price looked at: {Amount(MaxPriceLog10)}");
+        sb.AppendLine($"- coins per second: {Amount(MaxRateLog10)}");
+        sb.AppendLine($"- the double range ends near 1.80e308; amounts are mantissa and thousands, so only growth factors can reach it (the start-up check guards them at the level caps).");
+        return sb.ToString();
+    }
+}
