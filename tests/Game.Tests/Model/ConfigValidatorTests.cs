@@ -39,7 +39,7 @@ public class ConfigValidatorTests : ModelTest
     [InlineData("CardLvData", "\n1,1,2,1.25,2,", "\n1,1,2,0.5,2,", "row '1', column 'Rare': multiplier 0.5 is below 1")]
     [InlineData("Task", "\n5001,5000,", "\n5001,4999,", "Config table 'Task', row '5001', column 'PTID': task 4999 does not exist")]
     [InlineData("signReward", "\n7,80,1", "", "Config table 'signReward', row '7': sign-in day 7 has no reward")]
-    [InlineData("MapUnlock", "\n5,4,1,21", "", "Config table 'MapUnlock': no row for mine 5")]
+    [InlineData("MapUnlock", "\n5,4,1,15", "", "Config table 'MapUnlock': no row for mine 5")]
     [InlineData("miningLvDataIf", "\n10,2,2.0,", "\n10,20,2.0,", "level 10 has 20 miners")]
     public void Each_kind_of_fault_is_reported_with_its_place(string table, string? find, string? replace, string expected)
     {

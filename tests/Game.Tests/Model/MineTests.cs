@@ -339,7 +339,7 @@ public class MineUnlockTests : MineTest
         Assert.True(Mines.IsReachCondition(MineType.Diamond));
         Assert.False(Mines.IsMineUnlock(MineType.Diamond));
         Assert.False(Mines.IsReachCondition(MineType.Ruby));
-        Assert.Equal("50===12", LMineManager.GetUnlockCost(MineType.Diamond).GetSaveString());
+        Assert.Equal("100===9", LMineManager.GetUnlockCost(MineType.Diamond).GetSaveString());
 
         var price = LMineManager.GetUnlockCost(MineType.Diamond);
         SetCoins(price.Multiply(0.99));
@@ -368,7 +368,7 @@ public class MineUnlockTests : MineTest
         Assert.Equal(0, LMineManager.GetPrestigeReward(17));
         // a copy: changing it leaves the table alone
         LMineManager.GetUnlockCost(MineType.Diamond).MultiplyChange(2);
-        Assert.Equal("50===12", LMineManager.GetUnlockCost(MineType.Diamond).GetSaveString());
+        Assert.Equal("100===9", LMineManager.GetUnlockCost(MineType.Diamond).GetSaveString());
     }
 }
 
