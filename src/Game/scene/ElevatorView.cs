@@ -61,6 +61,7 @@ public class ElevatorView : BrindleHelper
 
     private bool _started;
     private bool _subscribed;
+    private bool _onTop;
     private float _storePer = -1f;
 
     private ElevatorDataMgr? Elevators => ZGameDataMgr._elevatorDataMgr;
@@ -122,6 +123,12 @@ public class ElevatorView : BrindleHelper
     protected override void Update()
     {
         if (!_started || elevatorInfo == null) return;
+        // the column is drawn over the shafts' rock bands, which the scene root adds after the elevator
+        if (!_onTop)
+        {
+            _onTop = true;
+            transform.SetAsLastSibling();
+        }
         if (managerInfo != null)
         {
             bool inEffect = managerInfo._status == EManagerStatus.InEffect;
