@@ -109,6 +109,8 @@ public partial class MainView : BrindleHelper
                 }
             }
         }
+        else if (type == EManagerType.Elevator) elevator?.GetComponent<ElevatorView>()?.RefreshManager();
+        else if (type == EManagerType.Warehouse) warehouse?.GetComponent<WarehouseView>()?.RefreshManager();
         GetComponent<MineHud>()?.RefreshIdleCoin();
     }
 

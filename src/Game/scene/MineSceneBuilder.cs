@@ -18,6 +18,8 @@ public static class MineSceneBuilder
 {
     public const string ShaftItemTemplatePath = "Prefabs/Mine/ShaftItem";
     public const string MinerTemplatePath = "player/miner";
+    public const string WalkerTemplatePath = ElevatorView.WalkerTemplatePath;
+    public const string FlutterTemplatePath = WarehouseView.FlutterTemplatePath;
 
     /// <summary>Pixels per station unit.</summary>
     public const float UnitScale = 300f / 170f;
@@ -33,6 +35,8 @@ public static class MineSceneBuilder
     {
         if (!Templates.Exists(MinerTemplatePath)) Templates.Register(MinerTemplatePath, BuildMiner);
         if (!Templates.Exists(ShaftItemTemplatePath)) Templates.Register(ShaftItemTemplatePath, BuildShaftItem);
+        if (!Templates.Exists(WalkerTemplatePath)) Templates.Register(WalkerTemplatePath, BuildWalker);
+        if (!Templates.Exists(FlutterTemplatePath)) Templates.Register(FlutterTemplatePath, BuildFlutter);
     }
 
     private static Sprite? S(string path) => Resources.LoadSprite("Sprites/" + path);
@@ -95,6 +99,9 @@ public static class MineSceneBuilder
         main.shaftItemTemplate = Templates.Get(ShaftItemTemplatePath);
         main.bottomArt = bt;
         main.surfaceHeight = surfaceH;
+        WarehouseView.ResetRoad(area);
+        BuildWarehouse(shaftContent, root, main, area);
+        BuildElevator(shaftContent, main, area);
 
         BuildHud(canvas, root, main, area, mineNumber);
     }
@@ -147,6 +154,145 @@ public static class MineSceneBuilder
         hud.coinText = coin;
         hud.diamondText = diamond;
         hud.idleCoinText = idle;
+    }
+
+    // ---- the elevator and the warehouse, in the shaft container's space (shaft 0's top edge at y 165) ----
+
+    private const float ShaftTopY = 165f;
+    private static readonly float ElevatorX = U(100 - BandW / 2);
+    private static readonly float GroundY = ShaftTopY + U(50);
+
+    private static void BuildElevator(GameObject shaftContent, MainView main, MineType area)
+    {
+        var go = new GameObject("Elevator", shaftContent);
+        go.transform.sizeDelta = new Vector2(U(200), 1);
+        go.transform.anchoredPosition = new Vector2(ElevatorX, 0);
+        var view = go.AddComponent<ElevatorView>();
+        view.area = area;
+        view.height = main.height;
+        main.elevator = go;
+
+        var bg = new GameObject("ElevatorBg", go);
+        bg.transform.anchoredPosition = new Vector2(0, ShaftTopY - main.height / 2);
+        var shaft = new GameObject("ElevatorShaft", go);
+        shaft.transform.anchoredPosition = new Vector2(0, ShaftTopY - main.height / 2);
+        view.elevatorBg = bg;
+        view.elevatorShaft = shaft;
+
+        // the head frame stands on the ground above the column
+        var head = UIFactory.Image("HeadFrame", go, new Vector2(U(300), U(440)), new Vector2(0, GroundY + U(440) / 2 - U(4)), S("Elevator/head_frame"));
+        head.raycastTarget = false;
+        float cableTop = GroundY + U(440) - U(40);
+        var cable = UIFactory.Image("Cable", go, new Vector2(U(12), 10), new Vector2(0, cableTop), S("Elevator/cable"));
+        cable.raycastTarget = false;
+        cable.transform.pivot = new Vector2(0.5f, 1);
+        view.cable = cable.transform;
+
+        // the car: its floor stands on the shaft's floor line at a stop
+        float carH = U(180);
+        float floor0 = 80f + U(BandH / 2 - FloorLinePx);
+        view.firstStop = new Vector2(0, floor0 + carH / 2 - U(4));
+        view.originalPos = new Vector2(0, GroundY + carH / 2 - U(4));
+        var car = UIFactory.Button("Car", go, new Vector2(U(160), carH), view.originalPos, S("Elevator/car"));
+        car.onClick.AddListener(view.Click);
+        view.elevator = car.gameObject;
+        var cart = UIFactory.Image("Gold", car.gameObject, new Vector2(U(110), U(90)), new Vector2(0, -U(38)), S("Icon/mine1_quarter"));
+        cart.raycastTarget = false;
+        cart.gameObject.SetActive(false);
+        view.gold = cart;
+        var loadPlate = UIFactory.Image("LoadPlate", car.gameObject, new Vector2(U(170), U(52)), new Vector2(0, carH / 2 + U(30)), S("Station/value_plate"));
+        loadPlate.raycastTarget = false;
+        view.loadText = UIFactory.Text("LoadText", loadPlate.gameObject, "0", 18, new Vector2(U(160), U(48)), default, TextAnchor.MiddleCenter, Color.white);
+        view.loadText.fontStyle = FontStyle.Bold;
+        var effect = new GameObject("Effect", car.gameObject);
+        effect.SetActive(false);
+        view.effect = effect;
+
+        // the waiting area at the top, beside the head frame
+        var wait = UIFactory.Image("WaitMiners", go, new Vector2(U(128), U(104)), view.originalPos + new Vector2(U(190), U(60)), S("Icon/mine1_quarter"));
+        wait.raycastTarget = false;
+        wait.gameObject.SetActive(false);
+        view.waitMiners = wait;
+        var storePlate = UIFactory.Image("StorePlate", go, new Vector2(U(170), U(52)), view.originalPos + new Vector2(U(190), U(150)), S("Station/value_plate"));
+        storePlate.raycastTarget = false;
+        view.storeText = UIFactory.Text("StoreText", storePlate.gameObject, "0", 18, new Vector2(U(160), U(48)), default, TextAnchor.MiddleCenter, Color.white);
+        view.storeText.fontStyle = FontStyle.Bold;
+
+        // manager slot and level button at the top of the column
+        var slot = UIFactory.Button("Manager", go, new Vector2(U(140), U(140)), new Vector2(U(10), GroundY + U(330)), S("Station/manager_slot"));
+        var mv = slot.gameObject.AddComponent<ManagerView>();
+        slot.onClick.AddListener(mv.Click);
+        mv.idleImage = UIFactory.Rect("Idle", slot.gameObject, Vector2.One);
+        view.manager = slot.gameObject;
+        var up = UIFactory.Button("LevelButton", go, new Vector2(U(180), U(100)), new Vector2(U(30), ShaftTopY - U(40)), S("Station/level_button"));
+        up.onClick.AddListener(view.UpgradeClick);
+        view.levelText = UIFactory.Text("Lv", up.gameObject, "1", 20, new Vector2(U(110), U(70)), new Vector2(U(20), 0), TextAnchor.MiddleCenter, Color.white);
+        view.levelText.fontStyle = FontStyle.Bold;
+        view.lev_button = up.gameObject;
+        var arrow = UIFactory.Image("Arrow", go, new Vector2(U(60), U(72)), new Vector2(-U(80), ShaftTopY - U(40)), S("Station/upgrade_arrow"));
+        arrow.raycastTarget = false;
+        view.arrow = arrow;
+
+        // walkers walk in a parent on the ground: the path (-100, 0) to (550, 0) runs from the top of the
+        // elevator past the warehouse door (queue at 290) and off the right edge
+        var walkers = new GameObject("Walkers", shaftContent);
+        float doorX = U(800 - BandW / 2), startX = ElevatorX + U(170);
+        float s = (doorX - startX) / 390f;
+        walkers.transform.sizeDelta = Vector2.One;
+        walkers.transform.localScale = new Vector2(s, s);
+        walkers.transform.anchoredPosition = new Vector2(startX - (-100 * s), GroundY + 50 * s);
+        view.walkerParent = walkers;
+        view.walkerTemplate = Templates.Get(WalkerTemplatePath);
+    }
+
+    private static void BuildWarehouse(GameObject shaftContent, GameObject root, MainView main, MineType area)
+    {
+        var go = new GameObject("Warehouse", shaftContent);
+        go.transform.sizeDelta = new Vector2(U(520), U(420));
+        go.transform.anchoredPosition = new Vector2(U(800 + (260 - 240) - BandW / 2), GroundY + U(420) / 2 - U(4));
+        var view = go.AddComponent<WarehouseView>();
+        view.area = area;
+        main.warehouse = go;
+        var building = UIFactory.Button("Building", go, new Vector2(U(520), U(420)), default, S("Warehouse/building"));
+        building.onClick.AddListener(view.WorkClick);
+
+        var slot = UIFactory.Button("Manager", go, new Vector2(U(140), U(140)), new Vector2(-U(330), U(100)), S("Station/manager_slot"));
+        var mv = slot.gameObject.AddComponent<ManagerView>();
+        slot.onClick.AddListener(mv.Click);
+        mv.idleImage = UIFactory.Rect("Idle", slot.gameObject, Vector2.One);
+        view.manager = slot.gameObject;
+        var up = UIFactory.Button("LevelButton", go, new Vector2(U(180), U(100)), new Vector2(U(140), -U(160)), S("Station/level_button"));
+        up.onClick.AddListener(view.UpgradeClick);
+        view.levelText = UIFactory.Text("Lv", up.gameObject, "1", 20, new Vector2(U(110), U(70)), new Vector2(U(20), 0), TextAnchor.MiddleCenter, Color.white);
+        view.levelText.fontStyle = FontStyle.Bold;
+        var arrow = UIFactory.Image("Arrow", go, new Vector2(U(60), U(72)), new Vector2(U(20), -U(150)), S("Station/upgrade_arrow"));
+        arrow.raycastTarget = false;
+        view.arrow = arrow;
+        var flu = new GameObject("Flutters", go);
+        flu.transform.sizeDelta = Vector2.One;
+        flu.transform.anchoredPosition = new Vector2(-U(20), U(120));
+        view.fluParent = flu;
+        view.flutter = Templates.Get(FlutterTemplatePath);
+        _ = root;
+    }
+
+    private static void BuildFlutter(GameObject go)
+    {
+        go.transform.sizeDelta = new Vector2(U(300), U(60));
+        go.AddComponent<CanvasGroup>();
+        var fv = go.AddComponent<FlutterView>();
+        var t = UIFactory.Text("Value", go, "0", 30, new Vector2(U(300), U(60)), default, TextAnchor.MiddleCenter, Color.white);
+        t.fontStyle = FontStyle.Bold;
+        t.gameObject.AddComponent<Outline>();
+        fv.valueText = t;
+    }
+
+    private static void BuildWalker(GameObject go)
+    {
+        BuildFigure(go, 115f);
+        var sack = UIFactory.Image("Sack", go, new Vector2(40, 40), new Vector2(-28, 55), S("player/sack"));
+        sack.raycastTarget = false;
+        go.AddComponent<MinerView>();
     }
 
     // ---- templates ----

@@ -31,6 +31,13 @@ public class MinerView : BrindleHelper, IOreCarrier
     public Vector2 move_house_start = new(-100, -50);
     public Vector2 move_house_end = new(550, -50);
     public float dis2house;
+    /// <summary>The mine a walker carries ore for.</summary>
+    public MineType mine = MineType.Gold;
+    /// <summary>A walker has joined the warehouse's pay queue.</summary>
+    public bool queued;
+
+    /// <summary>The length of a walker's path from the top of the elevator through the warehouse.</summary>
+    public const float HousePathLength = 650f;
 
     /// <summary>The distance walked on the current trip.</summary>
     public float walked;
@@ -169,6 +176,75 @@ public class MinerView : BrindleHelper, IOreCarrier
         working = false;
         yield return null;
         RecycleEnd();
+    }
+
+    // ---- walkers: from the top of the elevator to the warehouse and out ----
+
+    public void Move2Warehouse_CD()
+    {
+        StartCoroutine(Walking2Warehouse_CD(true));
+    }
+
+    private static WarehouseDataMgr? Wallet => ZGameDataMgr._warehouseDataMgr;
+
+    /// <summary>The warehouse manager of the walker's mine, or none.</summary>
+    private ManagerItem? HouseManager()
+    {
+        var wallet = Wallet;
+        if (wallet == null) return null;
+        return wallet.GetManagerItem(mine, wallet.GetWarehouseByID(mine).index);
+    }
+
+    private void HouseStep(ManagerItem m)
+    {
+        var anim = behavi;
+        if (m._status != EManagerStatus.InEffect)
+        {
+            walkingBuff = 1;
+            anim?.SetTimeScale(1);
+        }
+        else if (m._bufKind == EManagerBufKind.MovementSpeed)
+        {
+            walkingBuff = 1 + m._bufValue;
+            anim?.SetTimeScale(2);
+        }
+        float w = Wallet == null ? 1f : LWarehouseManager.GetWalkingSpeed(Wallet.GetWarehouseByID(mine));
+        if (w <= 0) w = 1f;
+        dis2house += Time.deltaTime * HousePathLength / w * walkingBuff * 0.25f;
+        transform.anchoredPosition = Vector2.Lerp(move_house_start, move_house_end, Math.Min(1f, dis2house / HousePathLength));
+    }
+
+    public IEnumerator Walking2Warehouse_CD(bool delay)
+    {
+        if (delay) yield return new WaitForSeconds(0.2f);
+        var anim = behavi;
+        anim?.M_Work();
+        anim?.SetCustom(index);
+        transform.anchoredPosition = move_house_start;
+        while (dis2house <= 0.6f * HousePathLength)
+        {
+            var m = HouseManager();
+            if (m == null) break;
+            HouseStep(m);
+            yield return null;
+        }
+        anim?.M_Idle();
+        queued = true;
+        Wallet?.AddTotalTransportation_CD(mine, this);
+    }
+
+    public IEnumerator WalkingOut()
+    {
+        queued = false;
+        behavi?.M_Work();
+        while (dis2house <= HousePathLength)
+        {
+            var m = HouseManager();
+            if (m == null) break;
+            HouseStep(m);
+            yield return null;
+        }
+        Destroy();
     }
 
     private void Lift(float dy) => transform.anchoredPosition += new Vector2(0, dy);
