@@ -1,6 +1,8 @@
 using System.Globalization;
 using Deepvein.Engine;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Mine;
+using Deepvein.Game.Model;
 
 namespace Deepvein.Game.Menus;
 
@@ -40,6 +42,30 @@ public class ViewManager : BrindleHelper
     public GameObject? chests;
     /// <summary>The card collection.</summary>
     public GameObject? cardsList;
+
+    /// <summary>
+    /// Opens the upgrade dialog for station <paramref name="index"/> of kind <paramref name="type"/>.
+    /// When the dialog is already open it re-reads the new station at once, so an upgrade never
+    /// applies to one station at another's price.
+    /// </summary>
+    public void OpenUpgradeView(EManagerType type, int index)
+    {
+        if (upgradeDialog == null || !Alive(upgradeDialog))
+        {
+            Log.Warning("ViewManager: this scene has no upgradeDialog window");
+            return;
+        }
+        var view = upgradeDialog.GetComponent<UpgradeView>();
+        if (view == null)
+        {
+            Log.Warning("ViewManager: the upgrade dialog has no UpgradeView");
+            return;
+        }
+        view.managerType = type;
+        view.shaftIndex = index;
+        if (upgradeDialog.activeSelf) view.ReadStation();
+        else upgradeDialog.SetActive(true);
+    }
 
     /// <summary>Opens the achievements window unless it is open.</summary>
     public void OpenAchievement() => OpenOnce(achievement, nameof(achievement));

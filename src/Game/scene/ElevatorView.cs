@@ -166,7 +166,7 @@ public class ElevatorView : BrindleHelper
     public void UpgradeClick()
     {
         soundManager?.SoundUIClick();
-        Log.Info("ElevatorView: the upgrade dialog for the elevator comes with the upgrade dialog");
+        if (elevatorInfo != null) viewManager?.OpenUpgradeView(EManagerType.Elevator, elevatorInfo.index);
     }
 
     public void RefreshManager()

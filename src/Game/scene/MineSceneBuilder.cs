@@ -104,6 +104,7 @@ public static class MineSceneBuilder
         BuildElevator(shaftContent, main, area);
 
         BuildHud(canvas, root, main, area, mineNumber);
+        viewManager.upgradeDialog = BuildUpgradeDialog(canvas);
     }
 
     private static void TopAnchor(RectTransform t, float y)
@@ -154,6 +155,79 @@ public static class MineSceneBuilder
         hud.coinText = coin;
         hud.diamondText = diamond;
         hud.idleCoinText = idle;
+    }
+
+    /// <summary>The upgrade dialog: a full-screen input blocker with the panel on it, kept inactive.</summary>
+    private static GameObject BuildUpgradeDialog(GameObject canvas)
+    {
+        var go = UIFactory.Stretched("UpgradeDialog", canvas);
+        var shade = go.AddComponent<RaycastBlocker>();
+        shade.color = new Color(0, 0, 0, 0.55f);
+        var view = go.AddComponent<UpgradeView>();
+        go.AddComponent<WinAnimation>();
+
+        var panel = UIFactory.Image("Panel", go, new Vector2(960, 1180), new Vector2(0, -40), S("UI/panel"));
+        var p = panel.gameObject;
+        var title = UIFactory.Text("Title", p, "", 46, new Vector2(760, 80), new Vector2(0, 520), TextAnchor.MiddleCenter, Color.white);
+        title.fontStyle = FontStyle.Bold;
+        title.gameObject.AddComponent<Outline>();
+        view.title = title;
+        var close = UIFactory.Button("CloseButton", p, new Vector2(96, 96), new Vector2(430, 540), S("UI/btn_close"));
+        close.onClick.AddListener(view.Close);
+
+        // the steps
+        string[] steps = { "x1", "x10", "x50", "Max" };
+        view.stepButtons = new Button[steps.Length];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            int idx = i;
+            var b = UIFactory.Button("Step" + steps[i], p, new Vector2(190, 86), new Vector2(-315 + i * 210, 420), S("UI/btn_green"));
+            UIFactory.Text("Label", b.gameObject, steps[i], 36, new Vector2(180, 80), default, TextAnchor.MiddleCenter, Color.white).fontStyle = FontStyle.Bold;
+            b.onClick.AddListener(() => view.SelectIndex(idx));
+            view.stepButtons[i] = b;
+        }
+
+        // the rows
+        var rows = UIFactory.Rect("Cells", p, new Vector2(820, 500), new Vector2(0, 300));
+        rows.transform.pivot = new Vector2(0.5f, 1);
+        view.cellContent = rows;
+
+        // the milestone
+        view.boostText = UIFactory.Text("NextBoost", p, "", 32, new Vector2(600, 56), new Vector2(-100, -240), TextAnchor.MiddleLeft, Color.white);
+        var frame = UIFactory.Image("ProgressFrame", p, new Vector2(680, 52), new Vector2(-60, -300), S("UI/progress_frame"));
+        frame.raycastTarget = false;
+        var after = UIFactory.Image("ProBar2", frame.gameObject, new Vector2(664, 38), default, S("UI/progress_fill"), new Color(0.5f, 1f, 0.5f, 0.55f));
+        after.type = ImageType.Filled;
+        after.raycastTarget = false;
+        var now = UIFactory.Image("ProBar1", frame.gameObject, new Vector2(664, 38), default, S("UI/progress_fill"));
+        now.type = ImageType.Filled;
+        now.raycastTarget = false;
+        view.proBar1 = now;
+        view.proBar2 = after;
+        var dia = UIFactory.Image("Diamond", p, new Vector2(72, 72), new Vector2(330, -300), S("Icons/diamond"));
+        dia.raycastTarget = false;
+        view.diamondIcon = dia.gameObject;
+        view.rewardText = UIFactory.Text("Reward", p, "", 34, new Vector2(100, 56), new Vector2(410, -300), TextAnchor.MiddleLeft, Color.white);
+
+        // price and button
+        view.stepText = UIFactory.Text("StepText", p, "", 34, new Vector2(300, 56), new Vector2(0, -390), TextAnchor.MiddleCenter, Color.white);
+        var up = UIFactory.Button("UpgradeButton", p, new Vector2(420, 130), new Vector2(0, -480), S("UI/btn_green"));
+        view.upgradeButton = up;
+        view.upgradeImage = up.targetGraphic as Image;
+        view.buttonOn = S("UI/btn_green");
+        view.buttonOff = S("UI/btn_grey");
+        up.onClick.AddListener(view.UpgradeClick);
+        UIFactory.Image("Coin", up.gameObject, new Vector2(60, 60), new Vector2(-140, 0), S("Icons/coin")).raycastTarget = false;
+        var need = UIFactory.Text("NeedValue", up.gameObject, "0", 42, new Vector2(280, 100), new Vector2(30, 0), TextAnchor.MiddleCenter, Color.white);
+        need.fontStyle = FontStyle.Bold;
+        need.gameObject.AddComponent<Outline>();
+        view.needValue = need;
+        var fx = new GameObject("Effects", p);
+        fx.SetActive(false);
+        view.effects = fx;
+
+        go.SetActive(false);
+        return go;
     }
 
     // ---- the elevator and the warehouse, in the shaft container's space (shaft 0's top edge at y 165) ----

@@ -155,7 +155,7 @@ public class ShaftItemView : BrindleHelper
     public void UpgradeClick()
     {
         soundManager?.SoundUIClick();
-        Log.Info($"ShaftItemView: the upgrade dialog for shaft {shaftData?.index} comes with the upgrade dialog");
+        if (shaftData != null) viewManager?.OpenUpgradeView(EManagerType.Shaft, shaftData.index);
     }
 
     public void RefreshManager()

@@ -108,7 +108,7 @@ public partial class WarehouseView : BrindleHelper
     public void UpgradeClick()
     {
         soundManager?.SoundUIClick();
-        Log.Info("WarehouseView: the upgrade dialog for the warehouse comes with the upgrade dialog");
+        if (warehouseInfo != null) viewManager?.OpenUpgradeView(EManagerType.Warehouse, warehouseInfo.index);
     }
 
     /// <summary>A tap on the warehouse only sounds; selling needs a manager.</summary>
