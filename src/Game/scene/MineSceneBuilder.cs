@@ -188,12 +188,13 @@ public static class MineSceneBuilder
         }
 
         // the rows
-        var rows = UIFactory.Rect("Cells", p, new Vector2(820, 500), new Vector2(0, 300));
-        rows.transform.pivot = new Vector2(0.5f, 1);
+        // row 0 is centred on the container; the others follow below it
+        var rows = UIFactory.Rect("Cells", p, new Vector2(820, 1), new Vector2(0, 320));
         view.cellContent = rows;
 
         // the milestone
-        view.boostText = UIFactory.Text("NextBoost", p, "", 32, new Vector2(600, 56), new Vector2(-100, -240), TextAnchor.MiddleLeft, Color.white);
+        var ink = Color.FromHex("#5A3A1E");
+        view.boostText = UIFactory.Text("NextBoost", p, "", 32, new Vector2(600, 56), new Vector2(-100, -240), TextAnchor.MiddleLeft, ink);
         var frame = UIFactory.Image("ProgressFrame", p, new Vector2(680, 52), new Vector2(-60, -300), S("UI/progress_frame"));
         frame.raycastTarget = false;
         var after = UIFactory.Image("ProBar2", frame.gameObject, new Vector2(664, 38), default, S("UI/progress_fill"), new Color(0.5f, 1f, 0.5f, 0.55f));
@@ -207,10 +208,10 @@ public static class MineSceneBuilder
         var dia = UIFactory.Image("Diamond", p, new Vector2(72, 72), new Vector2(330, -300), S("Icons/diamond"));
         dia.raycastTarget = false;
         view.diamondIcon = dia.gameObject;
-        view.rewardText = UIFactory.Text("Reward", p, "", 34, new Vector2(100, 56), new Vector2(410, -300), TextAnchor.MiddleLeft, Color.white);
+        view.rewardText = UIFactory.Text("Reward", p, "", 34, new Vector2(100, 56), new Vector2(410, -300), TextAnchor.MiddleLeft, ink);
 
         // price and button
-        view.stepText = UIFactory.Text("StepText", p, "", 34, new Vector2(300, 56), new Vector2(0, -390), TextAnchor.MiddleCenter, Color.white);
+        view.stepText = UIFactory.Text("StepText", p, "", 34, new Vector2(300, 56), new Vector2(0, -385), TextAnchor.MiddleCenter, ink);
         var up = UIFactory.Button("UpgradeButton", p, new Vector2(420, 130), new Vector2(0, -480), S("UI/btn_green"));
         view.upgradeButton = up;
         view.upgradeImage = up.targetGraphic as Image;

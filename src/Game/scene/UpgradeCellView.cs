@@ -27,23 +27,23 @@ public class UpgradeCellView : BrindleHelper
 
     private enum Kind { PerSecond, Amount, Integer, Number }
 
-    private static (string name, string icon, bool coin, Kind kind) Row(PropertyType p) => p switch
+    private static (string name, string icon, bool coin, Kind kind, string fallback) Row(PropertyType p) => p switch
     {
-        PropertyType.MineExtraction => ("UpgradePro11", "Icon/icon_extraction", true, Kind.PerSecond),
-        PropertyType.Miners => ("UpgradePro9", "Icon/icon_miners", false, Kind.Integer),
-        PropertyType.MinerWalkingSpeed => ("UpgradePro4", "Icon/icon_movement_speed", false, Kind.Number),
-        PropertyType.MiningSpeed => ("UpgradePro7", "Icon/icon_mining", true, Kind.PerSecond),
-        PropertyType.WorkerCapacity => ("UpgradePro8", "Icon/icon_transporters", true, Kind.Amount),
-        PropertyType.EleExtraction => ("UpgradePro5", "Icon/icon_extraction", true, Kind.PerSecond),
-        PropertyType.EleLoad => ("UpgradePro6", "Icon/icon_load", true, Kind.Amount),
-        PropertyType.EleMovementSpeed => ("UpgradePro10", "Icon/icon_movement_ele", false, Kind.Number),
-        PropertyType.EleLoadingSpeed => ("UpgradePro2", "Icon/icon_loading_ele", true, Kind.PerSecond),
-        PropertyType.TranExtraction => ("UpgradePro5", "Icon/icon_extraction", true, Kind.PerSecond),
-        PropertyType.LoadperTransporter => ("UpgradePro3", "Icon/icon_load_per", false, Kind.Amount),
-        PropertyType.Transporters => ("UpgradePro1", "Icon/icon_transporters", true, Kind.Integer),
-        PropertyType.WalkingSpeed => ("UpgradePro4", "Icon/icon_movement_speed", false, Kind.Number),
-        PropertyType.LoadingSpeed => ("UpgradePro2", "Icon/icon_loading_ware", true, Kind.PerSecond),
-        _ => ("", "Icon/icon_transporters", true, Kind.Amount),
+        PropertyType.MineExtraction => ("UpgradePro11", "Icon/icon_extraction", true, Kind.PerSecond, "Shaft extraction"),
+        PropertyType.Miners => ("UpgradePro9", "Icon/icon_miners", false, Kind.Integer, "Miners"),
+        PropertyType.MinerWalkingSpeed => ("UpgradePro4", "Icon/icon_movement_speed", false, Kind.Number, "Walking speed"),
+        PropertyType.MiningSpeed => ("UpgradePro7", "Icon/icon_mining", true, Kind.PerSecond, "Mining speed"),
+        PropertyType.WorkerCapacity => ("UpgradePro8", "Icon/icon_transporters", true, Kind.Amount, "Worker capacity"),
+        PropertyType.EleExtraction => ("UpgradePro5", "Icon/icon_extraction", true, Kind.PerSecond, "Elevator extraction"),
+        PropertyType.EleLoad => ("UpgradePro6", "Icon/icon_load", true, Kind.Amount, "Load"),
+        PropertyType.EleMovementSpeed => ("UpgradePro10", "Icon/icon_movement_ele", false, Kind.Number, "Movement speed"),
+        PropertyType.EleLoadingSpeed => ("UpgradePro2", "Icon/icon_loading_ele", true, Kind.PerSecond, "Loading speed"),
+        PropertyType.TranExtraction => ("UpgradePro5", "Icon/icon_extraction", true, Kind.PerSecond, "Transport extraction"),
+        PropertyType.LoadperTransporter => ("UpgradePro3", "Icon/icon_load_per", false, Kind.Amount, "Load per transporter"),
+        PropertyType.Transporters => ("UpgradePro1", "Icon/icon_transporters", true, Kind.Integer, "Transporters"),
+        PropertyType.WalkingSpeed => ("UpgradePro4", "Icon/icon_movement_speed", false, Kind.Number, "Walking speed"),
+        PropertyType.LoadingSpeed => ("UpgradePro2", "Icon/icon_loading_ware", true, Kind.PerSecond, "Loading speed"),
+        _ => ("", "Icon/icon_transporters", true, Kind.Amount, ""),
     };
 
     /// <summary>Makes one row under <paramref name="parent"/> at row <paramref name="row"/>.</summary>
@@ -68,8 +68,8 @@ public class UpgradeCellView : BrindleHelper
 
     public void InitView()
     {
-        var (name, path, coin, _) = Row(pro);
-        if (nameText != null) nameText.text = name.Length == 0 ? "" : UpgradeView.Text(name, name);
+        var (name, path, coin, _, fallback) = Row(pro);
+        if (nameText != null) nameText.text = name.Length == 0 ? "" : UpgradeView.Text(name, fallback);
         if (icon != null) icon.sprite = Resources.LoadSprite("Sprites/" + path);
         coinIcon?.gameObject.SetActive(coin);
     }
@@ -77,7 +77,7 @@ public class UpgradeCellView : BrindleHelper
     /// <summary>Reads the station again and shows its value now and the gain of <paramref name="level"/> more levels.</summary>
     public void RefreshView(int level)
     {
-        var (_, _, _, kind) = Row(pro);
+        var kind = Row(pro).kind;
         if (!Values(level, out var now, out var then)) return;
         string perSecond = " /" + UpgradeView.Text("second", "s");
         switch (kind)
