@@ -11,6 +11,8 @@ internal sealed class PointerInput
     private System.Numerics.Vector2 _last;
     private bool _primed;
 
+    /// <param name="windowActive">Whether the window has the input focus. A press counts without it too
+    /// (a display without a window manager never gives focus), as long as it lands inside the window.</param>
     public void Poll(UISystem ui, Letterbox box, bool windowActive)
     {
         var m = Mouse.GetState();
@@ -21,7 +23,7 @@ internal sealed class PointerInput
         }
         var (rx, ry) = box.ToReference(m.X, m.Y);
         var p = new System.Numerics.Vector2(rx, Letterbox.ReferenceHeight - ry);
-        bool down = windowActive && m.LeftButton == ButtonState.Pressed;
+        bool down = m.LeftButton == ButtonState.Pressed;
         if (down && !_wasDown)
         {
             bool inside = rx >= 0 && ry >= 0 && rx <= Letterbox.ReferenceWidth && ry <= Letterbox.ReferenceHeight;
@@ -33,7 +35,7 @@ internal sealed class PointerInput
         _wasDown = down;
         _last = p;
         int wheel = m.ScrollWheelValue;
-        if (windowActive && wheel != _lastWheel) ui.Scroll(p, new System.Numerics.Vector2(0, (wheel - _lastWheel) / 120f));
+        if (wheel != _lastWheel) ui.Scroll(p, new System.Numerics.Vector2(0, (wheel - _lastWheel) / 120f));
         _lastWheel = wheel;
     }
 }
