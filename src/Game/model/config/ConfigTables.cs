@@ -91,6 +91,65 @@ public static class ConfigTables
 /// <summary>The shared arithmetic of the station formulas.</summary>
 public static class LevelMath
 {
+    /// <summary>The summed costs of the levels after <paramref name="current"/> up to <paramref name="target"/>, stopping at the cap.</summary>
+    public static BigNumber TotalCost(int current, int target, int cap, Func<int, BigNumber> costAt)
+    {
+        var sum = new BigNumber();
+        int top = Math.Min(target, cap);
+        for (int l = current + 1; l <= top; l++) sum.Add(costAt(l));
+        return sum;
+    }
+
+    /// <summary>
+    /// The largest number of further levels whose costs, each times <paramref name="discount"/>,
+    /// add up to no more than the coins (equality, within the payment's tolerance, counts), up to the cap.
+    /// </summary>
+    public static int MaxAffordable(int current, int cap, float discount, Func<int, BigNumber> costAt)
+    {
+        var coins = ZGameDataMgr._warehouseDataMgr?.gameCoin ?? new BigNumber();
+        var sum = new BigNumber();
+        int count = 0;
+        while (current + count < cap)
+        {
+            var next = sum.AddNoChange(costAt(current + count + 1).Multiply(discount));
+            // the payment's own test, so every level counted here can be paid for
+            if (!coins.IsBiggerThan(next)) break;
+            sum = next;
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The milestones around a level, from milestone levels in file order: the last one reached
+    /// (0 before the first) and the next one (1 past the last); true while a further milestone exists.
+    /// </summary>
+    public static bool Milestones(IEnumerable<int> levels, int current, out int level1, out int level2)
+    {
+        level1 = 0;
+        level2 = 1;
+        foreach (var l in levels)
+        {
+            if (l <= current) level1 = l;
+            else
+            {
+                level2 = l;
+                break;
+            }
+        }
+        return level1 < level2;
+    }
+
+    /// <summary>The diamonds of the milestones above <paramref name="current"/> up to current + <paramref name="add"/>.</summary>
+    public static int RewardsBetween(IEnumerable<(int level, int reward)> milestones, int current, int add)
+    {
+        long top = (long)current + add;
+        long sum = 0;
+        foreach (var (level, reward) in milestones)
+            if (level > current && level <= top) sum += reward;
+        return (int)Math.Min(sum, int.MaxValue);
+    }
+
     /// <summary>The largest growth factor handed to an amount; larger (or non-finite) factors are clamped.</summary>
     public const double MaxFactor = 1e300;
 

@@ -318,65 +318,28 @@ public static class LElevatorManager
     /// cap); 0 when that is not above it.
     /// </summary>
     public static BigNumber GetTotalUpdateCost(ElevatorItem item, int level)
-    {
-        var sum = new BigNumber();
-        int top = Math.Min(level, GameConst._MAX_ELEVATOR_LEVEL);
-        for (int l = item.level + 1; l <= top; l++) sum.Add(GetUpdateCost(item, l));
-        return sum;
-    }
+        => LevelMath.TotalCost(item.level, level, GameConst._MAX_ELEVATOR_LEVEL, l => GetUpdateCost(item, l));
 
     /// <summary>
     /// The largest number of further levels whose costs, each times <paramref name="discount"/>,
     /// add up to no more than the coins (equality, within the payment's tolerance, counts), up to the level cap.
     /// </summary>
     public static int GetMaxLevel(ElevatorItem item, float discount)
-    {
-        var coins = ZGameDataMgr._warehouseDataMgr?.gameCoin ?? new BigNumber();
-        var sum = new BigNumber();
-        int count = 0;
-        while (item.level + count < GameConst._MAX_ELEVATOR_LEVEL)
-        {
-            var next = sum.AddNoChange(GetUpdateCost(item, item.level + count + 1).Multiply(discount));
-            // the payment's own test, so every level counted here can be paid for
-            if (!coins.IsBiggerThan(next)) break;
-            sum = next;
-            count++;
-        }
-        return count;
-    }
+        => LevelMath.MaxAffordable(item.level, GameConst._MAX_ELEVATOR_LEVEL, discount, l => GetUpdateCost(item, l));
 
     /// <summary>
     /// The milestones around the elevator's level: the last one reached (0 before the first) and
     /// the next one (1 past the last); true while a further milestone exists.
     /// </summary>
     public static bool GetBoost(ElevatorItem item, out int level1, out int level2)
-    {
-        level1 = 0;
-        level2 = 1;
-        foreach (var l in _elevatorIfDatas.Keys)
-        {
-            if (l <= item.level) level1 = l;
-            else
-            {
-                level2 = l;
-                break;
-            }
-        }
-        return level1 < level2;
-    }
+        => LevelMath.Milestones(_elevatorIfDatas.Keys, item.level, out level1, out level2);
 
     /// <summary>Diamonds of the milestone at exactly that level, else 0.</summary>
     public static int GetReward(int level) => _elevatorIfDatas.TryGetValue(level, out var m) ? m.reward : 0;
 
     /// <summary>Diamonds for adding <paramref name="addlevel"/> levels: milestones above the current level up to current + addlevel.</summary>
     public static int GetTotalReward(ElevatorItem item, int addlevel)
-    {
-        long top = (long)item.level + addlevel;
-        long sum = 0;
-        foreach (var m in _elevatorIfDatas.Values)
-            if (m.level > item.level && m.level <= top) sum += m.reward;
-        return (int)Math.Min(sum, int.MaxValue);
-    }
+        => LevelMath.RewardsBetween(_elevatorIfDatas.Values.Select(m => (m.level, m.reward)), item.level, addlevel);
 
     // ---- the elevator manager ----
 

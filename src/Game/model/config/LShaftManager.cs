@@ -450,65 +450,28 @@ public static class LShaftManager
     /// cap); 0 when that is not above it.
     /// </summary>
     public static BigNumber GetTotalUpdateCost(ShaftItem item, int level)
-    {
-        var sum = new BigNumber();
-        int top = Math.Min(level, GameConst._MAX_SHAFT_LEVEL);
-        for (int l = item.level + 1; l <= top; l++) sum.Add(GetUpdateCost(item, l));
-        return sum;
-    }
+        => LevelMath.TotalCost(item.level, level, GameConst._MAX_SHAFT_LEVEL, l => GetUpdateCost(item, l));
 
     /// <summary>
     /// The largest number of further levels whose costs, each times <paramref name="discount"/>,
     /// add up to no more than the coins (equality, within the payment's tolerance, counts), up to the level cap.
     /// </summary>
     public static int GetMaxLevel(ShaftItem item, float discount)
-    {
-        var coins = ZGameDataMgr._warehouseDataMgr?.gameCoin ?? new BigNumber();
-        var sum = new BigNumber();
-        int count = 0;
-        while (item.level + count < GameConst._MAX_SHAFT_LEVEL)
-        {
-            var next = sum.AddNoChange(GetUpdateCost(item, item.level + count + 1).Multiply(discount));
-            // the payment's own test, so every level counted here can be paid for
-            if (!coins.IsBiggerThan(next)) break;
-            sum = next;
-            count++;
-        }
-        return count;
-    }
+        => LevelMath.MaxAffordable(item.level, GameConst._MAX_SHAFT_LEVEL, discount, l => GetUpdateCost(item, l));
 
     /// <summary>
     /// The milestones around the shaft's level: the last one reached (0 before the first) and the
     /// next one (1 past the last); true while a further milestone exists.
     /// </summary>
     public static bool GetBoost(ShaftItem item, out int level1, out int level2)
-    {
-        level1 = 0;
-        level2 = 1;
-        foreach (var l in _miningIfDatas.Keys)
-        {
-            if (l <= item.level) level1 = l;
-            else
-            {
-                level2 = l;
-                break;
-            }
-        }
-        return level1 < level2;
-    }
+        => LevelMath.Milestones(_miningIfDatas.Keys, item.level, out level1, out level2);
 
     /// <summary>Diamonds of the milestone at exactly that level, else 0.</summary>
     public static int GetReward(int level) => _miningIfDatas.TryGetValue(level, out var m) ? m.reward : 0;
 
     /// <summary>Diamonds for adding <paramref name="addlevel"/> levels: milestones above the current level up to current + addlevel.</summary>
     public static int GetTotalReward(ShaftItem item, int addlevel)
-    {
-        long top = (long)item.level + addlevel;
-        long sum = 0;
-        foreach (var m in _miningIfDatas.Values)
-            if (m.level > item.level && m.level <= top) sum += m.reward;
-        return (int)Math.Min(sum, int.MaxValue);
-    }
+        => LevelMath.RewardsBetween(_miningIfDatas.Values.Select(m => (m.level, m.reward)), item.level, addlevel);
 
     // ---- the shaft manager ----
 
