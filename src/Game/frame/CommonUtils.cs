@@ -57,16 +57,17 @@ public sealed class CommonUtils : Singleton<CommonUtils>
         long secs = (long)(t % 60);
         if (days >= 1)
             return hours == 0 && minutes == 0 && secs == 0
-                ? Localised("TimeD", days)
-                : Localised("TimeDHMS", days, hours, minutes, secs);
+                ? FormatByKey("TimeD", days)
+                : FormatByKey("TimeDHMS", days, hours, minutes, secs);
         if (hours > 0)
-            return minutes == 0 && secs == 0 ? Localised("TimeH", hours) : Localised("TimeHMS", hours, minutes, secs);
+            return minutes == 0 && secs == 0 ? FormatByKey("TimeH", hours) : FormatByKey("TimeHMS", hours, minutes, secs);
         if (minutes > 0)
-            return secs == 0 ? Localised("TimeM", minutes) : Localised("TimeMS", minutes, secs);
-        return Localised("TimeS", secs);
+            return secs == 0 ? FormatByKey("TimeM", minutes) : FormatByKey("TimeMS", minutes, secs);
+        return FormatByKey("TimeS", secs);
     }
 
-    private static string Localised(string key, params object[] values)
+    /// <summary>The text of <paramref name="key"/> used as a format; a broken format is shown as it stands, with a log line.</summary>
+    public static string FormatByKey(string key, params object[] values)
     {
         var format = ConfigFileMgr.GetContentByKey(key);
         if (format.Length == 0) return "";

@@ -13,7 +13,7 @@ namespace Deepvein.Game.Menus;
 /// <para>The dialogs that take a station type or a manager, the fly effects and the head-up texts
 /// join as their views are built.</para>
 /// </summary>
-public class ViewManager : BrindleHelper
+public partial class ViewManager : BrindleHelper
 {
     /// <summary>Scenes of mines are named "Mine" followed by the mine's number.</summary>
     public const string MineScenePrefix = "Mine";

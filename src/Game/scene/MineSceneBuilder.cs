@@ -14,7 +14,7 @@ namespace Deepvein.Game.Mine;
 /// <para>The column is laid out in station units: one shaft is <see cref="MainView.height"/> units
 /// high, drawn as a 300 pixel rock band, so the column is scaled by <see cref="UnitScale"/>.</para>
 /// </summary>
-public static class MineSceneBuilder
+public static partial class MineSceneBuilder
 {
     public const string ShaftItemTemplatePath = "Prefabs/Mine/ShaftItem";
     public const string MinerTemplatePath = "player/miner";
@@ -38,6 +38,12 @@ public static class MineSceneBuilder
         if (!Templates.Exists(WalkerTemplatePath)) Templates.Register(WalkerTemplatePath, BuildWalker);
         if (!Templates.Exists(FlutterTemplatePath)) Templates.Register(FlutterTemplatePath, BuildFlutter);
     }
+
+    /// <summary>The objects every part of a mine scene is built against.</summary>
+    public sealed record MineSceneParts(GameObject Root, GameObject Canvas, MainView Main, ViewManager ViewManager, MineType Area, int MineNumber, HudButtons Hud);
+
+    /// <summary>The head-up buttons whose windows are built in their own files.</summary>
+    public sealed record HudButtons(Button Map, Button Overview, Button Prestige);
 
     private static Sprite? S(string path) => Resources.LoadSprite("Sprites/" + path);
 
@@ -103,9 +109,29 @@ public static class MineSceneBuilder
         BuildWarehouse(shaftContent, root, main, area);
         BuildElevator(shaftContent, main, area);
 
-        BuildHud(canvas, root, main, area, mineNumber);
+        var hud = BuildHud(canvas, root, main, area, mineNumber);
+        var ctx = new MineSceneParts(root, canvas, main, viewManager, area, mineNumber, hud);
+        BuildShaftUnlockParts(ctx);
         viewManager.upgradeDialog = BuildUpgradeDialog(canvas);
+        // windows, in drawing order (a later window covers an earlier one)
+        BuildManagerWindows(ctx);
+        BuildOverviewWindow(ctx);
+        BuildMapWindows(ctx);
+        BuildOfflineWindow(ctx);
+
+        // the prompts are drawn above every window
+        if (!Templates.Exists(PromptView.TemplatePath)) PromptView.RegisterTemplate();
+        var prompts = UIFactory.Rect("Prompts", canvas, new Vector2(1000, 400), new Vector2(0, 0));
+        viewManager.promptTemplate = Templates.Get(PromptView.TemplatePath);
+        viewManager.promptContent = prompts;
     }
+
+    // The parts of the scene that come in their own files; each is left out until its file exists.
+    static partial void BuildShaftUnlockParts(MineSceneParts ctx);
+    static partial void BuildManagerWindows(MineSceneParts ctx);
+    static partial void BuildOverviewWindow(MineSceneParts ctx);
+    static partial void BuildMapWindows(MineSceneParts ctx);
+    static partial void BuildOfflineWindow(MineSceneParts ctx);
 
     private static void TopAnchor(RectTransform t, float y)
     {
@@ -114,7 +140,7 @@ public static class MineSceneBuilder
         t.anchoredPosition = new Vector2(0, y);
     }
 
-    private static void BuildHud(GameObject canvas, GameObject root, MainView main, MineType area, int mineNumber)
+    private static HudButtons BuildHud(GameObject canvas, GameObject root, MainView main, MineType area, int mineNumber)
     {
         float top = UIGeometry.ReferenceSize.Y / 2;
         var bar = UIFactory.Image("TopBar", canvas, new Vector2(1080, 150), new Vector2(0, top - 75), S("HUD/top_bar"));
@@ -144,7 +170,10 @@ public static class MineSceneBuilder
         var badge = UIFactory.Image("BoostBadge", canvas, new Vector2(128, 128), new Vector2(460, top - 230), S("HUD/boost_badge"));
         badge.gameObject.SetActive(false);
         var map = UIFactory.Button("MapButton", canvas, new Vector2(150, 150), new Vector2(-450, -UIGeometry.ReferenceSize.Y / 2 + 110), S("HUD/map_button"));
-        map.onClick.AddListener(() => Log.Info("MineScene: the world map comes with the world map view"));
+        var overview = UIFactory.Button("OverviewButton", canvas, new Vector2(150, 150), new Vector2(450, -UIGeometry.ReferenceSize.Y / 2 + 110), S("HUD/overview_button") ?? S("HUD/map_button"));
+        // the prestige window opens from the mine's name plate
+        var prestigeBtn = UIFactory.Button("PrestigeButton", canvas, new Vector2(340, 130), new Vector2(0, top - 80), null);
+        prestigeBtn.targetGraphic!.color = new Color(1, 1, 1, 0);
 
         main.mineName = label;
         main.prestigeLevel = prestige;
@@ -155,6 +184,7 @@ public static class MineSceneBuilder
         hud.coinText = coin;
         hud.diamondText = diamond;
         hud.idleCoinText = idle;
+        return new HudButtons(map, overview, prestigeBtn);
     }
 
     /// <summary>The upgrade dialog: a full-screen input blocker with the panel on it, kept inactive.</summary>

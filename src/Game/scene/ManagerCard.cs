@@ -1,0 +1,75 @@
+using System.Globalization;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
+
+namespace Deepvein.Game.Mine;
+
+/// <summary>
+/// The texts and pictures of a manager's card, shared by the manager list's rows, the sell window,
+/// the skill window and the mine overview: name, rank, portrait, skill text and icon, skill duration.
+/// </summary>
+public static class ManagerCard
+{
+    /// <summary>The display name of the stored name.</summary>
+    public static string Name(ManagerItem m) => LNameManager.ParseIndexToName(m._name);
+
+    /// <summary>"Junior", "Medium" or "Senior" by title; empty for any other title.</summary>
+    public static string RankText(ManagerItem m) => RankKey(m._title) is { } key ? ConfigFileMgr.GetContentByKey(key) : "";
+
+    public static string? RankKey(EManagerTitle title) => title switch
+    {
+        EManagerTitle.JuniorTitle => "Junior",
+        EManagerTitle.MediumTitle => "Medium",
+        EManagerTitle.SeniorTitle => "Senior",
+        _ => null,
+    };
+
+    /// <summary>The portrait resource: "Icon/icon_manager_" + rank + "_male" or "_female".</summary>
+    public static string PortraitPath(ManagerItem m)
+    {
+        string rank = m._title switch
+        {
+            EManagerTitle.JuniorTitle => "junior",
+            EManagerTitle.MediumTitle => "medium",
+            EManagerTitle.SeniorTitle => "senior",
+            _ => "",
+        };
+        return "Icon/icon_manager_" + rank + (m._gender == EManagerGender.Male ? "_male" : "_female");
+    }
+
+    /// <summary>The skill icon resource: "Icon/" + the kind's icon name ("Icon/" alone for an unknown kind).</summary>
+    public static string SkillIconPath(EManagerBufKind kind) => "Icon/" + kind switch
+    {
+        EManagerBufKind.LoadingSpeed => "icon_loadingSpeed",
+        EManagerBufKind.MiningSpeed => "icon_miningSpeed",
+        EManagerBufKind.MovementSpeed => "icon_movementSpeed",
+        EManagerBufKind.UpgradeCost => "icon_upgradeCost",
+        _ => "",
+    };
+
+    /// <summary>
+    /// The skill text: the factor followed by "EffectDes1".."EffectDes3" for the speed skills; "-", the
+    /// discount in percent and "EffectDes4" for the upgrade-cost skill (a factor of 0.8 shows "-20");
+    /// empty for an unknown kind.
+    /// </summary>
+    public static string SkillText(EManagerBufKind kind, float value) => kind switch
+    {
+        EManagerBufKind.LoadingSpeed => Num(value) + ConfigFileMgr.GetContentByKey("EffectDes1"),
+        EManagerBufKind.MiningSpeed => Num(value) + ConfigFileMgr.GetContentByKey("EffectDes2"),
+        EManagerBufKind.MovementSpeed => Num(value) + ConfigFileMgr.GetContentByKey("EffectDes3"),
+        EManagerBufKind.UpgradeCost => "-" + Num((1f - value) * 100f) + ConfigFileMgr.GetContentByKey("EffectDes4"),
+        _ => "",
+    };
+
+    public static string SkillText(ManagerItem m) => SkillText(m._bufKind, m._bufValue);
+
+    /// <summary>"EffectDuration" with the effect time as hours, minutes and seconds.</summary>
+    public static string DurationText(ManagerItem m) => Format("EffectDuration", CommonUtils.SecondToHMS(m._effectTimeSec));
+
+    /// <summary>A single-precision number as plain text: general format, at most 7 significant digits.</summary>
+    public static string Num(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>A text of the table used as a format.</summary>
+    public static string Format(string key, params object[] args) => CommonUtils.FormatByKey(key, args);
+}
