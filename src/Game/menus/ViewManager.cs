@@ -103,10 +103,26 @@ public partial class ViewManager : BrindleHelper
     }
 
     /// <summary>The coin effect toward the head-up counter, with its sound.</summary>
-    public void ShowGoldEffect() => soundManager?.SoundGetGold();
+    public void ShowGoldEffect()
+    {
+        StartFly(goldEffect);
+        soundManager?.SoundGetGold();
+    }
 
     /// <summary>The diamond effect toward the head-up counter, with its sound.</summary>
-    public void ShowDiamondEffect() => soundManager?.SoundGetDiamond();
+    public void ShowDiamondEffect()
+    {
+        StartFly(diamondEffect);
+        soundManager?.SoundGetDiamond();
+    }
+
+    private static void StartFly(GameObject? effect)
+    {
+        if (effect == null || !Alive(effect)) return;
+        var mover = effect.GetComponent<MoveManager>();
+        if (mover == null) Log.Warning($"ViewManager: the effect '{effect.name}' has no MoveManager");
+        else mover.StartMove();
+    }
 
     /// <summary>
     /// Makes a new prompt from <see cref="promptTemplate"/> under <see cref="promptContent"/> and shows

@@ -43,7 +43,7 @@ public static partial class MineSceneBuilder
     public sealed record MineSceneParts(GameObject Root, GameObject Canvas, MainView Main, ViewManager ViewManager, MineType Area, int MineNumber, HudButtons Hud);
 
     /// <summary>The head-up buttons whose windows are built in their own files.</summary>
-    public sealed record HudButtons(Button Map, Button Overview, Button Prestige);
+    public sealed record HudButtons(Button Map, Button Overview, Button Prestige, RectTransform CoinIcon, RectTransform DiamondIcon);
 
     private static Sprite? S(string path) => Resources.LoadSprite("Sprites/" + path);
 
@@ -119,6 +119,8 @@ public static partial class MineSceneBuilder
         BuildMapWindows(ctx);
         BuildOfflineWindow(ctx);
 
+        BuildRewardEffects(ctx);
+
         // the prompts are drawn above every window
         if (!Templates.Exists(PromptView.TemplatePath)) PromptView.RegisterTemplate();
         var prompts = UIFactory.Rect("Prompts", canvas, new Vector2(1000, 400), new Vector2(0, 0));
@@ -147,14 +149,14 @@ public static partial class MineSceneBuilder
         bar.raycastTarget = false;
 
         UIFactory.Image("CoinPlate", canvas, new Vector2(330, 80), new Vector2(-330, top - 60), S("HUD/counter_plate"));
-        UIFactory.Image("CoinIcon", canvas, new Vector2(96, 96), new Vector2(-470, top - 60), S("Icons/coin"));
+        var coinIcon = UIFactory.Image("CoinIcon", canvas, new Vector2(96, 96), new Vector2(-470, top - 60), S("Icons/coin"));
         var coin = UIFactory.Text("CoinText", canvas, "0", 46, new Vector2(230, 70), new Vector2(-300, top - 60), TextAnchor.MiddleCenter, Color.white);
         coin.fontStyle = FontStyle.Bold;
         UIFactory.Image("IncomePlate", canvas, new Vector2(280, 56), new Vector2(-330, top - 135), S("HUD/income_plate"));
         var idle = UIFactory.Text("IdleCoinText", canvas, "+0 /s", 34, new Vector2(260, 50), new Vector2(-330, top - 135), TextAnchor.MiddleCenter, Color.FromHex("#B8FF8A"));
 
         UIFactory.Image("DiamondPlate", canvas, new Vector2(300, 80), new Vector2(340, top - 60), S("HUD/counter_plate"));
-        UIFactory.Image("DiamondIcon", canvas, new Vector2(96, 96), new Vector2(210, top - 60), S("Icons/diamond"));
+        var diamondIcon = UIFactory.Image("DiamondIcon", canvas, new Vector2(96, 96), new Vector2(210, top - 60), S("Icons/diamond"));
         var diamond = UIFactory.Text("DiamondText", canvas, "0", 46, new Vector2(200, 70), new Vector2(350, top - 60), TextAnchor.MiddleCenter, Color.white);
         diamond.fontStyle = FontStyle.Bold;
         UIFactory.Image("DiamondPlus", canvas, new Vector2(64, 64), new Vector2(470, top - 60), S("HUD/plus_button"));
@@ -184,7 +186,7 @@ public static partial class MineSceneBuilder
         hud.coinText = coin;
         hud.diamondText = diamond;
         hud.idleCoinText = idle;
-        return new HudButtons(map, overview, prestigeBtn);
+        return new HudButtons(map, overview, prestigeBtn, coinIcon.transform, diamondIcon.transform);
     }
 
     /// <summary>The upgrade dialog: a full-screen input blocker with the panel on it, kept inactive.</summary>

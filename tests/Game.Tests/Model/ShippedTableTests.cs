@@ -14,7 +14,7 @@ public class ShippedTableTests : ModelTest
     {
         using var log = new LogCapture();
         LocalGameDataMgr.InitData();
-        Assert.Empty(log.Lines.Where(l => l.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
         Assert.True(LWarehouseManager.HasTemplate);
     }
 
