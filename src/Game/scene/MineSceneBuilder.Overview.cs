@@ -31,7 +31,9 @@ public static partial class MineSceneBuilder
 
         var panel = UIFactory.Image("Panel", go, new Vector2(1000, 1560), new Vector2(0, 60), S("UI/panel"));
         var p = panel.gameObject;
-        var title = UIFactory.Text("Title", p, "", 50, new Vector2(760, 90), new Vector2(0, 700), TextAnchor.MiddleCenter, Color.white);
+        UIFactory.Image("TitlePlate", p, new Vector2(560, 100), new Vector2(0, 712), S("HUD/name_plate")).raycastTarget = false;
+        var title = UIFactory.Text("Title", p, "", 46, new Vector2(460, 80), new Vector2(0, 716), TextAnchor.MiddleCenter, Color.white);
+        title.resizeTextForBestFit = true;
         title.fontStyle = FontStyle.Bold;
         title.gameObject.AddComponent<Outline>();
         title.gameObject.AddComponent<i18n>().m_tag = "Overview";
@@ -93,7 +95,7 @@ public static partial class MineSceneBuilder
         view.content3 = rows;
 
         // a hint shown only on a Simplified Chinese system
-        var bottom = UIFactory.Text("Bottom", p, "", 28, new Vector2(860, 44), new Vector2(0, -520), TextAnchor.MiddleCenter, OverviewInk);
+        var bottom = UIFactory.Text("Bottom", p, "", 30, new Vector2(860, 46), new Vector2(0, -522), TextAnchor.MiddleCenter, OverviewInk);
         bottom.gameObject.AddComponent<i18n>().m_tag = "OverviewTip";
         view.bottom = bottom.gameObject;
 

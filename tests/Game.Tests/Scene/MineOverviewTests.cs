@@ -106,6 +106,11 @@ public class MineOverviewTests
         Assert.Equal(new ManagerItem?[] { null, null, null, null, null }, view.managers);
         Assert.Equal(1230f, view.scrollContent!.sizeDelta.Y);
 
+        // the list scrolls, and no further than its last row
+        run.Host.Drag("Canvas/ManagerOverview/Panel/Viewport", new System.Numerics.Vector2(0, 1000));
+        run.Host.StepSeconds(1);
+        Assert.Equal(1230f - 960f, view.scrollContent.anchoredPosition.Y, 1f);
+
         var reports = CountReports();
         Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/ManagerOverview/Panel/ActivateAllButton")!));
         run.Host.Step();

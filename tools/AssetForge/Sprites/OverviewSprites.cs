@@ -88,9 +88,9 @@ public static class OverviewSprites
         using var plank = Draw.RoundRect(new SKRect(4, 4, 156, 58), 14);
         Draw.Shape(c, plank, Plank, light: 4, dark: 6, outline: 3.5f);
         using (var grain = Draw.Stroke(Colors.WithAlpha(Plank.Dark, 0.45f), 2)) c.DrawLine(42, 40, 118, 40, grain);
-        foreach (float x in new[] { 20f, 140f })
+        foreach (float x in new[] { 22f, 138f })
         {
-            using var nail = Draw.Circle(x, 31, 5);
+            using var nail = Draw.Circle(x, 31, 7);
             Draw.Shape(c, nail, Palette.Steel, light: 1.5f, dark: 1.5f, outline: 2);
         }
     }
