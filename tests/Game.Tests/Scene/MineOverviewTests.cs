@@ -1,6 +1,7 @@
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Menus;
 using Deepvein.Game.Mine;
@@ -248,10 +249,25 @@ public class MineOverviewTests
     }
 
     [Fact]
-    public void The_figures_stay_while_open_and_a_new_opening_rebuilds_the_cells_from_the_model()
+    public void The_figures_stay_while_open_the_banner_follows_the_window_and_a_new_opening_rebuilds_the_cells()
+    {
+        var sdk = new ScriptedAdSdk();
+        AdPlatform.CreateAdSdk = () => sdk;
+        try
+        {
+            Reopening(sdk);
+        }
+        finally
+        {
+            AdPlatform.Reset();
+        }
+    }
+
+    private static void Reopening(ScriptedAdSdk sdk)
     {
         using var run = BootMine();
         var view = Open(run);
+        Assert.True(sdk.IsBannerVisible);
         var first = view.cells.ToList();
         string total = view.transportation1!.text;
         ZGameDataMgr._warehouseDataMgr!.Upgrade(MineType.Gold, 9);
@@ -262,6 +278,7 @@ public class MineOverviewTests
         Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/ManagerOverview/Panel/CloseButton")!));
         run.Host.StepSeconds(0.6);
         Assert.False(view.gameObject.activeSelf);
+        Assert.False(sdk.IsBannerVisible);
         Assert.Empty(view.cells);
         Assert.All(first, c => Assert.False(EngineObject.Alive(c)));
 
@@ -271,5 +288,6 @@ public class MineOverviewTests
         Assert.Equal(ZGameDataMgr._warehouseDataMgr.GetExtractionByID(MineType.Gold, true) + " /s", view.transportation1.text);
         Assert.NotEqual(total, view.transportation1.text);
         Assert.Equal(1230f, view.scrollContent!.sizeDelta.Y);
+        Assert.True(sdk.IsBannerVisible);
     }
 }
