@@ -274,7 +274,7 @@ public static partial class MineSceneBuilder
         // the top level
         var max = UIFactory.Rect("MaxTip", p, new Vector2(820, 200), new Vector2(0, -380));
         Picture(max, "Glow", "UI/glow", new Vector2(700, 220), Vector2.Zero, Color.FromHex("#FFE07A"));
-        Label(max, "Text", "PrestigeMax", 46, new Vector2(800, 100), Vector2.Zero, Color.FromHex("#E08A10"), outline: false);
+        Label(max, "Text", "PrestigeMax", 50, new Vector2(800, 100), Vector2.Zero, Color.FromHex("#FFB020"), outline: true);
         max.SetActive(false);
         view.maxTip = max;
 
