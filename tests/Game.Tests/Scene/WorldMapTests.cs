@@ -123,6 +123,24 @@ public class WorldMapTests
     }
 
     [Fact]
+    public void The_unlock_window_given_a_mine_out_of_reach_takes_nothing()
+    {
+        using var run = Boot();
+        SetCoins(new BigNumber(1, 100));
+        var coins = Wallet.gameCoin.GetSaveString();
+        var map = OpenMap(run);
+        map.unlockWin!.SetActive(true);
+        var unlock = map.unlockWin.GetComponent<UnlockWinView>()!;
+        unlock.SetMineType(MineType.Crystal);
+        unlock.UnlockBtnClick();
+        run.Host.Step(2);
+        Assert.False(Mines.IsMineUnlock(MineType.Crystal));
+        Assert.Equal(coins, Wallet.gameCoin.GetSaveString());
+        Assert.Equal("Mine1", run.ActiveScene);
+        Assert.False(map.unlockWin.activeSelf);
+    }
+
+    [Fact]
     public void The_cards_show_the_income_of_an_open_mine_and_the_price_of_a_locked_one()
     {
         using var run = Boot();

@@ -85,6 +85,8 @@ public static class MapSprites
             (centres[4], pal[4].Ground.Dark), (0, pal[4].FarHills.Base),
         };
         stops.Reverse();
+        // a softer wash of the lands' colours, so the sites and the trail stand out
+        stops = stops.Select(s => (s.y, Colors.Mix(s.c, new SKColor(0xFFF4F0E0), 0.3f))).ToList();
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, MapH),
                    stops.Select(s => s.c).ToArray(), stops.Select(s => s.y / MapH).ToArray(), SKShaderTileMode.Clamp))
         using (var paint = new SKPaint { Shader = shader, IsAntialias = true })
@@ -189,11 +191,14 @@ public static class MapSprites
     {
         foreach (var s in Sites)
             if (Math.Abs(s.X - x) < 190 && Math.Abs(s.Y - y) < 190) return true;
-        // the trail runs roughly between consecutive sites
-        for (int i = 1; i < Sites.Length; i++)
+        // the trail runs roughly between consecutive sites, and off the map at both ends
+        var way = new List<SKPoint> { new(200, MapH + 40) };
+        way.AddRange(Sites);
+        way.Add(new SKPoint(560, -40));
+        for (int i = 1; i < way.Count; i++)
         {
-            var a = Sites[i - 1];
-            var b = Sites[i];
+            var a = way[i - 1];
+            var b = way[i];
             if (y > b.Y && y < a.Y)
             {
                 float t = (a.Y - y) / (a.Y - b.Y);
@@ -209,7 +214,7 @@ public static class MapSprites
         var pal = MinePalettes.All;
         // scenery by land: hills and trees, snowy peaks, mesas, mountains with a lake, crystal spires
         var spots = new List<(float x, float y, int land)>();
-        for (int i = 0; i < 90; i++)
+        for (int i = 0; i < 170; i++)
         {
             float x = rng.Range(60, MapW - 60), y = rng.Range(60, MapH - 60);
             if (NearTrailOrSite(x, y)) continue;
