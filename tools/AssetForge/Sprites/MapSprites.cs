@@ -9,7 +9,7 @@ namespace Deepvein.AssetForge.Sprites;
 ///     Gold, Diamond, Ruby, Sapphire, Crystal; each site is a clearing in its mine's land (the map buttons
 ///     stand on them; the places match MineSceneBuilder.MapSites);
 ///   Map/lock_mark (120 x 140): the lock over a mine out of reach; Map/pin (96 x 128): the mine shown now;
-///   Map/info_plate (sliced): the dark card under a site; Map/ribbon (sliced sideways): window titles;
+///   Map/info_plate (sliced): the dark card under a site; Map/ribbon (sliced): window titles;
 ///   Map/unlock_frame (sliced): the unlock window; Map/level_card (sliced): a prestige level side;
 ///   Map/rays (440 x 440): the light behind the prestige figure; HUD/prestige_star (84 x 84).
 /// </summary>
@@ -41,7 +41,7 @@ public static class MapSprites
             Draw.Shape(c, body, Tone.Of(0xD8301E14, 0xD84A3424, 0xD81E120A), light: 3, dark: 5, outline: 3,
                 ink: Colors.WithAlpha(new SKColor(0xFFFFE0A0), 0.9f));
         }, Borders.All(40));
-        f.Sprite("Map/ribbon", 640, 132, Ribbon, new Borders(Left: 150, Bottom: 0, Right: 150, Top: 0));
+        f.Sprite("Map/ribbon", 640, 132, Ribbon, new Borders(Left: 150, Bottom: 60, Right: 150, Top: 60));
         f.Sprite("Map/unlock_frame", 240, 240, UnlockFrame, Borders.All(96));
         f.Sprite("Map/level_card", 160, 160, c =>
         {
