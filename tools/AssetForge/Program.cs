@@ -49,6 +49,7 @@ StationSprites.Build(forge);
 HudSprites.Build(forge);
 MenuIconSprites.Build(forge);
 OverviewSprites.Build(forge);
+MapSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);
