@@ -251,4 +251,30 @@ public class MineColumnTests
         Assert.Equal(cloth, behv.see_cloth);
         Assert.Same(behv.SpriteArray_cloth[cloth], behv.render_cloth!.sprite);
     }
+
+    [Fact]
+    public void On_a_fresh_shaft_the_waiting_miner_stands_clear_of_the_crate_and_its_plates()
+    {
+        using var run = Boot(Shafts(1));
+        var shaft = ShaftViews()[0];
+        var miner = Assert.Single(shaft.miners);
+        Assert.Equal(MinerView.WaitingPos, miner.transform.anchoredPosition);
+        var body = UIGeometry.WorldBounds(miner.behavi!.M_root!.transform);
+        float middle = (body.xMin + body.xMax) / 2;
+        float quarter = (body.xMax - body.xMin) / 4;
+        foreach (var part in new[] { "Box", "ValuePlate", "FloorPlate" })
+        {
+            var r = UIGeometry.WorldBounds(shaft.gameObject.FindChild(part)!.transform);
+            Assert.True(middle - quarter >= r.xMax, $"the waiting miner ({middle - quarter:0}..) stands over the {part} (..{r.xMax:0})");
+        }
+        // the crate's plates are not covered by the elevator's level button either
+        var level = UIGeometry.WorldBounds(Main.elevator!.FindChild("LevelButton")!.transform);
+        var floorPlate = UIGeometry.WorldBounds(shaft.gameObject.FindChild("FloorPlate")!.transform);
+        Assert.True(floorPlate.xMin >= level.xMax, "the elevator's level button covers the floor number");
+        // a tap sends it from the tunnel's entrance to the face
+        run.Host.UI.Click(TapArea(shaft));
+        run.Host.Step();
+        var start = UIGeometry.WorldBounds(miner.transform);
+        Assert.True((start.xMin + start.xMax) / 2 > middle);
+    }
 }
