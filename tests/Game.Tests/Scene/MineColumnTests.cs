@@ -271,6 +271,9 @@ public class MineColumnTests
         var level = UIGeometry.WorldBounds(Main.elevator!.FindChild("LevelButton")!.transform);
         var floorPlate = UIGeometry.WorldBounds(shaft.gameObject.FindChild("FloorPlate")!.transform);
         Assert.True(floorPlate.xMin >= level.xMax, "the elevator's level button covers the floor number");
+        // the car with its load plate is drawn over the level button it passes at the first stop
+        var car = Main.elevator!.GetComponent<ElevatorView>()!.elevator!;
+        Assert.True(car.transform.GetSiblingIndex() > Main.elevator.FindChild("LevelButton")!.transform.GetSiblingIndex());
         // a tap sends it from the tunnel's entrance to the face
         run.Host.UI.Click(TapArea(shaft));
         run.Host.Step();
