@@ -324,4 +324,35 @@ public class ElevatorRoadTests
         Assert.True(run.Host.StepUntil(() => Wallet.gameCoin.IsBiggerAndNotEquals(coins), 60 * 150), "no coins after coming back");
         Assert.All(Lift._storeMiners_CD, c => Assert.True(c.IsAlive));
     }
+
+    [Fact]
+    public void A_payout_floats_its_amount_from_a_spot_drawn_by_the_games_generator_then_fades_away()
+    {
+        using var run = Boot(Save(true));
+        var house = House;
+        run.Host.StepSeconds(1.1);
+        var need = LWarehouseManager.GetLoadPerTransporter(Store);
+        var w = Carrier(Elevator.walkerParent!, 2, need, 0);
+        Wallet.AddTotalTransportation_CD(MineType.Gold, w);
+        ZGameDataMgr._elevatorDataMgr!.SetInQueMiners(MineType.Gold, 1);
+        GameRandom.InitState(7);
+        var draws = new System.Random(7);
+        float x = draws.Next(-20, 20), y = draws.Next(-20, 20);
+
+        var paid = Wallet.gameCoin.Clone();
+        Assert.True(run.Host.StepUntil(() => Wallet.gameCoin.IsBiggerAndNotEquals(paid), 120));
+        double payAt = Time.time;
+        var pay = Wallet.gameCoin.MinusNoChange(paid);
+        double shownAt = TimeWhen(run, () => house.fluParent!.childCount > 0, 60);
+        Assert.InRange(shownAt - payAt, 0.2 - Frame, 0.2 + 2 * Frame);
+        var number = house.fluParent!.children[0];
+        Assert.Equal(x, number.transform.anchoredPosition.X);
+        Assert.InRange(number.transform.anchoredPosition.Y, y - 1, y + 15);
+        Assert.Equal(pay.ToString2(), number.GetComponent<FlutterView>()!.valueText!.text);
+        run.Host.StepSeconds(0.55);
+        Assert.Equal(80f, number.transform.anchoredPosition.Y, 0.5f);
+        run.Host.StepSeconds(0.4);
+        Assert.False(EngineObject.Alive(number));
+        Assert.Equal(0, house.flutterCount);
+    }
 }
