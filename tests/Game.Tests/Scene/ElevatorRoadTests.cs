@@ -355,4 +355,105 @@ public class ElevatorRoadTests
         Assert.False(EngineObject.Alive(number));
         Assert.Equal(0, house.flutterCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Loading_runs_at_the_loading_speed_times_the_skill_and_unloading_at_the_plain_speed(bool skill)
+    {
+        using var run = Boot(Save(false));
+        var lift = Lift;
+        var speed = LElevatorManager.GetLoadingSpeed(lift);
+        if (skill)
+        {
+            ZGameDataMgr._elevatorDataMgr!.AddNewHireManager(MineType.Gold, out var m, false, lift.index);
+            m._bufKind = EManagerBufKind.LoadingSpeed;
+            m._bufValue = 1f;
+            Main.RefreshManagers(EManagerType.Elevator, lift.index);
+            Assert.True(m.Effective());
+        }
+        var ore = speed.Multiply(0.9); // below the capacity at level 1
+        Assert.True(LElevatorManager.GetLoad(lift).IsBiggerAndNotEquals(ore));
+        Mines.AddCollectCoin(MineType.Gold, 0, ore);
+        TapCar(run);
+        double loadStart = TimeWhen(run, () => lift.loadGameCoin.IsBiggerThanZero(), 60 * 10);
+        double loadEnd = TimeWhen(run, () => !Mines.GetCollectCoin(MineType.Gold, 0).IsBiggerThanZero(), 60 * 10);
+        double unloadStart = TimeWhen(run, () => lift.storeGameCoin.IsBiggerThanZero(), 60 * 20);
+        double unloadEnd = TimeWhen(run, () => !lift.loadGameCoin.IsBiggerThanZero(), 60 * 10);
+        Assert.InRange(loadEnd - loadStart, 0.9 / (skill ? 2 : 1) - 2 * Frame, 0.9 / (skill ? 2 : 1) + 2 * Frame);
+        Assert.InRange(unloadEnd - unloadStart, 0.9 - 2 * Frame, 0.9 + 2 * Frame);
+        Assert.Equal(1.0, Ratio(lift.storeGameCoin, ore), 3);
+    }
+
+    [Fact]
+    public void Without_the_warehouse_manager_walkers_queue_where_they_stand_leavers_go_and_payouts_wait_for_a_new_one()
+    {
+        using var run = Boot(Save(true));
+        var view = Elevator;
+        var need = LWarehouseManager.GetLoadPerTransporter(Store);
+        var top = new GameObject("Top");
+        ZGameDataMgr._elevatorDataMgr!.AddStoreMiners_CD(MineType.Gold, new[] { Carrier(top, 1, need, 0) });
+        view.RefreshStoreText();
+        view.time = Time.time;
+        view.Go2Warehouse();
+        var walker = Assert.Single(Walkers());
+        // a walker walking out when the manager goes
+        var leaver = Carrier(view.walkerParent!, 1, need, 1);
+        leaver.dis2house = 0.7f * MinerView.HousePathLength;
+        House.StartCoroutine(leaver.WalkingOut());
+        run.Host.StepSeconds(3);
+        Assert.False(walker.queued);
+        float halfway = walker.dis2house;
+        Assert.InRange(halfway, 1f, 0.6f * MinerView.HousePathLength);
+
+        var manager = Wallet.GetManagerItem(MineType.Gold, Store.index)!;
+        Wallet.UnassignedManager(MineType.Gold, Store.index);
+        Main.RefreshManagers(EManagerType.Warehouse, Store.index);
+        run.Host.Step(2);
+        Assert.True(walker.queued);
+        Assert.Equal(halfway, walker.dis2house, 1f);
+        Assert.Contains(walker, Store.miners_CD);
+        Assert.False(EngineObject.Alive(leaver));
+
+        var coins = Wallet.gameCoin.Clone();
+        run.Host.StepSeconds(3);
+        Assert.Equal(coins.GetSaveString(), Wallet.gameCoin.GetSaveString());
+        Assert.Equal(1, Lift.InQueMiners);
+
+        Wallet.AssignedManager(MineType.Gold, manager, Store.index);
+        Main.RefreshManagers(EManagerType.Warehouse, Store.index);
+        run.Host.Step(2);
+        Assert.True(Wallet.gameCoin.IsBiggerAndNotEquals(coins), "the payout did not resume at once");
+        Assert.Equal(0, Lift.InQueMiners);
+    }
+
+    [Fact]
+    public void A_tap_before_the_managers_delayed_start_runs_the_trip_and_the_delayed_start_adds_none()
+    {
+        using var run = Boot(Save(false));
+        var view = Elevator;
+        ZGameDataMgr._elevatorDataMgr!.AddNewHireManager(MineType.Gold, out _, false, Lift.index);
+        Main.RefreshManagers(EManagerType.Elevator, Lift.index);
+        run.Host.StepSeconds(0.5);
+        Assert.False(view.working);
+        TapCar(run);
+        // a second tap during the trip changes nothing
+        run.Host.StepSeconds(0.3);
+        int at = view.index;
+        run.Host.UI.Click(view.elevator!);
+        run.Host.Step();
+        Assert.True(view.index >= at);
+
+        int last = view.index;
+        bool wentBack = false;
+        Assert.True(run.Host.StepUntil(() =>
+        {
+            if (view.index < last) wentBack = true;
+            last = view.index;
+            return view.index == view.shaftCountOld_CD;
+        }, 60 * 30));
+        Assert.False(wentBack, "a second trip started in the middle of the first");
+        // with the manager the next trip follows the unloading at once
+        Assert.True(run.Host.StepUntil(() => view.index == 0 && view.working, 60 * 10));
+    }
 }
