@@ -182,6 +182,9 @@ public class MineColumnTests
         {
             content.anchoredPosition = new Vector2(content.anchoredPosition.X, 300);
         }
+        // the column stops where its content ends
+        float range = content.sizeDelta.Y - Main.scrollContent!.parent!.transform.sizeDelta.Y;
+        y = Math.Min(y, range);
         Scroll(call, shaftID);
         run.Host.StepSeconds(0.25);
         Assert.NotEqual(y, content.anchoredPosition.Y);
@@ -192,6 +195,12 @@ public class MineColumnTests
         var shaft = UIGeometry.WorldBounds(ShaftViews()[shown].transform);
         Assert.True(shaft.yMin >= view.yMin - 1 && shaft.yMax <= view.yMax + 1,
             $"shaft {shown} is at {shaft.yMin:0}..{shaft.yMax:0}, the column shows {view.yMin:0}..{view.yMax:0}");
+
+        // a small drag from there moves the column by about as much, without a jump
+        float before = content.anchoredPosition.Y;
+        run.Host.UI.Drag(TapArea(ShaftViews()[shown]), new System.Numerics.Vector2(0, -40), 4, () => run.Host.Step());
+        run.Host.Step();
+        Assert.InRange(before - content.anchoredPosition.Y, 0f, 40f);
     }
 
     [Fact]
