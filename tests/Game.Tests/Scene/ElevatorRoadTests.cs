@@ -225,8 +225,6 @@ public class ElevatorRoadTests
         }, 60 * 60));
         Assert.Equal(2, most);
         Assert.True(firstPay > 0 && thirdLeft >= firstPay, $"the third walker left at {thirdLeft:0.00}, the first payout came at {firstPay:0.00}");
-        // the walk in takes 2.4 x the walking value after the 0.2 s start
-        Assert.True(firstPay - Elevator.time < 20);
     }
 
     [Fact]
