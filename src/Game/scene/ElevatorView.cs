@@ -128,6 +128,8 @@ public class ElevatorView : BrindleHelper
         {
             _onTop = true;
             transform.SetAsLastSibling();
+            // the car and its load plate pass over the level button at the first stop
+            elevator?.transform.SetAsLastSibling();
         }
         if (managerInfo != null)
         {

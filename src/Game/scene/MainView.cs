@@ -137,7 +137,10 @@ public partial class MainView : BrindleHelper
         if (scrollContent == null) return;
         var t = scrollContent.transform;
         t.KillTweens();
-        // the column's content hangs from the top: a larger offset shows deeper shafts
+        // the column's content hangs from the top: a larger offset shows deeper shafts; the scroll stops
+        // where the column ends, so that the next drag does not jump back into its range
+        var view = scrollContent.parent?.transform;
+        if (view != null) y = Math.Min(y, Math.Max(0f, t.sizeDelta.Y - view.sizeDelta.Y));
         t.MoveYTo(y, 0.5f);
     }
 

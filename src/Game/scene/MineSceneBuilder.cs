@@ -27,6 +27,8 @@ public static partial class MineSceneBuilder
 
     // the shaft band in pixels: the tunnel runs from the portal to the rock face, feet on the floor line
     private const float BandW = 1080f, BandH = 300f, FloorLinePx = 252f;
+    // the ore crate stands against the elevator; a miner waiting to be sent stands just right of it
+    private const float CrateX = 290f, WaitingMinerX = 418f;
 
     private static float U(float px) => px / UnitScale;
     private static Vector2 UPos(float pxX, float pxY) => new(U(pxX - BandW / 2), U(BandH / 2 - pxY));
@@ -420,18 +422,18 @@ public static partial class MineSceneBuilder
         tap.targetGraphic!.color = new Color(1, 1, 1, 0);
         tap.onClick.AddListener(view.Click);
 
-        var floorPlate = UIFactory.Image("FloorPlate", go, new Vector2(U(100), U(68)), UPos(300, 70), S("Station/floor_plate"));
+        var floorPlate = UIFactory.Image("FloorPlate", go, new Vector2(U(100), U(68)), UPos(CrateX, 70), S("Station/floor_plate"));
         floorPlate.raycastTarget = false;
         var floor = UIFactory.Text("Floor", floorPlate.gameObject, "1", 24, new Vector2(U(100), U(68)), default, TextAnchor.MiddleCenter, Color.white);
         floor.fontStyle = FontStyle.Bold;
         view.floor = floor;
 
-        var box = UIFactory.Image("Box", go, new Vector2(U(176), U(136)), UPos(300, FloorLinePx - 4 - 136 / 2f), S("Mine/Gold/box_empty"));
+        var box = UIFactory.Image("Box", go, new Vector2(U(176), U(136)), UPos(CrateX, FloorLinePx - 4 - 136 / 2f), S("Mine/Gold/box_empty"));
         box.raycastTarget = false;
         view.box = box.gameObject;
         view.boxImg = box;
 
-        var plate = UIFactory.Image("ValuePlate", go, new Vector2(U(170), U(52)), UPos(300, 128), S("Station/value_plate"));
+        var plate = UIFactory.Image("ValuePlate", go, new Vector2(U(170), U(52)), UPos(CrateX, 128), S("Station/value_plate"));
         plate.raycastTarget = false;
         var value = UIFactory.Text("CoinValue", plate.gameObject, "0", 18, new Vector2(U(160), U(48)), default, TextAnchor.MiddleCenter, Color.white);
         value.fontStyle = FontStyle.Bold;
@@ -445,9 +447,10 @@ public static partial class MineSceneBuilder
         view.manager = slot.gameObject;
         view.managerBtn = slot.gameObject;
 
-        // the miners walk from the entrance (350) to the face (-180) in a mirrored parent
+        // the miners walk from the entrance (350) to the face (-180) in a mirrored parent; a miner
+        // waiting to be sent (500) stands between the crate and the tunnel, clear of both
         var parent = new GameObject("Miners", go);
-        float s = (930f - 420f) / MinerView.WayLength / UnitScale;
+        float s = (930f - WaitingMinerX) / (MinerView.WaitingPos.X + 180f) / UnitScale;
         float faceX = U(930 - BandW / 2);
         parent.transform.anchoredPosition = new Vector2(faceX - 180 * s, U(BandH / 2 - FloorLinePx) + 8 * s);
         parent.transform.localScale = new Vector2(-s, s);

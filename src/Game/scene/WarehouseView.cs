@@ -159,7 +159,7 @@ public partial class WarehouseView : BrindleHelper
         }
         var go = Instantiate(flutter, fluParent);
         go.transform.localScale = Vector2.One;
-        go.transform.anchoredPosition = new Vector2(System.Random.Shared.Next(-20, 20), System.Random.Shared.Next(-20, 20));
+        go.transform.anchoredPosition = new Vector2(GameRandom.Range(-20, 20), GameRandom.Range(-20, 20));
         go.GetComponent<FlutterView>()?.SetValue(value);
         var group = go.GetComponent<CanvasGroup>();
         var t = go.transform;
