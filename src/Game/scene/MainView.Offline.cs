@@ -58,6 +58,25 @@ public partial class MainView
         _chests = ZGameDataMgr._chestDataMgr;
         if (_chests != null) _chests.gainChestRefresh += OnGainChests;
 
+        // the scene's windows are built after this view; the first enabling opens at the start
+        if (_started) OpenFirstWindow();
+        else _openAtStart = true;
+    }
+
+    private bool _started;
+    private bool _openAtStart;
+
+    /// <summary>Runs at the start, before the layout: the opening of the first enabling.</summary>
+    private void OpenAtStart()
+    {
+        _started = true;
+        if (!_openAtStart) return;
+        _openAtStart = false;
+        OpenFirstWindow();
+    }
+
+    private void OpenFirstWindow()
+    {
         lastOpening = ChooseOpening(area);
         switch (lastOpening)
         {

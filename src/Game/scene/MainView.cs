@@ -42,6 +42,7 @@ public partial class MainView : BrindleHelper
 
     protected override void Start()
     {
+        OpenAtStart();
         UserDefault.getInstance().setIntegerForKey(GameSaveKey._CUR_MINE_SCENE, (int)area);
         if (ZGameDataMgr._mineDataMgr == null) Log.Warning("MainView: the model is not loaded; the mine shows no shafts");
         else ZGameDataMgr._mineDataMgr.GetShaftDataList(area, shaftList);
