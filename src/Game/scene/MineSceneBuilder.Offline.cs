@@ -50,7 +50,7 @@ public static partial class MineSceneBuilder
         var ad = SlicedButton("AdButton", p, new Vector2(400, 130), new Vector2(180, -430), "UI/btn_yellow");
         ad.onClick.AddListener(view.CollectWithAd);
         Art("AdIcon", ad.gameObject, new Vector2(70, 70), new Vector2(-145, 3), "Unlock/ad_icon");
-        view.adBtnText = BoldLabel("Label", ad.gameObject, "", 34, new Vector2(290, 110), new Vector2(35, 3), Color.white);
+        view.adBtnText = BoldLabel("Label", ad.gameObject, "", 30, new Vector2(300, 110), new Vector2(35, 3), Color.white);
 
         go.SetActive(false);
         ctx.ViewManager.offlineView = go;

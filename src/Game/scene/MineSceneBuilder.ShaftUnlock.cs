@@ -73,10 +73,10 @@ public static partial class MineSceneBuilder
 
         var panel = PixelPanel("Panel", go, 640, 160, new Vector2(640, 230));
         Art("Board", panel, new Vector2(640, 230), Vector2.Zero, "Unlock/price_board");
-        var title = BoldLabel("Title", panel, "Unlock", 40, new Vector2(400, 60), new Vector2(0, 62), Color.white);
+        var title = BoldLabel("Title", panel, "Unlock", 40, new Vector2(400, 60), new Vector2(0, 50), Color.white);
         title.gameObject.AddComponent<i18n>().m_tag = "Unlock";
 
-        var btn1 = UIFactory.Rect("Btn1", panel, new Vector2(300, 104), new Vector2(0, -30));
+        var btn1 = UIFactory.Rect("Btn1", panel, new Vector2(300, 104), new Vector2(0, -38));
         var unlock = SlicedButton("UnlockButton", btn1, new Vector2(300, 104), Vector2.Zero, "UI/btn_green");
         unlock.onClick.AddListener(view.UnlockClick);
         Art("Coin", unlock.gameObject, new Vector2(62, 62), new Vector2(-105, 2), "Icons/coin");
@@ -86,16 +86,16 @@ public static partial class MineSceneBuilder
         view.buttonOn = S("UI/btn_green");
         view.buttonOff = S("UI/btn_grey");
 
-        var ad = SlicedButton("AdButton", panel, new Vector2(250, 104), new Vector2(160, -30), "UI/btn_yellow");
+        var ad = SlicedButton("AdButton", panel, new Vector2(250, 104), new Vector2(160, -38), "UI/btn_yellow");
         ad.onClick.AddListener(view.ShowADReward);
         Art("AdIcon", ad.gameObject, new Vector2(64, 64), new Vector2(-75, 2), "Unlock/ad_icon");
         view.adcount = BoldLabel("AdCount", ad.gameObject, "(0/0)", 36, new Vector2(160, 90), new Vector2(35, 2), Color.white);
         view.btn2 = ad.gameObject;
         ad.gameObject.SetActive(false);
 
-        var hand = Art("Hand", panel, new Vector2(98, 112), new Vector2(110, -128), "UI/hand");
+        var hand = Art("Hand", panel, new Vector2(98, 112), new Vector2(110, -136), "UI/hand");
         hand.gameObject.SetActive(false);
-        hand.transform.MoveYTo(-108, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hand.transform.MoveYTo(-116, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         view.hand = hand.gameObject;
     }
 
@@ -115,9 +115,9 @@ public static partial class MineSceneBuilder
         var panel = PixelPanel("Panel", content, 640, 160, new Vector2(640, 230));
         var cost = UIFactory.Rect("CostPanel", panel, new Vector2(640, 230));
         Art("Board", cost, new Vector2(640, 230), Vector2.Zero, "Unlock/price_board");
-        Art("Coin", cost, new Vector2(60, 60), new Vector2(-120, 60), "Icons/coin");
-        view.valueTxt = BoldLabel("Value", cost, "0", 40, new Vector2(260, 60), new Vector2(30, 60), Color.white);
-        var pay = SlicedButton("PayButton", cost, new Vector2(300, 104), new Vector2(0, -30), "UI/btn_green");
+        Art("Coin", cost, new Vector2(60, 60), new Vector2(-120, 44), "Icons/coin");
+        view.valueTxt = BoldLabel("Value", cost, "0", 40, new Vector2(260, 60), new Vector2(30, 44), Color.white);
+        var pay = SlicedButton("PayButton", cost, new Vector2(300, 104), new Vector2(0, -44), "UI/btn_green");
         pay.onClick.AddListener(view.BarrierClick);
         var payLabel = BoldLabel("Label", pay.gameObject, "Unlock", 40, new Vector2(280, 90), new Vector2(0, 2), Color.white);
         payLabel.gameObject.AddComponent<i18n>().m_tag = "Unlock";
