@@ -120,7 +120,10 @@ public partial class MainView
         {
             var hub = viewManager;
             if (hub == null) return;
-            hub.OpenOfflineView();
+            // an offline window still open counts the new time away at once
+            var open = hub.offlineView != null && hub.offlineView.activeSelf ? hub.offlineView.GetComponent<OfflineGainView>() : null;
+            if (open != null) open.RefreshView();
+            else hub.OpenOfflineView();
             hub.CloseWins();
         }
     }

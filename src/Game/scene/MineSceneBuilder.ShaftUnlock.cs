@@ -112,33 +112,33 @@ public static partial class MineSceneBuilder
         var chains = PixelPanel("Chains", content, 600, 150, new Vector2(760, 230));
         Art("Chains", chains, new Vector2(760, 230), Vector2.Zero, "Unlock/barrier_chains");
 
-        var panel = PixelPanel("Panel", content, 640, 160, new Vector2(640, 230));
-        var cost = UIFactory.Rect("CostPanel", panel, new Vector2(640, 230));
-        Art("Board", cost, new Vector2(640, 230), Vector2.Zero, "Unlock/price_board");
-        Art("Coin", cost, new Vector2(60, 60), new Vector2(-120, 44), "Icons/coin");
-        view.valueTxt = BoldLabel("Value", cost, "0", 40, new Vector2(260, 60), new Vector2(30, 44), Color.white);
-        var pay = SlicedButton("PayButton", cost, new Vector2(300, 104), new Vector2(0, -44), "UI/btn_green");
+        var panel = PixelPanel("Panel", content, 730, 160, new Vector2(520, 230));
+        var cost = UIFactory.Rect("CostPanel", panel, new Vector2(470, 210));
+        Art("Board", cost, new Vector2(470, 210), Vector2.Zero, "Unlock/price_board");
+        Art("Coin", cost, new Vector2(56, 56), new Vector2(-110, 40), "Icons/coin");
+        view.valueTxt = BoldLabel("Value", cost, "0", 38, new Vector2(240, 60), new Vector2(30, 40), Color.white);
+        var pay = SlicedButton("PayButton", cost, new Vector2(270, 96), new Vector2(0, -44), "UI/btn_green");
         pay.onClick.AddListener(view.BarrierClick);
-        var payLabel = BoldLabel("Label", pay.gameObject, "Unlock", 40, new Vector2(280, 90), new Vector2(0, 2), Color.white);
+        var payLabel = BoldLabel("Label", pay.gameObject, "Unlock", 38, new Vector2(250, 86), new Vector2(0, 2), Color.white);
         payLabel.gameObject.AddComponent<i18n>().m_tag = "Unlock";
         view.barrierBtn = pay;
         view.costPanel = cost;
         view.buttonOn = S("UI/btn_green");
         view.buttonOff = S("UI/btn_grey");
 
-        var timer = UIFactory.Rect("Timer", panel, new Vector2(600, 120), new Vector2(0, -10));
-        var plate = UIFactory.Image("TimePlate", timer, new Vector2(330, 86), new Vector2(-120, 0), S("Station/value_plate"));
+        var timer = UIFactory.Rect("Timer", panel, new Vector2(520, 120), new Vector2(0, -10));
+        var plate = UIFactory.Image("TimePlate", timer, new Vector2(290, 84), new Vector2(-110, 0), S("Station/value_plate"));
         plate.type = ImageType.Sliced;
         plate.raycastTarget = false;
-        Art("Hourglass", timer, new Vector2(70, 80), new Vector2(-260, 0), "Unlock/hourglass");
-        view.timeTxt = BoldLabel("Time", timer, "", 38, new Vector2(300, 80), new Vector2(-100, 2), Color.white);
-        view.timeTxt.gameObject.SetActive(false);
-        var ad = SlicedButton("AdButton", timer, new Vector2(240, 104), new Vector2(180, 0), "UI/btn_yellow");
+        Art("Hourglass", timer, new Vector2(64, 74), new Vector2(-228, 0), "Unlock/hourglass");
+        view.timeTxt = BoldLabel("Time", timer, "", 36, new Vector2(240, 80), new Vector2(-90, 2), Color.white);
+        var ad = SlicedButton("AdButton", timer, new Vector2(220, 100), new Vector2(150, 0), "UI/btn_yellow");
         ad.onClick.AddListener(view.AdBtnClick);
-        Art("AdIcon", ad.gameObject, new Vector2(64, 64), new Vector2(-70, 2), "Unlock/ad_icon");
-        BoldLabel("Label", ad.gameObject, "-" + CommonUtils.SecondToHMS(ShaftBarrierView.AdSeconds), 34, new Vector2(150, 90), new Vector2(35, 2), Color.white);
+        Art("AdIcon", ad.gameObject, new Vector2(60, 60), new Vector2(-62, 2), "Unlock/ad_icon");
+        BoldLabel("Label", ad.gameObject, "-" + CommonUtils.SecondToHMS(ShaftBarrierView.AdSeconds), 32, new Vector2(140, 86), new Vector2(32, 2), Color.white);
         view.adBtn = ad;
-        ad.gameObject.SetActive(false);
+        view.timePanel = timer;
+        timer.SetActive(false);
         content.SetActive(false);
     }
 }

@@ -26,6 +26,8 @@ public class ShaftBarrierView : BrindleHelper
     public Text? valueTxt;
     public Text? timeTxt;
     public GameObject? costPanel;
+    /// <summary>The time-left panel (holds <see cref="timeTxt"/>), shown while unlocking.</summary>
+    public GameObject? timePanel;
     public BarrierItem? barrierInfo;
 
     /// <summary>The slot's visible part; the view itself stays active so it can decide when to show.</summary>
@@ -95,7 +97,7 @@ public class ShaftBarrierView : BrindleHelper
         bool unlocking = b.state == BarrierStatus.Unlocking;
         costPanel?.SetActive(!unlocking);
         adBtn?.gameObject.SetActive(unlocking && b.index != NoAdBarrierIndex);
-        timeTxt?.gameObject.SetActive(unlocking);
+        timePanel?.SetActive(unlocking);
 
         bool affordable = ZGameDataMgr._warehouseDataMgr?.CanAffordCoin(b.barrierCost) ?? false;
         if (barrierBtn != null)

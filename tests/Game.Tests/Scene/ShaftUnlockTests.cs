@@ -150,6 +150,18 @@ public class ShaftUnlockTests
     }
 
     [Fact]
+    public void A_mine_with_all_thirty_shafts_gets_neither_slot()
+    {
+        using var run = Boot(Shafts(30));
+        var main = Main(run);
+        Assert.Equal(30, main.items.Count);
+        Assert.Null(main.lockShaft);
+        Assert.Null(main.barrier);
+        Assert.Null(run.Host.FindComponent<ShaftLockView>());
+        main.SetLockShaftActive(true); // the barrier's call changes nothing at 30 shafts
+    }
+
+    [Fact]
     public void Paying_for_the_thirtieth_shaft_takes_the_coins_and_leaves_the_mine_with_25_shafts()
     {
         using var run = Boot(Shafts(29));

@@ -95,8 +95,10 @@ public static class UnlockSprites
     {
         ChainLine(c, new SKPoint(40, 40), new SKPoint(720, 190), 20);
         ChainLine(c, new SKPoint(40, 190), new SKPoint(720, 40), 20);
+        // the lock hangs where the chains cross the left link line
+        ChainLine(c, new SKPoint(40, 115), new SKPoint(170, 115), 10);
         Bolt(c, 36, 40); Bolt(c, 724, 40); Bolt(c, 36, 190); Bolt(c, 724, 190);
-        Draw.Lock(c, new SKRect(330, 70, 430, 190));
+        Draw.Lock(c, new SKRect(118, 62, 218, 182));
     }
 
     private static void AdIcon(SKCanvas c)
