@@ -232,6 +232,23 @@ public class ShaftUnlockTests
         Assert.True(main.lockShaft.activeSelf);
     }
 
+    [Theory]
+    [InlineData(3, 14, true)]    // the barrier before shaft 15
+    [InlineData(4, 19, false)]   // the barrier before shaft 20 offers no ad
+    public void While_unlocking_the_ad_shows_except_for_the_barrier_before_shaft_20(int id, int shafts, bool adShown)
+    {
+        var store = Shafts(shafts);
+        store.SetString(GameSaveKey._BARRIER_INFO, SaveRecords.Join("1", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "5000", "1"));
+        using var run = Boot(store);
+        var view = run.Host.FindComponent<ShaftBarrierView>()!;
+        Assert.Equal(BarrierStatus.Unlocking, view.barrierInfo!.state);
+        Assert.True(view.content!.activeSelf);
+        Assert.True(view.timePanel!.activeSelf);
+        Assert.False(view.costPanel!.activeSelf);
+        run.Host.StepSeconds(1.2);
+        Assert.Equal(adShown, view.adBtn!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void A_barrier_finishes_while_the_game_is_closed()
     {
