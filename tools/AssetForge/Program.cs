@@ -50,6 +50,7 @@ HudSprites.Build(forge);
 MenuIconSprites.Build(forge);
 OverviewSprites.Build(forge);
 MapSprites.Build(forge);
+UnlockSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

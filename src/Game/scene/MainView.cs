@@ -40,17 +40,14 @@ public partial class MainView : BrindleHelper
     /// <summary>Height of the surface above the first shaft.</summary>
     public float surfaceHeight;
 
-    protected override void OnDisable()
-    {
-        if (ZGameDataMgr.IsLoaded) ZGameDataMgr.SaveLogoutTime(area);
-    }
-
     protected override void Start()
     {
+        OpenAtStart();
         UserDefault.getInstance().setIntegerForKey(GameSaveKey._CUR_MINE_SCENE, (int)area);
         if (ZGameDataMgr._mineDataMgr == null) Log.Warning("MainView: the model is not loaded; the mine shows no shafts");
         else ZGameDataMgr._mineDataMgr.GetShaftDataList(area, shaftList);
         ChangeContentHeight();
+        MarkFirstVisit();
         InitShaftView();
         InitBoost(null);
         InitPrestige();
@@ -75,6 +72,7 @@ public partial class MainView : BrindleHelper
             CreateShaft(false);
             index++;
         }
+        CreateUnlockSlots();
     }
 
     /// <summary>Places the shaft view of the record at list position <see cref="index"/>.</summary>

@@ -78,7 +78,8 @@ public class LaunchTests
         run.Host.Step(30);
 
         Assert.Single(server.Requests);
-        Assert.Equal(new[] { EventConst.GameStart, EventConst.RecordIDSuccess }, run.EventNames);
+        // the first visit of a mine scene is reported once, after the launch events
+        Assert.Equal(new[] { EventConst.GameStart, EventConst.RecordIDSuccess, Deepvein.Game.Mine.MainView.FirstVisitEvent }, run.EventNames);
         Assert.All(AttributionMgr.RecentEvents, e => Assert.Equal("1", e.Value));
         Assert.Equal(0, FirstLauncher.s_retryCount);
         Assert.False(run.Log.HasContaining("获取ID失败"));

@@ -1,0 +1,278 @@
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Mine;
+using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
+using Deepvein.Game.Tests.Startup;
+
+namespace Deepvein.Game.Tests.Scene;
+
+/// <summary>The unlock slot and the barrier slot below the last shaft of the Gold mine.</summary>
+public class ShaftUnlockTests
+{
+    [Theory]
+    [InlineData(0, 0, 1000.0)]   // a shaft that takes no ads: full price
+    [InlineData(0, 4, 1000.0)]
+    [InlineData(1, 4, 750.0)]
+    [InlineData(3, 4, 250.0)]
+    [InlineData(5, 10, 500.0)]
+    [InlineData(9, 10, 100.0)]
+    public void Each_watched_ad_takes_its_share_off_the_unlock_price(int watched, int needed, double expected)
+    {
+        var price = ShaftLockView.DiscountedCost(new BigNumber(1000), watched, needed);
+        Assert.Equal(expected, price.number * Math.Pow(1000, price.units - 1), 3);
+    }
+
+    [Theory]
+    [InlineData(5, BarrierStatus.Locked, 4, true)]
+    [InlineData(5, BarrierStatus.Unlocking, 4, true)]
+    [InlineData(5, BarrierStatus.Finish, 4, false)]
+    [InlineData(5, BarrierStatus.Locked, 3, false)]   // further down the column
+    [InlineData(5, BarrierStatus.Locked, 5, false)]   // already passed
+    [InlineData(10, BarrierStatus.Locked, 9, true)]
+    public void The_barrier_stands_only_in_front_of_the_next_shaft_until_it_is_finished(int index, BarrierStatus state, int shafts, bool shown)
+    {
+        var b = new BarrierItem(1, index, 600, new BigNumber(10)) { state = state };
+        Assert.Equal(shown, ShaftBarrierView.Stands(b, shafts));
+        Assert.False(ShaftBarrierView.Stands(null, shafts));
+    }
+
+    internal static MemoryPreferenceStore Shafts(int count, bool guideDone = true, double coins = 0)
+    {
+        var store = new MemoryPreferenceStore();
+        if (count > 0)
+        {
+            var fields = new List<string>();
+            for (int i = 0; i < count; i++) fields.AddRange(new[] { "1", (100000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), "1", "0", "1" });
+            store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, SaveRecords.Join(fields));
+        }
+        if (guideDone) store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        return store;
+    }
+
+    internal static GameRun Boot(MemoryPreferenceStore store, DateTime? at = null)
+    {
+        var run = new GameRun(store: store);
+        if (at is { } t) run.Host.Clock.SetNow(t);
+        run.Boot();
+        run.StepUntilScene("Mine1");
+        run.Host.Step(3);
+        return run;
+    }
+
+    private static WarehouseDataMgr Wallet => ZGameDataMgr._warehouseDataMgr!;
+    private static ShaftLockView Slot(GameRun run) => run.Host.FindComponent<ShaftLockView>() ?? throw new InvalidOperationException("no unlock slot shown");
+    private static MainView Main(GameRun run) => run.Host.FindComponent<MainView>()!;
+
+    [Fact]
+    public void A_fresh_game_unlocks_shaft_2_from_the_slot_once_the_coins_reach_its_price()
+    {
+        using var run = Boot(new MemoryPreferenceStore());
+        var slot = Slot(run);
+        var main = Main(run);
+        Assert.Equal(100001, slot.newIndex);
+        Assert.Equal("2", slot.floorText!.text);
+        // the slot stands where the second shaft will stand
+        Assert.Equal(main.items[0].transform.anchoredPosition.Y - main.height, slot.transform.anchoredPosition.Y, 3);
+        var price = LShaftManager.GetUnlockCost(100001);
+        Assert.Equal(price.ToString(), slot.valueText!.text);
+        Assert.Equal(new Color(1, 0, 0, 1), slot.valueText.color);
+        Assert.False(slot.unlockBtn!.interactable);
+        Assert.False(slot.btn2!.activeSelf);   // shaft 2 takes no ads
+        Assert.False(slot.hand!.activeSelf);   // the tutorial is not over
+
+        // a tap without the coins only plays the sound
+        run.Host.UI.Click(slot.unlockBtn.gameObject);
+        Assert.Equal(1, ZGameDataMgr._mineDataMgr!.GetShaftCount(MineType.Gold));
+
+        Wallet.PlusGameCoin(price.Multiply(1.5));
+        Assert.Equal(new Color(1, 1, 1, 1), slot.valueText.color);
+        Assert.True(slot.unlockBtn.interactable);
+        var coins = Wallet.gameCoin.Clone();
+        var achieved = ZGameDataMgr._achievementMgr!.GetAchievementItem(AchievementType.UNLOCK_MINESHAFT)!.completed.Clone();
+        Assert.True(run.Host.UI.Click(slot.unlockBtn.gameObject));
+        run.Host.Step(2);
+
+        Assert.Equal(2, ZGameDataMgr._mineDataMgr.GetShaftCount(MineType.Gold));
+        Assert.Equal(2, main.items.Count);
+        Assert.Equal(coins.Minus(price).ToString(), Wallet.gameCoin.ToString());
+        // saved at once, with the new shaft
+        Assert.Contains("100001", run.Store.GetString(GameSaveKey._PLAYER_SHAFT_KEY));
+        Assert.Equal(achieved.AddNoChange(new BigNumber(1)).ToString(),
+            ZGameDataMgr._achievementMgr.GetAchievementItem(AchievementType.UNLOCK_MINESHAFT)!.completed.ToString());
+        // the slot moved down and sells shaft 3
+        Assert.Equal(100002, slot.newIndex);
+        Assert.Equal("3", slot.floorText.text);
+        Assert.Equal(main.items[1].transform.anchoredPosition.Y - main.height, slot.transform.anchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void The_hand_points_at_an_affordable_shaft_once_the_tutorial_is_over()
+    {
+        using var run = Boot(Shafts(2));
+        var slot = Slot(run);
+        Assert.False(slot.hand!.activeSelf);
+        Wallet.PlusGameCoin(LShaftManager.GetUnlockCost(100002));
+        Assert.True(slot.hand.activeSelf);
+    }
+
+    [Fact]
+    public void Ads_toward_the_thirtieth_shaft_count_under_its_identifier_lower_the_price_and_the_last_unlocks_it()
+    {
+        using var run = Boot(Shafts(29));
+        var slot = Slot(run);
+        var row = LShaftManager.GetShaftItem(100029)!;
+        Assert.Equal(10, row.adcount);
+        Assert.True(slot.btn2!.activeSelf);
+        Assert.Equal(ShaftLockView.SideBySidePos, slot.btn1!.transform.anchoredPosition);
+        Assert.Equal("(0/10)", slot.adcount!.text);
+
+        for (int i = 1; i < 10; i++) slot.OnRewardlAdCompleted(AdFinishState.ADState_RewardedAdCompleted);
+        Assert.Equal("(9/10)", slot.adcount.text);
+        Assert.Equal(ShaftLockView.DiscountedCost(row.unlockCost, 9, 10).ToString(), slot.valueText!.text);
+        Assert.Equal(9, run.Store.GetInt("GoldADCOUNT100029"));
+        Assert.False(run.Store.HasKey("GoldADCOUNT29"));
+
+        // anything but a completed ad does nothing
+        slot.OnRewardlAdCompleted(AdFinishState.ADState_None);
+        Assert.Equal(9, slot.countWatched);
+
+        var coins = Wallet.gameCoin.Clone();
+        slot.OnRewardlAdCompleted(AdFinishState.ADState_RewardedAdCompleted);
+        run.Host.Step(2);
+        Assert.Equal(30, ZGameDataMgr._mineDataMgr!.GetShaftCount(MineType.Gold));
+        Assert.Equal(coins.ToString(), Wallet.gameCoin.ToString());
+        Assert.False(Main(run).lockShaft!.activeSelf);
+        Assert.Equal(9, run.Store.GetInt("GoldADCOUNT100029")); // the count that unlocked is not stored
+    }
+
+    [Fact]
+    public void A_mine_with_all_thirty_shafts_gets_neither_slot()
+    {
+        using var run = Boot(Shafts(30));
+        var main = Main(run);
+        Assert.Equal(30, main.items.Count);
+        Assert.Null(main.lockShaft);
+        Assert.Null(main.barrier);
+        Assert.Null(run.Host.FindComponent<ShaftLockView>());
+        main.SetLockShaftActive(true); // the barrier's call changes nothing at 30 shafts
+    }
+
+    [Fact]
+    public void Paying_for_the_thirtieth_shaft_takes_the_coins_and_leaves_the_mine_with_25_shafts()
+    {
+        using var run = Boot(Shafts(29));
+        var slot = Slot(run);
+        Main(run).MoveToBottom();
+        run.Host.StepSeconds(0.6);
+        Wallet.PlusGameCoin(slot.cost.Multiply(2));
+        var coins = Wallet.gameCoin.Clone();
+        var cost = slot.cost.Clone();
+        Assert.True(run.Host.UI.Click(slot.unlockBtn!.gameObject));
+        Assert.Equal(coins.Minus(cost).ToString(), Wallet.gameCoin.ToString());
+        Assert.Equal(25, ZGameDataMgr._mineDataMgr!.GetShaftCount(MineType.Gold));
+        Assert.True(run.Log.HasContaining(ShaftLockView.ThirtiethShaftMessage));
+        run.Host.Step(3);
+        Assert.Equal("Mine1", run.ActiveScene);
+        Assert.Equal(25, Main(run).items.Count);
+        Assert.Equal(100025, Slot(run).newIndex);
+    }
+
+    [Fact]
+    public void Unlocking_the_fourth_shaft_of_the_gold_mine_opens_the_ad_boost_window()
+    {
+        using var run = Boot(Shafts(3));
+        var hub = run.Host.FindComponent<Deepvein.Game.Menus.ViewManager>()!;
+        var boost = new GameObject("AdBoostStandIn", hub.gameObject);
+        boost.SetActive(false);
+        hub.AdBoost = boost;
+        var slot = Slot(run);
+        Wallet.PlusGameCoin(slot.cost);
+        run.Host.UI.Click(slot.unlockBtn!.gameObject);
+        Assert.Equal(4, ZGameDataMgr._mineDataMgr!.GetShaftCount(MineType.Gold));
+        Assert.True(boost.activeSelf);
+    }
+
+    [Fact]
+    public void The_barrier_replaces_the_slot_sells_its_removal_shows_the_time_and_an_ad_takes_half_an_hour_off()
+    {
+        using var run = Boot(Shafts(4));
+        var main = Main(run);
+        main.MoveToBottom();
+        run.Host.StepSeconds(0.6);
+        var view = run.Host.FindComponent<ShaftBarrierView>()!;
+        var b = view.barrierInfo!;
+        Assert.Equal(5, b.index);
+        Assert.True(view.content!.activeSelf);
+        Assert.False(main.lockShaft!.activeSelf);
+        Assert.True(view.costPanel!.activeSelf);
+        Assert.False(view.adBtn!.gameObject.activeSelf);
+        Assert.False(view.barrierBtn!.interactable);
+        Assert.Equal(new Color(1, 0, 0, 1), view.valueTxt!.color);
+
+        Wallet.PlusGameCoin(b.barrierCost);
+        Assert.True(view.barrierBtn.interactable);
+        Assert.True(run.Host.UI.Click(view.barrierBtn.gameObject));
+        Assert.Equal(BarrierStatus.Unlocking, b.state);
+        Assert.False(view.costPanel.activeSelf);
+        Assert.True(view.adBtn.gameObject.activeSelf);
+        Assert.Equal(CommonUtils.SecondToHMS(b.timeSecond), view.timeTxt!.text);
+
+        run.Host.StepSeconds(3);
+        Assert.Equal(CommonUtils.SecondToHMS(b.timeSecond), view.timeTxt.text);
+        view.OnRewardlAdCompleted(AdFinishState.ADState_RewardedAdCompleted); // 600 s barrier: to 0
+        Assert.Equal(0, b.timeSecond);
+        run.Host.StepSeconds(1.5);
+        // finished: the next barrier of the chain stands further down, the unlock slot is back
+        Assert.Equal(2, b.id);
+        Assert.False(view.content.activeSelf);
+        Assert.True(main.lockShaft.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 14, true)]    // the barrier before shaft 15
+    [InlineData(4, 19, false)]   // the barrier before shaft 20 offers no ad
+    public void While_unlocking_the_ad_shows_except_for_the_barrier_before_shaft_20(int id, int shafts, bool adShown)
+    {
+        var store = Shafts(shafts);
+        store.SetString(GameSaveKey._BARRIER_INFO, SaveRecords.Join("1", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "5000", "1"));
+        using var run = Boot(store);
+        var view = run.Host.FindComponent<ShaftBarrierView>()!;
+        Assert.Equal(BarrierStatus.Unlocking, view.barrierInfo!.state);
+        Assert.True(view.content!.activeSelf);
+        Assert.True(view.timePanel!.activeSelf);
+        Assert.False(view.costPanel!.activeSelf);
+        run.Host.StepSeconds(1.2);
+        Assert.Equal(adShown, view.adBtn!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_barrier_finishes_while_the_game_is_closed()
+    {
+        var store = Shafts(4);
+        DateTime closedAt;
+        using (var run = Boot(store))
+        {
+            var view = run.Host.FindComponent<ShaftBarrierView>()!;
+            Main(run).MoveToBottom();
+            run.Host.StepSeconds(0.6);
+            Wallet.PlusGameCoin(view.barrierInfo!.barrierCost);
+            Assert.True(run.Host.UI.Click(view.barrierBtn!.gameObject));
+            Assert.Equal(BarrierStatus.Unlocking, view.barrierInfo.state);
+            run.Host.Step();
+            closedAt = run.Host.Clock.Now;
+            run.Host.Quit();
+        }
+        using var again = Boot(store, closedAt.AddHours(2));
+        again.Host.StepSeconds(1.5);
+        var b = ZGameDataMgr._barrierMgr!.GetBarrierInfo(MineType.Gold)!;
+        Assert.Equal(2, b.id);
+        Assert.Equal(BarrierStatus.Locked, b.state);
+        Assert.False(again.Host.FindComponent<ShaftBarrierView>()!.content!.activeSelf);
+        Assert.True(Main(again).lockShaft!.activeSelf);
+        Assert.Equal(100004, Slot(again).newIndex);
+    }
+}
