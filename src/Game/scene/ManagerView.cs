@@ -49,15 +49,32 @@ public class ManagerView : BrindleHelper
     public static SlotLayout LayoutOf(EManagerType kind) => kind switch
     {
         EManagerType.Elevator => new(new(0, -6), new(40, -34), new(40, -34), new(0, -8)),
-        EManagerType.Warehouse => new(new(0, -6), new(40, -34), new(40, -34), new(0, -8)),
-        _ => new(new(0, -6), new(42, -30), new(42, -30), new(0, -8)),
+        EManagerType.Warehouse => new(new(0, -6), new(40, 16), new(40, 16), new(0, -8)),
+        _ => new(new(0, -6), new(40, 32), new(40, 32), new(0, -8)),
     };
 
     /// <summary>Where the running count-down stands: (0, 74), on the warehouse (-48, 74).</summary>
     public static Vector2 RunningTextPosition(EManagerType kind) => kind == EManagerType.Warehouse ? new(-48, 74) : new(0, 74);
 
-    /// <summary>Where the cooling count-down stands, right-aligned.</summary>
-    public static readonly Vector2 CoolingTextPosition = new(-128, 54);
+    /// <summary>
+    /// Where the cooling count-down stands: right-aligned at (-128, 54), left of the shaft's figure. The
+    /// elevator's slot is at the left edge of the screen, where that place is off the screen: there it
+    /// stands on the right, left-aligned, at (128, 54). Left of the warehouse's figure stands the
+    /// elevator's ore cart, which would cover it: there it keeps the running count-down's place.
+    /// </summary>
+    public static Vector2 CoolingTextPosition(EManagerType kind) => kind switch
+    {
+        EManagerType.Elevator => new(128, 54),
+        EManagerType.Warehouse => RunningTextPosition(kind),
+        _ => new(-128, 54),
+    };
+
+    public static TextAnchor CoolingTextAlignment(EManagerType kind) => kind switch
+    {
+        EManagerType.Elevator => TextAnchor.MiddleLeft,
+        EManagerType.Warehouse => TextAnchor.MiddleCenter,
+        _ => TextAnchor.MiddleRight,
+    };
 
     private ManagerItem? _listening;
 
@@ -172,8 +189,8 @@ public class ManagerView : BrindleHelper
                 {
                     coolText.gameObject.SetActive(true);
                     coolText.color = new Color(1, 1, 1, 1);
-                    coolText.alignment = TextAnchor.MiddleRight;
-                    coolText.transform.anchoredPosition = CoolingTextPosition;
+                    coolText.alignment = CoolingTextAlignment(Type);
+                    coolText.transform.anchoredPosition = CoolingTextPosition(Type);
                 }
                 effect?.SetActive(false);
                 break;

@@ -96,9 +96,12 @@ public static partial class MineSceneBuilder
     private static (GameObject go, GameObject panel) Window(GameObject canvas, string name, Vector2 size, Vector2 position)
     {
         var go = UIFactory.Stretched(name, canvas);
-        var shade = go.AddComponent<RaycastBlocker>();
-        shade.color = new Color(0, 0, 0, 0.6f);
+        go.AddComponent<RaycastBlocker>();
         go.AddComponent<WinAnimation>();
+        // the blocker only catches input: a dim picture behind the panel shows that the window is modal
+        var dim = UIFactory.Stretched("Shade", go).AddComponent<Image>();
+        dim.color = new Color(0, 0, 0, 0.55f);
+        dim.raycastTarget = false;
         var panel = UIFactory.Image("Panel", go, size, position, S("UI/panel"));
         return (go, panel.gameObject);
     }
@@ -171,8 +174,8 @@ public static partial class MineSceneBuilder
         hire.onClick.AddListener(view.HireManager);
         Label(hire.gameObject, "Label", Key("Hire"), 40, new Vector2(400, 56), new Vector2(0, 32), TextAnchor.MiddleCenter, Color.white, true)
             .gameObject.AddComponent<Outline>();
-        UIFactory.Image("Coin", hire.gameObject, new Vector2(58, 58), new Vector2(-120, -30), S("Icons/coin")).raycastTarget = false;
-        var cost = Label(hire.gameObject, "CostText", "0", 40, new Vector2(260, 56), new Vector2(40, -30), TextAnchor.MiddleCenter, Color.white, true);
+        UIFactory.Image("Coin", hire.gameObject, new Vector2(58, 58), new Vector2(-90, -30), S("Icons/coin")).raycastTarget = false;
+        var cost = Label(hire.gameObject, "CostText", "0", 40, new Vector2(240, 56), new Vector2(62, -30), TextAnchor.MiddleLeft, Color.white, true);
         cost.gameObject.AddComponent<Outline>();
         view.hireBtn = hire;
         view.costText = cost;
@@ -223,12 +226,21 @@ public static partial class MineSceneBuilder
         mark.raycastTarget = false;
         rankMark = mark;
         float x = portraitX + 110, w = 400;
-        name = Label(parent, "Name", "", 38, new Vector2(w, 50), new Vector2(x + w / 2, 62), TextAnchor.MiddleLeft, Ink, true);
+        var n = Label(parent, "Name", "", 38, new Vector2(w, 50), new Vector2(x + w / 2, 62), TextAnchor.MiddleLeft, Ink, true);
+        n.horizontalOverflow = HorizontalWrapMode.Overflow;
+        n.resizeTextForBestFit = true;
+        n.resizeTextMinSize = 24;
+        name = n;
         rank = Label(parent, "Rank", "", 30, new Vector2(w, 40), new Vector2(x + w / 2, 20), TextAnchor.MiddleLeft, Ink, true);
         var icon = UIFactory.Image("SkillIcon", parent, new Vector2(58, 58), new Vector2(x + 29, -28));
         icon.raycastTarget = false;
         skillIcon = icon;
-        skillText = Label(parent, "SkillText", "", 30, new Vector2(w - 66, 44), new Vector2(x + 66 + (w - 66) / 2, -28), TextAnchor.MiddleLeft, Color.FromHex("#2E7D32"), true);
+        var skill = Label(parent, "SkillText", "", 30, new Vector2(w - 62, 44), new Vector2(x + 62 + (w - 62) / 2, -28), TextAnchor.MiddleLeft, Color.FromHex("#2E7D32"), true);
+        // long skill texts shrink to one line
+        skill.horizontalOverflow = HorizontalWrapMode.Overflow;
+        skill.resizeTextForBestFit = true;
+        skill.resizeTextMinSize = 20;
+        skillText = skill;
         duration = Label(parent, "Duration", "", 26, new Vector2(w, 38), new Vector2(x + w / 2, -76), TextAnchor.MiddleLeft, Color.FromHex("#7A5A3A"));
     }
 

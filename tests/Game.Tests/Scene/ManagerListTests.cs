@@ -349,9 +349,9 @@ public class ManagerListTests
     [Theory]
     [InlineData(EManagerBufKind.UpgradeCost, 0.8f, "-20% upgrade cost")]
     [InlineData(EManagerBufKind.UpgradeCost, 0.75f, "-25% upgrade cost")]
-    [InlineData(EManagerBufKind.LoadingSpeed, 1.5f, "1.5x loading speed")]
-    [InlineData(EManagerBufKind.MiningSpeed, 2f, "2x mining speed")]
-    [InlineData(EManagerBufKind.MovementSpeed, 3.25f, "3.25x walking speed")]
+    [InlineData(EManagerBufKind.LoadingSpeed, 1.5f, "1.5x loading speed bonus")]
+    [InlineData(EManagerBufKind.MiningSpeed, 2f, "2x mining speed bonus")]
+    [InlineData(EManagerBufKind.MovementSpeed, 3.25f, "3.25x walking speed bonus")]
     [InlineData((EManagerBufKind)9, 2f, "")]
     public void Skill_texts_show_the_factor_or_the_discount_in_percent(EManagerBufKind kind, float value, string expected)
     {
@@ -387,6 +387,7 @@ public class ManagerListTests
     [InlineData(EManagerType.Warehouse, EManagerStatus.InEffect, false, false, true, true)]
     [InlineData(EManagerType.Elevator, EManagerStatus.Cooling, false, true, true, false)]
     [InlineData(EManagerType.Warehouse, EManagerStatus.Cooling, false, true, true, false)]
+    [InlineData(EManagerType.Shaft, EManagerStatus.Cooling, false, true, true, false)]
     public void The_slot_shows_the_skill_state(EManagerType kind, EManagerStatus status, bool skill, bool ad, bool countDown, bool glow)
     {
         using var run = BootMine();
@@ -415,8 +416,16 @@ public class ManagerListTests
         else
         {
             Assert.Equal(new Color(1, 1, 1, 1), slot.coolText.color);
-            Assert.Equal(TextAnchor.MiddleRight, slot.coolText.alignment);
-            Assert.Equal(new Vector2(-128, 54), slot.coolText.transform.anchoredPosition);
+            // the elevator's slot stands at the screen's left edge: its count-down goes to the right;
+            // the warehouse's keeps the running count-down's place, clear of the elevator's cart
+            var (align, pos) = kind switch
+            {
+                EManagerType.Elevator => (TextAnchor.MiddleLeft, new Vector2(128, 54)),
+                EManagerType.Warehouse => (TextAnchor.MiddleCenter, new Vector2(-48, 74)),
+                _ => (TextAnchor.MiddleRight, new Vector2(-128, 54)),
+            };
+            Assert.Equal(align, slot.coolText.alignment);
+            Assert.Equal(pos, slot.coolText.transform.anchoredPosition);
         }
     }
 
