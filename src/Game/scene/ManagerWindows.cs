@@ -23,6 +23,12 @@ public partial class UseBuffWinView : BrindleHelper
 
     protected override void OnEnable() => RefreshText();
 
+    protected override void OnDisable()
+    {
+        var ads = KorrinAdManager.instance;
+        if (ads != null && Alive(ads)) AdListeners.Forget(ads, OnRewardlAdCompleted);
+    }
+
     /// <summary>"Effect", the skill's part, then "Last" with the effect time in whole minutes.</summary>
     public void RefreshText()
     {
@@ -94,7 +100,11 @@ public partial class ClearTimeWinView : BrindleHelper
     protected override void OnDisable()
     {
         var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads)) ads.HideBannerAd();
+        if (ads != null && Alive(ads))
+        {
+            ads.HideBannerAd();
+            AdListeners.Forget(ads, OnRewardlAdCompleted);
+        }
     }
 
     /// <summary>

@@ -60,7 +60,11 @@ public class ManagersListView : BrindleHelper
         managerCells.Clear();
         managerList.Clear();
         var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads)) ads.HideBannerAd();
+        if (ads != null && Alive(ads))
+        {
+            ads.HideBannerAd();
+            AdListeners.Forget(ads, OnRewardedAdCompleted);
+        }
     }
 
     public void InintView()
@@ -198,7 +202,10 @@ public class ManagersListView : BrindleHelper
         HireSuccess(true);
     }
 
-    /// <summary>A hire that was paid for (coins taken, or an ad watched).</summary>
+    /// <summary>
+    /// A hire: after a watched ad (<paramref name="isAd"/>) it is free; otherwise the coins pay the
+    /// current price, and nothing happens when they fall short.
+    /// </summary>
     public void HireSuccess(bool isAd)
     {
         if (isAd)
@@ -416,7 +423,11 @@ public class SellManagerView : BrindleHelper
     protected override void OnDisable()
     {
         var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads)) ads.HideBannerAd();
+        if (ads != null && Alive(ads))
+        {
+            ads.HideBannerAd();
+            AdListeners.Forget(ads, OnRewardedAdCompleted);
+        }
     }
 
     public void Sell()
@@ -463,5 +474,18 @@ public class SellManagerView : BrindleHelper
     {
         soundManager?.SoundUIQuit();
         CommonUtils.Hide(gameObject);
+    }
+}
+
+/// <summary>
+/// The ad facade keeps one completion listener until a video completes. A window that set it and
+/// closes takes it back, so a video closed early and a later ad of another kind never run the
+/// closed window's reward (a free hire or sale nobody asked for).
+/// </summary>
+internal static class AdListeners
+{
+    public static void Forget(KorrinAdManager ads, AD_FINISH_STATE mine)
+    {
+        if (ads.adsFinishListerner != null && ads.adsFinishListerner.Equals(mine)) ads.SetAdsFinishedListener(null);
     }
 }

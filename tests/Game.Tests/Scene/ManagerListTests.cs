@@ -521,4 +521,22 @@ public class ManagerListTests
         Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
         Assert.Equal(start + 4, guide.guideIndex);
     }
+
+    [Fact]
+    public void A_hire_video_closed_early_leaves_no_reward_behind_for_a_later_ad_once_the_list_is_closed()
+    {
+        using var run = BootMine();
+        var list = OpenFromSlot(run, EManagerType.Warehouse);
+        Tap(run, list.adHireBtn!);
+        Tap(run, run.Host.Find("AdStandIn/Video/Close")!);
+        run.Host.Step(2);
+        Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
+        run.Host.StepSeconds(0.5);
+
+        // an ad of another kind that sets no listener of its own
+        Deepvein.Game.Ads.KorrinAdManager.instance!.ShowRewardedAd("Offline", true, "normal");
+        run.Host.Step();
+        WatchVideo(run);
+        Assert.Empty(Managers(EManagerType.Warehouse));
+    }
 }
