@@ -51,6 +51,7 @@ MenuIconSprites.Build(forge);
 OverviewSprites.Build(forge);
 MapSprites.Build(forge);
 UnlockSprites.Build(forge);
+ManagerSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

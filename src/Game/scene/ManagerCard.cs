@@ -38,13 +38,16 @@ public static class ManagerCard
         return "Icon/icon_manager_" + rank + (m._gender == EManagerGender.Male ? "_male" : "_female");
     }
 
-    /// <summary>The skill icon resource: "Icon/" + the kind's icon name ("Icon/" alone for an unknown kind).</summary>
+    /// <summary>
+    /// The skill icon resource: "Icon/" + the kind's icon name ("Icon/" alone for an unknown kind). The
+    /// pictures follow the art's lower_snake_case names ("icon_loading_speed"), shared with the upgrade rows.
+    /// </summary>
     public static string SkillIconPath(EManagerBufKind kind) => "Icon/" + kind switch
     {
-        EManagerBufKind.LoadingSpeed => "icon_loadingSpeed",
-        EManagerBufKind.MiningSpeed => "icon_miningSpeed",
-        EManagerBufKind.MovementSpeed => "icon_movementSpeed",
-        EManagerBufKind.UpgradeCost => "icon_upgradeCost",
+        EManagerBufKind.LoadingSpeed => "icon_loading_speed",
+        EManagerBufKind.MiningSpeed => "icon_mining_speed",
+        EManagerBufKind.MovementSpeed => "icon_movement_speed",
+        EManagerBufKind.UpgradeCost => "icon_upgrade_cost",
         _ => "",
     };
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Frame;
@@ -7,7 +8,8 @@ namespace Deepvein.Game.Mine;
 
 /// <summary>
 /// The manager slot of a station: the assigned manager's figure, or the empty slot when there is none,
-/// with the skill button and the count-down of a running or cooling skill.
+/// with the skill button, the ad button of a cooling skill, the count-down and the running-skill glow.
+/// A tap on the figure or the empty slot opens the manager list for the station.
 /// </summary>
 public class ManagerView : BrindleHelper
 {
@@ -29,6 +31,50 @@ public class ManagerView : BrindleHelper
     public GameObject? idleImage;
     public GameObject? mgr2d;
     public minersBehavi? ShaftMgr;
+    /// <summary>The tap area over the figure.</summary>
+    public GameObject? mgrClick;
+    /// <summary>The second tap area of the warehouse (over the manager's post by the door).</summary>
+    public GameObject? mgrClickHouse;
+    /// <summary>The skeletal figure; this game keeps it hidden.</summary>
+    public GameObject? skeleton;
+
+    /// <summary>The skin number loaded into the hidden skeletal figure (-1 none).</summary>
+    public int skeletonSkin = -1;
+    /// <summary>The last animation played on the hidden skeletal figure.</summary>
+    public string? skeletonAnimation;
+
+    /// <summary>Positions of the slot's parts, by station kind (slot space; y up).</summary>
+    public readonly record struct SlotLayout(Vector2 Click, Vector2 Skill, Vector2 Ad, Vector2 Effect);
+
+    public static SlotLayout LayoutOf(EManagerType kind) => kind switch
+    {
+        EManagerType.Elevator => new(new(0, -6), new(40, -34), new(40, -34), new(0, -8)),
+        EManagerType.Warehouse => new(new(0, -6), new(40, 16), new(40, 16), new(0, -8)),
+        _ => new(new(0, -6), new(40, 32), new(40, 32), new(0, -8)),
+    };
+
+    /// <summary>Where the running count-down stands: (0, 74), on the warehouse (-48, 74).</summary>
+    public static Vector2 RunningTextPosition(EManagerType kind) => kind == EManagerType.Warehouse ? new(-48, 74) : new(0, 74);
+
+    /// <summary>
+    /// Where the cooling count-down stands: right-aligned at (-128, 54), left of the shaft's figure. The
+    /// elevator's slot is at the left edge of the screen, where that place is off the screen: there it
+    /// stands on the right, left-aligned, at (128, 54). Left of the warehouse's figure stands the
+    /// elevator's ore cart, which would cover it: there it keeps the running count-down's place.
+    /// </summary>
+    public static Vector2 CoolingTextPosition(EManagerType kind) => kind switch
+    {
+        EManagerType.Elevator => new(128, 54),
+        EManagerType.Warehouse => RunningTextPosition(kind),
+        _ => new(-128, 54),
+    };
+
+    public static TextAnchor CoolingTextAlignment(EManagerType kind) => kind switch
+    {
+        EManagerType.Elevator => TextAnchor.MiddleLeft,
+        EManagerType.Warehouse => TextAnchor.MiddleCenter,
+        _ => TextAnchor.MiddleRight,
+    };
 
     private ManagerItem? _listening;
 
@@ -56,8 +102,21 @@ public class ManagerView : BrindleHelper
         InitView();
     }
 
+    /// <summary>The skin key of a manager: rank word and "male" or "female" ("senior_female").</summary>
+    public static string SkinKey(ManagerItem m)
+    {
+        string rank = m._title switch
+        {
+            EManagerTitle.SeniorTitle => "senior_",
+            EManagerTitle.MediumTitle => "medium_",
+            _ => "junior_",
+        };
+        return rank + (m._gender == EManagerGender.Male ? "male" : "female");
+    }
+
     public void InitView()
     {
+        if (mgr2d != null) Layout();
         if (managerInfo == null)
         {
             buffBtn?.SetActive(false);
@@ -66,34 +125,44 @@ public class ManagerView : BrindleHelper
             effect?.SetActive(false);
             idleImage?.SetActive(true);
             mgr2d?.SetActive(false);
+            skeleton?.SetActive(false);
+            mgrClick?.SetActive(false);
+            mgrClickHouse?.SetActive(false);
             return;
         }
         idleImage?.SetActive(false);
+        skeleton?.SetActive(false);
         mgr2d?.SetActive(true);
-        string rank = managerInfo._title switch
+        mgrClick?.SetActive(true);
+        mgrClickHouse?.SetActive(Type == EManagerType.Warehouse);
+        if (mapping.TryGetValue(SkinKey(managerInfo), out int skin))
         {
-            EManagerTitle.SeniorTitle => "senior_",
-            EManagerTitle.MediumTitle => "medium_",
-            _ => "junior_",
-        };
-        string key = rank + (managerInfo._gender == EManagerGender.Male ? "male" : "female");
-        if (ShaftMgr != null && mapping.TryGetValue(key, out int skin) && ShaftMgr.isActiveAndEnabled)
-        {
-            ShaftMgr.StartCoroutine(ShaftMgr.skin_refresh(skin));
-            ShaftMgr.M_Idle();
+            if (ShaftMgr != null && ShaftMgr.isActiveAndEnabled)
+            {
+                ShaftMgr.StartCoroutine(ShaftMgr.skin_refresh(skin));
+                ShaftMgr.M_Idle();
+            }
+            skeletonSkin = skin;
         }
         if (buffImg != null)
-        {
-            string icon = managerInfo._bufKind switch
-            {
-                EManagerBufKind.LoadingSpeed => "icon_loadingSpeed",
-                EManagerBufKind.MiningSpeed => "icon_miningSpeed",
-                EManagerBufKind.MovementSpeed => "icon_movementSpeed",
-                _ => "icon_upgradeCost",
-            };
-            buffImg.sprite = Resources.LoadSprite("Sprites/Icon/" + icon) ?? buffImg.sprite;
-        }
+            buffImg.sprite = Resources.LoadSprite("Sprites/" + ManagerCard.SkillIconPath(managerInfo._bufKind)) ?? buffImg.sprite;
         OnStatusChanged(managerInfo._status);
+    }
+
+    private void Layout()
+    {
+        var l = LayoutOf(Type);
+        if (mgr2d != null)
+        {
+            var s = mgr2d.transform.localScale;
+            float x = Math.Abs(s.X);
+            // a shaft's manager faces into the tunnel; the elevator's and the warehouse's face the other way
+            mgr2d.transform.localScale = new Vector2(Type == EManagerType.Shaft ? x : -x, s.Y);
+        }
+        if (mgrClick != null) mgrClick.transform.anchoredPosition = l.Click;
+        if (buffBtn != null) buffBtn.transform.anchoredPosition = l.Skill;
+        if (adBtn != null) adBtn.transform.anchoredPosition = l.Ad;
+        if (effect != null) effect.transform.anchoredPosition = l.Effect;
     }
 
     /// <summary>Redraws the skill display from the manager's current status.</summary>
@@ -109,6 +178,8 @@ public class ManagerView : BrindleHelper
                 {
                     coolText.gameObject.SetActive(true);
                     coolText.color = new Color(0, 1, 0, 1);
+                    coolText.alignment = TextAnchor.MiddleCenter;
+                    coolText.transform.anchoredPosition = RunningTextPosition(Type);
                 }
                 effect?.SetActive(true);
                 break;
@@ -118,6 +189,8 @@ public class ManagerView : BrindleHelper
                 {
                     coolText.gameObject.SetActive(true);
                     coolText.color = new Color(1, 1, 1, 1);
+                    coolText.alignment = CoolingTextAlignment(Type);
+                    coolText.transform.anchoredPosition = CoolingTextPosition(Type);
                 }
                 effect?.SetActive(false);
                 break;
@@ -142,20 +215,39 @@ public class ManagerView : BrindleHelper
     public void Click()
     {
         Log.Debug("打开管理员列表");
-        Log.Info($"ManagerView: the manager list for {Type} {index} comes with the manager list window");
+        var hub = viewManager;
+        if (hub == null)
+        {
+            Log.Warning("ManagerView: no dialog hub in this scene; the manager list cannot open");
+            return;
+        }
+        hub.OpenManagerList(Type, index);
     }
 
-    /// <summary>The skill button: on a Simplified Chinese system the skill starts at once.</summary>
+    /// <summary>
+    /// The skill button: on a Simplified Chinese system the skill starts at once; on any other it
+    /// opens the window that starts it after a rewarded ad.
+    /// </summary>
     public void BuffClick()
     {
         soundManager?.SoundUIClick();
         if (!LanguageChoice.IsChinese())
         {
-            Log.Info("ManagerView: the skill window comes with the skill windows");
+            if (managerInfo != null) viewManager?.OpenUseBuffView(managerInfo);
             return;
         }
         if (managerInfo == null) return;
         soundManager?.SoundSkillActive();
         managerInfo.Effective();
     }
+
+    /// <summary>The ad button of a cooling skill: the window that ends the cool-down after an ad.</summary>
+    public void ADClick()
+    {
+        soundManager?.SoundUIClick();
+        if (managerInfo != null) viewManager?.OpenClearTimeView(managerInfo);
+    }
+
+    /// <summary>The greeting of the hidden skeletal figure; nothing shows.</summary>
+    public void SetAnimation() => skeletonAnimation = "baishou";
 }

@@ -1,18 +1,173 @@
+using System.Globalization;
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
 
 namespace Deepvein.Game.Mine;
 
 /// <summary>The window that starts a manager's skill after a rewarded ad.</summary>
 public partial class UseBuffWinView : BrindleHelper
 {
+    /// <summary>Ad placement of the window.</summary>
+    public const string AdName = "UseBuff";
+
     /// <summary>The manager whose skill the window starts; set by the opener.</summary>
     public ManagerItem? manager;
+    /// <summary>The description: the skill and how long it lasts.</summary>
+    public Text? des;
+    /// <summary>The skill's icon (decoration).</summary>
+    public Image? icon;
+
+    protected override void OnEnable() => RefreshText();
+
+    protected override void OnDisable()
+    {
+        var ads = KorrinAdManager.instance;
+        if (ads != null && Alive(ads)) AdListeners.Forget(ads, OnRewardlAdCompleted);
+    }
+
+    /// <summary>"Effect", the skill's part, then "Last" with the effect time in whole minutes.</summary>
+    public void RefreshText()
+    {
+        if (manager == null)
+        {
+            if (des != null) des.text = "";
+            return;
+        }
+        if (des != null) des.text = Describe(manager);
+        if (icon != null) icon.sprite = Resources.LoadSprite("Sprites/" + ManagerCard.SkillIconPath(manager._bufKind)) ?? icon.sprite;
+    }
+
+    /// <summary>The description of a manager's skill.</summary>
+    public static string Describe(ManagerItem m) =>
+        ConfigFileMgr.GetContentByKey("Effect") + ManagerCard.SkillText(m)
+        + CommonUtils.FormatByKey("Last", (m._effectTimeSec / 60).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The watch button.</summary>
+    public void WatchAD()
+    {
+        soundManager?.SoundUIClick();
+        var ads = KorrinAdManager.instance;
+        if (ads == null || !Alive(ads))
+        {
+            Log.Warning("UseBuffWinView: no ad facade in this run; the skill cannot start by ad");
+            return;
+        }
+        ads.SetAdsFinishedListener(OnRewardlAdCompleted);
+        ads.ShowRewardedAd(AdName, true, "normal");
+    }
+
+    public void Close()
+    {
+        soundManager?.SoundUIClick();
+        CommonUtils.Hide(gameObject);
+    }
+
+    /// <summary>The ad's completion: the window goes at once; a watched ad starts the skill.</summary>
+    public void OnRewardlAdCompleted(AdFinishState state)
+    {
+        if (Alive(gameObject)) gameObject.SetActive(false);
+        if (state != AdFinishState.ADState_RewardedAdCompleted || manager == null) return;
+        soundManager?.SoundSkillActive();
+        manager.Effective();
+    }
 }
 
 /// <summary>The window that ends a manager's cool-down after a rewarded ad.</summary>
 public partial class ClearTimeWinView : BrindleHelper
 {
+    /// <summary>Ad placement of the window.</summary>
+    public const string AdName = "ClearBuffTime";
+
     /// <summary>The manager whose cool-down the window ends; set by the opener.</summary>
     public ManagerItem? manager;
+    /// <summary>The gain group: what one more run of the skill brings in.</summary>
+    public GameObject? increase;
+    public Text? increaseValue;
+
+    private MineType Mine => mainView?.area ?? MineType.Gold;
+
+    protected override void OnEnable()
+    {
+        RefreshView();
+        var ads = KorrinAdManager.instance;
+        if (ads != null && Alive(ads)) ads.ShowBannerAd();
+    }
+
+    protected override void OnDisable()
+    {
+        var ads = KorrinAdManager.instance;
+        if (ads != null && Alive(ads))
+        {
+            ads.HideBannerAd();
+            AdListeners.Forget(ads, OnRewardlAdCompleted);
+        }
+    }
+
+    /// <summary>
+    /// The gain group: hidden for an upgrade-cost manager; otherwise the station's extraction per
+    /// second times the effect time.
+    /// </summary>
+    public void RefreshView()
+    {
+        if (manager == null || manager._bufKind == EManagerBufKind.UpgradeCost)
+        {
+            increase?.SetActive(false);
+            return;
+        }
+        increase?.SetActive(true);
+        var gain = Gain(manager, Mine);
+        if (increaseValue != null) increaseValue.text = gain.ToString2();
+    }
+
+    /// <summary>The station's extraction per second times the manager's effect time.</summary>
+    public static BigNumber Gain(ManagerItem m, MineType mine)
+    {
+        BigNumber perSecond = new();
+        switch (m._type)
+        {
+            case EManagerType.Warehouse:
+                if (ZGameDataMgr._warehouseDataMgr is { } w) perSecond = LWarehouseManager.GetExtraction(w.GetWarehouseByID(mine));
+                break;
+            case EManagerType.Elevator:
+                if (ZGameDataMgr._elevatorDataMgr is { } e) perSecond = LElevatorManager.GetExtraction(e.GetElevatorByID(mine), mine);
+                break;
+            case EManagerType.Shaft:
+                if (ZGameDataMgr._mineDataMgr?.GetShaftItemByIDAndIndex(mine, m._assignObjectID) is { } shaft)
+                    perSecond = LShaftManager.GetExtraction(shaft);
+                else Log.Warning($"ClearTimeWinView: shaft {m._assignObjectID} of mine {(int)mine} is not there; no gain shown");
+                break;
+        }
+        return perSecond.Multiply(m._effectTimeSec);
+    }
+
+    /// <summary>The watch button.</summary>
+    public void WatchAD()
+    {
+        soundManager?.SoundUIClick();
+        var ads = KorrinAdManager.instance;
+        if (ads == null || !Alive(ads))
+        {
+            Log.Warning("ClearTimeWinView: no ad facade in this run; the cool-down cannot end by ad");
+            return;
+        }
+        ads.SetAdsFinishedListener(OnRewardlAdCompleted);
+        ads.ShowRewardedAd(AdName, true, "normal");
+    }
+
+    public void Close()
+    {
+        soundManager?.SoundUIClick();
+        CommonUtils.Hide(gameObject);
+    }
+
+    /// <summary>The ad's completion: the window goes at once; a watched ad ends the cool-down.</summary>
+    public void OnRewardlAdCompleted(AdFinishState state)
+    {
+        if (Alive(gameObject)) gameObject.SetActive(false);
+        if (state == AdFinishState.ADState_RewardedAdCompleted && manager != null) manager.Idle();
+    }
 }

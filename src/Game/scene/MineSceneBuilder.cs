@@ -328,11 +328,8 @@ public static partial class MineSceneBuilder
         view.storeText.fontStyle = FontStyle.Bold;
 
         // manager slot and level button at the top of the column
-        var slot = UIFactory.Button("Manager", go, new Vector2(U(140), U(140)), new Vector2(U(10), GroundY + U(330)), S("Station/manager_slot"));
-        var mv = slot.gameObject.AddComponent<ManagerView>();
-        slot.onClick.AddListener(mv.Click);
-        mv.idleImage = UIFactory.Rect("Idle", slot.gameObject, Vector2.One);
-        view.manager = slot.gameObject;
+        var mv = BuildManagerSlot(go, new Vector2(U(10), GroundY + U(330)), -U(70), houseClick: false);
+        view.manager = mv.gameObject;
         var up = UIFactory.Button("LevelButton", go, new Vector2(U(180), U(100)), new Vector2(U(30), ShaftTopY - U(40)), S("Station/level_button"));
         up.onClick.AddListener(view.UpgradeClick);
         view.levelText = UIFactory.Text("Lv", up.gameObject, "1", 20, new Vector2(U(110), U(70)), new Vector2(U(20), 0), TextAnchor.MiddleCenter, Color.white);
@@ -365,11 +362,9 @@ public static partial class MineSceneBuilder
         var building = UIFactory.Button("Building", go, new Vector2(U(520), U(420)), default, S("Warehouse/building"));
         building.onClick.AddListener(view.WorkClick);
 
-        var slot = UIFactory.Button("Manager", go, new Vector2(U(140), U(140)), new Vector2(-U(330), U(100)), S("Station/manager_slot"));
-        var mv = slot.gameObject.AddComponent<ManagerView>();
-        slot.onClick.AddListener(mv.Click);
-        mv.idleImage = UIFactory.Rect("Idle", slot.gameObject, Vector2.One);
-        view.manager = slot.gameObject;
+        // the warehouse manager stands on the ground before the building
+        var mv = BuildManagerSlot(go, new Vector2(-U(330), -U(206) + U(70)), -U(70), houseClick: true);
+        view.manager = mv.gameObject;
         var up = UIFactory.Button("LevelButton", go, new Vector2(U(180), U(100)), new Vector2(U(140), -U(160)), S("Station/level_button"));
         up.onClick.AddListener(view.UpgradeClick);
         view.levelText = UIFactory.Text("Lv", up.gameObject, "1", 20, new Vector2(U(110), U(70)), new Vector2(U(20), 0), TextAnchor.MiddleCenter, Color.white);
@@ -440,12 +435,9 @@ public static partial class MineSceneBuilder
         view.coinValueText = value;
 
         // the manager slot in the tunnel's back wall
-        var slot = UIFactory.Button("Manager", go, new Vector2(U(140), U(140)), UPos(470, 150), S("Station/manager_slot"));
-        var mv = slot.gameObject.AddComponent<ManagerView>();
-        slot.onClick.AddListener(mv.Click);
-        mv.idleImage = UIFactory.Rect("Idle", slot.gameObject, Vector2.One);
-        view.manager = slot.gameObject;
-        view.managerBtn = slot.gameObject;
+        var mv = BuildManagerSlot(go, UPos(470, 150), U(150 - FloorLinePx), houseClick: false);
+        view.manager = mv.gameObject;
+        view.managerBtn = mv.gameObject;
 
         // the miners walk from the entrance (350) to the face (-180) in a mirrored parent; a miner
         // waiting to be sent (500) stands between the crate and the tunnel, clear of both
