@@ -119,6 +119,7 @@ public static partial class MineSceneBuilder
         BuildMapWindows(ctx);
         BuildOfflineWindow(ctx);
 
+        BuildMenus2(ctx);
         BuildRewardEffects(ctx);
 
         // the prompts are drawn above every window
