@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Deepvein.Engine;
+using Deepvein.Engine.UI;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 
@@ -148,6 +149,8 @@ public class BoostsView : BrindleHelper
     {
         yield return null;
         if (scrollContet == null || content == null) yield break;
+        // rows removed last frame are gone by now; settle the list before reading its height
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content.transform);
         scrollContet.transform.sizeDelta = new Vector2(listWidth, content.transform.sizeDelta.Y + listMargin);
     }
 

@@ -91,7 +91,10 @@ public static partial class MineSceneBuilder
     private static (GameObject go, GameObject panel, Button close) Window(string name, GameObject canvas, Vector2 panelSize, Vector2 panelAt, string titleKey)
     {
         var go = UIFactory.Stretched(name, canvas);
-        go.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, 0.6f);
+        go.AddComponent<RaycastBlocker>();
+        var shade = UIFactory.Stretched("Shade", go).AddComponent<Image>();
+        shade.sprite = S("UI/white");
+        shade.color = new Color(0, 0, 0, 0.55f);
         var panel = UIFactory.Image("Panel", go, panelSize, panelAt, S("UI/panel")).gameObject;
         var ribbon = Pic("TitleRibbon", panel, new Vector2(520, 100), new Vector2(0, panelSize.Y / 2 - 10), "HUD/name_plate");
         var title = Label("Title", ribbon.gameObject, titleKey, 46, new Vector2(480, 80), new Vector2(0, 6), TextAnchor.MiddleCenter, Color.white, bold: true);
@@ -151,12 +154,12 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildShopWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("ShopWindow", canvas, new Vector2(1000, 1640), new Vector2(0, -60), "ShopTitle");
+        var (go, panel, close) = Window("ShopWindow", canvas, new Vector2(1000, 1560), new Vector2(0, 0), "ShopTitle");
         var view = go.AddComponent<ShopView>();
         go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
 
-        var (viewport, content) = ScrollArea(panel, new Vector2(940, 1480), new Vector2(0, -40), ShopRowWidth);
+        var (viewport, content) = ScrollArea(panel, new Vector2(940, 1400), new Vector2(0, -40), ShopRowWidth);
         SectionBanner("Banner1", content, "ShopBoosts", 0);
         view.content1 = RowList("Content1", content, ShopRowWidth, -ShopView.BannerHeight);
         view.banner2 = SectionBanner("Banner2", content, "ShopSkillpoints", -ShopView.BannerHeight - 20);
@@ -271,10 +274,10 @@ public static partial class MineSceneBuilder
         view.icon = Pic("Icon", panel, new Vector2(220, 220), new Vector2(0, 180), "Icon/icon_boost4");
         var info = Label("Info", panel, "", 40, new Vector2(700, 120), new Vector2(0, -10), TextAnchor.MiddleCenter, Ink, bold: true);
         view.infoText = info;
-        var cost = Pic("CostPlate", panel, new Vector2(420, 80), new Vector2(0, -125), "HUD/counter_plate");
-        Label("CostLabel", cost.gameObject, "ConfirmSpend", 34, new Vector2(180, 60), new Vector2(-110, 0), TextAnchor.MiddleRight, Color.white, bold: true);
-        Pic("Diamond", cost.gameObject, new Vector2(60, 60), new Vector2(10, 0), "Icons/diamond");
-        view.valueText = Label("Value", cost.gameObject, "", 40, new Vector2(160, 60), new Vector2(120, 0), TextAnchor.MiddleLeft, Color.white, bold: true);
+        var cost = Pic("CostPlate", panel, new Vector2(480, 92), new Vector2(0, -125), "HUD/counter_plate");
+        Label("CostLabel", cost.gameObject, "ConfirmSpend", 40, new Vector2(200, 70), new Vector2(-140, 2), TextAnchor.MiddleRight, Color.white, bold: true);
+        Pic("Diamond", cost.gameObject, new Vector2(68, 68), new Vector2(-2, 2), "Icons/diamond");
+        view.valueText = Label("Value", cost.gameObject, "", 44, new Vector2(190, 70), new Vector2(135, 2), TextAnchor.MiddleLeft, Color.white, bold: true);
         var yes = UIFactory.Button("YesButton", panel, new Vector2(340, 120), new Vector2(0, -275), S("UI/btn_green"));
         ButtonText("Text", yes.gameObject, "ConfirmYes", 46, new Vector2(320, 100), new Vector2(0, 4));
         yes.onClick.AddListener(view.Yes);
@@ -321,7 +324,7 @@ public static partial class MineSceneBuilder
 
         var running = TopRect("RunningHeader", list, BoostsListWidth, 60, -8);
         Label("Text", running, "BoostsRunning", 36, new Vector2(BoostsListWidth - 40, 56), default, TextAnchor.MiddleLeft, Ink, bold: true);
-        var well = UIFactory.Image("RunningWell", list, new Vector2(BoostsListWidth, 210), default, S("HUD/counter_plate"), new Color(1, 1, 1, 0.55f));
+        var well = UIFactory.Image("RunningWell", list, new Vector2(BoostsListWidth, 210), default, S("UI/row"), new Color(0.88f, 0.76f, 0.6f, 1f));
         well.raycastTarget = false;
         var wt = well.transform;
         wt.anchorMin = wt.anchorMax = new Vector2(0.5f, 1);
