@@ -94,7 +94,7 @@ public static partial class MineSceneBuilder
         go.AddComponent<RaycastBlocker>();
         var shade = UIFactory.Stretched("Shade", go).AddComponent<Image>();
         shade.sprite = S("UI/white");
-        shade.color = new Color(0, 0, 0, 0.55f);
+        shade.color = new Color(0, 0, 0, 0.72f);
         var panel = UIFactory.Image("Panel", go, panelSize, panelAt, S("UI/panel")).gameObject;
         var ribbon = Pic("TitleRibbon", panel, new Vector2(520, 100), new Vector2(0, panelSize.Y / 2 - 10), "HUD/name_plate");
         var title = Label("Title", ribbon.gameObject, titleKey, 46, new Vector2(480, 80), new Vector2(0, 6), TextAnchor.MiddleCenter, Color.white, bold: true);
