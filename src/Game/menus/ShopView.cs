@@ -68,6 +68,9 @@ public class ShopView : BrindleHelper
         _chests = ZGameDataMgr._chestDataMgr;
         if (_boosts != null) _boosts.buyBoost += RefreshBoostLimit;
         if (_chests != null) _chests.buyChest += RefreshChestLimit;
+        // purchases counted while the window was closed show at once
+        foreach (var row in bootsItems) row.RefreshLimit();
+        foreach (var row in chestItems) row.RefreshLimit();
         StartCoroutine(Location());
         KorrinAdManager.instance?.ShowBannerAd();
     }

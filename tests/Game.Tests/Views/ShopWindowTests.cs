@@ -200,6 +200,31 @@ public class ShopWindowTests
     }
 
     [Fact]
+    public void The_banner_shows_with_the_shop_and_goes_with_it_and_a_closed_shop_follows_no_purchase()
+    {
+        using var run = new ShopRun();
+        var shop = run.OpenShopFromHud();
+        run.Host.Step(2);
+        Assert.True(run.Sdk.IsBannerVisible);
+        Assert.True(run.Tap(run.Host.FindAny("Canvas/ShopWindow/Panel/CloseButton")!));
+        run.Host.StepSeconds(0.5);
+        run.Host.Step(2);
+        Assert.False(run.Sdk.IsBannerVisible);
+        Assert.False(shop.gameObject.activeSelf);
+
+        // the rows outlive the closed window; a purchase counted meanwhile shows when it opens again
+        var row = run.BoostRow(DailyX10);
+        Assert.True(ShopRun.Boosts.BuyBoostItem(DailyX10));
+        Assert.Equal("Bought 0/5", row.limit!.text);
+        run.Hub.OpenShopView((int)ShopType.Boost);
+        run.Host.StepSeconds(1);
+        Assert.Same(row, run.BoostRow(DailyX10));
+        Assert.Equal(LBoostManager.ItemsCount, shop.bootsItems.Count);
+        Assert.Equal("Bought 1/5", row.limit.text);
+        Assert.True(run.Sdk.IsBannerVisible);
+    }
+
+    [Fact]
     public void Closing_the_confirmation_buys_nothing()
     {
         using var run = new ShopRun();
