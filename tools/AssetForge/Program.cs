@@ -52,6 +52,7 @@ OverviewSprites.Build(forge);
 MapSprites.Build(forge);
 UnlockSprites.Build(forge);
 ManagerSprites.Build(forge);
+Menus2Sprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

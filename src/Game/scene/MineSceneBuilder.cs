@@ -121,6 +121,7 @@ public static partial class MineSceneBuilder
         BuildMapWindows(ctx);
         BuildOfflineWindow(ctx);
 
+        BuildMenus2(ctx);
         BuildRewardEffects(ctx);
 
         // the prompts are drawn above every window
@@ -143,6 +144,12 @@ public static partial class MineSceneBuilder
         t.pivot = new Vector2(0.5f, 1);
         t.anchoredPosition = new Vector2(0, y);
     }
+
+    /// <summary>The head-up buttons stand in one row along the bottom edge: map, boosts, shop, achievements, login, dial, overview.</summary>
+    public const int HudSlots = 7;
+
+    /// <summary>The centre of button <paramref name="i"/> of the bottom row.</summary>
+    public static Vector2 HudSlot(int i) => new(-450 + 150 * i, -UIGeometry.ReferenceSize.Y / 2 + 100);
 
     private static HudButtons BuildHud(GameObject canvas, GameObject root, MainView main, MineType area, int mineNumber)
     {
@@ -173,8 +180,8 @@ public static partial class MineSceneBuilder
 
         var badge = UIFactory.Image("BoostBadge", canvas, new Vector2(128, 128), new Vector2(460, top - 230), S("HUD/boost_badge"));
         badge.gameObject.SetActive(false);
-        var map = UIFactory.Button("MapButton", canvas, new Vector2(150, 150), new Vector2(-450, -UIGeometry.ReferenceSize.Y / 2 + 110), S("HUD/map_button"));
-        var overview = UIFactory.Button("OverviewButton", canvas, new Vector2(150, 150), new Vector2(450, -UIGeometry.ReferenceSize.Y / 2 + 110), S("HUD/overview_button") ?? S("HUD/map_button"));
+        var map = UIFactory.Button("MapButton", canvas, new Vector2(140, 140), HudSlot(0), S("HUD/map_button"));
+        var overview = UIFactory.Button("OverviewButton", canvas, new Vector2(140, 140), HudSlot(HudSlots - 1), S("HUD/overview_button") ?? S("HUD/map_button"));
         // the prestige window opens from the mine's name plate
         var prestigeBtn = UIFactory.Button("PrestigeButton", canvas, new Vector2(340, 130), new Vector2(0, top - 80), null);
         prestigeBtn.targetGraphic!.color = new Color(1, 1, 1, 0);

@@ -1,0 +1,207 @@
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Menus;
+using Deepvein.Game.Model;
+
+namespace Deepvein.Game.Tests.Views;
+
+/// <summary>The boosts window and the ad-boost window in the real Gold mine.</summary>
+public class BoostsWindowTests
+{
+    // 501 x3 900 s, 502 x4 3600 s, 504 x10 1800 s, 505 x50 600 s, 506 x100 600 s
+    private static BoostsView OpenFromHud(ShopRun run)
+    {
+        Assert.True(run.Tap(run.Host.FindAny("Canvas/BoostsButton")!), "the head-up boosts button takes the press");
+        run.Host.StepSeconds(0.5);
+        Assert.True(run.Hub.boostsView!.activeSelf);
+        return run.BoostsWindow;
+    }
+
+    private static Button UseButton(BoostItemView row) => row.gameObject.FindChild("UseButton")!.GetComponent<Button>()!;
+
+    private static List<int> RowIds(BoostsView view) =>
+        view.content!.GetComponentsInChildren<BoostItemView>().Where(r => r.IsAlive).Select(r => r.boostData!.boostID).ToList();
+
+    [Fact]
+    public void Opening_lists_owned_and_running_boosts_and_using_the_last_one_removes_its_row_until_it_is_bought_again()
+    {
+        using var run = new ShopRun();
+        ShopRun.Boosts.RewardBoostItem(504);
+        ShopRun.Boosts.RewardBoostItem(502);
+        ShopRun.Boosts.RewardBoostItem(502);
+        var view = OpenFromHud(run);
+        Assert.Equal(new[] { 504, 502 }, RowIds(view));
+        Assert.Equal("2 left", view.items[502].left!.text);
+        Assert.Equal("1h", view.items[502].duration!.text);
+        Assert.Empty(view.usingItems);
+        Assert.True(view.emptyHint!.activeSelf);
+
+        // the only x10: its row goes and a running row comes
+        Assert.True(run.Tap(UseButton(view.items[504])));
+        run.Host.Step();
+        Assert.Equal(new[] { 502 }, RowIds(view));
+        Assert.Single(view.usingItems);
+        Assert.Equal("30m", view.usingItems[0].duration!.text);
+        Assert.False(view.emptyHint.activeSelf);
+
+        // one of two x4: the row counts down
+        Assert.True(run.Tap(UseButton(view.items[502])));
+        Assert.Equal("1 left", view.items[502].left!.text);
+        Assert.Equal(2, view.usingItems.Count);
+
+        // bought again in the shop opened above: the x10 row comes back at the end
+        ShopRun.SetDiamonds(1000);
+        Assert.True(run.Tap(run.Host.FindAny("Canvas/BoostsWindow/Panel/ShopButton")!));
+        run.Host.StepSeconds(1);
+        Assert.True(run.Hub.shopView!.activeSelf);
+        Assert.True(run.Hub.boostsView!.activeSelf);
+        run.Tap(run.BuyButton(run.BoostRow(504)));
+        run.Host.StepSeconds(0.5);
+        run.Confirm.Yes();
+        run.Host.Step(2);
+        Assert.Equal(new[] { 502, 504 }, RowIds(view));
+        Assert.Equal("1 left", view.items[504].left!.text);
+        run.Confirm.Yes();
+        Assert.Equal("2 left", view.items[504].left!.text);
+        Assert.Equal(2, RowIds(view).Count);
+    }
+
+    [Fact]
+    public void Two_uses_of_the_same_multiple_run_as_one_row_with_both_durations()
+    {
+        using var run = new ShopRun();
+        ShopRun.Boosts.RewardBoostItem(501);
+        ShopRun.Boosts.RewardBoostItem(501);
+        var view = OpenFromHud(run);
+        run.Tap(UseButton(view.items[501]));
+        run.Host.StepSeconds(10);
+        run.Tap(UseButton(view.items[501]));
+        run.Host.Step();
+        Assert.Single(view.usingItems);
+        var running = ShopRun.Boosts.boostsUsing.Single();
+        Assert.InRange(running.lastForSecond, 1800 - 11, 1800 - 9);
+        Assert.Equal(CommonUtils.SecondToHMS(running.lastForSecond), view.usingItems[0].duration!.text);
+        Assert.False(view.items.ContainsKey(501));
+    }
+
+    [Fact]
+    public void A_running_row_leaves_when_its_time_is_out_and_the_window_rebuilds_from_the_model_when_reopened()
+    {
+        using var run = new ShopRun();
+        ShopRun.Boosts.RewardBoostItem(505);
+        ShopRun.Boosts.RewardBoostItem(502);
+        var view = OpenFromHud(run);
+        run.Tap(UseButton(view.items[505]));
+        run.Host.Step();
+        var chip = view.usingItems.Single();
+        ShopRun.Boosts.boostsUsing.Single().lastForSecond = 2;
+        run.Host.StepSeconds(3);
+        Assert.False(chip.IsAlive);
+        Assert.True(view.emptyHint!.activeSelf);
+
+        view.Close();
+        run.Host.StepSeconds(0.5);
+        Assert.False(view.gameObject.activeSelf);
+        Assert.Empty(view.items);
+        ShopRun.Boosts.RewardBoostItem(506);
+        OpenFromHud(run);
+        Assert.Equal(new[] { 502, 506 }, RowIds(view));
+        // the list is sized after the owned rows a frame later
+        run.Host.Step(2);
+        Assert.Equal(view.content!.transform.sizeDelta.Y + view.listMargin, view.scrollContet!.transform.sizeDelta.Y, 1);
+        Assert.Equal(view.listWidth, view.scrollContet.transform.sizeDelta.X, 1);
+    }
+
+    [Theory]
+    [InlineData(505, "use50x")]
+    [InlineData(506, "use100x")]
+    [InlineData(504, null)]
+    public void Only_the_x50_and_x100_boosts_send_their_use_events(int boostID, string? expected)
+    {
+        using var run = new ShopRun();
+        ShopRun.Boosts.RewardBoostItem(boostID);
+        var view = OpenFromHud(run);
+        run.Tap(UseButton(view.items[boostID]));
+        var used = run.Run.EventNames.Where(e => e.StartsWith("use", StringComparison.Ordinal) && e.EndsWith("x", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, used);
+    }
+
+    [Fact]
+    public void Watching_the_ad_boost_while_the_boosts_window_is_open_adds_no_running_row()
+    {
+        using var run = new ShopRun();
+        var view = OpenFromHud(run);
+        run.Hub.OpenADBoost();
+        run.Host.StepSeconds(0.5);
+        run.AdBoost.WatchAD();
+        run.Host.Step(3);
+        Assert.InRange(ShopRun.Boosts.adBoost.lastForSecond, GameConst._ADBOOST_SECOND_ONCE - 1, GameConst._ADBOOST_SECOND_ONCE);
+        Assert.Empty(view.usingItems);
+    }
+
+    [Fact]
+    public void The_ad_boost_window_shows_an_empty_bar_with_one_video_ahead_and_no_time_when_none_runs()
+    {
+        using var run = new ShopRun();
+        run.Hub.OpenADBoost();
+        run.Host.StepSeconds(0.5);
+        var view = run.AdBoost;
+        Assert.Equal(0f, view.progress1!.fillAmount);
+        Assert.Equal(0.125f, view.progress2!.fillAmount, 4);
+        Assert.False(view.remaining!.activeSelf);
+        Assert.Equal("0s", view.remainingTime!.text);
+        Assert.Equal("Watch", view.adBtnText!.text);
+
+        // a completed video: four hours, shown at once
+        Assert.True(run.Tap(view.adBtn!));
+        run.Host.Step(3);
+        Assert.True(view.remaining.activeSelf);
+        int left = ShopRun.Boosts.adBoost.lastForSecond;
+        Assert.InRange(left, GameConst._ADBOOST_SECOND_ONCE - 1, GameConst._ADBOOST_SECOND_ONCE);
+        Assert.Equal(CommonUtils.SecondToHMS(left), view.remainingTime.text);
+        Assert.Equal(0.125f, view.progress1.fillAmount, 3);
+        Assert.Equal(0.25f, view.progress2.fillAmount, 3);
+        Assert.Equal(1, run.Sdk.CountOf("ShowRewardedVideo"));
+    }
+
+    [Theory]
+    [InlineData(110_000, 115_200)]
+    [InlineData(115_200, 115_200)]
+    [InlineData(50_000, 64_400)]
+    public void The_ad_boost_grows_by_four_hours_up_to_its_cap(int before, int after)
+    {
+        using var run = new ShopRun();
+        ShopRun.Boosts.adBoost.lastForSecond = before;
+        run.Hub.OpenADBoost();
+        run.Host.Step(2);
+        var view = run.AdBoost;
+        if (before >= 110_000) Assert.Equal(1f, view.progress2!.fillAmount);
+        int start = ShopRun.Boosts.adBoost.lastForSecond;
+        view.WatchAD();
+        run.Host.Step(2);
+        Assert.InRange(ShopRun.Boosts.adBoost.lastForSecond, after - (before - start) - 1, after);
+    }
+
+    [Fact]
+    public void A_video_closed_early_gives_no_ad_boost_and_a_running_out_ad_boost_clears_the_time_once()
+    {
+        using var run = new ShopRun();
+        run.Sdk.Rewarded = RewardedOutcome.CloseEarly;
+        ShopRun.Boosts.adBoost.lastForSecond = 2;
+        run.Hub.OpenADBoost();
+        run.Host.Step(2);
+        var view = run.AdBoost;
+        view.WatchAD();
+        run.Host.Step(3);
+        Assert.True(ShopRun.Boosts.adBoost.lastForSecond <= 2);
+        Assert.True(view.remaining!.activeSelf);
+
+        run.Host.StepSeconds(3);
+        Assert.Equal(0, ShopRun.Boosts.adBoost.lastForSecond);
+        Assert.False(view.flag);
+        Assert.False(view.remaining.activeSelf);
+        Assert.Equal("0s", view.remainingTime!.text);
+    }
+}
