@@ -48,6 +48,7 @@ ShaftSprites.Build(forge);
 StationSprites.Build(forge);
 HudSprites.Build(forge);
 MenuIconSprites.Build(forge);
+Menus1Sprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

@@ -118,6 +118,7 @@ public static partial class MineSceneBuilder
         BuildOverviewWindow(ctx);
         BuildMapWindows(ctx);
         BuildOfflineWindow(ctx);
+        BuildMenus1(ctx);
 
         BuildRewardEffects(ctx);
 
