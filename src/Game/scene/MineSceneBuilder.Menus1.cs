@@ -36,6 +36,13 @@ public static partial class MineSceneBuilder
         var dialBtn = UIFactory.Button("DialButton", ctx.Canvas, new Vector2(150, 150), new Vector2(470, 240), S("HUD/dial_button"));
         dialBtn.onClick.AddListener(() => { vm.soundManager?.SoundUIClick(); vm.OpenDialView(); });
 
+        // the buttons belong to the head-up display: every window (the upgrade dialog first) covers them
+        if (vm.upgradeDialog != null)
+        {
+            int at = vm.upgradeDialog.GetSiblingIndex();
+            foreach (var b in new[] { achBtn, signBtn, dialBtn }) b.gameObject.SetSiblingIndex(at++);
+        }
+
         vm.achievement = BuildAchievementWindow(ctx.Canvas);
         vm.sign = BuildSignWindow(ctx.Canvas);
         vm.dial = BuildDialWindow(ctx.Canvas);
