@@ -15,6 +15,9 @@ public static partial class MineSceneBuilder
 
     private static readonly Color Ink = Color.FromHex("#5A3A1E");
 
+    /// <summary>Canvas positions of the achievements, login and dial buttons, top to bottom, on the right edge.</summary>
+    public static readonly Vector2 AchievementButtonAt = new(470, 560), SignButtonAt = new(470, 400), DialButtonAt = new(470, 240);
+
     /// <summary>
     /// The achievements, daily login and prize dial windows, and their head-up buttons in a column on
     /// the right edge (the achievements button carries the claim badge).
@@ -24,16 +27,16 @@ public static partial class MineSceneBuilder
         if (!Templates.Exists(AchievementCellTemplatePath)) Templates.Register(AchievementCellTemplatePath, BuildAchievementCell);
         var vm = ctx.ViewManager;
 
-        var achBtn = UIFactory.Button("AchievementButton", ctx.Canvas, new Vector2(150, 150), new Vector2(470, 560), S("HUD/achievement_button"));
+        var achBtn = UIFactory.Button("AchievementButton", ctx.Canvas, new Vector2(150, 150), AchievementButtonAt, S("HUD/achievement_button"));
         achBtn.onClick.AddListener(() => { vm.soundManager?.SoundUIClick(); vm.OpenAchievement(); });
         var badge = UIFactory.Image("AchievementBadge", achBtn.gameObject, new Vector2(56, 56), new Vector2(50, 50), S("HUD/red_dot"));
         badge.raycastTarget = false;
         badge.gameObject.SetActive(false);
         vm.achievementEffect = badge.gameObject;
 
-        var signBtn = UIFactory.Button("SignButton", ctx.Canvas, new Vector2(150, 150), new Vector2(470, 400), S("HUD/sign_button"));
+        var signBtn = UIFactory.Button("SignButton", ctx.Canvas, new Vector2(150, 150), SignButtonAt, S("HUD/sign_button"));
         signBtn.onClick.AddListener(() => { vm.soundManager?.SoundUIClick(); vm.OpenSignView(); });
-        var dialBtn = UIFactory.Button("DialButton", ctx.Canvas, new Vector2(150, 150), new Vector2(470, 240), S("HUD/dial_button"));
+        var dialBtn = UIFactory.Button("DialButton", ctx.Canvas, new Vector2(150, 150), DialButtonAt, S("HUD/dial_button"));
         dialBtn.onClick.AddListener(() => { vm.soundManager?.SoundUIClick(); vm.OpenDialView(); });
 
         // the buttons belong to the head-up display: every window (the upgrade dialog first) covers them
