@@ -53,6 +53,7 @@ MapSprites.Build(forge);
 UnlockSprites.Build(forge);
 ManagerSprites.Build(forge);
 Menus2Sprites.Build(forge);
+Menus1Sprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

@@ -68,13 +68,22 @@ public partial class ViewManager : BrindleHelper
     }
 
     /// <summary>Opens the achievements window unless it is open.</summary>
-    public void OpenAchievement() => OpenOnce(achievement, nameof(achievement));
+    public void OpenAchievement()
+    {
+        if (OpenOnce(achievement, nameof(achievement))) InterstitialChance();
+    }
 
     /// <summary>Opens the prize dial unless it is open.</summary>
-    public void OpenDialView() => OpenOnce(dial, nameof(dial));
+    public void OpenDialView()
+    {
+        if (OpenOnce(dial, nameof(dial))) InterstitialChance();
+    }
 
     /// <summary>Opens the seven-day login window unless it is open.</summary>
-    public void OpenSignView() => OpenOnce(sign, nameof(sign));
+    public void OpenSignView()
+    {
+        if (OpenOnce(sign, nameof(sign))) InterstitialChance();
+    }
 
     /// <summary>Opens the ad-boost window unless it is open.</summary>
     public void OpenADBoost() => OpenOnce(AdBoost, nameof(AdBoost));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepvein.Engine;
+using Deepvein.Engine.UI;
 using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.Menus;
@@ -24,6 +25,7 @@ public class WinAnimation : BrindleHelper
 
     protected override void OnEnable()
     {
+        BringToFront(gameObject);
         guideController?.HideGuide();
         var scale = transform.localScale;
         // a dialog left at scale 0 (an interrupted close) still opens at full size
@@ -33,6 +35,30 @@ public class WinAnimation : BrindleHelper
             .From(Vector2.Zero)
             .SetEase(Ease.OutBack)
             .OnComplete(PopInDone);
+    }
+
+    /// <summary>
+    /// Puts the window (its ancestor directly under the canvas) above every other window, below the
+    /// layers marked <see cref="AboveWindows"/>: the window opened last is the one on top.
+    /// </summary>
+    public static void BringToFront(GameObject go)
+    {
+        var node = go;
+        while (node.parent is { } up && up.GetComponent<Canvas>() == null) node = up;
+        var layer = node.parent;
+        if (layer == null) return;
+        int top = layer.childCount;
+        for (int i = 0; i < layer.childCount; i++)
+        {
+            if (layer.GetChild(i).GetComponent<AboveWindows>() != null)
+            {
+                top = i;
+                break;
+            }
+        }
+        int at = node.GetSiblingIndex();
+        int to = at < top ? top - 1 : top;
+        if (at != to) node.SetSiblingIndex(to);
     }
 
     private void PopInDone()
@@ -81,4 +107,9 @@ public class WinAnimation : BrindleHelper
         _popIn = null;
         _popOut = null;
     }
+}
+
+/// <summary>Marks a layer of the canvas that stays above every window: prompts, fly effects, the tutorial.</summary>
+public sealed class AboveWindows : MonoBehaviour
+{
 }

@@ -23,6 +23,7 @@ public static partial class MineSceneBuilder
     private static GameObject BuildFlyEffect(string name, GameObject canvas, string icon, RectTransform target)
     {
         var go = UIFactory.Stretched(name, canvas);
+        go.AddComponent<AboveWindows>();
         var sprite = S(icon);
         foreach (var p in BurstLayout)
         {

@@ -28,9 +28,9 @@ public static partial class MineSceneBuilder
         RegisterMenus2Templates();
         var vm = ctx.ViewManager;
 
-        var boostsBtn = HudRoundButton("BoostsButton", ctx.Canvas, BoostsButtonAt, "HUD/boosts_button", "HudBoosts");
+        var boostsBtn = HudRoundButton("BoostsButton", ctx.Hud.Bar, BoostsButtonAt, "HUD/boosts_button", "HudBoosts");
         boostsBtn.onClick.AddListener(vm.OpenBoostsView);
-        var shopBtn = HudRoundButton("ShopButton", ctx.Canvas, ShopButtonAt, "HUD/shop_button", "HudShop");
+        var shopBtn = HudRoundButton("ShopButton", ctx.Hud.Bar, ShopButtonAt, "HUD/shop_button", "HudShop");
         shopBtn.onClick.AddListener(vm.OpenShop);
 
         // the shop opens above the boosts window, the confirmation above the shop

@@ -45,7 +45,7 @@ public static partial class MineSceneBuilder
     public sealed record MineSceneParts(GameObject Root, GameObject Canvas, MainView Main, ViewManager ViewManager, MineType Area, int MineNumber, HudButtons Hud);
 
     /// <summary>The head-up buttons whose windows are built in their own files.</summary>
-    public sealed record HudButtons(Button Map, Button Overview, Button Prestige, RectTransform CoinIcon, RectTransform DiamondIcon);
+    public sealed record HudButtons(Button Map, Button Overview, Button Prestige, RectTransform CoinIcon, RectTransform DiamondIcon, GameObject Bar);
 
     private static Sprite? S(string path) => Resources.LoadSprite("Sprites/" + path);
 
@@ -120,6 +120,7 @@ public static partial class MineSceneBuilder
         BuildOverviewWindow(ctx);
         BuildMapWindows(ctx);
         BuildOfflineWindow(ctx);
+        BuildMenus1(ctx);
 
         BuildMenus2(ctx);
         BuildRewardEffects(ctx);
@@ -127,6 +128,7 @@ public static partial class MineSceneBuilder
         // the prompts are drawn above every window
         if (!Templates.Exists(PromptView.TemplatePath)) PromptView.RegisterTemplate();
         var prompts = UIFactory.Rect("Prompts", canvas, new Vector2(1000, 400), new Vector2(0, 0));
+        prompts.AddComponent<AboveWindows>();
         viewManager.promptTemplate = Templates.Get(PromptView.TemplatePath);
         viewManager.promptContent = prompts;
     }
@@ -180,8 +182,10 @@ public static partial class MineSceneBuilder
 
         var badge = UIFactory.Image("BoostBadge", canvas, new Vector2(128, 128), new Vector2(460, top - 230), S("HUD/boost_badge"));
         badge.gameObject.SetActive(false);
-        var map = UIFactory.Button("MapButton", canvas, new Vector2(140, 140), HudSlot(0), S("HUD/map_button"));
-        var overview = UIFactory.Button("OverviewButton", canvas, new Vector2(140, 140), HudSlot(HudSlots - 1), S("HUD/overview_button") ?? S("HUD/map_button"));
+        // the row of buttons along the bottom; every window is drawn above it
+        var barRow = UIFactory.Stretched("HudBar", canvas);
+        var map = UIFactory.Button("MapButton", barRow, new Vector2(140, 140), HudSlot(0), S("HUD/map_button"));
+        var overview = UIFactory.Button("OverviewButton", barRow, new Vector2(140, 140), HudSlot(HudSlots - 1), S("HUD/overview_button") ?? S("HUD/map_button"));
         // the prestige window opens from the mine's name plate
         var prestigeBtn = UIFactory.Button("PrestigeButton", canvas, new Vector2(340, 130), new Vector2(0, top - 80), null);
         prestigeBtn.targetGraphic!.color = new Color(1, 1, 1, 0);
@@ -195,7 +199,7 @@ public static partial class MineSceneBuilder
         hud.coinText = coin;
         hud.diamondText = diamond;
         hud.idleCoinText = idle;
-        return new HudButtons(map, overview, prestigeBtn, coinIcon.transform, diamondIcon.transform);
+        return new HudButtons(map, overview, prestigeBtn, coinIcon.transform, diamondIcon.transform, barRow);
     }
 
     /// <summary>The upgrade dialog: a full-screen input blocker with the panel on it, kept inactive.</summary>

@@ -23,6 +23,7 @@ public class ManagerListTests
             ? SaveRecords.Join("1", "100000", "25", "0", "1")
             : SaveRecords.Join("1", "100000", "25", "0", "1", "1", "100001", "1", "0", "1"));
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1); // today's login reward is collected: no login window over the mine
         var run = new GameRun(store: store).Boot();
         run.StepUntilScene("Mine1");
         run.Host.Step(2);

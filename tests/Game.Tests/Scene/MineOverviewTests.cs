@@ -36,6 +36,7 @@ public class MineOverviewTests
             "1", "100001", "1", "0", "1",
             "1", "100002", "1", "0", "1"));
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1); // today's login reward is collected: no login window over the mine
         if (shaftManagers != null) store.SetString(GameSaveKey._PLAYER_SHAFT_MANAGER_KEY, shaftManagers);
         if (elevatorManagers != null) store.SetString(GameSaveKey._PLAYER_Elevator_MANAGER_KEY, elevatorManagers);
         if (warehouseManagers != null) store.SetString(GameSaveKey._PLAYER_Warehouse_MANAGER_KEY, warehouseManagers);
@@ -53,7 +54,7 @@ public class MineOverviewTests
     /// <summary>Opens the overview with the head-up button, as a player does, and waits for it to pop in.</summary>
     private static MineOverviewView Open(GameRun run)
     {
-        Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/OverviewButton")!));
+        Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/HudBar/OverviewButton")!));
         run.Host.StepSeconds(0.5);
         var window = Hub.managerOverview!;
         Assert.True(window.activeSelf);

@@ -22,6 +22,7 @@ internal static class MineSaves
             fields.AddRange(new[] { "1", I(GameConst._SHAFT_ID_BEGIN + i), I(levels[i]), "0", "1" });
         store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, SaveRecords.Join(fields));
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1); // today's login reward is collected: no login window over the mine
         return store;
     }
 

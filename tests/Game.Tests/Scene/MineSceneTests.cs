@@ -19,6 +19,7 @@ public class MineSceneTests
             "1", "100001", "1", "0", "1",
             "1", "100002", "1", "0", "1"));
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1); // today's login reward is collected: no login window over the mine
         return store;
     }
 

@@ -154,14 +154,14 @@ public class OfflineEarningsTests
     [InlineData(true, 10, SceneOpening.LoginReward)]
     public void On_entry_the_tutorial_comes_first_then_offline_earnings_then_the_login_reward(bool guideDone, int away, SceneOpening expected)
     {
-        var store = ShaftUnlockTests.Shafts(1);
+        var store = ShaftUnlockTests.Shafts(1, signedToday: false);
         var closedAt = CloseAfter(store, manage: true);
         store.SetInt(GameSaveKey._PLAYER_GUIDE, guideDone ? 1 : 0);
         using var run = ShaftUnlockTests.Boot(store, closedAt.AddSeconds(away));
         var main = run.Host.FindComponent<MainView>()!;
         Assert.Equal(expected, main.lastOpening);
         Assert.Equal(expected == SceneOpening.OfflineEarnings, run.Host.FindAny("Canvas/OfflineWindow")!.activeSelf);
-        Assert.Equal(expected == SceneOpening.LoginReward, run.Log.HasContaining("no sign window"));
+        Assert.Equal(expected == SceneOpening.LoginReward, run.Host.FindAny("Canvas/SignWindow")!.activeSelf);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public class OreRoadTests
         store.SetString(GameSaveKey._PLAYER_Elevator_MANAGER_KEY, Manager(0, GameConst._ELEVATOR_ID_BEGIN));
         if (warehouseManager) store.SetString(GameSaveKey._PLAYER_Warehouse_MANAGER_KEY, Manager(0, GameConst._WAREHOUSE_ID_BEGIN));
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1); // today's login reward is collected: no login window over the mine
         return store;
     }
 

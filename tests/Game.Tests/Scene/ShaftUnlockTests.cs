@@ -40,7 +40,8 @@ public class ShaftUnlockTests
         Assert.False(ShaftBarrierView.Stands(null, shafts));
     }
 
-    internal static MemoryPreferenceStore Shafts(int count, bool guideDone = true, double coins = 0)
+    /// <summary>A save with <paramref name="count"/> shafts at level 1; with the tutorial done, today's login reward is collected so no login window covers the mine.</summary>
+    internal static MemoryPreferenceStore Shafts(int count, bool guideDone = true, double coins = 0, bool signedToday = true)
     {
         var store = new MemoryPreferenceStore();
         if (count > 0)
@@ -50,6 +51,7 @@ public class ShaftUnlockTests
             store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, SaveRecords.Join(fields));
         }
         if (guideDone) store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        if (signedToday) store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
         return store;
     }
 

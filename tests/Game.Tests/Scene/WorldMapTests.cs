@@ -18,6 +18,7 @@ public class WorldMapTests
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1); // today's login reward is collected: no login window over the mine
         store.SetInt(GameSaveKey._CUR_MINE_SCENE, mine);
         if (unlock != null) store.SetString(GameSaveKey._PLAYER_MINE_UNLOCK_INFO, unlock);
         if (prestige != null) store.SetString(GameSaveKey._PLAYER_MINE_PRESTIGE_INFO, prestige);
@@ -48,7 +49,7 @@ public class WorldMapTests
 
     private static MineMapView OpenMap(GameRun run)
     {
-        Assert.True(Tap(run, run.Host.Find("Canvas/MapButton")!));
+        Assert.True(Tap(run, run.Host.Find("Canvas/HudBar/MapButton")!));
         run.Host.StepSeconds(0.5);
         var map = Hub.worldMap!;
         Assert.True(map.activeSelf);

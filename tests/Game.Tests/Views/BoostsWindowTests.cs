@@ -13,7 +13,7 @@ public class BoostsWindowTests
     // 501 x3 900 s, 502 x4 3600 s, 504 x10 1800 s, 505 x50 600 s, 506 x100 600 s
     private static BoostsView OpenFromHud(ShopRun run)
     {
-        Assert.True(run.Tap(run.Host.FindAny("Canvas/BoostsButton")!), "the head-up boosts button takes the press");
+        Assert.True(run.Tap(run.Host.FindAny("Canvas/HudBar/BoostsButton")!), "the head-up boosts button takes the press");
         run.Host.StepSeconds(0.5);
         Assert.True(run.Hub.boostsView!.activeSelf);
         return run.BoostsWindow;

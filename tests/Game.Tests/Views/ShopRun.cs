@@ -23,6 +23,7 @@ internal sealed class ShopRun : IDisposable
         AdPlatform.CreateAdSdk = () => Sdk;
         var store = new MemoryPreferenceStore();
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1); // today's login reward is collected: no login window over the mine
         seed?.Invoke(store);
         Run = new GameRun(store: store).Boot();
         Run.StepUntilScene("Mine1");
@@ -67,7 +68,7 @@ internal sealed class ShopRun : IDisposable
     /// <summary>Opens the shop from the head-up button and lets its pop-in and scroll finish.</summary>
     public ShopView OpenShopFromHud()
     {
-        Assert.True(Tap(Host.FindAny("Canvas/ShopButton")!), "the head-up shop button takes the press");
+        Assert.True(Tap(Host.FindAny("Canvas/HudBar/ShopButton")!), "the head-up shop button takes the press");
         Host.StepSeconds(1);
         Assert.True(Hub.shopView!.activeSelf);
         return Shop;
