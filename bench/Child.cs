@@ -25,7 +25,7 @@ public static class Child
     public static readonly Dictionary<string, string?> Environment = new();
 
     /// <summary>Runs a child mode and waits for it; a child that runs past the limit is ended.</summary>
-    public static Outcome Run(string mode, IEnumerable<string>? args = null, TimeSpan? limit = null)
+    public static Outcome Run(string mode, IEnumerable<string>? args = null, TimeSpan? limit = null, bool expectResult = true)
     {
         var self = System.Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self)
@@ -72,7 +72,7 @@ public static class Child
         p.WaitForExit();
         string err;
         lock (errors) err = errors.ToString();
-        if (p.ExitCode != 0 || result == null)
+        if (p.ExitCode != 0 || (expectResult && result == null))
             Console.Error.WriteLine($"bench: child {mode} exited {p.ExitCode}{(result == null ? " without a result" : "")}\n{Tail(err)}");
         return new Outcome(marks, result, p.ExitCode, clock.Elapsed.TotalMilliseconds, err);
     }

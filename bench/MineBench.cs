@@ -74,6 +74,12 @@ public static class MineBench
             ms[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (Environment.GetEnvironmentVariable("DV_BENCH_TRACE") == "1" && Deepvein.Engine.UI.UISystem.Current is { } ui)
+        {
+            // the UI pass alone (layout and placement of every graphic), as the frame runs it at its end
+            double pass = Program.MedianMs(51, () => ui.Pass());
+            Console.Error.WriteLine($"trace UI pass alone: {pass:0.000} ms, {ui.DrawList.Count} graphics");
+        }
         if (sampler != null)
         {
             sampler.Recording = false;

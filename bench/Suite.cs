@@ -38,9 +38,9 @@ public static class Suite
     public static (double StartMs, double Fps) EmptyWindow(bool quick)
     {
         var starts = new List<double>();
-        Child.Run("--child-empty-window", new[] { "0" }); // warms the file cache; not counted
+        Child.Run("--child-empty-window", new[] { "0" }, expectResult: false); // warms the file cache; not counted
         for (int i = 0; i < StartRuns(quick); i++)
-            if (Child.Run("--child-empty-window", new[] { "0" }).Mark("first-frame") is double ms) starts.Add(ms);
+            if (Child.Run("--child-empty-window", new[] { "0" }, expectResult: false).Mark("first-frame") is double ms) starts.Add(ms);
         var fps = Child.Run("--child-empty-window", new[] { quick ? "300" : "1000" }).Result<WindowBench.EmptyResult>();
         return (MineBench.Median(starts), fps?.Fps ?? double.NaN);
     }
@@ -54,7 +54,7 @@ public static class Suite
             var dir = FullMine.CopyOf(seeded);
             try
             {
-                var o = Child.Run(mode, new[] { dir, warmArg, "0" });
+                var o = Child.Run(mode, new[] { dir, warmArg, "0" }, expectResult: false);
                 if (o.Mark("mine") is double ms)
                 {
                     if (i > 0) starts.Add(ms); // the first run warms the file cache
