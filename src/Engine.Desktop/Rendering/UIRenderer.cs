@@ -48,6 +48,7 @@ public sealed class UIRenderer : IDisposable
         LastGraphicCount = 0;
         LastSubmitMilliseconds = 0;
         var list = ui.DrawList;
+        PreloadNewSprites(list);
         _currentScissor = area;
         Begin(area);
         for (int i = 0; i < list.Count; i++)
@@ -73,6 +74,21 @@ public sealed class UIRenderer : IDisposable
             }
         }
         End();
+    }
+
+    private readonly List<(Sprite, bool)> _newSprites = new();
+
+    /// <summary>Pictures this frame shows for the first time (in view) are decoded together, in parallel.</summary>
+    private void PreloadNewSprites(IReadOnlyList<Graphic> list)
+    {
+        _newSprites.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Image { sprite: { } sprite } img && img.isActiveAndEnabled && !_atlas.IsLoaded(sprite, img.grey)
+                && img.DrawAlpha > 0.002f && !OutsideView(img))
+                _newSprites.Add((sprite, img.grey));
+        }
+        if (_newSprites.Count > 1) _atlas.Preload(_newSprites);
     }
 
     private static readonly UIRect Canvas = new(0, 0, UIGeometry.ReferenceSize.X, UIGeometry.ReferenceSize.Y);
