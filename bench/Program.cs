@@ -57,7 +57,7 @@ public static class Program
             Section("BigNumber", () => rows.AddRange(BigNumberBench.Run(quick)));
             Section("seeding the full save", () =>
             {
-                if (Child.Run("--child-seed", new[] { seeded }).ExitCode != 0) throw new InvalidOperationException("the save could not be seeded");
+                if (Child.Run("--child-seed", new[] { seeded }, expectResult: false).ExitCode != 0) throw new InvalidOperationException("the save could not be seeded");
             });
             Section("model", () => rows.AddRange(Suite.Model(seeded, quick)));
             double emptyStart = double.NaN, emptyFps = double.NaN;

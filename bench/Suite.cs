@@ -143,7 +143,8 @@ public static class Suite
                 return rows;
             }
             rows.Add(new Row("full mine: frames per second, window 540x960", r.Fps, "fps", emptyFps, "empty MonoGame window",
-                Target.AtLeast(60, "fps"), $"{frames} frames uncapped; {r.MinersWorking}/{r.Miners} miners working"));
+                Target.AtLeast(60, "fps"), $"{frames} frames uncapped; of a {1000 / r.Fps:0.0} ms frame: update {r.StepMedianMs:0.0}, draw pass {r.DrawMedianMs:0.0}, " +
+                $"the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) in the GL driver's present; {r.MinersWorking}/{r.Miners} miners working"));
             rows.Add(new Row("full mine: update cost per frame, window (median)", r.StepMedianMs, "ms/frame", EngineLoopBench.Bare,
                 "bare engine loop", Target.Below(2, "ms")));
             rows.Add(new Row("full mine: draw pass per frame, window (median)", r.DrawMedianMs, "ms/frame",
