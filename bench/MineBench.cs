@@ -79,6 +79,7 @@ public static class MineBench
             // the UI pass alone (layout and placement of every graphic), as the frame runs it at its end
             double pass = Program.MedianMs(51, () => ui.Pass());
             Console.Error.WriteLine($"trace UI pass alone: {pass:0.000} ms, {ui.DrawList.Count} graphics");
+            foreach (var (name, area) in Largest(ui, 20)) Console.Error.WriteLine($"trace cover {area:0.000} screens  {name}");
         }
         if (sampler != null)
         {
@@ -219,6 +220,30 @@ public static class MineBench
             area += r.width * r.height;
         }
         return (n, area / (screen.width * screen.height));
+    }
+
+    /// <summary>The graphics covering most of the screen (cut to their clip and the canvas), by object path.</summary>
+    private static IEnumerable<(string, double)> Largest(Deepvein.Engine.UI.UISystem ui, int n)
+    {
+        var screen = new Deepvein.Engine.UI.UIRect(0, 0, Deepvein.Engine.UI.UIGeometry.ReferenceSize.X, Deepvein.Engine.UI.UIGeometry.ReferenceSize.Y);
+        var all = new List<(string, double)>();
+        var c = new System.Numerics.Vector2[4];
+        foreach (var g in ui.DrawList)
+        {
+            if (!g.isActiveAndEnabled || g.DrawAlpha <= 0.002f) continue;
+            var m = g.DrawMatrix;
+            var size = g.DrawSize;
+            c[0] = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, m);
+            c[1] = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(0, size.Y), m);
+            c[2] = System.Numerics.Vector2.Transform(size, m);
+            c[3] = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(size.X, 0), m);
+            var r = Deepvein.Engine.UI.UIRect.Bounds(c).Intersect(g.DrawClip).Intersect(screen);
+            if (r.IsEmpty) continue;
+            var path = g.gameObject.name;
+            for (var p = g.gameObject.parent; p != null; p = p.parent) path = p.name + "/" + path;
+            all.Add((path + $" ({g.GetType().Name}, alpha {g.DrawAlpha:0.00})", r.width * r.height / (screen.width * screen.height)));
+        }
+        return all.OrderByDescending(x => x.Item2).Take(n);
     }
 
     internal static double Median(List<double> values)
