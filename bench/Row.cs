@@ -12,14 +12,14 @@ public sealed record Row(string Figure, double Value, string Unit, double? Refer
 {
     public double? Ratio => Reference is double r && r != 0 && double.IsFinite(r) && double.IsFinite(Value) ? Value / r : null;
 
-    /// <summary>Pass, fail, or none when the row has no target (or was not measured).</summary>
-    public bool? Pass => Target == null || !double.IsFinite(Value) ? null : Target.Met(this);
+    /// <summary>Pass, fail, or none when the row has no target (or it, or the reference its target needs, was not measured).</summary>
+    public bool? Pass => Target == null || !double.IsFinite(Value) || (Target.NeedsReference && Ratio == null) ? null : Target.Met(this);
 
     public static Row Skipped(string figure, string why) => new(figure, double.NaN, "-", Note: "skipped: " + why);
 }
 
 /// <summary>What a figure must meet: a bound on its value, or on its ratio to the reference.</summary>
-public sealed record Target(string Text, Func<Row, bool> Met)
+public sealed record Target(string Text, Func<Row, bool> Met, bool NeedsReference = false)
 {
     public static Target Below(double limit, string unit) =>
         new($"< {Table.Num(limit)} {unit}", r => r.Value < limit);
@@ -31,7 +31,7 @@ public sealed record Target(string Text, Func<Row, bool> Met)
         new($"<= {Table.Num(limit)} {unit}", r => r.Value <= limit);
 
     public static Target RatioAtMost(double limit) =>
-        new($"ratio <= {Table.Num(limit)}", r => r.Ratio is double q && q <= limit);
+        new($"ratio <= {Table.Num(limit)}", r => r.Ratio is double q && q <= limit, NeedsReference: true);
 }
 
 /// <summary>Prints the rows as a text table for the console and as Markdown for the documentation.</summary>
