@@ -22,7 +22,8 @@ public static class Program
         if (args.Length > 1 && args[0] == "--probe")
         {
             // one child run with its marks, for looking into a figure
-            if (VirtualDisplay.Open() is { Display: { } shown } probeDisplay) Child.Environment["DISPLAY"] = shown;
+            using var probeDisplay = VirtualDisplay.Open();
+            if (probeDisplay.Display is { } shown) Child.Environment["DISPLAY"] = shown;
             Child.Environment[Settings.EnvironmentVariableName(FirstLauncher.RequestUrlSetting)] = RefusingUrl();
             var o = Child.Run(args[1], args.Skip(2));
             foreach (var (k, v) in o.Marks.OrderBy(m => m.Value)) Console.WriteLine($"{v,9:0.0} ms  {k}");
