@@ -39,6 +39,9 @@ public static class EngineLoopBench
         public override void Tick(float dt) => Angle += dt * 90f;
     }
 
+    /// <summary>The loop's cost per frame from the last run (the reference of the mine's update cost).</summary>
+    public static double Bare { get; private set; } = double.NaN;
+
     public static IEnumerable<Row> Run(bool quick)
     {
         Log.ConsoleEnabled = false;
@@ -65,7 +68,10 @@ public static class EngineLoopBench
         }) / 100;
 
         Log.ConsoleEnabled = true;
-        yield return new Row("bare loop: 5,000 updates + 1,000 routines", engineMs, "ms/frame", plainMs, "target < 1 ms; reference: 6,000 plain virtual calls");
-        yield return new Row("bare loop: managed allocation", (double)allocated / frames, "bytes/frame", null, "steady state, target 0");
+        Bare = engineMs;
+        yield return new Row("bare engine loop: 5,000 updates + 1,000 routines", engineMs, "ms/frame", plainMs, "6,000 plain virtual calls",
+            Target.Below(1, "ms"));
+        yield return new Row("bare engine loop: allocation per frame", (double)allocated / frames, "bytes/frame", null, "",
+            Target.AtMost(0, "bytes"), "steady state, GC.GetAllocatedBytesForCurrentThread");
     }
 }

@@ -1,34 +1,146 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Deepvein.Engine.Platform;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Bench;
 
-/// <summary>One row of the result table: a figure, its value, a reference measured in the same run, and the ratio.</summary>
-public sealed record Row(string Figure, double Value, string Unit, double? Reference, string Note);
-
+/// <summary>
+/// The benchmark suite: every figure with the reference measured beside it in the same run, and
+/// the target it must meet. `dotnet run --project bench -c Release [-- --quick] [--no-window]
+/// [--markdown FILE]`. Never part of the tests.
+/// </summary>
 public static class Program
 {
+    private const string Usage = "usage: dotnet run --project bench -c Release [-- --quick] [--no-window] [--markdown FILE]";
+
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0].StartsWith("--child-", StringComparison.Ordinal)) return UiDrawBench.ChildMain(args[0]);
-        var quick = args.Contains("--quick");
+        if (args.Length > 0 && args[0].StartsWith("--child-", StringComparison.Ordinal)) return ChildMain(args);
+        if (args.Length > 1 && args[0] == "--probe")
+        {
+            // one child run with its marks, for looking into a figure
+            using var probeDisplay = VirtualDisplay.Open();
+            if (probeDisplay.Display is { } shown) Child.Environment["DISPLAY"] = shown;
+            Child.Environment[Settings.EnvironmentVariableName(FirstLauncher.RequestUrlSetting)] = RefusingUrl();
+            var o = Child.Run(args[1], args.Skip(2));
+            foreach (var (k, v) in o.Marks.OrderBy(m => m.Value)) Console.WriteLine($"{v,9:0.0} ms  {k}");
+            Console.WriteLine(o.ResultJson);
+            return o.ExitCode;
+        }
+        bool quick = args.Contains("--quick");
+        bool window = !args.Contains("--no-window");
+        string? markdown = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--markdown" && i + 1 < args.Length) markdown = args[++i];
+            else if (args[i] is not ("--quick" or "--no-window"))
+            {
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+
+        var total = Stopwatch.StartNew();
         var rows = new List<Row>();
-        rows.AddRange(EngineLoopBench.Run(quick));
-        if (!args.Contains("--no-window")) rows.AddRange(UiDrawBench.Run(quick));
-        Print(rows);
+        var seeded = Path.Combine(Path.GetTempPath(), "deepvein-bench-seed-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        using var display = window ? VirtualDisplay.Open() : null;
+        try
+        {
+            // the launch asks the network for its identifier dictionary: a port nobody listens on
+            // answers at once, so the start-up figures hold no network waits
+            Child.Environment[Settings.EnvironmentVariableName(FirstLauncher.RequestUrlSetting)] = RefusingUrl();
+            if (display?.Display is { } d) Child.Environment["DISPLAY"] = d;
+
+            Section("bare engine loop", () => rows.AddRange(EngineLoopBench.Run(quick)));
+            Section("BigNumber", () => rows.AddRange(BigNumberBench.Run(quick)));
+            Section("seeding the full save", () =>
+            {
+                if (Child.Run("--child-seed", new[] { seeded }, expectResult: false).ExitCode != 0) throw new InvalidOperationException("the save could not be seeded");
+            });
+            Section("model", () => rows.AddRange(Suite.Model(seeded, quick)));
+            double emptyStart = double.NaN, emptyFps = double.NaN;
+            if (display is { Available: true })
+                Section("empty window", () => (emptyStart, emptyFps) = Suite.EmptyWindow(quick));
+            Section("mine, headless", () => rows.AddRange(Suite.Headless(seeded, quick, emptyStart)));
+            Section("mine, ten minutes", () => rows.AddRange(Suite.Memory(seeded, quick)));
+            if (display is { Available: true })
+            {
+                Section("mine, window", () => rows.AddRange(Suite.Window(seeded, quick, emptyStart, emptyFps)));
+                Section("ui stress, window", () => rows.AddRange(UiDrawBench.Run(emptyFps)));
+            }
+            else if (window)
+                rows.Add(Row.Skipped("window figures", display?.Description ?? "no display"));
+        }
+        finally
+        {
+            FullMine.Remove(seeded);
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"Deepvein benchmarks{(quick ? " (--quick)" : "")}: {Environment.ProcessorCount} CPUs, {RuntimeLabel()}, " +
+                          $"{(display?.Description ?? "no window")}; {total.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine();
+        Console.Write(Table.Text(rows));
+        if (markdown != null)
+        {
+            File.WriteAllText(markdown, Table.Markdown(rows));
+            Console.WriteLine($"\nMarkdown table written to {markdown}");
+        }
+        int failed = rows.Count(r => r.Pass == false);
+        Console.WriteLine(failed == 0 ? "\nevery target met" : $"\n{failed} target(s) missed");
         return 0;
     }
 
-    private static void Print(List<Row> rows)
+    private static void Section(string name, Action run)
     {
-        Console.WriteLine();
-        Console.WriteLine($"{"figure",-52} {"value",14} {"unit",-10} {"reference",14} {"ratio",8}  note");
-        Console.WriteLine(new string('-', 120));
-        foreach (var r in rows)
+        Console.Error.Write($"bench: {name} ... ");
+        var sw = Stopwatch.StartNew();
+        run();
+        Console.Error.WriteLine($"{sw.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    private static string RuntimeLabel() => System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription;
+
+    private static string RefusingUrl()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return $"http://127.0.0.1:{port}/ids.json";
+    }
+
+    private static int ChildMain(string[] args)
+    {
+        try
         {
-            string reference = r.Reference is double d ? d.ToString("0.000") : "-";
-            string ratio = r.Reference is double d2 && d2 != 0 ? (r.Value / d2).ToString("0.00") : "-";
-            Console.WriteLine($"{r.Figure,-52} {r.Value,14:0.000} {r.Unit,-10} {reference,14} {ratio,8}  {r.Note}");
+            return args[0] switch
+            {
+                "--child-seed" => Seed(args[1]),
+                "--child-model" => ModelBench.ChildMain(args),
+                "--child-mine-headless" => MineBench.HeadlessChild(args),
+                "--child-mine-memory" => MineBench.MemoryChild(args),
+                "--child-mine-window" => MineBench.WindowChild(args),
+                "--child-empty-window" => WindowBench.EmptyChild(args),
+                "--child-ui-window" => UiDrawBench.ChildMain(),
+                _ => throw new ArgumentException("unknown child mode " + args[0]),
+            };
         }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+
+    private static int Seed(string dir)
+    {
+        Deepvein.Engine.Log.ConsoleEnabled = false;
+        FullMine.Seed(dir);
+        return 0;
     }
 
     /// <summary>Median of repeated timings of an action, in milliseconds.</summary>

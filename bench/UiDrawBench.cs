@@ -1,13 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using Deepvein.Engine;
 using Deepvein.Engine.Desktop;
 using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
-using Game = Microsoft.Xna.Framework.Game;
-using GameTime = Microsoft.Xna.Framework.GameTime;
-using GraphicsDeviceManager = Microsoft.Xna.Framework.GraphicsDeviceManager;
 using Color = Deepvein.Engine.Color;
 using Vector2 = System.Numerics.Vector2;
 
@@ -15,8 +11,8 @@ namespace Deepvein.Bench;
 
 /// <summary>
 /// A screen of 2,000 sprites and 300 labels (Latin and Chinese) redrawn every frame in the real
-/// window, beside an empty MonoGame window measured in the same run. Each window runs in a child
-/// process (under Xvfb when there is no display).
+/// window: the engine's draw path under a load far above any game screen. It runs in a child
+/// process on the suite's display, beside the empty window of <see cref="WindowBench"/>.
 /// </summary>
 public static class UiDrawBench
 {
@@ -24,60 +20,26 @@ public static class UiDrawBench
 
     private sealed record Result(double Fps, double DrawMs, double PassMs, double Batches, int Graphics);
 
-    public static IEnumerable<Row> Run(bool quick)
+    /// <summary>Runs the stress screen in a window child; the empty window it is set against is measured by <see cref="WindowBench"/>.</summary>
+    public static IEnumerable<Row> Run(double emptyFps)
     {
-        var ui = Child("--child-ui-window");
-        var empty = Child("--child-empty-window");
-        if (ui == null || empty == null)
+        var ui = Child.Run("--child-ui-window").Result<Result>();
+        if (ui == null)
         {
-            yield return new Row("ui draw: window benchmark", double.NaN, "-", null, "skipped: no display and no xvfb-run");
+            yield return Row.Skipped("ui stress: frames per second", "the window child failed");
             yield break;
         }
-        yield return new Row("ui draw: frames per second (2,000 sprites, 300 labels)", ui.Fps, "fps", empty.Fps, "reference: empty MonoGame window; target >= 60");
-        yield return new Row("ui draw: CPU time of the draw pass", ui.DrawMs, "ms/frame", null, $"{ui.Graphics} graphics; includes the software GL under Xvfb");
-        yield return new Row("ui draw: of which the GPU driver's submission", ui.PassMs, "ms/frame", null, "software rasteriser under Xvfb");
-        yield return new Row("ui draw: draw calls per frame", ui.Batches, "calls", null, "target: tens, not hundreds");
-    }
-
-    private static Result? Child(string mode)
-    {
-        var self = Environment.ProcessPath!;
-        var dll = typeof(UiDrawBench).Assembly.Location;
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
-        if (!display)
-        {
-            if (!File.Exists("/usr/bin/xvfb-run")) return null;
-            psi.FileName = "/usr/bin/xvfb-run";
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add(self);
-        }
-        else psi.FileName = self;
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add(mode);
-        using var p = Process.Start(psi)!;
-        string? last = null;
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-            if (line.StartsWith("RESULT ", StringComparison.Ordinal)) last = line[7..];
-        p.WaitForExit();
-        return last == null ? null : JsonSerializer.Deserialize<Result>(last);
+        yield return new Row("ui stress: frames per second (2,000 sprites, 300 labels)", ui.Fps, "fps", emptyFps, "empty MonoGame window",
+            Target.AtLeast(60, "fps"), "the engine's draw path at its limit, not a game screen");
+        yield return new Row("ui stress: CPU time of the draw pass", ui.DrawMs, "ms/frame", Note: $"{ui.Graphics} graphics; includes the software GL under Xvfb");
+        yield return new Row("ui stress: of which the GL driver's submission", ui.PassMs, "ms/frame", Note: "software rasteriser under Xvfb");
+        yield return new Row("ui stress: draw calls per frame", ui.Batches, "calls", Note: "tens, not hundreds");
     }
 
     /// <summary>The child side: runs one window and prints its result.</summary>
-    public static int ChildMain(string mode)
+    public static int ChildMain()
     {
         Log.ConsoleEnabled = false;
-        if (mode == "--child-empty-window")
-        {
-            using var g = new EmptyGame();
-            var sw = Stopwatch.StartNew();
-            g.Run();
-            Console.WriteLine("RESULT " + JsonSerializer.Serialize(new Result(Frames / sw.Elapsed.TotalSeconds, 0, 0, 0, 0)));
-            return 0;
-        }
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
         using var rt = new EngineRuntime(new EngineOptions { Seed = 3, Store = new MemoryPreferenceStore() });
         rt.Scenes.Register("stress", _ => BuildStress());
@@ -108,7 +70,7 @@ public static class UiDrawBench
         draw.Sort();
         batches.Sort();
         pass.Sort();
-        Console.WriteLine("RESULT " + JsonSerializer.Serialize(new Result(fps, draw[draw.Count / 2], pass[pass.Count / 2], batches[batches.Count / 2], graphics)));
+        Child.Report(new Result(fps, draw[draw.Count / 2], pass[pass.Count / 2], batches[batches.Count / 2], graphics));
         return 0;
     }
 
@@ -149,31 +111,11 @@ public static class UiDrawBench
             if (i % 10 == 0) img.gameObject.AddComponent<Drift>().Phase = i;
         }
         int labels = Environment.GetEnvironmentVariable("DV_BENCH_LABELS") is { } l ? int.Parse(l) : 300;
-        int spritesWanted = Environment.GetEnvironmentVariable("DV_BENCH_SPRITES") is { } sp ? int.Parse(sp) : 2000;
         for (int i = 0; i < labels; i++)
         {
             float x = (i % 6) * 180f - 450f, y = (i / 6) * 38f - 940f;
             string text = i % 2 == 0 ? $"Coins {i * 1234}" : $"金币 {i}万";
             UIFactory.Text("T" + i, canvas, text, 26, new Vector2(170, 34), new Vector2(x, y), color: Color.white);
-        }
-    }
-
-    private sealed class EmptyGame : Game
-    {
-        private readonly GraphicsDeviceManager _g;
-        private int _frames;
-
-        public EmptyGame()
-        {
-            _g = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960, SynchronizeWithVerticalRetrace = false };
-            IsFixedTimeStep = false;
-        }
-
-        protected override void Draw(GameTime gameTime)
-        {
-            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-            if (++_frames >= Frames) Exit();
-            base.Draw(gameTime);
         }
     }
 }

@@ -63,6 +63,32 @@ public sealed class SpriteAtlas : IDisposable
         return r;
     }
 
+    /// <summary>Whether the sprite's pixels are already on the GPU (or known to be unreadable).</summary>
+    public bool IsLoaded(EngineSprite sprite, bool grey = false) => (grey ? _grey : _regions).ContainsKey(sprite.path);
+
+    /// <summary>
+    /// Loads many sprites at once: the files are decoded and premultiplied on worker threads, then
+    /// placed and uploaded here, in the given order. A screen that shows many new pictures (the
+    /// first frame of a mine) would otherwise decode them one after another on the frame.
+    /// </summary>
+    public void Preload(IReadOnlyList<(EngineSprite Sprite, bool Grey)> wanted)
+    {
+        var todo = new List<(EngineSprite Sprite, bool Grey)>();
+        var seen = new HashSet<(string, bool)>();
+        foreach (var w in wanted)
+            if (!IsLoaded(w.Sprite, w.Grey) && seen.Add((w.Sprite.path, w.Grey))) todo.Add(w);
+        if (todo.Count == 0) return;
+        var decoded = new (Microsoft.Xna.Framework.Color[]? Pixels, int W, int H)[todo.Count];
+        if (todo.Count == 1) decoded[0] = Prepare(todo[0].Sprite, todo[0].Grey);
+        else Parallel.For(0, todo.Count, i => decoded[i] = Prepare(todo[i].Sprite, todo[i].Grey));
+        for (int i = 0; i < todo.Count; i++)
+        {
+            var (sprite, grey) = todo[i];
+            var (pixels, w, h) = decoded[i];
+            (grey ? _grey : _regions)[sprite.path] = pixels == null ? null : Upload(pixels, w, h);
+        }
+    }
+
     /// <summary>Alpha 0..1 at texture coordinates (v from the top); 1 when unknown.</summary>
     public float AlphaAt(EngineSprite sprite, float u, float v)
     {
@@ -103,8 +129,15 @@ public sealed class SpriteAtlas : IDisposable
 
     private TextureRegion? Load(EngineSprite sprite, bool grey)
     {
+        var (pixels, w, h) = Prepare(sprite, grey);
+        return pixels == null ? null : Upload(pixels, w, h);
+    }
+
+    /// <summary>Decodes and premultiplies (greys first when asked); touches no GPU state, so any thread may run it.</summary>
+    private static (Microsoft.Xna.Framework.Color[]? Pixels, int W, int H) Prepare(EngineSprite sprite, bool grey)
+    {
         var pixels = Decode(sprite, out int w, out int h);
-        if (pixels == null) return null;
+        if (pixels == null) return (null, 0, 0);
         for (int i = 0; i < pixels.Length; i++)
         {
             var c = pixels[i];
@@ -116,6 +149,11 @@ public sealed class SpriteAtlas : IDisposable
             }
             pixels[i] = Microsoft.Xna.Framework.Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
         }
+        return (pixels, w, h);
+    }
+
+    private TextureRegion Upload(Microsoft.Xna.Framework.Color[] pixels, int w, int h)
+    {
         if (w > MaxPacked || h > MaxPacked)
         {
             var tex = new Texture2D(_device, w, h);

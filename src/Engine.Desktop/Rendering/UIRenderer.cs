@@ -48,6 +48,7 @@ public sealed class UIRenderer : IDisposable
         LastGraphicCount = 0;
         LastSubmitMilliseconds = 0;
         var list = ui.DrawList;
+        PreloadNewSprites(list);
         _currentScissor = area;
         Begin(area);
         for (int i = 0; i < list.Count; i++)
@@ -56,6 +57,7 @@ public sealed class UIRenderer : IDisposable
             if (!g.IsAlive || !g.isActiveAndEnabled) continue;
             float alpha = g.DrawAlpha;
             if (alpha <= 0.002f) continue;
+            if (g is not ParticleGraphic && OutsideView(g)) continue;
             var clip = ToScreen(g.DrawClip, area);
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             if (clip != _currentScissor)
@@ -72,6 +74,46 @@ public sealed class UIRenderer : IDisposable
             }
         }
         End();
+    }
+
+    private readonly List<(Sprite, bool)> _newSprites = new();
+
+    /// <summary>Pictures this frame shows for the first time (in view) are decoded together, in parallel.</summary>
+    private void PreloadNewSprites(IReadOnlyList<Graphic> list)
+    {
+        _newSprites.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Image { sprite: { } sprite } img && img.isActiveAndEnabled && !_atlas.IsLoaded(sprite, img.grey)
+                && img.DrawAlpha > 0.002f && !OutsideView(img))
+                _newSprites.Add((sprite, img.grey));
+        }
+        if (_newSprites.Count > 1) _atlas.Preload(_newSprites);
+    }
+
+    private static readonly UIRect Canvas = new(0, 0, UIGeometry.ReferenceSize.X, UIGeometry.ReferenceSize.Y);
+
+    /// <summary>
+    /// Whether a graphic's rectangle lies wholly outside its clip or the canvas (a shaft scrolled
+    /// out of view, say): such a graphic is not handed to the batch at all. A text may draw a little
+    /// beyond its rectangle (overflow, outline), so its rectangle is widened by its own size first.
+    /// </summary>
+    private static bool OutsideView(Graphic g)
+    {
+        var m = g.DrawMatrix;
+        var size = g.DrawSize;
+        Span<Vector2> c = stackalloc Vector2[4];
+        c[0] = Vector2.Transform(Vector2.Zero, m);
+        c[1] = Vector2.Transform(new Vector2(0, size.Y), m);
+        c[2] = Vector2.Transform(size, m);
+        c[3] = Vector2.Transform(new Vector2(size.X, 0), m);
+        var r = UIRect.Bounds(c);
+        if (g is Text t)
+        {
+            float grow = Math.Max(r.width, r.height) + 2 * t.EffectiveFontSize;
+            r = new UIRect(r.xMin - grow, r.yMin - grow, r.xMax + grow, r.yMax + grow);
+        }
+        return r.Intersect(g.DrawClip).Intersect(Canvas).IsEmpty;
     }
 
     private void Begin(XRect scissor)
@@ -186,10 +228,10 @@ public sealed class UIRenderer : IDisposable
         float fx = l + r > w ? w / (l + r) : 1f, fy = b + t > h ? h / (b + t) : 1f;
         float dl = l * fx, dr = r * fx, db = b * fy, dt = t * fy;
         int il = (int)l, ir = (int)r, ib = (int)b, it = (int)t;
-        int[] sx = { s.X, s.X + il, s.Right - ir, s.Right };
-        int[] sy = { s.Y, s.Y + it, s.Bottom - ib, s.Bottom }; // texture rows go down
-        float[] dx = { x, x + dl, x + w - dr, x + w };
-        float[] dy = { y + h, y + h - dt, y + db, y }; // local rows go up: top edge first
+        Span<int> sx = stackalloc int[] { s.X, s.X + il, s.Right - ir, s.Right };
+        Span<int> sy = stackalloc int[] { s.Y, s.Y + it, s.Bottom - ib, s.Bottom }; // texture rows go down
+        Span<float> dx = stackalloc float[] { x, x + dl, x + w - dr, x + w };
+        Span<float> dy = stackalloc float[] { y + h, y + h - dt, y + db, y }; // local rows go up: top edge first
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)

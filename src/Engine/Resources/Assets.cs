@@ -180,11 +180,19 @@ public static partial class Resources
         return _borders.TryGetValue(path, out var b) ? b : default;
     }
 
-    /// <summary>Every sprite of a folder, in numeric file-name order ("2" before "10"; names without digits after, by name).</summary>
+    // folder listings by full directory path: a figure made every few seconds must not list and sort its folders again
+    private static readonly Dictionary<string, Sprite[]> _folders = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Every sprite of a folder, in numeric file-name order ("2" before "10"; names without digits
+    /// after, by name). The folder is listed once; each call answers its own copy of the array.
+    /// </summary>
     public static Sprite[] LoadAllSprites(string folder)
     {
         if (!IsSafeRelative(folder)) return Array.Empty<Sprite>();
         var dir = Path.Combine(Root, folder);
+        lock (_folders)
+            if (_folders.TryGetValue(dir, out var known)) return known.Length == 0 ? known : (Sprite[])known.Clone();
         if (!Directory.Exists(dir))
         {
             ReportMissing(folder, "sprite folder");
@@ -198,7 +206,9 @@ public static partial class Resources
             var s = LoadSprite(folder.TrimEnd('/') + "/" + n);
             if (s != null) list.Add(s);
         }
-        return list.ToArray();
+        var sprites = list.ToArray();
+        lock (_folders) _folders[dir] = sprites;
+        return sprites.Length == 0 ? sprites : (Sprite[])sprites.Clone();
     }
 
     /// <summary>Orders names by their leading (or only) number, then by text.</summary>
@@ -254,6 +264,7 @@ public static partial class Resources
     public static void ClearCache()
     {
         lock (_sprites) { _sprites.Clear(); _borders = null; }
+        lock (_folders) _folders.Clear();
         lock (_clips) _clips.Clear();
         ResetMissingReports();
     }

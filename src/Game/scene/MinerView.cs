@@ -165,11 +165,28 @@ public class MinerView : BrindleHelper, IOreCarrier
 
         anim?.M_Idle();
         anim?.M_Dig();
-        while (shaft != null && LShaftManager.GetWorkerCapacity(shaft).IsBiggerAndNotEquals(capacity))
+        // The load and the digging rate follow the shaft's level and the miner card; they are
+        // worked out again only when one of those changes, and the load grows in place in the
+        // miner's own copy, so a frame of digging allocates nothing.
+        capacity = capacity.Clone();
+        var full = new BigNumber();
+        var rate = new BigNumber();
+        var dug = new BigNumber();
+        int level = -1;
+        float card = float.NaN;
+        while (shaft != null)
         {
-            var full = LShaftManager.GetWorkerCapacity(shaft);
-            capacity = capacity.AddNoChange(LShaftManager.GetMiningSpeed(shaft).Multiply(miningBuff * Time.deltaTime));
-            if (capacity.IsBiggerThan(full)) capacity = full.Clone();
+            float cardNow = ZGameDataMgr.GetMinerBuff();
+            if (shaft.level != level || cardNow != card)
+            {
+                level = shaft.level;
+                card = cardNow;
+                full = LShaftManager.GetWorkerCapacity(shaft);
+                rate = LShaftManager.GetMiningSpeed(shaft);
+            }
+            if (!full.IsBiggerAndNotEquals(capacity)) break;
+            capacity.Add(dug.SetNumber(rate).MultiplyChange(miningBuff * Time.deltaTime));
+            if (capacity.IsBiggerThan(full)) capacity.SetNumber(full);
             yield return null;
         }
 

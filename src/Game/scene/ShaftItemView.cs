@@ -209,7 +209,20 @@ public class ShaftItemView : BrindleHelper
     {
         if (shaftData == null) return;
         if (coinValueText != null) coinValueText.text = shaftData.collect.ToString();
-        if (boxImg != null) boxImg.sprite = Resources.LoadSprite($"Sprites/Mine/{MineArt(mine)}/box_{BoxStep()}") ?? boxImg.sprite;
+        if (boxImg != null) boxImg.sprite = Resources.LoadSprite(BoxPath(BoxStep())) ?? boxImg.sprite;
+    }
+
+    // the box pictures' paths, made once per step instead of on every change of the ore
+    private readonly Dictionary<string, string> _boxPaths = new(StringComparer.Ordinal);
+
+    private string BoxPath(string step)
+    {
+        if (!_boxPaths.TryGetValue(step, out var path))
+        {
+            path = $"Sprites/Mine/{MineArt(mine)}/box_{step}";
+            _boxPaths[step] = path;
+        }
+        return path;
     }
 
     /// <summary>The crate picture: how full the box is against one load of every miner.</summary>

@@ -1,0 +1,43 @@
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Game;
+
+namespace Deepvein.Bench;
+
+/// <summary>
+/// A child's game, started the way the game's own executable starts it: the data folder and its
+/// log file, the store file in it, the assets beside the program, the game's scenes and its first
+/// scene. Only the clock may be a fake one (accelerated headless runs).
+/// </summary>
+public sealed class GameLaunch : IDisposable
+{
+    public FilePreferenceStore Store { get; }
+    public EngineRuntime Runtime { get; }
+
+    public GameLaunch(string dataDir, IClock? clock = null)
+    {
+        Log.ConsoleEnabled = false;
+        if (Environment.GetEnvironmentVariable("DV_BENCH_TRACE") == "1")
+        {
+            var since = System.Diagnostics.Stopwatch.StartNew();
+            Log.AddListener((level, message) => Console.Error.WriteLine($"trace {since.Elapsed.TotalMilliseconds,8:0.0} {message[..Math.Min(100, message.Length)].ReplaceLineEndings(" ")}"));
+        }
+        AppInfo.Initialize(dataDir, "en");
+        Log.OpenFile(AppInfo.DataFolder);
+        Store = new FilePreferenceStore(AppInfo.DataFolder);
+        Resources.Root = FullMine.AssetsRoot;
+        Runtime = new EngineRuntime(new EngineOptions { Seed = 1, Store = Store, Clock = clock });
+        Runtime.Boot(GameBoot.Register(Runtime));
+    }
+
+    /// <summary>Whether one of the mine scenes is the active scene.</summary>
+    public bool InMine => Runtime.Scenes.ActiveScene?.name is { } name && name.StartsWith("Mine", StringComparison.Ordinal);
+
+    public void Dispose()
+    {
+        if (!Runtime.HasQuit) Runtime.Quit();
+        Runtime.Dispose();
+        Store.Dispose();
+        Log.CloseFile();
+    }
+}

@@ -1,0 +1,289 @@
+using System.Diagnostics;
+using Deepvein.Engine;
+using Deepvein.Engine.Desktop;
+using Deepvein.Game.Mine;
+
+namespace Deepvein.Bench;
+
+/// <summary>
+/// The full mine (see <see cref="FullMine"/>) played by the real game in child processes: start-up
+/// to the first mine frame, headless and in the window; the update cost and the managed
+/// allocation of a headless frame in the steady state; frames per second in the window; and the
+/// peak memory of a long headless run at accelerated game time.
+/// </summary>
+public static class MineBench
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public sealed record HeadlessResult(double MeanMs, double MedianMs, double P99Ms, double MaxMs, double BytesPerFrame,
+        int Frames, int Miners, int MinersWorking, int Shafts, int Updating, int Routines);
+
+    public sealed record WindowResult(double Fps, double StepMedianMs, double DrawMedianMs, double DrawCalls, int Graphics,
+        int Frames, int Miners, int MinersWorking, int OnScreen, double Coverage);
+
+    public sealed record MemoryResult(double GameSeconds, double WallSeconds, long PeakWorkingSet, long WorkingSetAtMinute,
+        long WorkingSetAtEnd, long HeapAtMinute, long HeapAtEnd, long Gen2Collections);
+
+    // ---- the child side ----
+
+    /// <summary>--child-mine-headless DATADIR WARMSECONDS FRAMES (FRAMES 0: start-up only).</summary>
+    public static int HeadlessChild(string[] args)
+    {
+        string dir = args[1];
+        double warm = double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+        int frames = int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture);
+        Child.Mark("main");
+        var clock = new FakeClock(DateTime.Now);
+        using var game = new GameLaunch(dir, clock);
+        Child.Mark("launch-scene");
+        var rt = game.Runtime;
+        void Step()
+        {
+            clock.AdvanceSeconds(FrameSeconds);
+            rt.Step(FrameSeconds);
+        }
+
+        var limit = Stopwatch.StartNew();
+        bool loaded = false;
+        while (true)
+        {
+            bool mine = game.InMine;
+            Step();
+            if (mine) break;
+            if (!loaded && Deepvein.Game.Model.ZGameDataMgr.IsLoaded)
+            {
+                loaded = true;
+                Child.Mark("model-loaded");
+            }
+            if (game.InMine) Child.Mark("mine-built");
+            if (limit.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the mine scene was not reached");
+        }
+        Child.Mark("mine");
+        if (frames == 0) return 0;
+
+        for (int i = 0; i < (int)(warm / FrameSeconds); i++) Step();
+
+        using var sampler = Environment.GetEnvironmentVariable("DV_BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
+        if (sampler != null) sampler.Recording = true;
+        var ms = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            Step();
+            ms[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (Environment.GetEnvironmentVariable("DV_BENCH_TRACE") == "1" && Deepvein.Engine.UI.UISystem.Current is { } ui)
+        {
+            // the UI pass alone (layout and placement of every graphic), as the frame runs it at its end
+            double pass = Program.MedianMs(51, () => ui.Pass());
+            Console.Error.WriteLine($"trace UI pass alone: {pass:0.000} ms, {ui.DrawList.Count} graphics");
+            foreach (var (name, area) in Largest(ui, 20)) Console.Error.WriteLine($"trace cover {area:0.000} screens  {name}");
+        }
+        if (sampler != null)
+        {
+            sampler.Recording = false;
+            sampler.Print();
+        }
+        var (miners, working) = Miners();
+        var sorted = ms.OrderBy(x => x).ToArray();
+        Child.Report(new HeadlessResult(ms.Average(), sorted[frames / 2], sorted[(int)(frames * 0.99)], sorted[^1],
+            (double)allocated / frames, frames, miners, working, EngineObject.FindObjectsOfType<ShaftItemView>().Count(),
+            rt.UpdatingBehaviours, rt.RunningRoutines));
+        return 0;
+    }
+
+    private static (int All, int Working) Miners()
+    {
+        var all = EngineObject.FindObjectsOfType<MinerView>();
+        return (all.Count(), all.Count(m => m.working));
+    }
+
+    /// <summary>--child-mine-memory DATADIR GAMESECONDS: frames back to back, the clock moved with them.</summary>
+    public static int MemoryChild(string[] args)
+    {
+        string dir = args[1];
+        double seconds = double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+        var clock = new FakeClock(DateTime.Now);
+        var wall = Stopwatch.StartNew();
+        using var game = new GameLaunch(dir, clock);
+        var rt = game.Runtime;
+        // the launch scene waits for the network in wall time: the play time counts from the mine
+        while (!game.InMine)
+        {
+            clock.AdvanceSeconds(FrameSeconds);
+            rt.Step(FrameSeconds);
+            if (wall.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the mine scene was not reached");
+        }
+        long frames = (long)Math.Round(seconds / FrameSeconds);
+        long minute = (long)Math.Round(60 / FrameSeconds);
+        long wsMinute = 0, heapMinute = 0;
+        for (long i = 1; i <= frames; i++)
+        {
+            clock.AdvanceSeconds(FrameSeconds);
+            rt.Step(FrameSeconds);
+            if (i == minute)
+            {
+                heapMinute = GC.GetTotalMemory(forceFullCollection: true);
+                wsMinute = Environment.WorkingSet;
+            }
+        }
+        if (!game.InMine || rt.HasQuit) throw new InvalidOperationException("the run left the mine");
+        var (miners, working) = Miners();
+        if (working == 0) throw new InvalidOperationException($"no miner works at the end of the run ({miners} miners)");
+        long heapEnd = GC.GetTotalMemory(forceFullCollection: true);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        Child.Report(new MemoryResult(seconds, wall.Elapsed.TotalSeconds, self.PeakWorkingSet64, wsMinute, Environment.WorkingSet,
+            heapMinute, heapEnd, GC.CollectionCount(2)));
+        return 0;
+    }
+
+    /// <summary>--child-mine-window DATADIR WARMFRAMES FRAMES (FRAMES 0: start-up only). Optional DV_BENCH_SHOT: a screenshot.</summary>
+    public static int WindowChild(string[] args)
+    {
+        string dir = args[1];
+        int warm = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+        int frames = int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture);
+        using var game = new GameLaunch(dir);
+        var driver = new TimedDriver(new EngineFrameDriver(game.Runtime), () => game.InMine);
+        var draw = new List<double>();
+        var calls = new List<double>();
+        int graphics = 0, drawnInMine = 0;
+        var watch = new Stopwatch();
+        int miners = 0, working = 0, onScreen = 0;
+        double cover = 0;
+        DesktopHost.Run(driver, new DesktopHostOptions
+        {
+            Runtime = game.Runtime,
+            Uncapped = true,
+            ScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT"),
+            OnFrameDrawn = s =>
+            {
+                if (driver.MineSteps == 0) return;
+                if (drawnInMine++ == 0)
+                {
+                    Child.Mark("mine");
+                    if (frames == 0) driver.Stop();
+                    return;
+                }
+                if (drawnInMine == warm)
+                {
+                    driver.Record = true;
+                    watch.Start();
+                }
+                if (drawnInMine <= warm) return;
+                draw.Add(s.DrawMilliseconds);
+                calls.Add(s.DrawCalls);
+                graphics = s.Graphics;
+                if (draw.Count == frames)
+                {
+                    watch.Stop();
+                    (miners, working) = Miners();
+                    (onScreen, cover) = Coverage();
+                    driver.Stop();
+                }
+            },
+        });
+        if (frames == 0) return 0;
+        if (draw.Count < frames) throw new InvalidOperationException($"only {draw.Count} frames were drawn in the mine");
+        Child.Report(new WindowResult(frames / watch.Elapsed.TotalSeconds, driver.Median(), Median(draw), Median(calls), graphics,
+            frames, miners, working, onScreen, cover));
+        return 0;
+    }
+
+    /// <summary>
+    /// Graphics of the draw list that reach the screen, and the area they cover in screens (each
+    /// graphic's rectangle, cut to its clip and the canvas): how much the rasteriser fills per frame.
+    /// </summary>
+    private static (int OnScreen, double Screens) Coverage()
+    {
+        var ui = Deepvein.Engine.UI.UISystem.Current;
+        if (ui == null) return (0, 0);
+        var screen = new Deepvein.Engine.UI.UIRect(0, 0, Deepvein.Engine.UI.UIGeometry.ReferenceSize.X, Deepvein.Engine.UI.UIGeometry.ReferenceSize.Y);
+        int n = 0;
+        double area = 0;
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        foreach (var g in ui.DrawList)
+        {
+            if (!g.isActiveAndEnabled || g.DrawAlpha <= 0.002f) continue;
+            var m = g.DrawMatrix;
+            var size = g.DrawSize;
+            c[0] = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, m);
+            c[1] = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(0, size.Y), m);
+            c[2] = System.Numerics.Vector2.Transform(size, m);
+            c[3] = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(size.X, 0), m);
+            var r = Deepvein.Engine.UI.UIRect.Bounds(c).Intersect(g.DrawClip).Intersect(screen);
+            if (r.IsEmpty) continue;
+            n++;
+            area += r.width * r.height;
+        }
+        return (n, area / (screen.width * screen.height));
+    }
+
+    /// <summary>The graphics covering most of the screen (cut to their clip and the canvas), by object path.</summary>
+    private static IEnumerable<(string, double)> Largest(Deepvein.Engine.UI.UISystem ui, int n)
+    {
+        var screen = new Deepvein.Engine.UI.UIRect(0, 0, Deepvein.Engine.UI.UIGeometry.ReferenceSize.X, Deepvein.Engine.UI.UIGeometry.ReferenceSize.Y);
+        var all = new List<(string, double)>();
+        var c = new System.Numerics.Vector2[4];
+        foreach (var g in ui.DrawList)
+        {
+            if (!g.isActiveAndEnabled || g.DrawAlpha <= 0.002f) continue;
+            var m = g.DrawMatrix;
+            var size = g.DrawSize;
+            c[0] = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, m);
+            c[1] = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(0, size.Y), m);
+            c[2] = System.Numerics.Vector2.Transform(size, m);
+            c[3] = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(size.X, 0), m);
+            var r = Deepvein.Engine.UI.UIRect.Bounds(c).Intersect(g.DrawClip).Intersect(screen);
+            if (r.IsEmpty) continue;
+            var path = g.gameObject.name;
+            for (var p = g.gameObject.parent; p != null; p = p.parent) path = p.name + "/" + path;
+            all.Add((path + $" ({g.GetType().Name}, alpha {g.DrawAlpha:0.00})", r.width * r.height / (screen.width * screen.height)));
+        }
+        return all.OrderByDescending(x => x.Item2).Take(n);
+    }
+
+    internal static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var s = values.OrderBy(x => x).ToList();
+        return s[s.Count / 2];
+    }
+
+    /// <summary>The game's frame driver, timed, able to end the run, and counting the frames stepped in the mine.</summary>
+    internal sealed class TimedDriver : IFrameDriver
+    {
+        private readonly IFrameDriver _inner;
+        private readonly Func<bool> _inMine;
+        private readonly List<double> _ms = new();
+        private bool _stop;
+
+        public TimedDriver(IFrameDriver inner, Func<bool> inMine)
+        {
+            _inner = inner;
+            _inMine = inMine;
+        }
+
+        public int MineSteps { get; private set; }
+        public bool Record { get; set; }
+
+        public void Step(float dt)
+        {
+            bool mine = _inMine();
+            long t = Stopwatch.GetTimestamp();
+            _inner.Step(dt);
+            if (Record) _ms.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            if (mine) MineSteps++;
+        }
+
+        public double Median() => MineBench.Median(_ms);
+        public void Stop() => _stop = true;
+        public void SetFocus(bool f) => _inner.SetFocus(f);
+        public void SetPaused(bool p) => _inner.SetPaused(p);
+        public void Quit() => _inner.Quit();
+        public bool QuitRequested => _stop || _inner.QuitRequested;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+
+namespace Deepvein.Bench;
+
+/// <summary>The parent side of the child benchmarks: runs them, repeats the start-ups, and turns results into rows.</summary>
+public static class Suite
+{
+    private static string I(double v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static int StartRuns(bool quick) => quick ? 3 : 5;
+
+    public static IEnumerable<Row> Model(string seeded, bool quick)
+    {
+        var dir = FullMine.CopyOf(seeded);
+        try
+        {
+            var r = Child.Run("--child-model", new[] { dir, I(quick ? 7 : 21) }).Result<ModelBench.Result>();
+            if (r == null) return new[] { Row.Skipped("model figures", "the model child failed") };
+            string what = $"5 mines, {r.Shafts} shafts, {r.Managers} managers";
+            return new[]
+            {
+                new Row("model: one-second tick of all five mines", r.TickMs, "ms", Target: Target.Below(0.1, "ms"),
+                    Note: $"{what}; {r.TickBytes:0} bytes allocated per tick"),
+                new Row("model: full save (SaveData)", r.SaveMs, "ms", r.WriteRefMs, "durable write of the same bytes",
+                    Target.Below(20, "ms"), $"store file {r.FileBytes / 1024.0:0} KiB, written, synced, renamed"),
+                new Row("model: full load of the big save", r.LoadMs, "ms", r.ReadRefMs, "read + JSON parse of the same file",
+                    Target.Below(20, "ms"), "store file opened and read, every data manager loaded"),
+                new Row("model: configuration tables load (once per start)", r.TablesMs, "ms", Note: "first and only load, cold code"),
+            };
+        }
+        finally
+        {
+            FullMine.Remove(dir);
+        }
+    }
+
+    /// <summary>The empty window: median start-up over several children, and its frames per second.</summary>
+    public static (double StartMs, double Fps) EmptyWindow(bool quick)
+    {
+        var starts = new List<double>();
+        Child.Run("--child-empty-window", new[] { "0" }, expectResult: false); // warms the file cache; not counted
+        for (int i = 0; i < StartRuns(quick); i++)
+            if (Child.Run("--child-empty-window", new[] { "0" }, expectResult: false).Mark("first-frame") is double ms) starts.Add(ms);
+        var fps = Child.Run("--child-empty-window", new[] { quick ? "300" : "1000" }).Result<WindowBench.EmptyResult>();
+        return (MineBench.Median(starts), fps?.Fps ?? double.NaN);
+    }
+
+    private static double StartUp(string mode, string seeded, bool quick, string warmArg, out int failures)
+    {
+        var starts = new List<double>();
+        failures = 0;
+        for (int i = 0; i < StartRuns(quick) + 1; i++)
+        {
+            var dir = FullMine.CopyOf(seeded);
+            try
+            {
+                var o = Child.Run(mode, new[] { dir, warmArg, "0" }, expectResult: false);
+                if (o.Mark("mine") is double ms)
+                {
+                    if (i > 0) starts.Add(ms); // the first run warms the file cache
+                }
+                else failures++;
+            }
+            finally
+            {
+                FullMine.Remove(dir);
+            }
+        }
+        return MineBench.Median(starts);
+    }
+
+    public static IEnumerable<Row> Headless(string seeded, bool quick, double emptyStart)
+    {
+        var rows = new List<Row>();
+        double start = StartUp("--child-mine-headless", seeded, quick, "0", out int failed);
+        rows.Add(new Row("start-up to the first mine frame, headless", start, "ms", double.IsNaN(emptyStart) ? null : emptyStart,
+            "empty window's first frame", Target.RatioAtMost(2),
+            $"median of {StartRuns(quick)} processes{(failed > 0 ? $", {failed} failed" : "")}; full save of 5 mines"));
+
+        var dir = FullMine.CopyOf(seeded);
+        try
+        {
+            int frames = quick ? 900 : 3600;
+            var r = Child.Run("--child-mine-headless", new[] { dir, quick ? "5" : "20", I(frames) }).Result<MineBench.HeadlessResult>();
+            if (r == null)
+            {
+                rows.Add(Row.Skipped("full mine, headless", "the headless child failed"));
+                return rows;
+            }
+            string scene = $"{r.Shafts} shafts, {r.MinersWorking}/{r.Miners} miners working, {r.Updating} updating behaviours, {r.Routines} routines";
+            rows.Add(new Row("full mine: update cost per frame, headless (mean)", r.MeanMs, "ms/frame",
+                EngineLoopBench.Bare, "bare engine loop", Target.Below(2, "ms"),
+                $"{frames} frames ({frames / 60} s of play); median {r.MedianMs:0.000}, p99 {r.P99Ms:0.000}, max {r.MaxMs:0.00} ms; {scene}"));
+            rows.Add(new Row("full mine: allocation per frame, steady state", r.BytesPerFrame, "bytes/frame", Target: Target.AtMost(0, "bytes"),
+                Note: "GC.GetAllocatedBytesForCurrentThread over the same frames"));
+        }
+        finally
+        {
+            FullMine.Remove(dir);
+        }
+        return rows;
+    }
+
+    public static IEnumerable<Row> Memory(string seeded, bool quick)
+    {
+        double seconds = quick ? 120 : 600;
+        var dir = FullMine.CopyOf(seeded);
+        try
+        {
+            var r = Child.Run("--child-mine-memory", new[] { dir, I(seconds) }, TimeSpan.FromMinutes(5)).Result<MineBench.MemoryResult>();
+            if (r == null) return new[] { Row.Skipped("full mine: peak memory", "the memory child failed") };
+            const double MiB = 1024 * 1024;
+            return new[]
+            {
+                new Row($"full mine: peak working set, {seconds / 60:0} min of play headless", r.PeakWorkingSet / MiB, "MiB",
+                    r.WorkingSetAtMinute / MiB, "working set after the first minute",
+                    Note: $"{r.GameSeconds / r.WallSeconds:0}x accelerated ({r.WallSeconds:0} s wall); end {r.WorkingSetAtEnd / MiB:0} MiB; {r.Gen2Collections} gen-2 collections"),
+                new Row($"full mine: managed heap after {seconds / 60:0} min", r.HeapAtEnd / MiB, "MiB", r.HeapAtMinute / MiB,
+                    "managed heap after the first minute", Note: "after a full collection; growth would be a leak"),
+            };
+        }
+        finally
+        {
+            FullMine.Remove(dir);
+        }
+    }
+
+    public static IEnumerable<Row> Window(string seeded, bool quick, double emptyStart, double emptyFps)
+    {
+        var rows = new List<Row>();
+        double start = StartUp("--child-mine-window", seeded, quick, "0", out int failed);
+        rows.Add(new Row("start-up to the first mine frame, window", start, "ms", emptyStart, "empty window's first frame",
+            Target.RatioAtMost(2), $"median of {StartRuns(quick)} processes{(failed > 0 ? $", {failed} failed" : "")}; 540x960 under Xvfb"));
+
+        var dir = FullMine.CopyOf(seeded);
+        try
+        {
+            int frames = quick ? 300 : 900;
+            var r = Child.Run("--child-mine-window", new[] { dir, "120", I(frames) }).Result<MineBench.WindowResult>();
+            if (r == null)
+            {
+                rows.Add(Row.Skipped("full mine: frames per second", "the window child failed"));
+                return rows;
+            }
+            rows.Add(new Row("full mine: frames per second, window 540x960", r.Fps, "fps", emptyFps, "empty MonoGame window",
+                Target.AtLeast(60, "fps"), $"{frames} frames uncapped; of a {1000 / r.Fps:0.0} ms frame: update {r.StepMedianMs:0.0}, draw pass {r.DrawMedianMs:0.0}, " +
+                $"the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) in the GL driver's present; {r.MinersWorking}/{r.Miners} miners working"));
+            rows.Add(new Row("full mine: update cost per frame, window (median)", r.StepMedianMs, "ms/frame", EngineLoopBench.Bare,
+                "bare engine loop", Target.Below(2, "ms")));
+            rows.Add(new Row("full mine: draw pass per frame, window (median)", r.DrawMedianMs, "ms/frame",
+                Note: $"{r.Graphics} graphics submitted, {r.OnScreen} on screen covering {r.Coverage:0.0} screens; {r.DrawCalls:0} draw calls; software GL under Xvfb"));
+        }
+        finally
+        {
+            FullMine.Remove(dir);
+        }
+        return rows;
+    }
+}
