@@ -27,6 +27,7 @@ public static partial class MineSceneBuilder
         var vm = ctx.ViewManager;
 
         var achBtn = UIFactory.Button("AchievementButton", ctx.Hud.Bar, new Vector2(140, 140), AchievementButtonAt, S("HUD/achievement_button"));
+        HudLabel(achBtn, "HudAchievement");
         achBtn.onClick.AddListener(() => { vm.soundManager?.SoundUIClick(); vm.OpenAchievement(); });
         var badge = UIFactory.Image("AchievementBadge", achBtn.gameObject, new Vector2(56, 56), new Vector2(50, 50), S("HUD/red_dot"));
         badge.raycastTarget = false;
@@ -34,8 +35,10 @@ public static partial class MineSceneBuilder
         vm.achievementEffect = badge.gameObject;
 
         var signBtn = UIFactory.Button("SignButton", ctx.Hud.Bar, new Vector2(140, 140), SignButtonAt, S("HUD/sign_button"));
+        HudLabel(signBtn, "HudSign");
         signBtn.onClick.AddListener(() => { vm.soundManager?.SoundUIClick(); vm.OpenSignView(); });
         var dialBtn = UIFactory.Button("DialButton", ctx.Hud.Bar, new Vector2(140, 140), DialButtonAt, S("HUD/dial_button"));
+        HudLabel(dialBtn, "HudDial");
         dialBtn.onClick.AddListener(() => { vm.soundManager?.SoundUIClick(); vm.OpenDialView(); });
 
         vm.achievement = BuildAchievementWindow(ctx.Canvas);

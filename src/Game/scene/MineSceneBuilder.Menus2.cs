@@ -54,13 +54,19 @@ public static partial class MineSceneBuilder
 
     private static Button HudRoundButton(string name, GameObject canvas, Vector2 at, string sprite, string labelKey)
     {
-        var b = UIFactory.Button(name, canvas, new Vector2(130, 130), at, S(sprite) ?? S("HUD/map_button"));
+        var b = UIFactory.Button(name, canvas, new Vector2(140, 140), at, S(sprite) ?? S("HUD/map_button"));
+        HudLabel(b, labelKey);
+        return b;
+    }
+
+    /// <summary>The name under a button of the bottom row.</summary>
+    internal static void HudLabel(Button b, string labelKey)
+    {
         var label = UIFactory.Text("Label", b.gameObject, "", 28, new Vector2(180, 40), new Vector2(0, -70), TextAnchor.MiddleCenter, Color.white);
         label.fontStyle = FontStyle.Bold;
         label.raycastTarget = false;
         label.gameObject.AddComponent<Outline>().effectColor = new Color(0.2f, 0.1f, 0.05f, 0.9f);
         label.gameObject.AddComponent<i18n>().m_tag = labelKey;
-        return b;
     }
 
     private static Text Label(string name, GameObject parent, string key, int size, Vector2 box, Vector2 at, TextAnchor align, Color color, bool bold = false)

@@ -76,7 +76,9 @@ public static partial class MineSceneBuilder
         var title = BoldLabel("Title", panel, "Unlock", 40, new Vector2(400, 60), new Vector2(0, 50), Color.white);
         title.gameObject.AddComponent<i18n>().m_tag = "Unlock";
 
-        var btn1 = UIFactory.Rect("Btn1", panel, new Vector2(300, 104), new Vector2(0, -38));
+        // the buttons' row: the pay button stands in its middle, or beside the ad button (the view moves it)
+        var row = UIFactory.Rect("Buttons", panel, new Vector2(640, 104), new Vector2(0, -38));
+        var btn1 = UIFactory.Rect("Btn1", row, new Vector2(300, 104), Vector2.Zero);
         var unlock = SlicedButton("UnlockButton", btn1, new Vector2(300, 104), Vector2.Zero, "UI/btn_green");
         unlock.onClick.AddListener(view.UnlockClick);
         Art("Coin", unlock.gameObject, new Vector2(62, 62), new Vector2(-105, 2), "Icons/coin");
@@ -86,7 +88,7 @@ public static partial class MineSceneBuilder
         view.buttonOn = S("UI/btn_green");
         view.buttonOff = S("UI/btn_grey");
 
-        var ad = SlicedButton("AdButton", panel, new Vector2(250, 104), new Vector2(160, -38), "UI/btn_yellow");
+        var ad = SlicedButton("AdButton", row, new Vector2(250, 104), new Vector2(160, 0), "UI/btn_yellow");
         ad.onClick.AddListener(view.ShowADReward);
         Art("AdIcon", ad.gameObject, new Vector2(64, 64), new Vector2(-75, 2), "Unlock/ad_icon");
         view.adcount = BoldLabel("AdCount", ad.gameObject, "(0/0)", 36, new Vector2(160, 90), new Vector2(35, 2), Color.white);

@@ -186,6 +186,8 @@ public static partial class MineSceneBuilder
         var barRow = UIFactory.Stretched("HudBar", canvas);
         var map = UIFactory.Button("MapButton", barRow, new Vector2(140, 140), HudSlot(0), S("HUD/map_button"));
         var overview = UIFactory.Button("OverviewButton", barRow, new Vector2(140, 140), HudSlot(HudSlots - 1), S("HUD/overview_button") ?? S("HUD/map_button"));
+        HudLabel(map, "HudMap");
+        HudLabel(overview, "HudOverview");
         // the prestige window opens from the mine's name plate
         var prestigeBtn = UIFactory.Button("PrestigeButton", canvas, new Vector2(340, 130), new Vector2(0, top - 80), null);
         prestigeBtn.targetGraphic!.color = new Color(1, 1, 1, 0);
