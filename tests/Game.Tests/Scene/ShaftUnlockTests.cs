@@ -193,7 +193,9 @@ public class ShaftUnlockTests
         hub.AdBoost = boost;
         var slot = Slot(run);
         Wallet.PlusGameCoin(slot.cost);
-        run.Host.UI.Click(slot.unlockBtn!.gameObject);
+        Main(run).MoveToBottom(); // the slot below the third shaft sits behind the bottom row until scrolled up
+        run.Host.StepSeconds(0.6);
+        Assert.True(run.Host.UI.Click(slot.unlockBtn!.gameObject));
         Assert.Equal(4, ZGameDataMgr._mineDataMgr!.GetShaftCount(MineType.Gold));
         Assert.True(boost.activeSelf);
     }
