@@ -217,6 +217,34 @@ public class KorrinAdManager : BrindleHelper
     public void SetAdsFinishedListener(AD_FINISH_STATE? listener) => adsFinishListerner = listener;
 
     /// <summary>
+    /// Takes back <paramref name="mine"/> when it is still the completion listener. The listener stays
+    /// until a video completes, so a window that closes takes its own back: a video closed early and
+    /// a later ad of another kind then never run the closed window's reward.
+    /// </summary>
+    public void ForgetListener(AD_FINISH_STATE mine)
+    {
+        if (adsFinishListerner != null && adsFinishListerner.Equals(mine)) adsFinishListerner = null;
+    }
+
+    /// <summary>
+    /// A view's rewarded video: sets <paramref name="listener"/> as the completion listener and shows the
+    /// video under <paramref name="placement"/>. Without an ad facade in the run it logs
+    /// <paramref name="whenMissing"/> and answers false.
+    /// </summary>
+    public static bool ShowRewardedFor(AD_FINISH_STATE listener, string placement, string whenMissing, bool record = true)
+    {
+        var ads = instance;
+        if (ads == null || !Alive(ads))
+        {
+            Log.Warning(whenMissing);
+            return false;
+        }
+        ads.SetAdsFinishedListener(listener);
+        ads.ShowRewardedAd(placement, record, "normal");
+        return true;
+    }
+
+    /// <summary>
     /// Shows a rewarded video under the placement <paramref name="name"/> when one is ready and sends
     /// "LoadRewardedAd"; when none is ready nothing happens. <paramref name="record"/> and
     /// <paramref name="place"/> play no part.

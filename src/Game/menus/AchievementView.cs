@@ -165,14 +165,7 @@ public class AchievementCellView : BrindleHelper
             OnRewardedAdCompleted(AdFinishState.ADState_RewardedAdCompleted);
             return;
         }
-        var ads = KorrinAdManager.instance;
-        if (ads == null)
-        {
-            Log.Warning("AchievementCellView: no ad facade; the step waits for its ad");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardedAdCompleted);
-        ads.ShowRewardedAd(AdPlacement, item.prizeID == 0, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardedAdCompleted, AdPlacement, "AchievementCellView: no ad facade; the step waits for its ad", item.prizeID == 0);
     }
 
     /// <summary>Pays the step (after its ad when it asks for one) and moves the chain on.</summary>

@@ -65,14 +65,7 @@ public class AdBoostView : BrindleHelper
     public void WatchAD()
     {
         soundManager?.SoundUIClick();
-        var ads = KorrinAdManager.instance;
-        if (ads == null)
-        {
-            Log.Warning("AdBoostView: no ad facade in this scene; no video to play");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnWatchAdCompleted);
-        ads.ShowRewardedAd(AdPlacement, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnWatchAdCompleted, AdPlacement, "AdBoostView: no ad facade in this scene; no video to play");
     }
 
     /// <summary>A completed video adds four hours of ad boost, up to 32 hours.</summary>

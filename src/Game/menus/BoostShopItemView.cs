@@ -81,14 +81,7 @@ public class BoostShopItemView : BrindleHelper
             viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey("NoEnoughTimes"));
             return;
         }
-        var ads = KorrinAdManager.instance;
-        if (ads == null)
-        {
-            Log.Warning("BoostShopItemView: no ad facade in this scene; the free boost cannot be offered");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardedAdCompleted);
-        ads.ShowRewardedAd(AdPlacement, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardedAdCompleted, AdPlacement, "BoostShopItemView: no ad facade in this scene; the free boost cannot be offered");
     }
 
     /// <summary>The rewarded ad of a free boost ended: a completed ad buys the boost.</summary>

@@ -85,14 +85,7 @@ public class DialView : BrindleHelper
     {
         soundManager?.SoundUIClick();
         if (IsSpinning) return;
-        var ads = KorrinAdManager.instance;
-        if (ads == null)
-        {
-            Log.Warning("DialView: no ad facade; the free spin is not available");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardedAdCompleted);
-        ads.ShowRewardedAd(AdPlacement, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardedAdCompleted, AdPlacement, "DialView: no ad facade; the free spin is not available");
     }
 
     /// <summary>The spin (after the payment or the ad).</summary>

@@ -80,14 +80,7 @@ public class LoginSignView : BrindleHelper
         soundManager?.SoundUIClick();
         var sign = Sign;
         if (sign == null || sign.signed) return;
-        var ads = KorrinAdManager.instance;
-        if (ads == null)
-        {
-            Log.Warning("LoginSignView: no ad facade; the doubled collect is not available");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardedAdCompleted);
-        ads.ShowRewardedAd(AdPlacement, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardedAdCompleted, AdPlacement, "LoginSignView: no ad facade; the doubled collect is not available");
     }
 
     public void OnRewardedAdCompleted(AdFinishState state)

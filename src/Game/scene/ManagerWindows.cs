@@ -26,7 +26,7 @@ public partial class UseBuffWinView : BrindleHelper
     protected override void OnDisable()
     {
         var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads)) AdListeners.Forget(ads, OnRewardlAdCompleted);
+        if (ads != null && Alive(ads)) ads.ForgetListener(OnRewardlAdCompleted);
     }
 
     /// <summary>"Effect", the skill's part, then "Last" with the effect time in whole minutes.</summary>
@@ -50,14 +50,7 @@ public partial class UseBuffWinView : BrindleHelper
     public void WatchAD()
     {
         soundManager?.SoundUIClick();
-        var ads = KorrinAdManager.instance;
-        if (ads == null || !Alive(ads))
-        {
-            Log.Warning("UseBuffWinView: no ad facade in this run; the skill cannot start by ad");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardlAdCompleted);
-        ads.ShowRewardedAd(AdName, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardlAdCompleted, AdName, "UseBuffWinView: no ad facade in this run; the skill cannot start by ad");
     }
 
     public void Close()
@@ -103,7 +96,7 @@ public partial class ClearTimeWinView : BrindleHelper
         if (ads != null && Alive(ads))
         {
             ads.HideBannerAd();
-            AdListeners.Forget(ads, OnRewardlAdCompleted);
+            ads.ForgetListener(OnRewardlAdCompleted);
         }
     }
 
@@ -148,14 +141,7 @@ public partial class ClearTimeWinView : BrindleHelper
     public void WatchAD()
     {
         soundManager?.SoundUIClick();
-        var ads = KorrinAdManager.instance;
-        if (ads == null || !Alive(ads))
-        {
-            Log.Warning("ClearTimeWinView: no ad facade in this run; the cool-down cannot end by ad");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardlAdCompleted);
-        ads.ShowRewardedAd(AdName, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardlAdCompleted, AdName, "ClearTimeWinView: no ad facade in this run; the cool-down cannot end by ad");
     }
 
     public void Close()

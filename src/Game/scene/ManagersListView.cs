@@ -63,7 +63,7 @@ public class ManagersListView : BrindleHelper
         if (ads != null && Alive(ads))
         {
             ads.HideBannerAd();
-            AdListeners.Forget(ads, OnRewardedAdCompleted);
+            ads.ForgetListener(OnRewardedAdCompleted);
         }
     }
 
@@ -186,14 +186,7 @@ public class ManagersListView : BrindleHelper
     public void HireManagerByAd()
     {
         soundManager?.SoundUIClick();
-        var ads = KorrinAdManager.instance;
-        if (ads == null || !Alive(ads))
-        {
-            Log.Warning("ManagersListView: no ad facade in this run; no hire by ad");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardedAdCompleted);
-        ads.ShowRewardedAd(AdName, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardedAdCompleted, AdName, "ManagersListView: no ad facade in this run; no hire by ad");
     }
 
     private void OnRewardedAdCompleted(AdFinishState state)
@@ -426,7 +419,7 @@ public class SellManagerView : BrindleHelper
         if (ads != null && Alive(ads))
         {
             ads.HideBannerAd();
-            AdListeners.Forget(ads, OnRewardedAdCompleted);
+            ads.ForgetListener(OnRewardedAdCompleted);
         }
     }
 
@@ -439,14 +432,7 @@ public class SellManagerView : BrindleHelper
     public void SellWithAD()
     {
         soundManager?.SoundUIClick();
-        var ads = KorrinAdManager.instance;
-        if (ads == null || !Alive(ads))
-        {
-            Log.Warning("SellManagerView: no ad facade in this run; no sale by ad");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardedAdCompleted);
-        ads.ShowRewardedAd(AdName, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardedAdCompleted, AdName, "SellManagerView: no ad facade in this run; no sale by ad");
     }
 
     private void OnRewardedAdCompleted(AdFinishState state)
@@ -474,18 +460,5 @@ public class SellManagerView : BrindleHelper
     {
         soundManager?.SoundUIQuit();
         CommonUtils.Hide(gameObject);
-    }
-}
-
-/// <summary>
-/// The ad facade keeps one completion listener until a video completes. A window that set it and
-/// closes takes it back, so a video closed early and a later ad of another kind never run the
-/// closed window's reward (a free hire or sale nobody asked for).
-/// </summary>
-internal static class AdListeners
-{
-    public static void Forget(KorrinAdManager ads, AD_FINISH_STATE mine)
-    {
-        if (ads.adsFinishListerner != null && ads.adsFinishListerner.Equals(mine)) ads.SetAdsFinishedListener(null);
     }
 }

@@ -91,14 +91,7 @@ public class OfflineGainView : BrindleHelper
     {
         soundManager?.SoundUIClick();
         if (collected) return;
-        var ads = KorrinAdManager.instance;
-        if (ads == null)
-        {
-            Log.Warning("OfflineGainView: no ad facade; no ad shown");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardedAdCompleted);
-        ads.ShowRewardedAd(AdPlacement, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardedAdCompleted, AdPlacement, "OfflineGainView: no ad facade; no ad shown");
     }
 
     public void OnRewardedAdCompleted(AdFinishState state)

@@ -127,14 +127,7 @@ public class ShaftBarrierView : BrindleHelper
     public void AdBtnClick()
     {
         soundManager?.SoundUIClick();
-        var ads = KorrinAdManager.instance;
-        if (ads == null)
-        {
-            Log.Warning("ShaftBarrierView: no ad facade; no ad shown");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardlAdCompleted);
-        ads.ShowRewardedAd(AdPlacement, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardlAdCompleted, AdPlacement, "ShaftBarrierView: no ad facade; no ad shown");
     }
 
     public void OnRewardlAdCompleted(AdFinishState state)

@@ -204,14 +204,7 @@ public class ShaftLockView : BrindleHelper
     public void ShowADReward()
     {
         soundManager?.SoundUIClick();
-        var ads = KorrinAdManager.instance;
-        if (ads == null)
-        {
-            Log.Warning("ShaftLockView: no ad facade; no ad shown");
-            return;
-        }
-        ads.SetAdsFinishedListener(OnRewardlAdCompleted);
-        ads.ShowRewardedAd(AdPlacement, true, "normal");
+        KorrinAdManager.ShowRewardedFor(OnRewardlAdCompleted, AdPlacement, "ShaftLockView: no ad facade; no ad shown");
     }
 
     /// <summary>One completed ad: the count goes up; the last one unlocks the shaft without coins.</summary>
