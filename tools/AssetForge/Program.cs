@@ -52,6 +52,7 @@ OverviewSprites.Build(forge);
 MapSprites.Build(forge);
 UnlockSprites.Build(forge);
 ManagerSprites.Build(forge);
+GuideSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

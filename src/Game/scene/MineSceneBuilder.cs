@@ -121,6 +121,7 @@ public static partial class MineSceneBuilder
         BuildMapWindows(ctx);
         BuildOfflineWindow(ctx);
 
+        BuildGuide(ctx);
         BuildRewardEffects(ctx);
 
         // the prompts are drawn above every window
@@ -416,6 +417,7 @@ public static partial class MineSceneBuilder
         var tap = UIFactory.Button("TapArea", go, new Vector2(U(760), U(230)), UPos(585, 150));
         tap.targetGraphic!.color = new Color(1, 1, 1, 0);
         tap.onClick.AddListener(view.Click);
+        view.tapArea = tap.gameObject;
 
         var floorPlate = UIFactory.Image("FloorPlate", go, new Vector2(U(100), U(68)), UPos(CrateX, 70), S("Station/floor_plate"));
         floorPlate.raycastTarget = false;
