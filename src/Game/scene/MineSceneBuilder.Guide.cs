@@ -30,7 +30,7 @@ public static partial class MineSceneBuilder
         var cover = overlay.AddComponent<Canvas>();
         cover.sortingOrder = Guide.CoverOrder;
         cover.overrideSorting = true;
-        overlay.AddComponent<RaycastBlocker>().color = new Color(0.03f, 0.02f, 0.01f, 0.62f);
+        overlay.AddComponent<Image>().color = new Color(0.03f, 0.02f, 0.01f, 0.62f);
         var guide = overlay.AddComponent<Guide>();
 
         var marker = UIFactory.Rect("Finger", overlay, new Vector2(10, 10), Guide.HiddenPos);
@@ -74,7 +74,7 @@ public static partial class MineSceneBuilder
         var layer = go.AddComponent<Canvas>();
         layer.sortingOrder = GuideDialogueOrder;
         layer.overrideSorting = true;
-        go.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, 0.28f);
+        go.AddComponent<Image>().color = new Color(0.03f, 0.02f, 0.01f, 0.3f);
         var box = go.AddComponent<GuideDialogue>();
         box.keys = (string[])GuideKeys.Clone();
 
@@ -82,15 +82,15 @@ public static partial class MineSceneBuilder
         var panel = UIFactory.Image("Box", go, new Vector2(1000, 330), new Vector2(30, bottom + 420), S("Guide/box"));
         panel.type = ImageType.Sliced;
         var p = panel.gameObject;
-        var text = UIFactory.Text("Content", p, "", 40, new Vector2(640, 230), new Vector2(130, -10), TextAnchor.MiddleLeft, Color.FromHex("#4A2E18"));
+        var text = UIFactory.Text("Content", p, "", 44, new Vector2(640, 240), new Vector2(140, -10), TextAnchor.MiddleLeft, Color.FromHex("#4A2E18"));
         text.raycastTarget = false;
         text.lineSpacing = 1.15f;
         text.resizeTextForBestFit = true;
         box.content = text;
-        var name = UIFactory.Image("NamePlate", p, new Vector2(330, 70), new Vector2(-240, 165), S("UI/title_ribbon"));
+        var name = UIFactory.Image("NamePlate", p, new Vector2(360, 76), new Vector2(-20, 160), S("UI/title_ribbon"));
         name.type = ImageType.Sliced;
         name.raycastTarget = false;
-        var label = BoldLabel("Name", name.gameObject, "Foreman", 34, new Vector2(300, 60), new Vector2(0, 4), Color.white);
+        var label = BoldLabel("Name", name.gameObject, "Foreman", 34, new Vector2(320, 60), new Vector2(0, 4), Color.white);
         label.gameObject.AddComponent<i18n>().m_tag = "GuideName";
         label.text = UpgradeView.Text("GuideName", "Foreman");
 
