@@ -38,9 +38,14 @@ public class Guide : BrindleHelper
 
     // objects lifted with the target only to be seen (the miners of a shaft whose tunnel is tapped)
     private readonly List<GameObject> _companions = new();
+    // where the finger goes when that is not the target's centre (the miners inside a tapped tunnel)
+    private GameObject? _placeAt;
     private Vector2 _offset;
     private bool _pointing;
     private float _bob;
+
+    /// <summary>The object the finger's tip is placed on: the target, or the miners inside a tunnel.</summary>
+    public GameObject? PlacedAt => _placeAt != null && Alive(_placeAt) ? _placeAt : tempGO;
 
     /// <summary>Whether the finger is on the screen.</summary>
     public bool IsPointing => _pointing && tempGO != null;
@@ -59,6 +64,7 @@ public class Guide : BrindleHelper
         if (tempGO != null && Alive(tempGO)) Lower(tempGO);
         foreach (var c in _companions) if (Alive(c)) Lower(c);
         _companions.Clear();
+        _placeAt = null;
     }
 
     /// <summary>Sets the drawing order of the highlighted control's canvas (when it has one).</summary>
@@ -86,6 +92,7 @@ public class Guide : BrindleHelper
         if (go == null || !Alive(go)) return;
         SetTempSort();
         tempGO = go;
+        _placeAt = null;
         ResetGuidePos(ylengh, xlengh);
     }
 
@@ -102,6 +109,9 @@ public class Guide : BrindleHelper
         {
             Lift(shaft.minerParent);
             _companions.Add(shaft.minerParent);
+            // the finger shows the miners themselves; the whole tunnel takes the tap
+            _placeAt = shaft.minerParent.children.FirstOrDefault(m => m.activeInHierarchy);
+            Place();
         }
     }
 
@@ -174,7 +184,8 @@ public class Guide : BrindleHelper
     private void Place()
     {
         if (target == null || tempGO == null || !Alive(tempGO)) return;
-        UIGeometry.SetWorldPosition(target, UISystem.CenterOf(tempGO) + _offset);
+        var at = _placeAt != null && Alive(_placeAt) && _placeAt.activeInHierarchy ? _placeAt : tempGO;
+        UIGeometry.SetWorldPosition(target, UISystem.CenterOf(at) + _offset);
     }
 
     protected override void Update()

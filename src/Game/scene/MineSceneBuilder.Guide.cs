@@ -38,6 +38,7 @@ public static partial class MineSceneBuilder
         fingerCanvas.sortingOrder = Guide.FingerOrder;
         fingerCanvas.overrideSorting = true;
         var ring = Art("Ring", marker, new Vector2(150, 150), default, "Guide/ring");
+        ring.color = new Color(1, 1, 1, 0.8f);
         ring.gameObject.AddComponent<GuideRingPulse>();
         var hand = new GameObject("Hand", marker);
         var handImage = Art("Picture", hand, new Vector2(220, 220), default, "Guide/finger");

@@ -142,7 +142,9 @@ public class TutorialTests
 
         // the finger's tip is on the control (give or take its offset) and the control is drawn above the cover
         var tip = UIGeometry.WorldPosition(Finger.target!);
-        Assert.True(System.Numerics.Vector2.Distance(tip, UISystem.CenterOf(target)) <= 70f, $"the finger is at {tip}, the control at {UISystem.CenterOf(target)}");
+        var placed = Finger.PlacedAt!;
+        Assert.True(step == 3 ? IsUnder(placed, MineSaves.ShaftViews()[0].minerParent!) : placed == target);
+        Assert.True(System.Numerics.Vector2.Distance(tip, UISystem.CenterOf(placed)) <= 70f, $"the finger is at {tip}, its mark at {UISystem.CenterOf(placed)}");
         var own = target.GetComponent<Canvas>();
         Assert.True(own != null && own.overrideSorting && own.sortingOrder > Guide.CoverOrder);
 

@@ -96,9 +96,9 @@ public static class GuideSprites
         c.ClipPath(well, antialias: true);
         Draw.Glow(c, 160, 130, 120, new SKColor(0xFFFFFFFF));
         // head and shoulders of the figure rig, filling the frame
-        c.Translate(160, 152);
-        c.Scale(1.8f);
-        c.Translate(-112, -75);
+        c.Translate(160, 148);
+        c.Scale(2.0f);
+        c.Translate(-112, -72);
         FigureSprites.DrawFigure(c, "idle", 0, 2, 15);
         c.Restore();
         using var ink = Draw.Stroke(Palette.Ink, 5);
