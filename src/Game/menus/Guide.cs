@@ -10,8 +10,10 @@ namespace Deepvein.Game.Menus;
 /// The tutorial's finger overlay: a dimming cover over the whole screen and a pointing finger. The
 /// control the finger points at is lifted above the cover through its own canvas (a sorting override),
 /// so it stays bright and is the one thing the player can tap; the cover takes every other tap.
+/// <para>A pointed-at button that cannot be pressed (the hire button without the coins) would leave the
+/// player stuck under the cover: then a tap on the cover counts as the step's attempt.</para>
 /// </summary>
-public class Guide : BrindleHelper
+public class Guide : BrindleHelper, IPointerClickHandler
 {
     /// <summary>Drawing order of the cover; a lifted control draws at <see cref="LiftedOrder"/>, the finger above both.</summary>
     public const int CoverOrder = 10;
@@ -94,6 +96,16 @@ public class Guide : BrindleHelper
         tempGO = go;
         _placeAt = null;
         ResetGuidePos(ylengh, xlengh);
+    }
+
+    /// <summary>A tap on the cover: the step's attempt when its control cannot take a press, else nothing.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!IsPointing || tempGO == null || !Alive(tempGO)) return;
+        var button = tempGO.GetComponent<Button>();
+        if (button == null || button.interactable) return;
+        Log.Info($"Guide: '{tempGO.name}' cannot be pressed now; the tap on the cover moves the tutorial on");
+        guideController?.DoNextGuide();
     }
 
     // ---- the steps ----

@@ -248,6 +248,33 @@ public class TutorialTests
         Assert.Equal(25, StoredStep);
     }
 
+    [Fact]
+    public void Without_the_coins_for_a_hire_a_tap_on_the_cover_passes_the_hire_and_the_assignment_so_the_player_is_never_stuck()
+    {
+        using var run = BootFresh();
+        PlayThrough(run, s => s == 11);
+        MineSaves.SetCoins(new BigNumber());
+        run.Host.Step(2);
+        var hire = Finger.tempGO!;
+        Assert.False(hire.GetComponent<Button>()!.interactable);
+        var cover = Driver.guide!;
+        Tap(run, cover);
+        Assert.Equal(12, Driver.guideIndex);
+        run.Host.Step(2);
+        // no row to assign: the finger stays on the hire button and the cover still lets the player on
+        Assert.Same(hire, Finger.tempGO);
+        Tap(run, cover);
+        Assert.Equal(13, Driver.guideIndex);
+        Assert.Equal("CloseButton", Finger.tempGO!.name);
+        // an interactable control is pressed for real: the cover then takes taps without moving anything
+        Tap(run, cover);
+        Assert.Equal(13, Driver.guideIndex);
+        MineSaves.SetCoins(new BigNumber(1000000L));
+        PlayThrough(run);
+        Assert.True(Finished);
+        Assert.Null(MineSaves.ShaftViews()[0].managerInfo);
+    }
+
     private static bool IsUnder(GameObject go, GameObject owner)
     {
         for (var g = go; g != null; g = g.parent) if (g == owner) return true;
