@@ -14,7 +14,19 @@ public sealed class Canvas : MonoBehaviour
         set { _sortingOrder = value; UISystem.Current?.MarkCanvasOrderDirty(); }
     }
 
-    public bool overrideSorting { get; set; }
+    private bool _overrideSorting;
+
+    /// <summary>A nested canvas that overrides sorting draws, and takes input, as a layer of its own at <see cref="sortingOrder"/>.</summary>
+    public bool overrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            UISystem.Current?.MarkCanvasOrderDirty();
+        }
+    }
 
     /// <summary>Registration order, to keep equal sort orders stable.</summary>
     internal long _serial;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Deepvein.Engine;
 using Deepvein.Game.Ads;
@@ -9,8 +10,8 @@ namespace Deepvein.Game.Menus;
 /// The first-run tutorial: a linear step counter (steps 0 to 25) that the game pushes on with
 /// <see cref="DoNextGuide"/> after each guided action. Its progress survives restarts through
 /// "player_guide" (finished) and "player_guide_index" (the step a restart resumes at).
-/// <para>This driver shows the tutorial's dialogues and switches its overlay; the pointing finger
-/// joins with the overlay's own view.</para>
+/// <para>Each step shows a dialogue in the box, or switches the finger overlay on and points its finger
+/// at the control the player is to tap next.</para>
 /// </summary>
 public class GuideController : BrindleHelper
 {
@@ -66,6 +67,42 @@ public class GuideController : BrindleHelper
         if (StepOverlay[index] != 0) guide?.SetActive(StepOverlay[index] > 0);
         if (SavingSteps.Contains(index)) store.setIntegerForKey(GameSaveKey._PLAYER_GUIDE_INDEX, index);
         if (StepDialogue[index] >= 0) Dialogue()?.initContent(StepDialogue[index]);
+        PointFinger(index);
+    }
+
+    private void PointFinger(int index)
+    {
+        var finger = Finger();
+        if (finger == null) return;
+        switch (index)
+        {
+            case 3: finger.DoMinerWork(); break;
+            case 4: case 9: case 14: case 24: finger.HideGuide(); break;
+            case 6: finger.DoOpenUpgrade(); break;
+            case 7: finger.DoUpgrade(); break;
+            case 8: finger.DoCloseUpgrade(); break;
+            case 10: finger.DoOpenShaftManagers(); break;
+            case 16: finger.DoOpenElevatoManagers(); break;
+            case 20: finger.DoOpenWarehouseManagers(); break;
+            case 11: case 17: case 21: finger.DoHireManager(); break;
+            case 12: case 18: case 22:
+                if (_pointAssign != null) StopCoroutine(_pointAssign);
+                _pointAssign = gameObject.activeInHierarchy ? StartCoroutine(PointAssignNextFrame(index)) : null;
+                break;
+            case 13: case 19: case 23: finger.DoCloseManagers(); break;
+        }
+    }
+
+    private Coroutine? _pointAssign;
+
+    // the row of a hire made this frame is laid out in the next
+    private IEnumerator PointAssignNextFrame(int step)
+    {
+        yield return null;
+        _pointAssign = null;
+        if (guideIndex != step || IsFinished) yield break;
+        if (Finger() is { } finger && !finger.DoAssignManager())
+            Log.Warning("GuideController: the manager list has no row to assign; the finger stays where it was");
     }
 
     /// <summary>
@@ -81,8 +118,13 @@ public class GuideController : BrindleHelper
     }
 
     /// <summary>Takes the tutorial finger off the screen.</summary>
-    public void HideGuide()
+    public void HideGuide() => Finger()?.HideGuide();
+
+    /// <summary>The finger overlay's view, or none when the scene has none.</summary>
+    public Guide? Finger()
     {
+        if (guide == null || !Alive(guide)) return null;
+        return guide.GetComponent<Guide>();
     }
 
     private GuideDialogue? Dialogue()

@@ -121,8 +121,9 @@ public static partial class MineSceneBuilder
         BuildMapWindows(ctx);
         BuildOfflineWindow(ctx);
         BuildMenus1(ctx);
-
         BuildMenus2(ctx);
+        // the tutorial's cover, finger and dialogue stay above every window
+        BuildGuide(ctx);
         BuildRewardEffects(ctx);
 
         // the prompts are drawn above every window
@@ -429,6 +430,7 @@ public static partial class MineSceneBuilder
         var tap = UIFactory.Button("TapArea", go, new Vector2(U(760), U(230)), UPos(585, 150));
         tap.targetGraphic!.color = new Color(1, 1, 1, 0);
         tap.onClick.AddListener(view.Click);
+        view.tapArea = tap.gameObject;
 
         var floorPlate = UIFactory.Image("FloorPlate", go, new Vector2(U(100), U(68)), UPos(CrateX, 70), S("Station/floor_plate"));
         floorPlate.raycastTarget = false;

@@ -24,6 +24,8 @@ public class ShaftItemView : BrindleHelper
     public Image? boxImg;
     public Template? minerTemplate;
     public GameObject? minerParent;
+    /// <summary>The tap area over the tunnel.</summary>
+    public GameObject? tapArea;
     public Text? coinValueText;
     public GameObject? manager;
     public Text? lvText;

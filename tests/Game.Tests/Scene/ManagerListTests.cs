@@ -27,7 +27,12 @@ public class ManagerListTests
         var run = new GameRun(store: store).Boot();
         run.StepUntilScene("Mine1");
         run.Host.Step(2);
-        if (!guideDone) UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, false);
+        if (!guideDone)
+        {
+            // unfinished, with its last step stored: the hub's calls move the step counter but show nothing
+            UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, false);
+            UserDefault.getInstance().setIntegerForKey(GameSaveKey._PLAYER_GUIDE_INDEX, GuideController.LastStep);
+        }
         return run;
     }
 
@@ -505,7 +510,7 @@ public class ManagerListTests
     public void The_tutorial_moves_on_at_every_hire_tap_with_or_without_coins_at_assign_and_at_close()
     {
         using var run = BootMine(guideDone: false, oneShaft: true);
-        var guide = Hub.gameObject.AddComponent<GuideController>();
+        var guide = EngineObject.FindObjectOfType<GuideController>()!;
         var list = OpenFromSlot(run, EManagerType.Shaft);
         int start = guide.guideIndex;
         SetCoins(new BigNumber());

@@ -3,6 +3,7 @@ using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Menus;
 using Deepvein.Game.Mine;
 using Deepvein.Game.Model;
 using Deepvein.Game.Model.Config;
@@ -73,6 +74,8 @@ public class ShaftUnlockTests
     public void A_fresh_game_unlocks_shaft_2_from_the_slot_once_the_coins_reach_its_price()
     {
         using var run = Boot(new MemoryPreferenceStore());
+        // the tutorial's first dialogue takes every tap: put it away
+        EngineObject.FindObjectOfType<GuideController>()!.guideDialog!.SetActive(false);
         var slot = Slot(run);
         var main = Main(run);
         Assert.Equal(100001, slot.newIndex);

@@ -280,6 +280,9 @@ public class UpgradeRulesTests
             run.Host.StepSeconds(1);
             var store = UserDefault.getInstance();
             store.setBoolForKey(GameSaveKey._PLAYER_GUIDE, tutorialDone);
+            // only the flag is under test: without the scene's tutorial driver twenty pop-ins cannot finish the tutorial
+            EngineObject.Destroy(EngineObject.FindObjectOfType<GuideController>()!);
+            run.Host.Step();
             SetCoins(new BigNumber(1, 30));
             int shownBefore = sdk.CountOf("ShowInterstitial");
 

@@ -78,8 +78,9 @@ public class LaunchTests
         run.Host.Step(30);
 
         Assert.Single(server.Requests);
-        // the first visit of a mine scene is reported once, after the launch events
-        Assert.Equal(new[] { EventConst.GameStart, EventConst.RecordIDSuccess, Deepvein.Game.Mine.MainView.FirstVisitEvent }, run.EventNames);
+        // the first visit of a mine scene is reported once, after the launch events and the tutorial's first step
+        Assert.Equal(new[] { EventConst.GameStart, EventConst.RecordIDSuccess, Deepvein.Game.Menus.GuideController.StepEventPrefix + "0",
+            Deepvein.Game.Mine.MainView.FirstVisitEvent }, run.EventNames);
         Assert.All(AttributionMgr.RecentEvents, e => Assert.Equal("1", e.Value));
         Assert.Equal(0, FirstLauncher.s_retryCount);
         Assert.False(run.Log.HasContaining("获取ID失败"));
