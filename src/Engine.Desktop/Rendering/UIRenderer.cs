@@ -71,6 +71,7 @@ public sealed class UIRenderer : IDisposable
                 case Text t: DrawText(t, alpha); break;
                 case Image img: DrawImage(img, alpha); break;
                 case ParticleGraphic pg: DrawParticles(pg, alpha); break;
+                case RaycastBlocker rb when rb.color.a > 0: DrawShade(rb, alpha); break;
             }
         }
         End();
@@ -370,6 +371,14 @@ public sealed class UIRenderer : IDisposable
                 runFont.DrawText(_batch, run.text, pos, ToX(c, alpha * (run.color != null ? t.color.a : 1f), t.grey), theta, XVec.Zero, scale);
             }
         }
+    }
+
+    /// <summary>An input blocker given a colour (a window's dimming) is drawn as a plain rectangle.</summary>
+    private void DrawShade(RaycastBlocker rb, float alpha)
+    {
+        var size = rb.DrawSize;
+        var region = new TextureRegion(_atlas.White, new XRect(0, 0, 1, 1));
+        Quad(region, region.Source, 0, 0, size.X, size.Y, rb.DrawMatrix, ToX(rb.color, alpha, false));
     }
 
     private void DrawParticles(ParticleGraphic pg, float alpha)
