@@ -54,6 +54,7 @@ UnlockSprites.Build(forge);
 ManagerSprites.Build(forge);
 Menus2Sprites.Build(forge);
 Menus1Sprites.Build(forge);
+DialogSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);
