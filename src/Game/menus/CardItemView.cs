@@ -67,10 +67,10 @@ public class CardItemView : BrindleHelper
         var badge = UIFactory.Image("LevelBadge", go, new Vector2(78, 40), new Vector2(-44, 80), S("Station/value_plate"));
         badge.raycastTarget = false;
         view.levelBadge = badge.gameObject;
-        view.levelText = UIFactory.Text("Level", badge.gameObject, "", 24, new Vector2(78, 40), default, TextAnchor.MiddleCenter, Color.white);
+        view.levelText = UIFactory.Text("Level", badge.gameObject, "", 27, new Vector2(78, 40), default, TextAnchor.MiddleCenter, Color.white);
         view.levelText.fontStyle = FontStyle.Bold;
 
-        var mult = UIFactory.Text("Multiplier", go, "", 30, new Vector2(130, 44), new Vector2(6, -24), TextAnchor.MiddleRight, Color.FromHex("#FFE066"));
+        var mult = UIFactory.Text("Multiplier", go, "", 34, new Vector2(130, 44), new Vector2(6, -24), TextAnchor.MiddleRight, Color.FromHex("#FFE066"));
         mult.fontStyle = FontStyle.Bold;
         mult.gameObject.AddComponent<Outline>();
         view.multiplierText = mult;
@@ -80,7 +80,7 @@ public class CardItemView : BrindleHelper
         bar.type = ImageType.Filled;
         bar.raycastTarget = false;
         view.countBar = bar;
-        var count = UIFactory.Text("Count", go, "", 24, new Vector2(148, 36), new Vector2(0, -80), TextAnchor.MiddleCenter, Color.white);
+        var count = UIFactory.Text("Count", go, "", 26, new Vector2(148, 36), new Vector2(0, -80), TextAnchor.MiddleCenter, Color.white);
         count.fontStyle = FontStyle.Bold;
         count.gameObject.AddComponent<Outline>();
         view.countText = count;

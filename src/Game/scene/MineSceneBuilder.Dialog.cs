@@ -10,7 +10,7 @@ public static partial class MineSceneBuilder
 {
     /// <summary>The card slot of the upgrade dialog, beside the upgrade button.</summary>
     private static CardItemView BuildUpgradeCardSlot(GameObject panel) =>
-        CardItemView.Build("CardSlot", panel, new Vector2(-355, -452), 0.8f);
+        CardItemView.Build("CardSlot", panel, new Vector2(-352, -456), 0.88f);
 
     /// <summary>Fills the upgrade dialog's effect group: sparkles and coins bursting from the upgrade button, twinkles over the rows.</summary>
     private static void BuildUpgradeBurst(GameObject effects, Vector2 button)
@@ -59,7 +59,7 @@ public static partial class MineSceneBuilder
         foreach (float side in new[] { -1f, 1f })
         {
             var streaks = Emitter(side < 0 ? "StreaksLeft" : "StreaksRight", effect, new Vector2(side * (carW / 2 + U(16)), 0), "Effects/streak");
-            streaks.emissionRate = 9f;
+            streaks.emissionRate = 12f;
             streaks.lifetime = new FloatRange(0.25f, 0.45f);
             streaks.startSpeed = new FloatRange(U(260), U(420));
             streaks.spread = 0f;
@@ -75,16 +75,16 @@ public static partial class MineSceneBuilder
         trail.streaks = all.ToArray();
 
         var dust = Emitter("Dust", effect, new Vector2(0, -carH / 2 + U(6)), "Effects/puff");
-        dust.emissionRate = 14f;
+        dust.emissionRate = 20f;
         dust.lifetime = new FloatRange(0.5f, 0.9f);
         dust.startSpeed = new FloatRange(U(30), U(90));
         dust.direction = 270f;
         dust.spread = 120f;
         dust.spawnRadius = U(40);
         dust.gravity = new Vector2(0, -U(80));
-        dust.startSize = U(20);
-        dust.endSize = U(52);
-        dust.startColor = new Color(0.86f, 0.74f, 0.56f, 0.7f);
+        dust.startSize = U(26);
+        dust.endSize = U(66);
+        dust.startColor = new Color(0.9f, 0.78f, 0.6f, 0.85f);
         dust.endColor = new Color(0.7f, 0.6f, 0.45f, 0f);
         dust.playOnEnable = true;
         dust.duration = 0f;
