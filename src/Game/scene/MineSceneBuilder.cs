@@ -271,7 +271,9 @@ public static partial class MineSceneBuilder
         need.fontStyle = FontStyle.Bold;
         need.gameObject.AddComponent<Outline>();
         view.needValue = need;
+        view.cardItem = BuildUpgradeCardSlot(p);
         var fx = new GameObject("Effects", p);
+        BuildUpgradeBurst(fx, up.transform.anchoredPosition);
         fx.SetActive(false);
         view.effects = fx;
 
@@ -328,6 +330,7 @@ public static partial class MineSceneBuilder
         view.loadText = UIFactory.Text("LoadText", loadPlate.gameObject, "0", 18, new Vector2(U(160), U(48)), default, TextAnchor.MiddleCenter, Color.white);
         view.loadText.fontStyle = FontStyle.Bold;
         var effect = new GameObject("Effect", car.gameObject);
+        BuildCarEffect(effect, U(160), carH);
         effect.SetActive(false);
         view.effect = effect;
 

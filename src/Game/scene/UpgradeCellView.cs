@@ -53,7 +53,7 @@ public class UpgradeCellView : BrindleHelper
             new Vector2(0, -row * RowHeight));
         var cell = go.AddComponent<UpgradeCellView>();
         var bg = go.AddComponent<Image>();
-        bg.color = new Color(0, 0, 0, 0.25f);
+        bg.color = new Color(0.36f, 0.23f, 0.13f, 0.82f); // warm dark strip: white names and green gains read on it
         bg.raycastTarget = false;
         cell.icon = UIFactory.Image("Icon", go, new Vector2(76, 76), new Vector2(-360, 0));
         cell.icon.raycastTarget = false;

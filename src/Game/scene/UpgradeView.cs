@@ -61,6 +61,8 @@ public class UpgradeView : BrindleHelper
     public GameObject? cellContent;
     public Button[] stepButtons = Array.Empty<Button>();
     public GameObject? effects;
+    /// <summary>The card slot: the card in use for this station's kind.</summary>
+    public CardItemView? cardItem;
 
     private WarehouseDataMgr? _wallet;
 
@@ -117,11 +119,43 @@ public class UpgradeView : BrindleHelper
         }
     }
 
+    /// <summary>The card kind that serves a station kind.</summary>
+    public static CardType CardKindOf(EManagerType type) => type switch
+    {
+        EManagerType.Shaft => CardType.Miner,
+        EManagerType.Elevator => CardType.Elevator,
+        _ => CardType.Transporter,
+    };
+
     public void InitView()
     {
+        InitCard();
         curIndex = 0;
         ShowSelectedStep();
         InitCells();
+    }
+
+    /// <summary>Shows the card in use for this station's kind in the card slot; a tap opens the card collection.</summary>
+    private void InitCard()
+    {
+        if (cardItem == null) return;
+        var kind = CardKindOf(managerType);
+        var chests = ZGameDataMgr._chestDataMgr;
+        int id = chests?.GetUsingCardID(kind) ?? 0;
+        CardInfo? card = null;
+        if (id != 0)
+        {
+            card = chests!.GetCardInfoByID(id);
+            if (card == null) Log.Warning($"UpgradeView: the {kind} slot uses card {id}, which the card table does not have");
+        }
+        cardItem.cardInfo = card;
+        cardItem.InitView();
+        cardItem.use?.SetActive(false);
+        cardItem.action = _ =>
+        {
+            gameObject.SetActive(false);
+            viewManager?.OpenCardsListView((int)kind);
+        };
     }
 
     public void InitCells()
@@ -358,10 +392,18 @@ public class UpgradeView : BrindleHelper
         RefreshViewByIndex(curIndex);
         soundManager?.SoundLevelUp();
         if (managerType == EManagerType.Shaft && shaftInfo!.level == GuideShaftLevel) guideController?.DoNextGuide();
-        if (effects != null)
+        PlayEffects();
+    }
+
+    /// <summary>Plays every particle effect of the effect group from the start.</summary>
+    public void PlayEffects()
+    {
+        if (effects == null) return;
+        effects.SetActive(true);
+        foreach (var e in effects.GetComponentsInChildren<ParticleEmitter>(includeInactive: true))
         {
-            effects.SetActive(false);
-            effects.SetActive(true);
+            e.Clear();
+            e.Play();
         }
     }
 

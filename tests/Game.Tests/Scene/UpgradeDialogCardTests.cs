@@ -1,0 +1,206 @@
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Menus;
+using Deepvein.Game.Mine;
+using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
+using Deepvein.Game.Tests.Frame;
+using Deepvein.Game.Tests.Startup;
+using static Deepvein.Game.Tests.Scene.MineSaves;
+
+namespace Deepvein.Game.Tests.Scene;
+
+/// <summary>
+/// The upgrade dialog's card slot and level-up burst, and the elevator car's effect, in the Gold mine.
+/// The save owns a rare miner card at level 3 with 2 copies and uses it; the elevator slot has no card.
+/// </summary>
+public class UpgradeDialogCardTests
+{
+    private const int FirstShaft = 100000;
+    private const int RareMinerCard = 1110;
+
+    private static GameRun BootWithCards(int usingMinerCard = RareMinerCard)
+    {
+        var store = Shafts(25, 1, 1);
+        store.SetString(GameSaveKey._PLAYER_CARDS_KEY, SaveRecords.Join("1110", "3", "2", "1200", "1", "0"));
+        store.SetString(GameSaveKey._PLAYER_CARDS_USING_KEY, SaveRecords.Join("1", usingMinerCard.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return Boot(store);
+    }
+
+    private static ViewManager Hub => EngineObject.FindObjectOfType<ViewManager>()!;
+
+    private static UpgradeView Open(GameRun run, EManagerType type, int index)
+    {
+        Hub.OpenUpgradeView(type, index);
+        run.Host.StepSeconds(0.5);
+        var view = Hub.upgradeDialog!.GetComponent<UpgradeView>()!;
+        Assert.True(view.gameObject.activeSelf);
+        return view;
+    }
+
+    private static int StationIndex(EManagerType type) => type switch
+    {
+        EManagerType.Shaft => FirstShaft,
+        EManagerType.Elevator => ZGameDataMgr._elevatorDataMgr!.GetElevatorByID(MineType.Gold).index,
+        _ => ZGameDataMgr._warehouseDataMgr!.GetWarehouseByID(MineType.Gold).index,
+    };
+
+    private static Sprite? Sprite(string path) => Resources.LoadSprite("Sprites/" + path);
+
+    [Theory]
+    // shaft: the rare miner card in use, level 3, multiplier of a rare card at level 3, 2 of the 4 copies for level 4
+    [InlineData(EManagerType.Shaft, "Cards/card_miner", "Cards/frame_rare", "Lv.3", "x1.45", "2/4")]
+    // warehouse: the transporter card is owned but the save puts none in use: an empty slot
+    [InlineData(EManagerType.Warehouse, null, null, null, null, null)]
+    // elevator: no card in use either
+    [InlineData(EManagerType.Elevator, null, null, null, null, null)]
+    public void The_card_slot_shows_the_card_in_use_for_the_station_kind_or_an_empty_slot(
+        EManagerType type, string? picture, string? frame, string? level, string? multiplier, string? copies)
+    {
+        using var run = BootWithCards();
+        var view = Open(run, type, StationIndex(type));
+        var card = view.cardItem!;
+        Assert.True(card.gameObject.activeInHierarchy);
+        Assert.False(card.use!.activeSelf);
+        if (picture == null)
+        {
+            Assert.Null(card.cardInfo);
+            Assert.Same(Sprite("Cards/card_empty"), card.picture!.sprite);
+            Assert.False(card.levelBadge!.activeSelf);
+            Assert.False(card.multiplierText!.gameObject.activeSelf);
+            Assert.False(card.countText!.gameObject.activeSelf);
+            Assert.True(card.emptyText!.activeSelf);
+            Assert.Equal("No card", card.emptyText.GetComponent<Text>()!.text);
+            return;
+        }
+        Assert.Equal(RareMinerCard, card.cardInfo!.id);
+        Assert.NotNull(Sprite(picture));
+        Assert.Same(Sprite(picture), card.picture!.sprite);
+        Assert.Same(Sprite(frame!), card.frame!.sprite);
+        Assert.Equal(level, card.levelText!.text);
+        Assert.Equal(multiplier, card.multiplierText!.text);
+        Assert.Equal(copies, card.countText!.text);
+        Assert.Equal(0.5f, card.countBar!.fillAmount, 3);
+        Assert.False(card.emptyText!.activeSelf);
+    }
+
+    [Fact]
+    public void Reopening_for_another_station_redraws_the_slot_and_a_new_card_in_use_is_shown_on_the_next_opening()
+    {
+        using var run = BootWithCards();
+        var view = Open(run, EManagerType.Shaft, FirstShaft);
+        Assert.NotNull(view.cardItem!.cardInfo);
+        view.gameObject.SetActive(false);
+
+        // the elevator has no card: the shaft's card must not linger on the tile
+        view = Open(run, EManagerType.Elevator, StationIndex(EManagerType.Elevator));
+        Assert.Null(view.cardItem!.cardInfo);
+        Assert.True(view.cardItem.emptyText!.activeSelf);
+        Assert.False(view.cardItem.levelBadge!.activeSelf);
+        view.gameObject.SetActive(false);
+
+        ZGameDataMgr._chestDataMgr!.UseCard(CardType.Elevator, 1000); // not owned: shown at level 0
+        view = Open(run, EManagerType.Elevator, StationIndex(EManagerType.Elevator));
+        Assert.Equal(1000, view.cardItem!.cardInfo!.id);
+        Assert.Same(Sprite("Cards/card_elevator"), view.cardItem.picture!.sprite);
+        Assert.Same(Sprite("Cards/frame_common"), view.cardItem.frame!.sprite);
+        Assert.Equal("Lv.0", view.cardItem.levelText!.text);
+        Assert.True(view.cardItem.levelBadge!.activeSelf);
+        Assert.False(view.cardItem.emptyText!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(EManagerType.Shaft, CardType.Miner)]
+    [InlineData(EManagerType.Elevator, CardType.Elevator)]
+    [InlineData(EManagerType.Warehouse, CardType.Transporter)]
+    public void Tapping_the_card_closes_the_dialog_at_once_and_asks_for_the_cards_of_the_station_kind(EManagerType type, CardType kind)
+    {
+        using var run = BootWithCards();
+        var hub = Hub;
+        hub.cardsShowType = -1;
+        var view = Open(run, type, StationIndex(type));
+        Assert.True(run.Host.UI.Click(view.cardItem!.gameObject));
+        Assert.False(view.gameObject.activeSelf); // no closing animation
+        Assert.Equal((int)kind, hub.cardsShowType);
+        Assert.Empty(view.cells);
+        run.Host.Step(5); // the scene goes on without a card collection
+        Assert.False(view.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Every_upgrade_plays_the_burst_again_and_it_dies_out_between()
+    {
+        using var run = BootWithCards();
+        var shaft = ZGameDataMgr._mineDataMgr!.GetShaftItemByIDAndIndex(MineType.Gold, FirstShaft)!;
+        SetCoins(LShaftManager.GetTotalUpdateCost(shaft, 30).Multiply(2));
+        var view = Open(run, EManagerType.Shaft, FirstShaft);
+        var emitters = view.effects!.GetComponentsInChildren<ParticleEmitter>(includeInactive: true).ToList();
+        Assert.True(emitters.Count >= 2);
+        Assert.All(emitters, e => Assert.NotNull(e.GetComponent<ParticleGraphic>()!.sprite));
+        Assert.False(view.effects.activeSelf);
+
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.True(run.Host.UI.Click(view.upgradeButton!.gameObject));
+            run.Host.Step();
+            Assert.Equal(26 + round, shaft.level);
+            Assert.True(view.effects.activeInHierarchy);
+            Assert.All(emitters, e => Assert.True(e.ParticleCount > 0, $"{e.gameObject.name} shows nothing after upgrade {round + 1}"));
+            run.Host.StepSeconds(2);
+            Assert.All(emitters, e => Assert.True(e.IsIdle, $"{e.gameObject.name} still runs 2 s after upgrade {round + 1}"));
+        }
+    }
+
+    [Fact]
+    public void A_missing_card_in_use_leaves_an_empty_slot_and_a_warning()
+    {
+        using var run = BootWithCards(usingMinerCard: 99999);
+        using var log = new LogCapture();
+        var view = Open(run, EManagerType.Shaft, FirstShaft);
+        Assert.Null(view.cardItem!.cardInfo);
+        Assert.True(view.cardItem.emptyText!.activeSelf);
+        Assert.True(log.HasContaining("card 99999"));
+    }
+
+    [Fact]
+    public void The_car_shows_its_effect_only_while_it_travels_and_the_streaks_run_against_its_motion()
+    {
+        using var run = BootWithCards();
+        var lift = EngineObject.FindObjectOfType<ElevatorView>()!;
+        var effect = lift.effect!;
+        var streaks = effect.GetComponent<CarTrail>()!.streaks;
+        var all = effect.GetComponentsInChildren<ParticleEmitter>(includeInactive: true).ToList();
+        Assert.True(all.Count >= 3);
+        Assert.False(effect.activeSelf);
+
+        Assert.True(run.Host.UI.Click(lift.elevator!));
+        run.Host.Step();
+        Assert.True(lift.working);
+        float start = lift.elevator!.transform.anchoredPosition.Y;
+        run.Host.StepSeconds(0.3);
+        Assert.True(effect.activeInHierarchy);
+        Assert.True(lift.elevator.transform.anchoredPosition.Y < start); // going down
+        Assert.All(all, e => Assert.True(e.ParticleCount > 0, $"{e.gameObject.name} shows nothing while the car moves"));
+        Assert.All(streaks, e => Assert.Equal(90f, e.direction));
+
+        // on the way back up the streaks turn downward
+        float last = lift.elevator.transform.anchoredPosition.Y;
+        bool up = false;
+        for (int i = 0; i < 60 * 60 && lift.working && !up; i++)
+        {
+            run.Host.Step();
+            float y = lift.elevator.transform.anchoredPosition.Y;
+            up = y > last;
+            last = y;
+        }
+        Assert.True(up, "the car never came back up");
+        run.Host.Step();
+        Assert.True(effect.activeInHierarchy);
+        Assert.All(streaks, e => Assert.Equal(270f, e.direction));
+
+        Assert.True(run.Host.StepUntil(() => !lift.working, 60 * 120));
+        Assert.False(effect.activeSelf);
+    }
+}
