@@ -34,4 +34,31 @@ public static partial class MineSceneBuilder
         go.AddComponent<MoveManager>().target = target;
         return go;
     }
+
+    /// <summary>A new shaft opens with dust rolling out of the tunnel and gold glints along it (station units).</summary>
+    private static void BuildNewShaftBurst(GameObject effect)
+    {
+        var dust = Emitter("Dust", effect, UPos(600, 200), "Effects/puff");
+        dust.burstCount = 26;
+        dust.lifetime = new FloatRange(0.8f, 1.4f);
+        dust.startSpeed = new FloatRange(U(60), U(240));
+        dust.spread = 360f;
+        dust.spawnRadius = U(300);
+        dust.gravity = new Vector2(0, U(60));
+        dust.startSize = U(90);
+        dust.endSize = U(180);
+        dust.startColor = new Color(0.85f, 0.72f, 0.55f, 0.8f);
+        dust.endColor = new Color(0.85f, 0.72f, 0.55f, 0f);
+
+        var glints = Emitter("Glints", effect, UPos(600, 150), "Effects/sparkle");
+        glints.burstCount = 24;
+        glints.lifetime = new FloatRange(0.5f, 1.0f);
+        glints.startSpeed = new FloatRange(U(20), U(120));
+        glints.spread = 360f;
+        glints.spawnRadius = U(320);
+        glints.startSize = U(50);
+        glints.endSize = 0f;
+        glints.startColor = Color.FromHex("#FFE680");
+        glints.endColor = new Color(1f, 0.85f, 0.3f, 0f);
+    }
 }

@@ -480,6 +480,7 @@ public static partial class MineSceneBuilder
         view.arrow = arrow;
 
         var effect = new GameObject("Effect", go);
+        BuildNewShaftBurst(effect);
         effect.SetActive(false);
         view.effect = effect;
     }

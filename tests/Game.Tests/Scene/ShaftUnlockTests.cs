@@ -103,6 +103,9 @@ public class ShaftUnlockTests
 
         Assert.Equal(2, ZGameDataMgr._mineDataMgr.GetShaftCount(MineType.Gold));
         Assert.Equal(2, main.items.Count);
+        // the new shaft opens with its dust and glints; the old one stays quiet
+        Assert.Contains(main.items[1].GetComponentsInChildren<ParticleEmitter>(), e => e.ParticleCount > 0);
+        Assert.DoesNotContain(main.items[0].GetComponentsInChildren<ParticleEmitter>(), e => e.ParticleCount > 0);
         Assert.Equal(coins.Minus(price).ToString(), Wallet.gameCoin.ToString());
         // saved at once, with the new shaft
         Assert.Contains("100001", run.Store.GetString(GameSaveKey._PLAYER_SHAFT_KEY));
