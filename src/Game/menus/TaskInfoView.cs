@@ -23,6 +23,8 @@ public class TaskInfoView : BrindleHelper
     public Image? rewardImg;
     /// <summary>The description followed by the progress.</summary>
     public Text? desText;
+    /// <summary>The bar under the description: the share of the goal reached.</summary>
+    public Image? progressFill;
     /// <summary>The task shown, read each time the window opens.</summary>
     public TaskItem? taskItem;
 
@@ -44,6 +46,8 @@ public class TaskInfoView : BrindleHelper
         var task = taskItem;
         if (task == null) return;
         if (desText != null) desText.text = DescriptionWithProgress(task);
+        if (progressFill != null)
+            progressFill.fillAmount = task.target.count <= 0 ? 1f : Math.Clamp((float)task.targetCount / task.target.count, 0f, 1f);
         bool diamonds = task.prizeType == PrizeType.Diamond;
         if (rewardImg != null)
         {

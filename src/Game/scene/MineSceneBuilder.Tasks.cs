@@ -13,7 +13,7 @@ public static partial class MineSceneBuilder
     /// mine at its starting scroll shows only rock (the top-left corner under the income plate holds
     /// the elevator's head frame and manager slot).
     /// </summary>
-    public static readonly Vector2 TaskStripAt = new(-270, -738), TaskStripSize = new(500, 92);
+    public static readonly Vector2 TaskStripAt = new(-255, -728), TaskStripSize = new(520, 92);
 
     /// <summary>The task strip of the head-up display and the task window.</summary>
     private static void BuildTasks(MineSceneParts ctx)
@@ -48,7 +48,7 @@ public static partial class MineSceneBuilder
         icon.raycastTarget = false;
         view.statusImg = icon;
 
-        var des = UIFactory.Text("Des", go, "", 30, new Vector2(TaskStripSize.X - 120, 80), new Vector2(42, 0), TextAnchor.MiddleLeft, Color.white);
+        var des = UIFactory.Text("Des", go, "", 30, new Vector2(TaskStripSize.X - 130, 80), new Vector2(30, 0), TextAnchor.MiddleLeft, Color.white);
         des.fontStyle = FontStyle.Bold;
         des.resizeTextForBestFit = true;
         des.resizeTextMinSize = 22;
@@ -68,11 +68,17 @@ public static partial class MineSceneBuilder
         var row = Sliced("TaskRow", panel, new Vector2(800, 220), new Vector2(0, 150), "Menus/achievement_cell");
         row.raycastTarget = false;
         UIFactory.Image("Clipboard", row.gameObject, new Vector2(130, 130), new Vector2(-315, 0), S("Icon/icon_task_unfinished")).raycastTarget = false;
-        var des = UIFactory.Text("Des", row.gameObject, "", 38, new Vector2(560, 180), new Vector2(60, 0), TextAnchor.MiddleLeft, Ink);
+        var des = UIFactory.Text("Des", row.gameObject, "", 36, new Vector2(590, 110), new Vector2(50, 32), TextAnchor.MiddleLeft, Ink);
         des.fontStyle = FontStyle.Bold;
         des.resizeTextForBestFit = true;
         des.resizeTextMinSize = 26;
         view.desText = des;
+        var frame = UIFactory.Image("ProgressFrame", row.gameObject, new Vector2(580, 44), new Vector2(45, -52), S("UI/progress_frame"));
+        frame.raycastTarget = false;
+        var fill = UIFactory.Image("Progress", frame.gameObject, new Vector2(566, 30), default, S("UI/progress_fill"));
+        fill.type = ImageType.Filled;
+        fill.raycastTarget = false;
+        view.progressFill = fill;
 
         // the prize
         var rewardLabel = Label("RewardLabel", panel, "TaskReward", 40, new Vector2(400, 60), new Vector2(0, -10), Ink, outline: false);

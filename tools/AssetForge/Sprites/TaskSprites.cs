@@ -23,10 +23,19 @@ public static class TaskSprites
         f.Sprite("Icon/icon_diamond", 96, 96, c => Draw.Gem(c, new SKRect(8, 14, 88, 86), IconSprites.DiamondTone));
     }
 
-    /// <summary>A dark wooden plate with a light rim, sliced to the strip's width.</summary>
+    /// <summary>
+    /// A dark wooden plate with a thin golden lip inside its rim and a chevron at the right end
+    /// (in the right border, so it stays at the end whatever the strip's width).
+    /// </summary>
     private static void Strip(SKCanvas c)
     {
         Draw.Plate(c, new SKRect(0, 0, 200, 90), 40, Board, light: 4, dark: 7, outline: 4, glossHeight: 8, glossAlpha: 0.18f);
+        using (var lip = Draw.RoundRect(new SKRect(9, 9, 191, 81), 32))
+        using (var gold = Draw.Stroke(new SKColor(0xC0E8B04A), 2.5f))
+            c.DrawPath(lip, gold);
+        using var chevron = Draw.Build(b => { b.MoveTo(168, 33); b.LineTo(180, 45); b.LineTo(168, 57); });
+        using (var ink = Draw.Stroke(Palette.Ink, 10)) c.DrawPath(chevron, ink);
+        using (var gold = Draw.Stroke(new SKColor(0xFFFFD34D), 5)) c.DrawPath(chevron, gold);
     }
 
     /// <summary>A warm golden rim with a faint fill: laid over the strip when the prize can be collected.</summary>
