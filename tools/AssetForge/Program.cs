@@ -56,6 +56,7 @@ Menus2Sprites.Build(forge);
 Menus1Sprites.Build(forge);
 GuideSprites.Build(forge);
 DialogSprites.Build(forge);
+TaskSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);
