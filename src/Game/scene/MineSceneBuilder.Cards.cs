@@ -215,6 +215,8 @@ public static partial class MineSceneBuilder
         dealTap.onClick.AddListener(view.Click);
         view.cardContent = deal;
         view.cardItem = Templates.Get(DealtCardTemplatePath);
+        // the close button stays above the deal area: a deal can be left at any time
+        close.gameObject.SetParent(go);
 
         go.SetActive(false);
         return go;
