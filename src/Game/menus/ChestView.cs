@@ -298,6 +298,8 @@ public class ChestItemView : BrindleHelper
     /// <summary>Three glows, one per rarity band.</summary>
     public GameObject[] effects = Array.Empty<GameObject>();
     public ChestType chestType;
+    /// <summary>The Open button; it goes while the opened chest shows.</summary>
+    public GameObject? openBtn;
 
     private Tween? _opening;
 
@@ -334,6 +336,7 @@ public class ChestItemView : BrindleHelper
         openImg?.gameObject.SetActive(false);
         chestImg?.gameObject.SetActive(true);
         valueText?.gameObject.SetActive(true);
+        openBtn?.SetActive(true);
     }
 
     /// <summary>The Open button: the chest's opening plays from its start; at its end the chest opens.</summary>
@@ -372,6 +375,7 @@ public class ChestItemView : BrindleHelper
         openImg?.gameObject.SetActive(true);
         chestImg?.gameObject.SetActive(false);
         valueText?.gameObject.SetActive(false);
+        openBtn?.SetActive(false);
         ZGameDataMgr._chestDataMgr?.OpenChest(chestType);
     }
 }

@@ -151,10 +151,7 @@ public static partial class MineSceneBuilder
     {
         go.transform.sizeDelta = CardCellSize;
         var cell = go.AddComponent<CardListCellView>();
-        var glow = CardPic("Highlight", go, CardCellSize + new Vector2(60, 60), default, "UI/glow");
-        glow.color = Color.FromHex("#FFE46A");
-        glow.gameObject.SetActive(false);
-        cell.bgImg = glow.gameObject;
+
         var frame = UIFactory.Image("Quality", go, CardCellSize, default, S("chest/card_bg_1"));
         var tap = go.AddComponent<Button>();
         tap.targetGraphic = frame;
@@ -171,11 +168,15 @@ public static partial class MineSceneBuilder
         cell.unlockGO = unlock;
         cell.lockImg = CardPic("Lock", go, CardCellSize, default, "chest/card_lock_1");
 
+        var ring = CardPic("Highlight", go, new Vector2(240, 330), default, "chest/card_select");
+        ring.gameObject.SetActive(false);
+        cell.bgImg = ring.gameObject;
+
         var use = CardPic("InUse", go, new Vector2(72, 72), new Vector2(80, 130), "chest/card_in_use");
         use.gameObject.SetActive(false);
         cell.use = use.gameObject;
 
-        var btn = UIFactory.Button("UseButton", go, new Vector2(190, 84), new Vector2(0, -170), S("UI/btn_green"));
+        var btn = UIFactory.Button("UseButton", go, new Vector2(190, 84), new Vector2(0, -196), S("UI/btn_green"));
         cell.btnText = CardText("Text", btn.gameObject, "CardUse", 34, new Vector2(180, 70), new Vector2(0, 3), Color.white, outline: true);
         btn.onClick.AddListener(cell.UseClick);
         btn.gameObject.SetActive(false);
@@ -186,32 +187,33 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildChestWindow(GameObject canvas)
     {
-        var size = new Vector2(1000, 1500);
+        var size = new Vector2(1000, 1240);
         var (go, panel, close) = MenuWindow("ChestWindow", canvas, size, new Vector2(0, 0), "ChestsTitle");
         var view = go.AddComponent<ChestView>();
         close.onClick.AddListener(view.Close);
 
         // the pages, one in view at a time
-        var window = UIFactory.Rect("Pages", panel, new Vector2(440, 620), new Vector2(0, 360));
+        var window = UIFactory.Rect("Pages", panel, new Vector2(440, 1000), new Vector2(0, 0));
         window.AddComponent<RectMask2D>();
-        var strip = UIFactory.Rect("Strip", window, new Vector2(440, 620));
+        var strip = UIFactory.Rect("Strip", window, new Vector2(440, 1000));
         view.content = strip;
         view.chestItem = Templates.Get(ChestPageTemplatePath);
-        var pre = UIFactory.Button("PreButton", panel, new Vector2(110, 90), new Vector2(-340, 380), S("UI/arrow"));
+        var pre = UIFactory.Button("PreButton", panel, new Vector2(110, 90), new Vector2(-340, 290), S("UI/arrow"));
         pre.transform.localScale = new Vector2(-1, 1);
         pre.onClick.AddListener(view.Previous);
-        var next = UIFactory.Button("NextButton", panel, new Vector2(110, 90), new Vector2(340, 380), S("UI/arrow"));
+        var next = UIFactory.Button("NextButton", panel, new Vector2(110, 90), new Vector2(340, 290), S("UI/arrow"));
         next.onClick.AddListener(view.Next);
         view.preBtn = pre.gameObject;
         view.nextBtn = next.gameObject;
 
         // the deal area covers the window; it is centred on the chest, so the cards come out of it
-        var deal = UIFactory.Rect("CardContent", go, new Vector2(1080, 3000), new Vector2(0, 430));
+        var deal = UIFactory.Rect("CardContent", go, new Vector2(1080, 3000), new Vector2(0, 290));
         var catcher = deal.AddComponent<Image>();
         catcher.color = new Color(0, 0, 0, 0);
         catcher.raycastTarget = false;
         var dealTap = deal.AddComponent<Button>();
         dealTap.targetGraphic = catcher;
+        dealTap.pressedScale = 1f;
         dealTap.onClick.AddListener(view.Click);
         view.cardContent = deal;
         view.cardItem = Templates.Get(DealtCardTemplatePath);
@@ -224,28 +226,28 @@ public static partial class MineSceneBuilder
 
     private static void BuildChestPage(GameObject go)
     {
-        go.transform.sizeDelta = new Vector2(440, 620);
+        go.transform.sizeDelta = new Vector2(440, 1000);
         var page = go.AddComponent<ChestItemView>();
         var effects = new GameObject[3];
         string[] tints = { "#FFF3B0", "#D9A0FF", "#FFB347" };
         for (int i = 0; i < 3; i++)
         {
-            var glow = CardPic("Effect" + i, go, new Vector2(420 + 40 * i, 420 + 40 * i), new Vector2(0, 80), "UI/glow");
+            var glow = CardPic("Effect" + i, go, new Vector2(420 + 40 * i, 420 + 40 * i), new Vector2(0, 290), "UI/glow");
             glow.color = Color.FromHex(tints[i]);
             glow.gameObject.SetActive(false);
             effects[i] = glow.gameObject;
         }
         page.effects = effects;
-        page.chestTitleImg = CardPic("Title", go, new Vector2(400, 100), new Vector2(0, 260), "chest/chest_title_1");
+        page.chestTitleImg = CardPic("Title", go, new Vector2(400, 100), new Vector2(0, 465), "chest/chest_title_1");
         page.nameText = CardText("Name", page.chestTitleImg.gameObject, "", 40, new Vector2(360, 80), new Vector2(0, 6), Color.white, outline: true);
-        page.chestImg = CardPic("Chest", go, new Vector2(340, 290), new Vector2(0, 70), "chest/chest_1");
-        page.openImg = CardPic("Opened", go, new Vector2(340, 290), new Vector2(0, 70), "chest/chest_open_1");
+        page.chestImg = CardPic("Chest", go, new Vector2(300, 255), new Vector2(0, 280), "chest/chest_1");
+        page.openImg = CardPic("Opened", go, new Vector2(300, 255), new Vector2(0, 280), "chest/chest_open_1");
         page.openImg.gameObject.SetActive(false);
-        var plate = CardPic("CountPlate", go, new Vector2(150, 64), new Vector2(120, -70), "HUD/counter_plate");
-        page.valueText = CardText("Count", plate.gameObject, "", 40, new Vector2(140, 60), default, Color.white, outline: true);
-        var open = UIFactory.Button("OpenButton", go, new Vector2(300, 116), new Vector2(0, -200), S("UI/btn_green"));
+        page.valueText = CardText("Count", go, "", 60, new Vector2(140, 80), new Vector2(150, 400), Color.white, outline: true);
+        var open = UIFactory.Button("OpenButton", go, new Vector2(300, 116), new Vector2(0, -420), S("UI/btn_green"));
         CardText("Text", open.gameObject, "ChestOpen", 44, new Vector2(280, 90), new Vector2(0, 4), Color.white, outline: true);
         open.onClick.AddListener(page.Open);
+        page.openBtn = open.gameObject;
     }
 
     private static void BuildDealtCard(GameObject go)
@@ -260,13 +262,13 @@ public static partial class MineSceneBuilder
         // the first background is drawn in front
         bgs[0].transform.SetAsLastSibling();
         tile.bgImg = bgs;
-        tile.cardImg = CardPic("Card", go, new Vector2(120, 120), new Vector2(0, 22), null);
+        tile.cardImg = CardPic("Card", go, new Vector2(110, 110), new Vector2(0, 30), null);
         tile.lockImg = CardPic("Lock", go, new Vector2(150, 214), default, "chest/card_lock_1");
         tile.lvText = CardText("Level", go, "", 24, new Vector2(150, 34), new Vector2(0, 88), Color.white, outline: true);
-        var (fill, text) = CardBar(go, new Vector2(140, 32), new Vector2(0, -62), 22);
+        var (fill, text) = CardBar(go, new Vector2(140, 32), new Vector2(0, -48), 22);
         tile.proImg = fill;
         tile.proText = text;
-        tile.countText = CardText("Count", go, "", 36, new Vector2(150, 46), new Vector2(0, -138), Color.FromHex("#FFE46A"), outline: true);
+        tile.countText = CardText("Count", go, "", 32, new Vector2(150, 40), new Vector2(0, -84), Color.FromHex("#FFE46A"), outline: true);
         var up = CardPic("LevelUp", go, new Vector2(64, 52), new Vector2(62, 96), "UI/arrow");
         up.transform.localRotation = 90;
         up.gameObject.SetActive(false);
@@ -280,13 +282,14 @@ public static partial class MineSceneBuilder
         var go = UIFactory.Stretched("GainChestWindow", ctx.Canvas);
         go.AddComponent<WinAnimation>();
         var view = go.AddComponent<GainChestView>();
-        var bg = UIFactory.Stretched("Background", go);
-        var shade = bg.AddComponent<Image>();
-        shade.sprite = S("UI/white");
-        shade.color = new Color(0, 0, 0, 0.72f);
+        // the whole pop-up takes the tap, also while the chest flies; the shade goes with the tap
+        var catcher = go.AddComponent<RaycastBlocker>();
         var tap = go.AddComponent<Button>();
-        tap.targetGraphic = shade;
+        tap.targetGraphic = catcher;
+        tap.pressedScale = 1f;
         tap.onClick.AddListener(view.Click);
+        var bg = UIFactory.Stretched("Background", go);
+        bg.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, 0.72f);
         view.bgGO = bg;
         var rays = CardPic("Rays", bg, new Vector2(760, 760), new Vector2(0, 150), "UI/glow");
         rays.color = Color.FromHex("#FFE9A0");

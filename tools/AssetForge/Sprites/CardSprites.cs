@@ -10,7 +10,8 @@ namespace Deepvein.AssetForge.Sprites;
 ///   chest/card_progress_1..4 (170 x 30, the copies bar's fill);
 ///   chest/card_&lt;id&gt; (160 x 160) for every card of the card table: the slot's emblem (lift car, pickaxe,
 ///   hauler's cart) on a medallion, one star per card of its quality;
-///   chest/card_type_0..2 (80 x 80, the tab icons), chest/card_in_use (72 x 72, the in-use tick);
+///   chest/card_type_0..2 (80 x 80, the tab icons), chest/card_in_use (72 x 72, the in-use tick),
+///   chest/card_select (240 x 330, the ring around a selected card);
 ///   chest/chest_open_0..5 (200 x 170, the opened chest of each chest type, lid thrown back).
 /// </summary>
 public static class CardSprites
@@ -71,6 +72,7 @@ public static class CardSprites
             });
         }
         f.Sprite("chest/card_in_use", 72, 72, InUse);
+        f.Sprite("chest/card_select", 240, 330, Select);
         for (int t = 0; t < ChestTones.Length; t++)
         {
             var (body, band) = ChestTones[t];
@@ -185,6 +187,19 @@ public static class CardSprites
                 break;
             }
         }
+    }
+
+    /// <summary>The ring around a selected card: a glowing gold band just outside the card's edge.</summary>
+    private static void Select(SKCanvas c)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            using var halo = Draw.Stroke(new SKColor(0xFF, 0xE4, 0x6A, (byte)(60 - i * 14)), 6);
+            c.DrawRoundRect(new SKRect(6 + i * 2, 6 + i * 2, 234 - i * 2, 324 - i * 2), 30, 30, halo);
+        }
+        using (var ink = Draw.Stroke(Palette.Ink, 14)) c.DrawRoundRect(new SKRect(13, 13, 227, 317), 26, 26, ink);
+        using (var band = Draw.Stroke(Palette.Gold.Base, 9)) c.DrawRoundRect(new SKRect(13, 13, 227, 317), 26, 26, band);
+        using (var shine = Draw.Stroke(Palette.Gold.Light, 3)) c.DrawRoundRect(new SKRect(12, 12, 228, 318), 27, 27, shine);
     }
 
     private static void InUse(SKCanvas c)
