@@ -57,6 +57,7 @@ Menus1Sprites.Build(forge);
 GuideSprites.Build(forge);
 DialogSprites.Build(forge);
 TaskSprites.Build(forge);
+CardSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

@@ -174,8 +174,7 @@ public class DialView : BrindleHelper
                     return;
                 }
                 chests.GainChests(ChestType.Free, 1);
-                // the chest-gained popup is not part of this scene yet; the chest is in the collection
-                Log.Info("DialView: a Free chest was won; no chest-gained popup in this scene");
+                hub?.OpenGainChestWin(ChestType.Free, 1);
                 break;
             }
             case 2:

@@ -123,6 +123,7 @@ public static partial class MineSceneBuilder
         BuildMenus1(ctx);
         BuildMenus2(ctx);
         BuildTasks(ctx);
+        BuildCards(ctx);
         // the tutorial's cover, finger and dialogue stay above every window
         BuildGuide(ctx);
         BuildRewardEffects(ctx);

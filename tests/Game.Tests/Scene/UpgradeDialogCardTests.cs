@@ -119,13 +119,13 @@ public class UpgradeDialogCardTests
     {
         using var run = BootWithCards();
         var hub = Hub;
-        hub.cardsShowType = -1;
         var view = Open(run, type, StationIndex(type));
         Assert.True(run.Host.UI.Click(view.cardItem!.gameObject));
         Assert.False(view.gameObject.activeSelf); // no closing animation
-        Assert.Equal((int)kind, hub.cardsShowType);
         Assert.Empty(view.cells);
-        run.Host.Step(5); // the scene goes on without a card collection
+        run.Host.Step(5);
+        Assert.True(hub.cardsList!.activeSelf); // the collection opens on the station's cards
+        Assert.Equal(kind, hub.cardsList.GetComponent<CardListView>()!.showType);
         Assert.False(view.gameObject.activeSelf);
     }
 

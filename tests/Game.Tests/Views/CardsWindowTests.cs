@@ -1,0 +1,537 @@
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Menus;
+using Deepvein.Game.Mine;
+using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
+using Deepvein.Game.Tests.Startup;
+
+namespace Deepvein.Game.Tests.Views;
+
+/// <summary>
+/// The real Gold mine booted headlessly with the tutorial done and a seeded save of chests and cards:
+/// the card collection, the chest window and the chest-gained pop-up as a player meets them.
+/// </summary>
+internal sealed class CardRig : IDisposable
+{
+    public GameRun Run { get; }
+    public ScriptedAdSdk Sdk { get; } = new();
+
+    /// <param name="chests">Chest type to count, as saved.</param>
+    /// <param name="cards">Card id, level, copies, as saved; none gives a fresh game's three cards.</param>
+    /// <param name="using">Slot to card in use, as saved; none gives a fresh game's.</param>
+    public CardRig((ChestType type, int count)[]? chests = null, (int id, int level, int copies)[]? cards = null, (CardType slot, int id)[]? @using = null)
+    {
+        AdPlatform.CreateAdSdk = () => Sdk;
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
+        if (chests != null)
+            store.SetString(GameSaveKey._PLAYER_CHESTS_KEY, SaveRecords.Join(chests.SelectMany(c => new[] { N((int)c.type), N(c.count) })));
+        if (cards != null)
+            store.SetString(GameSaveKey._PLAYER_CARDS_KEY, SaveRecords.Join(cards.SelectMany(c => new[] { N(c.id), N(c.level), N(c.copies) })));
+        if (@using != null)
+            store.SetString(GameSaveKey._PLAYER_CARDS_USING_KEY, SaveRecords.Join(@using.SelectMany(u => new[] { N((int)u.slot), N(u.id) })));
+        Run = new GameRun(store: store).Boot();
+        Run.StepUntilScene("Mine1");
+        Run.Host.Step(2);
+    }
+
+    private static string N(int n) => SaveRecords.FromInt(n);
+
+    public HeadlessHost Host => Run.Host;
+    public ViewManager Hub => Host.FindComponent<ViewManager>() ?? throw new InvalidOperationException("no hub");
+    public static ChestDataMgr Chests => ZGameDataMgr._chestDataMgr!;
+
+    public CardListView Collection => Hub.cardsList!.GetComponent<CardListView>()!;
+    public ChestView ChestWindow => Hub.chests!.GetComponent<ChestView>()!;
+    public GainChestView Pop => Hub.gainChest!.GetComponent<GainChestView>()!;
+
+    public CardListView OpenCollection(CardType slot)
+    {
+        Hub.OpenCardsListView((int)slot);
+        Host.Step(30);
+        Assert.True(Hub.cardsList!.activeSelf);
+        return Collection;
+    }
+
+    public ChestView OpenChests()
+    {
+        Hub.OpenChestsView();
+        Host.Step(30);
+        return ChestWindow;
+    }
+
+    /// <summary>Taps an object for real (the topmost target under it must be it or inside it) and steps a frame.</summary>
+    public void Tap(GameObject go)
+    {
+        var hit = Host.UI.Raycast(UISystem.CenterOf(go));
+        Assert.True(Host.UI.Click(go), $"'{go.name}' could not be tapped; hit {hit?.gameObject.Path}");
+        Host.Step();
+    }
+
+    public void Tap(Component c) => Tap(c.gameObject);
+
+    public void Tap(RectTransform t) => Tap(t.gameObject);
+
+    /// <summary>The tiles of the collection in the order they stand in the grid.</summary>
+    public List<CardListCellView> Tiles() =>
+        Collection.items.Values.OrderBy(t => t.transform.GetSiblingIndex()).ToList();
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        AdPlatform.Reset();
+        ViewState.Reset();
+        ZGameDataMgr.ResetForTests();
+    }
+}
+
+public class CardCollectionTests
+{
+    private static string T(string key) => ConfigFileMgr.GetContentByKey(key);
+
+    [Theory]
+    [InlineData(CardType.Elevator, 1000)]
+    [InlineData(CardType.Miner, 1100)]
+    [InlineData(CardType.Transporter, 1200)]
+    public void A_fresh_game_lists_its_default_card_first_in_use_and_every_other_card_locked(CardType slot, int defaultCard)
+    {
+        using var rig = new CardRig();
+        var view = rig.OpenCollection(slot);
+
+        var tiles = rig.Tiles();
+        var expected = new[] { defaultCard }.Concat(LChestManager.cardInfos.Values
+            .Where(c => c.cardType == slot && c.id != defaultCard).Select(c => c.id).OrderByDescending(id => id)).ToList();
+        Assert.Equal(expected, tiles.Select(t => t.cardInfo!.id).ToList());
+
+        var first = tiles[0];
+        Assert.True(first.unlockGO!.activeSelf);
+        Assert.False(first.lockImg!.gameObject.activeSelf);
+        Assert.True(first.use!.activeSelf);
+        Assert.Equal(T("CardUsing"), first.btnText!.text);
+        Assert.False(first.btn!.interactable);
+        // the owned card is the model's own record, shared
+        Assert.Same(CardRig.Chests.cardOwnInfos[defaultCard], first.cardInfo);
+        foreach (var locked in tiles.Skip(1))
+        {
+            Assert.False(locked.unlockGO!.activeSelf);
+            Assert.True(locked.lockImg!.gameObject.activeSelf);
+            Assert.Equal(0, locked.cardInfo!.level);
+        }
+        Assert.Equal(defaultCard, view.itemBig!.cardInfo!.id);
+        Assert.Equal(T("CardName" + defaultCard), view.itemBig.nameText!.text);
+        Assert.True(view.itemBig.proGO!.activeSelf);
+
+        // laid out by the grid in rows of four, then the layout is off so a selection moves nothing
+        Assert.False(view.content!.GetComponent<GridLayoutGroup>()!.enabled);
+        var p0 = tiles[0].transform.anchoredPosition;
+        var p1 = tiles[1].transform.anchoredPosition;
+        var p4 = tiles[4].transform.anchoredPosition;
+        Assert.True(p1.X > p0.X && Math.Abs(p1.Y - p0.Y) < 0.5f, $"{p0} {p1}");
+        Assert.True(p4.Y < p0.Y && Math.Abs(p4.X - p0.X) < 0.5f, $"{p0} {p4}");
+    }
+
+    [Fact]
+    public void Tapping_tiles_selects_owned_cards_shows_locked_ones_and_a_second_tap_clears()
+    {
+        using var rig = new CardRig(cards: new[] { (1000, 1, 0), (1001, 3, 2) });
+        var view = rig.OpenCollection(CardType.Elevator);
+        var owned = view.items[1001];
+        var locked = view.items[1012];
+
+        rig.Tap(locked.qualityImg!);
+        Assert.Equal(1012, view.curIndex);
+        Assert.Equal(1012, view.itemBig!.cardInfo!.id);
+        Assert.False(locked.bgImg!.activeSelf);
+        Assert.False(locked.btn!.gameObject.activeSelf);
+        Assert.False(view.itemBig.proGO!.activeSelf);
+        Assert.True(view.itemBig.lockImg!.gameObject.activeSelf);
+        rig.Tap(locked.qualityImg!);
+        Assert.Equal(-1, view.curIndex);
+
+        var before = owned.transform.anchoredPosition;
+        rig.Tap(owned.qualityImg!);
+        Assert.Equal(1001, view.curIndex);
+        Assert.True(owned.bgImg!.activeSelf);
+        Assert.True(owned.btn!.gameObject.activeSelf);
+        Assert.Equal(T("CardUse"), owned.btnText!.text);
+        Assert.True(owned.btn.interactable);
+        Assert.Equal(owned.transform.parent!.childCount - 1, owned.transform.GetSiblingIndex());
+        rig.Host.Step(2);
+        Assert.Equal(before, owned.transform.anchoredPosition);
+        Assert.Equal(1001, view.itemBig.cardInfo!.id);
+
+        // a second tap deselects; the panel keeps the card
+        rig.Tap(owned.qualityImg!);
+        Assert.Equal(-1, view.curIndex);
+        Assert.False(owned.bgImg.activeSelf);
+        Assert.Equal(1001, view.itemBig.cardInfo!.id);
+    }
+
+    [Fact]
+    public void Using_a_card_puts_it_in_use_and_gives_the_card_used_before_its_Use_button_back()
+    {
+        using var rig = new CardRig(cards: new[] { (1000, 1, 0), (1001, 3, 2), (1002, 2, 0) });
+        var view = rig.OpenCollection(CardType.Elevator);
+        var old = view.items[1000];
+        var first = view.items[1001];
+        var second = view.items[1002];
+
+        rig.Tap(first.qualityImg!);
+        rig.Tap(first.btn!);
+        Assert.Equal(1001, CardRig.Chests.GetUsingCardID(CardType.Elevator));
+        Assert.Equal(-1, view.curIndex);
+        Assert.Equal(1001, view.curUsing);
+        Assert.False(first.bgImg!.activeSelf);
+        Assert.False(first.btn!.gameObject.activeSelf);
+        Assert.Equal(T("CardUsing"), first.btnText!.text);
+        Assert.False(first.btn.interactable);
+        Assert.True(first.use!.activeSelf);
+        Assert.Equal(T("CardUse"), old.btnText!.text);
+        Assert.True(old.btn!.interactable);
+        Assert.False(old.use!.activeSelf);
+        // the other slots keep their cards
+        Assert.Equal(1100, CardRig.Chests.GetUsingCardID(CardType.Miner));
+
+        // and again: the mark moves on, never two cards in use
+        rig.Tap(second.qualityImg!);
+        rig.Tap(second.btn!);
+        Assert.Equal(1002, CardRig.Chests.GetUsingCardID(CardType.Elevator));
+        Assert.Equal(new[] { 1002 }, view.items.Values.Where(t => t.use!.activeSelf).Select(t => t.cardInfo!.id).ToArray());
+    }
+
+    [Fact]
+    public void A_slot_whose_card_in_use_is_not_listed_still_keeps_one_mark_after_two_changes()
+    {
+        // the saved card in use is not in the card table: the tab has no tile for it
+        using var rig = new CardRig(cards: new[] { (1000, 1, 0), (1001, 1, 0), (1002, 1, 0) },
+            @using: new[] { (CardType.Elevator, 999), (CardType.Miner, 1100), (CardType.Transporter, 1200) });
+        var view = rig.OpenCollection(CardType.Elevator);
+        Assert.DoesNotContain(view.items.Values, t => t.use!.activeSelf);
+
+        rig.Tap(view.items[1001].qualityImg!);
+        rig.Tap(view.items[1001].btn!);
+        rig.Tap(view.items[1002].qualityImg!);
+        rig.Tap(view.items[1002].btn!);
+        Assert.Equal(new[] { 1002 }, view.items.Values.Where(t => t.use!.activeSelf).Select(t => t.cardInfo!.id).ToArray());
+        Assert.True(view.items[1001].btn!.interactable);
+    }
+
+    [Theory]
+    // common at the last level: copies alone, a full bar
+    [InlineData(1004, 10, 7, "7", 1f, "X1.6")]
+    // epic at level 1: 1.5, with a cost of 1
+    [InlineData(1020, 1, 0, "0/1", 0f, "X1.5")]
+    // legendary at level 1: a whole multiplier shows without decimals
+    [InlineData(1030, 1, 0, "0/1", 0f, "X2")]
+    // rare at level 2 with 1 of 3
+    [InlineData(1010, 2, 1, "1/3", 1 / 3f, "X1.35")]
+    public void A_tile_shows_level_copies_and_multiplier_of_its_card(int id, int level, int copies, string count, float bar, string addition)
+    {
+        using var rig = new CardRig(cards: new[] { (1000, 1, 0), (id, level, copies) });
+        var view = rig.OpenCollection(CardType.Elevator);
+        var tile = view.items[id];
+        Assert.Equal(count, tile.count!.text);
+        Assert.Equal(bar, tile.proImg!.fillAmount, 3);
+        Assert.Equal(addition, tile.addition!.text);
+        Assert.Equal(CommonUtils.FormatByKey("CardLevel", level), tile.lv!.text);
+
+        rig.Tap(tile.qualityImg!);
+        Assert.Equal(count, view.itemBig!.proText!.text);
+        Assert.Equal(bar, view.itemBig.proImg!.fillAmount, 3);
+        Assert.Equal(T("CardType0") + addition, view.itemBig.additionText!.text);
+        Assert.Equal(CarditemView2.QualityColour(LChestManager.cardInfos[id].quality), view.itemBig.qualityText!.color);
+    }
+
+    [Fact]
+    public void Tabs_rebuild_the_grid_for_their_slot_and_raise_their_picture()
+    {
+        using var rig = new CardRig();
+        var view = rig.OpenCollection(CardType.Elevator);
+        Assert.Equal(15, view.images[0].localPosition.Y);
+
+        rig.Tap(view.toggles[1]);
+        rig.Host.Step(2);
+        Assert.Equal(CardType.Miner, view.showType);
+        Assert.All(view.items.Values, t => Assert.Equal(CardType.Miner, t.cardInfo!.cardType));
+        Assert.Equal(1100, view.itemBig!.cardInfo!.id);
+        Assert.Equal(15, view.images[1].localPosition.Y);
+        Assert.Equal(0, view.images[0].localPosition.Y);
+
+        // closed and opened on another slot, the window builds that slot afresh
+        view.Close();
+        rig.Host.StepSeconds(0.5);
+        rig.OpenCollection(CardType.Transporter);
+        Assert.All(view.items.Values, t => Assert.Equal(CardType.Transporter, t.cardInfo!.cardType));
+        Assert.Equal(15, view.images[2].localPosition.Y);
+        Assert.Equal(0, view.images[1].localPosition.Y);
+    }
+
+    [Fact]
+    public void An_unknown_slot_opens_the_lift_tab_with_a_warning()
+    {
+        using var rig = new CardRig();
+        rig.Hub.OpenCardsListView(7);
+        rig.Host.Step(30);
+        Assert.Equal(CardType.Elevator, rig.Collection.showType);
+        Assert.True(rig.Run.Log.HasContaining("no card slot 7"));
+    }
+
+    [Fact]
+    public void The_chest_button_shows_only_while_chests_are_held_and_opens_the_chest_window()
+    {
+        using var rig = new CardRig();
+        var view = rig.OpenCollection(CardType.Elevator);
+        Assert.False(view.chestBtn!.activeSelf);
+        CardRig.Chests.GainChests(ChestType.Rare, 1);
+        Assert.True(view.chestBtn.activeSelf);
+        rig.Host.Step();
+        rig.Tap(view.chestBtn);
+        rig.Host.Step(30);
+        Assert.True(rig.Hub.chests!.activeSelf);
+        Assert.Equal(new[] { ChestType.Rare }, rig.ChestWindow.items.Keys.ToArray());
+    }
+
+    [Fact]
+    public void The_shop_button_opens_the_shop_at_its_chest_section()
+    {
+        using var rig = new CardRig();
+        var view = rig.OpenCollection(CardType.Miner);
+        rig.Tap(view.transform.Find("Panel/ShopButton")!);
+        Assert.True(rig.Hub.shopView!.activeSelf);
+        Assert.Equal(ShopType.Chest, rig.Hub.shopView.GetComponent<ShopView>()!.shopType);
+    }
+}
+
+public class ChestWindowTests
+{
+    private static string T(string key) => ConfigFileMgr.GetContentByKey(key);
+
+    private static void OpenPage(CardRig rig, ChestItemView page)
+    {
+        rig.Tap(page.transform.Find("OpenButton")!);
+        rig.Host.StepSeconds(ChestItemView.OpenSeconds + 0.2);
+    }
+
+    [Fact]
+    public void Opening_a_chest_deals_the_models_draw_in_three_columns_and_counts_the_copies_in_as_the_model_levels()
+    {
+        using var rig = new CardRig(chests: new[] { (ChestType.Common, 2), (ChestType.Legendary, 1) });
+        var view = rig.OpenChests();
+        Assert.Equal(new[] { ChestType.Common, ChestType.Legendary }, view.items.Keys.ToArray());
+        Assert.True(view.nextBtn!.activeSelf && view.preBtn!.activeSelf);
+
+        rig.Tap(view.nextBtn);
+        rig.Host.StepSeconds(0.6);
+        Assert.Equal(2, view.curIndex);
+        Assert.Equal(-ChestView.PageStep, view.content!.transform.localPosition.X, 1);
+
+        // the same seed gives the draw the window must show
+        GameRandom.InitState(4242);
+        var expected = LChestManager.RandomCard(ChestType.Legendary).Select(p => (p.Key, p.Value)).ToList();
+        var before = expected.ToDictionary(e => e.Key, e => CardRig.Chests.GetCardInfoByID(e.Key)!.Copy());
+        GameRandom.InitState(4242);
+        Dictionary<int, int>? drawn = null;
+        CardRig.Chests.openChestHandler += (_, cards) => drawn = new Dictionary<int, int>(cards);
+
+        OpenPage(rig, view.items[ChestType.Legendary]);
+        Assert.NotNull(drawn);
+        Assert.Equal(expected, drawn!.Select(p => (p.Key, p.Value)).ToList());
+        Assert.Equal(expected.Select(e => e.Key), view.cardItems.Keys);
+        Assert.Equal(0, CardRig.Chests.GetOwnCount(ChestType.Legendary));
+        // three rarer cards always hit in a legendary chest, then three common ones
+        Assert.Equal(6, expected.Count);
+
+        // a tile starts as the card was before the chest
+        var firstTile = view.cardItems[expected[0].Key];
+        Assert.Equal("+" + expected[0].Value, firstTile.countText!.text);
+        Assert.Equal(Math.Min(expected[0].Value, MineSceneBuilder.DealtCardBackgrounds), firstTile.bgImg.Count(b => b.gameObject.activeSelf));
+
+        rig.Host.StepSeconds(6);
+        Assert.True(view.actionFinish);
+        int i = 0;
+        foreach (var (id, copies) in expected)
+        {
+            var tile = view.cardItems[id];
+            Assert.Equal(ChestView.DealSlot(i++), tile.transform.localPosition);
+            Assert.Equal(0, tile._count);
+            var model = CardRig.Chests.cardOwnInfos[id];
+            Assert.Equal(model.level, tile.cardInfo!.level);
+            Assert.Equal(model.cardCount, tile.cardInfo.cardCount);
+            Assert.Equal(model.level > before[id].level, tile.levelUpImg!.activeSelf);
+            // a card found now is unlocked
+            Assert.False(tile.lockImg!.gameObject.activeSelf);
+        }
+        Assert.Equal(new Vector2(-190, -217), ChestView.DealSlot(0));
+        Assert.Equal(new Vector2(0, -217), ChestView.DealSlot(1));
+        Assert.Equal(new Vector2(190, -467), ChestView.DealSlot(5));
+        Assert.Equal(new Vector2(-190, -717), ChestView.DealSlot(6));
+
+        // a tap clears the result; the emptied last page goes and the strip comes back
+        rig.Tap(view.cardContent!);
+        Assert.Empty(view.cardItems);
+        Assert.Equal(new[] { ChestType.Common }, view.items.Keys.ToArray());
+        Assert.Equal(1, view.curIndex);
+        rig.Host.StepSeconds(0.6);
+        Assert.Equal(0, view.content.transform.localPosition.X, 1);
+        Assert.False(view.nextBtn.activeSelf);
+        Assert.True(rig.Hub.chests!.activeSelf);
+        Assert.False(view.cardContent!.GetComponent<Image>()!.raycastTarget);
+    }
+
+    [Fact]
+    public void A_tap_during_the_deal_hurries_the_cards_still_to_come()
+    {
+        static bool FinishedAfter(bool hurry)
+        {
+            using var rig = new CardRig(chests: new[] { (ChestType.Legendary, 1) });
+            var view = rig.OpenChests();
+            OpenPage(rig, view.items[ChestType.Legendary]);
+            Assert.False(view.actionFinish);
+            if (hurry)
+            {
+                rig.Tap(view.cardContent!);
+                Assert.Equal(0.1f, view.speed);
+                rig.Tap(view.cardContent!);
+                Assert.Equal(0.1f, view.speed);
+                Assert.NotEmpty(view.cardItems);
+            }
+            rig.Host.StepSeconds(1.2);
+            return view.actionFinish;
+        }
+        Assert.False(FinishedAfter(hurry: false));
+        Assert.True(FinishedAfter(hurry: true));
+    }
+
+    [Fact]
+    public void A_card_brought_to_its_last_level_shows_the_last_level_and_pulses()
+    {
+        // a rare card one copy short of level 10: the chest's rare copies take it to the top
+        using var rig = new CardRig(chests: new[] { (ChestType.Epic, 1) },
+            cards: new[] { (1000, 1, 0), (1010, 9, 24), (1011, 9, 24), (1012, 9, 24), (1110, 9, 24), (1111, 9, 24), (1112, 9, 24),
+                (1210, 9, 24), (1211, 9, 24), (1212, 9, 24) });
+        var view = rig.OpenChests();
+        OpenPage(rig, view.items[ChestType.Epic]);
+        rig.Host.StepSeconds(5);
+        var rare = view.cardItems.Values.Single(t => t.cardInfo!.quality == CardQuality.Rare);
+        Assert.Equal(10, rare.cardInfo!.level);
+        Assert.Equal(T("MaxLevel"), rare.lvText!.text);
+        Assert.Equal(rare.cardInfo.cardCount.ToString(), rare.proText!.text);
+        Assert.Equal(1f, rare.proImg!.fillAmount);
+        Assert.True(rare.levelUpImg!.activeSelf);
+        Assert.Equal(CardRig.Chests.cardOwnInfos[rare.cardInfo.id].cardCount, rare.cardInfo.cardCount);
+    }
+
+    [Fact]
+    public void Opening_the_last_chest_closes_the_window_when_the_result_is_cleared_and_the_collection_beneath_shows_the_new_cards()
+    {
+        using var rig = new CardRig(chests: new[] { (ChestType.Rare, 1) });
+        var collection = rig.OpenCollection(CardType.Elevator);
+        rig.Tap(collection.chestBtn!);
+        rig.Host.Step(30);
+        var view = rig.ChestWindow;
+        OpenPage(rig, view.items[ChestType.Rare]);
+        // the collection has been rebuilt from the model and lost its chest button
+        Assert.False(collection.chestBtn!.activeSelf);
+        foreach (var tile in collection.items.Values)
+        {
+            bool owned = CardRig.Chests.cardOwnInfos.TryGetValue(tile.cardInfo!.id, out var card);
+            Assert.Equal(owned ? card!.level : 0, tile.cardInfo.level);
+        }
+        rig.Host.StepSeconds(4);
+        rig.Tap(view.cardContent!);
+        Assert.False(rig.Hub.chests!.activeSelf);
+        Assert.True(rig.Hub.cardsList!.activeSelf);
+    }
+
+    [Fact]
+    public void The_chest_window_closes_itself_when_opened_without_chests()
+    {
+        using var rig = new CardRig();
+        rig.Hub.OpenChestsView();
+        rig.Host.Step();
+        Assert.False(rig.Hub.chests!.activeSelf);
+        Assert.Empty(rig.ChestWindow.items);
+    }
+
+    [Fact]
+    public void Closing_during_a_deal_stops_it_and_the_collection_keeps_the_drawn_copies()
+    {
+        using var rig = new CardRig(chests: new[] { (ChestType.Common, 2) });
+        var view = rig.OpenChests();
+        OpenPage(rig, view.items[ChestType.Common]);
+        int owned = CardRig.Chests.cardOwnInfos.Count;
+        rig.Tap(view.transform.Find("CloseButton")!);
+        rig.Host.StepSeconds(1);
+        Assert.False(rig.Hub.chests!.activeSelf);
+        Assert.Empty(view.cardItems);
+        Assert.Equal(1, CardRig.Chests.GetOwnCount(ChestType.Common));
+        Assert.Equal(owned, CardRig.Chests.cardOwnInfos.Count);
+
+        // opened again, the page shows its closed chest and the count left
+        var again = rig.OpenChests();
+        var page = again.items[ChestType.Common];
+        Assert.Equal("1", page.valueText!.text);
+        Assert.True(page.chestImg!.gameObject.activeSelf);
+        Assert.False(page.openImg!.gameObject.activeSelf);
+    }
+}
+
+public class GainChestPopupTests
+{
+    [Fact]
+    public void The_popup_names_the_chest_and_flies_it_to_the_shop_button_on_a_tap()
+    {
+        using var rig = new CardRig();
+        rig.Hub.OpenGainChestWin(ChestType.Free, 1);
+        rig.Host.Step(30);
+        var pop = rig.Pop;
+        Assert.True(pop.gameObject.activeSelf);
+        string name = ConfigFileMgr.GetContentByKey("ChestName0");
+        Assert.Equal(name, pop.titleText!.text);
+        Assert.Equal(CommonUtils.FormatByKey("GainChestDes", 1, name), pop.desText!.text);
+        Assert.Equal(Resources.LoadSprite("Sprites/chest/chest_0"), pop.chestImg!.sprite);
+        Assert.Equal(Resources.LoadSprite("Sprites/chest/chest_title_0"), pop.typeImg!.sprite);
+        // a second request while it is up changes nothing
+        rig.Hub.OpenGainChestWin(ChestType.Epic, 3);
+        Assert.Equal(ChestType.Free, pop.chestType);
+
+        rig.Tap(pop.gameObject);
+        Assert.False(pop.bgGO!.activeSelf);
+        rig.Host.StepSeconds(0.5);
+        Assert.True(pop.gameObject.activeSelf);
+        Assert.True(pop.chestImg.transform.localScale.X < 0.9f);
+        rig.Host.StepSeconds(0.6);
+        Assert.False(pop.gameObject.activeSelf);
+        Assert.Equal(Vector2.One, pop.chestImg.transform.localScale);
+        Assert.Equal(Vector2.Zero, pop.chestImg.transform.localPosition);
+        Assert.Same(rig.Host.Find("Canvas/HudBar/ShopButton")!.transform, pop.chestBtn);
+        Assert.True(pop.chestBtn!.localScale.X > 1.01f);
+        rig.Host.StepSeconds(1);
+        Assert.Equal(1f, pop.chestBtn.localScale.X, 3);
+
+        // shown again, it is whole
+        rig.Hub.OpenGainChestWin(ChestType.Epic, 3);
+        rig.Host.Step(30);
+        Assert.True(pop.bgGO.activeSelf);
+        Assert.Equal(CommonUtils.FormatByKey("GainChestDes", 3, ConfigFileMgr.GetContentByKey("ChestName3")), pop.desText.text);
+    }
+
+    [Fact]
+    public void The_prize_dials_chest_prize_adds_a_free_chest_and_shows_the_popup()
+    {
+        using var rig = new CardRig();
+        var dial = rig.Hub.dial!.GetComponent<DialView>()!;
+        dial.PayPrize(1);
+        rig.Host.Step(30);
+        Assert.Equal(1, CardRig.Chests.GetOwnCount(ChestType.Free));
+        Assert.True(rig.Hub.gainChest!.activeSelf);
+        Assert.Equal(ChestType.Free, rig.Pop.chestType);
+        Assert.Equal(1, rig.Pop.count);
+    }
+}
