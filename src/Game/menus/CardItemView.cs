@@ -41,6 +41,9 @@ public class CardItemView : BrindleHelper
         _ => "Cards/card_transporter",
     };
 
+    /// <summary>The picture of one card, the one the card collection shows.</summary>
+    public static string CardPicturePath(int id) => "chest/card_" + id.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The frame of a card by its quality.</summary>
     public static string FramePath(CardQuality quality) => quality switch
     {
@@ -119,7 +122,10 @@ public class CardItemView : BrindleHelper
         }
         emptyText?.SetActive(false);
         SetSprite(frame, FramePath(card.quality));
-        SetSprite(picture, PicturePath(card.cardType));
+        // the card's own picture, as the card collection shows it; the slot's picture when it has none
+        var own = S(CardPicturePath(card.id));
+        if (own != null && picture != null) picture.sprite = own;
+        else SetSprite(picture, PicturePath(card.cardType));
         levelBadge?.SetActive(true);
         if (levelText != null) levelText.text = Deepvein.Game.Mine.UpgradeView.Fmt("CardLevel", "Lv.{0}", card.level);
 

@@ -51,7 +51,7 @@ public class UpgradeDialogCardTests
 
     [Theory]
     // shaft: the rare miner card in use, level 3, multiplier of a rare card at level 3, 2 of the 4 copies for level 4
-    [InlineData(EManagerType.Shaft, "Cards/card_miner", "Cards/frame_rare", "Lv.3", "x1.45", "2/4")]
+    [InlineData(EManagerType.Shaft, "chest/card_1110", "Cards/frame_rare", "Lv.3", "x1.45", "2/4")]
     // warehouse: the transporter card is owned but the save puts none in use: an empty slot
     [InlineData(EManagerType.Warehouse, null, null, null, null, null)]
     // elevator: no card in use either
@@ -104,7 +104,7 @@ public class UpgradeDialogCardTests
         ZGameDataMgr._chestDataMgr!.UseCard(CardType.Elevator, 1000); // not owned: shown at level 0
         view = Open(run, EManagerType.Elevator, StationIndex(EManagerType.Elevator));
         Assert.Equal(1000, view.cardItem!.cardInfo!.id);
-        Assert.Same(Sprite("Cards/card_elevator"), view.cardItem.picture!.sprite);
+        Assert.Same(Sprite("chest/card_1000"), view.cardItem.picture!.sprite);
         Assert.Same(Sprite("Cards/frame_common"), view.cardItem.frame!.sprite);
         Assert.Equal("Lv.0", view.cardItem.levelText!.text);
         Assert.True(view.cardItem.levelBadge!.activeSelf);
