@@ -55,6 +55,7 @@ ManagerSprites.Build(forge);
 Menus2Sprites.Build(forge);
 Menus1Sprites.Build(forge);
 GuideSprites.Build(forge);
+ResearchSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

@@ -122,6 +122,7 @@ public static partial class MineSceneBuilder
         BuildOfflineWindow(ctx);
         BuildMenus1(ctx);
         BuildMenus2(ctx);
+        BuildResearch(ctx);
         // the tutorial's cover, finger and dialogue stay above every window
         BuildGuide(ctx);
         BuildRewardEffects(ctx);
