@@ -84,13 +84,14 @@ public static partial class MineSceneBuilder
         var (_, content) = ScrollArea(panel, new Vector2(940, 1220), new Vector2(0, 20), 940);
         content.transform.sizeDelta = new Vector2(940, treeHeight);
         view.content = content;
-        var well = UIFactory.Image("TreeBack", content, new Vector2(920, treeHeight - 10), new Vector2(0, -treeHeight / 2), S("UI/slot_well"));
+        var well = UIFactory.Image("TreeBack", content, new Vector2(920, treeHeight - 10), Vector2.Zero, S("UI/slot_well"));
         well.type = ImageType.Sliced;
         well.raycastTarget = false;
         for (int r = 0; r < ResearchTreeRows.Length; r++)
         {
             var row = ResearchTreeRows[r];
-            float y = -40 - TreeRowHeight * r - TreeRowHeight / 2;
+            // children stand relative to the content's centre
+            float y = treeHeight / 2 - 30 - TreeRowHeight * r - TreeRowHeight / 2;
             bool pair = row.Length == 2;
             if (r < 5)
             {
