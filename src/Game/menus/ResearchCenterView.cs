@@ -426,8 +426,10 @@ public class SkillItemView : BrindleHelper
             bool open = row1 != null && row1.effectType != ResearchPromote.None
                 && (Research?.GetSkillLevel(row1.condSkillID) ?? 0) >= row1.confSkillLevel;
             lightImg?.SetActive(open);
+            Dim(!open);
             return;
         }
+        Dim(false);
         lightImg?.SetActive(false);
         unlockPanel?.SetActive(true);
         if (curLevel != null) curLevel.text = "LV." + level.ToString(CultureInfo.InvariantCulture);
@@ -440,6 +442,16 @@ public class SkillItemView : BrindleHelper
             star.gameObject.SetActive(on);
             if (on) star.sprite = Pic(level % 2 == 1 && i == (level - 1) / 2 ? "img_star_half" : "img_star");
         }
+    }
+
+    private static readonly Color Locked = new(0.62f, 0.62f, 0.66f, 1f);
+
+    /// <summary>A skill that cannot be started yet is drawn greyed.</summary>
+    private void Dim(bool locked)
+    {
+        var c = locked ? Locked : Color.white;
+        if (skillBg != null) skillBg.color = c;
+        if (mineIcon != null) mineIcon.color = c;
     }
 
     /// <summary>

@@ -158,8 +158,10 @@ public static partial class MineSceneBuilder
         b.targetGraphic = hit;
         var view = go.AddComponent<SkillItemView>();
 
-        var light = Pic("LightImg", go, new Vector2(230, 230), new Vector2(0, 22), "UI/glow");
-        light.color = new Color(1f, 0.9f, 0.35f, 0.9f);
+        var light = Pic("LightImg", go, new Vector2(260, 260), new Vector2(0, 22), "UI/glow");
+        light.color = new Color(1f, 0.95f, 0.3f, 1f);
+        var ring = Pic("Ring", light.gameObject, new Vector2(176, 176), Vector2.Zero, "Research/select");
+        ring.color = new Color(1f, 1f, 1f, 0.75f);
         view.lightImg = light.gameObject;
         light.gameObject.SetActive(false);
         var select = Pic("SelectImg", go, new Vector2(184, 184), new Vector2(0, 22), "Research/select");
@@ -191,20 +193,20 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildDiamondStoreWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("DiamondStoreWindow", canvas, new Vector2(880, 980), new Vector2(0, 40), "DiamondStoreTitle");
+        var (go, panel, close) = Window("DiamondStoreWindow", canvas, new Vector2(880, 900), new Vector2(0, 40), "DiamondStoreTitle");
         var view = go.AddComponent<DiamondStoreView>();
         go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
 
-        Pic("Glow", panel, new Vector2(340, 340), new Vector2(0, 250), "UI/glow").color = new Color(0.55f, 0.9f, 1f, 0.7f);
-        Pic("Diamonds", panel, new Vector2(260, 260), new Vector2(0, 250), "Research/diamond_heap");
+        Pic("Glow", panel, new Vector2(340, 340), new Vector2(0, 220), "UI/glow").color = new Color(0.55f, 0.9f, 1f, 0.7f);
+        Pic("Diamonds", panel, new Vector2(260, 260), new Vector2(0, 220), "Research/diamond_heap");
 
-        var (videoRow, videoBtn) = StoreRow(panel, "VideoRow", -10, "DiamondStoreVideoDes", "Icons/video", "DiamondStoreWatch", "UI/btn_green");
+        var (videoRow, videoBtn) = StoreRow(panel, "VideoRow", -40, "DiamondStoreVideoDes", "Icons/video", "DiamondStoreWatch", "UI/btn_green");
         videoBtn.onClick.AddListener(view.WatchAD);
-        var plus = Label("Amount", videoRow, "", 40, new Vector2(200, 50), new Vector2(-250, -45), TextAnchor.MiddleLeft, Color.FromHex("#2E8ACB"), bold: true);
+        var plus = Label("Amount", videoRow, "", 40, new Vector2(160, 50), new Vector2(-195, -50), TextAnchor.MiddleLeft, Color.FromHex("#2E8ACB"), bold: true);
         plus.text = "+" + DiamondStoreView.DiamondsPerAd;
-        Pic("Diamond", videoRow, new Vector2(50, 50), new Vector2(-320, -45), "Icons/diamond");
-        var (_, wallBtn) = StoreRow(panel, "OfferRow", -240, "DiamondStoreOfferDes", "Research/offer_wall", "DiamondStoreOfferWall", "UI/btn_blue");
+        Pic("Diamond", videoRow, new Vector2(56, 56), new Vector2(-318, -50), "Icons/diamond");
+        var (_, wallBtn) = StoreRow(panel, "OfferRow", -270, "DiamondStoreOfferDes", "Research/offer_wall", "DiamondStoreOfferWall", "UI/btn_blue");
         wallBtn.onClick.AddListener(view.OpenOfferWall);
 
         go.SetActive(false);
@@ -217,7 +219,7 @@ public static partial class MineSceneBuilder
         bg.type = ImageType.Sliced;
         bg.raycastTarget = false;
         var row = bg.gameObject;
-        var des = Label("Des", row, desKey, 32, new Vector2(440, 110), new Vector2(-140, 25), TextAnchor.MiddleLeft, Ink);
+        var des = Label("Des", row, desKey, 34, new Vector2(460, 110), new Vector2(-120, 25), TextAnchor.MiddleLeft, Ink, bold: true);
         des.horizontalOverflow = HorizontalWrapMode.Wrap;
         var btn = UIFactory.Button("Button", row, new Vector2(240, 110), new Vector2(255, 0), S(btnSprite));
         Pic("Icon", btn.gameObject, new Vector2(56, 56), new Vector2(-70, 4), icon);
@@ -229,12 +231,12 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildSettingWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("SettingWindow", canvas, new Vector2(820, 720), new Vector2(0, 60), "SettingTitle");
+        var (go, panel, close) = Window("SettingWindow", canvas, new Vector2(820, 640), new Vector2(0, 60), "SettingTitle");
         var view = go.AddComponent<SettingView>();
         go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
-        view.soundBtnImg = SettingRow(panel, "SoundRow", 90, "Research/icon_sound", "SettingSound", view.SoundBtnClick);
-        view.musicBtnImg = SettingRow(panel, "MusicRow", -130, "Research/icon_music", "SettingMusic", view.MusicBtnClick);
+        view.soundBtnImg = SettingRow(panel, "SoundRow", 60, "Research/icon_sound", "SettingSound", view.SoundBtnClick);
+        view.musicBtnImg = SettingRow(panel, "MusicRow", -150, "Research/icon_music", "SettingMusic", view.MusicBtnClick);
         go.SetActive(false);
         return go;
     }
