@@ -10,8 +10,11 @@ public static partial class MineSceneBuilder
 {
     public const string SkillItemTemplatePath = "Prefabs/Research/SkillItem";
 
-    /// <summary>The two small head-up buttons under the diamond counter.</summary>
-    public static readonly Vector2 ResearchButtonAt = new(340, 800), SettingButtonAt = new(460, 800);
+    /// <summary>
+    /// The two small head-up buttons under the diamond counter, left of the running-boost badge
+    /// (which stands at the right edge just below them and must stay in sight).
+    /// </summary>
+    public static readonly Vector2 ResearchButtonAt = new(220, 800), SettingButtonAt = new(340, 800);
 
     /// <summary>The tree's rows (one per mine, two skills each) and the skill still to come below them.</summary>
     public static readonly int[][] ResearchTreeRows =
