@@ -58,6 +58,7 @@ GuideSprites.Build(forge);
 DialogSprites.Build(forge);
 TaskSprites.Build(forge);
 CardSprites.Build(forge);
+ResearchSprites.Build(forge);
 SoundEffects.Build(forge);
 GameSounds.Build(forge);
 Music.Build(forge);

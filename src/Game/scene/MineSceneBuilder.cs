@@ -124,6 +124,7 @@ public static partial class MineSceneBuilder
         BuildMenus2(ctx);
         BuildTasks(ctx);
         BuildCards(ctx);
+        BuildResearch(ctx);
         // the tutorial's cover, finger and dialogue stay above every window
         BuildGuide(ctx);
         BuildRewardEffects(ctx);
