@@ -30,9 +30,9 @@ public static partial class MineSceneBuilder
         if (!Templates.Exists(SkillItemTemplatePath)) Templates.Register(SkillItemTemplatePath, BuildSkillItem);
         var vm = ctx.ViewManager;
 
-        var researchBtn = UIFactory.Button("ResearchButton", ctx.Canvas, new Vector2(96, 96), ResearchButtonAt, S("HUD/research_button"));
+        var researchBtn = UIFactory.Button("ResearchButton", ctx.Hud.Bar, new Vector2(96, 96), ResearchButtonAt, S("HUD/research_button"));
         researchBtn.onClick.AddListener(vm.OpenResearchCenter);
-        var settingBtn = UIFactory.Button("SettingButton", ctx.Canvas, new Vector2(96, 96), SettingButtonAt, S("HUD/settings_button"));
+        var settingBtn = UIFactory.Button("SettingButton", ctx.Hud.Bar, new Vector2(96, 96), SettingButtonAt, S("HUD/settings_button"));
         settingBtn.onClick.AddListener(vm.OpenSettingView);
 
         // the "+" beside the diamond counter opens the store

@@ -75,7 +75,7 @@ public class DiamondStoreAndSettingTests
 
     private static SettingView OpenSettings(ResearchRun run)
     {
-        Assert.True(run.Tap(run.Host.FindAny("Canvas/SettingButton")!), "the head-up settings button takes the press");
+        Assert.True(run.Tap(run.Host.FindAny("Canvas/HudBar/SettingButton")!), "the head-up settings button takes the press");
         run.Host.StepSeconds(1);
         Assert.True(run.Hub.settingView!.activeSelf);
         return run.Hub.settingView.GetComponent<SettingView>()!;

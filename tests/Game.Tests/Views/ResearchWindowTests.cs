@@ -43,7 +43,7 @@ internal sealed class ResearchRun : IDisposable
 
     public ResearchCenterView OpenFromHud()
     {
-        Assert.True(Tap(Host.FindAny("Canvas/ResearchButton")!), "the head-up research button takes the press");
+        Assert.True(Tap(Host.FindAny("Canvas/HudBar/ResearchButton")!), "the head-up research button takes the press");
         Host.StepSeconds(1);
         Assert.True(Hub.research!.activeSelf);
         return Centre;
