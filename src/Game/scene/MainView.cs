@@ -37,6 +37,8 @@ public partial class MainView : BrindleHelper
     public float height = 170f;
     /// <summary>The rock below the last shaft; it follows the shaft count.</summary>
     public RectTransform? bottomArt;
+    /// <summary>The rock hung under <see cref="bottomArt"/>: the column's room below it.</summary>
+    public float bottomPadding;
     /// <summary>Height of the surface above the first shaft.</summary>
     public float surfaceHeight;
 
@@ -53,13 +55,17 @@ public partial class MainView : BrindleHelper
         InitPrestige();
     }
 
-    /// <summary>The column's height follows the shaft count.</summary>
+    /// <summary>The column's height follows the shaft count: the surface, the shafts and the rock below them.</summary>
     public void ChangeContentHeight()
     {
         if (scrollContent != null)
         {
             var t = scrollContent.transform;
-            t.sizeDelta = new Vector2(t.sizeDelta.X, 177f * shaftList.Count + 984f);
+            // the column ends with the rock below the last shaft: no empty band under it
+            float h = bottomArt != null
+                ? surfaceHeight + height * shaftList.Count + bottomArt.sizeDelta.Y + bottomPadding
+                : 177f * shaftList.Count + 984f;
+            t.sizeDelta = new Vector2(t.sizeDelta.X, h);
         }
         if (bg1 != null) bg1.anchoredPosition = new Vector2(0, -177f * shaftList.Count - 509f);
         if (bottomArt != null) bottomArt.anchoredPosition = new Vector2(0, -surfaceHeight - height * shaftList.Count);

@@ -106,6 +106,13 @@ public static partial class MineSceneBuilder
         main.shaftContent = shaftContent;
         main.shaftItemTemplate = Templates.Get(ShaftItemTemplatePath);
         main.bottomArt = bt;
+        // more rock under it, so the last slot can be scrolled clear of the bottom row of buttons
+        var bedrock = UIFactory.Image("Bedrock", bottom.gameObject, new Vector2(U(BandW), U(300)), default, S($"Mine/{art}/rock_band"), new Color(0.62f, 0.58f, 0.55f));
+        bedrock.raycastTarget = false;
+        bedrock.transform.anchorMin = bedrock.transform.anchorMax = new Vector2(0.5f, 0);
+        bedrock.transform.pivot = new Vector2(0.5f, 1);
+        bedrock.transform.anchoredPosition = Vector2.Zero;
+        main.bottomPadding = U(300);
         main.surfaceHeight = surfaceH;
         WarehouseView.ResetRoad(area);
         BuildWarehouse(shaftContent, root, main, area);

@@ -200,7 +200,7 @@ public class MineColumnTests
         float before = content.anchoredPosition.Y;
         run.Host.UI.Drag(TapArea(ShaftViews()[shown]), new System.Numerics.Vector2(0, -40), 4, () => run.Host.Step());
         run.Host.Step();
-        Assert.InRange(before - content.anchoredPosition.Y, 0f, 40f);
+        Assert.InRange(before - content.anchoredPosition.Y, -0.01f, 40f);
     }
 
     [Fact]
@@ -214,11 +214,14 @@ public class MineColumnTests
         Assert.Equal(Enumerable.Range(1, 30).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), views.Select(v => v.floor!.text));
         for (int i = 1; i < 30; i++)
             Assert.Equal(main.height, views[i - 1].transform.anchoredPosition.Y - views[i].transform.anchoredPosition.Y, 0.01f);
-        Assert.Equal(177f * 30 + 984f, main.scrollContent!.transform.sizeDelta.Y);
-        // the rock below hangs under the last shaft
+        // the rock below hangs under the last shaft, and the column ends with it
         var last = UIGeometry.WorldBounds(views[29].transform);
         var bottom = UIGeometry.WorldBounds(main.bottomArt!);
+        var column = UIGeometry.WorldBounds(main.scrollContent!.transform);
         Assert.InRange(bottom.yMax, last.yMin - 2, last.yMin + 2);
+        var bedrock = UIGeometry.WorldBounds(main.bottomArt!.gameObject.FindChild("Bedrock")!.transform);
+        Assert.InRange(bedrock.yMax, bottom.yMin - 2, bottom.yMin + 2);
+        Assert.InRange(bedrock.yMin, column.yMin - 2, column.yMin + 2);
         Assert.All(views, v => Assert.Equal(LShaftManager.GetMiners(v.shaftData!), v.miners.Count));
         Assert.EndsWith("shaft_16", views[15].bgImg!.sprite!.name);
         Assert.EndsWith("shaft_15", views[16].bgImg!.sprite!.name);

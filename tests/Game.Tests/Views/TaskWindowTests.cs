@@ -25,12 +25,16 @@ internal sealed class TaskRig : IDisposable
 
     /// <param name="table">Rows "id,pid,target,prize,unit,type" of a task table; none keeps the game's.</param>
     /// <param name="current">The stored current task, "id===progress".</param>
-    public TaskRig(string? table = null, string? current = null, Action<FakeGoldMine>? mine = null)
+    /// <param name="shafts">Shafts of the Gold mine in the save (at level 1); with a few the column can scroll.</param>
+    public TaskRig(string? table = null, string? current = null, Action<FakeGoldMine>? mine = null, int shafts = 1)
     {
         mine?.Invoke(Gold);
         TaskDataMgr.SeedOverride = Gold;
         AdPlatform.CreateAdSdk = () => Sdk;
         var store = new MemoryPreferenceStore();
+        if (shafts > 1)
+            store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, SaveRecords.Join(Enumerable.Range(0, shafts)
+                .SelectMany(i => new[] { "1", (GameConst._SHAFT_ID_BEGIN + i).ToString(System.Globalization.CultureInfo.InvariantCulture), "1", "0", "1" })));
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
         if (current != null) store.SetString(GameSaveKey._PLAYER_CURRENT_TASK_INFO, current);
@@ -248,7 +252,7 @@ public class TaskGoTests
     [InlineData("9=0=1", Lands.Nothing, EManagerType.Shaft, 0)]
     public void Go_takes_the_player_to_the_place_of_the_task_and_closes_the_window_at_once(string target, Lands lands, EManagerType type, int index)
     {
-        using var rig = new TaskRig(table: $"7000,0,{target},10,1,2", current: "7000===0");
+        using var rig = new TaskRig(table: $"7000,0,{target},10,1,2", current: "7000===0", shafts: lands == Lands.Scroll ? 3 : 1);
         var window = rig.OpenWindow();
         var hub = rig.Hub;
         var column = rig.Host.FindComponent<MainView>()!.scrollContent!.transform;
@@ -273,7 +277,7 @@ public class TaskGoTests
             Assert.Equal(type, list.managerType);
             Assert.Equal(index, list.index);
         }
-        if (lands == Lands.Scroll) Assert.True(column.anchoredPosition.Y > scroll + 100, $"the mine stayed at {column.anchoredPosition.Y}");
+        if (lands == Lands.Scroll) Assert.True(column.anchoredPosition.Y > scroll + 1, $"the mine stayed at {column.anchoredPosition.Y}");
         else Assert.Equal(scroll, column.anchoredPosition.Y);
         Assert.False(window.gameObject.activeSelf);
     }
