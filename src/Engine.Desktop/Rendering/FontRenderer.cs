@@ -19,9 +19,9 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
 
     public FontRenderer(IReadOnlyList<string> regularFiles, IReadOnlyList<string> boldFiles)
     {
-        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 };
-        _regular = new FontSystem(settings);
-        _bold = new FontSystem(settings);
+        // each chain gets its own loader: the first face it loads sets the em size the later ones match
+        _regular = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontLoader = new MatchedEmFontLoader() });
+        _bold = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontLoader = new MatchedEmFontLoader() });
         Load(_regular, regularFiles);
         Load(_bold, boldFiles.Count > 0 ? boldFiles : regularFiles);
         HasFonts = regularFiles.Count > 0;
