@@ -10,7 +10,7 @@ namespace Deepvein.Engine.Desktop.Rendering;
 /// text. Glyphs of a later face are drawn at the size that gives them the first face's em; the line
 /// metrics stay those of the asked size, so the baseline and the line height do not move.
 /// </summary>
-internal sealed class MatchedEmFontLoader : IFontLoader
+public sealed class MatchedEmFontLoader : IFontLoader
 {
     private readonly IFontLoader _inner = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
     private float? _reference;
@@ -26,7 +26,7 @@ internal sealed class MatchedEmFontLoader : IFontLoader
     }
 
     /// <summary>(ascent − descent) / units per em from the face's "hhea" and "head" tables; none when unreadable.</summary>
-    internal static float? LineForEm(byte[] d)
+    public static float? LineForEm(byte[] d)
     {
         try
         {
@@ -47,7 +47,7 @@ internal sealed class MatchedEmFontLoader : IFontLoader
             if (upem <= 0 || ascent - descent <= 0) return null;
             return (ascent - descent) / (float)upem;
         }
-        catch (IndexOutOfRangeException)
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException)
         {
             return null;
         }
