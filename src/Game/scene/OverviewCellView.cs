@@ -170,34 +170,10 @@ public static class OverviewCards
     /// <summary>The manager's portrait, or none when the picture is missing (the cell then shows no head).</summary>
     public static Sprite? Portrait(ManagerItem m) => Resources.LoadSprite("Sprites/" + ManagerCard.PortraitPath(m));
 
-    /// <summary>
-    /// The skill's icon at the card's path; when that picture is missing, the icon of the same name
-    /// written in lower_snake_case ("icon_loadingSpeed" -> "icon_loading_speed"); none when neither exists.
-    /// </summary>
+    /// <summary>The skill's icon; none for a kind without one or a missing picture.</summary>
     public static Sprite? SkillIcon(EManagerBufKind kind)
     {
         var path = ManagerCard.SkillIconPath(kind);
-        if (path.EndsWith('/')) return null;
-        var snake = SnakeCase(path);
-        if (snake != path && Resources.LoadSprite("Sprites/" + snake) is { } s) return s;
-        return Resources.LoadSprite("Sprites/" + path);
-    }
-
-    /// <summary>"Icon/icon_loadingSpeed" -> "Icon/icon_loading_speed"; the folder part is kept.</summary>
-    public static string SnakeCase(string path)
-    {
-        int cut = path.LastIndexOf('/') + 1;
-        var sb = new System.Text.StringBuilder(path, 0, cut, path.Length + 4);
-        for (int i = cut; i < path.Length; i++)
-        {
-            char c = path[i];
-            if (char.IsUpper(c))
-            {
-                if (i > cut && path[i - 1] != '_') sb.Append('_');
-                sb.Append(char.ToLowerInvariant(c));
-            }
-            else sb.Append(c);
-        }
-        return sb.ToString();
+        return path.EndsWith('/') ? null : Resources.LoadSprite("Sprites/" + path);
     }
 }
