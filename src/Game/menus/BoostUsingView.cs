@@ -8,6 +8,8 @@ namespace Deepvein.Game.Menus;
 /// <summary>A running-boost row: the badge and the remaining time, read from the model's record every frame; it removes itself when the time is out.</summary>
 public class BoostUsingView : MonoBehaviour
 {
+    private readonly CountdownText _countdown = new();
+
     public Text? duration;
     public Image? icon;
     /// <summary>A running record of the model.</summary>
@@ -25,7 +27,7 @@ public class BoostUsingView : MonoBehaviour
     protected override void Update()
     {
         if (boostData == null || removed) return;
-        if (duration != null) duration.text = CommonUtils.SecondToHMS(boostData.lastForSecond);
+        _countdown.Show(duration, boostData.lastForSecond);
         if (boostData.lastForSecond <= 0)
         {
             removed = true;

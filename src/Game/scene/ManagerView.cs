@@ -77,6 +77,7 @@ public class ManagerView : BrindleHelper
     };
 
     private ManagerItem? _listening;
+    private readonly CountdownText _countdown = new();
 
     protected override void Start() => InitView();
 
@@ -207,7 +208,7 @@ public class ManagerView : BrindleHelper
     {
         if (managerInfo == null) return;
         if (managerInfo._status != EManagerStatus.InEffect && managerInfo._status != EManagerStatus.Cooling) return;
-        if (coolText != null) coolText.text = CommonUtils.SecondToHMS(managerInfo._timeLeftSec);
+        _countdown.Show(coolText, managerInfo._timeLeftSec);
         if (managerInfo._status == EManagerStatus.Cooling && adBtn != null && !adBtn.activeSelf) adBtn.SetActive(true);
     }
 

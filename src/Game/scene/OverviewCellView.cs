@@ -13,6 +13,8 @@ namespace Deepvein.Game.Mine;
 /// </summary>
 public class OverviewCellView : BrindleHelper
 {
+    private readonly CountdownText _countdown = new();
+
     public static readonly Color IdleColor = new(1f, 1f, 1f);
     public static readonly Color InEffectColor = new(6 / 255f, 136 / 255f, 227 / 255f);
     public static readonly Color CoolingColor = new(1f, 0f, 0f);
@@ -108,6 +110,7 @@ public class OverviewCellView : BrindleHelper
         {
             case EManagerStatus.Idle:
                 SetText(duration, ManagerCard.DurationText(m));
+                _countdown.Reset();
                 SetLook(IdleColor, true);
                 break;
             case EManagerStatus.InEffect:
@@ -123,10 +126,8 @@ public class OverviewCellView : BrindleHelper
     {
         var m = managerInfo;
         if (m == null) return;
-        if (m._status == EManagerStatus.Cooling)
-            SetText(duration, CommonUtils.FormatByKey("ReadyIn", CommonUtils.SecondToHMS(m._timeLeftSec)));
-        else if (m._status == EManagerStatus.InEffect)
-            SetText(duration, CommonUtils.FormatByKey("EffectDuration", CommonUtils.SecondToHMS(m._timeLeftSec)));
+        if (m._status == EManagerStatus.Cooling) _countdown.Show(duration, m._timeLeftSec, "ReadyIn");
+        else if (m._status == EManagerStatus.InEffect) _countdown.Show(duration, m._timeLeftSec, "EffectDuration");
     }
 
     /// <summary>

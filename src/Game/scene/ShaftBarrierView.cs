@@ -14,6 +14,8 @@ namespace Deepvein.Game.Mine;
 /// </summary>
 public class ShaftBarrierView : BrindleHelper
 {
+    private readonly CountdownText _countdown = new();
+
     /// <summary>The ad placement that shortens a barrier.</summary>
     public const string AdPlacement = "ShaftBarrier";
     /// <summary>Seconds an ad takes off the time left.</summary>
@@ -112,7 +114,7 @@ public class ShaftBarrierView : BrindleHelper
     {
         var b = barrierInfo;
         if (b == null || b.state != BarrierStatus.Unlocking) return;
-        if (timeTxt != null) timeTxt.text = CommonUtils.SecondToHMS(b.timeSecond);
+        _countdown.Show(timeTxt, b.timeSecond);
         if (b.index == NoAdBarrierIndex) adBtn?.gameObject.SetActive(false);
     }
 
