@@ -296,12 +296,18 @@ public static partial class MineSceneBuilder
         view.icon.raycastTarget = false;
         view.des = Label(p, "Des", "", 36, new Vector2(760, 150), new Vector2(0, -40), TextAnchor.MiddleCenter, Ink, true);
         view.des.horizontalOverflow = HorizontalWrapMode.Wrap;
-        var watch = UIFactory.Button("WatchButton", p, new Vector2(420, 140), new Vector2(0, -240), S("UI/btn_blue"));
-        watch.onClick.AddListener(view.WatchAD);
-        UIFactory.Image("AdIcon", watch.gameObject, new Vector2(70, 70), new Vector2(-140, 0), S("UI/ad_icon")).raycastTarget = false;
-        Label(watch.gameObject, "Label", Key("WatchAd"), 40, new Vector2(280, 100), new Vector2(40, 0), TextAnchor.MiddleCenter, Color.white, true).gameObject.AddComponent<Outline>();
+        WatchAdButton(p, view.WatchAD);
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>The "watch an ad" button at the foot of the skill and cool-down windows.</summary>
+    private static void WatchAdButton(GameObject panel, Action onClick)
+    {
+        var watch = UIFactory.Button("WatchButton", panel, new Vector2(420, 140), new Vector2(0, -240), S("UI/btn_blue"));
+        watch.onClick.AddListener(onClick);
+        UIFactory.Image("AdIcon", watch.gameObject, new Vector2(70, 70), new Vector2(-140, 0), S("UI/ad_icon")).raycastTarget = false;
+        Label(watch.gameObject, "Label", Key("WatchAd"), 40, new Vector2(280, 100), new Vector2(40, 0), TextAnchor.MiddleCenter, Color.white, true).gameObject.AddComponent<Outline>();
     }
 
     private static GameObject BuildClearTimeWindow(GameObject canvas)
@@ -321,10 +327,7 @@ public static partial class MineSceneBuilder
         value.gameObject.AddComponent<Outline>();
         view.increase = gain.gameObject;
         view.increaseValue = value;
-        var watch = UIFactory.Button("WatchButton", p, new Vector2(420, 140), new Vector2(0, -240), S("UI/btn_blue"));
-        watch.onClick.AddListener(view.WatchAD);
-        UIFactory.Image("AdIcon", watch.gameObject, new Vector2(70, 70), new Vector2(-140, 0), S("UI/ad_icon")).raycastTarget = false;
-        Label(watch.gameObject, "Label", Key("WatchAd"), 40, new Vector2(280, 100), new Vector2(40, 0), TextAnchor.MiddleCenter, Color.white, true).gameObject.AddComponent<Outline>();
+        WatchAdButton(p, view.WatchAD);
         go.SetActive(false);
         return go;
     }
