@@ -1,0 +1,245 @@
+using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.CashReward.Core;
+
+/// <summary>
+/// The cash-reward module's client of its server: one scene object that lives for the whole run.
+/// It holds the session, the points, the server's tasks, tiers and records, the ban and maintenance
+/// flags and the activities' data; every request is one of its members, one file per group.
+/// This file holds the record and the envelope every request travels in.
+/// </summary>
+public partial class RedPacketData : MonoBehaviour
+{
+    // Setting names. The pass phrase is shared with the server; the default matches the local server.
+    public const string PassPhraseSetting = "cashReward.passPhrase";
+    public const string ServerListUrlSetting = "cashReward.serverListUrl";
+    public const string OfficialChannelSetting = "cashReward.officialChannel";
+    public const string TestChannelSetting = "cashReward.testChannel";
+    public const string PrintLogSetting = "cashReward.printLog";
+    public const string DefaultPassPhrase = "golden_pickaxes";
+    public const string DefaultServerListUrl = "http://127.0.0.1:8790/usercenter/getserverlist.php";
+
+    /// <summary>The official channel label of the build (a setting the server knows).</summary>
+    public static string OfficialChannelId => Settings.Get(OfficialChannelSetting, "deepvein_official");
+
+    /// <summary>The test channel label of the build.</summary>
+    public static string TestChannelId => Settings.Get(TestChannelSetting, "deepvein_test");
+
+    // Address templates; "{0}" stands for the server's address prefix.
+    public const string LoginUrl = "{0}login.php";
+    public const string HeartBeatUrl = "{0}heartbeat.php";
+    public const string QueryBanUrl = "{0}queryredeemban.php";
+    public const string GetVersionUpdateUrl = "{0}/queryversionupdate.php";
+    public const string EventUrl = "{0}event.php";
+    public const string UpdateEventUrl = "{0}updateevent.php";
+    public const string RedeemUrl = "{0}redeem.php";
+    public const string GetRecordListUrl = "{0}getredeemrecord.php";
+    public const string SignDataUrl = "{0}getsigndata.php";
+    public const string SignUrl = "{0}sign.php";
+    public const string GetWheelDataUrl = "{0}getwheeldata.php";
+    public const string WheelUrl = "{0}rotatewheel.php";
+    public const string GetLevePrizeUrl = "{0}getlevelprizedata.php";
+    public const string ClaimLevelPrizeUrl = "{0}claimlevelprize.php";
+    public const string GetQuizUrl = "{0}getguessdata.php";
+    public const string SubmitNumberUrl = "{0}submitnumber.php";
+    public const string GetQuizHistoryUrl = "{0}getguesswinningrecord.php";
+    public const string SettlepreguessUrl = "{0}settlepreguess.php";
+    public const string GetTreasureDataUrl = "{0}getcatchdata.php";
+    public const string ExchangerChatchNumUrl = "{0}exchangecatchnumber.php";
+    public const string SetTlepreCatchUrl = "{0}settleprecatch.php";
+    public const string GetPreCatchUrl = "{0}getprecatch.php";
+    public const string GetCatchWinRecordUrl = "{0}getcatchwinningrecord.php";
+    public const string GetLimitedCondUrl = "{0}getlimitedcond.php";
+    public const string GetInviteUrl = "{0}getinvitedata.php";
+    public const string GetInvitePrizeUrl = "{0}getcommissionprizerecord.php";
+    public const string ClaimInvitePrizeUrl = "{0}claimcommissionprize.php";
+    public const string BindInviteCodeUrl = "{0}bindinvitecode.php";
+    public const string WatchVideoUrl = "{0}watchvideo.php";
+    public const string GetVideoBuffUrl = "{0}getvideobuffdata.php";
+    public const string AnnouncementUrl = "{0}/getnoticelist.php";
+    public const string RebornScoreUrl = "{0}/rebornscore.php";
+    public const string CheckUrl = "{0}queryauthentication.php";
+    public const string WechatBindUrl = "{0}bindweixin.php";
+    public const string HeadImgUrl = "{0}";
+
+    /// <summary>The server-list address: an absolute address on the user centre (a setting).</summary>
+    public static string GetServerListUrl => Settings.Get(ServerListUrlSetting, DefaultServerListUrl);
+
+    /// <summary>Seconds of a day.</summary>
+    public const int MAX_TIME = 86400;
+
+    /// <summary>The one object; none before it is created.</summary>
+    public static RedPacketData? Instance;
+
+    /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
+    public static bool isChineseVersion;
+
+    public static List<string> _adsShowSortList = new();
+    public static List<string> _bannerShowSortList = new();
+    public static List<string> _nativeShowSortList = new();
+
+    public string AppID = "";
+    public string Version = "1.0";
+    /// <summary>Chooses the official channel label for the server list (set in the scene).</summary>
+    public bool isOfficial;
+    /// <summary>Every reply handler logs the raw reply text (set in the scene; off in published builds).</summary>
+    public bool isPrintLog;
+    public string deviceID = "";
+    public string? sid;
+    public int score;
+    public int ScoreSessionIndex;
+    public int playerExchangeTimes;
+    public string? unionId;
+    public int playerId;
+    public int requestCount;
+    public bool isLogin;
+    /// <summary>The key of the request cipher (a setting shared with the server).</summary>
+    public string EncryptPWD = Settings.Get(PassPhraseSetting, DefaultPassPhrase);
+    public bool isAuth;
+    public int initScore;
+    public bool isFirstLogin;
+    public List<RecordItem> recordList = new();
+    public int AdsTotalTimesEveryDay = 20;
+    public int AdsLeftTimesEveryDay;
+    public int AdsTimeInterval = 20;
+    public bool isBanWatchAds;
+    public string serverTime = "";
+    public bool isBanLogin;
+    public int _intPlayerTicket;
+    public bool requestSettlePreGuess;
+    public bool _isSendLogin;
+    public int _intWebStatus;
+    public bool _bIsWebStatus;
+    public bool isAdsClick;
+    public string _urlPrefix = "";
+    public bool _isWhite;
+    public List<RedPacketTaskModel> taskLisk = new();
+    public Dictionary<int, ModelRedPacketItem> redpacketData = new();
+    public int _serverTime;
+    public bool _bIsServerUpdate;
+
+    /// <summary>The device is barred from the module; true until the ban query answers.</summary>
+    public bool isBan { get; set; } = true;
+
+    /// <summary>"promptUpdate" of the login that came from the ban answer.</summary>
+    public bool isPromptUpdate { get; set; }
+
+    public string? inviteCode { get; set; }
+    public string? parentInviteCode { get; set; }
+    public string? wxshareLink { get; set; }
+    public bool IsLimitCond { get; set; }
+    public float interstitialAdRate { get; set; }
+    public float marqueeSpeed { get; set; } = 1;
+    public int marqueeInterval { get; set; } = 180;
+    public List<string> noticeList { get; set; } = new();
+    public bool wheelEnable { get; set; }
+    public int scoreLimit { get; set; } = 65000;
+
+    /// <summary>The common body {"appId","deviceId","sid"} as JSON text.</summary>
+    public static string BuildCommonJson(string? appId, string? deviceId, string? sessionid) =>
+        RedJson.Common(appId, deviceId, sessionid).ToString();
+
+    /// <summary>The common body of this session.</summary>
+    public RedJson CommonBody() => RedJson.Common(AppID, deviceID, sid);
+
+    /// <summary>The send guard: the login was refused or the server is under maintenance.</summary>
+    public bool BanSendHttp() => isBanLogin || _bIsWebStatus;
+
+    /// <summary>The template with the address prefix in place of "{0}".</summary>
+    public string GetUrl(string template) => template.Replace("{0}", _urlPrefix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Enciphers the body, puts it in the single form field "data" and posts it; the handler later
+    /// receives the reply text, or "error" when the transfer failed. No guard: the senders test it.
+    /// </summary>
+    public void PostRaw(string url, string body, Action<object> handler)
+    {
+        var hex = CryptoBase.Instance.Encrypt(body, EncryptPWD, EncoderMode.HexEncoder) ?? "";
+        var form = new Dictionary<string, object?> { ["data"] = hex };
+        HttpHelper.Request(url, MethodTypeInfo.POST, form, handler, ResponseTypeInfo.TEXT);
+    }
+
+    /// <summary>
+    /// Posts a request whose reply has the common shape: logged raw when <see cref="isPrintLog"/> is
+    /// set, dropped when it is not a JSON object or lacks "result"; "success" goes to
+    /// <paramref name="onSuccess"/>; "error" to <paramref name="onError"/>, or to
+    /// <see cref="RestartLogin"/> when none is given; any other result is ignored. A required key that
+    /// is missing stops the handler there (logged), keeping what it applied before.
+    /// </summary>
+    public void Post(string template, RedJson body, string label, Action<JsonObject> onSuccess, Action<JsonObject>? onError = null) =>
+        PostRaw(GetUrl(template), body.ToString(), reply => HandleReply(label, reply, onSuccess, onError));
+
+    /// <summary>The common reply shape of <see cref="Post"/>, for handlers that post through <see cref="PostRaw"/>.</summary>
+    public void HandleReply(string label, object reply, Action<JsonObject> onSuccess, Action<JsonObject>? onError = null)
+    {
+        LogReply(label, reply);
+        var json = RedReply.Parse(reply);
+        switch (RedReply.Classify(json))
+        {
+            case ReplyKind.Success:
+                Guarded(label, () => onSuccess(json!));
+                break;
+            case ReplyKind.Error:
+                Guarded(label, () => (onError ?? RestartLogin)(json!));
+                break;
+        }
+    }
+
+    /// <summary>Runs a reply step; a missing required key ends it with a log line.</summary>
+    public static void Guarded(string label, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (ReplyKeyException e)
+        {
+            Log.Warning($"RedPacketData: {label} reply stopped: {e.Message}");
+        }
+    }
+
+    /// <summary>The raw reply in the log when <see cref="isPrintLog"/> is set.</summary>
+    public void LogReply(string label, object reply)
+    {
+        if (isPrintLog) Log.Info(label + " jsonString:" + (reply as string ?? "(bytes)"));
+    }
+
+    /// <summary>
+    /// The shared handler of error replies by "status": -6 maintenance, -5 shows the server's
+    /// "retMsg", -4 logs in again; anything else changes nothing.
+    /// </summary>
+    public void RestartLogin(JsonObject reply)
+    {
+        if (!reply.TryInt("status", out var status))
+        {
+            if (reply.Has("status")) Log.Warning("RedPacketData: error reply with a status that is no number");
+            return;
+        }
+        switch (status)
+        {
+            case -6:
+                SystemMaintenance();
+                break;
+            case -5:
+                if (reply.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
+                    ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), msg, 30, "");
+                break;
+            case -4:
+                InitLogin(false);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The module gate: open only while the ban query answered "not barred", WeChat is initialised,
+    /// the system language is Chinese, the login was not refused and the server is not under maintenance.
+    /// </summary>
+    public bool GetRedPacketEntry() =>
+        !isBan && WechatManager.isWechatInit && isChineseVersion && !isBanLogin && !_bIsWebStatus;
+
+    /// <summary>The gate of the one record; closed while there is none.</summary>
+    public static bool EntryOpen() => Instance != null && Alive(Instance) && Instance.GetRedPacketEntry();
+}

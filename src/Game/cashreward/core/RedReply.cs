@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Deepvein.Engine;
+
+namespace Deepvein.Game.CashReward.Core;
+
+/// <summary>How a reply's "result" classifies it.</summary>
+public enum ReplyKind
+{
+    /// <summary>Not a JSON object (a failed transfer gives the text "error").</summary>
+    None,
+    /// <summary>A JSON object without "result".</summary>
+    NoResult,
+    Success,
+    Error,
+    /// <summary>Any other "result" text.</summary>
+    Other,
+}
+
+/// <summary>A required reply key is missing or is not the kind of value the handler reads.</summary>
+public sealed class ReplyKeyException(string key, string expected)
+    : Exception($"reply key '{key}' is missing or not {expected}")
+{
+    public string Key { get; } = key;
+}
+
+/// <summary>
+/// Reading the server's replies. Numbers and flags are read through their text, so 5 and "5", true
+/// and "true" are alike. The required readers throw <see cref="ReplyKeyException"/>, which the
+/// shared handler catches: the handler stops at that key and keeps what it applied before.
+/// </summary>
+public static class RedReply
+{
+    /// <summary>The reply as a JSON object, or none (then "Http Request None" is logged).</summary>
+    public static JsonObject? Parse(object? reply)
+    {
+        if (reply is string text && text != Frame.HttpHelper.ErrorText && text.Length > 0)
+        {
+            try
+            {
+                if (JsonNode.Parse(text) is JsonObject obj) return obj;
+            }
+            catch (JsonException)
+            {
+            }
+        }
+        Log.Warning("Http Request None");
+        return null;
+    }
+
+    /// <summary>The class of a parsed reply by its "result".</summary>
+    public static ReplyKind Classify(JsonObject? reply)
+    {
+        if (reply == null) return ReplyKind.None;
+        if (!reply.TryGetPropertyValue("result", out var result)) return ReplyKind.NoResult;
+        var text = TextOf(result);
+        return text switch
+        {
+            "success" => ReplyKind.Success,
+            "error" => ReplyKind.Error,
+            _ => ReplyKind.Other,
+        };
+    }
+
+    public static bool Has(this JsonObject o, string key) => o.TryGetPropertyValue(key, out _);
+
+    /// <summary>The raw text of a value: a JSON text as it is, a number or flag as written; none for null, objects and lists.</summary>
+    public static string? TextOf(JsonNode? node)
+    {
+        if (node is not JsonValue v) return null;
+        return v.GetValueKind() switch
+        {
+            JsonValueKind.String => v.GetValue<string>(),
+            JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => v.ToJsonString(),
+            _ => null,
+        };
+    }
+
+    /// <summary>An integer read through its text (a JSON number or a text of digits).</summary>
+    public static bool TryInt(this JsonObject o, string key, out int value)
+    {
+        value = 0;
+        var text = o.TryGetPropertyValue(key, out var n) ? TextOf(n) : null;
+        if (text == null) return false;
+        if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+        // A whole number written with a fraction part ("5.0") still reads.
+        if (double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) &&
+            d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
+        {
+            value = (int)d;
+            return true;
+        }
+        return false;
+    }
+
+    public static int Int(this JsonObject o, string key) =>
+        o.TryInt(key, out var v) ? v : throw new ReplyKeyException(key, "a whole number");
+
+    public static bool TryLong(this JsonObject o, string key, out long value)
+    {
+        value = 0;
+        var text = o.TryGetPropertyValue(key, out var n) ? TextOf(n) : null;
+        return text != null && long.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    public static long Long(this JsonObject o, string key) =>
+        o.TryLong(key, out var v) ? v : throw new ReplyKeyException(key, "a whole number");
+
+    public static bool TryFloat(this JsonObject o, string key, out float value)
+    {
+        value = 0;
+        var text = o.TryGetPropertyValue(key, out var n) ? TextOf(n) : null;
+        return text != null && float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) &&
+               float.IsFinite(value);
+    }
+
+    public static float Float(this JsonObject o, string key) =>
+        o.TryFloat(key, out var v) ? v : throw new ReplyKeyException(key, "a number");
+
+    /// <summary>A flag read through its text: a JSON boolean or "true"/"false" in any case.</summary>
+    public static bool TryFlag(this JsonObject o, string key, out bool value)
+    {
+        value = false;
+        var text = o.TryGetPropertyValue(key, out var n) ? TextOf(n) : null;
+        return text != null && bool.TryParse(text.Trim(), out value);
+    }
+
+    public static bool Flag(this JsonObject o, string key) =>
+        o.TryFlag(key, out var v) ? v : throw new ReplyKeyException(key, "a flag");
+
+    /// <summary>A flag that must be a real JSON boolean.</summary>
+    public static bool JsonBool(this JsonObject o, string key)
+    {
+        if (o.TryGetPropertyValue(key, out var n) && n is JsonValue v &&
+            v.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
+            return v.GetValue<bool>();
+        throw new ReplyKeyException(key, "a JSON boolean");
+    }
+
+    /// <summary>A value read as text (a number gives its digits); none for JSON null.</summary>
+    public static string? Text(this JsonObject o, string key)
+    {
+        if (!o.TryGetPropertyValue(key, out var n)) throw new ReplyKeyException(key, "a text");
+        if (n == null) return null;
+        return TextOf(n) ?? throw new ReplyKeyException(key, "a text");
+    }
+
+    /// <summary>A value that must be a JSON text.</summary>
+    public static string JsonText(this JsonObject o, string key)
+    {
+        if (o.TryGetPropertyValue(key, out var n) && n is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+            return v.GetValue<string>();
+        throw new ReplyKeyException(key, "a JSON text");
+    }
+
+    public static JsonArray Array(this JsonObject o, string key) =>
+        o.TryGetPropertyValue(key, out var n) && n is JsonArray a ? a : throw new ReplyKeyException(key, "a list");
+
+    public static JsonObject Object(this JsonObject o, string key) =>
+        o.TryGetPropertyValue(key, out var n) && n is JsonObject x ? x : throw new ReplyKeyException(key, "an object");
+
+    /// <summary>An entry of a list that must be an object.</summary>
+    public static JsonObject ObjectAt(this JsonArray a, int index, string listName) =>
+        index < a.Count && a[index] is JsonObject x ? x : throw new ReplyKeyException($"{listName}[{index}]", "an object");
+}
