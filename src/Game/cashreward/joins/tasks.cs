@@ -1,0 +1,67 @@
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+
+// Stand-ins for members that other groups of the module write; removed when theirs land.
+
+namespace Deepvein.Game.CashReward.Core
+{
+    /// <summary>Stand-in of the bridge to the game: the coins through the warehouse.</summary>
+    public class QuarvelLaunch : MonoBehaviour
+    {
+        private static QuarvelLaunch? _instance;
+
+        public static QuarvelLaunch? Instance => Alive(_instance) ? _instance : null;
+
+        protected override void Awake() => _instance = this;
+
+        protected override void OnDestroy()
+        {
+            if (_instance == this) _instance = null;
+        }
+
+        public BigNumber? GetPlayerCoins() => ZGameDataMgr._warehouseDataMgr?.gameCoin;
+
+        public void ExchangeUpdateCoin(BigNumber charge) => ZGameDataMgr._warehouseDataMgr?.MinusGameCoin(charge);
+    }
+
+    /// <summary>Stand-in of the avatar loader: loads nothing.</summary>
+    public class AsyncImageDownload
+    {
+        public static AsyncImageDownload Instance { get; } = new();
+
+        public void SetAsyncImage(string url, Image? image)
+        {
+        }
+    }
+
+    public partial class RedPacketData
+    {
+        /// <summary>Stand-in: reports newly passed points steps.</summary>
+        public void ScoreEvent()
+        {
+        }
+
+        /// <summary>Stand-in: the authentication query.</summary>
+        public void SendCheckRequest(string? unionId, Action? callback)
+        {
+        }
+
+        /// <summary>Stand-in: starts the WeChat authorisation.</summary>
+        public void SetPlayerWork()
+        {
+        }
+    }
+}
+
+namespace Deepvein.Game.CashReward.Activities
+{
+    /// <summary>Stand-in of the sign-in strip of the main panel.</summary>
+    public class UISignView : MonoBehaviour
+    {
+        public void InitView()
+        {
+        }
+    }
+}
