@@ -111,7 +111,23 @@ internal sealed class TasksRig : IDisposable
     {
         if (Shell.dicViews == null || !Shell.dicViews.TryGetValue(ENUM_VIEWS.MessageTip, out var tip) || !EngineObject.Alive(tip))
             return null;
+        // another group's tests may have put a recording screen at the message path
+        if (tip is Views.RecordingScreen recording)
+            return recording.Parameters?.Values.OfType<string>().ToList() ?? new List<string>();
         return tip.gameObject.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
+    }
+
+    /// <summary>Presses the button of the message screen last opened.</summary>
+    public void PressMessageButton()
+    {
+        var tip = Screen<UIBaseView>(ENUM_VIEWS.MessageTip);
+        if (tip is Views.RecordingScreen recording)
+        {
+            tip.CloseView();
+            (recording.Parameters?.GetValueOrDefault("callback") as Action)?.Invoke();
+            return;
+        }
+        tip.gameObject.GetComponentsInChildren<Button>().First().onClick.Invoke();
     }
 
     /// <summary>The open screen of an identifier.</summary>
@@ -119,7 +135,7 @@ internal sealed class TasksRig : IDisposable
     {
         Assert.NotNull(Shell.dicViews);
         Assert.True(Shell.dicViews!.TryGetValue(id, out var screen), $"screen {id} is not open");
-        return Assert.IsType<T>(screen);
+        return Assert.IsAssignableFrom<T>(screen);
     }
 
     public static JsonArray Tasks(params string[] entries) => (JsonArray)JsonNode.Parse("[" + string.Join(",", entries) + "]")!;

@@ -234,8 +234,8 @@ public class TasksTests : IDisposable
 
         var shown = _rig.LastMessage();
         Assert.NotNull(shown);
-        Assert.Contains(message, shown!);
-        Assert.Contains(LocalizeUtil.GetText("Text_exchange_tip"), shown!);
+        Assert.True(shown!.Contains(message), string.Join("|", shown!));
+        Assert.True(shown.Contains(LocalizeUtil.GetText("Text_exchange_tip")), "[" + LocalizeUtil.GetText("Text_exchange_tip") + "] " + string.Join("|", shown));
         Assert.Equal(300000, Data.score);
         Assert.Equal(1, Data.playerExchangeTimes);
         Assert.False(Data._bIsWebStatus);

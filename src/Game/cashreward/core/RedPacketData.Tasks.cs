@@ -355,7 +355,7 @@ public partial class RedPacketData
         ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_exchange_tip"), text, 30, "");
 
     /// <summary>Redraws an open screen of the shell.</summary>
-    private static void RefreshShellView(ENUM_VIEWS id)
+    internal static void RefreshShellView(ENUM_VIEWS id)
     {
         var views = ViewContoller.instance?.dicViews;
         if (views != null && views.TryGetValue(id, out var screen) && Alive(screen)) screen.RefreshView();
