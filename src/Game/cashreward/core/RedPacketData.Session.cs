@@ -180,13 +180,18 @@ public partial class RedPacketData
         var json = RedReply.Parse(reply);
         var kind = RedReply.Classify(json);
         if (kind is ReplyKind.None or ReplyKind.NoResult) return;
+        // a reply that stops at a missing or malformed key is not a handled login
+        bool complete = false;
         if (kind == ReplyKind.Success)
         {
-            Guarded("Login", () => ApplyLogin(json!, isPopUpdate));
+            Guarded("Login", () =>
+            {
+                ApplyLogin(json!, isPopUpdate);
+                complete = true;
+            });
         }
         else
         {
-            bool complete = false;
             Guarded("Login", () =>
             {
                 int status = json!.Int("status");
@@ -195,9 +200,8 @@ public partial class RedPacketData
                 if (status == -6) SystemMaintenance();
                 complete = true;
             });
-            if (!complete) return;
         }
-        LocalSaveMgr.isDataBack = true;
+        if (complete) LocalSaveMgr.isDataBack = true;
     }
 
     private void ApplyLogin(JsonObject reply, bool isPopUpdate)
