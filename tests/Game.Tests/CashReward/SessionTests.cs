@@ -336,6 +336,7 @@ public class SessionTests
     [InlineData("{\"result\":\"busy\"}")]
     [InlineData("{\"result\":\"success\",\"requestClaimCommissionPrize\":false}")]
     [InlineData("{\"requestUpdateEvent\":true}")]
+    [InlineData("{\"status\":-6}")]
     [InlineData("[]")]
     public void Odd_heartbeat_replies_change_nothing_and_the_beat_goes_on(string reply)
     {
