@@ -9,7 +9,7 @@ using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.CashReward;
 
-/// <summary>A message screen for runs where the shell's own one is not registered: it shows title and text.</summary>
+/// <summary>The message screen of these tests: it shows title and text, and a button that closes it and runs the callback.</summary>
 internal sealed class RecordingMessageTip : UIBaseView
 {
     public override void InitView(ENUM_VIEWS id, IReadOnlyDictionary<string, object?> parameters)
@@ -40,8 +40,8 @@ internal sealed class TasksRig : IDisposable
         Run = new GameRun(register: rt =>
         {
             TaskScreens.Register();
-            if (!Templates.Exists(ViewTemplates.PathOf(ENUM_VIEWS.MessageTip)!))
-                Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.MessageTip)!, root =>
+            // other groups' tests put their own recorders at the message path: ours is put back each run
+            Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.MessageTip)!, root =>
                 {
                     root.transform.Stretch();
                     root.AddComponent<RecordingMessageTip>();
@@ -111,23 +111,40 @@ internal sealed class TasksRig : IDisposable
     {
         if (Shell.dicViews == null || !Shell.dicViews.TryGetValue(ENUM_VIEWS.MessageTip, out var tip) || !EngineObject.Alive(tip))
             return null;
-        // another group's tests may have put a recording screen at the message path
-        if (tip is Views.RecordingScreen recording)
-            return recording.Parameters?.Values.OfType<string>().ToList() ?? new List<string>();
-        return tip.gameObject.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
+        var texts = tip.gameObject.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
+        // other tests may have put a recording screen at the message path: it keeps its parameters
+        if (RecordedParameters(tip) is { } parameters) texts.AddRange(parameters.Values.OfType<string>());
+        return texts;
+    }
+
+    /// <summary>The parameter map a recording screen kept, found by its type.</summary>
+    private static IReadOnlyDictionary<string, object?>? RecordedParameters(UIBaseView screen)
+    {
+        foreach (var member in screen.GetType().GetMembers(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            var value = member switch
+            {
+                System.Reflection.FieldInfo f => f.GetValue(screen),
+                System.Reflection.PropertyInfo p when p.GetIndexParameters().Length == 0 => p.GetValue(screen),
+                _ => null,
+            };
+            if (value is IReadOnlyDictionary<string, object?> map) return map;
+        }
+        return null;
     }
 
     /// <summary>Presses the button of the message screen last opened.</summary>
     public void PressMessageButton()
     {
         var tip = Screen<UIBaseView>(ENUM_VIEWS.MessageTip);
-        if (tip is Views.RecordingScreen recording)
+        var button = tip.gameObject.GetComponentsInChildren<Button>().FirstOrDefault();
+        if (button != null)
         {
-            tip.CloseView();
-            (recording.Parameters?.GetValueOrDefault("callback") as Action)?.Invoke();
+            button.onClick.Invoke();
             return;
         }
-        tip.gameObject.GetComponentsInChildren<Button>().First().onClick.Invoke();
+        tip.CloseView();
+        (RecordedParameters(tip)?.GetValueOrDefault("callback") as Action)?.Invoke();
     }
 
     /// <summary>The open screen of an identifier.</summary>

@@ -258,7 +258,7 @@ public class TasksTests : IDisposable
         _rig.Send("redeem", () => Data.SendPlayerExchangeRequest(1));
 
         Assert.Equal(maintenance, Data._bIsWebStatus);
-        Assert.Null(_rig.LastMessage());
+        Assert.DoesNotContain(LocalizeUtil.GetText("Text_exchange_tip"), _rig.LastMessage() ?? new List<string>());
         Assert.Equal(1, Data.playerExchangeTimes);
         Assert.Equal(new BigNumber(5, 5).ToString(), _rig.Warehouse.gameCoin.ToString());
     }

@@ -7,23 +7,24 @@ using Deepvein.Game.Model;
 
 namespace Deepvein.Game.CashReward.Core
 {
-    /// <summary>Stand-in of the bridge to the game: the coins through the warehouse.</summary>
-    public class QuarvelLaunch : MonoBehaviour
+    /// <summary>
+    /// Stand-in of the bridge's coin members: the bridge object in the scene, the coins through the
+    /// warehouse. The bridge's own members, when they exist, are chosen over these.
+    /// </summary>
+    public static class QuarvelLaunchTasksJoins
     {
-        private static QuarvelLaunch? _instance;
-
-        public static QuarvelLaunch? Instance => Alive(_instance) ? _instance : null;
-
-        protected override void Awake() => _instance = this;
-
-        protected override void OnDestroy()
+        extension(QuarvelLaunch)
         {
-            if (_instance == this) _instance = null;
+            public static QuarvelLaunch? Instance =>
+                EngineRuntime.Current == null ? null : EngineObject.FindObjectOfType<QuarvelLaunch>();
         }
 
-        public BigNumber? GetPlayerCoins() => ZGameDataMgr._warehouseDataMgr?.gameCoin;
+        extension(QuarvelLaunch bridge)
+        {
+            public BigNumber? GetPlayerCoins() => ZGameDataMgr._warehouseDataMgr?.gameCoin;
 
-        public void ExchangeUpdateCoin(BigNumber charge) => ZGameDataMgr._warehouseDataMgr?.MinusGameCoin(charge);
+            public void ExchangeUpdateCoin(BigNumber charge) => ZGameDataMgr._warehouseDataMgr?.MinusGameCoin(charge);
+        }
     }
 
     /// <summary>Stand-in of the avatar loader: loads nothing.</summary>
@@ -38,11 +39,6 @@ namespace Deepvein.Game.CashReward.Core
 
     public partial class RedPacketData
     {
-        /// <summary>Stand-in: reports newly passed points steps.</summary>
-        public void ScoreEvent()
-        {
-        }
-
         /// <summary>Stand-in: the authentication query.</summary>
         public void SendCheckRequest(string? unionId, Action? callback)
         {
