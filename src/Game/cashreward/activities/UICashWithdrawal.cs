@@ -89,7 +89,7 @@ public class UICashWithdrawal : UIBaseView
                 labBind.text = LocalizeUtil.GetText("bind");
                 labBind.color = BoundInk;
             }
-            if (btnBind != null) btnBind.interactable = false;
+            SetBindButton(false);
             var url = WechatManager.GetHeadImgUrl();
             if (!string.IsNullOrEmpty(url))
             {
@@ -104,12 +104,19 @@ public class UICashWithdrawal : UIBaseView
                 labBind.text = LocalizeUtil.GetText("unbuild");
                 labBind.color = UnboundInk;
             }
-            if (btnBind != null) btnBind.interactable = true;
+            SetBindButton(true);
         }
         for (int tier = 1; tier <= 3 && tier - 1 < exchargeLabList.Count; tier++)
             exchargeLabList[tier - 1].SetActive(red == null || !red.IsRedpacketDataContainKey(tier));
         ItemClick(curSelected);
         UpdateApView();
+    }
+
+    private void SetBindButton(bool on)
+    {
+        if (btnBind == null) return;
+        btnBind.interactable = on;
+        if (btnBind.targetGraphic != null) btnBind.targetGraphic.color = on ? Color.white : UnboundInk;
     }
 
     /// <summary>The points followed by their yuan.</summary>
