@@ -57,6 +57,10 @@ public class UIShopMainView : UIBaseView
     public Text? labInviteCode;
     public Text? labMyName;
 
+    protected override void OnEnable() => Ads.KorrinAdManager.instance?.ShowNativeAd();
+
+    protected override void OnDisable() => Ads.KorrinAdManager.instance?.HideNativeAd();
+
     public override void InitView(ENUM_VIEWS id)
     {
         InitTitle(id);
