@@ -303,5 +303,12 @@ namespace Deepvein.Game.CashReward.Activities
     {
         /// <summary>Seconds left of the re-sign countdown (kind SuppleSign); 0 when there is none.</summary>
         public static Func<int> SuppleSignSeconds { get; set; } = static () => 0;
+
+        /// <summary>Places a common window in the draws screen while the module has none of its own.</summary>
+        public static void PlaceCommonWindow(GameObject drawsScreen)
+        {
+            if (CommonWindowManager.Instance == null || !EngineObject.Alive(CommonWindowManager.Instance))
+                CommonWindowManager.Build(drawsScreen);
+        }
     }
 }
