@@ -80,9 +80,9 @@ public class UISignView : MonoBehaviour
         var strip = Live;
         if (strip == null) return;
         strip.CancelInvoke(nameof(UpdateItemAds));
-        strip.UpdateItemAds();
-        strip.InvokeRepeating(nameof(UpdateItemAds), strip.UpdateItemAds, 1f, 1f);
         UpdateSignItem();
+        // the countdown's first tick comes after the slots are redrawn, which reset the labels
+        if (strip.UpdateItemAds()) strip.InvokeRepeating(nameof(UpdateItemAds), () => strip.UpdateItemAds(), 1f, 1f);
     }
 
     /// <summary>Redraws every slot that has an item; slots without one are not added.</summary>
@@ -94,8 +94,8 @@ public class UISignView : MonoBehaviour
             if (strip._itemList.TryGetValue(slot.signId, out var item) && Alive(item)) item.RefreshItem(slot);
     }
 
-    /// <summary>The re-sign buttons wait while the re-sign countdown runs.</summary>
-    public void UpdateItemAds()
+    /// <summary>The re-sign buttons wait while the re-sign countdown runs; false (and no more ticks) once it has ended.</summary>
+    public bool UpdateItemAds()
     {
         int remaining = SignWheelJoin.SuppleSignSeconds();
         if (remaining > 0)
@@ -105,7 +105,7 @@ public class UISignView : MonoBehaviour
                 item.SetWatchAdsState(false);
                 item.UpdateAdsTimes(remaining);
             }
-            return;
+            return true;
         }
         CancelInvoke(nameof(UpdateItemAds));
         foreach (var item in _itemList.Values)
@@ -113,6 +113,7 @@ public class UISignView : MonoBehaviour
             item.SetWatchAdsState(true);
             item.UpdateAdsTimes(0);
         }
+        return false;
     }
 
     /// <summary>A re-sign: the rewarded video "SignRed"; a completed video claims the slot in re-sign mode.</summary>
