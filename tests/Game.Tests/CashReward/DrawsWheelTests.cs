@@ -100,7 +100,7 @@ public class DrawsWheelTests
         d.Rig.WaitFor("getwheeldata", 2);
         d.Rig.Until(() => d.Hub._TextPerson!.text == "42", "the update reply refreshes the wheel tile");
         Assert.Equal("超级大奖:一万积分", d.Hub._TextReward!.text);
-        Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\"}", d.Rig.Server.Of("getwheeldata")[1].RawBody);
+        Assert.Equal(d.Rig.CommonFields + "}", d.Rig.Server.Of("getwheeldata")[1].RawBody);
 
         d.Rig.Host.StepSeconds(599);
         d.Rig.Settle();

@@ -220,7 +220,7 @@ public class LevelRedSignTests
         rig.Server.On("getsigndata", "{\"result\":\"success\",\"signList\":[]}");
         var strip = Strip(rig);
         var first = rig.WaitFor("getsigndata").Single();
-        Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\"}", first.RawBody);
+        Assert.Equal(rig.CommonFields + "}", first.RawBody);
         rig.Host.StepSeconds(60.5);
         rig.WaitFor("getsigndata", 2);
         strip.gameObject.SetActive(false);

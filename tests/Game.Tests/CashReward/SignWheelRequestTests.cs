@@ -7,8 +7,6 @@ namespace Deepvein.Game.Tests.CashReward;
 /// <summary>The sign-in, wheel and level-prize requests: bodies, guards and what their replies apply.</summary>
 public class SignWheelRequestTests
 {
-    private const string Common = "\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\"";
-
     private const string SixPrizes = "[{\"prizeId\":70000,\"descr\":\"一万积分\",\"prize\":10000},{\"prizeId\":2,\"descr\":\"500积分\",\"prize\":500}," +
                                      "{\"prizeId\":3,\"descr\":\"300积分\",\"prize\":\"300\"},{\"prizeId\":4,\"descr\":\"200积分\",\"prize\":200}," +
                                      "{\"prizeId\":5,\"descr\":null,\"prize\":null},{\"prizeId\":6,\"descr\":\"50积分\",\"prize\":50}]";
@@ -38,7 +36,8 @@ public class SignWheelRequestTests
         using var rig = new SignWheelRig();
         Send(rig.Red, request);
         var got = rig.WaitFor(request).Single();
-        Assert.Equal("{" + Common + own + "}", got.RawBody);
+        Assert.Equal(rig.CommonFields + own + "}", got.RawBody);
+        Assert.Equal("s1", got.Body["sid"]!.GetValue<string>());
         Assert.Equal("/red/" + request + ".php", got.Path);
     }
 
@@ -55,8 +54,10 @@ public class SignWheelRequestTests
         LevelRedData.Instance.SendClaimLevelPrizeRequest(1, 1);
         WheelData.SendWheelRequest();
         rig.Settle();
-        Assert.Empty(rig.Server.Received);
+        Assert.DoesNotContain(rig.Server.Received, q => Activity.Contains(q.Name));
     }
+
+    private static readonly string[] Activity = { "getsigndata", "sign", "getwheeldata", "rotatewheel", "getlevelprizedata", "claimlevelprize" };
 
     [Fact]
     public void The_store_wrappers_ask_only_through_an_open_gate_and_the_sign_store_once_loaded_only_on_update()
@@ -67,7 +68,7 @@ public class SignWheelRequestTests
         WheelData.SendGetWheelDataRequest();
         LevelRedData.Instance.SendGetLevePrizeRequest(0);
         rig.Settle();
-        Assert.Empty(rig.Server.Received);
+        Assert.DoesNotContain(rig.Server.Received, q => Activity.Contains(q.Name));
 
         rig.Red.isBan = false;
         rig.Server.On("getsigndata", "{\"result\":\"success\",\"signList\":[]}");

@@ -1,4 +1,5 @@
 using Deepvein.Engine;
+using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Ads;
 using Deepvein.Game.CashReward.Activities;
@@ -8,13 +9,15 @@ using Deepvein.Game.Tests.Startup;
 namespace Deepvein.Game.Tests.CashReward;
 
 /// <summary>
-/// A headless scene with the cash-reward record logged in against a <see cref="RedServer"/>, the view
+/// A headless scene with the cash-reward record (its session run to the login) against a <see cref="RedServer"/>, the view
 /// shell with its containers and spinner, the ad facade over a scripted network and the templates of
 /// the draws screen, the level red packet and the sign-in strip. The module gate is open.
 /// </summary>
 internal sealed class SignWheelRig : IDisposable
 {
-    public RedServer Server { get; } = new(pointServerList: false);
+    private static readonly string DataDir = Path.Combine(Path.GetTempPath(), "deepvein-signwheel-tests-" + Environment.ProcessId);
+
+    public RedServer Server { get; }
     public ScriptedAdSdk Sdk { get; } = new();
     public GameRun Run { get; }
     public ViewContoller Shell { get; private set; } = null!;
@@ -22,6 +25,10 @@ internal sealed class SignWheelRig : IDisposable
 
     public SignWheelRig()
     {
+        AppInfo.Initialize(DataDir, null);
+        RedPacketData.ResetStaticsForTests();
+        WechatManager.SetUserInfo("", "", "", "");
+        Server = new RedServer();
         WheelData.ResetForTests();
         SignData.ResetForTests();
         LevelRedData.ResetForTests();
@@ -31,14 +38,15 @@ internal sealed class SignWheelRig : IDisposable
         SignWheelJoin.SuppleSignSeconds = static () => 0;
         AdPlatform.CreateAdSdk = () => Sdk;
         WechatManager.isWechatInit = true;
-        RedPacketData.isChineseVersion = true;
         ViewContoller.EntryOpen = RedPacketData.EntryOpen;
         Run = new GameRun(register: rt =>
         {
             rt.Scenes.Register("Red", _ => Build());
             return "Red";
         }, requestTimeout: TimeSpan.FromSeconds(3));
+        AppInfo.LanguageCode = "zh-CN";
         Run.Boot();
+        Assert.True(Run.StepUntil(() => RedPacketData.Instance is { isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
         Host.Step(2);
     }
 
@@ -55,15 +63,11 @@ internal sealed class SignWheelRig : IDisposable
         Shell.loadingObject = UIFactory.Stretched("Loading", shellGo);
         Shell.loadingObject.SetActive(false);
         Shell.Initialize();
-        var red = new GameObject("RedPacketData").AddComponent<RedPacketData>();
-        RedPacketData.Instance = red;
-        red._urlPrefix = Server.Prefix;
-        red.AppID = "app";
-        red.deviceID = "dev";
-        red.sid = "s1";
-        red.isBan = false;
-        red.isLogin = true;
+        new GameObject("RedPacketData").AddComponent<RedPacketData>();
     }
+
+    /// <summary>The common body of the logged-in session as JSON text, without its closing brace.</summary>
+    public string CommonFields => RedPacketData.BuildCommonJson(Red.AppID, Red.deviceID, Red.sid).TrimEnd('}');
 
     public HeadlessHost Host => Run.Host;
     public RedPacketData Red => RedPacketData.Instance!;
@@ -118,9 +122,8 @@ internal sealed class SignWheelRig : IDisposable
     {
         Run.Dispose();
         Server.Dispose();
-        RedPacketData.Instance = null;
+        RedPacketData.ResetStaticsForTests();
         WechatManager.isWechatInit = false;
-        RedPacketData.isChineseVersion = false;
         ViewContoller.EntryOpen = static () => false;
         SignWheelJoin.SuppleSignSeconds = static () => 0;
         FunctionLimitData.SetRedpackDialMaxTimes(0);

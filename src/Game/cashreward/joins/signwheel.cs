@@ -14,10 +14,8 @@ namespace Deepvein.Game.CashReward.Core
         {
             if (shell.loadingObject == null) return;
             shell.loadingObject.SetActive(true);
-            shell.Invoke("StopLoading", () => shell.StopLoading(), 10f);
+            shell.Invoke("StopLoading", ShellJoin.StopLoading, 10f);
         }
-
-        public static void StopLoading(this ViewContoller shell) => shell.loadingObject?.SetActive(false);
     }
 
     /// <summary>Static entries of the view shell used here.</summary>
@@ -30,7 +28,8 @@ namespace Deepvein.Game.CashReward.Core
                 screen.RefreshView();
         }
 
-        public static void StopLoading() => ViewContoller.instance?.StopLoading();
+        /// <summary>Hides the shell's loading spinner.</summary>
+        public static void StopLoading() => ViewContoller.instance?.loadingObject?.SetActive(false);
     }
 
     /// <summary>The bodies of the common window, also their positions in its body list.</summary>
@@ -223,12 +222,6 @@ namespace Deepvein.Game.CashReward.Core
 
 namespace Deepvein.Game.CashReward.Activities
 {
-    /// <summary>The points pop-up.</summary>
-    public static class MoneyPopTip
-    {
-        public static void ShowAddMoney(int score) => Log.Info($"MoneyPopTip: +{score}");
-    }
-
     /// <summary>The module's sound facade; the module plays no sound of its own.</summary>
     public class NSoundManager : MonoBehaviour
     {
