@@ -16,6 +16,9 @@ public static class SignWheelTemplates
 
     private static readonly Color Gold = new(1f, 0.91f, 0.42f, 1f);
     private static readonly Color Cream = new(1f, 0.97f, 0.88f, 1f);
+    // texts on the light panels
+    private static readonly Color Brown = Color.FromHex("#5A3A12");
+    private static readonly Color Accent = Color.FromHex("#C0501A");
     private static readonly Color Shade = new(0, 0, 0, 0.6f);
 
     public static void Register()
@@ -130,29 +133,29 @@ public static class SignWheelTemplates
             b.targetGraphic = tile;
             b.onClick.AddListener(open);
             UIFactory.Image("Icon", tile.gameObject, new Vector2(170, 170), new Vector2(-330, 20), S(icon)).raycastTarget = false;
-            Label(tile.gameObject, "Title", title, 48, new Vector2(420, 70), new Vector2(-40, 110), Gold, TextAnchor.MiddleLeft, bold: true);
+            Label(tile.gameObject, "Title", title, 48, new Vector2(420, 70), new Vector2(-40, 110), Brown, TextAnchor.MiddleLeft).fontStyle = FontStyle.Bold;
             Btn(tile.gameObject, "RuleButton", "UI/btn_blue", new Vector2(150, 80), new Vector2(340, 110), "规则", () => center.ShowRules(rules), 34);
             return tile.gameObject;
         }
 
         var wheel = Tile("WheelTile", 300, "幸运大转盘", "HUD/dial_button", center.OpenRedpackDial, 0);
         hub._Wheel = wheel;
-        hub._TextTimes = Label(wheel, "Times", "", 36, new Vector2(220, 110), new Vector2(-330, -110), Cream);
-        hub._TextReward = Label(wheel, "Reward", "", 38, new Vector2(560, 60), new Vector2(60, 20), Cream, TextAnchor.MiddleLeft);
-        Label(wheel, "PersonCaption", "全服已玩", 34, new Vector2(200, 50), new Vector2(-100, -80), Cream, TextAnchor.MiddleLeft);
-        hub._TextPerson = Label(wheel, "Person", "0", 38, new Vector2(300, 50), new Vector2(150, -80), Gold, TextAnchor.MiddleLeft, bold: true);
+        hub._TextTimes = Label(wheel, "Times", "", 32, new Vector2(220, 100), new Vector2(-330, -105), Brown);
+        hub._TextReward = Label(wheel, "Reward", "", 38, new Vector2(560, 60), new Vector2(60, 20), Accent, TextAnchor.MiddleLeft);
+        Label(wheel, "PersonCaption", "全服已玩", 34, new Vector2(200, 50), new Vector2(-100, -80), Brown, TextAnchor.MiddleLeft);
+        hub._TextPerson = Label(wheel, "Person", "0", 38, new Vector2(300, 50), new Vector2(150, -80), Accent, TextAnchor.MiddleLeft);
 
         var quiz = Tile("QuizTile", -60, "竞猜平均数", "Menus/trophy", () => center.OpenPanel(ScoreCenterManager.QuizPanelName), 1);
         hub._ObjectQuiz = quiz;
-        hub._TextQuizeCount = Label(quiz, "Count", "", 36, new Vector2(560, 60), new Vector2(60, 30), Cream, TextAnchor.MiddleLeft);
-        hub._TextQuizeReward = Label(quiz, "Reward", "", 36, new Vector2(560, 60), new Vector2(60, -30), Cream, TextAnchor.MiddleLeft);
-        Label(quiz, "PersonCaption", "全服已猜", 34, new Vector2(200, 50), new Vector2(-100, -100), Cream, TextAnchor.MiddleLeft);
-        hub._TextQuizePerson = Label(quiz, "Person", "0", 38, new Vector2(300, 50), new Vector2(150, -100), Gold, TextAnchor.MiddleLeft, bold: true);
+        hub._TextQuizeCount = Label(quiz, "Count", "", 36, new Vector2(560, 60), new Vector2(60, 30), Brown, TextAnchor.MiddleLeft);
+        hub._TextQuizeReward = Label(quiz, "Reward", "", 36, new Vector2(560, 60), new Vector2(60, -30), Accent, TextAnchor.MiddleLeft);
+        Label(quiz, "PersonCaption", "全服已猜", 34, new Vector2(200, 50), new Vector2(-100, -100), Brown, TextAnchor.MiddleLeft);
+        hub._TextQuizePerson = Label(quiz, "Person", "0", 38, new Vector2(300, 50), new Vector2(150, -100), Accent, TextAnchor.MiddleLeft);
 
         var raid = Tile("TreasureTile", -420, "夺宝奇兵", "Menus/chest", () => center.OpenPanel(ScoreCenterManager.RaidersPanelName), 2);
         hub._ObjectTreasure = raid;
-        Label(raid, "Caption", "本期已夺宝", 34, new Vector2(220, 50), new Vector2(-100, 30), Cream, TextAnchor.MiddleLeft);
-        hub._TextTreasure = Label(raid, "Count", "0", 38, new Vector2(300, 50), new Vector2(160, 30), Gold, TextAnchor.MiddleLeft, bold: true);
+        Label(raid, "Caption", "本期已夺宝", 34, new Vector2(220, 50), new Vector2(-100, 30), Brown, TextAnchor.MiddleLeft);
+        hub._TextTreasure = Label(raid, "Count", "0", 38, new Vector2(300, 50), new Vector2(160, 30), Accent, TextAnchor.MiddleLeft);
         var frame = UIFactory.Image("Progress", raid, new Vector2(560, 44), new Vector2(60, -60), S("UI/progress_frame"));
         frame.raycastTarget = false;
         var fill = UIFactory.Image("Fill", frame.gameObject, new Vector2(548, 32), default, S("UI/progress_fill"));
@@ -170,7 +173,7 @@ public static class SignWheelTemplates
         var view = go.AddComponent<RedpackDialView>();
         Close(panel, size, view.BtnCloseCallback);
 
-        view._TextCurScore = Label(panel, "CurScore", "", 44, new Vector2(600, 70), new Vector2(0, 590), Gold, bold: true);
+        view._TextCurScore = Label(panel, "CurScore", "", 44, new Vector2(600, 70), new Vector2(0, 590), Accent);
         var stand = UIFactory.Image("Stand", panel, new Vector2(520, 140), new Vector2(0, -330), S("Menus/dial_stand"));
         stand.raycastTarget = false;
         var wheel = UIFactory.Image("Wheel", panel, new Vector2(760, 760), new Vector2(0, 60), S("Menus/dial_wheel"));
@@ -189,7 +192,7 @@ public static class SignWheelTemplates
         }
         UIFactory.Image("Hub", panel, new Vector2(170, 170), new Vector2(0, 60), S("Menus/dial_hub")).raycastTarget = false;
         UIFactory.Image("Pointer", panel, new Vector2(120, 160), new Vector2(0, 60 + 360), S("Menus/dial_pointer")).raycastTarget = false;
-        view._TextRotateCount = Label(panel, "RotateCount", "", 36, new Vector2(300, 110), new Vector2(-300, -520), Cream);
+        view._TextRotateCount = Label(panel, "RotateCount", "", 34, new Vector2(240, 110), new Vector2(-330, -520), Brown);
         var spin = Btn(panel, "SpinButton", "UI/btn_yellow", new Vector2(380, 130), new Vector2(80, -520), "抽奖", view.WheelCallBack);
         view._TextBtn = spin.gameObject.GetComponentInChildren<Text>();
         Btn(panel, "RuleButton", "UI/btn_blue", new Vector2(150, 80), new Vector2(380, -520), "规则",
@@ -220,7 +223,7 @@ public static class SignWheelTemplates
         ct.pivot = new Vector2(0.5f, 1);
         ct.sizeDelta = new Vector2(820, 100);
         scroll.content = ct;
-        var text = UIFactory.Text("Des", content, "", 36, new Vector2(820, 100), default, TextAnchor.UpperLeft, Cream);
+        var text = UIFactory.Text("Des", content, "", 36, new Vector2(820, 100), default, TextAnchor.UpperLeft, Brown);
         text.raycastTarget = false;
         var tt = text.transform;
         tt.anchorMin = tt.anchorMax = new Vector2(0.5f, 1);
@@ -240,7 +243,7 @@ public static class SignWheelTemplates
         var (_, panel, _) = Window(root, "Window", size, default, "幸运大转盘");
         var view = root.AddComponent<WheelLuckyView>();
         Close(panel, size, view.CloseView);
-        Label(panel, "Hint", "从积分抽奖进入转盘", 44, new Vector2(800, 200), default, Cream);
+        Label(panel, "Hint", "从积分抽奖进入转盘", 44, new Vector2(800, 200), default, Brown);
     }
 
     // ---- the level red packet ----
@@ -291,10 +294,12 @@ public static class SignWheelTemplates
         if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
         var item = root.AddComponent<UISignItem>();
         item.itemAlpha = root.AddComponent<CanvasGroup>();
-        item._TextTime = Label(root, "Time", "", 36, new Vector2(170, 50), new Vector2(0, 110), Gold, bold: true);
+        item._TextTime = Label(root, "Time", "", 36, new Vector2(170, 50), new Vector2(0, 110), Brown);
+        item._TextTime.fontStyle = FontStyle.Bold;
         UIFactory.Image("Coin", root, new Vector2(70, 70), new Vector2(0, 45), S("Icons/coin")).raycastTarget = false;
-        item._TextValue = Label(root, "Value", "", 34, new Vector2(170, 44), new Vector2(0, -10), Color.white, bold: true);
-        item._TextMoney = Label(root, "Money", "", 24, new Vector2(176, 40), new Vector2(0, -50), Cream);
+        item._TextValue = Label(root, "Value", "", 34, new Vector2(170, 44), new Vector2(0, -10), Accent);
+        item._TextValue.fontStyle = FontStyle.Bold;
+        item._TextMoney = Label(root, "Money", "", 24, new Vector2(176, 40), new Vector2(0, -50), Brown);
         var sign = Btn(root, "SignButton", "UI/btn_green", new Vector2(160, 70), new Vector2(0, -105), "", item.GetRewardCallBack, 32);
         item.signObj = sign.gameObject;
         item.labSign = sign.gameObject.GetComponentInChildren<Text>();
@@ -304,7 +309,7 @@ public static class SignWheelTemplates
         var had = UIFactory.Image("HadSign", root, new Vector2(90, 90), new Vector2(0, 45), S("Menus/signed_mark"));
         had.raycastTarget = false;
         item.HadSignObj = had.gameObject;
-        var hadLab = Label(root, "HadSignLabel", "", 32, new Vector2(160, 60), new Vector2(0, -105), Cream, bold: true);
+        var hadLab = Label(root, "HadSignLabel", "", 32, new Vector2(160, 60), new Vector2(0, -105), Brown);
         item.hadSignLab = hadLab.gameObject;
         item.labHadSign = hadLab;
         item.SetPanelActive(false, false, false);
