@@ -60,6 +60,34 @@ public class DrawsWheelTests
         Assert.Equal("0", hub._TextPerson!.text);
         Assert.Equal("竞猜奖金:10万积分起", hub._TextQuizeReward!.text);
         Assert.Equal(0f, hub._ImgaeTreasure!.fillAmount);
+        Assert.True(d.Rig.Sdk.IsBannerVisible || d.Rig.Run.StepUntil(() => d.Rig.Sdk.IsBannerVisible), "the banner shows with the hub");
+        d.Rig.Tap(d.Center._TransformMain!.FindChild("Panel/CloseButton")!);
+        Assert.False(d.Center._TransformMain.activeSelf);
+        Assert.False(hub.IsUpdate());
+        Assert.True(d.Rig.Run.StepUntil(() => !d.Rig.Sdk.IsBannerVisible), "the banner goes with the hub");
+    }
+
+    [Fact]
+    public void The_rules_and_the_second_wheel_open_as_screens_of_the_shell()
+    {
+        using var d = new Draws();
+        d.OpenWheel(0);
+        d.Rig.Shell.CreateView(ENUM_VIEWS.WheelRuleTipManager);
+        d.Rig.Host.Step();
+        var rules = d.Rig.Shell.centerContainer!.GetComponentsInChildren<WheelRuleTipManager>().Single();
+        Assert.Contains("一等奖:一万积分", rules._TextDes!.text);
+        Assert.False(d.Rig.Shell.dicViews!.ContainsKey(ENUM_VIEWS.WheelRuleTipManager));
+        d.Rig.Tap(rules.gameObject.FindChild("RuleWindow/Panel/OkButton")!);
+        d.Rig.Host.Step();
+        Assert.False(Deepvein.Engine.EngineObject.Alive(rules));
+
+        d.Rig.Shell.CreateView(ENUM_VIEWS.WheelLuckyView);
+        d.Rig.Host.Step();
+        var lucky = d.Rig.Shell.bottomContainer!.GetComponentsInChildren<WheelLuckyView>().Single();
+        Assert.Same(lucky, d.Rig.Shell.dicViews[ENUM_VIEWS.WheelLuckyView]);
+        lucky.CloseView();
+        d.Rig.Host.Step();
+        Assert.False(d.Rig.Shell.dicViews.ContainsKey(ENUM_VIEWS.WheelLuckyView));
     }
 
     [Fact]
@@ -186,7 +214,7 @@ public class DrawsWheelTests
         Assert.IsType<WheelGetRewardWindow>(d.Rig.ShownWindow());
         Assert.Equal("转盘奖励", d.Rig.WindowTitle());
         Assert.False(CommonWindowManager.Instance!._CloseBtn!.activeSelf);
-        Assert.Equal("X" + d.Dial._addWheelScore, ((WheelGetRewardWindow)d.Rig.ShownWindow()!)._TextCount!.text);
+        Assert.Equal("X300", ((WheelGetRewardWindow)d.Rig.ShownWindow()!)._TextCount!.text);
 
         d.Rig.PressWindowButton("领取");
         Assert.Null(d.Rig.ShownWindow());

@@ -61,8 +61,8 @@ public class ScoreCenterManager : MonoBehaviour
             var record = RedPacketData.Instance;
             if (record != null && Alive(record))
             {
-                if (record.isBanLogin) yield break;
-                if (record.isLogin)
+                if (record.GetIsBanLogin()) yield break;
+                if (record.IsLogin())
                 {
                     SendGameDataRequest();
                     yield break;
