@@ -11,6 +11,7 @@ public sealed record WechatUser(string OpenId, string UnionId, string Nickname);
 public sealed partial class RedServerLogic
 {
     public const int TokenSeconds = 7200;
+    private const int MaxTokens = 1000;
 
     private readonly Dictionary<string, WechatUser> _accessTokens = new(StringComparer.Ordinal);
     private readonly Dictionary<string, WechatUser> _refreshTokens = new(StringComparer.Ordinal);
@@ -73,6 +74,8 @@ public sealed partial class RedServerLogic
     {
         var access = "AT" + Convert.ToHexString(BitConverter.GetBytes(_random.NextInt64()));
         var refresh = "RT" + Convert.ToHexString(BitConverter.GetBytes(_random.NextInt64()));
+        if (_accessTokens.Count >= MaxTokens) _accessTokens.Clear();
+        if (_refreshTokens.Count >= MaxTokens) _refreshTokens.Clear();
         _accessTokens[access] = user;
         _refreshTokens[refresh] = user;
         return new JsonObject

@@ -34,13 +34,16 @@ internal sealed class SessionRun : IDisposable
 {
     private static readonly string DataDir = Path.Combine(Path.GetTempPath(), "deepvein-session-tests-" + Environment.ProcessId);
 
+    private readonly bool _fullGame;
+
     public RedServer Server { get; }
     public GameRun Game { get; }
     public ViewContoller? Shell { get; private set; }
 
     public SessionRun(Action<RedServer>? routes = null, bool wechatInit = true, string language = "zh-CN",
-        MemoryPreferenceStore? store = null, bool withShell = false)
+        MemoryPreferenceStore? store = null, bool withShell = false, bool fullGame = false)
     {
+        _fullGame = fullGame;
         // the device identifier is kept in the data folder: a throw-away one, not the player's
         AppInfo.Initialize(DataDir, null);
         RedPacketData.ResetStaticsForTests();
@@ -56,7 +59,7 @@ internal sealed class SessionRun : IDisposable
                 Templates.Register(ViewTemplates.PathOf(id)!, root => root.AddComponent<SessionScreen>());
             ViewContoller.EntryOpen = RedPacketData.EntryOpen;
         }
-        Game = new GameRun(register: rt =>
+        Game = new GameRun(register: fullGame ? GameBoot.Register : rt =>
         {
             rt.Scenes.Register("Red", _ =>
             {
@@ -81,9 +84,15 @@ internal sealed class SessionRun : IDisposable
 
     public LogCapture Log => Game.Log;
 
+    /// <summary>Builds the first scene; with the whole game, plays it to the mine and then places the record.</summary>
     public SessionRun Boot()
     {
         Game.Boot();
+        if (_fullGame)
+        {
+            Game.StepUntilScene("Mine1");
+            new GameObject("RedPacketData").AddComponent<RedPacketData>();
+        }
         return this;
     }
 

@@ -3,6 +3,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -347,6 +348,25 @@ public class SessionTests
         Assert.Equal(2, run.Server.Of(Heartbeat).Count);
         Assert.True(run.Red.GetRedPacketEntry());
         Assert.Single(run.Server.Of("login"));
+    }
+
+    [Fact]
+    public void A_heartbeat_asking_for_the_rebirth_puts_the_achievements_back_to_their_first_steps()
+    {
+        int beats = 0;
+        using var run = new SessionRun(s => s.On(Heartbeat, _ =>
+            "{\"result\":\"success\",\"requestClaimCommissionPrize\":true,\"requestGetNoticeList\":true,\"requestUpdateEvent\":true," +
+            $"\"requestRebornScore\":{(Interlocked.Increment(ref beats) == 2 ? "true" : "false")}}}"), fullGame: true).Boot();
+        run.LoggedIn();
+        var achievements = ZGameDataMgr._achievementMgr!;
+        achievements.CompleteAchievement(AchievementType.UPDATE_ALL, 5);
+        Assert.True(achievements.GetAchievementItem(AchievementType.UPDATE_ALL)!.completed.IsBiggerThan(new BigNumber(5)));
+
+        run.Pass(1.1);
+        Assert.True(achievements.GetAchievementItem(AchievementType.UPDATE_ALL)!.completed.IsBiggerThan(new BigNumber(5)));
+        run.Pass(360);
+        Assert.Equal(2, run.Server.Of(Heartbeat).Count);
+        Assert.False(achievements.GetAchievementItem(AchievementType.UPDATE_ALL)!.completed.IsBiggerThan(new BigNumber(1)));
     }
 
     [Theory]
