@@ -232,6 +232,22 @@ public class LevelRedSignTests
     }
 
     [Fact]
+    public void A_dropped_slot_keeps_its_last_state_and_an_unknown_state_changes_nothing()
+    {
+        using var rig = new SignWheelRig();
+        SignData.SetSignData(Slots(Slot(1, 8, 50, 20, 1), Slot(2, 12, 80, 30, 2)));
+        var strip = Strip(rig);
+        SignData.ReqSignRsp(Slots(Slot(2, 12, 80, 30, 9)));
+        var kept = strip._itemList[1];
+        Assert.True(kept.signObj!.activeSelf);
+        Assert.Equal("x50", kept._TextValue!.text);
+        var odd = strip._itemList[2];
+        Assert.True(odd.ReSignObj!.activeSelf);
+        Assert.Equal("x30", odd._TextValue!.text);
+        Assert.Equal(9, odd._SignData!.status);
+    }
+
+    [Fact]
     public void With_the_gate_closed_the_strip_tries_three_times_and_then_stops()
     {
         using var rig = new SignWheelRig();
