@@ -180,7 +180,7 @@ public class DrawsWheelTests
         }
         finally
         {
-            ScoreCenterManager.RegisterPanel(ScoreCenterManager.QuizPanelName, _ => { });
+            ScoreCenterManager.UnregisterPanel(ScoreCenterManager.QuizPanelName);
         }
     }
 

@@ -122,6 +122,7 @@ internal sealed class SignWheelRig : IDisposable
     {
         Run.Dispose();
         Server.Dispose();
+        AdPlatform.Reset();
         RedPacketData.ResetStaticsForTests();
         WechatManager.isWechatInit = false;
         ViewContoller.EntryOpen = static () => false;

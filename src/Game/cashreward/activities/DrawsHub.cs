@@ -44,6 +44,9 @@ public class ScoreCenterManager : MonoBehaviour
 
     internal static IReadOnlyList<(string Name, Action<GameObject> Build)> Panels => PanelBuilders;
 
+    /// <summary>Forgets a panel's builder (tests).</summary>
+    internal static void UnregisterPanel(string name) => PanelBuilders.RemoveAll(p => p.Name == name);
+
     protected override void Awake() => Instance = this;
 
     protected override void Start() => StartCoroutine(WaitForLogin());
