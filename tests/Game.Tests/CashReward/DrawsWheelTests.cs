@@ -164,6 +164,7 @@ public class DrawsWheelTests
     [Fact]
     public void Panels_of_other_draws_plug_in_by_name_and_their_tiles_show_them()
     {
+        var before = ScoreCenterManager.Panels.FirstOrDefault(p => p.Name == ScoreCenterManager.QuizPanelName).Build;
         ScoreCenterManager.RegisterPanel(ScoreCenterManager.QuizPanelName, slot => UIFactory.Text("Marker", slot, "quiz", 30, new System.Numerics.Vector2(100, 50)));
         try
         {
@@ -180,7 +181,9 @@ public class DrawsWheelTests
         }
         finally
         {
-            ScoreCenterManager.UnregisterPanel(ScoreCenterManager.QuizPanelName);
+            // the quiz's own panel, when it was registered, comes back
+            if (before != null) ScoreCenterManager.RegisterPanel(ScoreCenterManager.QuizPanelName, before);
+            else ScoreCenterManager.UnregisterPanel(ScoreCenterManager.QuizPanelName);
         }
     }
 
