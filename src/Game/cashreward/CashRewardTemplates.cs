@@ -9,5 +9,6 @@ public static class CashRewardTemplates
     public static void RegisterAll()
     {
         Activities.TaskScreens.Register();
+        Activities.SignWheelTemplates.Register();
     }
 }

@@ -50,14 +50,3 @@ namespace Deepvein.Game.CashReward.Core
         }
     }
 }
-
-namespace Deepvein.Game.CashReward.Activities
-{
-    /// <summary>Stand-in of the sign-in strip of the main panel.</summary>
-    public class UISignView : MonoBehaviour
-    {
-        public void InitView()
-        {
-        }
-    }
-}
