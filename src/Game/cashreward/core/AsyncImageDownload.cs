@@ -54,7 +54,10 @@ public class AsyncImageDownload : MonoBehaviour
     public static AsyncImageDownload GetInstance() => Instance;
 
     /// <summary>The cache folder under the application's data folder.</summary>
-    public static string CachePath => Path.Combine(Application.persistentDataPath, CacheFolderName);
+    public static string CachePath => Path.Combine(DataFolderOverride ?? Application.persistentDataPath, CacheFolderName);
+
+    /// <summary>The data folder the cache lives in; the application's unless a test sets another.</summary>
+    public static string? DataFolderOverride { get; set; }
 
     /// <summary>The cache file of an address code.</summary>
     public static string CacheFile(int code) => Path.Combine(CachePath, code.ToString(CultureInfo.InvariantCulture) + ".txt");
