@@ -195,7 +195,7 @@ public class ButtonRedPacket : BrindleHelper
 
     /// <summary>Where the column of buttons stands on the head-up display: the right edge below the warehouse.</summary>
     public const float ColumnX = 478f;
-    public static readonly float[] ColumnY = { 250f, 115f, -15f, -145f, -275f, -405f, -535f };
+    public static readonly float[] ColumnY = { 240f, 95f, -50f, -195f, -340f, -485f, -630f };
 
     /// <summary>Builds the group under the head-up layer; the group is a full-width layer, its buttons on the right edge.</summary>
     public static ButtonRedPacket Build(GameObject hudBar)
