@@ -100,7 +100,8 @@ public class BridgeTests
     [Fact]
     public void The_refresh_waits_for_the_gate_then_repeats_every_five_minutes()
     {
-        using var server = new RedServer();
+        // the record runs no session of its own here: the server list goes nowhere
+        using var server = new RedServer(pointServerList: false);
         server.On("queryauthentication", "{\"result\":\"success\",\"isAuth\":false}");
         try
         {

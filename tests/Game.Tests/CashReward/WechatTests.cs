@@ -29,7 +29,8 @@ public class WechatTests
 
     private sealed class Fixture : IDisposable
     {
-        public readonly RedServer Server = new();
+        // the record runs no session of its own here: the server list goes nowhere
+        public readonly RedServer Server = new(pointServerList: false);
         public readonly ViewScene Scene;
         public readonly ScriptedWechat Plugin = new();
         public readonly RedPacketData Data;

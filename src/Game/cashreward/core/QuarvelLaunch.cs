@@ -90,7 +90,8 @@ public class QuarvelLaunch : MonoBehaviour
         wallet.MinusGameCoin(charge);
     }
 
-    public void TrackEvent(string eventName, string eventValues) => AttributionMgr.TrackEvent(eventName, eventValues);
+    /// <summary>Forwards a module event to the attribution service (no bridge object needed).</summary>
+    public static void TrackEvent(string eventName, string eventValues) => AttributionMgr.TrackEvent(eventName, eventValues);
 
     public void ShowRewardedAd(Action? callback, string eventKey)
     {

@@ -68,7 +68,7 @@ public class WechatManager : MonoBehaviour
     public const string StateSetting = "cashReward.wechatState";
     public const string ApiBaseSetting = "cashReward.wechatApiBase";
     public const string PublicUrlSetting = "cashReward.wechatPublicUrl";
-    public const string DefaultApiBase = "http://127.0.0.1:8791";
+    public const string DefaultApiBase = "http://127.0.0.1:8790";
     public const string RefreshTokenKey = "wx_refresh_token";
     public const string TokenPath = "/sns/oauth2/access_token";
     public const string RefreshPath = "/sns/oauth2/refresh_token";

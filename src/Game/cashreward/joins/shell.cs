@@ -5,19 +5,6 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Core
 {
-    /// <summary>The module's first-login flag (stand-in).</summary>
-    public static class LocalSaveMgr
-    {
-        public const string FirstLoginKey = "IS_FIRST_LOGIN";
-
-        /// <summary>A login reply has been handled in this run.</summary>
-        public static bool isDataBack;
-
-        public static bool IsFirstLogin() => !isDataBack || UserDefault.getInstance().getIntegerForKey(FirstLoginKey, 0) == 1;
-
-        public static void FinishFirstLogin() => UserDefault.getInstance().setIntegerForKey(FirstLoginKey, 2);
-    }
-
     public partial class RedPacketData
     {
         public void SendGetLimitedCondRequest() { }
