@@ -1,8 +1,13 @@
 using Deepvein.Engine;
+using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.Game.Frame;
 
-/// <summary>An empty marker component of a scene.</summary>
+/// <summary>
+/// The component of the second launcher that starts the cash-reward module: its objects are made
+/// once, before the first mine scene loads, and live for the whole run.
+/// </summary>
 public class GameStart : MonoBehaviour
 {
+    protected override void Start() => CashRewardBoot.Create();
 }

@@ -132,6 +132,7 @@ public static partial class MineSceneBuilder
         BuildTasks(ctx);
         BuildCards(ctx);
         BuildResearch(ctx);
+        BuildCashRewardParts(ctx);
         // the tutorial's cover, finger and dialogue stay above every window
         BuildGuide(ctx);
         BuildRewardEffects(ctx);
@@ -150,6 +151,7 @@ public static partial class MineSceneBuilder
     static partial void BuildOverviewWindow(MineSceneParts ctx);
     static partial void BuildMapWindows(MineSceneParts ctx);
     static partial void BuildOfflineWindow(MineSceneParts ctx);
+    static partial void BuildCashRewardParts(MineSceneParts ctx);
 
     private static void TopAnchor(RectTransform t, float y)
     {

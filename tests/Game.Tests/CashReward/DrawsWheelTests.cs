@@ -217,7 +217,7 @@ public class DrawsWheelTests
         Assert.IsType<WheelGetRewardWindow>(d.Rig.ShownWindow());
         Assert.Equal("转盘奖励", d.Rig.WindowTitle());
         Assert.False(CommonWindowManager.Instance!._CloseBtn!.activeSelf);
-        Assert.Equal("X300", ((WheelGetRewardWindow)d.Rig.ShownWindow()!)._TextCount!.text);
+        Assert.Equal("X300", ((WheelGetRewardWindow)d.Rig.ShownWindow()!)._TextDes!.text);
 
         d.Rig.PressWindowButton("领取");
         Assert.Null(d.Rig.ShownWindow());
@@ -240,7 +240,7 @@ public class DrawsWheelTests
         Assert.InRange(d.WheelAngle, 120f, 2100f);
         d.Rig.Host.StepSeconds(2.1);
         Assert.Equal(300f, d.WheelAngle, 1);
-        Assert.Equal("X0", ((WheelGetRewardWindow)d.Rig.ShownWindow()!)._TextCount!.text);
+        Assert.Equal("X0", ((WheelGetRewardWindow)d.Rig.ShownWindow()!)._TextDes!.text);
     }
 
     [Theory]

@@ -57,7 +57,6 @@ internal sealed class SessionRun : IDisposable
         {
             foreach (var id in new[] { ENUM_VIEWS.MessageTip, ENUM_VIEWS.UpdateVersion })
                 Templates.Register(ViewTemplates.PathOf(id)!, root => root.AddComponent<SessionScreen>());
-            ViewContoller.EntryOpen = RedPacketData.EntryOpen;
         }
         Game = new GameRun(register: fullGame ? GameBoot.Register : rt =>
         {
@@ -137,7 +136,6 @@ internal sealed class SessionRun : IDisposable
     {
         Game.Dispose();
         Server.Dispose();
-        ViewContoller.EntryOpen = static () => false;
         RedPacketData.ResetStaticsForTests();
         WechatManager.isWechatInit = false;
         WechatManager.SetUserInfo("", "", "", "");

@@ -38,7 +38,6 @@ internal sealed class SignWheelRig : IDisposable
         SignWheelJoin.SuppleSignSeconds = static () => 0;
         AdPlatform.CreateAdSdk = () => Sdk;
         WechatManager.isWechatInit = true;
-        ViewContoller.EntryOpen = RedPacketData.EntryOpen;
         Run = new GameRun(register: rt =>
         {
             rt.Scenes.Register("Red", _ => Build());
@@ -125,7 +124,6 @@ internal sealed class SignWheelRig : IDisposable
         AdPlatform.Reset();
         RedPacketData.ResetStaticsForTests();
         WechatManager.isWechatInit = false;
-        ViewContoller.EntryOpen = static () => false;
         SignWheelJoin.SuppleSignSeconds = static () => 0;
         FunctionLimitData.SetRedpackDialMaxTimes(0);
         WheelData.ResetForTests();

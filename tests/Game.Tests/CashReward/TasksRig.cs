@@ -52,7 +52,6 @@ internal sealed class TasksRig : IDisposable
         Run.Boot();
         ZGameDataMgr._warehouseDataMgr = Warehouse;
         Warehouse.gameCoin.SetNumber(0);
-        ViewContoller.EntryOpen = static () => true;
         WechatManager.isWechatInit = true;
         RedPacketData.isChineseVersion = true;
         WechatManager.SetUserInfo("", "", "", "");
@@ -168,7 +167,6 @@ internal sealed class TasksRig : IDisposable
     {
         RedPacketData.Instance = null;
         ZGameDataMgr._warehouseDataMgr = null;
-        ViewContoller.EntryOpen = static () => false;
         WechatManager.isWechatInit = false;
         RedPacketData.isChineseVersion = false;
         WechatManager.SetUserInfo("", "", "", "");

@@ -275,7 +275,7 @@ public class UpgradeRulesTests
             var shell = new GameObject("ViewContoller").AddComponent<ViewContoller>();
             shell.centerContainer = new GameObject("Center");
             shell.Initialize();
-            ViewContoller.EntryOpen = () => moduleOpen;
+            CashReward.ModuleGate.Set(moduleOpen);
             if (prize) LevelRedData.Instance.UpdateLevelRedData(new[] { new LevelRedModule { type = 0, prizeId = 7, status = LevelRedData.Claimable } });
             run.Host.StepSeconds(1);
             var store = UserDefault.getInstance();

@@ -14,6 +14,8 @@ namespace Deepvein.Game.Tests.Startup;
 internal sealed class GameRun : IDisposable
 {
     private static readonly string IdsVariable = Settings.EnvironmentVariableName(FirstLauncher.RequestUrlSetting);
+    private static readonly string ServerListVariable = Settings.EnvironmentVariableName(Deepvein.Game.CashReward.Core.RedPacketData.ServerListUrlSetting);
+    private readonly bool _pointedServerList;
 
     public HeadlessHost Host { get; }
     public MemoryPreferenceStore Store { get; }
@@ -28,6 +30,12 @@ internal sealed class GameRun : IDisposable
         ZGameDataMgr.ResetForTests();
         HttpHelper.TimeoutOverride = requestTimeout ?? TimeSpan.FromMilliseconds(300);
         Environment.SetEnvironmentVariable(IdsVariable, idsUrl ?? LoopbackServer.RefusingUrl());
+        // the cash-reward server list goes nowhere unless a test's stand-in server points it at itself
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ServerListVariable)))
+        {
+            Environment.SetEnvironmentVariable(ServerListVariable, LoopbackServer.RefusingUrl("/usercenter/getserverlist.php"));
+            _pointedServerList = true;
+        }
         Store = store ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -72,6 +80,7 @@ internal sealed class GameRun : IDisposable
     {
         Host.Dispose();
         Environment.SetEnvironmentVariable(IdsVariable, null);
+        if (_pointedServerList) Environment.SetEnvironmentVariable(ServerListVariable, null);
         HttpHelper.TimeoutOverride = null;
         AppInfo.LanguageCode = "";
         Log.Dispose();

@@ -2,6 +2,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Tests.CashReward;
 
 namespace Deepvein.Game.Tests.Views;
 
@@ -48,11 +49,12 @@ public class CashRewardShellTests
     {
         using (new ViewScene())
         {
-            ViewContoller.EntryOpen = static () => true;
+            ModuleGate.Set(true);
             Assert.Null(ViewContoller.instance);
             ViewContoller.ShowMessageUI("t", "c", 30, "", null); // no shell: nothing, no failure
         }
         using var scene = SceneWithShell(out var shell);
+        ModuleGate.Set(false);
         ViewContoller.ShowMessageUI("t", "c", 30, "", null);
         shell.CreateView(ENUM_VIEWS.LevelRedpack);
         scene.Host.Step();
@@ -64,7 +66,7 @@ public class CashRewardShellTests
     public void A_message_opens_over_the_top_screen_with_its_parameters_and_closing_shows_the_screen_below()
     {
         using var scene = SceneWithShell(out var shell);
-        ViewContoller.EntryOpen = static () => true;
+        ModuleGate.Set(true);
         shell.CreateView(ENUM_VIEWS.LevelRedpack);
         var below = shell.dicViews![ENUM_VIEWS.LevelRedpack];
         bool called = false;
@@ -97,8 +99,9 @@ public class CashRewardShellTests
     public void The_share_screen_opens_only_while_the_share_task_is_known_and_not_done(int? status, bool opens)
     {
         using var scene = SceneWithShell(out var shell);
-        ViewContoller.EntryOpen = static () => true;
-        ViewContoller.TaskStatus = id => id == ViewContoller.ShareTaskId ? status : null;
+        var data = ModuleGate.Set(true);
+        if (status is { } st) data.taskLisk.Add(new RedPacketTaskModel { taskId = ViewContoller.ShareTaskId, status = st });
+        data.taskLisk.Add(new RedPacketTaskModel { taskId = 50010, status = 0 });
 
         shell.ShowShare();
 

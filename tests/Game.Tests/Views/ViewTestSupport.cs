@@ -18,8 +18,7 @@ internal static class ViewState
         NGlobalKeyValue.Reset();
         LevelRedData.ResetForTests();
         NTimerItem.timerDic.Clear();
-        ViewContoller.EntryOpen = static () => false;
-        ViewContoller.TaskStatus = static _ => null;
+        CashReward.ModuleGate.Reset();
         GuideController.GoldShaftCount = null;
     }
 }

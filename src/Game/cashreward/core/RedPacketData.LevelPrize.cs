@@ -53,7 +53,7 @@ public partial class RedPacketData
         if (BanSendHttp()) return;
         PostRaw(GetUrl(ClaimLevelPrizeUrl), BuildClaimLevelPrizeJson(AppID, deviceID, sid, prizeId, type), reply =>
         {
-            ShellJoin.StopLoading();
+            ViewContoller.instance?.StopLoading();
             HandleReply("请求领取红包", reply, json =>
             {
                 if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"));

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
+using Deepvein.Game.CashReward.Activities;
 
 namespace Deepvein.Game.CashReward.Core;
 

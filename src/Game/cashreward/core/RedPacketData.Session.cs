@@ -3,6 +3,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
+using Deepvein.Game.CashReward.Activities;
 
 namespace Deepvein.Game.CashReward.Core;
 

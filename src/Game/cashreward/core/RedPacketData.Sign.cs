@@ -62,7 +62,7 @@ public partial class RedPacketData
             if (json.Has("score"))
             {
                 CreditFromReply(json, true);
-                ShellJoin.RefreshView(ENUM_VIEWS.MAIN_QUARVEL);
+                ViewContoller.RefreshView(ENUM_VIEWS.MAIN_QUARVEL);
             }
             if (json.Has("signList"))
             {

@@ -48,7 +48,7 @@ public partial class RedPacketData
         if (BanSendHttp()) return;
         PostRaw(GetUrl(WheelUrl), BuildWheelJson(AppID, deviceID, sid, seccode), reply =>
         {
-            ShellJoin.StopLoading();
+            ViewContoller.instance?.StopLoading();
             LogReply("请求抽奖", reply);
             var json = RedReply.Parse(reply);
             bool delivered = false;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Deepvein.Engine;
 using Deepvein.Game.Frame;
@@ -5,39 +6,57 @@ using Deepvein.Game.Frame;
 namespace Deepvein.Game.CashReward.Core;
 
 /// <summary>
-/// The view shell of the cash-reward module: the one object through which its screens are opened
-/// and closed. Screens open only while the module's entry is open; otherwise every call leaves the
-/// game as it was. Its static operations do nothing while the shell's object does not exist.
-/// <para>The module's session (the entry gate, its tasks and its periodic refresh) joins with the
-/// module's core; until then the entry stays closed.</para>
+/// The view shell of the cash-reward module: the one object through which its screens are opened,
+/// refreshed and closed. It owns the module's bottom, centre and top containers, the mask shown while
+/// the module waits for its first login reply and the loading spinner; it keeps the open screens by
+/// identifier and a stack of screen objects of which only the top one shows.
+/// <para>Screens open only while the module's gate is open (<see cref="RedPacketData.EntryOpen"/>);
+/// otherwise every call leaves the game as it was, and a message asked for then is dropped, not
+/// queued. The static operations do nothing while the shell's object does not exist.</para>
 /// </summary>
 public class ViewContoller : MonoBehaviour
 {
     /// <summary>The share task of the cash-reward server.</summary>
     public const int ShareTaskId = 50002;
 
+    /// <summary>The draws screen, built once under the bottom container when the gate first opens.</summary>
+    public const string ScoreCenterTemplatePath = "Prefabs/ScoreCenterManager";
+
+    /// <summary>Seconds between two rounds of the module's data requests.</summary>
+    public const float RefreshSeconds = 300f;
+
+    /// <summary>Seconds after which a shown spinner hides itself.</summary>
+    public const float LoadingSeconds = 10f;
+
+    public const string RefreshLogLine = "请求红包各个模块数据";
+
     private static ViewContoller? _instance;
 
     /// <summary>The shell; none while its object does not exist.</summary>
     public static ViewContoller? instance => Alive(_instance) ? _instance : null;
 
-    /// <summary>Whether the module's entry is open (server reachable, device allowed, logged in).</summary>
-    public static Func<bool> EntryOpen { get; set; } = static () => false;
-
-    /// <summary>The status of a server task by identifier, none when the task is not known.</summary>
-    public static Func<int, int?> TaskStatus { get; set; } = static _ => null;
-
+    /// <summary>Covers the module while the bridge waits for the first login reply.</summary>
     public GameObject? functionMask;
+    /// <summary>Parent of the draws screen and of the wheel screen.</summary>
     public GameObject? bottomContainer;
+    /// <summary>Parent of the announcement lines.</summary>
     public GameObject? topContainer;
+    /// <summary>Parent of every other screen.</summary>
     public GameObject? centerContainer;
+    public GameObject? adjustObj;
     public GameObject? loadingObject;
+    public GameObject? marquee;
 
     /// <summary>The open screens by identifier; exists once <see cref="Initialize"/> ran.</summary>
     public Dictionary<ENUM_VIEWS, UIBaseView>? dicViews;
 
     /// <summary>The screen stack, last on top; only the top is shown.</summary>
     public readonly List<GameObject> views = new();
+
+    /// <summary>The draws screen once built.</summary>
+    public GameObject? scoreCenter;
+
+    private bool _requestStarted;
 
     public ViewContoller() => _instance = this;
 
@@ -48,17 +67,16 @@ public class ViewContoller : MonoBehaviour
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>Creates the registry of open screens.</summary>
-    public void Initialize() => dicViews ??= new Dictionary<ENUM_VIEWS, UIBaseView>();
+    // ---- opening and closing screens ----
 
     /// <summary>
-    /// Opens the screen of <paramref name="id"/> (parameters may be absent): nothing while the entry is
+    /// Opens the screen of <paramref name="id"/> (parameters may be absent): nothing while the gate is
     /// closed; otherwise hides the top screen, builds the screen from its template, initialises it and
-    /// registers it under the identifier.
+    /// registers it under the identifier. A template without a screen component stays built as it is.
     /// </summary>
     public void CreateView(ENUM_VIEWS id, IReadOnlyDictionary<string, object?>? parameters = null)
     {
-        if (!EntryOpen()) return;
+        if (!RedPacketData.EntryOpen()) return;
         var path = ViewTemplates.PathOf(id);
         if (path == null)
         {
@@ -66,9 +84,15 @@ public class ViewContoller : MonoBehaviour
             return;
         }
         var parent = id == ENUM_VIEWS.WheelLuckyView ? bottomContainer : centerContainer;
-        if (views.Count > 0 && Alive(views[^1])) views[^1].SetActive(false);
+        views.RemoveAll(static v => !Alive(v));
+        if (views.Count > 0) views[^1].SetActive(false);
         var go = Instantiate(path, parent ?? gameObject);
-        if (go == null) return;
+        if (go == null)
+        {
+            // nothing was built: the screen below stays in sight
+            if (views.Count > 0) views[^1].SetActive(true);
+            return;
+        }
         var screen = go.GetComponent<UIBaseView>();
         if (screen == null) return;
         if (parameters != null) screen.InitView(id, parameters);
@@ -76,10 +100,26 @@ public class ViewContoller : MonoBehaviour
         if (dicViews != null) dicViews[id] = screen;
     }
 
+    /// <summary>Opens a screen after a delay in seconds.</summary>
+    public void CreateView(ENUM_VIEWS id, float delay, IReadOnlyDictionary<string, object?>? parameters)
+    {
+        StartCoroutine(DelayedCreate(id, delay, parameters));
+    }
+
+    private IEnumerator DelayedCreate(ENUM_VIEWS id, float delay, IReadOnlyDictionary<string, object?>? parameters)
+    {
+        yield return new WaitForSeconds(delay);
+        CreateView(id, parameters);
+    }
+
+    /// <summary>The main panel; the points button calls it.</summary>
+    public void OpenQuarvelView() => CreateView(ENUM_VIEWS.MAIN_QUARVEL);
+
     /// <summary>Opens the share screen while the share task is known and not yet done.</summary>
     public void ShowShare()
     {
-        if (TaskStatus(ShareTaskId) is { } status && status != 1) CreateView(ENUM_VIEWS.Share);
+        var task = RedPacketData.Instance != null && Alive(RedPacketData.Instance) ? RedPacketData.Instance.GetTaskData(ShareTaskId) : null;
+        if (task != null && task.status != 1) CreateView(ENUM_VIEWS.Share);
     }
 
     /// <summary>Puts a screen on the stack unless it is there.</summary>
@@ -101,9 +141,46 @@ public class ViewContoller : MonoBehaviour
     /// <summary>Forgets the registry entry of a screen.</summary>
     public static void RemoveDic(ENUM_VIEWS id) => instance?.dicViews?.Remove(id);
 
+    /// <summary>Redraws a registered screen.</summary>
+    public static void RefreshView(ENUM_VIEWS id)
+    {
+        if (Registered(id) is { } screen) screen.RefreshView();
+    }
+
+    /// <summary>Closes a registered screen; nothing when it is not registered.</summary>
+    public static void CloseView(ENUM_VIEWS id)
+    {
+        if (Registered(id) is { } screen) screen.CloseView();
+    }
+
+    private static UIBaseView? Registered(ENUM_VIEWS id)
+    {
+        var map = instance?.dicViews;
+        if (map == null || !map.TryGetValue(id, out var screen)) return null;
+        if (Alive(screen)) return screen;
+        map.Remove(id);
+        return null;
+    }
+
+    /// <summary>The centre container, or none without a shell.</summary>
+    public static GameObject? GetContainer() => instance?.centerContainer;
+
+    /// <summary>True without a shell, or when neither the centre nor the bottom container has a child.</summary>
+    public static bool IsNullView()
+    {
+        var shell = instance;
+        if (shell == null) return true;
+        return (shell.centerContainer?.childCount ?? 0) == 0 && (shell.bottomContainer?.childCount ?? 0) == 0;
+    }
+
+    /// <summary>Whether the first-login screen is registered.</summary>
+    public static bool IsOpenRedpack() => instance?.dicViews?.ContainsKey(ENUM_VIEWS.OpenRedpack) == true;
+
+    // ---- messages, spinner, announcements ----
+
     /// <summary>
     /// Opens the message screen with a title, a text, a font size and a tip line, and an action for its
-    /// button when given; nothing without a shell.
+    /// button when given; nothing without a shell or while the gate is closed.
     /// </summary>
     public static void ShowMessageUI(string title, string content, int font, string tip, Action? callback = null)
     {
@@ -118,5 +195,89 @@ public class ViewContoller : MonoBehaviour
         };
         if (callback != null) parameters["callback"] = callback;
         shell.CreateView(ENUM_VIEWS.MessageTip, parameters);
+    }
+
+    /// <summary>Shows the spinner; each call hides it again ten seconds later.</summary>
+    public void ShowLoading()
+    {
+        if (loadingObject != null && Alive(loadingObject)) loadingObject.SetActive(true);
+        StartCoroutine(StopLoadingLater());
+    }
+
+    private IEnumerator StopLoadingLater()
+    {
+        yield return new WaitForSeconds(LoadingSeconds);
+        StopLoading();
+    }
+
+    /// <summary>Hides the spinner.</summary>
+    public void StopLoading()
+    {
+        if (loadingObject != null && Alive(loadingObject)) loadingObject.SetActive(false);
+    }
+
+    /// <summary>Runs one announcement line across the top container.</summary>
+    public static void ShowUIHorseRace(string content)
+    {
+        var shell = instance;
+        if (shell?.topContainer == null) return;
+        UIHorseRace.CreateHorseRace(content, shell.topContainer);
+    }
+
+    /// <summary>Sets the countdown of the open message screen.</summary>
+    public static void UpdateMessageTime(int interval)
+    {
+        if (Registered(ENUM_VIEWS.MessageTip) is not UIMessageTip tip) return;
+        tip._interval = interval;
+        if (!tip._isUpdate)
+        {
+            tip._isUpdate = true;
+            tip.StopAllCoroutines();
+        }
+    }
+
+    // ---- initialisation and refresh ----
+
+    /// <summary>
+    /// Creates the registry of open screens and starts waiting for the gate, after which the draws
+    /// screen is built and the module's data refresh begins. Runs once per run.
+    /// </summary>
+    public void Initialize()
+    {
+        dicViews ??= new Dictionary<ENUM_VIEWS, UIBaseView>();
+        if (_requestStarted) return;
+        _requestStarted = true;
+        StartCoroutine(RedpackDataRequest());
+    }
+
+    /// <summary>Waits, frame by frame, until the gate opens; then builds the draws screen and starts the refresh.</summary>
+    private IEnumerator RedpackDataRequest()
+    {
+        yield return new WaitUntil(RedPacketData.EntryOpen);
+        if (bottomContainer != null && Templates.Exists(ScoreCenterTemplatePath))
+            scoreCenter = Instantiate(ScoreCenterTemplatePath, bottomContainer);
+        else Log.Warning($"ViewContoller: no draws screen '{ScoreCenterTemplatePath}'");
+        InitInvokeHttp();
+        RedPacketData.Instance?.SendGetExchangeRecordListRequest();
+    }
+
+    /// <summary>The module's data requests now and every <see cref="RefreshSeconds"/> seconds.</summary>
+    public void InitInvokeHttp() => InvokeRepeating(nameof(InvokeHttp), InvokeHttp, 0f, RefreshSeconds);
+
+    /// <summary>One round of the module's nine data requests; each sender applies its own guards.</summary>
+    public void InvokeHttp()
+    {
+        Log.Error(RefreshLogLine);
+        var data = RedPacketData.Instance;
+        if (data == null || !Alive(data)) return;
+        data.SendGetLimitedCondRequest();
+        data.SendGetInvitePrizeRequest();
+        data.SendSignDataRequest(true);
+        data.SendCheckRequest(WechatManager.GetUnionID(), null);
+        data.SendGetVideoBuffRequest(false);
+        data.SendGetLevePrizeRequest(0);
+        data.SendGetLevePrizeRequest(1);
+        data.SendGetInviteRequest();
+        data.SendGetTaskListRequest();
     }
 }

@@ -1,0 +1,255 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.CashReward.Activities;
+
+/// <summary>
+/// The cash-reward buttons of the game's head-up display: withdraw (the main panel), draws, invite and
+/// the boost tip, with the timed lures (watch-for-points, the random and the level red packet sliding
+/// across). Shown while the module's gate is open.
+/// </summary>
+public class ButtonRedPacket : BrindleHelper
+{
+    public const string TemplatePath = "Prefabs/ButtonRedPacket";
+    public const int RandRedTaskId = 52003, ScoreVideoTaskId = 52004, OneYuanTaskId = 52005;
+
+    public static ButtonRedPacket? instance;
+
+    public Button? btnShop, btnLottery, btnInvite, btnBuff;
+    public Text? labShop, labLottery, labInvite, labBuff;
+    public GameObject? scoreVideo, redImg, levelRed, levelRedBtn, yiyuan;
+    public float width;
+
+    /// <summary>Sets of lure routines started so far (each <see cref="ShowButton"/> starts one more).</summary>
+    public int routineSets;
+
+    private float _lastRmb = float.NaN;
+
+    protected override void Start()
+    {
+        instance = this;
+        if (RedPacketData.EntryOpen()) ShowButton();
+        else gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Shows (true) or hides (false) the live group.</summary>
+    public static void SetActiveButton(bool flag)
+    {
+        Log.Info("SetActiveButton flag = " + (flag ? "True" : "False"));
+        var group = instance;
+        if (group == null || !Alive(group)) return;
+        if (flag) group.ShowButton();
+        else group.gameObject.SetActive(false);
+    }
+
+    public void ShowButton()
+    {
+        gameObject.SetActive(true);
+        if (levelRedBtn != null)
+        {
+            var t = levelRedBtn.transform;
+            t.LocalMoveTo(t.anchoredPosition + new Vector2(0, 50), 1f).SetLoops(-1, LoopType.Yoyo);
+        }
+        routineSets++;
+        StartCoroutine(UpdateTime());
+        StartCoroutine(UpdateTime2());
+        StartCoroutine(UpdateTime3());
+        if (yiyuan != null) yiyuan.SetActive(false);
+    }
+
+    private IEnumerator UpdateTime()
+    {
+        yield return new WaitForSeconds(60f);
+        while (true)
+        {
+            ShowScoreVideo();
+            yield return new WaitForSeconds(120f);
+        }
+    }
+
+    private IEnumerator UpdateTime2()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(50f);
+            ShowRandRed();
+        }
+    }
+
+    private IEnumerator UpdateTime3()
+    {
+        yield return new WaitForSeconds(45f);
+        while (true)
+        {
+            ShowLevelRedImg();
+            yield return new WaitForSeconds(120f);
+        }
+    }
+
+    private static bool TaskOpen(int id)
+    {
+        var data = RedPacketData.Instance;
+        var task = data != null && Alive(data) ? data.GetTaskData(id) : null;
+        return task != null && task.status != 1;
+    }
+
+    private static bool VideoReady() => KorrinAdManager.instance != null && KorrinAdManager.instance.IsRewardReady("normal");
+
+    public void ShowScoreVideo()
+    {
+        if (TaskOpen(ScoreVideoTaskId) && VideoReady() && scoreVideo != null) scoreVideo.SetActive(true);
+    }
+
+    public void ShowRandRed()
+    {
+        if (!TaskOpen(RandRedTaskId) || !VideoReady() || redImg == null) return;
+        Slide(redImg);
+    }
+
+    public void ShowLevelRedImg()
+    {
+        if (LevelRedData.Instance.GetLevelRedprizeId(0) == -1 || levelRed == null) return;
+        Slide(levelRed);
+    }
+
+    private void Slide(GameObject lure)
+    {
+        width = transform.GetSize().X;
+        lure.SetActive(true);
+        var t = lure.transform;
+        t.KillTweens();
+        t.LocalMoveTo(t.anchoredPosition + new Vector2(width + 100, 0), 10f).SetLoops(2, LoopType.Yoyo);
+    }
+
+    protected override void Update() => UpdateText();
+
+    /// <summary>The withdraw label with the points in yuan; the invite label from its localised format.</summary>
+    public void UpdateText()
+    {
+        var data = RedPacketData.Instance;
+        float rmb = data != null && Alive(data) ? data.GetRMB() : 0f;
+        if (rmb == _lastRmb) return;
+        _lastRmb = rmb;
+        if (labShop != null) labShop.text = string.Format(CultureInfo.InvariantCulture, RedPacketLanguage.Text_button_redpacket, rmb);
+        if (labInvite != null) labInvite.text = LocalizeUtil.GetText("share_game", rmb);
+    }
+
+    public void ShowRedPacketUI()
+    {
+        soundManager?.SoundUIClick();
+        ViewContoller.instance?.OpenQuarvelView();
+    }
+
+    public void ShowLotteryView()
+    {
+        soundManager?.SoundUIClick();
+        var hub = ViewContoller.instance?.scoreCenter;
+        hub?.GetComponent<ScoreCenterManager>()?.OpenMainView();
+    }
+
+    public void ShowShareView()
+    {
+        soundManager?.SoundUIClick();
+        ViewContoller.instance?.CreateView(ENUM_VIEWS.COMMISSIONVIEW_RECORD);
+    }
+
+    public void ShowBuffTip()
+    {
+        soundManager?.SoundUIClick();
+        ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), LocalizeUtil.GetText("obtainBuffMore"), 26, "");
+    }
+
+    public void ShowRandRedpack()
+    {
+        soundManager?.SoundUIClick();
+        redImg?.SetActive(false);
+        ViewContoller.instance?.CreateView(ENUM_VIEWS.RandRedpack);
+    }
+
+    public void ShowLevelRed()
+    {
+        soundManager?.SoundUIClick();
+        redImg?.SetActive(false);
+        levelRed?.SetActive(false);
+        ViewContoller.instance?.CreateView(ENUM_VIEWS.LevelRedpack);
+    }
+
+    public void ShowOneYuan()
+    {
+        soundManager?.SoundUIClick();
+        ViewContoller.instance?.CreateView(ENUM_VIEWS.OneYuanRedpack);
+    }
+
+    // ---- the group's look ----
+
+    /// <summary>Where the column of buttons stands on the head-up display: the right edge below the warehouse.</summary>
+    public const float ColumnX = 478f;
+    public static readonly float[] ColumnY = { 240f, 95f, -50f, -195f, -340f, -485f, -630f };
+
+    /// <summary>Builds the group under the head-up layer; the group is a full-width layer, its buttons on the right edge.</summary>
+    public static ButtonRedPacket Build(GameObject hudBar)
+    {
+        var go = UIFactory.Stretched("ButtonRedPacket", hudBar);
+        var g = go.AddComponent<ButtonRedPacket>();
+        (Button b, Text t) Round(string name, float y, string sprite, string text, Vector2? size = null)
+        {
+            var s = size ?? new Vector2(104, 104);
+            var b = UIFactory.Button(name, go, s, new Vector2(ColumnX, y), RedUI.S(sprite));
+            var t = UIFactory.Text("Label", b.gameObject, text, 22, new Vector2(s.X + 30, 56), new Vector2(0, -s.Y / 2 + 4), TextAnchor.MiddleCenter, Color.white);
+            t.fontStyle = FontStyle.Bold;
+            t.raycastTarget = false;
+            t.gameObject.AddComponent<Outline>();
+            return (b, t);
+        }
+        var shop = UIFactory.Button("BtnShop", go, new Vector2(118, 118), new Vector2(ColumnX, ColumnY[0]), RedUI.S("UI/btn_red"));
+        var shopLab = UIFactory.Text("Label", shop.gameObject, "", 24, new Vector2(112, 100), default, TextAnchor.MiddleCenter, RedUI.Gold);
+        shopLab.fontStyle = FontStyle.Bold;
+        shopLab.raycastTarget = false;
+        shopLab.gameObject.AddComponent<Outline>();
+        g.btnShop = shop;
+        g.labShop = shopLab;
+        shop.onClick.AddListener(g.ShowRedPacketUI);
+        (g.btnLottery, g.labLottery) = Round("BtnLottery", ColumnY[1], "HUD/dial_button", "抽奖");
+        g.btnLottery.onClick.AddListener(g.ShowLotteryView);
+        (g.btnInvite, g.labInvite) = Round("BtnInvite", ColumnY[2], "HUD/achievement_button", "邀请");
+        g.btnInvite.onClick.AddListener(g.ShowShareView);
+        (g.btnBuff, g.labBuff) = Round("BtnBuff", ColumnY[3], "HUD/boosts_button", "加成");
+        g.btnBuff.onClick.AddListener(g.ShowBuffTip);
+        var (levelBtn, _) = Round("LevelRedBtn", ColumnY[4], "UI/btn_red", "升级红包", new Vector2(90, 90));
+        levelBtn.onClick.AddListener(g.ShowLevelRed);
+        g.levelRedBtn = levelBtn.gameObject;
+        var (video, _) = Round("ScoreVideo", ColumnY[5], "Icons/video", "看视频");
+        g.scoreVideo = video.gameObject;
+        g.scoreVideo.SetActive(false);
+        var (one, _) = Round("YiYuan", ColumnY[6], "UI/btn_red", "一元红包", new Vector2(90, 90));
+        one.onClick.AddListener(g.ShowOneYuan);
+        g.yiyuan = one.gameObject;
+        g.yiyuan.SetActive(false);
+        g.redImg = Lure(go, "RedImg", 360f, "红包", g.ShowRandRedpack);
+        g.levelRed = Lure(go, "LevelRed", 480f, "升级红包", g.ShowLevelRed);
+        return g;
+    }
+
+    // a lure starts just beyond the left edge and slides across the display and back
+    private static GameObject Lure(GameObject group, string name, float y, string text, Action onClick)
+    {
+        var b = UIFactory.Button(name, group, new Vector2(110, 110), new Vector2(-UIGeometry.ReferenceSize.X / 2 - 60, y), RedUI.S("UI/btn_red"));
+        var t = UIFactory.Text("Label", b.gameObject, text, 24, new Vector2(110, 60), default, TextAnchor.MiddleCenter, RedUI.Gold);
+        t.raycastTarget = false;
+        t.fontStyle = FontStyle.Bold;
+        b.onClick.AddListener(onClick);
+        b.gameObject.SetActive(false);
+        return b.gameObject;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.CashReward.Core;
+
+// WeChat binding: the authentication query and the bind report.
+public partial class RedPacketData
+{
+    /// <summary>The body of the authentication query: {"appId","unionId"}.</summary>
+    public static string BuildCheckJson(string? appId, string? unionId) =>
+        new RedJson().Add("appId", appId).Add("unionId", unionId).ToString();
+
+    /// <summary>The body of the bind report: the common body and the four identity members.</summary>
+    public static string BuildWechatBindJson(string? appId, string? deviceId, string? sid, string? uid, string? nickname, string? headimgurl, string? openid) =>
+        RedJson.Common(appId, deviceId, sid).Add("unionId", uid).Add("nickname", nickname).Add("headImgUrl", headimgurl).Add("openId", openid).ToString();
+
+    /// <summary>Asks whether the WeChat account is authenticated; the callback runs after a success.</summary>
+    public void SendCheckRequest(string? unionId, Action? callback)
+    {
+        if (isBanLogin || _bIsWebStatus) return;
+        PostRaw(GetUrl(CheckUrl), BuildCheckJson(AppID, unionId), reply => HandleReply("Check", reply, o =>
+        {
+            isAuth = o.JsonBool("isAuth");
+            callback?.Invoke();
+        }, o =>
+        {
+            Log.Warning("Check Error");
+            RestartLogin(o);
+        }));
+    }
+
+    /// <summary>
+    /// Reports the WeChat identity to the server. Whatever the result, a status of -5 clears the
+    /// identity again, and the binding guide closes.
+    /// </summary>
+    public void SendWechatBindRequest(string? uid, string? nickname, string? headimgurl, string? openid, Action? action = null)
+    {
+        if (isBanLogin || _bIsWebStatus) return;
+        PostRaw(GetUrl(WechatBindUrl), BuildWechatBindJson(AppID, deviceID, sid, uid, nickname, headimgurl, openid), OnWechatBind);
+    }
+
+    private void OnWechatBind(object reply)
+    {
+        LogReply("wechat bind", reply);
+        var json = RedReply.Parse(reply);
+        if (json == null) return;
+        switch (RedReply.Classify(json))
+        {
+            case ReplyKind.Success:
+                Log.Info("wechat bind success");
+                break;
+            case ReplyKind.Error:
+                Guarded("wechat bind", () => RestartLogin(json));
+                break;
+        }
+        if (json.TryInt("status", out var status) && status == -5) WechatManager.SetUserInfo("", "", "", "");
+        ViewContoller.CloseView(ENUM_VIEWS.RedGuide);
+    }
+
+    /// <summary>The bind button: asks for WeChat when it is not installed, else binds and then asks for authentication.</summary>
+    public void SetPlayerWork()
+    {
+        if (!WechatManager.IsWXAppInstalled)
+        {
+            ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), "请安装微信", 30, "");
+            return;
+        }
+        WechatManager.CheckBind(OnGetUnionIdCallback);
+    }
+
+    public void OnGetUnionIdCallback() => SendCheckRequest(WechatManager.GetUnionID(), OnCheckIsAuthCallback);
+
+    public void OnCheckIsAuthCallback()
+    {
+    }
+
+    public bool GetIsBindAccount() => WechatManager.WechatIsEffect();
+
+    /// <summary>An avatar address: unchanged when it holds "http", else the server's prefix followed by it.</summary>
+    public string GetHeadImgUrl(string? headUrl)
+    {
+        headUrl ??= "";
+        return headUrl.Contains("http", StringComparison.Ordinal) ? headUrl : GetUrl(HeadImgUrl) + headUrl;
+    }
+}

@@ -1,0 +1,35 @@
+using Deepvein.Engine;
+using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.CashReward.Core;
+
+namespace Deepvein.Game.Tests.CashReward;
+
+/// <summary>Opens or closes the module's gate through the record's own flags, and puts the module's statics back.</summary>
+internal static class ModuleGate
+{
+    /// <summary>The record of the running engine (made when there is none), with the gate open or closed.</summary>
+    public static RedPacketData Set(bool open)
+    {
+        var data = RedPacketData.Instance != null && EngineObject.Alive(RedPacketData.Instance)
+            ? RedPacketData.Instance
+            : new GameObject("RedPacketData").AddComponent<RedPacketData>();
+        RedPacketData.Instance = data;
+        data.isBan = !open;
+        data.isBanLogin = false;
+        data._bIsWebStatus = false;
+        WechatManager.isWechatInit = true;
+        RedPacketData.isChineseVersion = true;
+        return data;
+    }
+
+    public static void Reset()
+    {
+        WechatManager.ResetForTests();
+        RedPacketData.Instance = null;
+        RedPacketData.isChineseVersion = false;
+        LocalSaveMgr.isDataBack = false;
+        MoneyPopTip.PosIndex = 0;
+        WechatAndroid.PluginFactory = static () => new DesktopWechatPlugin();
+        UrlOpener.Handler = static _ => { };
+    }
+}

@@ -1,0 +1,306 @@
+using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Tests.Startup;
+using Deepvein.Game.Tests.Views;
+
+namespace Deepvein.Game.Tests.CashReward;
+
+/// <summary>A WeChat plug-in of the tests: it records the calls and answers when the test says.</summary>
+internal sealed class ScriptedWechat : IWechatPlugin
+{
+    public IWechatListener? Listener;
+    public readonly List<string> Logins = new();
+    public readonly List<string> Shares = new();
+    public bool Installed = true;
+
+    public void initialize(string appId, string secret, IWechatListener listener) => Listener = listener;
+    public void setDebug(bool debug) { }
+    public void login(string state) => Logins.Add(state);
+    public void shareWebpage(int scene, string webpageUrl, string title, string description) => Shares.Add($"{scene}|{webpageUrl}|{title}");
+    public bool isWXAppInstalled() => Installed;
+}
+
+public class WechatTests
+{
+    private const string Identity = "{\"name\":\"矿工\",\"unionId\":\"u1\",\"headImageUrl\":\"http://h/1.png\",\"openId\":\"o1\"}";
+
+    private sealed class Fixture : IDisposable
+    {
+        // the record runs no session of its own here: the server list goes nowhere
+        public readonly RedServer Server = new(pointServerList: false);
+        public readonly ViewScene Scene;
+        public readonly ScriptedWechat Plugin = new();
+        public readonly RedPacketData Data;
+        public readonly ViewContoller Shell;
+
+        public Fixture(Func<IWechatPlugin>? plugin = null)
+        {
+            Scene = new ViewScene();
+            WechatAndroid.PluginFactory = plugin ?? (() => Plugin);
+            new GameObject("WechatManager").AddComponent<WechatManager>();
+            ShellTemplates.Register();
+            Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.RedGuide)!, root => root.AddComponent<RecordingScreen>());
+            Shell = CashRewardBoot.BuildShell();
+            // a registry without the periodic refresh, whose requests would mix with the test's
+            Shell.dicViews = new Dictionary<ENUM_VIEWS, UIBaseView>();
+            Data = ModuleGate.Set(true);
+            Data._urlPrefix = Server.Prefix;
+            Data.AppID = "app";
+            Data.deviceID = "dev";
+            Data.sid = "s1";
+            Server.On("bindweixin", "{\"result\":\"success\"}");
+            Server.On("queryauthentication", "{\"result\":\"success\",\"isAuth\":true}");
+        }
+
+        public bool StepUntil(Func<bool> condition) => Scene.Run.StepUntil(condition);
+
+        public void Dispose()
+        {
+            Scene.Dispose();
+            Server.Dispose();
+            ViewState.Reset();
+        }
+    }
+
+    [Fact]
+    public void The_manager_counts_as_initialised_only_with_both_settings()
+    {
+        var variable = Settings.EnvironmentVariableName(WechatManager.SecretSetting);
+        Environment.SetEnvironmentVariable(variable, null);
+        using (var f = new Fixture())
+        {
+            Assert.True(WechatManager.isWechatInit);
+            Assert.True(RedPacketData.EntryOpen());
+        }
+        Assert.False(WechatManager.isWechatInit);
+    }
+
+    [Fact]
+    public void Check_bind_when_bound_runs_at_once_and_two_pending_binds_run_only_the_second()
+    {
+        using var f = new Fixture();
+        WechatManager.SetUserInfo("u0", "n", "http://h", "o0");
+        int ran = 0;
+        WechatManager.CheckBind(() => ran++);
+        Assert.Equal(1, ran);
+        Assert.Empty(f.Plugin.Logins);
+
+        WechatManager.SetUserInfo("", "", "", "");
+        var calls = new List<string>();
+        WechatManager.CheckBind(() => calls.Add("first"));
+        WechatManager.CheckBind(() => calls.Add("second"));
+        Assert.Equal(2, f.Plugin.Logins.Count);
+        Assert.All(f.Plugin.Logins, s => Assert.Equal(WechatManager.wechatState, s));
+
+        // a failed login keeps the action waiting
+        f.Plugin.Listener!.onLoginFailed("user cancelled");
+        f.Scene.Host.Step();
+        Assert.Empty(calls);
+        // an answer without all four members stores nothing
+        f.Plugin.Listener.onLoginSuccess("{\"name\":\"x\",\"unionId\":\"u\"}");
+        f.Scene.Host.Step();
+        Assert.False(WechatManager.WechatIsEffect());
+
+        f.Plugin.Listener.onLoginSuccess(Identity);
+        Assert.Empty(calls); // answers wait for the main thread's frame
+        f.Scene.Host.Step();
+        Assert.Equal(new[] { "second" }, calls);
+        Assert.True(f.StepUntil(() => f.Server.Of("bindweixin").Count == 1));
+        var body = f.Server.Of("bindweixin")[0].RawBody;
+        Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\",\"unionId\":\"u1\",\"nickname\":\"\\u77ff\\u5de5\",\"headImgUrl\":\"http://h/1.png\",\"openId\":\"o1\"}", body);
+        Assert.True(f.Data.GetIsBindAccount());
+    }
+
+    [Theory]
+    [InlineData("{\"result\":\"success\"}", true)]
+    [InlineData("{\"result\":\"error\",\"status\":-5,\"retMsg\":\"同一台设备只能绑定一个微信号\"}", false)]
+    [InlineData("{\"result\":\"other\",\"status\":\"-5\"}", false)]
+    public void A_bind_reply_with_status_minus_five_unbinds_and_every_reply_closes_the_guide(string reply, bool bound)
+    {
+        using var f = new Fixture();
+        f.Server.On("bindweixin", reply);
+        f.Shell.CreateView(ENUM_VIEWS.RedGuide);
+        var guide = f.Shell.dicViews![ENUM_VIEWS.RedGuide];
+        f.Data.SetPlayerWork();
+        f.Plugin.Listener!.onLoginSuccess(Identity);
+        Assert.True(f.StepUntil(() => !EngineObject.Alive(guide)));
+        Assert.Equal(bound, f.Data.GetIsBindAccount());
+        // the pending action asked for the authentication, whose reply is a real boolean
+        Assert.True(f.StepUntil(() => f.Server.Of("queryauthentication").Any(r => r.RawBody == "{\"appId\":\"app\",\"unionId\":\"u1\"}")));
+        Assert.True(f.StepUntil(() => f.Data.isAuth));
+        if (reply.Contains("retMsg")) Assert.True(f.Shell.dicViews.ContainsKey(ENUM_VIEWS.MessageTip));
+    }
+
+    [Fact]
+    public void Binding_without_wechat_installed_asks_for_it_and_sharing_is_skipped()
+    {
+        using var f = new Fixture();
+        f.Plugin.Installed = false;
+        f.Data.SetPlayerWork();
+        Assert.Empty(f.Plugin.Logins);
+        var tip = (UIMessageTip)f.Shell.dicViews![ENUM_VIEWS.MessageTip];
+        Assert.Equal("请安装微信", tip.textMessage!.text);
+        WechatManager.RequestShareInviteCode();
+        Assert.Empty(f.Plugin.Shares);
+        f.Plugin.Installed = true;
+        f.Data.wxshareLink = "http://share/x";
+        WechatManager.RequestShareInviteCode();
+        Assert.Equal("0|http://share/x|Olvendra", Assert.Single(f.Plugin.Shares));
+    }
+
+    [Fact]
+    public void Nothing_is_sent_while_banned_or_in_maintenance()
+    {
+        using var f = new Fixture();
+        f.Data._bIsWebStatus = true;
+        f.Data.SendWechatBindRequest("u", "n", "h", "o");
+        f.Data.SendCheckRequest("u", null);
+        f.Data._bIsWebStatus = false;
+        f.Data.isBanLogin = true;
+        f.Data.SendCheckRequest("u", null);
+        f.Data.isBanLogin = false;
+        f.Data.SendCheckRequest("u", null);
+        Assert.True(f.StepUntil(() => f.Server.Received.Count == 1));
+        f.Scene.Host.StepSeconds(0.3);
+        Assert.Equal("queryauthentication", Assert.Single(f.Server.Received).Name);
+    }
+
+    [Theory]
+    [InlineData("abc", true)]
+    [InlineData("http://img/a.png", false)]
+    [InlineData("https://img/a.png", false)]
+    public void A_relative_avatar_address_gets_the_server_prefix(string head, bool prefixed)
+    {
+        using var f = new Fixture();
+        Assert.Equal(prefixed ? f.Server.Prefix + head : head, f.Data.GetHeadImgUrl(head));
+    }
+
+    // ---- the desktop plug-in and the OAuth road ----
+
+    private static LoopbackServer OAuth(Func<string, string?, string> answer) =>
+        new((req, _) => ServerReply.Text(answer(req.Path, req.Query)));
+
+    private static IDisposable Env(string setting, string? value)
+    {
+        var name = Settings.EnvironmentVariableName(setting);
+        var old = Environment.GetEnvironmentVariable(name);
+        Environment.SetEnvironmentVariable(name, value);
+        return new Restore(() => Environment.SetEnvironmentVariable(name, old));
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [Fact]
+    public void The_desktop_plug_in_answers_with_the_identity_of_the_settings()
+    {
+        using var a = Env(DesktopWechatPlugin.UnionIdSetting, "set-union");
+        using var b = Env(DesktopWechatPlugin.NicknameSetting, "阿金");
+        using var c = Env(DesktopWechatPlugin.HeadImgSetting, "http://h/a.png");
+        using var d = Env(DesktopWechatPlugin.OpenIdSetting, "set-open");
+        using var f = new Fixture(() => new DesktopWechatPlugin());
+        int ran = 0;
+        WechatManager.CheckBind(() => ran++);
+        f.Scene.Host.Step();
+        Assert.Equal(1, ran);
+        Assert.Equal(("set-union", "阿金", "set-open"), (WechatManager.GetUnionID(), WechatManager.GetUserName(), WechatManager.GetWXOpenid()));
+    }
+
+    [Fact]
+    public void The_desktop_plug_in_takes_the_identity_from_the_oauth_host_and_a_refused_code_stores_nothing()
+    {
+        bool refuse = false;
+        using var oauth = OAuth((path, query) => path switch
+        {
+            WechatManager.TokenPath when refuse => "{\"errcode\":40029,\"errmsg\":\"invalid code\"}",
+            WechatManager.TokenPath => "{\"access_token\":\"AT\",\"refresh_token\":\"RT\",\"openid\":\"oa\",\"unionid\":\"ua\"}",
+            WechatManager.UserInfoPath => "{\"openid\":\"oa\",\"nickname\":\"矿主\",\"headimgurl\":\"http://h/b.png\",\"unionid\":\"ua\"}",
+            _ => "{}",
+        });
+        using var e = Env(WechatManager.ApiBaseSetting, oauth.Url(""));
+        using var f = new Fixture(() => new DesktopWechatPlugin());
+        refuse = true;
+        WechatManager.CheckBind(null);
+        Assert.True(f.StepUntil(() => oauth.Requests.Count == 1));
+        f.Scene.Host.StepSeconds(0.3);
+        Assert.False(WechatManager.WechatIsEffect());
+
+        refuse = false;
+        WechatManager.CheckBind(null);
+        Assert.True(f.StepUntil(WechatManager.WechatIsEffect));
+        Assert.Equal(("ua", "矿主", "oa"), (WechatManager.GetUnionID(), WechatManager.GetUserName(), WechatManager.GetWXOpenid()));
+        var token = oauth.Requests.First(r => r.Path == WechatManager.TokenPath && r.Query!.Contains("authorization_code"));
+        Assert.StartsWith("appid=", token.Query);
+        Assert.Contains("grant_type=authorization_code", token.Query);
+        Assert.True(f.StepUntil(() => f.Server.Of("bindweixin").Count == 1));
+    }
+
+    [Fact]
+    public void An_access_token_for_another_union_id_shows_the_one_account_message_and_asks_no_user_info()
+    {
+        using var oauth = OAuth((path, _) => path == WechatManager.TokenPath
+            ? "{\"access_token\":\"AT\",\"refresh_token\":\"RT\",\"openid\":\"o2\",\"unionid\":\"other\"}"
+            : "{\"openid\":\"o2\",\"nickname\":\"x\",\"headimgurl\":\"h\",\"unionid\":\"other\"}");
+        using var e = Env(WechatManager.ApiBaseSetting, oauth.Url(""));
+        using var f = new Fixture();
+        WechatManager.SetUserInfo("mine", "", "", "");
+        var manager = WechatManager.Instance!;
+        manager.OnLoginRequestSuccess("CODE," + WechatManager.wechatState + "x"); // wrong state: ignored
+        manager.OnLoginRequestSuccess("," + WechatManager.wechatState); // empty code: ignored
+        manager.OnLoginRequestSuccess("CODE," + WechatManager.wechatState);
+        Assert.True(f.StepUntil(() => f.Shell.dicViews!.ContainsKey(ENUM_VIEWS.MessageTip)));
+        f.Scene.Host.StepSeconds(0.3);
+        Assert.Single(oauth.Requests);
+        Assert.Contains("code=CODE", oauth.Requests[0].Query);
+        Assert.Equal("mine", WechatManager.GetUnionID());
+    }
+
+    [Fact]
+    public void The_refresh_token_is_kept_sealed_and_a_renewal_replaces_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("deepvein-cred").FullName;
+        CredentialStore.FolderOverride = folder;
+        using var oauth = OAuth((path, query) => path == WechatManager.RefreshPath
+            ? "{\"access_token\":\"AT2\",\"refresh_token\":\"NEW-REFRESH-TOKEN\",\"openid\":\"o3\"}"
+            : "{\"openid\":\"o3\",\"nickname\":\"n\",\"headimgurl\":\"http://h\",\"unionid\":\"u3\"}");
+        using var e = Env(WechatManager.ApiBaseSetting, oauth.Url(""));
+        try
+        {
+            using var f = new Fixture();
+            WechatManager.RequestForRefesh(); // nothing stored: nothing asked
+            CredentialStore.Save(WechatManager.RefreshTokenKey, "OLD-REFRESH-TOKEN");
+            Assert.DoesNotContain("OLD-REFRESH-TOKEN", PlayerPrefs.GetString(WechatManager.RefreshTokenKey));
+            WechatManager.RequestForRefesh();
+            Assert.True(f.StepUntil(WechatManager.WechatIsEffect));
+            Assert.Contains("refresh_token=OLD-REFRESH-TOKEN", oauth.Requests[0].Query);
+            var stored = PlayerPrefs.GetString(WechatManager.RefreshTokenKey);
+            Assert.DoesNotContain("REFRESH", stored);
+            Assert.Equal("NEW-REFRESH-TOKEN", CredentialStore.Load(WechatManager.RefreshTokenKey));
+            // a sealed value that was tampered with is not opened
+            PlayerPrefs.SetString(WechatManager.RefreshTokenKey, stored[..^4] + "AAAA");
+            Assert.Equal("", CredentialStore.Load(WechatManager.RefreshTokenKey));
+        }
+        finally
+        {
+            CredentialStore.FolderOverride = null;
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"name\":\"a\",\"unionId\":\"b\",\"headImageUrl\":\"c\",\"openId\":\"d\"}", true, "b", "a")]
+    [InlineData("{\"name\":\"a\",\"unionId\":\"b\",\"headImageUrl\":\"c\"}", false, "b", "a")]
+    [InlineData("{\"name\":5,\"unionId\":\"b\",\"headImageUrl\":\"c\",\"openId\":\"d\"}", true, "b", null)]
+    [InlineData("[1]", false, "", "")]
+    [InlineData("not json", false, "", "")]
+    public void Login_info_is_read_member_by_member(string info, bool complete, string? union, string? name)
+    {
+        Assert.Equal(complete, WechatAndroid.RetrieveInfoFromLoginInfo(info, out var u, out var n, out _, out _));
+        Assert.Equal((union, name), (u, n));
+    }
+}
