@@ -177,7 +177,7 @@ public sealed class BuffTimeMgr
     }
 
     private void StoreNow() =>
-        PlayerPrefs.SetString(timeSaveKey, Clock.Now.ToString(RedPacketData.StoredDateFormat, CultureInfo.InvariantCulture));
+        PlayerPrefs.SetString(timeSaveKey, Clock.Now.ToString(RedPacketData.StoredMomentFormat, CultureInfo.InvariantCulture));
 
     private static void WriteDurably(string path, byte[] bytes)
     {

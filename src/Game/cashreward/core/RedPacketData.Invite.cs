@@ -45,6 +45,11 @@ public partial class RedPacketData
     /// <summary>How dates are written into the store: one fixed form, read back the same way.</summary>
     public const string StoredDateFormat = "yyyy-MM-dd HH:mm:ss";
 
+    /// <summary>The same with milliseconds, for moments that measure elapsed time.</summary>
+    public const string StoredMomentFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
+    private static readonly string[] StoredFormats = { StoredMomentFormat, StoredDateFormat };
+
     // ---- show orders ----
 
     /// <summary>Fills the three show orders with the build's two ad networks, first choice first.</summary>
@@ -186,7 +191,7 @@ public partial class RedPacketData
     {
         value = default;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        return DateTime.TryParseExact(text.Trim(), StoredDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out value) ||
+        return DateTime.TryParseExact(text.Trim(), StoredFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out value) ||
                DateTime.TryParse(text.Trim(), CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
     }
 
