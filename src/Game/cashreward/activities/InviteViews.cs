@@ -135,7 +135,7 @@ internal static class InviteShare
             return;
         }
         InviteJoins.RequestShareInviteCode();
-        RedPacketData.SendPlayerEvent(100, 1005, 0, 1);
+        InviteJoins.SendPlayerEvent(100, 1005, 0, 1);
     }
 }
 

@@ -79,7 +79,7 @@ public class RandRedpackView : NativeAdScreen
     public void CloseClick()
     {
         soundManager?.SoundUIQuit();
-        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2005, score, 1);
+        InviteJoins.SendPlayerEvent(RedpackAds.FinishCount, 2005, score, 1);
         CloseView();
     }
 
@@ -94,7 +94,7 @@ public class RandRedpackView : NativeAdScreen
     {
         Log.Error("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted || !Alive(gameObject)) return;
-        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2005, score * 2, 1);
+        InviteJoins.SendPlayerEvent(RedpackAds.FinishCount, 2005, score * 2, 1);
         CloseView();
     }
 
@@ -149,7 +149,7 @@ public class ScoreVideoButton : BrindleHelper
     {
         Log.Error("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted) return;
-        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2006, score, 1);
+        InviteJoins.SendPlayerEvent(RedpackAds.FinishCount, 2006, score, 1);
         ViewContoller.instance?.CreateView(ENUM_VIEWS.GainScore, new Dictionary<string, object?> { ["score"] = score });
         if (Alive(gameObject)) gameObject.SetActive(false);
     }
@@ -255,7 +255,7 @@ public class UIOneYuanRedpack : NativeAdScreen
         Log.Error("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted || !Alive(gameObject)) return;
         CloseView();
-        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2007, 0, 1);
+        InviteJoins.SendPlayerEvent(RedpackAds.FinishCount, 2007, 0, 1);
     }
 
     public void WithdrawClick()
@@ -315,6 +315,7 @@ public class UILoginReward : NativeAdScreen
         }
         closeButton?.SetActive(false);
         if (resultGroup != null) resultGroup.alpha = 0f;
+        result?.SetActive(false);   // out of the way of the tap until it opens
         if (closedPacket != null)
         {
             closedPacket.transform.localScale = Vector2.Zero;
@@ -351,6 +352,7 @@ public class UILoginReward : NativeAdScreen
             ShowCloseButton();
             return;
         }
+        result.SetActive(true);
         var t = result.transform;
         t.localScale = new Vector2(0.5f, 0.5f);
         var seq = Tweens.Sequence().SetTarget(t).Append(t.ScaleTo(1f, 1f));

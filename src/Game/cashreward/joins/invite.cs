@@ -36,6 +36,13 @@ public static class InviteJoins
     /// <summary>RedPacketData.GetRedPacketData(type)?.Count.</summary>
     public static int? GetTierCount(int type) => TierCounts.TryGetValue(type, out var c) ? c : null;
 
+    /// <summary>RedPacketData.SendPlayerEvent(targetType, id, extra, count); noted for the tests as well.</summary>
+    public static void SendPlayerEvent(int targetType, int id, int extra, int count)
+    {
+        Calls.Add($"Event:{targetType}:{id}:{extra}:{count}");
+        RedPacketData.SendPlayerEvent(targetType, id, extra, count);
+    }
+
     /// <summary>RedPacketData.GetTaskName(id, FINISH_COUNT).</summary>
     public static string GetTaskName(int finishCountId) => finishCountId == 1005 ? "每日分享三次应用" : "";
 
