@@ -287,7 +287,7 @@ public class ShareView : NativeAdScreen
             return;
         }
         UICommissionView.Set(value, task.Prize.ToString(CultureInfo.InvariantCulture));
-        UICommissionView.Set(price, LocalizeUtil.GetText("Text_exchange_rmb", task.Prize / 10000f));
+        UICommissionView.Set(price, LocalizeUtil.GetText("Text_exchange_rmb", (task.Prize / 10000f).ToString("F2", CultureInfo.InvariantCulture)));
         UICommissionView.Set(des, InviteJoins.GetTaskName(1005) + "(" +
             task.TargetFinishCount.ToString(CultureInfo.InvariantCulture) + "/" +
             task.TargetCount.ToString(CultureInfo.InvariantCulture) + ")");
