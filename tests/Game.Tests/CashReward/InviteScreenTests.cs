@@ -123,7 +123,12 @@ public class InviteScreenTests
     public void A_bound_code_locks_the_binding_screen_when_it_opens_again()
     {
         using var rig = new InviteRig();
-        rig.Server.On("bindinvitecode", "{\"result\":\"success\",\"parentInviteCode\":\"FRIEND1\"}");
+        using var release = new ManualResetEventSlim();
+        rig.Server.On("bindinvitecode", _ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10)); // the answer waits until the screen is closed
+            return "{\"result\":\"success\",\"parentInviteCode\":\"FRIEND1\"}";
+        });
         Open(rig, ENUM_VIEWS.ENTER_CODE);
         var view = rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE)!;
         Assert.Equal("每个玩家账号只能绑定一次", view.labTip!.text);
@@ -135,6 +140,7 @@ public class InviteScreenTests
         Assert.Equal("FRIEND1", req.Body["inviteCode"]!.GetValue<string>());
         // closed before the answer: the data still arrives, no message shows
         view.CloseView();
+        release.Set();
         Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.parentInviteCode == "FRIEND1"));
         rig.SettleReplies();
         Assert.Null(rig.Message);
