@@ -174,7 +174,7 @@ public class InviteRequestTests
         Assert.Equal("P9", rig.Record.parentInviteCode);
         Assert.Equal(points, rig.Record.score);
         Assert.Equal("绑定成功", rig.Message!.Parameters!["title"]);
-        Assert.Equal("积分+0", rig.MessageText); // the stand-in points update credits nothing yet
+        Assert.Equal("积分+" + points, rig.MessageText);
         Assert.False(screen._BtnSubmit!.interactable);
         Assert.Equal("您已成功绑定邀请码P9", screen._TextInput!.text);
     }
@@ -324,7 +324,7 @@ public class InviteRequestTests
         send();
         rp.SendGetdAnnouncement(); // refused login: not even the notices
         rig.SettleReplies();
-        Assert.Empty(rig.Server.Received);
+        Assert.Empty(rig.Sent);
 
         rp.isBanLogin = false;
         rig.Exchange(name, send);

@@ -17,7 +17,7 @@ namespace Deepvein.Game.Tests.CashReward;
 /// </summary>
 internal sealed class InviteRig : IDisposable
 {
-    public RedServer Server { get; } = new(pointServerList: false);
+    public RedServer Server { get; } = new RedServer().On("getserverlist", "{\"result\":\"error\",\"status\":0}");
     public ScriptedAdSdk Ads { get; } = new();
     public ViewScene Scene { get; }
     public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "dv-invite-" + Guid.NewGuid().ToString("N"));
@@ -94,6 +94,9 @@ internal sealed class InviteRig : IDisposable
             Host.Step();
         }
     }
+
+    /// <summary>The requests other than the record's own server-list attempts at start.</summary>
+    public IReadOnlyList<RedRequest> Sent => Server.Received.Where(static r => r.Name != "getserverlist").ToList();
 
     public T? Screen<T>(ENUM_VIEWS id) where T : UIBaseView =>
         Shell.dicViews!.TryGetValue(id, out var s) && EngineObject.Alive(s) ? s as T : null;

@@ -116,7 +116,7 @@ public class InviteScreenTests
 
         Assert.Equal("邀请码有误", rig.MessageText);
         Assert.Equal("26", rig.Message!.Parameters!["font"]);
-        Assert.Empty(rig.Server.Received);
+        Assert.Empty(rig.Sent);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class InviteScreenTests
         release.Set();
         Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.parentInviteCode == "FRIEND1"));
         rig.SettleReplies();
-        Assert.Null(rig.Message);
+        Assert.Null(rig.MessageText);
 
         Open(rig, ENUM_VIEWS.ENTER_CODE);
         view = rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE)!;

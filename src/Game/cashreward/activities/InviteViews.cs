@@ -192,6 +192,14 @@ public class UIInviteCodeView : NativeAdScreen
     public Text? labEnterCode1, labEnterCode2, _TextInput, labCode, labTip, labInvitebtn;
     public Button? _BtnSubmit;
     public RedInputField? _InputField;
+    private bool _closed;
+
+    /// <summary>Closed screens (their object goes at the end of the frame) show no binding message.</summary>
+    public override void CloseView()
+    {
+        _closed = true;
+        base.CloseView();
+    }
 
     protected override void Awake()
     {
@@ -247,7 +255,7 @@ public class UIInviteCodeView : NativeAdScreen
     public static void SubmitSuccessWin(int score)
     {
         var screen = _instance;
-        if (screen == null || !Alive(screen)) return;
+        if (screen == null || !Alive(screen) || screen._closed) return;
         ViewContoller.ShowMessageUI("绑定成功",
             LocalizeUtil.GetText("Text_exchange_tip_ap", score.ToString(CultureInfo.InvariantCulture), ""), 26, "");
         screen.UpdateView();

@@ -1,6 +1,3 @@
-using Deepvein.Engine;
-using Deepvein.Engine.Platform;
-using Deepvein.Game.Ads;
 
 namespace Deepvein.Game.CashReward.Core;
 
@@ -47,7 +44,7 @@ public static class InviteJoins
     public static string GetTaskName(int finishCountId) => finishCountId == 1005 ? "每日分享三次应用" : "";
 
     /// <summary>QuarvelLaunch.TrackEvent(name, value).</summary>
-    public static void TrackEvent(string name, string value) => AttributionMgr.TrackEvent(name, value);
+    public static void TrackEvent(string name, string value) => QuarvelLaunch.TrackEvent(name, value);
 
     /// <summary>ViewContoller.ShowUIHorseRace(content).</summary>
     public static void ShowUIHorseRace(string content) => Calls.Add("HorseRace:" + content);
@@ -61,12 +58,8 @@ public static class InviteJoins
     /// <summary>FlyRedpack.WorkAgain().</summary>
     public static void FlyRedpackWorkAgain() => Calls.Add("FlyAgain");
 
-    /// <summary>LocalSaveMgr.FinishFirstLogin(): stores 2 under "IS_FIRST_LOGIN".</summary>
-    public static void FinishFirstLogin()
-    {
-        PlayerPrefs.SetInt("IS_FIRST_LOGIN", 2);
-        Calls.Add("FinishFirstLogin");
-    }
+    /// <summary>LocalSaveMgr.FinishFirstLogin().</summary>
+    public static void FinishFirstLogin() => LocalSaveMgr.FinishFirstLogin();
 
     /// <summary>CommutilMethod.MethodInvoke(action).</summary>
     public static void MethodInvoke(Action? action) => action?.Invoke();
