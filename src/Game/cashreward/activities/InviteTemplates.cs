@@ -86,9 +86,10 @@ public static class InviteTemplates
         view.labEnterCode2 = Label(panel, "EnterCode2", new Vector2(780, 60), new Vector2(0, 110), 30);
         var well = UIFactory.Image("Input", panel, new Vector2(720, 110), new Vector2(0, 10), S(WellSprite));
         var field = well.gameObject.AddComponent<RedInputField>();
-        view._TextInput = Label(well.gameObject, "Text", new Vector2(680, 100), Vector2.Zero, 40);
+        view._TextInput = Label(well.gameObject, "Text", new Vector2(680, 100), Vector2.Zero, 40, Color.white);
         field.textComponent = view._TextInput;
-        field.placeholder = Label(well.gameObject, "Placeholder", new Vector2(680, 100), Vector2.Zero, 36, new Color(0.5f, 0.45f, 0.4f, 1f));
+        field.placeholder = Label(well.gameObject, "Placeholder", new Vector2(680, 100), Vector2.Zero, 34,
+            new Color(0.85f, 0.78f, 0.68f, 1f), text: "在此填写邀请码");
         view._InputField = field;
         view.labCode = Label(panel, "Code", new Vector2(780, 60), new Vector2(0, -90), 30);
         view.labTip = Label(panel, "Tip", new Vector2(780, 60), new Vector2(0, -160), 30, new Color(0.7f, 0.2f, 0.15f, 1f));
@@ -236,7 +237,7 @@ public static class InviteTemplates
         // the closed packet: tap it
         var packet = UIFactory.Button("Packet", root, new Vector2(620, 860), new Vector2(0, 40), S(PanelSprite), onClick: view.ButtonClick);
         ((Image)packet.targetGraphic!).color = PacketRed;
-        UIFactory.Image("Seal", packet.gameObject, new Vector2(220, 220), new Vector2(0, -40), S(WellSprite), Gold).raycastTarget = false;
+        UIFactory.Image("Seal", packet.gameObject, new Vector2(220, 220), new Vector2(0, -40), S(YellowButton)).raycastTarget = false;
         Label(packet.gameObject, "Open", new Vector2(200, 120), new Vector2(0, -40), 80, PacketRed, text: "開");
         Label(packet.gameObject, "Caption", new Vector2(560, 100), new Vector2(0, 280), 48, Gold, text: "新人红包");
         view.closedPacket = packet.gameObject;
