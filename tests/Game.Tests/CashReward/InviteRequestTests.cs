@@ -203,6 +203,7 @@ public class InviteRequestTests
     [InlineData("[0,3,5]", true, new[] { "AddCatch:3" })]
     [InlineData("[0,3,5]", false, new string[0])]
     [InlineData("[0,\"0\"]", true, new string[0])]
+    [InlineData("[0,\"x\",5]", true, new string[0])]
     public void Gained_tickets_show_one_pop_up_for_the_first_gain_while_the_module_is_open(string list, bool open, string[] shown)
     {
         using var rig = new InviteRig();

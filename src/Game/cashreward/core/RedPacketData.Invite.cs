@@ -245,7 +245,10 @@ public partial class RedPacketData
         {
             var text = RedReply.TextOf(list[i]);
             if (text == null || !int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-                throw new ReplyKeyException($"changeTicketList[{i}]", "a whole number");
+            {
+                Log.Warning($"RedPacketData: changeTicketList[{i}] is no whole number; no ticket pop-up");
+                return;
+            }
             if (n <= 0) continue;
             if (GetRedPacketEntry()) InviteJoins.ShowAddCatchTip(n);
             return;
