@@ -13,5 +13,6 @@ public static class CashRewardTemplates
         ShellTemplates.Register();
         Activities.TaskScreens.Register();
         Activities.SignWheelTemplates.Register();
+        Activities.InviteTemplates.Register();
     }
 }

@@ -5,22 +5,6 @@ using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Core;
 
-namespace Deepvein.Game.CashReward.Core
-{
-    /// <summary>Limits the server sends (only those the wheel and the level prizes use).</summary>
-    public static class FunctionLimitData
-    {
-        private static int _redpackDialMaxTimes, _minLevelUpRedTime, _maxLevelUpRedTime;
-
-        public static void SetRedpackDialMaxTimes(int v) => _redpackDialMaxTimes = v;
-        public static int GetRedpackDialMaxTimes() => _redpackDialMaxTimes;
-        public static void SetMinLevelUpRedTime(int v) => _minLevelUpRedTime = v;
-        public static int GetMinLevelUpRedTime() => _minLevelUpRedTime;
-        public static void SetMaxLevelUpRedTime(int v) => _maxLevelUpRedTime = v;
-        public static int GetMaxLevelUpRedTime() => _maxLevelUpRedTime;
-    }
-}
-
 namespace Deepvein.Game.CashReward.Activities
 {
     /// <summary>The current quiz period (only what the draws hub reads).</summary>

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.CashReward.Activities;
+
+/// <summary>One commission record, ready for display.</summary>
+public sealed class ShareModule
+{
+    public string addDate = "";
+    public int sonPrize;
+    public int grandsonPrize;
+    public string nickName = "";
+    /// <summary>The relation: son or grandson.</summary>
+    public string mType = "";
+    public string reward = "";
+}
+
+/// <summary>The commission records, the binding prize and the invitation task's identifier.</summary>
+public static class ShareData
+{
+    /// <summary>The invitation task (an apprentice reaches a level).</summary>
+    public const int ShareLevelTaskId = 50010;
+
+    private static readonly List<ShareModule> _ShareData = new();
+    private static int bingInvitePrize;
+
+    /// <summary>
+    /// Replaces the records by a "recordList": the date without its first two characters (shown
+    /// through "date_format" when it has three parts), the nickname (empty when absent or null), the
+    /// relation by "type" (1 son, anything else grandson) and "sumPrize" as text. An entry that is no
+    /// object is skipped; a record without a readable date, type or prize shows it empty or as grandson.
+    /// </summary>
+    public static void SetShareData(JsonArray list)
+    {
+        var fresh = new List<ShareModule>(list.Count);
+        foreach (var node in list)
+        {
+            if (node is not JsonObject e)
+            {
+                Log.Warning("ShareData: a commission record that is no object is skipped");
+                continue;
+            }
+            var m = new ShareModule();
+            var date = e.TryGetPropertyValue("addDate", out var d) ? RedReply.TextOf(d) ?? "" : "";
+            date = date.Length >= 2 ? date[2..] : "";
+            var parts = date.Split('-');
+            m.addDate = parts.Length == 3 ? LocalizeUtil.GetText("date_format", parts[0], parts[1], parts[2]) : date;
+            m.nickName = e.TryGetPropertyValue("nickname", out var n) && n != null ? RedReply.TextOf(n) ?? "" : "";
+            m.mType = LocalizeUtil.GetText(e.TryInt("type", out var type) && type == 1 ? "commission_son" : "commission_grandson");
+            m.reward = e.TryGetPropertyValue("sumPrize", out var p) ? RedReply.TextOf(p) ?? "" : "";
+            fresh.Add(m);
+        }
+        _ShareData.Clear();
+        _ShareData.AddRange(fresh);
+    }
+
+    public static List<ShareModule> GetShareData() => _ShareData;
+
+    public static void SetBingInvitePrize(int prize) => bingInvitePrize = prize;
+
+    public static int GetBingInvitePrize() => bingInvitePrize;
+
+    internal static void ResetForTests()
+    {
+        _ShareData.Clear();
+        bingInvitePrize = 0;
+    }
+}
+
+/// <summary>A row of four texts: date, two numbers and the reward.</summary>
+public class ShareItem : MonoBehaviour
+{
+    public Text? _TextDes_1, _TextDes_2, _TextDes_3, _TextDes_4;
+
+    public void UpdateText(string date, int number1, int number2, string reward)
+    {
+        if (_TextDes_1 != null) _TextDes_1.text = date;
+        if (_TextDes_2 != null) _TextDes_2.text = number1.ToString(CultureInfo.InvariantCulture);
+        if (_TextDes_3 != null) _TextDes_3.text = number2.ToString(CultureInfo.InvariantCulture);
+        if (_TextDes_4 != null) _TextDes_4.text = reward;
+    }
+}

@@ -1,0 +1,372 @@
+using System.Text.Json.Nodes;
+using Deepvein.Engine.Platform;
+using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.CashReward.Core;
+
+namespace Deepvein.Game.Tests.CashReward;
+
+public class InviteRequestTests
+{
+    private const string Limits =
+        "{\"result\":\"success\",\"watchBan\":\"true\",\"watchCountLimit\":\"30\",\"watchIntervalLimit\":45," +
+        "\"oneYuanScoreLimit\":70000,\"splash\":\"net_a\",\"adpList\":[],\"adpList2\":[\"b1\",\"b2\",\"b3\"],\"adpList3\":[\"n1\"]," +
+        "\"advTriggerRate\":\"0.25\",\"systemLimit\":[{\"watchInterval\":11,\"cumulTime\":99},{\"watchInterval\":\"12\",\"cumulTime\":13}]}";
+
+    [Fact]
+    public void The_limits_reply_fills_the_limits_show_orders_and_feature_limits_in_order()
+    {
+        using var rig = new InviteRig();
+        rig.Record.serverTime = "2026-01-05 09:00:00";
+        rig.Record.SetDefaultAdsList();
+        var before = rig.Record.GetAdsShowSort().ToList();
+        rig.Server.On("getlimitedcond", Limits);
+
+        var req = rig.Exchange("getlimitedcond", rig.Record.SendGetLimitedCondRequest, () => rig.Record.IsLimitCond);
+
+        Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\"}", req.RawBody);
+        Assert.EndsWith("/red/getlimitedcond.php", req.Path);
+        var rp = rig.Record;
+        Assert.True(rp.isBanWatchAds);
+        Assert.Equal((30, 45, 70000), (rp.AdsTotalTimesEveryDay, rp.AdsTimeInterval, rp.scoreLimit));
+        Assert.Equal("net_a", PlayerPrefs.GetString(RedPacketData.SplashAdKey));
+        Assert.Equal(before, rp.GetAdsShowSort());                      // an empty list keeps the old order
+        Assert.Equal(new[] { "b1", "b2", "b3" }, rp.GetBannerShowSort());
+        Assert.Equal(new[] { "n1" }, rp.GetNativeShowSort());
+        Assert.Equal(0.25f, rp.interstitialAdRate);
+        Assert.Equal((11, 12, 13), (FunctionLimitData.GetRedpackSignCooling(), FunctionLimitData.GetAutoSynthesisCooling(), FunctionLimitData.GetAutoSynthesisMax()));
+        Assert.Equal((0, 0, 0), (FunctionLimitData.GetSpeedUpCooling(), FunctionLimitData.GetSpeedUpMaxTime(), FunctionLimitData.GetIllustrationCooling()));
+        Assert.Equal("2026-01-05 09:00:00", PlayerPrefs.GetString(RedPacketData.LastLoginTimeKey));
+    }
+
+    [Fact]
+    public void A_limits_reply_missing_a_required_key_keeps_what_it_applied_and_stops_there()
+    {
+        using var rig = new InviteRig();
+        rig.Record.serverTime = "2026-01-05 09:00:00";
+        rig.Server.On("getlimitedcond", Limits.Replace("\"advTriggerRate\":\"0.25\",", ""));
+
+        rig.Exchange("getlimitedcond", rig.Record.SendGetLimitedCondRequest, () => rig.Record.GetBannerShowSort().Count == 3);
+        rig.SettleReplies();
+
+        Assert.Equal(30, rig.Record.AdsTotalTimesEveryDay);
+        Assert.Equal(-1, FunctionLimitData.GetRedpackSignCooling());
+        Assert.False(rig.Record.IsLimitCond);
+    }
+
+    [Theory]
+    [InlineData("2026-03-05 23:00:00", "2026-03-05 08:00:00", 4)]  // same day: kept
+    [InlineData("2026-03-04 23:00:00", "2026-03-05 08:00:00", 0)]  // the day before
+    [InlineData("2025-12-31 23:00:00", "2026-01-01 00:10:00", 0)]  // across a year
+    [InlineData("2026-03-05 10:00:00", "2026-02-20 10:00:00", 0)]  // the server's day of the month is greater
+    [InlineData("", "2026-03-05 08:00:00", 0)]                     // never stored
+    [InlineData("garbage", "2026-03-05 08:00:00", 0)]              // unreadable: a fresh count
+    public void The_days_ad_count_starts_afresh_on_a_later_server_date(string stored, string server, int expected)
+    {
+        using var rig = new InviteRig();
+        PlayerPrefs.SetInt(RedPacketData.AdsLeftTimesKey, 4);
+        if (stored.Length > 0) PlayerPrefs.SetString(RedPacketData.LastLoginTimeKey, stored);
+
+        rig.Record.InitAdsTimes(server);
+
+        Assert.Equal(expected, rig.Record.AdsLeftTimesEveryDay);
+        Assert.Equal(server, PlayerPrefs.GetString(RedPacketData.LastLoginTimeKey));
+    }
+
+    [Fact]
+    public void Watched_ads_count_toward_the_days_limit_and_a_new_day_from_the_server_resets_them()
+    {
+        using var rig = new InviteRig();
+        var rp = rig.Record;
+        rig.Server.On("getlimitedcond", Limits.Replace("\"true\"", "false").Replace("\"30\"", "3").Replace(",\"systemLimit\"", ",\"x\""));
+        rp.serverTime = "2026-01-05 09:00:00";
+        rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest, () => rp.IsLimitCond);
+
+        for (int i = 0; i < 5; i++) rp.UpdateAdsTimes();
+        Assert.Equal(3, rp.AdsLeftTimesEveryDay);
+        Assert.False(rp.IsCanWatchAds());
+        Assert.Equal(3, PlayerPrefs.GetInt(RedPacketData.AdsLeftTimesKey));
+        // every counted ad adds its interval to the ad cool-down, which counts game time
+        Assert.Equal(5 * 45, BuffTimeMgr.GetInstance().GetBuffItem(BuffTimeEnum.AdCooldDownSeconds)!.remainSeconds);
+        rig.Host.StepSeconds(3.05);
+        Assert.Equal(5 * 45 - 3, BuffTimeMgr.GetInstance().GetBuffItem(BuffTimeEnum.AdCooldDownSeconds)!.remainSeconds);
+
+        // the same day again keeps the count, the next day starts it afresh
+        rp.serverTime = "2026-01-05 22:00:00";
+        rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest);
+        Assert.Equal(3, rp.AdsLeftTimesEveryDay);
+        rp.serverTime = "2026-01-06 00:01:00";
+        rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest, () => rp.AdsLeftTimesEveryDay == 0);
+        Assert.True(rp.IsCanWatchAds());
+        Assert.Equal(0, PlayerPrefs.GetInt(RedPacketData.AdsLeftTimesKey));
+    }
+
+    [Fact]
+    public void The_ad_countdown_follows_the_engine_clock_from_the_stored_show_time()
+    {
+        using var rig = new InviteRig();
+        Assert.Equal(-1, rig.Record.GetAdsTimeDown());
+        PlayerPrefs.SetString(RedPacketData.LastShowAdsTimeKey, rig.Host.Clock.Now.ToString(RedPacketData.StoredDateFormat));
+        rig.Host.AdvanceClock(TimeSpan.FromSeconds(7.5));
+        Assert.Equal(20 - 7, rig.Record.GetAdsTimeDown());
+        rig.Host.AdvanceClock(TimeSpan.FromDays(1));
+        Assert.True(rig.Record.GetAdsTimeDown() < 0);
+    }
+
+    [Fact]
+    public void Invitation_data_and_commission_records_reach_their_stores()
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("getinvitedata", "{\"result\":\"success\",\"inviteCode\":\"AB12\",\"parentInviteCode\":null,\"wxshareLink\":\"http://x/s\",\"bindInvitePrize\":\"3000\"}");
+        rig.Server.On("getcommissionprizerecord", "{\"result\":\"success\",\"recordList\":[" +
+            "{\"addDate\":\"2019-09-18\",\"nickname\":\"阿明\",\"type\":1,\"sumPrize\":120}," +
+            "{\"addDate\":\"20190918\",\"type\":\"2\",\"sumPrize\":\"5\"}," +
+            "{\"addDate\":\"2019-09-19\",\"nickname\":null,\"sumPrize\":7}, 5]}");
+
+        rig.Exchange("getinvitedata", rig.Record.SendGetInviteRequest, () => ShareData.GetBingInvitePrize() == 3000);
+        rig.Exchange("getcommissionprizerecord", rig.Record.SendGetInvitePrizeRequest, () => ShareData.GetShareData().Count > 0);
+
+        Assert.Equal(("AB12", "", "http://x/s"), (rig.Record.inviteCode, rig.Record.parentInviteCode, rig.Record.wxshareLink));
+        var records = ShareData.GetShareData();
+        Assert.Equal(3, records.Count);
+        Assert.Equal(("19年09月18日", "阿明", "徒弟", "120"), (records[0].addDate, records[0].nickName, records[0].mType, records[0].reward));
+        Assert.Equal(("190918", "", "徒孙", "5"), (records[1].addDate, records[1].nickName, records[1].mType, records[1].reward));
+        Assert.Equal(("", "徒孙"), (records[2].nickName, records[2].mType));
+    }
+
+    [Fact]
+    public void A_commission_claim_applies_the_points_and_shows_each_tip_a_second_apart()
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("claimcommissionprize", "{\"result\":\"success\",\"score\":900,\"msgId\":5,\"changeScoreList\":[0],\"gotTipList\":[\"徒弟A +10\",\"徒孙B +2\"]}");
+
+        rig.Exchange("claimcommissionprize", rig.Record.SendClaimInvitePrizeRequest, () => rig.Record.score == 900);
+        Assert.Empty(InviteJoins.Calls);
+        rig.Host.StepSeconds(1.05);
+        Assert.Equal(new[] { "AddMoney:徒弟A +10" }, InviteJoins.Calls);
+        rig.Host.StepSeconds(1.0);
+        Assert.Equal(new[] { "AddMoney:徒弟A +10", "AddMoney:徒孙B +2" }, InviteJoins.Calls);
+    }
+
+    [Fact]
+    public void A_commission_claim_without_points_shows_no_tip()
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("claimcommissionprize", "{\"result\":\"success\",\"gotTipList\":[\"x\"]}");
+        rig.Exchange("claimcommissionprize", rig.Record.SendClaimInvitePrizeRequest);
+        rig.Host.StepSeconds(2);
+        Assert.Empty(InviteJoins.Calls);
+        Assert.Equal(0, rig.Record.score);
+    }
+
+    [Theory]
+    [InlineData("{\"result\":\"success\",\"parentInviteCode\":\"P9\",\"score\":100,\"msgId\":3,\"changeScoreList\":[100]}", 100)]
+    [InlineData("{\"result\":\"success\",\"parentInviteCode\":\"P9\"}", 0)]
+    public void Binding_a_code_sends_it_and_a_success_locks_the_binding_screen(string reply, int points)
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("bindinvitecode", reply);
+        rig.Shell.CreateView(ENUM_VIEWS.ENTER_CODE);
+        var screen = rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE)!;
+
+        var req = rig.Exchange("bindinvitecode", () => rig.Record.SendBindInviteCodeRequest("P9"), () => rig.Message != null);
+
+        Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\",\"inviteCode\":\"P9\"}", req.RawBody);
+        Assert.Equal("P9", rig.Record.parentInviteCode);
+        Assert.Equal(points, rig.Record.score);
+        Assert.Equal("绑定成功", rig.Message!.Parameters!["title"]);
+        Assert.Equal("积分+" + points, rig.MessageText);
+        Assert.False(screen._BtnSubmit!.interactable);
+        Assert.Equal("您已成功绑定邀请码P9", screen._TextInput!.text);
+    }
+
+    [Theory]
+    [InlineData(1, true, null)]
+    [InlineData(2, false, "换个姿势再来")]
+    [InlineData(3, false, "换个姿势再来")]
+    [InlineData(0, false, null)]
+    [InlineData(7, false, null)]
+    public void A_reported_video_answers_by_its_action(int action, bool asksForBuff, string? message)
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("watchvideo", $"{{\"result\":\"success\",\"action\":{action},\"tip\":\"换个姿势再来\",\"ticket\":4}}");
+        rig.Server.On("getvideobuffdata", "{\"result\":\"success\",\"buffStatus\":1,\"beginTime\":0,\"endTime\":9}");
+
+        var req = rig.Exchange("watchvideo", () => rig.Record.SendWatchVideoRequest("place_a", "net_a"), () => rig.Record._intPlayerTicket == 4);
+        rig.SettleReplies();
+
+        Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\",\"videoSrc\":\"place_a\",\"isClick\":false,\"adpId\":\"net_a\"}", req.RawBody);
+        Assert.Equal(asksForBuff ? 1 : 0, rig.Server.Of("getvideobuffdata").Count);
+        Assert.Equal(message, rig.MessageText);
+    }
+
+    [Theory]
+    [InlineData("[0,3,5]", true, new[] { "AddCatch:3" })]
+    [InlineData("[0,3,5]", false, new string[0])]
+    [InlineData("[0,\"0\"]", true, new string[0])]
+    [InlineData("[0,\"x\",5]", true, new string[0])]
+    public void Gained_tickets_show_one_pop_up_for_the_first_gain_while_the_module_is_open(string list, bool open, string[] shown)
+    {
+        using var rig = new InviteRig();
+        if (open) rig.OpenGate();
+        rig.Record.UpdateTicket((JsonArray)JsonNode.Parse(list)!);
+        Assert.Equal(shown, InviteJoins.Calls);
+    }
+
+    [Fact]
+    public void A_click_on_the_ad_rides_on_the_next_report_and_every_tenth_report_is_counted_as_an_event()
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("watchvideo", "{\"result\":\"success\",\"action\":0}");
+        PlayerPrefs.SetInt(RedPacketData.WatchAdsTimesKey, 8);
+        rig.Record.AdsRewardedClick();
+
+        rig.Record.SendWatchVideoRequest("p", "n");
+        rig.Record.SendWatchVideoRequest("p", "n");
+        for (int i = 0; i < 10; i++) rig.Record.SendWatchVideoRequest("p", "n");
+        var reports = rig.AwaitRequests("watchvideo", 12);
+
+        Assert.True(reports.Count(r => r.Body["isClick"]!.GetValue<bool>()) == 1);
+        Assert.Equal(20, PlayerPrefs.GetInt(RedPacketData.WatchAdsTimesKey));
+        var names = rig.Scene.Run.EventNames;
+        Assert.Single(names, n => n == "AdsRewardedClick");
+        Assert.Contains("WatchAdsTimes_10", names);
+        Assert.Contains("WatchAdsTimes_20", names);
+        Assert.DoesNotContain("WatchAdsTimes_9", names);
+    }
+
+    [Fact]
+    public void Notices_replace_the_list_and_the_message_number_even_when_it_is_older()
+    {
+        using var rig = new InviteRig();
+        rig.Record.ScoreSessionIndex = 50;
+        rig.Record.noticeList.Add("old");
+        rig.Server.On("getnoticelist", "{\"result\":\"success\",\"marqueeSpeed\":\"1.5\",\"marqueeInterval\":60,\"msgId\":7," +
+                                       "\"noticeList\":[{\"content\":\"甲\"},{\"content\":\"乙\"}]}");
+
+        rig.Exchange("getnoticelist", rig.Record.SendGetdAnnouncement, () => rig.Record.ScoreSessionIndex == 7);
+
+        Assert.Equal(new[] { "甲", "乙" }, rig.Record.noticeList);
+        Assert.Equal((1.5f, 60), (rig.Record.marqueeSpeed, rig.Record.marqueeInterval));
+    }
+
+    [Fact]
+    public void Notices_are_asked_for_during_maintenance_and_their_errors_only_reach_the_log()
+    {
+        using var rig = new InviteRig();
+        rig.Record._bIsWebStatus = true;
+        rig.Server.On("getnoticelist", "{\"result\":\"error\",\"status\":-4,\"retMsg\":\"busy\"}");
+        using var log = new Deepvein.Game.Tests.Frame.LogCapture();
+
+        rig.Exchange("getnoticelist", rig.Record.SendGetdAnnouncement);
+
+        Assert.True(log.HasContaining("busy"));
+        Assert.Null(rig.Message);
+        rig.Record._bIsWebStatus = false;
+        rig.Record.isBanLogin = true;
+        rig.Record.SendGetdAnnouncement();
+        rig.SettleReplies();
+        Assert.Single(rig.Server.Of("getnoticelist"));
+    }
+
+    [Fact]
+    public void The_reborn_answer_refreshes_the_level_prizes_and_shows_the_points_granted()
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("rebornscore", "{\"result\":\"success\",\"score\":999,\"changeScoreList\":[\"8800\",1]}");
+
+        var req = rig.Exchange("rebornscore", rig.Record.SendRebornRequest, () => rig.Message != null);
+
+        Assert.EndsWith("/red//rebornscore.php", req.Path);
+        Assert.Equal(new[] { "LevelPrize:0", "LevelPrize:1" }, InviteJoins.Calls);
+        Assert.Equal(8800, rig.Screen<UIReborn>(ENUM_VIEWS.RedpacketReborn)!.score);
+        Assert.Equal(RedPacketData.RebornMessage, rig.MessageText);
+        Assert.Equal(0, rig.Record.score);
+    }
+
+    [Fact]
+    public void A_reborn_error_changes_nothing()
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("rebornscore", "{\"result\":\"error\",\"status\":-6}");
+        rig.Exchange("rebornscore", rig.Record.SendRebornRequest);
+        Assert.False(rig.Record._bIsWebStatus);
+        Assert.Null(rig.Message);
+        Assert.Empty(InviteJoins.Calls);
+    }
+
+    [Theory]
+    [InlineData("getlimitedcond")]
+    [InlineData("getinvitedata")]
+    [InlineData("getcommissionprizerecord")]
+    [InlineData("claimcommissionprize")]
+    [InlineData("bindinvitecode")]
+    [InlineData("watchvideo")]
+    [InlineData("getvideobuffdata")]
+    [InlineData("rebornscore")]
+    public void Nothing_but_the_notices_is_sent_during_maintenance_or_after_a_refused_login(string name)
+    {
+        using var rig = new InviteRig();
+        var rp = rig.Record;
+        Action send = name switch
+        {
+            "getlimitedcond" => rp.SendGetLimitedCondRequest,
+            "getinvitedata" => rp.SendGetInviteRequest,
+            "getcommissionprizerecord" => rp.SendGetInvitePrizeRequest,
+            "claimcommissionprize" => rp.SendClaimInvitePrizeRequest,
+            "bindinvitecode" => () => rp.SendBindInviteCodeRequest("X"),
+            "watchvideo" => () => rp.SendWatchVideoUrlRequest("p", "n", false),
+            "getvideobuffdata" => () => rp.SendGetVideoBuffRequest(false),
+            _ => rp.SendRebornRequest,
+        };
+        rp._bIsWebStatus = true;
+        send();
+        rp._bIsWebStatus = false;
+        rp.isBanLogin = true;
+        send();
+        rp.SendGetdAnnouncement(); // refused login: not even the notices
+        rig.SettleReplies();
+        Assert.Empty(rig.Sent);
+
+        rp.isBanLogin = false;
+        rig.Exchange(name, send);
+    }
+
+    [Theory]
+    [InlineData("error")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"status\":-6}")]
+    [InlineData("{\"result\":\"success\",\"inviteCode\":[1],\"bindInvitePrize\":5}")]
+    public void A_malformed_invitation_reply_is_dropped_without_harm(string reply)
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("getinvitedata", reply);
+        rig.Exchange("getinvitedata", rig.Record.SendGetInviteRequest);
+        Assert.Null(rig.Record.inviteCode);
+        Assert.Equal(0, ShareData.GetBingInvitePrize());
+        Assert.False(rig.Record._bIsWebStatus);
+    }
+
+    [Fact]
+    public void The_level_prize_interval_is_drawn_between_its_bounds()
+    {
+        FunctionLimitData.ResetForTests();
+        Assert.Equal(60, FunctionLimitData.GetLevelUpRedInterval());
+        FunctionLimitData.SetMinLevelUpRedTime(30);
+        FunctionLimitData.SetMaxLevelUpRedTime(33);
+        var seen = Enumerable.Range(0, 200).Select(_ => FunctionLimitData.GetLevelUpRedInterval()).ToHashSet();
+        Assert.Equal(new[] { 30, 31, 32 }, seen.Order());
+        FunctionLimitData.ResetForTests();
+    }
+
+    [Fact]
+    public void The_default_show_orders_are_the_builds_two_networks_in_each_list()
+    {
+        using var rig = new InviteRig();
+        rig.Record.SetDefaultAdsList();
+        rig.Record.SetDefaultAdsList();
+        var expected = new[] { "deepvein_ads_main", "deepvein_ads_second" };
+        Assert.Equal(expected, rig.Record.GetAdsShowSort());
+        Assert.Equal(expected, rig.Record.GetBannerShowSort());
+        Assert.Equal(expected, rig.Record.GetNativeShowSort());
+    }
+}

@@ -1,0 +1,196 @@
+using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Tests.Frame;
+
+namespace Deepvein.Game.Tests.CashReward;
+
+public class InviteScreenTests
+{
+    private static InviteJoins.TaskView InviteTask(int prize, int taskCount, int level) =>
+        new(ShareData.ShareLevelTaskId, prize, 0, taskCount, true, level, 1, 0);
+
+    private static string[] Events() => InviteJoins.Calls.Where(c => c.StartsWith("Event:", StringComparison.Ordinal)).ToArray();
+
+    private static void Open(InviteRig rig, ENUM_VIEWS id)
+    {
+        rig.Shell.CreateView(id);
+        rig.Host.Step();
+    }
+
+    [Fact]
+    public void The_commission_screen_lists_the_records_and_the_two_prizes()
+    {
+        using var rig = new InviteRig();
+        ShareData.SetBingInvitePrize(3000);
+        ShareData.SetShareData((JsonArray)JsonNode.Parse(
+            "[{\"addDate\":\"2019-09-18\",\"nickname\":\"阿明\",\"type\":1,\"sumPrize\":120},{\"addDate\":\"2019-10-01\",\"type\":2,\"sumPrize\":9}]")!);
+        InviteJoins.Tasks[ShareData.ShareLevelTaskId] = InviteTask(2500, 3, 12);
+
+        Open(rig, ENUM_VIEWS.COMMISSIONVIEW_RECORD);
+        var view = rig.Screen<UICommissionView>(ENUM_VIEWS.COMMISSIONVIEW_RECORD)!;
+
+        Assert.Equal(("x3000", "x2500"), (view.labInviteCodeRewardScore!.text, view.labSharedReawardScore!.text));
+        Assert.Equal(("日期", "昵称", "关系", "佣金"), (view.labTime!.text, view.labSon!.text, view.labGrandson!.text, view.labReaward!.text));
+        Assert.Equal("我的佣金", view.labTitle!.text);
+        var rows = view.container!.GetComponentsInChildren<UICommissionViewCell>();
+        Assert.Equal(new[] { "19年09月18日|阿明|徒弟|120", "19年10月01日||徒孙|9" },
+            rows.Select(r => $"{r.labTime!.text}|{r.labSon!.text}|{r.labGrandson!.text}|{r.labReaward!.text}"));
+        Assert.False(view.itemCell!.activeSelf);
+
+        Assert.True(rig.Host.Click("Canvas/Center/UICommissionView/Panel/EnterCode"));
+        Assert.NotNull(rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE));
+        rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE)!.CloseView();
+        rig.Host.Step();
+        Assert.True(rig.Host.Click("Canvas/Center/UICommissionView/Panel/Share"));
+        Assert.NotNull(rig.Screen<UIApprenticeView>(ENUM_VIEWS.APPRENTICE));
+    }
+
+    [Fact]
+    public void Without_the_invitation_task_the_screens_fall_back_to_their_default_prizes()
+    {
+        using var rig = new InviteRig();
+        ShareData.SetBingInvitePrize(800);
+        rig.Record.inviteCode = "K7Q2";
+        Open(rig, ENUM_VIEWS.COMMISSIONVIEW_RECORD);
+        Assert.Equal("x10000", rig.Screen<UICommissionView>(ENUM_VIEWS.COMMISSIONVIEW_RECORD)!.labSharedReawardScore!.text);
+
+        Open(rig, ENUM_VIEWS.APPRENTICE);
+        var invite = rig.Screen<UIApprenticeView>(ENUM_VIEWS.APPRENTICE)!;
+        Assert.StartsWith("1. 好友的矿井达到10级时，您获得10000积分，最多可得30000积分；", invite.lbaInviteRule!.text);
+        Assert.Contains("可获得800积分", invite.lbaInviteRule.text);
+        Assert.Equal(("K7Q2", "10000"), (invite.labInviteValue!.text, invite.labInviteRewardNum!.text));
+    }
+
+    [Fact]
+    public void The_invite_rule_takes_its_level_prize_and_most_from_the_invitation_task()
+    {
+        using var rig = new InviteRig();
+        InviteJoins.Tasks[ShareData.ShareLevelTaskId] = InviteTask(2000, 3, 15);
+        Open(rig, ENUM_VIEWS.APPRENTICE);
+        var invite = rig.Screen<UIApprenticeView>(ENUM_VIEWS.APPRENTICE)!;
+        Assert.StartsWith("1. 好友的矿井达到15级时，您获得2000积分，最多可得6000积分；", invite.lbaInviteRule!.text);
+        Assert.Equal("2000", invite.labInviteRewardNum!.text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Inviting_shares_the_link_and_counts_the_share_only_when_WeChat_is_installed(bool installed)
+    {
+        using var rig = new InviteRig();
+        InviteJoins.WechatInstalled = installed;
+        rig.Record.wxshareLink = "http://share/abc";
+        Open(rig, ENUM_VIEWS.APPRENTICE);
+
+        Assert.True(rig.Host.Click("Canvas/Center/UIApprenticeView/Panel/Invite"));
+
+        if (installed)
+        {
+            Assert.Equal(new[] { "ShareInvite:http://share/abc", "Event:100:1005:0:1" }, InviteJoins.Calls);
+            Assert.Null(rig.Message);
+        }
+        else
+        {
+            Assert.Empty(InviteJoins.Calls);
+            Assert.Equal("请安装微信", rig.MessageText);
+            Assert.Equal("30", rig.Message!.Parameters!["font"]);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData(" MINE ")]
+    public void A_missing_or_own_code_is_refused_without_a_request(string typed)
+    {
+        using var rig = new InviteRig();
+        rig.Record.inviteCode = "MINE";
+        Open(rig, ENUM_VIEWS.ENTER_CODE);
+        var view = rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE)!;
+
+        view._InputField!.Type(typed);
+        Assert.True(rig.Host.Click("Canvas/Center/UIInviteCodeView/Panel/Submit"));
+        rig.SettleReplies();
+
+        Assert.Equal("邀请码有误", rig.MessageText);
+        Assert.Equal("26", rig.Message!.Parameters!["font"]);
+        Assert.Empty(rig.Sent);
+    }
+
+    [Fact]
+    public void A_bound_code_locks_the_binding_screen_when_it_opens_again()
+    {
+        using var rig = new InviteRig();
+        using var release = new ManualResetEventSlim();
+        rig.Server.On("bindinvitecode", _ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10)); // the answer waits until the screen is closed
+            return "{\"result\":\"success\",\"parentInviteCode\":\"FRIEND1\"}";
+        });
+        Open(rig, ENUM_VIEWS.ENTER_CODE);
+        var view = rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE)!;
+        Assert.Equal("每个玩家账号只能绑定一次", view.labTip!.text);
+        Assert.True(view._BtnSubmit!.interactable);
+
+        view._InputField!.Type("  FRIEND1 ");
+        rig.Host.Click("Canvas/Center/UIInviteCodeView/Panel/Submit");
+        var req = rig.AwaitRequests("bindinvitecode")[0];
+        Assert.Equal("FRIEND1", req.Body["inviteCode"]!.GetValue<string>());
+        // closed before the answer: the data still arrives, no message shows
+        view.CloseView();
+        release.Set();
+        Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.parentInviteCode == "FRIEND1"));
+        rig.SettleReplies();
+        Assert.Null(rig.MessageText);
+
+        Open(rig, ENUM_VIEWS.ENTER_CODE);
+        view = rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE)!;
+        Assert.Equal("您已成功绑定邀请码FRIEND1", view._TextInput!.text);
+        Assert.False(view._BtnSubmit!.interactable);
+        Assert.False(view._InputField!.interactable);
+        Assert.False(view.labEnterCode1!.gameObject.activeSelf);
+        view._InputField.Type("OTHER");
+        Assert.Equal("您已成功绑定邀请码FRIEND1", view._TextInput.text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_share_screen_shows_the_share_task_and_sharing_closes_it(bool installed)
+    {
+        using var rig = new InviteRig();
+        using var culture = new CultureScope("de-DE");   // the amount is written the same everywhere
+        InviteJoins.WechatInstalled = installed;
+        InviteJoins.Tasks[ShareView.ShareTaskId] = new(ShareView.ShareTaskId, 5000, 0, 3, true, 0, 3, 1);
+        Open(rig, ENUM_VIEWS.Share);
+        var view = rig.Screen<ShareView>(ENUM_VIEWS.Share)!;
+
+        Assert.Equal(("5000", "（≈0.50元）", "每日分享三次应用(1/3)"), (view.value!.text, view.price!.text, view.des!.text));
+        Assert.True(rig.Host.Click("Canvas/Center/ShareView/Panel/ShareBtn"));
+        rig.Host.Step();
+
+        Assert.Null(rig.Screen<ShareView>(ENUM_VIEWS.Share));
+        Assert.Equal(installed ? new[] { "Event:100:1005:0:1" } : Array.Empty<string>(), Events());
+        Assert.Equal(installed ? null : "请安装微信", rig.MessageText);
+    }
+
+    [Fact]
+    public void The_share_screen_closes_without_its_task_also_when_the_game_comes_back()
+    {
+        using var rig = new InviteRig();
+        Open(rig, ENUM_VIEWS.Share);
+        Assert.Null(rig.Screen<ShareView>(ENUM_VIEWS.Share));
+        Assert.DoesNotContain(rig.Shell.views, EngineObject.Alive);
+
+        InviteJoins.Tasks[ShareView.ShareTaskId] = new(ShareView.ShareTaskId, 5000, 0, 3, true, 0, 3, 1);
+        Open(rig, ENUM_VIEWS.Share);
+        Assert.NotNull(rig.Screen<ShareView>(ENUM_VIEWS.Share));
+        InviteJoins.Tasks.Clear();
+        rig.Host.Pause();
+        rig.Host.Resume();
+        rig.Host.Step(2);
+        Assert.Null(rig.Screen<ShareView>(ENUM_VIEWS.Share));
+    }
+}
