@@ -24,6 +24,25 @@ public class QuizRaidPanelTests
     }
 
     [Fact]
+    public void Panels_built_by_the_draws_screen_start_hidden_and_ask_nothing_until_shown()
+    {
+        using var run = new QuizRaidRun();
+        run.Record.requestSettlePreGuess = true;
+        var parent = run.Host.Find("Canvas")!;
+        var quiz = EngineObject.Instantiate(QuizRaidTemplates.QuizPanelPath, parent)!;
+        var raid = EngineObject.Instantiate(QuizRaidTemplates.RaidPanelPath, parent)!;
+        Assert.False(quiz.activeSelf || raid.activeSelf);
+        run.Flush();
+        Assert.Empty(run.QuizRaidRequests);
+        Assert.False(run.Loading.activeSelf);
+
+        quiz.SetActive(true);
+        raid.SetActive(true);
+        run.Request("settlepreguess");
+        run.Request("getcatchdata");
+    }
+
+    [Fact]
     public void The_quiz_panel_shows_the_period_and_grows_the_distribution()
     {
         using var run = QuizShown(period: Period(own: "[1,2,3,4,5,6,7]", all: 40));

@@ -199,6 +199,8 @@ public static class QuizRaidTemplates
         view._LotteryResultManager = BuildQuizResult(root);
         view._QuizHistoryManager = BuildQuizHistory(root);
         view._QuizMyHistoryManager = BuildQuizMyHistory(root);
+        // panels start hidden: showing one is what asks the server
+        root.SetActive(false);
     }
 
     private static class FillOrigin
@@ -426,6 +428,7 @@ public static class QuizRaidTemplates
         view._RaidersHistoryManager = BuildRaidHistory(root, detail);
         // the detail panel opens over the history panel
         detail.gameObject.SetSiblingIndex(int.MaxValue);
+        root.SetActive(false);
     }
 
     private static RaidersExchanderView BuildExchanger(GameObject root)
@@ -456,7 +459,7 @@ public static class QuizRaidTemplates
         v._TextEndTime = T("TextEndTime", plate, 30, new Vector2(420, 50), new Vector2(215, top - 210));
         v._TextResultTitle = T("TextResultTitle", plate, 32, new Vector2(400, 50), new Vector2(0, top - 280));
         v._TextResult = T("TextResult", plate, 72, new Vector2(400, 90), new Vector2(0, top - 350), Gold, bold: true);
-        v._TextExplain = T("TextExplain", plate, 30, new Vector2(860, 50), new Vector2(0, top - 420));
+        v._TextExplain = T("TextExplain", plate, 30, new Vector2(860, 50), new Vector2(0, top - 420), Color.FromHex("#8FA3C8"));
         v._ImageIcon = UIFactory.Image("Icon", plate, new Vector2(120, 120), new Vector2(-330, top - 540), S("UI/slot_well"));
         v._ImageIcon.raycastTarget = false;
         v._TextWinnerTitle = T("TextWinnerTitle", plate, 30, new Vector2(300, 50), new Vector2(-60, top - 510), new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
