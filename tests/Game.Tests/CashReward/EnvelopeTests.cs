@@ -90,6 +90,9 @@ public class EnvelopeTests
     [InlineData("{\"result\":\"success\"}", ReplyKind.Success)]
     [InlineData("{\"result\":\"error\"}", ReplyKind.Error)]
     [InlineData("{\"result\":\"busy\"}", ReplyKind.Other)]
+    // a name given twice, at any depth, makes the reply unreadable rather than failing a later lookup
+    [InlineData("{\"result\":\"success\",\"result\":\"error\"}", ReplyKind.None)]
+    [InlineData("{\"result\":\"success\",\"list\":[{\"a\":1,\"a\":2}]}", ReplyKind.None)]
     public void Replies_are_classified_by_their_result(string reply, ReplyKind expected)
     {
         Assert.Equal(expected, RedReply.Classify(RedReply.Parse(reply)));

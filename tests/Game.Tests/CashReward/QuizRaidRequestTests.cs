@@ -17,7 +17,8 @@ public class QuizRaidRequestTests
         RaidersData.SendGetCatchWinRecordRequest(false);
         QuizData.SendGetQuizRequest();
 
-        const string common = "{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\"";
+        string common = RedPacketData.BuildCommonJson(run.Record.AppID, run.Record.deviceID, "s1").TrimEnd('}');
+        Assert.NotEmpty(run.Record.deviceID);
         Assert.Equal(common + ",\"number\":123}", run.Request("submitnumber").RawBody);
         Assert.Equal(common + ",\"isSelf\":true}", run.Request("getguesswinningrecord").RawBody);
         Assert.Equal(common + ",\"count\":3}", run.Request("exchangecatchnumber").RawBody);

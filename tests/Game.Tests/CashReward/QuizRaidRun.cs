@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepvein.Engine;
+using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
@@ -24,8 +25,13 @@ internal sealed class QuizRaidRun : IDisposable
     public RaidersViewaManager? Raid { get; private set; }
     public GameObject Loading { get; private set; } = null!;
 
+    private static readonly string DataDir = Path.Combine(Path.GetTempPath(), "deepvein-quizraid-tests-" + Environment.ProcessId);
+
     public QuizRaidRun(bool panels = false, bool bound = true, bool gateOpen = true)
     {
+        // the device identifier and the avatar cache go to a throw-away data folder
+        AppInfo.Initialize(DataDir, null);
+        RedPacketData.ResetStaticsForTests();
         QuizData.ResetForTests();
         RaidersData.ResetForTests();
         QuizActivityManager.Instance = null;
@@ -35,35 +41,30 @@ internal sealed class QuizRaidRun : IDisposable
         RaidersHistoryManager.Instance = null;
         RaidersDetailManager.Instance = null;
         WechatManager.isWechatInit = true;
-        RedPacketData.isChineseVersion = true;
-        if (bound) WechatManager.SetUserInfo("u1", "我", "http://127.0.0.1:1/me.png", "o1");
-        else WechatManager.SetUserInfo("", "", "", "");
+        ViewContoller.EntryOpen = RedPacketData.EntryOpen;
+        WechatManager.SetUserInfo("", "", "", "");
         Server = new RedServer();
         Run = new GameRun(register: rt =>
         {
             QuizRaidTemplates.Register();
-            rt.Scenes.Register("Draws", _ => Build(panels, gateOpen));
+            rt.Scenes.Register("Draws", _ => Build(panels));
             return "Draws";
-        });
+        }, requestTimeout: TimeSpan.FromSeconds(5));
+        AppInfo.LanguageCode = "zh-CN";
         Run.Boot();
-        Run.Host.Step();
+        // the record's own session logs in against the server (player 7, session "s1")
+        Assert.True(Run.StepUntil(() => RedPacketData.Instance is { isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
+        Record = RedPacketData.Instance!;
+        Settle();
+        // the login reply names the WeChat account the server knows; the tests choose their own
+        if (bound) WechatManager.SetUserInfo("u1", "我", "http://127.0.0.1:1/me.png", "o1");
+        if (!gateOpen) Record.isBan = true;
     }
 
     public HeadlessHost Host => Run.Host;
 
-    private void Build(bool panels, bool gateOpen)
+    private void Build(bool panels)
     {
-        var recordGo = new GameObject("RedPacketData");
-        Record = recordGo.AddComponent<RedPacketData>();
-        RedPacketData.Instance = Record;
-        Record._urlPrefix = Server.Prefix;
-        Record.sid = "s1";
-        Record.AppID = "app";
-        Record.deviceID = "dev";
-        Record.isBan = !gateOpen;
-        Record.isLogin = true;
-        Record.playerId = 7;
-
         var canvas = UIFactory.Canvas("Canvas");
         var shellGo = new GameObject("ViewContoller", canvas);
         Shell = shellGo.AddComponent<ViewContoller>();
@@ -87,6 +88,7 @@ internal sealed class QuizRaidRun : IDisposable
 
         // the common window last, so it lies above the panels
         Windows = CommonWindowFixture.Build(canvas);
+        new GameObject("RedPacketData").AddComponent<RedPacketData>();
     }
 
     /// <summary>Steps frames until the condition holds (replies arrive through the loopback server).</summary>
@@ -142,9 +144,9 @@ internal sealed class QuizRaidRun : IDisposable
     {
         Run.Dispose();
         Server.Dispose();
-        RedPacketData.Instance = null;
+        RedPacketData.ResetStaticsForTests();
         WechatManager.isWechatInit = false;
-        RedPacketData.isChineseVersion = false;
+        ViewContoller.EntryOpen = static () => false;
         WechatManager.SetUserInfo("", "", "", "");
         QuizData.ResetForTests();
         RaidersData.ResetForTests();

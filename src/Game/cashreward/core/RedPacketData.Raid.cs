@@ -47,7 +47,7 @@ public partial class RedPacketData
             {
                 Guarded(label, () => RestartLogin(json!));
             }
-            if (kind is not (ReplyKind.None or ReplyKind.NoResult)) ViewContoller.instance?.StopLoading();
+            if (kind is not (ReplyKind.None or ReplyKind.NoResult)) QuizRaidSpinner.Stop();
         });
     }
 
@@ -64,7 +64,7 @@ public partial class RedPacketData
             if (list.Count == 0 || RaidPanel == null)
             {
                 // nothing to show the player: the spinner need not wait for its time-out
-                ViewContoller.instance?.StopLoading();
+                QuizRaidSpinner.Stop();
                 if (list.Count == 0) Log.Warning("RedPacketData: a granted raid without numbers");
                 return;
             }
@@ -72,7 +72,7 @@ public partial class RedPacketData
             RaidPanel!.ExchangeNumber(last.Int("number"), last.Int("count"));
         }, r =>
         {
-            ViewContoller.instance?.StopLoading();
+            QuizRaidSpinner.Stop();
             RestartLogin(r);
             if (r.TryInt("retCode", out var code) && code >= -5 && code <= -1 &&
                 r.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
@@ -100,11 +100,11 @@ public partial class RedPacketData
         {
             if (!r.Has("recordList")) return;
             RaidersData.UpdateMyHistory(r);
-            ViewContoller.instance?.StopLoading();
+            QuizRaidSpinner.Stop();
             HistoryPanel?.UpdateMyList();
         }, r =>
         {
-            ViewContoller.instance?.StopLoading();
+            QuizRaidSpinner.Stop();
             HistoryPanel?.UpdateMyList();
             RestartLogin(r);
         }));

@@ -1,10 +1,30 @@
+using System.Collections;
+using System.Globalization;
 using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // Points, score events and the server clock.
 public partial class RedPacketData
 {
+    /// <summary>The highest 10,000-point step reported to the analytics service on this device.</summary>
+    public const string RedScoreKey = "RedScore";
+
+    /// <summary>Points of one reported step, and the last step reported.</summary>
+    public const int ScoreEventStep = 10000;
+    public const int ScoreEventMax = 100000;
+
+    public const string ScoreEventFormat = "score_{0}";
+
+    /// <summary>The player event sent after every login: FINISH_COUNT / LOGIN_COUNT.</summary>
+    public const int LoginEventTargetType = 100;
+    public const int LoginEventId = 1000;
+
+    /// <summary>Shows points just credited in the points pop-up (replaceable in tests).</summary>
+    internal static Action<int> ShowPointsPopUp = static ap => MoneyPopTip.ShowAddMoney(ap);
+
     /// <summary>The player's points.</summary>
     public int GetAP() => score;
 
@@ -21,7 +41,10 @@ public partial class RedPacketData
 
     /// <summary>
     /// Applies a points update from a reply ("score", "msgId", "changeScoreList") and returns the
-    /// points just credited, or -1.
+    /// points just credited, or -1. Only a newer message number replaces the points, so a late
+    /// reply never overwrites a newer value; the credit is announced either way (in the pop-up when
+    /// <paramref name="isflag"/> is set and the module is open). A list entry that is no whole
+    /// number stops the caller's handler, as any malformed reply value does.
     /// </summary>
     public int UpdateScore(int newAp, int index, JsonArray? list, bool isflag)
     {
@@ -29,7 +52,76 @@ public partial class RedPacketData
         {
             score = newAp;
             ScoreSessionIndex = index;
+            ScoreEvent();
+        }
+        if (list == null) return -1;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!RedReply.TryIntOf(list[i], out var credited))
+                throw new ReplyKeyException($"changeScoreList[{i}]", "a whole number");
+            if (credited <= 0) continue;
+            if (isflag && GetRedPacketEntry()) ShowPointsPopUp(credited);
+            return credited;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// Reports each 10,000-point step the points have reached, up to 100,000, once per device:
+    /// the highest step reported is kept under "RedScore".
+    /// </summary>
+    public void ScoreEvent()
+    {
+        int stored = PlayerPrefs.GetInt(RedScoreKey, 0);
+        if (stored >= ScoreEventMax && score > ScoreEventMax) return;
+        int last = stored;
+        for (int step = (Math.Max(stored, 0) / ScoreEventStep + 1) * ScoreEventStep; step <= ScoreEventMax; step += ScoreEventStep)
+        {
+            if (step > score) break;
+            QuarvelLaunch.TrackEvent(string.Format(CultureInfo.InvariantCulture, ScoreEventFormat, step), "1");
+            last = step;
+        }
+        PlayerPrefs.SetInt(RedScoreKey, last);
+        // a step must not be reported again after a crash
+        if (last != stored) PlayerPrefs.Save();
+    }
+
+    /// <summary>The player event of a login, sent with the new session identifier.</summary>
+    public void SendLoginEvent() => SendPlayerEventRequest(LoginEventTargetType, LoginEventId, 0, 1);
+
+    /// <summary>
+    /// Sets the server clock from the server's date and time text (its time of day; the date is not
+    /// used) and starts the clock routine once per run. False, and the clock untouched, when the
+    /// text cannot be read.
+    /// </summary>
+    public bool StartServerceTime(string time)
+    {
+        if (!DateTimeOffset.TryParse(time, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var parsed))
+        {
+            Log.Warning("RedPacketData: the server time is not a date and time");
+            return false;
+        }
+        var clock = parsed.DateTime;
+        _serverTime = clock.Hour * 3600 + clock.Minute * 60 + clock.Second;
+        if (!_bIsServerUpdate)
+        {
+            _bIsServerUpdate = true;
+            StartCoroutine(UpdateServeceTime());
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The server clock: one second on at once and then every second, while the module is open;
+    /// it ends for good at the first step that finds the module closed.
+    /// </summary>
+    public IEnumerator UpdateServeceTime()
+    {
+        while (_bIsServerUpdate && GetRedPacketEntry())
+        {
+            _serverTime += 1;
+            if (_serverTime >= MAX_TIME) _serverTime -= MAX_TIME;
+            yield return new WaitForSeconds(1f);
+        }
     }
 }

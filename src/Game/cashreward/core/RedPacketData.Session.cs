@@ -1,17 +1,357 @@
+using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+
 namespace Deepvein.Game.CashReward.Core;
 
-// The session: server list, ban query, login, heartbeat, maintenance, version query.
+// The session: server list, ban query, login, heartbeat, maintenance, version query and the gate.
 public partial class RedPacketData
 {
-    /// <summary>Logs in (from the ban answer, or again after an expired session).</summary>
-    public void InitLogin(bool isPopUpdate)
+    /// <summary>The service the server list is asked for.</summary>
+    public const string ScoreCenterServiceId = "scorecenter";
+
+    /// <summary>Seconds before a failed (unreadable) server-list reply is asked for again.</summary>
+    public const float ServerListRetryDelay = 10f;
+
+    /// <summary>Failed server-list attempts after which the list is asked for again; one more makes five in all.</summary>
+    public const int ServerListMaxRetries = 4;
+
+    /// <summary>The first heartbeat after a login, and the period after it, in seconds of game time.</summary>
+    public const float HeartBeatDelay = 1f;
+    public const float HeartBeatPeriod = 360f;
+
+    /// <summary>The server's status of a server under maintenance.</summary>
+    public const int MaintenanceStatus = 2;
+
+    /// <summary>A WeChat union identifier the platform may keep; the module only reads it.</summary>
+    public const string StoredUnionIdKey = "wx_unionid";
+
+    public const string MaintenanceMessage = "积分系统维护中";
+
+    /// <summary>
+    /// Creation of the record: identity from the platform, the one instance kept across scenes,
+    /// the empty stores, the default ad orders, and the server list asked for.
+    /// </summary>
+    protected override void Awake()
     {
+        if (Instance != null && Alive(Instance) && Instance != this)
+        {
+            // a second session would log in and beat on its own; the first one stays
+            Log.Warning("RedPacketData: a second record was created; it is removed and the first one kept");
+            Destroy(this);
+            return;
+        }
+        AppID = AppInfo.Identifier;
+        Version = AppInfo.Version;
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+        Init();
+        SetDefaultAdsList();
+        SendGetServerListRequest();
     }
 
-    /// <summary>The server is under maintenance: the module closes for the run.</summary>
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The device's identifier, the language flag, the first withdrawal and empty stores.</summary>
+    public void Init()
+    {
+        deviceID = AppInfo.DeviceId;
+        ReadLanguage();
+        playerExchangeTimes = 1;
+        recordList = new List<RecordItem>();
+        taskLisk = new List<RedPacketTaskModel>();
+        redpacketData = new Dictionary<int, ModelRedPacketItem>();
+    }
+
+    /// <summary>Chinese, simplified Chinese or traditional Chinese as the system language.</summary>
+    public static void ReadLanguage() => isChineseVersion = AppInfo.SystemLanguage.IsChinese();
+
+    // ---- server list ----
+
+    /// <summary>The channel label the server list is asked for.</summary>
+    public string GetChannelId() => isOfficial ? OfficialChannelId : TestChannelId;
+
+    public string BuildGetServerListJson(string? appId, string? deviceId) =>
+        new RedJson()
+            .Add("appId", appId)
+            .Add("deviceId", deviceId)
+            .Add("serviceId", ScoreCenterServiceId)
+            .Add("channelId", GetChannelId())
+            .Add("version", Version)
+            .ToString();
+
+    /// <summary>Asks the user centre for the server's address prefix. No send guard.</summary>
+    public void SendGetServerListRequest() =>
+        PostRaw(GetServerListUrl, BuildGetServerListJson(AppID, deviceID), OnServerListReply);
+
+    private void OnServerListReply(object reply)
+    {
+        LogReply("服务器列表", reply);
+        var json = RedReply.Parse(reply);
+        switch (RedReply.Classify(json))
+        {
+            case ReplyKind.None:
+                requestCount += 1;
+                if (requestCount <= ServerListMaxRetries)
+                    Invoke(nameof(SendGetServerListRequest), SendGetServerListRequest, ServerListRetryDelay);
+                break;
+            case ReplyKind.Success:
+                Guarded("服务器列表", () => ApplyServerList(json!));
+                break;
+            case ReplyKind.Error:
+                requestCount += 1;
+                if (requestCount <= ServerListMaxRetries) SendGetServerListRequest();
+                break;
+        }
+    }
+
+    private void ApplyServerList(JsonObject reply)
+    {
+        if (reply.TryGetPropertyValue("serverList", out var listNode) && listNode is JsonArray { Count: > 0 } list)
+        {
+            var first = list.ObjectAt(0, "serverList");
+            _intWebStatus = first.Int("status");
+            _urlPrefix = first.Text("urlPrefix") ?? "";
+            _isWhite = reply.Flag("isWhite");
+            _bIsWebStatus = _intWebStatus == MaintenanceStatus && !_isWhite;
+            if (!_bIsWebStatus)
+            {
+                Log.Info("server is nomal or is white");
+                SendQueryBanRequest();
+            }
+        }
+        else
+        {
+            Log.Warning("RedPacketData: the server list names no server; the module stays closed");
+        }
+        SendGetVersionUpdate();
+    }
+
+    // ---- ban query ----
+
+    public static string BuildQueryBanJson(string? appId, string? version) =>
+        new RedJson().Add("appId", appId).Add("version", version).ToString();
+
+    /// <summary>Asks whether the device is barred from the module; a free device then logs in.</summary>
+    public void SendQueryBanRequest()
+    {
+        if (isBanLogin || _bIsWebStatus) return;
+        PostRaw(GetUrl(QueryBanUrl), BuildQueryBanJson(AppID, Version), reply =>
+            HandleReply("Query", reply, OnQueryBan, error =>
+            {
+                Log.Warning("QueryBan Error");
+                RestartLogin(error);
+            }));
+    }
+
+    private void OnQueryBan(JsonObject reply)
+    {
+        isBan = reply.JsonBool("isBan");
+        if (!isBan) InitLogin(true);
+        SetRedPacketEntry(isBan);
+    }
+
+    // ---- login ----
+
+    public static string BuildLoginJson(string? appId, string? deviceId, string? version) =>
+        new RedJson().Add("appId", appId).Add("deviceId", deviceId).Add("version", version).ToString();
+
+    /// <summary>
+    /// Logs in: from the ban answer (<paramref name="isPopUpdate"/> true) or again after an expired
+    /// session. Nothing while the login was refused, one is in flight or the server is under maintenance.
+    /// </summary>
+    public void InitLogin(bool isPopUpdate)
+    {
+        if (isBanLogin || _isSendLogin || _bIsWebStatus) return;
+        _isSendLogin = true;
+        PostRaw(GetUrl(LoginUrl), BuildLoginJson(AppID, deviceID, Version), reply => OnLoginReply(reply, isPopUpdate));
+    }
+
+    private void OnLoginReply(object reply, bool isPopUpdate)
+    {
+        // the request has ended, whatever it brought
+        _isSendLogin = false;
+        LogReply("Login", reply);
+        var json = RedReply.Parse(reply);
+        var kind = RedReply.Classify(json);
+        if (kind is ReplyKind.None or ReplyKind.NoResult) return;
+        // a reply that stops at a missing or malformed key is not a handled login
+        bool complete = false;
+        if (kind == ReplyKind.Success)
+        {
+            Guarded("Login", () =>
+            {
+                ApplyLogin(json!, isPopUpdate);
+                complete = true;
+            });
+        }
+        else
+        {
+            Guarded("Login", () =>
+            {
+                int status = json!.Int("status");
+                isBanLogin = status is -5 or -4;
+                Log.Warning("loginFailed");
+                if (status == -6) SystemMaintenance();
+                complete = true;
+            });
+        }
+        if (complete) LocalSaveMgr.isDataBack = true;
+    }
+
+    private void ApplyLogin(JsonObject reply, bool isPopUpdate)
+    {
+        sid = reply.JsonText("sid");
+        playerId = reply.Int("playerId");
+        score = reply.Int("score");
+        ScoreSessionIndex = reply.Int("msgId");
+        ScoreEvent();
+        playerExchangeTimes = reply.Int("redeemCount");
+        if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
+        SendLoginEvent();
+        initScore = reply.Int("initScore");
+        isFirstLogin = reply.Flag("firstLogin");
+        serverTime = reply.JsonText("serverTime");
+        if (!StartServerceTime(serverTime)) throw new ReplyKeyException("serverTime", "a date and time");
+        var loginUnionId = reply.Text("unionId");
+        var nickname = reply.Text("nickname");
+        var headImgUrl = reply.Text("headImgUrl");
+        LocalSaveMgr.UpdateFirstLogin(isFirstLogin);
+        if (string.IsNullOrEmpty(loginUnionId) && PlayerPrefs.HasKey(StoredUnionIdKey))
+            loginUnionId = PlayerPrefs.GetString(StoredUnionIdKey, "");
+        var openId = reply.Has("openId") ? reply.Text("openId") ?? "" : "";
+        WechatManager.SetUserInfo(loginUnionId, nickname, headImgUrl, openId);
+        WechatManager.openPublicUrlString = reply.Text("wxshareUrl") ?? "";
+        isPromptUpdate = reply.Flag("promptUpdate") && isPopUpdate;
+        if (reply.Has("ticket")) _intPlayerTicket = reply.Int("ticket");
+        isLogin = true;
+        CancelInvoke();
+        InvokeRepeating(nameof(HeartBeat), HeartBeat, HeartBeatDelay, HeartBeatPeriod);
+    }
+
+    // ---- heartbeat ----
+
+    /// <summary>The heartbeat's body: the common body.</summary>
+    public static string BuildHearBeatJson(string? appId, string? deviceId, string? sessionId) =>
+        BuildCommonJson(appId, deviceId, sessionId);
+
+    /// <summary>One beat of the session (timed: 1 second after a login, then every 360 seconds).</summary>
+    public void HeartBeat() => SendHeartBbeatRequest();
+
+    public void SendHeartBbeatRequest()
+    {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(HeartBeatUrl), BuildHearBeatJson(AppID, deviceID, sid), OnHeartBeatReply);
+    }
+
+    private void OnHeartBeatReply(object reply)
+    {
+        LogReply("HeartBeat", reply);
+        var json = RedReply.Parse(reply);
+        switch (RedReply.Classify(json))
+        {
+            case ReplyKind.None:
+            case ReplyKind.NoResult:
+                return;
+            case ReplyKind.Success:
+                Guarded("HeartBeat", () => ApplyHeartBeat(json!));
+                return;
+            default:
+                Log.Warning("loginFailed");
+                Guarded("HeartBeat", () => RestartLogin(json!));
+                return;
+        }
+    }
+
+    private void ApplyHeartBeat(JsonObject reply)
+    {
+        if (reply.Flag("requestClaimCommissionPrize")) SendClaimInvitePrizeRequest();
+        if (reply.Flag("requestGetNoticeList")) SendGetdAnnouncement();
+        if (reply.Flag("requestUpdateEvent")) SendGetTaskListRequest();
+        if (reply.Flag("requestRebornScore"))
+        {
+            if (ZGameDataMgr._achievementMgr is { } achievements) achievements.ResetAchievementData();
+            else Log.Warning("RedPacketData: the achievements are not loaded; the rebirth resets none");
+            SendRebornRequest();
+        }
+    }
+
+    // ---- maintenance ----
+
+    /// <summary>The server is under maintenance: a message while the module is open, then it closes for the run.</summary>
     public void SystemMaintenance()
     {
-        _intWebStatus = 2;
+        if (!_bIsWebStatus)
+            ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), MaintenanceMessage, 30, "");
+        _intWebStatus = MaintenanceStatus;
         _bIsWebStatus = true;
+        CloseRedPacked();
+    }
+
+    /// <summary>Hides the module's button and the shell's loading spinner.</summary>
+    public void CloseRedPacked()
+    {
+        ButtonRedPacket.SetActiveButton(false);
+        ViewContoller.instance?.StopLoading();
+    }
+
+    public bool WebMaintenanceStatus() => _bIsWebStatus;
+
+    // ---- version query ----
+
+    /// <summary>Asks whether a newer build is offered. No send guard; errors are not handled here.</summary>
+    public void SendGetVersionUpdate()
+    {
+        var body = new RedJson().Add("appId", AppID).Add("version", Version).ToString();
+        PostRaw(GetUrl(GetVersionUpdateUrl), body, OnVersionReply);
+    }
+
+    private void OnVersionReply(object reply)
+    {
+        if (RedReply.Parse(reply) is not { } json || RedReply.Classify(json) != ReplyKind.Success) return;
+        if (!json.Has("isUpdate") || !json.Has("downloadUrl")) return;
+        Guarded("VersionUpdate", () =>
+        {
+            bool isUpdate = json.Flag("isUpdate");
+            var url = json.Text("downloadUrl") ?? "";
+            var content = json.Text("content") ?? "";
+            if (!isUpdate) return;
+            // the shell opens nothing while the gate is closed: a notice that comes too early is not kept
+            if (!GetRedPacketEntry()) return;
+            Log.Info("RedPacketData: a new version is offered");
+            ViewContoller.instance?.CreateView(ENUM_VIEWS.UpdateVersion,
+                new Dictionary<string, object?> { ["url"] = url, ["content"] = content });
+        });
+    }
+
+    // ---- gate and accessors ----
+
+    /// <summary>Stores the ban answer and shows the module's button exactly when the gate is then open.</summary>
+    public void SetRedPacketEntry(bool _isBan)
+    {
+        isBan = _isBan;
+        ButtonRedPacket.SetActiveButton(GetRedPacketEntry());
+    }
+
+    public bool IsLogin() => isLogin;
+    public bool GetIsBanLogin() => isBanLogin;
+    public int GetPalyerId() => playerId;
+    public bool IsFirstLogin() => isFirstLogin;
+    public void SetFirstLogin(bool state) => isFirstLogin = state;
+
+    /// <summary>Forgets the one record and the module's static session state (tests).</summary>
+    internal static void ResetStaticsForTests()
+    {
+        Instance = null;
+        isChineseVersion = false;
+        _adsShowSortList = new List<string>();
+        _bannerShowSortList = new List<string>();
+        _nativeShowSortList = new List<string>();
+        LocalSaveMgr.isDataBack = false;
     }
 }

@@ -32,6 +32,10 @@ public sealed class ReplyKeyException(string key, string expected)
 /// </summary>
 public static class RedReply
 {
+    // A name given twice in one object makes the reply ambiguous: it is refused as a whole when
+    // read, rather than failing later at whichever lookup first touches that object.
+    private static readonly JsonDocumentOptions ReplyOptions = new() { AllowDuplicateProperties = false };
+
     /// <summary>The reply as a JSON object, or none (then "Http Request None" is logged).</summary>
     public static JsonObject? Parse(object? reply)
     {
@@ -39,7 +43,7 @@ public static class RedReply
         {
             try
             {
-                if (JsonNode.Parse(text) is JsonObject obj) return obj;
+                if (JsonNode.Parse(text, null, ReplyOptions) is JsonObject obj) return obj;
             }
             catch (JsonException)
             {
@@ -81,7 +85,14 @@ public static class RedReply
     public static bool TryInt(this JsonObject o, string key, out int value)
     {
         value = 0;
-        var text = o.TryGetPropertyValue(key, out var n) ? TextOf(n) : null;
+        return o.TryGetPropertyValue(key, out var n) && TryIntOf(n, out value);
+    }
+
+    /// <summary>A value (a list entry, say) read as an integer through its text.</summary>
+    public static bool TryIntOf(JsonNode? node, out int value)
+    {
+        value = 0;
+        var text = TextOf(node);
         if (text == null) return false;
         if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
         // A whole number written with a fraction part ("5.0") still reads.

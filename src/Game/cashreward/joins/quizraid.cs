@@ -86,9 +86,6 @@ namespace Deepvein.Game.CashReward.Core
     /// <summary>Members of the record and the shell that the quiz and raid use before their owners land them.</summary>
     public static class QuizRaidJoins
     {
-        public static bool IsLogin(this RedPacketData r) => r.isLogin;
-        public static bool GetIsBanLogin(this RedPacketData r) => r.isBanLogin;
-        public static int GetPalyerId(this RedPacketData r) => r.playerId;
         public static bool GetIsBindAccount(this RedPacketData r) => WechatManager.WechatIsEffect();
 
         /// <summary>An avatar address as given when it holds "http", else below the server's prefix.</summary>
@@ -97,20 +94,26 @@ namespace Deepvein.Game.CashReward.Core
             headUrl ??= "";
             return headUrl.Contains("http", StringComparison.Ordinal) ? headUrl : r._urlPrefix + headUrl;
         }
-
-        /// <summary>Shows the spinner and hides it again 10 seconds later.</summary>
-        public static void ShowLoading(this ViewContoller shell)
-        {
-            shell.loadingObject?.SetActive(true);
-            shell.Invoke("StopLoading", shell.StopLoading, 10f);
-        }
-
-        public static void StopLoading(this ViewContoller shell) => shell.loadingObject?.SetActive(false);
     }
 }
 
 namespace Deepvein.Game.CashReward.Activities
 {
+    using Deepvein.Game.CashReward.Core;
+
+    /// <summary>The shell's spinner as the quiz and raid use it (the shell's own members take over when they land).</summary>
+    public static class QuizRaidShellJoins
+    {
+        /// <summary>Shows the spinner and hides it again 10 seconds later.</summary>
+        public static void ShowLoading(this ViewContoller shell)
+        {
+            shell.loadingObject?.SetActive(true);
+            shell.Invoke("StopLoading", () => shell.loadingObject?.SetActive(false), 10f);
+        }
+
+        public static void StopLoading(this ViewContoller shell) => shell.loadingObject?.SetActive(false);
+    }
+
     /// <summary>The hub panel of the draws screen.</summary>
     public class DrawMainManager : MonoBehaviour
     {
