@@ -114,7 +114,7 @@ public class QuizRaidPanelTests
         Assert.True(run.Body(body).gameObject.activeSelf);
         Assert.Equal(body == WindowEnums.SimpleTip, run.CloseShown);
         string shown = body == WindowEnums.SimpleTip
-            ? ((SimpleTipStandIn)run.Body(body)).Des!.text
+            ? ((SimpleTipStandIn)run.Body(body))._TextDes!.text
             : ((QuizSubmitWindow)run.Body(body))._TextDes!.text;
         Assert.StartsWith(message, shown);
     }
@@ -291,7 +291,7 @@ public class QuizRaidPanelTests
         Assert.Equal(body != WindowEnums.QuizSubmitWin, run.CloseShown);
         string shown = body switch
         {
-            WindowEnums.SimpleTip => ((SimpleTipStandIn)run.Body(body)).Des!.text,
+            WindowEnums.SimpleTip => ((SimpleTipStandIn)run.Body(body))._TextDes!.text,
             WindowEnums.RadersTipWin => ((RaidersTipWindow)run.Body(body))._TextDes!.text,
             _ => ((QuizSubmitWindow)run.Body(body))._TextDes!.text,
         };

@@ -231,7 +231,7 @@ public class QuizRaidRequestTests
             Assert.Equal("提示", run.WindowTitle);
             var tip = (SimpleTipStandIn)run.Body(WindowEnums.SimpleTip);
             Assert.True(tip.gameObject.activeSelf);
-            Assert.Equal((message, "知道了"), (tip.Des!.text, tip.Btn!.text));
+            Assert.Equal((message, "知道了"), (tip._TextDes!.text, tip._TextBtn!.text));
         }
     }
 

@@ -187,26 +187,14 @@ internal static class CommonWindowFixture
 /// <summary>A simple tip body of the tests: message, button label, and a button that runs the action.</summary>
 internal sealed class SimpleTipStandIn : BaseWindow
 {
-    public Text? Des, Btn;
-    public Action? BtnAction;
-
     public static SimpleTipStandIn Build(GameObject frame)
     {
         var go = UIFactory.Rect("SimpleTip", frame, new Vector2(800, 500));
         var body = go.AddComponent<SimpleTipStandIn>();
-        body.Des = UIFactory.Text("Des", go, "", 36, new Vector2(760, 200));
+        body._TextDes = UIFactory.Text("Des", go, "", 36, new Vector2(760, 200));
         var b = UIFactory.Button("Button", go, new Vector2(300, 100), new Vector2(0, -180), label: "");
-        b.onClick.AddListener(() => { BtnActionOf(body)?.Invoke(); });
-        body.Btn = b.GetComponentInChildren<Text>();
+        b.onClick.AddListener(body.BtnCallCall);
+        body._TextBtn = b.GetComponentInChildren<Text>();
         return body;
-    }
-
-    private static Action? BtnActionOf(SimpleTipStandIn b) => b.BtnAction;
-
-    public override void OpenWindow(string des, string btnstring, Action? action)
-    {
-        Des!.text = des;
-        Btn!.text = btnstring;
-        BtnAction = action;
     }
 }

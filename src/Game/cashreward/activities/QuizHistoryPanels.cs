@@ -268,34 +268,18 @@ public class QuizSubmitWindow : BaseWindow
 {
     public static QuizSubmitWindow? Instance;
 
-    public Text? _TextDes, _TextBtnsub, _TextBtnCancel;
-    public Action? _btnAction;
+    public Text? _TextBtnCancel;
+
+    /// <summary>The submit button's label.</summary>
+    public Text? _TextBtnsub
+    {
+        get => _TextBtn;
+        set => _TextBtn = value;
+    }
 
     protected override void Awake()
     {
         Instance = this;
         QuizActivityManager.Set(_TextBtnCancel, "取消");
-    }
-
-    public override void OpenWindow(string des, string btnstring, Action? action)
-    {
-        QuizActivityManager.Set(_TextDes, des);
-        QuizActivityManager.Set(_TextBtnsub, btnstring);
-        _btnAction = action;
-    }
-
-    /// <summary>The submit button: the kept action once, and the window is gone.</summary>
-    public void SubmitButton()
-    {
-        var action = _btnAction;
-        _btnAction = null;
-        CommonWindowManager.Instance?.CloseWindow();
-        action?.Invoke();
-    }
-
-    public void CancelButton()
-    {
-        _btnAction = null;
-        CommonWindowManager.Instance?.CloseWindow();
     }
 }

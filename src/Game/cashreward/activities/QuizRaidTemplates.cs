@@ -339,8 +339,8 @@ public static class QuizRaidTemplates
         body._TextBtnsub = submit.GetComponentInChildren<Text>();
         body._TextBtnCancel = cancel.GetComponentInChildren<Text>();
         if (body._TextBtnCancel != null) body._TextBtnCancel.text = "取消";
-        submit.onClick.AddListener(body.SubmitButton);
-        cancel.onClick.AddListener(body.CancelButton);
+        submit.onClick.AddListener(body.BtnCallCall);
+        cancel.onClick.AddListener(body.BtnCancel);
         go.SetActive(false);
         return body;
     }

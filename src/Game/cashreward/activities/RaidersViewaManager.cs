@@ -300,9 +300,12 @@ public class RaidersTipWindow : BaseWindow
 {
     public static RaidersTipWindow? Instance;
 
-    public Text? _TextDes;
-
     protected override void OnEnable() => Instance = this;
 
-    public override void OpenWindow(string des, string btnstring, Action? action) => QuizActivityManager.Set(_TextDes, des);
+    /// <summary>Only the message: the body has no button of its own.</summary>
+    public override void OpenWindow(string des, string btnstring, Action? action)
+    {
+        QuizActivityManager.Set(_TextDes, des ?? "");
+        _btnAction = null;
+    }
 }

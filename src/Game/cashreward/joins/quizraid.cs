@@ -18,11 +18,35 @@ namespace Deepvein.Game.CashReward.Core
         SimpleTip = 4,
     }
 
-    /// <summary>The base of the common window's bodies.</summary>
+    /// <summary>
+    /// The base of the common window's bodies: a message, a button label and a kept action. The action
+    /// button closes the frame and then runs the action; a cancel button only closes the frame.
+    /// </summary>
     public class BaseWindow : MonoBehaviour
     {
+        public Text? _TextDes;
+        public Text? _TextBtn;
+        public Action? _btnAction;
+
         public virtual void OpenWindow(string des, string btnstring, Action? action)
         {
+            if (_TextDes != null) _TextDes.text = des ?? "";
+            if (_TextBtn != null) _TextBtn.text = btnstring ?? "";
+            _btnAction = action;
+        }
+
+        public virtual void BtnCallCall()
+        {
+            var action = _btnAction;
+            _btnAction = null;
+            CommonWindowManager.Live?.CloseWindow();
+            action?.Invoke();
+        }
+
+        public void BtnCancel()
+        {
+            _btnAction = null;
+            CommonWindowManager.Live?.CloseWindow();
         }
     }
 
@@ -30,6 +54,9 @@ namespace Deepvein.Game.CashReward.Core
     public class CommonWindowManager : MonoBehaviour
     {
         public static CommonWindowManager? Instance;
+
+        /// <summary>The manager while its object lives.</summary>
+        public static CommonWindowManager? Live => Instance != null && Alive(Instance) ? Instance : null;
 
         public GameObject? _TransformUI;
         public Text? _TextTitle;
