@@ -42,6 +42,31 @@ public class QuizRaidPanelTests
         run.Request("getcatchdata");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_panel_built_into_a_slot_of_the_draws_screen_shows_with_it_and_its_rules_button_runs_the_hosts_action(bool quiz)
+    {
+        using var run = new QuizRaidRun();
+        run.Record.requestSettlePreGuess = true;
+        int rules = 0;
+        var name = quiz ? "QuizActivityManager" : "RaidersViewaManager";
+        var slot = new GameObject(name, run.Host.Find("Canvas")!);
+        if (quiz) QuizRaidTemplates.BuildQuizPanel(slot, () => rules++);
+        else QuizRaidTemplates.BuildRaidPanel(slot, () => rules++);
+        Assert.False(slot.activeSelf);
+        run.Flush();
+        Assert.Empty(run.QuizRaidRequests);
+
+        slot.SetActive(true);
+        run.Request(quiz ? "settlepreguess" : "getcatchdata");
+        Assert.True(run.Host.Click("Canvas/" + name + "/RuleButton"));
+        Assert.Equal(1, rules);
+        Assert.True(run.Host.Click("Canvas/" + name + "/CloseButton"));
+        Assert.False(slot.activeSelf);
+        Assert.Equal(1, run.Hub.viewUpdates);
+    }
+
     [Fact]
     public void The_quiz_panel_shows_the_period_and_grows_the_distribution()
     {

@@ -24,8 +24,8 @@ public static class QuizRaidTemplates
 
     public static void Register()
     {
-        Templates.Register(QuizPanelPath, BuildQuizPanel);
-        Templates.Register(RaidPanelPath, BuildRaidPanel);
+        Templates.Register(QuizPanelPath, root => BuildQuizPanel(root));
+        Templates.Register(RaidPanelPath, root => BuildRaidPanel(root));
         Templates.Register(QuizHistoryManager.ItemTemplatePath, BuildQuizHistoryRow);
         Templates.Register(QuizMyHistoryManager.ItemTemplatePath, BuildQuizMyHistoryRow);
         Templates.Register(RaidersHistoryManager.ItemTemplatePath, BuildRaidHistoryRow);
@@ -44,7 +44,7 @@ public static class QuizRaidTemplates
     private static Button B(string name, GameObject parent, Vector2 size, Vector2 pos, string sprite, Action onClick, out Text label, int font = 40)
     {
         var b = UIFactory.Button(name, parent, size, pos, S(sprite), "", font, onClick);
-        label = b.GetComponentInChildren<Text>()!;
+        label = b.GetComponentInChildren<Text>(true)!;
         label.color = Color.white;
         label.fontStyle = FontStyle.Bold;
         return b;
@@ -135,10 +135,17 @@ public static class QuizRaidTemplates
 
     // ---- the quiz ----
 
-    private static void BuildQuizPanel(GameObject root)
+    /// <summary>
+    /// Fills <paramref name="root"/> with the quiz panel and its result, winners and prizes panels and
+    /// leaves it hidden; <paramref name="onRule"/> is what the rules button does (the draws screen's rules panel).
+    /// </summary>
+    public static QuizActivityManager BuildQuizPanel(GameObject root, Action? onRule = null)
     {
+        // built hidden, so that no showing runs before the panel is whole; showing it asks the server
+        root.SetActive(false);
         Screen(root);
         var view = root.AddComponent<QuizActivityManager>();
+        view.onRule = onRule;
 
         T("Title", root, 64, new Vector2(700, 100), new Vector2(0, 860), Gold, bold: true).text = "竞猜平均数";
         UIFactory.Button("CloseButton", root, new Vector2(110, 110), new Vector2(470, 860), S("UI/btn_close"), onClick: view.CloseButton);
@@ -199,8 +206,7 @@ public static class QuizRaidTemplates
         view._LotteryResultManager = BuildQuizResult(root);
         view._QuizHistoryManager = BuildQuizHistory(root);
         view._QuizMyHistoryManager = BuildQuizMyHistory(root);
-        // panels start hidden: showing one is what asks the server
-        root.SetActive(false);
+        return view;
     }
 
     private static class FillOrigin
@@ -336,8 +342,8 @@ public static class QuizRaidTemplates
         var cancel = UIFactory.Button("CancelButton", go, new Vector2(280, 110), new Vector2(-160, -170), S("UI/btn_grey"), "", 40);
         var body = go.AddComponent<QuizSubmitWindow>();
         body._TextDes = des;
-        body._TextBtnsub = submit.GetComponentInChildren<Text>();
-        body._TextBtnCancel = cancel.GetComponentInChildren<Text>();
+        body._TextBtnsub = submit.GetComponentInChildren<Text>(true);
+        body._TextBtnCancel = cancel.GetComponentInChildren<Text>(true);
         if (body._TextBtnCancel != null) body._TextBtnCancel.text = "取消";
         submit.onClick.AddListener(body.BtnCallCall);
         cancel.onClick.AddListener(body.BtnCancel);
@@ -357,10 +363,16 @@ public static class QuizRaidTemplates
 
     // ---- the raid ----
 
-    private static void BuildRaidPanel(GameObject root)
+    /// <summary>
+    /// Fills <paramref name="root"/> with the raid panel and its success, result, history and detail
+    /// panels and leaves it hidden; <paramref name="onRule"/> is what the rules button does.
+    /// </summary>
+    public static RaidersViewaManager BuildRaidPanel(GameObject root, Action? onRule = null)
     {
+        root.SetActive(false);
         Screen(root);
         var view = root.AddComponent<RaidersViewaManager>();
+        view.onRule = onRule;
 
         view._TextTitle = T("Title", root, 64, new Vector2(600, 100), new Vector2(0, 860), Gold, bold: true);
         UIFactory.Button("CloseButton", root, new Vector2(110, 110), new Vector2(470, 860), S("UI/btn_close"), onClick: view.CloseButton);
@@ -428,7 +440,7 @@ public static class QuizRaidTemplates
         view._RaidersHistoryManager = BuildRaidHistory(root, detail);
         // the detail panel opens over the history panel
         detail.gameObject.SetSiblingIndex(int.MaxValue);
-        root.SetActive(false);
+        return view;
     }
 
     private static RaidersExchanderView BuildExchanger(GameObject root)
@@ -518,12 +530,12 @@ public static class QuizRaidTemplates
         v._Detail = detail;
         UIFactory.Button("CloseButton", plate, new Vector2(100, 100), new Vector2(440, 690), S("UI/btn_close"), onClick: v.CloseButton);
         var my = UIFactory.Button("MyTab", plate, new Vector2(440, 100), new Vector2(-230, 560), S("UI/btn_grey"), "", 38, v.MyEvents);
-        v._TextMyTab = my.GetComponentInChildren<Text>();
+        v._TextMyTab = my.GetComponentInChildren<Text>(true);
         v._MyActive = UIFactory.Image("MyActive", my.gameObject, new Vector2(440, 100), default, S("UI/btn_yellow")).gameObject;
         v._MyActive.GetComponent<Image>()!.raycastTarget = false;
         v._MyActive.SetSiblingIndex(0);
         var other = UIFactory.Button("OtherTab", plate, new Vector2(440, 100), new Vector2(230, 560), S("UI/btn_grey"), "", 38, v.RecentEvents);
-        v._TextOtherTab = other.GetComponentInChildren<Text>();
+        v._TextOtherTab = other.GetComponentInChildren<Text>(true);
         v._OtherActive = UIFactory.Image("OtherActive", other.gameObject, new Vector2(440, 100), default, S("UI/btn_yellow")).gameObject;
         v._OtherActive.GetComponent<Image>()!.raycastTarget = false;
         v._OtherActive.SetSiblingIndex(0);
@@ -546,6 +558,6 @@ public static class QuizRaidTemplates
         row._TextTime = T("TextTime", root, 28, new Vector2(420, 50), new Vector2(-230, -35), Color.white, TextAnchor.MiddleLeft);
         row._TextNumber = T("TextNumber", root, 32, new Vector2(260, 60), new Vector2(110, 0), Color.white);
         var b = UIFactory.Button("DetailButton", root, new Vector2(200, 90), new Vector2(330, 0), S("UI/btn_blue"), "", 34, row.BtnCallCall);
-        row._TextButton = b.GetComponentInChildren<Text>();
+        row._TextButton = b.GetComponentInChildren<Text>(true);
     }
 }
