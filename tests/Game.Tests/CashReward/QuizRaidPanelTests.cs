@@ -62,9 +62,12 @@ public class QuizRaidPanelTests
         run.Request(quiz ? "settlepreguess" : "getcatchdata");
         Assert.True(run.Host.Click("Canvas/" + name + "/RuleButton"));
         Assert.Equal(1, rules);
+        run.ShowHub();
+        run.ShowHub(false);
+        run.Hub._TextScore!.text = "";
         Assert.True(run.Host.Click("Canvas/" + name + "/CloseButton"));
         Assert.False(slot.activeSelf);
-        Assert.Equal(1, run.Hub.viewUpdates);
+        Assert.Equal(run.Record.GetAP().ToString(), run.Hub._TextScore.text);
     }
 
     [Fact]
@@ -290,9 +293,13 @@ public class QuizRaidPanelTests
         Assert.False(raid._bIsOpening);
         Assert.True(raid._bIsUpdate);
 
+        run.ShowHub();
+        run.ShowHub(false);
+        run.Hub._TextScore!.text = "";
         raid.CloseButton();
         Assert.False(raid._bIsUpdate || raid._bIsTlepre || raid._bIsOpening);
-        Assert.Equal(1, run.Hub.viewUpdates);
+        // hiding the panel redraws the hub behind it
+        Assert.Equal(run.Record.GetAP().ToString(), run.Hub._TextScore.text);
     }
 
     public static TheoryData<bool, string, int, WindowEnums, string, string> RaidCases => new()
@@ -394,5 +401,24 @@ public class QuizRaidPanelTests
         run.Request("settleprecatch", 2);
         Assert.Equal(("猜错了", "宝哥"), (result._TextTitle.text, result._TextWinnerName.text));
         Assert.True(result._TextDes.gameObject.activeSelf);
+    }
+}
+
+public class QuizRaidTemplateTests
+{
+    [Theory]
+    [InlineData(QuizRaidTemplates.QuizPanelPath)]
+    [InlineData(QuizRaidTemplates.RaidPanelPath)]
+    [InlineData(QuizHistoryManager.ItemTemplatePath)]
+    [InlineData(QuizMyHistoryManager.ItemTemplatePath)]
+    [InlineData(RaidersHistoryManager.ItemTemplatePath)]
+    public void Every_picture_of_the_quiz_and_raid_screens_exists(string path)
+    {
+        using var run = new QuizRaidRun();
+        var go = EngineObject.Instantiate(path, run.Host.Find("Canvas")!);
+        Assert.NotNull(go);
+        var images = go!.GetComponentsInChildren<Deepvein.Engine.UI.Image>(includeInactive: true);
+        Assert.NotEmpty(images);
+        Assert.All(images, i => Assert.True(i.sprite != null, $"'{i.gameObject.name}' of {path} has no picture"));
     }
 }

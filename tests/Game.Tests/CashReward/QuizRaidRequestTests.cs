@@ -118,28 +118,40 @@ public class QuizRaidRequestTests
         Assert.Equal(new[] { 1, 2, 3 }, q.numberList);
         Assert.Equal(7, QuizData.GetLimitCount());
         Assert.Equal(321, QuizData.GetAllPlayerQuizTimes());
-        Assert.Equal(0, run.Hub.quizUpdates);
 
-        run.Hub._bIsUpdate = true;
-        QuizData.SendGetQuizRequest();
+        // shown, the hub asks for the period itself; a later reply redraws its tile
+        run.ShowHub();
         run.Request("getguessdata", 2);
-        Assert.Equal(1, run.Hub.quizUpdates);
+        run.Server.On("getguessdata", Period(countLimit: 12, own: "[1]"));
+        QuizData.SendGetQuizRequest();
+        run.Request("getguessdata", 3);
+        Assert.Equal("今日可玩：11次", run.Hub._TextQuizeCount!.text);
+
+        // hidden, it keeps what it showed
+        run.ShowHub(false);
+        run.Server.On("getguessdata", Period(countLimit: 20, own: "[1]"));
+        QuizData.SendGetQuizRequest();
+        run.Request("getguessdata", 4);
+        Assert.Equal(19, QuizData.GetLimitCount());
+        Assert.Equal("今日可玩：11次", run.Hub._TextQuizeCount.text);
     }
 
     [Fact]
     public void A_period_reply_missing_a_field_updates_up_to_it_and_refreshes_nothing()
     {
         using var run = new QuizRaidRun();
-        run.Hub._bIsUpdate = true;
-        run.Server.On("getguessdata", Period(id: 13).Replace("\"countLimit\":10,", ""));
-        QuizData.SendGetQuizRequest();
+        run.Server.On("getguessdata", Period(countLimit: 10, own: "[1,2]"));
+        run.ShowHub();
         run.Request("getguessdata");
+        Assert.Equal("今日可玩：8次", run.Hub._TextQuizeCount!.text);
+
+        run.Server.On("getguessdata", Period(id: 13, countLimit: 20, own: "[]").Replace("\"numberDistriCountList\":[4,0,0,0,8,20,8,0,0,0],", ""));
+        QuizData.SendGetQuizRequest();
+        run.Request("getguessdata", 2);
         var q = QuizData.GetQuizData();
-        Assert.Equal(13, q.activityId);
-        Assert.Equal(100000, q.prize);
-        Assert.Equal(0, q.countLimit);
-        Assert.Equal(0, q.allPlayersGuessCount);
-        Assert.Equal(0, run.Hub.quizUpdates);
+        Assert.Equal((13, 20), (q.activityId, q.countLimit));
+        Assert.Equal(new[] { 1, 2 }, q.numberList);
+        Assert.Equal("今日可玩：8次", run.Hub._TextQuizeCount.text);
     }
 
     [Fact]

@@ -75,7 +75,12 @@ internal sealed class QuizRaidRun : IDisposable
         Shell.loadingObject = Loading;
         Shell.Initialize();
 
-        Hub = new GameObject("DrawMain", canvas).AddComponent<DrawMainManager>();
+        // the draws hub, hidden as it starts; its quiz tile and points line are what the tests read
+        var hubGo = new GameObject("DrawMain", canvas);
+        hubGo.SetActive(false);
+        Hub = hubGo.AddComponent<DrawMainManager>();
+        Hub._TextScore = UIFactory.Text("Score", hubGo, "", 30, new Vector2(300, 60));
+        Hub._TextQuizeCount = UIFactory.Text("QuizCount", hubGo, "", 30, new Vector2(300, 60));
 
         if (panels)
         {
@@ -90,6 +95,9 @@ internal sealed class QuizRaidRun : IDisposable
         Windows = CommonWindowFixture.Build(canvas);
         new GameObject("RedPacketData").AddComponent<RedPacketData>();
     }
+
+    /// <summary>Shows the draws hub (which asks for the wheel and quiz data itself) or hides it.</summary>
+    public void ShowHub(bool shown = true) => Hub.gameObject.SetActive(shown);
 
     /// <summary>Steps frames until the condition holds (replies arrive through the loopback server).</summary>
     public void Until(Func<bool> condition, string what)

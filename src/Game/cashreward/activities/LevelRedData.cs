@@ -1,3 +1,6 @@
+using System.Text.Json.Nodes;
+using Deepvein.Game.CashReward.Core;
+
 namespace Deepvein.Game.CashReward.Activities;
 
 /// <summary>One level prize of the cash-reward server.</summary>
@@ -45,6 +48,38 @@ public sealed class LevelRedData
             if (at >= 0) table[at] = prize;
             else table.Add(prize);
         }
+    }
+
+    /// <summary>
+    /// Stores a "prizeList" of a reply. Every entry must be an object with whole numbers "prizeId",
+    /// "level", "prize", "status" and "type"; a list with a broken entry is refused whole (the
+    /// reader's exception ends the reply handler), so a type's table is never left half replaced.
+    /// </summary>
+    public void UpdateLevelRedData(JsonArray list)
+    {
+        var prizes = new List<LevelRedModule>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list.ObjectAt(i, "prizeList");
+            prizes.Add(new LevelRedModule
+            {
+                prizeId = o.Int("prizeId"),
+                level = o.Int("level"),
+                prize = o.Int("prize"),
+                status = o.Int("status"),
+                type = o.Int("type"),
+            });
+        }
+        UpdateLevelRedData(prizes);
+    }
+
+    /// <summary>Claims a prize of a type (the sender's guard applies; no gate of its own).</summary>
+    public void SendClaimLevelPrizeRequest(int prizeId, int type) => RedPacketData.Instance?.SendClaimLevelPrizeRequest(prizeId, type);
+
+    /// <summary>Asks for the prizes of a type while the module gate is open.</summary>
+    public void SendGetLevePrizeRequest(int type)
+    {
+        if (RedPacketData.EntryOpen()) RedPacketData.Instance!.SendGetLevePrizeRequest(type);
     }
 
     /// <summary>The identifier of the first claimable prize of a type; -1 when there is none.</summary>

@@ -29,6 +29,11 @@ public static class QuizRaidTemplates
         Templates.Register(QuizHistoryManager.ItemTemplatePath, BuildQuizHistoryRow);
         Templates.Register(QuizMyHistoryManager.ItemTemplatePath, BuildQuizMyHistoryRow);
         Templates.Register(RaidersHistoryManager.ItemTemplatePath, BuildRaidHistoryRow);
+        // the draws screen gives each panel a hidden slot; the panels' rules buttons show its rules panel
+        ScoreCenterManager.RegisterPanel(ScoreCenterManager.QuizPanelName,
+            slot => BuildQuizPanel(slot, () => ScoreCenterManager.Instance?.ShowRules(1)));
+        ScoreCenterManager.RegisterPanel(ScoreCenterManager.RaidersPanelName,
+            slot => BuildRaidPanel(slot, () => ScoreCenterManager.Instance?.ShowRules(2)));
     }
 
     private static Sprite? S(string name) => Resources.LoadSprite("Sprites/" + name);
@@ -86,6 +91,7 @@ public static class QuizRaidTemplates
         var viewport = UIFactory.Rect("Viewport", parent, size, pos);
         viewport.AddComponent<RectMask2D>();
         var catcher = viewport.AddComponent<Image>();
+        catcher.sprite = S("UI/white");
         catcher.color = new Color(0, 0, 0, 0);
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.vertical = true;
@@ -110,6 +116,7 @@ public static class QuizRaidTemplates
         var viewport = UIFactory.Rect("NumbersView", parent, size, pos);
         viewport.AddComponent<RectMask2D>();
         var catcher = viewport.AddComponent<Image>();
+        catcher.sprite = S("UI/white");
         catcher.color = new Color(0, 0, 0, 0);
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.vertical = true;

@@ -1,54 +1,508 @@
 using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Core;
 
 /// <summary>A screen's refresh event.</summary>
 public delegate void RefreshViewHandle();
 
-/// <summary>One withdrawal record.</summary>
+/// <summary>One past withdrawal as the record list shows it.</summary>
 public sealed class RecordItem
 {
+    public int id;
+    /// <summary>The server's payment time text.</summary>
+    public string time = "";
+    /// <summary>The amount in yuan.</summary>
+    public float amount;
+    /// <summary>The server's result code; "FAIL" for a failed payment.</summary>
+    public string resultCode = "";
+}
+
+/// <summary>What a server task counts.</summary>
+public sealed class RedPacketGameTarget
+{
+    public int targetType;
+    public int targetId;
+    public int targetExtra;
+    /// <summary>Events needed.</summary>
+    public int targetCount;
+    /// <summary>Events counted so far.</summary>
+    public int targetFinishCount;
+    public int leftFinishCount;
+
+    public RedPacketGameTarget Clone() => (RedPacketGameTarget)MemberwiseClone();
 }
 
 /// <summary>One task of the server.</summary>
 public sealed class RedPacketTaskModel
 {
     public int taskId;
+    public int preTaskId;
+    public int taskCount;
+    public int taskFinishCount;
+    /// <summary>The points the task pays.</summary>
+    public int prize;
+    /// <summary>A <see cref="RedPacketData.TaskStatus"/>.</summary>
     public int status;
+    /// <summary>The points a video task paid so far; worked out by the task list, never by the server.</summary>
+    public int prizeTotal;
+    public RedPacketGameTarget target = new();
 }
 
-/// <summary>One withdrawal tier of the server.</summary>
+/// <summary>One withdrawal tier: its type, its yuan, the points it costs and the server's count.</summary>
 public sealed class ModelRedPacketItem
 {
+    public int ID;
+    public double RMB;
+    public int AP;
+    public int Count;
+
+    public ModelRedPacketItem() : this(1, 10, 100000, 0)
+    {
+    }
+
+    public ModelRedPacketItem(int id, double money, int ap, int count)
+    {
+        ID = id;
+        RMB = money;
+        AP = ap;
+        Count = count;
+    }
+}
+
+/// <summary>One row of the coin charge: an amount of game coins as mantissa and unit index.</summary>
+public sealed class ModelAPItem
+{
+    public int ID;
+    public double Number;
+    public int Units;
+
+    public ModelAPItem(int id, double num, int unit)
+    {
+        ID = id;
+        Number = num;
+        Units = unit;
+    }
+
+    public BigNumber ToBigNumber() => new(Number, Units);
 }
 
 // Server tasks, player events, withdrawal requests and records.
 public partial class RedPacketData
 {
+    public enum TargetType
+    {
+        /// <summary>An event counted towards a task.</summary>
+        FINISH_COUNT = 100,
+        /// <summary>A level target.</summary>
+        EVENT_LEVEL = 101,
+    }
+
+    public enum EventLevelID
+    {
+        PLAYER_LEVEL = 1000,
+    }
+
+    /// <summary>The player events the server counts under <see cref="TargetType.FINISH_COUNT"/>.</summary>
+    public enum FinshCountID
+    {
+        LOGIN_COUNT = 1000,
+        ROTATE_WHEEL_COUNT = 1001,
+        WATCH_VIDIO_COUNT = 1003,
+        SHARE_WXSHARELINK_COUNT = 1005,
+        ACTIVATE_ADMINSKILL_COUNT = 2000,
+        UPGRADE_OREBED_COUNT = 2001,
+        UPGRADE_WAREHOUSE_COUNT = 2002,
+        UPGRADE_ELEVATOR_COUNT = 2003,
+        SIGN_COUNT = 2004,
+        RANDOM_RED = 2005,
+        DOUBLE_SCORE = 2006,
+        ONE_REDPACKET = 2007,
+    }
+
+    public enum TaskStatus
+    {
+        PENDING = 0,
+        COMPLETED = 1,
+        LOCKED = 2,
+    }
+
+    /// <summary>The withdrawal tier types.</summary>
+    public enum ExchangeType
+    {
+        TYPE_1 = 1,
+        TYPE_2 = 2,
+        TYPE_3 = 3,
+        TYPE_10 = 10,
+    }
+
+    /// <summary>How the server pays a withdrawal.</summary>
+    public enum RedeemWay
+    {
+        /// <summary>The player's WeChat open identifier is known.</summary>
+        WEIXIN_CHANGE = 1,
+        WEIXINOA_REDPACKET = 2,
+    }
+
+    /// <summary>The game's display name, as the unauthenticated-account message names it.</summary>
+    public const string GameDisplayName = "Olvendra";
+
     /// <summary>Raised when the task list was rebuilt.</summary>
     public event RefreshViewHandle? TaskRefresh;
 
+    // ---- task list ----
+
+    /// <summary>Asks the server for the task list (with the points).</summary>
     public void SendGetTaskListRequest()
     {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(UpdateEventUrl), CommonBody().ToString(),
+            reply => HandleReplyAnyError("updateevent", reply, OnTaskListReply));
     }
 
-    public void SetRedpacketData(JsonArray list)
+    private void OnTaskListReply(JsonObject reply)
     {
+        UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), true);
+        ReplaceTaskList(reply);
     }
+
+    /// <summary>When the reply holds "taskList": the tasks are replaced by it.</summary>
+    private void ReplaceTaskList(JsonObject reply)
+    {
+        if (!reply.Has("taskList")) return;
+        var list = reply.Array("taskList");
+        taskLisk.Clear();
+        SetTaskList(list);
+    }
+
+    /// <summary>
+    /// Appends one task per entry and then raises <see cref="TaskRefresh"/> (also for an empty list).
+    /// An entry that lacks a key ends the reading there; the entries before it stay.
+    /// </summary>
+    public void SetTaskList(JsonArray taskData)
+    {
+        for (int i = 0; i < taskData.Count; i++)
+        {
+            var entry = taskData.ObjectAt(i, "taskList");
+            var targets = entry.Array("target");
+            if (targets.Count == 0) throw new ReplyKeyException($"taskList[{i}].target", "a list with an entry");
+            var t = targets.ObjectAt(0, "target");
+            var target = new RedPacketGameTarget
+            {
+                targetType = t.Int("targetType"),
+                targetId = t.Int("targetId"),
+                targetExtra = t.Int("targetExtra"),
+                targetCount = t.Int("targetCount"),
+                targetFinishCount = t.Int("targetFinishCount"),
+                leftFinishCount = t.Int("leftFinishCount"),
+            };
+            taskLisk.Add(new RedPacketTaskModel
+            {
+                taskId = entry.Int("taskId"),
+                preTaskId = entry.Int("preTaskId"),
+                prize = entry.Int("prize"),
+                taskCount = entry.Int("taskCount"),
+                taskFinishCount = entry.Int("taskFinishCount"),
+                status = entry.Int("status"),
+                target = target,
+            });
+        }
+        TaskRefresh?.Invoke();
+    }
+
+    /// <summary>The server's tasks.</summary>
+    public List<RedPacketTaskModel> GetTaskList() => taskLisk;
 
     /// <summary>The first task with the identifier, or none.</summary>
     public RedPacketTaskModel? GetTaskData(int taskid) => taskLisk.Find(t => t.taskId == taskid);
+
+    /// <summary>The title of an event counted towards a task; "" for anything else.</summary>
+    public static string GetTaskName(FinshCountID task, TargetType type)
+    {
+        if (type != TargetType.FINISH_COUNT) return "";
+        return task switch
+        {
+            FinshCountID.LOGIN_COUNT => "每日登陆1次",
+            FinshCountID.ROTATE_WHEEL_COUNT => "转动转盘15次",
+            FinshCountID.WATCH_VIDIO_COUNT => "观看视频获得积分",
+            FinshCountID.SHARE_WXSHARELINK_COUNT => "每日分享三次应用",
+            FinshCountID.ACTIVATE_ADMINSKILL_COUNT => "激活管理员技能10次",
+            FinshCountID.UPGRADE_OREBED_COUNT => "升级矿层50次",
+            FinshCountID.UPGRADE_WAREHOUSE_COUNT => "升级仓库50次",
+            FinshCountID.UPGRADE_ELEVATOR_COUNT => "升级电梯50次",
+            FinshCountID.ONE_REDPACKET => "看视频获得1元红包",
+            _ => "",
+        };
+    }
+
+    // ---- player events ----
 
     /// <summary>Reports a player event through the one record; nothing without it.</summary>
     public static void SendPlayerEvent(int targetType, int finshCountID, int targetExtra, int finishCount) =>
         Instance?.SendPlayerEventRequest(targetType, finshCountID, targetExtra, finishCount);
 
+    /// <summary>The body of a player event.</summary>
+    public static string BuildPlayerEventJson(string? appId, string? deviceId, string? sid, int targetType, int targetId,
+        int targetExtra, int finishCount) =>
+        RedJson.Common(appId, deviceId, sid)
+            .Add("targetType", targetType)
+            .Add("targetId", targetId)
+            .Add("targetExtra", targetExtra)
+            .Add("finishCount", finishCount)
+            .ToString();
+
+    /// <summary>Reports one player event; the reply brings the points and may bring tiers and tasks.</summary>
     public void SendPlayerEventRequest(int targetType, int finshCountID, int targetExtra, int finishCount)
     {
+        if (BanSendHttp()) return;
+        bool login = targetType == (int)TargetType.FINISH_COUNT && finshCountID == (int)FinshCountID.LOGIN_COUNT;
+        bool popUp = targetType == (int)TargetType.FINISH_COUNT;
+        var body = BuildPlayerEventJson(AppID, deviceID, sid, targetType, finshCountID, targetExtra, finishCount);
+        PostRaw(GetUrl(EventUrl), body, reply => HandleReply("event", reply, o => OnPlayerEventReply(o, login, popUp)));
     }
 
+    private void OnPlayerEventReply(JsonObject reply, bool login, bool popUp)
+    {
+        if (login)
+        {
+            // The login's points are taken as they come, whatever message number they carry.
+            int points = reply.Int("score");
+            int msgId = reply.Int("msgId");
+            score = points;
+            ScoreSessionIndex = msgId;
+            ScoreEvent();
+        }
+        else
+        {
+            UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
+        }
+        if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
+        ReplaceTaskList(reply);
+    }
+
+    // ---- withdrawal ----
+
+    /// <summary>A withdrawal of tier type <paramref name="index"/>, paid to the player's WeChat account.</summary>
+    public void SendPlayerExchangeRequest(int index)
+    {
+        var openId = WechatManager.GetWXOpenid() ?? "";
+        int way = openId.Length > 0 ? (int)RedeemWay.WEIXIN_CHANGE : (int)RedeemWay.WEIXINOA_REDPACKET;
+        GetRedPacket(WechatManager.GetUnionID(), index, openId, way);
+    }
+
+    /// <summary>The body of a withdrawal.</summary>
+    public static string BuildPlayerExchangeJson(string? appId, string? deviceId, string? sid, int type, string? unionId,
+        string? openid, int way) =>
+        RedJson.Common(appId, deviceId, sid)
+            .Add("type", type)
+            .Add("unionId", unionId)
+            .Add("openId", openid)
+            .Add("way", way)
+            .ToString();
+
+    /// <summary>The withdrawal request.</summary>
+    public void GetRedPacket(string uid, int index, string openid, int way)
+    {
+        if (BanSendHttp()) return;
+        unionId = uid;
+        var body = BuildPlayerExchangeJson(AppID, deviceID, sid, index, uid, openid, way);
+        PostRaw(GetUrl(RedeemUrl), body, OnRedeemReply);
+    }
+
+    private void OnRedeemReply(object raw)
+    {
+        LogReply("redeem", raw);
+        var reply = RedReply.Parse(raw);
+        if (reply == null || !reply.Has("retCode") || !reply.Has("result")) return;
+        Guarded("redeem", () =>
+        {
+            switch (reply.Int("retCode"))
+            {
+                case 0:
+                    OnExchangeSuccessedEvent();
+                    int points = reply.Int("score");
+                    int msgId = reply.Int("msgId");
+                    score = points;
+                    ScoreSessionIndex = msgId;
+                    ScoreEvent();
+                    playerExchangeTimes = reply.Int("redeemCount");
+                    ShowExchangeMessage("提现成功");
+                    if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
+                    RefreshShellView(ENUM_VIEWS.WITH_DRAWAL);
+                    break;
+                case -1:
+                    ShowExchangeMessage("没有该类型红包");
+                    break;
+                case -2:
+                    ShowExchangeMessage("积分不足");
+                    break;
+                case -3:
+                    ShowExchangeMessage("该微信账户未认证，请先到\"" + GameDisplayName + "\"公众号进行账户认证");
+                    break;
+                case -4:
+                    ShowExchangeMessage("提现失败");
+                    break;
+                default:
+                    if (RedReply.Classify(reply) == ReplyKind.Error) RestartLogin(reply);
+                    break;
+            }
+        });
+    }
+
+    private static void ShowExchangeMessage(string text) =>
+        ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_exchange_tip"), text, 30, "");
+
+    /// <summary>Redraws an open screen of the shell.</summary>
+    internal static void RefreshShellView(ENUM_VIEWS id)
+    {
+        var views = ViewContoller.instance?.dicViews;
+        if (views != null && views.TryGetValue(id, out var screen) && Alive(screen)) screen.RefreshView();
+    }
+
+    /// <summary>
+    /// The client's part of a paid withdrawal: the records are asked for again and the coin charge of
+    /// the withdrawal just made (counted before the reply's new count) is taken from the game's coins.
+    /// </summary>
+    public void OnExchangeSuccessedEvent()
+    {
+        SendGetExchangeRecordListRequest();
+        var charge = CurrentCharge();
+        var bridge = QuarvelLaunch.Instance;
+        if (bridge == null)
+        {
+            Log.Warning("RedPacketData: no game bridge; the withdrawal's coin charge was not taken");
+            return;
+        }
+        bridge.ExchangeUpdateCoin(charge);
+    }
+
+    /// <summary>The coin charge of the next withdrawal.</summary>
+    private BigNumber CurrentCharge() => RedPacketConfig.GetItemDataXmlDataById(playerExchangeTimes + 1).ToBigNumber();
+
+    /// <summary>The coin charge of the next withdrawal as text.</summary>
+    public string GetCharge() => CurrentCharge().ToString();
+
+    /// <summary>The game's coins; none while the game gives no amount.</summary>
+    public BigNumber? GetPlayerCoins() => QuarvelLaunch.Instance?.GetPlayerCoins();
+
+    /// <summary>The game's coins cover the charge of the next withdrawal (true when the game gives no amount).</summary>
+    public bool CheckExchangeCondition()
+    {
+        var coins = GetPlayerCoins();
+        if (coins == null) return true;
+        return coins.Clone().IsBiggerThan(CurrentCharge());
+    }
+
+    /// <summary>The points cover the built-in tier <paramref name="index"/>.</summary>
+    public bool CheckAPIsEnough(int index)
+    {
+        var tier = RedPacketConfig.GetRPItemDataXmlDataById(index);
+        return tier != null && score >= tier.AP;
+    }
+
+    // ---- the server's tiers ----
+
+    /// <summary>
+    /// Replaces the server's tiers by a reply's "redpacketList". An entry that lacks a key, or repeats
+    /// a type, ends the reading there; the entries before it stay.
+    /// </summary>
+    public void SetRedpacketData(JsonArray list)
+    {
+        redpacketData.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var entry = list.ObjectAt(i, "redpacketList");
+            var item = new ModelRedPacketItem(entry.Int("type"), Decimal(entry, "amount"), entry.Int("score"), entry.Int("count"));
+            if (!redpacketData.TryAdd(item.ID, item))
+                throw new ReplyKeyException($"redpacketList[{i}].type", "a type not listed before");
+        }
+    }
+
+    /// <summary>A required decimal read through its text, in double precision (10.5 stays 10.5).</summary>
+    private static double Decimal(JsonObject o, string key)
+    {
+        var text = o.TryGetPropertyValue(key, out var n) ? RedReply.TextOf(n) : null;
+        if (text != null && double.TryParse(text.Trim(), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out var d) && double.IsFinite(d))
+            return d;
+        throw new ReplyKeyException(key, "a number");
+    }
+
+    public Dictionary<int, ModelRedPacketItem> GetRedpacketData() => redpacketData;
+
+    public ModelRedPacketItem? GetRedPacketData(int type) => redpacketData.TryGetValue(type, out var item) ? item : null;
+
+    public bool IsRedpacketDataContainKey(int type) => redpacketData.ContainsKey(type);
+
+    // ---- records ----
+
+    /// <summary>The body of the record request: the common body.</summary>
+    public static string BuildRecordListJson(string? appId, string? deviceId, string? sid) => BuildCommonJson(appId, deviceId, sid);
+
+    /// <summary>Asks for the player's withdrawal records.</summary>
     public void SendGetExchangeRecordListRequest()
     {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(GetRecordListUrl), BuildRecordListJson(AppID, deviceID, sid), OnRecordReply);
+    }
+
+    private void OnRecordReply(object raw)
+    {
+        LogReply("getredeemrecord", raw);
+        var reply = RedReply.Parse(raw);
+        if (reply == null) return;
+        // Whatever the reply holds, the old records are gone.
+        recordList.Clear();
+        switch (RedReply.Classify(reply))
+        {
+            case ReplyKind.Success:
+                Guarded("getredeemrecord", () => ReadRecords(reply.Array("recordList")));
+                break;
+            case ReplyKind.Error:
+                Guarded("getredeemrecord", () => RestartLogin(reply));
+                break;
+        }
+    }
+
+    private void ReadRecords(JsonArray list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var entry = list.ObjectAt(i, "recordList");
+            var record = new RecordItem();
+            if (entry.TryGetPropertyValue("payTime", out var time)) record.time = RedReply.TextOf(time) ?? "";
+            if (entry.Has("amount"))
+            {
+                if (entry.TryFloat("amount", out var amount)) record.amount = amount;
+                else Log.Warning($"RedPacketData: record {i} has an amount that is no number; shown as 0");
+            }
+            if (entry.TryGetPropertyValue("resultCode", out var code)) record.resultCode = RedReply.TextOf(code) ?? "";
+            recordList.Add(record);
+        }
+    }
+
+    /// <summary>The player's withdrawal records, newest as the server orders them.</summary>
+    public List<RecordItem> GetRecordList() => recordList;
+
+    // ---- shared reply shape ----
+
+    /// <summary>As <see cref="HandleReply"/>, but every result other than "success" goes to <see cref="RestartLogin"/>.</summary>
+    private void HandleReplyAnyError(string label, object raw, Action<JsonObject> onSuccess)
+    {
+        LogReply(label, raw);
+        var reply = RedReply.Parse(raw);
+        switch (RedReply.Classify(reply))
+        {
+            case ReplyKind.Success:
+                Guarded(label, () => onSuccess(reply!));
+                break;
+            case ReplyKind.Error:
+            case ReplyKind.Other:
+                Guarded(label, () => RestartLogin(reply!));
+                break;
+        }
     }
 
     internal void RaiseTaskRefresh() => TaskRefresh?.Invoke();

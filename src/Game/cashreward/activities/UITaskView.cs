@@ -1,0 +1,159 @@
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
+using TaskStatus = Deepvein.Game.CashReward.Core.RedPacketData.TaskStatus;
+
+namespace Deepvein.Game.CashReward.Activities;
+
+/// <summary>
+/// The server's tasks as rows: the ordinary tasks in list order, then one row for all video tasks,
+/// then the login task while it is not done. Built once when the screen opens.
+/// </summary>
+public class UITaskView : UIBaseView
+{
+    public Text? labMyScoreKey;
+    public Text? labMyScoreValue;
+    public Text? labMoney;
+    /// <summary>The template row shown in the screen; hidden once the rows are built.</summary>
+    public GameObject? itemcell;
+    /// <summary>The builder of a row.</summary>
+    public Template? cellTemplate;
+    public GameObject? cellContainer;
+
+    public override void InitView(ENUM_VIEWS id)
+    {
+        InitTitle(id);
+        UpdateApView();
+        BuildRows(RedPacketData.Instance?.GetTaskList() ?? new List<RedPacketTaskModel>());
+        itemcell?.SetActive(false);
+    }
+
+    private void BuildRows(List<RedPacketTaskModel> tasks)
+    {
+        RedPacketTaskModel? video = null, login = null;
+        var finishedVideos = new List<RedPacketTaskModel>();
+        foreach (var task in tasks)
+        {
+            if (task.status == (int)TaskStatus.LOCKED) continue;
+            switch ((FinshCountID)task.target.targetId)
+            {
+                case FinshCountID.WATCH_VIDIO_COUNT:
+                    task.prizeTotal = task.prize * task.taskFinishCount;
+                    if (task.status != (int)TaskStatus.PENDING) finishedVideos.Add(task);
+                    else video = Copy(task);
+                    continue;
+                case FinshCountID.LOGIN_COUNT when task.taskFinishCount < task.taskCount:
+                    task.taskCount = 1;
+                    login = task;
+                    continue;
+                case FinshCountID.SIGN_COUNT:
+                case FinshCountID.RANDOM_RED:
+                case FinshCountID.DOUBLE_SCORE:
+                case FinshCountID.ONE_REDPACKET:
+                    continue;
+            }
+            AddRow(task);
+        }
+
+        var rest = finishedVideos;
+        if (video == null && finishedVideos.Count > 0)
+        {
+            video = Copy(finishedVideos[0]);
+            rest = finishedVideos.GetRange(1, finishedVideos.Count - 1);
+        }
+        if (video != null)
+        {
+            foreach (var done in rest)
+            {
+                video.taskFinishCount += done.taskCount;
+                video.prizeTotal += done.prizeTotal;
+            }
+            AddRow(video);
+        }
+        if (login != null) AddRow(login);
+    }
+
+    private static RedPacketTaskModel Copy(RedPacketTaskModel t) => new()
+    {
+        taskId = t.taskId,
+        prize = t.prize,
+        taskCount = t.taskCount,
+        taskFinishCount = t.taskFinishCount,
+        status = t.status,
+        prizeTotal = t.prizeTotal,
+        target = t.target.Clone(),
+    };
+
+    private void AddRow(RedPacketTaskModel task)
+    {
+        if (cellTemplate == null || cellContainer == null) return;
+        var row = Instantiate(cellTemplate, cellContainer);
+        row.transform.localScale = System.Numerics.Vector2.One;
+        row.SetActive(true);
+        row.GetComponent<UITaskCell>()?.InitData(task);
+    }
+
+    /// <summary>The points and their yuan in one line.</summary>
+    public void UpdateApView()
+    {
+        int p = RedPacketData.Instance?.GetAP() ?? 0;
+        var yuan = LocalizeUtil.GetText("Text_exchange_rmb", p / 10000f);
+        var line = LocalizeUtil.GetText("Text_size", "30", LocalizeUtil.GetText("Text_color", "#FFE30E", yuan));
+        RedText.Set(labMyScoreValue, RedText.Digits(p) + RedText.NoSize(line));
+    }
+}
+
+/// <summary>One row of the task list.</summary>
+public class UITaskCell : MonoBehaviour
+{
+    /// <summary>The invitation task, named by how many apprentices have reached it.</summary>
+    public const int ShareLevelTaskId = 50010;
+
+    /// <summary>A video row shows its done mark from this count on.</summary>
+    public const int VideoCountDone = 100;
+
+    public Text? textName;
+    public Text? textCount;
+    public Text? textReward;
+    public Image? progress;
+    public GameObject? imageOver;
+    public RedPacketTaskModel? data;
+
+    public void InitData(RedPacketTaskModel item)
+    {
+        data = item;
+        InitView();
+    }
+
+    public void InitView()
+    {
+        if (data == null) return;
+        string name;
+        if (data.taskId == ShareLevelTaskId)
+            name = LocalizeUtil.GetText(data.taskFinishCount switch { 0 => "Text_task_share_1", 1 => "Text_task_share_2", _ => "Text_task_share_3" });
+        else
+            name = GetTaskName((FinshCountID)data.target.targetId, TargetType.FINISH_COUNT);
+        RedText.Set(textName, name);
+
+        bool done;
+        if (data.target.targetId == (int)FinshCountID.WATCH_VIDIO_COUNT)
+        {
+            RedText.Set(textReward, LocalizeUtil.GetText("Task_count_ap", RedText.Digits(data.prizeTotal)));
+            RedText.Set(textCount, RedText.Digits(data.taskFinishCount));
+            if (progress != null) progress.fillAmount = data.taskFinishCount / (float)VideoCountDone;
+            done = data.taskFinishCount >= VideoCountDone;
+        }
+        else
+        {
+            RedText.Set(textReward, LocalizeUtil.GetText("Text_exchange_tip_ap", RedText.Digits(data.prize), ""));
+            RedText.Set(textCount, RedText.Digits(data.target.targetFinishCount) + "/" + RedText.Digits(data.target.targetCount));
+            // a count of 0 would divide to no number; the bar then stays empty
+            if (progress != null)
+                progress.fillAmount = data.target.targetCount == 0 ? 0 : data.target.targetFinishCount / (float)data.target.targetCount;
+            done = data.status == (int)TaskStatus.COMPLETED;
+        }
+        imageOver?.SetActive(done);
+    }
+}

@@ -1,0 +1,64 @@
+using Deepvein.Game.CashReward.Activities;
+
+namespace Deepvein.Game.CashReward.Core;
+
+// Level prizes: the prize lists by type ("getlevelprizedata") and a claim ("claimlevelprize").
+public partial class RedPacketData
+{
+    /// <summary>The kind of a level prize: the "type" of both level-prize requests.</summary>
+    public enum LevelPrizeType
+    {
+        /// <summary>Level red packets.</summary>
+        ALLTYPE = 0,
+        /// <summary>Prizes tied to achievements.</summary>
+        USER = 1,
+        ANIMAL = 2,
+    }
+
+    /// <summary>The state of a level prize; only <see cref="COMPLETED"/> can be claimed.</summary>
+    public enum LevelPrizeStatus
+    {
+        PENDING = 0,
+        COMPLETED = 1,
+        CLAIMED = 2,
+    }
+
+    public static string BuildGetLevePrizeJson(string? appId, string? deviceId, string? sessionid, int type) =>
+        RedJson.Common(appId, deviceId, sessionid).Add("type", type).ToString();
+
+    public static string BuildClaimLevelPrizeJson(string? appId, string? deviceId, string? sessionid, int prizeId, int type) =>
+        RedJson.Common(appId, deviceId, sessionid).Add("prizeId", prizeId).Add("type", type).ToString();
+
+    /// <summary>
+    /// Asks for the prizes of one type. The reply's "prizeList" replaces that type's prizes; its
+    /// appearance intervals go to the server-sent limits.
+    /// </summary>
+    public void SendGetLevePrizeRequest(int typeid)
+    {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(GetLevePrizeUrl), BuildGetLevePrizeJson(AppID, deviceID, sid, typeid), reply => HandleReply("请求红包数据", reply, json =>
+        {
+            if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"));
+            if (json.Has("minAppearInterval")) FunctionLimitData.SetMinLevelUpRedTime(json.Int("minAppearInterval"));
+            if (json.Has("maxAppearInterval")) FunctionLimitData.SetMaxLevelUpRedTime(json.Int("maxAppearInterval"));
+        }));
+    }
+
+    /// <summary>
+    /// Claims one prize. Any reply hides the spinner first; a successful one replaces the type's
+    /// prizes and credits the points with the pop-up.
+    /// </summary>
+    public void SendClaimLevelPrizeRequest(int prizeId, int type)
+    {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(ClaimLevelPrizeUrl), BuildClaimLevelPrizeJson(AppID, deviceID, sid, prizeId, type), reply =>
+        {
+            ShellJoin.StopLoading();
+            HandleReply("请求领取红包", reply, json =>
+            {
+                if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"));
+                if (json.Has("score")) CreditFromReply(json, true);
+            });
+        });
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text.Json.Nodes;
+using Deepvein.Game.CashReward.Activities;
+
+namespace Deepvein.Game.CashReward.Core;
+
+// The lucky wheel: its prize table and counters ("getwheeldata") and a spin ("rotatewheel").
+public partial class RedPacketData
+{
+    /// <summary>The spin body: the common fields, then the check value "seccode".</summary>
+    public static string BuildWheelJson(string? appId, string? deviceId, string? sessionid, int seccode) =>
+        RedJson.Common(appId, deviceId, sessionid).Add("seccode", seccode).ToString();
+
+    /// <summary>
+    /// Asks for the wheel. In full mode (<paramref name="isUpdate"/> false) the reply fills the prize
+    /// table and the counters and switches the hub's wheel tile; in update mode it refreshes only all
+    /// players' spins and the hub's tile.
+    /// </summary>
+    public void SendGetWheelDataRequest(bool isUpdate)
+    {
+        if (BanSendHttp()) return;
+        Post(GetWheelDataUrl, CommonBody(), "请求幸运大抽奖数据", json =>
+        {
+            if (!isUpdate)
+            {
+                int rotate = IntOrDefault(json, "rotateCount", 0);
+                int daily = IntOrDefault(json, "dailyRotateCount", 0);
+                int all = IntOrDefault(json, "allPlayersRotateCount", 0);
+                if (json.Has("wheelEnabled")) wheelEnable = json.Flag("wheelEnabled");
+                if (json.Has("prizeList")) WheelData.UpdateData(json.Array("prizeList"), rotate, daily, all);
+                if (json.Has("dailyRotateCountLimit")) WheelData.SetMaxLotteryTime(json.Int("dailyRotateCountLimit"));
+            }
+            else if (json.Has("allPlayersRotateCount"))
+            {
+                WheelData.UpdateCount(-1, -1, json.Int("allPlayersRotateCount"));
+                DrawMainManager.Instance?.UpdateLuckyDraw();
+            }
+        });
+    }
+
+    /// <summary>
+    /// Spins the wheel. The reply hides the spinner before anything else; on success it updates the
+    /// counters and the hub's tile, credits the points without pop-up, tells the wheel its prize and
+    /// reports the spin; an error releases the wheel first. A reply that never names a prize (a failed
+    /// transfer, no "result", a broken reply) releases the wheel too, so it can be spun again.
+    /// </summary>
+    public void SendWheelRequest(int seccode)
+    {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(WheelUrl), BuildWheelJson(AppID, deviceID, sid, seccode), reply =>
+        {
+            ShellJoin.StopLoading();
+            LogReply("请求抽奖", reply);
+            var json = RedReply.Parse(reply);
+            bool delivered = false;
+            switch (RedReply.Classify(json))
+            {
+                case ReplyKind.Success:
+                    var ok = json!;
+                    Guarded("请求抽奖", () =>
+                    {
+                        WheelData.UpdateCount(IntOrDefault(ok, "rotateCount", -1), IntOrDefault(ok, "dailyRotateCount", -1),
+                            IntOrDefault(ok, "allPlayersRotateCount", -1));
+                        DrawMainManager.Instance?.UpdateLuckyDraw();
+                        int added = ok.Has("score") ? CreditFromReply(ok, false) : 0;
+                        int prizeId = ok.Int("prizeId");
+                        delivered = true;
+                        RedpackDialView.Instance?.WheelUpdate(prizeId, added);
+                        SendPlayerEventRequest(100, 1001, 0, 1);
+                    });
+                    break;
+                case ReplyKind.Error:
+                    delivered = true;
+                    RedpackDialView.Instance?.WheelError();
+                    Guarded("请求抽奖", () => RestartLogin(json!));
+                    break;
+            }
+            if (!delivered) RedpackDialView.Instance?.SpinFailed();
+        });
+    }
+
+    /// <summary>An optional integer: <paramref name="absent"/> when the key is not there; required once it is.</summary>
+    internal static int IntOrDefault(JsonObject json, string key, int absent) => json.Has(key) ? json.Int(key) : absent;
+}

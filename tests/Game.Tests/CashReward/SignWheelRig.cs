@@ -1,0 +1,135 @@
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
+using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Tests.Startup;
+
+namespace Deepvein.Game.Tests.CashReward;
+
+/// <summary>
+/// A headless scene with the cash-reward record (its session run to the login) against a <see cref="RedServer"/>, the view
+/// shell with its containers and spinner, the ad facade over a scripted network and the templates of
+/// the draws screen, the level red packet and the sign-in strip. The module gate is open.
+/// </summary>
+internal sealed class SignWheelRig : IDisposable
+{
+    private static readonly string DataDir = Path.Combine(Path.GetTempPath(), "deepvein-signwheel-tests-" + Environment.ProcessId);
+
+    public RedServer Server { get; }
+    public ScriptedAdSdk Sdk { get; } = new();
+    public GameRun Run { get; }
+    public ViewContoller Shell { get; private set; } = null!;
+    public GameObject Canvas { get; private set; } = null!;
+
+    public SignWheelRig()
+    {
+        AppInfo.Initialize(DataDir, null);
+        RedPacketData.ResetStaticsForTests();
+        WechatManager.SetUserInfo("", "", "", "");
+        Server = new RedServer();
+        WheelData.ResetForTests();
+        SignData.ResetForTests();
+        LevelRedData.ResetForTests();
+        FunctionLimitData.SetRedpackDialMaxTimes(0);
+        QuizData._QuizModule = new QuizModule();
+        RaidersData._RaidersDataModule = new RaidersDataModule();
+        SignWheelJoin.SuppleSignSeconds = static () => 0;
+        AdPlatform.CreateAdSdk = () => Sdk;
+        WechatManager.isWechatInit = true;
+        ViewContoller.EntryOpen = RedPacketData.EntryOpen;
+        Run = new GameRun(register: rt =>
+        {
+            rt.Scenes.Register("Red", _ => Build());
+            return "Red";
+        }, requestTimeout: TimeSpan.FromSeconds(3));
+        AppInfo.LanguageCode = "zh-CN";
+        Run.Boot();
+        Assert.True(Run.StepUntil(() => RedPacketData.Instance is { isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
+        Host.Step(2);
+    }
+
+    private void Build()
+    {
+        SignWheelTemplates.Register();
+        new GameObject("Ads").AddComponent<KorrinAdManager>();
+        Canvas = UIFactory.Canvas("Canvas");
+        var shellGo = UIFactory.Stretched("Shell", Canvas);
+        Shell = shellGo.AddComponent<ViewContoller>();
+        Shell.bottomContainer = UIFactory.Stretched("Bottom", shellGo);
+        Shell.centerContainer = UIFactory.Stretched("Center", shellGo);
+        Shell.topContainer = UIFactory.Stretched("Top", shellGo);
+        Shell.loadingObject = UIFactory.Stretched("Loading", shellGo);
+        Shell.loadingObject.SetActive(false);
+        Shell.Initialize();
+        new GameObject("RedPacketData").AddComponent<RedPacketData>();
+    }
+
+    /// <summary>The common body of the logged-in session as JSON text, without its closing brace.</summary>
+    public string CommonFields => RedPacketData.BuildCommonJson(Red.AppID, Red.deviceID, Red.sid).TrimEnd('}');
+
+    public HeadlessHost Host => Run.Host;
+    public RedPacketData Red => RedPacketData.Instance!;
+
+    /// <summary>Steps until the server has seen <paramref name="count"/> requests of the name.</summary>
+    public IReadOnlyList<RedRequest> WaitFor(string name, int count = 1)
+    {
+        Assert.True(Run.StepUntil(() => Server.Of(name).Count >= count), $"no {count} '{name}' request(s); got {Server.Of(name).Count}");
+        return Server.Of(name);
+    }
+
+    /// <summary>Steps until the condition holds (replies arrive a few frames after the server answered).</summary>
+    public void Until(Func<bool> condition, string what) => Assert.True(Run.StepUntil(condition), what);
+
+    /// <summary>Steps a little wall time so that a request that was (not) sent would have arrived.</summary>
+    public void Settle(int frames = 30)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Thread.Sleep(3);
+            Host.Step();
+        }
+    }
+
+    public void Tap(GameObject go)
+    {
+        Assert.True(Host.UI.Click(go), $"'{go.name}' could not be tapped");
+        Host.Step();
+    }
+
+    /// <summary>The body of the common window that shows, or none.</summary>
+    public BaseWindow? ShownWindow()
+    {
+        var w = CommonWindowManager.Instance;
+        if (w?._TransformUI == null || !w._TransformUI.activeInHierarchy) return null;
+        return w._WindowScripts.FirstOrDefault(b => b.gameObject.activeSelf);
+    }
+
+    public string WindowTitle() => CommonWindowManager.Instance?._TextTitle?.text ?? "";
+
+    /// <summary>Taps the shown body's button whose label reads <paramref name="label"/>.</summary>
+    public void PressWindowButton(string label)
+    {
+        var body = ShownWindow() ?? throw new InvalidOperationException("no common window shows");
+        var button = body.gameObject.GetComponentsInChildren<Button>()
+            .FirstOrDefault(b => b.gameObject.GetComponentInChildren<Text>()?.text == label);
+        Assert.NotNull(button);
+        Tap(button!.gameObject);
+    }
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        Server.Dispose();
+        AdPlatform.Reset();
+        RedPacketData.ResetStaticsForTests();
+        WechatManager.isWechatInit = false;
+        ViewContoller.EntryOpen = static () => false;
+        SignWheelJoin.SuppleSignSeconds = static () => 0;
+        FunctionLimitData.SetRedpackDialMaxTimes(0);
+        WheelData.ResetForTests();
+        SignData.ResetForTests();
+        LevelRedData.ResetForTests();
+    }
+}
