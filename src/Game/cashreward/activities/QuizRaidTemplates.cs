@@ -344,7 +344,8 @@ public static class QuizRaidTemplates
     public static QuizSubmitWindow BuildQuizSubmitBody(GameObject frame)
     {
         var go = UIFactory.Rect("QuizSubmitWin", frame, new Vector2(800, 500));
-        var des = T("TextDes", go, 38, new Vector2(760, 240), new Vector2(0, 60), Color.white);
+        // the common window is a light panel: its messages are dark
+        var des = T("TextDes", go, 38, new Vector2(760, 240), new Vector2(0, 60), Ink);
         var submit = UIFactory.Button("SubmitButton", go, new Vector2(280, 110), new Vector2(160, -170), S("UI/btn_green"), "", 40);
         var cancel = UIFactory.Button("CancelButton", go, new Vector2(280, 110), new Vector2(-160, -170), S("UI/btn_grey"), "", 40);
         var body = go.AddComponent<QuizSubmitWindow>();
@@ -363,7 +364,7 @@ public static class QuizRaidTemplates
     {
         var go = UIFactory.Rect("RadersTipWin", frame, new Vector2(800, 500));
         var body = go.AddComponent<RaidersTipWindow>();
-        body._TextDes = T("TextDes", go, 38, new Vector2(760, 300), new Vector2(0, 0), Color.white);
+        body._TextDes = T("TextDes", go, 38, new Vector2(760, 300), new Vector2(0, 0), Ink);
         go.SetActive(false);
         return body;
     }
