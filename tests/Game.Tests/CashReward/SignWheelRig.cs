@@ -23,7 +23,9 @@ internal sealed class SignWheelRig : IDisposable
     public ViewContoller Shell { get; private set; } = null!;
     public GameObject Canvas { get; private set; } = null!;
 
-    public SignWheelRig()
+    /// <param name="initializeShell">Initialises the shell after the login, as the bridge does, and forgets
+    /// its first round of requests; without it the test initialises the shell itself.</param>
+    public SignWheelRig(bool initializeShell = true)
     {
         AppInfo.Initialize(DataDir, null);
         RedPacketData.ResetStaticsForTests();
@@ -47,6 +49,11 @@ internal sealed class SignWheelRig : IDisposable
         Run.Boot();
         Assert.True(Run.StepUntil(() => RedPacketData.Instance is { isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
         Host.Step(2);
+        if (initializeShell)
+        {
+            Shell.Initialize();
+            ShellRound.AwaitFirst(Run, Server);
+        }
     }
 
     private void Build()
@@ -61,7 +68,6 @@ internal sealed class SignWheelRig : IDisposable
         Shell.topContainer = UIFactory.Stretched("Top", shellGo);
         Shell.loadingObject = UIFactory.Stretched("Loading", shellGo);
         Shell.loadingObject.SetActive(false);
-        Shell.Initialize();
         new GameObject("RedPacketData").AddComponent<RedPacketData>();
     }
 
