@@ -228,7 +228,7 @@ public class LevelRedSignTests
         strip.gameObject.SetActive(true);
         rig.Host.StepSeconds(200);
         rig.Settle();
-        Assert.Equal(2, rig.Server.Of("getsigndata").Count);
+        Assert.Equal(2, rig.Server.Of("getsigndata").Count - rig.ShellRounds);
     }
 
     [Fact]
@@ -261,7 +261,7 @@ public class LevelRedSignTests
         rig.Host.StepSeconds(300);
         rig.Settle();
         Assert.Equal(3, strip._signTimes);
-        Assert.Empty(rig.Server.Of("getsigndata"));
+        Assert.Equal(rig.ShellRounds, rig.Server.Of("getsigndata").Count);
     }
 
     [Fact]

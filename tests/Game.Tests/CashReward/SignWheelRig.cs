@@ -77,6 +77,13 @@ internal sealed class SignWheelRig : IDisposable
     public HeadlessHost Host => Run.Host;
     public RedPacketData Red => RedPacketData.Instance!;
 
+    /// <summary>
+    /// The shell's periodic rounds the server saw since the rig forgot the first one; each round sends
+    /// one sign-data request of its own (with the same send guard as its limits request, which only the
+    /// round sends).
+    /// </summary>
+    public int ShellRounds => Server.Of("getlimitedcond").Count;
+
     /// <summary>Steps until the server has seen <paramref name="count"/> requests of the name.</summary>
     public IReadOnlyList<RedRequest> WaitFor(string name, int count = 1)
     {
