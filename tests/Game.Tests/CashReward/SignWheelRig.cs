@@ -37,7 +37,9 @@ internal sealed class SignWheelRig : IDisposable
         FunctionLimitData.SetRedpackDialMaxTimes(0);
         QuizData._QuizModule = new QuizModule();
         RaidersData._RaidersDataModule = new RaidersDataModule();
-        SignWheelJoin.SuppleSignSeconds = static () => 0;
+        BuffTimeMgr.ResetForTests();
+        BuffTimeMgr.FolderForTests = DataDir;
+        BuffTimeMgr.GetInstance().RemoveBuffItem(BuffTimeEnum.SuppleSign);
         AdPlatform.CreateAdSdk = () => Sdk;
         WechatManager.isWechatInit = true;
         Run = new GameRun(register: rt =>
@@ -68,6 +70,8 @@ internal sealed class SignWheelRig : IDisposable
         Shell.topContainer = UIFactory.Stretched("Top", shellGo);
         Shell.loadingObject = UIFactory.Stretched("Loading", shellGo);
         Shell.loadingObject.SetActive(false);
+        // the shell's canvas carries the module's one common window
+        CommonWindowBuilder.Build(Canvas);
         new GameObject("RedPacketData").AddComponent<RedPacketData>();
     }
 
@@ -137,7 +141,9 @@ internal sealed class SignWheelRig : IDisposable
         AdPlatform.Reset();
         RedPacketData.ResetStaticsForTests();
         WechatManager.isWechatInit = false;
-        SignWheelJoin.SuppleSignSeconds = static () => 0;
+        BuffTimeMgr.GetInstance().RemoveBuffItem(BuffTimeEnum.SuppleSign);
+        BuffTimeMgr.ResetForTests();
+        BuffTimeMgr.FolderForTests = null;
         FunctionLimitData.SetRedpackDialMaxTimes(0);
         WheelData.ResetForTests();
         SignData.ResetForTests();
