@@ -14,8 +14,11 @@ public sealed class GameLaunch : IDisposable
     public FilePreferenceStore Store { get; }
     public EngineRuntime Runtime { get; }
 
-    public GameLaunch(string dataDir, IClock? clock = null)
+    public GameLaunch(string dataDir, IClock? clock = null, bool window = false)
     {
+        // as the executable: the code is compiled ahead on worker threads
+        if (window) Deepvein.Engine.Desktop.DesktopHost.WarmCode(typeof(GameBoot).Assembly);
+        else StartUp.WarmCode([typeof(GameBoot).Assembly, typeof(StartUp).Assembly]);
         Log.ConsoleEnabled = false;
         if (Environment.GetEnvironmentVariable("DV_BENCH_TRACE") == "1")
         {
@@ -26,6 +29,7 @@ public sealed class GameLaunch : IDisposable
         Log.OpenFile(AppInfo.DataFolder);
         Store = new FilePreferenceStore(AppInfo.DataFolder);
         Resources.Root = FullMine.AssetsRoot;
+        GameBoot.PrepareAhead();
         Runtime = new EngineRuntime(new EngineOptions { Seed = 1, Store = Store, Clock = clock });
         Runtime.Boot(GameBoot.Register(Runtime));
     }

@@ -27,10 +27,15 @@ internal sealed class DesktopGame : Game
     private UIRenderer? _renderer;
     private readonly PointerInput _pointer = new();
 
-    public DesktopGame(HostSession session, DesktopHostOptions options)
+    private readonly DesktopAhead? _ahead;
+    private int _drawsSinceAhead;
+
+    public DesktopGame(HostSession session, DesktopHostOptions options, DesktopAhead? ahead = null)
     {
         _session = session;
         _options = options;
+        _ahead = ahead;
+        if (ahead != null && options.Runtime != null) options.Runtime.Scenes.sceneLoaded += OnSceneLoaded;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -54,8 +59,8 @@ internal sealed class DesktopGame : Game
         _pixel.SetData(new[] { XColor.White });
         if (_options.Runtime != null)
         {
-            _atlas = new SpriteAtlas(GraphicsDevice);
-            _fonts = FontFiles.Create();
+            _atlas = new SpriteAtlas(GraphicsDevice, _ahead?.Sprites);
+            _fonts = _ahead != null && _ahead.Fonts.TryTake(out var fonts) ? fonts : FontFiles.Create();
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
             _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts);
@@ -119,6 +124,8 @@ internal sealed class DesktopGame : Game
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 long drawsBefore = device.Metrics.DrawCount;
                 _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
+                // pictures decoded ahead for a scene are wanted by its first frames; the rest is let go
+                if (_ahead != null && _renderer.LastGraphicCount > 0 && ++_drawsSinceAhead == AheadDraws) _ahead.Sprites.Drop();
                 if (_options.OnFrameDrawn != null)
                 {
                     double passMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -141,6 +148,16 @@ internal sealed class DesktopGame : Game
 
         base.Draw(gameTime);
         if (_closing) Exit();
+    }
+
+    private const int AheadDraws = 3;
+
+    /// <summary>A new scene: while it runs its first step, the pictures it shows are decoded on worker threads.</summary>
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (_ahead == null) return;
+        _ahead.Sprites.Request(DesktopHost.ShownSprites());
+        _drawsSinceAhead = 0;
     }
 
     /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>
@@ -215,6 +232,7 @@ internal sealed class DesktopGame : Game
     {
         if (disposing)
         {
+            if (_ahead != null && _options.Runtime != null) _options.Runtime.Scenes.sceneLoaded -= OnSceneLoaded;
             _frame?.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();
