@@ -18,7 +18,7 @@ public sealed class GameLaunch : IDisposable
     {
         // as the executable: the code is compiled ahead on worker threads
         if (window) Deepvein.Engine.Desktop.DesktopHost.WarmCode(typeof(GameBoot).Assembly);
-        else StartUp.WarmCode([typeof(GameBoot).Assembly, typeof(StartUp).Assembly]);
+        else StartUp.WarmCode([typeof(GameBoot).Assembly, typeof(StartUp).Assembly], [typeof(GameBoot).Assembly, typeof(StartUp).Assembly]);
         Log.ConsoleEnabled = false;
         if (Environment.GetEnvironmentVariable("DV_BENCH_TRACE") == "1")
         {

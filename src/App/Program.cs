@@ -26,7 +26,7 @@ public static class Program
         }
 
         // the code the launch runs is compiled on worker threads while the main thread opens the window
-        if (options.Headless) StartUp.WarmCode([typeof(Deepvein.Game.GameBoot).Assembly, typeof(StartUp).Assembly]);
+        if (options.Headless) StartUp.WarmCode([typeof(Deepvein.Game.GameBoot).Assembly, typeof(StartUp).Assembly], [typeof(Deepvein.Game.GameBoot).Assembly, typeof(StartUp).Assembly]);
         else DesktopHost.WarmCode(typeof(Deepvein.Game.GameBoot).Assembly);
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

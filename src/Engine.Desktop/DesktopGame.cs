@@ -35,7 +35,7 @@ internal sealed class DesktopGame : Game
         _session = session;
         _options = options;
         _ahead = ahead;
-        if (ahead != null && options.Runtime != null) options.Runtime.Scenes.sceneLoaded += OnSceneLoaded;
+        if (ahead != null && options.Runtime != null) Image.SpriteSet = OnSpriteSet;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -152,12 +152,15 @@ internal sealed class DesktopGame : Game
 
     private const int AheadDraws = 3;
 
-    /// <summary>A new scene: while it runs its first step, the pictures it shows are decoded on worker threads.</summary>
-    private void OnSceneLoaded(Scene scene)
+    /// <summary>
+    /// An active image got a picture that is not loaded: it is decoded on a worker thread while
+    /// the frame goes on (a new scene's build and first step), and uploaded by the frame that shows it.
+    /// </summary>
+    private void OnSpriteSet(Image image, Sprite sprite)
     {
-        if (_ahead == null) return;
-        _ahead.Sprites.Request(DesktopHost.ShownSprites());
-        _drawsSinceAhead = 0;
+        if (_ahead == null || !image.gameObject.activeInHierarchy) return;
+        if (_atlas != null && _atlas.IsLoaded(sprite, image.grey)) return;
+        if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
     }
 
     /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>
@@ -232,7 +235,7 @@ internal sealed class DesktopGame : Game
     {
         if (disposing)
         {
-            if (_ahead != null && _options.Runtime != null) _options.Runtime.Scenes.sceneLoaded -= OnSceneLoaded;
+            if (Image.SpriteSet == OnSpriteSet) Image.SpriteSet = null;
             _frame?.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();

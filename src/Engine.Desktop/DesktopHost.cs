@@ -39,7 +39,7 @@ public static class DesktopHost
         };
         list.AddRange(game);
         list.Add(typeof(StartUp).Assembly);
-        StartUp.WarmCode(list.Distinct().ToList());
+        StartUp.WarmCode(list.Distinct().ToList(), [.. game, typeof(DesktopHost).Assembly, typeof(StartUp).Assembly]);
     }
 
     /// <summary>

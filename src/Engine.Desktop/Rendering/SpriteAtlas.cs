@@ -88,8 +88,10 @@ public sealed class SpriteAtlas : IDisposable
             if (_ahead != null && _ahead.TryTake(todo[i].Sprite, todo[i].Grey, out var ready)) decoded[i] = ready;
             else missing.Add(i);
         }
+        long tq = System.Diagnostics.Stopwatch.GetTimestamp();
         if (missing.Count == 1) decoded[missing[0]] = Prepare(todo[missing[0]].Sprite, todo[missing[0]].Grey);
         else if (missing.Count > 1) Parallel.ForEach(missing, i => decoded[i] = Prepare(todo[i].Sprite, todo[i].Grey));
+        Log.Debug($"TMP preload {todo.Count}, ahead {todo.Count - missing.Count}, waiting {_ahead?.Count}, decode {System.Diagnostics.Stopwatch.GetElapsedTime(tq).TotalMilliseconds:0.0} ms: {string.Join(' ', missing.Select(i => todo[i].Sprite.path))}");
         for (int i = 0; i < todo.Count; i++)
         {
             var (sprite, grey) = todo[i];
@@ -229,19 +231,24 @@ public sealed class SpritesAhead
         get { lock (_lock) return _ready.Count; }
     }
 
+    /// <summary>At most this many pictures wait decoded at a time; further requests are left to the frame that shows them.</summary>
+    public const int MaxWaiting = 256;
+
     /// <summary>Starts decoding the pictures (each once) that are not being decoded already.</summary>
     public void Request(IEnumerable<(EngineSprite Sprite, bool Grey)> sprites)
     {
+        foreach (var (sprite, grey) in sprites) Request(sprite, grey);
+    }
+
+    /// <summary>Starts decoding the picture unless it is being decoded already; answers whether it started now.</summary>
+    public bool Request(EngineSprite sprite, bool grey)
+    {
         lock (_lock)
         {
-            foreach (var (sprite, grey) in sprites)
-            {
-                var key = (sprite.path, grey);
-                if (_ready.ContainsKey(key)) continue;
-                var s = sprite;
-                bool g = grey;
-                _ready[key] = StartUp.Begin(() => SpriteAtlas.Prepare(s, g));
-            }
+            var key = (sprite.path, grey);
+            if (_ready.Count >= MaxWaiting || _ready.ContainsKey(key)) return false;
+            _ready[key] = StartUp.Begin(() => SpriteAtlas.Prepare(sprite, grey));
+            return true;
         }
     }
 

@@ -24,13 +24,15 @@ public static class StartUp
     /// Compiles every method of the assemblies ahead, in the given order, on a few low-priority
     /// background threads, so that code the start-up runs for the first time is mostly compiled by
     /// the time it runs. Methods that cannot be compiled alone (open generics, abstract, external)
-    /// are left to the runtime as usual. Only the first call does anything; the threads end when
+    /// are left to the runtime as usual. For the assemblies in <paramref name="program"/> the
+    /// library generic types they use (in fields, signatures and locals) are compiled too, for the
+    /// type arguments they use them with. Only the first call does anything; the threads end when
     /// every method was seen.
     /// </summary>
-    public static void WarmCode(IReadOnlyList<Assembly> assemblies)
+    public static void WarmCode(IReadOnlyList<Assembly> assemblies, IReadOnlyCollection<Assembly>? program = null)
     {
         if (Interlocked.Exchange(ref _warming, 1) != 0) return;
-        var queue = new WarmQueue(assemblies);
+        var queue = new WarmQueue(assemblies, program ?? []);
         for (int i = 0; i < WarmThreads; i++)
         {
             var thread = new Thread(queue.Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up " + i };
@@ -52,10 +54,16 @@ public static class StartUp
         private readonly object _lock = new();
         private int _assembly;
         private int _next;
+        private readonly HashSet<Type> _seenGeneric = new();
+        private readonly List<Type> _generic = new();
+        private int _nextGeneric;
 
-        public WarmQueue(IReadOnlyList<Assembly> assemblies)
+        private readonly IReadOnlyCollection<Assembly> _program;
+
+        public WarmQueue(IReadOnlyList<Assembly> assemblies, IReadOnlyCollection<Assembly> program)
         {
             _assemblies = assemblies;
+            _program = program;
             _types = new Type[]?[assemblies.Count];
         }
 
@@ -65,14 +73,59 @@ public static class StartUp
             {
                 try
                 {
-                    foreach (var m in type.GetMethods(Declared)) Compile(m);
-                    foreach (var c in type.GetConstructors(Declared)) Compile(c);
+                    if (type.IsConstructedGenericType)
+                    {
+                        // a library's generic type as the program uses it: its code is made for these arguments
+                        var args = type.GetGenericArguments().Select(a => a.TypeHandle).ToArray();
+                        foreach (var m in type.GetMethods(Declared)) Compile(m, args);
+                        foreach (var c in type.GetConstructors(Declared)) Compile(c, args);
+                        continue;
+                    }
+                    if (!_program.Contains(type.Assembly))
+                    {
+                        foreach (var m in type.GetMethods(Declared)) Compile(m, null);
+                        foreach (var c in type.GetConstructors(Declared)) Compile(c, null);
+                        continue;
+                    }
+                    foreach (var m in type.GetMethods(Declared))
+                    {
+                        Compile(m, null);
+                        Note(m.ReturnType);
+                        Uses(m);
+                    }
+                    foreach (var c in type.GetConstructors(Declared))
+                    {
+                        Compile(c, null);
+                        Uses(c);
+                    }
+                    foreach (var f in type.GetFields(Declared)) Note(f.FieldType);
                 }
-                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or MemberAccessException)
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or MemberAccessException or NotSupportedException)
                 {
                     // a type that cannot be loaded here fails the same way, and is reported, where the program uses it
                 }
             }
+        }
+
+        /// <summary>The generic types a method's parameters and locals are of.</summary>
+        private void Uses(MethodBase m)
+        {
+            foreach (var p in m.GetParameters()) Note(p.ParameterType);
+            if (m.GetMethodBody() is { } body)
+                foreach (var local in body.LocalVariables) Note(local.LocalType);
+        }
+
+        /// <summary>Queues a constructed generic type (and those among its arguments) once, to be compiled after the current assembly.</summary>
+        private void Note(Type t)
+        {
+            while (t.HasElementType) t = t.GetElementType()!;
+            if (!t.IsConstructedGenericType || t.ContainsGenericParameters) return;
+            lock (_lock)
+            {
+                if (!_seenGeneric.Add(t)) return;
+                _generic.Add(t);
+            }
+            foreach (var a in t.GetGenericArguments()) Note(a);
         }
 
         private Type? NextType()
@@ -81,6 +134,7 @@ public static class StartUp
             {
                 while (_assembly < _assemblies.Count)
                 {
+                    if (_nextGeneric < _generic.Count) return _generic[_nextGeneric++];
                     var types = _types[_assembly] ??= TypesOf(_assemblies[_assembly]);
                     while (_next < types.Length)
                     {
@@ -90,7 +144,7 @@ public static class StartUp
                     _assembly++;
                     _next = 0;
                 }
-                return null;
+                return _nextGeneric < _generic.Count ? _generic[_nextGeneric++] : null;
             }
         }
 
@@ -100,7 +154,7 @@ public static class StartUp
             catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
         }
 
-        private static void Compile(MethodBase m)
+        private static void Compile(MethodBase m, RuntimeTypeHandle[]? instantiation)
         {
             if (m.IsAbstract || m.ContainsGenericParameters) return;
             var flags = m.MethodImplementationFlags;
@@ -109,7 +163,8 @@ public static class StartUp
             if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
             try
             {
-                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                if (instantiation == null) RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                else RuntimeHelpers.PrepareMethod(m.MethodHandle, instantiation);
                 Interlocked.Increment(ref Compiled);
             }
             catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or BadImageFormatException or InvalidProgramException or MemberAccessException)
