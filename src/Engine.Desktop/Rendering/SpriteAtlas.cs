@@ -88,10 +88,8 @@ public sealed class SpriteAtlas : IDisposable
             if (_ahead != null && _ahead.TryTake(todo[i].Sprite, todo[i].Grey, out var ready)) decoded[i] = ready;
             else missing.Add(i);
         }
-        long tq = System.Diagnostics.Stopwatch.GetTimestamp();
         if (missing.Count == 1) decoded[missing[0]] = Prepare(todo[missing[0]].Sprite, todo[missing[0]].Grey);
         else if (missing.Count > 1) Parallel.ForEach(missing, i => decoded[i] = Prepare(todo[i].Sprite, todo[i].Grey));
-        Log.Debug($"TMP preload {todo.Count}, ahead {todo.Count - missing.Count}, waiting {_ahead?.Count}, decode {System.Diagnostics.Stopwatch.GetElapsedTime(tq).TotalMilliseconds:0.0} ms: {string.Join(' ', missing.Select(i => todo[i].Sprite.path))}");
         for (int i = 0; i < todo.Count; i++)
         {
             var (sprite, grey) = todo[i];

@@ -67,6 +67,21 @@ public partial class CSVManager : CSingletonComponent<CSVManager>
         }
     }
 
+    /// <summary>Whether every table read ahead has been parsed (taken or not); true when none was read ahead.</summary>
+    internal static bool TablesAheadDone
+    {
+        get
+        {
+            lock (_aheadLock) return _ahead == null || _ahead.Values.All(a => a.IsDone);
+        }
+    }
+
+    /// <summary>Forgets the tables read ahead (tests).</summary>
+    internal static void DropTablesAhead()
+    {
+        lock (_aheadLock) _ahead = null;
+    }
+
     private static (bool Found, CSVTable? Table)? TakeAhead(string csvName)
     {
         Ahead<(bool, CSVTable?)>? ahead;

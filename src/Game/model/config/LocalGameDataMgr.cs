@@ -28,17 +28,13 @@ public static class LocalGameDataMgr
         Load(nameof(LChestManager), LChestManager.LoadDataMgr);
         Load(nameof(LTaskManager), LTaskManager.LoadDataMgr);
         // each manager checked its own rows as it loaded; what spans tables is checked once here
-        long tv = System.Diagnostics.Stopwatch.GetTimestamp();
         ConfigValidator.ValidateCrossTables();
-        Deepvein.Engine.Log.Info($"TMP validate warmed {Deepvein.Engine.StartUp.WarmedMethods} {System.Diagnostics.Stopwatch.GetElapsedTime(tv).TotalMilliseconds:0.00} ms");
         LoadCount++;
     }
 
     private static void Load(string name, Action load)
     {
         Loading?.Invoke(name);
-        long t = System.Diagnostics.Stopwatch.GetTimestamp();
         load();
-        Deepvein.Engine.Log.Info($"TMP {name} {System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.00} ms");
     }
 }
