@@ -25,13 +25,18 @@ public sealed class GameLaunch : IDisposable
             var since = System.Diagnostics.Stopwatch.StartNew();
             Log.AddListener((level, message) => Console.Error.WriteLine($"trace {since.Elapsed.TotalMilliseconds,8:0.0} {message[..Math.Min(100, message.Length)].ReplaceLineEndings(" ")}"));
         }
+        bool marks = Environment.GetEnvironmentVariable("DV_BENCH_MARKS") == "1";
         AppInfo.Initialize(dataDir, "en");
         Log.OpenFile(AppInfo.DataFolder);
+        if (marks) Child.Mark("data folder and log");
         Store = new FilePreferenceStore(AppInfo.DataFolder);
+        if (marks) Child.Mark("store read");
         Resources.Root = FullMine.AssetsRoot;
         GameBoot.PrepareAhead();
         Runtime = new EngineRuntime(new EngineOptions { Seed = 1, Store = Store, Clock = clock });
-        Runtime.Boot(GameBoot.Register(Runtime));
+        var first = GameBoot.Register(Runtime);
+        if (marks) Child.Mark("runtime made");
+        Runtime.Boot(first);
     }
 
     /// <summary>Whether one of the mine scenes is the active scene.</summary>
