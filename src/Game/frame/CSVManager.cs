@@ -4,7 +4,8 @@ namespace Deepvein.Game.Frame;
 
 /// <summary>
 /// Loads configuration tables from the resources under "Config/". It keeps no tables: every call
-/// reads and parses its resource again and hands the table to the caller within the call.
+/// reads and parses its resource again and hands the table to the caller within the call (only
+/// the first read of a table read ahead at launch takes that result instead).
 /// One instance, made on first use of <c>Instance</c> and kept across scene loads.
 /// </summary>
 public partial class CSVManager : CSingletonComponent<CSVManager>
