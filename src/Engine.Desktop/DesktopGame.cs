@@ -35,7 +35,11 @@ internal sealed class DesktopGame : Game
         _session = session;
         _options = options;
         _ahead = ahead;
-        if (ahead != null && options.Runtime != null) Image.SpriteSet = OnSpriteSet;
+        if (ahead != null && options.Runtime != null)
+        {
+            Image.SpriteSet = OnSpriteSet;
+            options.Runtime.Scenes.sceneLoaded += OnSceneLoaded;
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -160,7 +164,25 @@ internal sealed class DesktopGame : Game
     {
         if (_ahead == null || !image.gameObject.activeInHierarchy) return;
         if (_atlas != null && _atlas.IsLoaded(sprite, image.grey)) return;
-        if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
+        // a scene's builder makes its windows active and closes them when they are built: what
+        // it shows is known only when it is done
+        if (_options.Runtime?.Scenes.IsBuilding == true) _whileBuilding.Add((image, sprite));
+        else if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
+    }
+
+    private readonly List<(Image Image, Sprite Sprite)> _whileBuilding = new();
+
+    /// <summary>A scene was built: the pictures its builder gave images that are still shown start decoding.</summary>
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (_ahead == null) return;
+        foreach (var (image, sprite) in _whileBuilding)
+        {
+            if (!EngineObject.Alive(image) || !image.gameObject.activeInHierarchy || !ReferenceEquals(image.sprite, sprite)) continue;
+            if (_atlas != null && _atlas.IsLoaded(sprite, image.grey)) continue;
+            if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
+        }
+        _whileBuilding.Clear();
     }
 
     /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>
@@ -236,6 +258,7 @@ internal sealed class DesktopGame : Game
         if (disposing)
         {
             if (Image.SpriteSet == OnSpriteSet) Image.SpriteSet = null;
+            if (_ahead != null && _options.Runtime != null) _options.Runtime.Scenes.sceneLoaded -= OnSceneLoaded;
             _frame?.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();
