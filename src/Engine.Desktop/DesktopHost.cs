@@ -2,14 +2,14 @@ using Deepvein.Engine.Desktop.Rendering;
 
 namespace Deepvein.Engine.Desktop;
 
+/// <summary>What the window's start-up prepares on worker threads for the main thread to take.</summary>
+internal sealed record DesktopAhead(Ahead<Rendering.FontRenderer> Fonts, Rendering.SpritesAhead Sprites);
+
 /// <summary>
 /// Runs an <see cref="IFrameDriver"/> in a desktop window at a fixed 60 frames per second until the
 /// window is closed, the frame limit is reached, game code quits or <see cref="DesktopHostOptions.StopToken"/>
 /// is cancelled. Every one of those ends with the driver's quit (once).
 /// </summary>
-/// <summary>What the window's start-up prepares on worker threads for the main thread to take.</summary>
-internal sealed record DesktopAhead(Ahead<Rendering.FontRenderer> Fonts, Rendering.SpritesAhead Sprites);
-
 public static class DesktopHost
 {
     /// <summary>The pictures of the active images of every loaded scene, each once.</summary>
