@@ -14,20 +14,29 @@ public sealed class GameLaunch : IDisposable
     public FilePreferenceStore Store { get; }
     public EngineRuntime Runtime { get; }
 
-    public GameLaunch(string dataDir, IClock? clock = null)
+    public GameLaunch(string dataDir, IClock? clock = null, bool window = false)
     {
+        // as the executable: the code is compiled ahead on worker threads
+        if (window) Deepvein.Engine.Desktop.DesktopHost.WarmCode(typeof(GameBoot).Assembly);
+        else StartUp.WarmCode([typeof(GameBoot).Assembly, typeof(StartUp).Assembly], [typeof(GameBoot).Assembly, typeof(StartUp).Assembly]);
         Log.ConsoleEnabled = false;
         if (Environment.GetEnvironmentVariable("DV_BENCH_TRACE") == "1")
         {
             var since = System.Diagnostics.Stopwatch.StartNew();
             Log.AddListener((level, message) => Console.Error.WriteLine($"trace {since.Elapsed.TotalMilliseconds,8:0.0} {message[..Math.Min(100, message.Length)].ReplaceLineEndings(" ")}"));
         }
+        bool marks = Environment.GetEnvironmentVariable("DV_BENCH_MARKS") == "1";
         AppInfo.Initialize(dataDir, "en");
         Log.OpenFile(AppInfo.DataFolder);
+        if (marks) Child.Mark("data folder and log");
         Store = new FilePreferenceStore(AppInfo.DataFolder);
+        if (marks) Child.Mark("store read");
         Resources.Root = FullMine.AssetsRoot;
+        GameBoot.PrepareAhead();
         Runtime = new EngineRuntime(new EngineOptions { Seed = 1, Store = Store, Clock = clock });
-        Runtime.Boot(GameBoot.Register(Runtime));
+        var first = GameBoot.Register(Runtime);
+        if (marks) Child.Mark("runtime made");
+        Runtime.Boot(first);
     }
 
     /// <summary>Whether one of the mine scenes is the active scene.</summary>

@@ -146,8 +146,20 @@ public static class MineBench
         string dir = args[1];
         int warm = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
         int frames = int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture);
-        using var game = new GameLaunch(dir);
-        var driver = new TimedDriver(new EngineFrameDriver(game.Runtime), () => game.InMine);
+        bool timeline = Environment.GetEnvironmentVariable("DV_BENCH_MARKS") == "1";
+        if (timeline)
+        {
+            Child.Mark("main");
+            int n = 0;
+            Log.AddListener((_, message) => Child.Mark($"log{n++:000} {message[..Math.Min(70, message.Length)].ReplaceLineEndings(" ")}"));
+        }
+        using var game = new GameLaunch(dir, window: true);
+        if (timeline)
+        {
+            Child.Mark("launch scene built");
+            game.Runtime.Scenes.sceneLoaded += s => Child.Mark("scene loaded " + s.name);
+        }
+        var driver = new TimedDriver(new EngineFrameDriver(game.Runtime), () => game.InMine) { Timeline = timeline };
         var draw = new List<double>();
         var calls = new List<double>();
         int graphics = 0, drawnInMine = 0;
@@ -161,6 +173,7 @@ public static class MineBench
             ScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT"),
             OnFrameDrawn = s =>
             {
+                if (timeline && s.Frame <= 12) Child.Mark($"drawn after step {s.Frame} ({s.DrawMilliseconds:0.0} ms: pass {s.PassMilliseconds:0.0}, submit {s.SubmitMilliseconds:0.0})");
                 if (driver.MineSteps == 0) return;
                 if (drawnInMine++ == 0)
                 {
@@ -269,12 +282,17 @@ public static class MineBench
 
         public int MineSteps { get; private set; }
         public bool Record { get; set; }
+        public bool Timeline { get; init; }
+        private int _steps;
 
         public void Step(float dt)
         {
             bool mine = _inMine();
             long t = Stopwatch.GetTimestamp();
+            if (Timeline && _steps < 12) Child.Mark($"step {_steps} begins");
             _inner.Step(dt);
+            if (Timeline && _steps < 12) Child.Mark($"step {_steps} ends ({Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0} ms)");
+            _steps++;
             if (Record) _ms.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             if (mine) MineSteps++;
         }

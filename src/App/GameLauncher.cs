@@ -11,6 +11,7 @@ internal static class GameLauncher
     public static (IFrameDriver, EngineRuntime)? Start(LaunchOptions options, IPreferenceStore store)
     {
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
+        Deepvein.Game.GameBoot.PrepareAhead();
         var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Store = store });
         string first = Deepvein.Game.GameBoot.Register(runtime);
         WidgetGallery.Register(runtime);

@@ -27,10 +27,19 @@ internal sealed class DesktopGame : Game
     private UIRenderer? _renderer;
     private readonly PointerInput _pointer = new();
 
-    public DesktopGame(HostSession session, DesktopHostOptions options)
+    private readonly DesktopAhead? _ahead;
+    private int _drawsSinceAhead;
+
+    public DesktopGame(HostSession session, DesktopHostOptions options, DesktopAhead? ahead = null)
     {
         _session = session;
         _options = options;
+        _ahead = ahead;
+        if (ahead != null && options.Runtime != null)
+        {
+            Image.SpriteSet = OnSpriteSet;
+            options.Runtime.Scenes.sceneLoaded += OnSceneLoaded;
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -54,8 +63,8 @@ internal sealed class DesktopGame : Game
         _pixel.SetData(new[] { XColor.White });
         if (_options.Runtime != null)
         {
-            _atlas = new SpriteAtlas(GraphicsDevice);
-            _fonts = FontFiles.Create();
+            _atlas = new SpriteAtlas(GraphicsDevice, _ahead?.Sprites);
+            _fonts = _ahead != null && _ahead.Fonts.TryTake(out var fonts) ? fonts : FontFiles.Create();
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
             _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts);
@@ -119,6 +128,8 @@ internal sealed class DesktopGame : Game
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 long drawsBefore = device.Metrics.DrawCount;
                 _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
+                // pictures decoded ahead for a scene are wanted by its first frames; the rest is let go
+                if (_ahead != null && _renderer.LastGraphicCount > 0 && ++_drawsSinceAhead == AheadDraws) _ahead.Sprites.Drop();
                 if (_options.OnFrameDrawn != null)
                 {
                     double passMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -141,6 +152,37 @@ internal sealed class DesktopGame : Game
 
         base.Draw(gameTime);
         if (_closing) Exit();
+    }
+
+    private const int AheadDraws = 3;
+
+    /// <summary>
+    /// An active image got a picture that is not loaded: it is decoded on a worker thread while
+    /// the frame goes on (a new scene's build and first step), and uploaded by the frame that shows it.
+    /// </summary>
+    private void OnSpriteSet(Image image, Sprite sprite)
+    {
+        if (_ahead == null || !image.gameObject.activeInHierarchy) return;
+        if (_atlas != null && _atlas.IsLoaded(sprite, image.grey)) return;
+        // a scene's builder makes its windows active and closes them when they are built: what
+        // it shows is known only when it is done
+        if (_options.Runtime?.Scenes.IsBuilding == true) _whileBuilding.Add((image, sprite));
+        else if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
+    }
+
+    private readonly List<(Image Image, Sprite Sprite)> _whileBuilding = new();
+
+    /// <summary>A scene was built: the pictures its builder gave images that are still shown start decoding.</summary>
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (_ahead == null) return;
+        foreach (var (image, sprite) in _whileBuilding)
+        {
+            if (!EngineObject.Alive(image) || !image.gameObject.activeInHierarchy || !ReferenceEquals(image.sprite, sprite)) continue;
+            if (_atlas != null && _atlas.IsLoaded(sprite, image.grey)) continue;
+            if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
+        }
+        _whileBuilding.Clear();
     }
 
     /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>
@@ -215,6 +257,8 @@ internal sealed class DesktopGame : Game
     {
         if (disposing)
         {
+            if (Image.SpriteSet == OnSpriteSet) Image.SpriteSet = null;
+            if (_ahead != null && _options.Runtime != null) _options.Runtime.Scenes.sceneLoaded -= OnSceneLoaded;
             _frame?.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();

@@ -31,6 +31,18 @@ public static class GameBoot
         return LaunchScene;
     }
 
+    /// <summary>
+    /// What the executable's launch starts on worker threads before the first scene: the
+    /// configuration tables are read and parsed, to be taken when the game logic starts, and the
+    /// HTTP client's code runs once on the loopback interface, so the launch's identifier request
+    /// does not wait for it. Call it once the assets folder is set.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        Frame.CSVManager.ReadTablesAhead();
+        _ = Deepvein.Engine.Platform.Http.WarmUp();
+    }
+
     public static string MineScene(int mine) => "Mine" + mine.ToString(CultureInfo.InvariantCulture);
 
     private static void BuildLaunch(Scene scene)

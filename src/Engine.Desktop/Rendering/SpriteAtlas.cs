@@ -41,9 +41,12 @@ public sealed class SpriteAtlas : IDisposable
         public int ShelfY, ShelfX, ShelfH;
     }
 
-    public SpriteAtlas(GraphicsDevice device)
+    private readonly SpritesAhead? _ahead;
+
+    public SpriteAtlas(GraphicsDevice device, SpritesAhead? ahead = null)
     {
         _device = device;
+        _ahead = ahead;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
@@ -79,8 +82,14 @@ public sealed class SpriteAtlas : IDisposable
             if (!IsLoaded(w.Sprite, w.Grey) && seen.Add((w.Sprite.path, w.Grey))) todo.Add(w);
         if (todo.Count == 0) return;
         var decoded = new (Microsoft.Xna.Framework.Color[]? Pixels, int W, int H)[todo.Count];
-        if (todo.Count == 1) decoded[0] = Prepare(todo[0].Sprite, todo[0].Grey);
-        else Parallel.For(0, todo.Count, i => decoded[i] = Prepare(todo[i].Sprite, todo[i].Grey));
+        var missing = new List<int>();
+        for (int i = 0; i < todo.Count; i++)
+        {
+            if (_ahead != null && _ahead.TryTake(todo[i].Sprite, todo[i].Grey, out var ready)) decoded[i] = ready;
+            else missing.Add(i);
+        }
+        if (missing.Count == 1) decoded[missing[0]] = Prepare(todo[missing[0]].Sprite, todo[missing[0]].Grey);
+        else if (missing.Count > 1) Parallel.ForEach(missing, i => decoded[i] = Prepare(todo[i].Sprite, todo[i].Grey));
         for (int i = 0; i < todo.Count; i++)
         {
             var (sprite, grey) = todo[i];
@@ -129,12 +138,13 @@ public sealed class SpriteAtlas : IDisposable
 
     private TextureRegion? Load(EngineSprite sprite, bool grey)
     {
-        var (pixels, w, h) = Prepare(sprite, grey);
+        if (_ahead == null || !_ahead.TryTake(sprite, grey, out var ready)) ready = Prepare(sprite, grey);
+        var (pixels, w, h) = ready;
         return pixels == null ? null : Upload(pixels, w, h);
     }
 
     /// <summary>Decodes and premultiplies (greys first when asked); touches no GPU state, so any thread may run it.</summary>
-    private static (Microsoft.Xna.Framework.Color[]? Pixels, int W, int H) Prepare(EngineSprite sprite, bool grey)
+    internal static (Microsoft.Xna.Framework.Color[]? Pixels, int W, int H) Prepare(EngineSprite sprite, bool grey)
     {
         var pixels = Decode(sprite, out int w, out int h);
         if (pixels == null) return (null, 0, 0);
@@ -196,8 +206,68 @@ public sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
+        _ahead?.Drop();
         foreach (var p in _pages) p.Texture.Dispose();
         foreach (var t in _standalone) t.Dispose();
         White.Dispose();
+    }
+}
+
+/// <summary>
+/// Pictures decoded and premultiplied ahead on worker threads, before the frame that first shows
+/// them (while the window opens, or while a new scene runs its first step), for the atlas to
+/// upload. What is not taken by the next drawn frame is dropped.
+/// </summary>
+public sealed class SpritesAhead
+{
+    private readonly Dictionary<(string Path, bool Grey), Ahead<(Microsoft.Xna.Framework.Color[]? Pixels, int W, int H)>> _ready = new();
+    private readonly object _lock = new();
+
+    /// <summary>Pictures being decoded ahead and not yet taken.</summary>
+    public int Count
+    {
+        get { lock (_lock) return _ready.Count; }
+    }
+
+    /// <summary>At most this many pictures wait decoded at a time; further requests are left to the frame that shows them.</summary>
+    public const int MaxWaiting = 256;
+
+    /// <summary>Starts decoding the pictures (each once) that are not being decoded already.</summary>
+    public void Request(IEnumerable<(EngineSprite Sprite, bool Grey)> sprites)
+    {
+        foreach (var (sprite, grey) in sprites) Request(sprite, grey);
+    }
+
+    /// <summary>Starts decoding the picture unless it is being decoded already; answers whether it started now.</summary>
+    public bool Request(EngineSprite sprite, bool grey)
+    {
+        lock (_lock)
+        {
+            var key = (sprite.path, grey);
+            if (_ready.Count >= MaxWaiting || _ready.ContainsKey(key)) return false;
+            _ready[key] = StartUp.Begin(() => SpriteAtlas.Prepare(sprite, grey));
+            return true;
+        }
+    }
+
+    /// <summary>The picture's decoded pixels when they were asked for ahead (waiting for them if need be).</summary>
+    public bool TryTake(EngineSprite sprite, bool grey, out (Microsoft.Xna.Framework.Color[]? Pixels, int W, int H) decoded)
+    {
+        Ahead<(Microsoft.Xna.Framework.Color[]?, int, int)>? ahead;
+        lock (_lock)
+        {
+            if (!_ready.Remove((sprite.path, grey), out ahead))
+            {
+                decoded = default;
+                return false;
+            }
+        }
+        return ahead.TryTake(out decoded);
+    }
+
+    /// <summary>Forgets what was not taken (its pixels are left to the collector).</summary>
+    public void Drop()
+    {
+        lock (_lock) _ready.Clear();
     }
 }

@@ -35,6 +35,8 @@ public sealed class EngineRuntime : IDisposable
     private readonly EngineOptions _options;
     private readonly Scene _persistent = new("DontDestroyOnLoad") { isLoaded = true };
     private Scene? _buildingScene;
+
+    internal bool IsBuildingScene => _buildingScene != null;
     private int _suspendDepth;
     private readonly List<GameObject> _pendingSync = new();
     private readonly BehaviourList _update = new(late: false);

@@ -36,6 +36,9 @@ public sealed class SceneManager
 
     public Scene? ActiveScene { get; internal set; }
 
+    /// <summary>True while a scene's builder runs (its objects exist but are not awake yet).</summary>
+    public bool IsBuilding => _rt.IsBuildingScene;
+
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);

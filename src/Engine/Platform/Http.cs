@@ -69,6 +69,54 @@ public static class Http
         }
     }
 
+    /// <summary>
+    /// Runs the client's code once on a worker thread before the first real request: a request to
+    /// a listener of this process on the loopback interface, and one to a loopback port that
+    /// refuses it. Nothing leaves the machine, nothing is logged, and the client the game's
+    /// requests use is not touched; the first real request then runs on compiled, loaded code.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(async () =>
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+        using var client = new HttpClient(new SocketsHttpHandler(), disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        try
+        {
+            listener.Start();
+            int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            var serve = Task.Run(async () =>
+            {
+                using var peer = await listener.AcceptTcpClientAsync(cts.Token).ConfigureAwait(false);
+                var stream = peer.GetStream();
+                var buffer = new byte[4096];
+                int seen = 0;
+                while (seen < buffer.Length)
+                {
+                    int n = await stream.ReadAsync(buffer.AsMemory(seen), cts.Token).ConfigureAwait(false);
+                    if (n == 0) break;
+                    seen += n;
+                    if (System.Text.Encoding.ASCII.GetString(buffer, 0, seen).Contains("\r\n\r\n", StringComparison.Ordinal)) break;
+                }
+                var reply = "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"u8.ToArray();
+                await stream.WriteAsync(reply, cts.Token).ConfigureAwait(false);
+            }, cts.Token);
+            var ok = new HttpRequestData { Url = $"http://127.0.0.1:{port}/", Method = "POST", Body = [], ContentType = "application/x-www-form-urlencoded", Timeout = TimeSpan.FromSeconds(3) };
+            await SendWith(client, ok).ConfigureAwait(false);
+            await serve.ConfigureAwait(false);
+            listener.Stop();
+            // the same port, now closed: the refusal path
+            await SendWith(client, new HttpRequestData { Url = ok.Url, Method = "POST", Body = [], Timeout = TimeSpan.FromSeconds(3) }).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or OperationCanceledException or InvalidOperationException or HttpRequestException)
+        {
+            // a machine without a loopback interface only misses the warm-up
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    });
+
     /// <summary>Sends a request; the callback receives the result on the main thread in a later frame.</summary>
     public static void Send(HttpRequestData request, Action<HttpResult> callback)
     {
@@ -81,7 +129,9 @@ public static class Http
         });
     }
 
-    internal static async Task<HttpResult> SendCore(HttpRequestData request)
+    internal static Task<HttpResult> SendCore(HttpRequestData request) => SendWith(Client, request);
+
+    private static async Task<HttpResult> SendWith(HttpClient client, HttpRequestData request)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -99,7 +149,7 @@ public static class Http
             }
             if (request.Headers != null)
                 foreach (var (k, v) in request.Headers) msg.Headers.TryAddWithoutValidation(k, v);
-            using var reply = await Client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var reply = await client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (reply.Content.Headers.ContentLength is long len && len > MaxReplyBytes)
                 return new HttpResult { StatusCode = (int)reply.StatusCode, Error = "reply too large" };
             await using var stream = await reply.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);

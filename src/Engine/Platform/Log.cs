@@ -66,8 +66,36 @@ public static class Log
         lock (_lock) _listeners.Remove(listener);
     }
 
+    [ThreadStatic] private static List<(LogLevel Level, string Message)>? _held;
+
+    /// <summary>
+    /// Holds back the lines this thread writes until <see cref="EndHold"/>, which answers them in
+    /// order. Work done ahead on a worker thread uses this, so its lines can be written later at
+    /// the point where the work would have run. Holds do not nest.
+    /// </summary>
+    public static void BeginHold() => _held = new List<(LogLevel, string)>();
+
+    /// <summary>Ends this thread's hold and answers the held lines, oldest first (empty when none was held).</summary>
+    public static IReadOnlyList<(LogLevel Level, string Message)> EndHold()
+    {
+        var held = _held;
+        _held = null;
+        return (IReadOnlyList<(LogLevel, string)>?)held ?? [];
+    }
+
+    /// <summary>Writes held lines now, in their order.</summary>
+    public static void WriteAll(IEnumerable<(LogLevel Level, string Message)> lines)
+    {
+        foreach (var (level, message) in lines) Write(level, message);
+    }
+
     public static void Write(LogLevel level, string message)
     {
+        if (_held is { } held)
+        {
+            held.Add((level, message));
+            return;
+        }
         var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
         Action<LogLevel, string>[] listeners;
         lock (_lock)

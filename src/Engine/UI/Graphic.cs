@@ -64,8 +64,25 @@ public class Image : Graphic, ISpriteSink
 {
     private float _fillAmount = 1f;
 
+    private Sprite? _sprite;
+
     /// <summary>The picture; frame animators and figure rigs on the same object set it every frame.</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(value, _sprite)) return;
+            _sprite = value;
+            if (value != null) SpriteSet?.Invoke(this, value);
+        }
+    }
+
+    /// <summary>
+    /// Told whenever an image gets a new picture (on the main thread): the drawing backend starts
+    /// decoding pictures it has not loaded yet, so they are ready by the frame that shows them.
+    /// </summary>
+    public static Action<Image, Sprite>? SpriteSet { get; set; }
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public int fillOrigin;

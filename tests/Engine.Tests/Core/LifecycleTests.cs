@@ -94,6 +94,24 @@ public class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void IsBuildingHoldsOnlyWhileTheBuilderRuns_NotWhileItsObjectsWake()
+    {
+        var seen = new List<string>();
+        Rt.Scenes.Register("Built", _ =>
+        {
+            seen.Add($"builder {Rt.Scenes.IsBuilding}");
+            var go = new GameObject("Woken");
+            go.AddComponent<Recorder>().OnEnableAction = _ => seen.Add($"OnEnable {Rt.Scenes.IsBuilding}");
+        });
+        Rt.Scenes.sceneLoaded += _ => seen.Add($"loaded {Rt.Scenes.IsBuilding}");
+        Assert.False(Rt.Scenes.IsBuilding);
+        Rt.Boot("Built");
+        Frames(1);
+        Assert.Equal(new[] { "builder True", "OnEnable False", "loaded False" }, seen);
+        Assert.False(Rt.Scenes.IsBuilding);
+    }
+
+    [Fact]
     public void OnDisableRunsOnSceneUnload_AndPersistentObjectsSurvive()
     {
         GameObject? keep = null, lose = null;

@@ -36,6 +36,31 @@ public class HttpTests : EngineTestBase
     }
 
     [Fact]
+    public void TheWarmUpStaysOnTheLoopbackOffTheGamesClientAndOutOfTheLog()
+    {
+        var fake = new FakeHandler();
+        int sent = 0;
+        fake.Reply = _ =>
+        {
+            Interlocked.Increment(ref sent);
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("{}") };
+        };
+        Http.Handler = fake;
+        using var capture = new LogCapture();
+
+        Assert.True(Http.WarmUp().Wait(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(0, sent); // the game's transport saw nothing
+        Assert.Empty(capture.Lines);
+        // and the game's requests go on through it as before
+        HttpResult? result = null;
+        Http.Send(new HttpRequestData { Url = "http://example.invalid/x" }, r => result = r);
+        Await(ref result, () => result);
+        Assert.True(result!.Ok);
+        Assert.Equal(1, sent);
+    }
+
+    [Fact]
     public void CallbackRunsOnTheMainThreadInALaterFrame()
     {
         var fake = new FakeHandler();

@@ -219,4 +219,53 @@ public class CsvTableTests : IDisposable
         CSVManager.Instance!.ReadGameConfigTable("T", t => seen = t!.GetDataObject("1")!["V"]);
         Assert.Equal("new", seen);
     }
+
+    [Fact]
+    public void Tables_read_ahead_are_taken_once_with_what_their_parse_logged_written_at_the_read()
+    {
+        using var assets = new TempAssets();
+        assets.Write("Config/T.csv", "ID,V\n1,old");
+        assets.Write("Config/Twice.csv", "ID,V,V\n1,a,b");
+        using var log = new LogCapture();
+
+        CSVManager.ReadTablesAhead();
+        Assert.True(SpinWait.SpinUntil(() => CSVManager.TablesAheadDone, TimeSpan.FromSeconds(30)));
+        Assert.False(log.HasContaining("appears twice"));
+        assets.Write("Config/T.csv", "ID,V\n1,new");
+
+        CSVManager.Instance!.ReadGameConfigTable("Twice", t =>
+        {
+            Assert.Equal("a", t!.GetDataObject("1")!["V"]);
+            Log.Info("parsed Twice");
+        });
+        var lines = log.Lines.Select(l => l.Message).ToList();
+        int warning = lines.FindIndex(m => m.Contains("'V' appears twice", StringComparison.Ordinal));
+        Assert.True(warning >= 0 && warning < lines.IndexOf("parsed Twice"), string.Join("\n", lines));
+
+        // the first read takes what was read ahead; the next reads the file again
+        string? seen = null;
+        CSVManager.Instance!.ReadGameConfigTable("T", t => seen = t!.GetDataObject("1")!["V"]);
+        Assert.Equal("old", seen);
+        CSVManager.Instance!.ReadGameConfigTable("T", t => seen = t!.GetDataObject("1")!["V"]);
+        Assert.Equal("new", seen);
+        CSVManager.Instance!.ReadGameConfigTable("Twice", _ => Log.Info("parsed Twice"));
+        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("'V' appears twice", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Tables_read_ahead_under_another_assets_folder_are_not_used()
+    {
+        using var first = new TempAssets();
+        using var second = new TempAssets();
+        first.Write("Config/T.csv", "ID,V\n1,first");
+        second.Write("Config/T.csv", "ID,V\n1,second");
+        Resources.Root = first.Root;
+        CSVManager.ReadTablesAhead();
+        Assert.True(SpinWait.SpinUntil(() => CSVManager.TablesAheadDone, TimeSpan.FromSeconds(30)));
+
+        Resources.Root = second.Root;
+        string? seen = null;
+        CSVManager.Instance!.ReadGameConfigTable("T", t => seen = t!.GetDataObject("1")!["V"]);
+        Assert.Equal("second", seen);
+    }
 }

@@ -13,6 +13,7 @@ internal static class FrameState
     {
         Resources.Root = assetsRoot;
         Resources.ResetMissingReports();
+        CSVManager.DropTablesAhead();
         XmlManager.ClearCache();
         BigNumber.ResetUnitTable();
         ConfigFileMgr.Reset();

@@ -1,0 +1,92 @@
+using Deepvein.Engine;
+using Deepvein.Engine.Desktop;
+using Deepvein.Engine.Desktop.Rendering;
+
+namespace Deepvein.Desktop.Tests;
+
+/// <summary>Pictures decoded ahead on worker threads for the atlas to upload.</summary>
+public sealed class SpritesAheadTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deepvein-ahead-" + Guid.NewGuid().ToString("N"));
+
+    public SpritesAheadTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private Sprite Png(string name, int w, int h, byte[] rgba)
+    {
+        var file = Path.Combine(_dir, name + ".png");
+        PngWriter.WriteFile(file, w, h, rgba);
+        return new Sprite("Sprites/" + name, file, w, h);
+    }
+
+    [Fact]
+    public void A_picture_asked_for_ahead_is_taken_once_with_its_pixels_and_the_grey_copy_is_its_own()
+    {
+        byte[] rgba = { 200, 100, 50, 255, 10, 20, 30, 255 };
+        var sprite = Png("two", 2, 1, rgba);
+        var ahead = new SpritesAhead();
+
+        Assert.True(ahead.Request(sprite, grey: false));
+        Assert.False(ahead.Request(sprite, grey: false)); // already under way
+        Assert.True(ahead.Request(sprite, grey: true));
+        Assert.Equal(2, ahead.Count);
+
+        Assert.True(ahead.TryTake(sprite, false, out var plain));
+        Assert.Equal((2, 1), (plain.W, plain.H));
+        Assert.Equal(new byte[] { 200, 100, 50, 255 }, new[] { plain.Pixels![0].R, plain.Pixels[0].G, plain.Pixels[0].B, plain.Pixels[0].A });
+        Assert.Equal(new byte[] { 10, 20, 30, 255 }, new[] { plain.Pixels[1].R, plain.Pixels[1].G, plain.Pixels[1].B, plain.Pixels[1].A });
+        Assert.False(ahead.TryTake(sprite, false, out _)); // the atlas keeps it from now on
+
+        Assert.True(ahead.TryTake(sprite, true, out var grey));
+        Assert.Equal(grey.Pixels![0].R, grey.Pixels[0].G);
+        Assert.Equal(grey.Pixels[0].G, grey.Pixels[0].B);
+        Assert.Equal(0, ahead.Count);
+    }
+
+    [Fact]
+    public void A_broken_file_gives_no_pixels_and_its_warning_comes_where_it_is_taken()
+    {
+        var file = Path.Combine(_dir, "broken.png");
+        File.WriteAllBytes(file, new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 });
+        var sprite = new Sprite("Sprites/broken", file, 4, 4);
+        var lines = new List<string>();
+        Action<LogLevel, string> listener = (level, message) => { if (level >= LogLevel.Warning) lock (lines) lines.Add(message); };
+        Log.AddListener(listener);
+        try
+        {
+            var ahead = new SpritesAhead();
+            ahead.Request(sprite, grey: false);
+            Log.Warning("before the take");
+            Assert.True(ahead.TryTake(sprite, false, out var decoded));
+            Assert.Null(decoded.Pixels);
+        }
+        finally
+        {
+            Log.RemoveListener(listener);
+        }
+        var mine = lines.Where(l => l == "before the take" || l.Contains("Sprites/broken", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, mine.Count);
+        Assert.Equal("before the take", mine[0]);
+        Assert.Contains("cannot decode 'Sprites/broken'", mine[1]);
+    }
+
+    [Fact]
+    public void Dropped_or_unasked_pictures_are_not_taken_and_the_waiting_ones_are_bounded()
+    {
+        var ahead = new SpritesAhead();
+        var one = Png("one", 1, 1, new byte[] { 1, 2, 3, 255 });
+        Assert.False(ahead.TryTake(one, false, out _));
+        ahead.Request(one, false);
+        ahead.Drop();
+        Assert.False(ahead.TryTake(one, false, out _));
+
+        for (int i = 0; i < SpritesAhead.MaxWaiting; i++) Assert.True(ahead.Request(new Sprite("Sprites/n" + i, one.File, 1, 1), false));
+        Assert.False(ahead.Request(new Sprite("Sprites/over", one.File, 1, 1), false));
+        Assert.Equal(SpritesAhead.MaxWaiting, ahead.Count);
+        ahead.Drop();
+    }
+}
