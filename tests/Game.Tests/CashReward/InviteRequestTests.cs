@@ -140,11 +140,13 @@ public class InviteRequestTests
         rig.Server.On("claimcommissionprize", "{\"result\":\"success\",\"score\":900,\"msgId\":5,\"changeScoreList\":[0],\"gotTipList\":[\"徒弟A +10\",\"徒孙B +2\"]}");
 
         rig.Exchange("claimcommissionprize", rig.Record.SendClaimInvitePrizeRequest, () => rig.Record.score == 900);
-        Assert.Empty(InviteJoins.Calls);
+        var before = rig.Tips().Length;                 // the points gained may have their own tip
+        Assert.DoesNotContain("徒弟A +10", rig.Tips());
         rig.Host.StepSeconds(1.05);
-        Assert.Equal(new[] { "AddMoney:徒弟A +10" }, InviteJoins.Calls);
+        Assert.Contains("徒弟A +10", rig.Tips());
+        Assert.DoesNotContain("徒孙B +2", rig.Tips());
         rig.Host.StepSeconds(1.0);
-        Assert.Equal(new[] { "AddMoney:徒弟A +10", "AddMoney:徒孙B +2" }, InviteJoins.Calls);
+        Assert.Contains("徒孙B +2", rig.Tips());
     }
 
     [Fact]
@@ -154,7 +156,7 @@ public class InviteRequestTests
         rig.Server.On("claimcommissionprize", "{\"result\":\"success\",\"gotTipList\":[\"x\"]}");
         rig.Exchange("claimcommissionprize", rig.Record.SendClaimInvitePrizeRequest);
         rig.Host.StepSeconds(2);
-        Assert.Empty(InviteJoins.Calls);
+        Assert.Empty(rig.Tips());
         Assert.Equal(0, rig.Record.score);
     }
 
@@ -200,16 +202,16 @@ public class InviteRequestTests
     }
 
     [Theory]
-    [InlineData("[0,3,5]", true, new[] { "AddCatch:3" })]
+    [InlineData("[0,3,5]", true, new[] { "夺宝券 +3" })]
     [InlineData("[0,3,5]", false, new string[0])]
     [InlineData("[0,\"0\"]", true, new string[0])]
     [InlineData("[0,\"x\",5]", true, new string[0])]
     public void Gained_tickets_show_one_pop_up_for_the_first_gain_while_the_module_is_open(string list, bool open, string[] shown)
     {
         using var rig = new InviteRig();
-        if (open) rig.OpenGate();
+        if (!open) rig.CloseGate();
         rig.Record.UpdateTicket((JsonArray)JsonNode.Parse(list)!);
-        Assert.Equal(shown, InviteJoins.Calls);
+        Assert.Equal(shown, rig.Tips());
     }
 
     [Fact]
@@ -277,7 +279,7 @@ public class InviteRequestTests
         var req = rig.Exchange("rebornscore", rig.Record.SendRebornRequest, () => rig.Message != null);
 
         Assert.EndsWith("/red//rebornscore.php", req.Path);
-        Assert.Equal(new[] { "LevelPrize:0", "LevelPrize:1" }, InviteJoins.Calls);
+        Assert.Equal(new[] { 0, 1 }, rig.AwaitRequests("getlevelprizedata", 2).Select(r => r.Body["type"]!.GetValue<int>()).Order());
         Assert.Equal(8800, rig.Screen<UIReborn>(ENUM_VIEWS.RedpacketReborn)!.score);
         Assert.Equal(RedPacketData.RebornMessage, rig.MessageText);
         Assert.Equal(0, rig.Record.score);
@@ -291,7 +293,7 @@ public class InviteRequestTests
         rig.Exchange("rebornscore", rig.Record.SendRebornRequest);
         Assert.False(rig.Record._bIsWebStatus);
         Assert.Null(rig.Message);
-        Assert.Empty(InviteJoins.Calls);
+        Assert.Empty(rig.Server.Of("getlevelprizedata"));
     }
 
     [Theory]
