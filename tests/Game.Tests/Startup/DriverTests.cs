@@ -68,11 +68,12 @@ public class DriverTests
         run.Host.Pause();
         var pausedAt = SaveRecords.FromDate(run.Host.Clock.Now);
         Assert.Equal(pausedAt, run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME));
-        Assert.Equal(flushes + 2, run.Store.FlushCount); // the model save's flush and the driver's own
+        // the model save's flush, the cash-reward countdown save's (the bridge on focus loss) and the driver's own
+        Assert.Equal(flushes + 3, run.Store.FlushCount);
 
         run.Host.AdvanceClock(TimeSpan.FromMinutes(30));
         run.Host.Resume();
-        Assert.Equal(flushes + 3, run.Store.FlushCount);
+        Assert.Equal(flushes + 4, run.Store.FlushCount);
         Assert.Equal(pausedAt, run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME)); // resuming saves nothing
 
         run.Host.AdvanceClock(TimeSpan.FromMinutes(5));
