@@ -7,6 +7,7 @@ using Deepvein.Game.Ads;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Views;
 
 namespace Deepvein.Game.Tests.CashReward;
@@ -115,6 +116,9 @@ internal sealed class InviteRig : IDisposable
     /// <summary>The announcement lines running in the top container.</summary>
     public string[] HorseRaces() => EngineObject.FindObjectsOfType<UIHorseRace>().Select(static h => h.labContent?.text ?? "").ToArray();
 
+    /// <summary>The game's coins the bridge reads for the withdrawal checks (this scene loads no model).</summary>
+    public WarehouseDataMgr Wallet() => ZGameDataMgr._warehouseDataMgr ??= new WarehouseDataMgr();
+
     /// <summary>Sets the desktop WeChat plug-in's installed flag for the rest of the test.</summary>
     public void SetWechatInstalled(bool installed) =>
         Environment.SetEnvironmentVariable(InstalledVariable, installed ? "true" : "false");
@@ -184,6 +188,7 @@ internal sealed class InviteRig : IDisposable
     {
         Scene.Dispose();
         Server.Dispose();
+        ZGameDataMgr._warehouseDataMgr = null;
         AdPlatform.Reset();
         ResetStatics();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }

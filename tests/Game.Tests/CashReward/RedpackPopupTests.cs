@@ -4,7 +4,6 @@ using Deepvein.Engine.UI;
 using Deepvein.Game.Ads;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
-using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Views;
 
 namespace Deepvein.Game.Tests.CashReward;
@@ -125,7 +124,7 @@ public class RedpackPopupTests
     {
         using var rig = new InviteRig();
         rig.SetTask(52005, 0, 0, targetCount: 5, targetFinishCount: 4);
-        var coins = (ZGameDataMgr._warehouseDataMgr ??= new WarehouseDataMgr()).gameCoin;
+        var coins = rig.Wallet().gameCoin;
         rig.Record.playerExchangeTimes = 1;       // the next withdrawal costs coins
         rig.Shell.CreateView(ENUM_VIEWS.OneYuanRedpack);
         rig.Host.Step();
