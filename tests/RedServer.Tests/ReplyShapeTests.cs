@@ -192,7 +192,7 @@ public class ReplyShapeTests
         {
             Ints(o, "rotateCount", "dailyRotateCount", "allPlayersRotateCount");
             ScoreKeys(o);
-            Assert.InRange(o.Int("prizeId"), 1, 6);
+            Assert.Contains(o.Int("prizeId"), RedServerLogic.WheelPrizes.Select(w => w.PrizeId));
         }),
         ["getlevelprizedata"] = ((c, s) => s.Ok("getlevelprizedata", b => b.Add("type", 0)), o =>
         {

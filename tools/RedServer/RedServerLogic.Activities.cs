@@ -12,8 +12,9 @@ public sealed partial class RedServerLogic
     public const int DailyRotateLimit = 50;
     public static readonly (int PrizeId, string Descr, int Prize, int Weight)[] WheelPrizes =
     [
-        (1, "100积分", 100, 35), (2, "200积分", 200, 25), (3, "500积分", 500, 20),
-        (4, "1000积分", 1000, 12), (5, "2000积分", 2000, 6), (6, "5000积分", 5000, 2),
+        // 70000 is the grand prize the draws screen names.
+        (70001, "100积分", 100, 35), (70002, "200积分", 200, 25), (70003, "500积分", 500, 20),
+        (70004, "1000积分", 1000, 12), (70005, "2000积分", 2000, 6), (70000, "5000积分", 5000, 2),
     ];
 
     public const int LevelPrizeCount = 20, AchievementPrizeCount = 10;

@@ -14,5 +14,6 @@ public static class CashRewardTemplates
         Activities.TaskScreens.Register();
         Activities.SignWheelTemplates.Register();
         Activities.InviteTemplates.Register();
+        Activities.QuizRaidTemplates.Register();
     }
 }

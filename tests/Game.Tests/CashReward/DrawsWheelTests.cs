@@ -16,16 +16,18 @@ public class DrawsWheelTests
 
     private sealed class Draws : IDisposable
     {
-        public SignWheelRig Rig { get; } = new();
+        public SignWheelRig Rig { get; } = new(initializeShell: false);
         public ScoreCenterManager Center { get; }
 
         public Draws(bool loggedIn = true, string? wheelReply = null)
         {
             Rig.Red.isLogin = loggedIn;
             if (wheelReply != null) Rig.Server.On("getwheeldata", wheelReply);
-            var go = EngineObject.Instantiate(ScoreCenterManager.TemplatePath, Rig.Shell.bottomContainer);
-            Assert.NotNull(go);
-            Center = go!.GetComponent<ScoreCenterManager>()!;
+            // the shell builds the one draws screen once it is initialised and the gate is open
+            Rig.Shell.Initialize();
+            Rig.Until(() => EngineObject.Alive(Rig.Shell.scoreCenter), "the shell never built the draws screen");
+            Center = Rig.Shell.scoreCenter!.GetComponent<ScoreCenterManager>()!;
+            Assert.NotNull(Center);
             Rig.Host.Step();
         }
 

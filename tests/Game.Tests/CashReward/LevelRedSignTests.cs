@@ -198,8 +198,7 @@ public class LevelRedSignTests
     public void A_running_re_sign_countdown_holds_the_re_sign_buttons_and_shows_the_time()
     {
         using var rig = new SignWheelRig();
-        int left = 3700;
-        SignWheelJoin.SuppleSignSeconds = () => left;
+        BuffTimeMgr.GetInstance().AddBuffTime(BuffTimeEnum.SuppleSign, 3700);
         SignData.SetSignData(Slots(Slot(5, 8, 50, 20, 2)));
         var strip = Strip(rig);
         UISignView.RefreshView();
@@ -207,7 +206,7 @@ public class LevelRedSignTests
         var button = item.ReSignObj!.GetComponent<Deepvein.Engine.UI.Button>()!;
         Assert.False(button.interactable);
         Assert.Equal("01:01:40", item.labReSign!.text);
-        left = 0;
+        BuffTimeMgr.GetInstance().RemoveBuffItem(BuffTimeEnum.SuppleSign);
         rig.Host.StepSeconds(1.1);
         Assert.True(button.interactable);
         Assert.Equal("补签", item.labReSign.text);
@@ -228,7 +227,7 @@ public class LevelRedSignTests
         strip.gameObject.SetActive(true);
         rig.Host.StepSeconds(200);
         rig.Settle();
-        Assert.Equal(2, rig.Server.Of("getsigndata").Count);
+        Assert.Equal(2, rig.Server.Of("getsigndata").Count - rig.ShellRounds);
     }
 
     [Fact]
@@ -261,7 +260,7 @@ public class LevelRedSignTests
         rig.Host.StepSeconds(300);
         rig.Settle();
         Assert.Equal(3, strip._signTimes);
-        Assert.Empty(rig.Server.Of("getsigndata"));
+        Assert.Equal(rig.ShellRounds, rig.Server.Of("getsigndata").Count);
     }
 
     [Fact]

@@ -62,6 +62,12 @@ internal sealed class RedServer : IDisposable
         }
     }
 
+    /// <summary>Forgets the requests received so far (a rig's start-up traffic), keeping the routes.</summary>
+    public void Forget()
+    {
+        lock (_lock) _received.Clear();
+    }
+
     /// <summary>The requests of one name.</summary>
     public IReadOnlyList<RedRequest> Of(string name) => Received.Where(r => r.Name == name).ToList();
 

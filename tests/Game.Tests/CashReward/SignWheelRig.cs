@@ -23,7 +23,9 @@ internal sealed class SignWheelRig : IDisposable
     public ViewContoller Shell { get; private set; } = null!;
     public GameObject Canvas { get; private set; } = null!;
 
-    public SignWheelRig()
+    /// <param name="initializeShell">Initialises the shell after the login, as the bridge does, and forgets
+    /// its first round of requests; without it the test initialises the shell itself.</param>
+    public SignWheelRig(bool initializeShell = true)
     {
         AppInfo.Initialize(DataDir, null);
         RedPacketData.ResetStaticsForTests();
@@ -35,7 +37,9 @@ internal sealed class SignWheelRig : IDisposable
         FunctionLimitData.SetRedpackDialMaxTimes(0);
         QuizData._QuizModule = new QuizModule();
         RaidersData._RaidersDataModule = new RaidersDataModule();
-        SignWheelJoin.SuppleSignSeconds = static () => 0;
+        BuffTimeMgr.ResetForTests();
+        BuffTimeMgr.FolderForTests = DataDir;
+        BuffTimeMgr.GetInstance().RemoveBuffItem(BuffTimeEnum.SuppleSign);
         AdPlatform.CreateAdSdk = () => Sdk;
         WechatManager.isWechatInit = true;
         Run = new GameRun(register: rt =>
@@ -47,6 +51,11 @@ internal sealed class SignWheelRig : IDisposable
         Run.Boot();
         Assert.True(Run.StepUntil(() => RedPacketData.Instance is { isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
         Host.Step(2);
+        if (initializeShell)
+        {
+            Shell.Initialize();
+            ShellRound.AwaitFirst(Run, Server);
+        }
     }
 
     private void Build()
@@ -61,7 +70,8 @@ internal sealed class SignWheelRig : IDisposable
         Shell.topContainer = UIFactory.Stretched("Top", shellGo);
         Shell.loadingObject = UIFactory.Stretched("Loading", shellGo);
         Shell.loadingObject.SetActive(false);
-        Shell.Initialize();
+        // the shell's canvas carries the module's one common window
+        CommonWindowBuilder.Build(Canvas);
         new GameObject("RedPacketData").AddComponent<RedPacketData>();
     }
 
@@ -70,6 +80,13 @@ internal sealed class SignWheelRig : IDisposable
 
     public HeadlessHost Host => Run.Host;
     public RedPacketData Red => RedPacketData.Instance!;
+
+    /// <summary>
+    /// The shell's periodic rounds the server saw since the rig forgot the first one; each round sends
+    /// one sign-data request of its own (with the same send guard as its limits request, which only the
+    /// round sends).
+    /// </summary>
+    public int ShellRounds => Server.Of("getlimitedcond").Count;
 
     /// <summary>Steps until the server has seen <paramref name="count"/> requests of the name.</summary>
     public IReadOnlyList<RedRequest> WaitFor(string name, int count = 1)
@@ -124,7 +141,9 @@ internal sealed class SignWheelRig : IDisposable
         AdPlatform.Reset();
         RedPacketData.ResetStaticsForTests();
         WechatManager.isWechatInit = false;
-        SignWheelJoin.SuppleSignSeconds = static () => 0;
+        BuffTimeMgr.GetInstance().RemoveBuffItem(BuffTimeEnum.SuppleSign);
+        BuffTimeMgr.ResetForTests();
+        BuffTimeMgr.FolderForTests = null;
         FunctionLimitData.SetRedpackDialMaxTimes(0);
         WheelData.ResetForTests();
         SignData.ResetForTests();

@@ -55,6 +55,9 @@ internal sealed class TasksRig : IDisposable
         WechatManager.isWechatInit = true;
         RedPacketData.isChineseVersion = true;
         WechatManager.SetUserInfo("", "", "", "");
+        // the bridge initialises the shell once the session is in; its first round is not the tests'
+        Shell.Initialize();
+        ShellRound.AwaitFirst(Run, Server);
     }
 
     private void Build(bool bridge)
@@ -65,7 +68,6 @@ internal sealed class TasksRig : IDisposable
         Shell = shellGo.AddComponent<ViewContoller>();
         Shell.centerContainer = UIFactory.Stretched("Center", shellGo);
         Shell.bottomContainer = UIFactory.Stretched("Bottom", shellGo);
-        Shell.Initialize();
 
         var red = new GameObject("Red");
         red.SetActive(false);

@@ -68,7 +68,7 @@ public class DriverTests
         run.Host.Pause();
         var pausedAt = SaveRecords.FromDate(run.Host.Clock.Now);
         Assert.Equal(pausedAt, run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME));
-        // the model save's flush, the cash-reward countdown save's (the bridge on focus loss) and the driver's own
+        // the model save's flush, the driver's own and the cash-reward countdowns' save on focus loss
         Assert.Equal(flushes + 3, run.Store.FlushCount);
 
         run.Host.AdvanceClock(TimeSpan.FromMinutes(30));

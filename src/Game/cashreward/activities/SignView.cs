@@ -97,7 +97,7 @@ public class UISignView : MonoBehaviour
     /// <summary>The re-sign buttons wait while the re-sign countdown runs; false (and no more ticks) once it has ended.</summary>
     public bool UpdateItemAds()
     {
-        int remaining = SignWheelJoin.SuppleSignSeconds();
+        int remaining = BuffTimeMgr.GetInstance().GetBuffItem(BuffTimeEnum.SuppleSign)?.remainSeconds ?? 0;
         if (remaining > 0)
         {
             foreach (var item in _itemList.Values)

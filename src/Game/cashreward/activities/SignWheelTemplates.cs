@@ -109,7 +109,6 @@ public static class SignWheelTemplates
         var rules = UIFactory.Stretched("Rules", root);
         center._RulePanel = BuildRules(rules);
         rules.SetActive(false);
-        SignWheelJoin.PlaceCommonWindow(root);
         main.SetActive(false);
         dial.gameObject.SetActive(false);
     }

@@ -127,21 +127,6 @@ public class WheelWatchAdTipWindow : BaseWindow
 {
 }
 
-/// <summary>The quiz's confirmation, with a cancel button.</summary>
-public class QuizSubmitWindow : BaseWindow
-{
-}
-
-/// <summary>The raid's tip: a message and no action button.</summary>
-public class RaidersTipWindow : BaseWindow
-{
-    public override void OpenWindow(string des, string btnstring, Action? action)
-    {
-        if (_TextDes != null) _TextDes.text = des ?? "";
-        _btnAction = null;
-    }
-}
-
 /// <summary>A message with one button.</summary>
 public class SimpleTipWindow : BaseWindow
 {
@@ -167,8 +152,8 @@ public static class CommonWindowBuilder
         manager._CloseBtn = close.gameObject;
         manager._WindowScripts.Add(Body<WheelGetRewardWindow>(panel, "WheelGetReward", cancel: false, action: true));
         manager._WindowScripts.Add(Body<WheelWatchAdTipWindow>(panel, "WheelAdTip", cancel: true, action: true));
-        manager._WindowScripts.Add(Body<QuizSubmitWindow>(panel, "QuizSubmit", cancel: true, action: true));
-        manager._WindowScripts.Add(Body<RaidersTipWindow>(panel, "RaidersTip", cancel: false, action: false));
+        manager._WindowScripts.Add(Body<Activities.QuizSubmitWindow>(panel, "QuizSubmit", cancel: true, action: true));
+        manager._WindowScripts.Add(Body<Activities.RaidersTipWindow>(panel, "RaidersTip", cancel: false, action: false));
         manager._WindowScripts.Add(Body<SimpleTipWindow>(panel, "SimpleTip", cancel: false, action: true));
         frame.SetActive(false);
         return manager;

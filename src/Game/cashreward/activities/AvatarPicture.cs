@@ -1,0 +1,71 @@
+using System.Security.Cryptography;
+using System.Text;
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.CashReward.Activities;
+
+/// <summary>
+/// Fetches a winner's avatar into an image. Only web addresses are fetched and only a PNG picture
+/// (of a sane size) is shown; anything else leaves the image as it was.
+/// </summary>
+public static class AvatarPicture
+{
+    public const int MaxBytes = 2 * 1024 * 1024;
+
+    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+
+    /// <summary>Starts the download; the image changes only when a picture arrives while it still exists.</summary>
+    public static void Load(string? url, Image? image)
+    {
+        if (image == null || string.IsNullOrEmpty(url)) return;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("Avatar: not a web address; the picture stays");
+            return;
+        }
+        HttpHelper.Request(uri.AbsoluteUri, MethodTypeInfo.GET, null, reply =>
+        {
+            if (!EngineObject.Alive(image)) return;
+            if (reply is not byte[] bytes)
+            {
+                Log.Warning($"Avatar: download failed for {HttpHelper.LoggableAddress(uri.AbsoluteUri)}");
+                return;
+            }
+            var sprite = ToSprite(uri.AbsoluteUri, bytes);
+            if (sprite != null) image.sprite = sprite;
+        }, ResponseTypeInfo.BYTE);
+    }
+
+    /// <summary>A picture from downloaded bytes, kept in the data folder's avatar cache; none for anything but a PNG.</summary>
+    public static Sprite? ToSprite(string url, byte[] bytes)
+    {
+        if (bytes.Length < 24 || bytes.Length > MaxBytes || !bytes.AsSpan(0, 8).SequenceEqual(PngSignature))
+        {
+            Log.Warning("Avatar: the download is no PNG picture; the picture stays");
+            return null;
+        }
+        try
+        {
+            var dir = Path.Combine(AppInfo.DataFolder, "avatars");
+            Directory.CreateDirectory(dir);
+            var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..16].ToLowerInvariant();
+            var file = Path.Combine(dir, name + ".png");
+            File.WriteAllBytes(file, bytes);
+            var size = Sprite.ReadPngSize(file);
+            if (size == null || size.Value.width > 4096 || size.Value.height > 4096)
+            {
+                Log.Warning("Avatar: the picture has no usable size; the picture stays");
+                return null;
+            }
+            return new Sprite("avatars/" + name, file, size.Value.width, size.Value.height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Avatar: cannot keep the picture: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using Deepvein.Engine;
+using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.CashReward.Core;
+
+// The treasure raid: the current period, raids for tickets, the settlement of the previous period
+// and the two history lists.
+public partial class RedPacketData
+{
+    /// <summary>The state of a raid period ("activityStatus").</summary>
+    public enum CatchActivityStatus
+    {
+        INITIALSTATUS = 0,
+        INPROGRESS = 1,
+        OPENINGAWARD = 2,
+    }
+
+    public static string BuildExchangerChatchJson(string? appId, string? deviceId, string? sessionid, int count) =>
+        RedJson.Common(appId, deviceId, sessionid).Add("count", count).ToString();
+
+    private static RaidersViewaManager? RaidPanel =>
+        RaidersViewaManager.Instance is { } p && Alive(p) ? p : null;
+
+    /// <summary>The current period; while the raid panel is shown the reply may ask for the previous period's settlement.</summary>
+    public void SendGetTreasureDataRequest()
+    {
+        if (BanSendHttp()) return;
+        const string label = "获得夺宝数据";
+        PostRaw(GetUrl(GetTreasureDataUrl), BuildCommonJson(AppID, deviceID, sid), reply =>
+        {
+            LogReply(label, reply);
+            var json = RedReply.Parse(reply);
+            var kind = RedReply.Classify(json);
+            if (kind == ReplyKind.Success)
+            {
+                Guarded(label, () =>
+                {
+                    RaidersData.UpdateRaidersData(json!);
+                    RaidPanel?.UpdateView();
+                    var panel = RaidPanel;
+                    if (panel != null && panel.GetTlepreState() && json!.TryFlag("requestSettlePreCatch", out var settle) && settle)
+                        SendSetTlepreCatchRequest();
+                });
+            }
+            else if (kind == ReplyKind.Error)
+            {
+                Guarded(label, () => RestartLogin(json!));
+            }
+            if (kind is not (ReplyKind.None or ReplyKind.NoResult)) QuizRaidSpinner.Stop();
+        });
+    }
+
+    /// <summary>Takes raid numbers for tickets.</summary>
+    public void SendExchangerChatchNumRequest(int count)
+    {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(ExchangerChatchNumUrl), BuildExchangerChatchJson(AppID, deviceID, sid, count), reply => HandleReply("兑换夺宝号", reply, r =>
+        {
+            if (r.Has("ticket")) _intPlayerTicket = r.Int("ticket");
+            RaidersData.UpdateRaidersData(r);
+            RaidPanel?.UpdateView();
+            var list = r.Array("numberList");
+            if (list.Count == 0 || RaidPanel == null)
+            {
+                // nothing to show the player: the spinner need not wait for its time-out
+                QuizRaidSpinner.Stop();
+                if (list.Count == 0) Log.Warning("RedPacketData: a granted raid without numbers");
+                return;
+            }
+            var last = list.ObjectAt(list.Count - 1, "numberList");
+            RaidPanel!.ExchangeNumber(last.Int("number"), last.Int("count"));
+        }, r =>
+        {
+            QuizRaidSpinner.Stop();
+            RestartLogin(r);
+            if (r.TryInt("retCode", out var code) && code >= -5 && code <= -1 &&
+                r.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
+                CommonWindowManager.Instance?.OpenWindow(WindowEnums.SimpleTip, LocalizeUtil.GetText("Text_option_title"), msg, "知道了", null);
+        }));
+    }
+
+    /// <summary>The settlement of the player's previous period (asked for by the period reply only).</summary>
+    public void SendSetTlepreCatchRequest()
+    {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(SetTlepreCatchUrl), BuildCommonJson(AppID, deviceID, sid), reply => HandleReply("结算上一期夺宝活动", reply, r =>
+        {
+            ScoreIfPresent(r, true);
+            RaidersData.UpdateSetlepreData(r);
+            RaidPanel?.OpenRaidersLotteryView();
+        }));
+    }
+
+    /// <summary>My previous periods.</summary>
+    public void SendGetPreCatchRequest(bool isSelf)
+    {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(GetPreCatchUrl), BuildGetHistoryJson(AppID, deviceID, sid, isSelf), reply => HandleReply("获取玩家上一期的数据", reply, r =>
+        {
+            if (!r.Has("recordList")) return;
+            RaidersData.UpdateMyHistory(r);
+            QuizRaidSpinner.Stop();
+            HistoryPanel?.UpdateMyList();
+        }, r =>
+        {
+            QuizRaidSpinner.Stop();
+            HistoryPanel?.UpdateMyList();
+            RestartLogin(r);
+        }));
+    }
+
+    private static RaidersHistoryManager? HistoryPanel =>
+        RaidersHistoryManager.Instance is { } p && Alive(p) ? p : null;
+
+    /// <summary>The recent periods of all players.</summary>
+    public void SendGetCatchWinRecordRequest(bool isSelf)
+    {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(GetCatchWinRecordUrl), BuildGetHistoryJson(AppID, deviceID, sid, isSelf), reply => HandleReply("获取用户夺宝中奖记录", reply, r =>
+        {
+            if (r.Has("recordList")) RaidersData.UpdateAllPlayerHistory(r.Array("recordList"));
+        }));
+    }
+}
