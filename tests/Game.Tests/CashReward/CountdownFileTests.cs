@@ -17,6 +17,55 @@ public class CountdownFileTests
         return BuffTimeMgr.GetInstance();
     }
 
+    /// <summary>
+    /// The flying packet's place is set and a level prize waits, so the end of its rest lets it fly;
+    /// nothing flies yet.
+    /// </summary>
+    private static void WaitForFlyingPacket(InviteRig rig)
+    {
+        FlyRedpack.container = rig.Shell.topContainer;
+        FlyRedpack.isWorkInit = true;
+        LevelRedData.Instance.UpdateLevelRedData(new[] { new LevelRedModule { type = 0, prizeId = 3, level = 5, prize = 100, status = LevelRedData.Claimable } });
+        Assert.NotEqual(-1, LevelRedData.Instance.GetLevelRedprizeId(0));
+        Assert.Null(rig.Host.FindComponent<FlyRedpack>());
+    }
+
+    [Fact]
+    public void The_bridge_saves_the_countdowns_when_focus_goes_and_takes_the_time_away_when_it_comes_back()
+    {
+        using var rig = new InviteRig();
+        var mgr = BuffTimeMgr.GetInstance();
+        mgr.AddBuffTime(BuffTimeEnum.SuppleSign, 100);
+        Assert.False(File.Exists(FilePath(rig)));
+
+        rig.Host.Pause();
+        Assert.True(File.Exists(FilePath(rig)));
+        Assert.Equal(100, Reload().GetBuffItem(BuffTimeEnum.SuppleSign)!.remainSeconds);
+        BuffTimeMgr.ResetForTests();
+        mgr = BuffTimeMgr.GetInstance();            // what the file holds
+        rig.Host.AdvanceClock(TimeSpan.FromSeconds(30));
+        rig.Host.Resume();
+
+        Assert.Equal(70, mgr.GetBuffItem(BuffTimeEnum.SuppleSign)!.remainSeconds);
+    }
+
+    [Fact]
+    public void The_flying_packets_rest_goes_to_the_countdown_store_and_a_rest_with_time_left_is_kept()
+    {
+        using var rig = new InviteRig();
+        var mgr = BuffTimeMgr.GetInstance();
+        WaitForFlyingPacket(rig);
+        FlyRedpack.isWorkInit = false;
+        FlyRedpack.InitWork(rig.Shell.topContainer!);
+        Assert.Equal(5, mgr.GetBuffItem(BuffTimeEnum.FlyPackRest)!.remainSeconds);
+        FlyRedpack.GuideFinshWork();                 // a rest with time left stays as it is
+        Assert.Equal(5, mgr.GetBuffItem(BuffTimeEnum.FlyPackRest)!.remainSeconds);
+
+        rig.Host.StepSeconds(5.05);
+        Assert.NotNull(rig.Host.FindComponent<FlyRedpack>());
+        Assert.Null(mgr.GetBuffItem(BuffTimeEnum.FlyPackRest));
+    }
+
     [Fact]
     public void Countdowns_read_back_from_the_file_with_their_kinds_and_seconds()
     {
@@ -132,12 +181,13 @@ public class CountdownFileTests
         var mgr = BuffTimeMgr.GetInstance();
         mgr.AddBuffTime(BuffTimeEnum.FlyPackRest, 1);
         mgr.AddBuffTime(BuffTimeEnum.SuppleSign, 1);
+        WaitForFlyingPacket(rig);
         rig.Host.StepSeconds(0.9);
-        Assert.Empty(InviteJoins.Calls);
+        Assert.Null(rig.Host.FindComponent<FlyRedpack>());
 
         rig.Host.StepSeconds(0.15);
 
-        Assert.Equal(new[] { "FlyAgain" }, InviteJoins.Calls);
+        Assert.NotNull(rig.Host.FindComponent<FlyRedpack>());
         Assert.Empty(mgr.itemList);
     }
 
@@ -167,13 +217,14 @@ public class CountdownFileTests
         BuffTimeMgr.GetInstance().SaveMgr();
         rig.Host.AdvanceClock(TimeSpan.FromSeconds(30));
         var back = Reload();
+        WaitForFlyingPacket(rig);
 
         back.InitWorking(false);
         Assert.Equal(10, back.GetBuffItem(BuffTimeEnum.FlyPackRest)!.remainSeconds);
         rig.Host.StepSeconds(10.05);
 
         Assert.Null(back.GetBuffItem(BuffTimeEnum.FlyPackRest));
-        Assert.Equal(new[] { "FlyAgain" }, InviteJoins.Calls);
+        Assert.NotNull(rig.Host.FindComponent<FlyRedpack>());
     }
 
     [Fact]

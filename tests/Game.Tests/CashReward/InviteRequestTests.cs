@@ -1,3 +1,4 @@
+using Deepvein.Engine;
 using System.Text.Json.Nodes;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
@@ -140,11 +141,12 @@ public class InviteRequestTests
         rig.Server.On("claimcommissionprize", "{\"result\":\"success\",\"score\":900,\"msgId\":5,\"changeScoreList\":[0],\"gotTipList\":[\"徒弟A +10\",\"徒孙B +2\"]}");
 
         rig.Exchange("claimcommissionprize", rig.Record.SendClaimInvitePrizeRequest, () => rig.Record.score == 900);
-        Assert.Empty(InviteJoins.Calls);
+        Assert.DoesNotContain("徒弟A +10", rig.Tips());
         rig.Host.StepSeconds(1.05);
-        Assert.Equal(new[] { "AddMoney:徒弟A +10" }, InviteJoins.Calls);
+        Assert.Contains("徒弟A +10", rig.Tips());
+        Assert.DoesNotContain("徒孙B +2", rig.Tips());
         rig.Host.StepSeconds(1.0);
-        Assert.Equal(new[] { "AddMoney:徒弟A +10", "AddMoney:徒孙B +2" }, InviteJoins.Calls);
+        Assert.Contains("徒孙B +2", rig.Tips());
     }
 
     [Fact]
@@ -154,7 +156,7 @@ public class InviteRequestTests
         rig.Server.On("claimcommissionprize", "{\"result\":\"success\",\"gotTipList\":[\"x\"]}");
         rig.Exchange("claimcommissionprize", rig.Record.SendClaimInvitePrizeRequest);
         rig.Host.StepSeconds(2);
-        Assert.Empty(InviteJoins.Calls);
+        Assert.Empty(rig.Tips());
         Assert.Equal(0, rig.Record.score);
     }
 
@@ -200,16 +202,16 @@ public class InviteRequestTests
     }
 
     [Theory]
-    [InlineData("[0,3,5]", true, new[] { "AddCatch:3" })]
+    [InlineData("[0,3,5]", true, new[] { "夺宝券 +3" })]
     [InlineData("[0,3,5]", false, new string[0])]
     [InlineData("[0,\"0\"]", true, new string[0])]
     [InlineData("[0,\"x\",5]", true, new string[0])]
     public void Gained_tickets_show_one_pop_up_for_the_first_gain_while_the_module_is_open(string list, bool open, string[] shown)
     {
         using var rig = new InviteRig();
-        if (open) rig.OpenGate();
+        if (!open) rig.CloseGate();
         rig.Record.UpdateTicket((JsonArray)JsonNode.Parse(list)!);
-        Assert.Equal(shown, InviteJoins.Calls);
+        Assert.Equal(shown, rig.Tips());
     }
 
     [Fact]
@@ -277,7 +279,7 @@ public class InviteRequestTests
         var req = rig.Exchange("rebornscore", rig.Record.SendRebornRequest, () => rig.Message != null);
 
         Assert.EndsWith("/red//rebornscore.php", req.Path);
-        Assert.Equal(new[] { "LevelPrize:0", "LevelPrize:1" }, InviteJoins.Calls);
+        Assert.Equal(new[] { 0, 1 }, rig.AwaitRequests("getlevelprizedata", 2).Select(r => r.Body["type"]!.GetValue<int>()).Order());
         Assert.Equal(8800, rig.Screen<UIReborn>(ENUM_VIEWS.RedpacketReborn)!.score);
         Assert.Equal(RedPacketData.RebornMessage, rig.MessageText);
         Assert.Equal(0, rig.Record.score);
@@ -291,7 +293,7 @@ public class InviteRequestTests
         rig.Exchange("rebornscore", rig.Record.SendRebornRequest);
         Assert.False(rig.Record._bIsWebStatus);
         Assert.Null(rig.Message);
-        Assert.Empty(InviteJoins.Calls);
+        Assert.Empty(rig.Server.Of("getlevelprizedata"));
     }
 
     [Theory]
@@ -368,5 +370,48 @@ public class InviteRequestTests
         Assert.Equal(expected, rig.Record.GetAdsShowSort());
         Assert.Equal(expected, rig.Record.GetBannerShowSort());
         Assert.Equal(expected, rig.Record.GetNativeShowSort());
+    }
+
+    [Fact]
+    public void The_shells_refresh_sends_the_invitation_requests_once_the_gate_opens_and_again_after_five_minutes()
+    {
+        using var rig = new InviteRig(entryOpen: false);
+        rig.Record.serverTime = "2026-01-05 09:00:00";
+        rig.Server.On("getlimitedcond", Limits);
+        rig.Server.On("getinvitedata", "{\"result\":\"success\",\"inviteCode\":\"AB12\",\"wxshareLink\":\"http://x/s\",\"bindInvitePrize\":\"3000\"}");
+        rig.Server.On("getcommissionprizerecord", "{\"result\":\"success\",\"recordList\":[{\"addDate\":\"2019-09-18\",\"nickname\":\"阿明\",\"type\":1,\"sumPrize\":120}]}");
+        string[] ours = { "getlimitedcond", "getcommissionprizerecord", "getvideobuffdata", "getinvitedata" };
+        rig.Shell.dicViews = null;
+        rig.Shell.Initialize();
+        rig.Host.Step(3);
+        rig.SettleReplies();
+        Assert.All(ours, name => Assert.Empty(rig.Server.Of(name)));   // the refresh waits for the gate
+
+        rig.OpenGate();
+        foreach (var name in ours) rig.AwaitRequests(name);
+        Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.inviteCode == "AB12" && ShareData.GetShareData().Count == 1 && rig.Record.IsLimitCond),
+            "the invitation replies of the refresh were not applied");
+        Assert.All(ours, name => Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\"}", rig.Server.Of(name)[0].RawBody));
+
+        rig.Host.StepSeconds(ViewContoller.RefreshSeconds + 0.1);
+        foreach (var name in ours) rig.AwaitRequests(name, 2);
+        Assert.All(ours, name => Assert.Equal(2, rig.Server.Of(name).Count));
+    }
+
+    [Fact]
+    public void Notices_run_as_announcement_lines_five_seconds_apart_and_an_entry_without_text_is_skipped()
+    {
+        using var rig = new InviteRig();
+        var list = (JsonArray)JsonNode.Parse("[{\"content\":\"甲\"},5,{\"content\":\"乙\"}]")!;
+        rig.Record.StartCoroutine(rig.Record.ShowAnnouncement(list));
+
+        rig.Host.StepSeconds(4.9);
+        Assert.Empty(rig.HorseRaces());
+        rig.Host.StepSeconds(0.2);
+        Assert.Equal(new[] { "甲" }, rig.HorseRaces());
+        Assert.All(EngineObject.FindObjectsOfType<UIHorseRace>(), h => Assert.Same(rig.Shell.topContainer, h.transform.parent?.gameObject));
+        rig.Host.StepSeconds(10);
+        Assert.Contains("乙", rig.HorseRaces());
+        Assert.DoesNotContain("5", rig.HorseRaces());
     }
 }

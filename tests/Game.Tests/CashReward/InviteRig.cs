@@ -1,19 +1,24 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Deepvein.Engine;
+using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Ads;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Views;
 
 namespace Deepvein.Game.Tests.CashReward;
 
 /// <summary>
-/// A headless mine scene with the cash-reward record pointed at a <see cref="RedServer"/>, the view
-/// shell (entry open unless asked otherwise), the ad facade over a scripted ad network and the
-/// invitation and pop-up screen templates; the message screen and the other owners' screens are
-/// recording stand-ins.
+/// A headless mine scene with the cash-reward record pointed at a <see cref="RedServer"/> (module gate
+/// open unless asked otherwise), the view shell with its registry but without its five-minute refresh
+/// (the bridge's start routine starts that, and its requests would mix with the test's), the game
+/// bridge, the WeChat manager over a plug-in (the desktop one unless given), the ad facade over a
+/// scripted ad network, the shell's announcement, tip and flying-packet templates and the invitation
+/// and pop-up screen templates; the message screen and the other owners' screens are recording stand-ins.
 /// </summary>
 internal sealed class InviteRig : IDisposable
 {
@@ -22,9 +27,10 @@ internal sealed class InviteRig : IDisposable
     public ViewScene Scene { get; }
     public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "dv-invite-" + Guid.NewGuid().ToString("N"));
 
-    public InviteRig(bool entryOpen = true, bool withShell = true)
+    public InviteRig(bool entryOpen = true, bool withShell = true, Func<IWechatPlugin>? wechat = null)
     {
         ResetStatics();
+        ShellTemplates.Register();
         Directory.CreateDirectory(DataFolder);
         BuffTimeMgr.FolderForTests = DataFolder;
         AdPlatform.CreateAdSdk = () => Ads;
@@ -41,12 +47,15 @@ internal sealed class InviteRig : IDisposable
                 s.centerContainer = UIFactory.Rect("Center", canvas, new Vector2(1080, 1920));
                 s.bottomContainer = UIFactory.Rect("Bottom", canvas, new Vector2(1080, 1920));
                 s.topContainer = UIFactory.Rect("Top", canvas, new Vector2(1080, 1920));
+                s.dicViews = new Dictionary<ENUM_VIEWS, UIBaseView>();
             }
+            new GameObject("QuarvelLaunch").AddComponent<QuarvelLaunch>();
+            if (wechat != null) WechatAndroid.PluginFactory = wechat;
+            new GameObject("WechatManager").AddComponent<WechatManager>();
             var rp = new GameObject("RedPacketData").AddComponent<RedPacketData>();
             RedPacketData.Instance = rp;
         });
-        ViewContoller.instance?.Initialize();
-        ViewContoller.EntryOpen = entryOpen ? static () => true : static () => false;
+        if (entryOpen) OpenGate();
         Record._urlPrefix = Server.Prefix;
         Record.AppID = "app";
         Record.deviceID = "dev";
@@ -58,13 +67,63 @@ internal sealed class InviteRig : IDisposable
     public RedPacketData Record => RedPacketData.Instance!;
     public ViewContoller Shell => ViewContoller.instance!;
 
-    /// <summary>Opens the module gate of the record (for the pieces that test it).</summary>
+    /// <summary>Opens the module gate of the record.</summary>
     public void OpenGate()
     {
         Record.isBan = false;
         RedPacketData.isChineseVersion = true;
         WechatManager.isWechatInit = true;
     }
+
+    /// <summary>Closes the module gate as the server's ban answer does.</summary>
+    public void CloseGate() => Record.isBan = true;
+
+    /// <summary>Puts one task in the record's task list through the task-list reader.</summary>
+    public void SetTask(int taskId, int prize, int status = 0, int taskCount = 1, int targetExtra = 0, int targetCount = 1, int targetFinishCount = 0)
+    {
+        Record.GetTaskList().RemoveAll(t => t.taskId == taskId);
+        Record.SetTaskList(new JsonArray(new JsonObject
+        {
+            ["taskId"] = taskId, ["preTaskId"] = 0, ["prize"] = prize, ["taskCount"] = taskCount, ["taskFinishCount"] = 0, ["status"] = status,
+            ["target"] = new JsonArray(new JsonObject
+            {
+                ["targetType"] = 100, ["targetId"] = 1005, ["targetExtra"] = targetExtra, ["targetCount"] = targetCount,
+                ["targetFinishCount"] = targetFinishCount, ["leftFinishCount"] = targetCount - targetFinishCount,
+            }),
+        }));
+    }
+
+    /// <summary>Sets the server's withdrawal tiers to one tier of the type with the count of vouchers.</summary>
+    public void SetTier(int type, int count) =>
+        Record.SetRedpacketData(new JsonArray(new JsonObject { ["type"] = type, ["amount"] = 1, ["score"] = 10000, ["count"] = count }));
+
+    /// <summary>The player events the server received, as "type:id:extra:count".</summary>
+    public string[] Events() => Server.Of("event")
+        .Select(static r => $"{r.Body["targetType"]}:{r.Body["targetId"]}:{r.Body["targetExtra"]}:{r.Body["finishCount"]}").ToArray();
+
+    /// <summary>Waits for this many player events at the server and a moment more, then answers them all.</summary>
+    public string[] AwaitEvents(int count)
+    {
+        if (count > 0) AwaitRequests("event", count);
+        SettleReplies();
+        return Events();
+    }
+
+    /// <summary>The texts of the points and ticket tips in sight.</summary>
+    public string[] Tips() => EngineObject.FindObjectsOfType<MoneyPopTip>()
+        .Select(static t => t.labReward is { } r && r.text.Length > 0 ? r.text : t.labScore?.text ?? "").ToArray();
+
+    /// <summary>The announcement lines running in the top container.</summary>
+    public string[] HorseRaces() => EngineObject.FindObjectsOfType<UIHorseRace>().Select(static h => h.labContent?.text ?? "").ToArray();
+
+    /// <summary>The game's coins the bridge reads for the withdrawal checks (this scene loads no model).</summary>
+    public WarehouseDataMgr Wallet() => ZGameDataMgr._warehouseDataMgr ??= new WarehouseDataMgr();
+
+    /// <summary>Sets the desktop WeChat plug-in's installed flag for the rest of the test.</summary>
+    public void SetWechatInstalled(bool installed) =>
+        Environment.SetEnvironmentVariable(InstalledVariable, installed ? "true" : "false");
+
+    private static readonly string InstalledVariable = Settings.EnvironmentVariableName(DesktopWechatPlugin.InstalledSetting);
 
     /// <summary>Steps until the server has this many requests of the name, then a few frames for the reply.</summary>
     public IReadOnlyList<RedRequest> AwaitRequests(string name, int count = 1)
@@ -107,7 +166,11 @@ internal sealed class InviteRig : IDisposable
 
     public static void ResetStatics()
     {
-        InviteJoins.Reset();
+        ModuleGate.Reset();
+        LevelRedData.ResetForTests();
+        FlyRedpack.isWorkInit = false;
+        FlyRedpack.container = null;
+        Environment.SetEnvironmentVariable(InstalledVariable, null);
         FunctionLimitData.ResetForTests();
         ShareData.ResetForTests();
         BuffTimeMgr.ResetForTests();
@@ -125,6 +188,7 @@ internal sealed class InviteRig : IDisposable
     {
         Scene.Dispose();
         Server.Dispose();
+        ZGameDataMgr._warehouseDataMgr = null;
         AdPlatform.Reset();
         ResetStatics();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }

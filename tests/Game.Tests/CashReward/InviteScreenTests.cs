@@ -2,16 +2,15 @@ using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
 using Deepvein.Game.Tests.Frame;
 
 namespace Deepvein.Game.Tests.CashReward;
 
 public class InviteScreenTests
 {
-    private static InviteJoins.TaskView InviteTask(int prize, int taskCount, int level) =>
-        new(ShareData.ShareLevelTaskId, prize, 0, taskCount, true, level, 1, 0);
-
-    private static string[] Events() => InviteJoins.Calls.Where(c => c.StartsWith("Event:", StringComparison.Ordinal)).ToArray();
+    private static void InviteTask(InviteRig rig, int prize, int taskCount, int level) =>
+        rig.SetTask(ShareData.ShareLevelTaskId, prize, taskCount: taskCount, targetExtra: level);
 
     private static void Open(InviteRig rig, ENUM_VIEWS id)
     {
@@ -26,7 +25,7 @@ public class InviteScreenTests
         ShareData.SetBingInvitePrize(3000);
         ShareData.SetShareData((JsonArray)JsonNode.Parse(
             "[{\"addDate\":\"2019-09-18\",\"nickname\":\"阿明\",\"type\":1,\"sumPrize\":120},{\"addDate\":\"2019-10-01\",\"type\":2,\"sumPrize\":9}]")!);
-        InviteJoins.Tasks[ShareData.ShareLevelTaskId] = InviteTask(2500, 3, 12);
+        InviteTask(rig, 2500, 3, 12);
 
         Open(rig, ENUM_VIEWS.COMMISSIONVIEW_RECORD);
         var view = rig.Screen<UICommissionView>(ENUM_VIEWS.COMMISSIONVIEW_RECORD)!;
@@ -67,7 +66,7 @@ public class InviteScreenTests
     public void The_invite_rule_takes_its_level_prize_and_most_from_the_invitation_task()
     {
         using var rig = new InviteRig();
-        InviteJoins.Tasks[ShareData.ShareLevelTaskId] = InviteTask(2000, 3, 15);
+        InviteTask(rig, 2000, 3, 15);
         Open(rig, ENUM_VIEWS.APPRENTICE);
         var invite = rig.Screen<UIApprenticeView>(ENUM_VIEWS.APPRENTICE)!;
         Assert.StartsWith("1. 好友的矿井达到15级时，您获得2000积分，最多可得6000积分；", invite.lbaInviteRule!.text);
@@ -80,20 +79,25 @@ public class InviteScreenTests
     public void Inviting_shares_the_link_and_counts_the_share_only_when_WeChat_is_installed(bool installed)
     {
         using var rig = new InviteRig();
-        InviteJoins.WechatInstalled = installed;
+        rig.SetWechatInstalled(installed);
         rig.Record.wxshareLink = "http://share/abc";
         Open(rig, ENUM_VIEWS.APPRENTICE);
+        using var log = new LogCapture();
 
         Assert.True(rig.Host.Click("Canvas/Center/UIApprenticeView/Panel/Invite"));
 
+        // the desktop plug-in notes each share to a chat (scene 0) with the game's name as title
+        bool shared = log.Has("WeChat (desktop): shared to scene 0: " + LocalizeUtil.GetText("Text_game_name"));
         if (installed)
         {
-            Assert.Equal(new[] { "ShareInvite:http://share/abc", "Event:100:1005:0:1" }, InviteJoins.Calls);
+            Assert.True(shared);
+            Assert.Equal(new[] { "100:1005:0:1" }, rig.AwaitEvents(1));
             Assert.Null(rig.Message);
         }
         else
         {
-            Assert.Empty(InviteJoins.Calls);
+            Assert.False(shared);
+            Assert.Empty(rig.AwaitEvents(0));
             Assert.Equal("请安装微信", rig.MessageText);
             Assert.Equal("30", rig.Message!.Parameters!["font"]);
         }
@@ -160,10 +164,11 @@ public class InviteScreenTests
     [InlineData(true)]
     public void The_share_screen_shows_the_share_task_and_sharing_closes_it(bool installed)
     {
-        using var rig = new InviteRig();
+        var plugin = new ScriptedWechat { Installed = installed };
+        using var rig = new InviteRig(wechat: () => plugin);
         using var culture = new CultureScope("de-DE");   // the amount is written the same everywhere
-        InviteJoins.WechatInstalled = installed;
-        InviteJoins.Tasks[ShareView.ShareTaskId] = new(ShareView.ShareTaskId, 5000, 0, 3, true, 0, 3, 1);
+        rig.Record.wxshareLink = "http://share/abc";
+        rig.SetTask(ShareView.ShareTaskId, 5000, taskCount: 3, targetCount: 3, targetFinishCount: 1);
         Open(rig, ENUM_VIEWS.Share);
         var view = rig.Screen<ShareView>(ENUM_VIEWS.Share)!;
 
@@ -172,7 +177,8 @@ public class InviteScreenTests
         rig.Host.Step();
 
         Assert.Null(rig.Screen<ShareView>(ENUM_VIEWS.Share));
-        Assert.Equal(installed ? new[] { "Event:100:1005:0:1" } : Array.Empty<string>(), Events());
+        Assert.Equal(installed ? new[] { "100:1005:0:1" } : Array.Empty<string>(), rig.AwaitEvents(installed ? 1 : 0));
+        Assert.Equal(installed ? new[] { "0|http://share/abc|" + LocalizeUtil.GetText("Text_game_name") } : Array.Empty<string>(), plugin.Shares);
         Assert.Equal(installed ? null : "请安装微信", rig.MessageText);
     }
 
@@ -184,10 +190,12 @@ public class InviteScreenTests
         Assert.Null(rig.Screen<ShareView>(ENUM_VIEWS.Share));
         Assert.DoesNotContain(rig.Shell.views, EngineObject.Alive);
 
-        InviteJoins.Tasks[ShareView.ShareTaskId] = new(ShareView.ShareTaskId, 5000, 0, 3, true, 0, 3, 1);
+        rig.SetTask(ShareView.ShareTaskId, 5000, taskCount: 3, targetCount: 3, targetFinishCount: 1);
         Open(rig, ENUM_VIEWS.Share);
         Assert.NotNull(rig.Screen<ShareView>(ENUM_VIEWS.Share));
-        InviteJoins.Tasks.Clear();
+        // a task-list reply without the share task
+        rig.Server.On("updateevent", "{\"result\":\"success\",\"score\":0,\"msgId\":1,\"changeScoreList\":[],\"taskList\":[]}");
+        rig.Exchange("updateevent", rig.Record.SendGetTaskListRequest, () => rig.Record.GetTaskData(ShareView.ShareTaskId) == null);
         rig.Host.Pause();
         rig.Host.Resume();
         rig.Host.Step(2);

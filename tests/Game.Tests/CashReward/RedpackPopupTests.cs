@@ -10,16 +10,11 @@ namespace Deepvein.Game.Tests.CashReward;
 
 public class RedpackPopupTests
 {
-    private static InviteJoins.TaskView Task(int id, int prize, int status = 0, int done = 0, int count = 0) =>
-        new(id, prize, status, 1, true, 0, count, done);
-
-    private static string[] Events() => InviteJoins.Calls.Where(c => c.StartsWith("Event:", StringComparison.Ordinal)).ToArray();
-
     [Fact]
     public void The_random_packet_is_taken_by_closing_with_its_drawn_share_of_the_prize()
     {
         using var rig = new InviteRig();
-        InviteJoins.Tasks[52003] = Task(52003, 1000);
+        rig.SetTask(52003, 1000);
         rig.Record.score = 25000;
         rig.Shell.CreateView(ENUM_VIEWS.RandRedpack);
         rig.Host.Step();
@@ -31,7 +26,7 @@ public class RedpackPopupTests
         Assert.True(rig.Host.Click("Canvas/Center/RandRedpackView/Panel/Close"));
         rig.Host.Step();
 
-        Assert.Equal(new[] { $"Event:100:2005:{view.score}:1" }, Events());
+        Assert.Equal(new[] { $"100:2005:{view.score}:1" }, rig.AwaitEvents(1));
         Assert.Null(rig.Screen<RandRedpackView>(ENUM_VIEWS.RandRedpack));
         Assert.Contains("Sounds/ui_quit", rig.Scene.Played);
     }
@@ -40,7 +35,7 @@ public class RedpackPopupTests
     public void The_random_packets_video_doubles_it_and_an_unfinished_video_leaves_it_open()
     {
         using var rig = new InviteRig();
-        InviteJoins.Tasks[52003] = Task(52003, 1000);
+        rig.SetTask(52003, 1000);
         rig.Shell.CreateView(ENUM_VIEWS.RandRedpack);
         rig.Host.Step();
         var view = rig.Screen<RandRedpackView>(ENUM_VIEWS.RandRedpack)!;
@@ -48,13 +43,13 @@ public class RedpackPopupTests
         rig.Ads.Rewarded = RewardedOutcome.CloseEarly;
         rig.Host.Click("Canvas/Center/RandRedpackView/Panel/Video");
         rig.Host.Step(3);
-        Assert.Empty(Events());
+        Assert.Empty(rig.AwaitEvents(0));
         Assert.NotNull(rig.Screen<RandRedpackView>(ENUM_VIEWS.RandRedpack));
 
         rig.Ads.Rewarded = RewardedOutcome.Complete;
         rig.Host.Click("Canvas/Center/RandRedpackView/Panel/Video");
         rig.Host.Step(3);
-        Assert.Equal(new[] { $"Event:100:2005:{view.score * 2}:1" }, Events());
+        Assert.Equal(new[] { $"100:2005:{view.score * 2}:1" }, rig.AwaitEvents(1));
         Assert.Null(rig.Screen<RandRedpackView>(ENUM_VIEWS.RandRedpack));
     }
 
@@ -62,7 +57,7 @@ public class RedpackPopupTests
     public void The_watch_for_points_ring_runs_down_in_fifteen_seconds_and_the_button_hides()
     {
         using var rig = new InviteRig();
-        InviteJoins.Tasks[52004] = Task(52004, 500);
+        rig.SetTask(52004, 500);
         var button = EngineObject.Instantiate(InviteTemplates.ScoreVideoButtonPath, rig.Host.Find("Canvas"))!;
         var view = button.GetComponent<ScoreVideoButton>()!;
 
@@ -80,7 +75,7 @@ public class RedpackPopupTests
     public void The_watch_for_points_video_reports_the_points_and_opens_the_gained_points_screen_even_after_the_button_hid()
     {
         using var rig = new InviteRig();
-        InviteJoins.Tasks[52004] = Task(52004, 500);
+        rig.SetTask(52004, 500);
         rig.Record.score = 30000;
         var button = EngineObject.Instantiate(InviteTemplates.ScoreVideoButtonPath, rig.Host.Find("Canvas"))!;
         var view = button.GetComponent<ScoreVideoButton>()!;
@@ -92,7 +87,7 @@ public class RedpackPopupTests
         rig.Host.Step(2);
 
         Assert.False(button.activeSelf);
-        Assert.Equal(new[] { $"Event:100:2006:{view.score}:1" }, Events());
+        Assert.Equal(new[] { $"100:2006:{view.score}:1" }, rig.AwaitEvents(1));
         var gained = rig.Screen<GainScoreView>(ENUM_VIEWS.GainScore)!;
         Assert.Equal($"恭喜获得{view.score}积分", gained.labScore!.text);
         Assert.Equal("当前积分30000（≈3元）", gained.labTip!.text);
@@ -109,8 +104,8 @@ public class RedpackPopupTests
     public void The_one_yuan_packet_shows_the_vouchers_or_the_way_to_the_next(int? vouchers, int? taskStatus, string text, bool withdraw)
     {
         using var rig = new InviteRig();
-        if (vouchers != null) InviteJoins.TierCounts[10] = vouchers.Value;
-        if (taskStatus != null) InviteJoins.Tasks[52005] = Task(52005, 0, taskStatus.Value, done: 3, count: 5);
+        if (vouchers != null) rig.SetTier(10, vouchers.Value);
+        if (taskStatus != null) rig.SetTask(52005, 0, taskStatus.Value, targetCount: 5, targetFinishCount: 3);
 
         rig.Shell.CreateView(ENUM_VIEWS.OneYuanRedpack);
 
@@ -128,7 +123,9 @@ public class RedpackPopupTests
     public void The_one_yuan_packet_follows_the_task_list_and_its_buttons_do_their_part()
     {
         using var rig = new InviteRig();
-        InviteJoins.Tasks[52005] = Task(52005, 0, 0, done: 4, count: 5);
+        rig.SetTask(52005, 0, 0, targetCount: 5, targetFinishCount: 4);
+        var coins = rig.Wallet().gameCoin;
+        rig.Record.playerExchangeTimes = 1;       // the next withdrawal costs coins
         rig.Shell.CreateView(ENUM_VIEWS.OneYuanRedpack);
         rig.Host.Step();
         var view = rig.Screen<UIOneYuanRedpack>(ENUM_VIEWS.OneYuanRedpack)!;
@@ -136,21 +133,22 @@ public class RedpackPopupTests
 
         rig.Host.Click(root + "Video");
         rig.Host.Step(3);
-        Assert.Equal(new[] { "Event:100:2007:0:1" }, Events());
+        Assert.Equal(new[] { "100:2007:0:1" }, rig.AwaitEvents(1));
         Assert.Null(rig.Screen<UIOneYuanRedpack>(ENUM_VIEWS.OneYuanRedpack));
 
         rig.Shell.CreateView(ENUM_VIEWS.OneYuanRedpack);
 
         rig.Host.Step();
         view = rig.Screen<UIOneYuanRedpack>(ENUM_VIEWS.OneYuanRedpack)!;
-        InviteJoins.TierCounts[10] = 1;
+        rig.SetTier(10, 1);
         rig.Record.RaiseTaskRefresh();
         rig.Host.Step();
         Assert.Equal("当前拥有1个随机红包兑换券。", view.taskText!.text);
 
-        InviteJoins.ExchangeCondition = static () => false;
+        coins.SetNumber(0);                       // fewer coins than the charge
         rig.Host.Click(root + "Withdraw");
-        Assert.DoesNotContain("Exchange:10", InviteJoins.Calls);
+        rig.SettleReplies();
+        Assert.Empty(rig.Server.Of("redeem"));
         Assert.NotNull(rig.Screen<UIOneYuanRedpack>(ENUM_VIEWS.OneYuanRedpack));
 
         rig.Host.Click(root + "Record");
@@ -158,10 +156,10 @@ public class RedpackPopupTests
         rig.Screen<RecordingScreen>(ENUM_VIEWS.WITH_DRAWAL_RECORD)!.CloseView();
         rig.Host.Step();
 
-        InviteJoins.ExchangeCondition = static () => true;
+        coins.SetNumber(999, 30);
         rig.Host.Click(root + "Withdraw");
         rig.Host.Step();
-        Assert.Contains("Exchange:10", InviteJoins.Calls);
+        Assert.Equal(10, rig.AwaitRequests("redeem").Single().Body["type"]!.GetValue<int>());
         Assert.Null(rig.Screen<UIOneYuanRedpack>(ENUM_VIEWS.OneYuanRedpack));
     }
 
@@ -218,14 +216,14 @@ public class RedpackPopupTests
         rig.Host.Click("Canvas/Center/UIReborn/Panel/Reward");
         rig.Host.Step(3);
         Assert.Null(rig.Screen<UIReborn>(ENUM_VIEWS.RedpacketReborn));
-        Assert.Empty(Events());
+        Assert.Empty(rig.AwaitEvents(0));
     }
 
     [Fact]
     public void A_closed_pop_up_takes_its_video_listener_back()
     {
         using var rig = new InviteRig();
-        InviteJoins.Tasks[52003] = Task(52003, 1000);
+        rig.SetTask(52003, 1000);
         rig.Shell.CreateView(ENUM_VIEWS.RandRedpack);
         rig.Host.Step();
         rig.Ads.Rewarded = RewardedOutcome.CloseEarly;
@@ -235,6 +233,6 @@ public class RedpackPopupTests
         rig.Host.Step(2);
 
         Assert.Null(KorrinAdManager.instance!.adsFinishListerner);
-        Assert.Single(Events());
+        Assert.Single(rig.AwaitEvents(1));
     }
 }

@@ -99,7 +99,7 @@ public sealed class BuffTimeMgr
             BuffTimeEnum.SuppleSign or BuffTimeEnum.AdCooldDownSeconds => () => EndOf(item),
             BuffTimeEnum.FlyPackRest => () =>
             {
-                if (EndOf(item)) InviteJoins.FlyRedpackWorkAgain();
+                if (EndOf(item)) FlyRedpack.WorkAgain();
             },
             _ => null,
         };

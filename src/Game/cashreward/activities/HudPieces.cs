@@ -202,8 +202,19 @@ public class FlyRedpack : MonoBehaviour
     public bool isInit, isPause;
     public int topValue;
 
-    /// <summary>Starts a rest countdown of the given seconds unless one has time left (none kept without the countdown store).</summary>
-    public static Action<float>? StartRest;
+    /// <summary>Starts a rest countdown of the given seconds in the countdown store unless one has time left.</summary>
+    public static Action<float>? StartRest = static seconds =>
+    {
+        var mgr = BuffTimeMgr.GetInstance();
+        // a rest restored from the countdown file goes on counting from where it was
+        if (mgr.GetBuffItem(BuffTimeEnum.FlyPackRest) is { remainSeconds: > 0 } left)
+        {
+            mgr.StartFunction(left);
+            return;
+        }
+        mgr.RemoveBuffItem(BuffTimeEnum.FlyPackRest);
+        mgr.AddBuffTime(BuffTimeEnum.FlyPackRest, (int)seconds);
+    };
 
     public static void InitWork(GameObject parent)
     {

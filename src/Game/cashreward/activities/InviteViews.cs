@@ -79,8 +79,8 @@ public class UICommissionView : UIBaseView
         Set(labGrandson, LocalizeUtil.GetText("commission_relationship"));
         Set(labReaward, LocalizeUtil.GetText("commission_reward"));
         Set(labInviteCodeRewardScore, "x" + ShareData.GetBingInvitePrize().ToString(CultureInfo.InvariantCulture));
-        var task = InviteJoins.GetTask(ShareData.ShareLevelTaskId);
-        Set(labSharedReawardScore, "x" + (task?.Prize ?? 10000).ToString(CultureInfo.InvariantCulture));
+        var task = RedPacketData.Instance?.GetTaskData(ShareData.ShareLevelTaskId);
+        Set(labSharedReawardScore, "x" + (task?.prize ?? 10000).ToString(CultureInfo.InvariantCulture));
         Set(labInput, LocalizeUtil.GetText("commission_enter_code"));
         Set(labInviteCode, LocalizeUtil.GetText("commission_invite_code"));
         Set(labInvite, LocalizeUtil.GetText("commission_invite"));
@@ -129,13 +129,13 @@ internal static class InviteShare
     /// <summary>Shares the link and counts the share at once; without WeChat a message says to install it.</summary>
     public static void Run()
     {
-        if (!InviteJoins.IsWXAppInstalled())
+        if (!WechatManager.IsWXAppInstalled)
         {
             ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), "请安装微信", 30, "");
             return;
         }
-        InviteJoins.RequestShareInviteCode();
-        InviteJoins.SendPlayerEvent(100, 1005, 0, 1);
+        WechatManager.RequestShareInviteCode();
+        RedPacketData.SendPlayerEvent((int)RedPacketData.TargetType.FINISH_COUNT, (int)RedPacketData.FinshCountID.SHARE_WXSHARELINK_COUNT, 0, 1);
     }
 }
 
@@ -154,12 +154,12 @@ public class UIApprenticeView : UIBaseView
         UICommissionView.Set(labInviteTip, LocalizeUtil.GetText("apprenticeView_code_tip"));
         UICommissionView.Set(labInviteTitle, LocalizeUtil.GetText("apprenticeView_rule_title"));
         string level = "10", prize = "10000", most = "30000";
-        var task = InviteJoins.GetTask(ShareData.ShareLevelTaskId);
+        var task = RedPacketData.Instance?.GetTaskData(ShareData.ShareLevelTaskId);
         if (task != null)
         {
-            level = task.HasTarget ? task.TargetExtra.ToString(CultureInfo.InvariantCulture) : "10";
-            prize = task.Prize.ToString(CultureInfo.InvariantCulture);
-            most = ((long)task.Prize * task.TaskCount).ToString(CultureInfo.InvariantCulture);
+            level = task.target.targetExtra.ToString(CultureInfo.InvariantCulture);
+            prize = task.prize.ToString(CultureInfo.InvariantCulture);
+            most = ((long)task.prize * task.taskCount).ToString(CultureInfo.InvariantCulture);
         }
         var bind = ShareData.GetBingInvitePrize().ToString(CultureInfo.InvariantCulture);
         UICommissionView.Set(lbaInviteRule, LocalizeUtil.GetText("apprenticeView_rule_content", level, prize, most, bind));
@@ -274,7 +274,7 @@ public class ShareView : NativeAdScreen
     public const int ShareTaskId = 50002;
 
     public Text? value, price, des;
-    public InviteJoins.TaskView? task;
+    public RedPacketTaskModel? task;
 
     public override void InitView(ENUM_VIEWS id, IReadOnlyDictionary<string, object?> parameters) => InitView(id);
 
@@ -288,17 +288,17 @@ public class ShareView : NativeAdScreen
     /// <summary>Shows the share task; without it the screen closes.</summary>
     public void Refresh()
     {
-        task = InviteJoins.GetTask(ShareTaskId);
+        task = RedPacketData.Instance?.GetTaskData(ShareTaskId);
         if (task == null)
         {
             CloseView();
             return;
         }
-        UICommissionView.Set(value, task.Prize.ToString(CultureInfo.InvariantCulture));
-        UICommissionView.Set(price, LocalizeUtil.GetText("Text_exchange_rmb", (task.Prize / 10000f).ToString("F2", CultureInfo.InvariantCulture)));
-        UICommissionView.Set(des, InviteJoins.GetTaskName(1005) + "(" +
-            task.TargetFinishCount.ToString(CultureInfo.InvariantCulture) + "/" +
-            task.TargetCount.ToString(CultureInfo.InvariantCulture) + ")");
+        UICommissionView.Set(value, task.prize.ToString(CultureInfo.InvariantCulture));
+        UICommissionView.Set(price, LocalizeUtil.GetText("Text_exchange_rmb", (task.prize / 10000f).ToString("F2", CultureInfo.InvariantCulture)));
+        UICommissionView.Set(des, RedPacketData.GetTaskName(RedPacketData.FinshCountID.SHARE_WXSHARELINK_COUNT, RedPacketData.TargetType.FINISH_COUNT) + "(" +
+            task.target.targetFinishCount.ToString(CultureInfo.InvariantCulture) + "/" +
+            task.target.targetCount.ToString(CultureInfo.InvariantCulture) + ")");
     }
 
     protected override void OnApplicationPause(bool paused)

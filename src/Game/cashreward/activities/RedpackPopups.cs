@@ -68,7 +68,7 @@ public class RandRedpackView : NativeAdScreen
     {
         InitTitle(id);
         float r = Math.Clamp(GameRandom.Range(0.7f, 1.0f), 0.7f, 1.0f);
-        int prize = InviteJoins.GetTask(RedpackAds.RandomTask)?.Prize ?? 0;
+        int prize = RedPacketData.Instance?.GetTaskData(RedpackAds.RandomTask)?.prize ?? 0;
         score = (int)(r * prize);
         UICommissionView.Set(labScore, LocalizeUtil.GetText("Congratulation", RedpackAds.Digits(score)));
         int ap = RedpackAds.Points();
@@ -79,7 +79,7 @@ public class RandRedpackView : NativeAdScreen
     public void CloseClick()
     {
         soundManager?.SoundUIQuit();
-        InviteJoins.SendPlayerEvent(RedpackAds.FinishCount, 2005, score, 1);
+        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2005, score, 1);
         CloseView();
     }
 
@@ -94,7 +94,7 @@ public class RandRedpackView : NativeAdScreen
     {
         Log.Error("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted || !Alive(gameObject)) return;
-        InviteJoins.SendPlayerEvent(RedpackAds.FinishCount, 2005, score * 2, 1);
+        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2005, score * 2, 1);
         CloseView();
     }
 
@@ -120,7 +120,7 @@ public class ScoreVideoButton : BrindleHelper
     protected override void OnEnable()
     {
         float r = Math.Clamp(GameRandom.Range(0.8f, 1.0f), 0.8f, 1.0f);
-        score = (int)((InviteJoins.GetTask(RedpackAds.WatchForPointsTask)?.Prize ?? 0) * r);
+        score = (int)((RedPacketData.Instance?.GetTaskData(RedpackAds.WatchForPointsTask)?.prize ?? 0) * r);
         if (valueText != null) valueText.text = LocalizeUtil.GetText("RedpackTitle", RedpackAds.Digits(score));
         StartCoroutine(CoolDown());
     }
@@ -149,7 +149,7 @@ public class ScoreVideoButton : BrindleHelper
     {
         Log.Error("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted) return;
-        InviteJoins.SendPlayerEvent(RedpackAds.FinishCount, 2006, score, 1);
+        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2006, score, 1);
         ViewContoller.instance?.CreateView(ENUM_VIEWS.GainScore, new Dictionary<string, object?> { ["score"] = score });
         if (Alive(gameObject)) gameObject.SetActive(false);
     }
@@ -216,7 +216,7 @@ public class UIOneYuanRedpack : NativeAdScreen
 
     public void ViewRefresh()
     {
-        int n = InviteJoins.GetTierCount(RedpackAds.OneYuanTier) ?? 0;
+        int n = RedPacketData.Instance?.GetRedPacketData(RedpackAds.OneYuanTier)?.Count ?? 0;
         UICommissionView.Set(countText, RedpackAds.Digits(n));
         SetBtnActive(n > 0);
         if (n > 0)
@@ -224,15 +224,15 @@ public class UIOneYuanRedpack : NativeAdScreen
             UICommissionView.Set(taskText, "当前拥有" + RedpackAds.Digits(n) + "个随机红包兑换券。");
             return;
         }
-        var task = InviteJoins.GetTask(RedpackAds.OneYuanTask);
-        if (task == null || task.Status == 1)
+        var task = RedPacketData.Instance?.GetTaskData(RedpackAds.OneYuanTask);
+        if (task == null || task.status == 1)
         {
             UICommissionView.Set(taskText, "活动暂未开启");
             videoBtn?.gameObject.SetActive(false);
             return;
         }
-        UICommissionView.Set(taskText, "拆解红包满" + RedpackAds.Digits(task.TargetCount) + "次即可随机获得1~10w红包积分，可立马提现。(" +
-            RedpackAds.Digits(task.TargetFinishCount) + "/" + RedpackAds.Digits(task.TargetCount) + ")");
+        UICommissionView.Set(taskText, "拆解红包满" + RedpackAds.Digits(task.target.targetCount) + "次即可随机获得1~10w红包积分，可立马提现。(" +
+            RedpackAds.Digits(task.target.targetFinishCount) + "/" + RedpackAds.Digits(task.target.targetCount) + ")");
     }
 
     /// <summary>Withdraw and record buttons with vouchers, the video button without.</summary>
@@ -255,14 +255,14 @@ public class UIOneYuanRedpack : NativeAdScreen
         Log.Error("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted || !Alive(gameObject)) return;
         CloseView();
-        InviteJoins.SendPlayerEvent(RedpackAds.FinishCount, 2007, 0, 1);
+        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2007, 0, 1);
     }
 
     public void WithdrawClick()
     {
         soundManager?.SoundUIClick();
-        if (!InviteJoins.CheckExchangeCondition()) return;
-        InviteJoins.SendPlayerExchangeRequest(RedpackAds.OneYuanTier);
+        if (!CommutilMethod.CheckExchangeCondition()) return;
+        RedPacketData.Instance?.SendPlayerExchangeRequest(RedpackAds.OneYuanTier);
         CloseView();
     }
 
@@ -372,8 +372,8 @@ public class UILoginReward : NativeAdScreen
         _closed = true;
         soundManager?.SoundUIQuit();
         base.CloseView();
-        InviteJoins.FinishFirstLogin();
-        InviteJoins.MethodInvoke(gameCallback);
+        LocalSaveMgr.FinishFirstLogin();
+        CommutilMethod.MethodInvoke(gameCallback);
     }
 }
 

@@ -201,11 +201,11 @@ public partial class RedPacketData
     public void SendWatchVideoRequest(string adPlace, string adsName)
     {
         SendWatchVideoUrlRequest(adPlace, adsName, isAdsClick);
-        if (isAdsClick) InviteJoins.TrackEvent("AdsRewardedClick", "1");
+        if (isAdsClick) QuarvelLaunch.TrackEvent("AdsRewardedClick", "1");
         isAdsClick = false;
         int count = PlayerPrefs.GetInt(WatchAdsTimesKey, 0) + 1;
         PlayerPrefs.SetInt(WatchAdsTimesKey, count);
-        if (count % 10 == 0) InviteJoins.TrackEvent("WatchAdsTimes_" + count.ToString(CultureInfo.InvariantCulture), "1");
+        if (count % 10 == 0) QuarvelLaunch.TrackEvent("WatchAdsTimes_" + count.ToString(CultureInfo.InvariantCulture), "1");
     }
 
     public static string BuildWatchVideoJson(string? appId, string? deviceId, string? sessionid, string? videoSrc, string? AdpId, bool isClick) =>
@@ -250,7 +250,7 @@ public partial class RedPacketData
                 return;
             }
             if (n <= 0) continue;
-            if (GetRedPacketEntry()) InviteJoins.ShowAddCatchTip(n);
+            if (GetRedPacketEntry()) MoneyPopTip.ShowAddCatchTip(n);
             return;
         }
     }
@@ -351,8 +351,8 @@ public partial class RedPacketData
         if (BanSendHttp()) return;
         Post(RebornScoreUrl, CommonBody(), "", reply =>
         {
-            InviteJoins.SendGetLevePrizeRequest(0);
-            InviteJoins.SendGetLevePrizeRequest(1);
+            SendGetLevePrizeRequest(0);
+            SendGetLevePrizeRequest(1);
             int points = 0;
             if (reply.Has("changeScoreList"))
             {
@@ -381,7 +381,7 @@ public partial class RedPacketData
                 Log.Warning("RedPacketData: a commission tip that is no text is skipped");
                 continue;
             }
-            InviteJoins.ShowAddMoney(text);
+            MoneyPopTip.ShowAddMoney(text);
         }
     }
 
@@ -392,7 +392,7 @@ public partial class RedPacketData
         foreach (var text in texts)
         {
             yield return new WaitForSeconds(5f);
-            if (text != null) InviteJoins.ShowUIHorseRace(text);
+            if (text != null) ViewContoller.ShowUIHorseRace(text);
         }
     }
 }
