@@ -72,7 +72,9 @@ internal sealed class QuizRaidRun : IDisposable
         Loading = UIFactory.Rect("Loading", canvas, new Vector2(100, 100));
         Loading.SetActive(false);
         Shell.loadingObject = Loading;
-        Shell.Initialize();
+        // the registry only: the shell's own refresh (the draws screen and its nine requests) stays off,
+        // so a test sees only the requests it caused
+        Shell.dicViews = new Dictionary<ENUM_VIEWS, UIBaseView>();
 
         // the draws hub, hidden as it starts; its quiz tile and points line are what the tests read
         var hubGo = new GameObject("DrawMain", canvas);
