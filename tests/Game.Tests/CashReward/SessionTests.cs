@@ -34,7 +34,7 @@ public class SessionTests
         Assert.Equal(AppInfo.Identifier, (string?)list.Body["appId"]);
         Assert.Equal(AppInfo.DeviceId, (string?)list.Body["deviceId"]);
         Assert.Equal("scorecenter", (string?)list.Body["serviceId"]);
-        Assert.Equal(RedPacketData.TestChannelId, (string?)list.Body["channelId"]);
+        Assert.Equal(RedPacketData.OfficialChannelId, (string?)list.Body["channelId"]); // the published build's label by default
         Assert.Equal(AppInfo.Version, (string?)list.Body["version"]);
 
         var ban = run.Server.Of("queryredeemban").Single();

@@ -19,6 +19,7 @@ public partial class RedPacketData : MonoBehaviour
     public const string OfficialChannelSetting = "cashReward.officialChannel";
     public const string TestChannelSetting = "cashReward.testChannel";
     public const string PrintLogSetting = "cashReward.printLog";
+    public const string OfficialSetting = "cashReward.official";
     public const string DefaultPassPhrase = "golden_pickaxes";
     public const string DefaultServerListUrl = "http://127.0.0.1:8790/usercenter/getserverlist.php";
 
@@ -83,10 +84,10 @@ public partial class RedPacketData : MonoBehaviour
 
     public string AppID = "";
     public string Version = "1.0";
-    /// <summary>Chooses the official channel label for the server list (set in the scene).</summary>
-    public bool isOfficial;
-    /// <summary>Every reply handler logs the raw reply text (set in the scene; off in published builds).</summary>
-    public bool isPrintLog;
+    /// <summary>Chooses the official channel label for the server list (a setting; the published build's label by default).</summary>
+    public bool isOfficial = Settings.GetBool(OfficialSetting, true);
+    /// <summary>Every reply handler logs the raw reply text (a setting for diagnosis; off by default).</summary>
+    public bool isPrintLog = Settings.GetBool(PrintLogSetting, false);
     public string deviceID = "";
     public string? sid;
     public int score;
