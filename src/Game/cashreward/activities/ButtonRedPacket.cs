@@ -201,15 +201,15 @@ public class ButtonRedPacket : BrindleHelper
 
     /// <summary>
     /// Where the column of buttons stands on the head-up display: the right edge, clear of the shafts'
-    /// tap areas (which end 115 units short of it), between the warehouse's button and the bottom row.
+    /// tap areas (which end 115 units short of the screen's edge), between the warehouse's button and the bottom row.
     /// </summary>
-    public const float ColumnX = 478f;
+    public const float ColumnX = 481f;
     /// <summary>Centres of withdraw, draws, invite, boost, level red packet, watch-for-points and one-yuan.</summary>
     public static readonly float[] ColumnY = { 240f, 105f, -35f, -175f, -350f, -490f, -630f };
     /// <summary>How far the level red packet button bobs upward; the slot above it leaves room for it.</summary>
     public const float LevelRedBob = 50f;
     /// <summary>The label plate under a round button: as wide as the screen edge allows.</summary>
-    public static readonly Vector2 LabelSize = new(124, 38);
+    public static readonly Vector2 LabelSize = new(116, 38);
 
     /// <summary>Builds the group under the head-up layer; the group is a full-width layer, its buttons on the right edge.</summary>
     public static ButtonRedPacket Build(GameObject hudBar)
@@ -233,8 +233,8 @@ public class ButtonRedPacket : BrindleHelper
             t.resizeTextMinSize = 14;
             return (b, t);
         }
-        var shop = UIFactory.Button("BtnShop", go, new Vector2(118, 118), new Vector2(ColumnX, ColumnY[0]), RedUI.S("UI/btn_red"));
-        var shopLab = UIFactory.Text("Label", shop.gameObject, "", 26, new Vector2(108, 96), default, TextAnchor.MiddleCenter, RedUI.Gold);
+        var shop = UIFactory.Button("BtnShop", go, new Vector2(110, 110), new Vector2(ColumnX, ColumnY[0]), RedUI.S("UI/btn_red"));
+        var shopLab = UIFactory.Text("Label", shop.gameObject, "", 26, new Vector2(100, 90), default, TextAnchor.MiddleCenter, RedUI.Gold);
         shopLab.fontStyle = FontStyle.Bold;
         shopLab.raycastTarget = false;
         shopLab.resizeTextForBestFit = true;
