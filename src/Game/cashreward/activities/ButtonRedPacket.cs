@@ -30,6 +30,7 @@ public class ButtonRedPacket : BrindleHelper
     public int routineSets;
 
     private float _lastRmb = float.NaN;
+    private Vector2? _levelRedRest;
 
     protected override void Start()
     {
@@ -58,8 +59,13 @@ public class ButtonRedPacket : BrindleHelper
         gameObject.SetActive(true);
         if (levelRedBtn != null)
         {
+            // the bob always starts from the button's own place: a second showing restarts it there
+            // rather than stacking a second bob on the first, which would carry the button over its neighbour
             var t = levelRedBtn.transform;
-            t.LocalMoveTo(t.anchoredPosition + new Vector2(0, 50), 1f).SetLoops(-1, LoopType.Yoyo);
+            _levelRedRest ??= t.anchoredPosition;
+            t.KillTweens();
+            t.anchoredPosition = _levelRedRest.Value;
+            t.LocalMoveTo(_levelRedRest.Value + new Vector2(0, LevelRedBob), 1f).SetLoops(-1, LoopType.Yoyo);
         }
         routineSets++;
         StartCoroutine(UpdateTime());
@@ -193,9 +199,17 @@ public class ButtonRedPacket : BrindleHelper
 
     // ---- the group's look ----
 
-    /// <summary>Where the column of buttons stands on the head-up display: the right edge below the warehouse.</summary>
-    public const float ColumnX = 478f;
-    public static readonly float[] ColumnY = { 240f, 95f, -50f, -195f, -340f, -485f, -630f };
+    /// <summary>
+    /// Where the column of buttons stands on the head-up display: the right edge, clear of the shafts'
+    /// tap areas (which end 115 units short of the screen's edge), between the warehouse's button and the bottom row.
+    /// </summary>
+    public const float ColumnX = 481f;
+    /// <summary>Centres of withdraw, draws, invite, boost, level red packet, watch-for-points and one-yuan.</summary>
+    public static readonly float[] ColumnY = { 240f, 105f, -35f, -175f, -350f, -490f, -630f };
+    /// <summary>How far the level red packet button bobs upward; the slot above it leaves room for it.</summary>
+    public const float LevelRedBob = 50f;
+    /// <summary>The label plate under a round button: as wide as the screen edge allows.</summary>
+    public static readonly Vector2 LabelSize = new(116, 38);
 
     /// <summary>Builds the group under the head-up layer; the group is a full-width layer, its buttons on the right edge.</summary>
     public static ButtonRedPacket Build(GameObject hudBar)
@@ -206,17 +220,27 @@ public class ButtonRedPacket : BrindleHelper
         {
             var s = size ?? new Vector2(104, 104);
             var b = UIFactory.Button(name, go, s, new Vector2(ColumnX, y), RedUI.S(sprite));
-            var t = UIFactory.Text("Label", b.gameObject, text, 22, new Vector2(s.X + 30, 56), new Vector2(0, -s.Y / 2 + 4), TextAnchor.MiddleCenter, Color.white);
+            // a dark plate over the button's lower edge keeps the label readable on any background
+            var at = new Vector2(0, -s.Y / 2 + 4);
+            var plate = UIFactory.Image("LabelPlate", b.gameObject, LabelSize, at, RedUI.S("UI/panel"), new Color(0.16f, 0.07f, 0.03f, 0.82f));
+            if (plate.sprite != null && plate.sprite.border != Vector4.Zero) plate.type = ImageType.Sliced;
+            plate.raycastTarget = false;
+            var t = UIFactory.Text("Label", b.gameObject, text, 24, LabelSize - new Vector2(8, 4), at, TextAnchor.MiddleCenter, Color.white);
             t.fontStyle = FontStyle.Bold;
             t.raycastTarget = false;
-            t.gameObject.AddComponent<Outline>();
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 14;
             return (b, t);
         }
-        var shop = UIFactory.Button("BtnShop", go, new Vector2(118, 118), new Vector2(ColumnX, ColumnY[0]), RedUI.S("UI/btn_red"));
-        var shopLab = UIFactory.Text("Label", shop.gameObject, "", 24, new Vector2(112, 100), default, TextAnchor.MiddleCenter, RedUI.Gold);
+        var shop = UIFactory.Button("BtnShop", go, new Vector2(110, 110), new Vector2(ColumnX, ColumnY[0]), RedUI.S("UI/btn_red"));
+        var shopLab = UIFactory.Text("Label", shop.gameObject, "", 26, new Vector2(100, 90), default, TextAnchor.MiddleCenter, RedUI.Gold);
         shopLab.fontStyle = FontStyle.Bold;
         shopLab.raycastTarget = false;
-        shopLab.gameObject.AddComponent<Outline>();
+        shopLab.resizeTextForBestFit = true;
+        shopLab.resizeTextMinSize = 14;
+        var shopOutline = shopLab.gameObject.AddComponent<Outline>();
+        shopOutline.effectColor = new Color(0.3f, 0.02f, 0.02f, 0.9f);
         g.btnShop = shop;
         g.labShop = shopLab;
         shop.onClick.AddListener(g.ShowRedPacketUI);

@@ -172,7 +172,7 @@ public static class QuizRaidTemplates
         B("PrizesButton", info, new Vector2(260, 90), new Vector2(330, 100), "UI/btn_yellow", view.PrizesButton, out view._TextBtnMoney!, 34);
         B("HistoryButton", info, new Vector2(260, 80), new Vector2(330, 10), "UI/btn_blue", view.HistoryButton, out var historyLabel, 28);
         historyLabel.text = "历史竞猜结果";
-        view._TextMyQuize = T("TextMyQuize", info, 32, new Vector2(220, 120), new Vector2(-370, -95), Color.white, TextAnchor.MiddleLeft);
+        view._TextMyQuize = T("TextMyQuize", info, 32, new Vector2(200, 120), new Vector2(-345, -95), Color.white, TextAnchor.MiddleLeft);
         view._TextQuizeNum = T("TextQuizeNum", info, 32, new Vector2(700, 120), new Vector2(100, -95), Gold, TextAnchor.MiddleLeft);
 
         // the reels and the submit button

@@ -191,7 +191,9 @@ public static class SignWheelTemplates
         }
         UIFactory.Image("Hub", panel, new Vector2(170, 170), new Vector2(0, 60), S("Menus/dial_hub")).raycastTarget = false;
         UIFactory.Image("Pointer", panel, new Vector2(120, 160), new Vector2(0, 60 + 360), S("Menus/dial_pointer")).raycastTarget = false;
-        view._TextRotateCount = Label(panel, "RotateCount", "", 34, new Vector2(240, 110), new Vector2(-330, -520), Brown);
+        // today's count comes in a light colour of its own: it stands on a dark plate, not the light panel
+        UIFactory.Image("RotateCountPlate", panel, new Vector2(230, 120), new Vector2(-330, -520), S("HUD/counter_plate")).raycastTarget = false;
+        view._TextRotateCount = Label(panel, "RotateCount", "", 34, new Vector2(210, 110), new Vector2(-330, -520), Color.white);
         var spin = Btn(panel, "SpinButton", "UI/btn_yellow", new Vector2(380, 130), new Vector2(80, -520), "抽奖", view.WheelCallBack);
         view._TextBtn = spin.gameObject.GetComponentInChildren<Text>();
         Btn(panel, "RuleButton", "UI/btn_blue", new Vector2(150, 80), new Vector2(380, -520), "规则",

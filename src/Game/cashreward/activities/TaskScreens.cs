@@ -21,6 +21,14 @@ public static class TaskScreens
 
     private static readonly Color Ink = Color.FromHex("#5A3A1E");
     private static readonly Color Gold = Color.FromHex("#FFE30E");
+    private static readonly Color ValueInk = Color.FromHex("#D0401A");
+
+    /// <summary>
+    /// A dark plate behind the points line of the task list and the withdrawal screen: its yuan part
+    /// comes in a light colour of its own, which the light panel would swallow.
+    /// </summary>
+    private static void ScorePill(GameObject panel, float textLeft, float y) =>
+        Plate("ScorePlate", panel, new Vector2(600, 76), new Vector2(textLeft - 24 + 300, y), "HUD/counter_plate");
 
     /// <summary>Registers the templates (registering again is harmless).</summary>
     public static void Register()
@@ -132,11 +140,10 @@ public static class TaskScreens
 
         var score = Plate("ScorePlate", panel, new Vector2(900, 240), new Vector2(0, 370), "UI/row");
         view.labMyScoreKey = Lab("ScoreKey", score.gameObject, 36, new Vector2(400, 60), new Vector2(-220, 60));
-        view.labMyScoreValue = Lab("ScoreValue", score.gameObject, 64, new Vector2(400, 100), new Vector2(-220, -30), Gold, bold: true);
-        view.labMyScoreValue.gameObject.AddComponent<Outline>();
+        // the values stand on the light plate in a deep red: gold would vanish into it
+        view.labMyScoreValue = Lab("ScoreValue", score.gameObject, 64, new Vector2(400, 100), new Vector2(-220, -30), ValueInk, bold: true);
         view.labredpackKey = Lab("RedpackKey", score.gameObject, 36, new Vector2(400, 60), new Vector2(220, 60));
-        view.labredpackValue = Lab("RedpackValue", score.gameObject, 52, new Vector2(400, 100), new Vector2(220, -30), Gold, bold: true);
-        view.labredpackValue.gameObject.AddComponent<Outline>();
+        view.labredpackValue = Lab("RedpackValue", score.gameObject, 52, new Vector2(400, 100), new Vector2(220, -30), ValueInk, bold: true);
 
         var sign = UIFactory.Rect("SignStrip", panel, new Vector2(920, 320), new Vector2(0, 60));
         if (Templates.Exists(SignStripTemplatePath))
@@ -163,7 +170,8 @@ public static class TaskScreens
         var panel = Frame<UITaskView>(root, new Vector2(1000, 1600), out var view);
         view.labMyScoreKey = Lab("ScoreKey", panel, 38, new Vector2(260, 70), new Vector2(-330, 640), anchor: TextAnchor.MiddleLeft);
         view.labMyScoreKey.text = T("myscore");
-        view.labMyScoreValue = Lab("ScoreValue", panel, 44, new Vector2(640, 70), new Vector2(150, 640), anchor: TextAnchor.MiddleLeft, bold: true);
+        ScorePill(panel, 150 - 320, 640);
+        view.labMyScoreValue = Lab("ScoreValue", panel, 44, new Vector2(640, 70), new Vector2(150, 640), Color.white, anchor: TextAnchor.MiddleLeft, bold: true);
         view.labMoney = Lab("Money", panel, 30, new Vector2(640, 50), new Vector2(150, 590), anchor: TextAnchor.MiddleLeft);
         var content = List(panel, new Vector2(940, 1280), new Vector2(0, -110), 900);
         view.cellContainer = content;
@@ -199,7 +207,8 @@ public static class TaskScreens
     {
         var panel = Frame<UICashWithdrawal>(root, new Vector2(1000, 1640), out var view);
         view.labMyScoreKey = Lab("ScoreKey", panel, 38, new Vector2(240, 70), new Vector2(-340, 660), anchor: TextAnchor.MiddleLeft);
-        view.labMyScoreValue = Lab("ScoreValue", panel, 44, new Vector2(650, 70), new Vector2(130, 660), anchor: TextAnchor.MiddleLeft, bold: true);
+        ScorePill(panel, 130 - 325, 660);
+        view.labMyScoreValue = Lab("ScoreValue", panel, 44, new Vector2(650, 70), new Vector2(130, 660), Color.white, anchor: TextAnchor.MiddleLeft, bold: true);
         var (_, record) = Btn("RecordButton", panel, new Vector2(260, 84), new Vector2(330, 570), "UI/btn_blue", "", view.OpenRecord, 34);
         view.labExchangeRecord = record;
 

@@ -150,7 +150,15 @@ public static class CommonWindowBuilder
         manager._TransformUI = frame;
         manager._TextTitle = title;
         manager._CloseBtn = close.gameObject;
-        manager._WindowScripts.Add(Body<WheelGetRewardWindow>(panel, "WheelGetReward", cancel: false, action: true));
+        var wheelPrize = Body<WheelGetRewardWindow>(panel, "WheelGetReward", cancel: false, action: true);
+        // the prize is the body's whole message: it stands large
+        if (wheelPrize._TextDes != null)
+        {
+            wheelPrize._TextDes.fontSize = 84;
+            wheelPrize._TextDes.fontStyle = FontStyle.Bold;
+            wheelPrize._TextDes.color = RedUI.Red;
+        }
+        manager._WindowScripts.Add(wheelPrize);
         manager._WindowScripts.Add(Body<WheelWatchAdTipWindow>(panel, "WheelAdTip", cancel: true, action: true));
         manager._WindowScripts.Add(Body<Activities.QuizSubmitWindow>(panel, "QuizSubmit", cancel: true, action: true));
         manager._WindowScripts.Add(Body<Activities.RaidersTipWindow>(panel, "RaidersTip", cancel: false, action: false));

@@ -19,13 +19,19 @@ public static class ShellTemplates
         FlyRedpack.Register();
     }
 
+    /// <summary>How much larger than its font size the message screen draws its text.</summary>
+    public const float MessageScale = 1.5f;
+
     private static void BuildMessageTip(GameObject root)
     {
         var view = root.AddComponent<UIMessageTip>();
         var (panel, title, close) = RedUI.Screen(root, new Vector2(880, 700));
         view.textTitle = title;
         close.onClick.AddListener(view.BtnOkClick);
-        view.textMessage = RedUI.Label("Message", panel, "", 30, new Vector2(780, 360), new Vector2(0, 60));
+        // senders give the message's size for a canvas smaller than this one: the text is drawn enlarged,
+        // its box shrunk to match, so a size of 26 still reads like the screen's other texts
+        view.textMessage = RedUI.Label("Message", panel, "", 30, new Vector2(780, 360) / MessageScale, new Vector2(0, 60));
+        view.textMessage.transform.localScale = new Vector2(MessageScale, MessageScale);
         view.textTip = RedUI.Label("Tip", panel, "", 26, new Vector2(780, 50), new Vector2(0, -160), Color.FromHex("#8A6A48"));
         var (ok, _) = RedUI.Btn("OkButton", panel, "确定", new Vector2(320, 120), new Vector2(0, -250));
         ok.onClick.AddListener(view.BtnOkClick);
