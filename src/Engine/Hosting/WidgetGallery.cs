@@ -57,7 +57,7 @@ public static class WidgetGallery
         greyed.GetComponent<Image>()!.grey = true;
         greyed.GetComponentInChildren<Text>()!.color = Color.white;
         var field = UIFactory.InputField("Field", root, new Vector2(480, 96), new Vector2(190, 370), S("slot_well"), "Type here 输入", 38,
-            color: Color.FromHex("#3B2A1A"));
+            color: Color.white);
         field.GetComponent<Image>()!.type = ImageType.Sliced;
         field.characterLimit = 24;
 
