@@ -26,7 +26,7 @@ internal sealed class DesktopGame : Game
     private FontRenderer? _fonts;
     private UIRenderer? _renderer;
     private readonly PointerInput _pointer = new();
-    private readonly KeyboardInput _keyboard = new();
+    private readonly KeyboardQueue _keyboard = new();
 
     private readonly DesktopAhead? _ahead;
     private int _drawsSinceAhead;

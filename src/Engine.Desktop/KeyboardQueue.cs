@@ -9,7 +9,7 @@ namespace Deepvein.Engine.Desktop;
 /// Collects the window's text events (characters as the platform composed them) and editing keys
 /// (with the platform's key repeat) as they arrive, and hands them to the UI once a frame, after the pointer.
 /// </summary>
-internal sealed class KeyboardInput
+public sealed class KeyboardQueue
 {
     private readonly ConcurrentQueue<(string? Text, EditKey Key)> _pending = new();
 
@@ -25,19 +25,25 @@ internal sealed class KeyboardInput
         window.KeyDown -= OnKeyDown;
     }
 
-    // Editing keys come as key events; the text event repeats some of them as control characters, which are dropped here.
-    private void OnTextInput(object? sender, TextInputEventArgs e)
+    private void OnTextInput(object? sender, TextInputEventArgs e) => Typed(e.Character);
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => Pressed(e.Key);
+
+    /// <summary>A character of the window's text event. Editing keys come as key events; the text event
+    /// repeats some of them as control characters, which are dropped here.</summary>
+    public void Typed(char c)
     {
-        if (char.IsControl(e.Character)) return;
-        _pending.Enqueue((e.Character.ToString(), default));
+        if (char.IsControl(c)) return;
+        _pending.Enqueue((c.ToString(), default));
     }
 
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    /// <summary>A key of the window's key event (repeated while held); only editing keys are kept.</summary>
+    public void Pressed(Keys key)
     {
-        if (ToEditKey(e.Key) is { } key) _pending.Enqueue((null, key));
+        if (ToEditKey(key) is { } edit) _pending.Enqueue((null, edit));
     }
 
-    internal static EditKey? ToEditKey(Keys key) => key switch
+    public static EditKey? ToEditKey(Keys key) => key switch
     {
         Keys.Back => EditKey.Backspace,
         Keys.Delete => EditKey.Delete,
