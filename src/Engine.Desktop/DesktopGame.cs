@@ -26,6 +26,7 @@ internal sealed class DesktopGame : Game
     private FontRenderer? _fonts;
     private UIRenderer? _renderer;
     private readonly PointerInput _pointer = new();
+    private readonly KeyboardQueue _keyboard = new();
 
     private readonly DesktopAhead? _ahead;
     private int _drawsSinceAhead;
@@ -54,6 +55,7 @@ internal sealed class DesktopGame : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _keyboard.Attach(Window);
     }
 
     protected override void LoadContent()
@@ -94,7 +96,9 @@ internal sealed class DesktopGame : Game
         {
             var pp = GraphicsDevice.PresentationParameters;
             _pointer.Poll(ui, Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
+            _keyboard.Deliver(ui);
         }
+        else _keyboard.Drop();
         _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_session.ShouldStop) _closing = true;
     }
@@ -258,6 +262,7 @@ internal sealed class DesktopGame : Game
         if (disposing)
         {
             if (Image.SpriteSet == OnSpriteSet) Image.SpriteSet = null;
+            _keyboard.Detach(Window);
             if (_ahead != null && _options.Runtime != null) _options.Runtime.Scenes.sceneLoaded -= OnSceneLoaded;
             _frame?.Dispose();
             _renderer?.Dispose();

@@ -132,6 +132,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Drags from an object's centre by a canvas delta, one move per frame.</summary>
     public void Drag(string path, Vector2 delta, int steps = 10) => UI.Drag(Need(path), delta, steps, () => Step());
 
+    /// <summary>Text the player types, as the window's text events hand it over: it goes to the selected field.</summary>
+    public void TypeText(string text) => UI.TextInput(text);
+
+    /// <summary>An editing key (Backspace, Enter, Escape...) for the selected field.</summary>
+    public void PressKey(EditKey key) => UI.EditKeyDown(key);
+
+    /// <summary>Taps the field at a path (it takes the keyboard) and types into it; false when the tap went elsewhere.</summary>
+    public bool Type(string path, string text)
+    {
+        bool reached = Click(path);
+        TypeText(text);
+        return reached;
+    }
+
     /// <summary>The text shown by the label at a path (its own or its first child's), without markup.</summary>
     public string ReadText(string path)
     {

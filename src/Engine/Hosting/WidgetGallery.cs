@@ -56,6 +56,10 @@ public static class WidgetGallery
         greyed.interactable = false;
         greyed.GetComponent<Image>()!.grey = true;
         greyed.GetComponentInChildren<Text>()!.color = Color.white;
+        var field = UIFactory.InputField("Field", root, new Vector2(480, 96), new Vector2(190, 370), S("slot_well"), "Type here 输入", 38,
+            color: Color.white);
+        field.GetComponent<Image>()!.type = ImageType.Sliced;
+        field.characterLimit = 24;
 
         // Wrapped Chinese and English text with a colour tag.
         var zh = UIFactory.Text("Chinese", root, "矿井升级后，每位矿工的产量提高<color=#D0302A>25%</color>，电梯运载能力同步提升。", 38,

@@ -90,3 +90,18 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>Editing keys the platform hands to the focused control (printable characters come as text).</summary>
+public enum EditKey { Backspace, Delete, Enter, Escape, Tab }
+
+/// <summary>The object became the one that takes keyboard input (a press landed on it).</summary>
+public interface ISelectHandler { void OnSelect(); }
+/// <summary>The object stopped taking keyboard input (a press landed elsewhere, or it was let go).</summary>
+public interface IDeselectHandler { void OnDeselect(); }
+/// <summary>Receives the platform's text and editing keys while its object is selected.</summary>
+public interface ITextInputHandler
+{
+    /// <summary>Characters the player typed (already composed by the platform's input method).</summary>
+    void OnTextInput(string text);
+    void OnEditKey(EditKey key);
+}

@@ -64,4 +64,25 @@ public static class UIFactory
         if (onClick != null) b.onClick.AddListener(onClick);
         return b;
     }
+
+    /// <summary>
+    /// A one-line text field: a background image holding a label "Text" and a dimmer "Placeholder",
+    /// both inset by a margin and laid out as <paramref name="alignment"/>; what does not fit is clipped.
+    /// </summary>
+    public static InputField InputField(string name, GameObject parent, Vector2 size, Vector2 position = default, Sprite? sprite = null,
+        string placeholder = "", int fontSize = 40, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null, float margin = 20f)
+    {
+        var img = Image(name, parent, size, position, sprite);
+        var field = img.gameObject.AddComponent<InputField>();
+        field.targetGraphic = img;
+        img.gameObject.AddComponent<RectMask2D>(); // a long text stays inside the field
+        var inner = new Vector2(Math.Max(0, size.X - 2 * margin), size.Y);
+        var hint = Text("Placeholder", img.gameObject, placeholder, fontSize, inner, default, alignment, (color ?? Color.black) * new Color(1, 1, 1, 0.5f));
+        var text = Text("Text", img.gameObject, "", fontSize, inner, default, alignment, color ?? Color.black);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        field.textComponent = text;
+        field.placeholder = hint;
+        field.text = "";
+        return field;
+    }
 }

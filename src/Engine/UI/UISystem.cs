@@ -221,6 +221,8 @@ public sealed class UISystem
         _clickTarget = Handler<IPointerClickHandler>(hit);
         _dragTarget = Handler<IDragHandler>(hit);
         e.pointerPress = _clickTarget ?? _downTarget;
+        // a press selects what it lands on, or nothing: a press elsewhere ends editing first
+        SetSelected(Handler<ISelectHandler>(hit));
         Send<IPointerDownHandler>(_downTarget, h => h.OnPointerDown(e));
     }
 
@@ -289,6 +291,58 @@ public sealed class UISystem
                 catch (Exception ex) { Log.Error($"UI event {typeof(T).Name} on '{target.Path}': {ex}"); if (_rt.RethrowsExceptions) throw; }
             }
         }
+    }
+
+    // ---- keyboard input ----
+
+    private GameObject? _selected;
+
+    /// <summary>The object that takes keyboard input (the last one a press selected), or null.</summary>
+    public GameObject? Selected
+    {
+        get
+        {
+            if (_selected != null && (!_selected.IsAlive || !_selected.activeInHierarchy)) _selected = null;
+            return _selected;
+        }
+    }
+
+    /// <summary>Moves the keyboard selection: the old object hears it lost it, then the new one that it has it.</summary>
+    public void SetSelected(GameObject? go)
+    {
+        var old = Selected;
+        if (old == go) return;
+        _selected = go;
+        Send<IDeselectHandler>(old, h => h.OnDeselect());
+        if (_selected == go) Send<ISelectHandler>(go, h => h.OnSelect());
+    }
+
+    /// <summary>Lets go of the selection if it is this object (a control that stops editing by itself).</summary>
+    public void ClearSelection(GameObject go)
+    {
+        if (_selected == go) _selected = null;
+    }
+
+    /// <summary>Text the player typed, for the selected object. Control characters are not text and are dropped.</summary>
+    public void TextInput(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var clean = StripControl(text);
+        if (clean.Length == 0) return;
+        Send<ITextInputHandler>(Selected, h => h.OnTextInput(clean));
+    }
+
+    /// <summary>An editing key, for the selected object.</summary>
+    public void EditKeyDown(EditKey key) => Send<ITextInputHandler>(Selected, h => h.OnEditKey(key));
+
+    private static string StripControl(string text)
+    {
+        bool any = false;
+        foreach (var c in text) if (char.IsControl(c)) { any = true; break; }
+        if (!any) return text;
+        var sb = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text) if (!char.IsControl(c)) sb.Append(c);
+        return sb.ToString();
     }
 
     // ---- helpers for hosts and tests ----

@@ -104,4 +104,21 @@ public class HeadlessGalleryTests : IDisposable
         _host.Drag("Gallery/Panel/List", new System.Numerics.Vector2(0, -300), 6);
         Assert.True(scroll.verticalNormalizedPosition > before);
     }
+
+    [Fact]
+    public void TypesIntoAFieldByPath_WithTheKeysAWindowSends()
+    {
+        _host.Boot();
+        _host.Step(2);
+        var field = _host.Find("Gallery/Panel/Field")!.GetComponent<Deepvein.Engine.UI.InputField>()!;
+        _host.TypeText("ignored");                    // nothing selected yet
+        Assert.True(_host.Type("Gallery/Panel/Field", "Hello 矿"));
+        _host.Step();
+        _host.PressKey(Deepvein.Engine.UI.EditKey.Backspace);
+        _host.PressKey(Deepvein.Engine.UI.EditKey.Enter);
+        _host.TypeText("late");
+        Assert.Equal("Hello ", field.text);
+        Assert.Equal("Hello", _host.ReadText("Gallery/Panel/Field/Text")); // as shown: a trailing space takes no room
+        Assert.False(field.isFocused);
+    }
 }

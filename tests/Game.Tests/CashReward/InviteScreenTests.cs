@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
+using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
@@ -157,6 +158,37 @@ public class InviteScreenTests
         Assert.False(view.labEnterCode1!.gameObject.activeSelf);
         view._InputField.Type("OTHER");
         Assert.Equal("您已成功绑定邀请码FRIEND1", view._TextInput.text);
+    }
+
+    [Fact]
+    public void A_code_typed_into_the_well_is_sent_by_the_submit_button_and_the_locked_well_takes_no_more()
+    {
+        using var rig = new InviteRig();
+        rig.Server.On("bindinvitecode", "{\"result\":\"success\",\"parentInviteCode\":\"AB12CX\"}");
+        Open(rig, ENUM_VIEWS.ENTER_CODE);
+        var view = rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE)!;
+        const string well = "Canvas/Center/UIInviteCodeView/Panel/Input";
+
+        Assert.True(rig.Host.Type(well, " AB-12cd "));     // a space and a dash are no part of a code
+        rig.Host.Step();
+        rig.Host.PressKey(EditKey.Backspace);
+        rig.Host.TypeText("X");
+        Assert.Equal("AB12cX", view._TextInput!.text);
+        Assert.False(rig.Host.FindAny(well + "/Placeholder")!.activeSelf);
+
+        Assert.True(rig.Host.Click("Canvas/Center/UIInviteCodeView/Panel/Submit"));
+        Assert.False(view._InputField!.isFocused);           // the press on the button ended editing
+        var req = rig.AwaitRequests("bindinvitecode")[0];
+        Assert.Equal("AB12cX", req.Body["inviteCode"]!.GetValue<string>());
+        Assert.Equal(("app", "dev", "s1"), (req.Body["appId"]?.GetValue<string>(), req.Body["deviceId"]?.GetValue<string>(), req.Body["sid"]?.GetValue<string>()));
+
+        Assert.True(rig.Scene.Run.StepUntil(() => view._TextInput.text == "您已成功绑定邀请码AB12CX"));
+        rig.Message!.CloseView();                            // the success message goes, the locked screen shows again
+        rig.Host.Step();
+        Assert.True(rig.Host.Type(well, "ZZ"));
+        rig.Host.PressKey(EditKey.Backspace);
+        Assert.Equal("您已成功绑定邀请码AB12CX", view._TextInput.text);
+        Assert.Single(rig.Server.Of("bindinvitecode"));
     }
 
     [Theory]

@@ -76,6 +76,9 @@ public static class InviteTemplates
 
     // ---- invitation screens ----
 
+    /// <summary>Most characters the code well takes from the keyboard.</summary>
+    public const int InviteCodeLimit = 20;
+
     private static void BuildInviteCode(GameObject root)
     {
         var size = new Vector2(900, 760);
@@ -86,6 +89,10 @@ public static class InviteTemplates
         view.labEnterCode2 = Label(panel, "EnterCode2", new Vector2(780, 60), new Vector2(0, 110), 30);
         var well = UIFactory.Image("Input", panel, new Vector2(720, 110), new Vector2(0, 10), S(WellSprite));
         var field = well.gameObject.AddComponent<RedInputField>();
+        field.targetGraphic = well;
+        // codes are Latin letters and digits: spaces and stray characters never reach the well
+        field.contentType = InputContent.Alphanumeric;
+        field.characterLimit = InviteCodeLimit;
         view._TextInput = Label(well.gameObject, "Text", new Vector2(680, 100), Vector2.Zero, 40, Color.white);
         field.textComponent = view._TextInput;
         field.placeholder = Label(well.gameObject, "Placeholder", new Vector2(680, 100), Vector2.Zero, 34,

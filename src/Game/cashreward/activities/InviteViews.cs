@@ -8,28 +8,12 @@ using Deepvein.Game.Frame;
 namespace Deepvein.Game.CashReward.Activities;
 
 /// <summary>
-/// A one-line text field. The text is set through <see cref="text"/> (the engine has no text entry
-/// yet); it shows in <see cref="textComponent"/>, or the placeholder while it is empty.
+/// The module's one-line text field: the engine's field (a press to edit, typed text, Backspace,
+/// Enter), shown in <see cref="InputField.textComponent"/>, or the placeholder while it is empty.
 /// </summary>
-public class RedInputField : MonoBehaviour
+public class RedInputField : InputField
 {
-    public Text? textComponent;
-    public Text? placeholder;
-    public bool interactable = true;
-    private string _text = "";
-
-    public string text
-    {
-        get => _text;
-        set
-        {
-            _text = value ?? "";
-            if (textComponent != null) textComponent.text = _text;
-            if (placeholder != null) placeholder.gameObject.SetActive(_text.Length == 0);
-        }
-    }
-
-    /// <summary>Text the player enters; ignored while the field is not interactable.</summary>
+    /// <summary>Puts a whole text in as if the player had typed it; ignored while the field is not interactable.</summary>
     public void Type(string value)
     {
         if (interactable) text = value;
