@@ -98,6 +98,32 @@ public class BridgeTests
     }
 
     [Fact]
+    public void The_first_login_reward_waits_for_the_first_run_tutorial_to_end()
+    {
+        try
+        {
+            var store = new MemoryPreferenceStore();
+            store.SetInt(LocalSaveMgr.FirstLoginKey, 1);
+            using var run = BootMine(store);
+            UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, false); // a new player, mid-tutorial
+            Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.OpenRedpack)!, root => root.AddComponent<RecordingScreen>());
+            var shell = ViewContoller.instance!;
+            ModuleGate.Set(true);
+            LocalSaveMgr.isDataBack = true;
+            run.Host.Step(5);
+            Assert.NotNull(shell.dicViews); // the shell starts at once
+            Assert.False(shell.dicViews!.ContainsKey(ENUM_VIEWS.OpenRedpack)); // but nothing covers the tutorial
+            UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, true);
+            run.Host.Step(2);
+            Assert.True(shell.dicViews.ContainsKey(ENUM_VIEWS.OpenRedpack));
+        }
+        finally
+        {
+            ViewState.Reset();
+        }
+    }
+
+    [Fact]
     public void The_refresh_waits_for_the_gate_then_repeats_every_five_minutes()
     {
         // the record runs no session of its own here: the server list goes nowhere

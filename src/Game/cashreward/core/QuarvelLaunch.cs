@@ -57,10 +57,15 @@ public class QuarvelLaunch : MonoBehaviour
         yield return new WaitUntil(static () => LocalSaveMgr.isDataBack);
         var shell = ViewContoller.instance;
         shell?.Initialize();
-        if (LocalSaveMgr.IsFirstLogin())
-            shell?.CreateView(ENUM_VIEWS.OpenRedpack, new Dictionary<string, object?> { ["gameCallback"] = gameCallback });
-        else gameCallback?.Invoke();
         SetMask(false);
+        if (LocalSaveMgr.IsFirstLogin())
+        {
+            // The first-run tutorial lets taps through only at the spot it points to; a packet over
+            // it would take that tap and leave the new player stuck. It comes once the tutorial is done.
+            yield return new WaitUntil(static () => Menus.GuideController.IsFinished);
+            ViewContoller.instance?.CreateView(ENUM_VIEWS.OpenRedpack, new Dictionary<string, object?> { ["gameCallback"] = gameCallback });
+        }
+        else gameCallback?.Invoke();
     }
 
     private static void SetMask(bool on)
