@@ -41,6 +41,9 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
         }
     }
 
+    /// <summary>What texts of one style draw from: texts with equal keys share glyph pages.</summary>
+    public object PageKey(bool bold) => bold ? _bold : _regular;
+
     public DynamicSpriteFont Font(float pixelSize, bool bold) =>
         (bold ? _bold : _regular).GetFont(Math.Clamp(MathF.Round(pixelSize), 4f, 400f));
 

@@ -24,9 +24,12 @@ public readonly struct TextureRegion
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    private const int PageSize = 2048;
+    // One page holds every picture a mine shows (its figures' animation frames, the shafts'
+    // backgrounds): a figure whose parts sit on two pages would switch textures for each part,
+    // and figures overlap, so those switches cannot be grouped away.
+    private const int PageSize = 4096;
     private const int Padding = 2;
-    private const int MaxPacked = 512;
+    private const int MaxPacked = 1024;
 
     private readonly GraphicsDevice _device;
     private readonly List<Page> _pages = new();

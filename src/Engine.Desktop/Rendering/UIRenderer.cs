@@ -9,8 +9,9 @@ using EColor = Deepvein.Engine.Color;
 namespace Deepvein.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI pass's draw list with one sprite batch, broken only where the clipping rectangle
-/// changes. Canvas units (1080 x 1920, y up) map to the letterboxed window area.
+/// Draws the UI pass's draw list with one sprite batch, broken where the clipping rectangle or
+/// the texture changes; draws that do not overlap are grouped by texture first (see
+/// <see cref="DrawOrder"/>). Canvas units (1080 x 1920, y up) map to the letterboxed window area.
 /// </summary>
 public sealed class UIRenderer : IDisposable
 {
@@ -49,8 +50,9 @@ public sealed class UIRenderer : IDisposable
         LastSubmitMilliseconds = 0;
         var list = ui.DrawList;
         PreloadNewSprites(list);
-        _currentScissor = area;
-        Begin(area);
+        _order.Clear();
+        _drawn.Clear();
+        _clips.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
@@ -60,21 +62,122 @@ public sealed class UIRenderer : IDisposable
             if (g is not ParticleGraphic && OutsideView(g)) continue;
             var clip = ToScreen(g.DrawClip, area);
             if (clip.Width <= 0 || clip.Height <= 0) continue;
+            LastGraphicCount++;
+            if (!BatchOf(g, out var texture, out bool barrier)) continue; // draws nothing
+            _order.Add(texture, clip, Bounds(g), barrier);
+            _drawn.Add(g);
+            _clips.Add(clip);
+        }
+        _currentScissor = area;
+        Begin(area);
+        foreach (int i in _order.Order())
+        {
+            var g = _drawn[i];
+            var clip = _clips[i];
             if (clip != _currentScissor)
             {
                 End();
                 Begin(clip);
             }
-            LastGraphicCount++;
+            float alpha = g.DrawAlpha;
             switch (g)
             {
                 case Text t: DrawText(t, alpha); break;
                 case Image img: DrawImage(img, alpha); break;
                 case ParticleGraphic pg: DrawParticles(pg, alpha); break;
-                case RaycastBlocker rb when rb.color.a > 0: DrawShade(rb, alpha); break;
+                case RaycastBlocker rb: DrawShade(rb, alpha); break;
             }
         }
         End();
+        _drawn.Clear();
+    }
+
+    private readonly DrawOrder _order = new();
+    private readonly List<Graphic> _drawn = new();
+    private readonly List<XRect> _clips = new();
+
+    /// <summary>
+    /// The texture a graphic draws from (what lets it share a batch) and whether it must keep its
+    /// place (a radial fill is drawn outside the sprite batch); false when it draws nothing.
+    /// </summary>
+    private bool BatchOf(Graphic g, out object texture, out bool barrier)
+    {
+        barrier = false;
+        texture = _atlas.White;
+        switch (g)
+        {
+            case Text t:
+                if (string.IsNullOrEmpty(t.text) || !_fonts.HasFonts) return false;
+                texture = _fonts.PageKey(t.fontStyle == FontStyle.Bold);
+                return true;
+            case Image img:
+                if (img.sprite != null)
+                {
+                    if (_atlas.Get(img.sprite, img.grey) is not { } r) return false;
+                    texture = r.Texture;
+                }
+                barrier = img.type == ImageType.Filled && img.fillMethod is not (FillMethod.Horizontal or FillMethod.Vertical);
+                return true;
+            case ParticleGraphic pg:
+                if (pg.sprite != null && _atlas.Get(pg.sprite) is { } pr) texture = pr.Texture;
+                return true;
+            case RaycastBlocker rb:
+                return rb.color.a > 0;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// The canvas area a graphic's pixels can reach, cut to its clip: its rectangle, a text's laid
+    /// out lines with room for glyph overhang, outline and shadow, a particle system's particles.
+    /// Widened by a unit so that edges rounded to pixels never count as apart when they touch.
+    /// </summary>
+    private static DrawBounds Bounds(Graphic g)
+    {
+        var m = g.DrawMatrix;
+        var size = g.DrawSize;
+        float x0 = 0, y0 = 0, x1 = size.X, y1 = size.Y;
+        if (g is Text t)
+        {
+            var layout = t.GetLayout(size.X, size.Y);
+            float width = 0;
+            foreach (var line in layout.lines) width = Math.Max(width, line.width);
+            float ax = (int)t.alignment % 3 * 0.5f, ay = (int)t.alignment / 3 * 0.5f;
+            float top = size.Y - (size.Y - layout.height) * ay;
+            float lx = (size.X - width) * ax;
+            x0 = Math.Min(x0, lx);
+            x1 = Math.Max(x1, lx + width);
+            y1 = Math.Max(y1, top);
+            y0 = Math.Min(y0, top - Math.Max(layout.height, layout.lines.Count * layout.lineHeight));
+            float grow = t.EffectiveFontSize * 0.5f;
+            if (t.GetComponent<Outline>() is { } o) grow += Math.Abs(o.effectDistance.X) + 2;
+            if (t.GetComponent<Shadow>() is { } s) grow += Math.Abs(s.effectDistance.X) + Math.Abs(s.effectDistance.Y);
+            x0 -= grow; y0 -= grow; x1 += grow; y1 += grow;
+        }
+        else if (g is ParticleGraphic pg)
+        {
+            var particles = pg.Particles();
+            if (particles.Length == 0) return default;
+            var centre = pg.DrawSize / 2;
+            x0 = y0 = float.MaxValue;
+            x1 = y1 = float.MinValue;
+            foreach (ref readonly var p in particles)
+            {
+                float half = p.size / 2;
+                var at = centre + p.position;
+                x0 = Math.Min(x0, at.X - half); y0 = Math.Min(y0, at.Y - half);
+                x1 = Math.Max(x1, at.X + half); y1 = Math.Max(y1, at.Y + half);
+            }
+        }
+        Span<Vector2> c = stackalloc Vector2[4];
+        c[0] = Vector2.Transform(new Vector2(x0, y0), m);
+        c[1] = Vector2.Transform(new Vector2(x0, y1), m);
+        c[2] = Vector2.Transform(new Vector2(x1, y1), m);
+        c[3] = Vector2.Transform(new Vector2(x1, y0), m);
+        var r = UIRect.Bounds(c).Intersect(g.DrawClip).Intersect(Canvas);
+        if (r.IsEmpty) return default;
+        return new DrawBounds(r.xMin - 1, r.yMin - 1, r.xMax + 1, r.yMax + 1);
     }
 
     private readonly List<(Sprite, bool)> _newSprites = new();
