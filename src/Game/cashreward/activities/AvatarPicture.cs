@@ -4,6 +4,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Frame;
+using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.Game.CashReward.Activities;
 
@@ -14,8 +15,6 @@ namespace Deepvein.Game.CashReward.Activities;
 public static class AvatarPicture
 {
     public const int MaxBytes = 2 * 1024 * 1024;
-
-    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
     /// <summary>Starts the download; the image changes only when a picture arrives while it still exists.</summary>
     public static void Load(string? url, Image? image)
@@ -42,9 +41,9 @@ public static class AvatarPicture
     /// <summary>A picture from downloaded bytes, kept in the data folder's avatar cache; none for anything but a PNG.</summary>
     public static Sprite? ToSprite(string url, byte[] bytes)
     {
-        if (bytes.Length < 24 || bytes.Length > MaxBytes || !bytes.AsSpan(0, 8).SequenceEqual(PngSignature))
+        if (bytes.Length > MaxBytes || AsyncImageDownload.PngSize(bytes) is not { } size)
         {
-            Log.Warning("Avatar: the download is no PNG picture; the picture stays");
+            Log.Warning("Avatar: the download is no PNG picture of a usable size; the picture stays");
             return null;
         }
         try
@@ -54,13 +53,7 @@ public static class AvatarPicture
             var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..16].ToLowerInvariant();
             var file = Path.Combine(dir, name + ".png");
             File.WriteAllBytes(file, bytes);
-            var size = Sprite.ReadPngSize(file);
-            if (size == null || size.Value.width > 4096 || size.Value.height > 4096)
-            {
-                Log.Warning("Avatar: the picture has no usable size; the picture stays");
-                return null;
-            }
-            return new Sprite("avatars/" + name, file, size.Value.width, size.Value.height);
+            return new Sprite("avatars/" + name, file, size.w, size.h);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -36,8 +36,6 @@ public static class QuizRaidTemplates
             slot => BuildRaidPanel(slot, () => ScoreCenterManager.Instance?.ShowRules(2)));
     }
 
-    private static Sprite? S(string name) => Resources.LoadSprite("Sprites/" + name);
-
     private static Text T(string name, GameObject parent, int size, Vector2 box, Vector2 pos, Color? color = null,
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
@@ -48,7 +46,7 @@ public static class QuizRaidTemplates
 
     private static Button B(string name, GameObject parent, Vector2 size, Vector2 pos, string sprite, Action onClick, out Text label, int font = 40)
     {
-        var b = UIFactory.Button(name, parent, size, pos, S(sprite), "", font, onClick);
+        var b = UIFactory.Button(name, parent, size, pos, RedUI.S(sprite), "", font, onClick);
         label = b.GetComponentInChildren<Text>(true)!;
         label.color = Color.white;
         label.fontStyle = FontStyle.Bold;
@@ -57,7 +55,7 @@ public static class QuizRaidTemplates
 
     private static Image Box(string name, GameObject parent, Vector2 size, Vector2 pos, Color color, bool raycast = false)
     {
-        var img = UIFactory.Image(name, parent, size, pos, S("UI/panel"), color);
+        var img = UIFactory.Image(name, parent, size, pos, RedUI.S("UI/panel"), color);
         img.raycastTarget = raycast;
         return img;
     }
@@ -67,7 +65,7 @@ public static class QuizRaidTemplates
     {
         root.transform.Stretch();
         var dim = root.AddComponent<Image>();
-        dim.sprite = S("UI/white");
+        dim.sprite = RedUI.S("UI/white");
         dim.color = Dim;
         dim.raycastTarget = true;
     }
@@ -77,7 +75,7 @@ public static class QuizRaidTemplates
     {
         var go = UIFactory.Stretched(name, parent);
         var dim = go.AddComponent<Image>();
-        dim.sprite = S("UI/white");
+        dim.sprite = RedUI.S("UI/white");
         dim.color = new Color(0, 0, 0, 0.6f);
         dim.raycastTarget = true;
         var plate = Box("Plate", go, size, Vector2.Zero, Plate, raycast: true).gameObject;
@@ -91,7 +89,7 @@ public static class QuizRaidTemplates
         var viewport = UIFactory.Rect("Viewport", parent, size, pos);
         viewport.AddComponent<RectMask2D>();
         var catcher = viewport.AddComponent<Image>();
-        catcher.sprite = S("UI/white");
+        catcher.sprite = RedUI.S("UI/white");
         catcher.color = new Color(0, 0, 0, 0);
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.vertical = true;
@@ -116,7 +114,7 @@ public static class QuizRaidTemplates
         var viewport = UIFactory.Rect("NumbersView", parent, size, pos);
         viewport.AddComponent<RectMask2D>();
         var catcher = viewport.AddComponent<Image>();
-        catcher.sprite = S("UI/white");
+        catcher.sprite = RedUI.S("UI/white");
         catcher.color = new Color(0, 0, 0, 0);
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.vertical = true;
@@ -155,7 +153,7 @@ public static class QuizRaidTemplates
         view.onRule = onRule;
 
         T("Title", root, 64, new Vector2(700, 100), new Vector2(0, 860), Gold, bold: true).text = "竞猜平均数";
-        UIFactory.Button("CloseButton", root, new Vector2(110, 110), new Vector2(470, 860), S("UI/btn_close"), onClick: view.CloseButton);
+        UIFactory.Button("CloseButton", root, new Vector2(110, 110), new Vector2(470, 860), RedUI.S("UI/btn_close"), onClick: view.CloseButton);
         B("RuleButton", root, new Vector2(220, 80), new Vector2(-400, 860), "UI/btn_blue", view.RuleButton, out view._TextRule!, 32);
 
         // period and draw time
@@ -194,9 +192,9 @@ public static class QuizRaidTemplates
         for (int i = 0; i < buckets; i++)
         {
             float x = -405 + i * 90;
-            var track = UIFactory.Image("Track" + i, dist, new Vector2(50, 150), new Vector2(x, -60), S("UI/white"), new Color(1, 1, 1, 0.12f));
+            var track = UIFactory.Image("Track" + i, dist, new Vector2(50, 150), new Vector2(x, -60), RedUI.S("UI/white"), new Color(1, 1, 1, 0.12f));
             track.raycastTarget = false;
-            var bar = UIFactory.Image("Bar" + i, dist, new Vector2(50, 150), new Vector2(x, -60), S("UI/white"), Cyan);
+            var bar = UIFactory.Image("Bar" + i, dist, new Vector2(50, 150), new Vector2(x, -60), RedUI.S("UI/white"), Cyan);
             bar.type = ImageType.Filled;
             bar.fillMethod = FillMethod.Vertical;
             bar.fillOrigin = FillOrigin.Bottom;
@@ -225,7 +223,7 @@ public static class QuizRaidTemplates
     private static ScrollDragManager BuildReel(GameObject parent, int index, Vector2 pos)
     {
         const float cell = 181.7f;
-        var window = UIFactory.Image("Reel" + index, parent, new Vector2(130, cell), pos, S("UI/slot_well"));
+        var window = UIFactory.Image("Reel" + index, parent, new Vector2(130, cell), pos, RedUI.S("UI/slot_well"));
         window.raycastTarget = true;
         window.gameObject.AddComponent<RectMask2D>();
         var reel = window.gameObject.AddComponent<ScrollDragManager>();
@@ -256,7 +254,7 @@ public static class QuizRaidTemplates
         v._TextEndTime = T("TextEndTime", plate, 30, new Vector2(860, 50), new Vector2(0, 140));
         v._TextResultName = T("TextResultName", plate, 32, new Vector2(400, 50), new Vector2(0, 70));
         v._TextResult = T("TextResult", plate, 72, new Vector2(400, 90), new Vector2(0, 0), Gold, bold: true);
-        v._ImageIcon = UIFactory.Image("Icon", plate, new Vector2(130, 130), new Vector2(-330, -150), S("UI/slot_well"));
+        v._ImageIcon = UIFactory.Image("Icon", plate, new Vector2(130, 130), new Vector2(-330, -150), RedUI.S("UI/slot_well"));
         v._ImageIcon.raycastTarget = false;
         v._TextPlayerTitle = T("TextPlayerTitle", plate, 30, new Vector2(300, 50), new Vector2(-60, -110), new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
         v._TextPlayerName = T("TextPlayerName", plate, 34, new Vector2(300, 60), new Vector2(-60, -170), Color.white, TextAnchor.MiddleLeft);
@@ -275,7 +273,7 @@ public static class QuizRaidTemplates
         var plate = go.transform.Find("Plate")!.gameObject;
         var v = go.AddComponent<QuizHistoryManager>();
         v._TextTitle = title;
-        UIFactory.Button("CloseButton", plate, new Vector2(100, 100), new Vector2(440, 690), S("UI/btn_close"), onClick: v.CloseButton);
+        UIFactory.Button("CloseButton", plate, new Vector2(100, 100), new Vector2(440, 690), RedUI.S("UI/btn_close"), onClick: v.CloseButton);
         v._TextMoney = T("TextMoney", plate, 34, new Vector2(440, 60), new Vector2(-240, 580), Gold);
         v._TextPerson = T("TextPerson", plate, 34, new Vector2(440, 60), new Vector2(240, 580), Gold);
         v._TextTitle_1 = T("Head1", plate, 32, new Vector2(280, 50), new Vector2(-320, 500));
@@ -292,13 +290,13 @@ public static class QuizRaidTemplates
         root.transform.sizeDelta = new Vector2(920, 120);
         root.AddComponent<LayoutElement>().preferredHeight = 120;
         var bg = root.AddComponent<Image>();
-        bg.sprite = S("UI/row");
+        bg.sprite = RedUI.S("UI/row");
         bg.color = PlateDark;
         bg.raycastTarget = false;
         var row = root.AddComponent<QuizHistoryItem>();
         row._TextID = T("TextID", root, 32, new Vector2(260, 100), new Vector2(-320, 0));
         row._TextNum = T("TextNum", root, 36, new Vector2(240, 100), new Vector2(-40, 0), Gold, bold: true);
-        row._ImageIcon = UIFactory.Image("Icon", root, new Vector2(90, 90), new Vector2(170, 0), S("UI/slot_well"));
+        row._ImageIcon = UIFactory.Image("Icon", root, new Vector2(90, 90), new Vector2(170, 0), RedUI.S("UI/slot_well"));
         row._ImageIcon.raycastTarget = false;
         row._TextName = T("TextName", root, 30, new Vector2(220, 100), new Vector2(340, 0), Color.white, TextAnchor.MiddleLeft);
     }
@@ -309,7 +307,7 @@ public static class QuizRaidTemplates
         var plate = go.transform.Find("Plate")!.gameObject;
         var v = go.AddComponent<QuizMyHistoryManager>();
         v._TextTitle = title;
-        UIFactory.Button("CloseButton", plate, new Vector2(100, 100), new Vector2(440, 690), S("UI/btn_close"), onClick: v.CloseButton);
+        UIFactory.Button("CloseButton", plate, new Vector2(100, 100), new Vector2(440, 690), RedUI.S("UI/btn_close"), onClick: v.CloseButton);
         v._TextMoney = T("TextMoney", plate, 34, new Vector2(440, 60), new Vector2(-240, 580), Gold);
         v._TextPerson = T("TextPerson", plate, 34, new Vector2(440, 60), new Vector2(240, 580), Gold);
         var content = UIFactory.Rect("PanelContent", plate, new Vector2(960, 1300), new Vector2(0, -80));
@@ -331,7 +329,7 @@ public static class QuizRaidTemplates
         root.transform.sizeDelta = new Vector2(920, 110);
         root.AddComponent<LayoutElement>().preferredHeight = 110;
         var bg = root.AddComponent<Image>();
-        bg.sprite = S("UI/row");
+        bg.sprite = RedUI.S("UI/row");
         bg.color = PlateDark;
         bg.raycastTarget = false;
         var row = root.AddComponent<QuizMyHistoryItem>();
@@ -346,8 +344,8 @@ public static class QuizRaidTemplates
         var go = UIFactory.Rect("QuizSubmitWin", frame, new Vector2(800, 500));
         // the common window is a light panel: its messages are dark
         var des = T("TextDes", go, 38, new Vector2(760, 240), new Vector2(0, 60), Ink);
-        var submit = UIFactory.Button("SubmitButton", go, new Vector2(280, 110), new Vector2(160, -170), S("UI/btn_green"), "", 40);
-        var cancel = UIFactory.Button("CancelButton", go, new Vector2(280, 110), new Vector2(-160, -170), S("UI/btn_grey"), "", 40);
+        var submit = UIFactory.Button("SubmitButton", go, new Vector2(280, 110), new Vector2(160, -170), RedUI.S("UI/btn_green"), "", 40);
+        var cancel = UIFactory.Button("CancelButton", go, new Vector2(280, 110), new Vector2(-160, -170), RedUI.S("UI/btn_grey"), "", 40);
         var body = go.AddComponent<QuizSubmitWindow>();
         body._TextDes = des;
         body._TextBtnsub = submit.GetComponentInChildren<Text>(true);
@@ -383,7 +381,7 @@ public static class QuizRaidTemplates
         view.onRule = onRule;
 
         view._TextTitle = T("Title", root, 64, new Vector2(600, 100), new Vector2(0, 860), Gold, bold: true);
-        UIFactory.Button("CloseButton", root, new Vector2(110, 110), new Vector2(470, 860), S("UI/btn_close"), onClick: view.CloseButton);
+        UIFactory.Button("CloseButton", root, new Vector2(110, 110), new Vector2(470, 860), RedUI.S("UI/btn_close"), onClick: view.CloseButton);
         B("RuleButton", root, new Vector2(220, 80), new Vector2(-400, 860), "UI/btn_blue", view.RuleButton, out view._TextRule!, 32);
 
         var top = Box("Top", root, new Vector2(1000, 110), new Vector2(0, 730), PlateDark).gameObject;
@@ -403,9 +401,9 @@ public static class QuizRaidTemplates
         view._TextEstimateTitle = T("TextEstimateTitle", info, 30, new Vector2(300, 50), new Vector2(320, -10));
         view._TextEstimate = T("TextEstimate", info, 36, new Vector2(300, 60), new Vector2(320, -70), Cyan);
         view._TextProgressTitle = T("TextProgressTitle", info, 30, new Vector2(300, 50), new Vector2(-320, -150));
-        var frame = UIFactory.Image("ProgressFrame", info, new Vector2(440, 44), new Vector2(60, -150), S("UI/progress_frame"));
+        var frame = UIFactory.Image("ProgressFrame", info, new Vector2(440, 44), new Vector2(60, -150), RedUI.S("UI/progress_frame"));
         frame.raycastTarget = false;
-        view._ImageProgress = UIFactory.Image("Progress", frame.gameObject, new Vector2(428, 32), default, S("UI/progress_fill"));
+        view._ImageProgress = UIFactory.Image("Progress", frame.gameObject, new Vector2(428, 32), default, RedUI.S("UI/progress_fill"));
         view._ImageProgress.type = ImageType.Filled;
         view._ImageProgress.raycastTarget = false;
         view._TextProgress = T("TextProgress", info, 32, new Vector2(200, 50), new Vector2(390, -150), Gold);
@@ -480,7 +478,7 @@ public static class QuizRaidTemplates
         v._TextResultTitle = T("TextResultTitle", plate, 32, new Vector2(400, 50), new Vector2(0, top - 280));
         v._TextResult = T("TextResult", plate, 72, new Vector2(400, 90), new Vector2(0, top - 350), Gold, bold: true);
         v._TextExplain = T("TextExplain", plate, 30, new Vector2(860, 50), new Vector2(0, top - 420), Color.FromHex("#8FA3C8"));
-        v._ImageIcon = UIFactory.Image("Icon", plate, new Vector2(120, 120), new Vector2(-330, top - 540), S("UI/slot_well"));
+        v._ImageIcon = UIFactory.Image("Icon", plate, new Vector2(120, 120), new Vector2(-330, top - 540), RedUI.S("UI/slot_well"));
         v._ImageIcon.raycastTarget = false;
         v._TextWinnerTitle = T("TextWinnerTitle", plate, 30, new Vector2(300, 50), new Vector2(-60, top - 510), new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
         v._TextWinnerName = T("TextWinnerName", plate, 34, new Vector2(300, 60), new Vector2(-60, top - 565), Color.white, TextAnchor.MiddleLeft);
@@ -536,15 +534,15 @@ public static class QuizRaidTemplates
         var v = go.AddComponent<RaidersHistoryManager>();
         v._TextTitle = title;
         v._Detail = detail;
-        UIFactory.Button("CloseButton", plate, new Vector2(100, 100), new Vector2(440, 690), S("UI/btn_close"), onClick: v.CloseButton);
-        var my = UIFactory.Button("MyTab", plate, new Vector2(440, 100), new Vector2(-230, 560), S("UI/btn_grey"), "", 38, v.MyEvents);
+        UIFactory.Button("CloseButton", plate, new Vector2(100, 100), new Vector2(440, 690), RedUI.S("UI/btn_close"), onClick: v.CloseButton);
+        var my = UIFactory.Button("MyTab", plate, new Vector2(440, 100), new Vector2(-230, 560), RedUI.S("UI/btn_grey"), "", 38, v.MyEvents);
         v._TextMyTab = my.GetComponentInChildren<Text>(true);
-        v._MyActive = UIFactory.Image("MyActive", my.gameObject, new Vector2(440, 100), default, S("UI/btn_yellow")).gameObject;
+        v._MyActive = UIFactory.Image("MyActive", my.gameObject, new Vector2(440, 100), default, RedUI.S("UI/btn_yellow")).gameObject;
         v._MyActive.GetComponent<Image>()!.raycastTarget = false;
         v._MyActive.SetSiblingIndex(0);
-        var other = UIFactory.Button("OtherTab", plate, new Vector2(440, 100), new Vector2(230, 560), S("UI/btn_grey"), "", 38, v.RecentEvents);
+        var other = UIFactory.Button("OtherTab", plate, new Vector2(440, 100), new Vector2(230, 560), RedUI.S("UI/btn_grey"), "", 38, v.RecentEvents);
         v._TextOtherTab = other.GetComponentInChildren<Text>(true);
-        v._OtherActive = UIFactory.Image("OtherActive", other.gameObject, new Vector2(440, 100), default, S("UI/btn_yellow")).gameObject;
+        v._OtherActive = UIFactory.Image("OtherActive", other.gameObject, new Vector2(440, 100), default, RedUI.S("UI/btn_yellow")).gameObject;
         v._OtherActive.GetComponent<Image>()!.raycastTarget = false;
         v._OtherActive.SetSiblingIndex(0);
         v._ScrollContent = List(plate, new Vector2(940, 1220), new Vector2(0, -110));
@@ -558,14 +556,14 @@ public static class QuizRaidTemplates
         root.transform.sizeDelta = new Vector2(920, 150);
         root.AddComponent<LayoutElement>().preferredHeight = 150;
         var bg = root.AddComponent<Image>();
-        bg.sprite = S("UI/row");
+        bg.sprite = RedUI.S("UI/row");
         bg.color = PlateDark;
         bg.raycastTarget = false;
         var row = root.AddComponent<RaidersHistoryItem>();
         row._TextPeriod = T("TextPeriod", root, 34, new Vector2(300, 60), new Vector2(-290, 35), Gold, TextAnchor.MiddleLeft, bold: true);
         row._TextTime = T("TextTime", root, 28, new Vector2(420, 50), new Vector2(-230, -35), Color.white, TextAnchor.MiddleLeft);
         row._TextNumber = T("TextNumber", root, 32, new Vector2(260, 60), new Vector2(110, 0), Color.white);
-        var b = UIFactory.Button("DetailButton", root, new Vector2(200, 90), new Vector2(330, 0), S("UI/btn_blue"), "", 34, row.BtnCallCall);
+        var b = UIFactory.Button("DetailButton", root, new Vector2(200, 90), new Vector2(330, 0), RedUI.S("UI/btn_blue"), "", 34, row.BtnCallCall);
         row._TextButton = b.GetComponentInChildren<Text>(true);
     }
 }

@@ -35,8 +35,6 @@ public static class SignWheelTemplates
         Templates.Register(SignStripPath, root => BuildSignStrip(root));
     }
 
-    private static Sprite? S(string path) => Resources.LoadSprite("Sprites/" + path);
-
     private static Text Label(GameObject parent, string name, string text, int size, Vector2 box, Vector2 pos, Color? color = null,
         TextAnchor anchor = TextAnchor.MiddleCenter, bool bold = false)
     {
@@ -52,7 +50,7 @@ public static class SignWheelTemplates
 
     private static Button Btn(GameObject parent, string name, string sprite, Vector2 size, Vector2 pos, string label, Action onClick, int font = 44)
     {
-        var b = UIFactory.Button(name, parent, size, pos, S(sprite), label, font, onClick);
+        var b = UIFactory.Button(name, parent, size, pos, RedUI.S(sprite), label, font, onClick);
         var t = b.gameObject.GetComponentInChildren<Text>();
         if (t != null)
         {
@@ -69,15 +67,15 @@ public static class SignWheelTemplates
     {
         var go = UIFactory.Stretched(name, parent);
         go.AddComponent<RaycastBlocker>().color = Shade;
-        var panel = UIFactory.Image("Panel", go, size, pos, S("UI/panel")).gameObject;
-        var ribbon = UIFactory.Image("TitleRibbon", panel, new Vector2(600, 118), new Vector2(0, size.Y / 2 - 10), S("Menus/title_ribbon"));
+        var panel = UIFactory.Image("Panel", go, size, pos, RedUI.S("UI/panel")).gameObject;
+        var ribbon = UIFactory.Image("TitleRibbon", panel, new Vector2(600, 118), new Vector2(0, size.Y / 2 - 10), RedUI.S("Menus/title_ribbon"));
         ribbon.raycastTarget = false;
         var t = Label(ribbon.gameObject, "Title", title, 50, new Vector2(500, 80), new Vector2(0, 10), bold: true);
         return (go, panel, t);
     }
 
     private static Button Close(GameObject panel, Vector2 size, Action onClick) =>
-        UIFactory.Button("CloseButton", panel, new Vector2(100, 100), new Vector2(size.X / 2 - 30, size.Y / 2 - 20), S("UI/btn_close"), onClick: onClick);
+        UIFactory.Button("CloseButton", panel, new Vector2(100, 100), new Vector2(size.X / 2 - 30, size.Y / 2 - 20), RedUI.S("UI/btn_close"), onClick: onClick);
 
     // ---- the draws screen ----
 
@@ -120,18 +118,18 @@ public static class SignWheelTemplates
         var hub = go.AddComponent<DrawMainManager>();
         Close(panel, size, () => go.SetActive(false));
 
-        var plate = UIFactory.Image("ScorePlate", panel, new Vector2(560, 90), new Vector2(0, 580), S("HUD/counter_plate"));
+        var plate = UIFactory.Image("ScorePlate", panel, new Vector2(560, 90), new Vector2(0, 580), RedUI.S("HUD/counter_plate"));
         plate.raycastTarget = false;
-        UIFactory.Image("Coin", plate.gameObject, new Vector2(70, 70), new Vector2(-230, 0), S("Icons/coin")).raycastTarget = false;
+        UIFactory.Image("Coin", plate.gameObject, new Vector2(70, 70), new Vector2(-230, 0), RedUI.S("Icons/coin")).raycastTarget = false;
         hub._TextScore = Label(plate.gameObject, "Score", "0", 48, new Vector2(420, 80), new Vector2(30, 0), Gold, bold: true);
 
         GameObject Tile(string name, float y, string title, string icon, Action open, int rules)
         {
-            var tile = UIFactory.Image(name, panel, new Vector2(900, 330), new Vector2(0, y), S("UI/row"));
+            var tile = UIFactory.Image(name, panel, new Vector2(900, 330), new Vector2(0, y), RedUI.S("UI/row"));
             var b = tile.gameObject.AddComponent<Button>();
             b.targetGraphic = tile;
             b.onClick.AddListener(open);
-            UIFactory.Image("Icon", tile.gameObject, new Vector2(170, 170), new Vector2(-330, 20), S(icon)).raycastTarget = false;
+            UIFactory.Image("Icon", tile.gameObject, new Vector2(170, 170), new Vector2(-330, 20), RedUI.S(icon)).raycastTarget = false;
             Label(tile.gameObject, "Title", title, 48, new Vector2(420, 70), new Vector2(-40, 110), Brown, TextAnchor.MiddleLeft).fontStyle = FontStyle.Bold;
             Btn(tile.gameObject, "RuleButton", "UI/btn_blue", new Vector2(150, 80), new Vector2(340, 110), "规则", () => center.ShowRules(rules), 34);
             return tile.gameObject;
@@ -155,9 +153,9 @@ public static class SignWheelTemplates
         hub._ObjectTreasure = raid;
         Label(raid, "Caption", "本期已夺宝", 34, new Vector2(220, 50), new Vector2(-100, 30), Brown, TextAnchor.MiddleLeft);
         hub._TextTreasure = Label(raid, "Count", "0", 38, new Vector2(300, 50), new Vector2(160, 30), Accent, TextAnchor.MiddleLeft);
-        var frame = UIFactory.Image("Progress", raid, new Vector2(560, 44), new Vector2(60, -60), S("UI/progress_frame"));
+        var frame = UIFactory.Image("Progress", raid, new Vector2(560, 44), new Vector2(60, -60), RedUI.S("UI/progress_frame"));
         frame.raycastTarget = false;
-        var fill = UIFactory.Image("Fill", frame.gameObject, new Vector2(548, 32), default, S("UI/progress_fill"));
+        var fill = UIFactory.Image("Fill", frame.gameObject, new Vector2(548, 32), default, RedUI.S("UI/progress_fill"));
         fill.type = ImageType.Filled;
         fill.fillAmount = 0;
         fill.raycastTarget = false;
@@ -173,9 +171,9 @@ public static class SignWheelTemplates
         Close(panel, size, view.BtnCloseCallback);
 
         view._TextCurScore = Label(panel, "CurScore", "", 44, new Vector2(600, 70), new Vector2(0, 590), Accent);
-        var stand = UIFactory.Image("Stand", panel, new Vector2(520, 140), new Vector2(0, -330), S("Menus/dial_stand"));
+        var stand = UIFactory.Image("Stand", panel, new Vector2(520, 140), new Vector2(0, -330), RedUI.S("Menus/dial_stand"));
         stand.raycastTarget = false;
-        var wheel = UIFactory.Image("Wheel", panel, new Vector2(760, 760), new Vector2(0, 60), S("Menus/dial_wheel"));
+        var wheel = UIFactory.Image("Wheel", panel, new Vector2(760, 760), new Vector2(0, 60), RedUI.S("Menus/dial_wheel"));
         wheel.raycastTarget = false;
         view.imgPiece = wheel;
         view.TextRewards = new Text?[6];
@@ -186,13 +184,13 @@ public static class SignWheelTemplates
             float rad = (90 + a) * MathF.PI / 180f;
             var holder = UIFactory.Rect("Sector" + k, wheel.gameObject, new Vector2(220, 200), new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * 220f);
             holder.transform.localRotation = a;
-            UIFactory.Image("Icon", holder, new Vector2(100, 100), new Vector2(0, 30), S("Icons/coin")).raycastTarget = false;
+            UIFactory.Image("Icon", holder, new Vector2(100, 100), new Vector2(0, 30), RedUI.S("Icons/coin")).raycastTarget = false;
             view.TextRewards[k] = Label(holder, "Label", "", 34, new Vector2(220, 50), new Vector2(0, -45), Color.white, bold: true);
         }
-        UIFactory.Image("Hub", panel, new Vector2(170, 170), new Vector2(0, 60), S("Menus/dial_hub")).raycastTarget = false;
-        UIFactory.Image("Pointer", panel, new Vector2(120, 160), new Vector2(0, 60 + 360), S("Menus/dial_pointer")).raycastTarget = false;
+        UIFactory.Image("Hub", panel, new Vector2(170, 170), new Vector2(0, 60), RedUI.S("Menus/dial_hub")).raycastTarget = false;
+        UIFactory.Image("Pointer", panel, new Vector2(120, 160), new Vector2(0, 60 + 360), RedUI.S("Menus/dial_pointer")).raycastTarget = false;
         // today's count comes in a light colour of its own: it stands on a dark plate, not the light panel
-        UIFactory.Image("RotateCountPlate", panel, new Vector2(230, 120), new Vector2(-330, -520), S("HUD/counter_plate")).raycastTarget = false;
+        UIFactory.Image("RotateCountPlate", panel, new Vector2(230, 120), new Vector2(-330, -520), RedUI.S("HUD/counter_plate")).raycastTarget = false;
         view._TextRotateCount = Label(panel, "RotateCount", "", 34, new Vector2(210, 110), new Vector2(-330, -520), Color.white);
         var spin = Btn(panel, "SpinButton", "UI/btn_yellow", new Vector2(380, 130), new Vector2(80, -520), "抽奖", view.WheelCallBack);
         view._TextBtn = spin.gameObject.GetComponentInChildren<Text>();
@@ -254,17 +252,17 @@ public static class SignWheelTemplates
         root.transform.Stretch();
         root.AddComponent<RaycastBlocker>().color = Shade;
         var view = root.AddComponent<UILevelUpRedView>();
-        var panel = UIFactory.Image("Panel", root, new Vector2(820, 1040), new Vector2(0, 40), S("UI/panel"), new Color(0.92f, 0.3f, 0.25f, 1f)).gameObject;
+        var panel = UIFactory.Image("Panel", root, new Vector2(820, 1040), new Vector2(0, 40), RedUI.S("UI/panel"), new Color(0.92f, 0.3f, 0.25f, 1f)).gameObject;
         view.labTitleText = Label(panel, "Title", "", 60, new Vector2(700, 90), new Vector2(0, 400), Gold, bold: true);
-        UIFactory.Image("Coin", panel, new Vector2(150, 150), new Vector2(0, 230), S("Icons/coin")).raycastTarget = false;
+        UIFactory.Image("Coin", panel, new Vector2(150, 150), new Vector2(0, 230), RedUI.S("Icons/coin")).raycastTarget = false;
         view.labPoints = Label(panel, "Points", "0", 90, new Vector2(700, 120), new Vector2(0, 80), Gold, bold: true);
         view.labPointsRmb = Label(panel, "PointsRmb", "", 40, new Vector2(700, 60), new Vector2(0, -10), Cream);
         view.labCurPoints = Label(panel, "CurPoints", "", 38, new Vector2(700, 60), new Vector2(0, -110), Cream);
         view.labCurPointsRmb = Label(panel, "CurPointsRmb", "", 34, new Vector2(700, 60), new Vector2(0, -170), Cream);
         var claim = Btn(panel, "ClaimButton", "UI/btn_yellow", new Vector2(420, 140), new Vector2(0, -360), "", view.ShowReward);
-        UIFactory.Image("AdMark", claim.gameObject, new Vector2(66, 52), new Vector2(-150, 0), S("Menus/ad_mark")).raycastTarget = false;
+        UIFactory.Image("AdMark", claim.gameObject, new Vector2(66, 52), new Vector2(-150, 0), RedUI.S("Menus/ad_mark")).raycastTarget = false;
         view.labButton = claim.gameObject.GetComponentInChildren<Text>();
-        var close = UIFactory.Button("CloseButton", panel, new Vector2(100, 100), new Vector2(380, 490), S("UI/btn_close"), onClick: view.CloseView);
+        var close = UIFactory.Button("CloseButton", panel, new Vector2(100, 100), new Vector2(380, 490), RedUI.S("UI/btn_close"), onClick: view.CloseView);
         view.closeButton = close.gameObject;
     }
 
@@ -291,13 +289,13 @@ public static class SignWheelTemplates
     {
         root.transform.sizeDelta = new Vector2(180, 290);
         var bg = root.AddComponent<Image>();
-        bg.sprite = S("Menus/day_card");
+        bg.sprite = RedUI.S("Menus/day_card");
         if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
         var item = root.AddComponent<UISignItem>();
         item.itemAlpha = root.AddComponent<CanvasGroup>();
         item._TextTime = Label(root, "Time", "", 36, new Vector2(170, 50), new Vector2(0, 110), Brown);
         item._TextTime.fontStyle = FontStyle.Bold;
-        UIFactory.Image("Coin", root, new Vector2(70, 70), new Vector2(0, 45), S("Icons/coin")).raycastTarget = false;
+        UIFactory.Image("Coin", root, new Vector2(70, 70), new Vector2(0, 45), RedUI.S("Icons/coin")).raycastTarget = false;
         item._TextValue = Label(root, "Value", "", 34, new Vector2(170, 44), new Vector2(0, -10), Accent);
         item._TextValue.fontStyle = FontStyle.Bold;
         item._TextMoney = Label(root, "Money", "", 24, new Vector2(176, 40), new Vector2(0, -50), Brown);
@@ -307,7 +305,7 @@ public static class SignWheelTemplates
         var re = Btn(root, "ReSignButton", "UI/btn_blue", new Vector2(160, 70), new Vector2(0, -105), "", item.TimeOutCallBack, 32);
         item.ReSignObj = re.gameObject;
         item.labReSign = re.gameObject.GetComponentInChildren<Text>();
-        var had = UIFactory.Image("HadSign", root, new Vector2(90, 90), new Vector2(0, 45), S("Menus/signed_mark"));
+        var had = UIFactory.Image("HadSign", root, new Vector2(90, 90), new Vector2(0, 45), RedUI.S("Menus/signed_mark"));
         had.raycastTarget = false;
         item.HadSignObj = had.gameObject;
         var hadLab = Label(root, "HadSignLabel", "", 32, new Vector2(160, 60), new Vector2(0, -105), Brown);

@@ -44,8 +44,6 @@ public static class TaskScreens
         Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.RedRuleView)!, BuildRule);
     }
 
-    private static Sprite? S(string path) => Resources.LoadSprite("Sprites/" + path);
-
     private static string T(string key) => LocalizeUtil.GetText(key);
 
     // ---- pieces ----
@@ -56,15 +54,15 @@ public static class TaskScreens
         root.transform.Stretch();
         root.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, 0.6f);
         var v = root.AddComponent<TView>();
-        var panel = UIFactory.Image("Panel", root, size, Vector2.Zero, S("UI/panel")).gameObject;
-        var ribbon = UIFactory.Image("TitleRibbon", panel, new Vector2(640, 118), new Vector2(0, size.Y / 2 - 10), S("UI/title_ribbon"));
+        var panel = UIFactory.Image("Panel", root, size, Vector2.Zero, RedUI.S("UI/panel")).gameObject;
+        var ribbon = UIFactory.Image("TitleRibbon", panel, new Vector2(640, 118), new Vector2(0, size.Y / 2 - 10), RedUI.S("UI/title_ribbon"));
         ribbon.raycastTarget = false;
         var title = UIFactory.Text("Title", ribbon.gameObject, "", 48, new Vector2(520, 80), new Vector2(0, 8), TextAnchor.MiddleCenter, Color.white);
         title.fontStyle = FontStyle.Bold;
         title.raycastTarget = false;
         title.gameObject.AddComponent<Outline>();
         v.labTitle = title;
-        UIFactory.Button("CloseButton", panel, new Vector2(100, 100), new Vector2(size.X / 2 - 30, size.Y / 2 - 20), S("UI/btn_close"),
+        UIFactory.Button("CloseButton", panel, new Vector2(100, 100), new Vector2(size.X / 2 - 30, size.Y / 2 - 20), RedUI.S("UI/btn_close"),
             onClick: () => v.CloseView());
         view = v;
         return panel;
@@ -85,7 +83,7 @@ public static class TaskScreens
     private static (Button button, Text label) Btn(string name, GameObject parent, Vector2 size, Vector2 pos, string sprite, string text,
         Action onClick, int fontSize = 44)
     {
-        var b = UIFactory.Button(name, parent, size, pos, S(sprite), onClick: onClick);
+        var b = UIFactory.Button(name, parent, size, pos, RedUI.S(sprite), onClick: onClick);
         var label = Lab("Text", b.gameObject, fontSize, size - new Vector2(30, 20), new Vector2(0, 4), Color.white, bold: true);
         label.text = text;
         label.gameObject.AddComponent<Outline>();
@@ -94,7 +92,7 @@ public static class TaskScreens
 
     private static Image Plate(string name, GameObject parent, Vector2 size, Vector2 pos, string sprite)
     {
-        var img = UIFactory.Image(name, parent, size, pos, S(sprite));
+        var img = UIFactory.Image(name, parent, size, pos, RedUI.S(sprite));
         img.raycastTarget = false;
         return img;
     }
@@ -130,7 +128,7 @@ public static class TaskScreens
         var panel = Frame<UIShopMainView>(root, new Vector2(1000, 1600), out var view);
 
         var avatarFrame = Plate("AvatarFrame", panel, new Vector2(170, 170), new Vector2(-370, 600), "UI/slot_well");
-        var icon = UIFactory.Image("Icon", avatarFrame.gameObject, new Vector2(150, 150), Vector2.Zero, S("Icon/icon_manager_male"));
+        var icon = UIFactory.Image("Icon", avatarFrame.gameObject, new Vector2(150, 150), Vector2.Zero, RedUI.S("Icon/icon_manager_male"));
         icon.raycastTarget = false;
         view.icon = icon;
         view.labMyName = Lab("Name", panel, 42, new Vector2(600, 70), new Vector2(30, 640), anchor: TextAnchor.MiddleLeft, bold: true, rich: false);
@@ -183,13 +181,13 @@ public static class TaskScreens
     {
         go.transform.sizeDelta = new Vector2(890, 170);
         var bg = go.AddComponent<Image>();
-        bg.sprite = S("UI/row");
+        bg.sprite = RedUI.S("UI/row");
         if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
         bg.raycastTarget = false;
         var cell = go.AddComponent<UITaskCell>();
         cell.textName = Lab("Name", go, 38, new Vector2(580, 60), new Vector2(-110, 38), anchor: TextAnchor.MiddleLeft, bold: true);
         var frame = Plate("ProgressFrame", go, new Vector2(560, 40), new Vector2(-120, -36), "UI/progress_frame");
-        var fill = UIFactory.Image("Progress", frame.gameObject, new Vector2(546, 28), Vector2.Zero, S("UI/progress_fill"));
+        var fill = UIFactory.Image("Progress", frame.gameObject, new Vector2(546, 28), Vector2.Zero, RedUI.S("UI/progress_fill"));
         fill.type = ImageType.Filled;
         fill.fillAmount = 0;
         fill.raycastTarget = false;
@@ -214,7 +212,7 @@ public static class TaskScreens
 
         view.labWithdrawalMethod = Lab("Method", panel, 38, new Vector2(400, 60), new Vector2(-250, 480), anchor: TextAnchor.MiddleLeft, bold: true);
         var wx = Plate("WeixinRow", panel, new Vector2(920, 180), new Vector2(0, 350), "UI/row");
-        var head = UIFactory.Image("HeadIcon", wx.gameObject, new Vector2(130, 130), new Vector2(-370, 0), S("Icon/icon_manager_male"));
+        var head = UIFactory.Image("HeadIcon", wx.gameObject, new Vector2(130, 130), new Vector2(-370, 0), RedUI.S("Icon/icon_manager_male"));
         head.raycastTarget = false;
         view.headIcon = head;
         view.labWeixin = Lab("Weixin", wx.gameObject, 36, new Vector2(300, 56), new Vector2(-140, 36), anchor: TextAnchor.MiddleLeft, bold: true);
@@ -224,8 +222,8 @@ public static class TaskScreens
         view.btnBind = bindButton;
 
         view.labWithdrawalNum = Lab("Num", panel, 38, new Vector2(400, 60), new Vector2(-250, 200), anchor: TextAnchor.MiddleLeft, bold: true);
-        view.select = S("UI/btn_yellow");
-        view.normal = S("UI/slot_well");
+        view.select = RedUI.S("UI/btn_yellow");
+        view.normal = RedUI.S("UI/slot_well");
         for (int i = 0; i < 3; i++)
         {
             int index = i;
@@ -234,7 +232,7 @@ public static class TaskScreens
             view.imgSelectList.Add(tile.GetComponent<Image>()!);
             view.labMoneyList.Add(Lab("Money", tile.gameObject, 50, new Vector2(250, 80), new Vector2(0, 35), bold: true));
             view.labCondList.Add(Lab("Cond", tile.gameObject, 28, new Vector2(250, 50), new Vector2(0, -50)));
-            var mark = UIFactory.Image("Closed", tile.gameObject, new Vector2(280, 210), Vector2.Zero, S("UI/white"), new Color(0.2f, 0.2f, 0.2f, 0.55f));
+            var mark = UIFactory.Image("Closed", tile.gameObject, new Vector2(280, 210), Vector2.Zero, RedUI.S("UI/white"), new Color(0.2f, 0.2f, 0.2f, 0.55f));
             mark.raycastTarget = false;
             Lab("Text", mark.gameObject, 34, new Vector2(250, 60), Vector2.Zero, Color.white, bold: true).text = T("tier_closed");
             mark.gameObject.SetActive(false);
@@ -253,7 +251,7 @@ public static class TaskScreens
         view.labTitle!.text = T("exchange_title");
         view.textMoney = Lab("Money", panel, 48, new Vector2(700, 80), new Vector2(0, 190), bold: true);
         Lab("ChargeKey", panel, 32, new Vector2(700, 50), new Vector2(0, 90)).text = T("exchange_charge");
-        var coin = UIFactory.Image("Coin", panel, new Vector2(90, 90), new Vector2(-170, 10), S("Icon/icon_currency"));
+        var coin = UIFactory.Image("Coin", panel, new Vector2(90, 90), new Vector2(-170, 10), RedUI.S("Icon/icon_currency"));
         coin.raycastTarget = false;
         view.imageCoin = coin;
         view.textCharge = Lab("Charge", panel, 46, new Vector2(360, 80), new Vector2(70, 10), Color.FromHex("#E0502A"), TextAnchor.MiddleLeft, bold: true);
@@ -279,7 +277,7 @@ public static class TaskScreens
     {
         go.transform.sizeDelta = new Vector2(890, 100);
         var bg = go.AddComponent<Image>();
-        bg.sprite = S("UI/row");
+        bg.sprite = RedUI.S("UI/row");
         if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
         bg.raycastTarget = false;
         var cell = go.AddComponent<RechargeCell>();

@@ -283,8 +283,8 @@ public class UIRedGuide : UIBaseView
         if (red == null || !Alive(red)) return;
         red.SendCheckRequest(WechatManager.GetUnionID(), static () =>
         {
-            RedPacketData.RefreshShellView(ENUM_VIEWS.WITH_DRAWAL);
-            RedPacketData.RefreshShellView(ENUM_VIEWS.MAIN_QUARVEL);
+            ViewContoller.RefreshView(ENUM_VIEWS.WITH_DRAWAL);
+            ViewContoller.RefreshView(ENUM_VIEWS.MAIN_QUARVEL);
         });
     }
 }

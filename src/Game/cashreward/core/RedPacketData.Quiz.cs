@@ -81,7 +81,7 @@ public partial class RedPacketData
                     break;
             }
             // the prizes panel waits behind the spinner for any answer of the server
-            if (isSelf && json != null) QuizRaidSpinner.Stop();
+            if (isSelf && json != null) ViewContoller.instance?.StopLoading();
         });
     }
 

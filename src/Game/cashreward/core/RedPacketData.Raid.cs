@@ -47,7 +47,7 @@ public partial class RedPacketData
             {
                 Guarded(label, () => RestartLogin(json!));
             }
-            if (kind is not (ReplyKind.None or ReplyKind.NoResult)) QuizRaidSpinner.Stop();
+            if (kind is not (ReplyKind.None or ReplyKind.NoResult)) ViewContoller.instance?.StopLoading();
         });
     }
 
@@ -64,7 +64,7 @@ public partial class RedPacketData
             if (list.Count == 0 || RaidPanel == null)
             {
                 // nothing to show the player: the spinner need not wait for its time-out
-                QuizRaidSpinner.Stop();
+                ViewContoller.instance?.StopLoading();
                 if (list.Count == 0) Log.Warning("RedPacketData: a granted raid without numbers");
                 return;
             }
@@ -72,7 +72,7 @@ public partial class RedPacketData
             RaidPanel!.ExchangeNumber(last.Int("number"), last.Int("count"));
         }, r =>
         {
-            QuizRaidSpinner.Stop();
+            ViewContoller.instance?.StopLoading();
             RestartLogin(r);
             if (r.TryInt("retCode", out var code) && code >= -5 && code <= -1 &&
                 r.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
@@ -100,11 +100,11 @@ public partial class RedPacketData
         {
             if (!r.Has("recordList")) return;
             RaidersData.UpdateMyHistory(r);
-            QuizRaidSpinner.Stop();
+            ViewContoller.instance?.StopLoading();
             HistoryPanel?.UpdateMyList();
         }, r =>
         {
-            QuizRaidSpinner.Stop();
+            ViewContoller.instance?.StopLoading();
             HistoryPanel?.UpdateMyList();
             RestartLogin(r);
         }));

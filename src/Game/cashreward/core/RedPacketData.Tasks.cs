@@ -330,7 +330,7 @@ public partial class RedPacketData
                     playerExchangeTimes = reply.Int("redeemCount");
                     ShowExchangeMessage("提现成功");
                     if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
-                    RefreshShellView(ENUM_VIEWS.WITH_DRAWAL);
+                    ViewContoller.RefreshView(ENUM_VIEWS.WITH_DRAWAL);
                     break;
                 case -1:
                     ShowExchangeMessage("没有该类型红包");
@@ -353,13 +353,6 @@ public partial class RedPacketData
 
     private static void ShowExchangeMessage(string text) =>
         ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_exchange_tip"), text, 30, "");
-
-    /// <summary>Redraws an open screen of the shell.</summary>
-    internal static void RefreshShellView(ENUM_VIEWS id)
-    {
-        var views = ViewContoller.instance?.dicViews;
-        if (views != null && views.TryGetValue(id, out var screen) && Alive(screen)) screen.RefreshView();
-    }
 
     /// <summary>
     /// The client's part of a paid withdrawal: the records are asked for again and the coin charge of
