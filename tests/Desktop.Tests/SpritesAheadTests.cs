@@ -37,8 +37,8 @@ public sealed class SpritesAheadTests : IDisposable
 
         Assert.True(ahead.TryTake(sprite, false, out var plain));
         Assert.Equal((2, 1), (plain.W, plain.H));
-        Assert.Equal(new byte[] { 200, 100, 50, 255 }, new[] { plain.Pixels![0].R, plain.Pixels[0].G, plain.Pixels[0].B, plain.Pixels[0].A });
-        Assert.Equal(new byte[] { 10, 20, 30, 255 }, new[] { plain.Pixels[1].R, plain.Pixels[1].G, plain.Pixels[1].B, plain.Pixels[1].A });
+        Assert.Equal(new byte[] { 200, 100, 50, 255 }, new[] { plain.At(0, 0).R, plain.At(0, 0).G, plain.At(0, 0).B, plain.At(0, 0).A });
+        Assert.Equal(new byte[] { 10, 20, 30, 255 }, new[] { plain.At(1, 0).R, plain.At(1, 0).G, plain.At(1, 0).B, plain.At(1, 0).A });
         Assert.False(ahead.TryTake(sprite, false, out _)); // the atlas keeps it from now on
 
         Assert.True(ahead.TryTake(sprite, true, out var grey));

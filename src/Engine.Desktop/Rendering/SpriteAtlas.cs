@@ -8,14 +8,40 @@ namespace Deepvein.Engine.Desktop.Rendering;
 /// <summary>Where a sprite's pixels live on the GPU.</summary>
 public readonly struct TextureRegion
 {
-    public TextureRegion(Texture2D texture, Rectangle source)
+    public TextureRegion(Texture2D texture, Rectangle source, PictureOpacity opacity = PictureOpacity.None)
     {
         Texture = texture;
         Source = source;
+        Opacity = opacity;
     }
 
     public Texture2D Texture { get; }
     public Rectangle Source { get; }
+
+    /// <summary>Which parts of the picture are wholly opaque (what can hide the draws beneath it).</summary>
+    public PictureOpacity Opacity { get; }
+}
+
+/// <summary>Which parts of a picture have every pixel opaque.</summary>
+[Flags]
+public enum PictureOpacity
+{
+    None = 0,
+    /// <summary>Every pixel.</summary>
+    Whole = 1,
+    /// <summary>Every pixel inside the sprite's nine-slice border (the part a sliced image stretches).</summary>
+    Centre = 2,
+}
+
+/// <summary>
+/// A picture decoded and premultiplied, ready to upload; <see cref="Pixels"/> is null when it could
+/// not be read. A picture for an atlas page carries a margin: its edge pixels repeated once around
+/// it (<see cref="Margin"/> 1, rows of W + 2), so that filtering at its edges never reads a neighbour.
+/// </summary>
+public readonly record struct DecodedPicture(Microsoft.Xna.Framework.Color[]? Pixels, int W, int H, PictureOpacity Opacity = PictureOpacity.None, int Margin = 0)
+{
+    /// <summary>The picture's pixel at (x, y), rows from the top.</summary>
+    public Microsoft.Xna.Framework.Color At(int x, int y) => Pixels![(y + Margin) * (W + 2 * Margin) + x + Margin];
 }
 
 /// <summary>
@@ -84,7 +110,7 @@ public sealed class SpriteAtlas : IDisposable
         foreach (var w in wanted)
             if (!IsLoaded(w.Sprite, w.Grey) && seen.Add((w.Sprite.path, w.Grey))) todo.Add(w);
         if (todo.Count == 0) return;
-        var decoded = new (Microsoft.Xna.Framework.Color[]? Pixels, int W, int H)[todo.Count];
+        var decoded = new DecodedPicture[todo.Count];
         var missing = new List<int>();
         for (int i = 0; i < todo.Count; i++)
         {
@@ -96,8 +122,7 @@ public sealed class SpriteAtlas : IDisposable
         for (int i = 0; i < todo.Count; i++)
         {
             var (sprite, grey) = todo[i];
-            var (pixels, w, h) = decoded[i];
-            (grey ? _grey : _regions)[sprite.path] = pixels == null ? null : Upload(pixels, w, h);
+            (grey ? _grey : _regions)[sprite.path] = decoded[i].Pixels == null ? null : Upload(decoded[i]);
         }
     }
 
@@ -142,15 +167,14 @@ public sealed class SpriteAtlas : IDisposable
     private TextureRegion? Load(EngineSprite sprite, bool grey)
     {
         if (_ahead == null || !_ahead.TryTake(sprite, grey, out var ready)) ready = Prepare(sprite, grey);
-        var (pixels, w, h) = ready;
-        return pixels == null ? null : Upload(pixels, w, h);
+        return ready.Pixels == null ? null : Upload(ready);
     }
 
     /// <summary>Decodes and premultiplies (greys first when asked); touches no GPU state, so any thread may run it.</summary>
-    internal static (Microsoft.Xna.Framework.Color[]? Pixels, int W, int H) Prepare(EngineSprite sprite, bool grey)
+    internal static DecodedPicture Prepare(EngineSprite sprite, bool grey)
     {
         var pixels = Decode(sprite, out int w, out int h);
-        if (pixels == null) return (null, 0, 0);
+        if (pixels == null) return new DecodedPicture(null, 0, 0);
         for (int i = 0; i < pixels.Length; i++)
         {
             var c = pixels[i];
@@ -162,21 +186,72 @@ public sealed class SpriteAtlas : IDisposable
             }
             pixels[i] = Microsoft.Xna.Framework.Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
         }
-        return (pixels, w, h);
+        var opacity = OpacityOf(pixels, w, h, sprite.border);
+        if (w > MaxPacked || h > MaxPacked) return new DecodedPicture(pixels, w, h, opacity); // a texture of its own clamps at its edges
+        return new DecodedPicture(WithMargin(pixels, w, h), w, h, opacity, 1);
     }
 
-    private TextureRegion Upload(Microsoft.Xna.Framework.Color[] pixels, int w, int h)
+    /// <summary>The picture with its edge pixels repeated once around it.</summary>
+    public static Microsoft.Xna.Framework.Color[] WithMargin(Microsoft.Xna.Framework.Color[] pixels, int w, int h)
     {
-        if (w > MaxPacked || h > MaxPacked)
+        int ew = w + 2;
+        var e = new Microsoft.Xna.Framework.Color[ew * (h + 2)];
+        for (int y = -1; y <= h; y++)
+        {
+            int sy = Math.Clamp(y, 0, h - 1);
+            int row = (y + 1) * ew;
+            Array.Copy(pixels, sy * w, e, row + 1, w);
+            e[row] = pixels[sy * w];
+            e[row + ew - 1] = pixels[sy * w + w - 1];
+        }
+        return e;
+    }
+
+    /// <summary>
+    /// Which parts of the picture are wholly opaque: all of it, and the part inside the nine-slice
+    /// border (x: left, y: bottom, z: right, w: top, in pixels; rows run down from the top).
+    /// </summary>
+    public static PictureOpacity OpacityOf(Microsoft.Xna.Framework.Color[] pixels, int w, int h, System.Numerics.Vector4 border)
+    {
+        // the centre and the pixels around it, which filtering at the centre's edges reads too
+        int l = Math.Clamp((int)border.X - 1, 0, w), r = Math.Clamp(w - (int)border.Z + 1, 0, w);
+        int t = Math.Clamp((int)border.W - 1, 0, h), b = Math.Clamp(h - (int)border.Y + 1, 0, h);
+        bool whole = true, centre = l < r && t < b;
+        for (int y = 0; y < h && (whole || centre); y++)
+        {
+            bool inRows = y >= t && y < b;
+            int row = y * w;
+            for (int x = 0; x < w; x++)
+            {
+                if (pixels[row + x].A == 255) continue;
+                whole = false;
+                if (inRows && x >= l && x < r)
+                {
+                    centre = false;
+                    break;
+                }
+            }
+        }
+        var o = PictureOpacity.None;
+        if (whole && w > 0 && h > 0) o |= PictureOpacity.Whole | PictureOpacity.Centre;
+        else if (centre) o |= PictureOpacity.Centre;
+        return o;
+    }
+
+    private TextureRegion Upload(in DecodedPicture picture)
+    {
+        var (pixels, w, h, opacity) = (picture.Pixels!, picture.W, picture.H, picture.Opacity);
+        if (picture.Margin == 0)
         {
             var tex = new Texture2D(_device, w, h);
             tex.SetData(pixels);
             _standalone.Add(tex);
-            return new TextureRegion(tex, new Rectangle(0, 0, w, h));
+            return new TextureRegion(tex, new Rectangle(0, 0, w, h), opacity);
         }
-        var (page, x, y) = Allocate(w, h);
-        page.Texture.SetData(0, new Rectangle(x, y, w, h), pixels, 0, pixels.Length);
-        return new TextureRegion(page.Texture, new Rectangle(x, y, w, h));
+        int m = picture.Margin;
+        var (page, x, y) = Allocate(w + 2 * m, h + 2 * m);
+        page.Texture.SetData(0, new Rectangle(x, y, w + 2 * m, h + 2 * m), pixels, 0, pixels.Length);
+        return new TextureRegion(page.Texture, new Rectangle(x + m, y + m, w, h), opacity);
     }
 
     private (Page, int, int) Allocate(int w, int h)
@@ -223,7 +298,7 @@ public sealed class SpriteAtlas : IDisposable
 /// </summary>
 public sealed class SpritesAhead
 {
-    private readonly Dictionary<(string Path, bool Grey), Ahead<(Microsoft.Xna.Framework.Color[]? Pixels, int W, int H)>> _ready = new();
+    private readonly Dictionary<(string Path, bool Grey), Ahead<DecodedPicture>> _ready = new();
     private readonly object _lock = new();
 
     /// <summary>Pictures being decoded ahead and not yet taken.</summary>
@@ -254,9 +329,9 @@ public sealed class SpritesAhead
     }
 
     /// <summary>The picture's decoded pixels when they were asked for ahead (waiting for them if need be).</summary>
-    public bool TryTake(EngineSprite sprite, bool grey, out (Microsoft.Xna.Framework.Color[]? Pixels, int W, int H) decoded)
+    public bool TryTake(EngineSprite sprite, bool grey, out DecodedPicture decoded)
     {
-        Ahead<(Microsoft.Xna.Framework.Color[]?, int, int)>? ahead;
+        Ahead<DecodedPicture>? ahead;
         lock (_lock)
         {
             if (!_ready.Remove((sprite.path, grey), out ahead))

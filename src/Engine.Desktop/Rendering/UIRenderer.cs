@@ -24,6 +24,7 @@ public sealed class UIRenderer : IDisposable
     private readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[3 * 64];
     private float _scale;
     private XVec _offset;
+    private XRect _area;
     private bool _begun;
     private XRect _currentScissor;
 
@@ -45,6 +46,7 @@ public sealed class UIRenderer : IDisposable
     {
         _scale = area.Width / UIGeometry.ReferenceSize.X;
         _offset = new XVec(area.X, area.Y);
+        _area = area;
         LastBatchCount = 0;
         LastGraphicCount = 0;
         LastSubmitMilliseconds = 0;
@@ -53,6 +55,9 @@ public sealed class UIRenderer : IDisposable
         _order.Clear();
         _drawn.Clear();
         _clips.Clear();
+        _cutFrom.Clear();
+        _keys.Clear();
+        _hiding.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
@@ -63,10 +68,38 @@ public sealed class UIRenderer : IDisposable
             var clip = ToScreen(g.DrawClip, area);
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             LastGraphicCount++;
-            if (!BatchOf(g, out var texture, out bool barrier)) continue; // draws nothing
-            _order.Add(texture, clip, Bounds(g), barrier);
-            _drawn.Add(g);
-            _clips.Add(clip);
+            if (!BatchOf(g, out var texture, out bool barrier, out var opaque)) continue; // draws nothing
+            var bounds = AreaPixels(Bounds(g));
+            _hiding.Add(bounds, opaque);
+            _keys.Add((g, texture, bounds, barrier, clip));
+        }
+        // what lies under opaque pixels drawn later is left out (or cut away), then the rest is grouped by texture
+        _hiding.Solve();
+        LastHiddenCount = _hiding.HiddenCount;
+        for (int i = 0; i < _keys.Count; i++)
+        {
+            if (_hiding.IsHidden(i)) continue;
+            var (g, texture, bounds, barrier, clip) = _keys[i];
+            var pieces = _hiding.Pieces(i);
+            if (pieces.IsEmpty)
+            {
+                Enter(g, texture, clip, bounds, barrier);
+                continue;
+            }
+            if (CutsIntoQuads(g))
+            {
+                // drawn as quads of its own pieces, in one batch with its texture
+                var within = default(DrawBounds);
+                foreach (var piece in pieces) within = within.Union(piece);
+                Enter(g, texture, clip, within, barrier, i);
+                continue;
+            }
+            // anything else is drawn whole under the clip of each piece
+            foreach (var piece in pieces)
+            {
+                var cut = XRect.Intersect(clip, new XRect((int)piece.X0, (int)piece.Y0, (int)(piece.X1 - piece.X0), (int)(piece.Y1 - piece.Y0)));
+                if (cut.Width > 0 && cut.Height > 0) Enter(g, texture, cut, piece, barrier);
+            }
         }
         _currentScissor = area;
         Begin(area);
@@ -80,6 +113,11 @@ public sealed class UIRenderer : IDisposable
                 Begin(clip);
             }
             float alpha = g.DrawAlpha;
+            if (_cutFrom[i] >= 0)
+            {
+                DrawCut(g, alpha, _hiding.Pieces(_cutFrom[i]));
+                continue;
+            }
             switch (g)
             {
                 case Text t: DrawText(t, alpha); break;
@@ -90,19 +128,128 @@ public sealed class UIRenderer : IDisposable
         }
         End();
         _drawn.Clear();
+        _cutFrom.Clear();
     }
 
     private readonly DrawOrder _order = new();
+    private readonly Occlusion _hiding = new();
     private readonly List<Graphic> _drawn = new();
     private readonly List<XRect> _clips = new();
+    private readonly List<(Graphic G, object Texture, DrawBounds Bounds, bool Barrier, XRect Clip)> _keys = new();
+
+    /// <summary>Adds a draw (or a piece of one, under a clip of its own) to the frame's order.</summary>
+    private void Enter(Graphic g, object texture, XRect clip, DrawBounds bounds, bool barrier, int cutFrom = -1)
+    {
+        _order.Add(texture, clip, bounds, barrier);
+        _drawn.Add(g);
+        _clips.Add(clip);
+        _cutFrom.Add(cutFrom);
+    }
+
+    private readonly List<int> _cutFrom = new(); // per entry: the draw whose pieces it paints as quads, or -1
+
+    /// <summary>Whether a graphic cut into pieces can paint them as quads of its own: a plain rectangle of one picture or colour, unrotated.</summary>
+    private static bool CutsIntoQuads(Graphic g)
+    {
+        var m = g.DrawMatrix;
+        if (m.M12 != 0 || m.M21 != 0 || m.M11 == 0 || m.M22 == 0) return false;
+        return g switch
+        {
+            RaycastBlocker => true,
+            Image img => img.sprite == null
+                || (!img.preserveAspect && (img.type == ImageType.Simple || (img.type == ImageType.Sliced && img.sprite.border == Vector4.Zero))),
+            _ => false,
+        };
+    }
 
     /// <summary>
-    /// The texture a graphic draws from (what lets it share a batch) and whether it must keep its
-    /// place (a radial fill is drawn outside the sprite batch); false when it draws nothing.
+    /// Paints only the given screen pieces of a plain graphic. A picture's piece is widened to
+    /// whole texels (into what is hidden anyway), so that it maps onto the texture exactly as the
+    /// whole rectangle does.
     /// </summary>
-    private bool BatchOf(Graphic g, out object texture, out bool barrier)
+    private void DrawCut(Graphic g, float alpha, ReadOnlySpan<DrawBounds> pieces)
+    {
+        TextureRegion region;
+        XColor color;
+        bool solid = true;
+        switch (g)
+        {
+            case Image { sprite: { } sprite } img:
+                if (_atlas.Get(sprite, img.grey) is not { } r) return;
+                region = r;
+                color = ToX(img.color, alpha, false);
+                solid = false;
+                break;
+            case Image img:
+                region = new TextureRegion(_atlas.White, new XRect(0, 0, 1, 1));
+                color = ToX(img.color, alpha, img.grey);
+                break;
+            case RaycastBlocker rb:
+                region = new TextureRegion(_atlas.White, new XRect(0, 0, 1, 1));
+                color = ToX(rb.color, alpha, false);
+                break;
+            default:
+                return;
+        }
+        var m = g.DrawMatrix;
+        var size = g.DrawSize;
+        float w = size.X, h = size.Y, H = UIGeometry.ReferenceSize.Y;
+        var s = region.Source;
+        foreach (var p in pieces)
+        {
+            // the piece in the graphic's own frame (y up)
+            float ax = ((p.X0 - _offset.X) / _scale - m.M31) / m.M11, bx = ((p.X1 - _offset.X) / _scale - m.M31) / m.M11;
+            float ay = (H - (p.Y1 - _offset.Y) / _scale - m.M32) / m.M22, by = (H - (p.Y0 - _offset.Y) / _scale - m.M32) / m.M22;
+            float x0 = Math.Clamp(Math.Min(ax, bx), 0, w), x1 = Math.Clamp(Math.Max(ax, bx), 0, w);
+            float y0 = Math.Clamp(Math.Min(ay, by), 0, h), y1 = Math.Clamp(Math.Max(ay, by), 0, h);
+            if (x1 <= x0 || y1 <= y0) continue;
+            if (solid)
+            {
+                Quad(region, s, x0, y0, x1 - x0, y1 - y0, m, color);
+                continue;
+            }
+            int u0 = Math.Clamp((int)MathF.Floor(s.X + x0 / w * s.Width), s.X, s.Right);
+            int u1 = Math.Clamp((int)MathF.Ceiling(s.X + x1 / w * s.Width), s.X, s.Right);
+            int v0 = Math.Clamp((int)MathF.Floor(s.Y + (h - y1) / h * s.Height), s.Y, s.Bottom); // texture rows go down
+            int v1 = Math.Clamp((int)MathF.Ceiling(s.Y + (h - y0) / h * s.Height), s.Y, s.Bottom);
+            if (u1 <= u0 || v1 <= v0) continue;
+            float qx0 = (float)(u0 - s.X) / s.Width * w, qx1 = (float)(u1 - s.X) / s.Width * w;
+            float qy1 = h - (float)(v0 - s.Y) / s.Height * h, qy0 = h - (float)(v1 - s.Y) / s.Height * h;
+            Quad(region, new XRect(u0, v0, u1 - u0, v1 - v0), qx0, qy0, qx1 - qx0, qy1 - qy0, m, color);
+        }
+    }
+
+    /// <summary>The screen pixels a canvas rectangle may touch (y down, half open).</summary>
+    private DrawBounds AreaPixels(in DrawBounds c)
+    {
+        if (c.IsEmpty) return default;
+        float h = UIGeometry.ReferenceSize.Y;
+        var r = new DrawBounds(Math.Max(_area.Left, MathF.Floor(_offset.X + c.X0 * _scale)), Math.Max(_area.Top, MathF.Floor(_offset.Y + (h - c.Y1) * _scale)),
+            Math.Min(_area.Right, MathF.Ceiling(_offset.X + c.X1 * _scale)), Math.Min(_area.Bottom, MathF.Ceiling(_offset.Y + (h - c.Y0) * _scale)));
+        return r.IsEmpty ? default : r;
+    }
+
+    /// <summary>The screen pixels a canvas rectangle covers wholly (y down, half open).</summary>
+    private DrawBounds CoveredPixels(in UIRect c)
+    {
+        float h = UIGeometry.ReferenceSize.Y;
+        var r = new DrawBounds(MathF.Ceiling(_offset.X + c.xMin * _scale - 1e-3f), MathF.Ceiling(_offset.Y + (h - c.yMax) * _scale - 1e-3f),
+            MathF.Floor(_offset.X + c.xMax * _scale + 1e-3f), MathF.Floor(_offset.Y + (h - c.yMin) * _scale + 1e-3f));
+        return r.IsEmpty ? default : r;
+    }
+
+    /// <summary>Graphics of the last frame left out because opaque pixels drawn after them covered them wholly.</summary>
+    public int LastHiddenCount { get; private set; }
+
+    /// <summary>
+    /// The texture a graphic draws from (what lets it share a batch), whether it must keep its
+    /// place (a radial fill is drawn outside the sprite batch) and the canvas rectangle it paints
+    /// opaque for certain (empty for most); false when it draws nothing.
+    /// </summary>
+    private bool BatchOf(Graphic g, out object texture, out bool barrier, out DrawBounds opaque)
     {
         barrier = false;
+        opaque = default;
         texture = _atlas.White;
         switch (g)
         {
@@ -111,21 +258,61 @@ public sealed class UIRenderer : IDisposable
                 texture = _fonts.PageKey(t.fontStyle == FontStyle.Bold);
                 return true;
             case Image img:
+                var opacity = PictureOpacity.Whole;
+                Vector4 border = default;
                 if (img.sprite != null)
                 {
                     if (_atlas.Get(img.sprite, img.grey) is not { } r) return false;
                     texture = r.Texture;
+                    opacity = r.Opacity;
+                    border = img.sprite.border;
                 }
                 barrier = img.type == ImageType.Filled && img.fillMethod is not (FillMethod.Horizontal or FillMethod.Vertical);
+                if (opacity != PictureOpacity.None && img.color.a * g.DrawAlpha >= 1f) opaque = OpaqueArea(img, opacity, border);
                 return true;
             case ParticleGraphic pg:
                 if (pg.sprite != null && _atlas.Get(pg.sprite) is { } pr) texture = pr.Texture;
                 return true;
             case RaycastBlocker rb:
+                if (rb.color.a * g.DrawAlpha >= 1f) opaque = Inset(g, 0, 0, g.DrawSize.X, g.DrawSize.Y);
                 return rb.color.a > 0;
             default:
                 return false;
         }
+    }
+
+    /// <summary>
+    /// The canvas rectangle an opaque image (or the opaque centre of a sliced one) covers for
+    /// certain: only plain and sliced images drawn without rotation count.
+    /// </summary>
+    private DrawBounds OpaqueArea(Image img, PictureOpacity opacity, Vector4 border)
+    {
+        var size = img.DrawSize;
+        if (img.preserveAspect && img.sprite != null) return default;
+        bool sliced = img.type == ImageType.Sliced && img.sprite != null && border != Vector4.Zero;
+        if (img.type == ImageType.Filled) return default;
+        if (!sliced) return (opacity & PictureOpacity.Whole) != 0 ? Inset(img, 0, 0, size.X, size.Y) : default;
+        if ((opacity & PictureOpacity.Centre) == 0) return default;
+        // the same shrinking of the border as the sliced draw itself
+        float l = border.X, b = border.Y, r = border.Z, t = border.W;
+        float fx = l + r > size.X ? size.X / (l + r) : 1f, fy = b + t > size.Y ? size.Y / (b + t) : 1f;
+        return Inset(img, l * fx, b * fy, size.X - r * fx, size.Y - t * fy);
+    }
+
+    /// <summary>
+    /// The screen pixels a local rectangle of an unrotated graphic covers wholly, cut to its clip.
+    /// Pictures on the atlas carry a margin of their own edge pixels, so filtering at the
+    /// rectangle's edges reads nothing else and its pixels up to the edge are as opaque as the picture.
+    /// </summary>
+    private DrawBounds Inset(Graphic g, float x0, float y0, float x1, float y1)
+    {
+        var m = g.DrawMatrix;
+        if (m.M12 != 0 || m.M21 != 0 || x1 <= x0 || y1 <= y0) return default;
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y1), m);
+        var r = new UIRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y))
+            .Intersect(g.DrawClip).Intersect(Canvas);
+        return r.IsEmpty ? default : CoveredPixels(r);
     }
 
     /// <summary>
