@@ -92,6 +92,18 @@ internal sealed class DesktopGame : Game
             _closing = true;
             return;
         }
+        if (_steppedAhead)
+        {
+            // this frame's step already ran while the last frame was being rasterised
+            _steppedAhead = false;
+            return;
+        }
+        StepFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+    }
+
+    /// <summary>Input to the UI, then one step of the game.</summary>
+    private void StepFrame(float seconds)
+    {
         if (_options.Runtime != null && UISystem.Current is { } ui)
         {
             var pp = GraphicsDevice.PresentationParameters;
@@ -99,8 +111,26 @@ internal sealed class DesktopGame : Game
             _keyboard.Deliver(ui);
         }
         else _keyboard.Drop();
-        _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _session.Step(seconds);
+        _sinceStep.Restart();
         if (_session.ShouldStop) _closing = true;
+    }
+
+    private bool _steppedAhead;
+    private readonly System.Diagnostics.Stopwatch _sinceStep = new();
+
+    /// <summary>
+    /// Once a frame's draws are handed over, the driver is told to start on them and the next
+    /// frame's step runs meanwhile: with a software rasteriser the pixels are filled on its own
+    /// threads while the game updates, instead of after it. The next update then has nothing to do.
+    /// </summary>
+    private void StepAhead()
+    {
+        if (_closing || _session.Suspended || _session.ShouldStop || _options.StopToken.IsCancellationRequested) return;
+        GlFlush.Start();
+        float seconds = IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds : (float)_sinceStep.Elapsed.TotalSeconds;
+        StepFrame(seconds);
+        _steppedAhead = true;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -154,8 +184,11 @@ internal sealed class DesktopGame : Game
             _batch.End();
         }
 
+        // the state drawn here is the last one when closing; otherwise the next step runs while it is rasterised
+        bool closing = _closing;
+        if (!closing && _renderer != null && UISystem.Current != null) StepAhead();
         base.Draw(gameTime);
-        if (_closing) Exit();
+        if (closing) Exit();
     }
 
     private const int AheadDraws = 3;
