@@ -110,6 +110,9 @@ public sealed class SpriteAtlas : IDisposable
         foreach (var w in wanted)
             if (!IsLoaded(w.Sprite, w.Grey) && seen.Add((w.Sprite.path, w.Grey))) todo.Add(w);
         if (todo.Count == 0) return;
+        // a new page costs the driver tens of milliseconds (64 MiB to map): it is made while the
+        // pictures are still being decoded, not after
+        if (_pages.Count == 0 && todo.Exists(t => t.Sprite.width <= MaxPacked && t.Sprite.height <= MaxPacked)) NewPage();
         var decoded = new DecodedPicture[todo.Count];
         var missing = new List<int>();
         for (int i = 0; i < todo.Count; i++)
@@ -258,10 +261,16 @@ public sealed class SpriteAtlas : IDisposable
     {
         foreach (var p in _pages)
             if (TryPlace(p, w, h, out int x, out int y)) return (p, x, y);
-        var page = new Page { Texture = new Texture2D(_device, PageSize, PageSize) };
-        _pages.Add(page);
+        var page = NewPage();
         TryPlace(page, w, h, out int px, out int py);
         return (page, px, py);
+    }
+
+    private Page NewPage()
+    {
+        var page = new Page { Texture = new Texture2D(_device, PageSize, PageSize) };
+        _pages.Add(page);
+        return page;
     }
 
     private static bool TryPlace(Page p, int w, int h, out int x, out int y)
