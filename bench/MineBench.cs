@@ -19,7 +19,7 @@ public static class MineBench
         int Frames, int Miners, int MinersWorking, int Shafts, int Updating, int Routines);
 
     public sealed record WindowResult(double Fps, double StepMedianMs, double DrawMedianMs, double DrawCalls, int Graphics,
-        int Frames, int Miners, int MinersWorking, int OnScreen, double Coverage);
+        int Frames, int Miners, int MinersWorking, int OnScreen, double Coverage, int Hidden = 0);
 
     public sealed record MemoryResult(double GameSeconds, double WallSeconds, long PeakWorkingSet, long WorkingSetAtMinute,
         long WorkingSetAtEnd, long HeapAtMinute, long HeapAtEnd, long Gen2Collections);
@@ -162,7 +162,7 @@ public static class MineBench
         var driver = new TimedDriver(new EngineFrameDriver(game.Runtime), () => game.InMine) { Timeline = timeline };
         var draw = new List<double>();
         var calls = new List<double>();
-        int graphics = 0, drawnInMine = 0;
+        int graphics = 0, drawnInMine = 0, hidden = 0;
         var watch = new Stopwatch();
         int miners = 0, working = 0, onScreen = 0;
         double cover = 0;
@@ -190,6 +190,7 @@ public static class MineBench
                 draw.Add(s.DrawMilliseconds);
                 calls.Add(s.DrawCalls);
                 graphics = s.Graphics;
+                hidden = s.Hidden;
                 if (draw.Count == frames)
                 {
                     watch.Stop();
@@ -202,7 +203,7 @@ public static class MineBench
         if (frames == 0) return 0;
         if (draw.Count < frames) throw new InvalidOperationException($"only {draw.Count} frames were drawn in the mine");
         Child.Report(new WindowResult(frames / watch.Elapsed.TotalSeconds, driver.Median(), Median(draw), Median(calls), graphics,
-            frames, miners, working, onScreen, cover));
+            frames, miners, working, onScreen, cover, hidden));
         return 0;
     }
 

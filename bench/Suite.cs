@@ -143,12 +143,12 @@ public static class Suite
                 return rows;
             }
             rows.Add(new Row("full mine: frames per second, window 540x960", r.Fps, "fps", emptyFps, "empty MonoGame window",
-                Target.AtLeast(60, "fps"), $"{frames} frames uncapped; of a {1000 / r.Fps:0.0} ms frame: update {r.StepMedianMs:0.0}, draw pass {r.DrawMedianMs:0.0}, " +
-                $"the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) in the GL driver's present; {r.MinersWorking}/{r.Miners} miners working"));
+                Target.AtLeast(60, "fps"), $"{frames} frames uncapped; of a {1000 / r.Fps:0.0} ms frame: draw pass {r.DrawMedianMs:0.0}, then the next update " +
+                $"{r.StepMedianMs:0.0} while the GL driver rasterises, the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) waiting for its present; {r.MinersWorking}/{r.Miners} miners working"));
             rows.Add(new Row("full mine: update cost per frame, window (median)", r.StepMedianMs, "ms/frame", EngineLoopBench.Bare,
                 "bare engine loop", Target.Below(2, "ms")));
             rows.Add(new Row("full mine: draw pass per frame, window (median)", r.DrawMedianMs, "ms/frame",
-                Note: $"{r.Graphics} graphics submitted, {r.OnScreen} on screen covering {r.Coverage:0.0} screens; {r.DrawCalls:0} draw calls; software GL under Xvfb"));
+                Note: $"{r.OnScreen} graphics on screen covering {r.Coverage:0.0} screens, {r.Hidden} of them left out under opaque ones; {r.DrawCalls:0} draw calls; software GL under Xvfb"));
         }
         finally
         {

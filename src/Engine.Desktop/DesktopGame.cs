@@ -168,7 +168,7 @@ internal sealed class DesktopGame : Game
                 {
                     double passMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                     double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    _options.OnFrameDrawn(new FrameDrawStats(ms, passMs, _renderer.LastSubmitMilliseconds, (int)(device.Metrics.DrawCount - drawsBefore), _renderer.LastGraphicCount, _session.FramesStepped));
+                    _options.OnFrameDrawn(new FrameDrawStats(ms, passMs, _renderer.LastSubmitMilliseconds, (int)(device.Metrics.DrawCount - drawsBefore), _renderer.LastGraphicCount, _session.FramesStepped, _renderer.LastHiddenCount));
                 }
             }
         }

@@ -33,4 +33,4 @@ public sealed class DesktopHostOptions
 /// <param name="PassMilliseconds">CPU time of the UI pass alone (layout, placement, draw list).</param>
 /// <param name="SubmitMilliseconds">Of the draw, the time inside the sprite batch's submission to the GPU driver.</param>
 /// <param name="DrawCalls">Draw calls the UI submitted.</param>
-public readonly record struct FrameDrawStats(double DrawMilliseconds, double PassMilliseconds, double SubmitMilliseconds, int DrawCalls, int Graphics, long Frame);
+public readonly record struct FrameDrawStats(double DrawMilliseconds, double PassMilliseconds, double SubmitMilliseconds, int DrawCalls, int Graphics, long Frame, int Hidden = 0);
