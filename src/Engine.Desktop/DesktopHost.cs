@@ -28,18 +28,24 @@ public static class DesktopHost
     /// </summary>
     public static void WarmCode(params System.Reflection.Assembly[] game)
     {
-        var list = new List<System.Reflection.Assembly>
+        // even loading the libraries' assemblies to list them takes the main thread tens of
+        // milliseconds: that is done on the first worker too
+        var start = new Thread(() =>
         {
-            typeof(Microsoft.Xna.Framework.Game).Assembly,
-            typeof(DesktopHost).Assembly,
-            typeof(FontStashSharp.FontSystem).Assembly,
-            typeof(FontStashSharp.DynamicSpriteFont).Assembly,
-            typeof(StbTrueTypeSharp.StbTrueType).Assembly,
-            typeof(StbImageSharp.ImageResult).Assembly,
-        };
-        list.AddRange(game);
-        list.Add(typeof(StartUp).Assembly);
-        StartUp.WarmCode(list.Distinct().ToList(), [.. game, typeof(DesktopHost).Assembly, typeof(StartUp).Assembly]);
+            var list = new List<System.Reflection.Assembly>
+            {
+                typeof(Microsoft.Xna.Framework.Game).Assembly,
+                typeof(DesktopHost).Assembly,
+                typeof(FontStashSharp.FontSystem).Assembly,
+                typeof(FontStashSharp.DynamicSpriteFont).Assembly,
+                typeof(StbTrueTypeSharp.StbTrueType).Assembly,
+                typeof(StbImageSharp.ImageResult).Assembly,
+            };
+            list.AddRange(game);
+            list.Add(typeof(StartUp).Assembly);
+            StartUp.WarmCode(list.Distinct().ToList(), [.. game, typeof(DesktopHost).Assembly, typeof(StartUp).Assembly]);
+        }) { IsBackground = true, Name = "warm-up start" };
+        start.Start();
     }
 
     /// <summary>
