@@ -80,10 +80,40 @@ public class FrameAnimator : MonoBehaviour
     /// <summary>Adds or replaces a state. Missing frames are dropped; a rate of 0 or less becomes the default rate.</summary>
     public FrameAnimator AddState(string name, IEnumerable<Sprite?> frames, float framesPerSecond = DefaultFramesPerSecond, bool loop = true)
     {
+        var state = MakeState(name, frames, framesPerSecond, loop, this);
+        return state == null ? this : AddState(state);
+    }
+
+    /// <summary>
+    /// Adds or replaces a state made with <see cref="MakeState(string, IEnumerable{Sprite}, float, bool)"/>:
+    /// a state is never changed, so many animators (a mine's hundreds of figures) can share one.
+    /// </summary>
+    public FrameAnimator AddState(FrameAnimationState state)
+    {
+        _states[state.name] = state;
+        if (_current?.name == state.name)
+        {
+            _current = state;
+            _head.frame = Math.Min(_head.frame, Math.Max(0, state.frames.Count - 1));
+            Show(FrameSprite());
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A state for any number of animators, checked as <see cref="AddState(string, IEnumerable{Sprite}, float, bool)"/>
+    /// checks it; null (logged) without a name.
+    /// </summary>
+    public static FrameAnimationState? MakeState(string name, IEnumerable<Sprite?> frames, float framesPerSecond = DefaultFramesPerSecond, bool loop = true) =>
+        MakeState(name, frames, framesPerSecond, loop, null);
+
+    private static FrameAnimationState? MakeState(string name, IEnumerable<Sprite?> frames, float framesPerSecond, bool loop, FrameAnimator? owner)
+    {
+        string Where() => owner?.Where ?? "(a shared state)";
         if (string.IsNullOrEmpty(name))
         {
-            Log.Warning($"FrameAnimator on '{Where}': a state needs a name");
-            return this;
+            Log.Warning($"FrameAnimator on '{Where()}': a state needs a name");
+            return null;
         }
         var list = new List<Sprite>();
         int missing = 0;
@@ -92,21 +122,13 @@ public class FrameAnimator : MonoBehaviour
             if (f != null) list.Add(f);
             else missing++;
         }
-        if (missing > 0) Log.Warning($"FrameAnimator on '{Where}': state '{name}' lacks {missing} frame(s)");
+        if (missing > 0) Log.Warning($"FrameAnimator on '{Where()}': state '{name}' lacks {missing} frame(s)");
         if (!(framesPerSecond > 0f) || !float.IsFinite(framesPerSecond))
         {
-            Log.Warning($"FrameAnimator on '{Where}': state '{name}' has no valid frame rate; using {DefaultFramesPerSecond}");
+            Log.Warning($"FrameAnimator on '{Where()}': state '{name}' has no valid frame rate; using {DefaultFramesPerSecond}");
             framesPerSecond = DefaultFramesPerSecond;
         }
-        var state = new FrameAnimationState(name, list.ToArray(), framesPerSecond, loop);
-        _states[name] = state;
-        if (_current?.name == name)
-        {
-            _current = state;
-            _head.frame = Math.Min(_head.frame, Math.Max(0, list.Count - 1));
-            Show(FrameSprite());
-        }
-        return this;
+        return new FrameAnimationState(name, list.ToArray(), framesPerSecond, loop);
     }
 
     /// <summary>

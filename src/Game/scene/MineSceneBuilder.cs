@@ -502,6 +502,23 @@ public static partial class MineSceneBuilder
         ("Idle", "idle", 5), ("Work", "walk", 10), ("Sleep", "sleep", 3), ("Sat", "sat", 4), ("Dig", "work", 10), ("Carry", "carry", 10),
     };
 
+    private static (string Root, (FrameAnimationState Body, FrameAnimationState Front)[] States)? _figureFrames;
+
+    /// <summary>
+    /// The figures' animation states, made once per assets folder and shared: every miner, carrier
+    /// and manager figure has the same ones, and a mine makes hundreds of figures.
+    /// </summary>
+    private static (FrameAnimationState Body, FrameAnimationState Front)[] FigureFrames()
+    {
+        string root = Resources.Root;
+        if (_figureFrames is { } known && known.Root == root) return known.States;
+        var states = FigureStates.Select(s => (
+            FrameAnimator.MakeState(s.state, Resources.LoadAllSprites("Sprites/player/body/" + s.folder), s.fps)!,
+            FrameAnimator.MakeState(s.state, Resources.LoadAllSprites("Sprites/player/front/" + s.folder), s.fps)!)).ToArray();
+        _figureFrames = (root, states);
+        return states;
+    }
+
     /// <summary>A layered worker figure: shadow, body, cloth, hair, front layer, sleep mark.</summary>
     public static void BuildFigure(GameObject go, float size)
     {
@@ -523,10 +540,10 @@ public static partial class MineSceneBuilder
         var front = Layer("Front");
         var bodyAni = body.gameObject.AddComponent<FrameAnimator>();
         var frontAni = front.gameObject.AddComponent<FrameAnimator>();
-        foreach (var (state, folder, fps) in FigureStates)
+        foreach (var (bodyState, frontState) in FigureFrames())
         {
-            bodyAni.AddState(state, Resources.LoadAllSprites("Sprites/player/body/" + folder), fps);
-            frontAni.AddState(state, Resources.LoadAllSprites("Sprites/player/front/" + folder), fps);
+            bodyAni.AddState(bodyState);
+            frontAni.AddState(frontState);
         }
         var mark = UIFactory.Image("SleepMark", go, new Vector2(size * 0.5f, size * 0.47f), new Vector2(size * 0.1f, size * 0.95f), S("player/sleep_mark"));
         mark.raycastTarget = false;

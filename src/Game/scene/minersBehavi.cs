@@ -72,12 +72,26 @@ public class minersBehavi : MonoBehaviour
         if (_loaded) return;
         _loaded = true;
         _ani = M_root?.GetComponent<FrameAnimator>() ?? M_root?.GetComponentInChildren<FrameAnimator>();
-        SpriteArray_hair = Resources.LoadAllSprites(SpriteRoot + path_hair.TrimEnd('/'));
-        SpriteArray_cloth = Resources.LoadAllSprites(SpriteRoot + path_cloth.TrimEnd('/'));
+        (SpriteArray_hair, SpriteArray_cloth) = Skins(path_hair, path_cloth);
         Customers.Clear();
         Customers.AddRange(CustomerRows);
         Waiter.Clear();
         Waiter.AddRange(WaiterRows);
+    }
+
+    private static (string Root, string Hair, string Cloth, Sprite[] HairSprites, Sprite[] ClothSprites)? _skins;
+
+    /// <summary>
+    /// The hair and cloth pictures, listed once for the figures that share their folders (all of
+    /// them, as the game builds them): a mine makes hundreds of figures, and replacements all the time.
+    /// </summary>
+    private static (Sprite[] Hair, Sprite[] Cloth) Skins(string hair, string cloth)
+    {
+        string root = Resources.Root;
+        if (_skins is { } s && s.Root == root && s.Hair == hair && s.Cloth == cloth) return (s.HairSprites, s.ClothSprites);
+        var loaded = (Resources.LoadAllSprites(SpriteRoot + hair.TrimEnd('/')), Resources.LoadAllSprites(SpriteRoot + cloth.TrimEnd('/')));
+        _skins = (root, hair, cloth, loaded.Item1, loaded.Item2);
+        return loaded;
     }
 
     public FrameAnimator? Animator

@@ -77,6 +77,28 @@ public class AnimationTests : EngineTestBase
     }
 
     [Fact]
+    public void AStateSharedByManyAnimatorsPlaysInEachOnItsOwnAndIsCheckedLikeAnAddedOne()
+    {
+        using var warnings = new WarningLog();
+        var frames = Strip("walk", 3).Cast<Sprite?>().Append(null).ToArray();
+        var walk = FrameAnimator.MakeState("walk", frames, framesPerSecond: -1)!;
+        Assert.Equal(3, walk.frames.Count); // the missing frame dropped
+        Assert.Equal(FrameAnimator.DefaultFramesPerSecond, walk.framesPerSecond);
+        Assert.Equal(2, warnings.Count("'walk'"));
+        Assert.Null(FrameAnimator.MakeState("", frames));
+
+        var a = new GameObject("A").AddComponent<FrameAnimator>().AddState(walk);
+        var b = new GameObject("B").AddComponent<FrameAnimator>().AddState(walk);
+        a.Play("walk");
+        Frames(2, 1f / FrameAnimator.DefaultFramesPerSecond);
+        b.Play("walk");
+        Assert.Equal(2, a.CurrentFrame);
+        Assert.Equal(0, b.CurrentFrame);
+        Assert.Same(walk, a.GetState("walk"));
+        Assert.Same(walk, b.GetState("walk"));
+    }
+
+    [Fact]
     public void UnknownStateIsLoggedOnceAndTheCurrentStateStays()
     {
         using var warnings = new WarningLog();
