@@ -150,8 +150,9 @@ public sealed class SpriteAtlas : IDisposable
         w = h = 0;
         try
         {
-            using var fs = File.OpenRead(sprite.File);
-            var img = StbImageSharp.ImageResult.FromStream(fs, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var file = File.ReadAllBytes(sprite.File);
+            if (PngDecoder.TryDecode(file, out w, out h) is { } fast) return fast;
+            var img = StbImageSharp.ImageResult.FromMemory(file, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             w = img.Width;
             h = img.Height;
             var data = img.Data;
