@@ -82,7 +82,7 @@ public static class PngDecoder
 
         var pixels = new XColor[w * h];
         var outBytes = MemoryMarshal.AsBytes(pixels.AsSpan());
-        var prev = Span<byte>.Empty;
+        Span<byte> prev = new byte[stride]; // the row above the first counts as zeros
         for (int y = 0; y < h; y++)
         {
             var row = raw.AsSpan(y * (stride + 1) + 1, stride);
@@ -106,10 +106,11 @@ public static class PngDecoder
         return pixels;
     }
 
-    /// <summary>Undoes a row's filter in place; the previous row is already unfiltered (empty for the first).</summary>
+    /// <summary>Undoes a row's filter in place; the previous row is already unfiltered (all zeros for the first).</summary>
     private static bool Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> prev, int bpp)
     {
         int n = row.Length;
+        if (prev.Length < n) return false;
         switch (filter)
         {
             case 0:
@@ -118,24 +119,18 @@ public static class PngDecoder
                 for (int i = bpp; i < n; i++) row[i] += row[i - bpp];
                 return true;
             case 2: // Up
-                if (prev.IsEmpty) return true;
                 for (int i = 0; i < n; i++) row[i] += prev[i];
                 return true;
             case 3: // Average
-                for (int i = 0; i < n; i++)
-                {
-                    int left = i >= bpp ? row[i - bpp] : 0, up = prev.IsEmpty ? 0 : prev[i];
-                    row[i] += (byte)((left + up) >> 1);
-                }
+                for (int i = 0; i < bpp; i++) row[i] += (byte)(prev[i] >> 1);
+                for (int i = bpp; i < n; i++) row[i] += (byte)((row[i - bpp] + prev[i]) >> 1);
                 return true;
-            case 4: // Paeth
-                for (int i = 0; i < n; i++)
+            case 4: // Paeth: the first pixel has only the one above
+                for (int i = 0; i < bpp; i++) row[i] += prev[i];
+                for (int i = bpp; i < n; i++)
                 {
-                    int a = i >= bpp ? row[i - bpp] : 0;
-                    int b = prev.IsEmpty ? 0 : prev[i];
-                    int c = i >= bpp && !prev.IsEmpty ? prev[i - bpp] : 0;
-                    int p = a + b - c;
-                    int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                    int a = row[i - bpp], b = prev[i], c = prev[i - bpp];
+                    int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - c - c);
                     row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
                 }
                 return true;

@@ -54,6 +54,9 @@ public sealed class SpriteAtlas : IDisposable
     // backgrounds): a figure whose parts sit on two pages would switch textures for each part,
     // and figures overlap, so those switches cannot be grouped away.
     private const int PageSize = 4096;
+    // Half as tall as wide: a mine with its menus fills about 1,800 rows, and a page costs the
+    // driver time in proportion to its size when it is made (about 40 ms for these 32 MiB).
+    private const int PageHeight = 2048;
     private const int Padding = 2;
     private const int MaxPacked = 1024;
 
@@ -269,7 +272,7 @@ public sealed class SpriteAtlas : IDisposable
 
     private Page NewPage()
     {
-        var page = new Page { Texture = new Texture2D(_device, PageSize, PageSize) };
+        var page = new Page { Texture = new Texture2D(_device, PageSize, PageHeight) };
         _pages.Add(page);
         return page;
     }
@@ -284,7 +287,7 @@ public sealed class SpriteAtlas : IDisposable
             p.ShelfX = 0;
             p.ShelfH = 0;
         }
-        if (p.ShelfY + ph > PageSize) return false;
+        if (p.ShelfY + ph > PageHeight) return false;
         x = p.ShelfX;
         y = p.ShelfY;
         p.ShelfX += pw;
