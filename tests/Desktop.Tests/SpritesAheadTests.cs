@@ -23,6 +23,13 @@ public sealed class SpritesAheadTests : IDisposable
         return new Sprite("Sprites/" + name, file, w, h);
     }
 
+    /// <summary>Waits until the workers have decoded the picture (a picture still queued is left to the taker).</summary>
+    private static void Decoded(SpritesAhead ahead, Sprite sprite, bool grey)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!ahead.IsDecoded(sprite, grey) && DateTime.UtcNow < until) Thread.Sleep(5);
+    }
+
     [Fact]
     public void A_picture_asked_for_ahead_is_taken_once_with_its_pixels_and_the_grey_copy_is_its_own()
     {
@@ -34,6 +41,8 @@ public sealed class SpritesAheadTests : IDisposable
         Assert.False(ahead.Request(sprite, grey: false)); // already under way
         Assert.True(ahead.Request(sprite, grey: true));
         Assert.Equal(2, ahead.Count);
+        Decoded(ahead, sprite, false);
+        Decoded(ahead, sprite, true);
 
         Assert.True(ahead.TryTake(sprite, false, out var plain));
         Assert.Equal((2, 1), (plain.W, plain.H));
@@ -60,6 +69,7 @@ public sealed class SpritesAheadTests : IDisposable
         {
             var ahead = new SpritesAhead();
             ahead.Request(sprite, grey: false);
+            Decoded(ahead, sprite, false);
             Log.Warning("before the take");
             Assert.True(ahead.TryTake(sprite, false, out var decoded));
             Assert.Null(decoded.Pixels);

@@ -323,25 +323,32 @@ public sealed class SpritesAhead
     /// <summary>At most this many pictures wait decoded at a time; further requests are left to the frame that shows them.</summary>
     public const int MaxWaiting = 256;
 
-    /// <summary>Starts decoding the pictures (each once) that are not being decoded already.</summary>
+    /// <summary>
+    /// Queues the pictures (each once) that are not being decoded already. A few workers take the
+    /// queue in order, so the pictures asked for first (a scene's, top to bottom) are ready first.
+    /// </summary>
     public void Request(IEnumerable<(EngineSprite Sprite, bool Grey)> sprites)
     {
         foreach (var (sprite, grey) in sprites) Request(sprite, grey);
     }
 
-    /// <summary>Starts decoding the picture unless it is being decoded already; answers whether it started now.</summary>
+    /// <summary>Queues the picture unless it is being decoded already; answers whether it was queued now.</summary>
     public bool Request(EngineSprite sprite, bool grey)
     {
         lock (_lock)
         {
             var key = (sprite.path, grey);
             if (_ready.Count >= MaxWaiting || _ready.ContainsKey(key)) return false;
-            _ready[key] = StartUp.Begin(() => SpriteAtlas.Prepare(sprite, grey));
+            _ready[key] = StartUp.Queue(() => SpriteAtlas.Prepare(sprite, grey));
             return true;
         }
     }
 
-    /// <summary>The picture's decoded pixels when they were asked for ahead (waiting for them if need be).</summary>
+    /// <summary>
+    /// The picture's decoded pixels when they were asked for ahead and a worker has started on
+    /// them (waiting for it to finish); false when they were not asked for, or are still queued:
+    /// the caller then decodes the picture itself, at once.
+    /// </summary>
     public bool TryTake(EngineSprite sprite, bool grey, out DecodedPicture decoded)
     {
         Ahead<DecodedPicture>? ahead;
@@ -353,12 +360,23 @@ public sealed class SpritesAhead
                 return false;
             }
         }
-        return ahead.TryTake(out decoded);
+        // a picture still waiting in the queue is decoded by the caller at once, not waited for
+        return ahead.TryTakeStarted(out decoded);
     }
 
-    /// <summary>Forgets what was not taken (its pixels are left to the collector).</summary>
+    /// <summary>Whether the picture asked for ahead has been decoded (for tests).</summary>
+    public bool IsDecoded(EngineSprite sprite, bool grey)
+    {
+        lock (_lock) return _ready.TryGetValue((sprite.path, grey), out var a) && a.IsDone;
+    }
+
+    /// <summary>Forgets what was not taken (its pixels are left to the collector); what is still queued is not decoded.</summary>
     public void Drop()
     {
-        lock (_lock) _ready.Clear();
+        lock (_lock)
+        {
+            foreach (var a in _ready.Values) a.Cancel();
+            _ready.Clear();
+        }
     }
 }

@@ -17,6 +17,17 @@ public static class StartUp
     /// <summary>Starts <paramref name="work"/> on a worker thread; its log lines are held until it is taken.</summary>
     public static Ahead<T> Begin<T>(Func<T> work) => new(work);
 
+    private static readonly TaskScheduler Queued =
+        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(2, Environment.ProcessorCount / 2)).ConcurrentScheduler;
+
+    /// <summary>
+    /// Queues <paramref name="work"/> for a few worker threads, which take the queue in order: for
+    /// many pieces of work of which the first asked for are wanted first (a scene's pictures, top
+    /// to bottom). What is still waiting when it is taken can be left to the taker
+    /// (<see cref="Ahead{T}.TryTakeStarted"/>).
+    /// </summary>
+    public static Ahead<T> Queue<T>(Func<T> work) => new(work, Queued);
+
     /// <summary>Worker threads that compile code ahead: a few, and never more than half the processors.</summary>
     public static int WarmThreads => Math.Clamp(Environment.ProcessorCount / 2 - 1, 1, 4);
 
@@ -184,11 +195,13 @@ public sealed class Ahead<T>
 {
     private readonly Task<(T Value, IReadOnlyList<(LogLevel, string)> Lines)> _task;
     private int _taken;
+    private int _state; // 0: waiting in its queue, 1: started on a worker, 2: left to the taker
 
-    internal Ahead(Func<T> work)
+    internal Ahead(Func<T> work, TaskScheduler? queue = null)
     {
-        _task = Task.Run(() =>
+        (T, IReadOnlyList<(LogLevel, string)>) Run()
         {
+            if (Interlocked.CompareExchange(ref _state, 1, 0) != 0) return (default!, []); // the taker does it
             Log.BeginHold();
             try
             {
@@ -200,7 +213,8 @@ public sealed class Ahead<T>
                 Log.EndHold();
                 throw;
             }
-        });
+        }
+        _task = queue == null ? Task.Run(Run) : Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.DenyChildAttach, queue);
     }
 
     /// <summary>Whether the work has finished (taken or not).</summary>
@@ -211,13 +225,30 @@ public sealed class Ahead<T>
     /// writes nothing, when it was taken before or when the work failed: the caller then does the
     /// work itself, where a failure is reported as usual.
     /// </summary>
-    public bool TryTake(out T value)
+    public bool TryTake(out T value) => Take(out value, waitForQueued: true);
+
+    /// <summary>
+    /// As <see cref="TryTake"/>, but work still waiting in its queue is not waited for: it is
+    /// dropped from the queue and false is answered, so that the caller does it now.
+    /// </summary>
+    public bool TryTakeStarted(out T value) => Take(out value, waitForQueued: false);
+
+    /// <summary>Drops the work from its queue when it has not started (it is then never done).</summary>
+    public void Cancel()
+    {
+        Interlocked.CompareExchange(ref _state, 2, 0);
+        Interlocked.Exchange(ref _taken, 1);
+    }
+
+    private bool Take(out T value, bool waitForQueued)
     {
         value = default!;
         if (Interlocked.Exchange(ref _taken, 1) != 0) return false;
+        if (!waitForQueued && Interlocked.CompareExchange(ref _state, 2, 0) == 0) return false;
         try
         {
             var (result, lines) = _task.GetAwaiter().GetResult();
+            if (Volatile.Read(ref _state) != 1) return false;
             Log.WriteAll(lines);
             value = result;
             return true;

@@ -3,6 +3,36 @@ namespace Deepvein.Engine.Tests.Platform;
 public sealed class StartUpTests
 {
     [Fact]
+    public void Queued_work_not_yet_started_is_left_to_the_taker_and_never_runs_on_a_worker()
+    {
+        // occupy every worker of the queue, so that what is queued next waits
+        int workers = Math.Max(2, Environment.ProcessorCount / 2);
+        var release = new ManualResetEventSlim();
+        using var running = new CountdownEvent(workers);
+        var blockers = Enumerable.Range(0, workers).Select(_ => StartUp.Queue(() =>
+        {
+            running.Signal();
+            release.Wait(TimeSpan.FromSeconds(20));
+            return 0;
+        })).ToList();
+        Assert.True(running.Wait(TimeSpan.FromSeconds(20)));
+
+        int ranLeft = 0, ranWaited = 0, ranCancelled = 0;
+        var left = StartUp.Queue(() => Interlocked.Increment(ref ranLeft));
+        var waited = StartUp.Queue(() => Interlocked.Increment(ref ranWaited));
+        var cancelled = StartUp.Queue(() => Interlocked.Increment(ref ranCancelled));
+        Assert.False(left.TryTakeStarted(out _)); // still queued: the taker does it itself
+        cancelled.Cancel();
+        release.Set();
+        Assert.True(waited.TryTake(out int value)); // the waiting take waits for the queue
+        Assert.Equal(1, value);
+        foreach (var b in blockers) Assert.True(b.TryTake(out _));
+        SpinWait.SpinUntil(() => left.IsDone && cancelled.IsDone, TimeSpan.FromSeconds(10));
+        Assert.Equal((0, 0), (ranLeft, ranCancelled));
+        Assert.False(left.TryTake(out _)); // taken once already
+    }
+
+    [Fact]
     public void Work_done_ahead_writes_its_log_lines_where_it_is_taken_and_only_once()
     {
         using var capture = new LogCapture();
