@@ -156,8 +156,8 @@ public sealed class UIRenderer : IDisposable
         return g switch
         {
             RaycastBlocker => true,
-            Image img => img.sprite == null
-                || (!img.preserveAspect && (img.type == ImageType.Simple || (img.type == ImageType.Sliced && img.sprite.border == Vector4.Zero))),
+            Image img => img.type != ImageType.Filled && (img.sprite == null
+                || (!img.preserveAspect && (img.type == ImageType.Simple || img.sprite.border == Vector4.Zero))),
             _ => false,
         };
     }
