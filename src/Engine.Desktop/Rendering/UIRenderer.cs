@@ -94,7 +94,13 @@ public sealed class UIRenderer : IDisposable
                 Enter(g, texture, clip, within, barrier, i);
                 continue;
             }
-            // anything else is drawn whole under the clip of each piece
+            // anything else is drawn whole under the clip of each piece, when it is large enough to
+            // be worth the batches that costs (a quarter of the window)
+            if ((bounds.X1 - bounds.X0) * (bounds.Y1 - bounds.Y0) < _area.Width * _area.Height / 4f)
+            {
+                Enter(g, texture, clip, bounds, barrier);
+                continue;
+            }
             foreach (var piece in pieces)
             {
                 var cut = XRect.Intersect(clip, new XRect((int)piece.X0, (int)piece.Y0, (int)(piece.X1 - piece.X0), (int)(piece.Y1 - piece.Y0)));
@@ -148,16 +154,23 @@ public sealed class UIRenderer : IDisposable
 
     private readonly List<int> _cutFrom = new(); // per entry: the draw whose pieces it paints as quads, or -1
 
-    /// <summary>Whether a graphic cut into pieces can paint them as quads of its own: a plain rectangle of one picture or colour, unrotated.</summary>
-    private static bool CutsIntoQuads(Graphic g)
+    /// <summary>
+    /// Whether a graphic cut into pieces can paint them as quads of its own: an unrotated plain
+    /// rectangle of one colour, or of one wholly opaque picture drawn opaque (its pieces, widened
+    /// to whole texels, may overlap by a texel, which only an opaque picture can afford).
+    /// </summary>
+    private bool CutsIntoQuads(Graphic g)
     {
         var m = g.DrawMatrix;
         if (m.M12 != 0 || m.M21 != 0 || m.M11 == 0 || m.M22 == 0) return false;
         return g switch
         {
             RaycastBlocker => true,
-            Image img => img.type != ImageType.Filled && (img.sprite == null
-                || (!img.preserveAspect && (img.type == ImageType.Simple || img.sprite.border == Vector4.Zero))),
+            Image { sprite: null } img => img.type != ImageType.Filled,
+            Image img => img.type != ImageType.Filled && !img.preserveAspect
+                && (img.type == ImageType.Simple || img.sprite!.border == Vector4.Zero)
+                && img.color.a * img.DrawAlpha >= 1f
+                && _atlas.Get(img.sprite!, img.grey) is { } r && (r.Opacity & PictureOpacity.Whole) != 0,
             _ => false,
         };
     }
