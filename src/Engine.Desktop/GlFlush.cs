@@ -14,8 +14,6 @@ internal static class GlFlush
 
     private static readonly FlushFn? Flush = Find();
 
-    public static bool Available => Flush != null;
-
     public static void Start() => Flush?.Invoke();
 
     private static FlushFn? Find()

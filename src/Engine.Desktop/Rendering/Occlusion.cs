@@ -45,21 +45,14 @@ public sealed class Occlusion
     private int _count;
     private int _budget;
 
-    /// <summary>Draws added since the last <see cref="Clear"/>.</summary>
-    public int Count => _count;
-
     /// <summary>How many of the added draws <see cref="Solve"/> found wholly hidden.</summary>
     public int HiddenCount { get; private set; }
-
-    /// <summary>How many draws <see cref="Solve"/> cut into pieces.</summary>
-    public int CutCount { get; private set; }
 
     public void Clear()
     {
         _count = 0;
         _pieceTotal = 0;
         HiddenCount = 0;
-        CutCount = 0;
     }
 
     /// <summary>Adds the next draw in painting order; <paramref name="opaque"/> is empty when it paints nothing opaque for certain.</summary>
@@ -83,7 +76,6 @@ public sealed class Occlusion
     {
         int kept = 0;
         HiddenCount = 0;
-        CutCount = 0;
         _pieceTotal = 0;
         for (int i = _count - 1; i >= 0; i--)
         {
@@ -126,7 +118,6 @@ public sealed class Occlusion
         _pieceCount[i] = _foundCount;
         Array.Copy(_found, 0, _pieces, _pieceTotal, _foundCount);
         _pieceTotal += _foundCount;
-        CutCount++;
     }
 
     /// <summary>
