@@ -30,6 +30,14 @@ public class PngDecoderTests
         Assert.True(pixels != null, name);
         Assert.Equal((w, h), (fw, fh));
         Assert.True(expected.AsSpan().SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan())), name);
+
+        // premultiplied inside a margin: as premultiplying the straight pixels and adding the margin after
+        var straight = new Microsoft.Xna.Framework.Color[w * h];
+        for (int i = 0; i < straight.Length; i++)
+            straight[i] = Microsoft.Xna.Framework.Color.FromNonPremultiplied(expected[4 * i], expected[4 * i + 1], expected[4 * i + 2], expected[4 * i + 3]);
+        var ready = PngDecoder.TryDecode(file, out _, out _, premultiply: true, margin: 1);
+        Assert.True(ready != null, name);
+        Assert.True(SpriteAtlas.WithMargin(straight, w, h).AsSpan().SequenceEqual(ready), name + " premultiplied with a margin");
     }
 
     [Fact]
@@ -43,7 +51,11 @@ public class PngDecoderTests
     }
 
     /// <summary>A PNG of the given kind, its rows filtered with the given filters in turn.</summary>
-    private static byte[] Png(int w, int h, byte colour, byte depth, byte interlace, Func<int, int, byte> value, params byte[] filters)
+    private static byte[] Png(int w, int h, byte colour, byte depth, byte interlace, Func<int, int, byte> value, params byte[] filters) =>
+        PngInChunks(w, h, colour, depth, interlace, value, 1, filters);
+
+    /// <summary>As above, the compressed data split over <paramref name="dataChunks"/> IDAT chunks.</summary>
+    private static byte[] PngInChunks(int w, int h, byte colour, byte depth, byte interlace, Func<int, int, byte> value, int dataChunks, params byte[] filters)
     {
         int channels = colour == 6 ? 4 : colour == 2 ? 3 : colour == 4 ? 2 : 1;
         int bpp = channels * depth / 8, stride = w * bpp;
@@ -75,7 +87,10 @@ public class PngDecoderTests
         var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", z.ToArray());
+        var compressed = z.ToArray();
+        int part = (compressed.Length + dataChunks - 1) / dataChunks;
+        for (int at = 0; at < compressed.Length; at += part)
+            Chunk(png, "IDAT", compressed[at..Math.Min(compressed.Length, at + part)]);
         Chunk(png, "IEND", []);
         return png.ToArray();
     }
@@ -107,12 +122,29 @@ public class PngDecoderTests
     private static byte Noise(int y, int i) => (byte)((y * 131 + i * 71 + (y * i) % 29) * 37);
 
     [Theory]
-    [InlineData((byte)6, new byte[] { 0, 1, 2, 3, 4 })]
-    [InlineData((byte)2, new byte[] { 4, 3, 2, 1, 0 })] // RGB: alpha comes out opaque
-    [InlineData((byte)6, new byte[] { 2, 3, 4 })]       // the first row filtered against the row above that is not there
-    public void Every_row_filter_of_RGBA_and_RGB_pictures_is_undone(byte colour, byte[] filters)
+    [InlineData((byte)6, 7, 1, new byte[] { 0, 1, 2, 3, 4 })]
+    [InlineData((byte)2, 7, 1, new byte[] { 4, 3, 2, 1, 0 })] // RGB: alpha comes out opaque
+    [InlineData((byte)6, 7, 1, new byte[] { 2, 3, 4 })]       // the first row filtered against the row above that is not there
+    [InlineData((byte)6, 1, 1, new byte[] { 1, 3, 4 })]       // one pixel wide: no left neighbour anywhere
+    [InlineData((byte)6, 13, 4, new byte[] { 4, 2, 3, 1 })]   // rows longer than a vector; the data over several chunks
+    public void Every_row_filter_of_RGBA_and_RGB_pictures_is_undone(byte colour, int width, int dataChunks, byte[] filters)
     {
-        AssertSame(Png(7, 9, colour, 8, 0, Noise, filters), $"colour {colour}");
+        AssertSame(PngInChunks(width, 9, colour, 8, 0, Noise, dataChunks, filters), $"colour {colour}, width {width}");
+    }
+
+    [Fact]
+    public void Premultiplying_matches_the_framework_for_every_channel_and_alpha()
+    {
+        // one picture of 256 x 256 pixels: red x at alpha y, green and blue mirrored
+        var png = Png(256, 256, 6, 8, 0, (y, i) => (i % 4) switch { 0 => (byte)(i / 4), 1 => (byte)(255 - i / 4), 2 => (byte)(i / 4 ^ 0x55), _ => (byte)y }, 0, 1, 2, 3, 4);
+        var ready = PngDecoder.TryDecode(png, out int w, out int h, premultiply: true, margin: 0)!;
+        var straight = PngDecoder.TryDecode(png, out _, out _)!;
+        Assert.Equal((256, 256), (w, h));
+        for (int i = 0; i < straight.Length; i++)
+        {
+            var c = straight[i];
+            Assert.Equal(Microsoft.Xna.Framework.Color.FromNonPremultiplied(c.R, c.G, c.B, c.A), ready[i]);
+        }
     }
 
     [Theory]

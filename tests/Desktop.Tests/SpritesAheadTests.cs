@@ -56,6 +56,31 @@ public sealed class SpritesAheadTests : IDisposable
         Assert.Equal(0, ahead.Count);
     }
 
+    [Theory]
+    [InlineData(2, 1, 2000, 1, 1)]    // said to be too wide for a page, but small: it gets its margin
+    [InlineData(1100, 1, 2, 1, 0)]    // said to be small, but too wide for a page: a texture of its own, no margin
+    [InlineData(3, 2, 3, 2, 1)]
+    public void The_files_own_size_decides_the_margin(int fileW, int fileH, int saidW, int saidH, int margin)
+    {
+        var rgba = new byte[fileW * fileH * 4];
+        for (int i = 0; i < rgba.Length; i++) rgba[i] = i % 4 == 3 ? (byte)255 : (byte)(i * 7 % 251); // written as RGB
+        var file = Png("sized", fileW, fileH, rgba).File;
+        foreach (bool grey in new[] { false, true })
+        {
+            var ahead = new SpritesAhead();
+            var sprite = new Sprite("Sprites/sized", file, saidW, saidH);
+            ahead.Request(sprite, grey);
+            Decoded(ahead, sprite, grey);
+            Assert.True(ahead.TryTake(sprite, grey, out var d));
+            Assert.Equal((fileW, fileH, margin), (d.W, d.H, d.Margin));
+            Assert.Equal((fileW + 2 * margin) * (fileH + 2 * margin), d.Pixels!.Length);
+            var last = d.At(fileW - 1, fileH - 1);
+            int p = (fileW * fileH - 1) * 4;
+            if (!grey) Assert.Equal(new Microsoft.Xna.Framework.Color(rgba[p], rgba[p + 1], rgba[p + 2], rgba[p + 3]), last);
+            else Assert.Equal((last.R, last.R), (last.G, last.B));
+        }
+    }
+
     [Fact]
     public void A_broken_file_gives_no_pixels_and_its_warning_comes_where_it_is_taken()
     {
@@ -93,6 +118,12 @@ public sealed class SpritesAheadTests : IDisposable
         ahead.Request(one, false);
         ahead.Drop();
         Assert.False(ahead.TryTake(one, false, out _));
+        ahead.Request(one, false);
+        ahead.Forget(one, false);
+        Assert.Equal(0, ahead.Count);
+        Assert.False(ahead.TryTake(one, false, out _));
+        Assert.True(ahead.Request(one, false)); // asked for again after it was let go
+        ahead.Drop();
 
         for (int i = 0; i < SpritesAhead.MaxWaiting; i++) Assert.True(ahead.Request(new Sprite("Sprites/n" + i, one.File, 1, 1), false));
         Assert.False(ahead.Request(new Sprite("Sprites/over", one.File, 1, 1), false));

@@ -180,8 +180,43 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Decodes and premultiplies (greys first when asked); touches no GPU state, so any thread may run it.</summary>
     internal static DecodedPicture Prepare(EngineSprite sprite, bool grey)
     {
-        var pixels = Decode(sprite, out int w, out int h);
-        if (pixels == null) return new DecodedPicture(null, 0, 0);
+        // a picture for a page gets its margin; a texture of its own clamps at its edges
+        int margin = sprite.width <= MaxPacked && sprite.height <= MaxPacked ? 1 : 0;
+        int w = 0, h = 0;
+        var pixels = grey ? null : DecodePremultiplied(sprite, margin, out w, out h);
+        if (pixels == null)
+        {
+            pixels = Decode(sprite, out w, out h);
+            if (pixels == null) return new DecodedPicture(null, 0, 0);
+            Premultiply(pixels, grey);
+            margin = 0;
+        }
+        // the size the sprite was loaded with decides nothing: the file's own does
+        int wanted = w <= MaxPacked && h <= MaxPacked ? 1 : 0;
+        if (margin != wanted)
+        {
+            pixels = wanted == 1 ? WithMargin(pixels, w, h) : WithoutMargin(pixels, w, h);
+            margin = wanted;
+        }
+        return new DecodedPicture(pixels, w, h, OpacityOf(pixels, w, h, sprite.border, margin), margin);
+    }
+
+    /// <summary>The file decoded straight into premultiplied pixels inside their margin; null when it is not of the common kind.</summary>
+    private static Microsoft.Xna.Framework.Color[]? DecodePremultiplied(EngineSprite sprite, int margin, out int w, out int h)
+    {
+        w = h = 0;
+        try
+        {
+            return PngDecoder.TryDecode(File.ReadAllBytes(sprite.File), out w, out h, premultiply: true, margin);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null; // the general path reports it
+        }
+    }
+
+    private static void Premultiply(Microsoft.Xna.Framework.Color[] pixels, bool grey)
+    {
         for (int i = 0; i < pixels.Length; i++)
         {
             var c = pixels[i];
@@ -193,9 +228,13 @@ public sealed class SpriteAtlas : IDisposable
             }
             pixels[i] = Microsoft.Xna.Framework.Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
         }
-        var opacity = OpacityOf(pixels, w, h, sprite.border);
-        if (w > MaxPacked || h > MaxPacked) return new DecodedPicture(pixels, w, h, opacity); // a texture of its own clamps at its edges
-        return new DecodedPicture(WithMargin(pixels, w, h), w, h, opacity, 1);
+    }
+
+    private static Microsoft.Xna.Framework.Color[] WithoutMargin(Microsoft.Xna.Framework.Color[] pixels, int w, int h)
+    {
+        var inner = new Microsoft.Xna.Framework.Color[w * h];
+        for (int y = 0; y < h; y++) Array.Copy(pixels, (y + 1) * (w + 2) + 1, inner, y * w, w);
+        return inner;
     }
 
     /// <summary>The picture with its edge pixels repeated once around it.</summary>
@@ -216,9 +255,10 @@ public sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// Which parts of the picture are wholly opaque: all of it, and the part inside the nine-slice
-    /// border (x: left, y: bottom, z: right, w: top, in pixels; rows run down from the top).
+    /// border (x: left, y: bottom, z: right, w: top, in pixels; rows run down from the top), in
+    /// pixels that may carry a margin of that many pixels around them.
     /// </summary>
-    public static PictureOpacity OpacityOf(Microsoft.Xna.Framework.Color[] pixels, int w, int h, System.Numerics.Vector4 border)
+    public static PictureOpacity OpacityOf(Microsoft.Xna.Framework.Color[] pixels, int w, int h, System.Numerics.Vector4 border, int margin = 0)
     {
         // the centre and the pixels around it, which filtering at the centre's edges reads too
         int l = Math.Clamp((int)border.X - 1, 0, w), r = Math.Clamp(w - (int)border.Z + 1, 0, w);
@@ -227,7 +267,7 @@ public sealed class SpriteAtlas : IDisposable
         for (int y = 0; y < h && (whole || centre); y++)
         {
             bool inRows = y >= t && y < b;
-            int row = y * w;
+            int row = (y + margin) * (w + 2 * margin) + margin;
             for (int x = 0; x < w; x++)
             {
                 if (pixels[row + x].A == 255) continue;
@@ -362,6 +402,13 @@ public sealed class SpritesAhead
         }
         // a picture still waiting in the queue is decoded by the caller at once, not waited for
         return ahead.TryTakeStarted(out decoded);
+    }
+
+    /// <summary>Forgets a picture asked for ahead; a worker does not start on it any more.</summary>
+    public void Forget(EngineSprite sprite, bool grey)
+    {
+        lock (_lock)
+            if (_ready.Remove((sprite.path, grey), out var ahead)) ahead.Cancel();
     }
 
     /// <summary>Whether the picture asked for ahead has been decoded (for tests).</summary>
