@@ -14,11 +14,20 @@ public sealed class GameLaunch : IDisposable
     public FilePreferenceStore Store { get; }
     public EngineRuntime Runtime { get; }
 
-    public GameLaunch(string dataDir, IClock? clock = null, bool window = false)
+    /// <summary>
+    /// As the executable, first thing: the code is compiled ahead on worker threads. A window's
+    /// child then makes its <see cref="GameLaunch"/> on the window's start thread, as the
+    /// executable does, while the window opens.
+    /// </summary>
+    public static void WarmCode(bool window)
     {
-        // as the executable: the code is compiled ahead on worker threads
         if (window) Deepvein.Engine.Desktop.DesktopHost.WarmCode(typeof(GameBoot).Assembly);
         else StartUp.WarmCode([typeof(GameBoot).Assembly, typeof(StartUp).Assembly], [typeof(GameBoot).Assembly, typeof(StartUp).Assembly]);
+    }
+
+    public GameLaunch(string dataDir, IClock? clock = null, bool window = false)
+    {
+        if (!window) WarmCode(window: false);
         Log.ConsoleEnabled = false;
         if (Environment.GetEnvironmentVariable("DV_BENCH_TRACE") == "1")
         {

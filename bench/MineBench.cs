@@ -153,56 +153,70 @@ public static class MineBench
             int n = 0;
             Log.AddListener((_, message) => Child.Mark($"log{n++:000} {message[..Math.Min(70, message.Length)].ReplaceLineEndings(" ")}"));
         }
-        using var game = new GameLaunch(dir, window: true);
-        if (timeline)
-        {
-            Child.Mark("launch scene built");
-            game.Runtime.Scenes.sceneLoaded += s => Child.Mark("scene loaded " + s.name);
-        }
-        var driver = new TimedDriver(new EngineFrameDriver(game.Runtime), () => game.InMine) { Timeline = timeline };
+        GameLaunch.WarmCode(window: true);
+        GameLaunch? game = null;
+        TimedDriver? driver = null;
         var draw = new List<double>();
         var calls = new List<double>();
         int graphics = 0, drawnInMine = 0, hidden = 0;
         var watch = new Stopwatch();
         int miners = 0, working = 0, onScreen = 0;
         double cover = 0;
-        DesktopHost.Run(driver, new DesktopHostOptions
+        try
         {
-            Runtime = game.Runtime,
-            Uncapped = true,
-            ScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT"),
-            OnFrameDrawn = s =>
+            // as the executable: the game starts on the window's start thread while the window opens
+            DesktopHost.Run(() =>
             {
-                if (timeline && s.Frame <= 12) Child.Mark($"drawn after step {s.Frame} ({s.DrawMilliseconds:0.0} ms: pass {s.PassMilliseconds:0.0}, submit {s.SubmitMilliseconds:0.0})");
-                if (driver.MineSteps == 0) return;
-                if (drawnInMine++ == 0)
+                game = new GameLaunch(dir, window: true);
+                if (timeline)
                 {
-                    Child.Mark("mine");
-                    if (frames == 0) driver.Stop();
-                    return;
+                    Child.Mark("launch scene built");
+                    game.Runtime.Scenes.sceneLoaded += s => Child.Mark("scene loaded " + s.name);
                 }
-                if (drawnInMine == warm)
+                var launched = game;
+                driver = new TimedDriver(new EngineFrameDriver(launched.Runtime), () => launched.InMine) { Timeline = timeline };
+                return new DesktopStart(driver, launched.Runtime);
+            }, new DesktopHostOptions
+            {
+                Uncapped = true,
+                ScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT"),
+                OnFrameDrawn = s =>
                 {
-                    driver.Record = true;
-                    watch.Start();
-                }
-                if (drawnInMine <= warm) return;
-                draw.Add(s.DrawMilliseconds);
-                calls.Add(s.DrawCalls);
-                graphics = s.Graphics;
-                hidden = s.Hidden;
-                if (draw.Count == frames)
-                {
-                    watch.Stop();
-                    (miners, working) = Miners();
-                    (onScreen, cover) = Coverage();
-                    driver.Stop();
-                }
-            },
-        });
+                    if (timeline && s.Frame <= 12) Child.Mark($"drawn after step {s.Frame} ({s.DrawMilliseconds:0.0} ms: pass {s.PassMilliseconds:0.0}, submit {s.SubmitMilliseconds:0.0})");
+                    if (driver!.MineSteps == 0) return;
+                    if (drawnInMine++ == 0)
+                    {
+                        Child.Mark("mine");
+                        if (frames == 0) driver.Stop();
+                        return;
+                    }
+                    if (drawnInMine == warm)
+                    {
+                        driver.Record = true;
+                        watch.Start();
+                    }
+                    if (drawnInMine <= warm) return;
+                    draw.Add(s.DrawMilliseconds);
+                    calls.Add(s.DrawCalls);
+                    graphics = s.Graphics;
+                    hidden = s.Hidden;
+                    if (draw.Count == frames)
+                    {
+                        watch.Stop();
+                        (miners, working) = Miners();
+                        (onScreen, cover) = Coverage();
+                        driver.Stop();
+                    }
+                },
+            });
+        }
+        finally
+        {
+            game?.Dispose();
+        }
         if (frames == 0) return 0;
         if (draw.Count < frames) throw new InvalidOperationException($"only {draw.Count} frames were drawn in the mine");
-        Child.Report(new WindowResult(frames / watch.Elapsed.TotalSeconds, driver.Median(), Median(draw), Median(calls), graphics,
+        Child.Report(new WindowResult(frames / watch.Elapsed.TotalSeconds, driver!.Median(), Median(draw), Median(calls), graphics,
             frames, miners, working, onScreen, cover, hidden));
         return 0;
     }

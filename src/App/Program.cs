@@ -50,7 +50,64 @@ public static class Program
 
     private static int Run(LaunchOptions options)
     {
-        string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
+        if (!options.Headless) return RunWindow(options);
+        if (OpenStore(options, out var store) is { } failed) return failed;
+        using (store)
+        using (var shutdown = new ShutdownSignal())
+        {
+            var launch = GameLauncher.Start(options, store!);
+            if (launch == null) return ExitUsage;
+            var (driver, runtime) = launch.Value;
+            using (runtime)
+            {
+                if (options.ScreenshotPath != null)
+                    Log.Info("Headless: --screenshot is ignored without a window");
+                return HeadlessRunner.Run(driver, options.Frames, shutdown.Token);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The window opens while the game starts on a thread of its own (data folder, store, engine,
+    /// first scene); the window's thread runs the frames once both are done.
+    /// </summary>
+    private static int RunWindow(LaunchOptions options)
+    {
+        FilePreferenceStore? store = null;
+        EngineRuntime? runtime = null;
+        // a game already running on the data folder is refused before a window opens (the running
+        // game's window would lose the focus to it): that refusal is made here, in full
+        if (FilePreferenceStore.IsHeld(DataDir(options)) && OpenStore(options, out store) is { } refused) return refused;
+        using var shutdown = new ShutdownSignal();
+        try
+        {
+            return DesktopHost.Run(() =>
+            {
+                if (store == null && OpenStore(options, out store) is { } failed) return DesktopStart.Failed(failed);
+                var launch = GameLauncher.Start(options, store!);
+                if (launch == null) return DesktopStart.Failed(ExitUsage);
+                runtime = launch.Value.Item2;
+                return new DesktopStart(launch.Value.Item1, runtime);
+            }, new DesktopHostOptions
+            {
+                FrameLimit = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                StopToken = shutdown.Token,
+            });
+        }
+        finally
+        {
+            // the host answers or throws only once the start has ended
+            runtime?.Dispose();
+            store?.Dispose();
+        }
+    }
+
+    /// <summary>The data folder, the log file in it and the store; an exit code when they cannot be used.</summary>
+    private static int? OpenStore(LaunchOptions options, out FilePreferenceStore? store)
+    {
+        store = null;
+        string dataDir = DataDir(options);
         try
         {
             AppInfo.Initialize(dataDir, options.Language);
@@ -63,43 +120,19 @@ public static class Program
         Log.OpenFile(AppInfo.DataFolder);
         Log.Info($"Deepvein {AppInfo.Version}: data folder {AppInfo.DataFolder}, language {(AppInfo.LanguageCode is { Length: > 0 } code ? code : "(invariant)")}" +
                  (options.Seed is { } seed ? $", seed {seed}" : "") + (options.Headless ? ", headless" : ""));
-
-        FilePreferenceStore store;
         try
         {
             store = new FilePreferenceStore(AppInfo.DataFolder);
+            return null;
         }
         catch (PreferenceStoreLockedException)
         {
             Log.Error($"Another Deepvein is already running with the data folder {AppInfo.DataFolder}");
             return ExitError;
         }
-
-        using (store)
-        using (var shutdown = new ShutdownSignal())
-        {
-            var launch = GameLauncher.Start(options, store);
-            if (launch == null) return ExitUsage;
-            var (driver, runtime) = launch.Value;
-            using (runtime)
-            {
-                if (options.Headless)
-                {
-                    if (options.ScreenshotPath != null)
-                        Log.Info("Headless: --screenshot is ignored without a window");
-                    return HeadlessRunner.Run(driver, options.Frames, shutdown.Token);
-                }
-
-                return DesktopHost.Run(driver, new DesktopHostOptions
-                {
-                    FrameLimit = options.Frames,
-                    ScreenshotPath = options.ScreenshotPath,
-                    StopToken = shutdown.Token,
-                    Runtime = runtime,
-                });
-            }
-        }
     }
+
+    private static string DataDir(LaunchOptions options) => Path.GetFullPath(options.DataDir ?? DefaultDataDir());
 
     /// <summary>The per-user data folder: ~/.local/share/Deepvein on Linux.</summary>
     public static string DefaultDataDir()

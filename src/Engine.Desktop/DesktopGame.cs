@@ -13,7 +13,9 @@ internal sealed class DesktopGame : Game
     private static readonly XColor BarColour = new(8, 8, 12);
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly HostSession _session;
+    private readonly Func<DesktopStart> _takeStart;
+    private HostSession _session = null!; // from the start, taken when the window is open
+    private EngineRuntime? _runtime;
     private readonly DesktopHostOptions _options;
     private readonly PlaceholderSplash _splash = new();
     private SpriteBatch? _batch;
@@ -31,16 +33,12 @@ internal sealed class DesktopGame : Game
     private readonly DesktopAhead? _ahead;
     private int _drawsSinceAhead;
 
-    public DesktopGame(HostSession session, DesktopHostOptions options, DesktopAhead? ahead = null)
+    /// <param name="takeStart">Waits for the game's start, running beside the window's opening, and answers what it made.</param>
+    public DesktopGame(Func<DesktopStart> takeStart, DesktopHostOptions options, DesktopAhead? ahead = null)
     {
-        _session = session;
+        _takeStart = takeStart;
         _options = options;
         _ahead = ahead;
-        if (ahead != null && options.Runtime != null)
-        {
-            Image.SpriteSet = OnSpriteSet;
-            options.Runtime.Scenes.sceneLoaded += OnSceneLoaded;
-        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -58,12 +56,55 @@ internal sealed class DesktopGame : Game
         _keyboard.Attach(Window);
     }
 
+    /// <summary>The frames' lifecycle; null until the window is open.</summary>
+    public HostSession? Session => _session;
+
+    /// <summary>The exit code of a start that failed (the window then closed at once); null otherwise.</summary>
+    public int? StartExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        // the window and its GL context are open: the game's start is taken (waited for when it is
+        // not done), and its engine runs on this thread from now on
+        var started = _takeStart();
+        if (started.Driver == null)
+        {
+            StartExitCode = started.ExitCode;
+            _session = new HostSession(NotStarted.Instance);
+            _closing = true;
+            Exit();
+        }
+        else
+        {
+            _runtime = started.Runtime;
+            _runtime?.AdoptCurrentThread();
+            _session = new HostSession(started.Driver, _options.FrameLimit);
+            if (_ahead != null && _runtime != null)
+            {
+                Image.SpriteSet = OnSpriteSet;
+                _runtime.Scenes.sceneLoaded += OnSceneLoaded;
+            }
+        }
+        base.Initialize();
+    }
+
+    /// <summary>What a window whose game did not start drives: nothing, and it asks to quit.</summary>
+    private sealed class NotStarted : IFrameDriver
+    {
+        public static readonly NotStarted Instance = new();
+        public void Step(float deltaSeconds) { }
+        public void SetFocus(bool focused) { }
+        public void SetPaused(bool paused) { }
+        public void Quit() { }
+        public bool QuitRequested => true;
+    }
+
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
         _pixel.SetData(new[] { XColor.White });
-        if (_options.Runtime != null)
+        if (_runtime != null)
         {
             _atlas = new SpriteAtlas(GraphicsDevice, _ahead?.Sprites);
             _fonts = _ahead != null && _ahead.Fonts.TryTake(out var fonts) ? fonts : FontFiles.Create();
@@ -104,7 +145,7 @@ internal sealed class DesktopGame : Game
     /// <summary>Input to the UI, then one step of the game.</summary>
     private void StepFrame(float seconds)
     {
-        if (_options.Runtime != null && UISystem.Current is { } ui)
+        if (_runtime != null && UISystem.Current is { } ui)
         {
             var pp = GraphicsDevice.PresentationParameters;
             _pointer.Poll(ui, Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
@@ -205,7 +246,7 @@ internal sealed class DesktopGame : Game
         // a scene's builder makes its windows active and closes them when they are built: what
         // it shows is known only when it is done, so its pictures start decoding at once and
         // those it hid again are let go when it is done
-        if (_options.Runtime?.Scenes.IsBuilding == true) _whileBuilding.Add((image, sprite, image.grey));
+        if (_runtime?.Scenes.IsBuilding == true) _whileBuilding.Add((image, sprite, image.grey));
     }
 
     private readonly List<(Image Image, Sprite Sprite, bool Grey)> _whileBuilding = new();
@@ -261,7 +302,7 @@ internal sealed class DesktopGame : Game
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
-        if (_session.Resume())
+        if (_session != null && _session.Resume())
         {
             // Without this the fixed-step loop would replay the whole stall as catch-up frames.
             ResetElapsedTime();
@@ -272,7 +313,7 @@ internal sealed class DesktopGame : Game
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         base.OnDeactivated(sender, args);
-        if (_session.HasQuit || _closing) return;
+        if (_session == null || _session.HasQuit || _closing) return;
         _session.Suspend();
         Log.Info("Desktop: suspended (window minimised or unfocused)");
     }
@@ -280,7 +321,7 @@ internal sealed class DesktopGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // Window closed by the user, or our own Exit(): the quit callbacks run while everything is alive.
-        _session.Quit();
+        _session?.Quit();
         base.OnExiting(sender, args);
     }
 
@@ -309,7 +350,7 @@ internal sealed class DesktopGame : Game
         {
             if (Image.SpriteSet == OnSpriteSet) Image.SpriteSet = null;
             _keyboard.Detach(Window);
-            if (_ahead != null && _options.Runtime != null) _options.Runtime.Scenes.sceneLoaded -= OnSceneLoaded;
+            if (_ahead != null && _runtime != null) _runtime.Scenes.sceneLoaded -= OnSceneLoaded;
             _frame?.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();

@@ -45,7 +45,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<Behaviour> _broadcast = new();
-    private readonly int _mainThreadId = Environment.CurrentManagedThreadId;
+    private int _mainThreadId = Environment.CurrentManagedThreadId;
     private bool _paused;
     private bool _focused = true;
     private bool _quitDone;
@@ -104,7 +104,15 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Hands an action to the main thread; it runs at the start of a later frame.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
+    /// <summary>Whether the caller runs on the thread that runs the frames (the one that made the runtime, until it is handed over).</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>
+    /// Hands the runtime to the calling thread, which runs its frames from now on: a runtime made
+    /// and booted on a start thread, beside the window's opening, goes to the window's thread. The
+    /// caller makes sure the two threads never use the runtime at the same time.
+    /// </summary>
+    public void AdoptCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Runs one frame. Does nothing while paused or after quitting.</summary>
     public void Step(float deltaSeconds)

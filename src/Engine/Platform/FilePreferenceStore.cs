@@ -243,6 +243,30 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether a store (of this process or another) holds the folder's lock at this moment; a
+    /// folder or lock file that does not exist is not held. Takes and creates nothing that stays.
+    /// </summary>
+    public static bool IsHeld(string dataFolder)
+    {
+        var path = Path.Combine(Path.GetFullPath(dataFolder), LockFileName);
+        lock (HeldLocks)
+            if (HeldLocks.Contains(path)) return true;
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return false;
+        }
+        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false; // the store itself reports what is wrong with the folder
+        }
+    }
+
     private void AcquireLock()
     {
         lock (HeldLocks)

@@ -26,6 +26,29 @@ public class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void ARuntimeBootedOnAStartThreadIsHandedToTheThreadThatRunsItsFrames()
+    {
+        // the window's start: the first scene is built on a thread of its own while the window opens
+        Rt.Scenes.Register("S", _ => new GameObject("A").AddComponent<Recorder>());
+        bool mainWhileStarting = false;
+        var start = new Thread(() =>
+        {
+            Rt.AdoptCurrentThread();
+            Rt.Boot("S");
+            mainWhileStarting = Rt.IsMainThread;
+        });
+        start.Start();
+        start.Join();
+        Assert.True(mainWhileStarting);
+        Assert.False(Rt.IsMainThread);
+
+        Rt.AdoptCurrentThread();
+        Assert.True(Rt.IsMainThread);
+        Frames(1);
+        Assert.Equal(new[] { "Awake A", "OnEnable A", "Start A", "Update A", "LateUpdate A" }, J.Lines);
+    }
+
+    [Fact]
     public void StartSeesFieldsSetByTheInstantiatingCode()
     {
         Templates.Register("T/Thing", root => root.AddComponent<Recorder>());

@@ -292,6 +292,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         var refused = Assert.Throws<PreferenceStoreLockedException>(() => new FilePreferenceStore(_dir.Path));
         Assert.Equal(Path.GetFullPath(_dir.Path), refused.DataFolder);
+        Assert.True(FilePreferenceStore.IsHeld(_dir.Path + "/./"));
         // another spelling of the same folder, and another file name in it, are the same game
         Assert.Throws<PreferenceStoreLockedException>(() => new FilePreferenceStore(_dir.Path + "/./"));
         Assert.Throws<PreferenceStoreLockedException>(() => new FilePreferenceStore(_dir.Path, "other.json"));
@@ -301,6 +302,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         first.Dispose();
         first.Dispose();
+        Assert.False(FilePreferenceStore.IsHeld(_dir.Path));
         using var second = Open();
         Assert.Equal(1, second.GetInt("owner"));
     }
@@ -309,11 +311,16 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public void A_lock_file_held_by_another_process_refuses_the_store()
     {
         // what another game process holds: the lock file, opened exclusively
+        Assert.False(FilePreferenceStore.IsHeld(_dir.Path));                   // no lock file yet
+        Assert.False(FilePreferenceStore.IsHeld(Path.Combine(_dir.Path, "absent"))); // no folder
+        Assert.False(File.Exists(_dir.File(FilePreferenceStore.LockFileName)));  // and the look made none
         using (new FileStream(_dir.File(FilePreferenceStore.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
         {
+            Assert.True(FilePreferenceStore.IsHeld(_dir.Path));
             var e = Assert.Throws<PreferenceStoreLockedException>(() => new FilePreferenceStore(_dir.Path));
             Assert.IsAssignableFrom<IOException>(e.InnerException);
         }
+        Assert.False(FilePreferenceStore.IsHeld(_dir.Path));
         using var store = Open();
         store.SetInt("x", 1);
     }
