@@ -16,7 +16,13 @@ public partial class CSVManager : CSingletonComponent<CSVManager>
     /// Reads "Config/" + <paramref name="csvName"/> and calls <paramref name="callback"/> at once
     /// with the parsed table (none when the text is not a table). A missing resource never calls back.
     /// </summary>
-    public void ReadGameConfigTable(string csvName, Action<CSVTable?> callback)
+    public void ReadGameConfigTable(string csvName, Action<CSVTable?> callback) => ReadTable(csvName, callback);
+
+    /// <summary>
+    /// What <see cref="ReadGameConfigTable"/> does, without the instance: for the configuration
+    /// tables' managers when they are loaded ahead on a worker thread, where no scene object may be made.
+    /// </summary>
+    public static void ReadTable(string csvName, Action<CSVTable?> callback)
     {
         if (TakeAhead(csvName) is { } ahead)
         {

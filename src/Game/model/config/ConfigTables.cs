@@ -11,6 +11,9 @@ namespace Deepvein.Game.Model.Config;
 /// </summary>
 public static class ConfigTables
 {
+    /// <summary>Set on the worker thread that loads the tables' managers ahead (see <see cref="LocalGameDataMgr.LoadAhead"/>).</summary>
+    [ThreadStatic] internal static bool ReadingAhead;
+
     /// <summary>
     /// Reads "Config/" + <paramref name="name"/> and calls <paramref name="parse"/> with it (none when
     /// the text is not a table). Answers whether the resource was there at all.
@@ -18,17 +21,22 @@ public static class ConfigTables
     public static bool Read(string name, Action<CSVTable?> parse)
     {
         bool found = false;
-        var reader = CSVManager.Instance;
-        if (reader == null)
-        {
-            Log.Error($"Config table '{name}': no table reader; the table is not loaded");
-            return false;
-        }
-        reader.ReadGameConfigTable(name, table =>
+        void Found(CSVTable? table)
         {
             found = true;
             parse(table);
-        });
+        }
+        if (ReadingAhead) CSVManager.ReadTable(name, Found); // a worker makes no scene object
+        else
+        {
+            var reader = CSVManager.Instance;
+            if (reader == null)
+            {
+                Log.Error($"Config table '{name}': no table reader; the table is not loaded");
+                return false;
+            }
+            reader.ReadGameConfigTable(name, Found);
+        }
         if (!found) Log.Warning($"Config table '{name}' is missing; its values fall back to defaults");
         return found;
     }

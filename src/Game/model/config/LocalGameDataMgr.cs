@@ -1,3 +1,5 @@
+using Deepvein.Engine;
+
 namespace Deepvein.Game.Model.Config;
 
 /// <summary>
@@ -14,6 +16,12 @@ public static class LocalGameDataMgr
 
     public static void InitData()
     {
+        if (!TakeAhead()) LoadAll();
+        LoadCount++;
+    }
+
+    private static void LoadAll()
+    {
         Load(nameof(LBoostManager), LBoostManager.LoadDataMgr);
         Load(nameof(LBarrierManager), LBarrierManager.LoadDataMgr);
         Load(nameof(LShaftManager), LShaftManager.LoadDataMgr);
@@ -29,7 +37,53 @@ public static class LocalGameDataMgr
         Load(nameof(LTaskManager), LTaskManager.LoadDataMgr);
         // each manager checked its own rows as it loaded; what spans tables is checked once here
         ConfigValidator.ValidateCrossTables();
-        LoadCount++;
+    }
+
+    private static readonly object _aheadLock = new();
+    private static Ahead<bool>? _ahead;
+    private static string? _aheadRoot;
+
+    /// <summary>
+    /// Loads the table managers ahead, in their order, on a worker thread (at launch, right after
+    /// the tables are read ahead, while the window opens and the launch scene runs). The next
+    /// <see cref="InitData"/> takes that load, waiting for it when it is not done and writing what
+    /// it logged, instead of loading again. The managers' tables are theirs alone and nothing reads
+    /// them before <see cref="InitData"/>; the worker reads the tables without the reader's scene object.
+    /// </summary>
+    public static void LoadAhead()
+    {
+        var root = Resources.Root;
+        var ahead = StartUp.Begin(() =>
+        {
+            ConfigTables.ReadingAhead = true;
+            try { LoadAll(); }
+            finally { ConfigTables.ReadingAhead = false; }
+            return true;
+        });
+        lock (_aheadLock)
+        {
+            _ahead = ahead;
+            _aheadRoot = root;
+        }
+    }
+
+    /// <summary>Whether a load made ahead has finished and waits to be taken (tests).</summary>
+    internal static bool AheadDone
+    {
+        get { lock (_aheadLock) return _ahead is { IsDone: true }; }
+    }
+
+    /// <summary>Whether a load made ahead under the current assets folder was taken (false: none, or it failed).</summary>
+    private static bool TakeAhead()
+    {
+        Ahead<bool>? ahead;
+        lock (_aheadLock)
+        {
+            ahead = _ahead;
+            _ahead = null;
+            if (_aheadRoot != Resources.Root) ahead = null;
+        }
+        return ahead != null && ahead.TryTake(out _);
     }
 
     private static void Load(string name, Action load)
