@@ -82,6 +82,13 @@ public static class SaveRecords
     public static bool TryDate(string? field, out DateTime value) =>
         DateTime.TryParseExact(field?.Trim(), DateFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
 
+    /// <summary>
+    /// Writes and reads one date on a worker thread: the runtime compiles its date parsing the
+    /// first time it runs (a few tens of milliseconds), which the launch would otherwise wait for
+    /// when the data managers read the save's dates.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() => TryDate(FromDate(new DateTime(2000, 1, 1, 12, 0, 0)), out _));
+
     public static int ToInt(string? field, int fallback = 0) =>
         TryInt(field, out var v) ? v : Bad(field, "an integer", fallback);
 
