@@ -111,7 +111,8 @@ internal sealed class DesktopGame : Game
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
             _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts);
-            if (DesktopAudio.TryCreate() is { } audio) Audio.Backend = audio;
+            var audio = _ahead != null && _ahead.Audio.TryTake(out var opened) ? opened : DesktopAudio.TryCreate();
+            if (audio != null) Audio.Backend = audio;
         }
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Desktop: window {pp.BackBufferWidth}x{pp.BackBufferHeight}, video driver {VideoDriverInfo.Current()}, " +

@@ -3,7 +3,7 @@ using Deepvein.Engine.Desktop.Rendering;
 namespace Deepvein.Engine.Desktop;
 
 /// <summary>What the window's start-up prepares on worker threads for the main thread to take.</summary>
-internal sealed record DesktopAhead(Ahead<Rendering.FontRenderer> Fonts, Rendering.SpritesAhead Sprites);
+internal sealed record DesktopAhead(Ahead<Rendering.FontRenderer> Fonts, Rendering.SpritesAhead Sprites, Ahead<DesktopAudio?> Audio);
 
 /// <summary>
 /// Runs an <see cref="IFrameDriver"/> in a desktop window at a fixed 60 frames per second until the
@@ -68,9 +68,10 @@ public static class DesktopHost
     public static int Run(Func<DesktopStart> start, DesktopHostOptions options)
     {
         if (options.FrameLimit is <= 0) throw new ArgumentOutOfRangeException(nameof(options), "the frame limit must be positive");
-        // while the window and its GL context open, the fonts are loaded and, once the start has
-        // built its first scene, the pictures that scene shows are decoded on worker threads
-        var ahead = new DesktopAhead(StartUp.Begin(FontFiles.Create), new SpritesAhead());
+        // while the window and its GL context open, the fonts are loaded, the audio device is opened
+        // and, once the start has built its first scene, the pictures that scene shows are decoded
+        // on worker threads
+        var ahead = new DesktopAhead(StartUp.Begin(FontFiles.Create), new SpritesAhead(), StartUp.Begin(DesktopAudio.TryCreate));
         var starting = new StartThread(() =>
         {
             var started = start();

@@ -19,15 +19,21 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
 
     public FontRenderer(IReadOnlyList<string> regularFiles, IReadOnlyList<string> boldFiles)
     {
-        // each chain gets its own loader: the first face it loads sets the em size the later ones match
-        _regular = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontLoader = new MatchedEmFontLoader() });
-        _bold = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontLoader = new MatchedEmFontLoader() });
+        // each chain gets its own loader: the first face it loads sets the em size the later ones match.
+        // A glyph page costs the driver time in proportion to its size when it is made, on the first
+        // frame that draws the style: a mine's texts fill a few rows of one of these, and a full page
+        // is followed by another
+        _regular = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPage, TextureHeight = GlyphPage, FontLoader = new MatchedEmFontLoader() });
+        _bold = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPage, TextureHeight = GlyphPage, FontLoader = new MatchedEmFontLoader() });
         Load(_regular, regularFiles);
         Load(_bold, boldFiles.Count > 0 ? boldFiles : regularFiles);
         HasFonts = regularFiles.Count > 0;
     }
 
     public bool HasFonts { get; }
+
+    /// <summary>The side of a glyph page in pixels.</summary>
+    public const int GlyphPage = 1024;
 
     private static void Load(FontSystem system, IReadOnlyList<string> files)
     {
