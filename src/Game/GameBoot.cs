@@ -34,7 +34,7 @@ public static class GameBoot
     /// <summary>
     /// What the executable's launch starts on worker threads before the first scene: the
     /// configuration tables are read and parsed and their managers loaded, to be taken when the
-    /// game logic starts, the date reading of the save is compiled, and the
+    /// game logic starts, the date reading of the save is compiled, the pictures' sizes are read, the localised texts are parsed, and the
     /// HTTP client's code runs once on the loopback interface, so the launch's identifier request
     /// does not wait for it. Call it once the assets folder is set.
     /// </summary>
@@ -43,6 +43,8 @@ public static class GameBoot
         Frame.CSVManager.ReadTablesAhead();
         Model.Config.LocalGameDataMgr.LoadAhead();
         _ = Frame.SaveRecords.WarmUp();
+        _ = Resources.ReadSpritesAhead();
+        ConfigFileMgr.LoadAhead();
         _ = Deepvein.Engine.Platform.Http.WarmUp();
     }
 

@@ -150,6 +150,45 @@ public static partial class Resources
         }
     }
 
+    /// <summary>
+    /// Reads the size of every picture under <paramref name="folder"/> on a worker thread (at launch,
+    /// while the window opens), so that the first <see cref="LoadSprite"/> of each finds it made
+    /// instead of opening its file on the main thread: a mine's build and first frame ask for some
+    /// three hundred. A sprite loaded meanwhile keeps its own; a file that does not read is left to
+    /// <see cref="LoadSprite"/>, which reports it.
+    /// </summary>
+    public static Task ReadSpritesAhead(string folder = "Sprites")
+    {
+        var root = Root;
+        return Task.Run(() =>
+        {
+            if (!IsSafeRelative(folder)) return;
+            var dir = Path.Combine(root, folder);
+            var found = new List<(string Path, string File, int W, int H)>();
+            try
+            {
+                if (!Directory.Exists(dir)) return;
+                foreach (var file in Directory.EnumerateFiles(dir, "*" + PngExt[0], SearchOption.AllDirectories))
+                {
+                    var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+                    if (Sprite.ReadPngSize(file) is { } size) found.Add((relative[..^PngExt[0].Length], file, size.width, size.height));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Debug($"Resources: the pictures under '{folder}' are not read ahead: {e.Message}");
+                return;
+            }
+            lock (_sprites)
+            {
+                if (Root != root) return; // the assets moved meanwhile
+                foreach (var (path, file, w, h) in found)
+                    if (!_sprites.ContainsKey(path)) _sprites[path] = new Sprite(path, file, w, h) { border = BorderOf(path) };
+            }
+        });
+    }
+
+    // read and filled under the lock of _sprites
     private static Dictionary<string, System.Numerics.Vector4>? _borders;
 
     /// <summary>Nine-slice borders from "Sprites/borders.txt": lines of a path below Sprites/ and left, bottom, right, top pixels.</summary>

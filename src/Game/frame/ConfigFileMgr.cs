@@ -38,8 +38,20 @@ public static class ConfigFileMgr
         _loadTried = true;
         var section = GetSysLanguage();
         LoadedSection = section;
+        var entries = TakeAhead(section, out var taken) ? taken : ReadSection(section);
+        if (entries == null) return;
+        foreach (var (key, value) in entries)
+        {
+            if (!dictionary.TryAdd(key, value))
+                Log.Warning($"ConfigFileMgr: '{section}' repeats the key '{key}'; the first text is kept");
+        }
+    }
+
+    /// <summary>The section's texts in file order; none (logged) when the resource or the section cannot be read.</summary>
+    private static List<(string Key, string Value)>? ReadSection(string section)
+    {
         var text = Resources.LoadText(ResourcePath);
-        if (text == null) return;
+        if (text == null) return null;
         XDocument doc;
         try
         {
@@ -48,20 +60,53 @@ public static class ConfigFileMgr
         catch (XmlException e)
         {
             Log.Error($"ConfigFileMgr: '{ResourcePath}' is not well-formed XML: {e.Message}");
-            return;
+            return null;
         }
         var node = doc.Root is { } root && root.Name.LocalName == RootName ? root.Element(section) : null;
         if (node == null)
         {
             Log.Error($"ConfigFileMgr: '{ResourcePath}' has no section '{RootName}/{section}'; texts are empty");
-            return;
+            return null;
         }
-        foreach (var element in node.Elements())
+        var entries = new List<(string, string)>();
+        foreach (var element in node.Elements()) entries.Add((element.Name.LocalName, element.Value));
+        return entries;
+    }
+
+    private static readonly object _aheadLock = new();
+    private static Ahead<(string Section, string Root, List<(string Key, string Value)>? Entries)>? _ahead;
+
+    /// <summary>
+    /// Reads and parses the device language's section on a worker thread at launch; the first
+    /// lookup takes it (writing what the reading logged) instead of parsing the file on the main thread.
+    /// </summary>
+    public static void LoadAhead()
+    {
+        var section = GetSysLanguage();
+        var root = Resources.Root;
+        var ahead = StartUp.Begin(() => (section, root, ReadSection(section)));
+        lock (_aheadLock) _ahead = ahead;
+    }
+
+    /// <summary>Whether a reading made ahead has finished and waits to be taken (tests).</summary>
+    internal static bool AheadDone
+    {
+        get { lock (_aheadLock) return _ahead is { IsDone: true }; }
+    }
+
+    private static bool TakeAhead(string section, out List<(string Key, string Value)>? entries)
+    {
+        entries = null;
+        Ahead<(string Section, string Root, List<(string Key, string Value)>? Entries)>? ahead;
+        lock (_aheadLock)
         {
-            var key = element.Name.LocalName;
-            if (!dictionary.TryAdd(key, element.Value))
-                Log.Warning($"ConfigFileMgr: '{section}' repeats the key '{key}'; the first text is kept");
+            ahead = _ahead;
+            _ahead = null;
         }
+        if (ahead == null || !ahead.TryTake(out var made)) return false;
+        if (made.Section != section || made.Root != Resources.Root) return false; // read for another language or assets folder
+        entries = made.Entries;
+        return true;
     }
 
     /// <summary>The text of <paramref name="key"/>, or the empty text when it is missing.</summary>
@@ -143,6 +188,7 @@ public static class ConfigFileMgr
     /// <summary>Forgets the table so the next lookup loads it again (tests, language change).</summary>
     internal static void Reset()
     {
+        lock (_aheadLock) _ahead = null;
         dictionary.Clear();
         _loadTried = false;
         LoadedSection = null;

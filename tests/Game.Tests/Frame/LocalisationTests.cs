@@ -61,6 +61,25 @@ public class LocalisationTests : IDisposable
     }
 
     [Fact]
+    public void Texts_read_ahead_are_what_the_first_lookup_finds_unless_read_for_another_language()
+    {
+        using var assets = new TempAssets();
+        assets.Write("Config/LocalizeXML.xml", GameTexts);
+        AppInfo.LanguageCode = "en";
+        ConfigFileMgr.LoadAhead();
+        Assert.True(SpinWait.SpinUntil(() => ConfigFileMgr.AheadDone, TimeSpan.FromSeconds(30)));
+        // what is read now is not what the lookup finds: it takes the reading made ahead
+        assets.Write("Config/LocalizeXML.xml", GameTexts.Replace("<Hello>Hello</Hello>", "<Hello>Hi</Hello>"));
+        Assert.Equal("Hello", ConfigFileMgr.GetContentByKey("Hello"));
+
+        ConfigFileMgr.Reset();
+        ConfigFileMgr.LoadAhead();
+        Assert.True(SpinWait.SpinUntil(() => ConfigFileMgr.AheadDone, TimeSpan.FromSeconds(30)));
+        AppInfo.LanguageCode = "zh-CN"; // the language the reading was made for is not the one in use
+        Assert.Equal("你好", ConfigFileMgr.GetContentByKey("Hello"));
+    }
+
+    [Fact]
     public void The_language_is_fixed_for_the_run_once_loaded()
     {
         using var assets = new TempAssets();
