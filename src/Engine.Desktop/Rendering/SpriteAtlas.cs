@@ -364,7 +364,7 @@ public sealed class SpritesAhead
     public const int MaxWaiting = 256;
 
     /// <summary>
-    /// Queues the pictures (each once) that are not being decoded already. A few workers take the
+    /// Queues the pictures (each once) that are not being decoded already. The workers take the
     /// queue in order, so the pictures asked for first (a scene's, top to bottom) are ready first.
     /// </summary>
     public void Request(IEnumerable<(EngineSprite Sprite, bool Grey)> sprites)

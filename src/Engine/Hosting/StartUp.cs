@@ -17,11 +17,16 @@ public static class StartUp
     /// <summary>Starts <paramref name="work"/> on a worker thread; its log lines are held until it is taken.</summary>
     public static Ahead<T> Begin<T>(Func<T> work) => new(work);
 
+    // all processors but two, which stay with the main thread and the graphics driver: the queue's
+    // work (a new scene's pictures) is what the main thread's next frame waits for
     private static readonly TaskScheduler Queued =
-        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(2, Environment.ProcessorCount / 2)).ConcurrentScheduler;
+        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, QueueWorkers).ConcurrentScheduler;
+
+    /// <summary>How many pieces of queued work (see <see cref="Queue{T}"/>) run at once.</summary>
+    public static int QueueWorkers => Math.Max(2, Environment.ProcessorCount - 2);
 
     /// <summary>
-    /// Queues <paramref name="work"/> for a few worker threads, which take the queue in order: for
+    /// Queues <paramref name="work"/> for worker threads, which take the queue in order: for
     /// many pieces of work of which the first asked for are wanted first (a scene's pictures, top
     /// to bottom). What is still waiting when it is taken can be left to the taker
     /// (<see cref="Ahead{T}.TryTakeStarted"/>).

@@ -6,7 +6,7 @@ public sealed class StartUpTests
     public void Queued_work_not_yet_started_is_left_to_the_taker_and_never_runs_on_a_worker()
     {
         // occupy every worker of the queue, so that what is queued next waits
-        int workers = Math.Max(2, Environment.ProcessorCount / 2);
+        int workers = StartUp.QueueWorkers;
         var release = new ManualResetEventSlim();
         using var running = new CountdownEvent(workers);
         var blockers = Enumerable.Range(0, workers).Select(_ => StartUp.Queue(() =>
