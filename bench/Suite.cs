@@ -45,12 +45,20 @@ public static class Suite
         return (MineBench.Median(starts), fps?.Fps ?? double.NaN);
     }
 
-    private static double StartUp(string mode, string seeded, bool quick, string warmArg, out int failures)
+    /// <summary>
+    /// Median start-up of the game's children in <paramref name="mode"/> (after one that warms the
+    /// file cache), and, when <paramref name="beside"/>, the median start-up of an empty window
+    /// started right before each of them: the machine's load drifts over a run of the suite, so
+    /// the reference is measured in the same moments as the figure.
+    /// </summary>
+    private static double StartUp(string mode, string seeded, bool quick, string warmArg, bool beside, out int failures, out double empty)
     {
         var starts = new List<double>();
+        var empties = new List<double>();
         failures = 0;
         for (int i = 0; i < StartRuns(quick) + 1; i++)
         {
+            if (beside && i > 0 && Child.Run("--child-empty-window", new[] { "0" }, expectResult: false).Mark("first-frame") is double e) empties.Add(e);
             var dir = FullMine.CopyOf(seeded);
             try
             {
@@ -66,16 +74,17 @@ public static class Suite
                 FullMine.Remove(dir);
             }
         }
+        empty = empties.Count > 0 ? MineBench.Median(empties) : double.NaN;
         return MineBench.Median(starts);
     }
 
     public static IEnumerable<Row> Headless(string seeded, bool quick, double emptyStart)
     {
         var rows = new List<Row>();
-        double start = StartUp("--child-mine-headless", seeded, quick, "0", out int failed);
-        rows.Add(new Row("start-up to the first mine frame, headless", start, "ms", double.IsNaN(emptyStart) ? null : emptyStart,
+        double start = StartUp("--child-mine-headless", seeded, quick, "0", beside: !double.IsNaN(emptyStart), out int failed, out double empty);
+        rows.Add(new Row("start-up to the first mine frame, headless", start, "ms", double.IsNaN(empty) ? null : empty,
             "empty window's first frame", Target.RatioAtMost(2),
-            $"median of {StartRuns(quick)} processes{(failed > 0 ? $", {failed} failed" : "")}; full save of 5 mines"));
+            $"medians of {StartRuns(quick)} processes each{(failed > 0 ? $", {failed} failed" : "")}, an empty window started before each; full save of 5 mines"));
 
         var dir = FullMine.CopyOf(seeded);
         try
@@ -128,9 +137,9 @@ public static class Suite
     public static IEnumerable<Row> Window(string seeded, bool quick, double emptyStart, double emptyFps)
     {
         var rows = new List<Row>();
-        double start = StartUp("--child-mine-window", seeded, quick, "0", out int failed);
-        rows.Add(new Row("start-up to the first mine frame, window", start, "ms", emptyStart, "empty window's first frame",
-            Target.RatioAtMost(2), $"median of {StartRuns(quick)} processes{(failed > 0 ? $", {failed} failed" : "")}; 540x960 under Xvfb"));
+        double start = StartUp("--child-mine-window", seeded, quick, "0", beside: true, out int failed, out double empty);
+        rows.Add(new Row("start-up to the first mine frame, window", start, "ms", double.IsNaN(empty) ? emptyStart : empty, "empty window's first frame",
+            Target.RatioAtMost(2), $"medians of {StartRuns(quick)} processes each{(failed > 0 ? $", {failed} failed" : "")}, an empty window started before each; 540x960 under Xvfb"));
 
         var dir = FullMine.CopyOf(seeded);
         try
