@@ -243,38 +243,26 @@ internal sealed class DesktopGame : Game
     {
         if (_ahead == null || !image.gameObject.activeInHierarchy) return;
         if (_atlas != null && _atlas.IsLoaded(sprite, image.grey)) return;
-        if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
         // a scene's builder makes its windows active and closes them when they are built: what
-        // it shows is known only when it is done, so its pictures start decoding at once and
-        // those it hid again are let go when it is done
-        if (_runtime?.Scenes.IsBuilding == true) _whileBuilding.Add((image, sprite, image.grey));
+        // it shows is known only when it is done (of the mine's pictures, decoding them all as
+        // they were set decoded half again as many, for no earlier first frame)
+        if (_runtime?.Scenes.IsBuilding == true) _whileBuilding.Add((image, sprite));
+        else if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
     }
 
-    private readonly List<(Image Image, Sprite Sprite, bool Grey)> _whileBuilding = new();
-    private readonly HashSet<(string, bool)> _shownAfterBuild = new();
+    private readonly List<(Image Image, Sprite Sprite)> _whileBuilding = new();
 
-    /// <summary>
-    /// A scene was built: the pictures its builder gave images that are no longer shown are let
-    /// go (unless a worker has started on them), and those still shown are asked for again where
-    /// the queue was full.
-    /// </summary>
+    /// <summary>A scene was built: the pictures its builder gave images that are still shown start decoding.</summary>
     private void OnSceneLoaded(Scene scene)
     {
         if (_ahead == null) return;
-        _shownAfterBuild.Clear();
-        foreach (var (image, sprite, grey) in _whileBuilding)
-            if (EngineObject.Alive(image) && image.gameObject.activeInHierarchy && ReferenceEquals(image.sprite, sprite) && image.grey == grey)
-                _shownAfterBuild.Add((sprite.path, grey));
-        foreach (var (_, sprite, grey) in _whileBuilding)
-            if (!_shownAfterBuild.Contains((sprite.path, grey))) _ahead.Sprites.Forget(sprite, grey);
-        foreach (var (image, sprite, grey) in _whileBuilding)
+        foreach (var (image, sprite) in _whileBuilding)
         {
-            if (!_shownAfterBuild.Contains((sprite.path, grey))) continue;
-            if (_atlas != null && _atlas.IsLoaded(sprite, grey)) continue;
-            if (_ahead.Sprites.Request(sprite, grey)) _drawsSinceAhead = 0;
+            if (!EngineObject.Alive(image) || !image.gameObject.activeInHierarchy || !ReferenceEquals(image.sprite, sprite)) continue;
+            if (_atlas != null && _atlas.IsLoaded(sprite, image.grey)) continue;
+            if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
         }
         _whileBuilding.Clear();
-        _shownAfterBuild.Clear();
     }
 
     /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>

@@ -118,12 +118,6 @@ public sealed class SpritesAheadTests : IDisposable
         ahead.Request(one, false);
         ahead.Drop();
         Assert.False(ahead.TryTake(one, false, out _));
-        ahead.Request(one, false);
-        ahead.Forget(one, false);
-        Assert.Equal(0, ahead.Count);
-        Assert.False(ahead.TryTake(one, false, out _));
-        Assert.True(ahead.Request(one, false)); // asked for again after it was let go
-        ahead.Drop();
 
         for (int i = 0; i < SpritesAhead.MaxWaiting; i++) Assert.True(ahead.Request(new Sprite("Sprites/n" + i, one.File, 1, 1), false));
         Assert.False(ahead.Request(new Sprite("Sprites/over", one.File, 1, 1), false));

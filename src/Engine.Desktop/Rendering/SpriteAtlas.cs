@@ -404,13 +404,6 @@ public sealed class SpritesAhead
         return ahead.TryTakeStarted(out decoded);
     }
 
-    /// <summary>Forgets a picture asked for ahead; a worker does not start on it any more.</summary>
-    public void Forget(EngineSprite sprite, bool grey)
-    {
-        lock (_lock)
-            if (_ready.Remove((sprite.path, grey), out var ahead)) ahead.Cancel();
-    }
-
     /// <summary>Whether the picture asked for ahead has been decoded (for tests).</summary>
     public bool IsDecoded(EngineSprite sprite, bool grey)
     {
