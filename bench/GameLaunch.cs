@@ -23,6 +23,7 @@ public sealed class GameLaunch : IDisposable
     {
         if (window) Deepvein.Engine.Desktop.DesktopHost.WarmCode(typeof(GameBoot).Assembly);
         else StartUp.WarmCode([typeof(GameBoot).Assembly, typeof(StartUp).Assembly], [typeof(GameBoot).Assembly, typeof(StartUp).Assembly]);
+        _ = Http.WarmUp();
     }
 
     public GameLaunch(string dataDir, IClock? clock = null, bool window = false)

@@ -28,6 +28,7 @@ public static class Program
         // the code the launch runs is compiled on worker threads while the main thread opens the window
         if (options.Headless) StartUp.WarmCode([typeof(Deepvein.Game.GameBoot).Assembly, typeof(StartUp).Assembly], [typeof(Deepvein.Game.GameBoot).Assembly, typeof(StartUp).Assembly]);
         else DesktopHost.WarmCode(typeof(Deepvein.Game.GameBoot).Assembly);
+        _ = Http.WarmUp();
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Unhandled error: {e.ExceptionObject}");

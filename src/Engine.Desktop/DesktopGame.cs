@@ -13,7 +13,9 @@ internal sealed class DesktopGame : Game
     private static readonly XColor BarColour = new(8, 8, 12);
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Func<DesktopStart> _takeStart;
+    private readonly Func<DesktopHost.HandOver> _takeStart;
+    private SceneSprites? _sprites;
+    private FontRenderer? _startFonts;
     private HostSession _session = null!; // from the start, taken when the window is open
     private EngineRuntime? _runtime;
     private readonly DesktopHostOptions _options;
@@ -31,10 +33,9 @@ internal sealed class DesktopGame : Game
     private readonly KeyboardQueue _keyboard = new();
 
     private readonly DesktopAhead? _ahead;
-    private int _drawsSinceAhead;
 
-    /// <param name="takeStart">Waits for the game's start, running beside the window's opening, and answers what it made.</param>
-    public DesktopGame(Func<DesktopStart> takeStart, DesktopHostOptions options, DesktopAhead? ahead = null)
+    /// <param name="takeStart">Takes the game over from its start, running beside the window's opening, and answers what it made.</param>
+    public DesktopGame(Func<DesktopHost.HandOver> takeStart, DesktopHostOptions options, DesktopAhead? ahead = null)
     {
         _takeStart = takeStart;
         _options = options;
@@ -64,9 +65,11 @@ internal sealed class DesktopGame : Game
 
     protected override void Initialize()
     {
-        // the window and its GL context are open: the game's start is taken (waited for when it is
-        // not done), and its engine runs on this thread from now on
-        var started = _takeStart();
+        // the window and its GL context are open: the game is taken over from its start (waited for
+        // when it is not done, stopped between two frames when it runs them), and its engine runs on
+        // this thread from now on
+        var handOver = _takeStart();
+        var started = handOver.Start;
         if (started.Driver == null)
         {
             StartExitCode = started.ExitCode;
@@ -78,12 +81,9 @@ internal sealed class DesktopGame : Game
         {
             _runtime = started.Runtime;
             _runtime?.AdoptCurrentThread();
-            _session = new HostSession(started.Driver, _options.FrameLimit);
-            if (_ahead != null && _runtime != null)
-            {
-                Image.SpriteSet = OnSpriteSet;
-                _runtime.Scenes.sceneLoaded += OnSceneLoaded;
-            }
+            _session = new HostSession(started.Driver, _options.FrameLimit, handOver.FramesStepped);
+            _sprites = handOver.Sprites;
+            _startFonts = handOver.Fonts;
         }
         base.Initialize();
     }
@@ -107,12 +107,12 @@ internal sealed class DesktopGame : Game
         if (_runtime != null)
         {
             _atlas = new SpriteAtlas(GraphicsDevice, _ahead?.Sprites);
-            _fonts = _ahead != null && _ahead.Fonts.TryTake(out var fonts) ? fonts : FontFiles.Create();
+            if (_sprites != null) _sprites.Atlas = _atlas;
+            // the start set the fonts' metrics and the audio up for its frames
+            _fonts = _startFonts ?? FontFiles.Create();
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
             _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts);
-            var audio = _ahead != null && _ahead.Audio.TryTake(out var opened) ? opened : DesktopAudio.TryCreate();
-            if (audio != null) Audio.Backend = audio;
         }
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Desktop: window {pp.BackBufferWidth}x{pp.BackBufferHeight}, video driver {VideoDriverInfo.Current()}, " +
@@ -205,7 +205,7 @@ internal sealed class DesktopGame : Game
                 long drawsBefore = device.Metrics.DrawCount;
                 _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
                 // pictures decoded ahead for a scene are wanted by its first frames; the rest is let go
-                if (_ahead != null && _renderer.LastGraphicCount > 0 && ++_drawsSinceAhead == AheadDraws) _ahead.Sprites.Drop();
+                if (_sprites != null && _renderer.LastGraphicCount > 0 && ++_sprites.DrawsSinceRequest == AheadDraws) _sprites.Ahead.Drop();
                 if (_options.OnFrameDrawn != null)
                 {
                     double passMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -234,36 +234,6 @@ internal sealed class DesktopGame : Game
     }
 
     private const int AheadDraws = 3;
-
-    /// <summary>
-    /// An active image got a picture that is not loaded: it is decoded on a worker thread while
-    /// the frame goes on (a new scene's build and first step), and uploaded by the frame that shows it.
-    /// </summary>
-    private void OnSpriteSet(Image image, Sprite sprite)
-    {
-        if (_ahead == null || !image.gameObject.activeInHierarchy) return;
-        if (_atlas != null && _atlas.IsLoaded(sprite, image.grey)) return;
-        // a scene's builder makes its windows active and closes them when they are built: what
-        // it shows is known only when it is done (of the mine's pictures, decoding them all as
-        // they were set decoded half again as many, for no earlier first frame)
-        if (_runtime?.Scenes.IsBuilding == true) _whileBuilding.Add((image, sprite));
-        else if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
-    }
-
-    private readonly List<(Image Image, Sprite Sprite)> _whileBuilding = new();
-
-    /// <summary>A scene was built: the pictures its builder gave images that are still shown start decoding.</summary>
-    private void OnSceneLoaded(Scene scene)
-    {
-        if (_ahead == null) return;
-        foreach (var (image, sprite) in _whileBuilding)
-        {
-            if (!EngineObject.Alive(image) || !image.gameObject.activeInHierarchy || !ReferenceEquals(image.sprite, sprite)) continue;
-            if (_atlas != null && _atlas.IsLoaded(sprite, image.grey)) continue;
-            if (_ahead.Sprites.Request(sprite, image.grey)) _drawsSinceAhead = 0;
-        }
-        _whileBuilding.Clear();
-    }
 
     /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>
     public bool WriteScreenshot(string path)
@@ -337,9 +307,8 @@ internal sealed class DesktopGame : Game
     {
         if (disposing)
         {
-            if (Image.SpriteSet == OnSpriteSet) Image.SpriteSet = null;
+            _sprites?.Detach();
             _keyboard.Detach(Window);
-            if (_ahead != null && _runtime != null) _runtime.Scenes.sceneLoaded -= OnSceneLoaded;
             _frame?.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();

@@ -59,25 +59,22 @@ public static class DesktopHost
     /// Opens the window while <paramref name="start"/> runs on a thread of its own, and blocks until
     /// the window closes. A game's start (its data folder and store, its engine and first scene)
     /// takes a tenth of a second or more and the window with its GL context a third, so the two are
-    /// done side by side: the window takes what the start made before it loads its content, and from
-    /// then on the frames run on this thread. Nothing touches the start's objects while it runs, and
-    /// they are handed over whole. An error thrown by the start comes out here; a start that answers
-    /// <see cref="DesktopStart.Failed"/> closes the window at once, and its exit code is answered.
-    /// Otherwise answers 0, or 1 when a requested screenshot could not be written.
+    /// done side by side; once the start is done, and until the window is open, the same thread
+    /// runs the game's first frames (stepped, at the window's rate, but not drawn: a launch's
+    /// requests and its loading of the first real scene go on meanwhile). The window then takes
+    /// the runtime over between two frames, and from then on the frames run on this thread.
+    /// Nothing else touches the start's objects while it has them. An error thrown by the start
+    /// comes out here; a start that answers <see cref="DesktopStart.Failed"/> closes the window at
+    /// once, and its exit code is answered. Otherwise answers 0, or 1 when a requested screenshot
+    /// could not be written.
     /// </summary>
     public static int Run(Func<DesktopStart> start, DesktopHostOptions options)
     {
         if (options.FrameLimit is <= 0) throw new ArgumentOutOfRangeException(nameof(options), "the frame limit must be positive");
         // while the window and its GL context open, the fonts are loaded, the audio device is opened
-        // and, once the start has built its first scene, the pictures that scene shows are decoded
-        // on worker threads
+        // and the pictures the start's scenes show are decoded on worker threads
         var ahead = new DesktopAhead(StartUp.Begin(FontFiles.Create), new SpritesAhead(), StartUp.Begin(DesktopAudio.TryCreate));
-        var starting = new StartThread(() =>
-        {
-            var started = start();
-            if (started.Runtime != null) ahead.Sprites.Request(ShownSprites());
-            return started;
-        });
+        var starting = new StartThread(start, ahead, options);
         bool screenshotOk = true;
         HostSession? session = null;
         int? failed = null;
@@ -103,34 +100,78 @@ public static class DesktopHost
         return screenshotOk ? 0 : 1;
     }
 
-    /// <summary>A game's start on a thread of its own, for the window to take once it is open.</summary>
+    /// <summary>What the start thread hands the window: the start, and what it set up to run the first frames.</summary>
+    internal sealed record HandOver(DesktopStart Start, FontRenderer? Fonts, SceneSprites? Sprites, long FramesStepped);
+
+    /// <summary>
+    /// A game's start on a thread of its own, which then runs the game's first frames until the
+    /// window takes it over.
+    /// </summary>
     private sealed class StartThread
     {
+        private static readonly TimeSpan FrameTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         private readonly Thread _thread;
-        private DesktopStart? _result;
+        private readonly ManualResetEventSlim _takeOver = new();
+        private HandOver? _result;
         private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _error;
 
-        public StartThread(Func<DesktopStart> start)
+        public StartThread(Func<DesktopStart> start, DesktopAhead ahead, DesktopHostOptions options)
         {
             // as large a stack as the main thread's: scene builders may nest deeply
             _thread = new Thread(() =>
             {
-                try { _result = start(); }
+                try { _result = Run(start(), ahead, options); }
                 catch (Exception e) { _error = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
             }, 8 * 1024 * 1024) { Name = "game start", IsBackground = true };
             _thread.Start();
         }
 
-        /// <summary>Waits for the start and answers what it made; its error is thrown here.</summary>
-        public DesktopStart Take()
+        private HandOver Run(DesktopStart started, DesktopAhead ahead, DesktopHostOptions options)
         {
+            if (started.Driver == null || started.Runtime == null || _takeOver.IsSet) return new HandOver(started, null, null, 0);
+            started.Runtime.AdoptCurrentThread();
+            // what the frames need before the window's content: the fonts' metrics for laying texts
+            // out, the audio device, and the pictures of the scenes asked for ahead
+            var fonts = ahead.Fonts.TryTake(out var loaded) ? loaded : FontFiles.Create();
+            if (fonts.HasFonts) UI.TextLayout.Metrics = fonts;
+            var audio = ahead.Audio.TryTake(out var opened) ? opened : DesktopAudio.TryCreate();
+            if (audio != null) Audio.Backend = audio;
+            var sprites = new SceneSprites(ahead.Sprites, started.Runtime);
+            sprites.Attach();
+            sprites.RequestShown();
+
+            var driver = started.Driver;
+            long stepped = 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var last = TimeSpan.Zero;
+            while (!_takeOver.IsSet && !driver.QuitRequested && (options.FrameLimit is not { } limit || stepped < limit)
+                   && !options.StopToken.IsCancellationRequested)
+            {
+                var now = clock.Elapsed;
+                driver.Step(stepped == 0 ? (float)FrameTime.TotalSeconds : (float)(now - last).TotalSeconds);
+                last = now;
+                stepped++;
+                var wait = FrameTime * stepped - clock.Elapsed;
+                if (wait > TimeSpan.Zero) _takeOver.Wait(wait);
+            }
+            return new HandOver(started, fonts, sprites, stepped);
+        }
+
+        /// <summary>Has the start stop after its current frame, waits for it and answers what it made; its error is thrown here.</summary>
+        public HandOver Take()
+        {
+            _takeOver.Set();
             _thread.Join();
             _error?.Throw();
             return _result!;
         }
 
-        /// <summary>Waits for the start to end, whatever its outcome.</summary>
-        public void Wait() => _thread.Join();
+        /// <summary>Has the start stop, and waits for it to end, whatever its outcome.</summary>
+        public void Wait()
+        {
+            _takeOver.Set();
+            _thread.Join();
+        }
     }
 }
 

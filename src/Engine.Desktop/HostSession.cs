@@ -12,11 +12,13 @@ public sealed class HostSession
 
     /// <param name="driver">What runs the frames.</param>
     /// <param name="frameLimit">Stop after this many frames (null: run until quit).</param>
-    public HostSession(IFrameDriver driver, long? frameLimit = null)
+    /// <param name="framesStepped">Frames the driver already ran before this session (a game's start runs its first ones).</param>
+    public HostSession(IFrameDriver driver, long? frameLimit = null, long framesStepped = 0)
     {
         if (frameLimit is <= 0) throw new ArgumentOutOfRangeException(nameof(frameLimit), "must be positive");
         _driver = driver;
         _frameLimit = frameLimit;
+        FramesStepped = framesStepped;
     }
 
     /// <summary>Frames run so far.</summary>

@@ -4,16 +4,20 @@ namespace Deepvein.Desktop.Tests;
 
 public class HostSessionTests
 {
-    [Fact]
-    public void Frame_limit_runs_exactly_that_many_frames()
+    [Theory]
+    [InlineData(0, new[] { true, true, true, false, false })]
+    [InlineData(2, new[] { true, false, false, false, false })] // the game's start ran two before the window took it over
+    [InlineData(3, new[] { false, false, false, false, false })]
+    public void Frame_limit_runs_exactly_that_many_frames_counting_those_run_before(long before, bool[] expected)
     {
         var driver = new RecordingDriver();
-        var session = new HostSession(driver, frameLimit: 3);
+        var session = new HostSession(driver, frameLimit: 3, framesStepped: before);
 
         var ran = Enumerable.Range(0, 5).Select(_ => session.Step(1 / 60f)).ToList();
 
-        Assert.Equal(new[] { true, true, true, false, false }, ran);
-        Assert.Equal(3, driver.Frames);
+        Assert.Equal(expected, ran);
+        Assert.Equal(3 - before, driver.Frames);
+        Assert.Equal(3, session.FramesStepped);
         Assert.True(session.FrameLimitReached);
         Assert.True(session.ShouldStop);
     }

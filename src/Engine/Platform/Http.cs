@@ -74,8 +74,18 @@ public static class Http
     /// a listener of this process on the loopback interface, and one to a loopback port that
     /// refuses it. Nothing leaves the machine, nothing is logged, and the client the game's
     /// requests use is not touched; the first real request then runs on compiled, loaded code.
+    /// Runs once: later calls answer the same task. A start calls it first thing, as its first real
+    /// request waits for what the warm-up has not done yet.
     /// </summary>
-    public static Task WarmUp() => Task.Run(async () =>
+    public static Task WarmUp()
+    {
+        lock (_warmLock) return _warm ??= Task.Run(WarmUpOnce);
+    }
+
+    private static readonly object _warmLock = new();
+    private static Task? _warm;
+
+    private static async Task WarmUpOnce()
     {
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(3));
         using var client = new HttpClient(new SocketsHttpHandler(), disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
@@ -115,7 +125,7 @@ public static class Http
         {
             listener.Stop();
         }
-    });
+    }
 
     /// <summary>Sends a request; the callback receives the result on the main thread in a later frame.</summary>
     public static void Send(HttpRequestData request, Action<HttpResult> callback)
