@@ -128,10 +128,11 @@ public static class DesktopHost
 
         private HandOver Run(DesktopStart started, DesktopAhead ahead, DesktopHostOptions options)
         {
-            if (started.Driver == null || started.Runtime == null || _takeOver.IsSet) return new HandOver(started, null, null, 0);
+            if (started.Driver == null || started.Runtime == null) return new HandOver(started, null, null, 0);
             started.Runtime.AdoptCurrentThread();
-            // what the frames need before the window's content: the fonts' metrics for laying texts
-            // out, the audio device, and the pictures of the scenes asked for ahead
+            // what the frames need before the window's content (and the window's frames after it, when
+            // it opened first): the fonts' metrics for laying texts out, the audio device, and the
+            // pictures of the scenes asked for ahead
             var fonts = ahead.Fonts.TryTake(out var loaded) ? loaded : FontFiles.Create();
             if (fonts.HasFonts) UI.TextLayout.Metrics = fonts;
             var audio = ahead.Audio.TryTake(out var opened) ? opened : DesktopAudio.TryCreate();
