@@ -92,8 +92,16 @@ public static class Http
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         try
         {
+            // first a loopback port just closed: the refusal is the shortest way through the code
+            // every request takes, and what a launch without its server meets first
             listener.Start();
             int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            var url = $"http://127.0.0.1:{port}/";
+            await SendWith(client, new HttpRequestData { Url = url, Method = "POST", Body = [], Timeout = TimeSpan.FromSeconds(3) }).ConfigureAwait(false);
+            // then the whole way, to a listener of this process on the same port, with a reply
+            listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+            listener.Start();
             var serve = Task.Run(async () =>
             {
                 using var peer = await listener.AcceptTcpClientAsync(cts.Token).ConfigureAwait(false);
@@ -110,12 +118,8 @@ public static class Http
                 var reply = "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"u8.ToArray();
                 await stream.WriteAsync(reply, cts.Token).ConfigureAwait(false);
             }, cts.Token);
-            var ok = new HttpRequestData { Url = $"http://127.0.0.1:{port}/", Method = "POST", Body = [], ContentType = "application/x-www-form-urlencoded", Timeout = TimeSpan.FromSeconds(3) };
-            await SendWith(client, ok).ConfigureAwait(false);
+            await SendWith(client, new HttpRequestData { Url = url, Method = "POST", Body = [], ContentType = "application/x-www-form-urlencoded", Timeout = TimeSpan.FromSeconds(3) }).ConfigureAwait(false);
             await serve.ConfigureAwait(false);
-            listener.Stop();
-            // the same port, now closed: the refusal path
-            await SendWith(client, new HttpRequestData { Url = ok.Url, Method = "POST", Body = [], Timeout = TimeSpan.FromSeconds(3) }).ConfigureAwait(false);
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or OperationCanceledException or InvalidOperationException or HttpRequestException)
         {
