@@ -63,11 +63,12 @@ internal sealed class DesktopGame : Game
     /// <summary>The exit code of a start that failed (the window then closed at once); null otherwise.</summary>
     public int? StartExitCode { get; private set; }
 
-    protected override void Initialize()
+    /// <summary>
+    /// Takes the game over from its start (waited for when it is not done, stopped between two
+    /// frames when it runs them): its engine runs on this thread from now on.
+    /// </summary>
+    private void TakeOver()
     {
-        // the window and its GL context are open: the game is taken over from its start (waited for
-        // when it is not done, stopped between two frames when it runs them), and its engine runs on
-        // this thread from now on
         var handOver = _takeStart();
         var started = handOver.Start;
         if (started.Driver == null)
@@ -76,16 +77,26 @@ internal sealed class DesktopGame : Game
             _session = new HostSession(NotStarted.Instance);
             _closing = true;
             Exit();
+            return;
         }
-        else
-        {
-            _runtime = started.Runtime;
-            _runtime?.AdoptCurrentThread();
-            _session = new HostSession(started.Driver, _options.FrameLimit, handOver.FramesStepped);
-            _sprites = handOver.Sprites;
-            _startFonts = handOver.Fonts;
-        }
-        base.Initialize();
+        _runtime = started.Runtime;
+        _runtime?.AdoptCurrentThread();
+        _session = new HostSession(started.Driver, _options.FrameLimit, handOver.FramesStepped);
+        _sprites = handOver.Sprites;
+        _startFonts = handOver.Fonts;
+    }
+
+    /// <summary>One sprite drawn off screen with the states the UI draws with: the driver compiles their shaders now.</summary>
+    private void WarmSpriteShaders()
+    {
+        using var target = new RenderTarget2D(GraphicsDevice, 1, 1);
+        using var scissor = new RasterizerState { ScissorTestEnable = true, CullMode = CullMode.None };
+        GraphicsDevice.SetRenderTarget(target);
+        GraphicsDevice.ScissorRectangle = new Rectangle(0, 0, 1, 1);
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+        _batch.Draw(_pixel, new Rectangle(0, 0, 1, 1), XColor.White);
+        _batch.End();
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     /// <summary>What a window whose game did not start drives: nothing, and it asks to quit.</summary>
@@ -104,15 +115,30 @@ internal sealed class DesktopGame : Game
         _batch = new SpriteBatch(GraphicsDevice);
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
         _pixel.SetData(new[] { XColor.White });
+        // the window and its GL context are open, and the game's start may still be running its
+        // first frames: the driver's costly first things are made meanwhile, the atlas's first page
+        // and the sprites' shaders, which the first frame drawn would otherwise wait for
+        if (_ahead != null)
+        {
+            _atlas = new SpriteAtlas(GraphicsDevice, _ahead.Sprites);
+            _atlas.MakeFirstPage();
+            WarmSpriteShaders();
+        }
+        TakeOver();
         if (_runtime != null)
         {
-            _atlas = new SpriteAtlas(GraphicsDevice, _ahead?.Sprites);
+            _atlas ??= new SpriteAtlas(GraphicsDevice, _ahead?.Sprites);
             if (_sprites != null) _sprites.Atlas = _atlas;
             // the start set the fonts' metrics and the audio up for its frames
             _fonts = _startFonts ?? FontFiles.Create();
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
             _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts);
+        }
+        else
+        {
+            _atlas?.Dispose(); // nothing is drawn from it
+            _atlas = null;
         }
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Desktop: window {pp.BackBufferWidth}x{pp.BackBufferHeight}, video driver {VideoDriverInfo.Current()}, " +
