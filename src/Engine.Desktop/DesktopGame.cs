@@ -86,19 +86,6 @@ internal sealed class DesktopGame : Game
         _startFonts = handOver.Fonts;
     }
 
-    /// <summary>One sprite drawn off screen with the states the UI draws with: the driver compiles their shaders now.</summary>
-    private void WarmSpriteShaders()
-    {
-        using var target = new RenderTarget2D(GraphicsDevice, 1, 1);
-        using var scissor = new RasterizerState { ScissorTestEnable = true, CullMode = CullMode.None };
-        GraphicsDevice.SetRenderTarget(target);
-        GraphicsDevice.ScissorRectangle = new Rectangle(0, 0, 1, 1);
-        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
-        _batch.Draw(_pixel, new Rectangle(0, 0, 1, 1), XColor.White);
-        _batch.End();
-        GraphicsDevice.SetRenderTarget(null);
-    }
-
     /// <summary>What a window whose game did not start drives: nothing, and it asks to quit.</summary>
     private sealed class NotStarted : IFrameDriver
     {
@@ -116,13 +103,13 @@ internal sealed class DesktopGame : Game
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
         _pixel.SetData(new[] { XColor.White });
         // the window and its GL context are open, and the game's start may still be running its
-        // first frames: the driver's costly first things are made meanwhile, the atlas's first page
-        // and the sprites' shaders, which the first frame drawn would otherwise wait for
+        // first frames: the atlas's first page, which costs the driver tens of milliseconds to make,
+        // is made meanwhile instead of by the first frame drawn (compiling the sprites' shaders here
+        // too, with an off-screen draw, left every later draw pass 1.5 ms slower)
         if (_ahead != null)
         {
             _atlas = new SpriteAtlas(GraphicsDevice, _ahead.Sprites);
             _atlas.MakeFirstPage();
-            WarmSpriteShaders();
         }
         TakeOver();
         if (_runtime != null)
