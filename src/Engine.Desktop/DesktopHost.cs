@@ -164,14 +164,18 @@ public static class DesktopHost
             _takeOver.Set();
             _thread.Join();
             _error?.Throw();
+            _taken = true;
             return _result!;
         }
 
-        /// <summary>Has the start stop, and waits for it to end, whatever its outcome.</summary>
+        private bool _taken;
+
+        /// <summary>Has the start stop, and waits for it to end, whatever its outcome; what the window never took is let go.</summary>
         public void Wait()
         {
             _takeOver.Set();
             _thread.Join();
+            if (!_taken) _result?.Sprites?.Detach();
         }
     }
 }
