@@ -32,14 +32,14 @@ internal sealed class DesktopGame : Game
     private readonly PointerInput _pointer = new();
     private readonly KeyboardQueue _keyboard = new();
 
-    private readonly DesktopAhead? _ahead;
+    private readonly SpritesAhead _picturesAhead;
 
     /// <param name="takeStart">Takes the game over from its start, running beside the window's opening, and answers what it made.</param>
-    public DesktopGame(Func<DesktopHost.HandOver> takeStart, DesktopHostOptions options, DesktopAhead? ahead = null)
+    public DesktopGame(Func<DesktopHost.HandOver> takeStart, DesktopHostOptions options, SpritesAhead picturesAhead)
     {
         _takeStart = takeStart;
         _options = options;
-        _ahead = ahead;
+        _picturesAhead = picturesAhead;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -106,15 +106,11 @@ internal sealed class DesktopGame : Game
         // first frames: the atlas's first page, which costs the driver tens of milliseconds to make,
         // is made meanwhile instead of by the first frame drawn (compiling the sprites' shaders here
         // too, with an off-screen draw, left every later draw pass 1.5 ms slower)
-        if (_ahead != null)
-        {
-            _atlas = new SpriteAtlas(GraphicsDevice, _ahead.Sprites);
-            _atlas.MakeFirstPage();
-        }
+        _atlas = new SpriteAtlas(GraphicsDevice, _picturesAhead);
+        _atlas.MakeFirstPage();
         TakeOver();
         if (_runtime != null)
         {
-            _atlas ??= new SpriteAtlas(GraphicsDevice, _ahead?.Sprites);
             if (_sprites != null) _sprites.Atlas = _atlas;
             // the start set the fonts' metrics and the audio up for its frames
             _fonts = _startFonts ?? FontFiles.Create();
@@ -218,7 +214,7 @@ internal sealed class DesktopGame : Game
                 long drawsBefore = device.Metrics.DrawCount;
                 _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
                 // pictures decoded ahead for a scene are wanted by its first frames; the rest is let go
-                if (_sprites != null && _renderer.LastGraphicCount > 0 && ++_sprites.DrawsSinceRequest == AheadDraws) _sprites.Ahead.Drop();
+                if (_sprites != null && _renderer.LastGraphicCount > 0 && ++_sprites.DrawsSinceRequest == AheadDraws) _picturesAhead.Drop();
                 if (_options.OnFrameDrawn != null)
                 {
                     double passMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;

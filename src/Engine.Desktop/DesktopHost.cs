@@ -12,15 +12,6 @@ internal sealed record DesktopAhead(Ahead<Rendering.FontRenderer> Fonts, Renderi
 /// </summary>
 public static class DesktopHost
 {
-    /// <summary>The pictures of the active images of every loaded scene, each once.</summary>
-    internal static IEnumerable<(Sprite, bool)> ShownSprites()
-    {
-        var seen = new HashSet<(string, bool)>();
-        foreach (var img in EngineObject.FindObjectsOfType<UI.Image>())
-            if (img.sprite is { } sprite && img.isActiveAndEnabled && seen.Add((sprite.path, img.grey)))
-                yield return (sprite, img.grey);
-    }
-
     /// <summary>
     /// Starts compiling ahead (see <see cref="StartUp.WarmCode"/>) the window library, the desktop
     /// backend, the font and picture decoders, then the given game assemblies and the engine: call
@@ -80,7 +71,7 @@ public static class DesktopHost
         int? failed = null;
         try
         {
-            using var game = new DesktopGame(starting.Take, options, ahead);
+            using var game = new DesktopGame(starting.Take, options, ahead.Sprites);
             game.Run();
             session = game.Session;
             failed = game.StartExitCode;

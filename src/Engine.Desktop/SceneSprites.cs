@@ -31,8 +31,6 @@ internal sealed class SceneSprites
     /// <summary>Frames drawn since a picture was last asked for (the window lets the rest go after a few).</summary>
     public int DrawsSinceRequest { get; set; }
 
-    public SpritesAhead Ahead => _ahead;
-
     public void Attach()
     {
         Image.SpriteSet = _onSpriteSet;
@@ -48,7 +46,10 @@ internal sealed class SceneSprites
     /// <summary>Asks for the pictures of every active image of the loaded scenes.</summary>
     public void RequestShown()
     {
-        foreach (var (sprite, grey) in DesktopHost.ShownSprites()) Request(sprite, grey);
+        var seen = new HashSet<(string, bool)>();
+        foreach (var img in EngineObject.FindObjectsOfType<Image>())
+            if (img.sprite is { } sprite && img.isActiveAndEnabled && seen.Add((sprite.path, img.grey)))
+                Request(sprite, img.grey);
     }
 
     private void Request(Sprite sprite, bool grey)
