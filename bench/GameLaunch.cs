@@ -15,20 +15,15 @@ public sealed class GameLaunch : IDisposable
     public EngineRuntime Runtime { get; }
 
     /// <summary>
-    /// As the executable, first thing: the code is compiled ahead on worker threads. A window's
-    /// child then makes its <see cref="GameLaunch"/> on the window's start thread, as the
-    /// executable does, while the window opens.
+    /// As the executable, first thing: the HTTP client's first run starts. A window's child then
+    /// makes its <see cref="GameLaunch"/> on the window's start thread, as the executable does,
+    /// while the window opens.
     /// </summary>
-    public static void WarmCode(bool window)
-    {
-        if (window) Deepvein.Engine.Desktop.DesktopHost.WarmCode(typeof(GameBoot).Assembly);
-        else StartUp.WarmCode([typeof(GameBoot).Assembly, typeof(StartUp).Assembly], [typeof(GameBoot).Assembly, typeof(StartUp).Assembly]);
-        _ = Http.WarmUp();
-    }
+    public static void WarmUp() => _ = Http.WarmUp();
 
     public GameLaunch(string dataDir, IClock? clock = null, bool window = false)
     {
-        if (!window) WarmCode(window: false);
+        if (!window) WarmUp();
         Log.ConsoleEnabled = false;
         if (Environment.GetEnvironmentVariable("DV_BENCH_TRACE") == "1")
         {

@@ -153,7 +153,7 @@ public static class MineBench
             int n = 0;
             Log.AddListener((_, message) => Child.Mark($"log{n++:000} {message[..Math.Min(70, message.Length)].ReplaceLineEndings(" ")}"));
         }
-        GameLaunch.WarmCode(window: true);
+        GameLaunch.WarmUp();
         GameLaunch? game = null;
         TimedDriver? driver = null;
         var draw = new List<double>();

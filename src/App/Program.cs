@@ -25,9 +25,7 @@ public static class Program
             return ExitUsage;
         }
 
-        // the code the launch runs is compiled on worker threads while the main thread opens the window
-        if (options.Headless) StartUp.WarmCode([typeof(Deepvein.Game.GameBoot).Assembly, typeof(StartUp).Assembly], [typeof(Deepvein.Game.GameBoot).Assembly, typeof(StartUp).Assembly]);
-        else DesktopHost.WarmCode(typeof(Deepvein.Game.GameBoot).Assembly);
+        // the launch's first request would otherwise wait for the HTTP client's first run
         _ = Http.WarmUp();
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

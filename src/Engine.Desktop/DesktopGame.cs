@@ -103,11 +103,12 @@ internal sealed class DesktopGame : Game
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
         _pixel.SetData(new[] { XColor.White });
         // the window and its GL context are open, and the game's start may still be running its
-        // first frames: the atlas's first page, which costs the driver tens of milliseconds to make,
-        // is made meanwhile instead of by the first frame drawn (compiling the sprites' shaders here
-        // too, with an off-screen draw, left every later draw pass 1.5 ms slower)
+        // first frames: the atlas's first page and the sprites' shaders, which cost the driver tens
+        // of milliseconds each, are made meanwhile instead of by the first frame drawn (the shaders
+        // with a draw to the window's own picture: one to a picture off screen left every later
+        // draw pass 1.5 ms slower)
         _atlas = new SpriteAtlas(GraphicsDevice, _picturesAhead);
-        _atlas.MakeFirstPage();
+        UIRenderer.CompileShaders(GraphicsDevice, _batch, _atlas.MakeFirstPage());
         TakeOver();
         if (_runtime != null)
         {

@@ -13,33 +13,6 @@ internal sealed record DesktopAhead(Ahead<Rendering.FontRenderer> Fonts, Renderi
 public static class DesktopHost
 {
     /// <summary>
-    /// Starts compiling ahead (see <see cref="StartUp.WarmCode"/>) the window library, the desktop
-    /// backend, the font and picture decoders, then the given game assemblies and the engine: call
-    /// it first thing, so the code is compiled while the window opens.
-    /// </summary>
-    public static void WarmCode(params System.Reflection.Assembly[] game)
-    {
-        // even loading the libraries' assemblies to list them takes the main thread tens of
-        // milliseconds: that is done on the first worker too
-        var start = new Thread(() =>
-        {
-            var list = new List<System.Reflection.Assembly>
-            {
-                typeof(Microsoft.Xna.Framework.Game).Assembly,
-                typeof(DesktopHost).Assembly,
-                typeof(FontStashSharp.FontSystem).Assembly,
-                typeof(FontStashSharp.DynamicSpriteFont).Assembly,
-                typeof(StbTrueTypeSharp.StbTrueType).Assembly,
-                typeof(StbImageSharp.ImageResult).Assembly,
-            };
-            list.AddRange(game);
-            list.Add(typeof(StartUp).Assembly);
-            StartUp.WarmCode(list.Distinct().ToList(), [.. game, typeof(DesktopHost).Assembly, typeof(StartUp).Assembly]);
-        }) { IsBackground = true, Name = "warm-up start" };
-        start.Start();
-    }
-
-    /// <summary>
     /// Opens the window and blocks until it closes. Answers the process exit code: 0, or 1 when a
     /// requested screenshot could not be written. Errors inside the frame loop propagate.
     /// </summary>
@@ -51,8 +24,9 @@ public static class DesktopHost
     /// the window closes. A game's start (its data folder and store, its engine and first scene)
     /// takes a tenth of a second or more and the window with its GL context a third, so the two are
     /// done side by side; once the start is done, and until the window is open, the same thread
-    /// runs the game's first frames (stepped, at the window's rate, but not drawn: a launch's
-    /// requests and its loading of the first real scene go on meanwhile). The window then takes
+    /// runs the game's first frames (stepped, at the window's rate and at once when a reply is posted
+    /// to the game, but not drawn: a launch's requests and its loading of the first real scene go
+    /// on meanwhile). The window then takes
     /// the runtime over between two frames, and from then on the frames run on this thread.
     /// Nothing else touches the start's objects while it has them. An error thrown by the start
     /// comes out here; a start that answers <see cref="DesktopStart.Failed"/> closes the window at
@@ -100,9 +74,8 @@ public static class DesktopHost
     /// </summary>
     private sealed class StartThread
     {
-        private static readonly TimeSpan FrameTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        private readonly StartFrames _frames = new(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60), TimeSpan.FromMilliseconds(2));
         private readonly Thread _thread;
-        private readonly ManualResetEventSlim _takeOver = new();
         private HandOver? _result;
         private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _error;
 
@@ -132,27 +105,14 @@ public static class DesktopHost
             sprites.Attach();
             sprites.RequestShown();
 
-            var driver = started.Driver;
-            long stepped = 0;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            var last = TimeSpan.Zero;
-            while (!_takeOver.IsSet && !driver.QuitRequested && (options.FrameLimit is not { } limit || stepped < limit)
-                   && !options.StopToken.IsCancellationRequested)
-            {
-                var now = clock.Elapsed;
-                driver.Step(stepped == 0 ? (float)FrameTime.TotalSeconds : (float)(now - last).TotalSeconds);
-                last = now;
-                stepped++;
-                var wait = FrameTime * stepped - clock.Elapsed;
-                if (wait > TimeSpan.Zero) _takeOver.Wait(wait);
-            }
+            long stepped = _frames.Run(started.Driver, started.Runtime, options.FrameLimit, options.StopToken);
             return new HandOver(started, fonts, sprites, stepped);
         }
 
         /// <summary>Has the start stop after its current frame, waits for it and answers what it made; its error is thrown here.</summary>
         public HandOver Take()
         {
-            _takeOver.Set();
+            _frames.Stop();
             _thread.Join();
             _error?.Throw();
             _taken = true;
@@ -164,7 +124,7 @@ public static class DesktopHost
         /// <summary>Has the start stop, and waits for it to end, whatever its outcome; what the window never took is let go.</summary>
         public void Wait()
         {
-            _takeOver.Set();
+            _frames.Stop();
             _thread.Join();
             if (!_taken) _result?.Sprites?.Detach();
         }

@@ -25,8 +25,10 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
         // is followed by another
         _regular = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPage, TextureHeight = GlyphPage, FontLoader = new MatchedEmFontLoader() });
         _bold = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPage, TextureHeight = GlyphPage, FontLoader = new MatchedEmFontLoader() });
-        Load(_regular, regularFiles);
-        Load(_bold, boldFiles.Count > 0 ? boldFiles : regularFiles);
+        // a face both chains hold (the CJK one, 4 MB) is read once: the font systems only read its bytes
+        var read = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
+        Load(_regular, regularFiles, read);
+        Load(_bold, boldFiles.Count > 0 ? boldFiles : regularFiles, read);
         HasFonts = regularFiles.Count > 0;
     }
 
@@ -35,13 +37,20 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
     /// <summary>The side of a glyph page in pixels.</summary>
     public const int GlyphPage = 1024;
 
-    private static void Load(FontSystem system, IReadOnlyList<string> files)
+    private static void Load(FontSystem system, IReadOnlyList<string> files, Dictionary<string, byte[]?> read)
     {
         foreach (var f in files)
         {
-            try { system.AddFont(File.ReadAllBytes(f)); }
+            if (read.TryGetValue(f, out var known) && known == null) continue; // failed once, reported once
+            try
+            {
+                var bytes = known ?? File.ReadAllBytes(f);
+                read[f] = bytes;
+                system.AddFont(bytes);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
             {
+                read[f] = null;
                 Log.Warning($"Fonts: cannot load '{f}': {e.Message}");
             }
         }

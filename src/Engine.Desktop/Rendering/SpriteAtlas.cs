@@ -89,13 +89,11 @@ public sealed class SpriteAtlas : IDisposable
     public int PageCount => _pages.Count;
 
     /// <summary>
-    /// Makes the first page now, when there is none: a page costs the driver tens of milliseconds to
-    /// make, which is better paid while the main thread would wait anyway than by the first frame.
+    /// Makes the first page now, when there is none, and answers it: a page costs the driver tens
+    /// of milliseconds to make, which is better paid while the main thread would wait anyway than
+    /// by the first frame.
     /// </summary>
-    public void MakeFirstPage()
-    {
-        if (_pages.Count == 0) NewPage();
-    }
+    public Texture2D MakeFirstPage() => (_pages.Count == 0 ? NewPage() : _pages[0]).Texture;
 
     /// <summary>The region of a sprite, loading it on first use; null when the file cannot be read.</summary>
     public TextureRegion? Get(EngineSprite sprite, bool grey = false)

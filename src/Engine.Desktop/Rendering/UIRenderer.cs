@@ -19,7 +19,7 @@ public sealed class UIRenderer : IDisposable
     private readonly SpriteBatch _batch;
     private readonly SpriteAtlas _atlas;
     private readonly FontRenderer _fonts;
-    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly RasterizerState _scissor = ScissorState();
     private readonly BasicEffect _effect;
     private readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[3 * 64];
     private float _scale;
@@ -424,8 +424,29 @@ public sealed class UIRenderer : IDisposable
     {
         _currentScissor = scissor;
         _device.ScissorRectangle = scissor;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        BeginBatch(_batch, _scissor);
         _begun = true;
+    }
+
+    private static RasterizerState ScissorState() => new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    // every batch of the UI is drawn in this state
+    private static void BeginBatch(SpriteBatch batch, RasterizerState scissor) =>
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+
+    /// <summary>
+    /// Draws one transparent pixel of <paramref name="texture"/> in the state the UI's batches use,
+    /// which leaves the picture as it was: the driver compiles the sprites' shaders for that state
+    /// now (a software rasteriser takes some 30 ms for it) instead of in the first frame drawn.
+    /// </summary>
+    public static void CompileShaders(GraphicsDevice device, SpriteBatch batch, Texture2D texture)
+    {
+        using var scissor = ScissorState();
+        var pixel = new XRect(0, 0, 1, 1);
+        device.ScissorRectangle = pixel;
+        BeginBatch(batch, scissor);
+        batch.Draw(texture, pixel, pixel, XColor.Transparent);
+        batch.End();
     }
 
     /// <summary>Time spent handing batches to the GPU driver in the last frame (milliseconds).</summary>

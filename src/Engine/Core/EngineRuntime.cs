@@ -102,7 +102,20 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Hands an action to the main thread; it runs at the start of a later frame.</summary>
-    public void Post(Action action) => _posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        _posted.Enqueue(action);
+        Posted?.Invoke();
+    }
+
+    /// <summary>Whether posted actions wait for the next frame.</summary>
+    public bool HasPosted => !_posted.IsEmpty;
+
+    /// <summary>
+    /// Called on the posting thread after each <see cref="Post"/> (it must be quick and safe on any
+    /// thread): a host that paces its frames may then run the next one early.
+    /// </summary>
+    public Action? Posted { get; set; }
 
     /// <summary>Whether the caller runs on the thread that runs the frames (the one that made the runtime, until it is handed over).</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;

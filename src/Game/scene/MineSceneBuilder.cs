@@ -535,8 +535,12 @@ public static partial class MineSceneBuilder
         var shadow = UIFactory.Image("Shadow", go, new Vector2(size * 120 / 224f, size * 28 / 224f), default, S("player/shadow"));
         shadow.raycastTarget = false;
         var body = Layer("Body");
+        // undressed, these layers draw nothing (an image without a picture is a white square): a
+        // manager is dressed half a second after it shows
         var cloth = Layer("Cloth");
+        cloth.enabled = false;
         var hair = Layer("Hair");
+        hair.enabled = false;
         var front = Layer("Front");
         var bodyAni = body.gameObject.AddComponent<FrameAnimator>();
         var frontAni = front.gameObject.AddComponent<FrameAnimator>();

@@ -148,6 +148,7 @@ public class minersBehavi : MonoBehaviour
         if (render_hair == null || number < 0 || number >= SpriteArray_hair.Length) return;
         see_hair = number;
         render_hair.sprite = SpriteArray_hair[number];
+        render_hair.enabled = true;
     }
 
     public void SetCloth(int number)
@@ -155,6 +156,7 @@ public class minersBehavi : MonoBehaviour
         if (render_cloth == null || number < 0 || number >= SpriteArray_cloth.Length) return;
         see_cloth = number;
         render_cloth.sprite = SpriteArray_cloth[number];
+        render_cloth.enabled = true;
     }
 
     public void M_Idle() => PlayState(ani_idle, false);

@@ -265,6 +265,23 @@ public class MineColumnTests
     }
 
     [Fact]
+    public void A_figure_draws_its_cloth_and_hair_only_once_it_is_dressed()
+    {
+        using var run = ThreeShafts();
+        var figure = new GameObject("Figure");
+        MineSceneBuilder.BuildFigure(figure, 100);
+        var behv = figure.GetComponent<minersBehavi>()!;
+        // a manager shows half a second before it is dressed: no white squares meanwhile
+        Assert.False(behv.render_cloth!.isActiveAndEnabled);
+        Assert.False(behv.render_hair!.isActiveAndEnabled);
+
+        behv.SetWaiter(0);
+
+        Assert.True(behv.render_cloth.isActiveAndEnabled && behv.render_cloth.sprite != null);
+        Assert.True(behv.render_hair.isActiveAndEnabled && behv.render_hair.sprite != null);
+    }
+
+    [Fact]
     public void On_a_fresh_shaft_the_waiting_miner_stands_clear_of_the_crate_and_its_plates()
     {
         using var run = Boot(Shafts(1));

@@ -1,0 +1,73 @@
+namespace Deepvein.Engine.Desktop;
+
+/// <summary>
+/// The game's first frames, stepped by the start thread until the window takes the game over.
+/// They are not drawn. They run at the window's rate, and a reply posted to the game's runtime
+/// runs the next one at once: a launch that asks for something three times in a row then takes a
+/// few milliseconds for it, not three frames. Frames run early are at least <see cref="EarlyGap"/>
+/// apart, so a game that posts from every frame gets frames at that rate, not a busy loop.
+/// </summary>
+public sealed class StartFrames
+{
+    private readonly ManualResetEventSlim _stop = new();
+    // set by a stop and by a post to the runtime
+    private readonly ManualResetEventSlim _wake = new();
+
+    public StartFrames(TimeSpan frameTime, TimeSpan earlyGap)
+    {
+        FrameTime = frameTime;
+        EarlyGap = earlyGap;
+    }
+
+    public TimeSpan FrameTime { get; }
+    public TimeSpan EarlyGap { get; }
+
+    /// <summary>Has <see cref="Run"/> end after its current frame (any thread).</summary>
+    public void Stop()
+    {
+        _stop.Set();
+        _wake.Set();
+    }
+
+    /// <summary>
+    /// Steps the driver until <see cref="Stop"/>, the game's quit, the frame limit or the token;
+    /// answers the frames stepped.
+    /// </summary>
+    public long Run(IFrameDriver driver, EngineRuntime runtime, long? frameLimit, CancellationToken token)
+    {
+        long stepped = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = TimeSpan.Zero;
+        var due = FrameTime; // when the next frame at the window's rate is due
+        runtime.Posted = _wake.Set;
+        try
+        {
+            while (!_stop.IsSet && !driver.QuitRequested && (frameLimit is not { } limit || stepped < limit) && !token.IsCancellationRequested)
+            {
+                var now = clock.Elapsed;
+                driver.Step(stepped == 0 ? (float)FrameTime.TotalSeconds : (float)(now - last).TotalSeconds);
+                last = now;
+                stepped++;
+                _wake.Reset();
+                // a post that came during the frame is waited for only the shortest gap
+                bool early = runtime.HasPosted;
+                var wait = (early ? last + EarlyGap : due) - clock.Elapsed;
+                if (wait > TimeSpan.Zero && _wake.Wait(wait) && !_stop.IsSet)
+                {
+                    early = true;
+                    var rest = last + EarlyGap - clock.Elapsed;
+                    if (rest > TimeSpan.Zero) _stop.Wait(rest);
+                }
+                if (early) continue;
+                // frames run early come between those at the window's rate; one that ran late is followed at once
+                due += FrameTime;
+                if (due < clock.Elapsed) due = clock.Elapsed;
+            }
+        }
+        finally
+        {
+            runtime.Posted = null;
+        }
+        return stepped;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Deepvein.Engine;
+using Deepvein.Engine.Desktop;
+using Deepvein.Engine.Platform;
+
+namespace Deepvein.Desktop.Tests;
+
+public class StartFramesTests : IDisposable
+{
+    private readonly EngineRuntime _rt = new(new EngineOptions { Seed = 1, Store = new MemoryPreferenceStore() });
+
+    public void Dispose() => _rt.Dispose();
+
+    /// <summary>Runs an action in each frame and records when each frame began.</summary>
+    private sealed class Driver(Action<int>? inFrame = null) : IFrameDriver
+    {
+        public readonly Stopwatch Clock = Stopwatch.StartNew();
+        public readonly List<TimeSpan> Began = new();
+        public void Step(float deltaSeconds)
+        {
+            Began.Add(Clock.Elapsed);
+            inFrame?.Invoke(Began.Count);
+        }
+        public void SetFocus(bool focused) { }
+        public void SetPaused(bool paused) { }
+        public void Quit() { }
+        public bool QuitRequested => false;
+    }
+
+    private static TimeSpan Ms(double ms) => TimeSpan.FromMilliseconds(ms);
+
+    [Fact]
+    public void A_reply_posted_from_another_thread_runs_the_next_frame_at_once()
+    {
+        var frames = new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(1));
+        var driver = new Driver(n =>
+        {
+            // the first frame sends a request; its reply comes from a worker a little later
+            if (n == 1) _ = Task.Run(() => { Thread.Sleep(20); _rt.Post(() => { }); });
+        });
+
+        long stepped = frames.Run(driver, _rt, frameLimit: 2, CancellationToken.None);
+
+        Assert.Equal(2, stepped);
+        Assert.True(driver.Began[1] - driver.Began[0] < TimeSpan.FromSeconds(10), $"the second frame came {driver.Began[1] - driver.Began[0]} after the first");
+        Assert.Null(_rt.Posted);
+    }
+
+    [Fact]
+    public void Without_posts_frames_keep_the_frame_time_and_posts_from_every_frame_keep_the_gap()
+    {
+        var paced = new Driver();
+        new StartFrames(frameTime: Ms(25), earlyGap: Ms(1)).Run(paced, _rt, frameLimit: 4, CancellationToken.None);
+        var selfPosting = new Driver(_ => _rt.Post(() => { }));
+        new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(25)).Run(selfPosting, _rt, frameLimit: 4, CancellationToken.None);
+
+        foreach (var d in new[] { paced, selfPosting })
+        {
+            // a timed wait may end a millisecond early
+            for (int i = 1; i < d.Began.Count; i++) Assert.True(d.Began[i] - d.Began[i - 1] >= Ms(20), $"frames {i - 1} and {i}: {d.Began[i] - d.Began[i - 1]} apart");
+        }
+        Assert.True(selfPosting.Clock.Elapsed < TimeSpan.FromSeconds(10));
+    }
+
+    [Fact]
+    public void Stop_from_another_thread_ends_the_wait_for_the_next_frame()
+    {
+        var frames = new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(1));
+        var driver = new Driver(n => { if (n == 1) _ = Task.Run(() => { Thread.Sleep(20); frames.Stop(); }); });
+
+        long stepped = frames.Run(driver, _rt, frameLimit: null, CancellationToken.None);
+
+        Assert.Equal(1, stepped);
+        Assert.True(driver.Clock.Elapsed < TimeSpan.FromSeconds(10));
+    }
+}
