@@ -36,6 +36,7 @@ public static class DesktopHost
     public static int Run(Func<DesktopStart> start, DesktopHostOptions options)
     {
         if (options.FrameLimit is <= 0) throw new ArgumentOutOfRangeException(nameof(options), "the frame limit must be positive");
+        WindowLibraryWarmUp.Start();
         // while the window and its GL context open, the fonts are loaded, the audio device is opened
         // and the pictures the start's scenes show are decoded on worker threads
         var ahead = new DesktopAhead(StartUp.Begin(FontFiles.Create), new SpritesAhead(), StartUp.Begin(DesktopAudio.TryCreate));
@@ -105,7 +106,7 @@ public static class DesktopHost
             sprites.Attach();
             sprites.RequestShown();
 
-            long stepped = _frames.Run(started.Driver, started.Runtime, options.FrameLimit, options.StopToken);
+            long stepped = _frames.Run(started.Driver, started.Runtime, options.FrameLimit, options.StopToken, sprites.AfterFrame);
             return new HandOver(started, fonts, sprites, stepped);
         }
 

@@ -72,9 +72,22 @@ internal sealed class SceneSprites
         else Request(sprite, image.grey);
     }
 
+    private int _walkIn;
+
+    /// <summary>
+    /// Called after each frame the start runs: after a new scene's first frame (its objects'
+    /// Start, which opens windows and sets pictures on images that were not shown yet) the
+    /// pictures of every image then shown are asked for too.
+    /// </summary>
+    public void AfterFrame()
+    {
+        if (_walkIn > 0 && --_walkIn == 0) RequestShown();
+    }
+
     /// <summary>A scene was built: the pictures its builder gave images that are still shown start decoding.</summary>
     private void OnSceneLoaded(Scene scene)
     {
+        _walkIn = 2; // the frame that loaded it, then its first
         foreach (var (image, sprite) in _whileBuilding)
             if (EngineObject.Alive(image) && image.gameObject.activeInHierarchy && ReferenceEquals(image.sprite, sprite))
                 Request(sprite, image.grey);

@@ -31,9 +31,9 @@ public sealed class StartFrames
 
     /// <summary>
     /// Steps the driver until <see cref="Stop"/>, the game's quit, the frame limit or the token;
-    /// answers the frames stepped.
+    /// answers the frames stepped. <paramref name="afterFrame"/> runs after each frame.
     /// </summary>
-    public long Run(IFrameDriver driver, EngineRuntime runtime, long? frameLimit, CancellationToken token)
+    public long Run(IFrameDriver driver, EngineRuntime runtime, long? frameLimit, CancellationToken token, Action? afterFrame = null)
     {
         long stepped = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -48,6 +48,7 @@ public sealed class StartFrames
                 driver.Step(stepped == 0 ? (float)FrameTime.TotalSeconds : (float)(now - last).TotalSeconds);
                 last = now;
                 stepped++;
+                afterFrame?.Invoke();
                 _wake.Reset();
                 // a post that came during the frame is waited for only the shortest gap
                 bool early = runtime.HasPosted;
