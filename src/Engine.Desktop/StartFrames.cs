@@ -2,10 +2,12 @@ namespace Deepvein.Engine.Desktop;
 
 /// <summary>
 /// The game's first frames, stepped by the start thread until the window takes the game over.
-/// They are not drawn. They run at the window's rate, and a reply posted to the game's runtime
-/// runs the next one at once: a launch that asks for something three times in a row then takes a
-/// few milliseconds for it, not three frames. Frames run early are at least <see cref="EarlyGap"/>
-/// apart, so a game that posts from every frame gets frames at that rate, not a busy loop.
+/// They are not drawn. They run at the window's rate, and the next one runs at once when a reply
+/// is posted to the game's runtime or objects woken by the last frame wait for their Start: a
+/// launch that asks for something three times in a row, then wakes its next stage, takes a few
+/// milliseconds for it, not four frames. Frames run early are at least <see cref="EarlyGap"/>
+/// apart, so a game that posts or wakes objects in every frame gets frames at that rate, not a
+/// busy loop.
 /// </summary>
 public sealed class StartFrames
 {
@@ -49,9 +51,10 @@ public sealed class StartFrames
                 last = now;
                 stepped++;
                 afterFrame?.Invoke();
+                if (frameLimit is { } reached && stepped >= reached) break;
                 _wake.Reset();
-                // a post that came during the frame is waited for only the shortest gap
-                bool early = runtime.HasPosted;
+                // a post that came during the frame, or objects it woke, are waited for only the shortest gap
+                bool early = runtime.HasPosted || runtime.HasPendingStarts;
                 var wait = (early ? last + EarlyGap : due) - clock.Elapsed;
                 if (wait > TimeSpan.Zero && _wake.Wait(wait) && !_stop.IsSet)
                 {

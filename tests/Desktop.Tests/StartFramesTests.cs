@@ -46,6 +46,24 @@ public class StartFramesTests : IDisposable
         Assert.Null(_rt.Posted);
     }
 
+    private sealed class Woken : MonoBehaviour { }
+
+    [Fact]
+    public void Objects_woken_by_a_frame_have_the_next_one_run_at_once()
+    {
+        var frames = new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(1));
+        var driver = new Driver(n =>
+        {
+            if (n == 1) new GameObject("next stage").AddComponent<Woken>(); // its Start waits for a frame
+            else _rt.Step(1 / 60f);
+        });
+
+        frames.Run(driver, _rt, frameLimit: 2, CancellationToken.None);
+
+        Assert.True(driver.Began[1] - driver.Began[0] < TimeSpan.FromSeconds(10), $"the second frame came {driver.Began[1] - driver.Began[0]} after the first");
+        Assert.False(_rt.HasPendingStarts);
+    }
+
     [Fact]
     public void Without_posts_frames_keep_the_frame_time_and_posts_from_every_frame_keep_the_gap()
     {

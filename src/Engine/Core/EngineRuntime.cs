@@ -111,6 +111,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Whether posted actions wait for the next frame.</summary>
     public bool HasPosted => !_posted.IsEmpty;
 
+    /// <summary>Whether behaviours woken since the last frame wait for their Start (call it on the frames' thread).</summary>
+    public bool HasPendingStarts => _startQueue.Count > 0;
+
     /// <summary>
     /// Called on the posting thread after each <see cref="Post"/> (it must be quick and safe on any
     /// thread): a host that paces its frames may then run the next one early.
