@@ -11,7 +11,7 @@ public class StartFramesTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
-    /// <summary>Runs an action in each frame and records when each frame began.</summary>
+    /// <summary>Runs an action in each frame and records when each frame began, on a clock started when it is made.</summary>
     private sealed class Driver(Action<int>? inFrame = null) : IFrameDriver
     {
         public readonly Stopwatch Clock = Stopwatch.StartNew();
@@ -72,11 +72,12 @@ public class StartFramesTests : IDisposable
         var selfPosting = new Driver(_ => _rt.Post(() => { }));
         new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(25)).Run(selfPosting, _rt, frameLimit: 4, CancellationToken.None);
 
-        foreach (var d in new[] { paced, selfPosting })
-        {
-            // a timed wait may end a millisecond early
-            for (int i = 1; i < d.Began.Count; i++) Assert.True(d.Began[i] - d.Began[i - 1] >= Ms(20), $"frames {i - 1} and {i}: {d.Began[i] - d.Began[i - 1]} apart");
-        }
+        // a timed wait may end a millisecond early; a frame that came late is followed sooner, so
+        // paced frames keep the rate on the whole, and frames run early keep the gap between two
+        for (int i = 1; i < paced.Began.Count; i++)
+            Assert.True(paced.Began[i] >= Ms(25 * i - 3), $"frame {i} came at {paced.Began[i]}");
+        for (int i = 1; i < selfPosting.Began.Count; i++)
+            Assert.True(selfPosting.Began[i] - selfPosting.Began[i - 1] >= Ms(20), $"frames {i - 1} and {i}: {selfPosting.Began[i] - selfPosting.Began[i - 1]} apart");
         Assert.True(selfPosting.Clock.Elapsed < TimeSpan.FromSeconds(10));
     }
 
