@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework.Input;
 
 namespace Deepvein.Desktop.Tests;
 
+[Collection(EngineRuntimeCollection.Name)]
 public sealed class KeyboardQueueTests : IDisposable
 {
     private readonly EngineRuntime _rt = new(new EngineOptions { Clock = new FakeClock(new DateTime(2026, 3, 1)), RethrowExceptions = true });

@@ -5,6 +5,7 @@ using Deepvein.Engine.Platform;
 
 namespace Deepvein.Desktop.Tests;
 
+[Collection(EngineRuntimeCollection.Name)]
 public class StartFramesTests : IDisposable
 {
     private readonly EngineRuntime _rt = new(new EngineOptions { Seed = 1, Store = new MemoryPreferenceStore() });
