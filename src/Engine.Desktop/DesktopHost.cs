@@ -24,10 +24,10 @@ public static class DesktopHost
     /// the window closes. A game's start (its data folder and store, its engine and first scene)
     /// takes a tenth of a second or more and the window with its GL context a third, so the two are
     /// done side by side; once the start is done, and until the window is open, the same thread
-    /// runs the game's first frames (stepped, at the window's rate and at once when a reply is posted
-    /// to the game, but not drawn: a launch's requests and its loading of the first real scene go
-    /// on meanwhile). The window then takes
-    /// the runtime over between two frames, and from then on the frames run on this thread.
+    /// runs the game's first frames (<see cref="StartFrames"/>: stepped at the window's rate, and
+    /// at once when a reply is posted to the game, but not drawn: a launch's requests and its
+    /// loading of the first real scene go on meanwhile). The window then takes the runtime over
+    /// between two frames, and from then on the frames run on this thread.
     /// Nothing else touches the start's objects while it has them. An error thrown by the start
     /// comes out here; a start that answers <see cref="DesktopStart.Failed"/> closes the window at
     /// once, and its exit code is answered. Otherwise answers 0, or 1 when a requested screenshot
