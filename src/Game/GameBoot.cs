@@ -34,9 +34,10 @@ public static class GameBoot
     /// <summary>
     /// What the executable's launch starts on worker threads before the first scene: the
     /// configuration tables are read and parsed and their managers loaded, to be taken when the
-    /// game logic starts, the date reading of the save is compiled, the pictures' sizes are read, the localised texts are parsed, and the
-    /// HTTP client's code runs once on the loopback interface, so the launch's identifier request
-    /// does not wait for it. Call it once the assets folder is set.
+    /// game logic starts; the date reading of the save is compiled; the pictures' sizes are read;
+    /// the localised texts are parsed; and the HTTP client's code runs once on the loopback
+    /// interface, so the launch's identifier request does not wait for it. Call it once the assets
+    /// folder is set.
     /// </summary>
     public static void PrepareAhead()
     {

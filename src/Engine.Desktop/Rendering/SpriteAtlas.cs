@@ -371,15 +371,10 @@ public sealed class SpritesAhead
     public const int MaxWaiting = 256;
 
     /// <summary>
-    /// Queues the pictures (each once) that are not being decoded already. The workers take the
-    /// queue in order, so the pictures asked for first (a scene's, top to bottom) are ready first.
+    /// Queues the picture unless it is being decoded already; answers whether it was queued now.
+    /// The workers take the queue in order, so the pictures asked for first (a scene's, top to
+    /// bottom) are ready first.
     /// </summary>
-    public void Request(IEnumerable<(EngineSprite Sprite, bool Grey)> sprites)
-    {
-        foreach (var (sprite, grey) in sprites) Request(sprite, grey);
-    }
-
-    /// <summary>Queues the picture unless it is being decoded already; answers whether it was queued now.</summary>
     public bool Request(EngineSprite sprite, bool grey)
     {
         lock (_lock)

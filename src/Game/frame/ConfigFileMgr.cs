@@ -73,8 +73,7 @@ public static class ConfigFileMgr
         return entries;
     }
 
-    private static readonly object _aheadLock = new();
-    private static Ahead<(string Section, string Root, List<(string Key, string Value)>? Entries)>? _ahead;
+    private static readonly AssetsAhead<(string Section, List<(string Key, string Value)>? Entries)> _ahead = new();
 
     /// <summary>
     /// Reads and parses the device language's section on a worker thread at launch; the first
@@ -83,28 +82,16 @@ public static class ConfigFileMgr
     public static void LoadAhead()
     {
         var section = GetSysLanguage();
-        var root = Resources.Root;
-        var ahead = StartUp.Begin(() => (section, root, ReadSection(section)));
-        lock (_aheadLock) _ahead = ahead;
+        _ahead.Begin(() => (section, ReadSection(section)));
     }
 
     /// <summary>Whether a reading made ahead has finished and waits to be taken (tests).</summary>
-    internal static bool AheadDone
-    {
-        get { lock (_aheadLock) return _ahead is { IsDone: true }; }
-    }
+    internal static bool AheadDone => _ahead.IsDone;
 
     private static bool TakeAhead(string section, out List<(string Key, string Value)>? entries)
     {
         entries = null;
-        Ahead<(string Section, string Root, List<(string Key, string Value)>? Entries)>? ahead;
-        lock (_aheadLock)
-        {
-            ahead = _ahead;
-            _ahead = null;
-        }
-        if (ahead == null || !ahead.TryTake(out var made)) return false;
-        if (made.Section != section || made.Root != Resources.Root) return false; // read for another language or assets folder
+        if (!_ahead.TryTake(out var made) || made.Section != section) return false; // none, or read for another language
         entries = made.Entries;
         return true;
     }
@@ -188,7 +175,7 @@ public static class ConfigFileMgr
     /// <summary>Forgets the table so the next lookup loads it again (tests, language change).</summary>
     internal static void Reset()
     {
-        lock (_aheadLock) _ahead = null;
+        _ahead.Clear();
         dictionary.Clear();
         _loadTried = false;
         LoadedSection = null;

@@ -39,9 +39,7 @@ public static class LocalGameDataMgr
         ConfigValidator.ValidateCrossTables();
     }
 
-    private static readonly object _aheadLock = new();
-    private static Ahead<bool>? _ahead;
-    private static string? _aheadRoot;
+    private static readonly AssetsAhead<bool> _ahead = new();
 
     /// <summary>
     /// Loads the table managers ahead, in their order, on a worker thread (at launch, right after
@@ -50,41 +48,19 @@ public static class LocalGameDataMgr
     /// it logged, instead of loading again. The managers' tables are theirs alone and nothing reads
     /// them before <see cref="InitData"/>; the worker reads the tables without the reader's scene object.
     /// </summary>
-    public static void LoadAhead()
+    public static void LoadAhead() => _ahead.Begin(() =>
     {
-        var root = Resources.Root;
-        var ahead = StartUp.Begin(() =>
-        {
-            ConfigTables.ReadingAhead = true;
-            try { LoadAll(); }
-            finally { ConfigTables.ReadingAhead = false; }
-            return true;
-        });
-        lock (_aheadLock)
-        {
-            _ahead = ahead;
-            _aheadRoot = root;
-        }
-    }
+        ConfigTables.ReadingAhead = true;
+        try { LoadAll(); }
+        finally { ConfigTables.ReadingAhead = false; }
+        return true;
+    });
 
     /// <summary>Whether a load made ahead has finished and waits to be taken (tests).</summary>
-    internal static bool AheadDone
-    {
-        get { lock (_aheadLock) return _ahead is { IsDone: true }; }
-    }
+    internal static bool AheadDone => _ahead.IsDone;
 
     /// <summary>Whether a load made ahead under the current assets folder was taken (false: none, or it failed).</summary>
-    private static bool TakeAhead()
-    {
-        Ahead<bool>? ahead;
-        lock (_aheadLock)
-        {
-            ahead = _ahead;
-            _ahead = null;
-            if (_aheadRoot != Resources.Root) ahead = null;
-        }
-        return ahead != null && ahead.TryTake(out _);
-    }
+    private static bool TakeAhead() => _ahead.TryTake(out _);
 
     private static void Load(string name, Action load)
     {
