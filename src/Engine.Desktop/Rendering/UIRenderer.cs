@@ -573,25 +573,15 @@ public sealed class UIRenderer : IDisposable
     {
         float f = img.fillAmount;
         if (f <= 0) return;
-        var s = region.Source;
         switch (img.fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                int sw = (int)MathF.Round(s.Width * f);
-                if (img.fillOrigin == FillOrigin.Right)
-                    Quad(region, new XRect(s.Right - sw, s.Y, sw, s.Height), x + w * (1 - f), y, w * f, h, m, color);
-                else
-                    Quad(region, new XRect(s.X, s.Y, sw, s.Height), x, y, w * f, h, m, color);
-                break;
-            }
             case FillMethod.Vertical:
             {
-                int sh = (int)MathF.Round(s.Height * f);
-                if (img.fillOrigin == FillOrigin.Top)
-                    Quad(region, new XRect(s.X, s.Y, s.Width, sh), x, y + h * (1 - f), w, h * f, m, color);
-                else
-                    Quad(region, new XRect(s.X, s.Bottom - sh, s.Width, sh), x, y, w, h * f, m, color);
+                bool horizontal = img.fillMethod == FillMethod.Horizontal;
+                var cut = FillCut.Linear(region.Source, x, y, w, h, f, horizontal,
+                    fromFarEnd: img.fillOrigin == (horizontal ? FillOrigin.Right : FillOrigin.Top));
+                Quad(region, cut.Source, cut.X, cut.Y, cut.W, cut.H, m, color);
                 break;
             }
             default:

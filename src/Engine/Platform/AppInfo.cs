@@ -136,7 +136,11 @@ public static class AppInfo
             try
             {
                 var text = File.ReadAllText(path).Trim();
-                if (IsValidDeviceId(text)) return text;
+                if (IsValidDeviceId(text))
+                {
+                    DurableFile.MakeOwnerOnly(path);
+                    return text;
+                }
                 problem = text.Length == 0 ? "it is empty" : "it does not hold an identifier";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,7 +23,10 @@ internal static class DurableFile
         var temp = path + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // a temp file left by a crash keeps its old mode when opened again: start afresh, so the
+            // file is the player's alone (0600), whatever the process's umask
+            TryDelete(temp);
+            using (var stream = new FileStream(temp, OwnerOnly(FileMode.CreateNew)))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -38,6 +41,33 @@ internal static class DurableFile
         }
         SyncFolder(Path.GetDirectoryName(path));
         return true;
+    }
+
+    /// <summary>Options for a new file that only its owner may read and write (on systems with such modes).</summary>
+    public static FileStreamOptions OwnerOnly(FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+
+    /// <summary>
+    /// Takes group and other access away from a file an older version made readable by everyone.
+    /// Best effort: a file the process cannot change keeps its mode.
+    /// </summary>
+    public static void MakeOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
+                                        UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+            if ((mode & others) != 0) File.SetUnixFileMode(path, mode & ~others);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>

@@ -22,7 +22,12 @@ public sealed class HttpResult
     public byte[] Bytes { get; init; } = Array.Empty<byte>();
     public string? Error { get; init; }
     public bool TimedOut { get; init; }
-    public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
+    /// <summary>The body as UTF-8 text; a leading byte-order mark is not part of it.</summary>
+    public string Text => Bytes.AsSpan().StartsWith(Utf8Bom)
+        ? System.Text.Encoding.UTF8.GetString(Bytes, Utf8Bom.Length, Bytes.Length - Utf8Bom.Length)
+        : System.Text.Encoding.UTF8.GetString(Bytes);
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 }
 
 /// <summary>
@@ -138,9 +143,26 @@ public static class Http
         if (rt == null) throw new InvalidOperationException("no engine runtime is running");
         _ = Task.Run(async () =>
         {
-            var result = await SendCore(request).ConfigureAwait(false);
+            HttpResult result;
+            try
+            {
+                result = await SendCore(request).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // whatever went wrong, the caller hears of it: a request never stays unanswered
+                Log.Error($"Http: {request.Method} {LogAddress(request.Url)} failed: {e.GetType().Name}: {e.Message}");
+                result = new HttpResult { Error = e.Message };
+            }
             rt.Post(() => callback(result));
         });
+    }
+
+    /// <summary>The address without its query, which may carry a player's data.</summary>
+    private static string LogAddress(string url)
+    {
+        int q = url.IndexOfAny(['?', '#']);
+        return q < 0 ? url : url[..q];
     }
 
     internal static Task<HttpResult> SendCore(HttpRequestData request) => SendWith(Client, request);
@@ -167,19 +189,13 @@ public static class Http
             if (reply.Content.Headers.ContentLength is long len && len > MaxReplyBytes)
                 return new HttpResult { StatusCode = (int)reply.StatusCode, Error = "reply too large" };
             await using var stream = await reply.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[16 * 1024];
-            int read;
-            while ((read = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
-            {
-                if (buffer.Length + read > MaxReplyBytes) return new HttpResult { StatusCode = (int)reply.StatusCode, Error = "reply too large" };
-                buffer.Write(chunk, 0, read);
-            }
+            var body = await ReadCapped(stream, reply.Content.Headers.ContentLength, MaxReplyBytes, cts.Token).ConfigureAwait(false);
+            if (body == null) return new HttpResult { StatusCode = (int)reply.StatusCode, Error = "reply too large" };
             return new HttpResult
             {
                 Ok = reply.IsSuccessStatusCode,
                 StatusCode = (int)reply.StatusCode,
-                Bytes = buffer.ToArray(),
+                Bytes = body,
                 Error = reply.IsSuccessStatusCode ? null : $"status {(int)reply.StatusCode}",
             };
         }
@@ -191,5 +207,32 @@ public static class Http
         {
             return new HttpResult { Error = e.Message };
         }
+    }
+
+    /// <summary>
+    /// Reads a body of at most <paramref name="cap"/> bytes; null as soon as it grows past that.
+    /// The buffer never grows beyond the cap (nor, with a stated length, beyond that length), so a
+    /// long reply costs no more memory than the largest one accepted.
+    /// </summary>
+    internal static async Task<byte[]?> ReadCapped(Stream stream, long? statedLength, long cap, CancellationToken ct)
+    {
+        int limit = (int)Math.Min(cap, Array.MaxLength - 1);
+        var buffer = new byte[statedLength is long n && n >= 0 && n <= limit ? Math.Max((int)n, 1) : Math.Min(64 * 1024, limit + 1)];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                // one byte past the cap is room enough to see that the reply is too long
+                if (length > limit) return null;
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, limit + 1L));
+            }
+            int read = await stream.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+            if (read == 0) break;
+            length += read;
+            if (length > limit) return null;
+        }
+        if (length != buffer.Length) Array.Resize(ref buffer, length);
+        return buffer;
     }
 }

@@ -96,7 +96,7 @@ public static class Log
             held.Add((level, message));
             return;
         }
-        var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
+        var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {Escape(message)}";
         Action<LogLevel, string>[] listeners;
         lock (_lock)
         {
@@ -119,5 +119,41 @@ public static class Log
             try { listener(level, message); }
             catch (Exception) { /* the line is already on the console and in the file */ }
         }
+    }
+
+    /// <summary>
+    /// What a line may carry to a terminal or a file: control characters (but new lines and tabs),
+    /// text-direction overrides and lone surrogates are written as \u escapes, so a damaged table or
+    /// a hostile reply quoted in a message can neither drive the terminal nor disguise the line.
+    /// </summary>
+    public static string Escape(string message)
+    {
+        int i = 0;
+        while (i < message.Length && !MustEscape(message, i)) i++;
+        if (i == message.Length) return message;
+        var sb = new System.Text.StringBuilder(message.Length + 16);
+        sb.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (char.IsHighSurrogate(c) && i + 1 < message.Length && char.IsLowSurrogate(message[i + 1]))
+            {
+                sb.Append(c).Append(message[++i]);
+                continue;
+            }
+            if (MustEscape(message, i)) sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    private static bool MustEscape(string s, int i)
+    {
+        char c = s[i];
+        if (c is '\n' or '\t') return false;
+        if (char.IsControl(c)) return true;
+        if (c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069') return true;
+        if (char.IsHighSurrogate(c)) return i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1]);
+        return char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(s[i - 1]));
     }
 }

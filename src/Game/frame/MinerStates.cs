@@ -15,7 +15,7 @@ public static class MinerFsm
     public const string ToIdle = "IdleFSMT";
     public const string ToUnloading = "UnloadingFSMT";
 
-    /// <summary>The entity's x position beyond which an idle miner starts mining.</summary>
+    /// <summary>The entity's x position beyond which a waiting miner starts mining.</summary>
     public const float StartMiningX = 10f;
 }
 

@@ -92,7 +92,7 @@ public class MinerView : BrindleHelper, IOreCarrier
         }
     }
 
-    /// <summary>Re-reads the shaft's manager; with one, an idle miner sets off by itself.</summary>
+    /// <summary>Re-reads the shaft's manager; with one, a waiting miner sets off by itself.</summary>
     public void RefreshManager()
     {
         managerInfo = _shaft?.managerInfo;

@@ -145,7 +145,7 @@ public class ShaftItemView : BrindleHelper
         return miner;
     }
 
-    /// <summary>The tap area: sets the idle miners off unless a manager runs the shaft.</summary>
+    /// <summary>The tap area: sets the waiting miners off unless a manager runs the shaft.</summary>
     public void Click()
     {
         soundManager?.SoundMinerClick();

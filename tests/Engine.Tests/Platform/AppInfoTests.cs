@@ -212,4 +212,22 @@ public sealed class AppInfoTests : AppStateTest
         Assert.Throws<IOException>(() => AppInfo.Initialize(Path.Combine(blocker, "data"), null));
         Assert.Contains(_log.At(LogLevel.Error), m => m.Contains("a-file"));
     }
+
+    [Theory]
+    [InlineData(false)] // made now
+    [InlineData(true)]  // kept from an older version that made it readable by everyone
+    public void The_device_id_file_is_readable_by_the_player_alone(bool old)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const string id = "0123456789abcdef0123456789abcdef";
+        if (old)
+        {
+            File.WriteAllText(DeviceIdFile, id + "\n");
+            File.SetUnixFileMode(DeviceIdFile, (UnixFileMode)0b110_100_100);
+        }
+        AppInfo.Initialize(_dir.Path, null);
+        var made = AppInfo.DeviceId;
+        if (old) Assert.Equal(id, made);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DeviceIdFile));
+    }
 }

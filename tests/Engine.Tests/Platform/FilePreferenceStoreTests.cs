@@ -450,4 +450,34 @@ public sealed class FilePreferenceStoreTests : IDisposable
         if (File.Exists(PrefsFile)) File.Copy(PrefsFile, Path.Combine(copy, FilePreferenceStore.DefaultFileName));
         return new FilePreferenceStore(copy);
     }
+
+    private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode EveryoneReads = OwnerReadWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+
+    [Theory]
+    [InlineData(false, false)] // a fresh folder
+    [InlineData(true, false)]  // a save an older version left readable by everyone
+    [InlineData(true, true)]   // and a temp file, readable by everyone, that a crash left behind
+    public void The_save_is_readable_by_the_player_alone(bool oldSave, bool oldTemp)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (oldSave)
+        {
+            using (var store = Open()) { store.SetInt("a", 1); store.Flush(); }
+            File.SetUnixFileMode(PrefsFile, EveryoneReads);
+        }
+        if (oldTemp)
+        {
+            File.WriteAllText(TempFile, "{}");
+            File.SetUnixFileMode(TempFile, EveryoneReads);
+        }
+        using (var store = Open())
+        {
+            store.SetInt("b", 2);
+            store.Flush();
+        }
+        Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(PrefsFile));
+        using var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("b", 0));
+    }
 }

@@ -123,4 +123,151 @@ public class HttpTests : EngineTestBase
         }
         finally { listener.Stop(); }
     }
+
+    /// <summary>
+    /// A raw HTTP peer on the loopback interface: answers the first request with <paramref name="head"/>
+    /// and then the body <paramref name="body"/> writes, and records how many body bytes it got out.
+    /// </summary>
+    private sealed class RawPeer : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly Task _serve;
+        public long BodyBytesSent;
+
+        public RawPeer(string head, Func<NetworkStream, RawPeer, Task> body)
+        {
+            _listener.Start();
+            _serve = Task.Run(async () =>
+            {
+                using var client = await _listener.AcceptTcpClientAsync();
+                var stream = client.GetStream();
+                var buf = new byte[8192];
+                var seen = new List<byte>();
+                while (!System.Text.Encoding.ASCII.GetString(seen.ToArray()).Contains("\r\n\r\n"))
+                {
+                    int n = await stream.ReadAsync(buf);
+                    if (n == 0) return;
+                    seen.AddRange(buf.AsSpan(0, n).ToArray());
+                }
+                try
+                {
+                    await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head));
+                    await body(stream, this);
+                }
+                catch (IOException) { } // the client hung up
+            });
+        }
+
+        public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
+        public bool Done(TimeSpan within) => _serve.Wait(within);
+
+        public void Dispose() => _listener.Stop();
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}' }, "{}")]
+    [InlineData(new byte[] { (byte)'{', (byte)'}' }, "{}")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "")]
+    // only a leading mark is dropped: one inside the text is the text's own
+    [InlineData(new byte[] { (byte)'a', 0xEF, 0xBB, 0xBF }, "a\uFEFF")]
+    public void A_leading_byte_order_mark_is_not_part_of_the_reply_text(byte[] body, string text)
+    {
+        using var peer = new RawPeer($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n",
+            async (s, _) => await s.WriteAsync(body));
+        HttpResult? result = null;
+        Http.Send(new HttpRequestData { Url = peer.Url }, r => result = r);
+        Await(ref result, () => result);
+        Assert.True(result!.Ok, result.Error);
+        Assert.Equal(text, result.Text);
+        Assert.Equal(body, result.Bytes); // the bytes stay as sent
+    }
+
+    private sealed class BrokenHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct) =>
+            throw new NotSupportedException("a transport fault of a kind nobody listed");
+    }
+
+    [Fact]
+    public void Any_fault_inside_a_request_still_answers_the_caller_and_is_logged()
+    {
+        Http.Handler = new BrokenHandler();
+        using var capture = new LogCapture();
+        HttpResult? result = null;
+        Http.Send(new HttpRequestData { Url = "http://example.invalid/path?device=secret" }, r => result = r);
+        Await(ref result, () => result);
+        Assert.NotNull(result);
+        Assert.False(result!.Ok);
+        var line = Assert.Single(capture.At(LogLevel.Error));
+        Assert.Contains("NotSupportedException", line);
+        Assert.Contains("http://example.invalid/path", line);
+        Assert.DoesNotContain("secret", line); // the query may carry the player's data
+    }
+
+    [Theory]
+    [InlineData(false)] // no length: read until the peer ends
+    [InlineData(true)]  // chunked
+    public void A_reply_past_the_cap_is_refused_without_reading_the_rest(bool chunked)
+    {
+        Http.MaxReplyBytes = 256 * 1024;
+        const long offered = 64L * 1024 * 1024;
+        using var peer = new RawPeer(
+            chunked ? "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n" : "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n",
+            async (s, p) =>
+            {
+                var block = new byte[16 * 1024];
+                Array.Fill(block, (byte)'x');
+                var chunkHead = System.Text.Encoding.ASCII.GetBytes($"{block.Length:X}\r\n");
+                while (p.BodyBytesSent < offered)
+                {
+                    if (chunked) await s.WriteAsync(chunkHead);
+                    await s.WriteAsync(block);
+                    if (chunked) await s.WriteAsync("\r\n"u8.ToArray());
+                    p.BodyBytesSent += block.Length;
+                }
+            });
+        try
+        {
+            HttpResult? result = null;
+            Http.Send(new HttpRequestData { Url = peer.Url, Timeout = TimeSpan.FromSeconds(20) }, r => result = r);
+            Await(ref result, () => result, maxFrames: 2000);
+            Assert.NotNull(result);
+            Assert.False(result!.Ok);
+            Assert.Equal("reply too large", result.Error);
+            Assert.Empty(result.Bytes);
+            Assert.True(peer.Done(TimeSpan.FromSeconds(10)));
+            // the client hung up near the cap: what the peer got out is the cap plus what the
+            // sockets' buffers hold, far below what it offered
+            Assert.InRange(peer.BodyBytesSent, Http.MaxReplyBytes, offered / 4);
+        }
+        finally { Http.MaxReplyBytes = 32L * 1024 * 1024; }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(100_000)]
+    [InlineData(256 * 1024)] // exactly the cap is still accepted
+    public void A_reply_up_to_the_cap_arrives_whole(int size)
+    {
+        Http.MaxReplyBytes = 256 * 1024;
+        var body = new byte[size];
+        new Random(size).NextBytes(body);
+        try
+        {
+            foreach (bool withLength in new[] { true, false })
+            {
+                using var peer = new RawPeer(withLength
+                        ? $"HTTP/1.1 200 OK\r\nContent-Length: {size}\r\nConnection: close\r\n\r\n"
+                        : "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n",
+                    async (s, _) => await s.WriteAsync(body));
+                HttpResult? result = null;
+                Http.Send(new HttpRequestData { Url = peer.Url }, r => result = r);
+                Await(ref result, () => result);
+                Assert.True(result!.Ok, result.Error);
+                Assert.Equal(body, result.Bytes);
+            }
+        }
+        finally { Http.MaxReplyBytes = 32L * 1024 * 1024; }
+    }
 }

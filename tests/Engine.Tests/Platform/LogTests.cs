@@ -46,4 +46,25 @@ public sealed class LogTests : IDisposable
         Assert.Contains("[Debug] debug line", text);
         Assert.Contains("[Error] error line", text);
     }
+
+    [Theory]
+    // a damaged table cell with terminal escapes, a carriage return that would hide the line's start,
+    // a NUL and a text-direction override
+    [InlineData("cell '\u001b[2J\u001b]0;owned\u0007' does not parse", "cell '\\u001B[2J\\u001B]0;owned\\u0007' does not parse")]
+    [InlineData("row 3\rFAKE [Error] line", "row 3\\u000DFAKE [Error] line")]
+    [InlineData("nul\0byte \u202Etxt.exe", "nul\\u0000byte \\u202Etxt.exe")]
+    // what stays as it is: new lines and tabs of a stack trace, Chinese, emoji pairs
+    [InlineData("at A\n\tat B 获取ID失败 😀", "at A\n\tat B 获取ID失败 😀")]
+    public void Control_bytes_quoted_in_a_message_are_written_escaped(string message, string written)
+    {
+        using var capture = new LogCapture();
+        Log.OpenFile(_dir.Path);
+        Log.Warning(message);
+        Log.CloseFile();
+
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(_dir.Path, "logs"), "deepvein-*.log"));
+        var text = File.ReadAllText(file);
+        Assert.EndsWith("[Warning] " + written + Environment.NewLine, text);
+        Assert.Equal(message, Assert.Single(capture.At(LogLevel.Warning))); // listeners get the message itself
+    }
 }
