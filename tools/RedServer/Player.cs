@@ -92,6 +92,9 @@ public sealed class Player
     public long EarnedTotal;
     public bool RebornDone;
 
+    /// <summary>A heartbeat asked this player for the reborn on demand (a fault flag): it is granted without the threshold.</summary>
+    public bool RebornOffered;
+
     public string ParentInviteCode = "";
     public int PendingCommission;
     public readonly List<string> PendingCommissionTips = new();

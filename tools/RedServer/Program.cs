@@ -1,6 +1,5 @@
 using System.Globalization;
-using System.Net;
-using System.Text;
+using System.Net.Sockets;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Core;
 
@@ -13,14 +12,16 @@ namespace Deepvein.RedServer;
 public static class Program
 {
     public const int DefaultPort = 8790;
-    private const int MaxBodyBytes = 1 << 20;
 
     private const string Usage =
-        "usage: dotnet run --project tools/RedServer [-- --port N] [--maintenance] [--ban] [--seed N]\n" +
-        "  --port N        port on 127.0.0.1 (default 8790)\n" +
+        "usage: dotnet run --project tools/RedServer [-- --port N] [--maintenance] [--ban] [--seed N] [--fault ROUTE=KIND...]\n" +
+        "  --port N        port on 127.0.0.1 (default 8790; 0 takes a free port, printed at start)\n" +
         "  --maintenance   the server list announces maintenance\n" +
         "  --ban           the ban query bars every device\n" +
         "  --seed N        seed of the draws\n" +
+        "  --fault SPEC    injects a fault (repeatable); SPEC is " + FaultPlan.Syntax + "\n" +
+        "Faults can also be changed while the server runs: GET " + RedServerLogic.AdminPath + " lists them, POST " +
+        RedServerLogic.AdminPath + " applies one SPEC per line of its body.\n" +
         "The pass phrase is the setting cashReward.passPhrase (environment variable " +
         "DEEPVEIN_CASH_REWARD_PASS_PHRASE); without it the game's default is used.";
 
@@ -28,16 +29,25 @@ public static class Program
     {
         int port = DefaultPort, seed = Environment.TickCount;
         bool maintenance = false, ban = false;
+        var faults = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--port" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is > 0 and < 65536:
+                case "--port" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is >= 0 and < 65536:
                     i++;
                     break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed):
                     i++;
                     break;
+                case "--fault" when i + 1 < args.Length && new FaultPlan().TryApply(args[i + 1], out _):
+                    faults.Add(args[++i]);
+                    break;
+                case "--fault" when i + 1 < args.Length:
+                    new FaultPlan().TryApply(args[i + 1], out var error);
+                    Console.Error.WriteLine(error);
+                    Console.Error.WriteLine(Usage);
+                    return 2;
                 case "--maintenance":
                     maintenance = true;
                     break;
@@ -54,100 +64,39 @@ public static class Program
             }
         }
 
-        var baseUrl = $"http://127.0.0.1:{port}/";
-        var logic = new RedServerLogic(new RedServerOptions
-        {
-            BaseUrl = baseUrl,
-            PassPhrase = Settings.Get(RedPacketData.PassPhraseSetting, RedPacketData.DefaultPassPhrase),
-            Seed = seed,
-            Maintenance = maintenance,
-            BanDevices = ban,
-            Log = line => Console.WriteLine($"{DateTime.Now:HH:mm:ss} {line}"),
-        });
-
-        using var listener = new HttpListener();
-        listener.Prefixes.Add(baseUrl);
+        void Log(string line) => Console.WriteLine($"{DateTime.Now:HH:mm:ss} {line}");
+        RedServerHost host;
         try
         {
-            listener.Start();
+            host = new RedServerHost(port, url => new RedServerLogic(new RedServerOptions
+            {
+                BaseUrl = url,
+                PassPhrase = Settings.Get(RedPacketData.PassPhraseSetting, RedPacketData.DefaultPassPhrase),
+                Seed = seed,
+                Maintenance = maintenance,
+                BanDevices = ban,
+                Log = Log,
+            }), Log);
         }
-        catch (HttpListenerException e)
+        catch (SocketException e)
         {
-            Console.Error.WriteLine($"cannot listen on {baseUrl}: {e.Message}");
+            Console.Error.WriteLine($"cannot listen on 127.0.0.1:{port}: {e.Message}");
             return 1;
         }
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        using (host)
         {
-            e.Cancel = true;
-            stop.Cancel();
-            listener.Stop();
-        };
-        Console.WriteLine($"cash-reward server on {baseUrl} (server list {baseUrl}usercenter/getserverlist.php); Ctrl+C stops it");
-        while (!stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
+            foreach (var fault in faults) host.Faults.TryApply(fault, out _);
+            using var stop = new ManualResetEventSlim();
+            Console.CancelKeyPress += (_, e) =>
             {
-                context = listener.GetContext();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                break;
-            }
-            _ = Task.Run(() => Serve(logic, context));
+                e.Cancel = true;
+                stop.Set();
+            };
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+            Console.WriteLine($"cash-reward server on {host.BaseUrl} (server list {host.ServerListUrl}); Ctrl+C stops it");
+            foreach (var line in host.Faults.Describe()) Console.WriteLine("fault " + line);
+            stop.Wait();
         }
         return 0;
-    }
-
-    private static void Serve(RedServerLogic logic, HttpListenerContext context)
-    {
-        var response = context.Response;
-        try
-        {
-            var request = context.Request;
-            string body = "";
-            if (request.HasEntityBody)
-            {
-                using var buffer = new MemoryStream();
-                var chunk = new byte[8192];
-                int read;
-                while ((read = request.InputStream.Read(chunk, 0, chunk.Length)) > 0)
-                {
-                    if (buffer.Length + read > MaxBodyBytes) throw new InvalidDataException("request body too large");
-                    buffer.Write(chunk, 0, read);
-                }
-                body = Encoding.UTF8.GetString(buffer.ToArray());
-            }
-            var query = request.Url?.Query is { Length: > 0 } q ? q[1..] : "";
-            var (status, type, bytes) = logic.Handle(request.Url?.AbsolutePath ?? "/", query, body);
-            response.StatusCode = status;
-            response.ContentType = type;
-            response.ContentLength64 = bytes.Length;
-            response.OutputStream.Write(bytes);
-        }
-        catch (Exception e) when (e is IOException or HttpListenerException or InvalidDataException or ObjectDisposedException)
-        {
-            Console.WriteLine($"{DateTime.Now:HH:mm:ss} request dropped: {e.Message}");
-            try
-            {
-                response.StatusCode = 400;
-            }
-            catch (InvalidOperationException)
-            {
-                // the reply had already begun
-            }
-        }
-        finally
-        {
-            try
-            {
-                response.Close();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-            {
-                // the client went away
-            }
-        }
     }
 }

@@ -214,7 +214,7 @@ public sealed partial class RedServerLogic
     /// <summary>Reborn: after the first stage of goals the achievement prizes can be claimed again, with a bonus.</summary>
     private JsonObject Reborn(Player p)
     {
-        if (p.RebornDone || p.EarnedTotal < RebornThreshold) return Error(0, "尚未达到重置条件");
+        if (p.RebornDone || (p.EarnedTotal < RebornThreshold && !p.RebornOffered)) return Error(0, "尚未达到重置条件");
         p.RebornDone = true;
         foreach (var prize in p.AchievementPrizes) prize.Status = LevelPrize.Claimable;
         p.Credit(RebornBonus);
