@@ -11,6 +11,8 @@ public sealed record LaunchOptions
     public string? Language { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Headless frames back to back instead of at the window's pace (tools).</summary>
+    public bool Unpaced { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     /// <summary>A registered scene to start in instead of the game's first scene (the widget gallery, say).</summary>
@@ -31,6 +33,7 @@ public static partial class CommandLine
           --lang CODE         language to use instead of the system's, e.g. zh-CN or en
           --seed N            seed for the shared random generator (reproducible runs)
           --headless          run without a window or display
+          --unpaced           with --headless: run the frames back to back, not at 60 a second
           --frames N          stop after N frames
           --screenshot FILE   write the last frame as PNG (window only)
           --scene NAME        start in another registered scene (e.g. widgets, the widget gallery)
@@ -66,10 +69,10 @@ public static partial class CommandLine
             if (!seen.Add(name))
                 return Fail($"option '{name}' given more than once");
 
-            if (name == "--headless")
+            if (name is "--headless" or "--unpaced")
             {
-                if (inlineValue != null) return Fail("option '--headless' takes no value");
-                options = options with { Headless = true };
+                if (inlineValue != null) return Fail($"option '{name}' takes no value");
+                options = name == "--headless" ? options with { Headless = true } : options with { Unpaced = true };
                 continue;
             }
 
@@ -111,11 +114,12 @@ public static partial class CommandLine
                     break;
             }
         }
+        if (options.Unpaced && !options.Headless) return Fail("--unpaced needs --headless");
         return new CommandLineResult(options, false, null);
     }
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--lang" or "--seed" or "--headless" or "--frames" or "--screenshot" or "--scene";
+        name is "--data-dir" or "--lang" or "--seed" or "--headless" or "--unpaced" or "--frames" or "--screenshot" or "--scene";
 
     private static CommandLineResult Fail(string message) => new(null, false, message);
 }

@@ -5,9 +5,11 @@ using Deepvein.Engine.Desktop;
 namespace Deepvein.App;
 
 /// <summary>
-/// Runs the game with no window and no display: fixed 1/60 s frames. With a frame limit the frames
-/// run back to back; without one they keep real-time pace until the stop token is cancelled or game
-/// code quits. Either way the driver's quit runs once at the end.
+/// Runs the game with no window and no display: fixed 1/60 s frames at the window's pace, so a run
+/// of N frames is N/60 seconds of play and the launch's replies, which come in wall time, arrive in
+/// it as they would in the window. Unpaced (tools), the frames run back to back. The run ends at
+/// the frame limit, when the stop token is cancelled or when game code quits; either way the
+/// driver's quit runs once at the end.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -16,27 +18,20 @@ public static class HeadlessRunner
     /// <summary>A pace more than this far behind is dropped rather than caught up in a burst.</summary>
     private static readonly TimeSpan MaxLag = TimeSpan.FromMilliseconds(250);
 
-    public static int Run(IFrameDriver driver, int? frameLimit, CancellationToken stop)
+    public static int Run(IFrameDriver driver, int? frameLimit, CancellationToken stop, bool paced = true)
     {
         var session = new HostSession(driver, frameLimit);
-        if (frameLimit.HasValue)
+        var clock = Stopwatch.StartNew();
+        var frame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        var due = TimeSpan.Zero;
+        while (!session.ShouldStop && !stop.IsCancellationRequested)
         {
-            while (!session.ShouldStop && !stop.IsCancellationRequested)
-                session.Step(FrameSeconds);
-        }
-        else
-        {
-            var clock = Stopwatch.StartNew();
-            var frame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
-            var due = TimeSpan.Zero;
-            while (!session.ShouldStop && !stop.IsCancellationRequested)
-            {
-                session.Step(FrameSeconds);
-                due += frame;
-                var wait = due - clock.Elapsed;
-                if (wait > TimeSpan.Zero) stop.WaitHandle.WaitOne(wait);
-                else if (-wait > MaxLag) due = clock.Elapsed;
-            }
+            session.Step(FrameSeconds);
+            if (!paced) continue;
+            due += frame;
+            var wait = due - clock.Elapsed;
+            if (wait > TimeSpan.Zero) stop.WaitHandle.WaitOne(wait);
+            else if (-wait > MaxLag) due = clock.Elapsed;
         }
         if (stop.IsCancellationRequested) Log.Info("Headless: stop requested, quitting");
         session.Quit();

@@ -61,7 +61,7 @@ public static class Program
             {
                 if (options.ScreenshotPath != null)
                     Log.Info("Headless: --screenshot is ignored without a window");
-                return HeadlessRunner.Run(driver, options.Frames, shutdown.Token);
+                return HeadlessRunner.Run(driver, options.Frames, shutdown.Token, paced: !options.Unpaced);
             }
         }
     }

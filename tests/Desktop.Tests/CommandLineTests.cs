@@ -19,13 +19,13 @@ public class CommandLineTests
         var result = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/d d", "--lang", "zh-CN", "--seed", "-42", "--headless",
-            "--frames", "120", "--screenshot", "shot.png",
+            "--frames", "120", "--screenshot", "shot.png", "--unpaced",
         });
 
         Assert.Null(result.Error);
         Assert.Equal(new LaunchOptions
         {
-            DataDir = "/tmp/d d", Language = "zh-CN", Seed = -42, Headless = true, Frames = 120, ScreenshotPath = "shot.png",
+            DataDir = "/tmp/d d", Language = "zh-CN", Seed = -42, Headless = true, Frames = 120, ScreenshotPath = "shot.png", Unpaced = true,
         }, result.Options);
     }
 
@@ -64,6 +64,8 @@ public class CommandLineTests
     [InlineData("not a language code", "--lang", "../../etc")]
     [InlineData("more than once", "--frames", "1", "--frames", "2")]
     [InlineData("takes no value", "--headless=yes")]
+    [InlineData("takes no value", "--headless", "--unpaced=1")]
+    [InlineData("needs --headless", "--unpaced", "--frames", "5")]
     public void Bad_arguments_are_refused_with_a_reason(string reason, params string[] args)
     {
         var result = CommandLine.Parse(args);

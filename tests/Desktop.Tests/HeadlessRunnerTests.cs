@@ -4,17 +4,23 @@ namespace Deepvein.Desktop.Tests;
 
 public class HeadlessRunnerTests
 {
-    [Fact]
-    public void Frame_limit_runs_fixed_steps_then_quits()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Frame_limit_runs_fixed_steps_then_quits(bool paced)
     {
         var driver = new RecordingDriver();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
 
-        int code = HeadlessRunner.Run(driver, 60, CancellationToken.None);
+        int code = HeadlessRunner.Run(driver, 30, CancellationToken.None, paced);
 
         Assert.Equal(0, code);
-        Assert.Equal(60, driver.Frames);
+        Assert.Equal(30, driver.Frames);
         Assert.All(driver.Deltas, d => Assert.Equal(1f / 60f, d));
-        Assert.Equal(new[] { "quit after 60" }, driver.Calls);
+        Assert.Equal(new[] { "quit after 30" }, driver.Calls);
+        // paced, 30 frames are half a second of play: a reply that takes wall time gets it
+        if (paced) Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(480), $"{clock.Elapsed}");
+        else Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(400), $"{clock.Elapsed}");
     }
 
     [Theory]
@@ -24,7 +30,7 @@ public class HeadlessRunnerTests
     {
         var driver = new RecordingDriver(quitAfterFrames: 3);
 
-        int code = HeadlessRunner.Run(driver, frameLimit, CancellationToken.None);
+        int code = HeadlessRunner.Run(driver, frameLimit, CancellationToken.None, paced: false);
 
         Assert.Equal(0, code);
         Assert.Equal(new[] { "quit after 3" }, driver.Calls);
@@ -39,7 +45,7 @@ public class HeadlessRunnerTests
         using var stop = new CancellationTokenSource();
         stop.Cancel();
 
-        int code = HeadlessRunner.Run(driver, frameLimit, stop.Token);
+        int code = HeadlessRunner.Run(driver, frameLimit, stop.Token, paced: false);
 
         Assert.Equal(0, code);
         Assert.Equal(0, driver.Frames);

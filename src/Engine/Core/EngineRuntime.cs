@@ -434,6 +434,7 @@ public sealed class EngineRuntime : IDisposable
             _buildingScene = null;
             Resume();
         }
+        Log.Info($"Scene: '{name}' loaded at frame {FrameCount}");
         try { Scenes.RaiseLoaded(scene); }
         catch (Exception e) { ReportException(e, "sceneLoaded"); }
     }
