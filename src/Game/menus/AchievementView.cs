@@ -191,8 +191,10 @@ public class AchievementCellView : BrindleHelper
         hub?.ShowPrompt(CommonUtils.FormatByKey("GetGameMoney", reward));
         if (prizeId != 0)
         {
-            // the cash-reward module's level-prize claim is not built yet
-            Log.Info($"AchievementCellView: level prize {prizeId} (type {PrizeTypeUser}) is due; the cash-reward claim is not available");
+            // the step's cash-reward prize is claimed once, without waiting for the answer here
+            if (Deepvein.Game.CashReward.Core.RedPacketData.Instance == null)
+                Log.Info($"AchievementCellView: level prize {prizeId} is due but the cash-reward module is not running; it is not claimed");
+            Deepvein.Game.CashReward.Activities.LevelRedData.Instance.SendClaimLevelPrizeRequest(prizeId, PrizeTypeUser);
             hub?.RefreshAchievementCell();
         }
         info = item;

@@ -106,7 +106,23 @@ public class DialView : BrindleHelper
         _ => 5,
     };
 
-    private void Spin(int r)
+    /// <summary>
+    /// The angle a spin from <paramref name="from"/> turns to: forwards, at least
+    /// <paramref name="turns"/> full turns (less than one more), stopping where <paramref name="sector"/>
+    /// is shown. The start is taken modulo 360 first, so a second spin in the same showing turns as
+    /// far as the first.
+    /// </summary>
+    public static (float start, float target) SpinAngles(float from, int sector, int turns)
+    {
+        float start = from % 360f;
+        if (start < 0) start += 360f;
+        float toSector = (SectorAngle * sector - start) % 360f;
+        if (toSector < 0) toSector += 360f;
+        return (start, start + Math.Max(0, turns) * 360f + toSector);
+    }
+
+    /// <summary>The spin of a draw <paramref name="r"/> (1 to 99).</summary>
+    internal void Spin(int r)
     {
         soundManager?.SoundDial();
         SetButtons(false);
@@ -114,14 +130,16 @@ public class DialView : BrindleHelper
         ZGameDataMgr._taskDataMgr?.CompleteTarget(TaskType.Dial, 0, 1);
         int sector = SectorFor(r);
         _sector = sector;
-        float target = SectorAngle * sector + cyclesNum * 360f;
         if (dialImg == null || !Alive(dialImg) || !gameObject.activeInHierarchy)
         {
             // no wheel to turn (or the window is already gone): the prize is paid at once
             Stopped(sector);
             return;
         }
-        _spin = dialImg.transform.RotateTo(target, Math.Max(0f, duration))
+        var wheel = dialImg.transform;
+        var (start, target) = SpinAngles(wheel.localRotation, sector, cyclesNum);
+        wheel.localRotation = start;
+        _spin = wheel.RotateTo(target, Math.Max(0f, duration))
             .SetEase(Ease.OutCubic)
             .OnComplete(() => Stopped(sector));
     }

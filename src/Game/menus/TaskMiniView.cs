@@ -89,7 +89,8 @@ public class TaskMiniView : BrindleHelper
         else
         {
             viewManager?.ShowDiamondEffect();
-            prompt = CommonUtils.FormatByKey("GetGameMoney", task.prize.ToString(CultureInfo.InvariantCulture));
+            // the prompt names the diamonds the wallet got, not the table's fraction
+            prompt = CommonUtils.FormatByKey("GetGameMoney", task.GetPrizeDiamonds().ToString(CultureInfo.InvariantCulture));
         }
         viewManager?.ShowPrompt(prompt);
         RefreshView();

@@ -213,6 +213,8 @@ public class ManagersListView : BrindleHelper
     private void HireSuccess(ManagerItem manager)
     {
         RefreshCostView();
+        // the payment's coin event judged the old price; the button follows the new one
+        RefreshBtnState();
         bool assigned = manager._assignObjectID == index && index != 0;
         // a hire that completes after the list closed is kept; its row comes with the next opening
         if (gameObject.activeInHierarchy)

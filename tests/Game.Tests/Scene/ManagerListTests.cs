@@ -124,8 +124,12 @@ public class ManagerListTests
         run.Host.Step();
         Assert.Equal("Unassign", Cell(row).btnText!.text);
         Assert.False(Cell(row).sellBtn!.activeSelf);
-        // the next hire costs more, and the half left no longer pays for it
-        Assert.True(ZGameDataMgr.GetStationManagers(kind)!.GetHireManagerCost(MineType.Gold).IsBiggerAndNotEquals(price));
+        // the next hire costs more, and the half left no longer pays for it: the button says so at once
+        var next = ZGameDataMgr.GetStationManagers(kind)!.GetHireManagerCost(MineType.Gold);
+        Assert.True(next.IsBiggerAndNotEquals(price));
+        Assert.Equal(next.ToString(), list.costText.text);
+        Assert.False(list.hireBtn.interactable);
+        Assert.Equal(new Color(1, 0, 0, 1), list.costText.color);
 
         Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
         run.Host.StepSeconds(0.5);

@@ -379,6 +379,39 @@ public class DialWindowTests
         if (sector is 0 or 5) Assert.True(boosts.boostItems.ContainsKey(sector == 0 ? 500 : 502));
     }
 
+    // a draw r that wins each sector
+    private static int DrawFor(int sector) => sector switch { 0 => 90, 2 => 60, 3 => 80, 4 => 20, _ => 5 };
+
+    [Theory]
+    [InlineData(3, 3)] // the same sector twice
+    [InlineData(4, 2)] // a lower sector
+    [InlineData(2, 4)] // a higher sector
+    [InlineData(5, 0)] // past the top of the wheel
+    public void A_second_spin_in_the_same_showing_turns_forwards_five_full_turns_and_stops_on_its_sector(int first, int second)
+    {
+        var (rig, view) = Open();
+        using var _ = rig;
+        view.Spin(DrawFor(first));
+        rig.Host.StepSeconds(view.duration + 0.2);
+        Assert.False(view.IsSpinning);
+        Assert.Equal(60f * first, Angle(view) % 360f, 2);
+
+        view.Spin(DrawFor(second));
+        Assert.Equal(second, view.DrawnSector);
+        float start = Angle(view), last = start, turned = 0;
+        while (view.IsSpinning)
+        {
+            rig.Host.Step();
+            float now = Angle(view);
+            Assert.True(now >= last - 0.001f, $"the wheel turned backwards from {last} to {now}");
+            turned += now - last;
+            last = now;
+        }
+        Assert.InRange(turned, 5 * 360f, 6 * 360f);
+        Assert.Equal(60f * second, last % 360f, 2);
+        Assert.True(view.btn1!.interactable);
+    }
+
     [Fact]
     public void Too_few_diamonds_prompt_and_take_nothing()
     {

@@ -159,8 +159,8 @@ public class TaskStripTests
     [Theory]
     // a coin prize of mantissa 1.5 in unit 2
     [InlineData("1.5,2,1", 1.5, 2, 0, "")]
-    // a diamond prize of 2.5: two diamonds paid, 2.5 in the prompt
-    [InlineData("2.5,1,2", 0, 0, 2, "2.5")]
+    // a diamond prize of 2.5: two diamonds paid, and the prompt says two
+    [InlineData("2.5,1,2", 0, 0, 2, "2")]
     [InlineData("10,1,2", 0, 0, 10, "10")]
     public void Collecting_pays_the_prize_in_its_kind_and_prompts_it(string prize, double mantissa, int unit, int diamonds, string shown)
     {
