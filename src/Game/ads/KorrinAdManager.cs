@@ -270,8 +270,8 @@ public class KorrinAdManager : BrindleHelper
     public bool IsRewardReady(string place = "") => Adapter.IsRewardedReady();
 
     /// <summary>
-    /// The reward of the video shown: closes the offline-earnings window (the current mine's offline
-    /// seconds become 0), counts the watched ad, calls and consumes the listener, then sends the
+    /// The reward of the video shown: closes the offline-earnings window (the offline seconds the
+    /// player banked stay until they are collected), counts the watched ad, calls and consumes the listener, then sends the
     /// watched-ad events. A second report for the same video is ignored.
     /// </summary>
     public void OnRewardedAdCompleted()

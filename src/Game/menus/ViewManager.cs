@@ -92,15 +92,13 @@ public partial class ViewManager : BrindleHelper
     public void OpenOfflineView() => OpenOnce(offlineView, nameof(offlineView));
 
     /// <summary>
-    /// Zeroes the current mine's stored offline seconds, also while the window is closed, and
-    /// deactivates the offline-earnings window when it is open. The ad facade runs it at the start of
-    /// every rewarded completion.
+    /// Deactivates the offline-earnings window when it is open. The ad facade runs it at the start of
+    /// every rewarded completion. The mine's banked offline seconds stay: they are cleared only by
+    /// collecting them (once, or twice after the window's own ad), so a video watched for anything
+    /// else never costs the player the time they kept for later.
     /// </summary>
     public void CloseOfflineView()
     {
-        int mine = CurrentMineNumber();
-        if (mine > 0) UserDefault.getInstance().setIntegerForKey(GameSaveKey.OfflineSeconds(mine), 0);
-        else Log.Warning($"ViewManager: scene '{Scenes.ActiveScene?.name}' shows no mine; no offline seconds to clear");
         if (offlineView != null && offlineView.activeSelf) offlineView.SetActive(false);
     }
 

@@ -48,7 +48,9 @@ public class RewardedAdTests
             "listener ADState_RewardedAdCompleted",
             "event RewardedAdCompleted",
         }, trace);
-        Assert.Equal(0, offlineSecondsSeenByListener);
+        // the window closes, the banked seconds stay for the player to collect
+        Assert.Equal(500, offlineSecondsSeenByListener);
+        Assert.Equal(500, store.getIntegerForKey(OfflineKey, -1));
         Assert.False(rig.OfflineWindow.activeSelf);
         Assert.Equal(1, store.getIntegerForKey(GameSaveKey.WatchAD_Count, 0));
         Assert.Equal(1, rig.Sdk.CountOf("ShowRewardedVideo"));

@@ -2,6 +2,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Menus;
 using Deepvein.Game.Mine;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Startup;
@@ -118,6 +119,42 @@ public class OfflineEarningsTests
         var after = Wallet.gameCoin.Clone();
         view.OnRewardedAdCompleted(AdFinishState.ADState_RewardedAdCompleted);
         Assert.Equal(after.ToString(), Wallet.gameCoin.ToString());
+    }
+
+    [Fact]
+    public void Offline_time_kept_for_later_survives_a_video_watched_in_the_diamond_store_and_is_offered_again()
+    {
+        var (run, view) = BackAfterTwoHours();
+        var store = run.Store;
+        int banked = view.offlineSeconds;
+        DateTime closedAt;
+        using (run)
+        {
+            // closed without collecting: the seconds stay banked
+            Assert.True(run.Host.UI.Click(view.gameObject.FindChild("Panel/CloseButton")!));
+            run.Host.StepSeconds(0.5);
+            Assert.False(view.gameObject.activeSelf);
+            Assert.Equal(banked, store.GetInt(GameSaveKey.OfflineSeconds(1)));
+
+            // an unrelated video, watched to its end
+            int gems = Wallet.gameMoney;
+            run.Host.FindComponent<ViewManager>()!.OpenDiamondStore();
+            run.Host.StepSeconds(0.5);
+            Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/DiamondStoreWindow/Panel/VideoRow/Button")!));
+            Assert.NotNull(run.Host.Find("AdStandIn/Video"));
+            run.Host.StepSeconds(5.3);
+            run.Host.Step(2);
+            Assert.Equal(gems + DiamondStoreView.DiamondsPerAd, Wallet.gameMoney);
+            Assert.Equal(banked, store.GetInt(GameSaveKey.OfflineSeconds(1)));
+            closedAt = run.Host.Clock.Now;
+            run.Host.Quit();
+        }
+
+        // back a minute later: the kept time is offered again, with the minute added
+        using var again = ShaftUnlockTests.Boot(store, closedAt.AddMinutes(1));
+        var next = again.Host.FindComponent<OfflineGainView>()!;
+        Assert.True(next.gameObject.activeSelf);
+        Assert.InRange(next.offlineSeconds, banked + 60, banked + 63);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class HubAndGuideTests
     }
 
     [Fact]
-    public void CloseOfflineView_zeroes_the_mines_offline_seconds_whether_or_not_the_window_is_open()
+    public void CloseOfflineView_closes_the_offline_window_and_keeps_the_mines_banked_offline_seconds()
     {
         using var scene = new ViewScene();
         var store = UserDefault.getInstance();
@@ -43,16 +43,14 @@ public class HubAndGuideTests
 
         store.setIntegerForKey(key, 500);
         scene.Hub.CloseOfflineView();
-        Assert.Equal(0, store.getIntegerForKey(key, -1));
+        Assert.Equal(500, store.getIntegerForKey(key, -1));
         Assert.False(offline.activeSelf);
 
-        store.setIntegerForKey(key, 90);
         scene.Hub.OpenOfflineView();
         Assert.True(offline.activeSelf);
         scene.Hub.CloseOfflineView();
-        Assert.Equal(0, store.getIntegerForKey(key, -1));
+        Assert.Equal(500, store.getIntegerForKey(key, -1));
         Assert.False(offline.activeSelf);
-        Assert.False(Deepvein.Engine.Platform.PlayerPrefs.HasKey(GameSaveKey.OfflineSeconds(2)));
     }
 
     [Fact]
