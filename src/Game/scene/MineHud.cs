@@ -1,3 +1,4 @@
+using System.Globalization;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Frame;
@@ -5,15 +6,22 @@ using Deepvein.Game.Model;
 
 namespace Deepvein.Game.Mine;
 
-/// <summary>The head-up counters of a mine: coins, diamonds and the mine's idle income.</summary>
+/// <summary>
+/// The head-up counters of a mine: coins, diamonds and the mine's idle income, the rate at which the
+/// mine earns while the player is away (a tenth of its ten-second income, with every multiplier).
+/// </summary>
 public class MineHud : BrindleHelper
 {
+    /// <summary>Text key of the unit after the idle income ("/s while away").</summary>
+    public const string IdleSpeedKey = "IdleSpeed";
+
     public MineType area = MineType.Gold;
     public Text? coinText;
     public Text? diamondText;
     public Text? idleCoinText;
 
     private WarehouseDataMgr? _wallet;
+    private BoostMgr? _boosts;
 
     protected override void OnEnable()
     {
@@ -23,35 +31,64 @@ public class MineHud : BrindleHelper
             _wallet.ChangeNum += RefreshCoin;
             _wallet.ChangeMoneyNum += RefreshDiamond;
         }
+        _boosts = ZGameDataMgr._boostMgr;
+        if (_boosts != null)
+        {
+            _boosts.useBoost += OnBoostChange;
+            _boosts.removeBoost += OnBoostChange;
+        }
         RefreshCoin();
         RefreshDiamond();
-        RefreshIdleCoin();
     }
 
     protected override void OnDisable()
     {
-        if (_wallet == null) return;
-        _wallet.ChangeNum -= RefreshCoin;
-        _wallet.ChangeMoneyNum -= RefreshDiamond;
-        _wallet = null;
+        if (_wallet != null)
+        {
+            _wallet.ChangeNum -= RefreshCoin;
+            _wallet.ChangeMoneyNum -= RefreshDiamond;
+            _wallet = null;
+        }
+        if (_boosts != null)
+        {
+            _boosts.useBoost -= OnBoostChange;
+            _boosts.removeBoost -= OnBoostChange;
+            _boosts = null;
+        }
     }
 
+    private void OnBoostChange(BoostItem? item) => RefreshIdleCoin();
+
+    /// <summary>The coins; then the idle income.</summary>
     public void RefreshCoin()
     {
         if (coinText != null) coinText.text = (ZGameDataMgr._warehouseDataMgr?.gameCoin ?? new BigNumber()).ToString();
+        RefreshIdleCoin();
     }
 
+    /// <summary>The diamonds; then the idle income.</summary>
     public void RefreshDiamond()
     {
         if (diamondText != null)
-            diamondText.text = (ZGameDataMgr._warehouseDataMgr?.gameMoney ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            diamondText.text = (ZGameDataMgr._warehouseDataMgr?.gameMoney ?? 0).ToString(CultureInfo.InvariantCulture);
+        RefreshIdleCoin();
     }
 
-    /// <summary>The mine's idle income per second (its bottleneck income over ten seconds, divided by ten).</summary>
+    /// <summary>The mine's idle income followed by its localised unit.</summary>
     public void RefreshIdleCoin()
     {
         if (idleCoinText == null) return;
-        var perTen = ZGameDataMgr.IsLoaded ? ZGameDataMgr.GetTotalExtraction(area) : new BigNumber();
-        idleCoinText.text = "+" + perTen.Multiply(0.1).ToString() + " /s";
+        idleCoinText.text = IdleIncome(area).ToString() + ConfigFileMgr.GetContentByKey(IdleSpeedKey);
+    }
+
+    /// <summary>
+    /// What a mine earns a second while the player is away: its ten-second bottleneck income times
+    /// (its multiplier x 0.1); zero while the model is not loaded.
+    /// </summary>
+    public static BigNumber IdleIncome(MineType mine)
+    {
+        if (!ZGameDataMgr.IsLoaded) return new BigNumber();
+        double factor = (double)ZGameDataMgr.GetBuffValue(mine) * 0.1;
+        return ZGameDataMgr.GetTotalExtraction(mine).Multiply(factor);
     }
 }

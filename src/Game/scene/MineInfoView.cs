@@ -62,10 +62,7 @@ public class MineInfoView2 : BrindleHelper
     public static string ValueText(MineType mine)
     {
         if (ZGameDataMgr._mineDataMgr?.IsMineUnlock(mine) == true)
-        {
-            double factor = (double)ZGameDataMgr.GetBuffValue(mine) * 0.1;
-            return ZGameDataMgr.GetTotalExtraction(mine).Multiply(factor).ToString() + "/s";
-        }
+            return MineHud.IdleIncome(mine).ToString() + "/s";
         return LMineManager.GetUnlockCost(mine).ToString2();
     }
 }

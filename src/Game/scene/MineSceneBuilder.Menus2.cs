@@ -32,6 +32,12 @@ public static partial class MineSceneBuilder
         boostsBtn.onClick.AddListener(vm.OpenBoostsView);
         var shopBtn = HudRoundButton("ShopButton", ctx.Hud.Bar, ShopButtonAt, "HUD/shop_button", "HudShop");
         shopBtn.onClick.AddListener(vm.OpenShop);
+        // the chest badge: a gained chest lands on the shop button, and the badge stays while one is unopened
+        var chestBadge = UIFactory.Image("ChestBadge", shopBtn.gameObject, new Vector2(56, 56), new Vector2(50, 50), S("HUD/red_dot"));
+        chestBadge.raycastTarget = false;
+        chestBadge.gameObject.SetActive(false);
+        vm.chestPoint = chestBadge.gameObject;
+        vm.RefreshChestPoint();
 
         // the shop opens above the boosts window, the confirmation above the shop
         vm.boostsView = BuildBoostsWindow(ctx.Canvas);

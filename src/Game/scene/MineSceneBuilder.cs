@@ -163,6 +163,9 @@ public static partial class MineSceneBuilder
     /// <summary>The head-up buttons stand in one row along the bottom edge: map, boosts, shop, achievements, login, dial, overview.</summary>
     public const int HudSlots = 7;
 
+    /// <summary>The two scroll buttons of the head-up display, right of the task strip.</summary>
+    public static readonly Vector2 TopButtonAt = new(390, -728), BottomButtonAt = new(480, -728), ScrollButtonSize = new(84, 74);
+
     /// <summary>The centre of button <paramref name="i"/> of the bottom row.</summary>
     public static Vector2 HudSlot(int i) => new(-450 + 150 * i, -UIGeometry.ReferenceSize.Y / 2 + 100);
 
@@ -176,8 +179,9 @@ public static partial class MineSceneBuilder
         var coinIcon = UIFactory.Image("CoinIcon", canvas, new Vector2(96, 96), new Vector2(-470, top - 60), S("Icons/coin"));
         var coin = UIFactory.Text("CoinText", canvas, "0", 46, new Vector2(230, 70), new Vector2(-300, top - 60), TextAnchor.MiddleCenter, Color.white);
         coin.fontStyle = FontStyle.Bold;
-        UIFactory.Image("IncomePlate", canvas, new Vector2(280, 56), new Vector2(-330, top - 135), S("HUD/income_plate"));
-        var idle = UIFactory.Text("IdleCoinText", canvas, "+0 /s", 34, new Vector2(260, 50), new Vector2(-330, top - 135), TextAnchor.MiddleCenter, Color.FromHex("#B8FF8A"));
+        // the idle income: what the mine earns a second while the player is away
+        UIFactory.Image("IncomePlate", canvas, new Vector2(340, 56), new Vector2(-330, top - 135), S("HUD/income_plate"));
+        var idle = UIFactory.Text("IdleCoinText", canvas, "", 30, new Vector2(320, 50), new Vector2(-330, top - 135), TextAnchor.MiddleCenter, Color.FromHex("#B8FF8A"));
 
         UIFactory.Image("DiamondPlate", canvas, new Vector2(300, 80), new Vector2(340, top - 60), S("HUD/counter_plate"));
         var diamondIcon = UIFactory.Image("DiamondIcon", canvas, new Vector2(96, 96), new Vector2(210, top - 60), S("Icons/diamond"));
@@ -201,6 +205,11 @@ public static partial class MineSceneBuilder
         var overview = UIFactory.Button("OverviewButton", barRow, new Vector2(140, 140), HudSlot(HudSlots - 1), S("HUD/overview_button") ?? S("HUD/map_button"));
         HudLabel(map, "HudMap");
         HudLabel(overview, "HudOverview");
+        // scrolling the mine to its top and to its last shaft, beside the task strip
+        var toTop = UIFactory.Button("TopButton", barRow, ScrollButtonSize, TopButtonAt, S("UI/arrow"));
+        toTop.transform.localRotation = 90f;
+        var toBottom = UIFactory.Button("BottomButton", barRow, ScrollButtonSize, BottomButtonAt, S("UI/arrow"));
+        toBottom.transform.localRotation = -90f;
         // the prestige window opens from the mine's name plate
         var prestigeBtn = UIFactory.Button("PrestigeButton", canvas, new Vector2(340, 130), new Vector2(0, top - 80), null);
         prestigeBtn.targetGraphic!.color = new Color(1, 1, 1, 0);
@@ -208,6 +217,13 @@ public static partial class MineSceneBuilder
         main.mineName = label;
         main.prestigeLevel = prestige;
         main.boostImg = badge;
+
+        var hub = canvas.GetComponent<ViewManager>();
+        if (hub != null)
+        {
+            toTop.onClick.AddListener(() => { hub.soundManager?.SoundUIClick(); hub.MoveToTop(); });
+            toBottom.onClick.AddListener(() => { hub.soundManager?.SoundUIClick(); hub.MoveToBottom(); });
+        }
 
         var hud = root.AddComponent<MineHud>();
         hud.area = area;

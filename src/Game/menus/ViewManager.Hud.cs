@@ -1,0 +1,53 @@
+using Deepvein.Engine;
+using Deepvein.Game.Mine;
+using Deepvein.Game.Model;
+
+namespace Deepvein.Game.Menus;
+
+/// <summary>The head-up display's side of the hub: its counters, the chest badge and the mine's scrolling.</summary>
+public partial class ViewManager
+{
+    /// <summary>The chest badge on the head-up display: shown while at least one chest waits to be opened.</summary>
+    public GameObject? chestPoint;
+
+    private ChestDataMgr? _chestSource;
+
+    protected override void OnEnable()
+    {
+        _chestSource = ZGameDataMgr._chestDataMgr;
+        if (_chestSource != null) _chestSource.chestCountChange += RefreshChestPoint;
+        RefreshChestPoint();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_chestSource != null) _chestSource.chestCountChange -= RefreshChestPoint;
+        _chestSource = null;
+    }
+
+    private MineHud? Hud => mainView?.GetComponent<MineHud>();
+
+    /// <summary>The coin counter (and the idle income after it).</summary>
+    public void RefreshGameCoin() => Hud?.RefreshCoin();
+
+    /// <summary>The diamond counter (and the idle income after it).</summary>
+    public void RefreshGameMoney() => Hud?.RefreshDiamond();
+
+    /// <summary>The idle income: what the mine earns a second while the player is away.</summary>
+    public void RefreshIdleCoin() => Hud?.RefreshIdleCoin();
+
+    /// <summary>Shows the chest badge exactly while a chest is owned.</summary>
+    public void RefreshChestPoint()
+    {
+        var badge = chestPoint;
+        if (badge == null || !Alive(badge)) return;
+        bool owned = ZGameDataMgr._chestDataMgr is { } chests && chests.chestInfos.Count > 0;
+        if (badge.activeSelf != owned) badge.SetActive(owned);
+    }
+
+    /// <summary>Scrolls the mine to its top (a head-up button).</summary>
+    public void MoveToTop() => mainView?.MoveToTop();
+
+    /// <summary>Scrolls the mine to its last shaft (a head-up button).</summary>
+    public void MoveToBottom() => mainView?.MoveToBottom();
+}
