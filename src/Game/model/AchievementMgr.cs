@@ -56,12 +56,15 @@ public sealed class AchievementMgr : DataInterface
         }
     }
 
+    /// <summary>
+    /// One saved step: a step without a readable id is skipped (its chain starts at its first
+    /// step); unreadable progress reads as none and an unreadable state as UNCOMPLETED.
+    /// </summary>
     private static AchievementItem? ReadStep(string[] r)
     {
-        if (!SaveRecords.TryInt(r[0], out int id) || !SaveRecords.TryDouble(r[1], out double mantissa)
-            || !SaveRecords.TryInt(r[2], out int units) || !SaveRecords.TryInt(r[3], out int state))
+        if (!SaveRecords.TryInt(r[0], out int id))
         {
-            Log.Warning($"AchievementMgr: saved step '{SaveRecords.Join(r)}' cannot be read; skipped");
+            Log.Warning($"AchievementMgr: saved step '{SaveRecords.Join(r)}' names no step; skipped");
             return null;
         }
         var step = LAchievement.GetAchievementItem(id);
@@ -70,21 +73,9 @@ public sealed class AchievementMgr : DataInterface
             Log.Error("数据错误" + id);
             return null;
         }
-        if (!double.IsFinite(mantissa) || mantissa < 0)
-        {
-            Log.Warning($"AchievementMgr: saved progress {r[1]} of step {id} is not a number of 0 or more; read as 0");
-            mantissa = 0;
-        }
-        step.completed = new BigNumber(mantissa, units);
-        if (Enum.IsDefined(typeof(AchievementState), state))
-        {
-            step.state = (AchievementState)state;
-        }
-        else
-        {
-            Log.Warning($"AchievementMgr: saved state {state} of step {id} is unknown; read as UNCOMPLETED");
-            step.state = AchievementState.UNCOMPLETED;
-        }
+        string owner = $"AchievementMgr: step {id}";
+        step.completed = SavedFields.Amount(r[1], r[2], owner, "progress");
+        step.state = SavedFields.Enum(r[3], AchievementState.UNCOMPLETED, owner, "state");
         // a target lowered since the save is met at once
         step.Evaluate();
         return step;

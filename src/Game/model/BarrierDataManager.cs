@@ -37,15 +37,18 @@ public sealed class BarrierDataManager : DataInterface
         foreach (var r in SaveRecords.Split(text, 4))
         {
             if (!SaveRecords.TryInt(r[0], out int mineNumber) || !ZGameDataMgr.IsMine(mineNumber)
-                || !SaveRecords.TryInt(r[1], out int id)
-                || !SaveRecords.TryInt(r[2], out int seconds)
-                || !SaveRecords.TryInt(r[3], out int stateNumber) || !Enum.IsDefined(typeof(BarrierStatus), stateNumber))
+                || !SaveRecords.TryInt(r[1], out int id))
             {
-                Log.Warning($"BarrierDataManager: barrier record '{string.Join("', '", r)}' is not usable; skipped");
+                Log.Warning($"BarrierDataManager: barrier record '{string.Join("', '", r)}' names no mine and barrier; skipped");
                 continue;
             }
+            // an unreadable time is the barrier's full time; an unreadable status is Unlocking when
+            // the time had begun to run down (the barrier was paid), else Locked
+            int full = LBarrierManager.GetBarrierItemByID(id)?.timeSecond ?? 0;
+            string owner = $"BarrierDataManager: barrier {id} of mine {mineNumber}";
+            int seconds = SavedFields.Int(r[2], full, owner, "seconds left");
+            var state = SavedFields.Enum(r[3], seconds < full ? BarrierStatus.Unlocking : BarrierStatus.Locked, owner, "status");
             var mine = (MineType)mineNumber;
-            var state = (BarrierStatus)stateNumber;
             if (_barrierInfos.TryGetValue(mine, out var current))
             {
                 if (current.id != id)

@@ -55,11 +55,18 @@ public sealed class BoostMgr : DataInterface
         int away = GameDates.TryRead(store.getStringForKey(GameSaveKey._PLAYER_LOGOUT_TIME), "BoostMgr", out var logout)
             ? GameDates.WholeSecondsSince(logout) : 0;
 
+        // an owned boost whose count does not read is one boost (every saved entry owns one or more)
         foreach (var r in SaveRecords.Split(store.getStringForKey(GameSaveKey._PLAYER_BOOSTS_KEY), 2))
         {
-            if (!SaveRecords.TryInt(r[0], out int id) || !SaveRecords.TryInt(r[1], out int count) || count < 1)
+            if (!SaveRecords.TryInt(r[0], out int id))
             {
-                Log.Warning($"BoostMgr: owned boost record '{r[0]}', '{r[1]}' is not usable; skipped");
+                Log.Warning($"BoostMgr: owned boost record '{r[0]}', '{r[1]}' names no boost; skipped");
+                continue;
+            }
+            int count = SavedFields.Int(r[1], 1, $"BoostMgr: owned boost {id}", "count");
+            if (count < 1)
+            {
+                Log.Warning($"BoostMgr: owned boost {id} with count {count} is not usable; skipped");
                 continue;
             }
             if (_boostItems.TryGetValue(id, out var owned)) owned.count = AddCounts(owned.count, count);
@@ -71,11 +78,13 @@ public sealed class BoostMgr : DataInterface
             else Log.Warning($"BoostMgr: owned boost {id} is not in the boost table; dropped");
         }
 
+        // a running boost never has more left than it can hold (MaxRunningSeconds): a time that does
+        // not read is its full duration, a longer one is cut to that most
         foreach (var r in SaveRecords.Split(store.getStringForKey(GameSaveKey._PLAYER_BOOST_USING_KEY), 2))
         {
-            if (!SaveRecords.TryInt(r[0], out int id) || !SaveRecords.TryInt(r[1], out int seconds))
+            if (!SaveRecords.TryInt(r[0], out int id))
             {
-                Log.Warning($"BoostMgr: running boost record '{r[0]}', '{r[1]}' is not usable; skipped");
+                Log.Warning($"BoostMgr: running boost record '{r[0]}', '{r[1]}' names no boost; skipped");
                 continue;
             }
             var fresh = LBoostManager.GetBoostItemByID(id);
@@ -83,6 +92,13 @@ public sealed class BoostMgr : DataInterface
             {
                 Log.Warning($"BoostMgr: running boost {id} is not in the boost table; dropped");
                 continue;
+            }
+            int most = MaxRunningSeconds(fresh);
+            int seconds = SavedFields.Int(r[1], Math.Max(fresh.duration, 0), $"BoostMgr: running boost {id}", "seconds left");
+            if (seconds > most)
+            {
+                Log.Warning($"BoostMgr: running boost {id} has {seconds} s left, it can hold {most} s; read as {most} s");
+                seconds = most;
             }
             fresh.lastForSecond = away > 0 ? (int)Math.Max((long)seconds - away, int.MinValue) : seconds;
             _boostsUsing.Add(fresh);
@@ -114,6 +130,20 @@ public sealed class BoostMgr : DataInterface
             bool today = GameDates.TryRead(r[2], "BoostMgr purchase counter", out var date) && GameDates.IsSameDay(date, now);
             _boostBuyCount.Add(id, new BuyInfo { date = nowText, count = today ? Math.Max(count, 0) : 0 });
         }
+    }
+
+    /// <summary>
+    /// The most seconds a running boost can hold. Uses of the same multiple add their durations to
+    /// one entry, so a boost limited for ever holds at most all its allowed uses; any other boost at
+    /// most the longest run the game grants (the ad boost's cap), or one duration when that is longer.
+    /// </summary>
+    internal static int MaxRunningSeconds(BoostItem row)
+    {
+        long duration = Math.Max(row.duration, 0);
+        long most = row.limit == LimitType.Forever
+            ? duration * Math.Max(row.limitTimes, 1)
+            : Math.Max(duration, GameConst._MAX_ADBOOST_SECOND);
+        return (int)Math.Min(most, int.MaxValue);
     }
 
     private static int AddCounts(int a, int b) => (int)Math.Min((long)a + b, int.MaxValue);

@@ -102,11 +102,14 @@ public sealed class ChestDataMgr : DataInterface
         {
             foreach (var r in SaveRecords.Split(cardsText, 3))
             {
-                if (!SaveRecords.TryInt(r[0], out int id) || !SaveRecords.TryInt(r[1], out int level) || !SaveRecords.TryInt(r[2], out int count))
+                if (!SaveRecords.TryInt(r[0], out int id))
                 {
-                    Log.Warning($"ChestDataMgr: card record '{r[0]}', '{r[1]}', '{r[2]}' is not usable; skipped");
+                    Log.Warning($"ChestDataMgr: card record '{r[0]}', '{r[1]}', '{r[2]}' names no card; skipped");
                     continue;
                 }
+                // an owned card is at level 1 at least; copies that do not read are none
+                int level = SavedFields.Int(r[1], 1, $"ChestDataMgr: saved card {id}", "level");
+                int count = SavedFields.Int(r[2], 0, $"ChestDataMgr: saved card {id}", "copies");
                 if (_cardOwnInfos.ContainsKey(id)) continue;
                 var config = LChestManager.GetCardInfo(id);
                 if (config == null)
@@ -138,14 +141,29 @@ public sealed class ChestDataMgr : DataInterface
         {
             foreach (var r in SaveRecords.Split(usingText, 2))
             {
-                if (!SaveRecords.TryInt(r[0], out int slot) || !Enum.IsDefined(typeof(CardType), slot) || !SaveRecords.TryInt(r[1], out int id))
+                if (!SaveRecords.TryInt(r[0], out int slot) || !Enum.IsDefined(typeof(CardType), slot))
                 {
                     Log.Warning($"ChestDataMgr: card-in-use record '{r[0]}', '{r[1]}' is not usable; skipped");
                     continue;
                 }
-                _cardUsingInfos[(CardType)slot] = id;
+                var type = (CardType)slot;
+                int id = SavedFields.Int(r[1], DefaultCard(type), $"ChestDataMgr: the {type} slot", "card in use");
+                if (id != DefaultCard(type) && LChestManager.GetCardInfo(id)?.cardType != type)
+                {
+                    Log.Warning($"ChestDataMgr: the {type} slot uses card {id}, which the card table has for no such slot; it uses card {DefaultCard(type)} again");
+                    id = DefaultCard(type);
+                }
+                _cardUsingInfos[type] = id;
             }
         }
+    }
+
+    /// <summary>The card a new game uses in the slot.</summary>
+    private static int DefaultCard(CardType slot)
+    {
+        foreach (var (s, id) in DefaultCards)
+            if (s == slot) return id;
+        return 0;
     }
 
     public void SaveDataMgr()
@@ -313,11 +331,20 @@ public sealed class ChestDataMgr : DataInterface
     /// <summary>The id of the card in use in the slot, 0 when the slot has none.</summary>
     public int GetUsingCardID(CardType slot) => _cardUsingInfos.TryGetValue(slot, out int id) ? id : 0;
 
-    /// <summary>Puts the card in use in the slot (callers offer owned cards of the slot's type); raises <see cref="useCardHandler"/>.</summary>
-    public void UseCard(CardType slot, int cardID)
+    /// <summary>
+    /// Puts an owned card of the slot's type in use in the slot and raises <see cref="useCardHandler"/>.
+    /// A card not owned, or of another type, is refused (logged) and the slot keeps its card.
+    /// </summary>
+    public bool UseCard(CardType slot, int cardID)
     {
+        if (!_cardOwnInfos.TryGetValue(cardID, out var card) || card.cardType != slot)
+        {
+            Log.Warning($"ChestDataMgr: card {cardID} is not an owned {slot} card; the slot keeps card {GetUsingCardID(slot)}");
+            return false;
+        }
         _cardUsingInfos[slot] = cardID;
         OnUseCard(slot, cardID);
+        return true;
     }
 
     /// <summary>

@@ -38,17 +38,18 @@ public sealed class ElevatorDataMgr : DataInterface, IStationManagers
 
     /// <summary>
     /// Six fields per mine: mine, level, carried amount (mantissa, units), stored amount (mantissa,
-    /// units). The carried ore is added to the store: a loaded elevator carries nothing.
+    /// units). The carried ore is added to the store: a loaded elevator carries nothing. An
+    /// unreadable level reads as 1 and an unreadable amount as none; a record without a readable
+    /// mine is skipped.
     /// </summary>
     private void ParseElevatorData()
     {
         var text = UserDefault.getInstance().getStringForKey(GameSaveKey._PLAYER_ELEVATOR_KEY);
         foreach (var r in SaveRecords.Split(text, 6))
         {
-            if (!SaveRecords.TryInt(r[0], out int mineNumber) || !SaveRecords.TryInt(r[1], out int level)
-                || !TryAmount(r[2], r[3], out var carried) || !TryAmount(r[4], r[5], out var stored))
+            if (!SaveRecords.TryInt(r[0], out int mineNumber))
             {
-                Log.Warning($"ElevatorDataMgr: elevator record '{SaveRecords.Join(r)}' cannot be read; that elevator starts afresh");
+                Log.Warning($"ElevatorDataMgr: elevator record '{SaveRecords.Join(r)}' names no mine; skipped");
                 continue;
             }
             if (!ZGameDataMgr.IsMine(mineNumber))
@@ -62,23 +63,17 @@ public sealed class ElevatorDataMgr : DataInterface, IStationManagers
                 Log.Warning($"ElevatorDataMgr: a second elevator record for mine {mineNumber}; the first is kept");
                 continue;
             }
+            string owner = $"ElevatorDataMgr: the elevator of mine {mineNumber}";
+            int level = SavedFields.Int(r[1], 1, owner, "level");
             int clamped = Math.Clamp(level, 1, GameConst._MAX_ELEVATOR_LEVEL);
             if (clamped != level) Log.Warning($"ElevatorDataMgr: stored elevator level {level} of mine {mineNumber} read as {clamped}");
+            var carried = SavedFields.Amount(r[2], r[3], owner, "carried ore");
+            var stored = SavedFields.Amount(r[4], r[5], owner, "stored ore");
             var item = NewElevator();
             item.level = clamped;
             item.AddStoreGameCoin(carried.AddNoChange(stored));
             _elevatorDatas.Add(mine, item);
         }
-    }
-
-    private static bool TryAmount(string mantissa, string units, out BigNumber amount)
-    {
-        amount = new BigNumber();
-        if (!SaveRecords.TryDouble(mantissa, out double n) || !double.IsFinite(n) || n < 0
-            || !SaveRecords.TryInt(units, out int u))
-            return false;
-        amount = new BigNumber(n, u);
-        return true;
     }
 
     public void SaveDataMgr()

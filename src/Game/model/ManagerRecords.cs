@@ -14,7 +14,10 @@ internal static class ManagerRecords
 {
     /// <summary>
     /// Reads the manager records under <paramref name="key"/> into <paramref name="into"/>. Skill
-    /// value and effect time come from the station's current overseer table.
+    /// value and effect time come from the station's current overseer table. A record without a
+    /// readable mine is skipped; any other field that does not read takes its neutral value (logged):
+    /// the skill UpgradeCost (every station's pool has it), junior title, hire count 1, Idle with the
+    /// full effect time, no station, female.
     /// </summary>
     public static void Read(string key, EManagerType type, Func<EManagerBufKind, int, float> bufValue,
         Func<int, int> effectTime, OrderedDictionary<MineType, List<ManagerItem>> into, string owner)
@@ -22,30 +25,28 @@ internal static class ManagerRecords
         var text = UserDefault.getInstance().getStringForKey(key);
         foreach (var r in SaveRecords.Split(text, 9))
         {
-            if (!SaveRecords.TryInt(r[0], out int mine) || !SaveRecords.TryInt(r[1], out int kind)
-                || !SaveRecords.TryInt(r[2], out int title) || !SaveRecords.TryInt(r[4], out int timeLeft)
-                || !SaveRecords.TryInt(r[5], out int count) || !SaveRecords.TryInt(r[6], out int status)
-                || !SaveRecords.TryInt(r[7], out int assign) || !SaveRecords.TryInt(r[8], out int gender)
-                || !ZGameDataMgr.IsMine(mine)
-                || !Enum.IsDefined(typeof(EManagerBufKind), kind) || !Enum.IsDefined(typeof(EManagerTitle), title)
-                || !Enum.IsDefined(typeof(EManagerStatus), status) || !Enum.IsDefined(typeof(EManagerGender), gender))
+            if (!SaveRecords.TryInt(r[0], out int mine) || !ZGameDataMgr.IsMine(mine))
             {
-                Log.Warning($"{owner}: manager record '{SaveRecords.Join(r)}' cannot be read; skipped");
+                Log.Warning($"{owner}: manager record '{SaveRecords.Join(r)}' names no mine; skipped");
                 continue;
             }
-            int effect = effectTime(title);
+            string who = $"{owner}: manager '{r[3]}' of mine {mine}";
+            var kind = SavedFields.Enum(r[1], EManagerBufKind.UpgradeCost, who, "skill");
+            var title = SavedFields.Enum(r[2], EManagerTitle.JuniorTitle, who, "title");
+            var status = SavedFields.Enum(r[6], EManagerStatus.Idle, who, "status");
+            int effect = effectTime((int)title);
             var manager = new ManagerItem
             {
                 _type = type,
-                _bufKind = (EManagerBufKind)kind,
-                _title = (EManagerTitle)title,
+                _bufKind = kind,
+                _title = title,
                 _name = r[3],
-                _timeLeftSec = timeLeft,
-                _count = count,
-                _status = (EManagerStatus)status,
-                _assignObjectID = assign,
-                _gender = (EManagerGender)gender,
-                _bufValue = bufValue((EManagerBufKind)kind, title),
+                _timeLeftSec = SavedFields.Int(r[4], effect, who, "time left"),
+                _count = SavedFields.Int(r[5], 1, who, "hire count"),
+                _status = status,
+                _assignObjectID = SavedFields.Int(r[7], 0, who, "station"),
+                _gender = SavedFields.Enum(r[8], EManagerGender.Female, who, "gender"),
+                _bufValue = bufValue(kind, (int)title),
                 _effectTimeSec = effect,
                 _effectCoolTimeSec = 3 * effect,
             };
@@ -98,17 +99,25 @@ internal static class ManagerRecords
         UserDefault.getInstance().setStringForKey(key, SaveRecords.Join(fields));
     }
 
-    /// <summary>Reads the hire counts under <paramref name="key"/>; a negative or unreadable count is skipped.</summary>
+    /// <summary>
+    /// Reads the hire counts under <paramref name="key"/>; a record without a readable mine is
+    /// skipped, and an unreadable or negative count reads as 0.
+    /// </summary>
     public static void ReadCounts(string key, OrderedDictionary<MineType, int> into, string owner)
     {
         var text = UserDefault.getInstance().getStringForKey(key);
         foreach (var r in SaveRecords.Split(text, 2))
         {
-            if (!SaveRecords.TryInt(r[0], out int mine) || !SaveRecords.TryInt(r[1], out int count) || count < 0
-                || !ZGameDataMgr.IsMine(mine))
+            if (!SaveRecords.TryInt(r[0], out int mine) || !ZGameDataMgr.IsMine(mine))
             {
-                Log.Warning($"{owner}: hire count record '{SaveRecords.Join(r)}' cannot be read; skipped");
+                Log.Warning($"{owner}: hire count record '{SaveRecords.Join(r)}' names no mine; skipped");
                 continue;
+            }
+            int count = SavedFields.Int(r[1], 0, $"{owner}: mine {mine}", "hire count");
+            if (count < 0)
+            {
+                Log.Warning($"{owner}: hire count {count} of mine {mine} is negative; read as 0");
+                count = 0;
             }
             into[(MineType)mine] = count;
         }

@@ -78,20 +78,34 @@ public sealed class MineDataMgr : DataInterface, IStationManagers
     /// Five fields per shaft: mine, identifier, level, ore in the box (mantissa, units). Each shaft
     /// takes its table values from the row of its identifier. A mine's shafts must run 100000,
     /// 100001, ... without a gap: records out of order are put in order, a repeated identifier
-    /// keeps its first record, and shafts beyond a gap are dropped (all of it logged).
+    /// keeps its first record, and shafts beyond a gap are dropped (all of it logged). Shafts are
+    /// written mine by mine in position order, so an unreadable identifier is the one after the
+    /// record before it in the same mine (100000 for a mine's first record), and an unreadable mine
+    /// is the one of the record before when the identifier continues it. An unreadable level reads
+    /// as 1 and unreadable ore as none.
     /// </summary>
     private void ParseShaftData()
     {
         var text = UserDefault.getInstance().getStringForKey(GameSaveKey._PLAYER_SHAFT_KEY);
         var byMine = new OrderedDictionary<MineType, SortedDictionary<int, ShaftItem>>();
+        int previousMine = 0, previousId = 0;
         foreach (var r in SaveRecords.Split(text, 5))
         {
-            if (!SaveRecords.TryInt(r[0], out int mineNumber) || !SaveRecords.TryInt(r[1], out int id)
-                || !SaveRecords.TryInt(r[2], out int level)
-                || !SaveRecords.TryDouble(r[3], out double amount) || !double.IsFinite(amount) || amount < 0
-                || !SaveRecords.TryInt(r[4], out int amountUnits))
+            bool mineRead = SaveRecords.TryInt(r[0], out int mineNumber);
+            bool idRead = SaveRecords.TryInt(r[1], out int id);
+            if (!idRead && mineRead)
             {
-                Log.Warning($"MineDataMgr: shaft record '{SaveRecords.Join(r)}' cannot be read; skipped");
+                id = mineNumber == previousMine ? previousId + 1 : GameConst._SHAFT_ID_BEGIN;
+                Log.Warning($"MineDataMgr: shaft identifier '{r[1]}' in mine {mineNumber} cannot be read; read as {id}, the next in the saved order");
+            }
+            else if (!mineRead && idRead && previousMine != 0 && id == previousId + 1)
+            {
+                mineNumber = previousMine;
+                Log.Warning($"MineDataMgr: mine '{r[0]}' of shaft {id} cannot be read; read as {mineNumber}, the mine of the shaft before");
+            }
+            else if (!mineRead || !idRead)
+            {
+                Log.Warning($"MineDataMgr: shaft record '{SaveRecords.Join(r)}' names no mine and shaft; skipped");
                 continue;
             }
             if (!ZGameDataMgr.IsMine(mineNumber))
@@ -104,6 +118,8 @@ public sealed class MineDataMgr : DataInterface, IStationManagers
                 Log.Warning($"MineDataMgr: shaft record with identifier {id}, which is no shaft position; skipped");
                 continue;
             }
+            previousMine = mineNumber;
+            previousId = id;
             var mine = (MineType)mineNumber;
             if (!byMine.TryGetValue(mine, out var shafts))
             {
@@ -115,11 +131,14 @@ public sealed class MineDataMgr : DataInterface, IStationManagers
                 Log.Warning($"MineDataMgr: a second record for shaft {id} of mine {mineNumber}; the first is kept");
                 continue;
             }
+            string owner = $"MineDataMgr: shaft {id} of mine {mineNumber}";
+            int level = SavedFields.Int(r[2], 1, owner, "level");
             int clamped = Math.Clamp(level, 1, GameConst._MAX_SHAFT_LEVEL);
             if (clamped != level) Log.Warning($"MineDataMgr: stored level {level} of shaft {id} in mine {mineNumber} read as {clamped}");
             var item = NewShaft(id);
             item.level = clamped;
-            if (amount > 0) item.AddCollectCoin(new BigNumber(amount, amountUnits));
+            var ore = SavedFields.Amount(r[3], r[4], owner, "ore");
+            if (ore.number > 0) item.AddCollectCoin(ore);
             shafts.Add(id, item);
         }
 
@@ -140,16 +159,25 @@ public sealed class MineDataMgr : DataInterface, IStationManagers
         }
     }
 
-    /// <summary>Pairs of mine and "True" or "False" (any letter case). No readable flag at all: Gold alone is open.</summary>
+    /// <summary>
+    /// Pairs of mine and "True" or "False" (any letter case). An unreadable flag reads as open for
+    /// Gold and for a mine with saved shafts (it was played, so it was open), else as locked. No readable
+    /// record at all: Gold alone is open.
+    /// </summary>
     private void ParseUnlockInfo()
     {
         var text = UserDefault.getInstance().getStringForKey(GameSaveKey._PLAYER_MINE_UNLOCK_INFO);
         foreach (var r in SaveRecords.Split(text, 2))
         {
-            if (!SaveRecords.TryInt(r[0], out int mine) || !ZGameDataMgr.IsMine(mine) || !SaveRecords.TryBool(r[1], out bool open))
+            if (!SaveRecords.TryInt(r[0], out int mine) || !ZGameDataMgr.IsMine(mine))
             {
-                Log.Warning($"MineDataMgr: unlock record '{SaveRecords.Join(r)}' cannot be read; skipped");
+                Log.Warning($"MineDataMgr: unlock record '{SaveRecords.Join(r)}' names no mine; skipped");
                 continue;
+            }
+            if (!SaveRecords.TryBool(r[1], out bool open))
+            {
+                open = mine == (int)MineType.Gold || _mineShaftData.ContainsKey((MineType)mine);
+                Log.Warning($"MineDataMgr: unlock flag '{r[1]}' of mine {mine} cannot be read; read as {(open ? "open, it has shafts" : "locked")}");
             }
             _mineUnlockInfos[(MineType)mine] = open;
         }
@@ -159,16 +187,23 @@ public sealed class MineDataMgr : DataInterface, IStationManagers
         _mineUnlockInfos[MineType.Gold] = true;
     }
 
-    /// <summary>Pairs of mine and prestige level.</summary>
+    /// <summary>
+    /// Pairs of mine and prestige level. An unreadable or negative level leaves the mine as never
+    /// prestiged (level 0, factor 1).
+    /// </summary>
     private void ParsePrestigeInfo()
     {
         var text = UserDefault.getInstance().getStringForKey(GameSaveKey._PLAYER_MINE_PRESTIGE_INFO);
         foreach (var r in SaveRecords.Split(text, 2))
         {
-            if (!SaveRecords.TryInt(r[0], out int mine) || !ZGameDataMgr.IsMine(mine)
-                || !SaveRecords.TryInt(r[1], out int level) || level < 0)
+            if (!SaveRecords.TryInt(r[0], out int mine) || !ZGameDataMgr.IsMine(mine))
             {
-                Log.Warning($"MineDataMgr: prestige record '{SaveRecords.Join(r)}' cannot be read; skipped");
+                Log.Warning($"MineDataMgr: prestige record '{SaveRecords.Join(r)}' names no mine; skipped");
+                continue;
+            }
+            if (!SaveRecords.TryInt(r[1], out int level) || level < 0)
+            {
+                Log.Warning($"MineDataMgr: mine {mine}: prestige level '{r[1]}' cannot be read; the mine counts as never prestiged");
                 continue;
             }
             _minePrestigeInfos[(MineType)mine] = level;

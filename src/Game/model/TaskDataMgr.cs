@@ -107,8 +107,10 @@ public sealed class TaskDataMgr : DataInterface
         else
         {
             var parts = SaveRecords.Fields(text);
-            if (parts.Length == 2 && SaveRecords.TryInt(parts[0], out id) && SaveRecords.TryInt(parts[1], out progress))
+            if (parts.Length == 2 && SaveRecords.TryInt(parts[0], out id))
             {
+                // the task stays current; progress that does not read is none (a seeded goal is read again below)
+                progress = SavedFields.Int(parts[1], 0, $"TaskDataMgr: task {id}", "progress");
                 if (progress < 0)
                 {
                     Log.Warning($"TaskDataMgr: saved progress {progress} is negative; read as 0");

@@ -105,15 +105,18 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
         return true;
     }
 
+    /// <summary>
+    /// Four fields per mine: mine, level, delivered amount (mantissa, units). An unreadable level
+    /// reads as 1 and an unreadable amount as none; a record without a readable mine is skipped.
+    /// </summary>
     private void ParseWarehouseData()
     {
         var text = UserDefault.getInstance().getStringForKey(GameSaveKey._PLAYER_WAREHOUSE_KEY);
         foreach (var r in SaveRecords.Split(text, 4))
         {
-            if (!SaveRecords.TryInt(r[0], out int mineNumber) || !SaveRecords.TryInt(r[1], out int level)
-                || !SaveRecords.TryDouble(r[2], out double amount) || !SaveRecords.TryInt(r[3], out int amountUnits))
+            if (!SaveRecords.TryInt(r[0], out int mineNumber))
             {
-                Log.Warning($"WarehouseDataMgr: warehouse record '{SaveRecords.Join(r)}' cannot be read; that warehouse starts afresh");
+                Log.Warning($"WarehouseDataMgr: warehouse record '{SaveRecords.Join(r)}' names no mine; skipped");
                 continue;
             }
             if (!ZGameDataMgr.IsMine(mineNumber))
@@ -127,13 +130,14 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
                 Log.Warning($"WarehouseDataMgr: a second warehouse record for mine {mineNumber}; the first is kept");
                 continue;
             }
+            string owner = $"WarehouseDataMgr: the warehouse of mine {mineNumber}";
+            int level = SavedFields.Int(r[1], 1, owner, "level");
             int clamped = Math.Clamp(level, 1, GameConst._MAX_WAREHOUSE_LEVEL);
             if (clamped != level) Log.Warning($"WarehouseDataMgr: stored warehouse level {level} of mine {mineNumber} read as {clamped}");
             var item = NewWarehouse();
             item.level = clamped;
             // goods delivered and not sold at the last save are paid out now
-            var delivered = double.IsFinite(amount) && amount > 0 ? new BigNumber(amount, amountUnits) : new BigNumber();
-            PlusGameCoin(delivered);
+            PlusGameCoin(SavedFields.Amount(r[2], r[3], owner, "delivered amount"));
             _wareHouseData.Add(mine, item);
         }
     }
@@ -190,10 +194,13 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
 
     // ---- wallet ----
 
-    /// <summary>Adds coins, counts them toward the collected-gold achievement, then raises <see cref="ChangeNum"/>.</summary>
+    /// <summary>
+    /// Adds coins, counts them toward the collected-gold achievement, then raises <see cref="ChangeNum"/>.
+    /// A negative or non-finite amount is refused (logged) and changes nothing.
+    /// </summary>
     public void PlusGameCoin(BigNumber number)
     {
-        if (!(number.number >= 0))
+        if (!IsAmount(number))
         {
             Log.Warning($"WarehouseDataMgr: {number.GetSaveString()} coins cannot be added; the coins stay");
             return;
@@ -209,7 +216,7 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
     /// </summary>
     public void MinusGameCoin(BigNumber number)
     {
-        if (!(number.number >= 0))
+        if (!IsAmount(number))
         {
             Log.Warning($"WarehouseDataMgr: {number.GetSaveString()} coins cannot be taken; the coins stay");
             return;
@@ -224,10 +231,16 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
 
     /// <summary>
     /// A purchase: takes <paramref name="price"/> from the coins when they pay for it and answers
-    /// true; otherwise changes nothing and answers false.
+    /// true; otherwise changes nothing and answers false. A negative or non-finite price (a broken
+    /// table) buys nothing.
     /// </summary>
     public bool PayGameCoin(BigNumber price)
     {
+        if (!IsAmount(price))
+        {
+            Log.Warning($"WarehouseDataMgr: a price of {price.GetSaveString()} coins is no price; nothing is bought");
+            return false;
+        }
         if (!CanAffordCoin(price)) return false;
         MinusGameCoin(price);
         return true;
@@ -264,6 +277,9 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
         MinusGameMoney(price);
         return true;
     }
+
+    /// <summary>An amount the wallet takes: a finite mantissa of 0 or more.</summary>
+    private static bool IsAmount(BigNumber number) => double.IsFinite(number.number) && number.number >= 0;
 
     private void OnNumChanged() => ChangeNum?.Invoke();
 

@@ -171,12 +171,13 @@ public static class ZGameDataMgr
         GameDates.TryRead(UserDefault.getInstance().getStringForKey(GameSaveKey.MineLogoutTime((int)mine)),
             "Offline time of mine " + (int)mine, out stamp);
 
+    /// <summary>The mine's stored offline seconds, always within 0 to 72 hours whatever the store holds.</summary>
     private static int StoredOfflineSeconds(MineType mine)
     {
         int a = UserDefault.getInstance().getIntegerForKey(GameSaveKey.OfflineSeconds((int)mine), 0);
-        if (a >= 0) return a;
-        Log.Warning($"ZGameDataMgr: stored offline seconds {a} of mine {(int)mine} are negative; read as 0");
-        return 0;
+        int t = Math.Clamp(a, 0, MaxOfflineSeconds);
+        if (t != a) Log.Warning($"ZGameDataMgr: stored offline seconds {a} of mine {(int)mine} are outside 0 to {MaxOfflineSeconds}; read as {t}");
+        return t;
     }
 
     /// <summary>
@@ -192,7 +193,7 @@ public static class ZGameDataMgr
     /// <summary>
     /// Adds the whole seconds since the mine's leave stamp to its offline seconds (at most 72 hours
     /// in all), deletes the stamp and answers the total. Without a stamp, or with one in the future
-    /// (clock turned back), the stored seconds are answered and nothing changes.
+    /// (clock turned back), the stored seconds (at most 72 hours) are answered and nothing changes.
     /// </summary>
     public static int GetOfflineSecTime(MineType mine)
     {

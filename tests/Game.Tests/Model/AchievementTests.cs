@@ -301,6 +301,6 @@ public class AchievementChainTests : ModelTest
         Assert.Equal(AchievementState.COMPLETED, Achievements.GetAchievementItem(AchievementType.UPDATE_MINERSHAFT)!.state);
         var third = Achievements.GetAchievementItem(AchievementType.UPDATE_WAREHOUSE)!;
         Assert.Equal(AchievementState.UNCOMPLETED, third.state);
-        Assert.True(log.HasContaining("saved state 7 of step 7 is unknown"));
+        Assert.True(log.HasContaining("step 7: state '7' cannot be read; read as UNCOMPLETED"));
     }
 }

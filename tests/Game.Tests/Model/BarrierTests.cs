@@ -207,7 +207,7 @@ public class BarrierTests : ModelTest
         Assert.Equal((3, 100), (Barriers.GetBarrierInfo(MineType.Diamond)!.id, Barriers.GetBarrierInfo(MineType.Diamond)!.timeSecond));
         Assert.Equal(1, Barriers.GetBarrierInfo(MineType.Gold)!.id);
         Assert.True(log.HasContaining("is not in the chain"));
-        Assert.True(log.HasContaining("is not usable"));
+        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("names no mine and barrier", StringComparison.Ordinal)));
     }
 }
 

@@ -240,7 +240,7 @@ public class BoostTests : ModelTest
     }
 
     [Fact]
-    public void Saved_boosts_load_with_repeated_ids_added_and_unknown_or_broken_records_dropped()
+    public void Saved_boosts_load_with_repeated_ids_added_unknown_ids_dropped_and_an_unreadable_count_as_one()
     {
         Store.SetString(GameSaveKey._PLAYER_BOOSTS_KEY, "503===2===999===1===503===3===501===x===502===0===500===1===504");
         Store.SetString(GameSaveKey._PLAYER_BOOST_USING_KEY, "500===60===999===60===zz===1");
@@ -249,7 +249,7 @@ public class BoostTests : ModelTest
             "504", "2", SaveRecords.FromDate(Clock.Now.AddDays(-1)), "501", "1", "kaputt"));
         StartGame();
 
-        Assert.Equal(new[] { (503, 5), (500, 1) }, Boosts.boostItems.Values.Select(b => (b.boostID, b.count)).ToArray());
+        Assert.Equal(new[] { (503, 5), (501, 1), (500, 1) }, Boosts.boostItems.Values.Select(b => (b.boostID, b.count)).ToArray());
         Assert.Equal(500, Boosts.boostsUsing.Single().boostID);
         Assert.Equal(115200, Boosts.adBoost.lastForSecond);
         Assert.Equal(4, Boosts.GetBuyCount(500));
@@ -257,7 +257,7 @@ public class BoostTests : ModelTest
         Assert.Equal(0, Boosts.GetBuyCount(501));
 
         ZGameDataMgr.SaveData();
-        Assert.Equal("503===5===500===1", Store.GetString(GameSaveKey._PLAYER_BOOSTS_KEY));
+        Assert.Equal("503===5===501===1===500===1", Store.GetString(GameSaveKey._PLAYER_BOOSTS_KEY));
         Assert.Equal("500===60", Store.GetString(GameSaveKey._PLAYER_BOOST_USING_KEY));
         Assert.Equal("115200", Store.GetString(GameSaveKey._PLAYER_AD_BOOST_KEY));
     }

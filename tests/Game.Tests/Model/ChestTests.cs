@@ -279,7 +279,7 @@ public class ChestInventoryTests : ChestTableTest
     }
 
     [Fact]
-    public void A_card_in_use_that_the_table_lost_gives_one_and_is_logged_once()
+    public void A_card_in_use_that_the_table_lost_gives_way_to_the_slot_s_first_card_logged_once()
     {
         Tables("1,20,3,0.3=2,,");
         Store.SetString(GameSaveKey._PLAYER_CARDS_KEY, "1000===2===0===4242===5===0");
@@ -295,20 +295,34 @@ public class ChestInventoryTests : ChestTableTest
         Assert.Equal(1.1f, Chests.GetBuff(CardType.Elevator)); // Common level 2
         Assert.Equal(1f, Chests.GetBuff(CardType.Transporter)); // not saved: no card in the slot
         Assert.True(log.HasContaining("card-in-use record '7', '1' is not usable"));
+        Assert.Equal(1100, Chests.GetUsingCardID(CardType.Miner));
+
+        Restart();
+        Assert.Equal(1100, Chests.GetUsingCardID(CardType.Miner));
+        Assert.Single(log.Lines, l => l.Message.Contains("uses card 4242", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_card_giving_less_than_one_still_gives_the_stage_one_and_a_card_not_owned_counts_at_level_zero()
+    public void A_card_giving_less_than_one_still_gives_the_stage_one_and_a_card_not_owned_or_of_another_slot_is_refused()
     {
         Tables("1,20,3,0.3=2,,");
-        Store.SetString(GameSaveKey._PLAYER_CARDS_KEY, "1020===1===0");
+        Store.SetString(GameSaveKey._PLAYER_CARDS_KEY, "1020===1===0===1100===1===0");
         StartGame();
-        Chests.UseCard(CardType.Miner, 1020); // Epic level 1 gives 0.5
-        Assert.Equal(0.5f, Chests.GetBuff(CardType.Miner));
-        Assert.Equal(1f, ZGameDataMgr.GetMinerBuff());
-        Chests.UseCard(CardType.Miner, 1030); // not owned: level 0
-        Assert.Equal(1f, Chests.GetBuff(CardType.Miner));
-        Assert.Equal(new[] { "use Miner 1020", "use Miner 1030" }, _events);
+        Assert.True(Chests.UseCard(CardType.Elevator, 1020)); // Epic level 1 gives 0.5
+        Assert.Equal(0.5f, Chests.GetBuff(CardType.Elevator));
+        Assert.Equal(1f, ZGameDataMgr.GetElevatorBuff());
+
+        using var log = new LogCapture();
+        Assert.False(Chests.UseCard(CardType.Elevator, 1030)); // in the table, not owned
+        Assert.False(Chests.UseCard(CardType.Elevator, 1100)); // owned, a miner card
+        Assert.False(Chests.UseCard(CardType.Miner, 4242));    // in no table
+        Assert.Equal(1020, Chests.GetUsingCardID(CardType.Elevator));
+        Assert.Equal(1100, Chests.GetUsingCardID(CardType.Miner));
+        Assert.Equal(new[] { "use Elevator 1020" }, _events);
+        Assert.Equal(3, log.Lines.Count(l => l.Message.Contains("is not an owned", StringComparison.Ordinal)));
+
+        Restart();
+        Assert.Equal(1020, Chests.GetUsingCardID(CardType.Elevator));
     }
 
     [Fact]

@@ -323,7 +323,7 @@ public class ElevatorRecordTests : ModelTest
     }
 
     [Fact]
-    public void Bad_elevator_records_are_logged_and_skipped()
+    public void Bad_elevator_records_are_logged_and_an_unreadable_level_reads_as_one()
     {
         using var log = new LogCapture();
         Store.SetString(GameSaveKey._PLAYER_ELEVATOR_KEY, SaveRecords.Join(
@@ -334,9 +334,10 @@ public class ElevatorRecordTests : ModelTest
             "3", "2"));                          // a partial tail
         StartGame();
 
-        Assert.Equal(new[] { MineType.Diamond }, Elevators.ElevatorMines.ToArray());
+        Assert.Equal(new[] { MineType.Gold, MineType.Diamond }, Elevators.ElevatorMines.ToArray());
+        Assert.Equal(1, Elevators.GetElevatorByID(MineType.Gold).level);
         Assert.Equal(GameConst._MAX_ELEVATOR_LEVEL, Elevators.GetElevatorByID(MineType.Diamond).level);
-        Assert.True(log.HasContaining("cannot be read; that elevator starts afresh"));
+        Assert.True(log.HasContaining("the elevator of mine 1: level 'x' cannot be read; read as 1"));
         Assert.True(log.HasContaining("mine 9, which does not exist"));
         Assert.True(log.HasContaining("a second elevator record for mine 2"));
     }

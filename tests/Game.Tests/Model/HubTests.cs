@@ -219,6 +219,25 @@ public class OfflineClockTests : ModelTest
         Assert.False(ZGameDataMgr.EnableShowLoginReward(MineType.Gold));
     }
 
+    [Theory]
+    // stored seconds, stamp (none, or hours from now), whether the window opens, seconds collected
+    [InlineData(2000000000, 24.0, true, 259200)]      // a stamp a day in the future
+    [InlineData(2000000000, null, false, 259200)]
+    [InlineData(2000000000, -1.0, true, 259200)]
+    [InlineData(int.MaxValue, -100.0, true, 259200)]
+    [InlineData(259201, null, false, 259200)]
+    [InlineData(-5, 2.0, false, 0)]
+    [InlineData(-5, -0.0025, false, 9)]              // 9 s ago: too short for the window
+    public void Stored_offline_seconds_never_count_for_more_than_72_hours_on_any_path(int stored, double? stampHours, bool opens, int collected)
+    {
+        Store.SetInt(GameSaveKey.OfflineSeconds(1), stored);
+        if (stampHours is double h) Store.SetString(GameSaveKey.MineLogoutTime(1), SaveRecords.FromDate(Clock.Now.AddHours(h)));
+
+        Assert.Equal(opens, ZGameDataMgr.EnableShowLoginReward(MineType.Gold));
+        Assert.Equal(collected, ZGameDataMgr.GetOfflineSecTime(MineType.Gold));
+        Assert.Equal(collected, ZGameDataMgr.GetOfflineSecTime(MineType.Gold));
+    }
+
     [Fact]
     public void An_unreadable_stamp_is_logged_and_counts_as_none()
     {

@@ -271,10 +271,10 @@ public class MineSaveTests : MineTest
             "1", "100000", "9", "2", "1",
             "1", "100000", "7", "0", "1",        // a repeated shaft: the first counts
             "1", "100003", "2", "0", "1",        // after a gap: dropped
-            "2", "100000", "x", "0", "1",        // unreadable
+            "2", "100000", "x", "0", "1",        // unreadable level: level 1
             "7", "100000", "1", "0", "1",        // no such mine
             "3", "100030", "1", "0", "1",        // no shaft position
-            "3", "100000", "900", "-5", "1",     // negative ore
+            "3", "100000", "900", "-5", "1",     // negative ore: none
             "4", "100000", "900", "0", "1",      // above the cap
             "5", "100000"));                     // partial tail
         using var log = new LogCapture();
@@ -282,11 +282,15 @@ public class MineSaveTests : MineTest
 
         Assert.Equal(new[] { (100000, 9), (100001, 4) }, ShaftsOf(MineType.Gold).Select(s => (s.index, s.level)).ToArray());
         Assert.Equal(2, Mines.GetCollectCoin(MineType.Gold, 0).number);
-        Assert.Equal(new[] { MineType.Gold, MineType.Sapphire }, Mines.ShaftMines.ToArray());
+        Assert.Equal(new[] { MineType.Gold, MineType.Diamond, MineType.Ruby, MineType.Sapphire }, Mines.ShaftMines.ToArray());
+        Assert.Equal(1, ShaftsOf(MineType.Diamond)[0].level);
+        Assert.Equal((GameConst._MAX_SHAFT_LEVEL, 0.0), (ShaftsOf(MineType.Ruby)[0].level, ShaftsOf(MineType.Ruby)[0].collect.number));
         Assert.Equal(GameConst._MAX_SHAFT_LEVEL, ShaftsOf(MineType.Sapphire)[0].level);
         Assert.True(log.HasContaining("a second record for shaft 100000 of mine 1"));
         Assert.True(log.HasContaining("mine 1 has no record for shaft 100002; its shafts from 100003 on are dropped"));
-        Assert.Equal(4, log.Lines.Count(l => l.Message.Contains("shaft record", StringComparison.Ordinal)));
+        Assert.True(log.HasContaining("shaft 100000 of mine 2: level 'x' cannot be read; read as 1"));
+        Assert.True(log.HasContaining("shaft 100000 of mine 3: ore '-5===1' cannot be read; read as 0"));
+        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("shaft record", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string?, MineType[], MineType[]> Flags => new()

@@ -51,7 +51,7 @@ public class WalletLoadTests : ModelTest
         Store.SetString(GameSaveKey._PLAYER_GAME_COIN, "1000===1");
         Store.SetString(GameSaveKey._PLAYER_WAREHOUSE_KEY, SaveRecords.Join(
             "1", "12", "0", "1",        // Gold at level 12, nothing to pay
-            "2", "x", "0", "1",         // unreadable level: Diamond starts afresh
+            "2", "x", "0", "1",         // unreadable level: Diamond at level 1
             "3", "9000", "2.5", "2",    // above the cap; 2500 coins delivered
             "1", "30", "0", "1",        // a second Gold record: the first counts
             "7", "5", "0", "1",         // no such mine
@@ -61,14 +61,14 @@ public class WalletLoadTests : ModelTest
 
         Assert.Equal(12, Wallet.GetWarehouseByID(MineType.Gold).level);
         Assert.Equal(GameConst._MAX_WAREHOUSE_LEVEL, Wallet.GetWarehouseByID(MineType.Ruby).level);
-        Assert.Equal(new[] { MineType.Gold, MineType.Ruby }, Wallet.WarehouseMines.ToArray());
+        Assert.Equal(new[] { MineType.Gold, MineType.Diamond, MineType.Ruby }, Wallet.WarehouseMines.ToArray());
         Assert.Equal(1, Wallet.GetWarehouseByID(MineType.Diamond).level);
         Assert.Equal(1, Wallet.GetWarehouseByID(MineType.Sapphire).level);
         Assert.Equal(3.5, Wallet.gameCoin.number, 9);
         Assert.Equal(2, Wallet.gameCoin.units);
-        // both records are credited, the empty one with 0
-        Assert.Equal(2, ReportCount(AchievementType.GOLD_COLLECT));
-        Assert.True(log.HasContaining("cannot be read; that warehouse starts afresh"));
+        // every record is credited, the empty ones with 0
+        Assert.Equal(3, ReportCount(AchievementType.GOLD_COLLECT));
+        Assert.True(log.HasContaining("the warehouse of mine 2: level 'x' cannot be read; read as 1"));
         Assert.True(log.HasContaining("for mine 7, which does not exist"));
     }
 
@@ -277,20 +277,22 @@ public class WarehouseManagerDataTests : ModelTest
     }
 
     [Fact]
-    public void Unreadable_manager_records_are_skipped_and_the_rest_kept()
+    public void Unreadable_manager_fields_take_neutral_values_and_a_record_without_a_mine_is_skipped()
     {
         using var log = new LogCapture();
         Store.SetString(GameSaveKey._PLAYER_Warehouse_MANAGER_KEY, SaveRecords.Join(
             Manager(1, 300000),
             SaveRecords.Join("1", "9", "2", "1_1", "60", "1", "0", "0", "1"),   // no such skill
-            SaveRecords.Join("1", "0", "2", "1_1", "x", "1", "0", "0", "1"),    // unreadable timer
+            SaveRecords.Join("1", "0", "2", "1_2", "x", "1", "1", "0", "1"),    // unreadable timer of a running skill
             Manager(0, 0)));                                                     // no such mine
         StartGame();
 
         var list = new List<ManagerItem>();
         Wallet.GetWarehouseManagerList(MineType.Gold, list);
-        Assert.Single(list);
-        Assert.Equal(3, log.Lines.Count(l => l.Message.Contains("manager record", StringComparison.Ordinal)));
+        Assert.Equal(3, list.Count);
+        Assert.Equal(EManagerBufKind.UpgradeCost, list[1]._bufKind);
+        Assert.Equal((EManagerStatus.InEffect, list[2]._effectTimeSec), (list[2]._status, list[2]._timeLeftSec));
+        Assert.Single(log.Lines, l => l.Message.Contains("manager record", StringComparison.Ordinal));
     }
 
     [Fact]

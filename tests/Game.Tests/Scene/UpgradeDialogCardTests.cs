@@ -24,7 +24,7 @@ public class UpgradeDialogCardTests
     private static GameRun BootWithCards(int usingMinerCard = RareMinerCard)
     {
         var store = Shafts(25, 1, 1);
-        store.SetString(GameSaveKey._PLAYER_CARDS_KEY, SaveRecords.Join("1110", "3", "2", "1200", "1", "0"));
+        store.SetString(GameSaveKey._PLAYER_CARDS_KEY, SaveRecords.Join("1000", "1", "0", "1110", "3", "2", "1200", "1", "0"));
         store.SetString(GameSaveKey._PLAYER_CARDS_USING_KEY, SaveRecords.Join("1", usingMinerCard.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         return Boot(store);
     }
@@ -101,12 +101,12 @@ public class UpgradeDialogCardTests
         Assert.False(view.cardItem.levelBadge!.activeSelf);
         view.gameObject.SetActive(false);
 
-        ZGameDataMgr._chestDataMgr!.UseCard(CardType.Elevator, 1000); // not owned: shown at level 0
+        Assert.True(ZGameDataMgr._chestDataMgr!.UseCard(CardType.Elevator, 1000));
         view = Open(run, EManagerType.Elevator, StationIndex(EManagerType.Elevator));
         Assert.Equal(1000, view.cardItem!.cardInfo!.id);
         Assert.Same(Sprite("chest/card_1000"), view.cardItem.picture!.sprite);
         Assert.Same(Sprite("Cards/frame_common"), view.cardItem.frame!.sprite);
-        Assert.Equal("Lv.0", view.cardItem.levelText!.text);
+        Assert.Equal("Lv.1", view.cardItem.levelText!.text);
         Assert.True(view.cardItem.levelBadge!.activeSelf);
         Assert.False(view.cardItem.emptyText!.activeSelf);
     }
@@ -154,14 +154,13 @@ public class UpgradeDialogCardTests
     }
 
     [Fact]
-    public void A_missing_card_in_use_leaves_an_empty_slot_and_a_warning()
+    public void A_missing_card_in_use_gives_way_to_the_slot_s_first_card_with_a_warning()
     {
         using var run = BootWithCards(usingMinerCard: 99999);
-        using var log = new LogCapture();
         var view = Open(run, EManagerType.Shaft, FirstShaft);
-        Assert.Null(view.cardItem!.cardInfo);
-        Assert.True(view.cardItem.emptyText!.activeSelf);
-        Assert.True(log.HasContaining("card 99999"));
+        Assert.Equal(1100, view.cardItem!.cardInfo!.id);
+        Assert.Equal("Lv.0", view.cardItem.levelText!.text); // not owned
+        Assert.True(run.Log.HasContaining("uses card 99999"));
     }
 
     [Fact]

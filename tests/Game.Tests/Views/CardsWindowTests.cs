@@ -208,8 +208,8 @@ public class CardCollectionTests
     [Fact]
     public void A_slot_whose_card_in_use_is_not_listed_still_keeps_one_mark_after_two_changes()
     {
-        // the saved card in use is not in the card table: the tab has no tile for it
-        using var rig = new CardRig(cards: new[] { (1000, 1, 0), (1001, 1, 0), (1002, 1, 0) },
+        // the saved card in use is not in the card table, and the slot's first card that replaces it is not owned: the tab has no tile for it
+        using var rig = new CardRig(cards: new[] { (1001, 1, 0), (1002, 1, 0), (1003, 1, 0) },
             @using: new[] { (CardType.Elevator, 999), (CardType.Miner, 1100), (CardType.Transporter, 1200) });
         var view = rig.OpenCollection(CardType.Elevator);
         Assert.DoesNotContain(view.items.Values, t => t.use!.activeSelf);
