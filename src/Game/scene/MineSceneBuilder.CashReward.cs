@@ -1,9 +1,17 @@
 using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.Game.Mine;
 
 public static partial class MineSceneBuilder
 {
-    /// <summary>The cash-reward buttons on the head-up display; they show while the module's gate is open.</summary>
-    static partial void BuildCashRewardParts(MineSceneParts ctx) => ButtonRedPacket.Build(ctx.Hud.Bar);
+    /// <summary>
+    /// The cash-reward buttons on the head-up display (they show while the module's gate is open) and
+    /// the module's notice bar, placed once in the module's own layer.
+    /// </summary>
+    static partial void BuildCashRewardParts(MineSceneParts ctx)
+    {
+        ButtonRedPacket.Build(ctx.Hud.Bar);
+        MarqueeController.Place(ViewContoller.instance);
+    }
 }

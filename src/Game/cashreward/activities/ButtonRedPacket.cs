@@ -253,9 +253,7 @@ public class ButtonRedPacket : BrindleHelper
         var (levelBtn, _) = Round("LevelRedBtn", ColumnY[4], "UI/btn_red", "升级红包", new Vector2(90, 90));
         levelBtn.onClick.AddListener(g.ShowLevelRed);
         g.levelRedBtn = levelBtn.gameObject;
-        var (video, _) = Round("ScoreVideo", ColumnY[5], "Icons/video", "看视频");
-        g.scoreVideo = video.gameObject;
-        g.scoreVideo.SetActive(false);
+        g.scoreVideo = PlaceScoreVideo(go);
         var (one, _) = Round("YiYuan", ColumnY[6], "UI/btn_red", "一元红包", new Vector2(90, 90));
         one.onClick.AddListener(g.ShowOneYuan);
         g.yiyuan = one.gameObject;
@@ -263,6 +261,28 @@ public class ButtonRedPacket : BrindleHelper
         g.redImg = Lure(go, "RedImg", 360f, "红包", g.ShowRandRedpack);
         g.levelRed = Lure(go, "LevelRed", 480f, "升级红包", g.ShowLevelRed);
         return g;
+    }
+
+    /// <summary>The watch-for-points button drawn at this share of its template's size, to sit in the column.</summary>
+    public const float ScoreVideoScale = 0.55f;
+
+    /// <summary>
+    /// The watch-for-points button in its slot of the column, hidden until the lure offers it; it
+    /// hides itself when its ring has run down. Without its template the slot stays empty.
+    /// </summary>
+    private static GameObject? PlaceScoreVideo(GameObject group)
+    {
+        var button = Instantiate(InviteTemplates.ScoreVideoButtonPath, group);
+        if (button == null)
+        {
+            Log.Warning("ButtonRedPacket: no watch-for-points button template; the slot stays empty");
+            return null;
+        }
+        button.name = "ScoreVideo";
+        button.SetActive(false);
+        button.transform.anchoredPosition = new Vector2(ColumnX, ColumnY[5]);
+        button.transform.localScale = new Vector2(ScoreVideoScale, ScoreVideoScale);
+        return button;
     }
 
     // a lure starts just beyond the left edge and slides across the display and back

@@ -26,6 +26,29 @@ public class MarqueeController : MonoBehaviour
 
     public float marqueeWidth = 400;
 
+    /// <summary>Where the bar stands in the module's top layer: centred, just under the head-up display's top row.</summary>
+    public static readonly Vector2 BarPosition = new(0, 700);
+
+    /// <summary>
+    /// Places the notice bar in the view shell's top layer once and records it as the shell's
+    /// marquee; a bar already placed is kept (the shell lives across the mine scenes).
+    /// </summary>
+    public static MarqueeController? Place(ViewContoller? shell)
+    {
+        if (shell == null) return null;
+        if (shell.marquee != null && Alive(shell.marquee)) return shell.marquee.GetComponent<MarqueeController>();
+        var bar = Instantiate(InviteTemplates.MarqueePath, shell.topContainer ?? shell.gameObject);
+        if (bar == null)
+        {
+            Log.Warning("MarqueeController: no notice bar template; the notices are not shown");
+            return null;
+        }
+        bar.name = "Marquee";
+        bar.transform.anchoredPosition = BarPosition;
+        shell.marquee = bar;
+        return bar.GetComponent<MarqueeController>();
+    }
+
     protected override void Start()
     {
         if (RedPacketData.Instance != null && Alive(RedPacketData.Instance)) StartCoroutine(StartMarquee());
@@ -59,8 +82,15 @@ public class MarqueeController : MonoBehaviour
     public static string JoinNotices(IEnumerable<string> notices) =>
         string.Join(Separator, notices).Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal);
 
-    /// <summary>Seconds of one run for a text of the width.</summary>
-    public static float Duration(float width, float barWidth, float speed) => Math.Max(width * 10f / barWidth, 10f) * speed;
+    /// <summary>
+    /// Seconds of one run for a text of the width. A speed factor of 0 or below (or not a number)
+    /// would make the text jump across at once or never move: the default factor 1 stands in for it.
+    /// </summary>
+    public static float Duration(float width, float barWidth, float speed)
+    {
+        if (!(speed > 0) || float.IsInfinity(speed)) speed = 1f;
+        return Math.Max(width * 10f / barWidth, 10f) * speed;
+    }
 
     public IEnumerator ShowMarquee()
     {

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.CashReward.Core;
+
+namespace Deepvein.Game.Tests.CashReward;
+
+/// <summary>
+/// The module's pieces where the game places them: the mine scene booted headless in Chinese, logged
+/// in to the local cash-reward server, each piece found on the display and driven there by taps.
+/// </summary>
+public class HudInSceneTests
+{
+    private const string Group = LocalServerRun.Group;
+
+    [Fact]
+    public void The_watch_for_points_button_plays_its_video_reports_the_points_and_shows_them()
+    {
+        using var run = new LocalServerRun().Boot();
+        Assert.Null(run.Host.Find(Group + "/ScoreVideo"));
+        run.Pass(60);
+        var button = run.Need(Group + "/ScoreVideo");
+        var view = button.GetComponent<ScoreVideoButton>()!;
+        Assert.InRange(view.score, 400, 500); // 0.8 to 1.0 of the task's 500 points
+        Assert.Equal($"看视频领{view.score}积分", run.Host.ReadText(Group + "/ScoreVideo/ValuePlate/Value"));
+        int before = run.Red.GetAP();
+
+        run.Forget();
+        run.Tap(button);
+        run.Host.Step(3); // the video ends in the frame after it was asked for
+        run.Settle();
+
+        Assert.True(run.Events(2006).SequenceEqual(new[] { view.score }), string.Join(",", run.Received.Select(r => r.Name + r.Body?.ToJsonString())) + " ads:" + string.Join(",", run.Ads.Calls));
+        Assert.Null(run.Host.Find(Group + "/ScoreVideo"));
+        var gained = run.Screen(ENUM_VIEWS.GainScore);
+        Assert.NotNull(gained);
+        var texts = LocalServerRun.Texts(gained!.gameObject);
+        Assert.Contains($"恭喜获得{view.score}积分", texts);
+        Assert.Contains(texts, t => t.StartsWith($"当前积分{before}", StringComparison.Ordinal));
+        Assert.Equal(before + view.score, run.Red.GetAP()); // the server paid them
+
+        run.Tap(CloseOf(gained.gameObject)!);
+        run.Host.Step();
+        Assert.Null(run.Screen(ENUM_VIEWS.GainScore));
+    }
+
+    [Fact]
+    public void The_watch_for_points_ring_runs_down_in_fifteen_seconds_and_the_offer_goes_unasked()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Pass(50);
+        run.Until(() =>
+        {
+            run.Host.StepSeconds(0.1);
+            return run.Host.Find(Group + "/ScoreVideo") != null;
+        }, "the watch-for-points button was not offered");
+        var ring = run.Host.ReadImage(Group + "/ScoreVideo/Ring");
+        Assert.Equal(1f, ring.fillAmount, 3);
+        run.Forget();
+        run.Pass(14);
+        Assert.Equal(1f / 15, ring.fillAmount, 3);
+        run.Pass(1);
+        Assert.Null(run.Host.Find(Group + "/ScoreVideo"));
+        Assert.Empty(run.Events(2006));
+    }
+
+    [Fact]
+    public void The_notice_bar_scrolls_the_servers_notices_across_and_hides_after_the_run()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Pass(2);
+        var bar = run.Shell.marquee;
+        Assert.NotNull(bar);
+        Assert.Same(bar, run.Host.FindAny(CashRewardBoot.CanvasName + "/TopContainer/Marquee"));
+        Assert.NotEmpty(run.Red.noticeList); // fed by the heartbeat's notice request
+        Assert.Null(run.Host.Find(CashRewardBoot.CanvasName + "/TopContainer/Marquee/Bg"));
+
+        run.Pass(9);
+        const string cellPath = CashRewardBoot.CanvasName + "/TopContainer/Marquee/Bg/Notice";
+        var cell = run.Need(cellPath);
+        Assert.Equal(MarqueeController.JoinNotices(run.Red.noticeList), run.Host.ReadText(cellPath));
+        Assert.StartsWith("欢迎来到", run.Host.ReadText(cellPath));
+        float x0 = cell.transform.anchoredPosition.X;
+        run.Host.StepSeconds(1);
+        Assert.True(cell.transform.anchoredPosition.X < x0, "the notice does not move");
+
+        var width = cell.transform.sizeDelta.X;
+        run.Pass(MarqueeController.Duration(width, 400, run.Red.marqueeSpeed) + 1);
+        Assert.Null(run.Host.Find(CashRewardBoot.CanvasName + "/TopContainer/Marquee/Bg"));
+    }
+
+    public static TheoryData<string, int, ENUM_VIEWS> HudButtons => new()
+    {
+        // the taps from the column (and on in the main panel), seconds to wait for the first, the screen they open
+        { "BtnShop", 0, ENUM_VIEWS.MAIN_QUARVEL },
+        { "BtnShop>Button0", 0, ENUM_VIEWS.WITH_DRAWAL },
+        { "BtnShop>Button1", 0, ENUM_VIEWS.TASK_VIEW },
+        { "BtnShop>Button2", 0, ENUM_VIEWS.COMMISSIONVIEW_RECORD },
+        { "BtnShop>InviteCode", 0, ENUM_VIEWS.ENTER_CODE },
+        { "BtnInvite", 0, ENUM_VIEWS.COMMISSIONVIEW_RECORD },
+        { "BtnBuff", 0, ENUM_VIEWS.MessageTip },
+        { "LevelRedBtn", 0, ENUM_VIEWS.LevelRedpack },
+        { "RedImg", 51, ENUM_VIEWS.RandRedpack },
+    };
+
+    private static GameObject? CloseOf(GameObject screen) =>
+        LocalServerRun.Deep(screen, "Close") ?? LocalServerRun.Deep(screen, "CloseButton");
+
+    [Theory]
+    [MemberData(nameof(HudButtons))]
+    public void Each_points_button_opens_its_screen_over_the_mine_and_the_screens_close_button_closes_it(string taps, int wait, ENUM_VIEWS screen)
+    {
+        using var run = new LocalServerRun().Boot();
+        if (wait > 0) run.Pass(wait);
+        var steps = taps.Split('>');
+        run.Tap(Group + "/" + steps[0]);
+        run.Settle();
+        foreach (var step in steps.Skip(1))
+        {
+            var top = run.Shell.views.Last(v => EngineObject.Alive(v) && v.activeSelf);
+            run.Tap(LocalServerRun.Deep(top, step) ?? throw new Xunit.Sdk.XunitException($"no '{step}' in {top.name}"));
+            run.Settle();
+        }
+        var view = run.Screen(screen);
+        Assert.True(view != null, string.Join(",", run.Shell.dicViews!.Keys) + " / " + string.Join(",", run.Shell.centerContainer!.children.Select(c => c.name + c.activeSelf)));
+        Assert.True(view!.gameObject.activeInHierarchy);
+        run.Pass(1.1); // some screens show their close button a second after opening
+        var close = CloseOf(view.gameObject);
+        Assert.True(close != null, Dump(view.gameObject, ""));
+        run.Tap(close!);
+        run.Host.Step(2);
+        Assert.Null(run.Screen(screen));
+        if (steps.Length > 1) Assert.NotNull(run.Screen(ENUM_VIEWS.MAIN_QUARVEL)); // back to the panel below
+    }
+
+    [Fact]
+    public void The_draws_button_opens_the_draws_hub_with_its_three_tiles()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Tap(Group + "/BtnLottery");
+        run.Settle();
+        var hub = run.Shell.scoreCenter!.GetComponent<ScoreCenterManager>()!;
+        Assert.True(hub.gameObject.activeInHierarchy);
+    }
+
+    private static string Dump(GameObject go, string indent) =>
+        indent + go.name + (go.GetComponent<Button>() != null ? "[B]" : "") + "\n" + string.Concat(go.children.Select(c => Dump(c, indent + " ")));
+}

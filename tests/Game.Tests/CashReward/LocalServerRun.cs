@@ -1,0 +1,205 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
+using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Tests.Startup;
+using Deepvein.Game.Tests.Views;
+using Deepvein.RedServer;
+
+namespace Deepvein.Game.Tests.CashReward;
+
+/// <summary>One request as the local server read it: its name ("login", "playerevent"…) and deciphered body.</summary>
+internal sealed record LocalRequest(string Name, JsonObject? Body);
+
+/// <summary>
+/// The whole game booted headless in Chinese, with the module talking to the local cash-reward
+/// server (tools/RedServer) on a loopback port of its own, a scripted ad network, the tutorial and
+/// today's login reward done so the mine is free to play. <see cref="Down"/> makes the server answer
+/// every module request with HTTP 500 while set.
+/// </summary>
+internal sealed class LocalServerRun : IDisposable
+{
+    private static readonly string ListVariable = Settings.EnvironmentVariableName(RedPacketData.ServerListUrlSetting);
+
+    private readonly object _lock = new();
+    private readonly List<LocalRequest> _received = new();
+    private RedServerLogic? _logic;
+
+    public const string Group = "Canvas/HudBar/ButtonRedPacket";
+
+    public LoopbackServer Http { get; }
+    public RedServerLogic Logic => _logic!;
+    public GameRun Game { get; }
+    public ScriptedAdSdk Ads { get; } = new();
+
+    /// <summary>While set, every module request is answered with HTTP 500 (the server list too).</summary>
+    public volatile bool Down;
+
+    public LocalServerRun()
+    {
+        ViewState.Reset();
+        RedPacketData.ResetStaticsForTests();
+        ResetStores();
+        Http = new LoopbackServer((req, _) => Answer(req));
+        _logic = new RedServerLogic(new RedServerOptions { BaseUrl = Http.Url("/"), Seed = 11 });
+        Environment.SetEnvironmentVariable(ListVariable, Http.Url("/usercenter/getserverlist.php"));
+        AdPlatform.CreateAdSdk = () => Ads;
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
+        Game = new GameRun(store: store, requestTimeout: TimeSpan.FromSeconds(5));
+        AppInfo.LanguageCode = "zh-CN";
+    }
+
+    private static void ResetStores()
+    {
+        RaidersData.ResetForTests();
+        QuizData.ResetForTests();
+        SignData.ResetForTests();
+        WheelData.ResetForTests();
+    }
+
+    public HeadlessHost Host => Game.Host;
+
+    public RedPacketData Red => RedPacketData.Instance ?? throw new InvalidOperationException("no record");
+
+    public ViewContoller Shell => ViewContoller.instance ?? throw new InvalidOperationException("no view shell");
+
+    /// <summary>Boots to the mine, logs in and waits until the points buttons show.</summary>
+    public LocalServerRun Boot()
+    {
+        Game.Boot();
+        Game.StepUntilScene("Mine1");
+        Until(() => RedPacketData.Instance?.IsLogin() == true, "the module did not log in to the local server");
+        Until(() => Host.Find(Group) != null, "the points buttons did not show");
+        Settle();
+        // a new player's first login opens the first-login red packet over the mine: taken as a player would
+        Until(() => Screen(ENUM_VIEWS.OpenRedpack) != null, "the first-login red packet did not open");
+        Pass(1.5);
+        Tap(Need(CashRewardBoot.CanvasName + "/CenterContainer/UILoginReward/Packet"));
+        Pass(4);
+        Tap(Need(CashRewardBoot.CanvasName + "/CenterContainer/UILoginReward/Close"));
+        Host.Step(2);
+        Assert.Null(Screen(ENUM_VIEWS.OpenRedpack));
+        Settle();
+        return this;
+    }
+
+    private ServerReply? Answer(ReceivedRequest req)
+    {
+        var logic = _logic;
+        if (logic == null) return ServerReply.Text("{}", 503);
+        var name = System.IO.Path.GetFileNameWithoutExtension(req.Path);
+        JsonObject? body = null;
+        var form = req.BodyText;
+        if (form.Length > 0)
+        {
+            try
+            {
+                body = logic.Decipher(form);
+            }
+            catch (Exception)
+            {
+            }
+        }
+        lock (_lock) _received.Add(new LocalRequest(name, body));
+        if (Down && req.Path.EndsWith(".php", StringComparison.Ordinal)) return ServerReply.Text("down", 500);
+        var (status, type, bytes) = logic.Handle(req.Path, req.Query, form);
+        return new ServerReply(status, bytes, type);
+    }
+
+    public IReadOnlyList<LocalRequest> Received
+    {
+        get
+        {
+            lock (_lock) return _received.ToList();
+        }
+    }
+
+    public IReadOnlyList<LocalRequest> Of(string name) => Received.Where(r => r.Name == name).ToList();
+
+    /// <summary>The player events of this identifier the server received, by their extra value.</summary>
+    public IReadOnlyList<int> Events(int id) => Of("event")
+        .Select(r => r.Body)
+        .Where(b => b != null && Num(b, "targetId") == id)
+        .Select(b => Num(b!, "targetExtra"))
+        .ToList();
+
+    private static int Num(JsonObject o, string key) =>
+        o.TryGetPropertyValue(key, out var v) && v != null && int.TryParse(v.ToString(), out var n) ? n : int.MinValue;
+
+    public void Forget()
+    {
+        lock (_lock) _received.Clear();
+    }
+
+    public void Until(Func<bool> condition, string what) => Assert.True(Game.StepUntil(condition), what);
+
+    /// <summary>Lets every request in flight end and its reply be handled.</summary>
+    public void Settle()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
+            Thread.Sleep(30);
+        }
+        Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
+    }
+
+    /// <summary>Moves game time on in one-second steps, letting each second's requests be answered.</summary>
+    public void Pass(double seconds)
+    {
+        for (double left = seconds; left > 0; left -= 1)
+        {
+            Host.StepSeconds(Math.Min(1, left));
+            Settle();
+        }
+    }
+
+    public GameObject Need(string path) => Host.Find(path) ?? throw new Xunit.Sdk.XunitException($"'{path}' is not shown");
+
+    /// <summary>The first shown object of this name under the root, searched depth first.</summary>
+    public static GameObject? Deep(GameObject root, string name)
+    {
+        foreach (var child in root.children)
+        {
+            if (!child.activeInHierarchy) continue;
+            if (child.name == name) return child;
+            if (Deep(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Taps a shown object through the pointer, as a player would (the topmost target under it gets the tap).</summary>
+    public void Tap(GameObject go)
+    {
+        Assert.True(Host.UI.Click(go), $"'{go.name}' did not take the tap");
+        Host.Step();
+    }
+
+    public void Tap(string path) => Tap(Need(path));
+
+    /// <summary>The open module screen of this identifier, once its template has been built.</summary>
+    public UIBaseView? Screen(ENUM_VIEWS id) =>
+        Shell.dicViews != null && Shell.dicViews.TryGetValue(id, out var v) && EngineObject.Alive(v) && v.gameObject.activeInHierarchy ? v : null;
+
+    /// <summary>The texts shown under an object, in tree order.</summary>
+    public static List<string> Texts(GameObject root) =>
+        root.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Http.Dispose();
+        Environment.SetEnvironmentVariable(ListVariable, null);
+        AdPlatform.Reset();
+        RedPacketData.ResetStaticsForTests();
+        ResetStores();
+        ViewState.Reset();
+    }
+}
