@@ -395,7 +395,9 @@ public class QuizRaidPanelTests
         Assert.False(result._TextDes!.gameObject.activeSelf);
         Assert.Equal("007 008", result._TextMyNumbers!.text);
 
+        // a period is settled once: the settlement after this one comes with the next period
         run.Server.On("settleprecatch", Success(RaidPeriod(winner: 8)));
+        run.Server.On("getcatchdata", Raid(extra: ",\"requestSettlePreCatch\":true").Replace("\"activityId\":301", "\"activityId\":302"));
         result.CloseButton();
         RaidersData.SendGetTreasureDataRequest();
         run.Request("settleprecatch", 2);

@@ -53,7 +53,9 @@ public class TaskScreensTests : IDisposable
     [Fact]
     public void The_task_list_shows_ordinary_rows_then_one_video_row_then_the_login_row()
     {
-        var login = Task(60, 1000, taskCount: 3, finish: 0);
+        // one of three logins done: a list that cut the stored task to one round would list it in
+        // place (1 of 1 done) at the second opening instead of last
+        var login = Task(60, 1000, taskCount: 3, finish: 1);
         Data.taskLisk.AddRange(new[]
         {
             Task(1, 1001, prize: 300, targetCount: 15, targetFinish: 5),
@@ -80,9 +82,9 @@ public class TaskScreensTests : IDisposable
             Assert.Equal("30", rows[3].textCount!.text);
             Assert.Equal(LocalizeUtil.GetText("Task_count_ap", "1100"), rows[3].textReward!.text);
             Assert.False(view.itemcell!.activeSelf);
-            Assert.Equal(1, login.taskCount);
-            Assert.Equal(10, Data.taskLisk[6].taskFinishCount);
-            Assert.Equal(500, Data.taskLisk[6].prizeTotal);
+            // the record's tasks are as the server sent them
+            Assert.Equal((3, 1), (login.taskCount, login.taskFinishCount));
+            Assert.Equal((10, 0), (Data.taskLisk[6].taskFinishCount, Data.taskLisk[6].prizeTotal));
             view.CloseView();
             Host.Step();
         }

@@ -74,8 +74,12 @@ public static class QuizData
     public static QuizSettlepreModule _QuizSettlepreModule = new();
 
     /// <summary>Fresh records (tests).</summary>
+    /// <summary>A guess ("submitnumber") on its way.</summary>
+    public static readonly InFlight SubmitRequest = new();
+
     public static void ResetForTests()
     {
+        SubmitRequest.End();
         _QuizModule = new QuizModule();
         _QuizHistoryModule = new QuizHistoryModule();
         _QuizMyHistoryModule = new QuizHistoryModule();
@@ -123,7 +127,8 @@ public static class QuizData
     public static QuizModule GetQuizData() => _QuizModule;
 
     /// <summary>Guesses left in this period (negative when the server counted more than it allows).</summary>
-    public static int GetLimitCount() => _QuizModule.countLimit - _QuizModule.numberList.Count;
+    /// <summary>Guesses left in the period; never below 0, even when the server lists more guesses than its limit.</summary>
+    public static int GetLimitCount() => Math.Max(0, _QuizModule.countLimit - _QuizModule.numberList.Count);
 
     public static int GetAllPlayerQuizTimes() => _QuizModule.cumulAllPlayersRotateCount;
 

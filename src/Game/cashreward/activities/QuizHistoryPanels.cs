@@ -229,7 +229,8 @@ public class LotteryResultManager : BrindleHelper
     {
         _QuizSettlepreData = QuizData.GetQuizSettlepre();
         var record = RedPacketData.Instance;
-        _bIdSuccess = record != null && record.GetPalyerId() == _QuizSettlepreData.playerId;
+        // a period without a winner (player 0) is nobody's win, not a not-yet-logged-in player's
+        _bIdSuccess = record != null && _QuizSettlepreData.playerId > 0 && record.GetPalyerId() == _QuizSettlepreData.playerId;
         var d = _QuizSettlepreData;
         QuizActivityManager.Set(_TextButton, "知道了");
         QuizActivityManager.Set(_TextTitle, _bIdSuccess ? "中奖啦" : "猜错了");

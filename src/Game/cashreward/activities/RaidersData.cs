@@ -58,8 +58,40 @@ public static class RaidersData
     public static List<RaidersSettlepreModule> _AllPlayerHistoryList = new();
     public static List<RaidersSettlepreModule> _MyHistoryList = new();
 
+    /// <summary>The period request ("getcatchdata") on its way.</summary>
+    public static readonly InFlight PeriodRequest = new();
+    /// <summary>The settlement request ("settleprecatch") on its way.</summary>
+    public static readonly InFlight SettleRequest = new();
+    /// <summary>A raid request ("exchangecatchnumber") on its way.</summary>
+    public static readonly InFlight RaidRequest = new();
+
+    // the current period when the previous one was last settled: a period is settled once, however
+    // many period replies still carry the settlement flag
+    private static int? s_settledDuring;
+    private static int s_settlingDuring;
+
+    /// <summary>
+    /// Whether a period reply's settlement flag should be acted on: not while a settlement is on its
+    /// way, nor once the settlement was made during the current period.
+    /// </summary>
+    public static bool ShouldSettle() => !SettleRequest.Busy && s_settledDuring != _RaidersDataModule.activityId;
+
+    /// <summary>The settlement is sent (during the current period).</summary>
+    public static void SettleSent() => s_settlingDuring = _RaidersDataModule.activityId;
+
+    /// <summary>The settlement was answered; only a success counts the period as settled.</summary>
+    public static void SettleAnswered(bool success)
+    {
+        SettleRequest.End();
+        if (success) s_settledDuring = s_settlingDuring;
+    }
+
     public static void ResetForTests()
     {
+        PeriodRequest.End();
+        SettleRequest.End();
+        RaidRequest.End();
+        s_settledDuring = null;
         _RaidersDataModule = new RaidersDataModule();
         _RaidersSettlepreModule = new RaidersSettlepreModule();
         _AllPlayerHistoryList = new List<RaidersSettlepreModule>();

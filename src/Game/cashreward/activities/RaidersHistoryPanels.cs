@@ -222,7 +222,8 @@ public class RaidersLotteryResultManager : RaidersPeriodPanel
         _RaidersSettlepre = RaidersData.GetSettlepreData();
         var p = _RaidersSettlepre;
         var record = RedPacketData.Instance;
-        _bIdSuccess = record != null && record.GetPalyerId() == p.playerId;
+        // a period without a winner (player 0) is nobody's win, not a not-yet-logged-in player's
+        _bIdSuccess = record != null && p.playerId > 0 && record.GetPalyerId() == p.playerId;
         QuizActivityManager.Set(_TextButton, "知道了");
         QuizActivityManager.Set(_TextTitle, _bIdSuccess ? "中奖啦" : "猜错了");
         QuizActivityManager.Set(_TextDes, "真遗憾您没中奖，没关系，再接再厉！");

@@ -110,7 +110,8 @@ public class RaidersViewaManager : BrindleHelper
         if (d.allPlayersCatchCount < d.catchNumberLimit)
         {
             QuizActivityManager.Set(_TextFirst, d.firstCatchTime ?? "");
-            _openTime = RulesLimit - d.allPlayersCatchCount;
+            // past the rules' count (a period whose limit is larger) the estimate stays at 0
+            _openTime = Math.Max(0, RulesLimit - d.allPlayersCatchCount);
             QuizActivityManager.Set(_TextNow, Clock(ServerSeconds));
             QuizActivityManager.Set(_TextEstimate, Clock(_openTime));
             _bIsOpening = false;
@@ -163,18 +164,36 @@ public class RaidersViewaManager : BrindleHelper
         content.sizeDelta = new Vector2(content.sizeDelta.X, h);
     }
 
+    /// <summary>Seconds between two period requests while the estimate stands at 0 and the period is still open.</summary>
+    public const int RecheckSeconds = 20;
+
     private IEnumerator EverySecond()
     {
+        // the estimate at 0 asks for the period at once, then again every RecheckSeconds while it stays
+        // there (a period past the rules' count is drawn only at its own limit)
+        int untilAsk = 0;
         while (true)
         {
             if (!_bIsUpdate) yield break;
             QuizActivityManager.Set(_TextNow, Clock(ServerSeconds));
-            if (_openTime <= 0) RaidersData.SendGetTreasureDataRequest();
+            if (_openTime <= 0)
+            {
+                if (untilAsk <= 0)
+                {
+                    RaidersData.SendGetTreasureDataRequest();
+                    untilAsk = RecheckSeconds;
+                }
+                untilAsk--;
+            }
             else
             {
                 _openTime--;
                 QuizActivityManager.Set(_TextEstimate, Clock(_openTime));
-                if (_openTime <= 0) RaidersData.SendGetTreasureDataRequest();
+                if (_openTime <= 0)
+                {
+                    RaidersData.SendGetTreasureDataRequest();
+                    untilAsk = RecheckSeconds - 1;
+                }
             }
             yield return new WaitForSeconds(1f);
         }

@@ -39,14 +39,17 @@ public class UITaskView : UIBaseView
             if (task.status == (int)TaskStatus.LOCKED) continue;
             switch ((FinshCountID)task.target.targetId)
             {
+                // the rows work on copies: the record's tasks stay as the server sent them, so a
+                // second opening lists the same rows in the same order
                 case FinshCountID.WATCH_VIDIO_COUNT:
-                    task.prizeTotal = task.prize * task.taskFinishCount;
-                    if (task.status != (int)TaskStatus.PENDING) finishedVideos.Add(task);
-                    else video = Copy(task);
+                    var row = Copy(task);
+                    row.prizeTotal = task.prize * task.taskFinishCount;
+                    if (task.status != (int)TaskStatus.PENDING) finishedVideos.Add(row);
+                    else video = row;
                     continue;
                 case FinshCountID.LOGIN_COUNT when task.taskFinishCount < task.taskCount:
-                    task.taskCount = 1;
-                    login = task;
+                    login = Copy(task);
+                    login.taskCount = 1;
                     continue;
                 case FinshCountID.SIGN_COUNT:
                 case FinshCountID.RANDOM_RED:

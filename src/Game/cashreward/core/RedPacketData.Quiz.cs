@@ -38,14 +38,19 @@ public partial class RedPacketData
     /// <summary>One guess of the current period.</summary>
     public void SendSubmitNumberRequest(int number)
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(SubmitNumberUrl), BuildSubmitNumberJson(AppID, deviceID, sid, number), reply => HandleReply("请求提交竞猜", reply, r =>
+        if (BanSendHttp() || !QuizData.SubmitRequest.TryBegin()) return;
+        PostRaw(GetUrl(SubmitNumberUrl), BuildSubmitNumberJson(AppID, deviceID, sid, number), reply =>
         {
-            ScoreIfPresent(r, true);
-            QuizData.UpdateQuizData(r);
-            var panel = QuizActivityManager.Instance;
-            if (panel != null && Alive(panel)) panel.UpdateView(false);
-        }));
+            QuizData.SubmitRequest.End();
+            RedPrompt.IfNoAnswer(reply);
+            HandleReply("请求提交竞猜", reply, r =>
+            {
+                ScoreIfPresent(r, true);
+                QuizData.UpdateQuizData(r);
+                var panel = QuizActivityManager.Instance;
+                if (panel != null && Alive(panel)) panel.UpdateView(false);
+            });
+        });
     }
 
     /// <summary>The winning records: the player's own (true) or all players' (false).</summary>

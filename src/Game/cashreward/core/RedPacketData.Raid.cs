@@ -25,10 +25,13 @@ public partial class RedPacketData
     /// <summary>The current period; while the raid panel is shown the reply may ask for the previous period's settlement.</summary>
     public void SendGetTreasureDataRequest()
     {
-        if (BanSendHttp()) return;
+        if (BanSendHttp() || !RaidersData.PeriodRequest.TryBegin()) return;
         const string label = "获得夺宝数据";
         PostRaw(GetUrl(GetTreasureDataUrl), BuildCommonJson(AppID, deviceID, sid), reply =>
         {
+            RaidersData.PeriodRequest.End();
+            // the raid panel waits on this reply behind its spinner: a silent server is said, not waited out
+            if (RaidPanel?.GetTlepreState() == true && RedPrompt.IfNoAnswer(reply)) ViewContoller.instance?.StopLoading();
             LogReply(label, reply);
             var json = RedReply.Parse(reply);
             var kind = RedReply.Classify(json);
@@ -39,7 +42,8 @@ public partial class RedPacketData
                     RaidersData.UpdateRaidersData(json!);
                     RaidPanel?.UpdateView();
                     var panel = RaidPanel;
-                    if (panel != null && panel.GetTlepreState() && json!.TryFlag("requestSettlePreCatch", out var settle) && settle)
+                    if (panel != null && panel.GetTlepreState() && json!.TryFlag("requestSettlePreCatch", out var settle) && settle &&
+                        RaidersData.ShouldSettle())
                         SendSetTlepreCatchRequest();
                 });
             }
@@ -54,8 +58,12 @@ public partial class RedPacketData
     /// <summary>Takes raid numbers for tickets.</summary>
     public void SendExchangerChatchNumRequest(int count)
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(ExchangerChatchNumUrl), BuildExchangerChatchJson(AppID, deviceID, sid, count), reply => HandleReply("兑换夺宝号", reply, r =>
+        if (BanSendHttp() || !RaidersData.RaidRequest.TryBegin()) return;
+        PostRaw(GetUrl(ExchangerChatchNumUrl), BuildExchangerChatchJson(AppID, deviceID, sid, count), reply =>
+        {
+            RaidersData.RaidRequest.End();
+            if (RedPrompt.IfNoAnswer(reply)) ViewContoller.instance?.StopLoading();
+            HandleReply("兑换夺宝号", reply, r =>
         {
             if (r.Has("ticket")) _intPlayerTicket = r.Int("ticket");
             RaidersData.UpdateRaidersData(r);
@@ -77,19 +85,27 @@ public partial class RedPacketData
             if (r.TryInt("retCode", out var code) && code >= -5 && code <= -1 &&
                 r.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
                 CommonWindowManager.Instance?.OpenWindow(WindowEnums.SimpleTip, LocalizeUtil.GetText("Text_option_title"), msg, "知道了", null);
-        }));
+        });
+        });
     }
 
     /// <summary>The settlement of the player's previous period (asked for by the period reply only).</summary>
     public void SendSetTlepreCatchRequest()
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(SetTlepreCatchUrl), BuildCommonJson(AppID, deviceID, sid), reply => HandleReply("结算上一期夺宝活动", reply, r =>
+        if (BanSendHttp() || !RaidersData.SettleRequest.TryBegin()) return;
+        RaidersData.SettleSent();
+        PostRaw(GetUrl(SetTlepreCatchUrl), BuildCommonJson(AppID, deviceID, sid), reply =>
         {
-            ScoreIfPresent(r, true);
-            RaidersData.UpdateSetlepreData(r);
-            RaidPanel?.OpenRaidersLotteryView();
-        }));
+            bool settled = false;
+            HandleReply("结算上一期夺宝活动", reply, r =>
+            {
+                settled = true;
+                ScoreIfPresent(r, true);
+                RaidersData.UpdateSetlepreData(r);
+                RaidPanel?.OpenRaidersLotteryView();
+            });
+            RaidersData.SettleAnswered(settled);
+        });
     }
 
     /// <summary>My previous periods.</summary>

@@ -75,6 +75,7 @@ public partial class RedPacketData
                     break;
             }
             if (!delivered) RedpackDialView.Instance?.SpinFailed();
+            RedPrompt.IfNoAnswer(reply);
         });
     }
 
