@@ -28,11 +28,14 @@ public static class Program
         // the launch's first request would otherwise wait for the HTTP client's first run
         _ = Http.WarmUp();
 
+        Shutdown = new ShutdownSignal();
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Unhandled error: {e.ExceptionObject}");
+        int code = ExitError;
         try
         {
-            return Run(options);
+            code = Run(options);
+            return code;
         }
         catch (Exception e)
         {
@@ -43,16 +46,21 @@ public static class Program
         }
         finally
         {
+            // the last line: a launcher that stops with its terminal cannot report it
+            Log.Info($"Deepvein: exit code {code}");
             Log.CloseFile();
         }
     }
 
+    /// <summary>The process's stop signals, held to its end.</summary>
+    private static ShutdownSignal? Shutdown;
+
     private static int Run(LaunchOptions options)
     {
+        var shutdown = Shutdown!;
         if (!options.Headless) return RunWindow(options);
         if (OpenStore(options, out var store) is { } failed) return failed;
         using (store)
-        using (var shutdown = new ShutdownSignal())
         {
             var launch = GameLauncher.Start(options, store!);
             if (launch == null) return ExitUsage;
@@ -77,7 +85,7 @@ public static class Program
         // a game already running on the data folder is refused before a window opens (the running
         // game's window would lose the focus to it): that refusal is made here, in full
         if (FilePreferenceStore.IsHeld(DataDir(options)) && OpenStore(options, out store) is { } refused) return refused;
-        using var shutdown = new ShutdownSignal();
+        var shutdown = Shutdown!;
         try
         {
             return DesktopHost.Run(() =>

@@ -8,12 +8,17 @@ namespace Deepvein.Game.Frame;
 /// <summary>
 /// The game driver: one persistent object that loads the tables and the model, ticks the model
 /// once a second for as long as the application lives, and saves the model when the application
-/// is paused or quits.
+/// is paused or quits, and every <see cref="AutosaveSeconds"/> seconds of play: a desktop process
+/// can end without the pause a phone always gets first (a crash, a kill, a power cut).
 /// </summary>
 public class AppEngine : CSingletonComponent<AppEngine>
 {
+    /// <summary>Seconds of play between two saves of the whole model.</summary>
+    public const int AutosaveSeconds = 30;
+
     private static readonly WaitForSeconds OneSecond = new(1f);
     private Coroutine? _tick;
+    private int _ticksSinceSave;
 
     /// <summary>Whether the one-second routine runs on this driver.</summary>
     public bool IsTicking => _tick is { IsDone: false };
@@ -40,6 +45,27 @@ public class AppEngine : CSingletonComponent<AppEngine>
         {
             Tick();
             yield return OneSecond;
+            if (++_ticksSinceSave >= AutosaveSeconds) Autosave();
+        }
+    }
+
+    /// <summary>
+    /// Saves what a pause saves: the leave stamp of the mine on screen (so a process that dies
+    /// later still finds when it was left) and the whole model, with its one flush.
+    /// </summary>
+    private void Autosave()
+    {
+        _ticksSinceSave = 0;
+        try
+        {
+            if (!ZGameDataMgr.IsLoaded) return;
+            if (FindObjectOfType<Mine.MainView>() is { } mine) ZGameDataMgr.SaveLogoutTime(mine.area);
+            ZGameDataMgr.SaveData();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"AppEngine: the autosave failed: {e}");
+            if (EngineRuntime.Current?.RethrowsExceptions == true) throw;
         }
     }
 
@@ -61,6 +87,7 @@ public class AppEngine : CSingletonComponent<AppEngine>
     {
         if (pause)
         {
+            _ticksSinceSave = 0;
             ZGameDataMgr.SaveData();
             UserDefault.getInstance().SaveAll();
         }

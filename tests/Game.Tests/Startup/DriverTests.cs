@@ -85,6 +85,37 @@ public class DriverTests
     }
 
     [Fact]
+    public void Every_thirty_seconds_of_play_the_model_and_the_mines_leave_stamp_are_saved_with_a_flush()
+    {
+        using var server = LoopbackServer.Answering("{}");
+        using var run = LaunchedGame(server);
+        var mineStamp = GameSaveKey.MineLogoutTime(1);
+        run.Host.StepSeconds(AppEngine.AutosaveSeconds - 1.5);
+        Assert.False(run.Store.HasKey(GameSaveKey._PLAYER_LOGOUT_TIME));
+        int flushes = run.Store.FlushCount;
+
+        // one tick later than the start's first, thirty seconds of play have passed
+        Assert.True(run.StepUntil(() => run.Store.HasKey(GameSaveKey._PLAYER_LOGOUT_TIME), wallSeconds: 30));
+        var first = SaveRecords.FromDate(run.Host.Clock.Now);
+        Assert.Equal(first, run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME));
+        Assert.Equal(first, run.Store.GetString(mineStamp));
+        Assert.NotEqual("", run.Store.GetString(GameSaveKey._PLAYER_SHAFT_KEY));
+        Assert.True(run.Store.FlushCount > flushes);
+
+        // a pause saves too, and the next autosave counts its thirty seconds from there
+        run.Host.StepSeconds(10);
+        run.Host.Pause();
+        run.Host.AdvanceClock(TimeSpan.FromMinutes(20));
+        run.Host.Resume();
+        var paused = run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME);
+        run.Host.StepSeconds(AppEngine.AutosaveSeconds - 2);
+        Assert.Equal(paused, run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME));
+        run.Host.StepSeconds(2);
+        Assert.NotEqual(paused, run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME));
+        Assert.Equal(run.Store.GetString(GameSaveKey._PLAYER_LOGOUT_TIME), run.Store.GetString(mineStamp));
+    }
+
+    [Fact]
     public void A_driver_whose_model_was_never_loaded_saves_nothing()
     {
         using var run = new GameRun(register: rt =>

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Deepvein.Engine.Platform;
+
+namespace Deepvein.Desktop.Tests;
+
+/// <summary>
+/// The built game in a process of its own, in a process group of its own, stopped as a terminal,
+/// a session logout or a service manager stops it: one signal to the whole group. Such a stop
+/// often reaches the game twice (directly, and forwarded by the launcher that started it).
+/// </summary>
+public sealed class StopSignalProcessTests : IDisposable
+{
+    private const int SIGHUP = 1, SIGINT = 2, SIGTERM = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-stop-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>A loopback address where nothing listens: the launch's requests are refused at once.</summary>
+    private static string RefusingUrl(string path)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return $"http://127.0.0.1:{port}{path}";
+    }
+
+    private Process StartGame()
+    {
+        string dir = AppContext.BaseDirectory;
+        string host = Path.Combine(dir, "Deepvein");
+        var start = new ProcessStartInfo("setsid")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (File.Exists(host)) start.ArgumentList.Add(host);
+        else
+        {
+            start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
+            start.ArgumentList.Add(Path.Combine(dir, "Deepvein.dll"));
+        }
+        foreach (var a in new[] { "--headless", "--data-dir", _data }) start.ArgumentList.Add(a);
+        start.Environment[Settings.EnvironmentVariableName("ids.url")] = RefusingUrl("/content/ids.json");
+        start.Environment[Settings.EnvironmentVariableName("cashReward.serverListUrl")] = RefusingUrl("/usercenter/getserverlist.php");
+        start.Environment.Remove("DISPLAY");
+        var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
+    }
+
+    private string LogText()
+    {
+        var logs = Path.Combine(_data, "logs");
+        if (!Directory.Exists(logs)) return "";
+        return string.Concat(Directory.GetFiles(logs, "*.log").Select(f =>
+        {
+            using var s = new FileStream(f, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(s).ReadToEnd();
+        }));
+    }
+
+    private Dictionary<string, string> SavedTexts()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data, "prefs.json")));
+        return doc.RootElement.GetProperty("entries").EnumerateArray()
+            .Where(e => e.TryGetProperty("string", out _))
+            .ToDictionary(e => e.GetProperty("key").GetString()!, e => e.GetProperty("string").GetString()!);
+    }
+
+    [Theory]
+    [InlineData(SIGTERM, "SIGTERM")]
+    [InlineData(SIGHUP, "SIGHUP")]
+    [InlineData(SIGINT, "SIGINT")]
+    public void One_stop_of_the_process_group_delivered_twice_quits_in_order_and_saves(int signal, string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var game = StartGame();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!LogText().Contains("Scene: 'Mine1' loaded") && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+            Assert.Contains("Scene: 'Mine1' loaded", LogText());
+
+            // to the group, then again a few milliseconds later as a launcher forwards it
+            Assert.Equal(0, kill(-game.Id, signal));
+            Thread.Sleep(3);
+            kill(-game.Id, signal);
+
+            Assert.True(game.WaitForExit(30_000), "the game did not quit");
+            Assert.Equal(0, game.ExitCode);
+            var log = LogText();
+            Assert.Contains($"{name} received: quitting", log);
+            Assert.DoesNotContain("stopping at once", log);
+            var saved = SavedTexts();
+            Assert.NotEqual("", saved.GetValueOrDefault("Player_Logout_Time", ""));
+            Assert.NotEqual("", saved.GetValueOrDefault("Player_Shaft_Key", ""));
+        }
+        finally
+        {
+            if (!game.HasExited) kill(-game.Id, 9);
+        }
+    }
+}
