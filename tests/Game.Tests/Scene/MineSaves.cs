@@ -31,9 +31,9 @@ internal static class MineSaves
         SaveRecords.Join("1", I((int)kind), I((int)title), "Boss", "0", "0", "0", I(assign), "1");
 
     /// <summary>Boots the game headlessly into Mine1 from the store.</summary>
-    public static GameRun Boot(MemoryPreferenceStore store)
+    public static GameRun Boot(MemoryPreferenceStore store, float fixedDelta = 1f / 60f)
     {
-        var run = new GameRun(store: store).Boot();
+        var run = new GameRun(store: store, fixedDelta: fixedDelta).Boot();
         run.StepUntilScene("Mine1");
         run.Host.Step(2);
         return run;

@@ -22,7 +22,7 @@ internal sealed class GameRun : IDisposable
     public LogCapture Log { get; } = new();
 
     public GameRun(string? idsUrl = null, Func<EngineRuntime, string>? register = null, MemoryPreferenceStore? store = null,
-        TimeSpan? requestTimeout = null, bool rethrow = true)
+        TimeSpan? requestTimeout = null, bool rethrow = true, float fixedDelta = 1f / 60f)
     {
         AppInfo.LanguageCode = "en-US";
         FrameState.UseRepoAssets();
@@ -42,6 +42,7 @@ internal sealed class GameRun : IDisposable
             Register = register ?? GameBoot.Register,
             Store = Store,
             RethrowExceptions = rethrow,
+            FixedDelta = fixedDelta,
         });
     }
 
