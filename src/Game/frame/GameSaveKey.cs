@@ -54,6 +54,8 @@ public static class GameSaveKey
     public const string _PLAYER_CURRENT_TASK_INFO = "Play_Current_Task_Info";
     public const string _PLAYER_SIGN_REWARD = "Player_Sign_Reward";
     public const string _PLAYER_SIGN_REWARD_FLAG = "Player_Sign_Reward_Flag";
+    /// <summary>When the current sign-in day was claimed; saves from before it was kept lack it.</summary>
+    public const string _PLAYER_SIGN_REWARD_DATE = "Player_Sign_Reward_Date";
 
     // Research
     public const string _PLAYER_SKILLPOINT_SALEINFO_KEY = "Player_skillpoint_saleinfo_Key";

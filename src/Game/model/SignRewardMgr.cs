@@ -6,9 +6,11 @@ namespace Deepvein.Game.Model;
 
 /// <summary>
 /// The seven-day login reward: a cycle of days 1 to 7, each claimed once. The day moves on only
-/// after a claimed day, and only when the game starts on a later calendar day than the previous
-/// counted login; an unclaimed day waits, however many days pass. The state is decided once per
-/// start, at load, which the hub runs before <see cref="ZGameDataMgr.LoginGame"/> stores today.
+/// after a claimed day, and only when the game starts on a later calendar day than the day of the
+/// claim, so two claims never fall on one calendar day; an unclaimed day waits, however many days
+/// pass. A save without the claim's date (kept before it was) compares with the previous counted
+/// login instead. The state is decided once per start, at load, which the hub runs before
+/// <see cref="ZGameDataMgr.LoginGame"/> stores today.
 /// </summary>
 public sealed class SignRewardMgr : DataInterface
 {
@@ -17,6 +19,9 @@ public sealed class SignRewardMgr : DataInterface
 
     /// <summary>Whether the current day was claimed.</summary>
     public bool signed { get; private set; }
+
+    /// <summary>When the current day was claimed; none when unclaimed or not known.</summary>
+    private DateTime? _signedAt;
 
     public void LoadDataMgr()
     {
@@ -29,11 +34,22 @@ public sealed class SignRewardMgr : DataInterface
         }
         loginDay = day;
         signed = store.getBoolForKey(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, false);
+        _signedAt = null;
 
         if (!signed) return;
-        if (!GameDates.TryRead(store.getStringForKey(GameSaveKey._PLAYER_LOGIN_TIME), "SignRewardMgr", out var last)) return;
-        if (!GameDates.IsLaterDay(Clock.Now, last)) return;
+        DateTime since;
+        if (GameDates.TryRead(store.getStringForKey(GameSaveKey._PLAYER_SIGN_REWARD_DATE), "SignRewardMgr claim", out var claimed))
+        {
+            _signedAt = claimed;
+            since = claimed;
+        }
+        else if (!GameDates.TryRead(store.getStringForKey(GameSaveKey._PLAYER_LOGIN_TIME), "SignRewardMgr", out since))
+        {
+            return;
+        }
+        if (!GameDates.IsLaterDay(Clock.Now, since)) return;
         signed = false;
+        _signedAt = null;
         loginDay = loginDay >= GameConst._MAX_LOGIN_REWARD_DAY ? 1 : loginDay + 1;
     }
 
@@ -42,10 +58,16 @@ public sealed class SignRewardMgr : DataInterface
         var store = UserDefault.getInstance();
         store.setIntegerForKey(GameSaveKey._PLAYER_SIGN_REWARD, loginDay);
         store.setBoolForKey(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, signed);
+        if (_signedAt is DateTime at) store.setStringForKey(GameSaveKey._PLAYER_SIGN_REWARD_DATE, SaveRecords.FromDate(at));
+        else if (!signed) store.DeleteKey(GameSaveKey._PLAYER_SIGN_REWARD_DATE);
     }
 
-    /// <summary>Marks the current day claimed; the caller pays the diamonds.</summary>
-    public void Sign() => signed = true;
+    /// <summary>Marks the current day claimed, now; the caller pays the diamonds.</summary>
+    public void Sign()
+    {
+        signed = true;
+        _signedAt = Clock.Now;
+    }
 
     /// <summary>The diamonds of the current day (0 without a table row).</summary>
     public int GetTodayReward() => LSignManager.GetRewardByDay(loginDay);

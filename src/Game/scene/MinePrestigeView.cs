@@ -167,6 +167,8 @@ public class MinePrestigeView : BrindleHelper
             viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey("NoEnoughCoin"));
             return;
         }
+        // the price is paid and the mine reset: that is on disk before anything else can happen
+        ZGameDataMgr.SaveData();
         MineMapView.LoadMine((int)mineType);
     }
 

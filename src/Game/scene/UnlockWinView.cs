@@ -47,6 +47,10 @@ public class UnlockWinView : BrindleHelper
         switch (mines.TryUnlockMine(mineType))
         {
             case MineUnlockResult.Unlocked:
+                // the price is paid: the open mine is on disk before anything else can happen
+                ZGameDataMgr.SaveData();
+                MineMapView.LoadMine((int)mineType);
+                break;
             case MineUnlockResult.AlreadyUnlocked:
                 MineMapView.LoadMine((int)mineType);
                 break;

@@ -262,6 +262,29 @@ public class BoostTests : ModelTest
         Assert.Equal("115200", Store.GetString(GameSaveKey._PLAYER_AD_BOOST_KEY));
     }
 
+    [Theory]
+    // saved running boost, hours since the last save, seconds left after the load
+    [InlineData("506===2147483647", 0.0, 600)]     // x100, one use ever: one duration
+    [InlineData("505===99999", 0.0, 1800)]         // x50, three uses ever
+    [InlineData("502===500000", 0.0, 115200)]      // no limit: the longest run the game grants
+    [InlineData("502===7200", 0.0, 7200)]          // two uses stacked stay
+    [InlineData("500===-30", 0.0, -30)]            // ended: gone at the next tick
+    [InlineData("506===2147483647", 1.0, -3000)]   // the clamp comes first, then the time away
+    public void A_running_boost_never_loads_with_more_than_it_can_hold(string saved, double awayHours, int left)
+    {
+        Store.SetString(GameSaveKey._PLAYER_BOOST_USING_KEY, saved);
+        if (awayHours > 0) Store.SetString(GameSaveKey._PLAYER_LOGOUT_TIME, SaveRecords.FromDate(Clock.Now.AddHours(-awayHours)));
+        StartGame();
+        Assert.Equal(left, Boosts.boostsUsing.Single().lastForSecond);
+        Tick();
+        Assert.Equal(left > 1, Boosts.boostsUsing.Count == 1);
+        if (left > 1)
+        {
+            Restart();
+            Assert.Equal(left - 1, Boosts.boostsUsing.Single().lastForSecond);
+        }
+    }
+
     [Fact]
     public void A_fresh_store_saves_empty_boost_records()
     {

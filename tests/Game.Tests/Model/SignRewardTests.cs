@@ -50,6 +50,61 @@ public class SignRewardTests : ModelTest
         Assert.Equal(expectedSigned, Sign.signed);
     }
 
+    public static TheoryData<string, string, string, bool, int, bool> ClaimsInALongSession => new()
+    {
+        // start with day 1 unclaimed, claim while that session runs, next start, claim date kept?, day then, claimed then
+        { "2025-03-10 23:50", "2025-03-11 00:10", "2025-03-11 08:00", true, 1, true },   // claimed after midnight: that day is used
+        { "2025-03-10 23:50", "2025-03-11 00:10", "2025-03-12 00:00", true, 2, false },
+        { "2025-03-10 23:50", "2025-03-10 23:55", "2025-03-11 00:05", true, 2, false },  // claimed before midnight
+        { "2025-03-10 09:00", "2025-03-13 10:00", "2025-03-13 20:00", true, 1, true },   // a session of three days
+        { "2025-03-10 09:00", "2025-03-11 10:00", "2025-03-10 22:00", true, 1, true },   // clock turned back before the claim's day
+        // a save without the claim's date (written before the date was kept) goes by the last counted login
+        { "2025-03-10 23:50", "2025-03-11 00:10", "2025-03-11 08:00", false, 2, false },
+        { "2025-03-10 23:50", "2025-03-11 00:10", "2025-03-10 23:59", false, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClaimsInALongSession))]
+    public void A_day_is_claimed_at_most_once_per_calendar_day_counted_from_the_claim(
+        string start, string claimAt, string next, bool dateKept, int expectedDay, bool expectedSigned)
+    {
+        Clock.SetNow(At(start));
+        StartGame();
+        Clock.SetNow(At(claimAt));
+        Assert.True(Sign.ClaimReward(false));
+        ZGameDataMgr.SaveData();
+        if (!dateKept) Store.DeleteKey(GameSaveKey._PLAYER_SIGN_REWARD_DATE);
+
+        Clock.SetNow(At(next));
+        StartGame();
+        Assert.Equal((expectedDay, expectedSigned), (Sign.loginDay, Sign.signed));
+        int before = Wallet.gameMoney;
+        Assert.Equal(!expectedSigned, Sign.ClaimReward(false));
+        Assert.Equal(expectedSigned ? 0 : 15, Wallet.gameMoney - before);
+    }
+
+    [Fact]
+    public void Starting_at_ten_to_midnight_and_claiming_after_it_pays_once_that_day_and_day_two_the_next()
+    {
+        Clock.SetNow(At("2025-03-10 23:50"));
+        StartGame();
+        int start = Wallet.gameMoney;
+        Clock.SetNow(At("2025-03-11 00:10"));
+        Assert.True(Sign.ClaimReward(false));
+        Clock.SetNow(At("2025-03-11 08:00"));
+        Restart();
+        Assert.False(Sign.ClaimReward(false));
+        Clock.SetNow(At("2025-03-11 23:59"));
+        Restart();
+        Assert.False(Sign.ClaimReward(false));
+        Assert.Equal(10, Wallet.gameMoney - start);
+
+        Clock.SetNow(At("2025-03-12 00:01"));
+        Restart();
+        Assert.True(Sign.ClaimReward(false));
+        Assert.Equal(10 + 15, Wallet.gameMoney - start);
+    }
+
     [Fact]
     public void Eight_days_of_claims_pay_the_table_and_come_back_to_day_one()
     {
