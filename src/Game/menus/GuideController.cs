@@ -3,6 +3,7 @@ using System.Globalization;
 using Deepvein.Engine;
 using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
 
 namespace Deepvein.Game.Menus;
 
@@ -64,10 +65,71 @@ public class GuideController : BrindleHelper
             store.setBoolForKey(GameSaveKey._PLAYER_GUIDE, true);
             return;
         }
+        if (DoneAlready(index, out int skipTo))
+        {
+            // a resumed tutorial replays from its last stored step: what the player did before the
+            // restart is not asked (or paid) for again
+            guideIndex = skipTo - 1;
+            DoNextGuide();
+            return;
+        }
         if (StepOverlay[index] != 0) guide?.SetActive(StepOverlay[index] > 0);
         if (SavingSteps.Contains(index)) store.setIntegerForKey(GameSaveKey._PLAYER_GUIDE_INDEX, index);
         if (StepDialogue[index] >= 0) Dialogue()?.initContent(StepDialogue[index]);
         PointFinger(index);
+    }
+
+    /// <summary>The shaft level the tutorial's upgrade step asks for.</summary>
+    public const int GuidedShaftLevel = 10;
+
+    /// <summary>
+    /// Whether the goal of step <paramref name="index"/> already holds in the Gold mine (a step
+    /// replayed after a restart), and the step to go on with then: an upgrade step with the first
+    /// shaft at its level goes on to closing the dialog; a hire step with a manager of the kind hired
+    /// goes on to the assignment; an assignment step whose station has its manager goes on to closing
+    /// the list; a station step whose station has its manager skips the station's four steps.
+    /// </summary>
+    public static bool DoneAlready(int index, out int next)
+    {
+        next = index + 1;
+        switch (index)
+        {
+            case 7:
+                return ZGameDataMgr._mineDataMgr?.GetShaftItemByIDAndIndex(MineType.Gold, GameConst._SHAFT_ID_BEGIN) is { } shaft
+                    && shaft.level >= GuidedShaftLevel;
+            case 10: case 16: case 20:
+                next = index + 4;
+                return StationManaged(StationOfStep(index));
+            case 11: case 17: case 21:
+                return HasManager(StationOfStep(index));
+            case 12: case 18: case 22:
+                return StationManaged(StationOfStep(index));
+            default:
+                return false;
+        }
+    }
+
+    private static EManagerType StationOfStep(int index) =>
+        index < 16 ? EManagerType.Shaft : index < 20 ? EManagerType.Elevator : EManagerType.Warehouse;
+
+    private static bool HasManager(EManagerType kind)
+    {
+        var station = ZGameDataMgr.GetStationManagers(kind);
+        if (station == null) return false;
+        var list = new List<ManagerItem>();
+        station.GetManagerList(MineType.Gold, list);
+        return list.Count > 0;
+    }
+
+    private static bool StationManaged(EManagerType kind)
+    {
+        int id = kind switch
+        {
+            EManagerType.Shaft => GameConst._SHAFT_ID_BEGIN,
+            EManagerType.Elevator => ZGameDataMgr._elevatorDataMgr?.GetElevatorByID(MineType.Gold).index ?? 0,
+            _ => ZGameDataMgr._warehouseDataMgr?.GetWarehouseByID(MineType.Gold).index ?? 0,
+        };
+        return id != 0 && ZGameDataMgr.GetStationManagers(kind)?.HaveAssignID(MineType.Gold, id) == true;
     }
 
     private void PointFinger(int index)

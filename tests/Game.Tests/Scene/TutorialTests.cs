@@ -197,6 +197,73 @@ public class TutorialTests
         Assert.Equal(resumed, rest[0].step);
     }
 
+    private static int HiredOf(EManagerType kind)
+    {
+        var list = new List<ManagerItem>();
+        ZGameDataMgr.GetStationManagers(kind)!.GetManagerList(MineType.Gold, list);
+        return list.Count;
+    }
+
+    private static readonly EManagerType[] Kinds = { EManagerType.Shaft, EManagerType.Elevator, EManagerType.Warehouse };
+
+    // quit at a step (the latest one before the next stored step, and the middle of each hire), resumed at the stored step
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 4)]
+    [InlineData(8, 5)]    // the shaft is at level 10 already: the upgrade step is not asked again
+    [InlineData(12, 9)]   // the shaft's manager is hired, not assigned
+    [InlineData(13, 9)]   // ... and assigned: the shaft's manager steps pass by
+    [InlineData(14, 14)]
+    [InlineData(18, 15)]  // the elevator's manager is hired
+    [InlineData(19, 15)]
+    [InlineData(22, 20)]  // the warehouse's manager is hired
+    [InlineData(23, 20)]
+    [InlineData(24, 24)]
+    [InlineData(25, 25)]
+    public void A_tutorial_resumed_from_any_stored_step_ends_with_the_three_managers_and_pays_nothing_twice(int quitAt, int stored)
+    {
+        var store = new MemoryPreferenceStore();
+        int[] hiredAtQuit;
+        using (var run = BootFresh(store))
+        {
+            PlayThrough(run, s => s == quitAt);
+            Assert.Equal(quitAt, Driver.guideIndex);
+            Assert.Equal(stored, StoredStep);
+            hiredAtQuit = Kinds.Select(HiredOf).ToArray();
+        }
+        using var again = BootFresh(store);
+        // resumed at the stored step, or past it when the station of that step is already managed
+        Assert.InRange(Driver.guideIndex, stored, 26);
+        var shaft = ZGameDataMgr._mineDataMgr!.GetShaftItemByIDAndIndex(MineType.Gold, 100000)!;
+        int levelAtResume = shaft.level;
+        // what each move of the player bought, by the step it was made at
+        var paidAt = new List<(int step, string what)>();
+        for (int moves = 0; moves < 200 && !Finished; moves++)
+        {
+            int step = Driver.guideIndex, level = shaft.level;
+            var hired = Kinds.Select(HiredOf).ToArray();
+            PlayOneMove(again);
+            if (shaft.level != level) paidAt.Add((step, "upgrade"));
+            for (int k = 0; k < 3; k++)
+                if (HiredOf(Kinds[k]) != hired[k]) paidAt.Add((step, "hire " + Kinds[k]));
+        }
+
+        Assert.True(Finished, $"the tutorial stopped at step {Driver.guideIndex}");
+        Assert.Equal(GuideController.GuidedShaftLevel, shaft.level);
+        // nothing done before the restart was bought again: at most the upgrades up to level 10 and one hire per kind still missing
+        if (levelAtResume >= GuideController.GuidedShaftLevel) Assert.DoesNotContain(paidAt, p => p.what == "upgrade");
+        for (int k = 0; k < 3; k++)
+        {
+            Assert.Equal(1, HiredOf(Kinds[k]));
+            Assert.Equal(hiredAtQuit[k] == 0 ? 1 : 0, paidAt.Count(p => p.what == "hire " + Kinds[k]));
+        }
+        Assert.NotNull(MineSaves.ShaftViews()[0].managerInfo);
+        Assert.NotNull(EngineObject.FindObjectOfType<ElevatorView>()!.manager!.GetComponent<ManagerView>()!.managerInfo);
+        Assert.NotNull(EngineObject.FindObjectOfType<WarehouseView>()!.manager!.GetComponent<ManagerView>()!.managerInfo);
+    }
+
     [Fact]
     public void Upgrading_past_level_ten_in_one_go_does_not_pass_the_upgrade_step_but_closing_the_dialog_does()
     {
