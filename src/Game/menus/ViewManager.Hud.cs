@@ -51,3 +51,25 @@ public partial class ViewManager
     /// <summary>Scrolls the mine to its last shaft (a head-up button).</summary>
     public void MoveToBottom() => mainView?.MoveToBottom();
 }
+
+public partial class ViewManager
+{
+    /// <summary>The message window (carries <see cref="TipWinView"/>).</summary>
+    public GameObject? tipWin;
+
+    /// <summary>
+    /// Shows a message in the message window; <paramref name="onClose"/> runs when the player closes it.
+    /// False (and nothing shown, nothing run) when the scene has no message window.
+    /// </summary>
+    public bool ShowTip(string title, string content, Action? onClose)
+    {
+        var view = tipWin != null && Alive(tipWin) ? tipWin.GetComponent<TipWinView>() : null;
+        if (view == null)
+        {
+            Log.Warning("ViewManager: this scene has no message window; the message is not shown: " + content);
+            return false;
+        }
+        view.Show(title, content, onClose);
+        return true;
+    }
+}

@@ -19,6 +19,29 @@ public static partial class MineSceneBuilder
         ctx.Main.barrierTemplate = Templates.Get(BarrierTemplatePath);
     }
 
+    /// <summary>The message window: a title, a text and an OK button; inactive.</summary>
+    private static GameObject BuildTipWindow(GameObject canvas)
+    {
+        var (go, panel, close) = MenuWindow("TipWindow", canvas, new Vector2(860, 640), new Vector2(0, 60), "ShaftUnlockFailTitle");
+        var view = go.AddComponent<Menus.TipWinView>();
+        view.title = panel.FindChild("TitleRibbon/Title")?.GetComponent<Text>();
+        // the title is the message's own, not a fixed text of the window
+        if (view.title?.GetComponent<i18n>() is { } fixedTitle) fixedTitle.m_tag = "";
+        var content = UIFactory.Text("Content", panel, "", 38, new Vector2(720, 330), new Vector2(0, 30), TextAnchor.MiddleCenter, Color.FromHex("#5A3A1E"));
+        content.raycastTarget = false;
+        view.content = content;
+        var ok = UIFactory.Button("OkButton", panel, new Vector2(320, 120), new Vector2(0, -220), S("UI/btn_green"));
+        var label = UIFactory.Text("Text", ok.gameObject, ConfigFileMgr.GetContentByKey("TipOk"), 44, new Vector2(280, 100), default, TextAnchor.MiddleCenter, Color.white);
+        label.fontStyle = FontStyle.Bold;
+        label.raycastTarget = false;
+        label.gameObject.AddComponent<Outline>();
+        label.gameObject.AddComponent<i18n>().m_tag = "TipOk";
+        ok.onClick.AddListener(view.Close);
+        close.onClick.AddListener(view.Close);
+        go.SetActive(false);
+        return go;
+    }
+
     /// <summary>A slot the size of a shaft band, anchored like a shaft view.</summary>
     private static void SlotFrame(GameObject go)
     {

@@ -133,6 +133,7 @@ public static partial class MineSceneBuilder
         BuildCards(ctx);
         BuildResearch(ctx);
         BuildCashRewardParts(ctx);
+        viewManager.tipWin = BuildTipWindow(canvas);
         // the tutorial's cover, finger and dialogue stay above every window
         BuildGuide(ctx);
         BuildRewardEffects(ctx);

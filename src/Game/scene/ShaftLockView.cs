@@ -22,9 +22,9 @@ public class ShaftLockView : BrindleHelper
     public const string AdPlacement = "ShaftUnlock";
     /// <summary>Where the unlock button's frame moves when the ad button stands beside it.</summary>
     public static readonly Vector2 SideBySidePos = new(-150, 0);
-    /// <summary>The content of the message shown when the paid thirtieth shaft does not come.</summary>
-    public const string ThirtiethShaftMessage = "很遗憾，幸运女神与你擦肩而过，未能解锁第30层，下次继续努力";
-    public const string MessageTitleKey = "Text_option_title";
+    /// <summary>Text keys of the message shown when the paid thirtieth shaft does not come.</summary>
+    public const string MessageTextKey = "ShaftUnlockFailDes";
+    public const string MessageTitleKey = "ShaftUnlockFailTitle";
 
     public Button? unlockBtn;
     public Text? valueText;
@@ -170,12 +170,18 @@ public class ShaftLockView : BrindleHelper
         }
     }
 
+    /// <summary>
+    /// The coins are spent and the mine's last shafts are gone: the loss is saved at once, told in the
+    /// player's language, and the mine is shown anew when the player has read it.
+    /// </summary>
     private void ThirtiethShaftFailed()
     {
-        var title = LocalizeUtil.GetText(MessageTitleKey);
-        Log.Info($"ShaftLockView: the paid thirtieth shaft of mine {(int)Mine} failed: {ThirtiethShaftMessage}");
-        if (ViewContoller.instance != null) ViewContoller.ShowMessageUI(title, ThirtiethShaftMessage, 30, "");
-        Scenes.LoadScene(GameBoot.MineScene((int)Mine));
+        int mine = (int)Mine;
+        ZGameDataMgr.SaveData();
+        var message = ConfigFileMgr.GetContentByKey(MessageTextKey);
+        Log.Info($"ShaftLockView: the paid thirtieth shaft of mine {mine} failed: {message}");
+        void Reload() => Scenes.LoadScene(GameBoot.MineScene(mine));
+        if (viewManager?.ShowTip(ConfigFileMgr.GetContentByKey(MessageTitleKey), message, Reload) != true) Reload();
     }
 
     /// <summary>The shaft is the player's: counted for the task and the attribution, added, shown and saved.</summary>

@@ -169,10 +169,19 @@ public class ShaftUnlockTests
         main.SetLockShaftActive(true); // the barrier's call changes nothing at 30 shafts
     }
 
-    [Fact]
-    public void Paying_for_the_thirtieth_shaft_takes_the_coins_and_leaves_the_mine_with_25_shafts()
+    [Theory]
+    [InlineData("en-US", "Out of luck")]
+    [InlineData("zh-CN", "提示")]
+    public void Paying_for_the_thirtieth_shaft_takes_the_coins_and_four_shafts_and_says_so_before_the_mine_reloads(string language, string title)
     {
-        using var run = Boot(Shafts(29));
+        var store = Shafts(29);
+        var run = new GameRun(store: store);
+        AppInfo.LanguageCode = language;
+        ConfigFileMgr.Reset();
+        run.Boot();
+        run.StepUntilScene("Mine1");
+        run.Host.Step(3);
+        using var _ = run;
         var slot = Slot(run);
         Main(run).MoveToBottom();
         run.Host.StepSeconds(0.6);
@@ -182,7 +191,19 @@ public class ShaftUnlockTests
         Assert.True(run.Host.UI.Click(slot.unlockBtn!.gameObject));
         Assert.Equal(coins.Minus(cost).ToString(), Wallet.gameCoin.ToString());
         Assert.Equal(25, ZGameDataMgr._mineDataMgr!.GetShaftCount(MineType.Gold));
-        Assert.True(run.Log.HasContaining(ShaftLockView.ThirtiethShaftMessage));
+        // the loss is in the save at once
+        Assert.Equal(25, store.GetString(GameSaveKey._PLAYER_SHAFT_KEY).Split("===").Length / 5);
+
+        // the message, in the player's language, in the mine's own window; the mine waits for it
+        run.Host.StepSeconds(0.5);
+        var tip = run.Host.Find("Canvas/TipWindow")!;
+        var view = tip.GetComponent<Deepvein.Game.Menus.TipWinView>()!;
+        Assert.Equal(title, view.title!.text);
+        Assert.Equal(ConfigFileMgr.GetContentByKey(ShaftLockView.MessageTextKey), view.content!.text);
+        Assert.Contains("30", view.content.text);
+        run.Host.Step(3);
+        Assert.Equal(29, Main(run).items.Count);
+        Assert.True(run.Host.UI.Click(tip.FindChild("Panel/OkButton")!));
         run.Host.Step(3);
         Assert.Equal("Mine1", run.ActiveScene);
         Assert.Equal(25, Main(run).items.Count);
