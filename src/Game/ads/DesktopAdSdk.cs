@@ -16,14 +16,17 @@ namespace Deepvein.Game.Ads;
 /// <see cref="InterstitialCloseDelay"/> seconds;</item>
 /// <item>the banner is a strip at the bottom of the window.</item>
 /// </list>
-/// <para>Settings: "ads.videoSeconds" (whole seconds, 5 when not set) and "ads.rewardedReady"
-/// (false makes every rewarded request find no video). <see cref="RewardedReady"/> changes the latter
-/// while the game runs.</para>
+/// <para>Settings: "ads.videoSeconds" (whole seconds, 5 when not set), "ads.rewardedReady" (false
+/// makes every rewarded request find no video) and "ads.rewardedFails" (true: a video is offered as
+/// ready, but the overlay opens only to say it failed, and the network reports the failure).
+/// <see cref="RewardedReady"/> and <see cref="RewardedFails"/> change them while the game runs. The
+/// overlay names the placement the game asked for.</para>
 /// </summary>
 public sealed class DesktopAdSdk : IAdSdk
 {
     public const string VideoSecondsSetting = "ads.videoSeconds";
     public const string RewardedReadySetting = "ads.rewardedReady";
+    public const string RewardedFailsSetting = "ads.rewardedFails";
     public const int DefaultVideoSeconds = 5;
     public const float InterstitialCloseDelay = 2f;
 
@@ -39,7 +42,11 @@ public sealed class DesktopAdSdk : IAdSdk
     {
         VideoSeconds = Math.Clamp(Settings.GetInt(VideoSecondsSetting, DefaultVideoSeconds), 1, 120);
         RewardedReady = Settings.GetBool(RewardedReadySetting, true);
+        RewardedFails = Settings.GetBool(RewardedFailsSetting, false);
     }
+
+    /// <summary>Whether a rewarded video that is shown fails to play (the network's "show failed").</summary>
+    public bool RewardedFails { get; set; }
 
     /// <summary>Seconds a rewarded video runs before it grants its reward.</summary>
     public int VideoSeconds { get; set; }
@@ -81,7 +88,15 @@ public sealed class DesktopAdSdk : IAdSdk
             Later(() => RewardedVideoAdShowFailed?.Invoke(new AdError(why, 509)));
             return;
         }
-        View().OpenVideo(VideoSeconds);
+        string placement = MediationAdManager.CurrentRewardedPlace;
+        if (RewardedFails)
+        {
+            View().OpenFailedVideo(placement);
+            Log.Info($"Ads: the video for '{placement}' failed to show (stand-in setting {RewardedFailsSetting})");
+            Later(() => RewardedVideoAdShowFailed?.Invoke(new AdError("the video failed to show", 520)));
+            return;
+        }
+        View().OpenVideo(VideoSeconds, placement);
     }
 
     public bool IsInterstitialReady() => _started && _interstitialLoaded && !IsShowing;
@@ -181,6 +196,10 @@ public sealed class AdStandInView : MonoBehaviour
 
     public GameObject? video;
     public Text? countdown;
+    /// <summary>The placement name of the video shown.</summary>
+    public Text? placement;
+    /// <summary>The line under the progress bar: the hint, or the failure.</summary>
+    public Text? hint;
     public Image? progress;
     public GameObject? interstitial;
     public Button? interstitialClose;
@@ -188,6 +207,12 @@ public sealed class AdStandInView : MonoBehaviour
     public GameObject? banner;
 
     public bool VideoOpen => video != null && video.activeSelf;
+
+    /// <summary>The overlay is open only to say the video failed: it counts nothing and reports nothing more.</summary>
+    public bool VideoFailed { get; private set; }
+
+    public const string WatchHint = "Watch to the end for the reward";
+    public const string FailedHint = "This video failed to show: no reward";
     public bool InterstitialOpen => interstitial != null && interstitial.activeSelf;
     public bool BannerVisible => banner != null && banner.activeSelf;
 
@@ -236,7 +261,8 @@ public sealed class AdStandInView : MonoBehaviour
         view.progress.type = ImageType.Filled;
         view.progress.fillMethod = FillMethod.Horizontal;
         view.progress.raycastTarget = false;
-        UIFactory.Text("Hint", v, "Watch to the end for the reward", 40, new Vector2(860, 80), new Vector2(0, -130), color: Color.FromHex("#6B5A45"));
+        view.hint = UIFactory.Text("Hint", v, WatchHint, 40, new Vector2(860, 80), new Vector2(0, -130), color: Color.FromHex("#6B5A45"));
+        view.placement = UIFactory.Text("Placement", v, "", 40, new Vector2(860, 70), new Vector2(0, 210), color: Color.FromHex("#6B5A45"));
         UIFactory.Button("Close", v, new Vector2(120, 120), new Vector2(400, 480), S("btn_close"), onClick: view.CloseVideo);
         v.SetActive(false);
         view.video = v;
@@ -268,14 +294,35 @@ public sealed class AdStandInView : MonoBehaviour
 
     public void SetBanner(bool visible) => banner?.SetActive(visible);
 
-    public void OpenVideo(int seconds)
+    public void OpenVideo(int seconds, string placementName = "")
     {
         if (video == null) return;
+        VideoFailed = false;
         _videoTotal = Math.Max(1, seconds);
         _videoLeft = _videoTotal;
+        ShowPlacement(placementName);
+        if (hint != null) hint.text = WatchHint;
         ShowCountdown();
         video.SetActive(true);
         video.transform.SetAsLastSibling();
+    }
+
+    /// <summary>The overlay of a video that failed to show: the placement and the failure, and the close button.</summary>
+    public void OpenFailedVideo(string placementName)
+    {
+        if (video == null) return;
+        VideoFailed = true;
+        ShowPlacement(placementName);
+        if (hint != null) hint.text = FailedHint;
+        if (countdown != null) countdown.text = "";
+        if (progress != null) progress.fillAmount = 0f;
+        video.SetActive(true);
+        video.transform.SetAsLastSibling();
+    }
+
+    private void ShowPlacement(string name)
+    {
+        if (placement != null) placement.text = string.IsNullOrEmpty(name) ? "" : "Placement: " + name;
     }
 
     public void OpenInterstitial(float closeDelay)
@@ -292,6 +339,12 @@ public sealed class AdStandInView : MonoBehaviour
     {
         if (!VideoOpen) return;
         video!.SetActive(false);
+        if (VideoFailed)
+        {
+            // the failure was reported when the overlay opened
+            VideoFailed = false;
+            return;
+        }
         Log.Info("Ads: the video was closed before its end; no reward");
         _sdk?.VideoClosedEarly();
     }
@@ -306,7 +359,7 @@ public sealed class AdStandInView : MonoBehaviour
     protected override void Update()
     {
         float dt = Time.unscaledDeltaTime;
-        if (VideoOpen)
+        if (VideoOpen && !VideoFailed)
         {
             _videoLeft -= dt;
             if (_videoLeft <= 0)

@@ -76,6 +76,9 @@ public class MediationAdManager : MonoBehaviour
     }
 
     /// <summary>Whether an adapter stands in the running engine (never makes one).</summary>
+    /// <summary>The placement name of the rewarded video asked for last; "" when there is no adapter.</summary>
+    public static string CurrentRewardedPlace => HasInstance ? m_instance!.m_rewardedPlace : "";
+
     public static bool HasInstance => m_instance != null && EngineObject.Alive(m_instance) && s_runtime == EngineRuntime.Current;
 
     /// <summary>
@@ -117,8 +120,9 @@ public class MediationAdManager : MonoBehaviour
             return false;
         }
         Log.Warning("OSAdManager ShowRewarded " + place);
-        Sdk.ShowRewardedVideo();
+        // kept before the network is asked, so a stand-in network can name the placement it shows
         m_rewardedPlace = place ?? "";
+        Sdk.ShowRewardedVideo();
         return true;
     }
 

@@ -78,6 +78,59 @@ public sealed class AdTestSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_video_window_names_the_placement_it_was_asked_for()
+    {
+        Assert.True(Host.Click("Canvas/Watch"));
+        Assert.Equal("Placement: " + AdTestScene.Placement, Host.ReadText(Video + "/Placement"));
+        Assert.Equal(AdStandInView.WatchHint, Host.ReadText(Video + "/Hint"));
+    }
+
+    [Fact]
+    public void Under_the_failing_video_setting_the_window_says_the_video_failed_and_nothing_is_granted_until_it_is_switched_off()
+    {
+        var variable = Deepvein.Engine.Platform.Settings.EnvironmentVariableName(DesktopAdSdk.RewardedFailsSetting);
+        Environment.SetEnvironmentVariable(variable, "true");
+        DesktopAdSdk sdk;
+        try
+        {
+            sdk = new DesktopAdSdk();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, null);
+        }
+        Assert.True(sdk.RewardedFails);
+        Assert.False(new DesktopAdSdk().RewardedFails);
+
+        var running = (DesktopAdSdk)MediationAdManager.Instance.Sdk;
+        running.RewardedFails = true;
+        int diamonds = Diamonds;
+        Assert.Equal("Video ready: yes", Host.ReadText("Canvas/Ready"));
+        Assert.True(Host.Click("Canvas/Watch"));
+        Assert.NotNull(Host.Find(Video));
+        Assert.Equal(AdStandInView.FailedHint, Host.ReadText(Video + "/Hint"));
+        Assert.Equal("Placement: " + AdTestScene.Placement, Host.ReadText(Video + "/Placement"));
+        Assert.Equal("", Host.ReadText(Video + "/Countdown"));
+        Host.StepSeconds(6);
+        // the window stays until the player closes it, and nothing is granted
+        Assert.NotNull(Host.Find(Video));
+        Assert.Equal(0, View.Granted);
+        Assert.False(KorrinAdManager.instance!.IsRewardPending);
+        Assert.True(Host.Click(Video + "/Close"));
+        Host.Step(2);
+        Assert.Null(Host.Find(Video));
+        Assert.Equal(diamonds, Diamonds);
+        Assert.Equal(new[] { EventConst.LoadRewardedAd }, _run.EventNames);
+
+        // switched off: the next video plays and pays
+        running.RewardedFails = false;
+        Assert.True(Host.Click("Canvas/Watch"));
+        Assert.Equal(AdStandInView.WatchHint, Host.ReadText(Video + "/Hint"));
+        Host.StepSeconds(5.2);
+        Assert.Equal(1, View.Granted);
+    }
+
+    [Fact]
     public void A_video_that_is_not_ready_opens_nothing()
     {
         Assert.Equal("Video ready: yes", Host.ReadText("Canvas/Ready"));
