@@ -18,8 +18,12 @@ public static class FullMine
 
     public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Writes the save into the store file of <paramref name="dataDir"/>.</summary>
-    public static void Seed(string dataDir)
+    /// <summary>
+    /// Writes the save into the store file of <paramref name="dataDir"/>; with
+    /// <paramref name="elevatorLevel"/> or <paramref name="warehouseLevel"/> every elevator or
+    /// warehouse stays at that level instead of the top one.
+    /// </summary>
+    public static void Seed(string dataDir, int elevatorLevel = GameConst._MAX_ELEVATOR_LEVEL, int warehouseLevel = GameConst._MAX_WAREHOUSE_LEVEL)
     {
         Directory.CreateDirectory(dataDir);
         Resources.Root = AssetsRoot;
@@ -48,9 +52,11 @@ public static class FullMine
                     shafts.Upgrade(mine, shaft.index, GameConst._MAX_SHAFT_LEVEL - shaft.level);
                     Hire(EManagerType.Shaft, mine, shaft.index);
                 }
-                elevators.Upgrade(mine, GameConst._MAX_ELEVATOR_LEVEL - elevators.GetElevatorByID(mine).level);
+                int lift = elevatorLevel - elevators.GetElevatorByID(mine).level;
+                if (lift > 0) elevators.Upgrade(mine, lift);
                 Hire(EManagerType.Elevator, mine, elevators.GetElevatorByID(mine).index);
-                wallet.Upgrade(mine, GameConst._MAX_WAREHOUSE_LEVEL - wallet.GetWarehouseByID(mine).level);
+                int house = warehouseLevel - wallet.GetWarehouseByID(mine).level;
+                if (house > 0) wallet.Upgrade(mine, house);
                 Hire(EManagerType.Warehouse, mine, wallet.GetWarehouseByID(mine).index);
             }
             wallet.PlusGameCoin(new BigNumber(500, 30));

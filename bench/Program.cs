@@ -120,9 +120,12 @@ public static class Program
             return args[0] switch
             {
                 "--child-seed" => Seed(args[1]),
+                "--child-seed-slow" => SeedSlow(args[1], args.Length > 2 ? args[2] : "elevator"),
+                "--child-mine-ledger" => LongSessionBench.LedgerChild(args),
                 "--child-model" => ModelBench.ChildMain(args),
                 "--child-mine-headless" => MineBench.HeadlessChild(args),
                 "--child-mine-memory" => MineBench.MemoryChild(args),
+                "--child-mine-long" => LongSessionBench.ChildMain(args),
                 "--child-mine-window" => MineBench.WindowChild(args),
                 "--child-empty-window" => WindowBench.EmptyChild(args),
                 "--child-ui-window" => UiDrawBench.ChildMain(),
@@ -140,6 +143,15 @@ public static class Program
     {
         Deepvein.Engine.Log.ConsoleEnabled = false;
         FullMine.Seed(dir);
+        return 0;
+    }
+
+    /// <summary>The full save with every elevator (or every warehouse) left at level 1.</summary>
+    private static int SeedSlow(string dir, string station)
+    {
+        Deepvein.Engine.Log.ConsoleEnabled = false;
+        if (station == "warehouse") FullMine.Seed(dir, warehouseLevel: 1);
+        else FullMine.Seed(dir, LongSessionBench.SlowElevatorLevel);
         return 0;
     }
 

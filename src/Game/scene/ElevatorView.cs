@@ -289,7 +289,7 @@ public class ElevatorView : BrindleHelper
     {
         if (elevatorInfo == null || Elevators == null) yield break;
         var riders = elevatorInfo._loadMiners.ToList();
-        Elevators.AddStoreMiners_CD(area, riders);
+        Elevators.AddStoreMiners_CD(area, JoinWaiting(riders));
         Elevators.MinusLoadMiners_CD(area, riders);
         Elevators.GetStoreMiners_CD(area);
         RefreshStoreText();
@@ -306,6 +306,43 @@ public class ElevatorView : BrindleHelper
         if (managerInfo != null) MoveToFirst();
         RefreshStoreText();
         shaftCountOld_CD = Math.Max(1, shaftCount);
+    }
+
+    /// <summary>
+    /// The riders that join the waiting area as figures: once <see cref="ShaftItemView.WaitingFigures"/>
+    /// carriers holding ore wait at the top, a rider's load joins the newest of them (the walkers
+    /// take the same ore from fewer figures) and the rider is done.
+    /// </summary>
+    private List<IOreCarrier> JoinWaiting(List<IOreCarrier> riders)
+    {
+        var kept = new List<IOreCarrier>(riders.Count);
+        if (elevatorInfo == null) return kept;
+        var store = elevatorInfo._storeMiners_CD;
+        int holding = 0;
+        MinerView? newest = null;
+        foreach (var c in store)
+        {
+            if (c is not MinerView m || !c.IsAlive || m.capacity.number == 0) continue;
+            holding++;
+            newest = m;
+        }
+        foreach (var rider in riders)
+        {
+            if (holding >= ShaftItemView.WaitingFigures && newest != null && rider is MinerView r && rider.IsAlive)
+            {
+                newest.capacity.Add(r.capacity);
+                r.capacity = new BigNumber();
+                r.Destroy();
+                continue;
+            }
+            kept.Add(rider);
+            if (rider is MinerView m && rider.IsAlive && m.capacity.number != 0)
+            {
+                holding++;
+                newest = m;
+            }
+        }
+        return kept;
     }
 
     /// <summary>Sends a walker with a share of the waiting ore toward the warehouse.</summary>
@@ -353,15 +390,16 @@ public class ElevatorView : BrindleHelper
     private MinerView? NewWalker()
     {
         if (walkerTemplate == null || walkerParent == null) return null;
-        var go = Instantiate(walkerTemplate, walkerParent);
-        go.transform.anchoredPosition = new Vector2(-200, -50);
-        go.SetActive(true);
-        var walker = go.GetComponent<MinerView>();
-        if (walker == null)
+        MinerView? walker;
+        if (mainView is { } main) walker = main.Figures.Take(walkerTemplate, walkerParent);
+        else
         {
-            Log.Warning("ElevatorView: the walker template has no MinerView");
-            Destroy(go);
+            walker = Instantiate(walkerTemplate, walkerParent).GetComponent<MinerView>();
+            if (walker == null) Log.Warning("ElevatorView: the walker template has no MinerView");
         }
+        if (walker == null) return null;
+        walker.gameObject.transform.anchoredPosition = new Vector2(-200, -50);
+        walker.gameObject.SetActive(true);
         return walker;
     }
 

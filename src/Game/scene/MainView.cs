@@ -42,6 +42,11 @@ public partial class MainView : BrindleHelper
     /// <summary>Height of the surface above the first shaft.</summary>
     public float surfaceHeight;
 
+    private FigurePool? _figures;
+
+    /// <summary>The scene's spare miner and walker figures.</summary>
+    public FigurePool Figures => _figures ??= new FigurePool(gameObject);
+
     protected override void Start()
     {
         OpenAtStart();

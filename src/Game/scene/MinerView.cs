@@ -42,17 +42,66 @@ public class MinerView : BrindleHelper, IOreCarrier
     /// <summary>The distance walked on the current trip.</summary>
     public float walked;
 
+    /// <summary>The template the figure was made from: a spare figure serves that template again.</summary>
+    public Template? template;
+
     private minersBehavi? _behv;
     private bool _started;
+    private bool _spare;
 
     public minersBehavi? behavi => _behv ??= GetComponent<minersBehavi>() ?? GetComponentInChildren<minersBehavi>(includeInactive: true);
 
-    bool IOreCarrier.IsAlive => EngineObject.Alive(this) && EngineObject.Alive(gameObject);
+    bool IOreCarrier.IsAlive => !_spare && EngineObject.Alive(this) && EngineObject.Alive(gameObject);
 
-    /// <summary>Destroys the figure.</summary>
+    /// <summary>The figure is done (an emptied carrier, a paid walker): kept for reuse by the scene, or destroyed.</summary>
     public void Destroy()
     {
-        if (EngineObject.Alive(gameObject)) Destroy(gameObject);
+        if (!EngineObject.Alive(gameObject) || _spare) return;
+        var pool = mainView?.Figures;
+        if (pool == null || template == null)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        _spare = true;
+        pool.Give(this);
+    }
+
+    /// <summary>A spare figure taken again: everything a trip or a walk left on it is as on a new one.</summary>
+    public void Reuse()
+    {
+        _spare = false;
+        working = false;
+        queued = false;
+        managerInfo = null;
+        capacity = new BigNumber();
+        walkingBuff = 1f;
+        miningBuff = 1f;
+        walked = 0;
+        dis2house = 0;
+        index = 0;
+        mine = MineType.Gold;
+        var anim = behavi;
+        anim?.SetTimeScale(1);
+        anim?.M_Idle();
+    }
+
+    /// <summary>Dresses the figure for its number (a new figure does so when it starts).</summary>
+    public void Dress()
+    {
+        if (_started) behavi?.SetCustom(index);
+    }
+
+    /// <summary>
+    /// A miner whose load went into a carrier waiting before it: hidden, with nothing in hand,
+    /// until its shaft sends it again.
+    /// </summary>
+    public void StandDown()
+    {
+        working = false;
+        capacity = new BigNumber();
+        walked = 0;
+        gameObject.SetActive(false);
     }
 
     public void Hide()

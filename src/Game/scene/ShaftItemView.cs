@@ -124,24 +124,32 @@ public class ShaftItemView : BrindleHelper
         RefreshManager();
     }
 
-    private MinerView? CreateMiner(int number)
+    private MinerView? CreateMiner(int number, MinerView? again = null)
     {
         if (minerTemplate == null || minerParent == null) return null;
-        var go = Instantiate(minerTemplate, minerParent);
+        var miner = again ?? NewFigure();
+        if (miner == null) return null;
+        var go = miner.gameObject;
         go.transform.anchoredPosition = MinerView.WaitingPos;
         go.transform.SetAsFirstSibling();
-        var miner = go.GetComponent<MinerView>();
-        if (miner == null)
-        {
-            Log.Warning("ShaftItemView: the miner template has no MinerView");
-            return null;
-        }
         miner.shaft = shaftData;
         miner.index = number;
         miner._shaft = this;
         var behv = miner.behavi;
         if (behv != null) behv.index = (short)number;
+        miner.Dress();
+        if (!go.activeSelf) go.SetActive(true);
         miners.Add(miner);
+        return miner;
+    }
+
+    /// <summary>A spare figure of the scene or a new one.</summary>
+    private MinerView? NewFigure()
+    {
+        var pool = mainView?.Figures;
+        if (pool != null) return pool.Take(minerTemplate!, minerParent!);
+        var miner = Instantiate(minerTemplate!, minerParent).GetComponent<MinerView>();
+        if (miner == null) Log.Warning("ShaftItemView: the miner template has no MinerView");
         return miner;
     }
 
@@ -191,19 +199,53 @@ public class ShaftItemView : BrindleHelper
         foreach (var e in effect.GetComponentsInChildren<ParticleEmitter>(includeInactive: true)) e.Play();
     }
 
-    /// <summary>A miner at the end of its trip becomes a carrier at the face; a replacement follows.</summary>
+    /// <summary>The most carriers that stand at the face: what more miners bring joins the newest one's load.</summary>
+    public const int WaitingFigures = 3;
+
+    /// <summary>
+    /// A miner at the end of its trip becomes a carrier at the face; a replacement follows. Once
+    /// <see cref="WaitingFigures"/> carriers wait there, its load joins the newest carrier's instead
+    /// (the crate shows the amount, the elevator takes it along with the rest), and the miner
+    /// itself is its replacement: hidden, it comes back when the replacement would.
+    /// </summary>
     public void MinersGo2Elevator(MinerView miner)
     {
         miners.Remove(miner);
-        ZGameDataMgr._mineDataMgr?.AddCollectMiners_CD(mine, shaftData == null ? 0 : shaftData.index % 1000, miner);
+        int position = shaftData == null ? 0 : shaftData.index % 1000;
+        var mines = ZGameDataMgr._mineDataMgr;
+        var newest = NewestIfFull(mines?.GetCollectMiner_CD(mine, position));
+        if (newest != null)
+        {
+            newest.capacity.Add(miner.capacity);
+            miner.StandDown();
+            StartCoroutine(CreateMiner_CD(miner.index, miner));
+            return;
+        }
+        mines?.AddCollectMiners_CD(mine, position, miner);
         miner.behavi?.M_Idle();
         StartCoroutine(CreateMiner_CD(miner.index));
     }
 
-    private IEnumerator CreateMiner_CD(int number)
+    /// <summary>The newest waiting carrier when <see cref="WaitingFigures"/> or more wait, else none.</summary>
+    public static MinerView? NewestIfFull(List<IOreCarrier>? waiting)
+    {
+        if (waiting == null) return null;
+        int live = 0;
+        MinerView? newest = null;
+        foreach (var c in waiting)
+        {
+            if (c is not MinerView m || !c.IsAlive) continue;
+            live++;
+            newest = m;
+        }
+        return live >= WaitingFigures ? newest : null;
+    }
+
+    private IEnumerator CreateMiner_CD(int number, MinerView? again = null)
     {
         yield return new WaitForSeconds(number * 3f);
-        CreateMiner(number);
+        if (again != null && (!EngineObject.Alive(again) || !EngineObject.Alive(again.gameObject))) again = null;
+        CreateMiner(number, again);
         RefreshManager();
     }
 
