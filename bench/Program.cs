@@ -46,6 +46,7 @@ public static class Program
         var total = Stopwatch.StartNew();
         var rows = new List<Row>();
         var seeded = Path.Combine(Path.GetTempPath(), "deepvein-bench-seed-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var slow = seeded + "-slow";
         using var display = window ? VirtualDisplay.Open() : null;
         try
         {
@@ -59,6 +60,7 @@ public static class Program
             Section("seeding the full save", () =>
             {
                 if (Child.Run("--child-seed", new[] { seeded }, expectResult: false).ExitCode != 0) throw new InvalidOperationException("the save could not be seeded");
+                if (Child.Run("--child-seed-slow", new[] { slow }, expectResult: false).ExitCode != 0) throw new InvalidOperationException("the slow save could not be seeded");
             });
             Section("model", () => rows.AddRange(Suite.Model(seeded, quick)));
             double emptyStart = double.NaN, emptyFps = double.NaN;
@@ -66,6 +68,7 @@ public static class Program
                 Section("empty window", () => (emptyStart, emptyFps) = Suite.EmptyWindow(quick));
             Section("mine, headless", () => rows.AddRange(Suite.Headless(seeded, quick, emptyStart)));
             Section("mine, ten minutes", () => rows.AddRange(Suite.Memory(seeded, quick)));
+            Section("mine, an hour with a slow elevator", () => rows.AddRange(Suite.LongSession(slow, quick)));
             if (display is { Available: true })
             {
                 Section("mine, window", () => rows.AddRange(Suite.Window(seeded, quick, emptyStart, emptyFps)));
@@ -77,6 +80,7 @@ public static class Program
         finally
         {
             FullMine.Remove(seeded);
+            FullMine.Remove(slow);
         }
 
         Console.WriteLine();

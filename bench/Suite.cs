@@ -136,6 +136,34 @@ public static class Suite
         }
     }
 
+    /// <summary>The full mine with its elevators at level 1 for an hour of game time: the sixtieth minute against the first.</summary>
+    public static IEnumerable<Row> LongSession(string slow, bool quick)
+    {
+        int minutes = quick ? 15 : 60;
+        var dir = FullMine.CopyOf(slow);
+        try
+        {
+            var r = Child.Run("--child-mine-long", new[] { dir, I(minutes) }, TimeSpan.FromMinutes(10)).Result<LongSessionBench.Result>();
+            if (r == null) return new[] { Row.Skipped("full mine, slow elevator", "the long-session child failed") };
+            string skip = $"minutes 2 to {minutes - 1} in frames of {LongSessionBench.SkipFrameSeconds:0.0} s; {r.WallSeconds:0} s wall";
+            return new[]
+            {
+                new Row($"full mine, slow elevator: objects in minute {minutes}", r.Last.Objects, "objects", r.First.Objects,
+                    "objects in the first minute", Target.RatioAtMost(1.2),
+                    $"elevator at level {LongSessionBench.SlowElevatorLevel}, every shaft at the top; {r.Last.Components:#,0} components " +
+                    $"(first minute {r.First.Components:#,0}), {r.Last.Figures} figures ({r.First.Figures}); {skip}"),
+                new Row($"full mine, slow elevator: update cost per frame in minute {minutes} (mean)", r.Last.MeanMs, "ms/frame", r.First.MeanMs,
+                    "the first minute's", Target.RatioAtMost(1.2),
+                    $"3600 frames at 1/60 s each minute; median {r.Last.MedianMs:0.000} ({r.First.MedianMs:0.000}) ms; " +
+                    $"{r.Last.Updating} updating behaviours ({r.First.Updating}), {r.Last.Routines} routines ({r.First.Routines})"),
+            };
+        }
+        finally
+        {
+            FullMine.Remove(dir);
+        }
+    }
+
     public static IEnumerable<Row> Window(string seeded, bool quick, double emptyStart, double emptyFps)
     {
         var rows = new List<Row>();
