@@ -211,6 +211,21 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
     }
 
     /// <summary>
+    /// Gives back coins taken for something that did not happen (a refused withdrawal): added as
+    /// they were, not counted as coins collected, then raises <see cref="ChangeNum"/>.
+    /// </summary>
+    public void ReturnGameCoin(BigNumber number)
+    {
+        if (!(number.number >= 0))
+        {
+            Log.Warning($"WarehouseDataMgr: {number.GetSaveString()} coins cannot be given back; the coins stay");
+            return;
+        }
+        _gameCoin.Add(number);
+        OnNumChanged();
+    }
+
+    /// <summary>
     /// Takes coins, never below 0 (an amount at or above the balance leaves 0), then raises
     /// <see cref="ChangeNum"/>. No balance test: a purchase goes through <see cref="PayGameCoin"/>.
     /// </summary>

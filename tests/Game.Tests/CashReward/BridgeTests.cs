@@ -179,6 +179,7 @@ public class BridgeTests
 
             var data = ModuleGate.Set(true);
             data.score = 12345;
+            data.isLogin = true; // a session stands: the buttons open its screens
             ButtonRedPacket.SetActiveButton(true);
             run.Host.Step();
             Assert.NotNull(run.Host.Find(group));

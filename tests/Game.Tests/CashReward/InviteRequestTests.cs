@@ -237,7 +237,7 @@ public class InviteRequestTests
     }
 
     [Fact]
-    public void Notices_replace_the_list_and_the_message_number_even_when_it_is_older()
+    public void Notices_replace_the_list_and_a_newer_message_number_but_never_an_older_one()
     {
         using var rig = new InviteRig();
         rig.Record.ScoreSessionIndex = 50;
@@ -245,8 +245,9 @@ public class InviteRequestTests
         rig.Server.On("getnoticelist", "{\"result\":\"success\",\"marqueeSpeed\":\"1.5\",\"marqueeInterval\":60,\"msgId\":7," +
                                        "\"noticeList\":[{\"content\":\"甲\"},{\"content\":\"乙\"}]}");
 
-        rig.Exchange("getnoticelist", rig.Record.SendGetdAnnouncement, () => rig.Record.ScoreSessionIndex == 7);
+        rig.Exchange("getnoticelist", rig.Record.SendGetdAnnouncement, () => rig.Record.noticeList.Count == 2);
 
+        Assert.Equal(50, rig.Record.ScoreSessionIndex);
         Assert.Equal(new[] { "甲", "乙" }, rig.Record.noticeList);
         Assert.Equal((1.5f, 60), (rig.Record.marqueeSpeed, rig.Record.marqueeInterval));
     }

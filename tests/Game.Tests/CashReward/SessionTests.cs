@@ -351,12 +351,13 @@ public class SessionTests
     }
 
     [Fact]
-    public void A_heartbeat_asking_for_the_rebirth_puts_the_achievements_back_to_their_first_steps()
+    public void A_heartbeat_asking_for_the_rebirth_puts_the_achievements_back_to_their_first_steps_once_the_server_grants_it()
     {
         int beats = 0;
         using var run = new SessionRun(s => s.On(Heartbeat, _ =>
             "{\"result\":\"success\",\"requestClaimCommissionPrize\":true,\"requestGetNoticeList\":true,\"requestUpdateEvent\":true," +
-            $"\"requestRebornScore\":{(Interlocked.Increment(ref beats) == 2 ? "true" : "false")}}}"), fullGame: true).Boot();
+            $"\"requestRebornScore\":{(Interlocked.Increment(ref beats) == 2 ? "true" : "false")}}}")
+            .On("rebornscore", "{\"result\":\"success\",\"changeScoreList\":[20000]}"), fullGame: true).Boot();
         run.LoggedIn();
         var achievements = ZGameDataMgr._achievementMgr!;
         achievements.CompleteAchievement(AchievementType.UPDATE_ALL, 5);
@@ -366,6 +367,7 @@ public class SessionTests
         Assert.True(achievements.GetAchievementItem(AchievementType.UPDATE_ALL)!.completed.IsBiggerThan(new BigNumber(5)));
         run.Pass(360);
         Assert.Equal(2, run.Server.Of(Heartbeat).Count);
+        Assert.Single(run.Server.Of("rebornscore"));
         Assert.False(achievements.GetAchievementItem(AchievementType.UPDATE_ALL)!.completed.IsBiggerThan(new BigNumber(1)));
     }
 

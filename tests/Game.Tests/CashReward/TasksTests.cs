@@ -172,14 +172,16 @@ public class TasksTests : IDisposable
     }
 
     [Fact]
-    public void A_tier_type_that_repeats_ends_the_tier_list_at_the_repeat()
+    public void A_tier_type_that_repeats_keeps_its_later_entry_and_the_list_reads_on()
     {
         var list = (JsonArray)JsonNode.Parse("[{\"type\":1,\"amount\":10,\"score\":100000,\"count\":0},{\"type\":3,\"amount\":50,\"score\":500000,\"count\":0}," +
                                              "{\"type\":1,\"amount\":99,\"score\":1,\"count\":0},{\"type\":2,\"amount\":20,\"score\":200000,\"count\":0}]")!;
-        Assert.Throws<ReplyKeyException>(() => Data.SetRedpacketData(list));
-        Assert.Equal(new[] { 1, 3 }, Data.redpacketData.Keys);
-        Assert.Equal(10, Data.GetRedPacketData(1)!.RMB);
-        Assert.Null(Data.GetRedPacketData(2));
+        using var log = new Deepvein.Game.Tests.Frame.LogCapture();
+        Data.SetRedpacketData(list);
+        Assert.Equal(new[] { 1, 2, 3 }, Data.redpacketData.Keys.Order());
+        Assert.Equal(99, Data.GetRedPacketData(1)!.RMB);
+        Assert.Equal(20, Data.GetRedPacketData(2)!.RMB);
+        Assert.True(log.HasContaining("repeats the tier type 1"));
     }
 
     [Fact]

@@ -154,12 +154,14 @@ public class ButtonRedPacket : BrindleHelper
     public void ShowRedPacketUI()
     {
         soundManager?.SoundUIClick();
+        if (ViewContoller.SayWhileNoSession()) return;
         ViewContoller.instance?.OpenQuarvelView();
     }
 
     public void ShowLotteryView()
     {
         soundManager?.SoundUIClick();
+        if (ViewContoller.SayWhileNoSession()) return;
         var hub = ViewContoller.instance?.scoreCenter;
         hub?.GetComponent<ScoreCenterManager>()?.OpenMainView();
     }
@@ -167,6 +169,7 @@ public class ButtonRedPacket : BrindleHelper
     public void ShowShareView()
     {
         soundManager?.SoundUIClick();
+        if (ViewContoller.SayWhileNoSession()) return;
         ViewContoller.instance?.CreateView(ENUM_VIEWS.COMMISSIONVIEW_RECORD);
     }
 
@@ -179,6 +182,7 @@ public class ButtonRedPacket : BrindleHelper
     public void ShowRandRedpack()
     {
         soundManager?.SoundUIClick();
+        if (ViewContoller.SayWhileNoSession()) return;
         redImg?.SetActive(false);
         ViewContoller.instance?.CreateView(ENUM_VIEWS.RandRedpack);
     }
@@ -186,6 +190,7 @@ public class ButtonRedPacket : BrindleHelper
     public void ShowLevelRed()
     {
         soundManager?.SoundUIClick();
+        if (ViewContoller.SayWhileNoSession()) return;
         redImg?.SetActive(false);
         levelRed?.SetActive(false);
         ViewContoller.instance?.CreateView(ENUM_VIEWS.LevelRedpack);
@@ -194,6 +199,7 @@ public class ButtonRedPacket : BrindleHelper
     public void ShowOneYuan()
     {
         soundManager?.SoundUIClick();
+        if (ViewContoller.SayWhileNoSession()) return;
         ViewContoller.instance?.CreateView(ENUM_VIEWS.OneYuanRedpack);
     }
 

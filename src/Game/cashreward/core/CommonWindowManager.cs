@@ -46,8 +46,16 @@ public class CommonWindowManager : MonoBehaviour
     /// Shows the frame with its close button and title and the body of <paramref name="window"/>, which
     /// receives the message, the button's label and the action (closing the frame when none is given).
     /// </summary>
-    public void OpenWindow(WindowEnums window, string title, string des, string btnString, Action? action = null)
+    public void OpenWindow(WindowEnums window, string title, string des, string btnString, Action? action = null) =>
+        OpenWindow(window, title, des, btnString, action, plainText: false);
+
+    /// <summary>
+    /// As <see cref="OpenWindow(WindowEnums,string,string,string,Action?)"/>; with <paramref name="plainText"/>
+    /// the message is a server's text: cut to a sane length, drawn without markup and shrunk to fit its box.
+    /// </summary>
+    public void OpenWindow(WindowEnums window, string title, string des, string btnString, Action? action, bool plainText)
     {
+        if (plainText) des = RedReply.ServerText(des);
         action ??= CloseWindow;
         if (_TransformUI != null) _TransformUI.SetActive(true);
         SetCloseActive(true);
@@ -58,7 +66,14 @@ public class CommonWindowManager : MonoBehaviour
             if (!Alive(body)) continue;
             bool chosen = i == (int)window;
             body.gameObject.SetActive(chosen);
-            if (chosen) body.OpenWindow(des, btnString, action);
+            if (!chosen) continue;
+            if (body._TextDes != null)
+            {
+                body._TextDes.supportRichText = !plainText;
+                body._TextDes.resizeTextForBestFit = plainText;
+                body._TextDes.resizeTextMinSize = UIMessageTip.PlainMinFont;
+            }
+            body.OpenWindow(des, btnString, action);
         }
     }
 

@@ -95,6 +95,33 @@ public class QuarvelLaunch : MonoBehaviour
         wallet.MinusGameCoin(charge);
     }
 
+    /// <summary>
+    /// Takes a withdrawal's coin charge before the withdrawal is sent, when the coins pay for it;
+    /// false, and nothing taken, when they do not or there are no coins.
+    /// </summary>
+    public bool ReserveExchangeCoin(BigNumber charge)
+    {
+        var wallet = ZGameDataMgr._warehouseDataMgr;
+        if (wallet == null)
+        {
+            Log.Warning("QuarvelLaunch: no coins to charge");
+            return false;
+        }
+        return wallet.PayGameCoin(charge);
+    }
+
+    /// <summary>Gives back the coin charge of a withdrawal the server did not pay.</summary>
+    public void RefundExchangeCoin(BigNumber charge)
+    {
+        var wallet = ZGameDataMgr._warehouseDataMgr;
+        if (wallet == null)
+        {
+            Log.Warning("QuarvelLaunch: no coins to give the charge back to");
+            return;
+        }
+        wallet.ReturnGameCoin(charge);
+    }
+
     /// <summary>Forwards a module event to the attribution service (no bridge object needed).</summary>
     public static void TrackEvent(string eventName, string eventValues) => AttributionMgr.TrackEvent(eventName, eventValues);
 

@@ -5,6 +5,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
 
 namespace Deepvein.Game.CashReward.Core;
 
@@ -333,11 +334,12 @@ public partial class RedPacketData
     {
         if (reply.Has("marqueeSpeed")) marqueeSpeed = reply.Float("marqueeSpeed");
         if (reply.Has("marqueeInterval")) marqueeInterval = reply.Int("marqueeInterval");
-        if (reply.Has("msgId")) ScoreSessionIndex = reply.Int("msgId");
+        // an index never goes back: a lower one here would let a stale points reply overwrite newer points
+        if (reply.Has("msgId")) ScoreSessionIndex = Math.Max(ScoreSessionIndex, reply.Int("msgId"));
         var list = reply.Array("noticeList");
         var fresh = new List<string>(list.Count);
         for (int i = 0; i < list.Count; i++)
-            fresh.Add(list.ObjectAt(i, "noticeList").Text("content") ?? "");
+            fresh.Add(RedReply.ServerText(list.ObjectAt(i, "noticeList").Text("content")));
         // emptied and refilled as one step, so a broken entry leaves the former notices in place
         noticeList.Clear();
         noticeList.AddRange(fresh);
@@ -348,23 +350,39 @@ public partial class RedPacketData
     /// <summary>Asks for the points reset after the first stage of red-packet goals; an error answer is ignored.</summary>
     public void SendRebornRequest()
     {
-        if (BanSendHttp()) return;
-        Post(RebornScoreUrl, CommonBody(), "", reply =>
+        if (BanSendHttp() || _isSendReborn) return;
+        _isSendReborn = true;
+        PostRaw(GetUrl(RebornScoreUrl), CommonBody().ToString(), raw =>
         {
-            SendGetLevePrizeRequest(0);
-            SendGetLevePrizeRequest(1);
-            int points = 0;
-            if (reply.Has("changeScoreList"))
-            {
-                var list = reply.Array("changeScoreList");
-                if (list.Count == 0) throw new ReplyKeyException("changeScoreList[0]", "a whole number");
-                var text = RedReply.TextOf(list[0]);
-                if (text == null || !int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out points))
-                    throw new ReplyKeyException("changeScoreList[0]", "a whole number");
-            }
-            ViewContoller.instance?.CreateView(ENUM_VIEWS.RedpacketReborn, new Dictionary<string, object?> { ["score"] = points });
-            ViewContoller.ShowMessageUI("提示", RebornMessage, 24, "");
-        }, static _ => { });
+            _isSendReborn = false;
+            HandleReply("", raw, OnRebornReply, static _ => { });
+        });
+    }
+
+    /// <summary>A reborn request is on its way: a second ask waits for its answer.</summary>
+    private bool _isSendReborn;
+
+    /// <summary>
+    /// The server granted the reborn: only now is the achievement progress reset (a refused or lost
+    /// reply keeps it), then the prizes are asked for again and the reborn is announced.
+    /// </summary>
+    private void OnRebornReply(JsonObject reply)
+    {
+        if (ZGameDataMgr._achievementMgr is { } achievements) achievements.ResetAchievementData();
+        else Log.Warning("RedPacketData: the achievements are not loaded; the reborn resets none");
+        SendGetLevePrizeRequest(0);
+        SendGetLevePrizeRequest(1);
+        int points = 0;
+        if (reply.Has("changeScoreList"))
+        {
+            var list = reply.Array("changeScoreList");
+            if (list.Count == 0) throw new ReplyKeyException("changeScoreList[0]", "a whole number");
+            var text = RedReply.TextOf(list[0]);
+            if (text == null || !int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out points))
+                throw new ReplyKeyException("changeScoreList[0]", "a whole number");
+        }
+        ViewContoller.instance?.CreateView(ENUM_VIEWS.RedpacketReborn, new Dictionary<string, object?> { ["score"] = points });
+        ViewContoller.ShowMessageUI("提示", RebornMessage, 24, "");
     }
 
     // ---- timed lists ----

@@ -84,7 +84,7 @@ public partial class RedPacketData
             RestartLogin(r);
             if (r.TryInt("retCode", out var code) && code >= -5 && code <= -1 &&
                 r.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
-                CommonWindowManager.Instance?.OpenWindow(WindowEnums.SimpleTip, LocalizeUtil.GetText("Text_option_title"), msg, "知道了", null);
+                CommonWindowManager.Instance?.OpenWindow(WindowEnums.SimpleTip, LocalizeUtil.GetText("Text_option_title"), msg, "知道了", null, plainText: true);
         });
         });
     }

@@ -31,6 +31,21 @@ public partial class RedPacketData
 
     public const string MaintenanceMessage = "积分系统维护中";
 
+    /// <summary>Said on a tap on the module while no session stands yet (the login is being retried).</summary>
+    public const string ReachingServiceMessage = "正在连接积分服务，请稍后再试";
+
+    /// <summary>The first wait before a login is tried again, and the longest; each retry doubles the wait.</summary>
+    public const float LoginRetryFirstDelay = 2f;
+    public const float LoginRetryMaxDelay = 60f;
+
+    private const string RetryLoginInvoke = "RetryLogin";
+
+    /// <summary>
+    /// Logins tried since the session last proved itself (a heartbeat that succeeded): the step of
+    /// the back-off. A failed login and a session expired again right after its login both count.
+    /// </summary>
+    public int loginRetryStep;
+
     /// <summary>
     /// Creation of the record: identity from the platform, the one instance kept across scenes,
     /// the empty stores, the default ad orders, and the server list asked for.
@@ -173,6 +188,32 @@ public partial class RedPacketData
         PostRaw(GetUrl(LoginUrl), BuildLoginJson(AppID, deviceID, Version), reply => OnLoginReply(reply, isPopUpdate));
     }
 
+    /// <summary>
+    /// The wait before login attempt number <paramref name="step"/> since the session last proved
+    /// itself: none for the first, then 2, 4, 8... seconds, at most a minute.
+    /// </summary>
+    public static float LoginRetryDelay(int step) =>
+        step <= 0 ? 0f : (float)Math.Min(LoginRetryMaxDelay, LoginRetryFirstDelay * Math.Pow(2, Math.Min(step, 16) - 1));
+
+    /// <summary>
+    /// Logs in again after the back-off's wait (at once when the session had proved itself since the
+    /// last try). One retry waits at a time; the login's own guard still applies when it comes.
+    /// </summary>
+    public void ScheduleLogin(bool isPopUpdate)
+    {
+        // a login on its way decides by its own reply; a retry already waiting is enough
+        if (isBanLogin || _bIsWebStatus || _isSendLogin || IsInvoking(RetryLoginInvoke)) return;
+        float delay = LoginRetryDelay(loginRetryStep);
+        loginRetryStep++;
+        if (delay <= 0)
+        {
+            InitLogin(isPopUpdate);
+            return;
+        }
+        Log.Info($"RedPacketData: logging in again in {delay:0} s (attempt {loginRetryStep})");
+        Invoke(RetryLoginInvoke, () => InitLogin(isPopUpdate), delay);
+    }
+
     private void OnLoginReply(object reply, bool isPopUpdate)
     {
         // the request has ended, whatever it brought
@@ -180,7 +221,12 @@ public partial class RedPacketData
         LogReply("Login", reply);
         var json = RedReply.Parse(reply);
         var kind = RedReply.Classify(json);
-        if (kind is ReplyKind.None or ReplyKind.NoResult) return;
+        if (kind is ReplyKind.None or ReplyKind.NoResult)
+        {
+            Log.Warning("RedPacketData: the login brought no usable reply");
+            ScheduleLogin(isPopUpdate);
+            return;
+        }
         // a reply that stops at a missing or malformed key is not a handled login
         bool complete = false;
         if (kind == ReplyKind.Success)
@@ -203,6 +249,8 @@ public partial class RedPacketData
             });
         }
         if (complete) LocalSaveMgr.isDataBack = true;
+        // a login that neither stood nor was refused is tried again; a refusal or maintenance ends it
+        if (!isLogin) ScheduleLogin(isPopUpdate);
     }
 
     private void ApplyLogin(JsonObject reply, bool isPopUpdate)
@@ -260,6 +308,8 @@ public partial class RedPacketData
             case ReplyKind.NoResult:
                 return;
             case ReplyKind.Success:
+                // the session stands: the next expiry logs in again at once
+                loginRetryStep = 0;
                 Guarded("HeartBeat", () => ApplyHeartBeat(json!));
                 return;
             default:
@@ -274,12 +324,8 @@ public partial class RedPacketData
         if (reply.Flag("requestClaimCommissionPrize")) SendClaimInvitePrizeRequest();
         if (reply.Flag("requestGetNoticeList")) SendGetdAnnouncement();
         if (reply.Flag("requestUpdateEvent")) SendGetTaskListRequest();
-        if (reply.Flag("requestRebornScore"))
-        {
-            if (ZGameDataMgr._achievementMgr is { } achievements) achievements.ResetAchievementData();
-            else Log.Warning("RedPacketData: the achievements are not loaded; the rebirth resets none");
-            SendRebornRequest();
-        }
+        // the achievements are reset only once the server has confirmed the reborn (its reply handler)
+        if (reply.Flag("requestRebornScore")) SendRebornRequest();
     }
 
     // ---- maintenance ----

@@ -302,16 +302,73 @@ public partial class RedPacketData
             .Add("way", way)
             .ToString();
 
-    /// <summary>The withdrawal request.</summary>
+    /// <summary>A withdrawal is on its way: a second tap sends nothing until it is answered.</summary>
+    public bool _isSendRedeem;
+
+    /// <summary>The coin charge taken when the withdrawal on its way was sent; given back unless the server pays it.</summary>
+    private BigNumber? _reservedCharge;
+
+    /// <summary>
+    /// The withdrawal request. Its coin charge is taken before it is sent, so coins spent while it is
+    /// on its way cannot leave it unpaid; a withdrawal the server does not pay gives the charge back.
+    /// </summary>
     public void GetRedPacket(string uid, int index, string openid, int way)
     {
         if (BanSendHttp()) return;
+        if (_isSendRedeem)
+        {
+            Log.Info("RedPacketData: a withdrawal is on its way; another waits for its answer");
+            return;
+        }
+        var bridge = QuarvelLaunch.Instance;
+        if (bridge != null)
+        {
+            var charge = CurrentCharge();
+            if (!bridge.ReserveExchangeCoin(charge))
+            {
+                ShowExchangeMessage(LocalizeUtil.GetText("Text_exchange_reason_coin"));
+                return;
+            }
+            _reservedCharge = charge;
+        }
+        else Log.Warning("RedPacketData: no game bridge; the withdrawal's coin charge is not taken");
+        _isSendRedeem = true;
         unionId = uid;
         var body = BuildPlayerExchangeJson(AppID, deviceID, sid, index, uid, openid, way);
         PostRaw(GetUrl(RedeemUrl), body, OnRedeemReply);
     }
 
     private void OnRedeemReply(object raw)
+    {
+        _isSendRedeem = false;
+        bool paid = false;
+        try
+        {
+            ApplyRedeemReply(raw, () => paid = true);
+        }
+        finally
+        {
+            if (!paid) RefundReservedCharge();
+            _reservedCharge = null;
+        }
+    }
+
+    /// <summary>Gives back the coin charge taken for a withdrawal that was not paid.</summary>
+    private void RefundReservedCharge()
+    {
+        if (_reservedCharge is not { } charge) return;
+        _reservedCharge = null;
+        var bridge = QuarvelLaunch.Instance;
+        if (bridge == null)
+        {
+            Log.Warning("RedPacketData: no game bridge; the unpaid withdrawal's coin charge cannot be given back");
+            return;
+        }
+        Log.Info("RedPacketData: the withdrawal was not paid; its coin charge is given back");
+        bridge.RefundExchangeCoin(charge);
+    }
+
+    private void ApplyRedeemReply(object raw, Action markPaid)
     {
         LogReply("redeem", raw);
         var reply = RedReply.Parse(raw);
@@ -321,6 +378,8 @@ public partial class RedPacketData
             switch (reply.Int("retCode"))
             {
                 case 0:
+                    // paid: the charge taken at the sending stays taken, whatever the rest of the reply holds
+                    markPaid();
                     OnExchangeSuccessedEvent();
                     int points = reply.Int("score");
                     int msgId = reply.Int("msgId");
@@ -356,11 +415,17 @@ public partial class RedPacketData
 
     /// <summary>
     /// The client's part of a paid withdrawal: the records are asked for again and the coin charge of
-    /// the withdrawal just made (counted before the reply's new count) is taken from the game's coins.
+    /// the withdrawal just made (counted before the reply's new count) is taken from the game's coins,
+    /// unless it was taken when the withdrawal was sent.
     /// </summary>
     public void OnExchangeSuccessedEvent()
     {
         SendGetExchangeRecordListRequest();
+        if (_reservedCharge != null)
+        {
+            _reservedCharge = null;
+            return;
+        }
         var charge = CurrentCharge();
         var bridge = QuarvelLaunch.Instance;
         if (bridge == null)
@@ -380,11 +445,11 @@ public partial class RedPacketData
     /// <summary>The game's coins; none while the game gives no amount.</summary>
     public BigNumber? GetPlayerCoins() => QuarvelLaunch.Instance?.GetPlayerCoins();
 
-    /// <summary>The game's coins cover the charge of the next withdrawal (true when the game gives no amount).</summary>
+    /// <summary>The game's coins cover the charge of the next withdrawal (false when the game gives no amount).</summary>
     public bool CheckExchangeCondition()
     {
         var coins = GetPlayerCoins();
-        if (coins == null) return true;
+        if (coins == null) return false;
         return coins.Clone().IsBiggerThan(CurrentCharge());
     }
 
@@ -398,8 +463,9 @@ public partial class RedPacketData
     // ---- the server's tiers ----
 
     /// <summary>
-    /// Replaces the server's tiers by a reply's "redpacketList". An entry that lacks a key, or repeats
-    /// a type, ends the reading there; the entries before it stay.
+    /// Replaces the server's tiers by a reply's "redpacketList". An entry that lacks a key ends the
+    /// reading there; the entries before it stay. A type listed twice is a fault of the server's
+    /// list, not of the reply: the later entry wins and the rest is read on.
     /// </summary>
     public void SetRedpacketData(JsonArray list)
     {
@@ -408,8 +474,9 @@ public partial class RedPacketData
         {
             var entry = list.ObjectAt(i, "redpacketList");
             var item = new ModelRedPacketItem(entry.Int("type"), Decimal(entry, "amount"), entry.Int("score"), entry.Int("count"));
-            if (!redpacketData.TryAdd(item.ID, item))
-                throw new ReplyKeyException($"redpacketList[{i}].type", "a type not listed before");
+            if (redpacketData.ContainsKey(item.ID))
+                Log.Warning($"RedPacketData: redpacketList[{i}] repeats the tier type {item.ID}; the later entry is kept");
+            redpacketData[item.ID] = item;
         }
     }
 

@@ -226,10 +226,13 @@ public partial class RedPacketData : MonoBehaviour
                 break;
             case -5:
                 if (reply.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
-                    ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), msg, 30, "");
+                    ViewContoller.ShowServerMessageUI(LocalizeUtil.GetText("Text_option_title"), msg, 30);
                 break;
             case -4:
-                InitLogin(false);
+                // the session has expired: logged in again, at once the first time and then with the back-off,
+                // so a server that keeps refusing the new session is not asked once a second
+                isLogin = false;
+                ScheduleLogin(false);
                 break;
         }
     }

@@ -69,6 +69,32 @@ public static class RedReply
 
     public static bool Has(this JsonObject o, string key) => o.TryGetPropertyValue(key, out _);
 
+    /// <summary>The most characters of a server's text that are shown; a longer text is cut with an ellipsis.</summary>
+    public const int MaxServerTextLength = 120;
+
+    /// <summary>
+    /// A text the server sent for the player to read, made fit to show: cut to
+    /// <see cref="MaxServerTextLength"/> characters with an ellipsis (never inside a character pair),
+    /// and control characters other than line breaks taken out. Labels show it as plain text.
+    /// </summary>
+    public static string ServerText(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, MaxServerTextLength + 1));
+        foreach (var c in text)
+        {
+            if (sb.Length >= MaxServerTextLength)
+            {
+                if (char.IsHighSurrogate(sb[^1])) sb.Length--;
+                sb.Append('…');
+                return sb.ToString();
+            }
+            if (char.IsControl(c) && c != '\n') continue;
+            sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
     /// <summary>The raw text of a value: a JSON text as it is, a number or flag as written; none for null, objects and lists.</summary>
     public static string? TextOf(JsonNode? node)
     {

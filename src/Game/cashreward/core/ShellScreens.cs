@@ -14,6 +14,12 @@ public class UIMessageTip : UIBaseView
 {
     public const int DefaultFont = 30;
 
+    /// <summary>The parameter that marks the text as plain (a server's text): no markup, shrunk to fit its box.</summary>
+    public const string PlainParameter = "plain";
+
+    /// <summary>The smallest size a plain text shrinks to.</summary>
+    public const int PlainMinFont = 12;
+
     public Text? textTitle;
     public Text? textMessage;
     public Text? textTip;
@@ -27,6 +33,12 @@ public class UIMessageTip : UIBaseView
     {
         InitTitle(id);
         ShowMessage(TextParam(parameters, "title"), TextParam(parameters, "content"), FontParam(parameters), TextParam(parameters, "tip"));
+        if (textMessage != null && TextParam(parameters, PlainParameter) == "true")
+        {
+            textMessage.supportRichText = false;
+            textMessage.resizeTextForBestFit = true;
+            textMessage.resizeTextMinSize = PlainMinFont;
+        }
         if (parameters.TryGetValue("callback", out var cb) && cb is Action action) callback = action;
     }
 

@@ -100,6 +100,19 @@ public class ViewContoller : MonoBehaviour
         if (dicViews != null) dicViews[id] = screen;
     }
 
+    /// <summary>
+    /// While the module is open but no login has stood yet (it is being retried), tells the player
+    /// the points service is being reached and answers true; otherwise answers false and shows nothing.
+    /// The module's buttons ask it before opening a screen that shows the session.
+    /// </summary>
+    public static bool SayWhileNoSession()
+    {
+        var data = RedPacketData.Instance;
+        if (data == null || !Alive(data) || data.IsLogin() || !data.GetRedPacketEntry()) return false;
+        ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), RedPacketData.ReachingServiceMessage, 30, "");
+        return true;
+    }
+
     /// <summary>Opens a screen after a delay in seconds.</summary>
     public void CreateView(ENUM_VIEWS id, float delay, IReadOnlyDictionary<string, object?>? parameters)
     {
@@ -195,6 +208,25 @@ public class ViewContoller : MonoBehaviour
         };
         if (callback != null) parameters["callback"] = callback;
         shell.CreateView(ENUM_VIEWS.MessageTip, parameters);
+    }
+
+    /// <summary>
+    /// Opens the message screen with a text the server sent: cut to a sane length
+    /// (<see cref="RedReply.ServerText"/>) and drawn as plain text, shrunk to fit its box, so markup
+    /// in it shows as typed and no length carries it past its window.
+    /// </summary>
+    public static void ShowServerMessageUI(string title, string serverText, int font)
+    {
+        var shell = instance;
+        if (shell == null) return;
+        shell.CreateView(ENUM_VIEWS.MessageTip, new Dictionary<string, object?>
+        {
+            ["title"] = title,
+            ["content"] = RedReply.ServerText(serverText),
+            ["font"] = font.ToString(CultureInfo.InvariantCulture),
+            ["tip"] = "",
+            [UIMessageTip.PlainParameter] = "true",
+        });
     }
 
     /// <summary>Shows the spinner; each call hides it again ten seconds later.</summary>
