@@ -37,6 +37,10 @@ public sealed partial class RedServerLogic
         path ??= "";
         if (path == AdminPath) return Admin(method, formBody ?? "");
         var route = RouteOf(path);
+        if (route != null)
+        {
+            lock (_served) _served[route] = _served.GetValueOrDefault(route) + 1;
+        }
         var fault = route == null ? null : Faults.Take(route);
         if (fault == null) return Plain(Handle(path, query, formBody));
         Say($"{route}: fault {fault.Kind.ToString().ToLowerInvariant()}{(fault.Argument.Length > 0 ? " " + Shorten(fault.Argument) : "")}");
@@ -78,6 +82,14 @@ public sealed partial class RedServerLogic
             default:
                 return new ServedReply(status, type, body);
         }
+    }
+
+    private readonly Dictionary<string, int> _served = new(StringComparer.Ordinal);
+
+    /// <summary>How many requests of the route reached the network side, faulted or not.</summary>
+    public int Served(string route)
+    {
+        lock (_served) return _served.GetValueOrDefault(route);
     }
 
     /// <summary>The route name of an address, or none for an address that has no route.</summary>

@@ -41,8 +41,8 @@ public partial class RedPacketData
     private const string RetryLoginInvoke = "RetryLogin";
 
     /// <summary>
-    /// Logins tried since the session last proved itself (a heartbeat that succeeded): the step of
-    /// the back-off. A failed login and a session expired again right after its login both count.
+    /// Logins sent since the session last proved itself (a heartbeat that succeeded): the step of the
+    /// back-off. A failed login and a session expired again right after its login both count.
     /// </summary>
     public int loginRetryStep;
 
@@ -185,12 +185,13 @@ public partial class RedPacketData
     {
         if (isBanLogin || _isSendLogin || _bIsWebStatus) return;
         _isSendLogin = true;
+        loginRetryStep++;
         PostRaw(GetUrl(LoginUrl), BuildLoginJson(AppID, deviceID, Version), reply => OnLoginReply(reply, isPopUpdate));
     }
 
     /// <summary>
-    /// The wait before login attempt number <paramref name="step"/> since the session last proved
-    /// itself: none for the first, then 2, 4, 8... seconds, at most a minute.
+    /// The wait before the next login when <paramref name="step"/> logins were sent since the session
+    /// last proved itself: none when none was, then 2, 4, 8... seconds, at most a minute.
     /// </summary>
     public static float LoginRetryDelay(int step) =>
         step <= 0 ? 0f : (float)Math.Min(LoginRetryMaxDelay, LoginRetryFirstDelay * Math.Pow(2, Math.Min(step, 16) - 1));
@@ -204,13 +205,12 @@ public partial class RedPacketData
         // a login on its way decides by its own reply; a retry already waiting is enough
         if (isBanLogin || _bIsWebStatus || _isSendLogin || IsInvoking(RetryLoginInvoke)) return;
         float delay = LoginRetryDelay(loginRetryStep);
-        loginRetryStep++;
         if (delay <= 0)
         {
             InitLogin(isPopUpdate);
             return;
         }
-        Log.Info($"RedPacketData: logging in again in {delay:0} s (attempt {loginRetryStep})");
+        Log.Info($"RedPacketData: logging in again in {delay:0} s (attempt {loginRetryStep + 1})");
         Invoke(RetryLoginInvoke, () => InitLogin(isPopUpdate), delay);
     }
 

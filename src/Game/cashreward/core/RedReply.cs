@@ -72,17 +72,24 @@ public static class RedReply
     /// <summary>The most characters of a server's text that are shown; a longer text is cut with an ellipsis.</summary>
     public const int MaxServerTextLength = 120;
 
+    /// <summary>The most lines of a server's text; later line breaks become spaces.</summary>
+    public const int MaxServerTextLines = 6;
+
     /// <summary>
     /// A text the server sent for the player to read, made fit to show: cut to
     /// <see cref="MaxServerTextLength"/> characters with an ellipsis (never inside a character pair),
-    /// and control characters other than line breaks taken out. Labels show it as plain text.
+    /// at most <see cref="MaxServerTextLines"/> lines, and control characters other than line breaks
+    /// taken out. Labels show it as plain text.
     /// </summary>
     public static string ServerText(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
         var sb = new System.Text.StringBuilder(Math.Min(text.Length, MaxServerTextLength + 1));
-        foreach (var c in text)
+        int lines = 1;
+        foreach (var ch in text)
         {
+            var c = ch;
+            if (c == '\n' && ++lines > MaxServerTextLines) c = ' ';
             if (sb.Length >= MaxServerTextLength)
             {
                 if (char.IsHighSurrogate(sb[^1])) sb.Length--;

@@ -1,0 +1,129 @@
+using Deepvein.Engine;
+using Deepvein.Engine.Platform;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+using Deepvein.Game.Tests.Frame;
+using Deepvein.Game.Tests.Startup;
+using Deepvein.Game.Tests.Views;
+using Deepvein.RedServer;
+
+namespace Deepvein.Game.Tests.CashReward;
+
+/// <summary>
+/// The whole game in Chinese, played headless to its first mine, with its cash-reward module talking
+/// over the loopback to the real local server (tools/RedServer) on a free port, whose faults the test
+/// sets before or during the run. Game time moves by stepped frames on the fake clock.
+/// </summary>
+internal sealed class LiveServerRun : IDisposable
+{
+    private static readonly string ListVariable = Settings.EnvironmentVariableName(RedPacketData.ServerListUrlSetting);
+    private static readonly string DataDir = Path.Combine(Path.GetTempPath(), "deepvein-live-server-tests-" + Environment.ProcessId);
+
+    public const string Hud = "Canvas/HudBar/ButtonRedPacket";
+
+    public RedServerHost Server { get; }
+    public GameRun Game { get; }
+    public List<string> ServerLog { get; } = new();
+
+    /// <param name="faults">Fault lines set before the game starts ("login#2=http:500").</param>
+    /// <param name="requestTimeout">The client's time-out of one request (wall time: the loopback answers at once).</param>
+    public LiveServerRun(IEnumerable<string>? faults = null, TimeSpan? requestTimeout = null)
+    {
+        ViewState.Reset();
+        AppInfo.Initialize(DataDir, null);
+        RedPacketData.ResetStaticsForTests();
+        Server = RedServerHost.Start(url => new RedServerOptions
+        {
+            BaseUrl = url,
+            Seed = 11,
+            Log = line =>
+            {
+                lock (ServerLog) ServerLog.Add(line);
+            },
+        });
+        // the device has played before: no first-login packet covers the screen
+        var login = RedPacketData.BuildLoginJson(AppInfo.Identifier, AppInfo.DeviceId, AppInfo.Version);
+        Server.Logic.Handle("/red/login.php", null, "data=" + CryptoBase.Instance.Encrypt(login, RedPacketData.DefaultPassPhrase));
+        foreach (var line in faults ?? [])
+            Assert.True(Server.Faults.TryApply(line, out var error), error);
+        Environment.SetEnvironmentVariable(ListVariable, Server.ServerListUrl);
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
+        store.SetInt(LocalSaveMgr.FirstLoginKey, 2);
+        Game = new GameRun(store: store, requestTimeout: requestTimeout ?? TimeSpan.FromSeconds(5));
+        AppInfo.LanguageCode = "zh-CN";
+    }
+
+    public HeadlessHost Host => Game.Host;
+
+    public LogCapture Log => Game.Log;
+
+    public RedPacketData Red => RedPacketData.Instance ?? throw new InvalidOperationException("no record");
+
+    /// <summary>Boots to the first mine.</summary>
+    public LiveServerRun Boot()
+    {
+        Game.Boot();
+        Game.StepUntilScene("Mine1");
+        return this;
+    }
+
+    public void Until(Func<bool> condition, string what) => Assert.True(Game.StepUntil(condition), what);
+
+    /// <summary>Steps until the module's gate is open (the ban query answered) and its buttons show.</summary>
+    public LiveServerRun ModuleShown()
+    {
+        Until(() => RedPacketData.EntryOpen() && Host.Find(Hud) != null, "the module's buttons never showed");
+        return this;
+    }
+
+    public LiveServerRun LoggedIn()
+    {
+        Until(() => RedPacketData.Instance?.IsLogin() == true, "the login never stood");
+        return this;
+    }
+
+    /// <summary>Lets every request in flight end and its reply be handled, with no game time passing beyond the frames this takes.</summary>
+    public void Settle()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
+            // a request posted in the last frame reaches the loopback a moment later
+            Thread.Sleep(30);
+        }
+        Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
+    }
+
+    /// <summary>Moves game time on in steps of at most a second, letting what each step posts be answered.</summary>
+    public void Pass(double seconds)
+    {
+        while (seconds > 0)
+        {
+            double step = Math.Min(1, seconds);
+            Host.StepSeconds(step);
+            Settle();
+            seconds -= step;
+        }
+    }
+
+    /// <summary>Requests of the route the server received.</summary>
+    public int Served(string route) => Server.Logic.Served(route);
+
+    /// <summary>The message screens open now, newest last.</summary>
+    public IReadOnlyList<UIMessageTip> Messages() =>
+        EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy).ToList();
+
+    public string? LastMessageText() => Messages().LastOrDefault()?.textMessage?.text;
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Server.Dispose();
+        Environment.SetEnvironmentVariable(ListVariable, null);
+        RedPacketData.ResetStaticsForTests();
+        ViewState.Reset();
+    }
+}
