@@ -71,6 +71,13 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
         var coinText = store.getStringForKey(GameSaveKey._PLAYER_GAME_COIN);
         if (TryReadCoins(coinText, out double mantissa, out int units))
         {
+            // no play reaches an amount the unit table has no suffix for: it is shown, and kept, as the largest one named
+            int top = BigNumber.UnitCount;
+            if (top > 0 && units > top)
+            {
+                Log.Warning($"WarehouseDataMgr: the stored coins '{coinText}' lie beyond the last unit; read with units {top}");
+                units = top;
+            }
             _gameCoin.number = mantissa;
             _gameCoin.units = units;
             _gameCoin.FixNumberLowerThan1000();

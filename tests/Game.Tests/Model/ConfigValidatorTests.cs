@@ -1,4 +1,5 @@
 using Deepvein.Engine;
+using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Model.Config;
 using Deepvein.Game.Tests.Frame;
@@ -41,6 +42,12 @@ public class ConfigValidatorTests : ModelTest
     [InlineData("signReward", "\n7,80,1", "", "Config table 'signReward', row '7': sign-in day 7 has no reward")]
     [InlineData("MapUnlock", "\n5,4,1,15", "", "Config table 'MapUnlock': no row for mine 5")]
     [InlineData("miningLvDataIf", "\n10,2,2.0,", "\n10,20,2.0,", "level 10 has 20 miners")]
+    [InlineData("miningOverseer", ",0.5,0.8,0.6,0.5,", ",0.5,0,0.6,0.5,", "Config table 'miningOverseer', column 'UpdatePriceLevel1': the upgrade discount 0 lies outside (0, 1]")]
+    [InlineData("elevatorOverseer", ",0.5,0.8,0.6,0.5,", ",0.5,0.8,-1,0.5,", "Config table 'elevatorOverseer', column 'UpdatePriceLevel2': the upgrade discount -1 lies outside (0, 1]")]
+    [InlineData("warehouseOverseer", ",0.5,0.8,0.6,0.5,", ",0.5,0.8,0.6,5,", "Config table 'warehouseOverseer', column 'UpdatePriceLevel3': the upgrade discount 5 lies outside (0, 1]")]
+    [InlineData("miningOverseer", ",60,120,180", ",0,120,180", "Config table 'miningOverseer', column 'lv1Activity': the skill lasts 0 s")]
+    [InlineData("warehouseOverseer", ",60,120,180", ",60,120,-5", "Config table 'warehouseOverseer', column 'lv3Activity': the skill lasts -5 s")]
+    [InlineData("elevatorOverseer", "\n1,100,", "\n1,0,", "Config table 'elevatorOverseer', column 'Price': managers cost nothing")]
     public void Each_kind_of_fault_is_reported_with_its_place(string table, string? find, string? replace, string expected)
     {
         ShippedConfig.CopyInto(_assets);
@@ -64,5 +71,32 @@ public class ConfigValidatorTests : ModelTest
         // and the game still starts on what was loaded
         StartGame();
         Assert.NotNull(ZGameDataMgr._mineDataMgr);
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("0")]
+    [InlineData("5")]
+    [InlineData("NaN")]
+    public void An_upgrade_discount_outside_zero_to_one_charges_the_full_price_at_every_station(string discount)
+    {
+        ShippedConfig.CopyInto(_assets);
+        foreach (var table in new[] { "miningOverseer", "elevatorOverseer", "warehouseOverseer" })
+        {
+            var text = File.ReadAllText(Path.Combine(_assets.Root, "Config", table + ".csv")).Replace("\r", "");
+            _assets.Write("Config/" + table + ".csv", text.Replace(",0.5,0.8,0.6,0.5,", $",0.5,{discount},0.6,0.5,"));
+        }
+        LoadTablesFrom(_assets.Root);
+        StartGame();
+        Assert.Equal(1f, LShaftManager.GetBufValue(EManagerBufKind.UpgradeCost, 0));
+        Assert.Equal(1f, LElevatorManager.GetBufValue(EManagerBufKind.UpgradeCost, 0));
+        Assert.Equal(1f, LWarehouseManager.GetBufValue(EManagerBufKind.UpgradeCost, 0));
+        Assert.Equal(0.6f, LShaftManager.GetBufValue(EManagerBufKind.UpgradeCost, 1));
+
+        // with no coins nothing is affordable, at any discount the table gives
+        ZGameDataMgr._warehouseDataMgr!.MinusGameCoin(ZGameDataMgr._warehouseDataMgr.gameCoin.Clone());
+        var shaft = LShaftManager.GetDefaultShaftItem()!;
+        Assert.Equal(0, LevelMath.MaxAffordable(1, GameConst._MAX_SHAFT_LEVEL, LShaftManager.GetBufValue(EManagerBufKind.UpgradeCost, 0),
+            l => LShaftManager.GetUpdateCost(shaft, l)));
     }
 }

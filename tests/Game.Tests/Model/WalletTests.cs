@@ -23,6 +23,7 @@ public class WalletLoadTests : ModelTest
     [InlineData("NaN===2", 42, 1.0, 2, 42)]
     [InlineData("4===", 42, 1.0, 2, 42)]
     [InlineData("9", -5, 1.0, 2, 0)]
+    [InlineData("999===2147483647", 3, 999.0, 681, 3)]   // beyond the last unit the table names ("zz")
     public void Coins_and_diamonds_load_each_on_their_own(string? coinText, int? money, double coins, int units, int diamonds)
     {
         if (coinText != null) Store.SetString(GameSaveKey._PLAYER_GAME_COIN, coinText);
@@ -213,17 +214,32 @@ public class WalletOperationTests : ModelTest
     }
 
     [Fact]
-    public void Negative_amounts_change_nothing()
+    public void Negative_diamonds_change_nothing()
     {
         using var log = new LogCapture();
         Wallet.PlusGameMoney(-5);
         Wallet.MinusGameMoney(-5);
-        Wallet.PlusGameCoin(new BigNumber(-5, 1));
-        Wallet.MinusGameCoin(new BigNumber(-5, 1));
+        Assert.False(Wallet.PayGameMoney(-5));
         Assert.Equal(100, Wallet.gameMoney);
+        Assert.Equal(0, _moneyEvents);
+        Assert.Equal(2, log.Count(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(-5.0)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    [InlineData(double.NaN)]
+    public void A_negative_or_non_finite_amount_is_refused_by_every_coin_operation(double mantissa)
+    {
+        var amount = new BigNumber { number = mantissa, units = 1 };
+        using var log = new LogCapture();
+        Wallet.PlusGameCoin(amount);
+        Wallet.MinusGameCoin(amount);
+        Assert.False(Wallet.PayGameCoin(amount));
         Assert.Equal("1===2", Wallet.gameCoin.GetSaveString());
-        Assert.Equal(0, _coinEvents + _moneyEvents);
-        Assert.Equal(4, log.Count(LogLevel.Warning));
+        Assert.Equal(0, _coinEvents);
+        Assert.Equal(3, log.Count(LogLevel.Warning));
     }
 
     [Fact]

@@ -99,6 +99,12 @@ public static class ConfigTables
 /// <summary>The shared arithmetic of the station formulas.</summary>
 public static class LevelMath
 {
+    /// <summary>
+    /// A manager's upgrade discount as the prices take it: a factor in (0, 1]; anything else (a
+    /// broken table, reported at start-up) charges the full price, so no price turns negative.
+    /// </summary>
+    public static float Discount(float factor) => factor > 0 && factor <= 1 ? factor : 1f;
+
     /// <summary>The summed costs of the levels after <paramref name="current"/> up to <paramref name="target"/>, stopping at the cap.</summary>
     public static BigNumber TotalCost(int current, int target, int cap, Func<int, BigNumber> costAt)
     {

@@ -8,7 +8,8 @@ namespace Deepvein.Game.Model.Config;
 /// The start-up check of every configuration table. The table managers check their own rows as
 /// they load; this adds what no single manager sees: every table and column the readers ask for,
 /// first cells that appear twice (the reader keeps the first row and loses the rest), the
-/// warehouse's identifier, milestones and growth at its level cap, the manager hire prices, the
+/// warehouse's identifier, milestones and growth at its level cap, the overseer tables (hire prices,
+/// upgrade discounts, effect times), the
 /// sign-in days, the task chain and the card level table's zero and top rows. Every problem is
 /// logged as a warning with its table, row and column; the game goes on with the values loaded.
 /// </summary>
@@ -96,7 +97,7 @@ public static class ConfigValidator
         var problems = new List<string>();
         foreach (var (table, columns) in RequiredColumns()) CheckRawTable(table, columns, problems);
         CheckWarehouse(problems);
-        CheckHirePrices(problems);
+        CheckOverseers(problems);
         CheckSignIn(problems);
         CheckTasks(problems);
         CheckCardLevels(problems);
@@ -185,14 +186,31 @@ public static class ConfigValidator
 
     // ---- managers ----
 
-    private static void CheckHirePrices(List<string> problems)
+    /// <summary>Every station's overseer table: the hire prices, the upgrade discounts and the effect times of the three titles.</summary>
+    private static void CheckOverseers(List<string> problems)
     {
         var s = LShaftManager.overseerData;
         CheckHire(problems, LShaftManager.OverseerTable, s.price, s.priceXBefore3, s.priceXAfter3);
+        CheckSkills(problems, LShaftManager.OverseerTable, new[] { s.updatePrice1, s.updatePrice2, s.updatePrice3 }, new[] { s.effectTime1, s.effectTime2, s.effectTime3 });
         var e = LElevatorManager.elevatorOverseerData;
         CheckHire(problems, LElevatorManager.OverseerTable, e.price, e.priceXBefore3, e.priceXAfter3);
+        CheckSkills(problems, LElevatorManager.OverseerTable, new[] { e.updatePrice1, e.updatePrice2, e.updatePrice3 }, new[] { e.effectTime1, e.effectTime2, e.effectTime3 });
         var w = LWarehouseManager.warehouseOverseerData;
         CheckHire(problems, LWarehouseManager.OverseerTable, w.price, w.priceXBefore3, w.priceXAfter3);
+        CheckSkills(problems, LWarehouseManager.OverseerTable, new[] { w.updatePrice1, w.updatePrice2, w.updatePrice3 }, new[] { w.effectTime1, w.effectTime2, w.effectTime3 });
+    }
+
+    /// <summary>An upgrade discount multiplies the price: it lies in (0, 1]; a skill runs for some seconds.</summary>
+    private static void CheckSkills(List<string> problems, string table, float[] discounts, int[] effectTimes)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float d = discounts[i];
+            if (!(d > 0 && d <= 1))
+                problems.Add($"Config table '{table}', column 'UpdatePriceLevel{i + 1}': the upgrade discount {d.ToString(CultureInfo.InvariantCulture)} lies outside (0, 1]; upgrades are charged in full");
+            if (effectTimes[i] <= 0)
+                problems.Add($"Config table '{table}', column 'lv{i + 1}Activity': the skill lasts {effectTimes[i]} s; it must last longer than 0 s");
+        }
     }
 
     private static void CheckHire(List<string> problems, string table, BigNumber price, int before3, int after3, int hires = HireCountChecked)

@@ -349,9 +349,9 @@ public static class LElevatorManager
         var o = _elevatorOverseerData;
         return (kind, level) switch
         {
-            (EManagerBufKind.UpgradeCost, 0) => o.updatePrice1,
-            (EManagerBufKind.UpgradeCost, 1) => o.updatePrice2,
-            (EManagerBufKind.UpgradeCost, 2) => o.updatePrice3,
+            (EManagerBufKind.UpgradeCost, 0) => LevelMath.Discount(o.updatePrice1),
+            (EManagerBufKind.UpgradeCost, 1) => LevelMath.Discount(o.updatePrice2),
+            (EManagerBufKind.UpgradeCost, 2) => LevelMath.Discount(o.updatePrice3),
             (EManagerBufKind.MovementSpeed, 0) => o.walkingSpeed1,
             (EManagerBufKind.MovementSpeed, 1) => o.walkingSpeed2,
             (EManagerBufKind.MovementSpeed, 2) => o.walkingSpeed3,
