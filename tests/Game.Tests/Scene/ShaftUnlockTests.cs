@@ -56,10 +56,15 @@ public class ShaftUnlockTests
         return store;
     }
 
-    internal static GameRun Boot(MemoryPreferenceStore store, DateTime? at = null)
+    internal static GameRun Boot(MemoryPreferenceStore store, DateTime? at = null, string? language = null)
     {
         var run = new GameRun(store: store);
         if (at is { } t) run.Host.Clock.SetNow(t);
+        if (language != null)
+        {
+            AppInfo.LanguageCode = language;
+            ConfigFileMgr.Reset();
+        }
         run.Boot();
         run.StepUntilScene("Mine1");
         run.Host.Step(3);
@@ -175,13 +180,7 @@ public class ShaftUnlockTests
     public void Paying_for_the_thirtieth_shaft_takes_the_coins_and_four_shafts_and_says_so_before_the_mine_reloads(string language, string title)
     {
         var store = Shafts(29);
-        var run = new GameRun(store: store);
-        AppInfo.LanguageCode = language;
-        ConfigFileMgr.Reset();
-        run.Boot();
-        run.StepUntilScene("Mine1");
-        run.Host.Step(3);
-        using var _ = run;
+        using var run = Boot(store, language: language);
         var slot = Slot(run);
         Main(run).MoveToBottom();
         run.Host.StepSeconds(0.6);

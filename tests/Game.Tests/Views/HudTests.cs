@@ -13,16 +13,8 @@ namespace Deepvein.Game.Tests.Views;
 /// <summary>The head-up display of the running Gold mine: the idle income, the chest badge and the scroll buttons.</summary>
 public class HudTests
 {
-    private static GameRun BootMine(string language = "en-US", MemoryPreferenceStore? store = null)
-    {
-        var run = new GameRun(store: store ?? ShaftUnlockTests.Shafts(3));
-        AppInfo.LanguageCode = language;
-        ConfigFileMgr.Reset();
-        run.Boot();
-        run.StepUntilScene("Mine1");
-        run.Host.Step(2);
-        return run;
-    }
+    private static GameRun BootMine(string language = "en-US", MemoryPreferenceStore? store = null) =>
+        ShaftUnlockTests.Boot(store ?? ShaftUnlockTests.Shafts(3), language: language);
 
     private static ViewManager Hub => EngineObject.FindObjectOfType<ViewManager>()!;
     private static Text IdleText(GameRun run) => run.Host.Find("Canvas/IdleCoinText")!.GetComponent<Text>()!;
