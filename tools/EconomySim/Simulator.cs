@@ -53,6 +53,9 @@ public sealed class Simulator
 
     private long _lastShaftSecond;
 
+    /// <summary>The player stops upgrading to save for the next shaft (or barrier) once it is this many seconds of income away.</summary>
+    public const double SaveUpSeconds = 60;
+
     private static MineDataMgr Mines => ZGameDataMgr._mineDataMgr!;
     private static WarehouseDataMgr Wallet => ZGameDataMgr._warehouseDataMgr!;
 
@@ -60,9 +63,23 @@ public sealed class Simulator
     public static double Log10(BigNumber n) =>
         n.number <= 0 ? double.NegativeInfinity : Math.Log10(n.number) + 3.0 * (n.units - 1);
 
-    /// <summary>The coins the current mine earns per second live.</summary>
-    public static BigNumber IncomePerSecond(MineType mine) =>
-        ZGameDataMgr.GetTotalExtraction(mine).Multiply(ZGameDataMgr.GetBuffValue(mine) * 0.1);
+    /// <summary>The coins the mine's scene pays per second in its present state.</summary>
+    public static BigNumber IncomePerSecond(MineType mine) => SceneIncome.PerSecond(mine);
+
+    // the scene's income changes only with a purchase, a boost or the mine played
+    private BigNumber _income = new();
+    private (int Purchases, int Boost, MineType Mine) _incomeState = (-1, 0, MineType.None);
+
+    private BigNumber CurrentIncome()
+    {
+        var state = (Purchases.Count, ZGameDataMgr._boostMgr?.GetBoostEffect() ?? 1, Current);
+        if (state != _incomeState)
+        {
+            _incomeState = state;
+            _income = IncomePerSecond(Current);
+        }
+        return _income;
+    }
 
     /// <summary>Runs for <paramref name="seconds"/> more simulated seconds.</summary>
     public void Run(long seconds, long sampleEvery = 60)
@@ -73,7 +90,7 @@ public sealed class Simulator
             _clock.AdvanceSeconds(1);
             Second++;
             ZGameDataMgr.UpdateSec();
-            var income = IncomePerSecond(Current);
+            var income = CurrentIncome();
             Wallet.PlusGameCoin(income);
             double rate = Log10(income);
             MaxRateLog10 = Math.Max(MaxRateLog10, rate);
@@ -114,7 +131,7 @@ public sealed class Simulator
     private bool ActOnce()
     {
         var mine = Current;
-        double rate = Log10(IncomePerSecond(mine));
+        double rate = Log10(CurrentIncome());
 
         if (HireMissingManagers(mine)) return true;
 
@@ -124,7 +141,8 @@ public sealed class Simulator
         {
             var cost = LMineManager.GetUnlockCost(next);
             Price(cost);
-            if (Mines.TryUnlockMine(next) == MineUnlockResult.Unlocked)
+            // the new mine earns nothing before its first three managers: the player keeps their price
+            if (KeepsFirstManagers(cost) && Mines.TryUnlockMine(next) == MineUnlockResult.Unlocked)
             {
                 Bought($"unlock mine {(int)next}");
                 Current = next;
@@ -141,7 +159,7 @@ public sealed class Simulator
         {
             var cost = LMineManager.GetPrestigeCost(mine, level);
             Price(cost);
-            if (Mines.TryPrestigeMine(mine, out int reward))
+            if (KeepsFirstManagers(cost) && Mines.TryPrestigeMine(mine, out int reward))
             {
                 Bought($"prestige mine {(int)mine} to {level + 1} (+{reward} diamonds)");
                 _lastShaftSecond = Second;
@@ -165,7 +183,7 @@ public sealed class Simulator
                         Bought($"barrier before shaft {b.index} ({b.timeSecond} s)");
                         return true;
                     }
-                    if (Log10(b.barrierCost) - rate < Math.Log10(120)) return false;
+                    if (Log10(b.barrierCost) - rate < Math.Log10(SaveUpSeconds)) return false;
                 }
             }
             else
@@ -180,12 +198,20 @@ public sealed class Simulator
                     Bought($"shaft {count} of mine {(int)mine}");
                     return true;
                 }
-                if (Log10(price) - rate < Math.Log10(120)) return false;
+                if (Log10(price) - rate < Math.Log10(SaveUpSeconds)) return false;
             }
         }
 
         return UpgradeBottleneck(mine);
     }
+
+    /// <summary>Whether paying <paramref name="price"/> leaves the price of a mine's first three managers.</summary>
+    private static bool KeepsFirstManagers(BigNumber price) =>
+        Wallet.CanAffordCoin(price) && Wallet.gameCoin.MinusNoChange(price).IsBiggerThan(FirstManagers());
+
+    /// <summary>The price of a mine's first shaft, elevator and warehouse managers.</summary>
+    private static BigNumber FirstManagers() =>
+        LShaftManager.GetHireManagerCost(0).Clone().Add(LElevatorManager.GetHireManagerCost(0)).Add(LWarehouseManager.GetHireManagerCost(0));
 
     private bool HireMissingManagers(MineType mine)
     {
@@ -212,13 +238,17 @@ public sealed class Simulator
         return true;
     }
 
-    /// <summary>One level of the weakest stage: the elevator, the warehouse, or the shaft whose next level is cheapest.</summary>
+    /// <summary>
+    /// One level of the stage that holds the scene's road back: the warehouse while the walkers sell
+    /// less than the elevator brings up, the elevator while it turns back before the last shaft,
+    /// otherwise the shaft whose next level is cheapest.
+    /// </summary>
     private bool UpgradeBottleneck(MineType mine)
     {
-        var e = Log10(ZGameDataMgr._elevatorDataMgr!.GetExtractionByID(mine, true));
-        var s = Log10(Mines.GetExtractionByID(mine, true));
-        var w = Log10(Wallet.GetExtractionByID(mine, true));
-        if (e <= s && e <= w)
+        var flow = SceneIncome.Flow(mine);
+        bool w = flow.WalkersLog10 < flow.ReachedLog10;
+        bool e = !w && flow.ShaftsReached < Mines.GetShaftCount(mine);
+        if (e)
         {
             var item = ZGameDataMgr._elevatorDataMgr!.GetElevatorByID(mine);
             if (LElevatorManager.GetMaxLevel(item, 1f) < 1) return false;
@@ -227,7 +257,7 @@ public sealed class Simulator
             Bought("elevator level");
             return true;
         }
-        if (w <= s)
+        if (w)
         {
             var item = Wallet.GetWarehouseByID(mine);
             if (LWarehouseManager.GetMaxLevel(item, 1f) < 1) return false;
@@ -238,6 +268,9 @@ public sealed class Simulator
         }
         var list = new List<ShaftItem>();
         Mines.GetShaftDataList(mine, list);
+        // only the shafts the elevator calls at bring coins
+        list.Sort((a, b) => a.index.CompareTo(b.index));
+        if (flow.ShaftsReached > 0 && flow.ShaftsReached < list.Count) list.RemoveRange(flow.ShaftsReached, list.Count - flow.ShaftsReached);
         ShaftItem? best = null;
         double bestCost = double.PositiveInfinity;
         foreach (var shaft in list)
@@ -315,10 +348,37 @@ public sealed class Simulator
         sb.AppendLine(command);
         sb.AppendLine("```");
         sb.AppendLine();
-        sb.AppendLine("The player: live income of the mine being played = bottleneck extraction / 10 x the mine's multiplier per second; " +
-                      "hires a manager for every unmanaged station, buys the next shaft (and its barrier) when affordable and saves for it when it is " +
-                      "under two minutes of income away, otherwise upgrades the weakest stage one level at a time, uses free boosts, unlocks the next " +
-                      "mine (and moves there) and prestiges a mine once it has 29 shafts or no new shaft for six hours.");
+        sb.AppendLine("## How the income is modelled");
+        sb.AppendLine();
+        sb.AppendLine("Live income is what the mine scene pays while it is open: the warehouse pays walkers, and walkers carry what the elevator " +
+                      "brought up from the shafts. The tool follows that road stage by stage with the times the scene's figures take, each phase " +
+                      "rounded up to whole frames of 1/60 s:");
+        sb.AppendLine();
+        sb.AppendLine("- a shaft: miner n walks the way (four times the walking value), rests 5 s and 3 s on it, digs its load (load / mining speed), " +
+                      "hands it over, and is replaced n x 3 s later; it sets off n x 0.2 s late. A shaft brings the sum over its miners of load / round;");
+        sb.AppendLine("- the elevator: it calls at the shafts in order (1/movement speed between stops, 0.1 s at each) and loads and unloads at its " +
+                      "loading speed; it takes every waiting load at a stop, and once the crates up to a stop fill it on every trip it turns back " +
+                      "there for good, so only the shafts down to that stop bring coins;");
+        sb.AppendLine("- the walkers: one sets off every 2 s while fewer than the transporters are under way, carries up to its load, walks 2.4 x the " +
+                      "walking value, and the warehouse pays one walker a second;");
+        sb.AppendLine("- the coins per second are the smaller of what the elevator brings up and what the walkers carry, times the mine's " +
+                      "multiplier (prestige, boosts, research). Every stage runs only with its manager: an idle player taps nothing.");
+        sb.AppendLine();
+        sb.AppendLine("The head-up display's figure and offline earnings stay the idle rate (a tenth of the mines' bottleneck extraction); they are " +
+                      "not this figure.");
+        sb.AppendLine();
+        sb.AppendLine("The agreement test (tests/Game.Tests/Play/LiveIncomeAgreementTests.cs) boots the real mine scene headlessly from three saves " +
+                      "(just after the tutorial, ten shafts, a late mine after a prestige with a boost running), plays ten minutes of game time in " +
+                      "stepped frames and compares the coins the wallet gained with this model's figure for the same state (nothing paid before the " +
+                      "first walker's payout, the steady rate after it); they must agree within 25 %.");
+        sb.AppendLine();
+        sb.AppendLine("## The player");
+        sb.AppendLine();
+        sb.AppendLine("The player hires a manager for every unmanaged station, buys the next shaft (and its barrier) when affordable and saves for it " +
+                      $"when it is under {SaveUpSeconds:0} s of income away, otherwise upgrades the stage that holds the road back one level at a time " +
+                      "(the warehouse while the walkers carry less than the elevator brings up, the elevator while it turns back before the last shaft, " +
+                      "else the cheapest shaft it reaches), uses free boosts, unlocks the next mine (and moves there) and prestiges a mine once it has " +
+                      "29 shafts or no new shaft for six hours, in both cases only when the price of the first three managers is left.");
         sb.AppendLine();
         sb.AppendLine($"Simulated: {Time(Second)}; purchases: {Purchases.Count}.");
         sb.AppendLine();

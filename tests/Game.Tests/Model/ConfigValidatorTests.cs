@@ -40,7 +40,7 @@ public class ConfigValidatorTests : ModelTest
     [InlineData("CardLvData", "\n1,1,2,1.25,2,", "\n1,1,2,0.5,2,", "row '1', column 'Rare': multiplier 0.5 is below 1")]
     [InlineData("Task", "\n5001,5000,", "\n5001,4999,", "Config table 'Task', row '5001', column 'PTID': task 4999 does not exist")]
     [InlineData("signReward", "\n7,80,1", "", "Config table 'signReward', row '7': sign-in day 7 has no reward")]
-    [InlineData("MapUnlock", "\n5,4,1,15", "", "Config table 'MapUnlock': no row for mine 5")]
+    [InlineData("MapUnlock", "\n5,4,100,12", "", "Config table 'MapUnlock': no row for mine 5")]
     [InlineData("miningLvDataIf", "\n10,2,2.0,", "\n10,20,2.0,", "level 10 has 20 miners")]
     [InlineData("miningOverseer", ",0.5,0.8,0.6,0.5,", ",0.5,0,0.6,0.5,", "Config table 'miningOverseer', column 'UpdatePriceLevel1': the upgrade discount 0 lies outside (0, 1]")]
     [InlineData("elevatorOverseer", ",0.5,0.8,0.6,0.5,", ",0.5,0.8,-1,0.5,", "Config table 'elevatorOverseer', column 'UpdatePriceLevel2': the upgrade discount -1 lies outside (0, 1]")]

@@ -343,7 +343,7 @@ public class MineUnlockTests : MineTest
         Assert.True(Mines.IsReachCondition(MineType.Diamond));
         Assert.False(Mines.IsMineUnlock(MineType.Diamond));
         Assert.False(Mines.IsReachCondition(MineType.Ruby));
-        Assert.Equal("100===9", LMineManager.GetUnlockCost(MineType.Diamond).GetSaveString());
+        Assert.Equal("10===7", LMineManager.GetUnlockCost(MineType.Diamond).GetSaveString());
 
         var price = LMineManager.GetUnlockCost(MineType.Diamond);
         SetCoins(price.Multiply(0.99));
@@ -372,7 +372,7 @@ public class MineUnlockTests : MineTest
         Assert.Equal(0, LMineManager.GetPrestigeReward(17));
         // a copy: changing it leaves the table alone
         LMineManager.GetUnlockCost(MineType.Diamond).MultiplyChange(2);
-        Assert.Equal("100===9", LMineManager.GetUnlockCost(MineType.Diamond).GetSaveString());
+        Assert.Equal("10===7", LMineManager.GetUnlockCost(MineType.Diamond).GetSaveString());
     }
 }
 
