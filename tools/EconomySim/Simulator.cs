@@ -30,6 +30,12 @@ public sealed class Simulator
         Current = MineType.Gold;
     }
 
+    /// <summary>How the player buys the next shaft: the model's purchase here; a played scene taps its unlock slot.</summary>
+    public Func<MineType, BigNumber, ShaftPurchase> BuyShaft { get; init; } = (mine, price) => Mines.BuyNextShaft(mine, price);
+
+    /// <summary>Told of every manager hired and its station (a played scene puts the manager to work).</summary>
+    public Action<EManagerType, int>? Hired { get; init; }
+
     /// <summary>The mine the player is in (the newest unlocked one).</summary>
     public MineType Current { get; private set; }
 
@@ -102,6 +108,9 @@ public sealed class Simulator
     }
 
     // ---- the greedy player ----
+
+    /// <summary>The player's purchases of this moment, with no time passing: a played scene runs the clock and pays.</summary>
+    public void Play() => Act();
 
     private void Act()
     {
@@ -190,7 +199,7 @@ public sealed class Simulator
             {
                 var price = LShaftManager.GetUnlockCost(GameConst._SHAFT_ID_BEGIN + shafts);
                 Price(price);
-                if (Wallet.CanAffordCoin(price) && Mines.BuyNextShaft(mine, price) == ShaftPurchase.Unlocked)
+                if (Wallet.CanAffordCoin(price) && BuyShaft(mine, price) == ShaftPurchase.Unlocked)
                 {
                     int count = Mines.GetShaftCount(mine);
                     ShaftTimes.TryAdd((mine, level, count), Second);
@@ -234,6 +243,7 @@ public sealed class Simulator
     {
         Price(price);
         if (!Wallet.CanAffordCoin(price) || !ManagerMarket.HireForCoins(type, mine, station, out _)) return false;
+        Hired?.Invoke(type, station);
         Bought($"{type} manager for {station}");
         return true;
     }
