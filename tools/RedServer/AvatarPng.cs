@@ -18,13 +18,26 @@ public static class AvatarPng
         {
             if (Cache.TryGetValue(name, out var png)) return png;
             if (Cache.Count > 512) Cache.Clear();
-            var hash = SHA256.HashData(Encoding.UTF8.GetBytes(name));
-            return Cache[name] = Draw(60 + hash[0] % 140, 60 + hash[1] % 140, 60 + hash[2] % 140);
+            return Cache[name] = PngOf(Rows(name));
         }
     }
 
-    private static byte[] Draw(int r, int g, int b)
+    /// <summary>The same picture as JPEG, as avatar services commonly send them.</summary>
+    public static byte[] JpegFor(string name)
     {
+        var rows = Rows(name);
+        var rgb = new byte[Size * Size * 3];
+        for (int y = 0; y < Size; y++) Array.Copy(rows, y * (Size * 3 + 1) + 1, rgb, y * Size * 3, Size * 3);
+        using var jpeg = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(rgb, Size, Size, StbImageWriteSharp.ColorComponents.RedGreenBlue, jpeg, 90);
+        return jpeg.ToArray();
+    }
+
+    /// <summary>The picture's rows as PNG lays them out: a filter byte (none), then RGB.</summary>
+    private static byte[] Rows(string name)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(name));
+        int r = 60 + hash[0] % 140, g = 60 + hash[1] % 140, b = 60 + hash[2] % 140;
         var raw = new byte[Size * (Size * 3 + 1)];
         for (int y = 0; y < Size; y++)
         {
@@ -50,6 +63,11 @@ public static class AvatarPng
                 }
             }
         }
+        return raw;
+    }
+
+    private static byte[] PngOf(byte[] raw)
+    {
         using var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
         using var png = new MemoryStream();

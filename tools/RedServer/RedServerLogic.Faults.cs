@@ -96,7 +96,7 @@ public sealed partial class RedServerLogic
     public static string? RouteOf(string path)
     {
         if (path.StartsWith("/sns/", StringComparison.Ordinal)) return path[(path.LastIndexOf('/') + 1)..];
-        if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) &&
+        if ((path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || IsJpegAvatar(path)) &&
             (path.StartsWith("/avatar/", StringComparison.Ordinal) || path.StartsWith("/red/avatar/", StringComparison.Ordinal)))
             return "avatar";
         if (path.EndsWith(".php", StringComparison.Ordinal)) return Path.GetFileNameWithoutExtension(path);

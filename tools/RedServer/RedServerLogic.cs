@@ -43,6 +43,12 @@ public sealed partial class RedServerLogic
 {
     public const string JsonType = "application/json; charset=utf-8";
     public const string PngType = "image/png";
+    public const string JpegType = "image/jpeg";
+
+    /// <summary>An avatar address ending in ".jpg": the same picture as its ".png" address, as JPEG.</summary>
+    private static bool IsJpegAvatar(string path) =>
+        path.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) &&
+        (path.StartsWith("/avatar/", StringComparison.Ordinal) || path.StartsWith("/red/avatar/", StringComparison.Ordinal));
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
 
     private readonly object _lock = new();
@@ -96,6 +102,11 @@ public sealed partial class RedServerLogic
         {
             Say("avatar " + Path.GetFileName(path));
             return (200, PngType, AvatarPng.For(Path.GetFileNameWithoutExtension(path)));
+        }
+        if (IsJpegAvatar(path))
+        {
+            Say("avatar " + Path.GetFileName(path));
+            return (200, JpegType, AvatarPng.JpegFor(Path.GetFileNameWithoutExtension(path)));
         }
         if (path.StartsWith("/red/", StringComparison.Ordinal) && path.EndsWith(".php", StringComparison.Ordinal))
         {

@@ -12,7 +12,8 @@ namespace Deepvein.Game.CashReward.Core;
 /// Loads avatar pictures by address into image elements, keeping each in memory for the run and in a
 /// cache folder of the data folder between runs. A cache file is named only by the 32-bit hash of the
 /// address ("-12345.txt"), never by the address itself. Only http(s) addresses are fetched and only
-/// PNG pictures are shown and cached; anything else is logged and dropped.
+/// PNG and JPEG pictures (what avatar services send) of a bounded size are shown and cached; anything
+/// else is logged and dropped.
 /// </summary>
 public class AsyncImageDownload : MonoBehaviour
 {
@@ -103,10 +104,22 @@ public class AsyncImageDownload : MonoBehaviour
         object? reply = null;
         HttpHelper.Request(uri.AbsoluteUri, MethodTypeInfo.GET, null, r => reply = r, ResponseTypeInfo.BYTE);
         yield return new WaitUntil(() => reply != null);
-        if (reply is not byte[] bytes || PngSize(bytes) is not { } size || bytes.Length > MaxImageBytes)
+        if (reply is not byte[] bytes || bytes.Length > MaxImageBytes || PictureSize(bytes) is not { } size)
         {
-            Log.Warning("AsyncImageDownload: the avatar could not be fetched or is no PNG picture; not shown");
+            Log.Warning("AsyncImageDownload: the avatar could not be fetched or is no PNG or JPEG picture of a sane size; not shown");
             yield break;
+        }
+        if (PngSize(bytes) == null)
+        {
+            // a JPEG is decoded once whole before it is kept: the renderer then draws a picture known to decode
+            var decode = TryDecode(bytes);
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            yield return new WaitUntil(() => decode.IsCompleted || started.Elapsed.TotalSeconds > DecodeSeconds);
+            if (!decode.IsCompletedSuccessfully || !decode.Result)
+            {
+                Log.Warning("AsyncImageDownload: the avatar does not decode; not shown");
+                yield break;
+            }
         }
         var file = CacheFile(code);
         try
@@ -128,21 +141,20 @@ public class AsyncImageDownload : MonoBehaviour
     {
         yield return null;
         var file = CacheFile(code);
-        byte[] head;
+        byte[] bytes;
         try
         {
-            using var fs = File.OpenRead(file);
-            head = new byte[Math.Min(24, (int)fs.Length)];
-            fs.ReadExactly(head);
+            var length = new FileInfo(file).Length;
+            bytes = length <= MaxImageBytes ? File.ReadAllBytes(file) : [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"AsyncImageDownload: the cached avatar cannot be read ({e.Message})");
             yield break;
         }
-        if (PngSize(head) is not { } size)
+        if (PictureSize(bytes) is not { } size)
         {
-            Log.Warning("AsyncImageDownload: a cached avatar is no PNG picture; it is removed");
+            Log.Warning("AsyncImageDownload: a cached avatar is no PNG or JPEG picture of a sane size; it is removed");
             try { File.Delete(file); } catch (IOException) { }
             yield break;
         }
@@ -156,6 +168,75 @@ public class AsyncImageDownload : MonoBehaviour
         if (Alive(image)) image.sprite = sprite;
     }
 
+    /// <summary>The largest width and height of a picture shown.</summary>
+    public const int MaxImageSide = 4096;
+
+    /// <summary>
+    /// Width and height of a PNG or a whole JPEG picture; none for anything else, a damaged or cut
+    /// file, or a picture larger than <see cref="MaxImageSide"/>. The JPEG is walked marker by marker
+    /// here, bounded by its length: a cut file is refused before any decoder sees it.
+    /// </summary>
+    public static (int w, int h)? PictureSize(byte[] b)
+    {
+        if (PngSize(b) is { } png) return png;
+        return JpegSize(b) is { } jpeg && jpeg.w <= MaxImageSide && jpeg.h <= MaxImageSide ? jpeg : null;
+    }
+
+    /// <summary>Width and height from the frame header of a JPEG that starts and ends as one; none otherwise.</summary>
+    public static (int w, int h)? JpegSize(byte[] b)
+    {
+        if (b.Length < 4 || b[0] != 0xFF || b[1] != 0xD8 || b[^2] != 0xFF || b[^1] != 0xD9) return null;
+        int i = 2;
+        while (i + 4 <= b.Length)
+        {
+            if (b[i] != 0xFF) return null;
+            byte marker = b[i + 1];
+            if (marker == 0xFF)
+            {
+                i++; // fill byte
+                continue;
+            }
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD7))
+            {
+                i += 2;
+                continue;
+            }
+            if (marker is 0xD9 or 0xDA) return null; // the end or the picture data before any frame header
+            int length = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(i + 2, 2));
+            if (length < 2 || i + 2 + length > b.Length) return null;
+            bool frame = marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC;
+            if (frame)
+            {
+                if (length < 7) return null;
+                int h = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(i + 5, 2));
+                int w = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(i + 7, 2));
+                return w > 0 && h > 0 ? (w, h) : null;
+            }
+            i += 2 + length;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Decodes a picture whole with the renderer's decoder on a worker thread, so the main thread
+    /// never waits on it; the task answers false for a picture the decoder refuses.
+    /// </summary>
+    public static Task<bool> TryDecode(byte[] bytes) => Task.Run(() =>
+    {
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return image.Width > 0 && image.Height > 0 && image.Data.Length == image.Width * image.Height * 4;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            return false;
+        }
+    });
+
+    /// <summary>Seconds a trial decode may take before the picture is given up.</summary>
+    public const float DecodeSeconds = 3f;
+
     /// <summary>Width and height from a PNG header; none when the bytes are no PNG.</summary>
     public static (int w, int h)? PngSize(byte[] b)
     {
@@ -163,6 +244,6 @@ public class AsyncImageDownload : MonoBehaviour
         if (b.Length < 24 || !b.AsSpan(0, 8).SequenceEqual(sig)) return null;
         int w = BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(16, 4));
         int h = BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(20, 4));
-        return w > 0 && h > 0 && w <= 4096 && h <= 4096 ? (w, h) : null;
+        return w > 0 && h > 0 && w <= MaxImageSide && h <= MaxImageSide ? (w, h) : null;
     }
 }

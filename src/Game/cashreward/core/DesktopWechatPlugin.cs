@@ -10,7 +10,7 @@ namespace Deepvein.Game.CashReward.Core;
 /// (cashReward.wechatUnionId, .wechatNickname, .wechatHeadImgUrl, .wechatOpenId) when a union
 /// identifier is set there; otherwise it runs the OAuth road against the OAuth host of the setting
 /// cashReward.wechatApiBase (the local server's stand-in): an access token for the login code, then
-/// the user info. Sharing writes a log line; "installed" is the setting cashReward.wechatInstalled.
+/// the user info. Sharing writes a log line and tells the player in a short prompt; "installed" is the setting cashReward.wechatInstalled.
 /// </summary>
 public sealed class DesktopWechatPlugin : IWechatPlugin
 {
@@ -36,8 +36,14 @@ public sealed class DesktopWechatPlugin : IWechatPlugin
 
     public bool isWXAppInstalled() => Settings.GetBool(InstalledSetting, true);
 
-    public void shareWebpage(int scene, string webpageUrl, string title, string description) =>
+    /// <summary>What the player is shown after a share: the desktop only pretends to share.</summary>
+    public const string SharedPrompt = "已分享（桌面版模拟分享，未发往微信）";
+
+    public void shareWebpage(int scene, string webpageUrl, string title, string description)
+    {
         Log.Info($"WeChat (desktop): shared to scene {scene}: {title}");
+        Activities.PopTip.ShowTip(SharedPrompt);
+    }
 
     public void login(string state)
     {

@@ -384,9 +384,14 @@ public class WechatManager : MonoBehaviour
             Log.Warning("Error errcode:" + RedReply.TextOf(o["errcode"]) + ", errmsg:" + RedReply.TextOf(o["errmsg"]));
             return null;
         }
-        if (log) Log.Info("WechatManager: user info " + (reply as string));
+        // the reply holds the player's identifiers, name and picture: the log says only that it came
+        if (log) Log.Info("WechatManager: the user info arrived for open identifier " + Shortened(o.Text("openid")));
         return o;
     }
+
+    /// <summary>An identifier as the log may show it: its first four characters.</summary>
+    public static string Shortened(string? id) =>
+        string.IsNullOrEmpty(id) ? "(none)" : id.Length <= 4 ? new string('*', id.Length) : id[..4] + "…";
 
     /// <summary>Forgets the identity and the pending action (tests).</summary>
     internal static void ResetForTests()
