@@ -166,7 +166,13 @@ public class ManagersListView : BrindleHelper
     public void RefreshBtnState()
     {
         bool afford = ZGameDataMgr._warehouseDataMgr is { } w && w.gameCoin.IsBiggerThan(costCoin);
-        if (hireBtn != null) hireBtn.interactable = afford;
+        if (hireBtn != null)
+        {
+            hireBtn.interactable = afford;
+            // a price the coins do not reach shows on a greyed button, as the other windows show it
+            if (afford) Util.Recovery(hireBtn.targetGraphic as Image);
+            else Util.SetUIGray(hireBtn.targetGraphic as Image);
+        }
         if (costText != null) costText.color = afford ? new Color(1, 1, 1, 1) : new Color(1, 0, 0, 1);
     }
 

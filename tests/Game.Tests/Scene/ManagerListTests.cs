@@ -113,6 +113,7 @@ public class ManagerListTests
         Assert.Equal(price.ToString(), list.costText!.text);
         SetCoins(price.Multiply(1.5));
         Assert.True(list.hireBtn!.interactable);
+        Assert.False(list.hireBtn.targetGraphic!.grey);
         Assert.Equal(Color.white, list.costText.color);
 
         Tap(run, list.hireBtn);
@@ -129,6 +130,7 @@ public class ManagerListTests
         Assert.True(next.IsBiggerAndNotEquals(price));
         Assert.Equal(next.ToString(), list.costText.text);
         Assert.False(list.hireBtn.interactable);
+        Assert.True(list.hireBtn.targetGraphic!.grey);
         Assert.Equal(new Color(1, 0, 0, 1), list.costText.color);
 
         Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
