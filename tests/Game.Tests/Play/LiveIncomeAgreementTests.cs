@@ -36,13 +36,15 @@ public class LiveIncomeAgreementTests
         return store;
     }
 
-    public static TheoryData<string> Saves => new() { "after the tutorial", "ten shafts", "late mine, boost running" };
+    public static TheoryData<string> Saves => new() { "after the tutorial", "ten shafts", "late mine, boost running", "a slow elevator" };
 
     private static MemoryPreferenceStore SaveNamed(string name) => name switch
     {
         // the tutorial ends with the first shaft at level 10 and the three managers hired
         "after the tutorial" => Save(new[] { 10 }, 1, 1),
         "ten shafts" => Save(Enumerable.Range(0, 10).Select(i => 300 - 20 * i).ToArray(), 500, 460),
+        // the first shaft's crate fills the car on every trip: the deeper shafts are never called at
+        "a slow elevator" => Save(new[] { 60, 60, 60 }, 1, 200),
         _ => Save(Enumerable.Range(0, 14).Select(i => 400 - 20 * i).ToArray(), 690, 640, prestige: 1, boost: 500),
     };
 
@@ -62,7 +64,7 @@ public class LiveIncomeAgreementTests
         var earned = wallet.gameCoin.MinusNoChange(start);
         double ratio = Math.Pow(10, Simulator.Log10(earned) - Simulator.Log10(expected));
         _out.WriteLine($"{save}: simulated {expected}, measured {earned} ({ratio:0.000}); reached {flow.ShaftsReached} shafts, trip {flow.ElevatorTripSeconds:0.0} s, " +
-                       $"shafts {Simulator.Amount(flow.ShaftsLog10)}/s, walkers {Simulator.Amount(flow.WalkersLog10)}/s, x{flow.Multiplier}");
+                       $"shafts {Simulator.Amount(flow.ShaftsLog10)}/s ({Simulator.Amount(flow.ReachedLog10)}/s reached), walkers {Simulator.Amount(flow.WalkersLog10)}/s, x{flow.Multiplier}");
         Assert.InRange(ratio, 0.75, 1.25);
     }
 }
