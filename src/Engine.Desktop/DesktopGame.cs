@@ -48,6 +48,9 @@ internal sealed class DesktopGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = !options.Uncapped;
+        // a window in the background draws 20 times a second: its frames run on, caught up in
+        // fixed steps, so the game's time and income stay as they are while the CPU is spared
+        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
         if (options.Uncapped) _graphics.SynchronizeWithVerticalRetrace = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -144,6 +147,8 @@ internal sealed class DesktopGame : Game
             _closing = true;
             return;
         }
+        FollowWindowState();
+        if (_session.Suspended) return;
         if (_steppedAhead)
         {
             // this frame's step already ran while the last frame was being rasterised
@@ -268,23 +273,51 @@ internal sealed class DesktopGame : Game
         }
     }
 
+    private bool _shownOnce;
+
+    /// <summary>
+    /// Minimised or hidden is the pause: no frames until the window shows again. Asked every
+    /// update, as the game framework reports focus changes only.
+    /// </summary>
+    private void FollowWindowState()
+    {
+        if (_session == null || _session.HasQuit) return;
+        bool offScreen = WindowVisibility.IsOffScreen(Window.Handle);
+        if (!offScreen)
+        {
+            _shownOnce = true;
+            if (_session.Resume(focused: IsActive))
+            {
+                // Without this the fixed-step loop would replay the whole stall as catch-up frames.
+                ResetElapsedTime();
+                Log.Info("Desktop: resumed");
+            }
+        }
+        else if (_shownOnce && !_session.Suspended)
+        {
+            _session.Suspend();
+            Log.Info("Desktop: suspended (window minimised or hidden)");
+        }
+    }
+
+    protected override bool BeginDraw() => _session is not { Suspended: true } && base.BeginDraw();
+
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
-        if (_session != null && _session.Resume())
-        {
-            // Without this the fixed-step loop would replay the whole stall as catch-up frames.
-            ResetElapsedTime();
-            Log.Info("Desktop: resumed");
-        }
+        if (_session == null || _session.HasQuit || _closing || _session.Suspended) return;
+        if (_session.Focused) return;
+        _session.SetFocus(true);
+        Log.Info("Desktop: focus back");
     }
 
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         base.OnDeactivated(sender, args);
-        if (_session == null || _session.HasQuit || _closing) return;
-        _session.Suspend();
-        Log.Info("Desktop: suspended (window minimised or unfocused)");
+        if (_session == null || _session.HasQuit || _closing || !_session.Focused) return;
+        // another window has the focus: the game hears of it, and runs on
+        _session.SetFocus(false);
+        Log.Info("Desktop: focus lost (the game runs on)");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -45,25 +45,41 @@ public sealed class HostSession
         return true;
     }
 
-    /// <summary>Window minimised or unfocused: focus lost, then paused. Repeated calls do nothing.</summary>
+    /// <summary>True while the window has the input focus (as far as this session was told).</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>
+    /// The window gained or lost the input focus: the game hears of it, and that is all; its frames
+    /// run on, so the mine keeps working in a background window. Repeats do nothing.
+    /// </summary>
+    public void SetFocus(bool focused)
+    {
+        if (Focused == focused || HasQuit) return;
+        Focused = focused;
+        _driver.SetFocus(focused);
+    }
+
+    /// <summary>Window minimised or hidden: focus lost (unless already), then paused. Repeated calls do nothing.</summary>
     public void Suspend()
     {
         if (Suspended || HasQuit) return;
         Suspended = true;
-        _driver.SetFocus(false);
+        SetFocus(false);
         _driver.SetPaused(true);
     }
 
     /// <summary>
-    /// Window back: unpaused, then focused. Answers true when this ended a suspension, in which case
-    /// the host must restart its frame timer so the stall does not arrive as one long frame.
+    /// Window back on screen: unpaused, then focused when <paramref name="focused"/> (a window
+    /// restored without the focus gets it later through <see cref="SetFocus"/>). Answers true when
+    /// this ended a suspension, in which case the host must restart its frame timer so the stall
+    /// does not arrive as one long frame.
     /// </summary>
-    public bool Resume()
+    public bool Resume(bool focused = true)
     {
         if (!Suspended || HasQuit) return false;
         Suspended = false;
         _driver.SetPaused(false);
-        _driver.SetFocus(true);
+        if (focused) SetFocus(true);
         return true;
     }
 

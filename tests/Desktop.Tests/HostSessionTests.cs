@@ -44,6 +44,28 @@ public class HostSessionTests
     }
 
     [Fact]
+    public void Losing_the_focus_is_only_told_the_frames_run_on_and_minimising_then_pauses()
+    {
+        var driver = new RecordingDriver();
+        var session = new HostSession(driver);
+
+        session.SetFocus(false);
+        session.SetFocus(false);
+        bool steppedUnfocused = session.Step(0.016f) && session.Step(0.016f);
+        session.Suspend();                  // then minimised: the focus is already gone
+        bool steppedMinimised = session.Step(0.016f);
+        session.Resume(focused: false);     // restored, another window still has the focus
+        session.Step(0.016f);
+        session.SetFocus(true);
+
+        Assert.True(steppedUnfocused);
+        Assert.False(steppedMinimised);
+        Assert.Equal(new[] { "focus False", "pause True", "pause False", "focus True" }, driver.Calls);
+        Assert.Equal(3, driver.Frames);
+        Assert.True(session.Focused);
+    }
+
+    [Fact]
     public void Quit_runs_once_and_ends_the_session()
     {
         var driver = new RecordingDriver();
