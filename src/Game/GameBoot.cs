@@ -70,7 +70,18 @@ public static class GameBoot
         var title = UIFactory.Text("Title", canvas, "Deepvein", 140, new Vector2(1000, 200), new Vector2(0, 760), color: Color.FromHex("#FFD34D"));
         title.fontStyle = FontStyle.Bold;
         title.gameObject.AddComponent<Outline>().effectColor = Color.FromHex("#4A2A0A");
+        // the sign that the launch is waiting for its server: a line on a dark plate, shown late
+        var waiting = UIFactory.Rect(WaitingSignObject, canvas, new Vector2(620, 110), new Vector2(0, 200));
+        var plate = UIFactory.Image("Plate", waiting, new Vector2(620, 110), default, null, new Color(0.08f, 0.05f, 0.03f, 0.6f));
+        var line = UIFactory.Text("Label", plate.gameObject, "", 60, new Vector2(620, 110), color: Color.FromHex("#FFF3D6"));
+        line.gameObject.AddComponent<Outline>().effectColor = Color.FromHex("#4A2A0A");
+        var sign = waiting.AddComponent<LaunchWaitingSign>();
+        sign.shown = plate.gameObject;
+        plate.gameObject.SetActive(false);
+        sign.label = line;
     }
+
+    public const string WaitingSignObject = "Waiting";
 
     private static readonly string[] MineArt = { "Gold", "Diamond", "Ruby", "Sapphire", "Crystal" };
 
