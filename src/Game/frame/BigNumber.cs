@@ -140,7 +140,8 @@ public sealed class BigNumber
     /// <summary>
     /// Brings the value to normal form and returns the mantissa: 0 gets units 1; a mantissa below 1
     /// borrows from the units while they are 2 or more; one of 1000 or more carries into them.
-    /// A non-finite mantissa is logged and becomes 0 (positive infinity: the largest finite double).
+    /// A non-finite mantissa is logged and becomes 0: an overflow or a broken factor is refused, never
+    /// turned into the largest amount there is.
     /// </summary>
     public double FixNumberLowerThan1000()
     {
@@ -172,9 +173,8 @@ public sealed class BigNumber
 
     private static double Sanitize(double value)
     {
-        double result = double.IsPositiveInfinity(value) ? double.MaxValue : 0;
-        Log.Warning($"BigNumber: non-finite amount {value.ToString(CultureInfo.InvariantCulture)} treated as {result.ToString(CultureInfo.InvariantCulture)}");
-        return result;
+        Log.Warning($"BigNumber: non-finite amount {value.ToString(CultureInfo.InvariantCulture)} refused: treated as 0");
+        return 0;
     }
 
     private static double SanitizeFactor(double factor) =>

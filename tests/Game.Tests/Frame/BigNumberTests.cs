@@ -305,33 +305,27 @@ public class BigNumberTests
     }
 
     [Fact]
-    public void Non_finite_values_never_hang_and_end_finite()
+    public void Non_finite_values_never_hang_and_are_refused_as_zero()
     {
         using var log = new LogCapture();
 
-        var grown = new BigNumber(5, 3).MultiplyChange(double.PositiveInfinity);
-        Assert.True(double.IsFinite(grown.number));
-        Assert.Equal(105, grown.units); // the largest double, 1.8e308, two units up from units 3
-
-        var product = new BigNumber(5, 3).Multiply(double.PositiveInfinity);
-        Assert.True(double.IsFinite(product.number));
-        Assert.True(product.units > 100);
-
+        // an overflow is refused, never turned into the largest amount a double holds
+        AssertValue(new BigNumber(5, 3).MultiplyChange(double.PositiveInfinity), 0, 1);
+        AssertValue(new BigNumber(5, 3).Multiply(double.PositiveInfinity), 0, 1);
         AssertValue(new BigNumber(5, 3).MultiplyChange(double.NaN), 0, 1);
         AssertValue(new BigNumber(5, 3).Multiply(double.NaN), 0, 1);
         AssertValue(new BigNumber(double.NaN, 4), 0, 1);
         AssertValue(new BigNumber(5, 2).MultiplyChange(double.NegativeInfinity), 0, 1);
-
-        var huge = new BigNumber("Infinity");
-        Assert.True(double.IsFinite(huge.number));
-        Assert.Equal(103, huge.units);
-        Assert.Equal(103, new BigNumber("1e400").units);
+        AssertValue(new BigNumber().SetNumber(double.PositiveInfinity), 0, 1);
+        AssertValue(new BigNumber("Infinity"), 0, 1);
+        AssertValue(new BigNumber("1e400"), 0, 1);
+        AssertValue(new BigNumber("Infinity===7"), 0, 1);
 
         var negative = new BigNumber("-5===2000000000");
         negative.FixNumberLowerThan1000();
         AssertValue(negative, 0, 1);
 
-        Assert.True(log.Count(Deepvein.Engine.LogLevel.Warning) >= 6);
+        Assert.True(log.Count(Deepvein.Engine.LogLevel.Warning) >= 10);
     }
 
     [Fact]

@@ -243,6 +243,16 @@ public class WalletOperationTests : ModelTest
     }
 
     [Fact]
+    public void An_overflowing_credit_is_refused_with_a_log_line()
+    {
+        using var log = new LogCapture();
+        Wallet.PlusGameCoin(new BigNumber(5, 3).MultiplyChange(double.PositiveInfinity));
+        Wallet.PlusGameCoin(new BigNumber().SetNumber(double.MaxValue * 10));
+        Assert.Equal("1===2", Wallet.gameCoin.GetSaveString());
+        Assert.True(log.Count(LogLevel.Warning) >= 2);
+    }
+
+    [Fact]
     public void Item_counts_read_through_the_store_and_refuse_to_go_below_zero()
     {
         Store.SetInt(GameSaveKey.Keyed(GameSaveKey._PLAYER_PROP_PREFIX, 12), 3);
