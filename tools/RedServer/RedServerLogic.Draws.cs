@@ -51,7 +51,8 @@ public sealed partial class RedServerLogic
     {
         if (id == 0) return "";
         if (!IsBot(id) && ById(id) is { HeadImgUrl.Length: > 0 } p) return p.HeadImgUrl;
-        return (IsBot(id) ? "avatar/bot" : "avatar/p") + id.ToString(CultureInfo.InvariantCulture) + ".png";
+        // absolute: the module loads pictures only from absolute addresses
+        return _options.BaseUrl + (IsBot(id) ? "avatar/bot" : "avatar/p") + id.ToString(CultureInfo.InvariantCulture) + ".png";
     }
 
     private int RandomBot() => FirstBotId + _random.Next(200);

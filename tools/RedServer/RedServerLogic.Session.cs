@@ -82,7 +82,8 @@ public sealed partial class RedServerLogic
             new RedTask { TaskId = TaskShare, TargetId = EventShare, TargetCount = 3, Prize = 1000, Daily = true },
             new RedTask { TaskId = TaskWheel, TargetId = EventWheel, TargetCount = 15, Prize = 2000, Daily = true },
             new RedTask { TaskId = TaskVideo, TargetId = EventVideo, TaskCount = 100, Prize = 100 },
-            new RedTask { TaskId = TaskInvite, TargetType = 101, TargetId = 1000, TaskCount = 3, Prize = 3000 },
+            // an apprentice's mine reaching level 10, as the task's name says
+            new RedTask { TaskId = TaskInvite, TargetType = 101, TargetId = 1000, TargetExtra = 10, TaskCount = 3, Prize = 3000 },
             new RedTask { TaskId = TaskLockedSkill, PreTaskId = TaskWheel, TargetId = EventSkill, TargetCount = 10, Prize = 2000, Status = TaskState.Locked },
             new RedTask { TaskId = TaskRandomRed, TargetId = EventRandomRed, TargetCount = 10, Prize = 1000, Daily = true, PaysExtraUpTo = 2000 },
             new RedTask { TaskId = TaskPointsVideo, TargetId = EventDoubleScore, TargetCount = 10, Prize = 500, Daily = true, PaysExtraUpTo = 500 },

@@ -99,6 +99,7 @@ public class HudInSceneTests
         { "BtnShop>Button2", 0, ENUM_VIEWS.COMMISSIONVIEW_RECORD },
         { "BtnShop>InviteCode", 0, ENUM_VIEWS.ENTER_CODE },
         { "BtnInvite", 0, ENUM_VIEWS.COMMISSIONVIEW_RECORD },
+        { "BtnInvite>Share", 0, ENUM_VIEWS.APPRENTICE },
         { "BtnBuff", 0, ENUM_VIEWS.MessageTip },
         { "LevelRedBtn", 0, ENUM_VIEWS.LevelRedpack },
         { "RedImg", 51, ENUM_VIEWS.RandRedpack },
@@ -116,9 +117,10 @@ public class HudInSceneTests
         var steps = taps.Split('>');
         run.Tap(Group + "/" + steps[0]);
         run.Settle();
+        GameObject? below = null;
         foreach (var step in steps.Skip(1))
         {
-            var top = run.Shell.views.Last(v => EngineObject.Alive(v) && v.activeSelf);
+            var top = below = run.Shell.views.Last(v => EngineObject.Alive(v) && v.activeSelf);
             run.Tap(LocalServerRun.Deep(top, step) ?? throw new Xunit.Sdk.XunitException($"no '{step}' in {top.name}"));
             run.Settle();
         }
@@ -131,7 +133,7 @@ public class HudInSceneTests
         run.Tap(close!);
         run.Host.Step(2);
         Assert.Null(run.Screen(screen));
-        if (steps.Length > 1) Assert.NotNull(run.Screen(ENUM_VIEWS.MAIN_QUARVEL)); // back to the panel below
+        if (steps.Length > 1) Assert.True(below!.activeSelf, "the screen below did not come back"); // back to the screen it was opened from
     }
 
     [Fact]
@@ -142,6 +144,33 @@ public class HudInSceneTests
         run.Settle();
         var hub = run.Shell.scoreCenter!.GetComponent<ScoreCenterManager>()!;
         Assert.True(hub.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_apprentice_rules_name_the_level_of_the_servers_invitation_task()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Tap(Group + "/BtnInvite");
+        run.Settle();
+        run.Tap(LocalServerRun.Deep(run.Screen(ENUM_VIEWS.COMMISSIONVIEW_RECORD)!.gameObject, "Share")!);
+        run.Settle();
+        var rules = ((UIApprenticeView)run.Screen(ENUM_VIEWS.APPRENTICE)!).lbaInviteRule!.text;
+        Assert.StartsWith("1. 好友的矿井达到10级时，您获得3000积分，最多可得9000积分", rules);
+    }
+
+    [Fact]
+    public void Raid_winners_avatars_come_from_the_server_as_pictures_the_module_loads()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.ServerAhead = TimeSpan.FromHours(1); // an hour of the server's raids: periods drawn and settled
+        RaidersData.SendGetCatchWinRecordRequest(false);
+        run.Settle();
+        var rows = RaidersData.GetAllPlayerHistoryData();
+        Assert.NotEmpty(rows);
+        Assert.All(rows, r => Assert.StartsWith(run.Http.Url("/"), r.headImgUrl));
+        var picture = new GameObject("Probe", run.Host.Find("Canvas")).AddComponent<Image>();
+        AsyncImageDownload.Instance.SetAsyncImage(rows[0].headImgUrl, picture);
+        run.Until(() => picture.sprite != null, "the winner's avatar did not load");
     }
 
     private static string Dump(GameObject go, string indent) =>

@@ -19,8 +19,8 @@ internal sealed record LocalRequest(string Name, JsonObject? Body);
 /// <summary>
 /// The whole game booted headless in Chinese, with the module talking to the local cash-reward
 /// server (tools/RedServer) on a loopback port of its own, a scripted ad network, the tutorial and
-/// today's login reward done so the mine is free to play. <see cref="Down"/> makes the server answer
-/// every module request with HTTP 500 while set.
+/// today's login reward done so the mine is free to play. The server's own fault plan
+/// (<see cref="Faults"/>) shapes its replies by route, as on its command line.
 /// </summary>
 internal sealed class LocalServerRun : IDisposable
 {
@@ -37,8 +37,10 @@ internal sealed class LocalServerRun : IDisposable
     public GameRun Game { get; }
     public ScriptedAdSdk Ads { get; } = new();
 
-    /// <summary>While set, every module request is answered with HTTP 500 (the server list too).</summary>
-    public volatile bool Down;
+    public FaultPlan Faults => Logic.Faults;
+
+    /// <summary>How far the server's clock runs ahead of the machine's (its draws fill and settle with it).</summary>
+    public TimeSpan ServerAhead { get; set; }
 
     public LocalServerRun()
     {
@@ -46,7 +48,7 @@ internal sealed class LocalServerRun : IDisposable
         RedPacketData.ResetStaticsForTests();
         ResetStores();
         Http = new LoopbackServer((req, _) => Answer(req));
-        _logic = new RedServerLogic(new RedServerOptions { BaseUrl = Http.Url("/"), Seed = 11 });
+        _logic = new RedServerLogic(new RedServerOptions { BaseUrl = Http.Url("/"), Seed = 11, Now = () => DateTime.Now + ServerAhead });
         Environment.SetEnvironmentVariable(ListVariable, Http.Url("/usercenter/getserverlist.php"));
         AdPlatform.CreateAdSdk = () => Ads;
         var store = new MemoryPreferenceStore();
@@ -108,9 +110,10 @@ internal sealed class LocalServerRun : IDisposable
             }
         }
         lock (_lock) _received.Add(new LocalRequest(name, body));
-        if (Down && req.Path.EndsWith(".php", StringComparison.Ordinal)) return ServerReply.Text("down", 500);
-        var (status, type, bytes) = logic.Handle(req.Path, req.Query, form);
-        return new ServerReply(status, bytes, type);
+        var served = logic.Serve(req.Method, req.Path, req.Query, form);
+        if (served.Hang) return null;
+        if (served.Delay > TimeSpan.Zero) Thread.Sleep(served.Delay);
+        return new ServerReply(served.Status, served.Body, served.ContentType);
     }
 
     public IReadOnlyList<LocalRequest> Received
@@ -191,6 +194,24 @@ internal sealed class LocalServerRun : IDisposable
     /// <summary>The texts shown under an object, in tree order.</summary>
     public static List<string> Texts(GameObject root) =>
         root.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+
+    /// <summary>The player's WeChat identity as after a binding: the draws that need an account take part.</summary>
+    public void Bound() => WechatManager.SetUserInfo("union-i29", "矿主", Http.Url("/avatar/p1.png"), "open-i29");
+
+    /// <summary>Opens the draws hub from its head-up button and a panel of it from its tile.</summary>
+    public GameObject OpenDraw(string tile)
+    {
+        Tap(Group + "/BtnLottery");
+        Settle();
+        var hub = Shell.scoreCenter ?? throw new Xunit.Sdk.XunitException("no draws screen");
+        Tap(Deep(hub, tile) ?? throw new Xunit.Sdk.XunitException($"no tile '{tile}'"));
+        Settle();
+        return hub;
+    }
+
+    /// <summary>The floating prompts of the module shown now.</summary>
+    public List<string> Prompts() => EngineObject.FindObjectsOfType<PopTip>()
+        .Where(t => EngineObject.Alive(t) && t.gameObject.activeInHierarchy).Select(t => t.labTip?.text ?? "").ToList();
 
     public void Dispose()
     {

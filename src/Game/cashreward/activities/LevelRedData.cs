@@ -29,6 +29,9 @@ public sealed class LevelRedData
 
     private readonly Dictionary<int, List<LevelRedModule>> _LevelRedData = new();
 
+    // prizes whose claim is on its way, by type and identifier, with the status they had before
+    private readonly Dictionary<(int Type, int PrizeId), (LevelRedModule? Entry, int Before)> _claiming = new();
+
     /// <summary>
     /// Stores a prize list of one type: the type's table is emptied at its first prize and refilled in
     /// list order (a repeated identifier replaces its earlier entry). An empty list changes nothing.
@@ -49,6 +52,49 @@ public sealed class LevelRedData
             else table.Add(prize);
         }
     }
+
+    /// <summary>
+    /// Stores the reply to a request for one type: an empty list means the type has no prizes any
+    /// more, so its table is emptied (a claimable prize the server no longer lists is not offered).
+    /// </summary>
+    public void UpdateLevelRedData(JsonArray list, int type)
+    {
+        if (list.Count == 0)
+        {
+            if (_LevelRedData.TryGetValue(type, out var table)) table.Clear();
+            return;
+        }
+        UpdateLevelRedData(list);
+    }
+
+    /// <summary>
+    /// Marks a prize as being claimed: it is pending (not claimable) until the claim's reply. False,
+    /// and nothing marked, while a claim of that prize is already on its way.
+    /// </summary>
+    public bool BeginClaim(int prizeId, int type)
+    {
+        if (_claiming.ContainsKey((type, prizeId))) return false;
+        var prize = Find(type, prizeId);
+        _claiming[(type, prizeId)] = (prize, prize?.status ?? 0);
+        if (prize != null) prize.status = (int)RedPacketData.LevelPrizeStatus.PENDING;
+        return true;
+    }
+
+    /// <summary>
+    /// The claim's reply has come. Granted: the prize stays out of reach (claimed) unless the reply's
+    /// list said otherwise; refused or unanswered: it is claimable again as it was.
+    /// </summary>
+    public void ClaimAnswered(int prizeId, int type, bool granted)
+    {
+        if (!_claiming.Remove((type, prizeId), out var mark)) return;
+        // a list stored meanwhile (the reply's own, or a refresh) says what the server holds: it stands
+        var prize = Find(type, prizeId);
+        if (prize == null || !ReferenceEquals(prize, mark.Entry)) return;
+        prize.status = granted ? (int)RedPacketData.LevelPrizeStatus.CLAIMED : mark.Before;
+    }
+
+    private LevelRedModule? Find(int type, int prizeId) =>
+        _LevelRedData.TryGetValue(type, out var table) ? table.Find(p => p.prizeId == prizeId) : null;
 
     /// <summary>
     /// Stores a "prizeList" of a reply. Every entry must be an object with whole numbers "prizeId",

@@ -64,8 +64,12 @@ public static class ShareData
 
     public static int GetBingInvitePrize() => bingInvitePrize;
 
+    /// <summary>A code being bound ("bindinvitecode"): a second tap sends nothing until its reply.</summary>
+    public static readonly InFlight BindRequest = new();
+
     internal static void ResetForTests()
     {
+        BindRequest.End();
         _ShareData.Clear();
         bingInvitePrize = 0;
     }

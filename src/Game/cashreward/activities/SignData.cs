@@ -96,8 +96,12 @@ public static class SignData
         _SignData.Values.Any(s => s.status is (int)RedPacketData.SignStatus.PENDING or (int)RedPacketData.SignStatus.TIMEOUT);
 
     /// <summary>Forgets everything (tests).</summary>
+    /// <summary>A claim ("sign") on its way: a second tap sends nothing until its reply.</summary>
+    public static readonly InFlight SignRequest = new();
+
     internal static void ResetForTests()
     {
+        SignRequest.End();
         _bInitSignData = false;
         _SignData.Clear();
     }

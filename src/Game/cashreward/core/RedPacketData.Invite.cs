@@ -295,9 +295,12 @@ public partial class RedPacketData
 
     public void SendBindInviteCodeRequest(string code)
     {
-        if (BanSendHttp()) return;
+        if (BanSendHttp() || !ShareData.BindRequest.TryBegin()) return;
         var body = BuildBindCodeJson(AppID, deviceID, sid, code);
-        PostRaw(GetUrl(BindInviteCodeUrl), body, reply => HandleReply("绑定邀请码", reply, r =>
+        PostRaw(GetUrl(BindInviteCodeUrl), body, reply =>
+        {
+            ShareData.BindRequest.End();
+            HandleReply("绑定邀请码", reply, r =>
         {
             parentInviteCode = r.Text("parentInviteCode") ?? "";
             int points = 0;
@@ -305,7 +308,8 @@ public partial class RedPacketData
                 points = UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
             // no positive change in the list answers -1: the message then shows no gain rather than a negative one
             UIInviteCodeView.SubmitSuccessWin(Math.Max(points, 0));
-        }));
+        });
+        });
     }
 
     // ---- notices ----

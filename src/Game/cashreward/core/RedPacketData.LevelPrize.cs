@@ -38,7 +38,7 @@ public partial class RedPacketData
         if (BanSendHttp()) return;
         PostRaw(GetUrl(GetLevePrizeUrl), BuildGetLevePrizeJson(AppID, deviceID, sid, typeid), reply => HandleReply("请求红包数据", reply, json =>
         {
-            if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"));
+            if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), typeid);
             if (json.Has("minAppearInterval")) FunctionLimitData.SetMinLevelUpRedTime(json.Int("minAppearInterval"));
             if (json.Has("maxAppearInterval")) FunctionLimitData.SetMaxLevelUpRedTime(json.Int("maxAppearInterval"));
         }));
@@ -50,15 +50,19 @@ public partial class RedPacketData
     /// </summary>
     public void SendClaimLevelPrizeRequest(int prizeId, int type)
     {
-        if (BanSendHttp()) return;
+        // a prize on its way to being claimed is not claimable again until the reply
+        if (BanSendHttp() || !LevelRedData.Instance.BeginClaim(prizeId, type)) return;
         PostRaw(GetUrl(ClaimLevelPrizeUrl), BuildClaimLevelPrizeJson(AppID, deviceID, sid, prizeId, type), reply =>
         {
             ViewContoller.instance?.StopLoading();
+            bool granted = false;
             HandleReply("请求领取红包", reply, json =>
             {
-                if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"));
+                granted = true;
+                if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), type);
                 if (json.Has("score")) CreditFromReply(json, true);
             });
+            LevelRedData.Instance.ClaimAnswered(prizeId, type, granted);
         });
     }
 }

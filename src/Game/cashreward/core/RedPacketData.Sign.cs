@@ -56,8 +56,11 @@ public partial class RedPacketData
     /// </summary>
     public void SendSignRequest(int signid, int module)
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(SignUrl), BuildSignJson(AppID, deviceID, sid, signid, module), reply => HandleReply("请求签到", reply, json =>
+        if (BanSendHttp() || !SignData.SignRequest.TryBegin()) return;
+        PostRaw(GetUrl(SignUrl), BuildSignJson(AppID, deviceID, sid, signid, module), reply =>
+        {
+            SignData.SignRequest.End();
+            HandleReply("请求签到", reply, json =>
         {
             if (json.Has("score"))
             {
@@ -69,7 +72,8 @@ public partial class RedPacketData
                 SignData.ReqSignRsp(json.Array("signList"));
                 if (module == (int)SignMode.REPLACEMENT) UISignView.RefreshView();
             }
-        }));
+        });
+        });
     }
 
     /// <summary>
