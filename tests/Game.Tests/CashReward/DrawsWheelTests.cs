@@ -148,6 +148,19 @@ public class DrawsWheelTests
     }
 
     [Fact]
+    public void The_quiz_tile_never_counts_below_no_plays_left()
+    {
+        using var d = new Draws();
+        // the server lists more guesses than its daily limit
+        QuizData._QuizModule = new QuizModule { activityStatus = 1, countLimit = 2, numberList = { 1, 2, 3 } };
+        d.Center.OpenMainView();
+        d.Rig.Host.Step();
+        d.Hub.UpdateQuiz();
+        Assert.Equal("今日可玩：0次", d.Hub._TextQuizeCount!.text);
+        Assert.Equal(0, QuizData.GetLimitCount());
+    }
+
+    [Fact]
     public void The_tiles_follow_the_draws_state_and_the_raid_tile_fills_with_the_round()
     {
         using var d = new Draws();

@@ -95,6 +95,9 @@ public class HudInSceneTests
         // the taps from the column (and on in the main panel), seconds to wait for the first, the screen they open
         { "BtnShop", 0, ENUM_VIEWS.MAIN_QUARVEL },
         { "BtnShop>Button0", 0, ENUM_VIEWS.WITH_DRAWAL },
+        { "BtnShop>Button0>RecordButton", 0, ENUM_VIEWS.WITH_DRAWAL_RECORD },
+        { "BtnShop>Button0>BindButton", 0, ENUM_VIEWS.RedGuide },
+        { "BtnLottery>TreasureTile>OneButton>ActionButton", 0, ENUM_VIEWS.RedGuide }, // a raid before the account is bound
         { "BtnShop>Button1", 0, ENUM_VIEWS.TASK_VIEW },
         { "BtnShop>Button2", 0, ENUM_VIEWS.COMMISSIONVIEW_RECORD },
         { "BtnShop>InviteCode", 0, ENUM_VIEWS.ENTER_CODE },
@@ -120,8 +123,10 @@ public class HudInSceneTests
         GameObject? below = null;
         foreach (var step in steps.Skip(1))
         {
-            var top = below = run.Shell.views.Last(v => EngineObject.Alive(v) && v.activeSelf);
-            run.Tap(LocalServerRun.Deep(top, step) ?? throw new Xunit.Sdk.XunitException($"no '{step}' in {top.name}"));
+            below = run.Shell.views.LastOrDefault(v => EngineObject.Alive(v) && v.activeSelf);
+            // the top screen's button, else one of the module's layer (the draws screen, the common window)
+            var target = (below != null ? LocalServerRun.Deep(below, step) : null) ?? LocalServerRun.Deep(run.Shell.gameObject, step);
+            run.Tap(target ?? throw new Xunit.Sdk.XunitException($"no '{step}' shown"));
             run.Settle();
         }
         var view = run.Screen(screen);
@@ -133,7 +138,7 @@ public class HudInSceneTests
         run.Tap(close!);
         run.Host.Step(2);
         Assert.Null(run.Screen(screen));
-        if (steps.Length > 1) Assert.True(below!.activeSelf, "the screen below did not come back"); // back to the screen it was opened from
+        if (below != null) Assert.True(below.activeSelf, "the screen below did not come back"); // back to the screen it was opened from
     }
 
     [Fact]

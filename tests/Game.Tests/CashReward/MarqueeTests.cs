@@ -11,6 +11,10 @@ public class MarqueeTests
     [InlineData(200, 1, 10)]
     [InlineData(800, 2, 40)]
     [InlineData(200, 2, 20)]
+    [InlineData(800, 0, 20)] // a speed of 0 or below, or none, scrolls at the default speed
+    [InlineData(800, -3, 20)]
+    [InlineData(800, float.NaN, 20)]
+    [InlineData(200, float.PositiveInfinity, 10)]
     public void A_run_lasts_ten_bar_widths_per_text_width_at_least_ten_seconds_times_the_speed(float width, float speed, float seconds)
     {
         Assert.Equal(seconds, MarqueeController.Duration(width, 400, speed), 3);

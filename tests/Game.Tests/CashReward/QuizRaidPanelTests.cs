@@ -380,6 +380,35 @@ public class QuizRaidPanelTests
         Assert.Single(run.Server.Of("getprecatch"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_period_nobody_won_is_not_the_players_win_before_the_login_gave_an_identifier(bool quiz)
+    {
+        using var run = new QuizRaidRun(panels: true);
+        run.Record.playerId = 0;
+        if (quiz)
+        {
+            run.Server.On("getguessdata", Period(settle: true));
+            run.Server.On("settlepreguess", QuizSettled(winner: 0));
+            QuizData.SendGetQuizRequest();
+            run.Request("getguessdata");
+            run.Quiz!.gameObject.SetActive(true);
+            run.Request("settlepreguess");
+            var result = run.Quiz._LotteryResultManager!;
+            Assert.Equal((false, "猜错了"), (result._bIdSuccess, result._TextTitle!.text));
+        }
+        else
+        {
+            run.Server.On("getcatchdata", Raid(extra: ",\"requestSettlePreCatch\":true"));
+            run.Server.On("settleprecatch", Success(RaidPeriod(winner: 0)));
+            run.Raid!.gameObject.SetActive(true);
+            run.Request("settleprecatch");
+            var result = run.Raid._RaidersLotteryResultManager!;
+            Assert.Equal((false, "猜错了"), (result._bIdSuccess, result._TextTitle!.text));
+        }
+    }
+
     [Fact]
     public void The_raid_result_names_the_player_when_the_player_won()
     {
