@@ -102,6 +102,25 @@ public class ServerFaultTests
     }
 
     [Fact]
+    public void An_expired_session_answer_to_a_request_of_an_earlier_session_leaves_the_current_one_standing()
+    {
+        using var run = new LiveServerRun().Boot();
+        run.ModuleShown().LoggedIn();
+        run.Pass(1.5);
+        var red = run.Red;
+        var current = red.sid;
+        int logins = run.Served("login");
+        red.sid = "S-of-an-earlier-session";
+        red.SendGetTaskListRequest();
+        red.sid = current;
+        run.Settle();
+        Assert.True(red.IsLogin());
+        run.Pass(5);
+        Assert.Equal(logins, run.Served("login"));
+        Assert.Equal(current, red.sid);
+    }
+
+    [Fact]
     public void A_tier_type_listed_twice_does_not_stop_the_login()
     {
         var tiers = "[{\"type\":1,\"amount\":0.3,\"score\":3000,\"count\":1},{\"type\":2,\"amount\":5,\"score\":50000,\"count\":0}," +

@@ -160,8 +160,26 @@ public partial class RedPacketData : MonoBehaviour
     {
         var hex = CryptoBase.Instance.Encrypt(body, EncryptPWD, EncoderMode.HexEncoder) ?? "";
         var form = new Dictionary<string, object?> { ["data"] = hex };
-        HttpHelper.Request(url, MethodTypeInfo.POST, form, handler, ResponseTypeInfo.TEXT);
+        var sentSid = sid;
+        HttpHelper.Request(url, MethodTypeInfo.POST, form, reply =>
+        {
+            // the handler may ask which session its request was sent under (see RestartLogin)
+            var outer = (_handlingReply, _replySid);
+            (_handlingReply, _replySid) = (true, sentSid);
+            try
+            {
+                handler(reply);
+            }
+            finally
+            {
+                (_handlingReply, _replySid) = outer;
+            }
+        }, ResponseTypeInfo.TEXT);
     }
+
+    /// <summary>While a reply handler runs: set, with the session identifier its request was sent with.</summary>
+    private bool _handlingReply;
+    private string? _replySid;
 
     /// <summary>
     /// Posts a request whose reply has the common shape: logged raw when <see cref="isPrintLog"/> is
@@ -229,6 +247,12 @@ public partial class RedPacketData : MonoBehaviour
                     ViewContoller.ShowServerMessageUI(LocalizeUtil.GetText("Text_option_title"), msg, 30);
                 break;
             case -4:
+                // a request sent under an earlier session (or before the first login) says nothing of the one standing now
+                if (isLogin && _handlingReply && _replySid != sid)
+                {
+                    Log.Info("RedPacketData: an expired-session answer to a request of an earlier session; the current session stands");
+                    break;
+                }
                 // the session has expired: logged in again, at once the first time and then with the back-off,
                 // so a server that keeps refusing the new session is not asked once a second
                 isLogin = false;
