@@ -50,7 +50,8 @@ internal sealed class DesktopGame : Game
         IsFixedTimeStep = !options.Uncapped;
         // a window in the background draws 20 times a second: its frames run on, caught up in
         // fixed steps, so the game's time and income stay as they are while the CPU is spared
-        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
+        // (a benchmark's uncapped window never waits)
+        InactiveSleepTime = options.Uncapped ? TimeSpan.Zero : TimeSpan.FromMilliseconds(50);
         if (options.Uncapped) _graphics.SynchronizeWithVerticalRetrace = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;

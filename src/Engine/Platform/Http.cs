@@ -210,29 +210,55 @@ public static class Http
     }
 
     /// <summary>
-    /// Reads a body of at most <paramref name="cap"/> bytes; null as soon as it grows past that.
-    /// The buffer never grows beyond the cap (nor, with a stated length, beyond that length), so a
-    /// long reply costs no more memory than the largest one accepted.
+    /// Reads a body of at most <paramref name="cap"/> bytes; null as soon as it grows past that,
+    /// without reading the rest. A body of stated length goes straight into one array of that
+    /// size; one without is gathered in small pieces (below the size the collector keeps apart,
+    /// so a refused reply leaves no large garbage behind) and joined once it is complete.
     /// </summary>
     internal static async Task<byte[]?> ReadCapped(Stream stream, long? statedLength, long cap, CancellationToken ct)
     {
-        int limit = (int)Math.Min(cap, Array.MaxLength - 1);
-        var buffer = new byte[statedLength is long n && n >= 0 && n <= limit ? Math.Max((int)n, 1) : Math.Min(64 * 1024, limit + 1)];
-        int length = 0;
+        long limit = Math.Min(cap, Array.MaxLength - 1L);
+        if (statedLength is long n && n >= 0 && n <= limit)
+        {
+            var exact = new byte[n];
+            int filled = 0;
+            while (filled < exact.Length)
+            {
+                int read = await stream.ReadAsync(exact.AsMemory(filled), ct).ConfigureAwait(false);
+                if (read == 0) return filled == exact.Length ? exact : exact[..filled];
+                filled += read;
+            }
+            // more than it stated: the transport refuses that, but never take it past the cap
+            var probe = new byte[1];
+            return await stream.ReadAsync(probe, ct).ConfigureAwait(false) == 0 ? exact : null;
+        }
+        const int PieceSize = 64 * 1024;
+        var pieces = new List<byte[]>();
+        var piece = new byte[PieceSize];
+        int inPiece = 0;
+        long total = 0;
         while (true)
         {
-            if (length == buffer.Length)
+            if (inPiece == piece.Length)
             {
-                // one byte past the cap is room enough to see that the reply is too long
-                if (length > limit) return null;
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, limit + 1L));
+                pieces.Add(piece);
+                piece = new byte[PieceSize];
+                inPiece = 0;
             }
-            int read = await stream.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+            int read = await stream.ReadAsync(piece.AsMemory(inPiece), ct).ConfigureAwait(false);
             if (read == 0) break;
-            length += read;
-            if (length > limit) return null;
+            inPiece += read;
+            total += read;
+            if (total > limit) return null;
         }
-        if (length != buffer.Length) Array.Resize(ref buffer, length);
-        return buffer;
+        var body = new byte[total];
+        int at = 0;
+        foreach (var p in pieces)
+        {
+            p.CopyTo(body, at);
+            at += p.Length;
+        }
+        piece.AsSpan(0, inPiece).CopyTo(body.AsSpan(at));
+        return body;
     }
 }
