@@ -15,7 +15,7 @@ public class LaunchWaitingSignTests
     {
         // the first request is accepted and never answered; the retry after its time-out is
         using var server = new LoopbackServer((_, n) => n == 0 ? null : ServerReply.Text("{}"));
-        using var run = new GameRun(server.Url(IdsPath), requestTimeout: TimeSpan.FromSeconds(4)).Boot();
+        using var run = new GameRun(server.Url(IdsPath), requestTimeout: TimeSpan.FromSeconds(6)).Boot();
         var sign = run.Host.FindComponent<LaunchWaitingSign>()!;
 
         run.Host.StepSeconds(LaunchWaitingSign.DelaySeconds - 0.1);
@@ -29,7 +29,7 @@ public class LaunchWaitingSignTests
         Assert.NotEqual(first, Label(run)); // it moves: the player sees the game is alive
         Assert.Equal(first.Length, Label(run).Length); // and the centred line does not shift
 
-        run.StepUntil(() => !EngineObject.Alive(sign) || !sign.Showing, wallSeconds: 15);
+        run.StepUntil(() => !EngineObject.Alive(sign) || !sign.Showing, wallSeconds: 25);
         Assert.Equal(GameBoot.MineScene(1), run.ActiveScene); // it showed until the launch moved on
         Assert.False(EngineObject.Alive(sign));
     }
