@@ -85,6 +85,14 @@ public class HudInSceneTests
         run.Host.StepSeconds(1);
         Assert.True(cell.transform.anchoredPosition.X < x0, "the notice does not move");
 
+        // the bar over the mine lets taps through, the scrolling text over its middle too
+        run.Host.StepSeconds(5);
+        var bounds = UIGeometry.WorldBounds(run.Need(CashRewardBoot.CanvasName + "/TopContainer/Marquee/Bg").transform);
+        var middle = new Vector2((bounds.xMin + bounds.xMax) / 2, (bounds.yMin + bounds.yMax) / 2);
+        Assert.True(UIGeometry.WorldBounds(cell.transform).Contains(middle), "the text has not reached the bar's middle");
+        var under = run.Host.UI.Raycast(middle)?.gameObject;
+        Assert.True(under == null || under != cell && under.name != "Bg", $"the notice bar catches taps ({under?.name})");
+
         var width = cell.transform.sizeDelta.X;
         run.Pass(MarqueeController.Duration(width, 400, run.Red.marqueeSpeed) + 1);
         Assert.Null(run.Host.Find(CashRewardBoot.CanvasName + "/TopContainer/Marquee/Bg"));
