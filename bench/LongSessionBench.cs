@@ -91,6 +91,8 @@ public static class LongSessionBench
         Console.Out.WriteLine($"coins {Exact(Deepvein.Game.Model.ZGameDataMgr._warehouseDataMgr!.gameCoin)}");
         Console.Out.WriteLine($"boxes {Exact(boxes)} car {Exact(lift.loadGameCoin)} top {Exact(lift.storeGameCoin)}");
         Console.Out.WriteLine($"walkers under way {lift.InQueMiners}; carriers' loads {Exact(carried)}");
+        if (Environment.GetEnvironmentVariable("DV_LEDGER_SHAFTS") == "1")
+            foreach (var s in list) Console.Out.WriteLine($"  shaft {s.index % 1000}: box {Exact(s.collect)}");
         return 0;
     }
 

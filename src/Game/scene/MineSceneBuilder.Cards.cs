@@ -238,12 +238,13 @@ public static partial class MineSceneBuilder
             effects[i] = glow.gameObject;
         }
         page.effects = effects;
-        page.chestTitleImg = CardPic("Title", go, new Vector2(400, 100), new Vector2(0, 465), "chest/chest_title_1");
+        // the title ribbon inside the page's mask; the count under the chest, clear of the ribbon
+        page.chestTitleImg = CardPic("Title", go, new Vector2(400, 100), new Vector2(0, 445), "chest/chest_title_1");
         page.nameText = CardText("Name", page.chestTitleImg.gameObject, "", 40, new Vector2(360, 80), new Vector2(0, 6), Color.white, outline: true);
         page.chestImg = CardPic("Chest", go, new Vector2(300, 255), new Vector2(0, 280), "chest/chest_1");
         page.openImg = CardPic("Opened", go, new Vector2(300, 255), new Vector2(0, 280), "chest/chest_open_1");
         page.openImg.gameObject.SetActive(false);
-        page.valueText = CardText("Count", go, "", 60, new Vector2(140, 80), new Vector2(150, 400), Color.white, outline: true);
+        page.valueText = CardText("Count", go, "", 60, new Vector2(140, 80), new Vector2(0, 120), Color.white, outline: true);
         var open = UIFactory.Button("OpenButton", go, new Vector2(300, 116), new Vector2(0, -420), S("UI/btn_green"));
         CardText("Text", open.gameObject, "ChestOpen", 44, new Vector2(280, 90), new Vector2(0, 4), Color.white, outline: true);
         open.onClick.AddListener(page.Open);

@@ -29,6 +29,9 @@ public static partial class MineSceneBuilder
     private const float BandW = 1080f, BandH = 300f, FloorLinePx = 252f;
     // the ore crate stands against the elevator; a miner waiting to be sent stands just right of it
     private const float CrateX = 290f, WaitingMinerX = 418f;
+    // the manager's ring on the tunnel's back wall: right of the waiting miner, above the level button, and
+    // left of the middle of the tunnel, where a tap sets the miners off
+    private const float ManagerSlotX = 508f, ManagerSlotY = 135f;
 
     private static float U(float px) => px / UnitScale;
     private static Vector2 UPos(float pxX, float pxY) => new(U(pxX - BandW / 2), U(BandH / 2 - pxY));
@@ -381,9 +384,7 @@ public static partial class MineSceneBuilder
         view.levelText = UIFactory.Text("Lv", up.gameObject, "1", 20, new Vector2(U(110), U(70)), new Vector2(U(20), 0), TextAnchor.MiddleCenter, Color.white);
         view.levelText.fontStyle = FontStyle.Bold;
         view.lev_button = up.gameObject;
-        var arrow = UIFactory.Image("Arrow", go, new Vector2(U(60), U(72)), new Vector2(-U(80), ShaftTopY - U(40)), S("Station/upgrade_arrow"));
-        arrow.raycastTarget = false;
-        view.arrow = arrow;
+        view.arrow = AffordableArrow(up.gameObject);
 
         // walkers walk in a parent on the ground: the path (-100, 0) to (550, 0) runs from the top of the
         // elevator past the warehouse door (queue at 290) and off the right edge
@@ -415,9 +416,7 @@ public static partial class MineSceneBuilder
         up.onClick.AddListener(view.UpgradeClick);
         view.levelText = UIFactory.Text("Lv", up.gameObject, "1", 20, new Vector2(U(110), U(70)), new Vector2(U(20), 0), TextAnchor.MiddleCenter, Color.white);
         view.levelText.fontStyle = FontStyle.Bold;
-        var arrow = UIFactory.Image("Arrow", go, new Vector2(U(60), U(72)), new Vector2(U(20), -U(150)), S("Station/upgrade_arrow"));
-        arrow.raycastTarget = false;
-        view.arrow = arrow;
+        view.arrow = AffordableArrow(up.gameObject);
         var flu = new GameObject("Flutters", go);
         flu.transform.sizeDelta = Vector2.One;
         flu.transform.anchoredPosition = new Vector2(-U(20), U(120));
@@ -443,6 +442,18 @@ public static partial class MineSceneBuilder
         var sack = UIFactory.Image("Sack", go, new Vector2(40, 40), new Vector2(-28, 55), S("player/sack"));
         sack.raycastTarget = false;
         go.AddComponent<MinerView>();
+    }
+
+    /// <summary>
+    /// The arrow that shows the next level is affordable: drawn over the arrow printed on the level
+    /// button, so it lights up inside the button and reaches neither the screen's edge nor the
+    /// manager's badge beside it.
+    /// </summary>
+    private static Image AffordableArrow(GameObject levelButton)
+    {
+        var arrow = UIFactory.Image("Arrow", levelButton, new Vector2(U(62), U(74)), new Vector2(-U(52), U(10)), S("Station/upgrade_arrow"));
+        arrow.raycastTarget = false;
+        return arrow;
     }
 
     // ---- templates ----
@@ -482,7 +493,7 @@ public static partial class MineSceneBuilder
         view.coinValueText = value;
 
         // the manager slot in the tunnel's back wall
-        var mv = BuildManagerSlot(go, UPos(470, 150), U(150 - FloorLinePx), houseClick: false);
+        var mv = BuildManagerSlot(go, UPos(ManagerSlotX, ManagerSlotY), U(ManagerSlotY - FloorLinePx), houseClick: false);
         view.manager = mv.gameObject;
         view.managerBtn = mv.gameObject;
 
@@ -504,9 +515,7 @@ public static partial class MineSceneBuilder
         view.lvText = lv;
         view.upgradeBtn = up.gameObject;
 
-        var arrow = UIFactory.Image("Arrow", go, new Vector2(U(60), U(72)), UPos(520, 240), S("Station/upgrade_arrow"));
-        arrow.raycastTarget = false;
-        view.arrow = arrow;
+        view.arrow = AffordableArrow(up.gameObject);
 
         var effect = new GameObject("Effect", go);
         BuildNewShaftBurst(effect);

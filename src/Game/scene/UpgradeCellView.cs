@@ -60,9 +60,17 @@ public class UpgradeCellView : BrindleHelper
         cell.nameText = UIFactory.Text("Name", go, "", 30, new Vector2(300, 80), new Vector2(-160, 0), TextAnchor.MiddleLeft, Color.white);
         cell.coinIcon = UIFactory.Image("Coin", go, new Vector2(44, 44), new Vector2(30, 0), Resources.LoadSprite("Sprites/Icons/coin"));
         cell.coinIcon.raycastTarget = false;
-        cell.valueText = UIFactory.Text("Value", go, "", 30, new Vector2(230, 80), new Vector2(175, 0), TextAnchor.MiddleLeft, Color.white);
-        cell.gainText = UIFactory.Text("Gain", go, "", 30, new Vector2(150, 80), new Vector2(335, 0), TextAnchor.MiddleRight,
+        // the value from x 60 and the gain up to 16 short of the row's right edge: each stays on one
+        // line in its own box and shrinks when a long amount would not fit it
+        cell.valueText = UIFactory.Text("Value", go, "", 30, new Vector2(170, 80), new Vector2(145, 0), TextAnchor.MiddleLeft, Color.white);
+        cell.gainText = UIFactory.Text("Gain", go, "", 30, new Vector2(160, 80), new Vector2(314, 0), TextAnchor.MiddleRight,
             Color.FromHex("#7CFF6B"));
+        foreach (var t in new[] { cell.valueText, cell.gainText })
+        {
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 18;
+        }
         return go;
     }
 
