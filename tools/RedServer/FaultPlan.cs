@@ -147,25 +147,25 @@ public sealed class FaultPlan
             error = $"'{line}': the route must be a request name such as login or heartbeat";
             return false;
         }
-        var spec = line[(eq + 1)..].Trim();
-        if (spec.Length == 0)
+        var faultText = line[(eq + 1)..].Trim();
+        if (faultText.Length == 0)
         {
             Clear(route);
             return true;
         }
-        if (!TryParseFault(spec, times, out var fault, out error)) return false;
+        if (!TryParseFault(faultText, times, out var fault, out error)) return false;
         Set(route, fault!);
         return true;
     }
 
     /// <summary>Reads "KIND[:ARGUMENT]".</summary>
-    public static bool TryParseFault(string spec, int? times, out Fault? fault, out string? error)
+    public static bool TryParseFault(string faultText, int? times, out Fault? fault, out string? error)
     {
         fault = null;
         error = null;
-        int colon = spec.IndexOf(':');
-        var kindText = (colon < 0 ? spec : spec[..colon]).Trim();
-        var arg = colon < 0 ? "" : spec[(colon + 1)..];
+        int colon = faultText.IndexOf(':');
+        var kindText = (colon < 0 ? faultText : faultText[..colon]).Trim();
+        var arg = colon < 0 ? "" : faultText[(colon + 1)..];
         if (!Enum.TryParse<FaultKind>(kindText, ignoreCase: true, out var kind) || !Enum.IsDefined(kind) || kindText.Any(char.IsDigit))
         {
             error = $"unknown fault '{kindText}'";
@@ -185,7 +185,7 @@ public sealed class FaultPlan
         };
         if (!ok)
         {
-            error = $"'{spec}': bad argument for {kindText}";
+            error = $"'{faultText}': bad argument for {kindText}";
             return false;
         }
         fault = new Fault(kind, arg, times);

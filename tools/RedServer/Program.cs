@@ -19,9 +19,9 @@ public static class Program
         "  --maintenance   the server list announces maintenance\n" +
         "  --ban           the ban query bars every device\n" +
         "  --seed N        seed of the draws\n" +
-        "  --fault SPEC    injects a fault (repeatable); SPEC is " + FaultPlan.Syntax + "\n" +
+        "  --fault FAULT   injects a fault (repeatable); FAULT is " + FaultPlan.Syntax + "\n" +
         "Faults can also be changed while the server runs: GET " + RedServerLogic.AdminPath + " lists them, POST " +
-        RedServerLogic.AdminPath + " applies one SPEC per line of its body.\n" +
+        RedServerLogic.AdminPath + " applies one FAULT per line of its body.\n" +
         "The pass phrase is the setting cashReward.passPhrase (environment variable " +
         "DEEPVEIN_CASH_REWARD_PASS_PHRASE); without it the game's default is used.";
 
