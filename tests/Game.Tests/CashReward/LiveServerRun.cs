@@ -85,29 +85,11 @@ internal sealed class LiveServerRun : IDisposable
         return this;
     }
 
-    /// <summary>Lets every request in flight end and its reply be handled, with no game time passing beyond the frames this takes.</summary>
-    public void Settle()
-    {
-        for (int round = 0; round < 2; round++)
-        {
-            Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
-            // a request posted in the last frame reaches the loopback a moment later
-            Thread.Sleep(30);
-        }
-        Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
-    }
+    /// <summary>Lets every request in flight end and its reply be handled.</summary>
+    public void Settle() => Game.SettleRequests();
 
     /// <summary>Moves game time on in steps of at most a second, letting what each step posts be answered.</summary>
-    public void Pass(double seconds)
-    {
-        while (seconds > 0)
-        {
-            double step = Math.Min(1, seconds);
-            Host.StepSeconds(step);
-            Settle();
-            seconds -= step;
-        }
-    }
+    public void Pass(double seconds) => Game.PassWithReplies(seconds);
 
     /// <summary>Requests of the route the server received.</summary>
     public int Served(string route) => Server.Logic.Served(route);

@@ -144,25 +144,10 @@ internal sealed class LocalServerRun : IDisposable
     public void Until(Func<bool> condition, string what) => Assert.True(Game.StepUntil(condition), what);
 
     /// <summary>Lets every request in flight end and its reply be handled.</summary>
-    public void Settle()
-    {
-        for (int round = 0; round < 2; round++)
-        {
-            Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
-            Thread.Sleep(30);
-        }
-        Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
-    }
+    public void Settle() => Game.SettleRequests();
 
     /// <summary>Moves game time on in one-second steps, letting each second's requests be answered.</summary>
-    public void Pass(double seconds)
-    {
-        for (double left = seconds; left > 0; left -= 1)
-        {
-            Host.StepSeconds(Math.Min(1, left));
-            Settle();
-        }
-    }
+    public void Pass(double seconds) => Game.PassWithReplies(seconds);
 
     public GameObject Need(string path) => Host.Find(path) ?? throw new Xunit.Sdk.XunitException($"'{path}' is not shown");
 

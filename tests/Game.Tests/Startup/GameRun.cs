@@ -69,6 +69,28 @@ internal sealed class GameRun : IDisposable
         return true;
     }
 
+    /// <summary>Lets every request in flight end and its reply be handled, with no game time passing beyond the frames this takes.</summary>
+    public void SettleRequests()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
+            // a request posted in the last frame reaches the loopback a moment later
+            Thread.Sleep(30);
+        }
+        StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
+    }
+
+    /// <summary>Moves game time on in steps of at most a second, letting what each step posts be answered.</summary>
+    public void PassWithReplies(double seconds)
+    {
+        for (double left = seconds; left > 0; left -= 1)
+        {
+            Host.StepSeconds(Math.Min(1, left));
+            SettleRequests();
+        }
+    }
+
     /// <summary>Steps until the scene is the active one; fails the test when it never becomes so.</summary>
     public void StepUntilScene(string scene)
     {
