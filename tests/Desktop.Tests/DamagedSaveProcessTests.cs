@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
-using Deepvein.Engine.Platform;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -21,15 +18,6 @@ public sealed class DamagedSaveProcessTests : IDisposable
         catch (IOException) { }
     }
 
-    private static string RefusingUrl(string path)
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}{path}";
-    }
-
     private static string Date(DateTime d) => d.ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
 
     private void WriteSave(params (string Key, object Value)[] entries)
@@ -43,25 +31,7 @@ public sealed class DamagedSaveProcessTests : IDisposable
 
     private int RunHeadless(int frames)
     {
-        string dir = AppContext.BaseDirectory;
-        string host = Path.Combine(dir, "Deepvein");
-        var start = new ProcessStartInfo(File.Exists(host) ? host : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (!File.Exists(host)) start.ArgumentList.Add(Path.Combine(dir, "Deepvein.dll"));
-        foreach (var a in new[] { "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", _data })
-            start.ArgumentList.Add(a);
-        start.Environment[Settings.EnvironmentVariableName("ids.url")] = RefusingUrl("/content/ids.json");
-        start.Environment[Settings.EnvironmentVariableName("cashReward.serverListUrl")] = RefusingUrl("/usercenter/getserverlist.php");
-        start.Environment.Remove("DISPLAY");
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = GameProcess.Start(_data, ownGroup: false, "--frames", frames.ToString(CultureInfo.InvariantCulture));
         if (!game.WaitForExit(120_000))
         {
             game.Kill(entireProcessTree: true);

@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Deepvein.Engine.Platform;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -27,44 +24,7 @@ public sealed class StopSignalProcessTests : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>A loopback address where nothing listens: the launch's requests are refused at once.</summary>
-    private static string RefusingUrl(string path)
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}{path}";
-    }
-
-    private Process StartGame()
-    {
-        string dir = AppContext.BaseDirectory;
-        string host = Path.Combine(dir, "Deepvein");
-        var start = new ProcessStartInfo("setsid")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (File.Exists(host)) start.ArgumentList.Add(host);
-        else
-        {
-            start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-            start.ArgumentList.Add(Path.Combine(dir, "Deepvein.dll"));
-        }
-        foreach (var a in new[] { "--headless", "--data-dir", _data }) start.ArgumentList.Add(a);
-        start.Environment[Settings.EnvironmentVariableName("ids.url")] = RefusingUrl("/content/ids.json");
-        start.Environment[Settings.EnvironmentVariableName("cashReward.serverListUrl")] = RefusingUrl("/usercenter/getserverlist.php");
-        start.Environment.Remove("DISPLAY");
-        var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        return game;
-    }
+    private Process StartGame() => GameProcess.Start(_data, ownGroup: true);
 
     private string LogText()
     {

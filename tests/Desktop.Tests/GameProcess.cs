@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Deepvein.Engine.Platform;
+
+namespace Deepvein.Desktop.Tests;
+
+/// <summary>The built game started headless as a process of its own, with no server it could reach.</summary>
+internal static class GameProcess
+{
+    /// <summary>A loopback address where nothing listens: the launch's requests are refused at once.</summary>
+    public static string RefusingUrl(string path)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return $"http://127.0.0.1:{port}{path}";
+    }
+
+    /// <summary>
+    /// Starts the game headless on the data folder with these further arguments, its output read and
+    /// dropped; in a process group of its own (through setsid) when asked, as a terminal starts it.
+    /// </summary>
+    public static Process Start(string dataDir, bool ownGroup, params string[] args)
+    {
+        string dir = AppContext.BaseDirectory;
+        string host = Path.Combine(dir, "Deepvein");
+        var command = new List<string>();
+        if (ownGroup) command.Add("setsid");
+        if (File.Exists(host)) command.Add(host);
+        else
+        {
+            command.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
+            command.Add(Path.Combine(dir, "Deepvein.dll"));
+        }
+        var start = new ProcessStartInfo(command[0])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in command.Skip(1).Concat(["--headless", "--data-dir", dataDir]).Concat(args))
+            start.ArgumentList.Add(a);
+        start.Environment[Settings.EnvironmentVariableName("ids.url")] = RefusingUrl("/content/ids.json");
+        start.Environment[Settings.EnvironmentVariableName("cashReward.serverListUrl")] = RefusingUrl("/usercenter/getserverlist.php");
+        start.Environment.Remove("DISPLAY");
+        var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
+    }
+}
