@@ -19,17 +19,6 @@ public sealed class FigurePool
         _holder.SetActive(false);
     }
 
-    /// <summary>Figures kept for reuse.</summary>
-    public int Spare
-    {
-        get
-        {
-            int n = 0;
-            foreach (var stack in _free.Values) n += stack.Count;
-            return n;
-        }
-    }
-
     /// <summary>
     /// A figure of <paramref name="template"/> under <paramref name="parent"/>: a spare one made
     /// like new (see <see cref="MinerView.Reuse"/>), or a new copy of the template.
