@@ -54,7 +54,16 @@ public sealed class DamagedSaveProcessTests : IDisposable
     public void A_damaged_save_plays_into_the_mine_and_loses_no_record()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var now = DateTime.Now;
+        // the save is written around today's date as the game will read it: a run that crosses
+        // midnight meets another day than the one written, and is played again on the new day
+        // (a run takes seconds, so the second one stays within its day)
+        Assert.True(Play(DateTime.Now) || Play(DateTime.Now), "both runs crossed a midnight");
+    }
+
+    /// <summary>Writes the damaged save dated around <paramref name="now"/> and plays it; false when the day changed meanwhile.</summary>
+    private bool Play(DateTime now)
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
         WriteSave(
             ("player_guide", 1),
             // shaft 100001's ore does not read
@@ -69,6 +78,7 @@ public sealed class DamagedSaveProcessTests : IDisposable
             ("Player_Sign_Reward_Date", Date(now.Date.AddSeconds(1))));
 
         Assert.Equal(0, RunHeadless(600));
+        if (DateTime.Now.Date != now.Date) return false;
 
         var log = LogText();
         Assert.Contains("Scene: 'Mine1' loaded", log);
@@ -77,5 +87,6 @@ public sealed class DamagedSaveProcessTests : IDisposable
         var saved = Saved();
         Assert.Equal("1===100000===5===0===1===1===100001===3===0===1===1===100002===7===0===1", saved["Player_Shaft_Key"]);
         Assert.Equal(("1", "1"), (saved["Player_Sign_Reward"], saved["Player_Sign_Reward_Flag"]));
+        return true;
     }
 }

@@ -21,13 +21,20 @@ internal static class GameProcess
     /// <summary>
     /// Starts the game headless on the data folder with these further arguments, its output read and
     /// dropped; in a process group of its own (through setsid) when asked, as a terminal starts it.
+    /// The stop signals start at their default handling whatever the test runner inherited: a
+    /// runner started as a background job of a script ignores SIGINT, and an ignored signal stays
+    /// ignored across exec, so the game would never see it.
     /// </summary>
-    public static Process Start(string dataDir, bool ownGroup, params string[] args)
+    public static Process Start(string dataDir, bool ownGroup, params string[] args) => Start(dataDir, ownGroup, null, args);
+
+    /// <summary>As <see cref="Start(string, bool, string[])"/>, each line the game prints handed to <paramref name="line"/>.</summary>
+    public static Process Start(string dataDir, bool ownGroup, Action<string>? line, params string[] args)
     {
         string dir = AppContext.BaseDirectory;
         string host = Path.Combine(dir, "Deepvein");
         var command = new List<string>();
         if (ownGroup) command.Add("setsid");
+        if (OperatingSystem.IsLinux()) command.AddRange(["env", "--default-signal=INT", "--default-signal=HUP", "--default-signal=TERM"]);
         if (File.Exists(host)) command.Add(host);
         else
         {
@@ -47,8 +54,8 @@ internal static class GameProcess
         start.Environment[Settings.EnvironmentVariableName("cashReward.serverListUrl")] = RefusingUrl("/usercenter/getserverlist.php");
         start.Environment.Remove("DISPLAY");
         var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) line?.Invoke(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) line?.Invoke(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         return game;

@@ -20,11 +20,21 @@ public sealed class StopSignalProcessTests : IDisposable
 
     public void Dispose()
     {
+        _inMine.Dispose();
+        _quitting.Dispose();
         try { Directory.Delete(_data, recursive: true); }
         catch (IOException) { }
     }
 
-    private Process StartGame() => GameProcess.Start(_data, ownGroup: true);
+    private readonly ManualResetEventSlim _inMine = new();
+    private readonly ManualResetEventSlim _quitting = new();
+
+    // the game prints its log lines as it writes them: they mark the moments of the run
+    private Process StartGame() => GameProcess.Start(_data, ownGroup: true, line =>
+    {
+        if (line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal)) _inMine.Set();
+        if (line.Contains(" received: quitting", StringComparison.Ordinal)) _quitting.Set();
+    });
 
     private string LogText()
     {
@@ -55,16 +65,17 @@ public sealed class StopSignalProcessTests : IDisposable
         using var game = StartGame();
         try
         {
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (!LogText().Contains("Scene: 'Mine1' loaded") && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+            // a generous bound that only ever fails the test: the mine is reached in seconds
+            Assert.True(_inMine.Wait(TimeSpan.FromSeconds(120)), "the game never reached the mine");
             Assert.Contains("Scene: 'Mine1' loaded", LogText());
 
-            // to the group, then again a few milliseconds later as a launcher forwards it
+            // to the group, then again at once as a launcher forwards it (before the game has begun
+            // its quit), and once more while the quit runs: every copy is absorbed
             Assert.Equal(0, kill(-game.Id, signal));
-            Thread.Sleep(3);
             kill(-game.Id, signal);
+            if (_quitting.Wait(TimeSpan.FromSeconds(60))) kill(-game.Id, signal);
 
-            Assert.True(game.WaitForExit(30_000), "the game did not quit");
+            Assert.True(game.WaitForExit(60_000), "the game did not quit");
             Assert.Equal(0, game.ExitCode);
             var log = LogText();
             Assert.Contains($"{name} received: quitting", log);
