@@ -67,6 +67,7 @@ internal static class DurableFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Log.Warning($"DurableFile: cannot make '{path}' readable by its owner only ({e.Message}); it keeps its mode");
         }
     }
 

@@ -48,7 +48,12 @@ public abstract class ChestTableTest : ModelTest
     }
 }
 
-/// <summary>The chest draw against the generator's own sequence, replayed in the documented order.</summary>
+/// <summary>
+/// The chest draw against the generator's own sequence, replayed in the draw's order: first the
+/// roll for each better quality (a number below 100 against its chance), for each hit the pick among
+/// that quality's ids not yet drawn; then, for every slot left, the pick among the common ids not yet
+/// drawn followed by its copies (the last slot takes all copies left, without a draw).
+/// </summary>
 public class ChestDrawTests : ChestTableTest
 {
     private static readonly int[] Commons = { 1000, 1001, 1002, 1003, 1004, 1100, 1200 };

@@ -149,8 +149,9 @@ public class ManagerHireTests : ManagerTest
     [InlineData(EManagerType.Warehouse, 2024)]
     public void A_hire_draws_title_skill_gender_and_name_in_the_order_of_its_station(EManagerType type, int seed)
     {
-        // the same generator, drawn in the documented order: shafts title, skill, gender;
-        // the elevator and the warehouse title, gender, skill; then the two name indexes
+        // the same generator, drawn in the hire's order: a shaft's manager draws its title, skill,
+        // then gender; the elevator's and the warehouse's draw title, gender, then skill; all then
+        // draw the second-name index and the first-name index
         var r = new Random(seed);
         int title = r.Next(0, 3);
         int kind, gender;
