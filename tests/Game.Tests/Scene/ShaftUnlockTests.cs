@@ -12,7 +12,7 @@ using Deepvein.Game.Tests.Startup;
 namespace Deepvein.Game.Tests.Scene;
 
 /// <summary>The unlock slot and the barrier slot below the last shaft of the Gold mine.</summary>
-public class ShaftUnlockTests
+public partial class ShaftUnlockTests
 {
     [Theory]
     [InlineData(0, 0, 1000.0)]   // a shaft that takes no ads: full price
@@ -39,36 +39,6 @@ public class ShaftUnlockTests
         var b = new BarrierItem(1, index, 600, new BigNumber(10)) { state = state };
         Assert.Equal(shown, ShaftBarrierView.Stands(b, shafts));
         Assert.False(ShaftBarrierView.Stands(null, shafts));
-    }
-
-    /// <summary>A save with <paramref name="count"/> shafts at level 1; with the tutorial done, today's login reward is collected so no login window covers the mine.</summary>
-    internal static MemoryPreferenceStore Shafts(int count, bool guideDone = true, double coins = 0, bool signedToday = true)
-    {
-        var store = new MemoryPreferenceStore();
-        if (count > 0)
-        {
-            var fields = new List<string>();
-            for (int i = 0; i < count; i++) fields.AddRange(new[] { "1", (100000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), "1", "0", "1" });
-            store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, SaveRecords.Join(fields));
-        }
-        if (guideDone) store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
-        if (signedToday) store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
-        return store;
-    }
-
-    internal static GameRun Boot(MemoryPreferenceStore store, DateTime? at = null, string? language = null)
-    {
-        var run = new GameRun(store: store);
-        if (at is { } t) run.Host.Clock.SetNow(t);
-        if (language != null)
-        {
-            AppInfo.LanguageCode = language;
-            ConfigFileMgr.Reset();
-        }
-        run.Boot();
-        run.StepUntilScene("Mine1");
-        run.Host.Step(3);
-        return run;
     }
 
     private static WarehouseDataMgr Wallet => ZGameDataMgr._warehouseDataMgr!;
