@@ -19,7 +19,8 @@ public static class MineBench
         int Frames, int Miners, int MinersWorking, int Shafts, int Updating, int Routines);
 
     public sealed record WindowResult(double Fps, double StepMedianMs, double DrawMedianMs, double DrawCalls, int Graphics,
-        int Frames, int Miners, int MinersWorking, int OnScreen, double Coverage, int Hidden = 0);
+        int Frames, int Miners, int MinersWorking, int OnScreen, double Coverage, int Hidden = 0,
+        double FillScreens = double.NaN, double EstimatedFillScreens = double.NaN);
 
     public sealed record MemoryResult(double GameSeconds, double WallSeconds, long PeakWorkingSet, long WorkingSetAtMinute,
         long WorkingSetAtEnd, long HeapAtMinute, long HeapAtEnd, long Gen2Collections);
@@ -158,6 +159,12 @@ public static class MineBench
         TimedDriver? driver = null;
         var draw = new List<double>();
         var calls = new List<double>();
+        var fill = new List<double>();
+        var estimate = new List<double>();
+        string? fillTrace = Environment.GetEnvironmentVariable("DV_BENCH_FILL");
+        bool traceFill = fillTrace != null;
+        var lastFrame = new List<(Deepvein.Engine.UI.Graphic, float)>();
+        var thisFrame = new List<(Deepvein.Engine.UI.Graphic, float)>();
         int graphics = 0, drawnInMine = 0, hidden = 0;
         var watch = new Stopwatch();
         int miners = 0, working = 0, onScreen = 0;
@@ -180,8 +187,16 @@ public static class MineBench
             {
                 Uncapped = true,
                 ScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT"),
+                ReferenceScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT_REFERENCE"),
+                CountFill = true,
+                FillListener = traceFill ? (g, px) => thisFrame.Add((g, px)) : null,
                 OnFrameDrawn = s =>
                 {
+                    if (traceFill)
+                    {
+                        (lastFrame, thisFrame) = (thisFrame, lastFrame);
+                        thisFrame.Clear();
+                    }
                     if (timeline && s.Frame <= 12) Child.Mark($"drawn after step {s.Frame} ({s.DrawMilliseconds:0.0} ms: pass {s.PassMilliseconds:0.0}, submit {s.SubmitMilliseconds:0.0})");
                     if (driver!.MineSteps == 0) return;
                     if (drawnInMine++ == 0)
@@ -198,6 +213,8 @@ public static class MineBench
                     if (drawnInMine <= warm) return;
                     draw.Add(s.DrawMilliseconds);
                     calls.Add(s.DrawCalls);
+                    if (s.FilledSamples >= 0) fill.Add((double)s.FilledSamples / s.AreaPixels);
+                    estimate.Add(s.FillPixels / s.AreaPixels);
                     graphics = s.Graphics;
                     hidden = s.Hidden;
                     if (draw.Count == frames)
@@ -216,8 +233,17 @@ public static class MineBench
         }
         if (frames == 0) return 0;
         if (draw.Count < frames) throw new InvalidOperationException($"only {draw.Count} frames were drawn in the mine");
+        if (fillTrace != null)
+        {
+            // the last frame's draws, the largest first, in screens of the window area
+            double area = 540 * 960;
+            var lines = lastFrame.OrderByDescending(x => x.Item2)
+                .Select(x => $"{x.Item2 / area:0.000}  {PathOf(x.Item1)} ({x.Item1.GetType().Name}, alpha {x.Item1.DrawAlpha:0.00})")
+                .Prepend($"{lastFrame.Sum(x => x.Item2) / area:0.000} screens in {lastFrame.Count} draws");
+            File.WriteAllLines(fillTrace, lines);
+        }
         Child.Report(new WindowResult(frames / watch.Elapsed.TotalSeconds, driver!.Median(), Median(draw), Median(calls), graphics,
-            frames, miners, working, onScreen, cover, hidden));
+            frames, miners, working, onScreen, cover, hidden, Median(fill), Median(estimate)));
         return 0;
     }
 
@@ -267,11 +293,16 @@ public static class MineBench
             c[3] = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(size.X, 0), m);
             var r = Deepvein.Engine.UI.UIRect.Bounds(c).Intersect(g.DrawClip).Intersect(screen);
             if (r.IsEmpty) continue;
-            var path = g.gameObject.name;
-            for (var p = g.gameObject.parent; p != null; p = p.parent) path = p.name + "/" + path;
-            all.Add((path + $" ({g.GetType().Name}, alpha {g.DrawAlpha:0.00})", r.width * r.height / (screen.width * screen.height)));
+            all.Add((PathOf(g) + $" ({g.GetType().Name}, alpha {g.DrawAlpha:0.00})", r.width * r.height / (screen.width * screen.height)));
         }
         return all.OrderByDescending(x => x.Item2).Take(n);
+    }
+
+    private static string PathOf(Deepvein.Engine.UI.Graphic g)
+    {
+        var path = g.gameObject.name;
+        for (var p = g.gameObject.parent; p != null; p = p.parent) path = p.name + "/" + path;
+        return path;
     }
 
     internal static double Median(List<double> values)

@@ -28,6 +28,7 @@ public static class Program
             var o = Child.Run(args[1], args.Skip(2));
             foreach (var (k, v) in o.Marks.OrderBy(m => m.Value)) Console.WriteLine($"{v,9:0.0} ms  {k}");
             Console.WriteLine(o.ResultJson);
+            if (o.Errors.Length > 0) Console.Error.Write(o.Errors);
             return o.ExitCode;
         }
         bool quick = args.Contains("--quick");

@@ -121,7 +121,7 @@ internal sealed class DesktopGame : Game
             _fonts = _startFonts ?? FontFiles.Create();
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
-            _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts);
+            _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts) { FillListener = _options.FillListener };
         }
         else
         {
@@ -219,19 +219,29 @@ internal sealed class DesktopGame : Game
                 ui.EnsurePass();
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 long drawsBefore = device.Metrics.DrawCount;
+                var query = _options.CountFill ? _fillCount.Begin(device) : null;
                 _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
+                query?.End();
                 // pictures decoded ahead for a scene are wanted by its first frames; the rest is let go
                 if (_sprites != null && _renderer.LastGraphicCount > 0 && ++_sprites.DrawsSinceRequest == AheadDraws) _picturesAhead.Drop();
                 if (_options.OnFrameDrawn != null)
                 {
                     double passMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                     double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    _options.OnFrameDrawn(new FrameDrawStats(ms, passMs, _renderer.LastSubmitMilliseconds, (int)(device.Metrics.DrawCount - drawsBefore), _renderer.LastGraphicCount, _session.FramesStepped, _renderer.LastHiddenCount));
+                    _options.OnFrameDrawn(new FrameDrawStats(ms, passMs, _renderer.LastSubmitMilliseconds, (int)(device.Metrics.DrawCount - drawsBefore), _renderer.LastGraphicCount, _session.FramesStepped, _renderer.LastHiddenCount)
+                    {
+                        AreaPixels = box.Width * box.Height,
+                        FillPixels = _renderer.LastFillPixels,
+                        FilledSamples = _options.CountFill ? _fillCount.Latest : -1,
+                    });
                 }
             }
         }
         else if (_batch != null && _pixel != null && box.Width > 0)
             _splash.Draw(_batch, _pixel, box, _session.FramesStepped);
+
+        if (keepFrame && _closing && _options.ReferenceScreenshotPath is { } reference && _renderer != null && UISystem.Current is { } shown)
+            WriteReferenceFrame(reference, shown, box);
 
         if (keepFrame && _frame != null && _batch != null)
         {
@@ -250,6 +260,37 @@ internal sealed class DesktopGame : Game
     }
 
     private const int AheadDraws = 3;
+
+    /// <summary>Draws the frame just drawn again, without the renderer's fill savings, and writes it.</summary>
+    private void WriteReferenceFrame(string path, UISystem ui, Letterbox box)
+    {
+        var device = GraphicsDevice;
+        using var target = new RenderTarget2D(device, _frame!.Width, _frame.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(target);
+        device.Clear(BarColour);
+        _renderer!.SavesFill = false;
+        try
+        {
+            _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
+        }
+        finally
+        {
+            _renderer.SavesFill = true;
+        }
+        device.SetRenderTarget(_frame);
+        try
+        {
+            var pixels = new XColor[target.Width * target.Height];
+            target.GetData(pixels);
+            PngWriter.WriteFile(path, target.Width, target.Height, MemoryMarshal.AsBytes(pixels.AsSpan()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Desktop: cannot write the reference frame '{path}': {e.Message}");
+        }
+    }
+
+    private readonly FillCount _fillCount = new();
 
     /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>
     public bool WriteScreenshot(string path)
@@ -355,6 +396,7 @@ internal sealed class DesktopGame : Game
             _keyboard.Detach(Window);
             _frame?.Dispose();
             _renderer?.Dispose();
+            _fillCount.Dispose();
             _fonts?.Dispose();
             _atlas?.Dispose();
             _pixel?.Dispose();

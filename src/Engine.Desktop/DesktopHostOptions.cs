@@ -15,6 +15,12 @@ public sealed class DesktopHostOptions
     /// <summary>Where to write the last frame as PNG when the window closes (null: no screenshot).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Where to write the last frame a second time, drawn without the renderer's fill savings, as
+    /// PNG (null: not written): the two must match pixel for pixel. Needs <see cref="ScreenshotPath"/>.
+    /// </summary>
+    public string? ReferenceScreenshotPath { get; init; }
+
     /// <summary>Cancelled when the process is asked to stop (SIGINT, SIGTERM): the window then quits in order.</summary>
     public CancellationToken StopToken { get; init; }
 
@@ -23,6 +29,15 @@ public sealed class DesktopHostOptions
 
     /// <summary>Runs as fast as it can: no fixed step and no vertical sync (benchmarks).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>
+    /// Counts the pixels the GPU fills for the UI each frame (<see cref="FrameDrawStats.FilledSamples"/>;
+    /// benchmarks: the count costs a query per frame).
+    /// </summary>
+    public bool CountFill { get; init; }
+
+    /// <summary>Told every UI draw of a frame with the screen pixels it may fill (looking into the fill).</summary>
+    public Action<Deepvein.Engine.UI.Graphic, float>? FillListener { get; init; }
 
     /// <summary>Called after every drawn frame with what the UI draw cost (benchmarks).</summary>
     public Action<FrameDrawStats>? OnFrameDrawn { get; init; }
@@ -33,4 +48,17 @@ public sealed class DesktopHostOptions
 /// <param name="PassMilliseconds">CPU time of the UI pass alone (layout, placement, draw list).</param>
 /// <param name="SubmitMilliseconds">Of the draw, the time inside the sprite batch's submission to the GPU driver.</param>
 /// <param name="DrawCalls">Draw calls the UI submitted.</param>
-public readonly record struct FrameDrawStats(double DrawMilliseconds, double PassMilliseconds, double SubmitMilliseconds, int DrawCalls, int Graphics, long Frame, int Hidden = 0);
+public readonly record struct FrameDrawStats(double DrawMilliseconds, double PassMilliseconds, double SubmitMilliseconds, int DrawCalls, int Graphics, long Frame, int Hidden = 0)
+{
+    /// <summary>Pixels of the window area the UI is drawn into.</summary>
+    public int AreaPixels { get; init; }
+
+    /// <summary>Pixels the UI's draws may fill by the renderer's own reckoning (each draw's rectangle cut to its clip).</summary>
+    public double FillPixels { get; init; }
+
+    /// <summary>
+    /// Pixels the GPU filled for the UI in the latest frame whose count has come back (a frame or
+    /// two behind); -1 when not counted or none has come back yet.
+    /// </summary>
+    public long FilledSamples { get; init; }
+}

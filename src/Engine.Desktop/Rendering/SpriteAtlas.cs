@@ -8,11 +8,12 @@ namespace Deepvein.Engine.Desktop.Rendering;
 /// <summary>Where a sprite's pixels live on the GPU.</summary>
 public readonly struct TextureRegion
 {
-    public TextureRegion(Texture2D texture, Rectangle source, PictureOpacity opacity = PictureOpacity.None)
+    public TextureRegion(Texture2D texture, Rectangle source, PictureOpacity opacity = PictureOpacity.None, Rectangle? content = null)
     {
         Texture = texture;
         Source = source;
         Opacity = opacity;
+        Content = content ?? source;
     }
 
     public Texture2D Texture { get; }
@@ -20,6 +21,13 @@ public readonly struct TextureRegion
 
     /// <summary>Which parts of the picture are wholly opaque (what can hide the draws beneath it).</summary>
     public PictureOpacity Opacity { get; }
+
+    /// <summary>
+    /// The texels of <see cref="Source"/> a draw can take anything from: the picture's pixels that
+    /// are not wholly transparent, with one texel around them that filtering reads too. Outside it
+    /// a draw adds nothing to what lies beneath, so it need not be filled.
+    /// </summary>
+    public Rectangle Content { get; }
 }
 
 /// <summary>Which parts of a picture have every pixel opaque.</summary>
@@ -38,7 +46,8 @@ public enum PictureOpacity
 /// not be read. A picture for an atlas page carries a margin: its edge pixels repeated once around
 /// it (<see cref="Margin"/> 1, rows of W + 2), so that filtering at its edges never reads a neighbour.
 /// </summary>
-public readonly record struct DecodedPicture(Microsoft.Xna.Framework.Color[]? Pixels, int W, int H, PictureOpacity Opacity = PictureOpacity.None, int Margin = 0)
+public readonly record struct DecodedPicture(Microsoft.Xna.Framework.Color[]? Pixels, int W, int H, PictureOpacity Opacity = PictureOpacity.None, int Margin = 0,
+    Rectangle? Content = null)
 {
     /// <summary>The picture's pixel at (x, y), rows from the top.</summary>
     public Microsoft.Xna.Framework.Color At(int x, int y) => Pixels![(y + Margin) * (W + 2 * Margin) + x + Margin];
@@ -205,7 +214,37 @@ public sealed class SpriteAtlas : IDisposable
             pixels = wanted == 1 ? WithMargin(pixels, w, h) : WithoutMargin(pixels, w, h);
             margin = wanted;
         }
-        return new DecodedPicture(pixels, w, h, OpacityOf(pixels, w, h, sprite.border, margin), margin);
+        return new DecodedPicture(pixels, w, h, OpacityOf(pixels, w, h, sprite.border, margin), margin, ContentOf(pixels, w, h, margin));
+    }
+
+    /// <summary>
+    /// The rectangle of the picture (rows from the top, without its margin) that holds every pixel
+    /// that is not wholly transparent, grown by one pixel on each side within the picture, which
+    /// linear filtering reads too; empty when every pixel is transparent.
+    /// </summary>
+    public static Rectangle ContentOf(Microsoft.Xna.Framework.Color[] pixels, int w, int h, int margin = 0)
+    {
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+        {
+            int row = (y + margin) * (w + 2 * margin) + margin;
+            int first = -1, last = -1;
+            for (int x = 0; x < w; x++)
+                if (pixels[row + x].A != 0) { first = x; break; }
+            if (first < 0) continue;
+            for (int x = w - 1; x >= first; x--)
+                if (pixels[row + x].A != 0) { last = x; break; }
+            x0 = Math.Min(x0, first);
+            x1 = Math.Max(x1, last);
+            y0 = Math.Min(y0, y);
+            y1 = y;
+        }
+        if (x1 < 0) return Rectangle.Empty;
+        x0 = Math.Max(0, x0 - 1);
+        y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(w, x1 + 2);
+        y1 = Math.Min(h, y1 + 2);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>The file decoded straight into premultiplied pixels inside their margin; null when it is not of the common kind.</summary>
@@ -300,13 +339,16 @@ public sealed class SpriteAtlas : IDisposable
             var tex = new Texture2D(_device, w, h);
             tex.SetData(pixels);
             _standalone.Add(tex);
-            return new TextureRegion(tex, new Rectangle(0, 0, w, h), opacity);
+            return new TextureRegion(tex, new Rectangle(0, 0, w, h), opacity, Within(picture.Content, 0, 0, w, h));
         }
         int m = picture.Margin;
         var (page, x, y) = Allocate(w + 2 * m, h + 2 * m);
         page.Texture.SetData(0, new Rectangle(x, y, w + 2 * m, h + 2 * m), pixels, 0, pixels.Length);
-        return new TextureRegion(page.Texture, new Rectangle(x + m, y + m, w, h), opacity);
+        return new TextureRegion(page.Texture, new Rectangle(x + m, y + m, w, h), opacity, Within(picture.Content, x + m, y + m, w, h));
     }
+
+    private static Rectangle Within(Rectangle? content, int x, int y, int w, int h) =>
+        content is { } c ? new Rectangle(x + c.X, y + c.Y, c.Width, c.Height) : new Rectangle(x, y, w, h);
 
     private (Page, int, int) Allocate(int w, int h)
     {

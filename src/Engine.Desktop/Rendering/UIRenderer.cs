@@ -37,6 +37,13 @@ public sealed class UIRenderer : IDisposable
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
     }
 
+    /// <summary>
+    /// Whether pixels that cannot change the picture are left unfilled: draws under opaque ones
+    /// left out or cut, quads cut to their pictures' visible texels. Off only to draw a reference
+    /// frame to compare with, pixel by pixel.
+    /// </summary>
+    public bool SavesFill { get; set; } = true;
+
     /// <summary>Batches submitted in the last frame (sprite batch flushes plus primitive draws).</summary>
     public int LastBatchCount { get; private set; }
     public int LastGraphicCount { get; private set; }
@@ -57,6 +64,8 @@ public sealed class UIRenderer : IDisposable
         _clips.Clear();
         _cutFrom.Clear();
         _keys.Clear();
+        _fills.Clear();
+        LastFillPixels = 0;
         _hiding.Clear();
         for (int i = 0; i < list.Count; i++)
         {
@@ -70,7 +79,7 @@ public sealed class UIRenderer : IDisposable
             LastGraphicCount++;
             if (!BatchOf(g, out var texture, out bool barrier, out var opaque)) continue; // draws nothing
             var bounds = AreaPixels(Bounds(g));
-            _hiding.Add(bounds, opaque);
+            _hiding.Add(bounds, SavesFill ? opaque : default);
             _keys.Add((g, texture, bounds, barrier, clip));
         }
         // what lies under opaque pixels drawn later is left out (or cut away), then the rest is grouped by texture
@@ -119,18 +128,22 @@ public sealed class UIRenderer : IDisposable
                 Begin(clip);
             }
             float alpha = g.DrawAlpha;
-            if (_cutFrom[i] >= 0)
+            _quadFill = 0;
+            if (_cutFrom[i] >= 0) DrawCut(g, alpha, _hiding.Pieces(_cutFrom[i]));
+            else
             {
-                DrawCut(g, alpha, _hiding.Pieces(_cutFrom[i]));
-                continue;
+                switch (g)
+                {
+                    case Text t: DrawText(t, alpha); break;
+                    case Image img: DrawImage(img, alpha); break;
+                    case ParticleGraphic pg: DrawParticles(pg, alpha); break;
+                    case RaycastBlocker rb: DrawShade(rb, alpha); break;
+                }
             }
-            switch (g)
-            {
-                case Text t: DrawText(t, alpha); break;
-                case Image img: DrawImage(img, alpha); break;
-                case ParticleGraphic pg: DrawParticles(pg, alpha); break;
-                case RaycastBlocker rb: DrawShade(rb, alpha); break;
-            }
+            // a text's glyphs are reckoned by its lines' rectangle, anything else by its quads
+            float fill = g is Text || (g is Image im && im.type == ImageType.Filled) ? _fills[i] : Math.Min(_fills[i], _quadFill);
+            LastFillPixels += fill;
+            FillListener?.Invoke(g, fill);
         }
         End();
         _drawn.Clear();
@@ -147,12 +160,33 @@ public sealed class UIRenderer : IDisposable
     private void Enter(Graphic g, object texture, XRect clip, DrawBounds bounds, bool barrier, int cutFrom = -1)
     {
         _order.Add(texture, clip, bounds, barrier);
+        float fill = 0;
+        if (cutFrom >= 0)
+            foreach (var piece in _hiding.Pieces(cutFrom)) fill += Within(piece, clip);
+        else fill = Within(bounds, clip);
+        _fills.Add(fill);
         _drawn.Add(g);
         _clips.Add(clip);
         _cutFrom.Add(cutFrom);
     }
 
     private readonly List<int> _cutFrom = new(); // per entry: the draw whose pieces it paints as quads, or -1
+    private readonly List<float> _fills = new(); // per entry: the screen pixels it may fill
+
+    private static float Within(in DrawBounds r, XRect clip)
+    {
+        float w = Math.Min(r.X1, clip.Right) - Math.Max(r.X0, clip.Left), h = Math.Min(r.Y1, clip.Bottom) - Math.Max(r.Y0, clip.Top);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
+    /// <summary>
+    /// Screen pixels the last frame's draws may fill, each draw's rectangle (or its pieces) cut to
+    /// its clip: an upper bound on what the rasteriser fills, in the same units as the window area.
+    /// </summary>
+    public double LastFillPixels { get; private set; }
+
+    /// <summary>Told every draw of a frame as it is drawn, with the pixels it may fill (looking into the fill).</summary>
+    public Action<Graphic, float>? FillListener { get; set; }
 
     /// <summary>
     /// Whether a graphic cut into pieces can paint them as quads of its own: an unrotated plain
@@ -491,6 +525,7 @@ public sealed class UIRenderer : IDisposable
     private void Quad(TextureRegion region, XRect src, float x, float y, float w, float h, in Matrix3x2 m, XColor color)
     {
         if (w <= 0 || h <= 0 || src.Width <= 0 || src.Height <= 0) return;
+        if (SavesFill && region.Content != region.Source && !Trim(region.Content, ref src, ref x, ref y, ref w, ref h)) return;
         var ux = new XVec(m.M11 * _scale, -m.M12 * _scale);
         var dn = new XVec(-m.M21 * _scale, m.M22 * _scale);
         float theta = MathF.Atan2(ux.Y, ux.X);
@@ -507,7 +542,39 @@ public sealed class UIRenderer : IDisposable
         }
         var pos = Screen(Vector2.Transform(corner, m));
         var scale = new XVec(w * lenX / src.Width, h * sy / src.Height);
+        _quadFill += QuadPixels(pos, w * lenX, h * sy, theta);
         _batch.Draw(region.Texture, pos, src, color, theta, XVec.Zero, scale, effects, 0);
+    }
+
+    /// <summary>
+    /// Cuts a quad down to the texels of its source that hold anything (a figure's layer is mostly
+    /// transparent): the pixels left out would have added nothing. The kept part keeps the whole
+    /// quad's mapping of texels to the graphic's frame, so what it fills is filled as before.
+    /// False when nothing of the source holds anything.
+    /// </summary>
+    internal static bool Trim(XRect content, ref XRect src, ref float x, ref float y, ref float w, ref float h)
+    {
+        var t = XRect.Intersect(src, content);
+        if (t.Width <= 0 || t.Height <= 0) return false;
+        if (t == src) return true;
+        float kx = w / src.Width, ky = h / src.Height;
+        x += (t.X - src.X) * kx;
+        y += (src.Bottom - t.Bottom) * ky; // texture rows go down, the frame's y goes up
+        w = t.Width * kx;
+        h = t.Height * ky;
+        src = t;
+        return true;
+    }
+
+    private float _quadFill; // pixels the current draw's quads cover
+
+    /// <summary>The pixels a quad covers, cut to the scissor when it is not rotated.</summary>
+    private float QuadPixels(XVec pos, float w, float h, float theta)
+    {
+        if (theta != 0) return w * h;
+        var c = _currentScissor;
+        float cw = Math.Min(pos.X + w, c.Right) - Math.Max(pos.X, c.Left), ch = Math.Min(pos.Y + h, c.Bottom) - Math.Max(pos.Y, c.Top);
+        return cw > 0 && ch > 0 ? cw * ch : 0;
     }
 
     private void DrawImage(Image img, float alpha)
