@@ -73,6 +73,7 @@ public static class Program
             if (display is { Available: true })
             {
                 Section("mine, window", () => rows.AddRange(Suite.Window(seeded, quick, emptyStart, emptyFps)));
+                Section("mine, window, CPU time", () => rows.AddRange(Suite.Cpu(seeded, quick)));
                 Section("ui stress, window", () => rows.AddRange(UiDrawBench.Run(emptyFps)));
             }
             else if (window)
@@ -133,6 +134,8 @@ public static class Program
                 "--child-mine-long" => LongSessionBench.ChildMain(args),
                 "--child-mine-window" => MineBench.WindowChild(args),
                 "--child-empty-window" => WindowBench.EmptyChild(args),
+                "--child-quad-window" => CpuBench.QuadChild(args),
+                "--child-mine-cpu" => CpuBench.MineChild(args),
                 "--child-ui-window" => UiDrawBench.ChildMain(),
                 _ => throw new ArgumentException("unknown child mode " + args[0]),
             };

@@ -164,6 +164,49 @@ public static class Suite
         }
     }
 
+    /// <summary>
+    /// The process's CPU time per second: the full mine at its own pace, focused and in the
+    /// background, each run right after the reference window with one full-screen quad, in pairs.
+    /// </summary>
+    public static IEnumerable<Row> Cpu(string seeded, bool quick)
+    {
+        int pairs = quick ? 1 : 3;
+        string seconds = quick ? "3" : "5";
+        var quad = new List<double>();
+        var runs = new List<CpuBench.CpuResult>();
+        for (int i = 0; i < pairs; i++)
+        {
+            var q = Child.Run("--child-quad-window", new[] { seconds }).Result<CpuBench.QuadResult>();
+            var dir = FullMine.CopyOf(seeded);
+            try
+            {
+                var m = Child.Run("--child-mine-cpu", new[] { dir, seconds }).Result<CpuBench.CpuResult>();
+                if (q == null || m == null) continue;
+                quad.Add(q.Cores);
+                runs.Add(m);
+            }
+            finally
+            {
+                FullMine.Remove(dir);
+            }
+        }
+        if (runs.Count == 0)
+        {
+            yield return Row.Skipped("full mine: CPU per second, window", "the CPU children failed");
+            yield break;
+        }
+        var focusRatios = runs.Select((m, i) => m.FocusedCores / quad[i]).OrderBy(x => x).ToList();
+        var backRatios = runs.Select(m => m.BackgroundCores / m.FocusedCores).OrderBy(x => x).ToList();
+        string Spread(List<double> r) => r.Count == 1 ? $"ratio {r[0]:0.00}" : $"ratios {r[0]:0.00} to {r[^1]:0.00} over {r.Count} pairs";
+        double focused = MineBench.Median(runs.Select(m => m.FocusedCores).ToList());
+        yield return new Row("full mine: CPU per second, window focused", focused, "cores", MineBench.Median(quad),
+            "one full-screen quad at 60 fps", Target.RatioAtMost(2),
+            $"{seconds} s at the game's pace ({MineBench.Median(runs.Select(m => m.FocusedFps).ToList()):0} fps), each run right after its reference; {Spread(focusRatios)}");
+        yield return new Row("full mine: CPU per second, window in the background", MineBench.Median(runs.Select(m => m.BackgroundCores).ToList()), "cores",
+            focused, "the same mine focused", Target.RatioAtMost(1.0 / 3),
+            $"{seconds} s after the focus went to the root window ({MineBench.Median(runs.Select(m => m.BackgroundFps).ToList()):0} fps){(runs.All(m => m.FocusLost) ? "" : "; the game did not hear of the focus loss in every run")}; {Spread(backRatios)}");
+    }
+
     public static IEnumerable<Row> Window(string seeded, bool quick, double emptyStart, double emptyFps)
     {
         var rows = new List<Row>();
@@ -188,6 +231,8 @@ public static class Suite
                 "bare engine loop", Target.Below(2, "ms")));
             rows.Add(new Row("full mine: draw pass per frame, window (median)", r.DrawMedianMs, "ms/frame",
                 Note: $"{r.OnScreen} graphics on screen covering {r.Coverage:0.0} screens, {r.Hidden} of them left out under opaque ones; {r.DrawCalls:0} draw calls; software GL under Xvfb"));
+            rows.Add(new Row("full mine: fill per frame, window (median)", r.FillScreens, "screens", Target: Target.AtMost(2.5, "screens"),
+                Note: $"pixels the GPU filled for the UI (an occlusion query), in screens of 540x960; the renderer's own reckoning {r.EstimatedFillScreens:0.00} (texts by their lines' rectangles)"));
         }
         finally
         {

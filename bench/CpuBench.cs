@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using Deepvein.Engine.Desktop;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Deepvein.Bench;
+
+/// <summary>
+/// What the running window costs: the process's CPU time per second of wall time, the full mine
+/// at the game's own pace (60 frames a second focused, 20 in the background), and the reference,
+/// an empty window of the same size drawing one full-screen quad at 60 frames a second.
+/// </summary>
+public static class CpuBench
+{
+    public sealed record CpuResult(double FocusedCores, double FocusedFps, double BackgroundCores, double BackgroundFps, bool FocusLost);
+
+    public sealed record QuadResult(double Cores, double Fps);
+
+    private const double WarmSeconds = 2, SettleSeconds = 1.5;
+
+    private static double Cpu() => Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+
+    /// <summary>--child-mine-cpu DATADIR SECONDS: focused for SECONDS, then with the focus taken away for SECONDS.</summary>
+    public static int MineChild(string[] args)
+    {
+        string dir = args[1];
+        double seconds = double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+        GameLaunch.WarmUp();
+        GameLaunch? game = null;
+        MineBench.TimedDriver? driver = null;
+        bool focusLost = false;
+        Deepvein.Engine.Log.AddListener((_, message) =>
+        {
+            if (message.Contains("focus lost", StringComparison.Ordinal)) focusLost = true;
+        });
+        var phase = Stopwatch.StartNew();
+        int stage = -1, frames = 0;
+        double cpu0 = 0, wall0 = 0;
+        var result = new double[4];
+        try
+        {
+            DesktopHost.Run(() =>
+            {
+                game = new GameLaunch(dir, window: true);
+                var launched = game;
+                driver = new MineBench.TimedDriver(new EngineFrameDriver(launched.Runtime), () => launched.InMine);
+                return new DesktopStart(driver, launched.Runtime);
+            }, new DesktopHostOptions
+            {
+                OnFrameDrawn = _ =>
+                {
+                    if (driver!.MineSteps == 0) return;
+                    frames++;
+                    double now = phase.Elapsed.TotalSeconds;
+                    void Begin(int next)
+                    {
+                        stage = next;
+                        frames = 0;
+                        cpu0 = Cpu();
+                        wall0 = now;
+                    }
+                    double measured = now - wall0;
+                    switch (stage)
+                    {
+                        case -1: Begin(0); break; // warm-up from the first mine frame
+                        case 0 when measured >= WarmSeconds: Begin(1); break;
+                        case 1 when measured >= seconds:
+                            result[0] = (Cpu() - cpu0) / measured;
+                            result[1] = frames / measured;
+                            TakeFocusAway();
+                            Begin(2);
+                            break;
+                        case 2 when measured >= SettleSeconds: Begin(3); break;
+                        case 3 when measured >= seconds:
+                            result[2] = (Cpu() - cpu0) / measured;
+                            result[3] = frames / measured;
+                            stage = 4;
+                            driver.Stop();
+                            break;
+                    }
+                },
+            });
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+        if (stage != 4) throw new InvalidOperationException("the run ended before it was measured");
+        Child.Report(new CpuResult(result[0], result[1], result[2], result[3], focusLost));
+        return 0;
+    }
+
+    /// <summary>
+    /// Gives the X input focus to the root window, as when the player clicks another program:
+    /// the game's window then runs in the background.
+    /// </summary>
+    private static void TakeFocusAway()
+    {
+        var root = Run("xwininfo", "-root");
+        var id = root.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("xwininfo: Window id:", StringComparison.Ordinal))?.Split(' ')[3];
+        if (id != null) Run("xdotool", "windowfocus " + id);
+    }
+
+    private static string Run(string file, string arguments)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return output;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>--child-quad-window SECONDS: the reference window, 540 x 960 at 60 frames a second, one full-screen quad a frame.</summary>
+    public static int QuadChild(string[] args)
+    {
+        double seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+        using var g = new QuadGame(seconds);
+        g.Run();
+        Child.Report(new QuadResult(g.Cores, g.Fps));
+        return 0;
+    }
+
+    private sealed class QuadGame : Microsoft.Xna.Framework.Game
+    {
+        private readonly double _seconds;
+        private readonly Stopwatch _watch = Stopwatch.StartNew();
+        private SpriteBatch? _batch;
+        private Texture2D? _white;
+        private int _stage, _frames;
+        private double _cpu0, _wall0;
+
+        public QuadGame(double seconds)
+        {
+            _seconds = seconds;
+            // the game's own window: a fixed step of 1/60 s
+            _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        }
+
+        public double Cores { get; private set; }
+        public double Fps { get; private set; }
+
+        protected override void LoadContent()
+        {
+            _batch = new SpriteBatch(GraphicsDevice);
+            _white = new Texture2D(GraphicsDevice, 1, 1);
+            _white.SetData(new[] { Color.White });
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            GraphicsDevice.Clear(Color.Black);
+            // in the state the game's sprites are drawn in
+            _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Draw(_white, new Rectangle(0, 0, 540, 960), new Color(40, 90, 160));
+            _batch.End();
+            base.Draw(gameTime);
+            _frames++;
+            double now = _watch.Elapsed.TotalSeconds;
+            if (_stage == 0 && now >= WarmSeconds)
+            {
+                _stage = 1;
+                _frames = 0;
+                _cpu0 = Cpu();
+                _wall0 = now;
+            }
+            else if (_stage == 1 && now - _wall0 >= _seconds)
+            {
+                Cores = (Cpu() - _cpu0) / (now - _wall0);
+                Fps = _frames / (now - _wall0);
+                _stage = 2;
+                Exit();
+            }
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                _batch?.Dispose();
+                _white?.Dispose();
+            }
+            base.Dispose(disposing);
+        }
+    }
+}
