@@ -9,6 +9,12 @@ namespace Deepvein.Game.Frame;
 /// (a plain value). Amounts are never negative: subtraction clamps at zero. Most operations change
 /// the value in place and return it; <see cref="AddNoChange"/>, <see cref="MinusNoChange"/> and
 /// <see cref="Multiply"/> make a new one.
+/// <para>
+/// An amount that runs off the scale (an infinite or broken factor, a mantissa past the double
+/// range, units past the largest int) is refused: it holds 0 and is marked <see cref="Overflowed"/>.
+/// As a credit it adds nothing; as a price it stands above every amount, so no balance pays it and
+/// it is never free. Units never wrap.
+/// </para>
 /// </summary>
 public sealed class BigNumber
 {
@@ -17,6 +23,12 @@ public sealed class BigNumber
 
     /// <summary>The power of 1000 plus one; 1 is a plain value.</summary>
     public int units;
+
+    /// <summary>
+    /// The amount ran off the scale: it holds 0, adds nothing to another amount, and compares above
+    /// every amount that did not (so a price marked so is never affordable). Not saved.
+    /// </summary>
+    public bool Overflowed { get; private set; }
 
     /// <summary>The rows of the unit table "UnitInfo" in file order, loaded on first use.</summary>
     private static readonly List<Dictionary<string, string>> _UnitConfigList = new();
@@ -90,7 +102,8 @@ public sealed class BigNumber
             Log.Warning($"BigNumber: '{text}' is not a number; read as 0");
             return;
         }
-        number = plain;
+        // a stored amount past the double range is a broken save: read as 0, never as off the scale
+        number = double.IsFinite(plain) ? plain : Sanitize(plain);
         FixNumberLowerThan1000();
     }
 
@@ -103,6 +116,7 @@ public sealed class BigNumber
     {
         number = num;
         units = 1;
+        Overflowed = false;
         FixNumberLowerThan1000();
         return this;
     }
@@ -112,15 +126,17 @@ public sealed class BigNumber
     {
         number = num;
         units = unit < 2 ? 1 : unit;
+        Overflowed = false;
         FixNumberLowerThan1000();
         return this;
     }
 
-    /// <summary>Copies mantissa and units (below 2 become 1) without normalising.</summary>
+    /// <summary>Copies mantissa, units (below 2 become 1) and the overflow mark without normalising.</summary>
     public BigNumber SetNumber(BigNumber other)
     {
         number = other.number;
         units = other.units < 2 ? 1 : other.units;
+        Overflowed = other.Overflowed;
         return this;
     }
 
@@ -129,6 +145,7 @@ public sealed class BigNumber
     {
         number = Math.Truncate(other.number);
         units = other.units < 2 ? 1 : other.units;
+        Overflowed = other.Overflowed;
         return this;
     }
 
@@ -140,12 +157,16 @@ public sealed class BigNumber
     /// <summary>
     /// Brings the value to normal form and returns the mantissa: 0 gets units 1; a mantissa below 1
     /// borrows from the units while they are 2 or more; one of 1000 or more carries into them.
-    /// A non-finite mantissa is logged and becomes 0: an overflow or a broken factor is refused, never
-    /// turned into the largest amount there is.
+    /// A non-finite mantissa, or one that would carry units past the largest int, is an overflow: it is
+    /// logged and the amount becomes a refused 0 (<see cref="Overflowed"/>), never the largest amount there is.
     /// </summary>
     public double FixNumberLowerThan1000()
     {
-        if (!double.IsFinite(number)) number = Sanitize(number);
+        if (!double.IsFinite(number))
+        {
+            SetOverflowed(number);
+            return number;
+        }
         if (number == 0)
         {
             units = 1;
@@ -163,12 +184,33 @@ public sealed class BigNumber
                 return number;
             }
         }
-        while (number >= 1000 && units < int.MaxValue)
+        while (number >= 1000)
         {
+            if (units == int.MaxValue)
+            {
+                SetOverflowed(number);
+                return number;
+            }
             number /= 1000;
             units++;
         }
         return number;
+    }
+
+    /// <summary>Makes this the refused amount: 0, marked <see cref="Overflowed"/>.</summary>
+    private void SetOverflowed(double value)
+    {
+        Log.Warning($"BigNumber: amount {value.ToString(CultureInfo.InvariantCulture)} x 1000^{units - 1} is off the scale: refused");
+        number = 0;
+        units = 1;
+        Overflowed = true;
+    }
+
+    /// <summary>A new refused amount (<see cref="Overflowed"/>).</summary>
+    public static BigNumber OverflowedAmount()
+    {
+        var n = new BigNumber { Overflowed = true };
+        return n;
     }
 
     private static double Sanitize(double value)
@@ -177,13 +219,35 @@ public sealed class BigNumber
         return 0;
     }
 
-    private static double SanitizeFactor(double factor) =>
-        double.IsFinite(factor) ? factor : Sanitize(factor);
-
     // ---- arithmetic ----
 
-    /// <summary>Adds in place: the operand with fewer units is scaled onto the other's units.</summary>
+    /// <summary>
+    /// Adds in place: the operand with fewer units is scaled onto the other's units. An operand that
+    /// overflowed adds nothing, an amount that overflowed stays so, and a sum past the top of the
+    /// scale leaves the amount as it was (each logged).
+    /// </summary>
     public BigNumber Add(BigNumber addNumber)
+    {
+        if (Overflowed) return this;
+        if (addNumber.Overflowed)
+        {
+            Log.Warning("BigNumber: an amount off the scale adds nothing");
+            return this;
+        }
+        double before = number;
+        int beforeUnits = units;
+        AddCore(addNumber);
+        if (Overflowed)
+        {
+            Log.Warning("BigNumber: a sum past the top of the scale adds nothing");
+            number = before;
+            units = beforeUnits;
+            Overflowed = false;
+        }
+        return this;
+    }
+
+    private void AddCore(BigNumber addNumber)
     {
         if (units >= addNumber.units)
         {
@@ -195,7 +259,6 @@ public sealed class BigNumber
             units = addNumber.units;
         }
         FixNumberLowerThan1000();
-        return this;
     }
 
     /// <summary>The sum as a new value.</summary>
@@ -222,6 +285,13 @@ public sealed class BigNumber
 
     private void SubtractCore(BigNumber minusNumber, string errorLine)
     {
+        if (Overflowed) return;
+        if (minusNumber.Overflowed)
+        {
+            // callers test the balance first, and no balance covers an amount off the scale
+            Log.Warning($"{errorLine}: an amount off the scale is not subtracted");
+            return;
+        }
         if (units < minusNumber.units)
         {
             Log.Debug(errorLine);
@@ -236,24 +306,43 @@ public sealed class BigNumber
     }
 
     /// <summary>A new value: this times <paramref name="num"/> (factors of 1000 and more go into the units).</summary>
+    /// <remarks>An amount off the scale, an infinite or broken factor, or a product past the top gives a
+    /// refused amount (<see cref="Overflowed"/>).</remarks>
     public BigNumber Multiply(double num)
     {
-        double factor = SanitizeFactor(num);
+        if (Overflowed) return OverflowedAmount();
         var result = new BigNumber { units = units };
+        if (!double.IsFinite(num))
+        {
+            result.SetOverflowed(num);
+            return result;
+        }
+        double factor = num;
+        long u = units;
         while (factor >= 1000)
         {
             factor /= 1000;
-            result.units++;
+            u++;
         }
+        if (u > int.MaxValue)
+        {
+            result.SetOverflowed(number * factor);
+            return result;
+        }
+        result.units = (int)u;
         result.number = number * factor;
         result.FixNumberLowerThan1000();
         return result;
     }
 
-    /// <summary>Multiplies in place.</summary>
+    /// <summary>Multiplies in place (a product past the double range goes through the units as <see cref="Multiply"/> does).</summary>
     public BigNumber MultiplyChange(double num)
     {
-        number *= SanitizeFactor(num);
+        if (Overflowed) return this;
+        double product = number * num;
+        if (double.IsFinite(num) && !double.IsFinite(product) && number != 0)
+            return SetNumber(Multiply(num));
+        number = product;
         FixNumberLowerThan1000();
         return this;
     }
@@ -265,6 +354,7 @@ public sealed class BigNumber
     {
         FixNumberLowerThan1000();
         other.FixNumberLowerThan1000();
+        if (Overflowed || other.Overflowed) return Overflowed;
         if (units != other.units) return units > other.units;
         double diff = number - other.number;
         return diff > 0 || Math.Abs(diff) < 0.01;
@@ -275,6 +365,7 @@ public sealed class BigNumber
     {
         FixNumberLowerThan1000();
         other.FixNumberLowerThan1000();
+        if (Overflowed || other.Overflowed) return Overflowed && !other.Overflowed;
         if (units == other.units) return number > other.number;
         return units > other.units;
     }
@@ -316,6 +407,7 @@ public sealed class BigNumber
     /// </summary>
     public float Amount(BigNumber num)
     {
+        if (Overflowed || num.Overflowed) return Overflowed ? 0f : 1f;
         if (num.units > units) return 1f;
         int d = units - num.units;
         if (d > 2) return 0f;
@@ -329,6 +421,7 @@ public sealed class BigNumber
     /// <summary>A fill level in quarter steps of progress <paramref name="num"/> toward this target.</summary>
     public float Percent_cd(BigNumber num)
     {
+        if (Overflowed || num.Overflowed) return Overflowed ? 0f : 1f;
         if (num.units > units) return 1f;
         if (num.units < units) return num.number == 0 ? 0f : 0.25f;
         return Quarters(num.number / number);
@@ -337,6 +430,7 @@ public sealed class BigNumber
     /// <summary>As <see cref="Percent_cd"/> at equal units; 0 for no progress; 0.25 for any difference of units.</summary>
     public float Percent(BigNumber num)
     {
+        if (Overflowed) return 0f;
         if (num.number == 0) return 0f;
         if (num.units != units) return 0.25f;
         return Quarters(num.number / number);
@@ -396,7 +490,7 @@ public sealed class BigNumber
     }
 
     /// <summary>The general text of an amount: mantissa and unit suffix.</summary>
-    public override string ToString() => GetInternationalizationNum() + GetUnit();
+    public override string ToString() => Overflowed ? "\u221E" : GetInternationalizationNum() + GetUnit();
 
     /// <summary>Plain values without decimals, others with two; then the unit suffix.</summary>
     public string ToString2() =>

@@ -42,7 +42,13 @@ public class BoostItemView : BrindleHelper
     {
         soundManager?.SoundShopBuy();
         var boosts = ZGameDataMgr._boostMgr;
-        if (boostData != null && boosts != null && boosts.UseBoostItem(boostData.boostID))
+        if (boostData != null && boosts != null && boosts.IsBoostFull(boostData.boostID))
+        {
+            // the running boost already holds the most it can keep: the boost stays owned
+            viewManager?.ShowPrompt(CommonUtils.FormatByKey("BoostFull",
+                CommonUtils.SecondToHMS(boosts.MostSecondsFor(boostData.boostID))));
+        }
+        else if (boostData != null && boosts != null && boosts.UseBoostItem(boostData.boostID))
         {
             if (boostData.count <= 0)
             {

@@ -189,7 +189,35 @@ public sealed class BoostMgr : DataInterface
 
     // ---- use, buy, reward ----
 
-    /// <summary>Starts one owned boost, or adds its duration to the running boost of the same multiple.</summary>
+    /// <summary>
+    /// Whether one more use of the owned boost would take the running boost of its multiple past
+    /// the most it can hold (<see cref="MaxRunningSeconds"/>), a time the next load would cut. Such
+    /// a use is refused and the boost stays owned.
+    /// </summary>
+    public bool IsBoostFull(int boostID)
+    {
+        var row = LBoostManager.GetBoostItemByID(boostID);
+        if (row == null) return false;
+        var same = _boostsUsing.FirstOrDefault(b => b.multiple == row.multiple);
+        if (same == null) return false;
+        // the running entry keeps its own id in the save, so its own most applies
+        return (long)same.lastForSecond + Math.Max(row.duration, 0) > MaxRunningSeconds(same);
+    }
+
+    /// <summary>The most seconds the running boost of this boost's multiple can hold; 0 for an unknown boost.</summary>
+    public int MostSecondsFor(int boostID)
+    {
+        var row = LBoostManager.GetBoostItemByID(boostID);
+        if (row == null) return 0;
+        var same = _boostsUsing.FirstOrDefault(b => b.multiple == row.multiple);
+        return MaxRunningSeconds(same ?? row);
+    }
+
+    /// <summary>
+    /// Starts one owned boost, or adds its duration to the running boost of the same multiple.
+    /// False, with the boost still owned, when that would pass the most the running boost can hold
+    /// (<see cref="IsBoostFull"/>).
+    /// </summary>
     public bool UseBoostItem(int boostID)
     {
         if (!_boostItems.TryGetValue(boostID, out var owned))
@@ -202,6 +230,11 @@ public sealed class BoostMgr : DataInterface
         {
             // owned entries come only from the table, which does not change while the game runs
             Log.Error($"BoostMgr: boost {boostID} is owned but not in the boost table");
+            return false;
+        }
+        if (IsBoostFull(boostID))
+        {
+            Log.Info($"BoostMgr: boost {boostID} not used, its running time would pass {MostSecondsFor(boostID)} s; it stays owned");
             return false;
         }
         owned.count--;

@@ -223,7 +223,7 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
     /// </summary>
     public void ReturnGameCoin(BigNumber number)
     {
-        if (!(number.number >= 0))
+        if (number.Overflowed || !(number.number >= 0))
         {
             Log.Warning($"WarehouseDataMgr: {number.GetSaveString()} coins cannot be given back; the coins stay");
             return;
@@ -249,7 +249,7 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
     }
 
     /// <summary>Whether the coins pay for <paramref name="price"/> (greater or about equal).</summary>
-    public bool CanAffordCoin(BigNumber price) => _gameCoin.IsBiggerThan(price);
+    public bool CanAffordCoin(BigNumber price) => IsAmount(price) && _gameCoin.IsBiggerThan(price);
 
     /// <summary>
     /// A purchase: takes <paramref name="price"/> from the coins when they pay for it and answers
@@ -301,7 +301,8 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
     }
 
     /// <summary>An amount the wallet takes: a finite mantissa of 0 or more.</summary>
-    private static bool IsAmount(BigNumber number) => double.IsFinite(number.number) && number.number >= 0;
+    /// <summary>A usable amount: finite, not negative and not off the scale (a credit that overflowed adds nothing, a price that did is never paid).</summary>
+    private static bool IsAmount(BigNumber number) => !number.Overflowed && double.IsFinite(number.number) && number.number >= 0;
 
     private void OnNumChanged() => ChangeNum?.Invoke();
 

@@ -331,6 +331,8 @@ public class UpgradeView : BrindleHelper
     public void UpgradeClick()
     {
         if (!HasStation || addLevel <= 0) return;
+        // the button is off when the coins do not pay; a tap that still gets here buys nothing
+        if (ZGameDataMgr._warehouseDataMgr is not { } wallet || !wallet.CanAffordCoin(cost)) return;
         var mine = Mine;
         var store = UserDefault.getInstance();
         int diamonds;

@@ -304,6 +304,50 @@ public class BigNumberTests
         Assert.True(log.Count(Deepvein.Engine.LogLevel.Warning) > 0);
     }
 
+    [Theory]
+    // mantissa, units, factor: products at the top of the scale
+    [InlineData(999, int.MaxValue, 1000)]
+    [InlineData(999, int.MaxValue, 1.5)]
+    [InlineData(1, int.MaxValue - 1, 1e6)]
+    [InlineData(1, int.MaxValue - 50, 1e300)]
+    public void Units_never_wrap_a_product_past_the_top_is_off_the_scale(double number, int units, double factor)
+    {
+        using var log = new LogCapture();
+        var product = new BigNumber(number, units).Multiply(factor);
+        var inPlace = new BigNumber(number, units).MultiplyChange(factor);
+        foreach (var v in new[] { product, inPlace })
+        {
+            Assert.True(v.Overflowed);
+            AssertValue(v, 0, 1);
+        }
+        // the largest amount there is stays what it is
+        AssertValue(new BigNumber(999, int.MaxValue).Multiply(1), 999, int.MaxValue);
+    }
+
+    [Fact]
+    public void A_sum_past_the_top_leaves_the_amount_and_an_overflowed_operand_adds_nothing()
+    {
+        using var log = new LogCapture();
+        var top = new BigNumber(999, int.MaxValue);
+        top.Add(new BigNumber(999, int.MaxValue));
+        AssertValue(top, 999, int.MaxValue);
+        Assert.False(top.Overflowed);
+
+        var coins = new BigNumber(5, 3);
+        coins.Add(new BigNumber(1).Multiply(double.PositiveInfinity));
+        AssertValue(coins, 5, 3);
+        coins.Minus(new BigNumber(1).Multiply(double.PositiveInfinity));
+        AssertValue(coins, 5, 3);
+
+        // an amount off the scale stays so through sums, products and copies
+        var off = new BigNumber(1).Multiply(double.PositiveInfinity);
+        Assert.True(off.AddNoChange(new BigNumber(5)).Overflowed);
+        Assert.True(off.Multiply(0.5).Overflowed);
+        Assert.True(off.Clone().Overflowed);
+        Assert.False(off.Clone().SetNumber(3).Overflowed);
+        Assert.Equal(0f, off.Amount(new BigNumber(999, 40)));
+    }
+
     [Fact]
     public void Non_finite_values_never_hang_and_are_refused_as_zero()
     {

@@ -295,4 +295,38 @@ public class BoostTests : ModelTest
         Assert.Equal("0", Store.GetString(GameSaveKey._PLAYER_AD_BOOST_KEY));
         Assert.Equal("", Store.GetString(GameSaveKey._PLAYER_BOOST_BUY_KEY, "?"));
     }
+
+    [Theory]
+    // boost, uses tried, uses taken, seconds the running boost holds after them
+    [InlineData(502, 40, 32, 115200)] // no limit: as far as the longest run the game grants
+    [InlineData(505, 3, 3, 1800)]     // x50, three uses ever: all three fit
+    [InlineData(500, 70, 64, 115200)] // x2, daily: the same longest run
+    public void Uses_that_the_load_would_cut_are_refused_and_the_boost_stays_owned(int id, int tried, int taken, int held)
+    {
+        StartGame();
+        for (int i = 0; i < tried; i++) Boosts.RewardBoostItem(id);
+        int used = 0;
+        for (int i = 0; i < tried; i++)
+            if (Boosts.UseBoostItem(id)) used++;
+
+        Assert.Equal(taken, used);
+        var shown = Boosts.boostsUsing.Single().lastForSecond;
+        Assert.Equal(held, shown);
+        Assert.Equal(tried - taken, Boosts.boostItems.TryGetValue(id, out var left) ? left.count : 0);
+        if (tried > taken) Assert.True(Boosts.IsBoostFull(id));
+        Assert.Equal(taken, ReportCount(AchievementType.BOOST_USE));
+
+        // every second the session showed survives a save and a start
+        Restart();
+        Assert.Equal(shown, Boosts.boostsUsing.Single().lastForSecond);
+        Assert.Equal(tried - taken, Boosts.boostItems.TryGetValue(id, out left) ? left.count : 0);
+
+        // once some of it has run, a use fits again
+        if (tried > taken)
+        {
+            Tick(Boosts.boostsUsing.Single().duration);
+            Assert.True(Boosts.UseBoostItem(id));
+            Assert.Equal(held, Boosts.boostsUsing.Single().lastForSecond);
+        }
+    }
 }

@@ -185,6 +185,68 @@ public class WalletOperationTests : ModelTest
         Assert.Equal(paid ? 1 : 0, _coinEvents);
     }
 
+    private static BigNumber OverflowingPrice(string how) => how switch
+    {
+        "price x inf" => new BigNumber(7000).Multiply(double.PositiveInfinity),
+        "price x 1e400" => new BigNumber(7000).Multiply(double.Parse("1e400", System.Globalization.CultureInfo.InvariantCulture)),
+        "price x NaN" => new BigNumber(7000).Multiply(double.NaN),
+        "in place x inf" => new BigNumber(7000).MultiplyChange(double.PositiveInfinity),
+        "in place x NaN" => new BigNumber(999).MultiplyChange(double.NaN),
+        "units at the top x 1000" => new BigNumber(999, int.MaxValue).Multiply(1000),
+        "units at the top x 2 in place" => new BigNumber(999, int.MaxValue).MultiplyChange(2),
+        "units at the top x 1e300" => new BigNumber(1, int.MaxValue - 5).Multiply(1e300),
+        "a discount on an overflowed price" => new BigNumber(7000).Multiply(double.PositiveInfinity).Multiply(0.5),
+        "a way of levels with one off the scale" => LevelMath.TotalCost(0, 5, 10,
+            l => l == 3 ? new BigNumber(10).Multiply(double.PositiveInfinity) : new BigNumber(10)),
+        _ => throw new ArgumentException(how),
+    };
+
+    [Theory]
+    [InlineData("price x inf")]
+    [InlineData("price x 1e400")]
+    [InlineData("price x NaN")]
+    [InlineData("in place x inf")]
+    [InlineData("in place x NaN")]
+    [InlineData("units at the top x 1000")]
+    [InlineData("units at the top x 2 in place")]
+    [InlineData("units at the top x 1e300")]
+    [InlineData("a discount on an overflowed price")]
+    [InlineData("a way of levels with one off the scale")]
+    public void A_price_that_overflows_is_never_paid_and_never_free(string how)
+    {
+        using var log = new LogCapture();
+        Wallet.PlusGameCoin(new BigNumber(500, 1000)); // a rich wallet: 5e2997 coins and more
+        var before = Wallet.gameCoin.GetSaveString();
+        _coinEvents = 0;
+
+        var price = OverflowingPrice(how);
+
+        Assert.True(price.Overflowed);
+        Assert.True(price.units >= 1); // units never wrap
+        Assert.False(Wallet.CanAffordCoin(price));
+        Assert.False(Wallet.PayGameCoin(price));
+        Assert.False(Wallet.gameCoin.IsBiggerThan(price));
+        Assert.True(price.IsBiggerAndNotEquals(Wallet.gameCoin)); // a button asking "costs more than the coins?" stays off
+        Wallet.MinusGameCoin(price); // a charge without the test takes nothing either
+        Assert.Equal(before, Wallet.gameCoin.GetSaveString());
+        Assert.Equal(0, _coinEvents);
+        Assert.True(log.Count(LogLevel.Warning) > 0);
+
+        // as a credit the same amount adds nothing
+        Wallet.PlusGameCoin(price);
+        Wallet.ReturnGameCoin(price);
+        Assert.Equal(before, Wallet.gameCoin.GetSaveString());
+        Assert.Equal("\u221E", price.ToString());
+    }
+
+    [Fact]
+    public void The_affordable_levels_stop_before_a_level_priced_off_the_scale()
+    {
+        Wallet.PlusGameCoin(new BigNumber(1, 50));
+        Assert.Equal(2, LevelMath.MaxAffordable(0, 10, 1f,
+            l => l == 3 ? new BigNumber(10).Multiply(double.PositiveInfinity) : new BigNumber(10)));
+    }
+
     [Fact]
     public void Taking_more_coins_than_there_are_leaves_zero_even_from_a_larger_unit()
     {

@@ -105,12 +105,18 @@ public static class LevelMath
     /// </summary>
     public static float Discount(float factor) => factor > 0 && factor <= 1 ? factor : 1f;
 
-    /// <summary>The summed costs of the levels after <paramref name="current"/> up to <paramref name="target"/>, stopping at the cap.</summary>
+    /// <summary>The summed costs of the levels after <paramref name="current"/> up to <paramref name="target"/>, stopping at the cap; off the scale when one of them is.</summary>
     public static BigNumber TotalCost(int current, int target, int cap, Func<int, BigNumber> costAt)
     {
         var sum = new BigNumber();
         int top = Math.Min(target, cap);
-        for (int l = current + 1; l <= top; l++) sum.Add(costAt(l));
+        for (int l = current + 1; l <= top; l++)
+        {
+            var cost = costAt(l);
+            // a level priced off the scale makes the whole way off the scale: never affordable
+            if (cost.Overflowed) return cost;
+            sum.Add(cost);
+        }
         return sum;
     }
 
@@ -125,7 +131,9 @@ public static class LevelMath
         int count = 0;
         while (current + count < cap)
         {
-            var next = sum.AddNoChange(costAt(current + count + 1).Multiply(discount));
+            var cost = costAt(current + count + 1).Multiply(discount);
+            if (cost.Overflowed) break;
+            var next = sum.AddNoChange(cost);
             // the payment's own test, so every level counted here can be paid for
             if (!coins.IsBiggerThan(next)) break;
             sum = next;
