@@ -2,7 +2,8 @@ namespace Deepvein.Engine;
 
 /// <summary>
 /// Base of everything that lives in the object tree (game objects and their components).
-/// Destroying is deferred to the end of the frame; afterwards the object tests as gone.
+/// Destroying is deferred to the end of the frame; afterwards the object tests as gone. From the
+/// moment it is asked for, the object is out of the tree: no layout, finder or child count sees it.
 /// </summary>
 public abstract class EngineObject
 {
@@ -11,13 +12,19 @@ public abstract class EngineObject
 
     public abstract string name { get; set; }
 
+    /// <summary>Destroyed, or asked to be at the end of this frame: lookups and layouts pass over it.</summary>
+    internal bool Gone => _destroyed || _destroyPending;
+
     /// <summary>False once the object was destroyed.</summary>
     public bool IsAlive => !_destroyed;
 
     /// <summary>True when the reference is set and the object was not destroyed.</summary>
     public static bool Alive(EngineObject? obj) => obj is { _destroyed: false };
 
-    /// <summary>Destroys a game object (with its children) or one component at the end of this frame.</summary>
+    /// <summary>
+    /// Destroys a game object (with its children) or one component at the end of this frame; it leaves
+    /// its parent's children at once (see <see cref="EngineRuntime.QueueDestroy"/>).
+    /// </summary>
     public static void Destroy(EngineObject? obj)
     {
         if (obj == null || obj._destroyed || obj._destroyPending) return;
@@ -35,7 +42,7 @@ public abstract class EngineObject
     public static void DontDestroyOnLoad(EngineObject? obj)
     {
         var go = obj switch { GameObject g => g, Component c => c.gameObject, _ => null };
-        if (go == null || go._destroyed) return;
+        if (go == null || go.Gone) return;
         EngineRuntime.Require().MakePersistent(go.Root);
     }
 

@@ -185,6 +185,7 @@ public sealed class EngineRuntime : IDisposable
         if (_quitDone) return;
         Broadcast(b => b.CallQuit(), "OnApplicationQuit");
         _quitDone = true;
+        ProcessDestroys(); // objects already let go of are out of the tree the unloads walk
         var active = Scenes.ActiveScene;
         if (active != null) UnloadScene(active);
         UnloadScene(_persistent);
@@ -361,7 +362,7 @@ public sealed class EngineRuntime : IDisposable
 
     internal void MakePersistent(GameObject root)
     {
-        if (root._scene == _persistent) return;
+        if (root._scene == _persistent || root._destroyPending) return;
         RemoveRoot(root);
         AddRoot(root, _persistent);
     }
@@ -448,10 +449,21 @@ public sealed class EngineRuntime : IDisposable
 
     // ---- destruction ----
 
+    /// <summary>
+    /// Queues an object for destruction at the end of the frame. A game object leaves its parent's
+    /// children (or its scene's roots) at once, so from now on no layout, finder or child count sees
+    /// it, whichever phase of the frame asks; it keeps its parent link, its components and its
+    /// callbacks until it is torn down. A component stays attached but no lookup returns it.
+    /// </summary>
     internal void QueueDestroy(EngineObject obj)
     {
         obj._destroyPending = true;
         _destroyQueue.Add(obj);
+        if (obj is GameObject go)
+        {
+            if (go._parent != null) go._parent._children.Remove(go);
+            else go._scene?._roots.Remove(go);
+        }
     }
 
     private void ProcessDestroys()
@@ -533,7 +545,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (!go._activeInHierarchy) return null;
         foreach (var c in go._components)
-            if (c is T t && !c._destroyed && (c is not Behaviour b || b._enabledCalled)) return t;
+            if (c is T t && !c.Gone && (c is not Behaviour b || b._enabledCalled)) return t;
         foreach (var child in go._children) { var f = FindIn<T>(child); if (f != null) return f; }
         return null;
     }
@@ -549,7 +561,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (!go._activeInHierarchy) return;
         foreach (var c in go._components)
-            if (c is T t && !c._destroyed && (c is not Behaviour b || b._enabledCalled)) list.Add(t);
+            if (c is T t && !c.Gone && (c is not Behaviour b || b._enabledCalled)) list.Add(t);
         foreach (var child in go._children) CollectActive(child, list);
     }
 
@@ -563,7 +575,7 @@ public sealed class EngineRuntime : IDisposable
         {
             foreach (var r in scene._roots)
             {
-                if (r._destroyed || r.name != rootName) continue;
+                if (r.Gone || r.name != rootName) continue;
                 var found = rest.Length == 0 ? r : r.FindChild(rest);
                 if (found != null && (!activeOnly || found._activeInHierarchy)) return found;
             }

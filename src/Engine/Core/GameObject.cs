@@ -91,7 +91,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Moves the object under a new parent (null makes it a root of its scene), as the last child.</summary>
     public void SetParent(GameObject? newParent)
     {
-        if (_destroyed || newParent == _parent) return;
+        if (Gone || newParent == _parent) return; // an object let go of stays out of the tree
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("an object cannot become its own descendant");
         var rt = EngineRuntime.Require();
@@ -119,6 +119,7 @@ public sealed class GameObject : EngineObject
 
     public void SetSiblingIndex(int index)
     {
+        if (Gone) return;
         var list = _parent?._children ?? _scene?._roots;
         if (list == null) return;
         list.Remove(this);
@@ -140,7 +141,7 @@ public sealed class GameObject : EngineObject
                 var span = path.AsSpan(start, end - start);
                 foreach (var c in current._children)
                 {
-                    if (!c._destroyed && span.SequenceEqual(c._name)) { next = c; break; }
+                    if (!c.Gone && span.SequenceEqual(c._name)) { next = c; break; }
                 }
                 if (next == null) return null;
                 current = next;
@@ -182,7 +183,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
-            if (!c._destroyed && c is T t) return t;
+            if (!c.Gone && c is T t) return t;
         return null;
     }
 
@@ -196,7 +197,7 @@ public sealed class GameObject : EngineObject
     {
         var list = new List<T>();
         foreach (var c in _components)
-            if (!c._destroyed && c is T t) list.Add(t);
+            if (!c.Gone && c is T t) list.Add(t);
         return list;
     }
 
@@ -225,7 +226,7 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !_activeInHierarchy) return;
         foreach (var c in _components)
-            if (!c._destroyed && c is T t) list.Add(t);
+            if (!c.Gone && c is T t) list.Add(t);
         foreach (var child in _children) child.CollectInChildren(list, includeInactive);
     }
 

@@ -178,12 +178,12 @@ public sealed class UISystem
         for (int i = 0; i < kids.Count; i++) RunLayout(kids[i]);
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup lg && lg.enabled) lg.Arrange();
+            if (comps[i] is LayoutGroup lg && lg.enabled && !lg.Gone) lg.Arrange();
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ContentSizeFitter f && f.enabled) f.Fit();
+            if (comps[i] is ContentSizeFitter f && f.enabled && !f.Gone) f.Fit();
         // A fitter may have changed the size the group arranged in: arrange once more.
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup lg && lg.enabled && go.GetComponent<ContentSizeFitter>() != null) lg.Arrange();
+            if (comps[i] is LayoutGroup lg && lg.enabled && !lg.Gone && go.GetComponent<ContentSizeFitter>() != null) lg.Arrange();
     }
 
     // ---- hit testing ----

@@ -93,6 +93,146 @@ public class LayoutTests : EngineTestBase
         UISystem.RunLayout(canvas);
         Assert.Equal(3 * 100 + 2 * 10 + 10, content.transform.GetSize().Y, 2);
     }
+
+    /// <summary>Runs a piece of work in the frame phase it is asked for.</summary>
+    private sealed class PhaseRunner : MonoBehaviour
+    {
+        public string phase = "";
+        public Action? work;
+
+        private void RunIf(string p)
+        {
+            if (phase != p || work == null) return;
+            var w = work;
+            work = null;
+            w();
+        }
+
+        protected override void Update() => RunIf("Update");
+        protected override void LateUpdate() => RunIf("LateUpdate");
+
+        public void StartRoutine() => StartCoroutine(Routine());
+
+        private System.Collections.IEnumerator Routine()
+        {
+            yield return null;
+            RunIf("Routine");
+        }
+    }
+
+    // A list that rebuilds itself: the old tiles are destroyed and the new ones added in one frame
+    // while the grid is switched on, and the grid is switched off at the end of that frame, freezing
+    // the tiles where it put them. The grid places the new tiles from the first cell; lookups and
+    // counts never see the old ones, whichever phase of the frame does the rebuild.
+    [Theory]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("Routine")]
+    [InlineData("Posted")]
+    [InlineData("Between frames")]
+    public void A_grid_rebuilt_in_one_frame_places_only_the_new_children(string phase)
+    {
+        var canvas = UIFactory.Canvas("C");
+        var content = UIFactory.Rect("Content", canvas, new Vector2(340, 10));
+        content.transform.anchorMin = content.transform.anchorMax = new Vector2(0, 1);
+        content.transform.pivot = new Vector2(0, 1);
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(100, 80);
+        grid.spacing = new Vector2(10, 20);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 3;
+        var fitter = content.AddComponent<ContentSizeFitter>();
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var runner = canvas.AddComponent<PhaseRunner>();
+        var old = Enumerable.Range(0, 7).Select(i => UIFactory.Image("Old" + i, content, new Vector2(10, 10)).gameObject).ToList();
+        Frames(1);
+        Assert.Equal(200f, TopLeftOf(old[6], content).Y, 2); // third row
+
+        var fresh = new List<GameObject>();
+        var seen = new List<string>();
+        void Rebuild()
+        {
+            grid.enabled = fitter.enabled = true;
+            foreach (var o in old) EngineObject.Destroy(o);
+            // counted at once, before the end of the frame
+            seen.Add($"count {content.childCount} {content.transform.childCount}");
+            seen.Add($"find {content.FindChild("Old0") == null} {GameObject.Find("C/Content/Old0") == null}");
+            for (int i = 0; i < 4; i++) fresh.Add(UIFactory.Image("New" + i, content, new Vector2(10, 10)).gameObject);
+            seen.Add($"count {content.childCount} images {content.GetComponentsInChildren<Image>().Count} {EngineObject.FindObjectsOfType<Image>().Count}");
+            seen.Add($"first {content.GetChild(0).name}");
+            runner.StartCoroutine(LayoutOff());
+        }
+        System.Collections.IEnumerator LayoutOff()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            grid.enabled = fitter.enabled = false;
+        }
+
+        runner.phase = phase;
+        switch (phase)
+        {
+            case "Posted": Rt.Post(Rebuild); break;
+            case "Between frames": Rebuild(); break;
+            case "Routine": runner.work = Rebuild; runner.StartRoutine(); break;
+            default: runner.work = Rebuild; break;
+        }
+        Frames(1);
+        Frames(2);
+
+        Assert.Equal(new[] { "count 0 0", "find True True", "count 4 images 4 4", "first New0" }, seen);
+        Assert.False(grid.enabled);
+        Assert.All(old, o => Assert.False(o.IsAlive));
+        Assert.Equal(4, content.childCount);
+        var expected = new[] { new Vector2(0, 0), new Vector2(110, 0), new Vector2(220, 0), new Vector2(0, 100) };
+        for (int i = 0; i < 4; i++)
+        {
+            var at = TopLeftOf(fresh[i], content);
+            Assert.Equal(expected[i].X, at.X, 2);
+            Assert.Equal(expected[i].Y, at.Y, 2);
+        }
+        // the fitter sized the grid for the new two rows only
+        Assert.Equal(2 * 80 + 20, content.transform.GetSize().Y, 2);
+    }
+
+    [Fact]
+    public void An_object_let_go_of_keeps_its_callbacks_until_the_end_of_the_frame_and_cannot_rejoin_the_tree()
+    {
+        var root = new GameObject("R");
+        var box = new GameObject("Box", root);
+        var child = new GameObject("C", box);
+        var rec = child.AddComponent<Recorder>();
+        var other = new GameObject("Other", root);
+        Frames(1);
+        EngineObject.Destroy(child);
+        Assert.True(child.IsAlive);
+        Assert.Same(box, child.parent); // still knows where it hung
+        Assert.Equal(0, box.childCount);
+        child.SetParent(other);
+        child.SetSiblingIndex(0);
+        Assert.Equal(0, other.childCount);
+        Assert.Equal(0, box.childCount);
+        Assert.Null(EngineObject.FindObjectOfType<Recorder>());
+        Frames(1);
+        Assert.False(child.IsAlive);
+        Assert.Contains("OnDestroy C", J.Lines);
+
+        // a component asked to go is no longer returned, its object stays
+        var image = box.AddComponent<Image>();
+        EngineObject.Destroy(image);
+        Assert.Null(box.GetComponent<Image>());
+        Assert.Empty(root.GetComponentsInChildren<Image>());
+        Frames(1);
+        Assert.True(box.IsAlive);
+
+        // a root asked to go leaves its scene's roots at once and is torn down at quit, not forgotten
+        var lone = new GameObject("Lone");
+        lone.AddComponent<Recorder>().Tag = "Lone";
+        Frames(1);
+        EngineObject.Destroy(lone);
+        Assert.Null(GameObject.Find("Lone"));
+        Rt.Quit();
+        Assert.Contains("OnDestroy Lone", J.Lines);
+    }
 }
 
 public class InputTests : EngineTestBase

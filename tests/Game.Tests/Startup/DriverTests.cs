@@ -134,11 +134,15 @@ public class DriverTests
 
 public class SingletonTests
 {
-    private static Func<EngineRuntime, string> SceneWithDrivers(int count) => rt =>
+    private static Func<EngineRuntime, string> SceneWithDrivers(int count, List<AppEngine>? placed = null) => rt =>
     {
         rt.Scenes.Register("Drivers", _ =>
         {
-            for (int i = 0; i < count; i++) new GameObject("Driver" + i).AddComponent<AppEngine>();
+            for (int i = 0; i < count; i++)
+            {
+                var driver = new GameObject("Driver" + i).AddComponent<AppEngine>();
+                placed?.Add(driver);
+            }
         });
         rt.Scenes.Register("Other", _ => new GameObject("Thing"));
         return "Drivers";
@@ -166,10 +170,13 @@ public class SingletonTests
     [Fact]
     public void A_scene_with_two_drivers_loses_both_and_gets_a_fresh_one()
     {
-        using var run = new GameRun(register: SceneWithDrivers(2));
+        var placed = new List<AppEngine>();
+        using var run = new GameRun(register: SceneWithDrivers(2, placed));
         run.Boot();
-        var placed = new[] { run.Host.FindAny("Driver0"), run.Host.FindAny("Driver1") }
-            .Select(g => g!.GetComponent<AppEngine>()!).ToArray();
+        Assert.Equal(2, placed.Count);
+        // asked to go while waking: no finder sees them any more
+        Assert.Null(run.Host.FindAny("Driver0"));
+        Assert.Null(run.Host.FindAny("Driver1"));
         run.Host.Step();
 
         Assert.All(placed, p => Assert.False(EngineObject.Alive(p)));
