@@ -145,9 +145,11 @@ public partial class ShaftUnlockTests
     }
 
     [Theory]
-    [InlineData("en-US", "Out of luck")]
-    [InlineData("zh-CN", "提示")]
-    public void Paying_for_the_thirtieth_shaft_takes_the_coins_and_four_shafts_and_says_so_before_the_mine_reloads(string language, string title)
+    // language, title, the facts the message tells in that language: the coins are gone, four shafts
+    // are lost, only videos open the shaft
+    [InlineData("en-US", "Out of luck", "coins are spent|four shafts|Only watched videos")]
+    [InlineData("zh-CN", "提示", "金币不退还|最后四层|只能通过观看视频")]
+    public void Paying_for_the_thirtieth_shaft_takes_the_coins_and_four_shafts_and_says_so_before_the_mine_reloads(string language, string title, string facts)
     {
         var store = Shafts(29);
         using var run = Boot(store, language: language);
@@ -170,6 +172,7 @@ public partial class ShaftUnlockTests
         Assert.Equal(title, view.title!.text);
         Assert.Equal(ConfigFileMgr.GetContentByKey(ShaftLockView.MessageTextKey), view.content!.text);
         Assert.Contains("30", view.content.text);
+        foreach (var fact in facts.Split('|')) Assert.Contains(fact, view.content.text);
         run.Host.Step(3);
         Assert.Equal(29, Main(run).items.Count);
         Assert.True(run.Host.UI.Click(tip.FindChild("Panel/OkButton")!));
