@@ -332,8 +332,45 @@ public sealed class UISystem
         Send<ITextInputHandler>(Selected, h => h.OnTextInput(clean));
     }
 
-    /// <summary>An editing key, for the selected object.</summary>
-    public void EditKeyDown(EditKey key) => Send<ITextInputHandler>(Selected, h => h.OnEditKey(key));
+    /// <summary>
+    /// An editing key, for the selected object. Escape with no text field taking it is the
+    /// desktop's back key: it goes to <see cref="BackPressed"/> instead.
+    /// </summary>
+    public void EditKeyDown(EditKey key)
+    {
+        if (key == EditKey.Escape && !TakesText(Selected))
+        {
+            if (BackPressed is { } back)
+            {
+                try { back(); }
+                catch (Exception ex) { Log.Error($"UI back key: {ex}"); if (_rt.RethrowsExceptions) throw; }
+            }
+            return;
+        }
+        Send<ITextInputHandler>(Selected, h => h.OnEditKey(key));
+    }
+
+    /// <summary>The back key (Escape while no text field is being edited), once per press.</summary>
+    public event Action? BackPressed;
+
+    private static bool TakesText(GameObject? go)
+    {
+        if (go == null || !go.IsAlive) return false;
+        foreach (var c in go.components)
+            if (c is ITextInputHandler && c is Behaviour b && b.isActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a press at the centre of <paramref name="go"/> would reach it (or a child of it): it
+    /// is drawn and no other raycast target lies above it there.
+    /// </summary>
+    public bool Reaches(GameObject go)
+    {
+        EnsurePass();
+        var hit = Raycast(CenterOf(go))?.gameObject;
+        return hit != null && IsSelfOrDescendant(hit, go);
+    }
 
     private static string StripControl(string text)
     {

@@ -83,6 +83,17 @@ public class AppEngine : CSingletonComponent<AppEngine>
         }
     }
 
+    protected override void OnEnable()
+    {
+        // the desktop's back key closes the topmost window, whatever scene is up
+        BackKey.Attach(Deepvein.Engine.UI.UISystem.Require());
+    }
+
+    protected override void OnDisable()
+    {
+        if (Deepvein.Engine.UI.UISystem.Current is { } ui) BackKey.Detach(ui);
+    }
+
     protected override void OnApplicationPause(bool pause)
     {
         if (pause)

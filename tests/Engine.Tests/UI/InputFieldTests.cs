@@ -116,6 +116,21 @@ public class InputFieldTests : EngineTestBase
     }
 
     [Fact]
+    public void EscapeWhileEditingEndsTheEditing_AndOnlyAfterThatIsTheBackKey()
+    {
+        int backs = 0;
+        Ui.BackPressed += () => backs++;
+        Ui.Click(_field.gameObject);
+        Ui.EditKeyDown(EditKey.Escape);
+        Assert.False(_field.isFocused);
+        Assert.Equal(0, backs);
+        Ui.EditKeyDown(EditKey.Escape);
+        Assert.Equal(1, backs);
+        Ui.EditKeyDown(EditKey.Enter); // other keys are never the back key
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
     public void APressElsewhereEndsEditingBeforeWhatItPressesActs_AndPressingTheFieldAgainDoesNot()
     {
         Ui.Click(_field.gameObject);
