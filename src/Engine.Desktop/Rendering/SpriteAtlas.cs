@@ -95,8 +95,6 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>A single white pixel for solid fills.</summary>
     public Texture2D White { get; }
 
-    public int PageCount => _pages.Count;
-
     /// <summary>
     /// Makes the first page now, when there is none, and answers it: a page costs the driver tens
     /// of milliseconds to make, which is better paid while the main thread would wait anyway than

@@ -45,10 +45,7 @@ public class FigureRig : MonoBehaviour
     private bool _loop;
     private FramePlayhead _head;
     private bool _playing;
-    private Sprite? _sprite;
-    private bool _shown;
-    private ISpriteSink? _writtenTo;
-    private ISpriteSink? _sink;
+    private SpriteHandOff _out;
 
     /// <summary>Playback rate multiplier (below 0 counts as 0).</summary>
     public float timeScale = 1f;
@@ -88,24 +85,15 @@ public class FigureRig : MonoBehaviour
 
     public ISpriteSink? Sink
     {
-        get => _sink;
-        set
-        {
-            _sink = value;
-            if (value != null && _shown)
-            {
-                value.sprite = _sprite;
-                _writtenTo = value;
-            }
-        }
+        get => _out.Sink;
+        set => _out.SetSink(value);
     }
 
     public string? CurrentAnimation => _current;
     public bool Loop => _loop;
     public int CurrentFrame => _head.frame;
-    public Sprite? CurrentSprite => _sprite;
+    public Sprite? CurrentSprite => _out.Sprite;
     public bool IsPlaying => _playing;
-    public bool HasAnimation(string name) => name != null && _animations.ContainsKey(name);
 
     /// <summary>Defines (or replaces) an animation from sprites.</summary>
     public FigureRig DefineAnimation(string name, IEnumerable<Sprite?> frames, float framesPerSecond = DefaultFramesPerSecond, bool loop = true)
@@ -173,15 +161,7 @@ public class FigureRig : MonoBehaviour
     protected override void Start()
     {
         if (_current == null && !string.IsNullOrEmpty(defaultAnimation)) SetAnimation(defaultAnimation, true);
-        else if (_shown && _sink == null)
-        {
-            var sink = GetComponent<ISpriteSink>();
-            if (sink != null && !ReferenceEquals(sink, _writtenTo))
-            {
-                sink.sprite = _sprite;
-                _writtenTo = sink;
-            }
-        }
+        else _out.CatchUp(this);
     }
 
     protected override void Update()
@@ -210,13 +190,7 @@ public class FigureRig : MonoBehaviour
             ReportOnce($"{_current}#{_skin}", $"FigureRig on '{Where}': no frames for animation '{_current}' in skin {_skin}");
         _frames = frames;
         if (_animations.TryGetValue(_current, out var a)) _fps = a.framesPerSecond;
-        if (_frames.Length > 0)
-        {
-            double length = _frames.Length / (double)_fps;
-            if (_head.time > length) _head.time = _loop ? _head.time % length : length;
-            _head.frame = Math.Clamp((int)Math.Floor(_head.time * _fps + 1e-9), 0, _frames.Length - 1);
-        }
-        else _head.frame = 0;
+        _head.Fit(_frames.Length, _fps, _loop);
         Show(Frame());
     }
 
@@ -268,17 +242,11 @@ public class FigureRig : MonoBehaviour
         if (stale != null) foreach (var k in stale) _resolved.Remove(k);
     }
 
-    private Sprite? Frame() => _frames.Length == 0 ? null : _frames[Math.Clamp(_head.frame, 0, _frames.Length - 1)];
+    private Sprite? Frame() => _head.Pick(_frames);
 
     private void Show(Sprite? sprite)
     {
-        if (_shown && sprite == _sprite) return;
-        _shown = true;
-        _sprite = sprite;
-        var sink = _sink ?? (IsAttached ? GetComponent<ISpriteSink>() : null);
-        if (sink != null) sink.sprite = sprite;
-        _writtenTo = sink;
-        SpriteChanged?.Invoke(sprite);
+        if (_out.Show(this, sprite)) SpriteChanged?.Invoke(sprite);
     }
 
     private void ReportOnce(string key, string message)

@@ -33,10 +33,7 @@ public class FrameAnimator : MonoBehaviour
     private FrameAnimationState? _current;
     private FramePlayhead _head;
     private bool _playing;
-    private Sprite? _sprite;
-    private bool _shown;
-    private ISpriteSink? _writtenTo;
-    private ISpriteSink? _sink;
+    private SpriteHandOff _out;
     private HashSet<string>? _reported;
 
     /// <summary>Playback rate multiplier (0 holds the frame; below 0 counts as 0).</summary>
@@ -55,23 +52,14 @@ public class FrameAnimator : MonoBehaviour
     /// <summary>Where frames are shown; when unset, the first sprite sink component of this object.</summary>
     public ISpriteSink? Sink
     {
-        get => _sink;
-        set
-        {
-            _sink = value;
-            if (value != null && _shown)
-            {
-                value.sprite = _sprite;
-                _writtenTo = value;
-            }
-        }
+        get => _out.Sink;
+        set => _out.SetSink(value);
     }
 
     public string? CurrentState => _current?.name;
     public int CurrentFrame => _head.frame;
-    public Sprite? CurrentSprite => _sprite;
+    public Sprite? CurrentSprite => _out.Sprite;
     public bool IsPlaying => _playing;
-    public IReadOnlyCollection<string> StateNames => _states.Keys;
 
     public bool HasState(string name) => name != null && _states.ContainsKey(name);
 
@@ -158,16 +146,7 @@ public class FrameAnimator : MonoBehaviour
     protected override void Start()
     {
         if (_current == null && !string.IsNullOrEmpty(defaultState)) Play(defaultState);
-        else if (_shown && _sink == null)
-        {
-            // An image added after the first Play still gets the frame.
-            var sink = GetComponent<ISpriteSink>();
-            if (sink != null && !ReferenceEquals(sink, _writtenTo))
-            {
-                sink.sprite = _sprite;
-                _writtenTo = sink;
-            }
-        }
+        else _out.CatchUp(this); // an image added after the first Play still gets the frame
     }
 
     protected override void Update()
@@ -185,22 +164,11 @@ public class FrameAnimator : MonoBehaviour
         }
     }
 
-    private Sprite? FrameSprite()
-    {
-        var frames = _current?.frames;
-        if (frames == null || frames.Count == 0) return null;
-        return frames[Math.Clamp(_head.frame, 0, frames.Count - 1)];
-    }
+    private Sprite? FrameSprite() => _current == null ? null : _head.Pick(_current.frames);
 
     private void Show(Sprite? sprite)
     {
-        if (_shown && sprite == _sprite) return;
-        _shown = true;
-        _sprite = sprite;
-        var sink = _sink ?? (IsAttached ? GetComponent<ISpriteSink>() : null);
-        if (sink != null) sink.sprite = sprite;
-        _writtenTo = sink;
-        SpriteChanged?.Invoke(sprite);
+        if (_out.Show(this, sprite)) SpriteChanged?.Invoke(sprite);
     }
 
     private string Where => IsAttached ? gameObject.Path : "(unattached)";

@@ -93,13 +93,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         return v;
     }
 
-    /// <summary>Forgets what was recorded (the log line stays said).</summary>
-    public void ClearRecord()
-    {
-        _oneShots.Clear();
-        _voices.RemoveAll(v => v.IsStopped);
-    }
-
     private void Report()
     {
         if (_reported) return;

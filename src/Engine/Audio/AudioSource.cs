@@ -45,7 +45,6 @@ public class AudioSource : MonoBehaviour
 
     /// <summary>True while the clip plays (not when paused or after a one-time clip has ended).</summary>
     public bool isPlaying => _voice != null && !_paused;
-    public bool isPaused => _voice != null && _paused;
     /// <summary>Seconds the current clip has played (for a looping clip, in total).</summary>
     public float time => (float)_playedTime;
 

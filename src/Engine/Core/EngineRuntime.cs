@@ -77,7 +77,6 @@ public sealed class EngineRuntime : IDisposable
     public bool IsPaused => _paused;
     /// <summary>Whether exceptions of game callbacks are rethrown (tests) rather than only logged.</summary>
     public bool RethrowsExceptions => _options.RethrowExceptions;
-    public bool IsFocused => _focused;
     public bool QuitRequested { get; private set; }
     public bool HasQuit => _quitDone;
     public int RunningRoutines => Routines.Count;

@@ -11,14 +11,6 @@ public sealed class Scene
     public bool isLoaded { get; internal set; }
     public IReadOnlyList<GameObject> rootObjects => _roots;
 
-    /// <summary>A root object by name, active or not.</summary>
-    public GameObject? FindRoot(string name)
-    {
-        foreach (var r in _roots)
-            if (!r._destroyed && r.name == name) return r;
-        return null;
-    }
-
     public override string ToString() => $"Scene({name})";
 }
 

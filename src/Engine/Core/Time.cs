@@ -11,9 +11,7 @@ public static class Time
     public static float deltaTime => Rt?.DeltaTime ?? 0f;
     public static float unscaledDeltaTime => Rt?.UnscaledDeltaTime ?? 0f;
     public static float time => (float)(Rt?.TimeNow ?? 0);
-    public static double timeAsDouble => Rt?.TimeNow ?? 0;
     public static float unscaledTime => (float)(Rt?.UnscaledTimeNow ?? 0);
-    public static float realtimeSinceStartup => unscaledTime;
     public static int frameCount => (int)(Rt?.FrameCount ?? 0);
 
     public static float timeScale

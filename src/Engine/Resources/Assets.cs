@@ -2,19 +2,6 @@ using System.Buffers.Binary;
 
 namespace Deepvein.Engine;
 
-/// <summary>A text resource.</summary>
-public sealed class TextAsset
-{
-    public TextAsset(string path, string text)
-    {
-        this.path = path;
-        this.text = text;
-    }
-
-    public string path { get; }
-    public string text { get; }
-}
-
 /// <summary>
 /// A picture loaded from a PNG file. The engine knows its size (read from the file header) and,
 /// for sliced drawing, its borders; the drawing backend decodes the pixels on first use.
@@ -39,9 +26,6 @@ public sealed class Sprite
 
     /// <summary>Borders for sliced drawing in pixels: left, bottom, right, top.</summary>
     public System.Numerics.Vector4 border { get; set; }
-
-    /// <summary>The drawing backend's texture, made on first draw.</summary>
-    public object? BackendTexture { get; set; }
 
     /// <summary>Width and height of a PNG from its header; null when the file is no PNG.</summary>
     public static (int width, int height)? ReadPngSize(string file)
@@ -77,7 +61,6 @@ public sealed class AudioClip
     /// <summary>Duration in seconds (0 when the header could not be read).</summary>
     public float length { get; }
     public string name => path.Contains('/') ? path[(path.LastIndexOf('/') + 1)..] : path;
-    public object? BackendSound { get; set; }
 
     /// <summary>Duration of a PCM WAV file from its header, 0 when unknown.</summary>
     public static float ReadWavLength(string file)
@@ -123,12 +106,6 @@ public static partial class Resources
     private static readonly string[] PngExt = { ".png" };
     private static readonly string[] WavExt = { ".wav" };
     private static readonly string[] FontExt = { ".ttf", ".otf", ".ttc" };
-
-    public static TextAsset? LoadTextAsset(string path)
-    {
-        var text = LoadText(path);
-        return text == null ? null : new TextAsset(path, text);
-    }
 
     /// <summary>The sprite at a path (cached); null when missing.</summary>
     public static Sprite? LoadSprite(string path)
@@ -295,9 +272,6 @@ public static partial class Resources
         }
         return new FontAsset(path, file);
     }
-
-    /// <summary>The template registered under a path; null (logged once) when none.</summary>
-    public static Template? LoadTemplate(string path) => Templates.Get(path);
 
     /// <summary>Forgets cached sprites and clips (the root changed).</summary>
     public static void ClearCache()

@@ -59,11 +59,7 @@ public abstract class Tween
     /// <summary>Length of one loop in seconds.</summary>
     public float Duration => _duration;
     public float Delay => _delay;
-    /// <summary>Number of loops; -1 loops forever.</summary>
-    public int Loops => _loops;
     public LoopType LoopType => _loopType;
-    /// <summary>Whether it plays on unscaled time.</summary>
-    public bool IsUnscaled => _unscaled;
     /// <summary>Seconds played so far (delay included); for a tween inside a sequence, the sequence keeps the time.</summary>
     public float Elapsed => (float)_elapsed;
     /// <summary>True until it completes or is killed.</summary>
@@ -74,8 +70,6 @@ public abstract class Tween
     public bool IsPlaying => _active && !_paused;
     /// <summary>True once its delay is over and it began to change its target.</summary>
     public bool HasStarted => _started;
-    /// <summary>True when it belongs to a sequence (the sequence drives it).</summary>
-    public bool IsNested => _parent != null;
 
     /// <summary>Delay plus all loops; infinity when it loops forever.</summary>
     public double TotalDuration
@@ -146,9 +140,6 @@ public abstract class Tween
 
     /// <summary>Resumes a paused tween.</summary>
     public void Play() => _paused = false;
-
-    /// <summary>A routine yield that waits until the tween completes or is killed.</summary>
-    public YieldInstruction WaitForCompletion() => new WaitUntil(() => !_active);
 
     // ---- driving ----
 

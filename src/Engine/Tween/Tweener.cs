@@ -64,11 +64,6 @@ public sealed class Tweener<T> : Tween where T : struct
 
     /// <summary>The curve of the tween (OutQuad unless set).</summary>
     public Ease Ease => _ease;
-    public bool IsRelative => _relative;
-    /// <summary>Start value in use (valid once started).</summary>
-    public T StartValue => _start;
-    /// <summary>End value in use (valid once started).</summary>
-    public T EndValue => _end;
 
     public Tweener<T> SetEase(Ease ease)
     {

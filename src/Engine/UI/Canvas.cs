@@ -59,8 +59,7 @@ public class RectMask2D : MonoBehaviour
 {
 }
 
-/// <summary>A clipping mask on an image; clips to the rectangle, optionally hiding its own picture.</summary>
+/// <summary>A clipping mask on an image; clips to the rectangle.</summary>
 public sealed class Mask : RectMask2D
 {
-    public bool showMaskGraphic { get; set; } = true;
 }

@@ -21,14 +21,6 @@ public sealed class UIEvent
         _dirty = true;
     }
 
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _dirty = true;
-    }
-
-    public int ListenerCount => _listeners.Count;
-
     public void Invoke()
     {
         if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
@@ -54,14 +46,6 @@ public sealed class UIEvent<T>
         _listeners.Remove(listener);
         _dirty = true;
     }
-
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _dirty = true;
-    }
-
-    public int ListenerCount => _listeners.Count;
 
     public void Invoke(T value)
     {

@@ -127,11 +127,6 @@ public static class UIGeometry
 
 public static class RectTransformGeometry
 {
-    /// <summary>The pivot's position in canvas units.</summary>
-    public static Vector2 GetPosition(this RectTransform rt) => UIGeometry.WorldPosition(rt);
-
-    /// <summary>Moves the pivot to a position in canvas units.</summary>
-    public static void SetPosition(this RectTransform rt, Vector2 canvasPosition) => UIGeometry.SetWorldPosition(rt, canvasPosition);
 
     /// <summary>The rectangle's current size.</summary>
     public static Vector2 GetSize(this RectTransform rt) => UIGeometry.Compute(rt).size;
@@ -141,12 +136,6 @@ public static class RectTransformGeometry
         var parentSize = rt.parent == null ? UIGeometry.ReferenceSize : rt.parent.GetSize();
         var span = (rt.anchorMax - rt.anchorMin) * parentSize;
         rt.sizeDelta = new Vector2(width, height) - span;
-    }
-
-    public static void SetAnchors(this RectTransform rt, Vector2 min, Vector2 max)
-    {
-        rt.anchorMin = min;
-        rt.anchorMax = max;
     }
 
     /// <summary>Stretches to fill the parent, with optional insets (left, bottom, right, top).</summary>

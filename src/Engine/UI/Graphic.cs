@@ -36,8 +36,6 @@ public abstract class Graphic : MonoBehaviour, IAlphaTarget
     public float DrawAlpha => _drawAlpha * color.a;
     /// <summary>The clipping rectangle from masks, in canvas units.</summary>
     public UIRect DrawClip => _drawClip;
-    /// <summary>Whether the last UI pass placed it in the draw list (active under a canvas).</summary>
-    public bool IsDrawn => _inPass;
 
     /// <summary>Hit test in canvas units, after the UI pass.</summary>
     internal virtual bool Hit(Vector2 canvasPoint)
@@ -99,14 +97,6 @@ public class Image : Graphic, ISpriteSink
     {
         get => _fillAmount;
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-    }
-
-    /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
-    public void SetNativeSize()
-    {
-        if (sprite == null) return;
-        transform.anchorMax = transform.anchorMin;
-        transform.sizeDelta = new Vector2(sprite.width, sprite.height);
     }
 
     public override Vector2 PreferredSize(float widthLimit) =>

@@ -264,6 +264,4 @@ public sealed class ContentSizeFitter : MonoBehaviour
 public static class LayoutRebuilder
 {
     public static void ForceRebuildLayoutImmediate(RectTransform root) => UISystem.RunLayout(root.gameObject);
-
-    public static void MarkLayoutForRebuild(RectTransform root) { /* the UI pass lays out every frame */ }
 }

@@ -30,8 +30,6 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
         set => _velocity = value;
     }
 
-    public bool IsDragging => _dragging;
-
     private RectTransform View => viewport ?? transform;
 
     /// <summary>Content and viewport bounds in the viewport's parent-independent canvas frame.</summary>

@@ -34,8 +34,6 @@ public class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPoint
     private bool _pressed;
     private Vector2 _restScale;
 
-    public bool IsPressed => _pressed;
-
     public void OnPointerDown(PointerEventData e)
     {
         if (!IsInteractable() || _pressed) return;
@@ -136,15 +134,6 @@ public sealed class ToggleGroup : MonoBehaviour
     }
 
     public bool AnyTogglesOn() => _toggles.Any(t => t.isOn);
-    public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.isOn);
-
-    public void SetAllTogglesOff()
-    {
-        bool old = allowSwitchOff;
-        allowSwitchOff = true;
-        foreach (var t in _toggles.ToArray()) t.isOn = false;
-        allowSwitchOff = old;
-    }
 }
 
 public static class ToggleExtensions
@@ -184,8 +173,6 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler, IBeginDragH
         get => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0f;
         set => this.value = minValue + value * (maxValue - minValue);
     }
-
-    public void SetValueWithoutNotify(float v) => Set(v, false);
 
     private void Set(float v, bool notify)
     {

@@ -45,11 +45,6 @@ public sealed class UISystem
     /// <summary>Every drawn graphic of the last pass, back to front.</summary>
     public IReadOnlyList<Graphic> DrawList => _drawList;
 
-    /// <summary>Index in <see cref="DrawList"/> where each canvas layer starts (same order as <see cref="Layers"/>).</summary>
-    public IReadOnlyList<int> LayerStarts => _layerStarts;
-
-    public IReadOnlyList<Canvas> Layers => _layers;
-
     internal void Register(Canvas c)
     {
         if (_canvases.Contains(c)) return;
@@ -208,8 +203,6 @@ public sealed class UISystem
 
     private PointerEventData? _press;
     private GameObject? _downTarget, _clickTarget, _dragTarget;
-
-    public bool IsPointerDown => _press != null;
 
     public void PointerDown(Vector2 canvasPoint)
     {

@@ -110,14 +110,8 @@ public class KorrinAdManager : BrindleHelper
     /// <summary>The offerwall service (made by <see cref="AdPlatform.CreateOfferwall"/> on first use).</summary>
     public IOfferwallSdk Offerwall => _offerwall ??= AdPlatform.CreateOfferwall();
 
-    /// <summary>The store identifier (a setting, replaceable by <see cref="RecordIDFromServer"/>).</summary>
-    public string StoreId => _ids[StoreIdSetting];
-
     /// <summary>The ad network's application key.</summary>
     public string MediationKey => _ids[MediationKeySetting];
-
-    /// <summary>The current text of one of the <see cref="IdSettings"/>.</summary>
-    public string GetRecordedId(string setting) => _ids.TryGetValue(setting, out var v) ? v : "";
 
     /// <summary>Whether a rewarded video was shown and has not completed or failed yet.</summary>
     public bool IsRewardPending => _rewardPending;

@@ -23,8 +23,6 @@ public abstract class FSMBaseState
         mStateID = stateId;
     }
 
-    public string StateID => mStateID;
-
     /// <summary>Adds a transition; one that exists already is logged and left as it is.</summary>
     public void AddTransition(string transition, string stateID)
     {
@@ -50,14 +48,9 @@ public abstract class FSMBaseState
     public virtual void PlayAnim() { }
     public virtual void TransitionReason() { }
 
-    /// <summary>The animator parameters this state set last.</summary>
-    public IReadOnlyDictionary<string, bool> AnimParameters => _animParameters;
-    private readonly Dictionary<string, bool> _animParameters = new(StringComparer.Ordinal);
-
     /// <summary>Sets a boolean animator parameter; a parameter turned on plays the animator state of that name when it has one.</summary>
     protected void SetAnimBool(string name, bool value)
     {
-        _animParameters[name] = value;
         if (value && mAnimator != null && mAnimator.HasState(name)) mAnimator.Play(name);
     }
 }

@@ -119,9 +119,6 @@ public class SoundManager : BrindleHelper
     /// <summary>Whether effects play now ("sound_off_on", on while never written).</summary>
     public static bool EffectsOn => UserDefault.getInstance().getBoolForKey(GameSaveKey._SOUND_OFF_ON, true);
 
-    /// <summary>Whether the music switch is on ("music_off_on", on while never written).</summary>
-    public static bool MusicOn => UserDefault.getInstance().getBoolForKey(GameSaveKey._MUSIC_OFF_ON, true);
-
     public void SoundUIClick() => PlayEffect(effectUIClick);
     public void SoundUIQuit() => PlayEffect(effectUIQuit);
     public void SoundLevelUp() => PlayEffect(effectLevelUp);

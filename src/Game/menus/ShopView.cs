@@ -52,9 +52,6 @@ public class ShopView : BrindleHelper
     private BoostMgr? _boosts;
     private ChestDataMgr? _chests;
 
-    /// <summary>True once the sections have been placed (the end of the first frame shown).</summary>
-    public bool IsLaidOut => _laidOut;
-
     protected override void Awake()
     {
         InitBoostItems();

@@ -31,14 +31,5 @@ public partial class ViewManager
         achievement.GetComponent<AchievementView>()?.RefreshAllCell();
     }
 
-    /// <summary>Opens the seven-day login window when today's diamonds are not collected yet.</summary>
-    public bool OpenSignViewIfDue()
-    {
-        var sign = ZGameDataMgr._signRewardMgr;
-        if (sign == null || sign.signed) return false;
-        OpenSignView();
-        return true;
-    }
-
     private static void InterstitialChance() => KorrinAdManager.instance?.ShowInterstitialAdProb();
 }

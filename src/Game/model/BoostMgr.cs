@@ -167,7 +167,7 @@ public sealed class BoostMgr : DataInterface
     {
         foreach (var b in _boostsUsing)
         {
-            if (b.lastForSecond > 0) b.lastForSecond--;
+            b.CountDown();
             if (b.lastForSecond <= 0) _boostsRemove.Add(b);
         }
         if (_boostsRemove.Count > 0)
@@ -176,9 +176,8 @@ public sealed class BoostMgr : DataInterface
             _boostsRemove.Clear();
             OnRemoveBoost(null);
         }
-        if (_adBoost.lastForSecond > 0)
+        if (_adBoost.CountDown())
         {
-            _adBoost.lastForSecond--;
             if (_adBoost.lastForSecond == 0)
             {
                 Log.Info("BoostMgr: the ad boost has run out");

@@ -104,9 +104,6 @@ public class ScoreCenterManager : MonoBehaviour
         return true;
     }
 
-    /// <summary>Hides a plugged-in panel by name.</summary>
-    public void ClosePanel(string name) => _PanelRoot?.FindChild(name)?.SetActive(false);
-
     /// <summary>Shows the rules of the wheel (0), the quiz (1) or the raid (2).</summary>
     public void ShowRules(int draw)
     {

@@ -111,10 +111,6 @@ public class ScrollDragManager : MonoBehaviour, IBeginDragHandler, IDragHandler,
         if (isDragBegin && !isDragEndMove) Closing(e.position);
     }
 
-    public void OnPointerEnter(PointerEventData e)
-    {
-    }
-
     private bool Inside(Vector2 p) => UIGeometry.WorldBounds(transform).Contains(p);
 
     private void Closing(Vector2 pointer)

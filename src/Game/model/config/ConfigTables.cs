@@ -105,6 +105,21 @@ public static class LevelMath
     /// </summary>
     public static float Discount(float factor) => factor > 0 && factor <= 1 ? factor : 1f;
 
+    /// <summary>
+    /// A station manager's skill value by title (0, 1, 2): the upgrade-cost discount, the movement
+    /// speed, or the station's own speed (<paramref name="ownKind"/>: mining or loading); other
+    /// titles and kinds give 0.
+    /// </summary>
+    public static float SkillValue(EManagerBufKind kind, int title, EManagerBufKind ownKind,
+        (float, float, float) upgradePrice, (float, float, float) walkingSpeed, (float, float, float) ownSpeed)
+    {
+        if (title is < 0 or > 2) return 0f;
+        static float ByTitle((float, float, float) v, int title) => title switch { 0 => v.Item1, 1 => v.Item2, _ => v.Item3 };
+        if (kind == EManagerBufKind.UpgradeCost) return Discount(ByTitle(upgradePrice, title));
+        if (kind == EManagerBufKind.MovementSpeed) return ByTitle(walkingSpeed, title);
+        return kind == ownKind ? ByTitle(ownSpeed, title) : 0f;
+    }
+
     /// <summary>The summed costs of the levels after <paramref name="current"/> up to <paramref name="target"/>, stopping at the cap; off the scale when one of them is.</summary>
     public static BigNumber TotalCost(int current, int target, int cap, Func<int, BigNumber> costAt)
     {

@@ -74,9 +74,6 @@ public static class LElevatorManager
     /// <summary>Whether a row of the elevator table was loaded.</summary>
     public static bool HasTemplate => _elevatorData != null;
 
-    /// <summary>The milestone rows by level, in file order.</summary>
-    public static IReadOnlyDictionary<int, ElevatorIfData> elevatorIfDatas => _elevatorIfDatas;
-
     /// <summary>A copy of the elevator manager values.</summary>
     public static ElevatorOverseer elevatorOverseerData => _elevatorOverseerData.Copy();
 
@@ -347,19 +344,8 @@ public static class LElevatorManager
     public static float GetBufValue(EManagerBufKind kind, int level)
     {
         var o = _elevatorOverseerData;
-        return (kind, level) switch
-        {
-            (EManagerBufKind.UpgradeCost, 0) => LevelMath.Discount(o.updatePrice1),
-            (EManagerBufKind.UpgradeCost, 1) => LevelMath.Discount(o.updatePrice2),
-            (EManagerBufKind.UpgradeCost, 2) => LevelMath.Discount(o.updatePrice3),
-            (EManagerBufKind.MovementSpeed, 0) => o.walkingSpeed1,
-            (EManagerBufKind.MovementSpeed, 1) => o.walkingSpeed2,
-            (EManagerBufKind.MovementSpeed, 2) => o.walkingSpeed3,
-            (EManagerBufKind.LoadingSpeed, 0) => o.loadingSpeed1,
-            (EManagerBufKind.LoadingSpeed, 1) => o.loadingSpeed2,
-            (EManagerBufKind.LoadingSpeed, 2) => o.loadingSpeed3,
-            _ => 0f,
-        };
+        return LevelMath.SkillValue(kind, level, EManagerBufKind.LoadingSpeed, (o.updatePrice1, o.updatePrice2, o.updatePrice3),
+            (o.walkingSpeed1, o.walkingSpeed2, o.walkingSpeed3), (o.loadingSpeed1, o.loadingSpeed2, o.loadingSpeed3));
     }
 
     /// <summary>Effect seconds of an elevator manager of a title (0, 1, 2); 0 for other titles.</summary>

@@ -72,8 +72,6 @@ public static class LMineManager
 
     private static readonly string[] MineNames = { "Gold", "Diamond", "Ruby", "Sapphire", "Crystal" };
 
-    public static IReadOnlyDictionary<MineType, UnlockInfo> mapUnlockInfos => _mapUnlockInfos;
-
     public static IReadOnlyDictionary<int, MineLevelItem> minePrestigeInfos => _minePrestigeInfos;
 
     public static void LoadDataMgr()

@@ -479,19 +479,8 @@ public static class LShaftManager
     public static float GetBufValue(EManagerBufKind kind, int level)
     {
         var o = _overseerData;
-        return (kind, level) switch
-        {
-            (EManagerBufKind.UpgradeCost, 0) => LevelMath.Discount(o.updatePrice1),
-            (EManagerBufKind.UpgradeCost, 1) => LevelMath.Discount(o.updatePrice2),
-            (EManagerBufKind.UpgradeCost, 2) => LevelMath.Discount(o.updatePrice3),
-            (EManagerBufKind.MovementSpeed, 0) => o.walkingSpeed1,
-            (EManagerBufKind.MovementSpeed, 1) => o.walkingSpeed2,
-            (EManagerBufKind.MovementSpeed, 2) => o.walkingSpeed3,
-            (EManagerBufKind.MiningSpeed, 0) => o.miningSpeed1,
-            (EManagerBufKind.MiningSpeed, 1) => o.miningSpeed2,
-            (EManagerBufKind.MiningSpeed, 2) => o.miningSpeed3,
-            _ => 0f,
-        };
+        return LevelMath.SkillValue(kind, level, EManagerBufKind.MiningSpeed, (o.updatePrice1, o.updatePrice2, o.updatePrice3),
+            (o.walkingSpeed1, o.walkingSpeed2, o.walkingSpeed3), (o.miningSpeed1, o.miningSpeed2, o.miningSpeed3));
     }
 
     /// <summary>Effect seconds of a shaft manager of a title (0, 1, 2); 0 for other titles.</summary>

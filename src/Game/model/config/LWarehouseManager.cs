@@ -351,19 +351,8 @@ public static class LWarehouseManager
     public static float GetBufValue(EManagerBufKind kind, int level)
     {
         var o = _warehouseOverseerData;
-        return (kind, level) switch
-        {
-            (EManagerBufKind.UpgradeCost, 0) => LevelMath.Discount(o.updatePrice1),
-            (EManagerBufKind.UpgradeCost, 1) => LevelMath.Discount(o.updatePrice2),
-            (EManagerBufKind.UpgradeCost, 2) => LevelMath.Discount(o.updatePrice3),
-            (EManagerBufKind.MovementSpeed, 0) => o.walkingSpeed1,
-            (EManagerBufKind.MovementSpeed, 1) => o.walkingSpeed2,
-            (EManagerBufKind.MovementSpeed, 2) => o.walkingSpeed3,
-            (EManagerBufKind.LoadingSpeed, 0) => o.loadingSpeed1,
-            (EManagerBufKind.LoadingSpeed, 1) => o.loadingSpeed2,
-            (EManagerBufKind.LoadingSpeed, 2) => o.loadingSpeed3,
-            _ => 0f,
-        };
+        return LevelMath.SkillValue(kind, level, EManagerBufKind.LoadingSpeed, (o.updatePrice1, o.updatePrice2, o.updatePrice3),
+            (o.walkingSpeed1, o.walkingSpeed2, o.walkingSpeed3), (o.loadingSpeed1, o.loadingSpeed2, o.loadingSpeed3));
     }
 
     /// <summary>Effect seconds of a warehouse manager of a title (0, 1, 2); 0 for other titles.</summary>
