@@ -204,6 +204,9 @@ public sealed class UISystem
     private PointerEventData? _press;
     private GameObject? _downTarget, _clickTarget, _dragTarget;
 
+    /// <summary>Whether a press is held (the pointer went down and has not come up yet).</summary>
+    public bool IsPointerDown => _press != null;
+
     public void PointerDown(Vector2 canvasPoint)
     {
         if (_press != null) PointerUp(canvasPoint);
