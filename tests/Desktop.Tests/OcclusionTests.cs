@@ -73,9 +73,10 @@ public class OcclusionTests
     [Fact]
     public void A_draw_that_would_need_too_many_pieces_is_drawn_whole()
     {
-        // a row of opaque tiles with gaps between them over a strip: the gaps are more pieces than allowed
-        var draws = new List<(DrawBounds, DrawBounds)> { (Box(0, 0, 1000, 10), default) };
-        for (int i = 0; i < Occlusion.MaxPieces + 2; i++) draws.Add((Box(i * 50, 0, 45, 10), Box(i * 50, 0, 45, 10)));
+        // a staircase of opaque tiles across a rectangle: what is left above and below its steps
+        // is more pieces than allowed, though it covers a good part of it
+        var draws = new List<(DrawBounds, DrawBounds)> { (Box(0, 0, 570, 570), default) };
+        for (int i = 0; i < Occlusion.MaxOccluders; i++) draws.Add((Box(i * 10, i * 10, 100, 100), Box(i * 10, i * 10, 100, 100)));
         var o = Solve(draws.ToArray());
         Assert.False(o.IsHidden(0));
         Assert.True(o.Pieces(0).IsEmpty);

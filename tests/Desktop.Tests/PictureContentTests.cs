@@ -32,6 +32,22 @@ public class PictureContentTests
     }
 
     [Theory]
+    [InlineData(-1, -1, true)]      // every pixel inside the border and its ring alike
+    [InlineData(1, 1, false)]       // a pixel of the ring around the centre differs
+    [InlineData(3, 2, false)]       // a pixel of the centre differs
+    [InlineData(0, 0, true)]        // only the border beyond the ring differs
+    public void A_sliced_centre_of_one_colour_is_known_by_its_colour(int dx, int dy, bool uniform)
+    {
+        // 6 x 6 with a border of 2 on every side: the centre is 2..3, its ring 1..4
+        Color c = new(10, 20, 30, 255);
+        var pixels = Enumerable.Repeat(c, 36).ToArray();
+        if (dx >= 0) pixels[dy * 6 + dx] = new Color(11, 20, 30, 255);
+        var border = new System.Numerics.Vector4(2, 2, 2, 2);
+        Assert.Equal(uniform ? c : null, SpriteAtlas.CentreColourOf(pixels, 6, 6, border));
+        Assert.Equal(uniform ? c : null, SpriteAtlas.CentreColourOf(SpriteAtlas.WithMargin(pixels, 6, 6), 6, 6, border, margin: 1));
+    }
+
+    [Theory]
     [InlineData(0, 0, 64, 32)]      // the whole source
     [InlineData(10, 4, 20, 12)]     // an inner part
     [InlineData(0, 20, 64, 12)]     // the bottom rows

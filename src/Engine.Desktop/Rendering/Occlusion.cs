@@ -19,7 +19,7 @@ public sealed class Occlusion
     public const int MaxOccluders = 48;
 
     /// <summary>A draw is cut into at most this many rectangles; one that would need more is drawn whole.</summary>
-    public const int MaxPieces = 12;
+    public const int MaxPieces = 64;
 
     /// <summary>Smallest opaque rectangle (pixels) worth testing against.</summary>
     public int MinOccluderArea { get; set; } = 400;
@@ -28,10 +28,10 @@ public sealed class Occlusion
     public int MinCutArea { get; set; } = 20_000;
 
     /// <summary>A draw is cut only when its pieces cover at most this share of it.</summary>
-    public const float MaxCutShare = 0.75f;
+    public const float MaxCutShare = 0.95f;
 
     /// <summary>Rectangles one test may visit; beyond it the draw counts as wholly visible.</summary>
-    private const int Budget = 512;
+    private const int Budget = 2048;
 
     private DrawBounds[] _area = new DrawBounds[256];
     private DrawBounds[] _opaque = new DrawBounds[256];

@@ -8,13 +8,21 @@ namespace Deepvein.Engine.Desktop.Rendering;
 /// <summary>Where a sprite's pixels live on the GPU.</summary>
 public readonly struct TextureRegion
 {
-    public TextureRegion(Texture2D texture, Rectangle source, PictureOpacity opacity = PictureOpacity.None, Rectangle? content = null)
+    public TextureRegion(Texture2D texture, Rectangle source, PictureOpacity opacity = PictureOpacity.None, Rectangle? content = null, Microsoft.Xna.Framework.Color? centreColour = null)
     {
         Texture = texture;
         Source = source;
         Opacity = opacity;
         Content = content ?? source;
+        CentreColour = centreColour;
     }
+
+    /// <summary>
+    /// The one opaque colour (premultiplied) of every pixel inside the nine-slice border and the
+    /// ring around it that filtering reads, when they are all the same; null otherwise. Such a
+    /// centre draws the same as a plain rectangle of that colour.
+    /// </summary>
+    public Microsoft.Xna.Framework.Color? CentreColour { get; }
 
     public Texture2D Texture { get; }
     public Rectangle Source { get; }
@@ -47,7 +55,7 @@ public enum PictureOpacity
 /// it (<see cref="Margin"/> 1, rows of W + 2), so that filtering at its edges never reads a neighbour.
 /// </summary>
 public readonly record struct DecodedPicture(Microsoft.Xna.Framework.Color[]? Pixels, int W, int H, PictureOpacity Opacity = PictureOpacity.None, int Margin = 0,
-    Rectangle? Content = null)
+    Rectangle? Content = null, Microsoft.Xna.Framework.Color? CentreColour = null)
 {
     /// <summary>The picture's pixel at (x, y), rows from the top.</summary>
     public Microsoft.Xna.Framework.Color At(int x, int y) => Pixels![(y + Margin) * (W + 2 * Margin) + x + Margin];
@@ -212,7 +220,28 @@ public sealed class SpriteAtlas : IDisposable
             pixels = wanted == 1 ? WithMargin(pixels, w, h) : WithoutMargin(pixels, w, h);
             margin = wanted;
         }
-        return new DecodedPicture(pixels, w, h, OpacityOf(pixels, w, h, sprite.border, margin), margin, ContentOf(pixels, w, h, margin));
+        var opacity = OpacityOf(pixels, w, h, sprite.border, margin);
+        var centre = (opacity & PictureOpacity.Centre) != 0 && sprite.border != System.Numerics.Vector4.Zero ? CentreColourOf(pixels, w, h, sprite.border, margin) : null;
+        return new DecodedPicture(pixels, w, h, opacity, margin, ContentOf(pixels, w, h, margin), centre);
+    }
+
+    /// <summary>
+    /// The colour of every pixel inside the nine-slice border (x: left, y: bottom, z: right, w:
+    /// top) and of the ring of pixels around it, when they are all one colour; null otherwise.
+    /// </summary>
+    public static Microsoft.Xna.Framework.Color? CentreColourOf(Microsoft.Xna.Framework.Color[] pixels, int w, int h, System.Numerics.Vector4 border, int margin = 0)
+    {
+        int l = Math.Clamp((int)border.X - 1, 0, w), r = Math.Clamp(w - (int)border.Z + 1, 0, w);
+        int t = Math.Clamp((int)border.W - 1, 0, h), b = Math.Clamp(h - (int)border.Y + 1, 0, h);
+        if (l >= r || t >= b) return null;
+        var first = pixels[(t + margin) * (w + 2 * margin) + l + margin];
+        for (int y = t; y < b; y++)
+        {
+            int row = (y + margin) * (w + 2 * margin) + margin;
+            for (int x = l; x < r; x++)
+                if (pixels[row + x] != first) return null;
+        }
+        return first;
     }
 
     /// <summary>
@@ -337,12 +366,12 @@ public sealed class SpriteAtlas : IDisposable
             var tex = new Texture2D(_device, w, h);
             tex.SetData(pixels);
             _standalone.Add(tex);
-            return new TextureRegion(tex, new Rectangle(0, 0, w, h), opacity, Within(picture.Content, 0, 0, w, h));
+            return new TextureRegion(tex, new Rectangle(0, 0, w, h), opacity, Within(picture.Content, 0, 0, w, h), picture.CentreColour);
         }
         int m = picture.Margin;
         var (page, x, y) = Allocate(w + 2 * m, h + 2 * m);
         page.Texture.SetData(0, new Rectangle(x, y, w + 2 * m, h + 2 * m), pixels, 0, pixels.Length);
-        return new TextureRegion(page.Texture, new Rectangle(x + m, y + m, w, h), opacity, Within(picture.Content, x + m, y + m, w, h));
+        return new TextureRegion(page.Texture, new Rectangle(x + m, y + m, w, h), opacity, Within(picture.Content, x + m, y + m, w, h), picture.CentreColour);
     }
 
     private static Rectangle Within(Rectangle? content, int x, int y, int w, int h) =>

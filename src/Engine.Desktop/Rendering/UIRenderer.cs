@@ -105,7 +105,8 @@ public sealed class UIRenderer : IDisposable
             }
             // anything else is drawn whole under the clip of each piece, when it is large enough to
             // be worth the batches that costs (a quarter of the window)
-            if ((bounds.X1 - bounds.X0) * (bounds.Y1 - bounds.Y0) < _area.Width * _area.Height / 4f)
+            float whole = (bounds.X1 - bounds.X0) * (bounds.Y1 - bounds.Y0);
+            if (whole < _area.Width * _area.Height / 4f || pieces.Length > MaxClippedPieces || Area(pieces) > whole * MaxClippedShare)
             {
                 Enter(g, texture, clip, bounds, barrier);
                 continue;
@@ -148,6 +149,19 @@ public sealed class UIRenderer : IDisposable
         End();
         _drawn.Clear();
         _cutFrom.Clear();
+    }
+
+    /// <summary>A draw cut into more pieces than this, and not drawn as quads of its own, is drawn whole: each piece costs a batch.</summary>
+    private const int MaxClippedPieces = 12;
+
+    /// <summary>Nor is one whose pieces leave out less than a quarter of it.</summary>
+    private const float MaxClippedShare = 0.75f;
+
+    private static float Area(ReadOnlySpan<DrawBounds> pieces)
+    {
+        float sum = 0;
+        foreach (var p in pieces) sum += (p.X1 - p.X0) * (p.Y1 - p.Y0);
+        return sum;
     }
 
     private readonly DrawOrder _order = new();
@@ -202,12 +216,14 @@ public sealed class UIRenderer : IDisposable
             RaycastBlocker => true,
             Image { sprite: null } img => img.type != ImageType.Filled,
             Image img => img.type != ImageType.Filled && !img.preserveAspect
-                && (img.type == ImageType.Simple || img.sprite!.border == Vector4.Zero)
                 && img.color.a * img.DrawAlpha >= 1f
-                && _atlas.Get(img.sprite!, img.grey) is { } r && (r.Opacity & PictureOpacity.Whole) != 0,
+                && _atlas.Get(img.sprite!, img.grey) is { } r
+                && (IsSliced(img) ? (r.Opacity & PictureOpacity.Centre) != 0 : (r.Opacity & PictureOpacity.Whole) != 0),
             _ => false,
         };
     }
+
+    private static bool IsSliced(Image img) => img.type == ImageType.Sliced && img.sprite != null && img.sprite.border != Vector4.Zero;
 
     /// <summary>
     /// Paints only the given screen pieces of a plain graphic. A picture's piece is widened to
@@ -240,30 +256,53 @@ public sealed class UIRenderer : IDisposable
         }
         var m = g.DrawMatrix;
         var size = g.DrawSize;
-        float w = size.X, h = size.Y, H = UIGeometry.ReferenceSize.Y;
+        float w = size.X, h = size.Y;
         var s = region.Source;
+        float cx = 0, cy = 0, cw = w, ch = h;
+        if (g is Image sliced && IsSliced(sliced))
+        {
+            // the border is drawn whole, the opaque centre only where it shows
+            var c = Sliced(region, sliced.sprite!.border, 0, 0, w, h, m, color, centre: false);
+            (s, cx, cy, cw, ch) = (c.Source, c.X, c.Y, c.W, c.H);
+            if (region.CentreColour != null && s.Width > 0 && s.Height > 0)
+            {
+                // a centre of one colour reads the same from any of its texels: its pieces need not
+                // be whole texels, they stretch one texel of it (of the same page, in the same batch)
+                s = new XRect(s.X + s.Width / 2, s.Y + s.Height / 2, 1, 1);
+                solid = true;
+            }
+        }
         foreach (var p in pieces)
         {
-            // the piece in the graphic's own frame (y up)
-            float ax = ((p.X0 - _offset.X) / _scale - m.M31) / m.M11, bx = ((p.X1 - _offset.X) / _scale - m.M31) / m.M11;
-            float ay = (H - (p.Y1 - _offset.Y) / _scale - m.M32) / m.M22, by = (H - (p.Y0 - _offset.Y) / _scale - m.M32) / m.M22;
-            float x0 = Math.Clamp(Math.Min(ax, bx), 0, w), x1 = Math.Clamp(Math.Max(ax, bx), 0, w);
-            float y0 = Math.Clamp(Math.Min(ay, by), 0, h), y1 = Math.Clamp(Math.Max(ay, by), 0, h);
+            var (x0, y0, x1, y1) = Local(p, m);
+            x0 = Math.Clamp(x0, cx, cx + cw); x1 = Math.Clamp(x1, cx, cx + cw);
+            y0 = Math.Clamp(y0, cy, cy + ch); y1 = Math.Clamp(y1, cy, cy + ch);
             if (x1 <= x0 || y1 <= y0) continue;
             if (solid)
             {
                 Quad(region, s, x0, y0, x1 - x0, y1 - y0, m, color);
                 continue;
             }
-            int u0 = Math.Clamp((int)MathF.Floor(s.X + x0 / w * s.Width), s.X, s.Right);
-            int u1 = Math.Clamp((int)MathF.Ceiling(s.X + x1 / w * s.Width), s.X, s.Right);
-            int v0 = Math.Clamp((int)MathF.Floor(s.Y + (h - y1) / h * s.Height), s.Y, s.Bottom); // texture rows go down
-            int v1 = Math.Clamp((int)MathF.Ceiling(s.Y + (h - y0) / h * s.Height), s.Y, s.Bottom);
+            // relative to the part of the picture drawn over (cx, cy, cw, ch)
+            x0 -= cx; x1 -= cx; y0 -= cy; y1 -= cy;
+            int u0 = Math.Clamp((int)MathF.Floor(s.X + x0 / cw * s.Width), s.X, s.Right);
+            int u1 = Math.Clamp((int)MathF.Ceiling(s.X + x1 / cw * s.Width), s.X, s.Right);
+            int v0 = Math.Clamp((int)MathF.Floor(s.Y + (ch - y1) / ch * s.Height), s.Y, s.Bottom); // texture rows go down
+            int v1 = Math.Clamp((int)MathF.Ceiling(s.Y + (ch - y0) / ch * s.Height), s.Y, s.Bottom);
             if (u1 <= u0 || v1 <= v0) continue;
-            float qx0 = (float)(u0 - s.X) / s.Width * w, qx1 = (float)(u1 - s.X) / s.Width * w;
-            float qy1 = h - (float)(v0 - s.Y) / s.Height * h, qy0 = h - (float)(v1 - s.Y) / s.Height * h;
-            Quad(region, new XRect(u0, v0, u1 - u0, v1 - v0), qx0, qy0, qx1 - qx0, qy1 - qy0, m, color);
+            float qx0 = (float)(u0 - s.X) / s.Width * cw, qx1 = (float)(u1 - s.X) / s.Width * cw;
+            float qy1 = ch - (float)(v0 - s.Y) / s.Height * ch, qy0 = ch - (float)(v1 - s.Y) / s.Height * ch;
+            Quad(region, new XRect(u0, v0, u1 - u0, v1 - v0), cx + qx0, cy + qy0, qx1 - qx0, qy1 - qy0, m, color);
         }
+    }
+
+    /// <summary>A screen rectangle in the frame of an unrotated graphic (y up): x0, y0, x1, y1.</summary>
+    private (float, float, float, float) Local(in DrawBounds p, in Matrix3x2 m)
+    {
+        float H = UIGeometry.ReferenceSize.Y;
+        float ax = ((p.X0 - _offset.X) / _scale - m.M31) / m.M11, bx = ((p.X1 - _offset.X) / _scale - m.M31) / m.M11;
+        float ay = (H - (p.Y1 - _offset.Y) / _scale - m.M32) / m.M22, by = (H - (p.Y0 - _offset.Y) / _scale - m.M32) / m.M22;
+        return (Math.Min(ax, bx), Math.Min(ay, by), Math.Max(ax, bx), Math.Max(ay, by));
     }
 
     /// <summary>The screen pixels a canvas rectangle may touch (y down, half open).</summary>
@@ -613,7 +652,11 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
-    private void Sliced(TextureRegion region, Vector4 border, float x, float y, float w, float h, in Matrix3x2 m, XColor color)
+    /// <summary>
+    /// Draws a nine-sliced picture (without its centre when asked) and answers the centre: its
+    /// texels and its rectangle in the graphic's frame.
+    /// </summary>
+    private FillCut Sliced(TextureRegion region, Vector4 border, float x, float y, float w, float h, in Matrix3x2 m, XColor color, bool centre = true)
     {
         var s = region.Source;
         float l = border.X, b = border.Y, r = border.Z, t = border.W;
@@ -624,6 +667,7 @@ public sealed class UIRenderer : IDisposable
         Span<int> sy = stackalloc int[] { s.Y, s.Y + it, s.Bottom - ib, s.Bottom }; // texture rows go down
         Span<float> dx = stackalloc float[] { x, x + dl, x + w - dr, x + w };
         Span<float> dy = stackalloc float[] { y + h, y + h - dt, y + db, y }; // local rows go up: top edge first
+        var middle = default(FillCut);
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
@@ -631,9 +675,15 @@ public sealed class UIRenderer : IDisposable
                 var src = new XRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 float qx = dx[col], qw = dx[col + 1] - dx[col];
                 float qy = dy[row + 1], qh = dy[row] - dy[row + 1];
+                if (row == 1 && col == 1)
+                {
+                    middle = new FillCut(src, qx, qy, qw, qh);
+                    if (!centre) continue;
+                }
                 Quad(region, src, qx, qy, qw, qh, m, color);
             }
         }
+        return middle;
     }
 
     private void Filled(Image img, TextureRegion region, float x, float y, float w, float h, in Matrix3x2 m, XColor color)
