@@ -211,8 +211,30 @@ public sealed class AdStandInView : MonoBehaviour
     /// <summary>The overlay is open only to say the video failed: it counts nothing and reports nothing more.</summary>
     public bool VideoFailed { get; private set; }
 
-    public const string WatchHint = "Watch to the end for the reward";
-    public const string FailedHint = "This video failed to show: no reward";
+    /// <summary>The line under a playing video, in the player's language.</summary>
+    public static string WatchHint => L("AdWatchHint", "Watch to the end for the reward");
+
+    /// <summary>The line of a video that failed to show, in the player's language.</summary>
+    public static string FailedHint => L("AdFailedHint", "This video failed to show: no reward");
+
+    /// <summary>A text of the stand-ins in the player's language; the English one when the key is missing.</summary>
+    private static string L(string key, string fallback)
+    {
+        var t = Frame.ConfigFileMgr.GetContentByKey(key);
+        return string.IsNullOrEmpty(t) ? fallback : t;
+    }
+
+    private static string LF(string key, string fallback, int value) =>
+        LF(key, fallback, value.ToString(CultureInfo.InvariantCulture));
+
+    private static string LF(string key, string fallback, string value)
+    {
+        var pattern = L(key, fallback);
+        return pattern.Contains("{0}") ? pattern.Replace("{0}", value) : fallback.Replace("{0}", value);
+    }
+
+    /// <summary>The progress bar of a playing video (hidden while a failure is shown).</summary>
+    public GameObject? progressFrame;
     public bool InterstitialOpen => interstitial != null && interstitial.activeSelf;
     public bool BannerVisible => banner != null && banner.activeSelf;
 
@@ -243,7 +265,7 @@ public sealed class AdStandInView : MonoBehaviour
 
         // the banner first, so an overlay covers it
         var strip = UIFactory.Image("Banner", root, new Vector2(UIGeometry.ReferenceSize.X, BannerHeight), default, color: Color.FromHex("#22313F"));
-        UIFactory.Text("Text", strip.gameObject, "Banner", 56, new Vector2(900, BannerHeight), color: Color.FromHex("#F2F2F2")).raycastTarget = false;
+        UIFactory.Text("Text", strip.gameObject, L("AdBanner", "Banner"), 56, new Vector2(900, BannerHeight), color: Color.FromHex("#F2F2F2")).raycastTarget = false;
         view.banner = strip.gameObject;
         view.PlaceBanner(BannerPosition.Bottom);
         strip.gameObject.SetActive(false);
@@ -253,10 +275,11 @@ public sealed class AdStandInView : MonoBehaviour
         v.AddComponent<Image>().color = new Color(0.04f, 0.04f, 0.06f, 0.94f);
         var panel = UIFactory.Image("Panel", v, new Vector2(900, 700), new Vector2(0, 80), S("panel"));
         panel.raycastTarget = false;
-        UIFactory.Text("Title", v, "Video", 120, new Vector2(860, 160), new Vector2(0, 300), color: Color.FromHex("#5A3A12")).fontStyle = FontStyle.Bold;
+        UIFactory.Text("Title", v, L("AdVideoTitle", "Video"), 120, new Vector2(860, 160), new Vector2(0, 300), color: Color.FromHex("#5A3A12")).fontStyle = FontStyle.Bold;
         view.countdown = UIFactory.Text("Countdown", v, "", 60, new Vector2(860, 100), new Vector2(0, 120), color: Color.FromHex("#3B2A1A"));
         var frame = UIFactory.Image("Progress", v, new Vector2(700, 56), new Vector2(0, -20), S("progress_frame"));
         frame.raycastTarget = false;
+        view.progressFrame = frame.gameObject;
         view.progress = UIFactory.Image("Fill", frame.gameObject, new Vector2(680, 40), default, S("progress_fill"));
         view.progress.type = ImageType.Filled;
         view.progress.fillMethod = FillMethod.Horizontal;
@@ -271,7 +294,7 @@ public sealed class AdStandInView : MonoBehaviour
         var i = UIFactory.Stretched("Interstitial", root);
         i.AddComponent<Image>().color = new Color(0.05f, 0.08f, 0.12f, 0.94f);
         UIFactory.Image("Panel", i, new Vector2(900, 600), new Vector2(0, 60), S("panel")).raycastTarget = false;
-        UIFactory.Text("Title", i, "Advertisement", 96, new Vector2(860, 140), new Vector2(0, 200), color: Color.FromHex("#5A3A12")).fontStyle = FontStyle.Bold;
+        UIFactory.Text("Title", i, L("AdInterstitialTitle", "Advertisement"), 96, new Vector2(860, 140), new Vector2(0, 200), color: Color.FromHex("#5A3A12")).fontStyle = FontStyle.Bold;
         view.interstitialHint = UIFactory.Text("Hint", i, "", 44, new Vector2(860, 80), new Vector2(0, 20), color: Color.FromHex("#3B2A1A"));
         view.interstitialClose = UIFactory.Button("Close", i, new Vector2(120, 120), new Vector2(400, 410), S("btn_close"), onClick: view.CloseInterstitial);
         i.SetActive(false);
@@ -302,27 +325,33 @@ public sealed class AdStandInView : MonoBehaviour
         _videoLeft = _videoTotal;
         ShowPlacement(placementName);
         if (hint != null) hint.text = WatchHint;
+        progressFrame?.SetActive(true);
         ShowCountdown();
         video.SetActive(true);
         video.transform.SetAsLastSibling();
     }
 
-    /// <summary>The overlay of a video that failed to show: the placement and the failure, and the close button.</summary>
+    /// <summary>
+    /// The overlay of a video that failed to show: the failure and the close button, in the player's
+    /// language. No progress bar (nothing is loading) and no placement (an id is no text for a player).
+    /// </summary>
     public void OpenFailedVideo(string placementName)
     {
         if (video == null) return;
         VideoFailed = true;
-        ShowPlacement(placementName);
+        Log.Info($"Ads: the failed video of '{placementName}' is shown");
+        ShowPlacement("");
         if (hint != null) hint.text = FailedHint;
         if (countdown != null) countdown.text = "";
         if (progress != null) progress.fillAmount = 0f;
+        progressFrame?.SetActive(false);
         video.SetActive(true);
         video.transform.SetAsLastSibling();
     }
 
     private void ShowPlacement(string name)
     {
-        if (placement != null) placement.text = string.IsNullOrEmpty(name) ? "" : "Placement: " + name;
+        if (placement != null) placement.text = string.IsNullOrEmpty(name) ? "" : LF("AdPlacement", "Placement: {0}", name);
     }
 
     public void OpenInterstitial(float closeDelay)
@@ -380,7 +409,7 @@ public sealed class AdStandInView : MonoBehaviour
     private void ShowCountdown()
     {
         int whole = (int)Math.Ceiling(Math.Max(0, _videoLeft));
-        if (countdown != null) countdown.text = "Reward in " + whole.ToString(CultureInfo.InvariantCulture) + " s";
+        if (countdown != null) countdown.text = LF("AdRewardIn", "Reward in {0} s", whole);
         if (progress != null) progress.fillAmount = 1f - Math.Clamp(_videoLeft / _videoTotal, 0f, 1f);
     }
 
@@ -394,7 +423,7 @@ public sealed class AdStandInView : MonoBehaviour
         if (interstitialHint != null)
         {
             int whole = (int)Math.Ceiling(Math.Max(0, _closeLockLeft));
-            interstitialHint.text = locked ? "You can close this in " + whole.ToString(CultureInfo.InvariantCulture) + " s" : "";
+            interstitialHint.text = locked ? LF("AdCloseIn", "You can close this in {0} s", whole) : "";
         }
     }
 }

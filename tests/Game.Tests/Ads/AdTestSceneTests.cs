@@ -109,8 +109,10 @@ public sealed class AdTestSceneTests : IDisposable
         Assert.True(Host.Click("Canvas/Watch"));
         Assert.NotNull(Host.Find(Video));
         Assert.Equal(AdStandInView.FailedHint, Host.ReadText(Video + "/Hint"));
-        Assert.Equal("Placement: " + AdTestScene.Placement, Host.ReadText(Video + "/Placement"));
+        // nothing is loading and an id is no text for a player: no progress bar, no placement
+        Assert.Equal("", Host.ReadText(Video + "/Placement"));
         Assert.Equal("", Host.ReadText(Video + "/Countdown"));
+        Assert.Null(Host.Find(Video + "/Progress"));
         Host.StepSeconds(6);
         // the window stays until the player closes it, and nothing is granted
         Assert.NotNull(Host.Find(Video));
@@ -185,5 +187,54 @@ public sealed class AdTestSceneTests : IDisposable
         Host.Step(2);
         Assert.True(Host.Click("Canvas/Offerwall"));
         Assert.NotNull(Host.Find("AdStandIn/Offerwall"));
+    }
+}
+
+/// <summary>The ad stand-ins in the Chinese game.</summary>
+public sealed class AdStandInLanguageTests : IDisposable
+{
+    private const string Video = "AdStandIn/Video";
+    private readonly GameRun _run;
+
+    public AdStandInLanguageTests()
+    {
+        AdPlatform.Reset();
+        ViewState.Reset();
+        _run = new GameRun(register: rt =>
+        {
+            GameBoot.Register(rt);
+            return AdTestScene.SceneName;
+        });
+        Deepvein.Engine.Platform.AppInfo.LanguageCode = "zh-CN";
+        Deepvein.Game.Frame.ConfigFileMgr.Reset();
+        _run.Boot();
+        _run.Host.Step(3);
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        ZGameDataMgr.ResetForTests();
+        Deepvein.Engine.Platform.AppInfo.LanguageCode = "en-US";
+        Deepvein.Game.Frame.ConfigFileMgr.Reset();
+    }
+
+    [Fact]
+    public void The_failed_video_and_the_banner_speak_Chinese_and_show_no_id_or_progress()
+    {
+        var host = _run.Host;
+        ((DesktopAdSdk)MediationAdManager.Instance.Sdk).RewardedFails = true;
+        Assert.True(host.Click("Canvas/Watch"));
+        host.Step();
+        Assert.Equal("视频", host.ReadText(Video + "/Title"));
+        Assert.Equal("视频未能播放，本次没有奖励", host.ReadText(Video + "/Hint"));
+        Assert.Equal("", host.ReadText(Video + "/Placement"));
+        Assert.Null(host.Find(Video + "/Progress"));
+        Assert.True(host.Click(Video + "/Close"));
+        host.Step(2);
+
+        AdStandInView.Find().SetBanner(true);
+        host.Step();
+        Assert.Equal("横幅广告", host.ReadText("AdStandIn/Banner/Text"));
     }
 }
