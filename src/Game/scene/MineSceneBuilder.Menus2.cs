@@ -281,15 +281,16 @@ public static partial class MineSceneBuilder
         var view = go.AddComponent<ConfirmWinView>();
         go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
-        Pic("Glow", panel, new Vector2(300, 300), new Vector2(0, 180), "UI/glow").color = new Color(1f, 0.8f, 0.3f, 0.7f);
-        view.icon = Pic("Icon", panel, new Vector2(220, 220), new Vector2(0, 180), "Icon/icon_boost4");
-        var info = Label("Info", panel, "", 40, new Vector2(700, 120), new Vector2(0, -10), TextAnchor.MiddleCenter, Ink, bold: true);
+        // the prompts of a purchase show at the middle of the screen: the window keeps that band free
+        Pic("Glow", panel, new Vector2(300, 300), new Vector2(0, 225), "UI/glow").color = new Color(1f, 0.8f, 0.3f, 0.7f);
+        view.icon = Pic("Icon", panel, new Vector2(220, 220), new Vector2(0, 225), "Icon/icon_boost4");
+        var info = Label("Info", panel, "", 40, new Vector2(700, 70), new Vector2(0, 70), TextAnchor.MiddleCenter, Ink, bold: true);
         view.infoText = info;
-        var cost = Pic("CostPlate", panel, new Vector2(480, 92), new Vector2(0, -125), "HUD/counter_plate");
+        var cost = Pic("CostPlate", panel, new Vector2(480, 92), new Vector2(0, -165), "HUD/counter_plate");
         Label("CostLabel", cost.gameObject, "ConfirmSpend", 40, new Vector2(200, 70), new Vector2(-140, 2), TextAnchor.MiddleRight, Color.white, bold: true);
         Pic("Diamond", cost.gameObject, new Vector2(68, 68), new Vector2(-2, 2), "Icons/diamond");
         view.valueText = Label("Value", cost.gameObject, "", 44, new Vector2(190, 70), new Vector2(135, 2), TextAnchor.MiddleLeft, Color.white, bold: true);
-        var yes = UIFactory.Button("YesButton", panel, new Vector2(340, 120), new Vector2(0, -275), S("UI/btn_green"));
+        var yes = UIFactory.Button("YesButton", panel, new Vector2(340, 120), new Vector2(0, -300), S("UI/btn_green"));
         ButtonText("Text", yes.gameObject, "ConfirmYes", 46, new Vector2(320, 100), new Vector2(0, 4));
         yes.onClick.AddListener(view.Yes);
         go.SetActive(false);

@@ -102,6 +102,15 @@ public class ShopWindowTests
         Assert.Equal(60, ShopRun.Wallet.gameMoney);
         Assert.Contains("Got an x4 boost!", run.Prompts());
         Assert.True(confirm.gameObject.activeSelf);
+        // at its full size the message covers none of the window's lines and buttons
+        run.Host.StepSeconds(0.6);
+        var prompt = Deepvein.Engine.UI.UIGeometry.WorldBounds(run.Hub.promptContent!.GetComponentsInChildren<PromptView>().Last().transform);
+        foreach (var part in new[] { "Info", "CostPlate", "YesButton", "Icon" })
+        {
+            var r = Deepvein.Engine.UI.UIGeometry.WorldBounds(run.Host.Find("Canvas/ConfirmWindow/Panel/" + part)!.transform);
+            Assert.False(r.xMin < prompt.xMax && prompt.xMin < r.xMax && r.yMin < prompt.yMax && prompt.yMin < r.yMax,
+                $"the message {prompt} covers the window's {part} {r}");
+        }
 
         Assert.True(run.Tap(yes));
         Assert.Equal(2, ShopRun.Owned(PricedX4));
