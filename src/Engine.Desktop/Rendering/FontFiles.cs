@@ -1,7 +1,7 @@
 namespace Deepvein.Engine.Desktop.Rendering;
 
 /// <summary>The shipped fonts: a Latin face first, then a CJK face for everything it lacks.</summary>
-internal static class FontFiles
+public static class FontFiles
 {
     private static readonly string[] Regular = { "Fonts/DejaVuSans", "Fonts/DroidSansFallbackFull", "Fonts/DroidSansFallback" };
     private static readonly string[] Bold = { "Fonts/DejaVuSans-Bold", "Fonts/DroidSansFallbackFull", "Fonts/DroidSansFallback" };

@@ -1,3 +1,4 @@
+using System.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Deepvein.Engine.UI;
@@ -13,9 +14,10 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
 {
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
-    private readonly Dictionary<(char, int, bool), float> _advances = new();
+    private readonly Dictionary<(int, int, bool), float> _advances = new();
     private readonly Dictionary<int, float> _lineHeights = new();
-    private readonly char[] _one = new char[1];
+    private readonly Dictionary<int, bool> _has = new();
+    private readonly MatchedEmFontLoader _regularLoader = new();
 
     public FontRenderer(IReadOnlyList<string> regularFiles, IReadOnlyList<string> boldFiles)
     {
@@ -23,7 +25,7 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
         // A glyph page costs the driver time in proportion to its size when it is made, on the first
         // frame that draws the style: a mine's texts fill a few rows of one of these, and a full page
         // is followed by another
-        _regular = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPage, TextureHeight = GlyphPage, FontLoader = new MatchedEmFontLoader() });
+        _regular = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPage, TextureHeight = GlyphPage, FontLoader = _regularLoader });
         _bold = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPage, TextureHeight = GlyphPage, FontLoader = new MatchedEmFontLoader() });
         // a face both chains hold (the CJK one, 4 MB) is read once: the font systems only read its bytes
         var read = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
@@ -62,15 +64,27 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
     public DynamicSpriteFont Font(float pixelSize, bool bold) =>
         (bold ? _bold : _regular).GetFont(Math.Clamp(MathF.Round(pixelSize), 4f, 400f));
 
-    public float Advance(char c, float fontSize, bool bold)
+    public float Advance(Rune r, float fontSize, bool bold)
     {
         int size = (int)MathF.Round(fontSize);
-        var key = (c, size, bold);
+        var key = (r.Value, size, bold);
         if (_advances.TryGetValue(key, out var w)) return w;
-        _one[0] = c;
-        w = c == '\n' ? 0 : Font(size, bold).MeasureString(new string(_one)).X;
+        // a whole character only, never half of a pair: the font system refuses a lone surrogate
+        w = r.Value == '\n' ? 0 : Font(size, bold).MeasureString(r.ToString()).X;
+        if (!float.IsFinite(w)) w = 0;
         _advances[key] = w;
         return w;
+    }
+
+    /// <summary>Whether a face of the chain has the character (the two styles' chains hold the same CJK face).</summary>
+    public bool HasGlyph(Rune r)
+    {
+        if (_has.TryGetValue(r.Value, out bool has)) return has;
+        has = false;
+        foreach (var source in _regularLoader.Sources)
+            if (source.GetGlyphId(r.Value) is { } id && id > 0) { has = true; break; }
+        _has[r.Value] = has;
+        return has;
     }
 
     public float LineHeight(float fontSize)

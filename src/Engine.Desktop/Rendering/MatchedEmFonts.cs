@@ -15,14 +15,23 @@ public sealed class MatchedEmFontLoader : IFontLoader
     private readonly IFontLoader _inner = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
     private float? _reference;
 
+    private readonly List<IFontSource> _sources = new();
+
+    /// <summary>The faces loaded so far, in chain order (what tells whether the chain has a character).</summary>
+    public IReadOnlyList<IFontSource> Sources => _sources;
+
     public IFontSource Load(byte[] data)
     {
         var source = _inner.Load(data);
         float? lineForEm = LineForEm(data);
-        if (lineForEm is not { } mine) return source;
-        _reference ??= mine;
-        float factor = mine / _reference.Value;
-        return Math.Abs(factor - 1f) < 0.01f ? source : new ScaledFontSource(source, factor);
+        if (lineForEm is { } mine)
+        {
+            _reference ??= mine;
+            float factor = mine / _reference.Value;
+            if (Math.Abs(factor - 1f) >= 0.01f) source = new ScaledFontSource(source, factor);
+        }
+        _sources.Add(source);
+        return source;
     }
 
     /// <summary>(ascent − descent) / units per em from the face's "hhea" and "head" tables; none when unreadable.</summary>

@@ -758,7 +758,24 @@ public sealed class UIRenderer : IDisposable
         Begin(_currentScissor);
     }
 
+    private bool _textFailureLogged;
+
+    /// <summary>Draws a text; one the font system refuses after all is logged once and left out, never the end of the frame.</summary>
     private void DrawText(Text t, float alpha)
+    {
+        try
+        {
+            DrawTextRuns(t, alpha);
+        }
+        catch (ArgumentException e)
+        {
+            if (_textFailureLogged) return;
+            _textFailureLogged = true;
+            Log.Error($"Renderer: cannot draw the text of '{t.name}' ({e.Message}); it is left out");
+        }
+    }
+
+    private void DrawTextRuns(Text t, float alpha)
     {
         if (string.IsNullOrEmpty(t.text) || !_fonts.HasFonts) return;
         var size = t.DrawSize;

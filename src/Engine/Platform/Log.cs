@@ -121,10 +121,15 @@ public static class Log
         }
     }
 
+    /// <summary>Put before every further line of a message, so that none of them starts like an entry of its own.</summary>
+    public const string ContinuationIndent = "    ";
+
     /// <summary>
-    /// What a line may carry to a terminal or a file: control characters (but new lines and tabs),
-    /// text-direction overrides and lone surrogates are written as \u escapes, so a damaged table or
-    /// a hostile reply quoted in a message can neither drive the terminal nor disguise the line.
+    /// What a line may carry to a terminal or a file: control characters (but tabs), text-direction
+    /// overrides, line and paragraph separators and lone surrogates are written as \u escapes, and a
+    /// new line inside a message (a stack trace's, or one a value smuggles in) goes on indented, so a
+    /// damaged table or a hostile reply quoted in a message can neither drive the terminal nor forge
+    /// or disguise a line.
     /// </summary>
     public static string Escape(string message)
     {
@@ -141,6 +146,12 @@ public static class Log
                 sb.Append(c).Append(message[++i]);
                 continue;
             }
+            if (c == '\n' || c == '\r' && i + 1 < message.Length && message[i + 1] == '\n')
+            {
+                if (c == '\r') i++;
+                sb.Append('\n').Append(ContinuationIndent);
+                continue;
+            }
             if (MustEscape(message, i)) sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
             else sb.Append(c);
         }
@@ -150,9 +161,9 @@ public static class Log
     private static bool MustEscape(string s, int i)
     {
         char c = s[i];
-        if (c is '\n' or '\t') return false;
+        if (c == '\t') return false;
         if (char.IsControl(c)) return true;
-        if (c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069') return true;
+        if (c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or '\u2028' or '\u2029') return true;
         if (char.IsHighSurrogate(c)) return i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1]);
         return char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(s[i - 1]));
     }

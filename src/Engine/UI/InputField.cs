@@ -113,11 +113,15 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, ITextInp
     {
         if (!_focused || !IsInteractable()) return;
         var sb = new StringBuilder(_text);
-        foreach (var c in typed)
+        // whole characters only: half of a surrogate pair (a broken paste) is dropped, never stored
+        for (int i = 0; i < typed.Length;)
         {
-            if (characterLimit > 0 && sb.Length >= characterLimit) break;
-            if (char.IsSurrogate(c) || !Accepts(c)) continue;
-            sb.Append(c);
+            var status = Rune.DecodeFromUtf16(typed.AsSpan(i), out var r, out int used);
+            i += Math.Max(1, used);
+            if (status != System.Buffers.OperationStatus.Done || !Accepts(r)) continue;
+            if (characterLimit > 0 && sb.Length + r.Utf16SequenceLength > characterLimit) break;
+            if (r.IsBmp) sb.Append((char)r.Value);
+            else sb.Append(typed, i - used, used);
         }
         if (sb.Length != _text.Length) SetText(sb.ToString(), notify: true);
         RestartBlink();
@@ -132,8 +136,7 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, ITextInp
             case EditKey.Delete:
                 if (_text.Length > 0 && IsInteractable())
                 {
-                    int cut = _text.Length >= 2 && char.IsSurrogatePair(_text[^2], _text[^1]) ? 2 : 1;
-                    SetText(_text[..^cut], notify: true);
+                    SetText(_text[..LastCharacterStart(_text)], notify: true);
                 }
                 RestartBlink();
                 break;
@@ -143,6 +146,22 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, ITextInp
                 break;
         }
     }
+
+    /// <summary>Where the last character a reader sees (a letter with its accents, a joined emoji) starts: what Backspace takes away.</summary>
+    public static int LastCharacterStart(string text)
+    {
+        int at = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            at = i;
+            i += Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(text.AsSpan(i)));
+        }
+        return at;
+    }
+
+    /// <summary>Whether a typed character beyond the first plane (an emoji) gets through: only into a field of any text without a filter.</summary>
+    public bool Accepts(Rune r) =>
+        r.IsBmp ? Accepts((char)r.Value) : contentType == InputContent.Standard && characterFilter == null;
 
     /// <summary>Whether a typed character gets through the content type and the filter.</summary>
     public bool Accepts(char c)

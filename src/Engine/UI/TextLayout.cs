@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text;
 
 namespace Deepvein.Engine.UI;
@@ -5,28 +7,39 @@ namespace Deepvein.Engine.UI;
 /// <summary>Glyph metrics. The desktop backend installs the real font's; headless uses an approximation.</summary>
 public interface IFontMetrics
 {
-    /// <summary>Horizontal advance of one character at a font size.</summary>
-    float Advance(char c, float fontSize, bool bold);
+    /// <summary>Horizontal advance of one character (a Unicode scalar value) at a font size.</summary>
+    float Advance(Rune r, float fontSize, bool bold);
+
+    /// <summary>Whether some font of the chain has a glyph for the character.</summary>
+    bool HasGlyph(Rune r);
 
     /// <summary>Distance between baselines at a font size and a line spacing of 1.</summary>
     float LineHeight(float fontSize);
 }
 
-/// <summary>Metrics without a font: CJK characters one em wide, Latin about half.</summary>
+/// <summary>Metrics without a font: CJK characters one em wide, Latin about half; every character has a glyph.</summary>
 public sealed class ApproximateFontMetrics : IFontMetrics
 {
     public static readonly ApproximateFontMetrics Instance = new();
 
-    public float Advance(char c, float fontSize, bool bold)
+    public float Advance(Rune r, float fontSize, bool bold)
     {
         float em;
-        if (TextLayout.IsWide(c)) em = 1f;
-        else if (c == ' ') em = 0.3f;
-        else if (char.IsUpper(c) || c == 'm' || c == 'w' || c == 'M' || c == 'W') em = 0.68f;
-        else if (char.IsPunctuation(c) || c == 'i' || c == 'l' || c == 'j' || c == 'I') em = 0.3f;
-        else em = 0.56f;
+        if (TextLayout.IsWide(r)) em = 1f;
+        else if (!r.IsBmp) em = 0.56f;
+        else
+        {
+            char c = (char)r.Value;
+            if (c == ' ') em = 0.3f;
+            else if (c >= '\u0300' && c <= '\u036F' || c == '\u200D' || c >= '\uFE00' && c <= '\uFE0F') em = 0f; // marks and joiners sit on their base
+            else if (char.IsUpper(c) || c == 'm' || c == 'w' || c == 'M' || c == 'W') em = 0.68f;
+            else if (char.IsPunctuation(c) || c == 'i' || c == 'l' || c == 'j' || c == 'I') em = 0.3f;
+            else em = 0.56f;
+        }
         return em * fontSize * (bold ? 1.05f : 1f);
     }
+
+    public bool HasGlyph(Rune r) => true;
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 }
@@ -42,6 +55,7 @@ public readonly struct TextRun
         this.width = width;
     }
 
+    /// <summary>What is drawn: whole characters only, those no font has already replaced by the stand-in.</summary>
     public readonly string text;
     /// <summary>The markup colour, or null for the text's own colour.</summary>
     public readonly Color? color;
@@ -57,7 +71,12 @@ public sealed class TextLine
     public float width;
 }
 
-/// <summary>Lines of a laid-out text: markup resolved, wrapped to a width.</summary>
+/// <summary>
+/// Lines of a laid-out text: markup resolved, wrapped to a width. A text is taken apart into what a
+/// reader sees as one character (a letter with its accents, an emoji joined from several, a flag), and
+/// a line never breaks inside one. One that no font of the chain can draw, a control character and
+/// a broken half of a surrogate pair are each shown as one <see cref="StandIn"/>.
+/// </summary>
 public sealed class TextLayout
 {
     public readonly List<TextLine> lines = new();
@@ -67,23 +86,40 @@ public sealed class TextLayout
 
     public static IFontMetrics Metrics { get; set; } = ApproximateFontMetrics.Instance;
 
+    /// <summary>What stands in for a character no font has: a white square.</summary>
+    public const char StandIn = '\u25A1';
+
     /// <summary>CJK ideographs, kana, Hangul and full-width forms: a line may break before any of them.</summary>
     public static bool IsWide(char c) =>
         c >= 0x2E80 && c <= 0x9FFF || c >= 0xAC00 && c <= 0xD7AF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF || c >= 0x3000 && c <= 0x303F;
 
+    /// <summary>The wide characters, also those beyond the first plane: the further ideographs and the emoji pictographs.</summary>
+    public static bool IsWide(Rune r) =>
+        r.IsBmp ? IsWide((char)r.Value) : r.Value >= 0x1F000 && r.Value <= 0x1FAFF || r.Value >= 0x20000 && r.Value <= 0x3FFFF;
+
+    private enum Kind : byte { Normal, Space, Wide, Newline }
+
+    /// <summary>One character as shown: a range of the shown text, with its colour.</summary>
     private struct Glyph
     {
-        public char c;
+        public int start;
+        public int length;
         public Color? color;
         public bool bold;
+        public Kind kind;
     }
 
-    /// <summary>Splits markup into characters with their colour; unknown tags stay literal.</summary>
-    private static List<Glyph> Parse(string text, bool rich)
+    /// <summary>
+    /// Resolves markup (unknown tags stay literal), then takes the text apart into the characters a
+    /// reader sees, writing each as it will be drawn into <paramref name="shown"/>.
+    /// </summary>
+    private static List<Glyph> Parse(string text, bool rich, IFontMetrics m, StringBuilder shown)
     {
-        var glyphs = new List<Glyph>(text.Length);
+        var plain = new StringBuilder(text.Length);
+        var marks = new List<(int at, Color? color, bool bold)>(); // style from this index of the plain text on
         var colors = new Stack<Color>();
         int boldDepth = 0;
+        bool styled = false;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -93,26 +129,86 @@ public sealed class TextLayout
                 if (close > i)
                 {
                     var tag = text.AsSpan(i + 1, close - i - 1);
-                    if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryColor(tag[6..].Trim('"').ToString(), out var col))
+                    bool known = true;
+                    if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryColor(tag[6..].Trim('"').ToString(), out var col)) colors.Push(col);
+                    else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { if (colors.Count > 0) colors.Pop(); }
+                    else if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) boldDepth++;
+                    else if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { if (boldDepth > 0) boldDepth--; }
+                    else known = false;
+                    if (known)
                     {
-                        colors.Push(col);
+                        marks.Add((plain.Length, colors.Count > 0 ? colors.Peek() : null, boldDepth > 0));
+                        styled = true;
                         i = close;
                         continue;
                     }
-                    if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
-                    {
-                        if (colors.Count > 0) colors.Pop();
-                        i = close;
-                        continue;
-                    }
-                    if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { boldDepth++; i = close; continue; }
-                    if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { if (boldDepth > 0) boldDepth--; i = close; continue; }
                 }
             }
             if (c == '\r') continue;
-            glyphs.Add(new Glyph { c = c, color = colors.Count > 0 ? colors.Peek() : null, bold = boldDepth > 0 });
+            plain.Append(c);
+        }
+
+        var source = plain.ToString();
+        var glyphs = new List<Glyph>(source.Length);
+        int mark = -1;
+        Color? color = null;
+        bool bold = false;
+        for (int i = 0; i < source.Length;)
+        {
+            int n = Math.Max(1, StringInfo.GetNextTextElementLength(source.AsSpan(i)));
+            if (styled)
+            {
+                while (mark + 1 < marks.Count && marks[mark + 1].at <= i) mark++;
+                if (mark >= 0) (color, bold) = (marks[mark].color, marks[mark].bold);
+            }
+            int start = shown.Length;
+            var kind = Resolve(source.AsSpan(i, n), m, shown);
+            glyphs.Add(new Glyph { start = start, length = shown.Length - start, color = color, bold = bold, kind = kind });
+            i += n;
         }
         return glyphs;
+    }
+
+    /// <summary>Writes one character as shown: itself when the fonts have all of it, else the stand-in.</summary>
+    private static Kind Resolve(ReadOnlySpan<char> cluster, IFontMetrics m, StringBuilder shown)
+    {
+        char c0 = cluster[0];
+        if (c0 == '\n') { shown.Append('\n'); return Kind.Newline; }
+        if (c0 == ' ' || c0 == '\t') { shown.Append(' '); return Kind.Space; }
+        if (cluster.Length == 1 && c0 < 0x80 && c0 >= 0x20 && c0 != 0x7F)
+        {
+            if (m.HasGlyph(new Rune(c0))) shown.Append(c0);
+            else shown.Append(StandInFor(m));
+            return Kind.Normal;
+        }
+        var status = Rune.DecodeFromUtf16(cluster, out var first, out _);
+        bool wide = status == OperationStatus.Done && IsWide(first);
+        bool drawable = status == OperationStatus.Done && !Rune.IsControl(first);
+        int mark = shown.Length;
+        for (int k = 0; drawable && k < cluster.Length;)
+        {
+            if (Rune.DecodeFromUtf16(cluster[k..], out var r, out int used) != OperationStatus.Done) { drawable = false; break; }
+            if (m.HasGlyph(r)) shown.Append(cluster.Slice(k, used));
+            else if (k == 0 || !MayDrop(r)) drawable = false;
+            k += used;
+        }
+        if (!drawable)
+        {
+            shown.Length = mark;
+            shown.Append(StandInFor(m));
+        }
+        return wide ? Kind.Wide : Kind.Normal;
+    }
+
+    private static char StandInFor(IFontMetrics m) => m.HasGlyph(new Rune(StandIn)) ? StandIn : '?';
+
+    /// <summary>Characters that show nothing of their own (joiners, variation selectors, skin tones): left out when no font has them.</summary>
+    private static bool MayDrop(Rune r)
+    {
+        int v = r.Value;
+        return v == 0x00AD || v == 0x034F || v == 0x061C || v >= 0x180B && v <= 0x180F || v >= 0x200B && v <= 0x200F
+            || v >= 0x202A && v <= 0x202E || v >= 0x2060 && v <= 0x206F || v >= 0xFE00 && v <= 0xFE0F || v == 0xFEFF
+            || v >= 0x1F3FB && v <= 0x1F3FF || v >= 0xE0000 && v <= 0xE0FFF;
     }
 
     private static bool TryColor(string value, out Color c)
@@ -134,9 +230,24 @@ public sealed class TextLayout
     {
         var m = Metrics;
         var layout = new TextLayout { lineHeight = m.LineHeight(fontSize) * lineSpacing };
-        var glyphs = Parse(text ?? "", rich);
+        var shownText = new StringBuilder((text ?? "").Length);
+        var glyphs = Parse(text ?? "", rich, m, shownText);
+        var shown = shownText.ToString();
         var widths = new float[glyphs.Count];
-        for (int i = 0; i < glyphs.Count; i++) widths[i] = glyphs[i].c == '\n' ? 0 : m.Advance(glyphs[i].c, fontSize, bold || glyphs[i].bold);
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.kind == Kind.Newline) continue;
+            float w = 0;
+            var span = shown.AsSpan(g.start, g.length);
+            for (int k = 0; k < span.Length;)
+            {
+                Rune.DecodeFromUtf16(span[k..], out var r, out int used);
+                w += m.Advance(r, fontSize, bold || g.bold);
+                k += Math.Max(1, used);
+            }
+            widths[i] = float.IsFinite(w) ? w : 0;
+        }
 
         // Break into lines of glyph index ranges.
         var ranges = new List<(int start, int end)>();
@@ -145,8 +256,8 @@ public sealed class TextLayout
         int lastBreak = -1; // index after which the line may break
         for (int i = 0; i < glyphs.Count; i++)
         {
-            char c = glyphs[i].c;
-            if (c == '\n')
+            var kind = glyphs[i].kind;
+            if (kind == Kind.Newline)
             {
                 ranges.Add((lineStart, i));
                 lineStart = i + 1;
@@ -154,19 +265,19 @@ public sealed class TextLayout
                 lastBreak = -1;
                 continue;
             }
-            if (x + widths[i] > wrapWidth + 0.01f && i > lineStart && c != ' ')
+            if (x + widths[i] > wrapWidth + 0.01f && i > lineStart && kind != Kind.Space)
             {
                 int breakAt = lastBreak >= lineStart ? lastBreak + 1 : i;
                 ranges.Add((lineStart, breakAt));
                 lineStart = breakAt;
-                while (lineStart < glyphs.Count && glyphs[lineStart].c == ' ') lineStart++;
+                while (lineStart < glyphs.Count && glyphs[lineStart].kind == Kind.Space) lineStart++;
                 x = 0;
                 for (int k = lineStart; k < i; k++) x += widths[k];
                 lastBreak = -1;
             }
             x += widths[i];
-            if (c == ' ' || IsWide(c)) lastBreak = i;
-            else if (i + 1 < glyphs.Count && IsWide(glyphs[i + 1].c)) lastBreak = i;
+            if (kind is Kind.Space or Kind.Wide) lastBreak = i;
+            else if (i + 1 < glyphs.Count && glyphs[i + 1].kind == Kind.Wide) lastBreak = i;
         }
         ranges.Add((lineStart, glyphs.Count));
 
@@ -174,7 +285,7 @@ public sealed class TextLayout
         foreach (var (start, endRaw) in ranges)
         {
             int end = endRaw;
-            while (end > start && glyphs[end - 1].c == ' ') end--; // trailing spaces take no room
+            while (end > start && glyphs[end - 1].kind == Kind.Space) end--; // trailing spaces take no room
             var line = new TextLine();
             float lx = 0;
             int runStart = start;
@@ -186,7 +297,7 @@ public sealed class TextLayout
                 {
                     sb.Clear();
                     float w = 0;
-                    for (int k = runStart; k < i; k++) { sb.Append(glyphs[k].c); w += widths[k]; }
+                    for (int k = runStart; k < i; k++) { sb.Append(shown, glyphs[k].start, glyphs[k].length); w += widths[k]; }
                     line.runs.Add(new TextRun(sb.ToString(), glyphs[runStart].color, bold || glyphs[runStart].bold, lx, w));
                     lx += w;
                 }
@@ -197,6 +308,18 @@ public sealed class TextLayout
             layout.width = Math.Max(layout.width, lx);
         }
         layout.height = layout.lines.Count * layout.lineHeight;
+        return layout;
+    }
+
+    /// <summary>A text that could not be laid out: one stand-in on one line.</summary>
+    public static TextLayout StandInLayout(float fontSize, float lineSpacing = 1f)
+    {
+        var layout = new TextLayout { lineHeight = fontSize * 1.2f * lineSpacing };
+        var line = new TextLine { width = fontSize };
+        line.runs.Add(new TextRun(StandIn.ToString(), null, false, 0, fontSize));
+        layout.lines.Add(line);
+        layout.width = fontSize;
+        layout.height = layout.lineHeight;
         return layout;
     }
 
@@ -267,8 +390,31 @@ public class Text : Graphic
         var key = (_text, size, wrap, supportRichText, lineSpacing, fontStyle == FontStyle.Bold, TextLayout.Metrics);
         if (_layout != null && key.Equals(_key)) return _layout;
         _key = key;
-        _layout = TextLayout.Build(_text, size, wrap, supportRichText, lineSpacing, fontStyle == FontStyle.Bold);
+        _layout = SafeBuild(size, wrap, lineSpacing);
         return _layout;
+    }
+
+    private bool _failureLogged;
+
+    /// <summary>
+    /// The layout, or one stand-in where the text cannot be laid out: a text from outside (a server's
+    /// notice, a player's name) must never stop the game. The failure is logged once for the label.
+    /// </summary>
+    private TextLayout SafeBuild(float size, float wrap, float spacing)
+    {
+        try
+        {
+            return TextLayout.Build(_text, size, wrap, supportRichText, spacing, fontStyle == FontStyle.Bold);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException or FormatException)
+        {
+            if (!_failureLogged)
+            {
+                _failureLogged = true;
+                Log.Error($"Text '{name}': cannot lay out a text of {_text.Length} characters ({e.GetType().Name}: {e.Message}); a stand-in is shown");
+            }
+            return TextLayout.StandInLayout(size, spacing);
+        }
     }
 
     public float preferredWidth => LayoutAt(fontSize, float.PositiveInfinity).width;
@@ -283,5 +429,5 @@ public class Text : Graphic
     }
 
     /// <summary>The text as shown, without markup.</summary>
-    public string ShownText => TextLayout.Build(_text, fontSize, float.PositiveInfinity, supportRichText).PlainText();
+    public string ShownText => SafeBuild(fontSize, float.PositiveInfinity, 1f).PlainText();
 }

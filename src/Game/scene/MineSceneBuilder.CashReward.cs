@@ -7,11 +7,11 @@ public static partial class MineSceneBuilder
 {
     /// <summary>
     /// The cash-reward buttons on the head-up display (they show while the module's gate is open) and
-    /// the module's notice bar, placed once in the module's own layer.
+    /// the module's notice bar, just above the head-up display's row and below every window.
     /// </summary>
     static partial void BuildCashRewardParts(MineSceneParts ctx)
     {
         ButtonRedPacket.Build(ctx.Hud.Bar);
-        MarqueeController.Place(ViewContoller.instance);
+        MarqueeController.Place(ViewContoller.instance, ctx.Hud.Bar);
     }
 }

@@ -72,12 +72,12 @@ public class HudInSceneTests
         run.Pass(2);
         var bar = run.Shell.marquee;
         Assert.NotNull(bar);
-        Assert.Same(bar, run.Host.FindAny(CashRewardBoot.CanvasName + "/TopContainer/Marquee"));
+        Assert.Same(bar, run.Host.FindAny("Canvas/Marquee"));
         Assert.NotEmpty(run.Red.noticeList); // fed by the heartbeat's notice request
-        Assert.Null(run.Host.Find(CashRewardBoot.CanvasName + "/TopContainer/Marquee/Bg"));
+        Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
 
         run.Pass(9);
-        const string cellPath = CashRewardBoot.CanvasName + "/TopContainer/Marquee/Bg/Notice";
+        const string cellPath = "Canvas/Marquee/Bg/Notice";
         var cell = run.Need(cellPath);
         Assert.Equal(MarqueeController.JoinNotices(run.Red.noticeList), run.Host.ReadText(cellPath));
         Assert.StartsWith("欢迎来到", run.Host.ReadText(cellPath));
@@ -87,7 +87,7 @@ public class HudInSceneTests
 
         // the bar over the mine lets taps through, the scrolling text over its middle too
         run.Host.StepSeconds(5);
-        var bounds = UIGeometry.WorldBounds(run.Need(CashRewardBoot.CanvasName + "/TopContainer/Marquee/Bg").transform);
+        var bounds = UIGeometry.WorldBounds(run.Need("Canvas/Marquee/Bg").transform);
         var middle = new Vector2((bounds.xMin + bounds.xMax) / 2, (bounds.yMin + bounds.yMax) / 2);
         Assert.True(UIGeometry.WorldBounds(cell.transform).Contains(middle), "the text has not reached the bar's middle");
         var under = run.Host.UI.Raycast(middle)?.gameObject;
@@ -95,7 +95,7 @@ public class HudInSceneTests
 
         var width = cell.transform.sizeDelta.X;
         run.Pass(MarqueeController.Duration(width, 400, run.Red.marqueeSpeed) + 1);
-        Assert.Null(run.Host.Find(CashRewardBoot.CanvasName + "/TopContainer/Marquee/Bg"));
+        Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
     }
 
     public static TheoryData<string, int, ENUM_VIEWS> HudButtons => new()

@@ -1,6 +1,7 @@
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -25,6 +26,33 @@ public class MarqueeTests
     {
         Assert.Equal("A          B", MarqueeController.JoinNotices(new[] { "A", "B" }));
         Assert.Equal("第一行第二行          C", MarqueeController.JoinNotices(new[] { "第一行\n第二行\r\n", "C" }));
+    }
+
+    [Fact]
+    public void Each_notice_is_cut_as_any_server_text_and_the_line_is_cut_between_characters()
+    {
+        var one = MarqueeController.JoinNotices(new[] { new string('长', 10_000), "<b>短</b>\u0007" });
+        Assert.Equal(new string('长', RedReply.MaxServerTextLength) + "…" + MarqueeController.Separator + "<b>短</b>", one);
+
+        var family = "\U0001F468\u200D\U0001F469\u200D\U0001F467";
+        for (int pad = 0; pad < 8; pad++)
+        {
+            var notices = Enumerable.Range(0, 40).Select(i => new string('a', pad + i % 3) + family).ToList();
+            var whole = string.Join(MarqueeController.Separator, notices);
+            var line = MarqueeController.JoinNotices(notices);
+            Assert.EndsWith("…", line);
+            var kept = line[..^1];
+            Assert.InRange(kept.Length, MarqueeController.MaxLineLength - family.Length, MarqueeController.MaxLineLength);
+            Assert.StartsWith(kept, whole, StringComparison.Ordinal);
+            Assert.Contains(kept.Length, Boundaries(whole)); // never inside the joined family
+        }
+    }
+
+    private static HashSet<int> Boundaries(string text)
+    {
+        var at = new HashSet<int>();
+        for (int i = 0; i < text.Length; i += System.Globalization.StringInfo.GetNextTextElementLength(text.AsSpan(i))) at.Add(i);
+        return at;
     }
 
     private static (GameObject Bar, MarqueeController View) Bar(InviteRig rig)

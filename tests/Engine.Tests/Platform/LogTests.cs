@@ -53,8 +53,11 @@ public sealed class LogTests : IDisposable
     [InlineData("cell '\u001b[2J\u001b]0;owned\u0007' does not parse", "cell '\\u001B[2J\\u001B]0;owned\\u0007' does not parse")]
     [InlineData("row 3\rFAKE [Error] line", "row 3\\u000DFAKE [Error] line")]
     [InlineData("nul\0byte \u202Etxt.exe", "nul\\u0000byte \\u202Etxt.exe")]
-    // what stays as it is: new lines and tabs of a stack trace, Chinese, emoji pairs
-    [InlineData("at A\n\tat B 获取ID失败 😀", "at A\n\tat B 获取ID失败 😀")]
+    // a new line smuggled into a value cannot forge an entry: every further line is indented
+    [InlineData("data folder 'saves\n07:00:00.000 [Error] forged line'", "data folder 'saves\n    07:00:00.000 [Error] forged line'")]
+    [InlineData("reply\r\n07:00:00.000 [Info] forged\u2028line", "reply\n    07:00:00.000 [Info] forged\\u2028line")]
+    // what stays readable: a stack trace's lines (indented) and tabs, Chinese, emoji pairs
+    [InlineData("at A\n\tat B 获取ID失败 😀", "at A\n    \tat B 获取ID失败 😀")]
     public void Control_bytes_quoted_in_a_message_are_written_escaped(string message, string written)
     {
         using var capture = new LogCapture();
@@ -65,6 +68,8 @@ public sealed class LogTests : IDisposable
         var file = Assert.Single(Directory.GetFiles(Path.Combine(_dir.Path, "logs"), "deepvein-*.log"));
         var text = File.ReadAllText(file);
         Assert.EndsWith("[Warning] " + written + Environment.NewLine, text);
+        // every line of the file that is not indented is an entry of its own: only the one written here
+        Assert.Single(text.Split(Environment.NewLine), l => l.Length > 0 && !l.StartsWith(Log.ContinuationIndent, StringComparison.Ordinal));
         Assert.Equal(message, Assert.Single(capture.At(LogLevel.Warning))); // listeners get the message itself
     }
 }

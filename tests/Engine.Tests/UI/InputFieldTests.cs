@@ -54,6 +54,10 @@ public class InputFieldTests : EngineTestBase
     [InlineData(InputContent.Standard, 4, "abc|def", "abcd")]
     [InlineData(InputContent.Alphanumeric, 3, "a-b|-c-d", "abc")]   // refused characters use no room
     [InlineData(InputContent.Standard, 2, "中文|字", "中文")]
+    [InlineData(InputContent.Standard, 0, "a😀|🇨🇳", "a😀🇨🇳")]
+    [InlineData(InputContent.Alphanumeric, 0, "A😀1|🎉", "A1")]
+    [InlineData(InputContent.Standard, 3, "ab😀c|d", "abd")]     // a pair that does not fit is not split
+    [InlineData(InputContent.Standard, 4, "ab😀|c", "ab😀")]
     public void TypedTextIsHeldToTheContentTypeAndTheLimit(InputContent content, int limit, string typed, string expected)
     {
         _field.contentType = content;
@@ -92,6 +96,28 @@ public class InputFieldTests : EngineTestBase
         Assert.True(PlaceholderShown);
         Assert.Equal(new[] { "value a", "value " }, _events);
         Assert.True(_field.isFocused);
+    }
+
+    [Fact]
+    public void HalfOfASurrogatePairIsNeverStored_WhateverArrives()
+    {
+        Ui.Click(_field.gameObject);
+        Ui.TextInput("a\uD83D");                // a pair cut between two deliveries
+        Ui.TextInput("\uDE00b");
+        Ui.TextInput("\uDE00\uD83Dc😀\uD83D");  // halves the wrong way round, and a pair between
+        Assert.Equal("abc😀", _field.text);
+    }
+
+    [Theory]
+    [InlineData("x\U0001F468\u200D\U0001F469\u200D\U0001F467")] // a family joined from three
+    [InlineData("xe\u0301")]                                        // a letter and its accent
+    [InlineData("x\U0001F1E8\U0001F1F3")]                          // a flag
+    public void BackspaceTakesAJoinedCharacterAwayWhole(string text)
+    {
+        _field.SetTextWithoutNotify(text);
+        Ui.Click(_field.gameObject);
+        Ui.EditKeyDown(EditKey.Backspace);
+        Assert.Equal("x", _field.text);
     }
 
     [Theory]

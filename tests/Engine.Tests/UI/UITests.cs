@@ -462,6 +462,47 @@ public class GraphicTests : EngineTestBase
     }
 
     [Fact]
+    public void TextWrapsBetweenWholeCharacters_AndStandsInForBrokenOnes()
+    {
+        TextLayout.Metrics = ApproximateFontMetrics.Instance;
+        // emoji are wide: a line may break beside them, never inside a pair, a joined family or a flag
+        var family = "\U0001F468\u200D\U0001F469\u200D\U0001F467";
+        var layout = TextLayout.Build("好" + family + "🇨🇳🎉e\u0301", 40, 45, rich: false);
+        Assert.Equal(new[] { "好", family, "🇨🇳", "🎉", "e\u0301" }, layout.lines.Select(l => string.Concat(l.runs.Select(r => r.text))));
+        // a broken half of a pair and control characters are each one stand-in, a tab a space
+        Assert.Equal("a\u25A1b\u25A1 c\u25A1", TextLayout.Build("a\uDE00b\0\tc\uD83D", 40, float.PositiveInfinity, rich: false).PlainText());
+    }
+
+    /// <summary>Metrics that fail, as a font backend might on a text it cannot take.</summary>
+    private sealed class FailingMetrics : IFontMetrics
+    {
+        public float Advance(System.Text.Rune r, float fontSize, bool bold) => r.Value == '!' ? throw new ArgumentException("no glyph run") : fontSize / 2;
+        public bool HasGlyph(System.Text.Rune r) => true;
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
+    [Fact]
+    public void ATextThatCannotBeLaidOutShowsOneStandIn_AndIsLoggedOnce()
+    {
+        using var log = new Deepvein.Engine.Tests.Platform.LogCapture();
+        var t = UIFactory.Text("Notice", UIFactory.Canvas("C"), "boom!", 40, new Vector2(400, 60));
+        TextLayout.Metrics = new FailingMetrics();
+        try
+        {
+            Assert.Equal("\u25A1", t.GetLayout(400, 60).PlainText());
+            Assert.Equal("\u25A1", t.GetLayout(300, 60).PlainText());
+            Assert.Equal("\u25A1", t.ShownText);
+            Assert.Single(log.At(LogLevel.Error), m => m.StartsWith("Text 'Notice': cannot lay out", StringComparison.Ordinal));
+            t.text = "fine";
+            Assert.Equal("fine", t.GetLayout(400, 60).PlainText());
+        }
+        finally
+        {
+            TextLayout.Metrics = ApproximateFontMetrics.Instance;
+        }
+    }
+
+    [Fact]
     public void BestFitShrinksTheFontUntilTheTextFits()
     {
         var t = UIFactory.Text("T", UIFactory.Canvas("C"), "123,456,789,000 coins", 60, new Vector2(200, 70));

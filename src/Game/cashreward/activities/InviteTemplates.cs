@@ -308,6 +308,7 @@ public static class InviteTemplates
         bg.gameObject.AddComponent<RectMask2D>();
         var notice = Label(bg.gameObject, "Notice", new Vector2(400, 56), Vector2.Zero, 32, Gold, TextAnchor.MiddleLeft);
         notice.horizontalOverflow = HorizontalWrapMode.Overflow;
+        notice.supportRichText = false;
         notice.transform.anchorMin = new Vector2(0, 0.5f);
         notice.transform.anchorMax = new Vector2(0, 0.5f);
         notice.transform.pivot = new Vector2(0, 0.5f);

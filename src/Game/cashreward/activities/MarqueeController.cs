@@ -26,24 +26,31 @@ public class MarqueeController : MonoBehaviour
 
     public float marqueeWidth = 400;
 
-    /// <summary>Where the bar stands in the module's top layer: centred, just under the head-up display's top row.</summary>
+    /// <summary>Where the bar stands in the mine's canvas: centred, just under the head-up display's top row.</summary>
     public static readonly Vector2 BarPosition = new(0, 700);
 
+    /// <summary>The most characters of the notice line; a longer line is cut with an ellipsis.</summary>
+    public const int MaxLineLength = 400;
+
     /// <summary>
-    /// Places the notice bar in the view shell's top layer once and records it as the shell's
-    /// marquee; a bar already placed is kept (the shell lives across the mine scenes).
+    /// Places the notice bar in a mine scene, just above the head-up display's row of buttons: above
+    /// the mine and the head-up display, below every window (the scene's windows come later in its
+    /// canvas, the module's own draw on the module's canvas above). It is recorded as the shell's
+    /// marquee; a bar of the scene placed already is kept, each mine scene gets its own.
     /// </summary>
-    public static MarqueeController? Place(ViewContoller? shell)
+    public static MarqueeController? Place(ViewContoller? shell, GameObject hudBar)
     {
-        if (shell == null) return null;
-        if (shell.marquee != null && Alive(shell.marquee)) return shell.marquee.GetComponent<MarqueeController>();
-        var bar = Instantiate(InviteTemplates.MarqueePath, shell.topContainer ?? shell.gameObject);
+        var layer = hudBar.parent;
+        if (shell == null || layer == null) return null;
+        if (shell.marquee != null && Alive(shell.marquee) && shell.marquee.parent == layer) return shell.marquee.GetComponent<MarqueeController>();
+        var bar = Instantiate(InviteTemplates.MarqueePath, layer);
         if (bar == null)
         {
             Log.Warning("MarqueeController: no notice bar template; the notices are not shown");
             return null;
         }
         bar.name = "Marquee";
+        bar.transform.SetSiblingIndex(hudBar.GetSiblingIndex() + 1);
         bar.transform.anchoredPosition = BarPosition;
         shell.marquee = bar;
         return bar.GetComponent<MarqueeController>();
@@ -78,9 +85,24 @@ public class MarqueeController : MonoBehaviour
         StartCoroutine(ShowMarquee());
     }
 
-    /// <summary>The notices joined by ten spaces, on one line.</summary>
-    public static string JoinNotices(IEnumerable<string> notices) =>
-        string.Join(Separator, notices).Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal);
+    /// <summary>
+    /// The notices joined by ten spaces, on one line: each made fit to show as any server text is (cut
+    /// with an ellipsis, control characters out), the line breaks removed, and the line cut with an
+    /// ellipsis after <see cref="MaxLineLength"/> characters, never inside a character.
+    /// </summary>
+    public static string JoinNotices(IEnumerable<string> notices)
+    {
+        var line = string.Join(Separator, notices.Select(RedReply.ServerText)).Replace("\n", "", StringComparison.Ordinal);
+        if (line.Length <= MaxLineLength) return line;
+        int cut = 0;
+        while (cut < line.Length)
+        {
+            int next = cut + Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(line.AsSpan(cut)));
+            if (next > MaxLineLength) break;
+            cut = next;
+        }
+        return line[..cut] + "…";
+    }
 
     /// <summary>
     /// Seconds of one run for a text of the width. A speed factor of 0 or below (or not a number)
@@ -103,6 +125,7 @@ public class MarqueeController : MonoBehaviour
             Finish();
             yield break;
         }
+        label.supportRichText = false; // a notice is read as it stands: markup in it is text
         label.text = JoinNotices(noticeList);
         cell.transform.KillTweens();
         yield return null;
