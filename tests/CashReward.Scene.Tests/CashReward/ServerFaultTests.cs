@@ -243,7 +243,18 @@ public class ServerFaultTests
         Assert.Equal(1, run.Served("redeem"));
         Assert.False(red._isSendRedeem);
         Assert.Equal(before, wallet.gameCoin.ToString());
-        Assert.Equal(1, red.playerExchangeTimes);
+        if (fault.StartsWith("body:", StringComparison.Ordinal))
+        {
+            // a refusal the server stated: nothing to ask again
+            Assert.Equal(1, run.Served("login"));
+            Assert.Equal(1, red.playerExchangeTimes);
+            return;
+        }
+        // the withdrawal may have been paid before its answer was lost: the count is asked for again
+        // (a fresh login) and is now the server's, which paid none
+        run.Until(() => run.Served("login") == 2 && !red._isSendLogin, "the withdrawal count was not asked for again");
+        run.Settle();
+        Assert.Equal(0, red.playerExchangeTimes);
     }
 
     [Fact]

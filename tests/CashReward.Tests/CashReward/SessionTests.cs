@@ -109,56 +109,50 @@ public class SessionTests
     [InlineData("{\"result\":\"success\"}")]
     [InlineData("{\"result\":\"success\",\"serverList\":[]}")]
     [InlineData("{\"result\":\"success\",\"serverList\":\"p/\"}")]
-    public void A_server_list_without_a_server_leaves_the_module_closed_but_still_asks_for_the_version(string reply)
-    {
-        using var run = new SessionRun(s => s.On("getserverlist", reply)).Boot();
-        run.Settle();
-        run.Pass(30);
-
-        Assert.Single(run.Server.Of("getserverlist"));
-        Assert.Equal("", run.Red._urlPrefix);
-        Assert.Empty(run.Server.Of("queryredeemban"));
-        Assert.False(run.Red.GetRedPacketEntry());
-        // the version query went to an address without a prefix, which no server answers
-        Assert.True(run.Logged("Http Request None"));
-    }
-
-    [Fact]
-    public void Error_replies_to_the_server_list_are_asked_again_at_once_five_posts_in_all()
-    {
-        int calls = 0;
-        using var run = new SessionRun(s => s.On("getserverlist", _ =>
-            Interlocked.Increment(ref calls) < 5 ? "{\"result\":\"error\",\"status\":0}" : "{\"result\":\"error\"}")).Boot();
-        run.UntilReceived("getserverlist", 5);
-        run.Settle();
-        run.Pass(60);
-
-        Assert.Equal(5, run.Server.Of("getserverlist").Count);
-        Assert.Equal(5, run.Red.requestCount);
-        Assert.Empty(run.Server.Of("queryredeemban"));
-        Assert.Empty(run.Server.Of("queryversionupdate"));
-    }
-
-    [Theory]
+    [InlineData("{\"result\":\"error\",\"status\":0}")]
+    [InlineData("{\"result\":\"error\",\"status\":-4}")]
+    [InlineData("{\"result\":\"error\"}")]
+    [InlineData("{\"status\":1}")]
     [InlineData("<html>busy</html>")]
     [InlineData("error")]
     [InlineData("{\"result\":\"success\",\"result\":\"success\"}")]
-    public void Unreadable_server_list_replies_are_asked_again_after_10_seconds_five_posts_in_all(string reply)
+    public void A_server_list_that_names_no_server_is_asked_again_with_the_back_off_until_it_does(string reply)
+    {
+        bool good = false;
+        using var run = new SessionRun(s => s.On("getserverlist", _ => Volatile.Read(ref good) ? ServerList(s, 1, "false") : reply)).Boot();
+        run.UntilReceived("getserverlist", 1);
+        run.Settle();
+        // again after 2, 4, 8 and 16 s: never at once, never given up
+        foreach (var (wait, posts) in new[] { (1.8, 1), (0.4, 2), (3.8, 2), (0.4, 3), (8, 4), (16, 5) })
+        {
+            run.Pass(wait);
+            Assert.Equal(posts, run.Server.Of("getserverlist").Count);
+        }
+        Assert.Empty(run.Server.Of("queryredeemban"));
+        Assert.False(run.Red.GetRedPacketEntry());
+        Assert.Equal(5, run.Red.serverListRetryStep);
+
+        // the user centre answers: the module opens on the next try
+        Volatile.Write(ref good, true);
+        run.Pass(33);
+        run.LoggedIn();
+        Assert.Equal(6, run.Server.Of("getserverlist").Count);
+        Assert.Equal(0, run.Red.serverListRetryStep);
+        Assert.Single(run.Server.Of("queryversionupdate"));
+    }
+
+    [Theory]
+    [InlineData("{\"result\":\"error\",\"status\":-5,\"retMsg\":\"设备异常\"}", false)]
+    [InlineData("{\"result\":\"error\",\"status\":-6}", true)]
+    public void A_server_list_refusal_the_server_states_is_final(string reply, bool maintenance)
     {
         using var run = new SessionRun(s => s.On("getserverlist", reply)).Boot();
         run.UntilReceived("getserverlist", 1);
         run.Settle();
-        for (int attempt = 2; attempt <= 5; attempt++)
-        {
-            run.Pass(9.8);
-            Assert.Equal(attempt - 1, run.Server.Of("getserverlist").Count);
-            run.Pass(0.3);
-            Assert.Equal(attempt, run.Server.Of("getserverlist").Count);
-        }
-        run.Pass(60);
-
-        Assert.Equal(5, run.Server.Of("getserverlist").Count);
-        Assert.Equal(5, run.LogCount("Http Request None"));
+        run.Pass(120);
+        Assert.Single(run.Server.Of("getserverlist"));
+        Assert.Empty(run.Server.Of("queryredeemban"));
+        Assert.Equal(maintenance, run.Red.WebMaintenanceStatus());
         Assert.False(run.Red.GetRedPacketEntry());
     }
 
@@ -194,7 +188,6 @@ public class SessionTests
     }
 
     [Theory]
-    [InlineData(-4, true, false)]
     [InlineData("\"-5\"", true, false)]
     [InlineData(-6, false, true)]
     public void A_refused_login_sets_the_send_guard_for_the_rest_of_the_run(object status, bool refused, bool maintenance)

@@ -248,7 +248,7 @@ public class TasksTests : IDisposable
     [Theory]
     [InlineData("{\"result\":\"error\",\"retCode\":-9,\"status\":-6}", true)]
     [InlineData("{\"result\":\"success\",\"retCode\":-9,\"status\":-6}", false)]
-    [InlineData("{\"result\":\"error\",\"status\":-6}", false)]
+    [InlineData("{\"result\":\"error\",\"status\":-6}", true)]
     [InlineData("{\"retCode\":0,\"score\":1,\"msgId\":99,\"redeemCount\":5}", false)]
     [InlineData("error", false)]
     public void Other_withdrawal_codes_reach_the_error_handler_only_with_an_error_result(string reply, bool maintenance)

@@ -16,13 +16,22 @@ public static class AvatarPicture
 {
     public const int MaxBytes = 2 * 1024 * 1024;
 
-    /// <summary>Starts the download; the image changes only when a picture arrives while it still exists.</summary>
+    /// <summary>The picture a row shows without an avatar of its own (the avatar well of the templates).</summary>
+    public const string DefaultSpritePath = "UI/slot_well";
+
+    /// <summary>
+    /// Starts the download; the image changes only when a picture arrives while it still exists. An
+    /// empty or unusable address sends nothing and shows the default avatar, so a reused row never
+    /// keeps the picture of the winner it showed before.
+    /// </summary>
     public static void Load(string? url, Image? image)
     {
-        if (image == null || string.IsNullOrEmpty(url)) return;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (image == null) return;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.AbsolutePath.Length <= 1)
         {
-            Log.Warning("Avatar: not a web address; the picture stays");
+            if (!string.IsNullOrWhiteSpace(url)) Log.Warning("Avatar: not a usable web address; the default avatar shows");
+            image.sprite = RedUI.S(DefaultSpritePath);
             return;
         }
         HttpHelper.Request(uri.AbsoluteUri, MethodTypeInfo.GET, null, reply =>

@@ -176,6 +176,7 @@ public class ButtonRedPacket : BrindleHelper
     public void ShowBuffTip()
     {
         soundManager?.SoundUIClick();
+        if (ViewContoller.SayWhileRefused()) return;
         ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), LocalizeUtil.GetText("obtainBuffMore"), 26, "");
     }
 

@@ -173,6 +173,9 @@ public class UIInviteCodeView : NativeAdScreen
 
     public const string BindOnceTip = "每个玩家账号只能绑定一次";
 
+    /// <summary>The field's line once an inviter is bound, before the inviter's code.</summary>
+    public const string BoundPrefix = "您已成功绑定邀请码";
+
     public Text? labEnterCode1, labEnterCode2, _TextInput, labCode, labTip, labInvitebtn;
     public Button? _BtnSubmit;
     public RedInputField? _InputField;
@@ -217,7 +220,15 @@ public class UIInviteCodeView : NativeAdScreen
         labEnterCode1?.gameObject.SetActive(open);
         if (_BtnSubmit != null) _BtnSubmit.interactable = open;
         if (_InputField != null) _InputField.interactable = open;
-        var shown = open ? "" : "您已成功绑定邀请码" + parent;
+        // while no inviter is bound the field keeps what the player typed (a refused code can be
+        // mended, not typed again); only the locked line of an earlier binding is taken away
+        if (open)
+        {
+            if (_InputField != null && _InputField.text.StartsWith(BoundPrefix, StringComparison.Ordinal)) _InputField.text = "";
+            if (_TextInput != null && _TextInput.text.StartsWith(BoundPrefix, StringComparison.Ordinal)) _TextInput.text = "";
+            return;
+        }
+        var shown = BoundPrefix + parent;
         if (_InputField != null) _InputField.text = shown;
         if (_TextInput != null) _TextInput.text = shown;
     }

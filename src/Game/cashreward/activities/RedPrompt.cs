@@ -16,6 +16,13 @@ public static class RedPrompt
     /// <summary>Whether the reply is a failed transfer (no reply, a time-out or an error status).</summary>
     public static bool NoAnswer(object? reply) => reply is string text && text == HttpHelper.ErrorText;
 
+    /// <summary>Shows the prompt (once while it is on screen: requests that fail together say it once).</summary>
+    public static void Tell()
+    {
+        Log.Warning("cash reward: a request of the player found no usable answer");
+        if (s_shown == null || !EngineObject.Alive(s_shown)) s_shown = PopTip.ShowTip(NoAnswerText);
+    }
+
     /// <summary>Shows the prompt when the reply is a failed transfer; true when it was one.</summary>
     public static bool IfNoAnswer(object? reply)
     {

@@ -216,7 +216,10 @@ public partial class RedPacketData
     {
         if (BanSendHttp()) return;
         var body = BuildWatchVideoJson(AppID, deviceID, sid, videoSrc, adsName, isClick);
-        PostRaw(GetUrl(WatchVideoUrl), body, reply => HandleReply("观看视频", reply, ApplyWatchVideo));
+        // the player has just watched a whole video: a report that fails tells them, once the server's
+        // state (the tickets come with the points) has been asked for
+        PostRaw(GetUrl(WatchVideoUrl), body, reply => HandleReply("观看视频", reply, ApplyWatchVideo,
+            onFailed: failed => RecheckThenTell("watchvideo", failed)));
     }
 
     private void ApplyWatchVideo(JsonObject reply)
@@ -281,9 +284,19 @@ public partial class RedPacketData
     public void SendClaimInvitePrizeRequest()
     {
         if (BanSendHttp()) return;
+        // sent when the heartbeat says commissions wait; a claim that fails is asked again by a later beat
         Post(ClaimInvitePrizeUrl, CommonBody(), "获取佣金奖励", reply =>
         {
-            if (!reply.Has("score")) return;
+            if (!reply.Has("score"))
+            {
+                // a bare success: nothing was waiting. A reply that says what was paid without the new
+                // points still shows the commissions, and the points are asked for again
+                if (!reply.Has("gotTipList") && !reply.Has("changeScoreList")) return;
+                Log.Warning("RedPacketData: the commission claim was paid without the new points; they are asked for again");
+                if (reply.Has("gotTipList")) StartCoroutine(ShowPrizeReward(reply.Array("gotTipList")));
+                Recheck("claimcommissionprize", null);
+                return;
+            }
             UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
             var tips = reply.Array("gotTipList");
             StartCoroutine(ShowPrizeReward(tips));
@@ -308,7 +321,7 @@ public partial class RedPacketData
                 points = UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
             // no positive change in the list answers -1: the message then shows no gain rather than a negative one
             UIInviteCodeView.SubmitSuccessWin(Math.Max(points, 0));
-        });
+        }, onFailed: TellFailure);
         });
     }
 

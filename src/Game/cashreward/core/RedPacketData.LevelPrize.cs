@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Deepvein.Game.CashReward.Activities;
 
 namespace Deepvein.Game.CashReward.Core;
@@ -56,13 +57,21 @@ public partial class RedPacketData
         {
             ViewContoller.instance?.StopLoading();
             bool granted = false;
+            JsonObject? failedReply = null;
+            bool failed = false;
             HandleReply("请求领取红包", reply, json =>
             {
                 granted = true;
                 if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), type);
                 if (json.Has("score")) CreditFromReply(json, true);
+            }, onFailed: f =>
+            {
+                failed = true;
+                failedReply = f;
             });
             LevelRedData.Instance.ClaimAnswered(prizeId, type, granted);
+            // the prize may have been paid before the answer was lost: its list and the points are asked for again
+            if (failed) RecheckThenTell("claimlevelprize", failedReply, () => SendGetLevePrizeRequest(type));
         });
     }
 }

@@ -35,6 +35,21 @@ public partial class RedPacketData
         }));
     }
 
+    /// <summary>Asks for the current period again and redraws the quiz panel with it (the guess record as the server holds it).</summary>
+    private void RefreshQuizPanel()
+    {
+        if (BanSendHttp()) return;
+        PostRaw(GetUrl(GetQuizUrl), BuildCommonJson(AppID, deviceID, sid), reply => HandleReply("请求竞猜", reply, r =>
+        {
+            requestSettlePreGuess = r.Flag("requestSettlePreGuess");
+            QuizData.UpdateQuizData(r);
+            var panel = QuizActivityManager.Instance;
+            if (panel != null && Alive(panel)) panel.UpdateView(false);
+            var hub = DrawMainManager.Instance;
+            if (hub != null && Alive(hub) && hub.IsUpdate()) hub.UpdateQuiz();
+        }));
+    }
+
     /// <summary>One guess of the current period.</summary>
     public void SendSubmitNumberRequest(int number)
     {
@@ -42,14 +57,13 @@ public partial class RedPacketData
         PostRaw(GetUrl(SubmitNumberUrl), BuildSubmitNumberJson(AppID, deviceID, sid, number), reply =>
         {
             QuizData.SubmitRequest.End();
-            RedPrompt.IfNoAnswer(reply);
             HandleReply("请求提交竞猜", reply, r =>
             {
                 ScoreIfPresent(r, true);
                 QuizData.UpdateQuizData(r);
                 var panel = QuizActivityManager.Instance;
                 if (panel != null && Alive(panel)) panel.UpdateView(false);
-            });
+            }, onFailed: failed => RecheckThenTell("submitnumber", failed, RefreshQuizPanel));
         });
     }
 

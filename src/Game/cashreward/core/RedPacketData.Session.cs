@@ -13,12 +13,6 @@ public partial class RedPacketData
     /// <summary>The service the server list is asked for.</summary>
     public const string ScoreCenterServiceId = "scorecenter";
 
-    /// <summary>Seconds before a failed (unreadable) server-list reply is asked for again.</summary>
-    public const float ServerListRetryDelay = 10f;
-
-    /// <summary>Failed server-list attempts after which the list is asked for again; one more makes five in all.</summary>
-    public const int ServerListMaxRetries = 4;
-
     /// <summary>The first heartbeat after a login, and the period after it, in seconds of game time.</summary>
     public const float HeartBeatDelay = 1f;
     public const float HeartBeatPeriod = 360f;
@@ -39,6 +33,23 @@ public partial class RedPacketData
     public const float LoginRetryMaxDelay = 60f;
 
     private const string RetryLoginInvoke = "RetryLogin";
+    private const string RetryServerListInvoke = "RetryServerList";
+    private const string RetryQueryBanInvoke = "RetryQueryBan";
+
+    /// <summary>Said on a tap on the module when the server refused the login without a text of its own.</summary>
+    public const string LoginRefusedMessage = "积分服务拒绝了本设备的登录，请联系客服";
+
+    /// <summary>
+    /// The server's text of a refused login (-5), made fit to show; empty when it sent none. Every tap on
+    /// the module's buttons tells it (or <see cref="LoginRefusedMessage"/>) for the rest of the run.
+    /// </summary>
+    public string loginRefusalText = "";
+
+    /// <summary>The server list's failed attempts since it last answered: the step of its back-off.</summary>
+    public int serverListRetryStep;
+
+    /// <summary>The ban query's failed attempts since it last answered: the step of its back-off.</summary>
+    public int queryBanRetryStep;
 
     /// <summary>
     /// Logins sent since the session last proved itself (a heartbeat that succeeded): the step of the
@@ -105,47 +116,75 @@ public partial class RedPacketData
     public void SendGetServerListRequest() =>
         PostRaw(GetServerListUrl, BuildGetServerListJson(AppID, deviceID), OnServerListReply);
 
+    /// <summary>
+    /// The server list's answer. A failed transfer, an unreadable reply, an error that refuses nothing
+    /// and a success without a usable server are asked again with the login's back-off (2 s doubling
+    /// to a minute), for as long as it takes: the module opens once the user centre answers. A stated
+    /// refusal (-5) or maintenance (-6) is final for the run.
+    /// </summary>
     private void OnServerListReply(object reply)
     {
         LogReply("服务器列表", reply);
         var json = RedReply.Parse(reply);
+        requestCount += 1;
         switch (RedReply.Classify(json))
         {
-            case ReplyKind.None:
-                requestCount += 1;
-                if (requestCount <= ServerListMaxRetries)
-                    Invoke(nameof(SendGetServerListRequest), SendGetServerListRequest, ServerListRetryDelay);
-                break;
             case ReplyKind.Success:
-                Guarded("服务器列表", () => ApplyServerList(json!));
+                bool applied = false;
+                Guarded("服务器列表", () => applied = ApplyServerList(json!));
+                if (applied) serverListRetryStep = 0;
+                else RetryServerList("names no usable server");
+                break;
+            case ReplyKind.Error when json!.TryInt("status", out var status) && status is -5 or -6:
+                if (status == -6)
+                {
+                    SystemMaintenance();
+                }
+                else
+                {
+                    Log.Warning("RedPacketData: the user centre refused this device (" +
+                        (json!.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } t ? RedReply.ServerText(t) : "no text") +
+                        "); the module stays closed for this run");
+                }
                 break;
             case ReplyKind.Error:
-                requestCount += 1;
-                if (requestCount <= ServerListMaxRetries) SendGetServerListRequest();
+                RetryServerList("answered an error");
+                break;
+            default:
+                RetryServerList("brought no usable reply");
                 break;
         }
     }
 
-    private void ApplyServerList(JsonObject reply)
+    private void RetryServerList(string why)
     {
-        if (reply.TryGetPropertyValue("serverList", out var listNode) && listNode is JsonArray { Count: > 0 } list)
+        if (_bIsWebStatus || IsInvoking(RetryServerListInvoke)) return;
+        serverListRetryStep++;
+        float delay = LoginRetryDelay(serverListRetryStep);
+        Log.Warning($"RedPacketData: the server list {why}; asked again in {delay:0} s");
+        Invoke(RetryServerListInvoke, SendGetServerListRequest, delay);
+    }
+
+    /// <summary>Takes the server's prefix and starts the ban and version queries; false when the list names no server.</summary>
+    private bool ApplyServerList(JsonObject reply)
+    {
+        if (!reply.TryGetPropertyValue("serverList", out var listNode) || listNode is not JsonArray { Count: > 0 } list) return false;
+        var first = list.ObjectAt(0, "serverList");
+        var status = first.Int("status");
+        var prefix = first.Text("urlPrefix") ?? "";
+        var white = reply.Flag("isWhite");
+        if (prefix.Length == 0) return false;
+        _intWebStatus = status;
+        _urlPrefix = prefix;
+        _isWhite = white;
+        _bIsWebStatus = _intWebStatus == MaintenanceStatus && !_isWhite;
+        if (!_bIsWebStatus)
         {
-            var first = list.ObjectAt(0, "serverList");
-            _intWebStatus = first.Int("status");
-            _urlPrefix = first.Text("urlPrefix") ?? "";
-            _isWhite = reply.Flag("isWhite");
-            _bIsWebStatus = _intWebStatus == MaintenanceStatus && !_isWhite;
-            if (!_bIsWebStatus)
-            {
-                Log.Info("server is nomal or is white");
-                SendQueryBanRequest();
-            }
-        }
-        else
-        {
-            Log.Warning("RedPacketData: the server list names no server; the module stays closed");
+            Log.Info("server is nomal or is white");
+            SendQueryBanRequest();
         }
         SendGetVersionUpdate();
+        return true;
     }
 
     // ---- ban query ----
@@ -153,16 +192,57 @@ public partial class RedPacketData
     public static string BuildQueryBanJson(string? appId, string? version) =>
         new RedJson().Add("appId", appId).Add("version", version).ToString();
 
-    /// <summary>Asks whether the device is barred from the module; a free device then logs in.</summary>
+    /// <summary>
+    /// Asks whether the device is barred from the module; a free device then logs in. A failed transfer,
+    /// an unreadable answer or an error that refuses nothing is asked again with the login's back-off;
+    /// the answer "barred", a refusal (-5) or maintenance (-6) is final for the run.
+    /// </summary>
     public void SendQueryBanRequest()
     {
         if (isBanLogin || _bIsWebStatus) return;
-        PostRaw(GetUrl(QueryBanUrl), BuildQueryBanJson(AppID, Version), reply =>
-            HandleReply("Query", reply, OnQueryBan, error =>
-            {
+        PostRaw(GetUrl(QueryBanUrl), BuildQueryBanJson(AppID, Version), OnQueryBanReply);
+    }
+
+    private void OnQueryBanReply(object reply)
+    {
+        LogReply("Query", reply);
+        var json = RedReply.Parse(reply);
+        switch (RedReply.Classify(json))
+        {
+            case ReplyKind.Success:
+                if (json!.TryGetPropertyValue("isBan", out var b) && b is JsonValue v &&
+                    v.GetValueKind() is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
+                {
+                    queryBanRetryStep = 0;
+                    OnQueryBan(json);
+                }
+                else
+                {
+                    RetryQueryBan("answered without a JSON boolean \"isBan\"");
+                }
+                break;
+            case ReplyKind.Error:
                 Log.Warning("QueryBan Error");
-                RestartLogin(error);
-            }));
+                if (json!.TryInt("status", out var status) && status is -5 or -6)
+                {
+                    if (status == -5) Log.Warning("RedPacketData: the server refused the ban query; the module stays closed for this run");
+                    RestartLogin(json!);
+                }
+                else RetryQueryBan("answered an error that refuses nothing");
+                break;
+            default:
+                RetryQueryBan("brought no usable reply");
+                break;
+        }
+    }
+
+    private void RetryQueryBan(string why)
+    {
+        if (isBanLogin || _bIsWebStatus || IsInvoking(RetryQueryBanInvoke)) return;
+        queryBanRetryStep++;
+        float delay = LoginRetryDelay(queryBanRetryStep);
+        Log.Warning($"RedPacketData: the ban query {why}; asked again in {delay:0} s");
+        Invoke(RetryQueryBanInvoke, SendQueryBanRequest, delay);
     }
 
     private void OnQueryBan(JsonObject reply)
@@ -242,8 +322,20 @@ public partial class RedPacketData
             Guarded("Login", () =>
             {
                 int status = json!.Int("status");
-                isBanLogin = status is -5 or -4;
                 Log.Warning("loginFailed");
+                if (status == -5)
+                {
+                    // refused for the run: every tap on the module's buttons tells the player why
+                    isBanLogin = true;
+                    loginRefusalText = json!.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } text
+                        ? RedReply.ServerText(text) : "";
+                    Log.Warning("RedPacketData: the server refused the login; the module stays closed for this run");
+                }
+                else if (status == -4)
+                {
+                    // an expired session answered at the login is no ban: logged in again with the back-off
+                    Log.Info("RedPacketData: the login was answered with an expired session; tried again");
+                }
                 if (status == -6) SystemMaintenance();
                 complete = true;
             });
@@ -251,6 +343,7 @@ public partial class RedPacketData
         if (complete) LocalSaveMgr.isDataBack = true;
         // a login that neither stood nor was refused is tried again; a refusal or maintenance ends it
         if (!isLogin) ScheduleLogin(isPopUpdate);
+        RunAfterLoginReply();
     }
 
     private void ApplyLogin(JsonObject reply, bool isPopUpdate)

@@ -72,7 +72,7 @@ public partial class RedPacketData
                 SignData.ReqSignRsp(json.Array("signList"));
                 if (module == (int)SignMode.REPLACEMENT) UISignView.RefreshView();
             }
-        });
+        }, onFailed: failed => RecheckThenTell("sign", failed, () => SendSignDataRequest(true)));
         });
     }
 

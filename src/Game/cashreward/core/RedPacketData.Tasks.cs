@@ -372,14 +372,33 @@ public partial class RedPacketData
     {
         LogReply("redeem", raw);
         var reply = RedReply.Parse(raw);
-        if (reply == null || !reply.Has("retCode") || !reply.Has("result")) return;
-        Guarded("redeem", () =>
+        var kind = RedReply.Classify(reply);
+        if (reply == null || kind is ReplyKind.NoResult)
+        {
+            // the withdrawal may have been paid before the answer was lost: the points, the count and
+            // the records are asked for before the player is told
+            RecheckThenTell("redeem", reply, SendGetExchangeRecordListRequest);
+            return;
+        }
+        if (!reply.Has("retCode"))
+        {
+            if (kind == ReplyKind.Error)
+            {
+                Guarded("redeem", () => RestartLogin(reply));
+                TellFailure(reply);
+            }
+            else RecheckThenTell("redeem", reply, SendGetExchangeRecordListRequest);
+            return;
+        }
+        bool paid = false;
+        bool handled = Guarded("redeem", () =>
         {
             switch (reply.Int("retCode"))
             {
                 case 0:
                     // paid: the charge taken at the sending stays taken, whatever the rest of the reply holds
                     markPaid();
+                    paid = true;
                     OnExchangeSuccessedEvent();
                     int points = reply.Int("score");
                     int msgId = reply.Int("msgId");
@@ -404,10 +423,23 @@ public partial class RedPacketData
                     ShowExchangeMessage("提现失败");
                     break;
                 default:
-                    if (RedReply.Classify(reply) == ReplyKind.Error) RestartLogin(reply);
+                    if (kind == ReplyKind.Error)
+                    {
+                        RestartLogin(reply);
+                        TellFailure(reply);
+                    }
+                    else RecheckThenTell("redeem", reply, SendGetExchangeRecordListRequest);
                     break;
             }
         });
+        if (handled) return;
+        if (paid)
+        {
+            // paid, but the reply lacks the new points or count: the player hears it was paid, and the
+            // points, the count and the records are asked for again
+            Recheck("redeem", () => ShowExchangeMessage("提现成功"), SendGetExchangeRecordListRequest);
+        }
+        else RecheckThenTell("redeem", reply, SendGetExchangeRecordListRequest);
     }
 
     private static void ShowExchangeMessage(string text) =>

@@ -44,7 +44,12 @@ public partial class RedPacketData
     {
         LogReply("wechat bind", reply);
         var json = RedReply.Parse(reply);
-        if (json == null) return;
+        if (json == null)
+        {
+            // the server never heard of the binding: the player is told, the guide stays to try again
+            WechatManager.TellBindFailed();
+            return;
+        }
         switch (RedReply.Classify(json))
         {
             case ReplyKind.Success:
@@ -52,6 +57,11 @@ public partial class RedPacketData
                 break;
             case ReplyKind.Error:
                 Guarded("wechat bind", () => RestartLogin(json));
+                if (!(json.TryInt("status", out var s) && (s == -6 || s == -5 && json.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 })))
+                    WechatManager.TellBindFailed();
+                break;
+            default:
+                WechatManager.TellBindFailed();
                 break;
         }
         if (json.TryInt("status", out var status) && status == -5) WechatManager.SetUserInfo("", "", "", "");
@@ -77,10 +87,14 @@ public partial class RedPacketData
 
     public bool GetIsBindAccount() => WechatManager.WechatIsEffect();
 
-    /// <summary>An avatar address: unchanged when it holds "http", else the server's prefix followed by it.</summary>
+    /// <summary>
+    /// An avatar address: unchanged when it holds "http", else the server's prefix followed by it. An
+    /// empty one stays empty (the row shows the default avatar): the bare prefix is no picture.
+    /// </summary>
     public string GetHeadImgUrl(string? headUrl)
     {
-        headUrl ??= "";
+        headUrl = headUrl?.Trim() ?? "";
+        if (headUrl.Length == 0) return "";
         return headUrl.Contains("http", StringComparison.Ordinal) ? headUrl : GetUrl(HeadImgUrl) + headUrl;
     }
 }

@@ -52,6 +52,7 @@ public partial class RedPacketData
             LogReply("请求抽奖", reply);
             var json = RedReply.Parse(reply);
             bool delivered = false;
+            bool refused = false;
             switch (RedReply.Classify(json))
             {
                 case ReplyKind.Success:
@@ -70,12 +71,22 @@ public partial class RedPacketData
                     break;
                 case ReplyKind.Error:
                     delivered = true;
+                    refused = true;
                     RedpackDialView.Instance?.WheelError();
                     Guarded("请求抽奖", () => RestartLogin(json!));
                     break;
             }
-            if (!delivered) RedpackDialView.Instance?.SpinFailed();
-            RedPrompt.IfNoAnswer(reply);
+            if (refused)
+            {
+                TellFailure(json);
+            }
+            else if (!delivered)
+            {
+                // the spin may have been counted and paid before the answer was lost or broke:
+                // the spins left and the points are asked for before the player is told
+                RedpackDialView.Instance?.SpinFailed();
+                RecheckThenTell("rotatewheel", json, () => SendGetWheelDataRequest(false));
+            }
         });
     }
 

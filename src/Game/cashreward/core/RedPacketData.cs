@@ -183,40 +183,59 @@ public partial class RedPacketData : MonoBehaviour
 
     /// <summary>
     /// Posts a request whose reply has the common shape: logged raw when <see cref="isPrintLog"/> is
-    /// set, dropped when it is not a JSON object or lacks "result"; "success" goes to
-    /// <paramref name="onSuccess"/>; "error" to <paramref name="onError"/>, or to
-    /// <see cref="RestartLogin"/> when none is given; any other result is ignored. A required key that
-    /// is missing stops the handler there (logged), keeping what it applied before.
+    /// set; "success" goes to <paramref name="onSuccess"/>; "error" to <paramref name="onError"/>, or to
+    /// <see cref="RestartLogin"/> when none is given. Every other outcome (a failed transfer, a reply
+    /// that is no JSON object, lacks "result" or has another one, and a success whose handling stopped
+    /// at a missing key) goes to <paramref name="onFailed"/> as well as an error does: a request the
+    /// player started tells the player there; a background refresh without one is logged and asked
+    /// again by its next round. A required key that is missing stops the handler there (logged),
+    /// keeping what it applied before.
     /// </summary>
-    public void Post(string template, RedJson body, string label, Action<JsonObject> onSuccess, Action<JsonObject>? onError = null) =>
-        PostRaw(GetUrl(template), body.ToString(), reply => HandleReply(label, reply, onSuccess, onError));
+    public void Post(string template, RedJson body, string label, Action<JsonObject> onSuccess, Action<JsonObject>? onError = null,
+        Action<JsonObject?>? onFailed = null) =>
+        PostRaw(GetUrl(template), body.ToString(), reply => HandleReply(label, reply, onSuccess, onError, onFailed));
 
-    /// <summary>The common reply shape of <see cref="Post"/>, for handlers that post through <see cref="PostRaw"/>.</summary>
-    public void HandleReply(string label, object reply, Action<JsonObject> onSuccess, Action<JsonObject>? onError = null)
+    /// <summary>
+    /// The common reply shape of <see cref="Post"/>, for handlers that post through <see cref="PostRaw"/>.
+    /// <paramref name="onFailed"/> receives the parsed reply (none when it was no JSON object).
+    /// </summary>
+    public void HandleReply(string label, object reply, Action<JsonObject> onSuccess, Action<JsonObject>? onError = null,
+        Action<JsonObject?>? onFailed = null)
     {
         LogReply(label, reply);
         var json = RedReply.Parse(reply);
-        switch (RedReply.Classify(json))
+        var kind = RedReply.Classify(json);
+        switch (kind)
         {
             case ReplyKind.Success:
-                Guarded(label, () => onSuccess(json!));
+                if (Guarded(label, () => onSuccess(json!))) return;
                 break;
             case ReplyKind.Error:
                 Guarded(label, () => (onError ?? RestartLogin)(json!));
                 break;
         }
+        if (onFailed != null)
+        {
+            Guarded(label, () => onFailed(json));
+        }
+        else if (kind != ReplyKind.Error)
+        {
+            Log.Warning($"RedPacketData: {label}: no usable reply ({kind}); the next refresh asks again");
+        }
     }
 
-    /// <summary>Runs a reply step; a missing required key ends it with a log line.</summary>
-    public static void Guarded(string label, Action step)
+    /// <summary>Runs a reply step; a missing required key ends it with a log line. True when it ran to its end.</summary>
+    public static bool Guarded(string label, Action step)
     {
         try
         {
             step();
+            return true;
         }
         catch (ReplyKeyException e)
         {
             Log.Warning($"RedPacketData: {label} reply stopped: {e.Message}");
+            return false;
         }
     }
 

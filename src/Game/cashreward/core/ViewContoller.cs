@@ -77,6 +77,12 @@ public class ViewContoller : MonoBehaviour
     public void CreateView(ENUM_VIEWS id, IReadOnlyDictionary<string, object?>? parameters = null)
     {
         if (!RedPacketData.EntryOpen()) return;
+        BuildView(id, parameters);
+    }
+
+    /// <summary>Opens a screen whatever the gate says (the message of a refused login).</summary>
+    private void BuildView(ENUM_VIEWS id, IReadOnlyDictionary<string, object?>? parameters)
+    {
         var path = ViewTemplates.PathOf(id);
         if (path == null)
         {
@@ -107,9 +113,39 @@ public class ViewContoller : MonoBehaviour
     /// </summary>
     public static bool SayWhileNoSession()
     {
+        if (SayWhileRefused()) return true;
         var data = RedPacketData.Instance;
         if (data == null || !Alive(data) || data.IsLogin() || !data.GetRedPacketEntry()) return false;
         ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), RedPacketData.ReachingServiceMessage, 30, "");
+        return true;
+    }
+
+    /// <summary>
+    /// When the server refused the login for this run, tells the player so in the module's message
+    /// window (the gate is closed, yet the tap is answered): the server's own text where it sent one,
+    /// else <see cref="RedPacketData.LoginRefusedMessage"/>. True when it told.
+    /// </summary>
+    public static bool SayWhileRefused()
+    {
+        var data = RedPacketData.Instance;
+        var shell = instance;
+        if (data == null || !Alive(data) || !data.GetIsBanLogin()) return false;
+        if (shell == null || !Alive(shell))
+        {
+            Activities.PopTip.ShowTip(data.loginRefusalText.Length > 0 ? data.loginRefusalText : RedPacketData.LoginRefusedMessage);
+            return true;
+        }
+        var parameters = new Dictionary<string, object?>
+        {
+            ["title"] = LocalizeUtil.GetText("Text_option_title"),
+            ["content"] = data.loginRefusalText.Length > 0 ? data.loginRefusalText : RedPacketData.LoginRefusedMessage,
+            ["font"] = "30",
+            ["tip"] = "",
+        };
+        if (data.loginRefusalText.Length > 0) parameters[UIMessageTip.PlainParameter] = "true";
+        // one window at a time: a tap while the message shows replaces it rather than stacking a second
+        if (Registered(ENUM_VIEWS.MessageTip) is { } open) open.CloseView();
+        shell.BuildView(ENUM_VIEWS.MessageTip, parameters);
         return true;
     }
 

@@ -31,16 +31,8 @@ public sealed class WechatShareMessage
 
     public static int SceneCode(ShareScene scene) => (int)scene is >= 0 and <= 3 ? (int)scene : -1;
 
-    public static int TypeCode(ShareType type) => type switch { ShareType.text => 1, ShareType.webPage => 2, _ => -1 };
-
     public static WechatShareMessage Text(ShareScene scene, string content) =>
         new() { _bText = true, _type = ShareType.text, _sceneCode = SceneCode(scene), _content = content ?? "" };
-
-    public static WechatShareMessage WebPage(ShareScene scene, string url, string title, string description, string thumb) => new()
-    {
-        _bText = false, _type = ShareType.webPage, _sceneCode = SceneCode(scene), _webpageUrl = url ?? "", _title = title ?? "",
-        _description = description ?? "", _thumbDataPath = thumb ?? "",
-    };
 }
 
 /// <summary>The base of a platform WeChat tool; nothing on this platform makes one.</summary>
@@ -68,7 +60,15 @@ public class WechatManager : MonoBehaviour
     public const string StateSetting = "cashReward.wechatState";
     public const string ApiBaseSetting = "cashReward.wechatApiBase";
     public const string PublicUrlSetting = "cashReward.wechatPublicUrl";
-    public const string DefaultApiBase = "http://127.0.0.1:8790";
+    /// <summary>
+    /// The application identifier and secret the local server's OAuth stand-in (tools/RedServer)
+    /// accepts: made up for it, no real WeChat application's. A published build sets its own.
+    /// </summary>
+    public const string LocalStandInAppId = "wxd33b7e1a0c5f9e21";
+    public const string LocalStandInSecret = "5e0a9c3f81d24b6e97a1c0f3d8b25e64";
+
+    /// <summary>Told when a WeChat binding did not come through.</summary>
+    public const string BindFailedMessage = "微信绑定失败，请稍后再试";
     public const string RefreshTokenKey = "wx_refresh_token";
     public const string TokenPath = "/sns/oauth2/access_token";
     public const string RefreshPath = "/sns/oauth2/refresh_token";
@@ -82,7 +82,17 @@ public class WechatManager : MonoBehaviour
     public static string wechatState = "";
     public static bool isWechatInit;
 
+    /// <summary>
+    /// The OAuth host: the setting cashReward.wechatApiBase, else the host of the configured server
+    /// list (the local server answers both), so a server on any port serves the binding too.
+    /// </summary>
     private static string ApiBase => Settings.Get(ApiBaseSetting, DefaultApiBase).TrimEnd('/');
+
+    /// <summary>The scheme, host and port of the server-list address; the loopback's port 8790 when it is unreadable.</summary>
+    public static string DefaultApiBase =>
+        Uri.TryCreate(RedPacketData.GetServerListUrl, UriKind.Absolute, out var list) && list.Scheme is "http" or "https"
+            ? list.GetLeftPart(UriPartial.Authority)
+            : "http://127.0.0.1:8790";
     public static string tokenUrlString => ApiBase + TokenPath;
     public static string refreshUrlString => ApiBase + RefreshPath;
     public static string openPublicUrlString = Settings.Get(PublicUrlSetting, "");
@@ -101,8 +111,8 @@ public class WechatManager : MonoBehaviour
     {
         DontDestroyOnLoad(gameObject);
         Instance = this;
-        appid = Settings.Get(AppIdSetting, "wxd33b7e1a0c5f9e21");
-        secret = Settings.Get(SecretSetting, "5e0a9c3f81d24b6e97a1c0f3d8b25e64");
+        appid = Settings.Get(AppIdSetting, LocalStandInAppId);
+        secret = Settings.Get(SecretSetting, LocalStandInSecret);
         wechatState = Settings.Get(StateSetting, "deepvein_wx_login");
         if (string.IsNullOrEmpty(appid) || string.IsNullOrEmpty(secret))
         {
@@ -155,16 +165,24 @@ public class WechatManager : MonoBehaviour
         if (!result)
         {
             Log.Error("WechatManager: login failed: " + info);
+            TellBindFailed();
             return;
         }
         if (!WechatAndroid.RetrieveInfoFromLoginInfo(info, out var uid, out var name, out var head, out var open))
         {
             Log.Warning("WechatManager: the login answer lacks part of the identity; nothing stored");
+            TellBindFailed();
             return;
         }
         SetUserInfo(uid, name, head, open);
         RunCallback();
         RedPacketData.Instance?.SendWechatBindRequest(unionid, userName, headimgurl, openid);
+    }
+
+    /// <summary>The player tapped bind and it did not come through: a short message (the waiting action stays for the next try).</summary>
+    public static void TellBindFailed()
+    {
+        Activities.PopTip.ShowTip(BindFailedMessage);
     }
 
     private static void RunCallback()

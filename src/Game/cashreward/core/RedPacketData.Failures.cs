@@ -1,0 +1,66 @@
+using System.Text.Json.Nodes;
+using Deepvein.Engine;
+using Deepvein.Game.CashReward.Activities;
+
+namespace Deepvein.Game.CashReward.Core;
+
+// How a request the player started ends when it does not succeed: one short message, and where the
+// server may have acted before its reply was lost, the server's state asked for first.
+public partial class RedPacketData
+{
+    /// <summary>Waiting for the next login reply (any outcome): the player's messages that follow a state check.</summary>
+    private readonly List<Action> _afterLoginReply = new();
+
+    /// <summary>
+    /// Tells the player that a request they started did not succeed, once: nothing more when the reply
+    /// was a refusal whose text <see cref="RestartLogin"/> has shown (-5 with "retMsg") or maintenance
+    /// (-6, which has its own message); otherwise "积分服务没有响应，请稍后再试".
+    /// </summary>
+    public static void TellFailure(JsonObject? reply)
+    {
+        if (reply != null && RedReply.Classify(reply) == ReplyKind.Error && reply.TryInt("status", out var status))
+        {
+            if (status == -6) return;
+            if (status == -5 && reply.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 }) return;
+        }
+        RedPrompt.Tell();
+    }
+
+    /// <summary>
+    /// A request the player started that the server may have carried out (a spin, a guess, a
+    /// withdrawal, a prize) brought no usable answer: the activity's own state is asked for again
+    /// (<paramref name="queries"/>) and so are the points, by a fresh login (the login reply is the
+    /// server's statement of the points, the withdrawal count and the tiers); once that login has
+    /// answered the player is told (<see cref="TellFailure"/>), so what the screen shows by then is
+    /// what the server holds.
+    /// </summary>
+    public void RecheckThenTell(string what, JsonObject? reply, params Action[] queries) =>
+        Recheck(what, () => TellFailure(reply), queries);
+
+    /// <summary>
+    /// Asks for the activity's state (<paramref name="queries"/>) and the points (a fresh login), then
+    /// runs <paramref name="then"/> once the login has answered (at once when no login can be sent).
+    /// </summary>
+    public void Recheck(string what, Action? then, params Action[] queries)
+    {
+        Log.Warning($"RedPacketData: {what}: no usable answer; the server's state is asked for before the player is told");
+        foreach (var query in queries) query();
+        if (isBanLogin || _bIsWebStatus)
+        {
+            then?.Invoke();
+            return;
+        }
+        if (then != null) _afterLoginReply.Add(then);
+        // a login already on its way brings the points as well
+        if (!_isSendLogin) InitLogin(false);
+    }
+
+    /// <summary>Runs what waited for a login reply.</summary>
+    private void RunAfterLoginReply()
+    {
+        if (_afterLoginReply.Count == 0) return;
+        var waiting = _afterLoginReply.ToArray();
+        _afterLoginReply.Clear();
+        foreach (var action in waiting) action();
+    }
+}
