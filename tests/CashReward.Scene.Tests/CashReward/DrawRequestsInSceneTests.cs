@@ -196,6 +196,9 @@ public class DrawRequestsInSceneTests
         Assert.Single(run.Of("claimlevelprize"));
         // the claim that never got its answer gives the prize back when it times out
         run.Until(() => LevelRedData.Instance.GetLevelRedprizeId(0) == 9, "the unanswered claim did not give the prize back");
+        // and asks the server for the prizes and the points before it tells the player
+        run.Settle();
+        Assert.Equal(new[] { RedPrompt.NoAnswerText }, run.Prompts());
 
         run.Faults.Set("claimlevelprize", reply);
         Assert.Equal("800", ClaimFromTheScreen(run).labPoints!.text);

@@ -37,7 +37,8 @@ public class HudInSceneTests
         Assert.NotNull(gained);
         var texts = LocalServerRun.Texts(gained!.gameObject);
         Assert.Contains($"恭喜获得{view.score}积分", texts);
-        Assert.Contains(texts, t => t.StartsWith($"当前积分{before}", StringComparison.Ordinal));
+        // the window opens once the server has credited them, with the points held after the credit
+        Assert.Contains(texts, t => t.StartsWith($"当前积分{before + view.score}", StringComparison.Ordinal));
         Assert.Equal(before + view.score, run.Red.GetAP()); // the server paid them
 
         run.Tap(CloseOf(gained.gameObject)!);

@@ -81,6 +81,7 @@ public class RedpackPopupTests
         var view = button.GetComponent<ScoreVideoButton>()!;
         rig.Host.StepSeconds(14.9);
         rig.Ads.Rewarded = RewardedOutcome.Complete;
+        rig.Server.On("event", _ => $"{{\"result\":\"success\",\"score\":{30000 + view.score},\"msgId\":{rig.Record.ScoreSessionIndex + 1},\"changeScoreList\":[{view.score}]}}");
 
         Assert.True(rig.Host.Click(button.Path));
         rig.Host.StepSeconds(0.2);   // the countdown hides the button before the video ends
@@ -88,9 +89,11 @@ public class RedpackPopupTests
 
         Assert.False(button.activeSelf);
         Assert.Equal(new[] { $"100:2006:{view.score}:1" }, rig.AwaitEvents(1));
+        // the screen opens once the server has credited the points, and shows the points after the credit
+        Assert.True(rig.Host.StepUntil(() => rig.Screen<GainScoreView>(ENUM_VIEWS.GainScore) != null), "no gained-points screen");
         var gained = rig.Screen<GainScoreView>(ENUM_VIEWS.GainScore)!;
         Assert.Equal($"恭喜获得{view.score}积分", gained.labScore!.text);
-        Assert.Equal("当前积分30000（≈3元）", gained.labTip!.text);
+        Assert.StartsWith($"当前积分{30000 + view.score}（", gained.labTip!.text);
         rig.Host.Click("Canvas/Center/GainScore/Panel/Ok");
         rig.Host.Step();
         Assert.Null(rig.Screen<GainScoreView>(ENUM_VIEWS.GainScore));

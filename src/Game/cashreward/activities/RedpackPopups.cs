@@ -144,13 +144,23 @@ public class ScoreVideoButton : BrindleHelper
         RedpackAds.Show(_listener ??= OnRewardedAdCompleted, "RandomRed", true, "normal");
     }
 
-    /// <summary>Reports the points and shows them; also when the button has hidden itself meanwhile.</summary>
+    /// <summary>
+    /// Reports the points and, once the server has credited them, shows them with the points held
+    /// after the credit; also when the button has hidden itself meanwhile. A report that fails tells
+    /// the player after the points were asked for again.
+    /// </summary>
     public void OnRewardedAdCompleted(AdFinishState state)
     {
         Log.Error("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted) return;
-        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2006, score, 1);
-        ViewContoller.instance?.CreateView(ENUM_VIEWS.GainScore, new Dictionary<string, object?> { ["score"] = score });
+        int earned = score;
+        var record = RedPacketData.Instance;
+        if (record != null && Alive(record))
+        {
+            record.SendPlayerEventRequest(RedpackAds.FinishCount, 2006, earned, 1,
+                () => ViewContoller.instance?.CreateView(ENUM_VIEWS.GainScore, new Dictionary<string, object?> { ["score"] = earned }),
+                failed => record.RecheckThenTell("watch-for-points", failed));
+        }
         if (Alive(gameObject)) gameObject.SetActive(false);
     }
 

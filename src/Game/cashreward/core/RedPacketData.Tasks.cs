@@ -254,13 +254,30 @@ public partial class RedPacketData
             .ToString();
 
     /// <summary>Reports one player event; the reply brings the points and may bring tiers and tasks.</summary>
-    public void SendPlayerEventRequest(int targetType, int finshCountID, int targetExtra, int finishCount)
+    public void SendPlayerEventRequest(int targetType, int finshCountID, int targetExtra, int finishCount) =>
+        SendPlayerEventRequest(targetType, finshCountID, targetExtra, finishCount, null, null);
+
+    /// <summary>
+    /// Reports one player event the player has just earned (a watched video): <paramref name="onApplied"/>
+    /// runs once the reply's points are applied, <paramref name="onFailed"/> when the event did not
+    /// succeed (the points may have been credited before a lost answer: the caller asks again).
+    /// </summary>
+    public void SendPlayerEventRequest(int targetType, int finshCountID, int targetExtra, int finishCount, Action? onApplied,
+        Action<JsonObject?>? onFailed)
     {
-        if (BanSendHttp()) return;
+        if (BanSendHttp())
+        {
+            onFailed?.Invoke(null);
+            return;
+        }
         bool login = targetType == (int)TargetType.FINISH_COUNT && finshCountID == (int)FinshCountID.LOGIN_COUNT;
         bool popUp = targetType == (int)TargetType.FINISH_COUNT;
         var body = BuildPlayerEventJson(AppID, deviceID, sid, targetType, finshCountID, targetExtra, finishCount);
-        PostRaw(GetUrl(EventUrl), body, reply => HandleReply("event", reply, o => OnPlayerEventReply(o, login, popUp)));
+        PostRaw(GetUrl(EventUrl), body, reply => HandleReply("event", reply, o =>
+        {
+            OnPlayerEventReply(o, login, popUp);
+            onApplied?.Invoke();
+        }, onFailed: onFailed));
     }
 
     private void OnPlayerEventReply(JsonObject reply, bool login, bool popUp)
