@@ -1,6 +1,7 @@
 using System.Collections;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.Ads;
 
@@ -334,9 +335,7 @@ public class MediationAdManager : MonoBehaviour
         public float Next()
         {
             Waiting = true;
-            float delay = Math.Min(MaxRetryDelay, FirstRetryDelay * MathF.Pow(2, Math.Min(_failures, 16)));
-            _failures++;
-            return delay;
+            return RetryDelay.Doubling(FirstRetryDelay, MaxRetryDelay, ++_failures);
         }
 
         public void Reset() => _failures = 0;

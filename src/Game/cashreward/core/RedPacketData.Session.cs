@@ -273,8 +273,7 @@ public partial class RedPacketData
     /// The wait before the next login when <paramref name="step"/> logins were sent since the session
     /// last proved itself: none when none was, then 2, 4, 8... seconds, at most a minute.
     /// </summary>
-    public static float LoginRetryDelay(int step) =>
-        step <= 0 ? 0f : (float)Math.Min(LoginRetryMaxDelay, LoginRetryFirstDelay * Math.Pow(2, Math.Min(step, 16) - 1));
+    public static float LoginRetryDelay(int step) => RetryDelay.Doubling(LoginRetryFirstDelay, LoginRetryMaxDelay, step);
 
     /// <summary>
     /// Logs in again after the back-off's wait (at once when the session had proved itself since the
