@@ -435,6 +435,14 @@ public class CardItemView3 : MonoBehaviour
         CardListView.ShowProgress(card, proText, proImg);
     }
 
+    /// <summary>
+    /// Copies counted in per second at the least; a tile with more copies counts them all within
+    /// <see cref="CountSeconds"/>, so a big draw ends with the others, on any frame rate.
+    /// </summary>
+    public const float CopiesPerSecond = 60f;
+    /// <summary>The longest a tile's count takes (after its 0.2 s pause).</summary>
+    public const float CountSeconds = 1f;
+
     /// <summary>Starts counting the copies in.</summary>
     public void Action()
     {
@@ -442,39 +450,65 @@ public class CardItemView3 : MonoBehaviour
         StartCoroutine(AddCards());
     }
 
-    /// <summary>After 0.2 s one copy a frame; a reached cost raises the level and carries the rest over; a level-up pulses the first background.</summary>
+    /// <summary>
+    /// After 0.2 s the copies count in, at least one a frame: a reached cost raises the level and
+    /// carries the rest over, as often as the copies cover, as the collection levels its card. The
+    /// count ends on the collection's own record of the card (its level and copies after the chest),
+    /// whatever the frame rate or the number of copies. A level-up pulses the first background.
+    /// </summary>
     public IEnumerator AddCards()
     {
         yield return new WaitForSeconds(0.2f);
         var card = cardInfo;
         if (card == null) yield break;
-        int cost = LChestManager.GetLevelUpCost(card.level, card.quality);
-        bool levelled = false;
+        int startLevel = card.level;
+        int total = _count;
+        float rate = Math.Max(CopiesPerSecond, total / CountSeconds);
+        float elapsed = 0f;
+        int counted = 0;
         while (_count > 0)
         {
-            card.cardCount++;
-            _count--;
-            if (cost != 0 && card.cardCount >= cost)
-            {
-                card.level++;
-                card.cardCount -= cost;
-                cost = LChestManager.GetLevelUpCost(card.level, card.quality);
-                ShowLevel(card);
-                if (card.level == 1) lockImg?.gameObject.SetActive(false);
-                levelUpImg?.SetActive(true);
-                levelled = true;
-            }
-            else
-            {
-                CardListView.ShowProgress(card, proText, proImg);
-            }
-            yield return null;
+            elapsed += Time.deltaTime;
+            int due = Math.Clamp((int)Math.Ceiling(elapsed * rate) - counted, 1, _count);
+            for (int i = 0; i < due; i++) CountOne(card);
+            counted += due;
+            _count -= due;
+            ShowCount(card, startLevel);
+            if (_count > 0) yield return null;
         }
-        if (levelled && bgImg.Length > 0)
+        // the collection's record is the truth the count ends on
+        var real = ZGameDataMgr._chestDataMgr?.cardOwnInfos.GetValueOrDefault(card.id);
+        if (real != null && (real.level != card.level || real.cardCount != card.cardCount))
+        {
+            card.level = real.level;
+            card.cardCount = real.cardCount;
+            ShowCount(card, startLevel);
+        }
+        if (card.level > startLevel && bgImg.Length > 0)
         {
             var t = bgImg[0].transform;
             t.localScale = Vector2.One;
             t.ScaleTo(1.2f, 0.3f).SetLoops(2, LoopType.Yoyo);
         }
+    }
+
+    /// <summary>One copy in: the level rises while the copies cover its cost (none at the last level).</summary>
+    private static void CountOne(CardInfo card)
+    {
+        card.cardCount++;
+        while (true)
+        {
+            int cost = LChestManager.GetLevelUpCost(card.level, card.quality);
+            if (cost <= 0 || card.cardCount < cost) return;
+            card.cardCount -= cost;
+            card.level++;
+        }
+    }
+
+    private void ShowCount(CardInfo card, int startLevel)
+    {
+        ShowLevel(card);
+        lockImg?.gameObject.SetActive(card.level == 0);
+        if (card.level > startLevel) levelUpImg?.SetActive(true);
     }
 }

@@ -58,10 +58,18 @@ public class TaskInfoView : BrindleHelper
             rewardText.text = diamonds ? task.GetPrizeDiamonds().ToString(CultureInfo.InvariantCulture) : task.GetPrizeCoins().ToString2();
     }
 
-    /// <summary>The description followed by "(progress/goal)".</summary>
-    public static string DescriptionWithProgress(TaskItem task) =>
-        TaskMiniView.Description(task) + "(" + task.targetCount.ToString(CultureInfo.InvariantCulture) + "/"
-        + task.target.count.ToString(CultureInfo.InvariantCulture) + ")";
+    /// <summary>
+    /// The description followed by "(progress/goal)": after a space where the description ends in a
+    /// word of a spaced script ("Upgrade shaft 1 to level 5 (1/5)"), right after Chinese text.
+    /// </summary>
+    public static string DescriptionWithProgress(TaskItem task)
+    {
+        var des = TaskMiniView.Description(task);
+        var count = "(" + task.targetCount.ToString(CultureInfo.InvariantCulture) + "/"
+            + task.target.count.ToString(CultureInfo.InvariantCulture) + ")";
+        bool spaced = des.Length > 0 && !char.IsWhiteSpace(des[^1]) && des[^1] < '\u2E80';
+        return des + (spaced ? " " : "") + count;
+    }
 
     /// <summary>The go button: opens or scrolls to where the task is done, then closes at once.</summary>
     public void GoClick()

@@ -219,7 +219,12 @@ public sealed class ChestDataMgr : DataInterface
         if (have - 1 <= 0) _chestInfos.Remove(t);
         else _chestInfos[t] = have - 1;
 
-        var draw = LChestManager.RandomCard(t);
+        OpenChestWith(t, LChestManager.RandomCard(t));
+    }
+
+    /// <summary>The opening of a chest once its cards are drawn (tests give a draw of their own).</summary>
+    internal void OpenChestWith(ChestType t, IReadOnlyCollection<KeyValuePair<int, int>> draw)
+    {
         var shown = new Dictionary<int, int>();
         foreach (var (id, copies) in draw) shown.Add(id, copies);
         OnOpenChest(t, shown);

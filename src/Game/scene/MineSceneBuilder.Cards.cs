@@ -43,6 +43,21 @@ public static partial class MineSceneBuilder
         return t;
     }
 
+    /// <summary>
+    /// The room a label has on a chest's title ribbon of a given width: the band between the folded
+    /// tails, less a margin on each side, so a long name ("Legendary chest") never touches the edges.
+    /// </summary>
+    internal static float RibbonTextWidth(float ribbonWidth) => ribbonWidth * 0.7f;
+
+    /// <summary>A ribbon's label stays on one line and shrinks to its room when the name is long.</summary>
+    private static Text RibbonLabel(Text t)
+    {
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 24;
+        return t;
+    }
+
     private static Image CardPic(string name, GameObject parent, Vector2 size, Vector2 at, string? sprite)
     {
         var img = UIFactory.Image(name, parent, size, at, sprite == null ? null : S(sprite));
@@ -240,7 +255,7 @@ public static partial class MineSceneBuilder
         page.effects = effects;
         // the title ribbon inside the page's mask; the count under the chest, clear of the ribbon
         page.chestTitleImg = CardPic("Title", go, new Vector2(400, 100), new Vector2(0, 445), "chest/chest_title_1");
-        page.nameText = CardText("Name", page.chestTitleImg.gameObject, "", 40, new Vector2(360, 80), new Vector2(0, 6), Color.white, outline: true);
+        page.nameText = RibbonLabel(CardText("Name", page.chestTitleImg.gameObject, "", 40, new Vector2(RibbonTextWidth(400), 80), new Vector2(0, 6), Color.white, outline: true));
         page.chestImg = CardPic("Chest", go, new Vector2(300, 255), new Vector2(0, 280), "chest/chest_1");
         page.openImg = CardPic("Opened", go, new Vector2(300, 255), new Vector2(0, 280), "chest/chest_open_1");
         page.openImg.gameObject.SetActive(false);
@@ -295,7 +310,7 @@ public static partial class MineSceneBuilder
         var rays = CardPic("Rays", bg, new Vector2(760, 760), new Vector2(0, 150), "UI/glow");
         rays.color = Color.FromHex("#FFE9A0");
         view.typeImg = CardPic("Title", bg, new Vector2(560, 130), new Vector2(0, 500), "chest/chest_title_0");
-        view.titleText = CardText("TitleText", view.typeImg.gameObject, "", 50, new Vector2(500, 100), new Vector2(0, 8), Color.white, outline: true);
+        view.titleText = RibbonLabel(CardText("TitleText", view.typeImg.gameObject, "", 50, new Vector2(RibbonTextWidth(560), 100), new Vector2(0, 8), Color.white, outline: true));
         view.desText = CardText("Des", bg, "", 44, new Vector2(900, 80), new Vector2(0, -160), Color.white, outline: true);
         CardText("TapHint", bg, "ChestTapHint", 34, new Vector2(800, 60), new Vector2(0, -300), Color.FromHex("#FFE46A"), outline: true);
 

@@ -65,6 +65,7 @@ public class UpgradeView : BrindleHelper
     public CardItemView? cardItem;
 
     private WarehouseDataMgr? _wallet;
+    private ChestDataMgr? _cards;
 
     private MineType Mine => mainView?.area ?? MineType.Gold;
 
@@ -73,6 +74,12 @@ public class UpgradeView : BrindleHelper
         showRedPacketFlag = false;
         _wallet = ZGameDataMgr._warehouseDataMgr;
         if (_wallet != null) _wallet.ChangeNum += RefreshCoin;
+        _cards = ZGameDataMgr._chestDataMgr;
+        if (_cards != null)
+        {
+            _cards.useCardHandler += CardUsed;
+            _cards.openChestRefresh += CardsChanged;
+        }
         ReadStation();
         KorrinAdManager.instance?.ShowBannerAd();
     }
@@ -151,11 +158,9 @@ public class UpgradeView : BrindleHelper
         cardItem.cardInfo = card;
         cardItem.InitView();
         cardItem.use?.SetActive(false);
-        cardItem.action = _ =>
-        {
-            gameObject.SetActive(false);
-            viewManager?.OpenCardsListView((int)kind);
-        };
+        // the collection opens above this dialog, which stays open beneath it: closing the collection
+        // comes back here, showing the card then in use
+        cardItem.action = _ => viewManager?.OpenCardsListView((int)kind);
     }
 
     public void InitCells()
@@ -316,6 +321,15 @@ public class UpgradeView : BrindleHelper
 
     public void RefreshCoin() => RefreshViewByIndex(curIndex);
 
+    private void CardUsed(CardType cardType, int cardID) => CardsChanged();
+
+    /// <summary>A card was put in use or levelled by a chest (in the collection opened from here): the slot and the rows follow.</summary>
+    private void CardsChanged()
+    {
+        InitCard();
+        RefreshViewByIndex(curIndex);
+    }
+
     protected override void Update()
     {
         if (manager == null || manager._bufKind != EManagerBufKind.UpgradeCost) return;
@@ -443,6 +457,12 @@ public class UpgradeView : BrindleHelper
         ClearCells();
         if (_wallet != null) _wallet.ChangeNum -= RefreshCoin;
         _wallet = null;
+        if (_cards != null)
+        {
+            _cards.useCardHandler -= CardUsed;
+            _cards.openChestRefresh -= CardsChanged;
+        }
+        _cards = null;
         var ads = KorrinAdManager.instance;
         if (GuideController.IsFinished && showRedPacketFlag && LevelRedData.Instance.GetLevelRedprizeId(0) != -1)
             ViewContoller.instance?.CreateView(ENUM_VIEWS.LevelRedpack);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
@@ -14,7 +15,8 @@ namespace Deepvein.Game.Tests.Scene;
 
 /// <summary>
 /// The upgrade dialog's card slot and level-up burst, and the elevator car's effect, in the Gold mine.
-/// The save owns a rare miner card at level 3 with 2 copies and uses it; the elevator slot has no card.
+/// The save owns a rare miner card at level 3 with 2 copies and uses it, and a common one beside it;
+/// the elevator slot has no card.
 /// </summary>
 public class UpgradeDialogCardTests
 {
@@ -24,7 +26,7 @@ public class UpgradeDialogCardTests
     private static GameRun BootWithCards(int usingMinerCard = RareMinerCard)
     {
         var store = Shafts(25, 1, 1);
-        store.SetString(GameSaveKey._PLAYER_CARDS_KEY, SaveRecords.Join("1000", "1", "0", "1110", "3", "2", "1200", "1", "0"));
+        store.SetString(GameSaveKey._PLAYER_CARDS_KEY, SaveRecords.Join("1000", "1", "0", "1101", "1", "0", "1110", "3", "2", "1200", "1", "0"));
         store.SetString(GameSaveKey._PLAYER_CARDS_USING_KEY, SaveRecords.Join("1", usingMinerCard.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         return Boot(store);
     }
@@ -115,18 +117,35 @@ public class UpgradeDialogCardTests
     [InlineData(EManagerType.Shaft, CardType.Miner)]
     [InlineData(EManagerType.Elevator, CardType.Elevator)]
     [InlineData(EManagerType.Warehouse, CardType.Transporter)]
-    public void Tapping_the_card_closes_the_dialog_at_once_and_asks_for_the_cards_of_the_station_kind(EManagerType type, CardType kind)
+    public void Tapping_the_card_opens_the_cards_of_the_station_kind_above_the_dialog_and_closing_them_comes_back_to_it(EManagerType type, CardType kind)
     {
         using var run = BootWithCards();
         var hub = Hub;
         var view = Open(run, type, StationIndex(type));
         Assert.True(run.Host.UI.Click(view.cardItem!.gameObject));
-        Assert.False(view.gameObject.activeSelf); // no closing animation
-        Assert.Empty(view.cells);
-        run.Host.Step(5);
+        run.Host.Step(30);
         Assert.True(hub.cardsList!.activeSelf); // the collection opens on the station's cards
-        Assert.Equal(kind, hub.cardsList.GetComponent<CardListView>()!.showType);
-        Assert.False(view.gameObject.activeSelf);
+        var cards = hub.cardsList.GetComponent<CardListView>()!;
+        Assert.Equal(kind, cards.showType);
+        // drawn above the dialog, which stays open beneath it
+        Assert.True(view.gameObject.activeSelf);
+        Assert.True(hub.cardsList.transform.GetSiblingIndex() > view.transform.GetSiblingIndex());
+        Assert.Same(cards.gameObject, run.Host.UI.Raycast(UISystem.CenterOf(view.gameObject))!.GetComponentInParent<CardListView>()?.gameObject);
+
+        // a card put in use there shows in the slot on the way back
+        var other = cards.items.Values.First(t => t.cardInfo!.level > 0 && t.cardInfo.id != ZGameDataMgr._chestDataMgr!.GetUsingCardID(kind));
+        Assert.True(run.Host.UI.Click(other.qualityImg!.gameObject));
+        run.Host.Step();
+        Assert.True(run.Host.UI.Click(other.btn!.gameObject));
+        run.Host.Step();
+        Assert.True(run.Host.UI.Click(cards.transform.Find("Panel/CloseButton")!.gameObject));
+        run.Host.StepSeconds(0.5);
+        Assert.False(hub.cardsList.activeSelf);
+        Assert.True(view.gameObject.activeSelf);
+        Assert.Equal(Vector2.One, view.transform.localScale);
+        Assert.Equal(other.cardInfo!.id, view.cardItem.cardInfo!.id);
+        Assert.Equal(type, view.managerType);
+        Assert.Same(view.upgradeButton!.gameObject, run.Host.UI.Raycast(UISystem.CenterOf(view.upgradeButton.gameObject))?.gameObject);
     }
 
     [Fact]

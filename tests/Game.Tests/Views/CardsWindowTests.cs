@@ -272,6 +272,82 @@ public class CardCollectionTests
         Assert.Equal(0, view.images[1].localPosition.Y);
     }
 
+    // The rebuild after a chest destroys the old tiles and lays the new ones out in the same frame:
+    // the grid must place the new ones from its first cell, not after the old ones on their way out.
+    [Fact]
+    public void After_a_chest_opened_from_the_cards_of_an_upgrade_window_every_tab_lists_its_tiles_from_the_first_place()
+    {
+        using var rig = new CardRig(chests: new[] { (ChestType.Common, 1), (ChestType.Legendary, 1) },
+            cards: new[] { (1000, 1, 3), (1001, 2, 1), (1030, 1, 0), (1100, 1, 0), (1130, 1, 0), (1230, 1, 0) },
+            @using: new[] { (CardType.Elevator, 1030), (CardType.Miner, 1130), (CardType.Transporter, 1230) });
+        int lift = ZGameDataMgr._elevatorDataMgr!.GetElevatorByID(MineType.Gold).index;
+        rig.Hub.OpenUpgradeView(EManagerType.Elevator, lift);
+        rig.Host.StepSeconds(0.5);
+        var upgrade = rig.Hub.upgradeDialog!.GetComponent<UpgradeView>()!;
+        rig.Tap(upgrade.cardItem!);
+        rig.Host.Step(30);
+        var view = rig.Collection;
+        Assert.Equal(CardType.Elevator, view.showType);
+
+        // the places of a tab built afresh; every tab has as many cards
+        var places = rig.Tiles().Select(t => t.transform.anchoredPosition).ToList();
+        float height = view.content!.transform.GetSize().Y;
+        Assert.Equal(11, places.Count);
+
+        void TilesFromTheFirstPlace(CardType slot, string when)
+        {
+            var tiles = rig.Tiles();
+            var owned = CardRig.Chests.cardOwnInfos.Values.Where(c => c.cardType == slot).Select(c => c.id).OrderByDescending(id => id);
+            var others = LChestManager.cardInfos.Values.Where(c => c.cardType == slot && !CardRig.Chests.cardOwnInfos.ContainsKey(c.id))
+                .Select(c => c.id).OrderByDescending(id => id);
+            Assert.Equal(owned.Concat(others).ToList(), tiles.Select(t => t.cardInfo!.id).ToList());
+            Assert.Equal(view.content!.transform.childCount, tiles.Count);
+            // the card in use (the slot's top card) takes the first place
+            Assert.Equal(CardRig.Chests.GetUsingCardID(slot), tiles[0].cardInfo!.id);
+            Assert.True(tiles[0].use!.activeSelf);
+            for (int i = 0; i < tiles.Count; i++)
+                Assert.True(Vector2.Distance(places[i], tiles[i].transform.anchoredPosition) < 0.5f,
+                    $"{when}: tile {i} ({tiles[i].cardInfo!.id}) stands at {tiles[i].transform.anchoredPosition}, its place is {places[i]}");
+            Assert.Equal(height, view.content.transform.GetSize().Y, 1);
+            Assert.False(view.content.GetComponent<GridLayoutGroup>()!.enabled);
+            // and, with no window above, it is there to tap
+            if (!rig.Hub.chests!.activeSelf) Assert.Same(tiles[0], rig.Host.UI.Raycast(UISystem.CenterOf(tiles[0].gameObject))!.GetComponentInParent<CardListCellView>());
+        }
+
+        rig.Tap(view.chestBtn!);
+        rig.Host.Step(30);
+        var chests = rig.ChestWindow;
+        rig.Tap(chests.nextBtn!);
+        rig.Host.StepSeconds(0.6);
+        rig.Tap(chests.items[ChestType.Legendary].transform.Find("OpenButton")!);
+        rig.Host.StepSeconds(ChestItemView.OpenSeconds + 0.2);
+        Assert.NotEmpty(chests.cardItems);
+        TilesFromTheFirstPlace(CardType.Elevator, "as the chest opens");
+        rig.Host.StepSeconds(6);
+        rig.Tap(chests.cardContent!);
+        rig.Tap(chests.transform.Find("CloseButton")!);
+        rig.Host.StepSeconds(0.5);
+        Assert.False(rig.Hub.chests!.activeSelf);
+        Assert.True(rig.Hub.cardsList!.activeSelf);
+        TilesFromTheFirstPlace(CardType.Elevator, "after the chest");
+
+        rig.Tap(view.toggles[1]);
+        rig.Host.Step(2);
+        TilesFromTheFirstPlace(CardType.Miner, "on the miners' tab");
+        rig.Tap(view.toggles[2]);
+        rig.Host.Step(2);
+        TilesFromTheFirstPlace(CardType.Transporter, "on the transporters' tab");
+        rig.Tap(view.toggles[0]);
+        rig.Host.Step(2);
+        TilesFromTheFirstPlace(CardType.Elevator, "back on the lift's tab");
+
+        // closed, the collection gives the upgrade window back
+        view.Close();
+        rig.Host.StepSeconds(0.5);
+        Assert.False(rig.Hub.cardsList.activeSelf);
+        Assert.True(upgrade.gameObject.activeSelf);
+    }
+
     [Fact]
     public void An_unknown_slot_opens_the_lift_tab_with_a_warning()
     {
@@ -382,6 +458,69 @@ public class ChestWindowTests
         Assert.False(view.nextBtn.activeSelf);
         Assert.True(rig.Hub.chests!.activeSelf);
         Assert.False(view.cardContent!.GetComponent<Image>()!.raycastTarget);
+    }
+
+    // card, its level and copies before the chest, copies drawn, the level and copies after, frames a second
+    [Theory]
+    // no level crossed: a common card at level 3 (6 to leave it) with 1, gets 3
+    [InlineData(1001, 3, 1, 3, 3, 4, 60)]
+    // one level: a rare card at level 2 (3 to leave it) with 1, gets 4
+    [InlineData(1010, 2, 1, 4, 3, 2, 60)]
+    // several levels: the common lift card at level 1 gets 59 (2 + 4 + 6 + 10 + 15 + 20 pay for six levels)
+    [InlineData(1000, 1, 0, 59, 7, 2, 60)]
+    // the same on a slow machine: the count still ends with the deal, on the same state
+    [InlineData(1000, 1, 0, 59, 7, 2, 5)]
+    // the last level: a rare card at level 9 (25 to leave it) with 20, gets 30; the rest stays counted
+    [InlineData(1011, 9, 20, 30, 10, 25, 60)]
+    // a card not owned before: found at level 1 with its first copy, then an epic level costs 1, 2, 3
+    [InlineData(1020, 0, 0, 8, 4, 1, 60)]
+    public void The_count_up_ends_on_the_level_and_copies_the_collection_holds(int id, int level, int copies, int drawn, int endLevel, int endCopies, int fps)
+    {
+        var cards = new List<(int, int, int)> { (1000, 1, 0) };
+        if (level > 0 && id != 1000) cards.Add((id, level, copies));
+        using var rig = new CardRig(chests: new[] { (ChestType.Legendary, 1) }, cards: cards.ToArray());
+        var view = rig.OpenChests();
+        // the model's own opening with a known draw: another card beside it, as a chest gives
+        CardRig.Chests.OpenChestWith(ChestType.Legendary, new Dictionary<int, int> { [1002] = 2, [id] = drawn });
+        var real = CardRig.Chests.cardOwnInfos[id];
+        Assert.Equal((endLevel, endCopies), (real.level, real.cardCount));
+
+        var tile = view.cardItems[id];
+        Assert.Equal((level, copies), (tile.cardInfo!.level, tile.cardInfo.cardCount));
+        Assert.Equal("+" + drawn, tile.countText!.text);
+        // the deal of two tiles and the count: 0.5 s a tile, 0.8 s of moving, 0.2 s of pause, at most 1 s of counting
+        for (int f = 0; f < (int)Math.Ceiling(2.6 * fps); f++) rig.Run.Rt.Step(1f / fps);
+
+        Assert.Equal(0, tile._count);
+        Assert.Equal((endLevel, endCopies), (tile.cardInfo.level, tile.cardInfo.cardCount));
+        int cost = LChestManager.GetLevelUpCost(endLevel, LChestManager.cardInfos[id].quality);
+        Assert.Equal(cost == 0 ? T("MaxLevel") : CommonUtils.FormatByKey("CardLevel", endLevel), tile.lvText!.text);
+        Assert.Equal(cost == 0 ? endCopies.ToString() : endCopies + "/" + cost, tile.proText!.text);
+        Assert.Equal(cost == 0 ? 1f : endCopies / (float)cost, tile.proImg!.fillAmount, 3);
+        Assert.Equal(endLevel > level, tile.levelUpImg!.activeSelf);
+        Assert.False(tile.lockImg!.gameObject.activeSelf);
+        Assert.Equal("+" + drawn, tile.countText.text);
+        // the collection beneath shows the same
+        Assert.Same(real, CardRig.Chests.GetCardInfoByID(id));
+    }
+
+    [Fact]
+    public void Every_chest_name_sits_on_one_line_inside_its_ribbon_with_a_margin_each_side()
+    {
+        using var rig = new CardRig(chests: Enum.GetValues<ChestType>().Select(t => (t, 1)).ToArray());
+        var view = rig.OpenChests();
+        Assert.Equal(Enum.GetValues<ChestType>().Length, view.items.Count);
+        foreach (var page in view.items.Values)
+        {
+            var label = page.nameText!;
+            var box = label.transform.GetSize();
+            var layout = label.GetLayout(box.X, box.Y);
+            float ribbon = page.chestTitleImg!.transform.GetSize().X;
+            Assert.False(string.IsNullOrEmpty(label.text));
+            Assert.Single(layout.lines);
+            Assert.True(layout.width <= box.X + 0.5f, $"'{label.text}' is {layout.width} wide in {box.X}");
+            Assert.True((ribbon - layout.width) / 2 >= ribbon * 0.15f, $"'{label.text}' leaves {(ribbon - layout.width) / 2} a side on a ribbon of {ribbon}");
+        }
     }
 
     [Fact]

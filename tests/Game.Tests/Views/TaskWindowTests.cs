@@ -107,7 +107,8 @@ public class TaskStripTests
         Assert.False(strip.maskImg!.activeSelf);
 
         var window = rig.OpenWindow();
-        Assert.Equal(TaskRig.Des(5000) + "(3/5)", window.desText!.text);
+        // a space parts the words from the count
+        Assert.Equal("Upgrade shaft 1 to level 5 (3/5)", window.desText!.text);
         Assert.Equal(new BigNumber(200, 1).ToString2(), window.rewardText!.text);
         Assert.Equal(TaskInfoView.CoinIcon, window.rewardImg!.sprite!.path);
         Assert.True(rig.Sdk.IsBannerVisible);
@@ -186,7 +187,8 @@ public class TaskStripTests
         var window = rig.OpenWindow();
         Assert.Equal("15", window.rewardText!.text);
         Assert.Equal(TaskInfoView.DiamondIcon, window.rewardImg!.sprite!.path);
-        Assert.EndsWith("(1/3)", window.desText!.text);
+        // a task without a description text shows its count alone, with no stray space
+        Assert.Equal("(1/3)", window.desText!.text);
     }
 
     [Fact]
