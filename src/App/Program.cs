@@ -110,7 +110,11 @@ public static class Program
         }
     }
 
-    /// <summary>The data folder, the log file in it and the store; an exit code when they cannot be used.</summary>
+    /// <summary>
+    /// The data folder, the log file in it and the store; an exit code when they cannot be used. A
+    /// folder that cannot keep saves (read-only, immutable, no room, a file in its place, the lock
+    /// refused) is one line and exit code 1, before anything is played that could not be saved.
+    /// </summary>
     private static int? OpenStore(LaunchOptions options, out FilePreferenceStore? store)
     {
         store = null;
@@ -121,22 +125,35 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot use the data folder {dataDir}: {e.Message}");
+            Log.Error($"Cannot play: {char.ToLowerInvariant(e.Message[0])}{e.Message[1..].TrimEnd('.', ' ')}. Start again with another folder (--data-dir).");
             return ExitError;
         }
-        Log.OpenFile(AppInfo.DataFolder);
+        // what was logged so far (settings.json read by the line above) is written into the file
+        // as it opens; a log that cannot open is told only when the folder is usable otherwise
+        var logFailure = Log.OpenFile(AppInfo.DataFolder, reportFailure: false);
         Log.Info($"Deepvein {AppInfo.Version}: data folder {AppInfo.DataFolder}, language {(AppInfo.LanguageCode is { Length: > 0 } code ? code : "(invariant)")}" +
                  (options.Seed is { } seed ? $", seed {seed}" : "") + (options.Headless ? ", headless" : ""));
         try
         {
             store = new FilePreferenceStore(AppInfo.DataFolder);
-            return null;
         }
         catch (PreferenceStoreLockedException)
         {
             Log.Error($"Another Deepvein is already running with the data folder {AppInfo.DataFolder}");
             return ExitError;
         }
+        catch (PreferenceStoreUnusableException e)
+        {
+            Log.Error($"Cannot play: {char.ToLowerInvariant(e.Message[0])}{e.Message[1..]} Nothing was changed; free the folder (or pick another with --data-dir) and start again.");
+            return ExitError;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot play: the data folder '{AppInfo.DataFolder}' cannot keep saves: {e.Message}. Nothing was changed; free the folder (or pick another with --data-dir) and start again.");
+            return ExitError;
+        }
+        if (logFailure != null) Log.Warning(logFailure);
+        return null;
     }
 
     private static string DataDir(LaunchOptions options) => Path.GetFullPath(options.DataDir ?? DefaultDataDir());

@@ -99,8 +99,8 @@ public static class AppInfo
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"AppInfo: cannot create the data folder '{folder}': {e.Message}");
-            throw new IOException($"The data folder '{folder}' cannot be created: {e.Message}", e);
+            // the caller tells it, in one line
+            throw new IOException($"The data folder '{folder}' cannot be created: {e.Message.TrimEnd('.', ' ')}", e);
         }
 
         lock (_lock)

@@ -18,6 +18,22 @@ public sealed class PreferenceStoreLockedException : IOException
 }
 
 /// <summary>
+/// Thrown when a preference store cannot keep saves in its data folder at all: the folder or the
+/// save is not writable (read-only, immutable), something else sits under the save's name, the disk
+/// has no room, or the folder's lock cannot be taken. The message is one line for the player.
+/// </summary>
+public sealed class PreferenceStoreUnusableException : IOException
+{
+    public PreferenceStoreUnusableException(string dataFolder, string detail, Exception? inner = null)
+        : base($"The data folder '{dataFolder}' cannot keep saves: {detail}.", inner)
+    {
+        DataFolder = dataFolder;
+    }
+
+    public string DataFolder { get; }
+}
+
+/// <summary>
 /// The preference store of the running game: one JSON file (prefs.json) in the data folder.
 /// <list type="bullet">
 /// <item>Values change in memory at once; <see cref="Flush"/> writes them when anything changed
@@ -25,12 +41,18 @@ public sealed class PreferenceStoreLockedException : IOException
 /// <item>A flush writes prefs.json.tmp, syncs it to the disk and renames it over prefs.json:
 /// a crash leaves the old file or the new one, never a torn one. A temp file found at start
 /// is what an interrupted flush left behind and is ignored (prefs.json stays the truth).</item>
-/// <item>A file that cannot be read is moved aside as prefs.json.corrupt-&lt;time&gt;, logged as an
-/// error, and the store starts empty; it is never silently overwritten.</item>
+/// <item>Each flush first keeps the file it replaces as prefs.json.prev, written the same durable
+/// way: the last good generation of the save.</item>
+/// <item>A file that cannot be read (it does not parse, or its entries do not match its digest) is
+/// moved aside as prefs.json.corrupt-&lt;time&gt; and logged as an error; the store loads the previous
+/// copy instead, and where that fails too, every entry that can still be read from the damaged file
+/// (then from the previous copy) before it starts empty. It is never silently overwritten.</item>
 /// <item>The store holds deepvein.lock in the folder exclusively for its lifetime; a second
 /// store on the same folder throws <see cref="PreferenceStoreLockedException"/>.</item>
+/// <item>Opening checks that the folder can keep saves (the save and the lock file writable, room
+/// for a new file) and throws <see cref="PreferenceStoreUnusableException"/> when it cannot.</item>
 /// <item>Flush failures (disk full, no permission) are logged, never thrown; the values stay in
-/// memory and the next flush tries again.</item>
+/// memory, the next flush tries again, and <see cref="SaveFailure"/> tells why until one works.</item>
 /// </list>
 /// Safe to use from several threads.
 /// </summary>
@@ -38,6 +60,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string DefaultFileName = "prefs.json";
     public const string LockFileName = "deepvein.lock";
+    public const string PreviousSuffix = ".prev";
 
     // Folders held by stores of this process. The operating system lock refuses a second store
     // too; this makes the refusal independent of how the file system implements locks.
@@ -58,6 +81,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool _crashed;
     private string? _lastFailure;
     private bool _lateChangeReported;
+    private byte[]? _lastGood;      // what the file on disk holds when it is a good generation
+    private string? _keptCopy;      // the copy of the loaded file made for a damaged record
 
     /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>, which is created when missing.</summary>
     /// <exception cref="PreferenceStoreLockedException">another store holds the folder.</exception>
@@ -70,9 +95,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         FilePath = Path.Combine(DataFolder, fileName);
         _lockPath = Path.Combine(DataFolder, LockFileName);
 
+        if (Directory.Exists(FilePath))
+            throw new PreferenceStoreUnusableException(DataFolder, $"'{fileName}' is a folder, not a file");
         AcquireLock();
         try
         {
+            CheckWritable();
             Load();
         }
         catch
@@ -86,6 +114,42 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>The preferences file (prefs.json in the data folder).</summary>
     public string FilePath { get; }
+
+    /// <summary>The previous generation of the file (prefs.json.prev).</summary>
+    public string PreviousPath => FilePath + PreviousSuffix;
+
+    /// <summary>Why the last flush did not save (null when it did, or nothing needed saving).</summary>
+    public string? SaveFailure
+    {
+        get
+        {
+            lock (_flushGate)
+                return _lastFailure ?? (_writesBlocked ? $"'{FilePath}' could not be read or set aside" : null);
+        }
+    }
+
+    /// <summary>
+    /// Copies the file as it was loaded aside (prefs.json.corrupt-&lt;time&gt;), once per store: a
+    /// record the game could not read is about to be saved anew. Answers the copy's path, or null
+    /// when there is no file or no copy could be made (logged).
+    /// </summary>
+    public string? KeepCopyAside()
+    {
+        lock (_flushGate)
+        {
+            if (_keptCopy != null) return _keptCopy;
+            if (!File.Exists(FilePath)) return null;
+            try
+            {
+                return _keptCopy = DurableFile.SetAside(FilePath, copy: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences: cannot copy '{FilePath}' aside ({e.Message})");
+                return null;
+            }
+        }
+    }
 
     /// <summary>True while there are changes that a flush has not yet made durable.</summary>
     public bool HasUnsavedChanges
@@ -181,6 +245,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             try
             {
                 AfterSnapshot?.Invoke();
+                // the file about to be replaced stays as the previous generation
+                if (_lastGood != null && !stopBeforeRename) DurableFile.Replace(PreviousPath, _lastGood);
                 bool renamed = DurableFile.Replace(FilePath, bytes, stopBeforeRename);
                 WriteCount++;
                 if (!renamed)
@@ -200,6 +266,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
 
             lock (_gate) _savedVersion = version;
+            _lastGood = bytes;
             if (_lastFailure != null)
             {
                 Log.Info($"Preferences: saving '{FilePath}' works again");
@@ -257,7 +324,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
             return false;
         }
-        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        catch (IOException e) when (IsHeldError(e))
         {
             return true;
         }
@@ -266,6 +333,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return false; // the store itself reports what is wrong with the folder
         }
     }
+
+    /// <summary>
+    /// Whether the runtime's error is a file another handle holds exclusively (a held lock): a
+    /// sharing violation on Windows, the lock's EWOULDBLOCK errno elsewhere. A read-only or full
+    /// file system, a missing permission and the like are not.
+    /// </summary>
+    private static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
+
+    private static bool IsHeldError(IOException e) =>
+        e.HResult == unchecked((int)0x80070020) ||
+        (OperatingSystem.IsLinux() && e.HResult == 11) ||
+        ((OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()) && e.HResult == 35);
 
     private void AcquireLock()
     {
@@ -278,10 +357,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             _lock = new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        catch (IOException e) when (IsHeldError(e))
         {
             ForgetLock();
             throw new PreferenceStoreLockedException(DataFolder, $"'{LockFileName}' is held", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ForgetLock();
+            throw new PreferenceStoreUnusableException(DataFolder, $"its lock file '{LockFileName}' cannot be opened ({Reason(e)})", e);
         }
         catch
         {
@@ -317,67 +401,171 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         lock (HeldLocks) HeldLocks.Remove(_lockPath);
     }
 
-    private void Load()
+    /// <summary>
+    /// Whether saves can be kept here: the save (when there is one) opens for writing, and a new
+    /// file as large as a flush writes (the previous copy and the save) can be written, synced and
+    /// removed. Changes nothing that stays.
+    /// </summary>
+    private void CheckWritable()
     {
-        var name = Path.GetFileName(FilePath);
-        var temp = FilePath + DurableFile.TempSuffix;
-        if (File.Exists(temp))
-        {
-            Log.Warning($"Preferences: ignoring '{name}{DurableFile.TempSuffix}' left by an interrupted save; '{name}' is kept");
-            DurableFile.TryDelete(temp);
-        }
-
-        if (!File.Exists(FilePath)) return;
-
-        byte[] bytes;
+        long need = 4096;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            if (File.Exists(FilePath))
+            {
+                using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
+                need = Math.Max(need, 2 * new FileInfo(FilePath).Length);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAsideAndStartEmpty($"cannot be read: {e.Message}");
-            return;
+            throw new PreferenceStoreUnusableException(DataFolder, $"'{Path.GetFileName(FilePath)}' cannot be written ({Reason(e)})", e);
         }
 
-        if (!PreferenceFileFormat.TryRead(bytes, out var values, out var badEntries, out var error))
-        {
-            SetAsideAndStartEmpty(error!);
-            return;
-        }
-
-        foreach (var pair in values) _values[pair.Key] = pair.Value;
-        if (badEntries > 0)
-        {
-            // keep what could be read, and a copy of the file as it was, since the next flush replaces it
-            try
-            {
-                var copy = DurableFile.SetAside(FilePath, copy: true);
-                Log.Error($"Preferences: skipped {badEntries} unreadable entries of '{FilePath}' ({error}); " +
-                          $"the file as it was is kept as '{copy}'");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _writesBlocked = true;
-                Log.Error($"Preferences: skipped {badEntries} unreadable entries of '{FilePath}' ({error}) " +
-                          $"and no copy could be made ({e.Message}); the file will not be overwritten this session");
-            }
-        }
-    }
-
-    private void SetAsideAndStartEmpty(string reason)
-    {
-        _values.Clear();
+        var probe = FilePath + ".probe";
         try
         {
-            var aside = DurableFile.SetAside(FilePath);
-            Log.Error($"Preferences: '{FilePath}' is unreadable ({reason}); moved it to '{aside}' and starting with empty preferences");
+            DurableFile.TryDelete(probe);
+            using (var stream = new FileStream(probe, DurableFile.OwnerOnly(FileMode.CreateNew)))
+            {
+                var block = new byte[4096];
+                for (long written = 0; written < need; written += block.Length) stream.Write(block);
+                stream.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DurableFile.TryDelete(probe);
+            throw new PreferenceStoreUnusableException(DataFolder, $"no new file can be written in it ({Reason(e)})", e);
+        }
+        DurableFile.TryDelete(probe);
+    }
+
+    /// <summary>One file of the store as read at start.</summary>
+    private sealed record Generation(string Path, byte[]? Bytes, Dictionary<string, PreferenceValue>? Values,
+        int BadEntries, string? Problem)
+    {
+        public bool Exists => Bytes != null || Problem != null;
+
+        /// <summary>Parsed whole, every entry read, and the digest (when it has one) matches.</summary>
+        public bool Good => Values != null && Problem == null;
+    }
+
+    private static Generation Read(string path)
+    {
+        if (!File.Exists(path)) return new Generation(path, null, null, 0, null);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Generation(path, null, null, 0, $"cannot be read: {e.Message}");
+        }
+        if (!PreferenceFileFormat.TryRead(bytes, out var values, out var bad, out var error, out var digestMatches))
+            return new Generation(path, bytes, null, 0, error);
+        return new Generation(path, bytes, values, bad, bad > 0 || !digestMatches ? error : null);
+    }
+
+    private void Load()
+    {
+        var name = Path.GetFileName(FilePath);
+        foreach (var temp in new[] { FilePath + DurableFile.TempSuffix, PreviousPath + DurableFile.TempSuffix })
+        {
+            if (!File.Exists(temp)) continue;
+            Log.Warning($"Preferences: ignoring '{Path.GetFileName(temp)}' left by an interrupted save; '{name}' is kept");
+            DurableFile.TryDelete(temp);
+        }
+
+        var main = Read(FilePath);
+        if (main.Good)
+        {
+            Take(main.Values!);
+            _lastGood = main.Bytes;
+            return;
+        }
+
+        var previous = Read(PreviousPath);
+        if (!main.Exists)
+        {
+            if (!previous.Exists) return;
+            if (previous.Good)
+            {
+                Take(previous.Values!);
+                _lastGood = previous.Bytes;
+                Log.Error($"Preferences: '{FilePath}' is missing; loaded its previous copy '{PreviousPath}' ({previous.Values!.Count} entries)");
+                return;
+            }
+            var rescued = Salvage(previous);
+            Take(rescued);
+            Log.Error($"Preferences: '{FilePath}' is missing and its previous copy '{PreviousPath}' is damaged ({previous.Problem}); " +
+                      $"read {rescued.Count} entries of the copy, which is kept as it is");
+            return;
+        }
+
+        if (previous.Good)
+        {
+            Take(previous.Values!);
+            _lastGood = previous.Bytes;
+            SetAside($"is damaged ({main.Problem})",
+                $"loaded its previous copy '{PreviousPath}' ({previous.Values!.Count} entries)", copy: false);
+            return;
+        }
+
+        if (main.Values != null && main.BadEntries > 0 && !previous.Exists)
+        {
+            // a save of an older version that has no digest, some of whose entries do not read:
+            // keep what reads, and a copy of the file as it was, since the next flush replaces it
+            Take(main.Values);
+            SetAside($"has {main.BadEntries} unreadable entries ({main.Problem}), which are skipped", "", copy: true,
+                prefix: $"Preferences: skipped {main.BadEntries} unreadable entries of '{FilePath}' ({main.Problem})");
+            return;
+        }
+
+        var values = Salvage(main);
+        int fromMain = values.Count, fromPrevious = 0;
+        if (previous.Exists)
+        {
+            foreach (var (key, value) in Salvage(previous))
+                if (values.TryAdd(key, value)) fromPrevious++;
+        }
+        Take(values);
+        var what = previous.Exists ? $"its previous copy is damaged too ({previous.Problem})" : "there is no previous copy";
+        var outcome = values.Count == 0
+            ? "nothing in it could be read: starting with empty preferences"
+            : $"kept the {fromMain} entries that could still be read" + (fromPrevious > 0 ? $" and {fromPrevious} more from the previous copy" : "");
+        SetAside($"is damaged ({main.Problem}) and {what}", outcome, copy: false);
+    }
+
+    private void Take(Dictionary<string, PreferenceValue> values)
+    {
+        foreach (var pair in values) _values[pair.Key] = pair.Value;
+    }
+
+    /// <summary>What can still be read of a damaged generation: its entries when it parsed, else what the salvage finds.</summary>
+    private static Dictionary<string, PreferenceValue> Salvage(Generation generation) =>
+        generation.Values ?? (generation.Bytes is { } bytes ? PreferenceFileFormat.Salvage(bytes) : new());
+
+    /// <summary>
+    /// Moves (or copies) the damaged file aside and logs one error; when that fails, the file is
+    /// never written over this session.
+    /// </summary>
+    private void SetAside(string problem, string outcome, bool copy, string? prefix = null)
+    {
+        var head = prefix ?? $"Preferences: '{FilePath}' {problem}";
+        try
+        {
+            var aside = DurableFile.SetAside(FilePath, copy);
+            Log.Error(prefix != null
+                ? $"{head}; the file as it was is kept as '{aside}'"
+                : $"{head}; moved it to '{aside}' and {outcome}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writesBlocked = true;
-            Log.Error($"Preferences: '{FilePath}' is unreadable ({reason}) and could not be moved aside ({e.Message}); " +
-                      "starting with empty preferences that will not be saved this session");
+            Log.Error($"{head} and could not be {(copy ? "copied" : "moved")} aside ({e.Message}); " +
+                      (outcome.Length > 0 ? outcome + "; " : "") + "the file will not be overwritten this session");
         }
     }
 }

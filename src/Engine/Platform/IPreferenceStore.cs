@@ -17,6 +17,15 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     void DeleteAll();
     void Flush();
+
+    /// <summary>Why the last flush did not save; null when it did (or the store keeps nothing on disk).</summary>
+    string? SaveFailure => null;
+
+    /// <summary>
+    /// Keeps a copy of the stored file as it was, once per store, before a record the game could not
+    /// read is saved anew; answers the copy's path (null when the store has no file to copy).
+    /// </summary>
+    string? KeepCopyAside() => null;
 }
 
 /// <summary>The store the running game uses. The host sets it at boot; tests set their own.</summary>

@@ -11,6 +11,9 @@ public static class Log
     private static readonly object _lock = new();
     private static StreamWriter? _file;
     private static readonly List<Action<LogLevel, string>> _listeners = new();
+    // lines written before the first log file opened (the start's first reports), replayed into it
+    private const int EarlyLimit = 200;
+    private static List<string>? _early = new();
 
     /// <summary>Lowest level written to the console (the file gets everything).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -23,8 +26,12 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Opens logs/deepvein-YYYYMMDD.log under the data folder (appending).</summary>
-    public static void OpenFile(string dataFolder)
+    /// <summary>
+    /// Opens logs/deepvein-YYYYMMDD.log under the data folder (appending) and writes into it what
+    /// was logged before any log file was open. Answers why it cannot be opened (null when it is),
+    /// which is also written to the console unless <paramref name="reportFailure"/> is false.
+    /// </summary>
+    public static string? OpenFile(string dataFolder, bool reportFailure = true)
     {
         lock (_lock)
         {
@@ -36,12 +43,17 @@ public static class Log
                 var path = Path.Combine(dir, $"deepvein-{DateTime.Now:yyyyMMdd}.log");
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+                foreach (var early in _early ?? []) _file.WriteLine(early);
+                _early = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[Warning] Log: cannot open the log file: {e.Message}");
+                var failure = $"Log: cannot open the log file: {e.Message}";
+                if (reportFailure) Console.Error.WriteLine($"[Warning] {failure}");
+                return failure;
             }
         }
+        return null;
     }
 
     public static void CloseFile()
@@ -49,10 +61,18 @@ public static class Log
         lock (_lock) CloseFileLocked();
     }
 
+    /// <summary>Never throws: a disk that filled up cannot take the last buffered lines.</summary>
     private static void CloseFileLocked()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        if (file == null) return;
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            try { file.BaseStream.Dispose(); }
+            catch (Exception again) when (again is IOException or ObjectDisposedException) { /* the handle goes with the process */ }
+        }
     }
 
     /// <summary>Receives every line (tests use this to check what was logged).</summary>
@@ -109,6 +129,7 @@ public static class Log
                 }
                 catch (IOException) { /* a closed console must not stop the game */ }
             }
+            if (_file == null && _early is { Count: < EarlyLimit } early && level >= LogLevel.Info) early.Add(line);
             try { _file?.WriteLine(line); }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { /* a full disk must not stop the game */ }
             listeners = _listeners.Count == 0 ? [] : _listeners.ToArray();

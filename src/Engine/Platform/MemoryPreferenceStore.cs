@@ -7,6 +7,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int FlushCount { get; private set; }
 
+    /// <summary>As a test double: while set, the store answers it as the reason its flushes fail.</summary>
+    public string? FailingFlush { get; set; }
+
+    public string? SaveFailure => FailingFlush;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>

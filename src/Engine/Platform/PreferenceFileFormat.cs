@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -36,6 +37,9 @@ internal readonly record struct PreferenceValue(PreferenceKind Kind, int Bits, s
 /// people ("NaN", "Infinity" and "-Infinity" as texts). Keys and texts that are not well-formed
 /// UTF-16 (a lone surrogate) cannot travel as JSON strings; they go as "key16" / "string16",
 /// base64 of their UTF-16LE code units, so every text reads back exactly.
+/// "sha256" (written since the store keeps a previous copy) is a digest of the entries' keys and
+/// values: a file whose entries do not match it was changed outside the game (a bit flip, a cut,
+/// an edit) and is treated as damaged. A file without it is read as before.
 /// </summary>
 internal static class PreferenceFileFormat
 {
@@ -57,6 +61,7 @@ internal static class PreferenceFileFormat
         {
             w.WriteStartObject();
             w.WriteNumber("format", Format);
+            w.WriteString("sha256", Digest(values));
             w.WriteStartArray("entries");
             foreach (var key in keys)
             {
@@ -92,8 +97,18 @@ internal static class PreferenceFileFormat
     /// <paramref name="badEntries"/>; the reason of the first one is in <paramref name="error"/>.
     /// </summary>
     public static bool TryRead(byte[] bytes, out Dictionary<string, PreferenceValue> values,
-        out int badEntries, out string? error)
+        out int badEntries, out string? error) =>
+        TryRead(bytes, out values, out badEntries, out error, out _);
+
+    /// <summary>
+    /// As <see cref="TryRead(byte[], out Dictionary{string, PreferenceValue}, out int, out string?)"/>;
+    /// <paramref name="digestMatches"/> is false when the file carries a digest its entries do not
+    /// match (with the reason in <paramref name="error"/>), true when it matches or is absent.
+    /// </summary>
+    public static bool TryRead(byte[] bytes, out Dictionary<string, PreferenceValue> values,
+        out int badEntries, out string? error, out bool digestMatches)
     {
+        digestMatches = true;
         values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         badEntries = 0;
         error = null;
@@ -165,8 +180,100 @@ internal static class PreferenceFileFormat
                 }
                 index++;
             }
+
+            if (root.TryGetProperty("sha256", out var digest))
+            {
+                digestMatches = digest.ValueKind == JsonValueKind.String &&
+                                string.Equals(digest.GetString(), Digest(values), StringComparison.OrdinalIgnoreCase);
+                if (!digestMatches) error ??= "its entries do not match its \"sha256\" digest";
+            }
         }
         return true;
+    }
+
+    /// <summary>
+    /// SHA-256 of the entries in key order: for each, the key's UTF-16 code units, the kind and the
+    /// value (the float's bits, the text's code units), each text led by its length.
+    /// </summary>
+    public static string Digest(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var number = new byte[4];
+        void AddInt(int n)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(number, n);
+            hash.AppendData(number);
+        }
+        void AddText(string text)
+        {
+            AddInt(text.Length);
+            hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(text.AsSpan()));
+        }
+        foreach (var key in keys)
+        {
+            var value = values[key];
+            AddText(key);
+            AddInt((int)value.Kind);
+            if (value.Kind == PreferenceKind.String) AddText(value.Text ?? "");
+            else AddInt(value.Bits);
+        }
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    /// <summary>
+    /// Every entry that can still be read from a file that does not parse as a whole (cut short,
+    /// a brace or quote lost, bytes overwritten): each "key" starts a candidate entry that ends at a
+    /// closing brace, or where the next entry's key begins when its own brace is gone; candidates
+    /// that do not read as an entry are left out, and so is an entry the end of the file cuts (its
+    /// last value may be cut short too). A key read twice keeps its first value.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue> Salvage(byte[] bytes)
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var text = new UTF8Encoding(false, false).GetString(bytes);
+        var starts = new List<int>();
+        foreach (var name in new[] { "\"key\"", "\"key16\"" })
+        {
+            for (int at = text.IndexOf(name, StringComparison.Ordinal); at >= 0; at = text.IndexOf(name, at + 1, StringComparison.Ordinal))
+            {
+                int colon = at + name.Length;
+                while (colon < text.Length && char.IsWhiteSpace(text[colon])) colon++;
+                if (colon < text.Length && text[colon] == ':') starts.Add(at);
+            }
+        }
+        starts.Sort();
+        for (int i = 0; i < starts.Count; i++)
+        {
+            int start = starts[i];
+            int limit = i + 1 < starts.Count ? starts[i + 1] : text.Length;
+            bool found = false;
+            for (int close = text.IndexOf('}', start, limit - start); close >= 0 && !found;
+                 close = close + 1 < limit ? text.IndexOf('}', close + 1, limit - close - 1) : -1)
+                found = TryTake(text.Substring(start, close - start), values);
+            if (found || limit == text.Length) continue;
+            // the entry's closing brace is gone: it ends before the separator of the next one
+            var body = text.Substring(start, limit - start).TrimEnd();
+            while (body.Length > 0 && (body[^1] is ',' or '{' or '[' || char.IsWhiteSpace(body[^1]))) body = body[..^1];
+            TryTake(body, values);
+        }
+        return values;
+    }
+
+    private static bool TryTake(string body, Dictionary<string, PreferenceValue> values)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse("{" + body + "}");
+            if (TryReadEntry(doc.RootElement, out var key, out var value) != null) return false;
+            values.TryAdd(key!, value);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return false;
+        }
     }
 
     private static string? TryReadEntry(JsonElement entry, out string? key, out PreferenceValue value)

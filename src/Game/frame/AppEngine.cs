@@ -61,6 +61,7 @@ public class AppEngine : CSingletonComponent<AppEngine>
             if (!ZGameDataMgr.IsLoaded) return;
             if (FindObjectOfType<Mine.MainView>() is { } mine) ZGameDataMgr.SaveLogoutTime(mine.area);
             ZGameDataMgr.SaveData();
+            SaveHealth.AfterSave();
         }
         catch (Exception e)
         {

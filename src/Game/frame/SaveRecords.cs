@@ -30,6 +30,8 @@ public static class SaveRecords
         if (string.IsNullOrEmpty(text)) return records;
         var fields = text.Split(Separator, StringSplitOptions.None);
         int whole = fields.Length / fieldsPerRecord;
+        int left = fields.Length - whole * fieldsPerRecord;
+        if (left > 1 || (left == 1 && fields[^1].Length > 0)) SaveHealth.LeftOver(fields.Length, fieldsPerRecord);
         for (int r = 0; r < whole; r++)
         {
             var record = new string[fieldsPerRecord];

@@ -15,9 +15,13 @@ public sealed class UserDefault
 
     public static UserDefault getInstance() => sInstance ??= new UserDefault();
 
-    public int getIntegerForKey(string key) => PlayerPrefs.GetInt(key, 0);
+    public int getIntegerForKey(string key) => getIntegerForKey(key, 0);
 
-    public int getIntegerForKey(string key, int defaultValue) => PlayerPrefs.GetInt(key, defaultValue);
+    public int getIntegerForKey(string key, int defaultValue)
+    {
+        Reading(key, PlayerPrefs.HasKey(key) && PlayerPrefs.GetInt(key, 0) != PlayerPrefs.GetInt(key, 1));
+        return PlayerPrefs.GetInt(key, defaultValue);
+    }
 
     public void setIntegerForKey(string key, int value) => PlayerPrefs.SetInt(key, value);
 
@@ -25,14 +29,18 @@ public sealed class UserDefault
 
     /// <summary>Any non-zero stored integer is true; a missing key answers the default.</summary>
     public bool getBoolForKey(string key, bool defaultValue) =>
-        PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key, 0) != 0 : defaultValue;
+        PlayerPrefs.HasKey(key) ? getIntegerForKey(key, 0) != 0 : defaultValue;
 
     public void setBoolForKey(string key, bool value) => PlayerPrefs.SetInt(key, value ? 1 : 0);
 
     public float getFloatForKey(string key) => getFloatForKey(key, 0f);
 
-    public float getFloatForKey(string key, float defaultValue) =>
-        PlayerPrefs.HasKey(key) ? PlayerPrefs.GetFloat(key, defaultValue) : defaultValue;
+    public float getFloatForKey(string key, float defaultValue)
+    {
+        if (!PlayerPrefs.HasKey(key)) return defaultValue;
+        Reading(key, BitConverter.SingleToInt32Bits(PlayerPrefs.GetFloat(key, 0f)) != BitConverter.SingleToInt32Bits(PlayerPrefs.GetFloat(key, 1f)));
+        return PlayerPrefs.GetFloat(key, defaultValue);
+    }
 
     public void setFloatForKey(string key, float value) => PlayerPrefs.SetFloat(key, value);
 
@@ -40,15 +48,29 @@ public sealed class UserDefault
 
     /// <summary>The stored single-precision value widened to double.</summary>
     public double getDoubleForKey(string key, double defaultValue) =>
-        PlayerPrefs.HasKey(key) ? PlayerPrefs.GetFloat(key, 0f) : defaultValue;
+        PlayerPrefs.HasKey(key) ? getFloatForKey(key, 0f) : defaultValue;
 
     /// <summary>Stores the value narrowed to single precision.</summary>
     public void setDoubleForKey(string key, double value) => PlayerPrefs.SetFloat(key, (float)value);
 
     public string getStringForKey(string key) => getStringForKey(key, "");
 
-    public string getStringForKey(string key, string defaultValue) =>
-        PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key, defaultValue) : defaultValue;
+    public string getStringForKey(string key, string defaultValue)
+    {
+        if (!PlayerPrefs.HasKey(key)) return defaultValue;
+        Reading(key, PlayerPrefs.GetString(key, "\0") != PlayerPrefs.GetString(key, "\u0001"));
+        return PlayerPrefs.GetString(key, defaultValue);
+    }
+
+    /// <summary>
+    /// Tells the model's load which key it reads; a key that holds another kind of value than the
+    /// one asked for (the store answers the default for it) is a damaged record.
+    /// </summary>
+    private static void Reading(string key, bool otherKind)
+    {
+        SaveHealth.Read(key);
+        if (otherKind) SaveHealth.Damaged(key, "it holds another kind of value");
+    }
 
     public void setStringForKey(string key, string value) => PlayerPrefs.SetString(key, value ?? "");
 

@@ -45,6 +45,13 @@ public static class ZGameDataMgr
     public static void InitData()
     {
         TickCount = 0;
+        SaveHealth.Loading(LoadAll);
+        LoginGame();
+        IsLoaded = true;
+    }
+
+    private static void LoadAll()
+    {
         // each field is set before its load, so a load may use the managers before it
         Load(new MineDataMgr());
         Load(new ResearchDataMgr());
@@ -56,8 +63,6 @@ public static class ZGameDataMgr
         Load(new BarrierDataManager());
         Load(new ChestDataMgr());
         Load(new TaskDataMgr());
-        LoginGame();
-        IsLoaded = true;
     }
 
     private static void Load(DataInterface manager)

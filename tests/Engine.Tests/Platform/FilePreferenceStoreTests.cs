@@ -193,44 +193,47 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(7, last.GetInt("coins"));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles()
+    public static TheoryData<string, byte[], bool> DamagedFiles()
     {
         var good = "{\n  \"format\": 1,\n  \"entries\": [\n    { \"key\": \"coins\", \"int\": 5 },\n    { \"key\": \"name\", \"string\": \"x\" }\n  ]\n}";
-        return new TheoryData<string, byte[]>
+        // the last flag: the entries can still be read out of the damaged file
+        return new TheoryData<string, byte[], bool>
         {
-            { "garbage bytes", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28, 0x80, 0x81, 0x00, 0x7B } },
-            { "empty file", Array.Empty<byte>() },
-            { "only a byte-order mark", new byte[] { 0xEF, 0xBB, 0xBF } },
-            { "truncated JSON", Encoding.UTF8.GetBytes(good[..(good.Length / 2)]) },
-            { "truncated at the last brace", Encoding.UTF8.GetBytes(good[..^1]) },
-            { "zeros from a lost write", new byte[4096] },
-            { "a list", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-            { "a bare text", Encoding.UTF8.GetBytes("\"coins\"") },
-            { "null", Encoding.UTF8.GetBytes("null") },
-            { "an object of another shape", Encoding.UTF8.GetBytes("{\"coins\": 5, \"name\": \"x\"}") },
-            { "no entries", Encoding.UTF8.GetBytes("{\"format\": 1}") },
-            { "entries not a list", Encoding.UTF8.GetBytes("{\"format\": 1, \"entries\": {\"coins\": 5}}") },
-            { "a later format", Encoding.UTF8.GetBytes("{\"format\": 2, \"entries\": []}") },
-            { "format as text", Encoding.UTF8.GetBytes("{\"format\": \"1\", \"entries\": []}") },
+            { "garbage bytes", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28, 0x80, 0x81, 0x00, 0x7B }, false },
+            { "empty file", Array.Empty<byte>(), false },
+            { "only a byte-order mark", new byte[] { 0xEF, 0xBB, 0xBF }, false },
+            { "truncated JSON", Encoding.UTF8.GetBytes(good[..(good.Length / 2)]), false },
+            { "truncated at the last brace", Encoding.UTF8.GetBytes(good[..^1]), true },
+            { "a brace deleted", Encoding.UTF8.GetBytes(good.Replace("5 },", "5 ,")), true },
+            { "zeros from a lost write", new byte[4096], false },
+            { "a list", Encoding.UTF8.GetBytes("[1, 2, 3]"), false },
+            { "a bare text", Encoding.UTF8.GetBytes("\"coins\""), false },
+            { "null", Encoding.UTF8.GetBytes("null"), false },
+            { "an object of another shape", Encoding.UTF8.GetBytes("{\"coins\": 5, \"name\": \"x\"}"), false },
+            { "no entries", Encoding.UTF8.GetBytes("{\"format\": 1}"), false },
+            { "entries not a list", Encoding.UTF8.GetBytes("{\"format\": 1, \"entries\": {\"coins\": 5}}"), false },
+            { "a later format", Encoding.UTF8.GetBytes("{\"format\": 2, \"entries\": []}"), false },
+            { "format as text", Encoding.UTF8.GetBytes("{\"format\": \"1\", \"entries\": []}"), false },
         };
     }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_with_an_error_and_the_store_starts_empty(string what, byte[] content)
+    public void A_damaged_file_without_a_previous_copy_is_moved_aside_and_what_reads_is_kept(string what, byte[] content, bool readable)
     {
         File.WriteAllBytes(PrefsFile, content);
 
         using (var store = Open())
         {
-            Assert.False(store.HasKey("coins"), what);
-            Assert.False(store.HasKey("name"), what);
+            Assert.Equal(readable ? 5 : 0, store.GetInt("coins"));
+            Assert.Equal(readable ? "x" : "", store.GetString("name"));
             Assert.False(File.Exists(PrefsFile), what);
             var aside = Assert.Single(_dir.Names("prefs.json.corrupt-*"));
             Assert.Equal(content, File.ReadAllBytes(_dir.File(aside)));
             var error = Assert.Single(_log.At(LogLevel.Error));
             Assert.Contains(aside, error);
 
+            Assert.Contains(readable ? "kept the 2 entries" : "starting with empty preferences", error);
             store.SetInt("coins", 1);
             store.Flush();
         }
@@ -479,5 +482,148 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(PrefsFile));
         using var reopened = Open();
         Assert.Equal(2, reopened.GetInt("b", 0));
+    }
+
+    /// <summary>Two generations on disk: prefs.json holds coins 2, prefs.json.prev coins 1 (written by real flushes).</summary>
+    private (byte[] First, byte[] Second) TwoGenerations()
+    {
+        using var store = Open();
+        store.SetInt("coins", 1);
+        store.SetString("shafts", "1===100000===12===0===0");
+        store.Flush();
+        var first = File.ReadAllBytes(PrefsFile);
+        store.SetInt("coins", 2);
+        store.Flush();
+        return (first, File.ReadAllBytes(PrefsFile));
+    }
+
+    [Fact]
+    public void Each_flush_keeps_the_file_it_replaces_as_the_previous_copy()
+    {
+        var (first, second) = TwoGenerations();
+        Assert.Equal(first, File.ReadAllBytes(PrefsFile + ".prev"));
+        using (var store = Open())
+        {
+            store.Flush(); // nothing changed: nothing is written
+            Assert.Equal(first, File.ReadAllBytes(PrefsFile + ".prev"));
+            store.SetInt("coins", 3);
+            store.Flush();
+        }
+        Assert.Equal(second, File.ReadAllBytes(PrefsFile + ".prev"));
+        Assert.Empty(_dir.Names("*.tmp"));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(PrefsFile + ".prev"));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages() => new()
+    {
+        { "cut to 90 %", b => b[..(b.Length * 9 / 10)] },
+        { "cut before its last brace", b => b[..^2] },
+        { "a brace deleted", b => { var i = Array.LastIndexOf(b, (byte)'}', b.Length - 3); return [.. b[..i], .. b[(i + 1)..]]; } },
+        { "a digit changed (still valid JSON)", b => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(b).Replace("\"int\": 2", "\"int\": 7")) },
+        { "a key renamed (still valid JSON)", b => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(b).Replace("\"shafts\"", "\"shaftz\"")) },
+        { "emptied", _ => [] },
+        { "a NUL byte", b => { var c = (byte[])b.Clone(); c[c.Length / 2] = 0; return c; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_loads_the_previous_copy_and_is_kept_aside(string what, Func<byte[], byte[]> damage)
+    {
+        var (first, second) = TwoGenerations();
+        var damaged = damage(second);
+        File.WriteAllBytes(PrefsFile, damaged);
+
+        using (var store = Open())
+        {
+            Assert.Equal(1, store.GetInt("coins"));
+            Assert.Equal("1===100000===12===0===0", store.GetString("shafts"));
+            Assert.False(store.HasKey("shaftz"), what);
+            var aside = Assert.Single(_dir.Names("prefs.json.corrupt-*"));
+            Assert.Equal(damaged, File.ReadAllBytes(_dir.File(aside)));
+            var error = Assert.Single(_log.At(LogLevel.Error));
+            Assert.Contains("previous copy", error);
+            Assert.Contains(aside, error);
+            store.SetInt("coins", 5);
+        }
+        using var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("coins"));
+        Assert.Equal(first, File.ReadAllBytes(PrefsFile + ".prev")); // the generation it came back from
+    }
+
+    [Fact]
+    public void Where_both_copies_are_damaged_every_readable_entry_of_either_is_kept()
+    {
+        TwoGenerations();
+        using (var store = Open())
+        {
+            store.SetString("name", "miner");
+            store.Flush();
+        }
+        // the save lost its end (coins and name read, shafts cut), the previous copy is cut early
+        var main = File.ReadAllText(PrefsFile);
+        File.WriteAllText(PrefsFile, main[..(main.IndexOf("\"shafts\"", StringComparison.Ordinal) + 20)]);
+        var prev = File.ReadAllText(PrefsFile + ".prev");
+        File.WriteAllText(PrefsFile + ".prev", prev[..(prev.IndexOf("\"string\"", StringComparison.Ordinal) + 40)].Replace("}", ""));
+
+        using var opened = Open();
+        Assert.Equal(2, opened.GetInt("coins"));
+        Assert.Equal("miner", opened.GetString("name"));
+        Assert.False(opened.HasKey("shafts")); // cut short in the save, and no further in the copy
+        var error = Assert.Single(_log.At(LogLevel.Error));
+        Assert.Contains("previous copy is damaged too", error);
+        Assert.Single(_dir.Names("prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_missing_save_with_a_previous_copy_loads_the_copy()
+    {
+        var (first, _) = TwoGenerations();
+        File.Delete(PrefsFile);
+        using var store = Open();
+        Assert.Equal(1, store.GetInt("coins"));
+        Assert.Contains("is missing", Assert.Single(_log.At(LogLevel.Error)));
+        store.SetInt("coins", 4);
+        store.Flush();
+        Assert.Equal(first, File.ReadAllBytes(PrefsFile + ".prev"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_place_of_the_save_refuses_the_store()
+    {
+        Directory.CreateDirectory(PrefsFile);
+        var refused = Assert.Throws<PreferenceStoreUnusableException>(() => Open());
+        Assert.Contains("is a folder", refused.Message);
+        Assert.False(FilePreferenceStore.IsHeld(_dir.Path)); // the refusal holds nothing
+        Assert.Empty(_dir.Names("*.probe"));
+    }
+
+    [Fact]
+    public void A_damaged_record_copies_the_file_aside_once()
+    {
+        TwoGenerations();
+        var before = File.ReadAllBytes(PrefsFile);
+        using var store = Open();
+        var copy = store.KeepCopyAside();
+        Assert.NotNull(copy);
+        Assert.Equal(copy, store.KeepCopyAside());
+        Assert.Equal(before, File.ReadAllBytes(copy!));
+        Assert.Single(_dir.Names("prefs.json.corrupt-*"));
+        Assert.Equal(before, File.ReadAllBytes(PrefsFile)); // the save itself stays
+    }
+
+    [Fact]
+    public void A_failing_save_is_told_until_a_flush_works_again()
+    {
+        using var store = Open();
+        store.SetInt("coins", 1);
+        store.Flush();
+        Assert.Null(store.SaveFailure);
+        Directory.CreateDirectory(TempFile);
+        store.SetInt("coins", 2);
+        store.Flush();
+        Assert.NotNull(store.SaveFailure);
+        Directory.Delete(TempFile);
+        store.Flush();
+        Assert.Null(store.SaveFailure);
     }
 }

@@ -72,4 +72,21 @@ public sealed class LogTests : IDisposable
         Assert.Single(text.Split(Environment.NewLine), l => l.Length > 0 && !l.StartsWith(Log.ContinuationIndent, StringComparison.Ordinal));
         Assert.Equal(message, Assert.Single(capture.At(LogLevel.Warning))); // listeners get the message itself
     }
+
+    [Fact]
+    public void Closing_the_log_on_a_full_disk_does_not_throw()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return;
+        using var capture = new LogCapture();
+        // every write to /dev/full fails as on a disk with no room left
+        var logs = Directory.CreateDirectory(Path.Combine(_dir.Path, "logs"));
+        File.CreateSymbolicLink(Path.Combine(logs.FullName, $"deepvein-{DateTime.Now:yyyyMMdd}.log"), "/dev/full");
+        Assert.Null(Log.OpenFile(_dir.Path));
+        Log.Info("a line that stays in the buffer");
+        Log.Warning(new string('x', 10000)); // and one that does not fit it
+        Log.CloseFile();
+        Log.CloseFile();
+        Log.Info("after the close");
+        Assert.Contains("after the close", capture.At(LogLevel.Info));
+    }
 }

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Deepvein.Desktop.Tests;
+
+/// <summary>
+/// The built game, as a process, on a save file that was damaged after the game last saved it, and
+/// on a data folder that cannot keep saves at all.
+/// </summary>
+public sealed class DataFolderProcessTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-folder-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _errors = new();
+
+    private string Prefs => Path.Combine(_data, "prefs.json");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); }
+        catch (IOException) { }
+        try { File.Delete(_data); }
+        catch (IOException) { }
+    }
+
+    private int Run(int frames)
+    {
+        using var game = GameProcess.Start(_data, ownGroup: false, line => { lock (_errors) _errors.Add(line); },
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--unpaced");
+        if (!game.WaitForExit(120_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the headless run did not end");
+        }
+        game.WaitForExit();
+        return game.ExitCode;
+    }
+
+    private string Shafts()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Prefs));
+        return doc.RootElement.GetProperty("entries").EnumerateArray()
+            .First(e => e.GetProperty("key").GetString() == "Player_Shaft_Key").GetProperty("string").GetString()!;
+    }
+
+    private const string TenShafts =
+        "1===100000===30===0===1===1===100001===28===0===1===1===100002===26===0===1===1===100003===24===0===1===1===100004===22===0===1===" +
+        "1===100005===20===0===1===1===100006===18===0===1===1===100007===16===0===1===1===100008===14===0===1===1===100009===12===0===1";
+
+    public static TheoryData<string> Damages() => new() { "cut to 90 %", "a brace deleted" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_save_damaged_after_the_game_saved_it_starts_from_its_previous_copy(string damage)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Prefs, JsonSerializer.Serialize(new
+        {
+            format = 1,
+            entries = new object[]
+            {
+                new { key = "player_guide", @int = 1 },
+                new { key = "Player_Shaft_Key", @string = TenShafts },
+                new { key = "Player_Game_Money", @int = 777 },
+            },
+        }));
+        Assert.Equal(0, Run(120)); // loaded and quit once: the file it saved has a previous copy beside it
+        Assert.True(File.Exists(Prefs + ".prev"));
+        var saved = Shafts();
+        Assert.StartsWith("1===100000===30===", saved);
+
+        var bytes = File.ReadAllBytes(Prefs);
+        byte[] damaged = damage == "cut to 90 %"
+            ? bytes[..(bytes.Length * 9 / 10)]
+            : [.. bytes[..Array.LastIndexOf(bytes, (byte)'}', bytes.Length - 3)], .. bytes[(Array.LastIndexOf(bytes, (byte)'}', bytes.Length - 3) + 1)..]];
+        File.WriteAllBytes(Prefs, damaged);
+
+        Assert.Equal(0, Run(120));
+        Assert.Equal(saved.Split("===").Length, Shafts().Split("===").Length);
+        Assert.StartsWith("1===100000===30===0===1===1===100001===28===", Shafts());
+        var aside = Assert.Single(Directory.GetFiles(_data, "prefs.json.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        var log = string.Concat(Directory.GetFiles(Path.Combine(_data, "logs")).Select(File.ReadAllText));
+        Assert.Contains("loaded its previous copy", log);
+    }
+
+    public static TheoryData<string> Unusable() => new() { "a folder in the place of prefs.json", "a file in the place of the data folder" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_data_folder_that_cannot_keep_saves_is_one_line_and_exit_code_1(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (what.StartsWith("a folder", StringComparison.Ordinal)) Directory.CreateDirectory(Prefs);
+        else File.WriteAllText(_data, "not a folder");
+
+        Assert.Equal(1, Run(60));
+        string[] errors;
+        lock (_errors) errors = _errors.Where(l => l.Length > 0).ToArray();
+        var line = Assert.Single(errors, l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Warning]", StringComparison.Ordinal));
+        Assert.Contains(_data, line);
+        Assert.DoesNotContain("Unhandled", line);
+        Assert.DoesNotContain(errors, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        if (what.StartsWith("a folder", StringComparison.Ordinal))
+        {
+            Assert.Contains("Cannot play", line);
+            Assert.Equal(["logs", "prefs.json"], Directory.GetFileSystemEntries(_data).Select(Path.GetFileName).Order().ToArray()!);
+        }
+        else Assert.Equal("not a folder", File.ReadAllText(_data));
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_reported_in_the_log_file()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), "{ \"ads\": { \"rewardedReady\": tru");
+        Assert.Equal(0, Run(30));
+        var log = string.Concat(Directory.GetFiles(Path.Combine(_data, "logs")).Select(File.ReadAllText));
+        Assert.Contains("settings.json' is not valid JSON", log);
+        Assert.True(log.IndexOf("settings.json' is not valid JSON", StringComparison.Ordinal) <
+                    log.IndexOf("Deepvein 1", StringComparison.Ordinal), "the early line keeps its place");
+    }
+}

@@ -1,0 +1,46 @@
+using Deepvein.Engine;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Menus;
+
+namespace Deepvein.Game.Tests.Scene;
+
+/// <summary>A save that fails during play: the player reads it once in the mine's message window, in their language.</summary>
+public class SaveFailureTests
+{
+    [Theory]
+    [InlineData("en-US", "Saving failed")]
+    [InlineData("zh-CN", "保存失败")]
+    public void A_failing_autosave_is_told_once_until_saving_works_again(string language, string title)
+    {
+        var store = ShaftUnlockTests.Shafts(10);
+        using var run = ShaftUnlockTests.Boot(store, language: language);
+        var tip = run.Host.FindComponent<ViewManager>()!.tipWin!;
+        var view = tip.GetComponent<TipWinView>()!;
+        SaveHealth.Reset();
+
+        store.FailingFlush = "IOException: No space left on device";
+        run.Host.StepSeconds(AppEngine.AutosaveSeconds + 1);
+        Assert.True(tip.activeSelf);
+        Assert.Equal(title, view.title!.text);
+        Assert.Equal(ConfigFileMgr.GetContentByKey(SaveHealth.TextKey), view.content!.text);
+        Assert.Contains(language == "en-US" ? "Nothing already saved is lost" : "已经保存的进度不会丢失", view.content.text);
+        Assert.Single(run.Log.Lines, l => l.Message.Contains("the player is told that saving fails", StringComparison.Ordinal));
+        Assert.True(run.Host.UI.Click(tip.FindChild("Panel/OkButton")!));
+        run.Host.StepSeconds(1);
+        Assert.False(tip.activeSelf);
+
+        // still failing: every autosave tries again, and the player is not told twice
+        int flushes = store.FlushCount;
+        run.Host.StepSeconds(2 * AppEngine.AutosaveSeconds + 1);
+        Assert.True(store.FlushCount >= flushes + 2);
+        Assert.False(tip.activeSelf);
+
+        // saving works again, then fails again: told again
+        store.FailingFlush = null;
+        run.Host.StepSeconds(AppEngine.AutosaveSeconds + 1);
+        Assert.False(tip.activeSelf);
+        store.FailingFlush = "UnauthorizedAccessException: Access to the path is denied";
+        run.Host.StepSeconds(AppEngine.AutosaveSeconds + 1);
+        Assert.True(tip.activeSelf);
+    }
+}
