@@ -144,12 +144,12 @@ public static class Program
         }
         catch (PreferenceStoreUnusableException e)
         {
-            Log.Error($"Cannot play: {char.ToLowerInvariant(e.Message[0])}{e.Message[1..]} Nothing was changed; free the folder (or pick another with --data-dir) and start again.");
+            Log.Error($"Cannot play: {char.ToLowerInvariant(e.Message[0])}{e.Message[1..]} The save is left as it is; free the folder (or pick another with --data-dir) and start again.");
             return ExitError;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot play: the data folder '{AppInfo.DataFolder}' cannot keep saves: {e.Message}. Nothing was changed; free the folder (or pick another with --data-dir) and start again.");
+            Log.Error($"Cannot play: the data folder '{AppInfo.DataFolder}' cannot keep saves: {e.Message}. The save is left as it is; free the folder (or pick another with --data-dir) and start again.");
             return ExitError;
         }
         if (logFailure != null) Log.Warning(logFailure);

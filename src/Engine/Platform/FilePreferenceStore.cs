@@ -391,7 +391,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         // The lock file itself stays: deleting it would let a waiting process lock the removed
         // file while a third one creates and locks a new one.
-        _lock?.Dispose();
+        // the note it could not write on a full disk must not fail the release
+        try { _lock?.Dispose(); }
+        catch (IOException) { }
         _lock = null;
         ForgetLock();
     }

@@ -205,12 +205,15 @@ public sealed class AppInfoTests : AppStateTest
     }
 
     [Fact]
-    public void A_data_dir_that_cannot_be_created_is_logged_and_reported()
+    public void A_data_dir_that_cannot_be_created_is_reported_to_the_caller_in_one_message()
     {
         var blocker = _dir.File("a-file");
         File.WriteAllText(blocker, "not a folder");
-        Assert.Throws<IOException>(() => AppInfo.Initialize(Path.Combine(blocker, "data"), null));
-        Assert.Contains(_log.At(LogLevel.Error), m => m.Contains("a-file"));
+        var e = Assert.Throws<IOException>(() => AppInfo.Initialize(Path.Combine(blocker, "data"), null));
+        Assert.Contains("a-file", e.Message);
+        Assert.Contains("cannot be created", e.Message);
+        // the start logs it, once (a process test follows that line)
+        Assert.Empty(_log.At(LogLevel.Error));
     }
 
     [Theory]
