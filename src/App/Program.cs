@@ -12,6 +12,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // the settings and the data folder are read before the log file can open: their reports go into it too
+        Log.KeepUntilFileOpens();
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpRequested)
         {

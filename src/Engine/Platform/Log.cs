@@ -11,9 +11,9 @@ public static class Log
     private static readonly object _lock = new();
     private static StreamWriter? _file;
     private static readonly List<Action<LogLevel, string>> _listeners = new();
-    // lines written before the first log file opened (the start's first reports), replayed into it
+    // lines written before the log file opened (the start's first reports), replayed into it
     private const int EarlyLimit = 200;
-    private static List<string>? _early = new();
+    private static List<string>? _early;
 
     /// <summary>Lowest level written to the console (the file gets everything).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -27,8 +27,17 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>
-    /// Opens logs/deepvein-YYYYMMDD.log under the data folder (appending) and writes into it what
-    /// was logged before any log file was open. Answers why it cannot be opened (null when it is),
+    /// Keeps the lines written from now until <see cref="OpenFile"/> (at most 200), which writes them
+    /// into the file first: a start reports what it finds before it knows where its log goes.
+    /// </summary>
+    public static void KeepUntilFileOpens()
+    {
+        lock (_lock) _early ??= new List<string>();
+    }
+
+    /// <summary>
+    /// Opens logs/deepvein-YYYYMMDD.log under the data folder (appending) and writes into it the
+    /// lines kept since <see cref="KeepUntilFileOpens"/>. Answers why it cannot be opened (null when it is),
     /// which is also written to the console unless <paramref name="reportFailure"/> is false.
     /// </summary>
     public static string? OpenFile(string dataFolder, bool reportFailure = true)
