@@ -114,6 +114,24 @@ public sealed class WorldTextInSceneTests : IDisposable
     }
 
     [Fact]
+    public void Emoji_and_broken_pairs_typed_into_the_invite_code_well_are_left_out_whole()
+    {
+        using var run = Run();
+        run.Boot();
+        run.Tap(LocalServerRun.Group + "/BtnShop");
+        run.Settle();
+        run.Tap(LocalServerRun.Deep(run.Screen(ENUM_VIEWS.MAIN_QUARVEL)!.gameObject, "InviteCode")!);
+        run.Settle();
+        var screen = (UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!;
+        run.Tap(LocalServerRun.Deep(screen.gameObject, "Input")!);
+        run.Host.TypeText("AB😀\uD83D12\U0001F1E8\U0001F1F3\uDE00c\U0001F468\u200D\U0001F469d");
+        Assert.Equal("AB12cd", screen._InputField!.text);
+        run.Host.PressKey(EditKey.Backspace);
+        Assert.Equal("AB12c", screen._TextInput!.text);
+        Assert.Contains("AB12c", Drawn(run));
+    }
+
+    [Fact]
     public void An_emoji_nickname_is_shown_on_the_withdrawal_screen()
     {
         using var run = Run();
