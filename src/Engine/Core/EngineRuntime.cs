@@ -407,7 +407,9 @@ public sealed class EngineRuntime : IDisposable
         for (int i = 0; i < go._children.Count; i++)
         {
             if (!go._activeInHierarchy) return;
-            SyncTree(go._children[i]);
+            var child = go._children[i];
+            SyncTree(child);
+            i = go.IndexAfterCallbacks(child, i);
         }
     }
 

@@ -77,15 +77,34 @@ public sealed class GameObject : EngineObject
             for (int i = 0; i < _children.Count; i++)
             {
                 if (!_activeInHierarchy) return;
-                _children[i].RefreshActive();
+                var child = _children[i];
+                child.RefreshActive();
+                i = IndexAfterCallbacks(child, i);
             }
         }
         else
         {
-            for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+            for (int i = 0; i < _children.Count; i++)
+            {
+                var child = _children[i];
+                child.RefreshActive();
+                i = IndexAfterCallbacks(child, i);
+            }
             for (int i = 0; i < _components.Count; i++)
                 if (_components[i] is Behaviour b) rt.Sync(b);
         }
+    }
+
+    /// <summary>
+    /// Where a walk over the children goes on after the callbacks of <paramref name="child"/> (at
+    /// <paramref name="i"/>) ran: they may have destroyed or moved children before it, or the child itself,
+    /// and no sibling may be passed over.
+    /// </summary>
+    internal int IndexAfterCallbacks(GameObject child, int i)
+    {
+        if (i < _children.Count && _children[i] == child) return i;
+        int at = _children.IndexOf(child);
+        return at >= 0 ? at : Math.Min(i, _children.Count) - 1;
     }
 
     /// <summary>Moves the object under a new parent (null makes it a root of its scene), as the last child.</summary>

@@ -275,7 +275,7 @@ public sealed class CommonUtils : Singleton<CommonUtils>
     {
     }
 
-    /// <summary>Destroys every child of the parent, the last first (at the end of the frame). No parent, no change.</summary>
+    /// <summary>Destroys every child of the parent, the last first: they leave it at once (a list rebuilt in the same frame lays out only its new rows) and are torn down at the end of the frame. No parent, no change.</summary>
     public static void ClearChild(GameObject? parent)
     {
         if (parent == null || !EngineObject.Alive(parent)) return;

@@ -194,6 +194,48 @@ public class LayoutTests : EngineTestBase
         Assert.Equal(2 * 80 + 20, content.transform.GetSize().Y, 2);
     }
 
+    private sealed class GoesOnDisable : MonoBehaviour
+    {
+        protected override void OnDisable() => EngineObject.Destroy(gameObject);
+    }
+
+    private sealed class TakesTheFirstOnEnable : MonoBehaviour
+    {
+        protected override void OnEnable() => EngineObject.Destroy(transform.parent!.GetChild(0).gameObject);
+    }
+
+    // objects leave their parent's children the moment they are destroyed, also from the callbacks of
+    // an activation change that walks those children: no sibling may be passed over
+    [Fact]
+    public void Children_destroyed_by_the_callbacks_of_an_activation_change_leave_no_sibling_behind()
+    {
+        var root = new GameObject("Root");
+        var kids = Enumerable.Range(0, 5).Select(i => new GameObject("K" + i, root)).ToList();
+        foreach (var k in kids) k.AddComponent<Recorder>();
+        kids[0].AddComponent<GoesOnDisable>();
+        kids[1].AddComponent<GoesOnDisable>();
+        kids[3].AddComponent<GoesOnDisable>();
+        Frames(1);
+        root.SetActive(false);
+        Assert.All(kids, k => Assert.False(k.activeInHierarchy));
+        Assert.All(kids, k => Assert.Contains("OnDisable " + k.name, J.Lines));
+        Assert.Equal(new[] { "K2", "K4" }, root.children.Select(c => c.name));
+
+        // on the way in, a child that destroys the first sibling
+        var box = new GameObject("Box");
+        box.SetActive(false);
+        var first = new GameObject("First", box);
+        var second = new GameObject("Second", box);
+        second.AddComponent<TakesTheFirstOnEnable>();
+        var third = new GameObject("Third", box);
+        third.AddComponent<Recorder>();
+        box.SetActive(true);
+        Assert.True(third.activeInHierarchy);
+        Assert.Contains("OnEnable Third", J.Lines);
+        Frames(1);
+        Assert.False(first.IsAlive);
+    }
+
     [Fact]
     public void An_object_let_go_of_keeps_its_callbacks_until_the_end_of_the_frame_and_cannot_rejoin_the_tree()
     {
