@@ -97,6 +97,36 @@ public class ManagerListTests
         run.Host.Step(2);
     }
 
+    // the list destroys its rows when it closes and builds them anew when it opens: done in one frame,
+    // the list lays out and counts only the new rows
+    [Fact]
+    public void Closed_and_opened_again_in_one_frame_the_list_lays_out_only_its_new_rows()
+    {
+        using var run = BootMine();
+        var list = OpenFromSlot(run, EManagerType.Shaft);
+        for (int i = 0; i < 4; i++)
+        {
+            SetCoins(list.costCoin.Multiply(2));
+            list.HireManager();
+            run.Host.Step();
+        }
+        run.Host.Step(2);
+        var content = list.unassignedContent!;
+        Assert.Equal(3, content.childCount);
+        var places = content.children.Select(c => c.transform.anchoredPosition).ToList();
+        var old = list.managerCells.ToList();
+
+        list.gameObject.SetActive(false);
+        list.gameObject.SetActive(true);
+        Assert.Equal(4, list.managerCells.Count);
+        Assert.Equal(3, content.childCount); // the new rows alone, before the frame ends
+        Assert.DoesNotContain(content.children, old.Contains);
+        run.Host.Step();
+        Assert.All(old, o => Assert.False(EngineObject.Alive(o)));
+        Assert.Equal(places, content.children.Select(c => c.transform.anchoredPosition).ToList());
+        Assert.Single(list.assignedContent!.children);
+    }
+
     [Theory]
     [InlineData(EManagerType.Warehouse)]
     [InlineData(EManagerType.Elevator)]
