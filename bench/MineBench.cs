@@ -20,7 +20,7 @@ public static class MineBench
 
     public sealed record WindowResult(double Fps, double StepMedianMs, double DrawMedianMs, double DrawCalls, int Graphics,
         int Frames, int Miners, int MinersWorking, int OnScreen, double Coverage, int Hidden = 0,
-        double FillScreens = double.NaN, double EstimatedFillScreens = double.NaN);
+        double FillScreens = double.NaN, double EstimatedFillScreens = double.NaN, double StillDraws = 0, int StillRebuilds = 0);
 
     public sealed record MemoryResult(double GameSeconds, double WallSeconds, long PeakWorkingSet, long WorkingSetAtMinute,
         long WorkingSetAtEnd, long HeapAtMinute, long HeapAtEnd, long Gen2Collections);
@@ -161,6 +161,8 @@ public static class MineBench
         var calls = new List<double>();
         var fill = new List<double>();
         var estimate = new List<double>();
+        var still = new List<double>();
+        int rebuilds = 0;
         string? fillTrace = Environment.GetEnvironmentVariable("DV_BENCH_FILL");
         bool traceFill = fillTrace != null;
         var lastFrame = new List<(Deepvein.Engine.UI.Graphic, float)>();
@@ -215,6 +217,8 @@ public static class MineBench
                     calls.Add(s.DrawCalls);
                     if (s.FilledSamples >= 0) fill.Add((double)s.FilledSamples / s.AreaPixels);
                     estimate.Add(s.FillPixels / s.AreaPixels);
+                    still.Add(s.StillDraws);
+                    if (s.StillRebuilt) rebuilds++;
                     graphics = s.Graphics;
                     hidden = s.Hidden;
                     if (draw.Count == frames)
@@ -243,7 +247,7 @@ public static class MineBench
             File.WriteAllLines(fillTrace, lines);
         }
         Child.Report(new WindowResult(frames / watch.Elapsed.TotalSeconds, driver!.Median(), Median(draw), Median(calls), graphics,
-            frames, miners, working, onScreen, cover, hidden, Median(fill), Median(estimate)));
+            frames, miners, working, onScreen, cover, hidden, Median(fill), Median(estimate), Median(still), rebuilds));
         return 0;
     }
 

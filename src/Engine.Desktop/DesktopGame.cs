@@ -121,7 +121,7 @@ internal sealed class DesktopGame : Game
             _fonts = _startFonts ?? FontFiles.Create();
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
-            _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts) { FillListener = _options.FillListener };
+            _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts) { FillListener = _options.FillListener, Background = BarColour };
         }
         else
         {
@@ -233,6 +233,8 @@ internal sealed class DesktopGame : Game
                         AreaPixels = box.Width * box.Height,
                         FillPixels = _renderer.LastFillPixels,
                         FilledSamples = _options.CountFill ? _fillCount.Latest : -1,
+                        StillDraws = _renderer.LastStillCount,
+                        StillRebuilt = _renderer.LastStillRebuilt,
                     });
                 }
             }

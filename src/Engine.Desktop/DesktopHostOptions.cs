@@ -61,4 +61,8 @@ public readonly record struct FrameDrawStats(double DrawMilliseconds, double Pas
     /// two behind); -1 when not counted or none has come back yet.
     /// </summary>
     public long FilledSamples { get; init; }
+
+    /// <summary>Draws painted from the still picture kept from earlier frames, and whether it was painted anew this frame.</summary>
+    public int StillDraws { get; init; }
+    public bool StillRebuilt { get; init; }
 }

@@ -64,6 +64,8 @@ public sealed class UIRenderer : IDisposable
         _clips.Clear();
         _cutFrom.Clear();
         _keys.Clear();
+        _opaques.Clear();
+        _entries.Clear();
         _fills.Clear();
         LastFillPixels = 0;
         _hiding.Clear();
@@ -81,6 +83,7 @@ public sealed class UIRenderer : IDisposable
             var bounds = AreaPixels(Bounds(g));
             _hiding.Add(bounds, SavesFill ? opaque : default);
             _keys.Add((g, texture, bounds, barrier, clip));
+            _opaques.Add(SavesFill ? opaque : default);
         }
         // what lies under opaque pixels drawn later is left out (or cut away), then the rest is grouped by texture
         _hiding.Solve();
@@ -90,6 +93,7 @@ public sealed class UIRenderer : IDisposable
             if (_hiding.IsHidden(i)) continue;
             var (g, texture, bounds, barrier, clip) = _keys[i];
             var pieces = _hiding.Pieces(i);
+            _opaque = _opaques[i];
             if (pieces.IsEmpty)
             {
                 Enter(g, texture, clip, bounds, barrier);
@@ -117,10 +121,41 @@ public sealed class UIRenderer : IDisposable
                 if (cut.Width > 0 && cut.Height > 0) Enter(g, texture, cut, piece, barrier);
             }
         }
+        var plan = SavesFill ? PlanStill() : StillLayer.Plan.None;
+        if (plan == StillLayer.Plan.Rebuild) PaintStillPicture();
         _currentScissor = area;
         Begin(area);
-        foreach (int i in _order.Order())
+        if (plan != StillLayer.Plan.None) PaintStillLayer();
+        Order(plan == StillLayer.Plan.None ? null : false);
+        Paint();
+        End();
+        _drawn.Clear();
+        _cutFrom.Clear();
+        _entries.Clear();
+    }
+
+    /// <summary>Puts the frame's draws (all, or only those in the still layer or out of it) in the order to paint them.</summary>
+    private void Order(bool? inLayer)
+    {
+        _order.Clear();
+        _painted.Clear();
+        for (int i = 0; i < _entries.Count; i++)
         {
+            if (inLayer is bool want && _still.InLayer(i) != want) continue;
+            var e = _entries[i];
+            _order.Add(e.Texture, _clips[i], e.Bounds, e.Barrier);
+            _painted.Add(i);
+        }
+    }
+
+    private readonly List<int> _painted = new(); // the entry of each draw in the order
+
+    /// <summary>Paints the ordered draws under the batch begun.</summary>
+    private void Paint()
+    {
+        foreach (int k in _order.Order())
+        {
+            int i = _painted[k];
             var g = _drawn[i];
             var clip = _clips[i];
             if (clip != _currentScissor)
@@ -146,9 +181,170 @@ public sealed class UIRenderer : IDisposable
             LastFillPixels += fill;
             FillListener?.Invoke(g, fill);
         }
+    }
+
+    // ---- the still layer: what stands still, painted from a picture kept from an earlier frame ----
+
+    private readonly StillLayer _still = new();
+    private readonly Occlusion _overLayer = new();
+    private RenderTarget2D? _stillPicture;
+    private readonly BlendState _copy = BlendState.Opaque;
+
+    /// <summary>The colour the target is cleared to before <see cref="Draw"/> (the window's bars): a still picture starts from it.</summary>
+    public XColor Background { get; set; } = XColor.Black;
+
+    /// <summary>Draws of the last frame painted from the still picture, and whether it was painted anew.</summary>
+    public int LastStillCount { get; private set; }
+    public bool LastStillRebuilt { get; private set; }
+
+    /// <summary>Which of the frame's draws come from the still picture, and whether it must be painted anew.</summary>
+    private StillLayer.Plan PlanStill()
+    {
+        var pp = _device.PresentationParameters;
+        if (_stillPicture != null && (_stillPicture.Width != pp.BackBufferWidth || _stillPicture.Height != pp.BackBufferHeight))
+        {
+            _stillPicture.Dispose();
+            _stillPicture = null;
+            _still.Drop();
+        }
+        _still.Begin();
+        int piece = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            piece = i > 0 && ReferenceEquals(_drawn[i - 1], _drawn[i]) ? piece + 1 : 0;
+            _still.Add(_drawn[i], piece, _entries[i].Signature, _entries[i].Bounds, _fills[i], never: _drawn[i] is ParticleGraphic);
+        }
+        var plan = _still.Solve(() => StillFill() > 1.25f * CoverOfPicture());
+        LastStillRebuilt = plan == StillLayer.Plan.Rebuild;
+        LastStillCount = plan == StillLayer.Plan.None ? 0 : _still.HeldCount;
+        if (plan != StillLayer.Plan.None) CoverOfPicture();
+        return plan;
+    }
+
+    /// <summary>Pixels the still layer's draws fill.</summary>
+    private float StillFill()
+    {
+        float sum = 0;
+        for (int i = 0; i < _entries.Count; i++)
+            if (_still.InLayer(i)) sum += _fills[i];
+        return sum;
+    }
+
+    /// <summary>
+    /// Works out what of the still picture shows under the draws painted after it (what they
+    /// paint opaque hides it) and answers the pixels it fills.
+    /// </summary>
+    private float CoverOfPicture()
+    {
+        _overLayer.Clear();
+        var whole = new DrawBounds(_area.Left, _area.Top, _area.Right, _area.Bottom);
+        _overLayer.Add(whole, default);
+        for (int i = 0; i < _entries.Count; i++)
+            if (!_still.InLayer(i)) _overLayer.Add(_entries[i].Bounds, _entries[i].Opaque);
+        _overLayer.Solve();
+        if (_overLayer.IsHidden(0)) return 0;
+        var pieces = _overLayer.Pieces(0);
+        return pieces.IsEmpty ? _area.Width * _area.Height : Area(pieces);
+    }
+
+    /// <summary>Paints the still layer's draws into the kept picture, from the window's background colour.</summary>
+    private void PaintStillPicture()
+    {
+        var pp = _device.PresentationParameters;
+        _stillPicture ??= new RenderTarget2D(_device, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        var targets = _device.GetRenderTargets();
+        _device.SetRenderTarget(_stillPicture);
+        _device.Clear(Background);
+        _currentScissor = _area;
+        Begin(_area);
+        Order(true);
+        Paint();
         End();
-        _drawn.Clear();
-        _cutFrom.Clear();
+        _device.SetRenderTargets(targets);
+        // binding the target again may have let its pixels go; nothing was drawn on it yet
+        _device.Clear(Background);
+    }
+
+    /// <summary>Paints what shows of the still picture, texel for pixel.</summary>
+    private void PaintStillLayer()
+    {
+        End();
+        _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+        if (!_overLayer.IsHidden(0))
+        {
+            var pieces = _overLayer.Pieces(0);
+            if (pieces.IsEmpty) Copy(new XRect(_area.X, _area.Y, _area.Width, _area.Height));
+            foreach (var p in pieces) Copy(new XRect((int)p.X0, (int)p.Y0, (int)(p.X1 - p.X0), (int)(p.Y1 - p.Y0)));
+        }
+        _batch.End();
+        LastBatchCount++;
+        _begun = false;
+        Begin(_area);
+    }
+
+    private void Copy(XRect r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        _batch.Draw(_stillPicture!, r, r, XColor.White);
+        LastFillPixels += r.Width * r.Height;
+    }
+
+    /// <summary>
+    /// Everything that decides a draw's pixels: where and how large it is drawn, its clip and
+    /// pieces, its colour and opacity, and what it draws (picture, fill, text and its effects).
+    /// Two hashes of the same values make it 64 bits.
+    /// </summary>
+    private ulong Signature(Graphic g, XRect clip, in DrawBounds bounds, int cutFrom)
+    {
+        var a = new HashCode();
+        var b = new HashCode();
+        void Add<T>(T v)
+        {
+            a.Add(v);
+            b.Add(v);
+            b.Add(17);
+        }
+        Add(g.GetType());
+        Add(g.DrawMatrix);
+        Add(g.DrawSize);
+        Add(g.DrawAlpha);
+        Add(g.color);
+        Add(g.grey);
+        Add(clip);
+        Add(bounds);
+        if (cutFrom >= 0)
+            foreach (var p in _hiding.Pieces(cutFrom)) Add(p);
+        switch (g)
+        {
+            case Image img:
+                Add(img.sprite);
+                Add(img.type);
+                Add(img.fillMethod);
+                Add(img.fillOrigin);
+                Add(img.fillClockwise);
+                Add(img.preserveAspect);
+                Add(img.fillAmount);
+                break;
+            case Text t:
+                Add(t.text);
+                Add(t.fontSize);
+                Add(t.EffectiveFontSize);
+                Add(t.alignment);
+                Add(t.horizontalOverflow);
+                Add(t.verticalOverflow);
+                Add(t.lineSpacing);
+                Add(t.supportRichText);
+                Add(t.fontStyle);
+                Add(t.font);
+                Add(t.resizeTextForBestFit);
+                Add(t.resizeTextMinSize);
+                if (t.GetComponent<Outline>() is { } o) { Add(o.effectColor); Add(o.effectDistance); }
+                else Add(0);
+                if (t.GetComponent<Shadow>() is { } sh) { Add(sh.effectColor); Add(sh.effectDistance); }
+                else Add(0);
+                break;
+        }
+        return (uint)a.ToHashCode() | ((ulong)(uint)b.ToHashCode() << 32);
     }
 
     /// <summary>A draw cut into more pieces than this, and not drawn as quads of its own, is drawn whole: each piece costs a batch.</summary>
@@ -170,10 +366,16 @@ public sealed class UIRenderer : IDisposable
     private readonly List<XRect> _clips = new();
     private readonly List<(Graphic G, object Texture, DrawBounds Bounds, bool Barrier, XRect Clip)> _keys = new();
 
-    /// <summary>Adds a draw (or a piece of one, under a clip of its own) to the frame's order.</summary>
+    private readonly List<DrawBounds> _opaques = new(); // per key: the rectangle it paints opaque for certain
+    private DrawBounds _opaque; // the key being entered's
+
+    private readonly record struct Entry(object Texture, DrawBounds Bounds, bool Barrier, DrawBounds Opaque, ulong Signature);
+    private readonly List<Entry> _entries = new();
+
+    /// <summary>Adds a draw (or a piece of one, under a clip of its own) to the frame's draws, in painting order.</summary>
     private void Enter(Graphic g, object texture, XRect clip, DrawBounds bounds, bool barrier, int cutFrom = -1)
     {
-        _order.Add(texture, clip, bounds, barrier);
+        _entries.Add(new Entry(texture, bounds, barrier, _opaque, SavesFill ? Signature(g, clip, bounds, cutFrom) : 0));
         float fill = 0;
         if (cutFrom >= 0)
             foreach (var piece in _hiding.Pieces(cutFrom)) fill += Within(piece, clip);
@@ -848,6 +1050,7 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        _stillPicture?.Dispose();
         _batch.Dispose();
         _scissor.Dispose();
         _effect.Dispose();
