@@ -42,6 +42,9 @@ public sealed class DataFolderProcessTests : IDisposable
             .First(e => e.GetProperty("key").GetString() == "Player_Shaft_Key").GetProperty("string").GetString()!;
     }
 
+    /// <summary>The levels of the shafts in a stored shaft record (the ore in their boxes moves with play).</summary>
+    private static string Levels(string shafts) => string.Join(" ", shafts.Split("===").Where((_, i) => i % 5 == 2));
+
     private const string TenShafts =
         "1===100000===30===0===1===1===100001===28===0===1===1===100002===26===0===1===1===100003===24===0===1===1===100004===22===0===1===" +
         "1===100005===20===0===1===1===100006===18===0===1===1===100007===16===0===1===1===100008===14===0===1===1===100009===12===0===1";
@@ -66,8 +69,7 @@ public sealed class DataFolderProcessTests : IDisposable
         }));
         Assert.Equal(0, Run(120)); // loaded and quit once: the file it saved has a previous copy beside it
         Assert.True(File.Exists(Prefs + ".prev"));
-        var saved = Shafts();
-        Assert.StartsWith("1===100000===30===", saved);
+        Assert.Equal("30 28 26 24 22 20 18 16 14 12", Levels(Shafts()));
 
         var bytes = File.ReadAllBytes(Prefs);
         byte[] damaged = damage == "cut to 90 %"
@@ -76,8 +78,7 @@ public sealed class DataFolderProcessTests : IDisposable
         File.WriteAllBytes(Prefs, damaged);
 
         Assert.Equal(0, Run(120));
-        Assert.Equal(saved.Split("===").Length, Shafts().Split("===").Length);
-        Assert.StartsWith("1===100000===30===0===1===1===100001===28===", Shafts());
+        Assert.Equal("30 28 26 24 22 20 18 16 14 12", Levels(Shafts()));
         var aside = Assert.Single(Directory.GetFiles(_data, "prefs.json.corrupt-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         var log = string.Concat(Directory.GetFiles(Path.Combine(_data, "logs")).Select(File.ReadAllText));
