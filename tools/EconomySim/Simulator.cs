@@ -377,7 +377,7 @@ public sealed class Simulator
         sb.AppendLine("The head-up display's figure and offline earnings stay the idle rate (a tenth of the mines' bottleneck extraction); they are " +
                       "not this figure.");
         sb.AppendLine();
-        sb.AppendLine("The agreement test (tests/Game.Tests/Play/LiveIncomeAgreementTests.cs) boots the real mine scene headlessly from four saves " +
+        sb.AppendLine("The agreement test (tests/Game.Play.Tests/Play/LiveIncomeAgreementTests.cs) boots the real mine scene headlessly from four saves " +
                       "(just after the tutorial, ten shafts, a late mine after a prestige with a boost running, and an elevator so slow that it " +
                       "turns back at the first shaft), plays ten minutes of game time in " +
                       "stepped frames and compares the coins the wallet gained with this model's figure for the same state (nothing paid before the " +
