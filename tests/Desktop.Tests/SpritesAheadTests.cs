@@ -26,8 +26,7 @@ public sealed class SpritesAheadTests : IDisposable
     /// <summary>Waits until the workers have decoded the picture (a picture still queued is left to the taker).</summary>
     private static void Decoded(SpritesAhead ahead, Sprite sprite, bool grey)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!ahead.IsDecoded(sprite, grey) && DateTime.UtcNow < until) Thread.Sleep(5);
+        SpinWait.SpinUntil(() => ahead.IsDecoded(sprite, grey), TimeSpan.FromSeconds(60));
     }
 
     [Fact]

@@ -33,6 +33,11 @@ public sealed class RedServerHost : IDisposable
     /// <summary>The faults of <see cref="Logic"/>.</summary>
     public FaultPlan Faults => Logic.Faults;
 
+    private int _held;
+
+    /// <summary>Requests the server holds on purpose now: unanswered until the client gives up (a hang), or waiting to be answered late.</summary>
+    public int Held => Volatile.Read(ref _held);
+
     /// <summary>Listens on the port (0: a free one) and builds the logic for the address it got.</summary>
     public RedServerHost(int port, Func<string, RedServerLogic> logicFor, Action<string>? log = null)
     {
@@ -76,6 +81,7 @@ public sealed class RedServerHost : IDisposable
                 var request = await Read(stream).ConfigureAwait(false);
                 if (request == null) return;
                 var reply = Logic.Serve(request.Value.Method, request.Value.Path, request.Value.Query, request.Value.Body);
+                if (reply.Hang || reply.Delay > TimeSpan.Zero) Interlocked.Increment(ref _held);
                 if (reply.Hang)
                 {
                     // hold the connection until the client gives up (its read ends) or the server stops
@@ -88,9 +94,23 @@ public sealed class RedServerHost : IDisposable
                     catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
                     {
                     }
+                    finally
+                    {
+                        Interlocked.Decrement(ref _held);
+                    }
                     return;
                 }
-                if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token).ConfigureAwait(false);
+                if (reply.Delay > TimeSpan.Zero)
+                {
+                    try
+                    {
+                        await Task.Delay(reply.Delay, _stop.Token).ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        Interlocked.Decrement(ref _held);
+                    }
+                }
                 var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: {reply.ContentType}\r\n" +
                            $"Content-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token).ConfigureAwait(false);

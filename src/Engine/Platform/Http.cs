@@ -141,6 +141,7 @@ public static class Http
     {
         var rt = EngineRuntime.Current;
         if (rt == null) throw new InvalidOperationException("no engine runtime is running");
+        rt.RequestSent();
         _ = Task.Run(async () =>
         {
             HttpResult result;
@@ -154,7 +155,24 @@ public static class Http
                 Log.Error($"Http: {request.Method} {LogAddress(request.Url)} failed: {e.GetType().Name}: {e.Message}");
                 result = new HttpResult { Error = e.Message };
             }
-            rt.Post(() => callback(result));
+            try
+            {
+                rt.Post(() =>
+                {
+                    try
+                    {
+                        callback(result);
+                    }
+                    finally
+                    {
+                        rt.RequestDelivered();
+                    }
+                });
+            }
+            finally
+            {
+                rt.RequestAnswered();
+            }
         });
     }
 

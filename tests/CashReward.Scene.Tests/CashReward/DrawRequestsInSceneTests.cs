@@ -191,8 +191,8 @@ public class DrawRequestsInSceneTests
         // opened again while the claim is on its way: nothing to claim, and a second video claims nothing
         Assert.Equal("0", ClaimFromTheScreen(run).labPoints!.text);
         LevelRedData.Instance.SendClaimLevelPrizeRequest(9, 0);
-        Thread.Sleep(100);
         run.Host.Step(3);
+        run.Arrived();
         Assert.Single(run.Of("claimlevelprize"));
         // the claim that never got its answer gives the prize back when it times out
         run.Until(() => LevelRedData.Instance.GetLevelRedprizeId(0) == 9, "the unanswered claim did not give the prize back");

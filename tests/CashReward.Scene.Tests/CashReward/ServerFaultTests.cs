@@ -293,6 +293,8 @@ public class ServerPictureAndIdentityTests
             var image = UIFactory.Image("Avatar", new GameObject("Holder"), new System.Numerics.Vector2(64, 64), default, null);
             AsyncImageDownload.Instance.SetAsyncImage(run.Server.BaseUrl + path, image);
             run.Until(() => run.Served("avatar") == 1, "the avatar was not asked for");
+            // the picture is checked and decoded on a worker: its end is the sprite shown or the drop logged
+            run.Until(() => image.sprite != null || run.Log.HasContaining("no PNG or JPEG picture"), "the avatar was neither shown nor dropped");
             run.Settle();
             run.Host.Step(2);
             Assert.Equal(shown, image.sprite != null);

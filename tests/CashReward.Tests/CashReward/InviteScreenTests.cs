@@ -131,7 +131,8 @@ public class InviteScreenTests
         using var release = new ManualResetEventSlim();
         rig.Server.On("bindinvitecode", _ =>
         {
-            release.Wait(TimeSpan.FromSeconds(10)); // the answer waits until the screen is closed
+            // the answer waits until the screen is closed
+            using (rig.Server.Http.Hold()) release.Wait(TimeSpan.FromSeconds(10));
             return "{\"result\":\"success\",\"parentInviteCode\":\"FRIEND1\"}";
         });
         Open(rig, ENUM_VIEWS.ENTER_CODE);

@@ -249,7 +249,7 @@ public class SessionTests
         using var gate = new ManualResetEventSlim();
         using var run = new SessionRun(s => s.On("login", _ =>
         {
-            gate.Wait(TimeSpan.FromSeconds(5));
+            using (s.Http.Hold()) gate.Wait(TimeSpan.FromSeconds(5));
             return Login();
         })).Boot();
         run.UntilReceived("login", 1);
@@ -257,7 +257,8 @@ public class SessionTests
         run.Red.RestartLogin(expired);
         run.Red.InitLogin(false);
         run.Host.Step(5);
-        Thread.Sleep(100);
+        // a second login sent meanwhile has reached the server (and waits at the gate too)
+        run.Arrived();
         gate.Set();
         run.LoggedIn();
         run.Settle();
@@ -286,7 +287,7 @@ public class SessionTests
         Assert.Single(run.Server.Of(Heartbeat));
 
         run.Host.StepSeconds(0.9);
-        Thread.Sleep(100);
+        run.Arrived();
         Assert.Single(run.Server.Of(Heartbeat));
         run.Pass(0.2);
         var second = run.Server.Of(Heartbeat)[1];
@@ -387,7 +388,7 @@ public class SessionTests
             s.On("queryversionupdate", "{\"result\":\"success\",\"isUpdate\":true,\"downloadUrl\":\"http://dl/\",\"content\":\"新版本\"}");
             s.On("queryredeemban", _ =>
             {
-                banHeld.Wait(TimeSpan.FromSeconds(5));
+                using (s.Http.Hold()) banHeld.Wait(TimeSpan.FromSeconds(5));
                 return "{\"result\":\"success\",\"isBan\":false}";
             });
         }, withShell: true).Boot();
@@ -408,7 +409,7 @@ public class SessionTests
         using var run = new SessionRun(s => s.On("queryversionupdate", _ =>
         {
             // held back until the ban answer has opened the gate
-            SpinWait.SpinUntil(() => RedPacketData.Instance?.GetRedPacketEntry() == true, TimeSpan.FromSeconds(5));
+            using (s.Http.Hold()) SpinWait.SpinUntil(() => RedPacketData.Instance?.GetRedPacketEntry() == true, TimeSpan.FromSeconds(5));
             return "{\"result\":\"success\",\"isUpdate\":\"true\",\"downloadUrl\":\"http://dl/\",\"content\":\"新版本\"}";
         }), withShell: true).Boot();
         run.Until(() => SessionScreen.Opened.Count > 0, "the update screen did not open");
@@ -427,7 +428,7 @@ public class SessionTests
         using var loginHeld = new ManualResetEventSlim();
         using var run = new SessionRun(s => s.On("login", _ =>
         {
-            loginHeld.Wait(TimeSpan.FromSeconds(5));
+            using (s.Http.Hold()) loginHeld.Wait(TimeSpan.FromSeconds(5));
             return Login(firstLogin: "false");
         }), store: store).Boot();
         run.UntilReceived("login", 1);

@@ -25,11 +25,12 @@ public class HttpTests : EngineTestBase
         base.Dispose();
     }
 
+    /// <summary>Steps frames until the result is delivered, each frame once every request has left the network.</summary>
     private HttpResult? Await(ref HttpResult? slot, Func<HttpResult?> read, int maxFrames = 600)
     {
         for (int i = 0; i < maxFrames && read() == null; i++)
         {
-            Thread.Sleep(5);
+            Assert.True(Rt.WaitForRequests(TimeSpan.FromSeconds(60)), "a request stayed on the network");
             Rt.Step(1f / 60f);
         }
         return read();
@@ -71,8 +72,11 @@ public class HttpTests : EngineTestBase
         int thread = -1;
         Http.Send(new HttpRequestData { Url = "http://example.invalid/x", Method = "POST", Body = "a=1"u8.ToArray(), ContentType = "application/x-www-form-urlencoded" },
             r => { result = r; gotFrame = Rt.FrameCount; thread = Environment.CurrentManagedThreadId; });
-        Thread.Sleep(50);
-        Assert.Null(result); // nothing is delivered outside a frame
+        // the result waits on the main thread: nothing is delivered outside a frame
+        Assert.True(Rt.WaitForRequests(TimeSpan.FromSeconds(60)));
+        Assert.Equal(0, Rt.RequestsRunning);
+        Assert.Equal(1, Rt.RequestsUndelivered);
+        Assert.Null(result);
         Await(ref result, () => result);
         Assert.NotNull(result);
         Assert.True(result!.Ok);

@@ -143,16 +143,8 @@ internal sealed class InviteRig : IDisposable
         return req;
     }
 
-    /// <summary>Gives in-flight replies time to come back and be handled.</summary>
-    public void SettleReplies()
-    {
-        var end = DateTime.UtcNow.AddMilliseconds(150);
-        while (DateTime.UtcNow < end)
-        {
-            Thread.Sleep(2);
-            Host.Step();
-        }
-    }
+    /// <summary>Lets the replies in flight come back and be handled.</summary>
+    public void SettleReplies() => Scene.Run.SettleRequests();
 
     /// <summary>The requests other than the record's own server-list attempts at start.</summary>
     public IReadOnlyList<RedRequest> Sent => Server.Received.Where(static r => r.Name != "getserverlist").ToList();

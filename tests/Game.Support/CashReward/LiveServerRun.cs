@@ -53,6 +53,7 @@ internal sealed class LiveServerRun : IDisposable
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
         store.SetInt(LocalSaveMgr.FirstLoginKey, 2);
         Game = new GameRun(store: store, requestTimeout: requestTimeout ?? TimeSpan.FromSeconds(5));
+        Game.ServersHolding = () => LoopbackServer.AllHeld() + Server.Held;
         AppInfo.LanguageCode = "zh-CN";
     }
 

@@ -112,7 +112,12 @@ internal sealed class LocalServerRun : IDisposable
         lock (_lock) _received.Add(new LocalRequest(name, body));
         var served = logic.Serve(req.Method, req.Path, req.Query, form);
         if (served.Hang) return null;
-        if (served.Delay > TimeSpan.Zero) Thread.Sleep(served.Delay);
+        if (served.Delay > TimeSpan.Zero)
+        {
+            // a late reply: the game plays on meanwhile
+            using var late = Http.Hold();
+            Thread.Sleep(served.Delay);
+        }
         return new ServerReply(served.Status, served.Body, served.ContentType);
     }
 
@@ -146,7 +151,10 @@ internal sealed class LocalServerRun : IDisposable
     /// <summary>Lets every request in flight end and its reply be handled.</summary>
     public void Settle() => Game.SettleRequests();
 
-    /// <summary>Moves game time on in one-second steps, letting each second's requests be answered.</summary>
+    /// <summary>Waits, without stepping, until every request the game has on the network has reached the server.</summary>
+    public void Arrived() => Game.AwaitArrival();
+
+    /// <summary>Moves game time on frame by frame, letting what each frame posts be answered.</summary>
     public void Pass(double seconds) => Game.PassWithReplies(seconds);
 
     public GameObject Need(string path) => Host.Find(path) ?? throw new Xunit.Sdk.XunitException($"'{path}' is not shown");

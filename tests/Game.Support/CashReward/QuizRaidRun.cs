@@ -115,15 +115,7 @@ internal sealed class QuizRaidRun : IDisposable
     }
 
     /// <summary>Runs frames until every reply in flight has been handled.</summary>
-    public void Settle()
-    {
-        var end = DateTime.UtcNow.AddMilliseconds(150);
-        while (DateTime.UtcNow < end)
-        {
-            Thread.Sleep(2);
-            Host.Step();
-        }
-    }
+    public void Settle() => Run.SettleRequests();
 
     /// <summary>Sends a request the test does not care about and waits for it: requests sent before it have arrived by then.</summary>
     public void Flush()

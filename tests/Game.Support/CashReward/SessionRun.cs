@@ -113,20 +113,13 @@ internal sealed class SessionRun : IDisposable
     /// Lets every request in flight end and its reply be handled, with no game time passing beyond
     /// the frames this takes.
     /// </summary>
-    public void Settle()
-    {
-        Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
-        // a request posted in the last frame reaches the loopback a moment later
-        Thread.Sleep(50);
-        Game.StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
-    }
+    public void Settle() => Game.SettleRequests();
 
-    /// <summary>Moves game time on, then lets what it posted arrive and be answered.</summary>
-    public void Pass(double seconds)
-    {
-        Host.StepSeconds(seconds);
-        Settle();
-    }
+    /// <summary>Waits, without stepping, until every request the game has on the network has reached the server.</summary>
+    public void Arrived() => Game.AwaitArrival();
+
+    /// <summary>Moves game time on, letting what each frame posts arrive and be answered.</summary>
+    public void Pass(double seconds) => Game.PassWithReplies(seconds);
 
     public bool Logged(string message) => Log.Lines.Any(l => l.Message == message);
 

@@ -98,14 +98,14 @@ internal sealed class SignWheelRig : IDisposable
     /// <summary>Steps until the condition holds (replies arrive a few frames after the server answered).</summary>
     public void Until(Func<bool> condition, string what) => Assert.True(Run.StepUntil(condition), what);
 
-    /// <summary>Steps a little wall time so that a request that was (not) sent would have arrived.</summary>
+    /// <summary>
+    /// Steps frames, each followed by the answer of every request it sent, then lets the replies be
+    /// handled: a request that was (not) sent has (not) arrived by then.
+    /// </summary>
     public void Settle(int frames = 30)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Thread.Sleep(3);
-            Host.Step();
-        }
+        for (int i = 0; i < frames; i++) Run.StepSettled();
+        Run.SettleRequests();
     }
 
     public void Tap(GameObject go)

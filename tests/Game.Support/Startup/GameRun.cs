@@ -56,39 +56,81 @@ internal sealed class GameRun : IDisposable
         return this;
     }
 
-    /// <summary>Steps frames (giving the network a moment between them) until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 10)
+    /// <summary>
+    /// A generous bound on a wait for the game or the network; it only ever fails a test, it is
+    /// never what a test waits for.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// The requests the test's servers hold on purpose (a hang, a gate, a late reply): every
+    /// loopback server of the process, and what a rig adds for a server of its own.
+    /// </summary>
+    public Func<int> ServersHolding { get; set; } = LoopbackServer.AllHeld;
+
+    /// <summary>
+    /// Waits, without stepping, until every request on the network has its result waiting on the
+    /// main thread, but for those a server holds on purpose (a gate, a hang, a late reply): the
+    /// game plays on while a server holds a request, as it would.
+    /// </summary>
+    public void AwaitNetwork()
     {
-        var end = DateTime.UtcNow.AddSeconds(wallSeconds);
+        if (Rt.RequestsRunning == 0) return;
+        Assert.True(SpinWait.SpinUntil(() => Rt.RequestsRunning <= 0 || Rt.RequestsRunning == ServersHolding(), Patience),
+            $"the requests on the network ({Rt.RequestsRunning}) were neither answered nor held by a server ({ServersHolding()}) within {Patience.TotalSeconds} s");
+    }
+
+    /// <summary>
+    /// Waits, without stepping, until every request the client has on the network is in the
+    /// server's hands on purpose or answered: a request the game sent has arrived by then, so a
+    /// check that nothing more was sent can look.
+    /// </summary>
+    public void AwaitArrival() => AwaitNetwork();
+
+    /// <summary>Steps one frame, then lets every request it left on the network be answered.</summary>
+    public void StepSettled()
+    {
+        Host.Step();
+        AwaitNetwork();
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds. Before each frame every request on the network is
+    /// answered, so the game time that passes is the frames the game needs, never how long the
+    /// network or a loaded machine took; false when it does not hold within the bound (wall time, a
+    /// failure only).
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 60)
+    {
+        var end = DateTime.UtcNow.AddSeconds(Math.Max(wallSeconds, Patience.TotalSeconds));
+        AwaitNetwork();
         while (!condition())
         {
             if (DateTime.UtcNow > end) return false;
-            Thread.Sleep(1);
-            Host.Step();
+            StepSettled();
         }
         return true;
     }
 
-    /// <summary>Lets every request in flight end and its reply be handled, with no game time passing beyond the frames this takes.</summary>
-    public void SettleRequests()
-    {
-        for (int round = 0; round < 2; round++)
-        {
-            StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
-            // a request posted in the last frame reaches the loopback a moment later
-            Thread.Sleep(30);
-        }
-        StepUntil(() => HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone));
-    }
+    /// <summary>Every request the client sent has been answered and its reply handled by the game.</summary>
+    public bool RequestsSettled =>
+        Rt.RequestsRunning == 0 && Rt.RequestsUndelivered == 0 && HttpHelper.poolItemList.All(i => !EngineObject.Alive(i) || i.isDone);
 
-    /// <summary>Moves game time on in steps of at most a second, letting what each step posts be answered.</summary>
+    /// <summary>
+    /// Lets every request in flight end and its reply be handled, stepping only the frames that
+    /// takes (none when nothing is in flight).
+    /// </summary>
+    public void SettleRequests() => Assert.True(StepUntil(() => RequestsSettled), "the requests in flight did not settle");
+
+    /// <summary>
+    /// Moves game time on frame by frame, letting what each frame posts be answered and handled
+    /// before the next: a reply arrives a fixed number of frames after its request.
+    /// </summary>
     public void PassWithReplies(double seconds)
     {
-        for (double left = seconds; left > 0; left -= 1)
-        {
-            Host.StepSeconds(Math.Min(1, left));
-            SettleRequests();
-        }
+        int frames = (int)Math.Ceiling(seconds / Host.FixedDelta - 1e-6);
+        for (int i = 0; i < frames; i++) StepSettled();
+        SettleRequests();
     }
 
     /// <summary>Steps until the scene is the active one; fails the test when it never becomes so.</summary>

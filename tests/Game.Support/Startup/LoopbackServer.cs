@@ -17,6 +17,9 @@ internal sealed record ReceivedRequest(string Method, string Target, Dictionary<
 internal sealed record ServerReply(int Status, byte[] Body, string ContentType = "application/json")
 {
     public static ServerReply Text(string body, int status = 200) => new(status, Encoding.UTF8.GetBytes(body));
+
+    /// <summary>No reply at all: the connection is closed, and the client's request fails as on a dead network.</summary>
+    public static readonly ServerReply Dropped = new(0, []);
 }
 
 /// <summary>
@@ -36,6 +39,7 @@ internal sealed class LoopbackServer : IDisposable
     {
         _handler = handler;
         _listener.Start();
+        lock (Live) Live.Add(this);
         _ = Task.Run(AcceptLoop);
     }
 
@@ -50,6 +54,39 @@ internal sealed class LoopbackServer : IDisposable
     public IReadOnlyList<ReceivedRequest> Requests
     {
         get { lock (_requests) return _requests.ToArray(); }
+    }
+
+    private int _held;
+
+    /// <summary>
+    /// Requests the server holds on purpose: left unanswered (until the client gives up or the
+    /// server stops), or waiting in a handler inside <see cref="Hold"/>.
+    /// </summary>
+    public int Held => Volatile.Read(ref _held);
+
+    /// <summary>Marks a handler's wait (a gate, a late reply) as holding its request on purpose, until disposed.</summary>
+    public IDisposable Hold()
+    {
+        Interlocked.Increment(ref _held);
+        return new Release(this);
+    }
+
+    private sealed class Release(LoopbackServer server) : IDisposable
+    {
+        private int _done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0) Interlocked.Decrement(ref server._held);
+        }
+    }
+
+    private static readonly List<LoopbackServer> Live = new();
+
+    /// <summary>The requests every listening loopback server of the process holds on purpose.</summary>
+    public static int AllHeld()
+    {
+        lock (Live) return Live.Sum(static s => s.Held);
     }
 
     /// <summary>An address on which nothing listens: connections are refused.</summary>
@@ -92,10 +129,15 @@ internal sealed class LoopbackServer : IDisposable
             var reply = _handler(request, number);
             if (reply == null)
             {
-                // hang: keep the connection open until the server stops
-                try { await Task.Delay(Timeout.Infinite, _stop.Token); } catch (OperationCanceledException) { }
+                // hang: keep the connection open until the client gives up (its side closes) or the server stops
+                using var held = Hold();
+                var sink = new byte[256];
+                while (await stream.ReadAsync(sink, _stop.Token) > 0)
+                {
+                }
                 return;
             }
+            if (ReferenceEquals(reply, ServerReply.Dropped)) return;
             var head = $"HTTP/1.1 {reply.Status} {(reply.Status < 400 ? "OK" : "Error")}\r\n" +
                        $"Content-Type: {reply.ContentType}\r\nContent-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
             var headBytes = Encoding.ASCII.GetBytes(head);
@@ -159,6 +201,7 @@ internal sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
+        lock (Live) Live.Remove(this);
         _stop.Cancel();
         _listener.Stop();
         lock (_open)

@@ -59,14 +59,8 @@ public class FacadeClockCheckTests
         {
             using var rig = new AdRig(model: false);
             var facade = rig.Facade;
-            // frames without moving the wall clock: the reply comes when it comes
-            var end = DateTime.UtcNow.AddSeconds(10);
-            while (!facade.isGetDate && DateTime.UtcNow < end)
-            {
-                Thread.Sleep(1);
-                rig.Run.Rt.Step(1f / 60f);
-            }
-            Assert.True(facade.isGetDate);
+            // frames without moving the wall clock, each once the network has answered
+            Assert.True(rig.Run.StepUntil(() => facade.isGetDate), "the clock check was not answered");
             Assert.True(UserDefault.getInstance().getBoolForKey(GameSaveKey._PLAYER_CHEAT, false));
             var request = Assert.Single(server.Requests);
             Assert.Equal("GET", request.Method);

@@ -13,9 +13,18 @@ public class LaunchWaitingSignTests
     [Fact]
     public void A_launch_left_waiting_shows_it_is_connecting_after_two_seconds_until_it_moves_on()
     {
-        // the first request is accepted and never answered; the retry after its time-out is
-        using var server = new LoopbackServer((_, n) => n == 0 ? null : ServerReply.Text("{}"));
-        using var run = new GameRun(server.Url(IdsPath), requestTimeout: TimeSpan.FromSeconds(6)).Boot();
+        // the first request is accepted and left unanswered until the test has seen the sign, then
+        // its connection drops (as a time-out ends it for the game); the retry is answered
+        using var seen = new ManualResetEventSlim();
+        LoopbackServer? server = null;
+        server = new LoopbackServer((_, n) =>
+        {
+            if (n > 0) return ServerReply.Text("{}");
+            using (server!.Hold()) seen.Wait(GameRun.Patience);
+            return ServerReply.Dropped;
+        });
+        using var serverStops = server;
+        using var run = new GameRun(server.Url(IdsPath), requestTimeout: GameRun.Patience).Boot();
         var sign = run.Host.FindComponent<LaunchWaitingSign>()!;
 
         run.Host.StepSeconds(LaunchWaitingSign.DelaySeconds - 0.1);
@@ -29,7 +38,8 @@ public class LaunchWaitingSignTests
         Assert.NotEqual(first, Label(run)); // it moves: the player sees the game is alive
         Assert.Equal(first.Length, Label(run).Length); // and the centred line does not shift
 
-        run.StepUntil(() => !EngineObject.Alive(sign) || !sign.Showing, wallSeconds: 25);
+        seen.Set();
+        Assert.True(run.StepUntil(() => !EngineObject.Alive(sign) || !sign.Showing));
         Assert.Equal(GameBoot.MineScene(1), run.ActiveScene); // it showed until the launch moved on
         Assert.False(EngineObject.Alive(sign));
     }
