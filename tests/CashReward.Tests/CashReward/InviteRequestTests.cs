@@ -149,14 +149,16 @@ public class InviteRequestTests
         Assert.Contains("徒孙B +2", rig.Tips());
     }
 
-    [Fact]
-    public void A_commission_claim_without_points_shows_no_tip()
+    [Theory]
+    [InlineData("{\"result\":\"success\"}", new string[0])] // a bare success: nothing was waiting
+    [InlineData("{\"result\":\"success\",\"gotTipList\":[\"x\"]}", new[] { "x" })] // paid without the new points: the tips still show
+    public void A_commission_claim_without_points_shows_only_the_tips_it_names_and_leaves_the_points(string reply, string[] tips)
     {
         using var rig = new InviteRig();
-        rig.Server.On("claimcommissionprize", "{\"result\":\"success\",\"gotTipList\":[\"x\"]}");
+        rig.Server.On("claimcommissionprize", reply);
         rig.Exchange("claimcommissionprize", rig.Record.SendClaimInvitePrizeRequest);
-        rig.Host.StepSeconds(2);
-        Assert.Empty(rig.Tips());
+        rig.Host.StepSeconds(1.5);
+        Assert.Equal(tips, rig.Tips());
         Assert.Equal(0, rig.Record.score);
     }
 
