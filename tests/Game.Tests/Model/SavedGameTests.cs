@@ -55,6 +55,9 @@ public sealed class SavedGameTests : ModelTest
             using var log = new LogCapture();
             StartGame();
             Assert.DoesNotContain(log.Lines, l => l.Message.Contains("cannot be read", StringComparison.Ordinal));
+            // nothing in it is damaged: no record is named, no copy of the file is made
+            Assert.DoesNotContain(log.Lines, l => l.Message.StartsWith("Save: the record", StringComparison.Ordinal));
+            Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
 
             var shafts = new List<ShaftItem>();
             ZGameDataMgr._mineDataMgr!.GetShaftDataList(MineType.Gold, shafts);
