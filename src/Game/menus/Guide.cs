@@ -10,15 +10,27 @@ namespace Deepvein.Game.Menus;
 /// The tutorial's finger overlay: a dimming cover over the whole screen and a pointing finger. The
 /// control the finger points at is lifted above the cover through its own canvas (a sorting override),
 /// so it stays bright and is the one thing the player can tap; the cover takes every other tap.
+/// <para>At a step about a window (the upgrade dialog, the manager list) the window's panel is lifted
+/// too, at <see cref="WindowOrder"/>, so it reads as it does outside the tutorial; a clear guard above
+/// it (<see cref="GuardOrder"/>) still takes every tap but the pointed control's.</para>
 /// <para>A pointed-at button that cannot be pressed (the hire button without the coins) would leave the
 /// player stuck under the cover: then a tap on the cover counts as the step's attempt.</para>
 /// </summary>
 public class Guide : BrindleHelper, IPointerClickHandler
 {
-    /// <summary>Drawing order of the cover; a lifted control draws at <see cref="LiftedOrder"/>, the finger above both.</summary>
+    /// <summary>
+    /// Drawing order of the cover; the window of the step draws at <see cref="WindowOrder"/>, the
+    /// clear tap guard over it at <see cref="GuardOrder"/>, a lifted control at <see cref="LiftedOrder"/>,
+    /// the finger above them all.
+    /// </summary>
     public const int CoverOrder = 10;
-    public const int LiftedOrder = 11;
-    public const int FingerOrder = 12;
+    public const int WindowOrder = 11;
+    public const int GuardOrder = 12;
+    public const int LiftedOrder = 13;
+    public const int FingerOrder = 14;
+
+    /// <summary>The window panel lifted with the step's control (none at most steps).</summary>
+    public GameObject? liftedWindow;
 
     /// <summary>Where the finger waits while it points at nothing (off the screen).</summary>
     public static readonly Vector2 HiddenPos = new(-1000, -1000);
@@ -66,6 +78,8 @@ public class Guide : BrindleHelper, IPointerClickHandler
         if (tempGO != null && Alive(tempGO)) Lower(tempGO);
         foreach (var c in _companions) if (Alive(c)) Lower(c);
         _companions.Clear();
+        if (liftedWindow != null && Alive(liftedWindow)) Lower(liftedWindow);
+        liftedWindow = null;
         _placeAt = null;
     }
 
@@ -130,11 +144,19 @@ public class Guide : BrindleHelper, IPointerClickHandler
     /// <summary>The first shaft's level button, which opens its upgrade dialog.</summary>
     public void DoOpenUpgrade() => PointAt(FirstShaft()?.upgradeBtn);
 
-    /// <summary>The upgrade button of the open upgrade dialog.</summary>
-    public void DoUpgrade() => PointAt(upgradeBtn);
+    /// <summary>The upgrade button of the open upgrade dialog; the dialog stays readable.</summary>
+    public void DoUpgrade()
+    {
+        PointAt(upgradeBtn);
+        LiftWindowOf(upgradeBtn, viewManager?.upgradeDialog);
+    }
 
-    /// <summary>The close button of the upgrade dialog.</summary>
-    public void DoCloseUpgrade() => PointAt(upgradeCloseBtn);
+    /// <summary>The close button of the upgrade dialog; the dialog stays readable.</summary>
+    public void DoCloseUpgrade()
+    {
+        PointAt(upgradeCloseBtn);
+        LiftWindowOf(upgradeCloseBtn, viewManager?.upgradeDialog);
+    }
 
     /// <summary>The first shaft's manager slot.</summary>
     public void DoOpenShaftManagers() => PointAtSlot(FirstShaft()?.managerBtn);
@@ -150,6 +172,7 @@ public class Guide : BrindleHelper, IPointerClickHandler
     {
         if (tempGO != null && Alive(tempGO)) OwnCanvas(tempGO).sortingOrder = 2;
         PointAt(hireBtn);
+        LiftWindowOf(hireBtn, viewManager?.managersList);
     }
 
     /// <summary>
@@ -162,11 +185,33 @@ public class Guide : BrindleHelper, IPointerClickHandler
         var assign = cell != null ? cell.GetComponent<ManagerCellView>()?.assignBtn : null;
         if (assign == null) return false;
         PointAt(assign.gameObject);
+        LiftWindowOf(assign.gameObject, viewManager?.managersList);
         return true;
     }
 
-    /// <summary>The close button of the manager list.</summary>
-    public void DoCloseManagers() => PointAt(managersCloseBtn);
+    /// <summary>The close button of the manager list; the list stays readable.</summary>
+    public void DoCloseManagers()
+    {
+        PointAt(managersCloseBtn);
+        LiftWindowOf(managersCloseBtn, viewManager?.managersList);
+    }
+
+    /// <summary>
+    /// Lifts the panel of <paramref name="window"/> that holds the pointed control (the child of the
+    /// window's root it lies under; its shade stays under the cover) to <see cref="WindowOrder"/>.
+    /// </summary>
+    private void LiftWindowOf(GameObject? control, GameObject? window)
+    {
+        if (control == null || window == null || !Alive(control) || !Alive(window) || control != tempGO) return;
+        GameObject? panel = null;
+        for (var g = control; g != null && g != window; g = g.parent)
+            if (g.parent == window) panel = g;
+        if (panel == null || panel == control) return;
+        var c = OwnCanvas(panel);
+        c.sortingOrder = WindowOrder;
+        c.overrideSorting = true;
+        liftedWindow = panel;
+    }
 
     private void PointAtSlot(GameObject? slot)
     {

@@ -15,7 +15,7 @@ public static partial class MineSceneBuilder
         { "Guide01", "Guide02", "Guide03", "Guide04", "Guide05", "Guide06", "Guide12", "Guide07", "Guide09", "Guide10" };
 
     /// <summary>Drawing order of the dialogue box: above the overlay, its finger and what it lifts.</summary>
-    public const int GuideDialogueOrder = 13;
+    public const int GuideDialogueOrder = Guide.FingerOrder + 1;
 
     // the fingertip in the finger picture (pivot, y up)
     private static readonly Vector2 FingerTipPivot = new(0.664f, 0.205f);
@@ -33,6 +33,15 @@ public static partial class MineSceneBuilder
         cover.overrideSorting = true;
         overlay.AddComponent<Image>().color = new Color(0.03f, 0.02f, 0.01f, 0.62f);
         var guide = overlay.AddComponent<Guide>();
+
+        // a clear guard over a lifted window: it takes the taps the cover would, so only the pointed
+        // control (lifted higher still) is pressed
+        var guard = UIFactory.Stretched("TapGuard", overlay);
+        var guardCanvas = guard.AddComponent<Canvas>();
+        guardCanvas.sortingOrder = Guide.GuardOrder;
+        guardCanvas.overrideSorting = true;
+        guard.AddComponent<RaycastBlocker>();
+        guard.AddComponent<GuideTapGuard>().guide = guide;
 
         var marker = UIFactory.Rect("Finger", overlay, new Vector2(10, 10), Guide.HiddenPos);
         var fingerCanvas = marker.AddComponent<Canvas>();
@@ -115,6 +124,17 @@ public static partial class MineSceneBuilder
             if (deeper != null) return deeper;
         }
         return null;
+    }
+}
+
+/// <summary>The clear guard over a lifted window: a tap on it is a tap on the tutorial's cover.</summary>
+public sealed class GuideTapGuard : MonoBehaviour, IPointerClickHandler
+{
+    public Guide? guide;
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (guide != null && EngineObject.Alive(guide)) guide.OnPointerClick(e);
     }
 }
 

@@ -95,7 +95,7 @@ public class TutorialTests
         Assert.NotNull(EngineObject.FindObjectOfType<WarehouseView>()!.manager!.GetComponent<ManagerView>()!.managerInfo);
         // nothing is left lifted above the (now gone) cover
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<Canvas>(), c => c.overrideSorting && c.gameObject.activeInHierarchy
-            && c.sortingOrder == Guide.LiftedOrder);
+            && (c.sortingOrder == Guide.LiftedOrder || c.sortingOrder == Guide.WindowOrder));
 
         // the managers run the mine: coins come in with no tap
         var before = MineSaves.Wallet.gameCoin.Clone();
@@ -147,6 +147,21 @@ public class TutorialTests
         Assert.True(System.Numerics.Vector2.Distance(tip, UISystem.CenterOf(placed)) <= 70f, $"the finger is at {tip}, its mark at {UISystem.CenterOf(placed)}");
         var own = target.GetComponent<Canvas>();
         Assert.True(own != null && own.overrideSorting && own.sortingOrder > Guide.CoverOrder);
+
+        // a window the step is about is drawn above the cover, as readable as outside the tutorial,
+        // while its other controls still take no tap
+        if (where is "upgrade" or "list")
+        {
+            var panel = Finger.liftedWindow;
+            Assert.NotNull(panel);
+            Assert.True(IsUnder(target, panel!) && panel!.parent == owner, $"'{panel?.Path}' is not the panel of '{owner.Path}'");
+            var layer = panel.GetComponent<Canvas>()!;
+            Assert.True(layer.overrideSorting && layer.sortingOrder > Guide.CoverOrder && layer.sortingOrder < own!.sortingOrder);
+            foreach (var other in panel.GetComponentsInChildren<Button>())
+                if (other.gameObject != target && !IsUnder(other.gameObject, target) && other.gameObject.activeInHierarchy
+                    && run.Host.UI.Reaches(other.gameObject))
+                    Assert.Fail($"'{other.gameObject.Path}' takes a tap at step {step}");
+        }
 
         // anything else on the screen is under the cover: the HUD's map button takes no tap
         var map = EngineObject.FindObjectsOfType<Button>().First(b => b.name == "MapButton");
