@@ -43,20 +43,28 @@ public static class Program
         }
         Log.ConsoleLevel = LogLevel.Warning;
         Resources.Root = assets;
+        var sim = Play(BuyingPolicy.SaveForNextShaft, days, seed);
+        // the same mine played by a second, greedy player, for the table beside the first
+        var greedy = Play(BuyingPolicy.Greedy, days, seed);
+        var command = "dotnet run --project tools/EconomySim -c Release -- --days " + days.ToString(CultureInfo.InvariantCulture)
+            + (seed != 1 ? " --seed " + seed.ToString(CultureInfo.InvariantCulture) : "")
+            + (output != null ? " --out " + output : "");
+        var report = sim.Report(command, greedy);
+        if (output != null) File.WriteAllText(output, report);
+        else Console.Write(report);
+        return 0;
+    }
+
+    /// <summary>A fresh game played for <paramref name="days"/> by a player of the given policy.</summary>
+    private static Simulator Play(BuyingPolicy policy, double days, int seed)
+    {
         var clock = new FakeClock(new DateTime(2025, 3, 10, 9, 0, 0));
         using var runtime = new EngineRuntime(new EngineOptions { Clock = clock, Store = new MemoryPreferenceStore(), Seed = seed });
         LocalGameDataMgr.InitData();
         ZGameDataMgr.InitData();
-
-        var sim = new Simulator(clock);
+        var sim = new Simulator(clock) { Policy = policy };
         sim.Run((long)(days * 86400));
-        var command = "dotnet run --project tools/EconomySim -c Release -- --days " + days.ToString(CultureInfo.InvariantCulture)
-            + (seed != 1 ? " --seed " + seed.ToString(CultureInfo.InvariantCulture) : "")
-            + (output != null ? " --out " + output : "");
-        var report = sim.Report(command);
-        if (output != null) File.WriteAllText(output, report);
-        else Console.Write(report);
-        return 0;
+        return sim;
     }
 
     private static string? FindAssets()

@@ -7,6 +7,24 @@ using Deepvein.Game.Model.Config;
 
 namespace Deepvein.EconomySim;
 
+/// <summary>How the simulated player spends.</summary>
+public enum BuyingPolicy
+{
+    /// <summary>
+    /// Managers first, then the next shaft (and its barrier) when affordable, saving for it once it is
+    /// under <see cref="Simulator.SaveUpSeconds"/> of income away; otherwise one level of the stage
+    /// that holds the road back.
+    /// </summary>
+    SaveForNextShaft,
+
+    /// <summary>
+    /// Managers when affordable, then whatever affordable purchase adds the most extraction per coin
+    /// (a shaft level, or the next shaft at its first level); the elevator and the warehouse only
+    /// when they hold the road back. It never saves up.
+    /// </summary>
+    Greedy,
+}
+
 /// <summary>One moment worth reporting: what happened, when, and the coins per second then.</summary>
 public sealed record SimEvent(long Second, string What, double CoinsPerSecondLog10);
 
@@ -35,6 +53,9 @@ public sealed class Simulator
 
     /// <summary>Told of every manager hired and its station (a played scene puts the manager to work).</summary>
     public Action<EManagerType, int>? Hired { get; init; }
+
+    /// <summary>How the player spends (<see cref="BuyingPolicy.SaveForNextShaft"/> unless told otherwise).</summary>
+    public BuyingPolicy Policy { get; init; } = BuyingPolicy.SaveForNextShaft;
 
     /// <summary>The mine the player is in (the newest unlocked one).</summary>
     public MineType Current { get; private set; }
@@ -177,6 +198,8 @@ public sealed class Simulator
             if (Log10(cost) - rate < Math.Log10(1800)) return false;
         }
 
+        if (Policy == BuyingPolicy.Greedy) return GreedyPurchase(mine, shafts, level);
+
         // the next shaft, behind its barrier when one stands there; never the thirtieth (it fails)
         if (shafts < GameConst._SHAFT_MAX_COUNT - 1)
         {
@@ -212,6 +235,80 @@ public sealed class Simulator
         }
 
         return UpgradeBottleneck(mine);
+    }
+
+    /// <summary>
+    /// The greedy player's purchase: the road's stage that holds it back when that is the elevator or
+    /// the warehouse; otherwise, of the affordable shaft levels and the next shaft (or its barrier),
+    /// the one that adds the most extraction per coin. Never the thirtieth shaft (it fails).
+    /// </summary>
+    private bool GreedyPurchase(MineType mine, int shafts, int prestige)
+    {
+        var flow = SceneIncome.Flow(mine);
+        if (flow.WalkersLog10 < flow.ReachedLog10 || flow.ShaftsReached < shafts) return UpgradeBottleneck(mine);
+
+        double bestGain = double.NegativeInfinity; // log10 of extraction per coin
+        Func<bool>? best = null;
+        if (shafts < GameConst._SHAFT_MAX_COUNT - 1)
+        {
+            var barriers = ZGameDataMgr._barrierMgr!;
+            if (barriers.IsBarrierInPlace(mine, shafts))
+            {
+                var b = barriers.GetBarrierInfo(mine)!;
+                if (b.state == BarrierStatus.Locked && Wallet.CanAffordCoin(Price(b.barrierCost)))
+                {
+                    // the barrier stands before the next shaft: nothing else is bought before it
+                    if (!barriers.PayBarrier(mine)) return false;
+                    Bought($"barrier before shaft {b.index} ({b.timeSecond} s)");
+                    return true;
+                }
+            }
+            else
+            {
+                int id = GameConst._SHAFT_ID_BEGIN + shafts;
+                var price = Price(LShaftManager.GetUnlockCost(id));
+                if (Wallet.CanAffordCoin(price) && LShaftManager.GetShaftItem(id) is { } row)
+                {
+                    double gain = Log10(LShaftManager.GetExtraction(row, 1)) - Log10(price);
+                    if (gain > bestGain)
+                    {
+                        bestGain = gain;
+                        best = () =>
+                        {
+                            if (BuyShaft(mine, price) != ShaftPurchase.Unlocked) return false;
+                            int count = Mines.GetShaftCount(mine);
+                            ShaftTimes.TryAdd((mine, prestige, count), Second);
+                            _lastShaftSecond = Second;
+                            Bought($"shaft {count} of mine {(int)mine}");
+                            return true;
+                        };
+                    }
+                }
+            }
+        }
+        var list = new List<ShaftItem>();
+        Mines.GetShaftDataList(mine, list);
+        foreach (var shaft in list)
+        {
+            if (shaft.level >= GameConst._MAX_SHAFT_LEVEL) continue;
+            var cost = LShaftManager.GetTotalUpdateCost(shaft, shaft.level + 1);
+            if (!Wallet.CanAffordCoin(Price(cost))) continue;
+            double more = Log10(LShaftManager.GetExtraction(shaft, shaft.level + 1).MinusNoChange(LShaftManager.GetExtraction(shaft, shaft.level)));
+            double gain = more - Log10(cost);
+            if (gain > bestGain)
+            {
+                bestGain = gain;
+                var s = shaft;
+                best = () =>
+                {
+                    if (!Wallet.PayGameCoin(LShaftManager.GetTotalUpdateCost(s, s.level + 1))) return false;
+                    Mines.Upgrade(mine, s.index, 1);
+                    Bought("shaft level");
+                    return true;
+                };
+            }
+        }
+        return best != null && best();
     }
 
     /// <summary>Whether paying <paramref name="price"/> leaves the price of a mine's first three managers.</summary>
@@ -347,7 +444,7 @@ public sealed class Simulator
         return Math.Max(gap, Math.Min(seconds, Second) - previous);
     }
 
-    public string Report(string command)
+    public string Report(string command, Simulator? second = null)
     {
         var sb = new StringBuilder();
         sb.AppendLine("# Economy pacing");
@@ -381,11 +478,14 @@ public sealed class Simulator
                       "(just after the tutorial, ten shafts, a late mine after a prestige with a boost running, and an elevator so slow that it " +
                       "turns back at the first shaft), plays ten minutes of game time in " +
                       "stepped frames and compares the coins the wallet gained with this model's figure for the same state (nothing paid before the " +
-                      "first walker's payout, the steady rate after it); they must agree within 25 %.");
+                      "first walker's payout, the steady rate after it); they must agree within " + AgreementTolerancePercent + " %.");
         sb.AppendLine();
         sb.AppendLine("## The player");
         sb.AppendLine();
-        sb.AppendLine("The player hires a manager for every unmanaged station, buys the next shaft (and its barrier) when affordable and saves for it " +
+        sb.AppendLine("Every time below assumes one buying policy, \"save for the next shaft\"; a second, greedy policy follows, with its own table " +
+                      "(see \"A second player: greedy\"). Both are honest plays of the same tables: the times a player sees depend on how they spend.");
+        sb.AppendLine();
+        sb.AppendLine("The \"save for the next shaft\" player hires a manager for every unmanaged station, buys the next shaft (and its barrier) when affordable and saves for it " +
                       $"when it is under {SaveUpSeconds:0} s of income away, otherwise upgrades the stage that holds the road back one level at a time " +
                       "(the warehouse while the walkers carry less than the elevator brings up, the elevator while it turns back before the last shaft, " +
                       "else the cheapest shaft it reaches), uses free boosts, unlocks the next mine (and moves there) and prestiges a mine once it has " +
@@ -436,6 +536,47 @@ public sealed class Simulator
         sb.AppendLine($"- a price looked at: {Amount(MaxPriceLog10)}");
         sb.AppendLine($"- coins per second: {Amount(MaxRateLog10)}");
         sb.AppendLine($"- the double range ends near 1.80e308; amounts are mantissa and thousands, so only growth factors can reach it (the start-up check guards them at the level caps).");
+        if (second != null) AppendSecondPlayer(sb, second);
         return sb.ToString();
+    }
+
+    /// <summary>The agreement test's bound between the scene's coins and this model's figure, in percent.</summary>
+    public const int AgreementTolerancePercent = 5;
+
+    private void AppendSecondPlayer(StringBuilder sb, Simulator greedy)
+    {
+        sb.AppendLine();
+        sb.AppendLine("## A second player: greedy");
+        sb.AppendLine();
+        sb.AppendLine("This player hires a manager whenever one is affordable, upgrades the elevator or the warehouse while it holds the road back, " +
+                      "and otherwise buys at once, of everything affordable, what adds the most extraction per coin: a shaft level, or the next " +
+                      "shaft at its first level (its barrier first, when one stands there). It never saves up. Mines, prestige and free boosts as above.");
+        sb.AppendLine();
+        sb.AppendLine("An independent greedy play of the same tables, outside this tool and with its own income model, reached the second shaft at " +
+                      "26 min, five shafts at 2 h 58 and nine at 14 h 40: greedy players differ in what they count as a gain, so these times are a " +
+                      "range a player may land in, not a promise.");
+        sb.AppendLine();
+        sb.AppendLine($"Simulated: {Time(greedy.Second)}; purchases: {greedy.Purchases.Count}.");
+        sb.AppendLine();
+        sb.AppendLine("| player | mine | prestige | 2 shafts | 5 shafts | 10 shafts | 20 shafts | 29 shafts |");
+        sb.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|");
+        foreach (var (name, sim) in new[] { ("save for the next shaft", this), ("greedy", greedy) })
+        {
+            foreach (var group in sim.ShaftTimes.Keys.Select(k => (k.Mine, k.Prestige)).Distinct())
+            {
+                string At(int n) => sim.ShaftTimes.TryGetValue((group.Mine, group.Prestige, n), out long t) ? Time(t) : "-";
+                sb.AppendLine($"| {name} | {(int)group.Mine} | {group.Prestige} | {At(2)} | {At(5)} | {At(10)} | {At(20)} | {At(29)} |");
+            }
+        }
+        sb.AppendLine();
+        sb.AppendLine("| time | save for the next shaft: coins/s | greedy: coins/s |");
+        sb.AppendLine("|---|---:|---:|");
+        foreach (long t in new long[] { 600, 1800, 3600, 2 * 3600, 6 * 3600, 12 * 3600, 86400, 2 * 86400, 3 * 86400 })
+        {
+            if (t > Second || t > greedy.Second) continue;
+            var a = Samples.LastOrDefault(s => s.Second <= t);
+            var b = greedy.Samples.LastOrDefault(s => s.Second <= t);
+            sb.AppendLine($"| {Time(t)} | {Amount(a.Rate)} | {Amount(b.Rate)} |");
+        }
     }
 }

@@ -233,6 +233,9 @@ public sealed class AdStandInView : MonoBehaviour
         return pattern.Contains("{0}") ? pattern.Replace("{0}", value) : fallback.Replace("{0}", value);
     }
 
+    private static readonly Vector2 HintAt = new(0, -130);
+    private static readonly Vector2 FailedHintAt = new(0, 60);
+
     /// <summary>The progress bar of a playing video (hidden while a failure is shown).</summary>
     public GameObject? progressFrame;
     public bool InterstitialOpen => interstitial != null && interstitial.activeSelf;
@@ -284,7 +287,7 @@ public sealed class AdStandInView : MonoBehaviour
         view.progress.type = ImageType.Filled;
         view.progress.fillMethod = FillMethod.Horizontal;
         view.progress.raycastTarget = false;
-        view.hint = UIFactory.Text("Hint", v, WatchHint, 40, new Vector2(860, 80), new Vector2(0, -130), color: Color.FromHex("#6B5A45"));
+        view.hint = UIFactory.Text("Hint", v, WatchHint, 40, new Vector2(860, 80), HintAt, color: Color.FromHex("#6B5A45"));
         view.placement = UIFactory.Text("Placement", v, "", 40, new Vector2(860, 70), new Vector2(0, 210), color: Color.FromHex("#6B5A45"));
         UIFactory.Button("Close", v, new Vector2(120, 120), new Vector2(400, 480), S("btn_close"), onClick: view.CloseVideo);
         v.SetActive(false);
@@ -324,7 +327,11 @@ public sealed class AdStandInView : MonoBehaviour
         _videoTotal = Math.Max(1, seconds);
         _videoLeft = _videoTotal;
         ShowPlacement(placementName);
-        if (hint != null) hint.text = WatchHint;
+        if (hint != null)
+        {
+            hint.text = WatchHint;
+            hint.transform.anchoredPosition = HintAt;
+        }
         progressFrame?.SetActive(true);
         ShowCountdown();
         video.SetActive(true);
@@ -341,7 +348,11 @@ public sealed class AdStandInView : MonoBehaviour
         VideoFailed = true;
         Log.Info($"Ads: the failed video of '{placementName}' is shown");
         ShowPlacement("");
-        if (hint != null) hint.text = FailedHint;
+        if (hint != null)
+        {
+            hint.text = FailedHint;
+            hint.transform.anchoredPosition = FailedHintAt; // where the bar would be: the middle of the panel
+        }
         if (countdown != null) countdown.text = "";
         if (progress != null) progress.fillAmount = 0f;
         progressFrame?.SetActive(false);

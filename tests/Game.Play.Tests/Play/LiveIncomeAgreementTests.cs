@@ -65,6 +65,8 @@ public class LiveIncomeAgreementTests
         double ratio = Math.Pow(10, Simulator.Log10(earned) - Simulator.Log10(expected));
         _out.WriteLine($"{save}: simulated {expected}, measured {earned} ({ratio:0.000}); reached {flow.ShaftsReached} shafts, trip {flow.ElevatorTripSeconds:0.0} s, " +
                        $"shafts {Simulator.Amount(flow.ShaftsLog10)}/s ({Simulator.Amount(flow.ReachedLog10)}/s reached), walkers {Simulator.Amount(flow.WalkersLog10)}/s, x{flow.Multiplier}");
-        Assert.InRange(ratio, 0.75, 1.25);
+        // the bound docs/economy.md states; the four saves measure within 3 %
+        double tolerance = Simulator.AgreementTolerancePercent / 100.0;
+        Assert.InRange(ratio, 1 - tolerance, 1 + tolerance);
     }
 }
