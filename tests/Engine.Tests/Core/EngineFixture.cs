@@ -45,9 +45,12 @@ public abstract class EngineTestBase : IDisposable
     protected readonly EngineRuntime Rt;
     protected readonly FakeClock ClockFake = new(new DateTime(2026, 3, 1, 12, 0, 0));
 
+    private readonly bool _consoleWas;
+
     protected EngineTestBase()
     {
         Recorder.J = new Journal();
+        _consoleWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         Rt = new EngineRuntime(new EngineOptions { Clock = ClockFake, Seed = 7, RethrowExceptions = true });
     }
@@ -63,6 +66,6 @@ public abstract class EngineTestBase : IDisposable
     {
         Rt.Dispose();
         Clock.Current = SystemClock.Instance;
-        Log.ConsoleEnabled = true;
+        Log.ConsoleEnabled = _consoleWas;
     }
 }
