@@ -102,6 +102,22 @@ public class ServerFaultTests
     }
 
     [Fact]
+    public void The_heartbeat_keeps_its_period_while_another_window_has_the_focus()
+    {
+        using var run = new LiveServerRun().Boot();
+        run.ModuleShown().LoggedIn();
+        run.Pass(1.5);
+        Assert.Equal(1, run.Served("heartbeat"));
+        // another window takes the focus: the game is told and runs on (only minimising pauses it)
+        run.Host.Runtime.SetFocus(false);
+        run.Pass(357);
+        Assert.Equal(1, run.Served("heartbeat"));
+        run.Pass(4);
+        Assert.Equal(2, run.Served("heartbeat"));
+        Assert.True(run.Red.IsLogin());
+    }
+
+    [Fact]
     public void An_expired_session_answer_to_a_request_of_an_earlier_session_leaves_the_current_one_standing()
     {
         using var run = new LiveServerRun().Boot();

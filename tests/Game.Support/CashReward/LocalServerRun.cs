@@ -118,7 +118,9 @@ internal sealed class LocalServerRun : IDisposable
             using var late = Http.Hold();
             Thread.Sleep(served.Delay);
         }
-        return new ServerReply(served.Status, served.Body, served.ContentType);
+        // a cut reply arrives as its first part only (the loopback announces what it sends)
+        var sent = served.SendOnly is { } cut ? served.Body[..cut] : served.Body;
+        return new ServerReply(served.Status, sent, served.ContentType);
     }
 
     public IReadOnlyList<LocalRequest> Received

@@ -38,21 +38,35 @@ public partial class RedPacketData
         Recheck(what, () => TellFailure(reply), queries);
 
     /// <summary>
-    /// Asks for the activity's state (<paramref name="queries"/>) and the points (a fresh login), then
-    /// runs <paramref name="then"/> once the login has answered (at once when no login can be sent).
+    /// Asks for the points (a fresh login) and then, under the session it brings, the activity's state
+    /// (<paramref name="queries"/>); runs <paramref name="then"/> once all of them have answered (at
+    /// once when no login can be sent).
     /// </summary>
     public void Recheck(string what, Action? then, params Action[] queries)
     {
         Log.Warning($"RedPacketData: {what}: no usable answer; the server's state is asked for before the player is told");
-        foreach (var query in queries) query();
         if (isBanLogin || _bIsWebStatus)
         {
             then?.Invoke();
             return;
         }
-        if (then != null) _afterLoginReply.Add(then);
+        _afterLoginReply.Add(() =>
+        {
+            long first = _lastSerial + 1;
+            foreach (var query in queries) query();
+            long last = _lastSerial;
+            if (then == null) return;
+            if (last < first) then();
+            else StartCoroutine(WhenAnswered(first, last, then));
+        });
         // a login already on its way brings the points as well
         if (!_isSendLogin) InitLogin(false);
+    }
+
+    private System.Collections.IEnumerator WhenAnswered(long first, long last, Action then)
+    {
+        yield return new WaitUntil(() => !_inFlight.Any(s => s >= first && s <= last));
+        then();
     }
 
     /// <summary>Runs what waited for a login reply.</summary>

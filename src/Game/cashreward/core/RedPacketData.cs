@@ -161,8 +161,11 @@ public partial class RedPacketData : MonoBehaviour
         var hex = CryptoBase.Instance.Encrypt(body, EncryptPWD, EncoderMode.HexEncoder) ?? "";
         var form = new Dictionary<string, object?> { ["data"] = hex };
         var sentSid = sid;
+        long serial = ++_lastSerial;
+        _inFlight.Add(serial);
         HttpHelper.Request(url, MethodTypeInfo.POST, form, reply =>
         {
+            _inFlight.Remove(serial);
             // the handler may ask which session its request was sent under (see RestartLogin)
             var outer = (_handlingReply, _replySid);
             (_handlingReply, _replySid) = (true, sentSid);
@@ -176,6 +179,10 @@ public partial class RedPacketData : MonoBehaviour
             }
         }, ResponseTypeInfo.TEXT);
     }
+
+    /// <summary>The number of the last request posted, and those still on their way.</summary>
+    private long _lastSerial;
+    private readonly HashSet<long> _inFlight = new();
 
     /// <summary>While a reply handler runs: set, with the session identifier its request was sent with.</summary>
     private bool _handlingReply;
