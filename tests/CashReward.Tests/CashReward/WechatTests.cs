@@ -65,6 +65,28 @@ public class WechatTests
         }
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:8841/usercenter/getserverlist.php", null, "http://127.0.0.1:8841/sns/oauth2/access_token")]
+    [InlineData("https://points.example:9443/usercenter/getserverlist.php", null, "https://points.example:9443/sns/oauth2/access_token")]
+    [InlineData("http://127.0.0.1:8841/usercenter/getserverlist.php", "http://127.0.0.1:9000/", "http://127.0.0.1:9000/sns/oauth2/access_token")]
+    public void The_sign_in_stand_in_follows_the_configured_server_unless_its_own_address_is_set(string list, string? apiBase, string token)
+    {
+        var listVariable = Settings.EnvironmentVariableName(RedPacketData.ServerListUrlSetting);
+        var baseVariable = Settings.EnvironmentVariableName(WechatManager.ApiBaseSetting);
+        Environment.SetEnvironmentVariable(listVariable, list);
+        Environment.SetEnvironmentVariable(baseVariable, apiBase);
+        try
+        {
+            Assert.Equal(token, WechatManager.tokenUrlString);
+            Assert.Equal(token.Replace("/sns/oauth2/access_token", "/sns/userinfo", StringComparison.Ordinal), WechatManager.userInfoUrlString);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(listVariable, null);
+            Environment.SetEnvironmentVariable(baseVariable, null);
+        }
+    }
+
     [Fact]
     public void The_manager_counts_as_initialised_only_with_both_settings()
     {
@@ -95,10 +117,12 @@ public class WechatTests
         Assert.Equal(2, f.Plugin.Logins.Count);
         Assert.All(f.Plugin.Logins, s => Assert.Equal(WechatManager.wechatState, s));
 
-        // a failed login keeps the action waiting
+        // a failed login tells the player and keeps the action waiting
         f.Plugin.Listener!.onLoginFailed("user cancelled");
         f.Scene.Host.Step();
         Assert.Empty(calls);
+        Assert.Contains(EngineObject.FindObjectsOfType<Deepvein.Game.CashReward.Activities.PopTip>(),
+            t => t.gameObject.activeInHierarchy && t.labTip?.text == WechatManager.BindFailedMessage);
         // an answer without all four members stores nothing
         f.Plugin.Listener.onLoginSuccess("{\"name\":\"x\",\"unionId\":\"u\"}");
         f.Scene.Host.Step();
