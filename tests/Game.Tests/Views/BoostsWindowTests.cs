@@ -87,6 +87,26 @@ public class BoostsWindowTests
     }
 
     [Fact]
+    public void A_use_past_what_the_running_boost_can_hold_is_refused_with_a_message_and_the_boost_stays()
+    {
+        using var run = new ShopRun();
+        for (int i = 0; i < 33; i++) ShopRun.Boosts.RewardBoostItem(502);
+        var view = OpenFromHud(run);
+        for (int i = 0; i < 32; i++) Assert.True(run.Tap(UseButton(view.items[502])));
+        int held = ShopRun.Boosts.boostsUsing.Single().lastForSecond;
+        Assert.InRange(held, 115200 - 5, 115200); // game time runs between the taps
+        Assert.Equal("1 left", view.items[502].left!.text);
+
+        // the 33rd would pass the 32 hours the next start keeps: refused, said, kept
+        Assert.True(run.Tap(UseButton(view.items[502])));
+        run.Host.Step();
+        Assert.InRange(ShopRun.Boosts.boostsUsing.Single().lastForSecond, held - 2, held);
+        Assert.Equal(1, ShopRun.Owned(502));
+        Assert.Equal("1 left", view.items[502].left!.text);
+        Assert.Contains($"This boost can run for at most {CommonUtils.SecondToHMS(115200)}. Use it once some of that time has passed; you keep it.", run.Prompts());
+    }
+
+    [Fact]
     public void A_running_row_leaves_when_its_time_is_out_and_the_window_rebuilds_from_the_model_when_reopened()
     {
         using var run = new ShopRun();
