@@ -173,6 +173,7 @@ public static class Suite
         int pairs = quick ? 1 : 3;
         string seconds = quick ? "3" : "5";
         var quad = new List<double>();
+        var quadFps = new List<double>();
         var runs = new List<CpuBench.CpuResult>();
         for (int i = 0; i < pairs; i++)
         {
@@ -183,6 +184,7 @@ public static class Suite
                 var m = Child.Run("--child-mine-cpu", new[] { dir, seconds }).Result<CpuBench.CpuResult>();
                 if (q == null || m == null) continue;
                 quad.Add(q.Cores);
+                quadFps.Add(q.Fps);
                 runs.Add(m);
             }
             finally
@@ -199,9 +201,13 @@ public static class Suite
         var backRatios = runs.Select(m => m.BackgroundCores / m.FocusedCores).OrderBy(x => x).ToList();
         string Spread(List<double> r) => r.Count == 1 ? $"ratio {r[0]:0.00}" : $"ratios {r[0]:0.00} to {r[^1]:0.00} over {r.Count} pairs";
         double focused = MineBench.Median(runs.Select(m => m.FocusedCores).ToList());
+        // on a loaded machine the mine may fall short of its 60 frames: its CPU time per frame is the figure that compares then
+        double perFrame = MineBench.Median(runs.Select(m => m.FocusedCores / m.FocusedFps * 1000).ToList());
+        double quadPerFrame = MineBench.Median(quad.Select((q, i) => q / quadFps[i] * 1000).ToList());
         yield return new Row("full mine: CPU per second, window focused", focused, "cores", MineBench.Median(quad),
             "one full-screen quad at 60 fps", Target.RatioAtMost(2),
-            $"{seconds} s at the game's pace ({MineBench.Median(runs.Select(m => m.FocusedFps).ToList()):0} fps), each run right after its reference; {Spread(focusRatios)}");
+            $"{seconds} s at the game's pace ({MineBench.Median(runs.Select(m => m.FocusedFps).ToList()):0} fps), each run right after its reference; {Spread(focusRatios)}; " +
+            $"CPU per frame {perFrame:0.0} ms against {quadPerFrame:0.0} ms");
         yield return new Row("full mine: CPU per second, window in the background", MineBench.Median(runs.Select(m => m.BackgroundCores).ToList()), "cores",
             focused, "the same mine focused", Target.RatioAtMost(1.0 / 3),
             $"{seconds} s after the focus went to the root window ({MineBench.Median(runs.Select(m => m.BackgroundFps).ToList()):0} fps){(runs.All(m => m.FocusLost) ? "" : "; the game did not hear of the focus loss in every run")}; {Spread(backRatios)}");

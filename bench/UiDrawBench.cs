@@ -57,8 +57,13 @@ public static class UiDrawBench
             Uncapped = true,
             OnFrameDrawn = s =>
             {
-                if (s.Frame == 30) watch.Start(); // after warm-up: atlas and glyphs are in place
-                if (s.Frame <= 30) return;
+                // after warm-up: atlas and glyphs are in place (on a loaded machine the start may
+                // have stepped past frame 30 before the first frame is drawn)
+                if (!watch.IsRunning)
+                {
+                    if (s.Frame >= 30) watch.Start();
+                    return;
+                }
                 draw.Add(s.DrawMilliseconds);
                 pass.Add(s.SubmitMilliseconds);
                 batches.Add(s.DrawCalls);

@@ -38,7 +38,6 @@ public sealed class StillLayer
     private readonly List<Record> _held = new(); // what the kept picture holds, in painting order
     private readonly List<(object Key, int Piece, ulong Signature, DrawBounds Bounds, float Fill, bool Never)> _draws = new();
     private bool[] _inLayer = new bool[256];
-    private readonly List<DrawBounds> _outside = new();
 
     /// <summary>Whether a picture is kept (it may still be of no use for the next frame).</summary>
     public bool HasPicture => _held.Count > 0;
@@ -126,7 +125,19 @@ public sealed class StillLayer
     /// </summary>
     private int Close(bool held)
     {
-        _outside.Clear();
+        // what lies outside is marked on a grid of cells: a draw that shares a cell with it counts
+        // as overlapping it (at worst a draw is kept out that could have been in), which bounds
+        // the work on screens of thousands of draws
+        float w = 0, h = 0;
+        foreach (var d in _draws)
+        {
+            w = Math.Max(w, d.Bounds.X1);
+            h = Math.Max(h, d.Bounds.Y1);
+        }
+        _cols = (int)MathF.Ceiling(w / Cell) + 1;
+        int rows = (int)MathF.Ceiling(h / Cell) + 1;
+        if (_cells.Length < _cols * rows) _cells = new bool[_cols * rows];
+        else Array.Clear(_cells, 0, _cols * rows);
         int n = 0, next = 0;
         for (int i = 0; i < _draws.Count; i++)
         {
@@ -139,19 +150,37 @@ public sealed class StillLayer
                 if (may) next++;
             }
             else may = _seen[(d.Key, d.Piece)].Frames >= StillFrames;
+            if (d.Bounds.IsEmpty)
+            {
+                _inLayer[i] = may;
+                if (may) n++;
+                continue;
+            }
+            int x0 = Math.Max(0, (int)MathF.Floor(d.Bounds.X0 / Cell)), x1 = (int)MathF.Ceiling(d.Bounds.X1 / Cell);
+            int y0 = Math.Max(0, (int)MathF.Floor(d.Bounds.Y0 / Cell)), y1 = (int)MathF.Ceiling(d.Bounds.Y1 / Cell);
+            for (int y = y0; may && y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (_cells[y * _cols + x])
+                    {
+                        may = false;
+                        break;
+                    }
+            _inLayer[i] = may;
             if (may)
             {
-                foreach (var o in _outside)
-                {
-                    if (!o.Overlaps(d.Bounds)) continue;
-                    may = false;
-                    break;
-                }
+                n++;
+                continue;
             }
-            _inLayer[i] = may;
-            if (may) n++;
-            else if (!d.Bounds.IsEmpty) _outside.Add(d.Bounds);
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    _cells[y * _cols + x] = true;
         }
         return n;
     }
+
+    /// <summary>Side of a grid cell, in pixels.</summary>
+    private const float Cell = 8;
+
+    private bool[] _cells = new bool[4096];
+    private int _cols;
 }

@@ -291,18 +291,18 @@ public sealed class UIRenderer : IDisposable
 
     /// <summary>
     /// Everything that decides a draw's pixels: where and how large it is drawn, its clip and
-    /// pieces, its colour and opacity, and what it draws (picture, fill, text and its effects).
-    /// Two hashes of the same values make it 64 bits.
+    /// pieces, its colour and opacity, and what it draws (picture, fill, text and its effects),
+    /// as 64 bits: the runtime's hash of the values and a fold of them of its own.
     /// </summary>
     private ulong Signature(Graphic g, XRect clip, in DrawBounds bounds, int cutFrom)
     {
         var a = new HashCode();
-        var b = new HashCode();
+        ulong b = 14695981039346656037UL; // the same values folded the FNV way: 64 bits in all
         void Add<T>(T v)
         {
-            a.Add(v);
-            b.Add(v);
-            b.Add(17);
+            int h = v?.GetHashCode() ?? 0;
+            a.Add(h);
+            b = (b ^ (uint)h) * 1099511628211UL;
         }
         Add(g.GetType());
         Add(g.DrawMatrix);
@@ -344,7 +344,7 @@ public sealed class UIRenderer : IDisposable
                 else Add(0);
                 break;
         }
-        return (uint)a.ToHashCode() | ((ulong)(uint)b.ToHashCode() << 32);
+        return b ^ (uint)a.ToHashCode();
     }
 
     /// <summary>A draw cut into more pieces than this, and not drawn as quads of its own, is drawn whole: each piece costs a batch.</summary>
