@@ -9,6 +9,7 @@ using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Views;
+using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -29,6 +30,7 @@ internal sealed class InviteRig : IDisposable
 
     public InviteRig(bool entryOpen = true, bool withShell = true, Func<IWechatPlugin>? wechat = null)
     {
+        GameStatics.Reset();
         ResetStatics();
         ShellTemplates.Register();
         Directory.CreateDirectory(DataFolder);

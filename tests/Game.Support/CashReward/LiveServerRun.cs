@@ -30,6 +30,7 @@ internal sealed class LiveServerRun : IDisposable
     /// <param name="requestTimeout">The client's time-out of one request (wall time: the loopback answers at once).</param>
     public LiveServerRun(IEnumerable<string>? faults = null, TimeSpan? requestTimeout = null)
     {
+        GameStatics.Reset();
         ViewState.Reset();
         AppInfo.Initialize(DataDir, null);
         RedPacketData.ResetStaticsForTests();

@@ -44,6 +44,7 @@ internal sealed class LocalServerRun : IDisposable
 
     public LocalServerRun()
     {
+        GameStatics.Reset();
         ViewState.Reset();
         RedPacketData.ResetStaticsForTests();
         ResetStores();

@@ -29,6 +29,7 @@ internal sealed class QuizRaidRun : IDisposable
 
     public QuizRaidRun(bool panels = false, bool bound = true, bool gateOpen = true)
     {
+        GameStatics.Reset();
         // the device identifier and the avatar cache go to a throw-away data folder
         AppInfo.Initialize(DataDir, null);
         RedPacketData.ResetStaticsForTests();

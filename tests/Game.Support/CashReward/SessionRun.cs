@@ -43,6 +43,7 @@ internal sealed class SessionRun : IDisposable
     public SessionRun(Action<RedServer>? routes = null, bool wechatInit = true, string language = "zh-CN",
         MemoryPreferenceStore? store = null, bool withShell = false, bool fullGame = false)
     {
+        GameStatics.Reset();
         _fullGame = fullGame;
         // the device identifier is kept in the data folder: a throw-away one, not the player's
         AppInfo.Initialize(DataDir, null);

@@ -27,6 +27,7 @@ internal sealed class SignWheelRig : IDisposable
     /// its first round of requests; without it the test initialises the shell itself.</param>
     public SignWheelRig(bool initializeShell = true)
     {
+        GameStatics.Reset();
         AppInfo.Initialize(DataDir, null);
         RedPacketData.ResetStaticsForTests();
         WechatManager.SetUserInfo("", "", "", "");

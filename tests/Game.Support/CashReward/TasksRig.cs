@@ -37,6 +37,7 @@ internal sealed class TasksRig : IDisposable
 
     public TasksRig(bool bridge = true)
     {
+        GameStatics.Reset();
         Run = new GameRun(register: rt =>
         {
             TaskScreens.Register();

@@ -23,6 +23,7 @@ public abstract class ModelTest : IDisposable
 
     protected ModelTest()
     {
+        Startup.GameStatics.Reset();
         FrameState.UseRepoAssets();
         _rt = NewRuntime();
         ZGameDataMgr.ResetForTests();
