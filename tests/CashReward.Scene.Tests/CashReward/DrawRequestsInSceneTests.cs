@@ -122,14 +122,11 @@ public class DrawRequestsInSceneTests
         run.Host.StepSeconds(3);
         Assert.Empty(run.Prompts()); // a short prompt
 
-        // a spin or a guess may have been carried out before its answer was lost: the points were
-        // asked for again with a fresh login, which also took the WeChat identity the server holds
-        // (the test's binding is the client's alone), so the player binds again
-        if (what != "raid")
-        {
-            Assert.Single(run.Of("login"));
-            run.Bound();
-        }
+        // a draw may have been carried out before its answer was lost: the points were asked for
+        // again with a fresh login, which also took the WeChat identity the server holds (the test's
+        // binding is the client's alone), so the player binds again
+        Assert.Single(run.Of("login"));
+        run.Bound();
 
         // the server is back: the same button works at once
         run.Faults.Clear(request);

@@ -62,7 +62,7 @@ public partial class RedPacketData
         PostRaw(GetUrl(ExchangerChatchNumUrl), BuildExchangerChatchJson(AppID, deviceID, sid, count), reply =>
         {
             RaidersData.RaidRequest.End();
-            if (RedPrompt.IfNoAnswer(reply)) ViewContoller.instance?.StopLoading();
+            bool toldRetMsg = false;
             HandleReply("兑换夺宝号", reply, r =>
         {
             if (r.Has("ticket")) _intPlayerTicket = r.Int("ticket");
@@ -84,7 +84,17 @@ public partial class RedPacketData
             RestartLogin(r);
             if (r.TryInt("retCode", out var code) && code >= -5 && code <= -1 &&
                 r.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
+            {
+                toldRetMsg = true;
                 CommonWindowManager.Instance?.OpenWindow(WindowEnums.SimpleTip, LocalizeUtil.GetText("Text_option_title"), msg, "知道了", null, plainText: true);
+            }
+        }, failed =>
+        {
+            ViewContoller.instance?.StopLoading();
+            if (toldRetMsg) return;
+            if (RedReply.Classify(failed) == ReplyKind.Error) TellFailure(failed);
+            // the numbers may have been taken before the answer was lost: the period and the tickets are asked for first
+            else RecheckThenTell("exchangecatchnumber", failed, SendGetTreasureDataRequest);
         });
         });
     }
