@@ -190,7 +190,7 @@ public static class MineBench
                 Uncapped = true,
                 ScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT"),
                 ReferenceScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT_REFERENCE"),
-                CountFill = true,
+                CountFill = frames > 0, // the start-up runs leave the count out
                 FillListener = traceFill ? (g, px) => thisFrame.Add((g, px)) : null,
                 OnFrameDrawn = s =>
                 {
