@@ -66,8 +66,8 @@ public sealed class StopSignalProcessTests : IDisposable
         try
         {
             // a generous bound that only ever fails the test: the mine is reached in seconds
+            // (the printed line can come before the same line reaches the log file: the file is read once the game has ended)
             Assert.True(_inMine.Wait(TimeSpan.FromSeconds(120)), "the game never reached the mine");
-            Assert.Contains("Scene: 'Mine1' loaded", LogText());
 
             // to the group, then again at once as a launcher forwards it (before the game has begun
             // its quit), and once more while the quit runs: every copy is absorbed
@@ -78,6 +78,7 @@ public sealed class StopSignalProcessTests : IDisposable
             Assert.True(game.WaitForExit(60_000), "the game did not quit");
             Assert.Equal(0, game.ExitCode);
             var log = LogText();
+            Assert.Contains("Scene: 'Mine1' loaded", log);
             Assert.Contains($"{name} received: quitting", log);
             Assert.DoesNotContain("stopping at once", log);
             var saved = SavedTexts();
