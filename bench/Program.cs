@@ -110,14 +110,18 @@ public static class Program
 
     private static string RuntimeLabel() => System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription;
 
-    private static string RefusingUrl()
+    /// <summary>
+    /// A loopback port bound for the life of the bench and never listened on: the child's requests
+    /// are refused. A port merely freed after a bind could be given to any listener on the machine.
+    /// </summary>
+    private static readonly Lazy<Socket> RefusingSocket = new(static () =>
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return $"http://127.0.0.1:{port}/ids.json";
-    }
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    });
+
+    private static string RefusingUrl() => $"http://127.0.0.1:{((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port}/ids.json";
 
     private static int ChildMain(string[] args)
     {

@@ -8,15 +8,20 @@ namespace Deepvein.Desktop.Tests;
 /// <summary>The built game started headless as a process of its own, with no server it could reach.</summary>
 internal static class GameProcess
 {
-    /// <summary>A loopback address where nothing listens: the launch's requests are refused at once.</summary>
-    public static string RefusingUrl(string path)
+    /// <summary>
+    /// A loopback port bound for the life of the test process and never listened on. A port merely
+    /// freed after a bind goes back to the system, and any listener on the machine (a server of
+    /// another test process) may be given it while the game still asks there.
+    /// </summary>
+    private static readonly Lazy<Socket> RefusingSocket = new(static () =>
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}{path}";
-    }
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    });
+
+    /// <summary>A loopback address where nothing listens while the tests run: the launch's requests are refused at once.</summary>
+    public static string RefusingUrl(string path) => $"http://127.0.0.1:{((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port}{path}";
 
     /// <summary>
     /// Starts the game headless on the data folder with these further arguments, its output read and
