@@ -73,7 +73,9 @@ internal static class DurableFile
 
     /// <summary>
     /// Renames a damaged file to "path.corrupt-YYYYMMDD-HHMMSS-fff" (a free name) and answers the new path.
-    /// With <paramref name="copy"/> the file stays where it is and a copy is made instead.
+    /// With <paramref name="copy"/> the file stays where it is and a copy is made instead, synced to
+    /// the disk (the player's alone) before this answers, so a save renamed over the file next
+    /// cannot outlast the copy.
     /// </summary>
     public static string SetAside(string path, bool copy = false)
     {
@@ -81,7 +83,23 @@ internal static class DurableFile
         var aside = $"{path}.corrupt-{stamp}";
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = $"{path}.corrupt-{stamp}-{n}";
-        if (copy) File.Copy(path, aside, overwrite: false);
+        if (copy)
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(aside, OwnerOnly(FileMode.CreateNew));
+            try
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            catch
+            {
+                stream.Dispose();
+                TryDelete(aside); // a copy cut short by a full disk is no copy
+                throw;
+            }
+            SyncFolder(Path.GetDirectoryName(aside));
+        }
         else File.Move(path, aside, overwrite: false);
         return aside;
     }

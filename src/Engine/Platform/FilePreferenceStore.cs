@@ -44,9 +44,12 @@ public sealed class PreferenceStoreUnusableException : IOException
 /// <item>Each flush first keeps the file it replaces as prefs.json.prev, written the same durable
 /// way: the last good generation of the save.</item>
 /// <item>A file that cannot be read (it does not parse, or its entries do not match its digest) is
-/// moved aside as prefs.json.corrupt-&lt;time&gt; and logged as an error; the store loads the previous
+/// copied aside as prefs.json.corrupt-&lt;time&gt; and logged as an error; the store loads the previous
 /// copy instead, and where that fails too, every entry that can still be read from the damaged file
-/// (then from the previous copy) before it starts empty. It is never silently overwritten.</item>
+/// (then from the previous copy) before it starts empty. What was loaded is then written back over
+/// the damaged file at once, the same durable way, so prefs.json is there from the start on even when
+/// the game changes nothing before it quits; a missing prefs.json loaded from its previous copy is
+/// written back the same way. The damaged file is never overwritten before its copy is aside.</item>
 /// <item>The store holds deepvein.lock in the folder exclusively for its lifetime; a second
 /// store on the same folder throws <see cref="PreferenceStoreLockedException"/>.</item>
 /// <item>Opening checks that the folder can keep saves (the save and the lock file writable, room
@@ -83,6 +86,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool _lateChangeReported;
     private byte[]? _lastGood;      // what the file on disk holds when it is a good generation
     private string? _keptCopy;      // the copy of the loaded file made for a damaged record
+    private bool _restored;         // the values came from elsewhere than an intact prefs.json: write them back
 
     /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>, which is created when missing.</summary>
     /// <exception cref="PreferenceStoreLockedException">another store holds the folder.</exception>
@@ -107,6 +111,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             ReleaseLock();
             throw;
+        }
+        if (_restored)
+        {
+            // the file on disk is damaged or missing: what was loaded becomes prefs.json now, not at
+            // the first change (a session that changes nothing would quit leaving no prefs.json); a
+            // failure is logged and the next flush tries again, as for any flush
+            lock (_gate) _version++;
+            Flush();
         }
     }
 
@@ -496,11 +508,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 Take(previous.Values!);
                 _lastGood = previous.Bytes;
+                _restored = true;
                 Log.Error($"Preferences: '{FilePath}' is missing; loaded its previous copy '{PreviousPath}' ({previous.Values!.Count} entries)");
                 return;
             }
             var rescued = Salvage(previous);
             Take(rescued);
+            _restored = true;
             Log.Error($"Preferences: '{FilePath}' is missing and its previous copy '{PreviousPath}' is damaged ({previous.Problem}); " +
                       $"read {rescued.Count} entries of the copy, which is kept as it is");
             return;
@@ -510,8 +524,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             Take(previous.Values!);
             _lastGood = previous.Bytes;
-            SetAside($"is damaged ({main.Problem})",
-                $"loaded its previous copy '{PreviousPath}' ({previous.Values!.Count} entries)", copy: false);
+            _restored = SetAside($"is damaged ({main.Problem})",
+                $"loaded its previous copy '{PreviousPath}' ({previous.Values!.Count} entries)");
             return;
         }
 
@@ -520,7 +534,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             // a save of an older version that has no digest, some of whose entries do not read:
             // keep what reads, and a copy of the file as it was, since the next flush replaces it
             Take(main.Values);
-            SetAside($"has {main.BadEntries} unreadable entries ({main.Problem}), which are skipped", "", copy: true,
+            SetAside($"has {main.BadEntries} unreadable entries ({main.Problem}), which are skipped", "",
                 prefix: $"Preferences: skipped {main.BadEntries} unreadable entries of '{FilePath}' ({main.Problem})");
             return;
         }
@@ -537,7 +551,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         var outcome = values.Count == 0
             ? "nothing in it could be read: starting with empty preferences"
             : $"kept the {fromMain} entries that could still be read" + (fromPrevious > 0 ? $" and {fromPrevious} more from the previous copy" : "");
-        SetAside($"is damaged ({main.Problem}) and {what}", outcome, copy: false);
+        _restored = SetAside($"is damaged ({main.Problem}) and {what}", outcome);
     }
 
     private void Take(Dictionary<string, PreferenceValue> values)
@@ -550,24 +564,27 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         generation.Values ?? (generation.Bytes is { } bytes ? PreferenceFileFormat.Salvage(bytes) : new());
 
     /// <summary>
-    /// Moves (or copies) the damaged file aside and logs one error; when that fails, the file is
-    /// never written over this session.
+    /// Copies the damaged file aside and logs one error; answers whether the copy was made. When
+    /// it fails, the file is never written over this session. The damaged file stays in its place
+    /// until a save renames over it, so there is never a moment without prefs.json.
     /// </summary>
-    private void SetAside(string problem, string outcome, bool copy, string? prefix = null)
+    private bool SetAside(string problem, string outcome, string? prefix = null)
     {
         var head = prefix ?? $"Preferences: '{FilePath}' {problem}";
         try
         {
-            var aside = DurableFile.SetAside(FilePath, copy);
+            var aside = DurableFile.SetAside(FilePath, copy: true);
             Log.Error(prefix != null
                 ? $"{head}; the file as it was is kept as '{aside}'"
-                : $"{head}; moved it to '{aside}' and {outcome}");
+                : $"{head}; copied it to '{aside}' and {outcome}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writesBlocked = true;
-            Log.Error($"{head} and could not be {(copy ? "copied" : "moved")} aside ({e.Message}); " +
+            Log.Error($"{head} and could not be copied aside ({e.Message}); " +
                       (outcome.Length > 0 ? outcome + "; " : "") + "the file will not be overwritten this session");
+            return false;
         }
     }
 }

@@ -227,7 +227,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         {
             Assert.Equal(readable ? 5 : 0, store.GetInt("coins"));
             Assert.Equal(readable ? "x" : "", store.GetString("name"));
-            Assert.False(File.Exists(PrefsFile), what);
+            Assert.NotEqual(content, File.ReadAllBytes(PrefsFile)); // what was read is written over it at once
             var aside = Assert.Single(_dir.Names("prefs.json.corrupt-*"));
             Assert.Equal(content, File.ReadAllBytes(_dir.File(aside)));
             var error = Assert.Single(_log.At(LogLevel.Error));
@@ -548,6 +548,43 @@ public sealed class FilePreferenceStoreTests : IDisposable
         using var reopened = Open();
         Assert.Equal(5, reopened.GetInt("coins"));
         Assert.Equal(first, File.ReadAllBytes(PrefsFile + ".prev")); // the generation it came back from
+    }
+
+    /// <summary>How the save was lost, and the coins and shafts the store loads (the cut loses the shafts).</summary>
+    public static TheoryData<string, int, string> LostSaves() => new()
+    {
+        { "cut short", 1, "1===100000===12===0===0" },
+        { "deleted", 1, "1===100000===12===0===0" },
+        { "cut short, no previous copy", 2, "" },
+    };
+
+    /// <summary>
+    /// A session that changes nothing (started and quit at once) on a save that is damaged or gone
+    /// still leaves prefs.json, holding what it loaded: the damaged file is not the only thing left
+    /// beside the copy aside, and the next start is a plain one.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LostSaves))]
+    public void A_session_that_changes_nothing_writes_back_what_it_loaded_for_a_lost_save(string what, int coins, string shafts)
+    {
+        var (first, second) = TwoGenerations();
+        if (what.EndsWith("no previous copy", StringComparison.Ordinal)) File.Delete(PrefsFile + ".prev");
+        if (what == "deleted") File.Delete(PrefsFile);
+        else File.WriteAllBytes(PrefsFile, second[..(second.Length * 9 / 10)]);
+
+        using (var store = Open())
+        {
+            Assert.Equal(coins, store.GetInt("coins"));
+            Assert.True(File.Exists(PrefsFile), what); // written back before the game plays
+            Assert.False(store.HasUnsavedChanges, what);
+        }
+        Assert.False(File.Exists(TempFile));
+        int errors = _log.At(LogLevel.Error).Count();
+        using var reopened = Open();
+        Assert.Equal(coins, reopened.GetInt("coins"));
+        Assert.Equal(shafts, reopened.GetString("shafts"));
+        Assert.Equal(errors, _log.At(LogLevel.Error).Count()); // a plain start: nothing damaged or missing
+        Assert.Equal(what == "deleted" ? 0 : 1, _dir.Names("prefs.json.corrupt-*").Length);
     }
 
     [Fact]
