@@ -95,6 +95,12 @@ public sealed class FaultPlan
         lock (_lock) return _faults.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => $"{f.Key}: {f.Value}").ToArray();
     }
 
+    /// <summary>The fault the next request of the route meets, not counted off; none when the route has none.</summary>
+    public Fault? Peek(string route)
+    {
+        lock (_lock) return _faults.GetValueOrDefault(route);
+    }
+
     /// <summary>The fault for one request of the route, counted off; none when the route has none.</summary>
     public Fault? Take(string route)
     {

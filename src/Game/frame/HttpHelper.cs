@@ -45,6 +45,17 @@ public static class HttpHelper
     /// <summary>Replaces the time-out setting (tests); none uses the setting.</summary>
     public static TimeSpan? TimeoutOverride { get; set; }
 
+    /// <summary>
+    /// Tests: the time-out of a request to an address, taking the place of <see cref="RequestTimeout"/>
+    /// for that request (none: the usual one). A stand-in server that holds one route's requests
+    /// unanswered gives those a short time-out, and every other request keeps the usual one.
+    /// </summary>
+    public static Func<string, TimeSpan?>? TimeoutForAddress { get; set; }
+
+    /// <summary>The time-out of a request to <paramref name="url"/>.</summary>
+    public static TimeSpan RequestTimeoutFor(string url) =>
+        TimeoutForAddress?.Invoke(url) is { } forAddress && forAddress > TimeSpan.Zero ? forAddress : RequestTimeout;
+
     /// <summary>The time-out of the next request.</summary>
     public static TimeSpan RequestTimeout
     {
@@ -160,11 +171,11 @@ public class HttpHelperItem : MonoBehaviour
         if (formData != null)
         {
             var (body, contentType) = formData.Encode();
-            request = new HttpRequestData { Url = url, Method = "POST", Body = body, ContentType = contentType, Timeout = HttpHelper.RequestTimeout };
+            request = new HttpRequestData { Url = url, Method = "POST", Body = body, ContentType = contentType, Timeout = HttpHelper.RequestTimeoutFor(url) };
         }
         else
         {
-            request = new HttpRequestData { Url = url, Method = "GET", Timeout = HttpHelper.RequestTimeout };
+            request = new HttpRequestData { Url = url, Method = "GET", Timeout = HttpHelper.RequestTimeoutFor(url) };
         }
         HttpResult? result = null;
         Http.Send(request, r => result = r);

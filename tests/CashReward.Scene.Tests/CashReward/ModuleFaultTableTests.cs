@@ -102,7 +102,8 @@ public class ModuleFaultTableTests
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        HttpHelper.TimeoutOverride = TimeSpan.FromSeconds(1); // a request without an answer gives up soon
+        // a request the server hangs gives up soon; the state check after it keeps the usual time-out
+        HttpHelper.TimeoutForAddress = LiveServerRun.HangTimeout(run.Faults, TimeSpan.FromSeconds(1));
         try
         {
             var player = run.Logic.PlayerOf(run.Red.deviceID)!;
@@ -250,7 +251,7 @@ public class ModuleFaultTableTests
         }
         finally
         {
-            HttpHelper.TimeoutOverride = null;
+            HttpHelper.TimeoutForAddress = null;
         }
     }
 }

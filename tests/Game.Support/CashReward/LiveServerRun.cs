@@ -27,8 +27,13 @@ internal sealed class LiveServerRun : IDisposable
     public List<string> ServerLog { get; } = new();
 
     /// <param name="faults">Fault lines set before the game starts ("login#2=http:500").</param>
-    /// <param name="requestTimeout">The client's time-out of one request (wall time: the loopback answers at once).</param>
-    public LiveServerRun(IEnumerable<string>? faults = null, TimeSpan? requestTimeout = null)
+    /// <param name="hangTimeout">
+    /// The client's time-out of a request the server is to hang (its route's next fault a hang), so
+    /// that the client gives up on it soon; every other request keeps the usual 5 s. One short
+    /// time-out for every request would also end the answered ones a loaded machine holds up past
+    /// it (the state check's login after a hang, found timed out where it should have answered).
+    /// </param>
+    public LiveServerRun(IEnumerable<string>? faults = null, TimeSpan? hangTimeout = null)
     {
         GameStatics.Reset();
         ViewState.Reset();
@@ -53,10 +58,21 @@ internal sealed class LiveServerRun : IDisposable
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
         store.SetInt(LocalSaveMgr.FirstLoginKey, 2);
-        Game = new GameRun(store: store, requestTimeout: requestTimeout ?? TimeSpan.FromSeconds(5));
+        Game = new GameRun(store: store, requestTimeout: TimeSpan.FromSeconds(5));
+        if (hangTimeout is { } hang) HttpHelper.TimeoutForAddress = HangTimeout(Server.Faults, hang);
         Game.ServersHolding = () => LoopbackServer.AllHeld() + Server.Held;
         AppInfo.LanguageCode = "zh-CN";
     }
+
+    /// <summary>
+    /// The time-out of a request by its address: <paramref name="timeout"/> for one whose route's next
+    /// fault is a hang, none (the usual one) for every other.
+    /// </summary>
+    public static Func<string, TimeSpan?> HangTimeout(FaultPlan faults, TimeSpan timeout) => url =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && RedServerLogic.RouteOf(uri.AbsolutePath) is { } route &&
+        faults.Peek(route)?.Kind == FaultKind.Hang
+            ? timeout
+            : null;
 
     public HeadlessHost Host => Game.Host;
 

@@ -147,6 +147,7 @@ internal sealed class GameRun : IDisposable
         Environment.SetEnvironmentVariable(IdsVariable, null);
         if (_pointedServerList) Environment.SetEnvironmentVariable(ServerListVariable, null);
         HttpHelper.TimeoutOverride = null;
+        HttpHelper.TimeoutForAddress = null;
         AppInfo.LanguageCode = "";
         Log.Dispose();
     }

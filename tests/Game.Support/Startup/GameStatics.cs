@@ -27,6 +27,7 @@ internal static class GameStatics
         NTimerItem.timerDic.Clear();
         GuideController.GoldShaftCount = null;
         HttpHelper.TimeoutOverride = null;
+        HttpHelper.TimeoutForAddress = null;
         HttpHelper.poolItemList.Clear();
 
         // ads
