@@ -66,16 +66,23 @@ public class ElevatorFormulaTests : ModelTest
     private void Tables(string row = PartRow, string? milestones = Milestones,
         string overseer = "1,500===2,2,3,0.5,0.8,0.6,0.5,0.5,1,2,0.25,0.75,1.5,30,60,90")
     {
-        ShippedConfig.CopyInto(_assets);
-        _assets.Write("Config/elevatorLvData.csv", Header + "\n" + row);
-        if (milestones != null) _assets.Write("Config/elevatorLvDataIf.csv", IfHeader + "\n" + milestones);
-        else File.Delete(Path.Combine(_assets.Root, "Config", "elevatorLvDataIf.csv"));
-        _assets.Write("Config/elevatorOverseer.csv", OverseerHeader + "\n" + overseer);
+        WriteTables(_assets, row, milestones, overseer);
         LoadTablesFrom(_assets.Root);
         StartGame();
     }
 
-    private static ElevatorItem At(int level)
+    /// <summary>Writes the shipped tables with the elevator tables of these tests; the station tables share them.</summary>
+    internal static void WriteTables(TempAssets assets, string row = PartRow, string? milestones = Milestones,
+        string overseer = "1,500===2,2,3,0.5,0.8,0.6,0.5,0.5,1,2,0.25,0.75,1.5,30,60,90")
+    {
+        ShippedConfig.CopyInto(assets);
+        assets.Write("Config/elevatorLvData.csv", Header + "\n" + row);
+        if (milestones != null) assets.Write("Config/elevatorLvDataIf.csv", IfHeader + "\n" + milestones);
+        else File.Delete(Path.Combine(assets.Root, "Config", "elevatorLvDataIf.csv"));
+        assets.Write("Config/elevatorOverseer.csv", OverseerHeader + "\n" + overseer);
+    }
+
+    internal static ElevatorItem At(int level)
     {
         var item = new ElevatorItem();
         item.Clone(LElevatorManager.elevatorData);
@@ -186,20 +193,6 @@ public class ElevatorFormulaTests : ModelTest
         Assert.Equal(preview, Plain(LElevatorManager.GetExtraction(elevator, 9, MineType.Gold)), 6);
     }
 
-    [Theory]
-    // coins, discount, levels affordable from level 1 (costs 110, 121, 133)
-    [InlineData(109.0, 1f, 0)]
-    [InlineData(231.0, 1f, 2)]
-    [InlineData(230.9, 1f, 1)]
-    [InlineData(115.5, 0.5f, 2)]
-    public void The_most_affordable_levels_count_an_exact_sum(double coins, float discount, int levels)
-    {
-        Tables();
-        Wallet.MinusGameCoin(Wallet.gameCoin.Clone());
-        Wallet.PlusGameCoin(new BigNumber(coins, 1));
-        Assert.Equal(levels, LElevatorManager.GetMaxLevel(At(1), discount));
-    }
-
     [Fact]
     public void The_most_affordable_levels_and_the_total_cost_stop_at_the_level_cap()
     {
@@ -213,31 +206,6 @@ public class ElevatorFormulaTests : ModelTest
     }
 
     [Theory]
-    [InlineData(1, 0, 10, true)]
-    [InlineData(10, 10, 25, true)]
-    [InlineData(50, 50, 1, false)]
-    [InlineData(2400, 50, 1, false)]
-    public void The_milestones_around_the_level(int level, int before, int next, bool more)
-    {
-        Tables();
-        Assert.Equal(more, LElevatorManager.GetBoost(At(level), out int l1, out int l2));
-        Assert.Equal((before, next), (l1, l2));
-    }
-
-    [Theory]
-    [InlineData(1, 9, 5)]
-    [InlineData(10, 15, 7)]
-    [InlineData(10, 14, 0)]
-    [InlineData(9, 41, 23)]
-    public void Milestone_rewards_count_levels_above_the_current_up_to_the_last_added(int current, int add, int diamonds)
-    {
-        Tables();
-        Assert.Equal(diamonds, LElevatorManager.GetTotalReward(At(current), add));
-        Assert.Equal(7, LElevatorManager.GetReward(25));
-        Assert.Equal(0, LElevatorManager.GetReward(26));
-    }
-
-    [Theory]
     [InlineData(0, 500000.0)]
     [InlineData(3, 4000000.0)]
     [InlineData(4, 12000000.0)]   // price x R(B^3 x A)
@@ -245,19 +213,6 @@ public class ElevatorFormulaTests : ModelTest
     {
         Tables();
         Assert.Equal(price, Plain(LElevatorManager.GetHireManagerCost(count)), 3);
-    }
-
-    [Theory]
-    [InlineData(EManagerBufKind.LoadingSpeed, 2, 1.5f)]
-    [InlineData(EManagerBufKind.MovementSpeed, 0, 0.5f)]
-    [InlineData(EManagerBufKind.UpgradeCost, 1, 0.6f)]
-    [InlineData(EManagerBufKind.MiningSpeed, 1, 0f)]
-    [InlineData(EManagerBufKind.LoadingSpeed, 5, 0f)]
-    public void Manager_skill_values_by_kind_and_title(EManagerBufKind kind, int title, float value)
-    {
-        Tables();
-        Assert.Equal(value, LElevatorManager.GetBufValue(kind, title));
-        Assert.Equal(90, LElevatorManager.GetEffectTime(2));
     }
 
     [Fact]

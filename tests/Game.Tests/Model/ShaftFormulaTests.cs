@@ -44,15 +44,22 @@ public class ShaftFormulaTests : ModelTest
     private void Tables(string? milestones = Milestones,
         string overseer = "1,1000,2,3,0.5,0.8,0.6,0.5,0.5,1,2,0.25,0.75,1.5,60,120,180")
     {
-        _assets.Write("Config/miningLvDataCPE.csv", Header + "\n" + Rows);
-        _assets.Write("Config/miningLvData.csv", Header + "\n" + Rows);
-        if (milestones != null) _assets.Write("Config/miningLvDataIf.csv", IfHeader + "\n" + milestones);
-        _assets.Write("Config/miningOverseer.csv", OverseerHeader + "\n" + overseer);
+        WriteTables(_assets, milestones, overseer);
         LoadTablesFrom(_assets.Root);
         StartGame();
     }
 
-    private static ShaftItem At(int level, int index = 100000)
+    /// <summary>Writes the shaft tables of these tests; the station tables share them.</summary>
+    internal static void WriteTables(TempAssets assets, string? milestones = Milestones,
+        string overseer = "1,1000,2,3,0.5,0.8,0.6,0.5,0.5,1,2,0.25,0.75,1.5,60,120,180")
+    {
+        assets.Write("Config/miningLvDataCPE.csv", Header + "\n" + Rows);
+        assets.Write("Config/miningLvData.csv", Header + "\n" + Rows);
+        if (milestones != null) assets.Write("Config/miningLvDataIf.csv", IfHeader + "\n" + milestones);
+        assets.Write("Config/miningOverseer.csv", OverseerHeader + "\n" + overseer);
+    }
+
+    internal static ShaftItem At(int level, int index = 100000)
     {
         var item = new ShaftItem();
         item.Clone(LShaftManager.GetShaftItem(index)!);
@@ -61,12 +68,6 @@ public class ShaftFormulaTests : ModelTest
     }
 
     private static double Plain(BigNumber n) => n.number * Math.Pow(1000, n.units - 1);
-
-    private void SetCoins(double coins)
-    {
-        Wallet.MinusGameCoin(Wallet.gameCoin.Clone());
-        Wallet.PlusGameCoin(new BigNumber(coins, 1));
-    }
 
     [Theory]
     // level, miners, walking value: a milestone at exactly the level counts
@@ -150,62 +151,6 @@ public class ShaftFormulaTests : ModelTest
         Assert.Equal(LShaftManager.GetWorkerCapacity(shaft).GetSaveString(), LShaftManager.GetExtraction(shaft).GetSaveString());
     }
 
-    [Theory]
-    // current level, target, total: the one-level costs 110, 121, 133 of levels 2 to 4
-    [InlineData(1, 1, 0.0)]
-    [InlineData(5, 2, 0.0)]
-    [InlineData(1, 2, 110.0)]
-    [InlineData(1, 4, 364.0)]
-    [InlineData(3, 4, 133.0)]
-    public void The_cost_of_several_levels_adds_the_one_level_costs(int current, int target, double total)
-    {
-        Tables();
-        Assert.Equal(total, Plain(LShaftManager.GetTotalUpdateCost(At(current), target)), 6);
-        if (target == current + 1)
-            Assert.Equal(LShaftManager.GetUpdateCost(At(current), target).GetSaveString(),
-                LShaftManager.GetTotalUpdateCost(At(current), target).GetSaveString());
-    }
-
-    [Theory]
-    // coins, discount, levels affordable from level 1 (costs 110, 121, 133)
-    [InlineData(0.0, 1f, 0)]
-    [InlineData(109.0, 1f, 0)]
-    [InlineData(110.0, 1f, 1)]
-    [InlineData(230.9, 1f, 1)]
-    [InlineData(231.0, 1f, 2)]     // exactly the sum of two levels
-    [InlineData(115.5, 0.5f, 2)]   // exactly half of it
-    [InlineData(364.0, 1f, 3)]
-    public void The_most_affordable_levels_count_an_exact_sum(double coins, float discount, int levels)
-    {
-        Tables();
-        SetCoins(coins);
-        Assert.Equal(levels, LShaftManager.GetMaxLevel(At(1), discount));
-    }
-
-    [Fact]
-    public void The_most_affordable_levels_stop_at_the_level_cap()
-    {
-        Tables();
-        Wallet.PlusGameCoin(new BigNumber(1, 200));
-        Assert.Equal(1, LShaftManager.GetMaxLevel(At(GameConst._MAX_SHAFT_LEVEL - 1), 1f));
-        Assert.Equal(0, LShaftManager.GetMaxLevel(At(GameConst._MAX_SHAFT_LEVEL), 1f));
-        Assert.Equal(GameConst._MAX_SHAFT_LEVEL - 1, LShaftManager.GetMaxLevel(At(1), 0f));
-    }
-
-    [Theory]
-    [InlineData(1, 0, 10, true)]
-    [InlineData(9, 0, 10, true)]
-    [InlineData(10, 10, 25, true)]
-    [InlineData(49, 25, 50, true)]
-    [InlineData(50, 50, 1, false)]
-    [InlineData(60, 50, 1, false)]
-    public void The_milestones_around_the_level(int level, int before, int next, bool more)
-    {
-        Tables();
-        Assert.Equal(more, LShaftManager.GetBoost(At(level), out int l1, out int l2));
-        Assert.Equal((before, next), (l1, l2));
-    }
-
     [Fact]
     public void Without_milestone_rows_a_further_milestone_is_always_announced()
     {
@@ -213,56 +158,6 @@ public class ShaftFormulaTests : ModelTest
         Assert.True(LShaftManager.GetBoost(At(300), out int l1, out int l2));
         Assert.Equal((0, 1), (l1, l2));
         Assert.Equal(0, LShaftManager.GetTotalReward(At(1), 799));
-    }
-
-    [Theory]
-    // current level, levels added, diamonds (milestones 10: 5, 25: 7, 50: 11)
-    [InlineData(1, 8, 0)]
-    [InlineData(1, 9, 5)]       // a milestone at exactly current + added counts
-    [InlineData(10, 15, 7)]     // one at exactly the current level does not
-    [InlineData(10, 14, 0)]
-    [InlineData(9, 41, 23)]
-    [InlineData(50, 100, 0)]
-    [InlineData(1, 0, 0)]
-    public void Milestone_rewards_count_levels_above_the_current_up_to_the_last_added(int current, int add, int diamonds)
-    {
-        Tables();
-        Assert.Equal(diamonds, LShaftManager.GetTotalReward(At(current), add));
-    }
-
-    [Theory]
-    [InlineData(25, 7)]
-    [InlineData(24, 0)]
-    [InlineData(0, 0)]
-    public void The_reward_of_a_level_is_that_of_a_milestone_exactly_there(int level, int diamonds)
-    {
-        Tables();
-        Assert.Equal(diamonds, LShaftManager.GetReward(level));
-    }
-
-    [Theory]
-    [InlineData(0, 1000.0)]
-    [InlineData(1, 2000.0)]
-    [InlineData(3, 8000.0)]     // price x R(B^3)
-    [InlineData(4, 24000.0)]    // price x R(B^3 x A)
-    [InlineData(5, 72000.0)]
-    public void Manager_prices_grow_by_B_up_to_the_third_hire_then_by_A(int count, double price)
-    {
-        Tables();
-        Assert.Equal(price, Plain(LShaftManager.GetHireManagerCost(count)), 6);
-    }
-
-    [Theory]
-    [InlineData(EManagerBufKind.UpgradeCost, 0, 0.8f)]
-    [InlineData(EManagerBufKind.MovementSpeed, 1, 1f)]
-    [InlineData(EManagerBufKind.MiningSpeed, 2, 1.5f)]
-    [InlineData(EManagerBufKind.LoadingSpeed, 1, 0f)]
-    [InlineData(EManagerBufKind.MiningSpeed, 3, 0f)]
-    [InlineData(EManagerBufKind.UpgradeCost, -1, 0f)]
-    public void Manager_skill_values_by_kind_and_title(EManagerBufKind kind, int title, float value)
-    {
-        Tables();
-        Assert.Equal(value, LShaftManager.GetBufValue(kind, title));
     }
 
     [Theory]

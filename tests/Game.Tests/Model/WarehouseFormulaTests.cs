@@ -34,14 +34,22 @@ public class WarehouseFormulaTests : ModelTest
     private void Tables(string row = PartRow, string? milestones = "10,3,2,2,5\n25,2,2,3,7\n50,1,1,4,11",
         string? overseer = "1,1000,2,3,0.5,0.8,0.6,0.5,0.5,1,2,0.25,0.75,1.5,60,120,180")
     {
-        _assets.Write("Config/warehouseLvData.csv", Header + "\n" + row);
-        if (milestones != null) _assets.Write("Config/warehouseLvDataIf.csv", IfHeader + "\n" + milestones);
-        if (overseer != null) _assets.Write("Config/warehouseOverseer.csv", OverseerHeader + "\n" + overseer);
+        WriteTables(_assets, row, milestones, overseer);
         LoadTablesFrom(_assets.Root);
         StartGame();
     }
 
-    private static WarehouseItem At(int level)
+    /// <summary>Writes the warehouse tables of these tests; the station tables share them.</summary>
+    internal static void WriteTables(TempAssets assets, string row = PartRow,
+        string? milestones = "10,3,2,2,5\n25,2,2,3,7\n50,1,1,4,11",
+        string? overseer = "1,1000,2,3,0.5,0.8,0.6,0.5,0.5,1,2,0.25,0.75,1.5,60,120,180")
+    {
+        assets.Write("Config/warehouseLvData.csv", Header + "\n" + row);
+        if (milestones != null) assets.Write("Config/warehouseLvDataIf.csv", IfHeader + "\n" + milestones);
+        if (overseer != null) assets.Write("Config/warehouseOverseer.csv", OverseerHeader + "\n" + overseer);
+    }
+
+    internal static WarehouseItem At(int level)
     {
         var item = new WarehouseItem();
         item.Clone(LWarehouseManager.warehouseData);
@@ -120,111 +128,6 @@ public class WarehouseFormulaTests : ModelTest
         var extraction = LWarehouseManager.GetExtraction(At(1));
         Assert.Equal(10 * (double)(3f / 14.6f), extraction.number, 12);
         Assert.Equal(2.054794, extraction.number, 6);
-    }
-
-    [Theory]
-    // from level 1: the sum of the costs of the levels above it
-    [InlineData(1, 1, 0.0)]
-    [InlineData(1, 0, 0.0)]
-    [InlineData(1, 2, 110.0)]
-    [InlineData(1, 3, 231.0)]
-    [InlineData(24, 26, 985.0 + 1182.0)]
-    public void The_cost_of_several_levels_adds_the_one_level_costs(int current, int target, double total)
-    {
-        Tables();
-        var sum = LWarehouseManager.GetTotalUpdateCost(At(current), target);
-        Assert.Equal(total, sum.number * Math.Pow(1000, sum.units - 1), 6);
-    }
-
-    [Theory]
-    // coins, discount, levels affordable from level 1 (costs 110, 121, 133.1 ...)
-    [InlineData(109.0, 1f, 0)]
-    [InlineData(110.0, 1f, 1)]
-    [InlineData(230.9, 1f, 1)]
-    [InlineData(231.0, 1f, 2)]
-    [InlineData(115.5, 0.5f, 2)]
-    [InlineData(0.0, 1f, 0)]
-    public void The_most_affordable_levels_count_an_exact_sum(double coins, float discount, int levels)
-    {
-        Tables();
-        Wallet.MinusGameCoin(Wallet.gameCoin.Clone());
-        Wallet.PlusGameCoin(new BigNumber(coins, 1));
-        Assert.Equal(levels, LWarehouseManager.GetMaxLevel(At(1), discount));
-    }
-
-    [Fact]
-    public void The_most_affordable_levels_stop_at_the_level_cap()
-    {
-        Tables();
-        Wallet.PlusGameCoin(new BigNumber(1, 200));
-        Assert.Equal(1, LWarehouseManager.GetMaxLevel(At(GameConst._MAX_WAREHOUSE_LEVEL - 1), 1f));
-        Assert.Equal(0, LWarehouseManager.GetMaxLevel(At(GameConst._MAX_WAREHOUSE_LEVEL), 1f));
-        // free levels (a discount of 0) still end at the cap
-        Assert.Equal(GameConst._MAX_WAREHOUSE_LEVEL - 1, LWarehouseManager.GetMaxLevel(At(1), 0f));
-    }
-
-    [Theory]
-    [InlineData(1, 0, 10, true)]
-    [InlineData(9, 0, 10, true)]
-    [InlineData(10, 10, 25, true)]
-    [InlineData(49, 25, 50, true)]
-    [InlineData(50, 50, 1, false)]
-    [InlineData(60, 50, 1, false)]
-    public void The_milestones_around_the_level(int level, int before, int next, bool more)
-    {
-        Tables();
-        Assert.Equal(more, LWarehouseManager.GetBoost(At(level), out int l1, out int l2));
-        Assert.Equal((before, next), (l1, l2));
-    }
-
-    [Theory]
-    // current level, levels added, diamonds (milestones 10: 5, 25: 7, 50: 11)
-    [InlineData(1, 8, 0)]
-    [InlineData(1, 9, 5)]
-    [InlineData(10, 15, 7)]
-    [InlineData(10, 14, 0)]
-    [InlineData(9, 41, 23)]
-    [InlineData(50, 100, 0)]
-    public void Milestone_rewards_count_levels_above_the_current_up_to_the_last_added(int current, int add, int diamonds)
-    {
-        Tables();
-        Assert.Equal(diamonds, LWarehouseManager.GetTotalReward(At(current), add));
-    }
-
-    [Theory]
-    [InlineData(25, 7)]
-    [InlineData(24, 0)]
-    [InlineData(0, 0)]
-    public void The_reward_of_a_level_is_that_of_a_milestone_exactly_there(int level, int diamonds)
-    {
-        Tables();
-        Assert.Equal(diamonds, LWarehouseManager.GetReward(level));
-    }
-
-    [Theory]
-    [InlineData(0, 1000.0)]
-    [InlineData(1, 2000.0)]
-    [InlineData(3, 8000.0)]
-    [InlineData(4, 24000.0)]
-    [InlineData(5, 72000.0)]
-    public void Manager_prices_grow_by_B_up_to_the_third_hire_then_by_A(int count, double price)
-    {
-        Tables();
-        var cost = LWarehouseManager.GetHireManagerCost(count);
-        Assert.Equal(price, cost.number * Math.Pow(1000, cost.units - 1), 6);
-    }
-
-    [Theory]
-    [InlineData(EManagerBufKind.UpgradeCost, 0, 0.8f)]
-    [InlineData(EManagerBufKind.UpgradeCost, 2, 0.5f)]
-    [InlineData(EManagerBufKind.MovementSpeed, 1, 1f)]
-    [InlineData(EManagerBufKind.LoadingSpeed, 2, 1.5f)]
-    [InlineData(EManagerBufKind.MiningSpeed, 1, 0f)]
-    [InlineData(EManagerBufKind.UpgradeCost, 3, 0f)]
-    public void Manager_skill_values_by_kind_and_title(EManagerBufKind kind, int title, float value)
-    {
-        Tables();
-        Assert.Equal(value, LWarehouseManager.GetBufValue(kind, title));
     }
 
     [Fact]
