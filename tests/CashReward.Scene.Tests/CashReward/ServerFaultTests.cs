@@ -208,6 +208,26 @@ public class ServerFaultTests
         Assert.True(layout.height <= box.Y + 0.5f, $"the text is {layout.height} high in a box of {box.Y}");
     }
 
+    [Theory]
+    [InlineData("开头", "\U0001F468\u200D\U0001F469\u200D\U0001F467")] // a joined family emoji, 8 units
+    [InlineData("开头", "\U0001F1E8\U0001F1F3")]                           // a flag, two regional letters
+    [InlineData("开头x", "e\u0301")]                                        // a letter and its accent
+    [InlineData("开头x", "\U0001F600")]                                     // a surrogate pair
+    public void A_long_server_message_is_cut_between_whole_characters(string head, string filler)
+    {
+        var text = head + string.Concat(Enumerable.Repeat(filler, 100));
+        using var run = new LiveServerRun().Boot();
+        run.ModuleShown().LoggedIn();
+        run.Server.Faults.Set("heartbeat", "status:-5:" + text, 1);
+        run.Pass(1.5);
+        var shown = run.Messages().Last().textMessage!.text;
+        Assert.EndsWith("…", shown);
+        var kept = shown[..^1];
+        Assert.StartsWith(kept, text, StringComparison.Ordinal);
+        Assert.InRange(kept.Length, RedReply.MaxServerTextLength - filler.Length + 1, RedReply.MaxServerTextLength);
+        Assert.Contains(kept.Length, System.Globalization.StringInfo.ParseCombiningCharacters(text));
+    }
+
     [Fact]
     public void Notices_never_take_the_message_number_back_so_a_stale_points_reply_cannot_win()
     {

@@ -77,29 +77,37 @@ public static class RedReply
 
     /// <summary>
     /// A text the server sent for the player to read, made fit to show: cut to
-    /// <see cref="MaxServerTextLength"/> characters with an ellipsis (never inside a character pair),
-    /// at most <see cref="MaxServerTextLines"/> lines, and control characters other than line breaks
-    /// taken out. Labels show it as plain text.
+    /// <see cref="MaxServerTextLength"/> UTF-16 units with an ellipsis, always between two whole
+    /// characters as the reader sees them (a surrogate pair, a joined emoji, a flag, a letter with its
+    /// marks is kept whole or left out whole), at most <see cref="MaxServerTextLines"/> lines, and
+    /// control characters other than line breaks taken out. Labels show it as plain text.
     /// </summary>
     public static string ServerText(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        var sb = new System.Text.StringBuilder(Math.Min(text.Length, MaxServerTextLength + 1));
+        var clean = new System.Text.StringBuilder(Math.Min(text.Length, MaxServerTextLength * 2));
         int lines = 1;
+        bool longer = false;
         foreach (var ch in text)
         {
             var c = ch;
             if (c == '\n' && ++lines > MaxServerTextLines) c = ' ';
-            if (sb.Length >= MaxServerTextLength)
-            {
-                if (char.IsHighSurrogate(sb[^1])) sb.Length--;
-                sb.Append('…');
-                return sb.ToString();
-            }
             if (char.IsControl(c) && c != '\n') continue;
-            sb.Append(c);
+            // Enough is kept to finish the last character that starts inside the limit.
+            if (clean.Length >= MaxServerTextLength * 2) { longer = true; break; }
+            clean.Append(c);
         }
-        return sb.ToString();
+        var kept = clean.ToString();
+        if (!longer && kept.Length <= MaxServerTextLength) return kept;
+        int cut = 0;
+        var elements = StringInfo.GetTextElementEnumerator(kept);
+        while (elements.MoveNext())
+        {
+            int end = elements.ElementIndex + ((string)elements.Current).Length;
+            if (end > MaxServerTextLength) break;
+            cut = end;
+        }
+        return kept[..cut] + "…";
     }
 
     /// <summary>The raw text of a value: a JSON text as it is, a number or flag as written; none for null, objects and lists.</summary>
