@@ -6,7 +6,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
-using Deepvein.Game.Menus;
 using EngineLog = Deepvein.Engine.Log;
 
 namespace Deepvein.Game.Frame;

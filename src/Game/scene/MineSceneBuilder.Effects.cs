@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
+using Deepvein.Game.Frame;
 using Deepvein.Game.Menus;
 
 namespace Deepvein.Game.Mine;

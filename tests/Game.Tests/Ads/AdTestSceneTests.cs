@@ -1,5 +1,6 @@
 using Deepvein.Engine;
 using Deepvein.Game.Ads;
+using Deepvein.Game.Menus;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Startup;
 using Deepvein.Game.Tests.Views;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
-using Deepvein.Game.Frame;
 
-namespace Deepvein.Game.Menus;
+namespace Deepvein.Game.Frame;
 
 /// <summary>
 /// The pop-in and pop-out of a dialog. Each time the dialog's object becomes active it hides the

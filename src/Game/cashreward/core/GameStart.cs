@@ -1,7 +1,6 @@
 using Deepvein.Engine;
-using Deepvein.Game.CashReward.Core;
 
-namespace Deepvein.Game.Frame;
+namespace Deepvein.Game.CashReward.Core;
 
 /// <summary>
 /// The component of the second launcher that starts the cash-reward module: its objects are made

@@ -3,11 +3,11 @@ using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
-using Deepvein.Game.Menus;
 using Deepvein.Game.Model;
 
-namespace Deepvein.Game.Ads;
+namespace Deepvein.Game.Menus;
 
 /// <summary>
 /// A test screen for the ads, reached only with --scene adtest: it wakes the ad facade and the
