@@ -1,10 +1,9 @@
 using Deepvein.Engine;
-using Deepvein.Game.CashReward.Activities;
 
 namespace Deepvein.Game.Frame;
 
 /// <summary>
-/// A self-contained timer: a repeating call, a one-second countdown of a <see cref="BuffTimeItem"/>,
+/// A self-contained timer: a repeating call, a one-second countdown of a record (<see cref="ICountdown"/>),
 /// or a plain one-second countdown. Each is an object of its own named "NTimerItem" that survives
 /// scene changes, listed in <see cref="timerDic"/> from creation until <see cref="DestoryTimer"/>.
 /// Timers count game time: nothing is counted while the application is paused.
@@ -20,7 +19,7 @@ public class NTimerItem : MonoBehaviour
     public Action? action;
 
     /// <summary>The countdown record this timer counts down.</summary>
-    public BuffTimeItem? buffItem;
+    public ICountdown? buffItem;
 
     /// <summary>Seconds left of a plain countdown.</summary>
     public int remainSec;
@@ -54,7 +53,7 @@ public class NTimerItem : MonoBehaviour
     /// goes down by 1; at 0 or below the end action (when given) runs and the timer destroys itself.
     /// The record is read each time, so changes made to it while the timer runs take effect.
     /// </summary>
-    public static NTimerItem CreateCooldownItem(Action? afterAction, BuffTimeItem? buffItem)
+    public static NTimerItem CreateCooldownItem(Action? afterAction, ICountdown? buffItem)
     {
         var timer = Make();
         timer.action = afterAction;

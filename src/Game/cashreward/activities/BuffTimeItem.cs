@@ -1,3 +1,5 @@
+using Deepvein.Game.Frame;
+
 namespace Deepvein.Game.CashReward.Activities;
 
 /// <summary>The kinds of countdown of the cash-reward module.</summary>
@@ -10,7 +12,7 @@ public enum BuffTimeEnum
 
 /// <summary>One persistent countdown of the cash-reward module.</summary>
 [Serializable]
-public sealed class BuffTimeItem
+public sealed class BuffTimeItem : ICountdown
 {
     public BuffTimeEnum buffEnum { get; set; }
 
