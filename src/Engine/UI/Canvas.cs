@@ -37,29 +37,3 @@ public sealed class Canvas : MonoBehaviour
     /// <summary>Whether this canvas starts its own draw layer (a root, or a nested one that overrides sorting).</summary>
     internal bool IsLayer => gameObject.parent == null || overrideSorting;
 }
-
-/// <summary>Fades and gates a subtree: alpha multiplies down, and it can stop input to its children.</summary>
-public sealed class CanvasGroup : MonoBehaviour, IAlphaTarget
-{
-    private float _alpha = 1f;
-
-    public float alpha
-    {
-        get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
-    }
-
-    public bool interactable { get; set; } = true;
-    public bool blocksRaycasts { get; set; } = true;
-    public bool ignoreParentGroups { get; set; }
-}
-
-/// <summary>Clips the drawing and the input of its descendants to its own rectangle.</summary>
-public class RectMask2D : MonoBehaviour
-{
-}
-
-/// <summary>A clipping mask on an image; clips to the rectangle.</summary>
-public sealed class Mask : RectMask2D
-{
-}

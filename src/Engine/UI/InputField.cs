@@ -3,17 +3,6 @@ using System.Text;
 
 namespace Deepvein.Engine.UI;
 
-/// <summary>Which characters a player may type into an <see cref="InputField"/>.</summary>
-public enum InputContent
-{
-    /// <summary>Any printable character.</summary>
-    Standard,
-    /// <summary>The Latin letters a-z, A-Z and the digits 0-9.</summary>
-    Alphanumeric,
-    /// <summary>The digits 0-9.</summary>
-    Digits,
-}
-
 /// <summary>
 /// A one-line text field. A press on it starts editing (a blinking caret after the text); typed text
 /// is appended, Backspace and Delete take the last character away, Enter or Escape end editing, and

@@ -415,10 +415,3 @@ public sealed class UISystem
         return false;
     }
 }
-
-internal static class FastGeometry
-{
-    public static Vector2 GetSizeFast(this RectTransform rt) => rt.GetSize();
-
-    public static void SetSizeFast(this RectTransform rt, float w, float h) => rt.SetSize(w, h);
-}

@@ -2,44 +2,6 @@ using System.Numerics;
 
 namespace Deepvein.Engine.UI;
 
-/// <summary>An axis-aligned rectangle in canvas units (y up).</summary>
-public readonly struct UIRect
-{
-    public readonly float xMin, yMin, xMax, yMax;
-
-    public UIRect(float xMin, float yMin, float xMax, float yMax)
-    {
-        this.xMin = xMin;
-        this.yMin = yMin;
-        this.xMax = xMax;
-        this.yMax = yMax;
-    }
-
-    public static UIRect Everything => new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
-    public float width => xMax - xMin;
-    public float height => yMax - yMin;
-    public Vector2 center => new((xMin + xMax) / 2, (yMin + yMax) / 2);
-    public bool IsEmpty => xMax <= xMin || yMax <= yMin;
-
-    public bool Contains(Vector2 p) => p.X >= xMin && p.X <= xMax && p.Y >= yMin && p.Y <= yMax;
-
-    public UIRect Intersect(UIRect o) =>
-        new(Math.Max(xMin, o.xMin), Math.Max(yMin, o.yMin), Math.Min(xMax, o.xMax), Math.Min(yMax, o.yMax));
-
-    public static UIRect Bounds(ReadOnlySpan<Vector2> points)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in points)
-        {
-            x0 = Math.Min(x0, p.X); y0 = Math.Min(y0, p.Y);
-            x1 = Math.Max(x1, p.X); y1 = Math.Max(y1, p.Y);
-        }
-        return new UIRect(x0, y0, x1, y1);
-    }
-
-    public override string ToString() => $"[{xMin:0.#},{yMin:0.#} .. {xMax:0.#},{yMax:0.#}]";
-}
-
 /// <summary>
 /// Geometry of rect transforms in the canvas frame: 1080 x 1920 units, origin at the bottom left, y up.
 /// A node's local frame has its origin at its own rectangle's bottom-left corner.
@@ -122,29 +84,5 @@ public static class UIGeometry
         if (!Matrix3x2.Invert(m, out var inv)) { local = default; return false; }
         local = Vector2.Transform(canvasPoint, inv) - rt.pivot * s;
         return true;
-    }
-}
-
-public static class RectTransformGeometry
-{
-
-    /// <summary>The rectangle's current size.</summary>
-    public static Vector2 GetSize(this RectTransform rt) => UIGeometry.Compute(rt).size;
-
-    public static void SetSize(this RectTransform rt, float width, float height)
-    {
-        var parentSize = rt.parent == null ? UIGeometry.ReferenceSize : rt.parent.GetSize();
-        var span = (rt.anchorMax - rt.anchorMin) * parentSize;
-        rt.sizeDelta = new Vector2(width, height) - span;
-    }
-
-    /// <summary>Stretches to fill the parent, with optional insets (left, bottom, right, top).</summary>
-    public static void Stretch(this RectTransform rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
-    {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(-(left + right), -(bottom + top));
-        rt.anchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
     }
 }

@@ -1,0 +1,3 @@
+namespace Deepvein.Engine.UI;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

@@ -1,0 +1,3 @@
+namespace Deepvein.Engine.UI;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }

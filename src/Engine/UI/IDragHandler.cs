@@ -1,0 +1,3 @@
+namespace Deepvein.Engine.UI;
+
+public interface IDragHandler { void OnDrag(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Deepvein.Engine.UI;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }

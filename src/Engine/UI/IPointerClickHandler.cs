@@ -1,0 +1,3 @@
+namespace Deepvein.Engine.UI;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Deepvein.Engine.UI;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Deepvein.Engine.UI;
+
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

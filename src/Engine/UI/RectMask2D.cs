@@ -1,0 +1,6 @@
+namespace Deepvein.Engine.UI;
+
+/// <summary>Clips the drawing and the input of its descendants to its own rectangle.</summary>
+public class RectMask2D : MonoBehaviour
+{
+}

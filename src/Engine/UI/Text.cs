@@ -1,0 +1,97 @@
+namespace Deepvein.Engine.UI;
+
+/// <summary>A label: text with size, colour, alignment, wrapping and colour markup.</summary>
+public class Text : Graphic
+{
+    private string _text = "";
+    private TextLayout? _layout;
+    private (string text, float size, float width, bool rich, float spacing, bool bold, IFontMetrics metrics) _key;
+
+    public Text() => raycastTarget = false;
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public int fontSize = 40;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
+    public float lineSpacing = 1f;
+    public bool supportRichText = true;
+    public FontStyle fontStyle = FontStyle.Normal;
+    /// <summary>Shrinks the font (down to <see cref="resizeTextMinSize"/>) until the text fits its rectangle.</summary>
+    public bool resizeTextForBestFit;
+    public int resizeTextMinSize = 10;
+    /// <summary>A font resource path; the default font chain when null.</summary>
+    public string? font;
+
+    /// <summary>The font size actually used in the last layout (best fit may shrink it).</summary>
+    public float EffectiveFontSize { get; private set; }
+
+    /// <summary>Lays the text out for a rectangle width (cached until something changes).</summary>
+    public TextLayout GetLayout(float rectWidth, float rectHeight = float.PositiveInfinity)
+    {
+        float size = fontSize;
+        var layout = LayoutAt(size, rectWidth);
+        if (resizeTextForBestFit)
+        {
+            while (size > resizeTextMinSize && (layout.height > rectHeight + 0.5f || (horizontalOverflow == HorizontalWrapMode.Overflow && layout.width > rectWidth + 0.5f)))
+            {
+                size = Math.Max(resizeTextMinSize, size - 2);
+                layout = LayoutAt(size, rectWidth);
+            }
+        }
+        EffectiveFontSize = size;
+        return layout;
+    }
+
+    private TextLayout LayoutAt(float size, float rectWidth)
+    {
+        float wrap = horizontalOverflow == HorizontalWrapMode.Wrap ? rectWidth : float.PositiveInfinity;
+        var key = (_text, size, wrap, supportRichText, lineSpacing, fontStyle == FontStyle.Bold, TextLayout.Metrics);
+        if (_layout != null && key.Equals(_key)) return _layout;
+        _key = key;
+        _layout = SafeBuild(size, wrap, lineSpacing);
+        return _layout;
+    }
+
+    private bool _failureLogged;
+
+    /// <summary>
+    /// The layout, or one stand-in where the text cannot be laid out: a text from outside (a server's
+    /// notice, a player's name) must never stop the game. The failure is logged once for the label.
+    /// </summary>
+    private TextLayout SafeBuild(float size, float wrap, float spacing)
+    {
+        try
+        {
+            return TextLayout.Build(_text, size, wrap, supportRichText, spacing, fontStyle == FontStyle.Bold);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException or FormatException)
+        {
+            if (!_failureLogged)
+            {
+                _failureLogged = true;
+                Log.Error($"Text '{name}': cannot lay out a text of {_text.Length} characters ({e.GetType().Name}: {e.Message}); a stand-in is shown");
+            }
+            return TextLayout.StandInLayout(size, spacing);
+        }
+    }
+
+    public float preferredWidth => LayoutAt(fontSize, float.PositiveInfinity).width;
+
+    public float PreferredHeightFor(float width) => LayoutAt(fontSize, width).height;
+
+    public override System.Numerics.Vector2 PreferredSize(float widthLimit)
+    {
+        var free = LayoutAt(fontSize, float.PositiveInfinity);
+        float w = float.IsFinite(widthLimit) && horizontalOverflow == HorizontalWrapMode.Wrap ? Math.Min(free.width, widthLimit) : free.width;
+        return new System.Numerics.Vector2(w, LayoutAt(fontSize, float.IsFinite(widthLimit) ? widthLimit : float.PositiveInfinity).height);
+    }
+
+    /// <summary>The text as shown, without markup.</summary>
+    public string ShownText => SafeBuild(fontSize, float.PositiveInfinity, 1f).PlainText();
+}

@@ -1,0 +1,7 @@
+namespace Deepvein.Engine.UI;
+
+public sealed class TextLine
+{
+    public readonly List<TextRun> runs = new();
+    public float width;
+}
