@@ -1,24 +1,5 @@
 namespace Deepvein.Engine;
 
-/// <summary>A named state of a frame animator: its frames, their rate and whether it loops.</summary>
-public sealed class FrameAnimationState
-{
-    internal FrameAnimationState(string name, Sprite[] frames, float framesPerSecond, bool loop)
-    {
-        this.name = name;
-        this.frames = frames;
-        this.framesPerSecond = framesPerSecond;
-        this.loop = loop;
-    }
-
-    public string name { get; }
-    public IReadOnlyList<Sprite> frames { get; }
-    public float framesPerSecond { get; }
-    public bool loop { get; }
-    /// <summary>Seconds of one pass at speed 1.</summary>
-    public float length => frames.Count / framesPerSecond;
-}
-
 /// <summary>
 /// Plays sprite frames by named state. The current frame is <see cref="CurrentSprite"/>; every change
 /// goes to <see cref="Sink"/> (by default the first <see cref="ISpriteSink"/> component on the same

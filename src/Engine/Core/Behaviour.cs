@@ -92,8 +92,3 @@ public abstract class Behaviour : Component
     public void CancelInvoke(string name) => EngineRuntime.Require().Invokes.Cancel(this, name);
     public bool IsInvoking(string name) => EngineRuntime.Require().Invokes.IsInvoking(this, name);
 }
-
-/// <summary>The usual base of game scripts.</summary>
-public abstract class MonoBehaviour : Behaviour
-{
-}

@@ -55,9 +55,3 @@ public struct Color : IEquatable<Color>
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
     public override string ToString() => $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";
 }
-
-/// <summary>Something whose opacity can be set (images, texts, canvas groups).</summary>
-public interface IAlphaTarget
-{
-    float alpha { get; set; }
-}

@@ -2,41 +2,6 @@ using System.Numerics;
 
 namespace Deepvein.Engine;
 
-/// <summary>One live particle. Position is relative to the emitter, in canvas units (y up); rotation in degrees.</summary>
-public struct Particle
-{
-    public Vector2 position;
-    public Vector2 velocity;
-    public float size;
-    public Color color;
-    public float rotation;
-    public float angularVelocity;
-    public float age;
-    public float lifetime;
-
-    /// <summary>Age as a share of the lifetime, 0..1.</summary>
-    public readonly float NormalizedAge => lifetime > 0f ? Math.Min(1f, age / lifetime) : 1f;
-}
-
-/// <summary>A range a value is drawn from uniformly (min = max for a fixed value).</summary>
-public struct FloatRange
-{
-    public float min, max;
-
-    public FloatRange(float min, float max)
-    {
-        this.min = min;
-        this.max = max;
-    }
-
-    public FloatRange(float value) : this(value, value)
-    {
-    }
-
-    internal readonly float Pick(System.Random random) =>
-        max <= min ? min : min + (float)(random.NextDouble() * (max - min));
-}
-
 /// <summary>
 /// Emits particles: a burst when played and/or a steady rate, for a set duration or until stopped.
 /// Particles fly from the emitter inside a direction cone at a start speed, fall with gravity, and blend

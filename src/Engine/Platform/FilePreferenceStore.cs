@@ -3,37 +3,6 @@ using System.Text;
 namespace Deepvein.Engine.Platform;
 
 /// <summary>
-/// Thrown when a preference store is opened on a data folder that another store (in this or
-/// another process) already holds: only one game may play on a data folder at a time.
-/// </summary>
-public sealed class PreferenceStoreLockedException : IOException
-{
-    public PreferenceStoreLockedException(string dataFolder, string detail, Exception? inner = null)
-        : base($"The data folder '{dataFolder}' is in use by another running game ({detail}).", inner)
-    {
-        DataFolder = dataFolder;
-    }
-
-    public string DataFolder { get; }
-}
-
-/// <summary>
-/// Thrown when a preference store cannot keep saves in its data folder at all: the folder or the
-/// save is not writable (read-only, immutable), something else sits under the save's name, the disk
-/// has no room, or the folder's lock cannot be taken. The message is one line for the player.
-/// </summary>
-public sealed class PreferenceStoreUnusableException : IOException
-{
-    public PreferenceStoreUnusableException(string dataFolder, string detail, Exception? inner = null)
-        : base($"The data folder '{dataFolder}' cannot keep saves: {detail}.", inner)
-    {
-        DataFolder = dataFolder;
-    }
-
-    public string DataFolder { get; }
-}
-
-/// <summary>
 /// The preference store of the running game: one JSON file (prefs.json) in the data folder.
 /// <list type="bullet">
 /// <item>Values change in memory at once; <see cref="Flush"/> writes them when anything changed

@@ -2,34 +2,6 @@ using System.Net.Http.Headers;
 
 namespace Deepvein.Engine.Platform;
 
-/// <summary>One HTTP request: address, method, optional body and headers.</summary>
-public sealed class HttpRequestData
-{
-    public required string Url { get; init; }
-    public string Method { get; init; } = "GET";
-    public byte[]? Body { get; init; }
-    public string? ContentType { get; init; }
-    public IReadOnlyDictionary<string, string>? Headers { get; init; }
-    /// <summary>Overrides <see cref="Http.DefaultTimeout"/>.</summary>
-    public TimeSpan? Timeout { get; init; }
-}
-
-/// <summary>What came back: a transport failure, a time-out and a non-success status all leave <see cref="Ok"/> false.</summary>
-public sealed class HttpResult
-{
-    public bool Ok { get; init; }
-    public int StatusCode { get; init; }
-    public byte[] Bytes { get; init; } = Array.Empty<byte>();
-    public string? Error { get; init; }
-    public bool TimedOut { get; init; }
-    /// <summary>The body as UTF-8 text; a leading byte-order mark is not part of it.</summary>
-    public string Text => Bytes.AsSpan().StartsWith(Utf8Bom)
-        ? System.Text.Encoding.UTF8.GetString(Bytes, Utf8Bom.Length, Bytes.Length - Utf8Bom.Length)
-        : System.Text.Encoding.UTF8.GetString(Bytes);
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-}
-
 /// <summary>
 /// The engine's HTTP service. Requests run on the thread pool; the callback always runs on the
 /// main thread, in a later frame than the one that sent the request.

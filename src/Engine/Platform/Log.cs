@@ -1,7 +1,5 @@
 namespace Deepvein.Engine;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
 /// <summary>
 /// The engine log: console and, once a data folder is known, a daily file under logs/ in it.
 /// Never write secrets here. Safe to call from any thread.

@@ -1,41 +1,4 @@
-using System.Numerics;
-
 namespace Deepvein.Engine;
-
-/// <summary>Interpolation and addition of a tweened value type.</summary>
-internal interface ITweenMath<T>
-{
-    T Lerp(T a, T b, float t);
-    T Add(T a, T b);
-}
-
-internal sealed class FloatMath : ITweenMath<float>
-{
-    public static readonly FloatMath Instance = new();
-    public float Lerp(float a, float b, float t) => a + (b - a) * t;
-    public float Add(float a, float b) => a + b;
-}
-
-internal sealed class Vector2Math : ITweenMath<Vector2>
-{
-    public static readonly Vector2Math Instance = new();
-    public Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
-    public Vector2 Add(Vector2 a, Vector2 b) => a + b;
-}
-
-/// <summary>Colours interpolate unclamped in time (Back and Elastic overshoot) but every channel stays in 0..1.</summary>
-internal sealed class ColorMath : ITweenMath<Color>
-{
-    public static readonly ColorMath Instance = new();
-
-    public Color Lerp(Color a, Color b, float t) => new(
-        Math.Clamp(a.r + (b.r - a.r) * t, 0f, 1f),
-        Math.Clamp(a.g + (b.g - a.g) * t, 0f, 1f),
-        Math.Clamp(a.b + (b.b - a.b) * t, 0f, 1f),
-        Math.Clamp(a.a + (b.a - a.a) * t, 0f, 1f));
-
-    public Color Add(Color a, Color b) => new(a.r + b.r, a.g + b.g, a.b + b.b, a.a + b.a);
-}
 
 /// <summary>
 /// A tween of one value through a getter and a setter. The start value is read when the delay is over

@@ -1,56 +1,6 @@
 namespace Deepvein.Engine;
 
 /// <summary>
-/// The sound output. One-shots are fire-and-forget and may overlap freely; a voice is a clip playing
-/// under control (a looping music track, or a source's clip) that can change volume, pause and stop.
-/// Volumes are 0..1.
-/// </summary>
-public interface IAudioBackend
-{
-    /// <summary>False when there is no audio device (nothing is heard).</summary>
-    bool IsAvailable { get; }
-
-    /// <summary>Plays a clip once, overlapping whatever else plays.</summary>
-    void PlayOneShot(AudioClip clip, float volume);
-
-    /// <summary>Starts a controlled voice; a looping voice plays until stopped.</summary>
-    IAudioVoice StartVoice(AudioClip clip, float volume, bool loop);
-}
-
-/// <summary>A clip playing under control.</summary>
-public interface IAudioVoice
-{
-    AudioClip Clip { get; }
-    bool Loop { get; }
-    float Volume { get; set; }
-    bool Paused { get; set; }
-    /// <summary>True once stopped (a stopped voice cannot start again).</summary>
-    bool IsStopped { get; }
-    void Stop();
-}
-
-/// <summary>The sound output in use; silent until a backend with a device is installed.</summary>
-public static class Audio
-{
-    private static IAudioBackend? _backend;
-
-    /// <summary>The backend in use; setting null goes back to a silent one.</summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static IAudioBackend Backend
-    {
-        get => _backend ??= new SilentAudioBackend();
-        set => _backend = value;
-    }
-
-    /// <summary>Plays a clip once on the current backend (a missing clip plays nothing).</summary>
-    public static void PlayOneShot(AudioClip? clip, float volume = 1f)
-    {
-        if (clip == null) return;
-        Backend.PlayOneShot(clip, AudioSource.ClampVolume(volume));
-    }
-}
-
-/// <summary>
 /// The backend without a device: says so once in the log and remembers what would have played, so
 /// tests can check the game's sound.
 /// </summary>

@@ -1,0 +1,6 @@
+namespace Deepvein.Engine;
+
+/// <summary>The usual base of game scripts.</summary>
+public abstract class MonoBehaviour : Behaviour
+{
+}

@@ -1,0 +1,3 @@
+namespace Deepvein.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Deepvein.Engine.Platform;
+
+internal enum PreferenceKind : byte { Int, Float, String }
