@@ -248,9 +248,9 @@ public static partial class MineSceneBuilder
 
         var panel = UIFactory.Image("Panel", go, new Vector2(960, 1180), new Vector2(0, -40), S("UI/panel"));
         var p = panel.gameObject;
-        var title = UIFactory.Text("Title", p, "", 46, new Vector2(760, 80), new Vector2(0, 520), TextAnchor.MiddleCenter, Color.white);
+        // the title sits on the cream panel itself (no ribbon), so it is written in the panels' dark ink
+        var title = UIFactory.Text("Title", p, "", 46, new Vector2(760, 80), new Vector2(0, 520), TextAnchor.MiddleCenter, Ink);
         title.fontStyle = FontStyle.Bold;
-        title.gameObject.AddComponent<Outline>();
         view.title = title;
         var close = UIFactory.Button("CloseButton", p, new Vector2(96, 96), new Vector2(430, 540), S("UI/btn_close"));
         close.onClick.AddListener(view.Close);
