@@ -2,9 +2,6 @@ using Deepvein.Engine.Desktop.Rendering;
 
 namespace Deepvein.Engine.Desktop;
 
-/// <summary>What the window's start-up prepares on worker threads for the main thread to take.</summary>
-internal sealed record DesktopAhead(Ahead<Rendering.FontRenderer> Fonts, Rendering.SpritesAhead Sprites, Ahead<DesktopAudio?> Audio);
-
 /// <summary>
 /// Runs an <see cref="IFrameDriver"/> in a desktop window at a fixed 60 frames per second until the
 /// window is closed, the frame limit is reached, game code quits or <see cref="DesktopHostOptions.StopToken"/>
@@ -130,14 +127,4 @@ public static class DesktopHost
             if (!_taken) _result?.Sprites?.Detach();
         }
     }
-}
-
-/// <summary>
-/// What a game's start hands the window: what runs its frames, and the engine whose canvases are
-/// drawn (null: the placeholder splash). A start that could not be made answers
-/// <see cref="Failed"/> with the process exit code.
-/// </summary>
-public sealed record DesktopStart(IFrameDriver? Driver, EngineRuntime? Runtime, int ExitCode = 0)
-{
-    public static DesktopStart Failed(int exitCode) => new(null, null, exitCode);
 }
