@@ -347,7 +347,6 @@ public class ServerPictureAndIdentityTests
         }
         finally
         {
-            AsyncImageDownload.DataFolderOverride = null;
             if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
         }
     }

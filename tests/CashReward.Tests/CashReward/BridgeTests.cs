@@ -14,13 +14,15 @@ namespace Deepvein.Game.Tests.CashReward;
 /// <summary>The module in the booted game: its objects, the bridge, the refresh, the points buttons and the avatar cache.</summary>
 public class BridgeTests
 {
-    private static GameRun BootMine(MemoryPreferenceStore? store = null)
+    /// <param name="setUp">Sets what the test needs of the game's statics, after the run's reset and before it boots.</param>
+    private static GameRun BootMine(MemoryPreferenceStore? store = null, Action? setUp = null)
     {
-        ViewState.Reset();
         store ??= new MemoryPreferenceStore();
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
-        var run = new GameRun(store: store).Boot();
+        var run = new GameRun(store: store);
+        setUp?.Invoke();
+        run.Boot();
         run.StepUntilScene("Mine1");
         run.Host.Step(2);
         return run;
@@ -29,36 +31,29 @@ public class BridgeTests
     [Fact]
     public void The_module_objects_are_made_once_at_launch_and_kept_across_mine_scenes()
     {
-        try
-        {
-            using var run = BootMine();
-            var data = RedPacketData.Instance;
-            var shell = ViewContoller.instance;
-            var bridge = QuarvelLaunch.Instance;
-            Assert.NotNull(data);
-            Assert.NotNull(shell);
-            Assert.NotNull(bridge);
-            Assert.NotNull(WechatManager.Instance);
-            Assert.True(WechatManager.isWechatInit); // the default app id and secret are not empty
-            // the shell's canvas draws above the mine scene's windows, below the tutorial
-            var canvas = shell!.GetComponent<Canvas>()!;
-            Assert.InRange(canvas.sortingOrder, 1, Menus.Guide.CoverOrder - 1);
-            Assert.NotNull(shell.functionMask);
-            Assert.True(shell.functionMask!.activeSelf); // waiting for the first login reply
-            Assert.Null(shell.functionMask.GetComponent<Graphic>()); // and catching no taps meanwhile
+        using var run = BootMine();
+        var data = RedPacketData.Instance;
+        var shell = ViewContoller.instance;
+        var bridge = QuarvelLaunch.Instance;
+        Assert.NotNull(data);
+        Assert.NotNull(shell);
+        Assert.NotNull(bridge);
+        Assert.NotNull(WechatManager.Instance);
+        Assert.True(WechatManager.isWechatInit); // the default app id and secret are not empty
+        // the shell's canvas draws above the mine scene's windows, below the tutorial
+        var canvas = shell!.GetComponent<Canvas>()!;
+        Assert.InRange(canvas.sortingOrder, 1, Menus.Guide.CoverOrder - 1);
+        Assert.NotNull(shell.functionMask);
+        Assert.True(shell.functionMask!.activeSelf); // waiting for the first login reply
+        Assert.Null(shell.functionMask.GetComponent<Graphic>()); // and catching no taps meanwhile
 
-            Scenes.LoadScene("Mine2");
-            run.StepUntilScene("Mine2");
-            run.Host.Step();
-            Assert.Same(data, RedPacketData.Instance);
-            Assert.Same(shell, ViewContoller.instance);
-            Assert.Same(bridge, QuarvelLaunch.Instance);
-            Assert.Single(EngineObject.FindObjectsOfType<ViewContoller>());
-        }
-        finally
-        {
-            ViewState.Reset();
-        }
+        Scenes.LoadScene("Mine2");
+        run.StepUntilScene("Mine2");
+        run.Host.Step();
+        Assert.Same(data, RedPacketData.Instance);
+        Assert.Same(shell, ViewContoller.instance);
+        Assert.Same(bridge, QuarvelLaunch.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<ViewContoller>());
     }
 
     [Theory]
@@ -66,61 +61,47 @@ public class BridgeTests
     [InlineData(false)]
     public void The_first_login_opens_the_login_reward_with_the_game_callback_and_a_later_login_runs_it_at_once(bool first)
     {
-        try
+        var store = new MemoryPreferenceStore();
+        store.SetInt(LocalSaveMgr.FirstLoginKey, first ? 1 : 2);
+        using var run = BootMine(store);
+        Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.OpenRedpack)!, root => root.AddComponent<RecordingScreen>());
+        var shell = ViewContoller.instance!;
+        int began = 0;
+        QuarvelLaunch.Instance!.SetGameBeginCallback(() => began++);
+        ModuleGate.Set(true);
+        run.Host.Step(3);
+        Assert.Null(shell.dicViews); // nothing before the login reply
+        LocalSaveMgr.isDataBack = true;
+        run.Host.Step(2);
+        Assert.NotNull(shell.dicViews);
+        Assert.False(shell.functionMask!.activeSelf);
+        if (first)
         {
-            var store = new MemoryPreferenceStore();
-            store.SetInt(LocalSaveMgr.FirstLoginKey, first ? 1 : 2);
-            using var run = BootMine(store);
-            Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.OpenRedpack)!, root => root.AddComponent<RecordingScreen>());
-            var shell = ViewContoller.instance!;
-            int began = 0;
-            QuarvelLaunch.Instance!.SetGameBeginCallback(() => began++);
-            ModuleGate.Set(true);
-            run.Host.Step(3);
-            Assert.Null(shell.dicViews); // nothing before the login reply
-            LocalSaveMgr.isDataBack = true;
-            run.Host.Step(2);
-            Assert.NotNull(shell.dicViews);
-            Assert.False(shell.functionMask!.activeSelf);
-            if (first)
-            {
-                var reward = (RecordingScreen)shell.dicViews![ENUM_VIEWS.OpenRedpack];
-                Assert.Equal(0, began);
-                ((Action)reward.Parameters!["gameCallback"]!)();
-            }
-            else Assert.False(shell.dicViews!.ContainsKey(ENUM_VIEWS.OpenRedpack));
-            Assert.Equal(1, began);
+            var reward = (RecordingScreen)shell.dicViews![ENUM_VIEWS.OpenRedpack];
+            Assert.Equal(0, began);
+            ((Action)reward.Parameters!["gameCallback"]!)();
         }
-        finally
-        {
-            ViewState.Reset();
-        }
+        else Assert.False(shell.dicViews!.ContainsKey(ENUM_VIEWS.OpenRedpack));
+        Assert.Equal(1, began);
     }
 
     [Fact]
     public void The_first_login_reward_waits_for_the_first_run_tutorial_to_end()
     {
-        try
-        {
-            var store = new MemoryPreferenceStore();
-            store.SetInt(LocalSaveMgr.FirstLoginKey, 1);
-            using var run = BootMine(store);
-            UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, false); // a new player, mid-tutorial
-            Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.OpenRedpack)!, root => root.AddComponent<RecordingScreen>());
-            var shell = ViewContoller.instance!;
-            ModuleGate.Set(true);
-            LocalSaveMgr.isDataBack = true;
-            run.Host.Step(5);
-            Assert.NotNull(shell.dicViews); // the shell starts at once
-            Assert.False(shell.dicViews!.ContainsKey(ENUM_VIEWS.OpenRedpack)); // but nothing covers the tutorial
-            UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, true);
-            run.Host.Step(2);
-            Assert.True(shell.dicViews.ContainsKey(ENUM_VIEWS.OpenRedpack));
-        }
-        finally
-        {
-            ViewState.Reset();
-        }
+        var store = new MemoryPreferenceStore();
+        store.SetInt(LocalSaveMgr.FirstLoginKey, 1);
+        using var run = BootMine(store);
+        UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, false); // a new player, mid-tutorial
+        Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.OpenRedpack)!, root => root.AddComponent<RecordingScreen>());
+        var shell = ViewContoller.instance!;
+        ModuleGate.Set(true);
+        LocalSaveMgr.isDataBack = true;
+        run.Host.Step(5);
+        Assert.NotNull(shell.dicViews); // the shell starts at once
+        Assert.False(shell.dicViews!.ContainsKey(ENUM_VIEWS.OpenRedpack)); // but nothing covers the tutorial
+        UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, true);
+        run.Host.Step(2);
+        Assert.True(shell.dicViews.ContainsKey(ENUM_VIEWS.OpenRedpack));
     }
 
     [Fact]
@@ -129,35 +110,28 @@ public class BridgeTests
         // the record runs no session of its own here: the server list goes nowhere
         using var server = new RedServer(pointServerList: false);
         server.On("queryauthentication", "{\"result\":\"success\",\"isAuth\":false}");
-        try
-        {
-            using var run = BootMine();
-            Templates.Register(ViewShellDraws, root => root.AddComponent<ScoreCenterManager>());
-            var data = ModuleGate.Set(false);
-            data._urlPrefix = server.Prefix;
-            ViewContoller.instance!.Initialize();
-            run.Host.StepSeconds(2);
-            Assert.Empty(server.Of("queryauthentication"));
-            Assert.Null(ViewContoller.instance.scoreCenter);
+        using var run = BootMine();
+        Templates.Register(ViewShellDraws, root => root.AddComponent<ScoreCenterManager>());
+        var data = ModuleGate.Set(false);
+        data._urlPrefix = server.Prefix;
+        ViewContoller.instance!.Initialize();
+        run.Host.StepSeconds(2);
+        Assert.Empty(server.Of("queryauthentication"));
+        Assert.Null(ViewContoller.instance.scoreCenter);
 
-            ModuleGate.Set(true);
-            Assert.True(run.StepUntil(() => server.Of("queryauthentication").Count == 1));
-            Assert.NotNull(ViewContoller.instance.scoreCenter);
-            Assert.Same(ViewContoller.instance.bottomContainer, ViewContoller.instance.scoreCenter!.parent);
-            run.Host.StepSeconds(200);
-            Assert.Single(server.Of("queryauthentication"));
-            run.Host.StepSeconds(101);
-            Assert.True(run.StepUntil(() => server.Of("queryauthentication").Count == 2));
-            // a gate that closes later does not undo it, and the senders' own guards skip the round
-            data._bIsWebStatus = true;
-            run.Host.StepSeconds(301);
-            Assert.Equal(2, server.Of("queryauthentication").Count);
-            Assert.Single(EngineObject.FindObjectsOfType<ScoreCenterManager>());
-        }
-        finally
-        {
-            ViewState.Reset();
-        }
+        ModuleGate.Set(true);
+        Assert.True(run.StepUntil(() => server.Of("queryauthentication").Count == 1));
+        Assert.NotNull(ViewContoller.instance.scoreCenter);
+        Assert.Same(ViewContoller.instance.bottomContainer, ViewContoller.instance.scoreCenter!.parent);
+        run.Host.StepSeconds(200);
+        Assert.Single(server.Of("queryauthentication"));
+        run.Host.StepSeconds(101);
+        Assert.True(run.StepUntil(() => server.Of("queryauthentication").Count == 2));
+        // a gate that closes later does not undo it, and the senders' own guards skip the round
+        data._bIsWebStatus = true;
+        run.Host.StepSeconds(301);
+        Assert.Equal(2, server.Of("queryauthentication").Count);
+        Assert.Single(EngineObject.FindObjectsOfType<ScoreCenterManager>());
     }
 
     private const string ViewShellDraws = ViewContoller.ScoreCenterTemplatePath;
@@ -165,45 +139,38 @@ public class BridgeTests
     [Fact]
     public void The_points_buttons_follow_the_gate_and_the_withdraw_button_opens_the_main_panel()
     {
-        try
+        using var run = BootMine();
+        Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.MAIN_QUARVEL)!, root =>
         {
-            using var run = BootMine();
-            Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.MAIN_QUARVEL)!, root =>
-            {
-                root.transform.Stretch();
-                root.AddComponent<RecordingScreen>();
-            });
-            const string group = "Canvas/HudBar/ButtonRedPacket";
-            Assert.Null(run.Host.Find(group)); // the gate is closed: hidden at its start
-            Assert.NotNull(ButtonRedPacket.instance);
+            root.transform.Stretch();
+            root.AddComponent<RecordingScreen>();
+        });
+        const string group = "Canvas/HudBar/ButtonRedPacket";
+        Assert.Null(run.Host.Find(group)); // the gate is closed: hidden at its start
+        Assert.NotNull(ButtonRedPacket.instance);
 
-            var data = ModuleGate.Set(true);
-            data.score = 12345;
-            data.isLogin = true; // a session stands: the buttons open its screens
-            ButtonRedPacket.SetActiveButton(true);
-            run.Host.Step();
-            Assert.NotNull(run.Host.Find(group));
-            Assert.Equal("1.23元\n提现", run.Host.ReadText(group + "/BtnShop/Label"));
-            Assert.False(run.Host.Find(group + "/YiYuan") != null);
+        var data = ModuleGate.Set(true);
+        data.score = 12345;
+        data.isLogin = true; // a session stands: the buttons open its screens
+        ButtonRedPacket.SetActiveButton(true);
+        run.Host.Step();
+        Assert.NotNull(run.Host.Find(group));
+        Assert.Equal("1.23元\n提现", run.Host.ReadText(group + "/BtnShop/Label"));
+        Assert.False(run.Host.Find(group + "/YiYuan") != null);
 
-            Assert.True(run.Host.Click(group + "/BtnShop"));
-            run.Host.Step();
-            Assert.True(ViewContoller.instance!.dicViews?.ContainsKey(ENUM_VIEWS.MAIN_QUARVEL) ?? FindPanel());
+        Assert.True(run.Host.Click(group + "/BtnShop"));
+        run.Host.Step();
+        Assert.True(ViewContoller.instance!.dicViews?.ContainsKey(ENUM_VIEWS.MAIN_QUARVEL) ?? FindPanel());
 
-            ButtonRedPacket.SetActiveButton(false);
-            run.Host.Step();
-            Assert.Null(run.Host.Find(group));
+        ButtonRedPacket.SetActiveButton(false);
+        run.Host.Step();
+        Assert.Null(run.Host.Find(group));
 
-            // a mine scene that starts with the gate open shows its buttons at once
-            Scenes.LoadScene("Mine2");
-            run.StepUntilScene("Mine2");
-            run.Host.Step(2);
-            Assert.NotNull(run.Host.Find(group));
-        }
-        finally
-        {
-            ViewState.Reset();
-        }
+        // a mine scene that starts with the gate open shows its buttons at once
+        Scenes.LoadScene("Mine2");
+        run.StepUntilScene("Mine2");
+        run.Host.Step(2);
+        Assert.NotNull(run.Host.Find(group));
     }
 
     private static bool FindPanel() =>
@@ -213,51 +180,35 @@ public class BridgeTests
     public void The_random_red_packet_is_offered_only_while_its_task_is_open_and_a_video_is_ready()
     {
         var sdk = new Deepvein.Game.Ads.ScriptedAdSdk();
-        Deepvein.Game.Ads.AdPlatform.CreateAdSdk = () => sdk;
-        try
-        {
-            using var run = BootMine();
-            var data = ModuleGate.Set(true);
-            var task = new RedPacketTaskModel { taskId = ButtonRedPacket.RandRedTaskId, status = 1 };
-            data.taskLisk.Add(task);
-            ButtonRedPacket.SetActiveButton(true);
-            var buttons = ButtonRedPacket.instance!;
-            run.Host.StepSeconds(51);
-            Assert.False(buttons.redImg!.activeSelf); // the task is done
-            task.status = 0;
-            run.Host.StepSeconds(50);
-            bool ready = Deepvein.Game.Ads.KorrinAdManager.instance!.IsRewardReady("normal");
-            Assert.True(ready);
-            Assert.True(buttons.redImg.activeSelf);
-        }
-        finally
-        {
-            Deepvein.Game.Ads.AdPlatform.Reset();
-            ViewState.Reset();
-        }
+        using var run = BootMine(setUp: () => Deepvein.Game.Ads.AdPlatform.CreateAdSdk = () => sdk);
+        var data = ModuleGate.Set(true);
+        var task = new RedPacketTaskModel { taskId = ButtonRedPacket.RandRedTaskId, status = 1 };
+        data.taskLisk.Add(task);
+        ButtonRedPacket.SetActiveButton(true);
+        var buttons = ButtonRedPacket.instance!;
+        run.Host.StepSeconds(51);
+        Assert.False(buttons.redImg!.activeSelf); // the task is done
+        task.status = 0;
+        run.Host.StepSeconds(50);
+        bool ready = Deepvein.Game.Ads.KorrinAdManager.instance!.IsRewardReady("normal");
+        Assert.True(ready);
+        Assert.True(buttons.redImg.activeSelf);
     }
 
     [Fact]
     public void The_bridge_reads_the_coins_themselves_and_takes_the_withdrawal_charge_from_them()
     {
-        try
-        {
-            using var run = BootMine();
-            var wallet = ZGameDataMgr._warehouseDataMgr!;
-            wallet.PlusGameCoin(new BigNumber(5000, 1));
-            var before = wallet.gameCoin.ToString2();
-            var expected = new BigNumber(wallet.gameCoin.number, wallet.gameCoin.units);
-            expected.Minus(new BigNumber(1000, 1));
-            var coins = QuarvelLaunch.Instance!.GetPlayerCoins()!;
-            Assert.Same(wallet.gameCoin, coins);
-            QuarvelLaunch.Instance.ExchangeUpdateCoin(new BigNumber(1000, 1));
-            Assert.NotEqual(before, wallet.gameCoin.ToString2());
-            Assert.Equal(expected.ToString2(), wallet.gameCoin.ToString2());
-        }
-        finally
-        {
-            ViewState.Reset();
-        }
+        using var run = BootMine();
+        var wallet = ZGameDataMgr._warehouseDataMgr!;
+        wallet.PlusGameCoin(new BigNumber(5000, 1));
+        var before = wallet.gameCoin.ToString2();
+        var expected = new BigNumber(wallet.gameCoin.number, wallet.gameCoin.units);
+        expected.Minus(new BigNumber(1000, 1));
+        var coins = QuarvelLaunch.Instance!.GetPlayerCoins()!;
+        Assert.Same(wallet.gameCoin, coins);
+        QuarvelLaunch.Instance.ExchangeUpdateCoin(new BigNumber(1000, 1));
+        Assert.NotEqual(before, wallet.gameCoin.ToString2());
+        Assert.Equal(expected.ToString2(), wallet.gameCoin.ToString2());
     }
 
     [Theory]
@@ -286,13 +237,13 @@ public class BridgeTests
     public void An_avatar_is_fetched_once_kept_in_memory_and_read_from_its_cache_file_in_the_next_run()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-avatar").FullName;
-        AsyncImageDownload.DataFolderOverride = folder;
+        void CacheInFolder() => AsyncImageDownload.DataFolderOverride = folder;
         var png = File.ReadAllBytes(Path.Combine(FrameState.RepoAssets, "Sprites", "UI", "white.png"));
         using var host = new LoopbackServer((req, _) => req.Path == "/bad.png" ? ServerReply.Text("<html>") : new ServerReply(200, png, "image/png"));
         var url = host.Url("/head.png?user=7");
         try
         {
-            using (var scene = new ViewScene())
+            using (var scene = new ViewScene(setUp: CacheInFolder))
             {
                 var a = UIFactory.Image("A", scene.Host.Find("Canvas")!, new System.Numerics.Vector2(100, 100));
                 var b = UIFactory.Image("B", scene.Host.Find("Canvas")!, new System.Numerics.Vector2(100, 100));
@@ -309,7 +260,7 @@ public class BridgeTests
                 var c = UIFactory.Image("C", scene.Host.Find("Canvas")!, new System.Numerics.Vector2(100, 100));
                 AsyncImageDownload.Instance.SetAsyncImage(host.Url("/bad.png"), c);
                 Assert.True(scene.Run.StepUntil(() => host.Requests.Count == 2));
-                scene.Host.StepSeconds(0.3);
+                scene.Run.SettleRequests();
                 Assert.Null(c.sprite);
                 Assert.Single(Directory.GetFiles(AsyncImageDownload.CachePath));
                 // an address that is no web address is not fetched
@@ -317,7 +268,7 @@ public class BridgeTests
                 scene.Host.Step(3);
                 Assert.Equal(2, host.Requests.Count);
             }
-            using (var next = new ViewScene())
+            using (var next = new ViewScene(setUp: CacheInFolder))
             {
                 var d = UIFactory.Image("D", next.Host.Find("Canvas")!, new System.Numerics.Vector2(100, 100));
                 AsyncImageDownload.Instance.SetAsyncImage(url, d);
@@ -328,7 +279,6 @@ public class BridgeTests
         }
         finally
         {
-            AsyncImageDownload.DataFolderOverride = null;
             Directory.Delete(folder, true);
         }
     }

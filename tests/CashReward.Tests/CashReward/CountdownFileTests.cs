@@ -3,6 +3,7 @@ using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Tests.Frame;
+using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -13,7 +14,7 @@ public class CountdownFileTests
     /// <summary>The manager as a fresh run reads it from the file.</summary>
     private static BuffTimeMgr Reload()
     {
-        BuffTimeMgr.ResetForTests();
+        GameStatics.ReloadCountdowns();
         return BuffTimeMgr.GetInstance();
     }
 
@@ -41,7 +42,7 @@ public class CountdownFileTests
         rig.Host.Pause();
         Assert.True(File.Exists(FilePath(rig)));
         Assert.Equal(100, Reload().GetBuffItem(BuffTimeEnum.SuppleSign)!.remainSeconds);
-        BuffTimeMgr.ResetForTests();
+        GameStatics.ReloadCountdowns();
         mgr = BuffTimeMgr.GetInstance();            // what the file holds
         rig.Host.AdvanceClock(TimeSpan.FromSeconds(30));
         rig.Host.Resume();

@@ -1,8 +1,9 @@
 using Deepvein.Engine;
-using System.Text.Json.Nodes;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Tests.Startup;
+using System.Text.Json.Nodes;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -354,13 +355,13 @@ public class InviteRequestTests
     [Fact]
     public void The_level_prize_interval_is_drawn_between_its_bounds()
     {
-        FunctionLimitData.ResetForTests();
+        GameStatics.Reset();
         Assert.Equal(60, FunctionLimitData.GetLevelUpRedInterval());
         FunctionLimitData.SetMinLevelUpRedTime(30);
         FunctionLimitData.SetMaxLevelUpRedTime(33);
         var seen = Enumerable.Range(0, 200).Select(_ => FunctionLimitData.GetLevelUpRedInterval()).ToHashSet();
         Assert.Equal(new[] { 30, 31, 32 }, seen.Order());
-        FunctionLimitData.ResetForTests();
+        GameStatics.Reset();
     }
 
     [Fact]

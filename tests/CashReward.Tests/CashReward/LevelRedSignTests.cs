@@ -1,8 +1,9 @@
-using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Game.Ads;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Tests.Startup;
+using System.Text.Json.Nodes;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -279,14 +280,14 @@ public class LevelRedSignTests
     [Fact]
     public void Malformed_slots_are_left_out_and_a_repeated_slot_keeps_its_place()
     {
-        SignData.ResetForTests();
+        GameStatics.Reset();
         SignData.SetSignData((JsonArray)JsonNode.Parse("[" + Slot(1, 8, 50, 20, 1) + ",7,{\"signId\":2}," + Slot(3, 9, 10, 5, 0) + "," +
                                                        Slot(1, 8, 60, 20, 3) + "]")!);
         Assert.Equal(new[] { 1, 3 }, SignData.GetAllSignData().Keys);
         Assert.Equal(60, SignData.GetAllSignData()[1].prize);
         Assert.True(SignData.CheckSignData());
         Assert.False(SignData.GetSignState());
-        SignData.ResetForTests();
+        GameStatics.Reset();
     }
 }
 

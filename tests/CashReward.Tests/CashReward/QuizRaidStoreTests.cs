@@ -1,5 +1,6 @@
-using System.Text.Json.Nodes;
 using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.Tests.Startup;
+using System.Text.Json.Nodes;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -27,7 +28,7 @@ public class QuizRaidStoreTests
 
     private static Dictionary<int, int> Blocks(string json)
     {
-        RaidersData.ResetForTests();
+        GameStatics.Reset();
         var reply = (JsonObject)JsonNode.Parse(QuizRaidReplies.Raid(numbers: json))!;
         RaidersData.UpdateRaidersData(reply);
         return RaidersData.GetRaidersData().numberList;
@@ -57,7 +58,7 @@ public class QuizRaidStoreTests
     [Fact]
     public void A_period_reply_with_a_bad_block_keeps_the_fields_read_before_it()
     {
-        RaidersData.ResetForTests();
+        GameStatics.Reset();
         var reply = (JsonObject)JsonNode.Parse(QuizRaidReplies.Raid(all: 5, numbers: "[{\"number\":\"x\",\"count\":1}]"))!;
         Assert.Throws<Deepvein.Game.CashReward.Core.ReplyKeyException>(() => RaidersData.UpdateRaidersData(reply));
         Assert.Equal(5, RaidersData.GetRaidersData().allPlayersCatchCount);
@@ -101,11 +102,11 @@ public class QuizRaidStoreTests
     [Fact]
     public void Quiz_records_read_numbers_as_text_and_fail_on_a_bad_guess()
     {
-        QuizData.ResetForTests();
+        GameStatics.Reset();
         var reply = (JsonObject)JsonNode.Parse(QuizRaidReplies.Period(own: "[\"12\",\"x\"]"))!;
         Assert.Throws<Deepvein.Game.CashReward.Core.ReplyKeyException>(() => QuizData.UpdateQuizData(reply));
         Assert.Equal(321, QuizData.GetQuizData().cumulAllPlayersRotateCount);
         Assert.Empty(QuizData.GetQuizData().numberList);
-        QuizData.ResetForTests();
+        GameStatics.Reset();
     }
 }

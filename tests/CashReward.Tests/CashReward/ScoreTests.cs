@@ -10,15 +10,12 @@ namespace Deepvein.Game.Tests.CashReward;
 /// <summary>A record that was never woken (no requests), in a headless run, with the pop-ups it asked for.</summary>
 internal sealed class IdleRecord : IDisposable
 {
-    private readonly Action<int> _previousPopUp = RedPacketData.ShowPointsPopUp;
-
     public GameRun Run { get; }
     public RedPacketData Red { get; }
     public List<int> PopUps { get; } = new();
 
     public IdleRecord(bool gateOpen = true)
     {
-        RedPacketData.ResetStaticsForTests();
         Run = new GameRun(register: rt => { rt.Scenes.Register("Empty", _ => { }); return "Empty"; }).Boot();
         var go = new GameObject("RedPacketData");
         go.SetActive(false); // no creation sequence: nothing is posted
@@ -37,10 +34,7 @@ internal sealed class IdleRecord : IDisposable
 
     public void Dispose()
     {
-        RedPacketData.ShowPointsPopUp = _previousPopUp;
         Run.Dispose();
-        RedPacketData.ResetStaticsForTests();
-        WechatManager.isWechatInit = false;
     }
 }
 

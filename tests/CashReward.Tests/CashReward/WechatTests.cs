@@ -61,7 +61,6 @@ public class WechatTests
         {
             Scene.Dispose();
             Server.Dispose();
-            ViewState.Reset();
         }
     }
 
@@ -288,7 +287,6 @@ public class WechatTests
     public void The_refresh_token_is_kept_sealed_and_a_renewal_replaces_it()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-cred").FullName;
-        CredentialStore.FolderOverride = folder;
         using var oauth = OAuth((path, query) => path == WechatManager.RefreshPath
             ? "{\"access_token\":\"AT2\",\"refresh_token\":\"NEW-REFRESH-TOKEN\",\"openid\":\"o3\"}"
             : "{\"openid\":\"o3\",\"nickname\":\"n\",\"headimgurl\":\"http://h\",\"unionid\":\"u3\"}");
@@ -296,6 +294,7 @@ public class WechatTests
         try
         {
             using var f = new Fixture();
+            CredentialStore.FolderOverride = folder;
             WechatManager.RequestForRefesh(); // nothing stored: nothing asked
             CredentialStore.Save(WechatManager.RefreshTokenKey, "OLD-REFRESH-TOKEN");
             Assert.DoesNotContain("OLD-REFRESH-TOKEN", PlayerPrefs.GetString(WechatManager.RefreshTokenKey));
@@ -311,7 +310,6 @@ public class WechatTests
         }
         finally
         {
-            CredentialStore.FolderOverride = null;
             Directory.Delete(folder, true);
         }
     }

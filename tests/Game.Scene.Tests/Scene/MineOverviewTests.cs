@@ -28,7 +28,7 @@ public class MineOverviewTests
             "0", ((int)status).ToString(), station.ToString(), ((int)EManagerGender.Male).ToString());
 
     private static GameRun BootMine(string language = "en-US", string? shaftManagers = null, string? elevatorManagers = null,
-        string? warehouseManagers = null)
+        string? warehouseManagers = null, Action? setUp = null)
     {
         var store = new MemoryPreferenceStore();
         store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, SaveRecords.Join(
@@ -43,6 +43,7 @@ public class MineOverviewTests
         var run = new GameRun(store: store);
         AppInfo.LanguageCode = language;
         ConfigFileMgr.Reset();
+        setUp?.Invoke();
         run.Boot();
         run.StepUntilScene("Mine1");
         run.Host.Step(2);
@@ -253,20 +254,7 @@ public class MineOverviewTests
     public void The_figures_stay_while_open_the_banner_follows_the_window_and_a_new_opening_rebuilds_the_cells()
     {
         var sdk = new ScriptedAdSdk();
-        AdPlatform.CreateAdSdk = () => sdk;
-        try
-        {
-            Reopening(sdk);
-        }
-        finally
-        {
-            AdPlatform.Reset();
-        }
-    }
-
-    private static void Reopening(ScriptedAdSdk sdk)
-    {
-        using var run = BootMine();
+        using var run = BootMine(setUp: () => AdPlatform.CreateAdSdk = () => sdk);
         var view = Open(run);
         Assert.True(sdk.IsBannerVisible);
         var first = view.cells.ToList();

@@ -266,47 +266,37 @@ public class UpgradeRulesTests
         bool tutorialDone, bool count, bool prize, bool moduleOpen, bool redPacket, bool interstitial)
     {
         var sdk = new ScriptedAdSdk();
-        AdPlatform.CreateAdSdk = () => sdk;
-        ViewState.Reset();
-        try
-        {
-            Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.LevelRedpack)!, root => root.AddComponent<RecordingScreen>());
-            using var run = Boot(Shafts(1, 1, 1));
-            var shell = new GameObject("ViewContoller").AddComponent<ViewContoller>();
-            shell.centerContainer = new GameObject("Center");
-            shell.Initialize();
-            CashReward.ModuleGate.Set(moduleOpen);
-            if (prize) LevelRedData.Instance.UpdateLevelRedData(new[] { new LevelRedModule { type = 0, prizeId = 7, status = LevelRedData.Claimable } });
-            run.Host.StepSeconds(1);
-            var store = UserDefault.getInstance();
-            store.setBoolForKey(GameSaveKey._PLAYER_GUIDE, tutorialDone);
-            // only the flag is under test: without the scene's tutorial driver twenty pop-ins cannot finish the tutorial
-            EngineObject.Destroy(EngineObject.FindObjectOfType<GuideController>()!);
-            run.Host.Step();
-            SetCoins(new BigNumber(1, 30));
-            int shownBefore = sdk.CountOf("ShowInterstitial");
+        Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.LevelRedpack)!, root => root.AddComponent<RecordingScreen>());
+        using var run = Boot(Shafts(1, 1, 1), setUp: () => AdPlatform.CreateAdSdk = () => sdk);
+        var shell = new GameObject("ViewContoller").AddComponent<ViewContoller>();
+        shell.centerContainer = new GameObject("Center");
+        shell.Initialize();
+        CashReward.ModuleGate.Set(moduleOpen);
+        if (prize) LevelRedData.Instance.UpdateLevelRedData(new[] { new LevelRedModule { type = 0, prizeId = 7, status = LevelRedData.Claimable } });
+        run.Host.StepSeconds(1);
+        var store = UserDefault.getInstance();
+        store.setBoolForKey(GameSaveKey._PLAYER_GUIDE, tutorialDone);
+        // only the flag is under test: without the scene's tutorial driver twenty pop-ins cannot finish the tutorial
+        EngineObject.Destroy(EngineObject.FindObjectOfType<GuideController>()!);
+        run.Host.Step();
+        SetCoins(new BigNumber(1, 30));
+        int shownBefore = sdk.CountOf("ShowInterstitial");
 
-            const int openings = 20;
-            int screens = 0;
-            for (int i = 0; i < openings; i++)
-            {
-                store.setIntegerForKey(GameSaveKey._REDPACKET_ELEVATOR_LEVEL, count ? 4 : 0);
-                var view = Open(run, EManagerType.Elevator, Lift.index);
-                Tap(run, view.upgradeButton!);
-                Assert.Equal(count, view.showRedPacketFlag);
-                CloseDialog(run, view);
-                if (shell.dicViews!.Remove(ENUM_VIEWS.LevelRedpack)) screens++;
-                run.Host.Step(3); // an interstitial closes by itself and the next one loads
-            }
-            Assert.Equal(redPacket ? openings : 0, screens);
-            int shown = sdk.CountOf("ShowInterstitial") - shownBefore;
-            if (interstitial) Assert.InRange(shown, 1, openings - 1);
-            else Assert.Equal(0, shown);
-        }
-        finally
+        const int openings = 20;
+        int screens = 0;
+        for (int i = 0; i < openings; i++)
         {
-            ViewState.Reset();
-            AdPlatform.Reset();
+            store.setIntegerForKey(GameSaveKey._REDPACKET_ELEVATOR_LEVEL, count ? 4 : 0);
+            var view = Open(run, EManagerType.Elevator, Lift.index);
+            Tap(run, view.upgradeButton!);
+            Assert.Equal(count, view.showRedPacketFlag);
+            CloseDialog(run, view);
+            if (shell.dicViews!.Remove(ENUM_VIEWS.LevelRedpack)) screens++;
+            run.Host.Step(3); // an interstitial closes by itself and the next one loads
         }
+        Assert.Equal(redPacket ? openings : 0, screens);
+        int shown = sdk.CountOf("ShowInterstitial") - shownBefore;
+        if (interstitial) Assert.InRange(shown, 1, openings - 1);
+        else Assert.Equal(0, shown);
     }
 }

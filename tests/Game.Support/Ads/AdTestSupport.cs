@@ -135,10 +135,6 @@ internal sealed class AdRig : IDisposable
     public AdRig(bool model = true, ScriptedAdSdk? sdk = null, int seed = 1)
     {
         Sdk = sdk ?? new ScriptedAdSdk();
-        AdPlatform.CreateAdSdk = () => Sdk;
-        AdPlatform.CreateOfferwall = () => Offerwall;
-        Audio.Backend = Sound;
-        ViewState.Reset();
         Run = new GameRun(register: rt =>
         {
             PromptView.RegisterTemplate();
@@ -146,6 +142,9 @@ internal sealed class AdRig : IDisposable
             rt.Scenes.Register("Mine2", _ => Build());
             return "Mine1";
         });
+        AdPlatform.CreateAdSdk = () => Sdk;
+        AdPlatform.CreateOfferwall = () => Offerwall;
+        Audio.Backend = Sound;
         GameRandom.InitState(seed);
         if (model)
         {
@@ -186,12 +185,5 @@ internal sealed class AdRig : IDisposable
     public List<string> Prompts() =>
         Host.Find("Canvas/Prompts")!.GetComponentsInChildren<PromptView>().Select(p => p.infoText!.text).ToList();
 
-    public void Dispose()
-    {
-        Run.Dispose();
-        AdPlatform.Reset();
-        Audio.Backend = null;
-        ViewState.Reset();
-        ZGameDataMgr.ResetForTests();
-    }
+    public void Dispose() => Run.Dispose();
 }

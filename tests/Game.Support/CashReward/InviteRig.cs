@@ -30,12 +30,9 @@ internal sealed class InviteRig : IDisposable
 
     public InviteRig(bool entryOpen = true, bool withShell = true, Func<IWechatPlugin>? wechat = null)
     {
-        GameStatics.Reset();
-        ResetStatics();
+        Environment.SetEnvironmentVariable(InstalledVariable, null);
         ShellTemplates.Register();
         Directory.CreateDirectory(DataFolder);
-        BuffTimeMgr.FolderForTests = DataFolder;
-        AdPlatform.CreateAdSdk = () => Ads;
         foreach (var id in new[] { ENUM_VIEWS.MessageTip, ENUM_VIEWS.WITH_DRAWAL_RECORD, ENUM_VIEWS.LevelRedpack })
             Templates.Register(ViewTemplates.PathOf(id)!, root => root.AddComponent<RecordingScreen>());
         InviteTemplates.Register();
@@ -56,6 +53,10 @@ internal sealed class InviteRig : IDisposable
             new GameObject("WechatManager").AddComponent<WechatManager>();
             var rp = new GameObject("RedPacketData").AddComponent<RedPacketData>();
             RedPacketData.Instance = rp;
+        }, setUp: () =>
+        {
+            BuffTimeMgr.FolderForTests = DataFolder;
+            AdPlatform.CreateAdSdk = () => Ads;
         });
         if (entryOpen) OpenGate();
         Record._urlPrefix = Server.Prefix;
@@ -158,33 +159,11 @@ internal sealed class InviteRig : IDisposable
 
     public string? MessageText => Message?.Parameters?["content"] as string;
 
-    public static void ResetStatics()
-    {
-        ModuleGate.Reset();
-        LevelRedData.ResetForTests();
-        FlyRedpack.isWorkInit = false;
-        FlyRedpack.container = null;
-        Environment.SetEnvironmentVariable(InstalledVariable, null);
-        FunctionLimitData.ResetForTests();
-        ShareData.ResetForTests();
-        BuffTimeMgr.ResetForTests();
-        BuffTimeMgr.FolderForTests = null;
-        UIInviteCodeView._instance = null;
-        RedPacketData.Instance = null;
-        RedPacketData._adsShowSortList.Clear();
-        RedPacketData._bannerShowSortList.Clear();
-        RedPacketData._nativeShowSortList.Clear();
-        RedPacketData.isChineseVersion = false;
-        WechatManager.isWechatInit = false;
-    }
-
     public void Dispose()
     {
         Scene.Dispose();
         Server.Dispose();
-        ZGameDataMgr._warehouseDataMgr = null;
-        AdPlatform.Reset();
-        ResetStatics();
+        Environment.SetEnvironmentVariable(InstalledVariable, null);
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }
 }

@@ -29,20 +29,26 @@ internal sealed class LiveServerRun : IDisposable
     /// <param name="faults">Fault lines set before the game starts ("login#2=http:500").</param>
     /// <param name="hangTimeout">
     /// The client's time-out of a request the server is to hang (its route's next fault a hang), so
-    /// that the client gives up on it soon; every other request keeps the usual 5 s. One short
+    /// that the client gives up on it soon (<see cref="LoopbackServer.HungRequestTimeout"/> unless given);
+    /// every other request keeps the game's usual time-out. One short
     /// time-out for every request would also end the answered ones a loaded machine holds up past
     /// it (the state check's login after a hang, found timed out where it should have answered).
     /// </param>
     public LiveServerRun(IEnumerable<string>? faults = null, TimeSpan? hangTimeout = null)
     {
-        GameStatics.Reset();
-        ViewState.Reset();
         AppInfo.Initialize(DataDir, null);
-        RedPacketData.ResetStaticsForTests();
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
+        store.SetInt(LocalSaveMgr.FirstLoginKey, 2);
+        Game = new GameRun(store: store);
+        // the server's day and hour are the game's (its fake clock), never the machine's, which may pass midnight
+        var clock = Game.Host.Clock;
         Server = RedServerHost.Start(url => new RedServerOptions
         {
             BaseUrl = url,
             Seed = 11,
+            Now = () => clock.Now,
             Log = line =>
             {
                 lock (ServerLog) ServerLog.Add(line);
@@ -54,12 +60,8 @@ internal sealed class LiveServerRun : IDisposable
         foreach (var line in faults ?? [])
             Assert.True(Server.Faults.TryApply(line, out var error), error);
         Environment.SetEnvironmentVariable(ListVariable, Server.ServerListUrl);
-        var store = new MemoryPreferenceStore();
-        store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
-        store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
-        store.SetInt(LocalSaveMgr.FirstLoginKey, 2);
-        Game = new GameRun(store: store, requestTimeout: TimeSpan.FromSeconds(5));
-        if (hangTimeout is { } hang) HttpHelper.TimeoutForAddress = HangTimeout(Server.Faults, hang);
+        var hangs = HangTimeout(Server.Faults, hangTimeout ?? LoopbackServer.HungRequestTimeout);
+        HttpHelper.TimeoutForAddress = url => LoopbackServer.HangTimeout(url) ?? hangs(url);
         Game.ServersHolding = () => LoopbackServer.AllHeld() + Server.Held;
         AppInfo.LanguageCode = "zh-CN";
     }
@@ -123,7 +125,5 @@ internal sealed class LiveServerRun : IDisposable
         Game.Dispose();
         Server.Dispose();
         Environment.SetEnvironmentVariable(ListVariable, null);
-        RedPacketData.ResetStaticsForTests();
-        ViewState.Reset();
     }
 }

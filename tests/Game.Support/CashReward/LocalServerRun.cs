@@ -39,32 +39,26 @@ internal sealed class LocalServerRun : IDisposable
 
     public FaultPlan Faults => Logic.Faults;
 
-    /// <summary>How far the server's clock runs ahead of the machine's (its draws fill and settle with it).</summary>
+    /// <summary>How far the server's clock runs ahead of the game's (its draws fill and settle with it).</summary>
     public TimeSpan ServerAhead { get; set; }
 
     public LocalServerRun()
     {
-        GameStatics.Reset();
-        ViewState.Reset();
-        RedPacketData.ResetStaticsForTests();
-        ResetStores();
-        Http = new LoopbackServer((req, _) => Answer(req));
-        _logic = new RedServerLogic(new RedServerOptions { BaseUrl = Http.Url("/"), Seed = 11, Now = () => DateTime.Now + ServerAhead });
+        // a request whose route's next fault is a hang is given up on soon, every other keeps the usual time-out
+        Http = new LoopbackServer((req, _) => Answer(req))
+        {
+            WillHang = path => RedServerLogic.RouteOf(path) is { } route && _logic?.Faults.Peek(route)?.Kind == FaultKind.Hang,
+        };
         Environment.SetEnvironmentVariable(ListVariable, Http.Url("/usercenter/getserverlist.php"));
-        AdPlatform.CreateAdSdk = () => Ads;
         var store = new MemoryPreferenceStore();
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
-        Game = new GameRun(store: store, requestTimeout: TimeSpan.FromSeconds(5));
+        Game = new GameRun(store: store);
+        // the server's day and hour are the game's (its fake clock), never the machine's, which may pass midnight
+        var clock = Game.Host.Clock;
+        _logic = new RedServerLogic(new RedServerOptions { BaseUrl = Http.Url("/"), Seed = 11, Now = () => clock.Now + ServerAhead });
+        AdPlatform.CreateAdSdk = () => Ads;
         AppInfo.LanguageCode = "zh-CN";
-    }
-
-    private static void ResetStores()
-    {
-        RaidersData.ResetForTests();
-        QuizData.ResetForTests();
-        SignData.ResetForTests();
-        WheelData.ResetForTests();
     }
 
     public HeadlessHost Host => Game.Host;
@@ -214,9 +208,5 @@ internal sealed class LocalServerRun : IDisposable
         Game.Dispose();
         Http.Dispose();
         Environment.SetEnvironmentVariable(ListVariable, null);
-        AdPlatform.Reset();
-        RedPacketData.ResetStaticsForTests();
-        ResetStores();
-        ViewState.Reset();
     }
 }

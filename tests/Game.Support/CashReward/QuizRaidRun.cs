@@ -29,27 +29,16 @@ internal sealed class QuizRaidRun : IDisposable
 
     public QuizRaidRun(bool panels = false, bool bound = true, bool gateOpen = true)
     {
-        GameStatics.Reset();
         // the device identifier and the avatar cache go to a throw-away data folder
         AppInfo.Initialize(DataDir, null);
-        RedPacketData.ResetStaticsForTests();
-        QuizData.ResetForTests();
-        RaidersData.ResetForTests();
-        QuizActivityManager.Instance = null;
-        RaidersViewaManager.Instance = null;
-        QuizHistoryManager.Instance = null;
-        QuizMyHistoryManager.Instance = null;
-        RaidersHistoryManager.Instance = null;
-        RaidersDetailManager.Instance = null;
-        WechatManager.isWechatInit = true;
-        WechatManager.SetUserInfo("", "", "", "");
         Server = new RedServer();
         Run = new GameRun(register: rt =>
         {
             QuizRaidTemplates.Register();
             rt.Scenes.Register("Draws", _ => Build(panels));
             return "Draws";
-        }, requestTimeout: TimeSpan.FromSeconds(5));
+        });
+        WechatManager.isWechatInit = true;
         AppInfo.LanguageCode = "zh-CN";
         Run.Boot();
         // the record's own session logs in against the server (player 7, session "s1")
@@ -146,11 +135,6 @@ internal sealed class QuizRaidRun : IDisposable
     {
         Run.Dispose();
         Server.Dispose();
-        RedPacketData.ResetStaticsForTests();
-        WechatManager.isWechatInit = false;
-        WechatManager.SetUserInfo("", "", "", "");
-        QuizData.ResetForTests();
-        RaidersData.ResetForTests();
     }
 }
 

@@ -23,6 +23,7 @@ internal sealed class RedServer : IDisposable
     private readonly object _lock = new();
     private readonly List<RedRequest> _received = new();
     private readonly Dictionary<string, Func<RedRequest, string?>> _routes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _hanging = new(StringComparer.Ordinal);
 
     public LoopbackServer Http { get; }
 
@@ -31,7 +32,7 @@ internal sealed class RedServer : IDisposable
 
     public RedServer(bool pointServerList = true)
     {
-        Http = new LoopbackServer((req, _) => Answer(req));
+        Http = new LoopbackServer((req, _) => Answer(req)) { WillHang = WillHang };
         if (pointServerList) Environment.SetEnvironmentVariable(ListVariable, Http.Url("/usercenter/getserverlist.php"));
         On("getserverlist", _ => $"{{\"result\":\"success\",\"serverList\":[{{\"status\":1,\"urlPrefix\":\"{Prefix}\"}}],\"isWhite\":false}}");
         On("queryredeemban", "{\"result\":\"success\",\"isBan\":false}");
@@ -43,14 +44,34 @@ internal sealed class RedServer : IDisposable
                         "\"requestUpdateEvent\":false,\"requestRebornScore\":false}");
     }
 
-    /// <summary>Answers every request of this name with the text (a null text leaves the request hanging).</summary>
-    public RedServer On(string name, string? reply) => On(name, _ => reply);
+    /// <summary>
+    /// Answers every request of this name with the text; a null text leaves the request hanging (the
+    /// client is given a short time-out for it, <see cref="LoopbackServer.HangTimeout"/>).
+    /// </summary>
+    public RedServer On(string name, string? reply)
+    {
+        On(name, _ => reply);
+        lock (_lock)
+        {
+            if (reply == null) _hanging.Add(name);
+        }
+        return this;
+    }
 
     /// <summary>Answers every request of this name through the function.</summary>
     public RedServer On(string name, Func<RedRequest, string?> reply)
     {
-        lock (_lock) _routes[name] = reply;
+        lock (_lock)
+        {
+            _routes[name] = reply;
+            _hanging.Remove(name);
+        }
         return this;
+    }
+
+    private bool WillHang(string path)
+    {
+        lock (_lock) return _hanging.Contains(System.IO.Path.GetFileNameWithoutExtension(path));
     }
 
     /// <summary>The requests received so far, in order of arrival.</summary>

@@ -43,14 +43,9 @@ internal sealed class SessionRun : IDisposable
     public SessionRun(Action<RedServer>? routes = null, bool wechatInit = true, string language = "zh-CN",
         MemoryPreferenceStore? store = null, bool withShell = false, bool fullGame = false)
     {
-        GameStatics.Reset();
         _fullGame = fullGame;
         // the device identifier is kept in the data folder: a throw-away one, not the player's
         AppInfo.Initialize(DataDir, null);
-        RedPacketData.ResetStaticsForTests();
-        WechatManager.isWechatInit = wechatInit;
-        WechatManager.SetUserInfo("", "", "", "");
-        WechatManager.openPublicUrlString = "";
         SessionScreen.Opened.Clear();
         Server = new RedServer();
         routes?.Invoke(Server);
@@ -74,7 +69,8 @@ internal sealed class SessionRun : IDisposable
                 new GameObject("RedPacketData").AddComponent<RedPacketData>();
             });
             return "Red";
-        }, store: store, requestTimeout: TimeSpan.FromSeconds(5));
+        }, store: store);
+        WechatManager.isWechatInit = wechatInit;
         AppInfo.LanguageCode = language;
     }
 
@@ -130,8 +126,5 @@ internal sealed class SessionRun : IDisposable
     {
         Game.Dispose();
         Server.Dispose();
-        RedPacketData.ResetStaticsForTests();
-        WechatManager.isWechatInit = false;
-        WechatManager.SetUserInfo("", "", "", "");
     }
 }

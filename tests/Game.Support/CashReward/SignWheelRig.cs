@@ -27,27 +27,20 @@ internal sealed class SignWheelRig : IDisposable
     /// its first round of requests; without it the test initialises the shell itself.</param>
     public SignWheelRig(bool initializeShell = true)
     {
-        GameStatics.Reset();
         AppInfo.Initialize(DataDir, null);
-        RedPacketData.ResetStaticsForTests();
-        WechatManager.SetUserInfo("", "", "", "");
         Server = new RedServer();
-        WheelData.ResetForTests();
-        SignData.ResetForTests();
-        LevelRedData.ResetForTests();
-        FunctionLimitData.SetRedpackDialMaxTimes(0);
-        QuizData._QuizModule = new QuizModule();
-        RaidersData._RaidersDataModule = new RaidersDataModule();
-        BuffTimeMgr.ResetForTests();
-        BuffTimeMgr.FolderForTests = DataDir;
-        BuffTimeMgr.GetInstance().RemoveBuffItem(BuffTimeEnum.SuppleSign);
-        AdPlatform.CreateAdSdk = () => Sdk;
-        WechatManager.isWechatInit = true;
         Run = new GameRun(register: rt =>
         {
             rt.Scenes.Register("Red", _ => Build());
             return "Red";
-        }, requestTimeout: TimeSpan.FromSeconds(3));
+        });
+        FunctionLimitData.SetRedpackDialMaxTimes(0);
+        QuizData._QuizModule = new QuizModule();
+        RaidersData._RaidersDataModule = new RaidersDataModule();
+        BuffTimeMgr.FolderForTests = DataDir;
+        BuffTimeMgr.GetInstance().RemoveBuffItem(BuffTimeEnum.SuppleSign);
+        AdPlatform.CreateAdSdk = () => Sdk;
+        WechatManager.isWechatInit = true;
         AppInfo.LanguageCode = "zh-CN";
         Run.Boot();
         Assert.True(Run.StepUntil(() => RedPacketData.Instance is { isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
@@ -139,15 +132,5 @@ internal sealed class SignWheelRig : IDisposable
     {
         Run.Dispose();
         Server.Dispose();
-        AdPlatform.Reset();
-        RedPacketData.ResetStaticsForTests();
-        WechatManager.isWechatInit = false;
-        BuffTimeMgr.GetInstance().RemoveBuffItem(BuffTimeEnum.SuppleSign);
-        BuffTimeMgr.ResetForTests();
-        BuffTimeMgr.FolderForTests = null;
-        FunctionLimitData.SetRedpackDialMaxTimes(0);
-        WheelData.ResetForTests();
-        SignData.ResetForTests();
-        LevelRedData.ResetForTests();
     }
 }

@@ -37,7 +37,6 @@ internal sealed class TasksRig : IDisposable
 
     public TasksRig(bool bridge = true)
     {
-        GameStatics.Reset();
         Run = new GameRun(register: rt =>
         {
             TaskScreens.Register();
@@ -49,7 +48,7 @@ internal sealed class TasksRig : IDisposable
                 });
             rt.Scenes.Register("Red", _ => Build(bridge));
             return "Red";
-        }, requestTimeout: TimeSpan.FromSeconds(5));
+        });
         Run.Boot();
         ZGameDataMgr._warehouseDataMgr = Warehouse;
         Warehouse.gameCoin.SetNumber(0);
@@ -168,11 +167,6 @@ internal sealed class TasksRig : IDisposable
 
     public void Dispose()
     {
-        RedPacketData.Instance = null;
-        ZGameDataMgr._warehouseDataMgr = null;
-        WechatManager.isWechatInit = false;
-        RedPacketData.isChineseVersion = false;
-        WechatManager.SetUserInfo("", "", "", "");
         Run.Dispose();
         Server.Dispose();
     }

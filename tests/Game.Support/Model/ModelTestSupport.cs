@@ -24,10 +24,7 @@ public abstract class ModelTest : IDisposable
     protected ModelTest()
     {
         Startup.GameStatics.Reset();
-        FrameState.UseRepoAssets();
         _rt = NewRuntime();
-        ZGameDataMgr.ResetForTests();
-        LevelMath.ResetReports();
         LocalGameDataMgr.InitData();
     }
 
@@ -51,7 +48,7 @@ public abstract class ModelTest : IDisposable
     /// <summary>Loads the model from the store, as a start of the game does.</summary>
     protected void StartGame()
     {
-        ZGameDataMgr.ResetForTests();
+        Startup.GameStatics.RestartModel();
         _reports.Clear();
         // follow the achievement reports from the moment the achievement manager stands
         ZGameDataMgr.Step += OnStep;
@@ -99,9 +96,8 @@ public abstract class ModelTest : IDisposable
 
     public virtual void Dispose()
     {
-        ZGameDataMgr.ResetForTests();
         _rt.Dispose();
         Deepvein.Engine.Clock.Current = SystemClock.Instance;
-        FrameState.UseRepoAssets();
+        Startup.GameStatics.Reset();
     }
 }

@@ -30,10 +30,15 @@ internal static class MineSaves
     public static string Manager(EManagerBufKind kind, int assign, EManagerTitle title = EManagerTitle.JuniorTitle) =>
         SaveRecords.Join("1", I((int)kind), I((int)title), "Boss", "0", "0", "0", I(assign), "1");
 
-    /// <summary>Boots the game headlessly into Mine1 from the store.</summary>
-    public static GameRun Boot(MemoryPreferenceStore store, float fixedDelta = 1f / 60f)
+    /// <summary>
+    /// Boots the game headlessly into Mine1 from the store; <paramref name="setUp"/> sets what the test
+    /// needs of the game's statics, after the run's reset and before the game starts.
+    /// </summary>
+    public static GameRun Boot(MemoryPreferenceStore store, float fixedDelta = 1f / 60f, Action? setUp = null)
     {
-        var run = new GameRun(store: store, fixedDelta: fixedDelta).Boot();
+        var run = new GameRun(store: store, fixedDelta: fixedDelta);
+        setUp?.Invoke();
+        run.Boot();
         run.StepUntilScene("Mine1");
         run.Host.Step(2);
         return run;

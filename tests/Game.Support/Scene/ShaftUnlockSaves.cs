@@ -23,9 +23,11 @@ public partial class ShaftUnlockTests
         return store;
     }
 
-    internal static GameRun Boot(MemoryPreferenceStore store, DateTime? at = null, string? language = null)
+    /// <param name="setUp">Sets what the test needs of the game's statics, after the run's reset and before the game starts.</param>
+    internal static GameRun Boot(MemoryPreferenceStore store, DateTime? at = null, string? language = null, Action? setUp = null)
     {
         var run = new GameRun(store: store);
+        setUp?.Invoke();
         if (at is { } t) run.Host.Clock.SetNow(t);
         if (language != null)
         {

@@ -8,8 +8,11 @@ using Deepvein.Game.Tests.Frame;
 namespace Deepvein.Game.Tests.Startup;
 
 /// <summary>
-/// A headless run of the game (or of scenes a test registers) with fresh statics, a memory store,
-/// the dictionary address pointed where the test says and short request time-outs.
+/// A headless run of the game (or of scenes a test registers) with fresh statics, a memory store and
+/// the dictionary address pointed where the test says. Every static the game holds is reset as the
+/// run starts and again as it ends (<see cref="GameStatics.Reset"/>), so a test sets what it needs
+/// after making the run, before <see cref="Boot"/>. Requests have the game's usual time-out; one that
+/// a loopback server of the test is to leave unanswered gives up soon (<see cref="LoopbackServer.HangTimeout"/>).
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -24,11 +27,10 @@ internal sealed class GameRun : IDisposable
     public GameRun(string? idsUrl = null, Func<EngineRuntime, string>? register = null, MemoryPreferenceStore? store = null,
         TimeSpan? requestTimeout = null, bool rethrow = true, float fixedDelta = 1f / 60f)
     {
+        GameStatics.Reset();
         AppInfo.LanguageCode = "en-US";
-        FrameState.UseRepoAssets();
-        AttributionMgr.ResetForTests();
-        ZGameDataMgr.ResetForTests();
-        HttpHelper.TimeoutOverride = requestTimeout ?? TimeSpan.FromMilliseconds(300);
+        HttpHelper.TimeoutOverride = requestTimeout;
+        HttpHelper.TimeoutForAddress = LoopbackServer.HangTimeout;
         Environment.SetEnvironmentVariable(IdsVariable, idsUrl ?? LoopbackServer.RefusingUrl());
         // the cash-reward server list goes nowhere unless a test's stand-in server points it at itself
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ServerListVariable)))
@@ -146,9 +148,7 @@ internal sealed class GameRun : IDisposable
         Host.Dispose();
         Environment.SetEnvironmentVariable(IdsVariable, null);
         if (_pointedServerList) Environment.SetEnvironmentVariable(ServerListVariable, null);
-        HttpHelper.TimeoutOverride = null;
-        HttpHelper.TimeoutForAddress = null;
-        AppInfo.LanguageCode = "";
+        GameStatics.Reset();
         Log.Dispose();
     }
 }

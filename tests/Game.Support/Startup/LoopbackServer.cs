@@ -45,7 +45,34 @@ internal sealed class LoopbackServer : IDisposable
 
     public static LoopbackServer Answering(string body, int status = 200) => new((_, _) => ServerReply.Text(body, status));
 
-    public static LoopbackServer Silent() => new((_, _) => null);
+    /// <summary>A server that answers nothing: every request hangs (and is given up on soon, <see cref="HangTimeout"/>).</summary>
+    public static LoopbackServer Silent() => new((_, _) => null) { WillHang = static _ => true };
+
+    /// <summary>
+    /// Whether the handler is to leave a request of this path unanswered, asked as the client sends
+    /// it: such a request gets the short <see cref="HungRequestTimeout"/>, every other one keeps the
+    /// game's usual time-out. None: the server answers everything.
+    /// </summary>
+    public Func<string, bool>? WillHang { get; set; }
+
+    /// <summary>
+    /// The client's time-out of a request a server of the test is to leave unanswered: long enough
+    /// for the request to reach the server on a loaded machine, short enough not to hold the test up.
+    /// </summary>
+    public static readonly TimeSpan HungRequestTimeout = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The time-out of a request to <paramref name="url"/> (for <c>HttpHelper.TimeoutForAddress</c>):
+    /// <see cref="HungRequestTimeout"/> when a live server of the process is to leave it unanswered,
+    /// none (the usual one) for every other.
+    /// </summary>
+    public static TimeSpan? HangTimeout(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsLoopback) return null;
+        LoopbackServer? server;
+        lock (Live) server = Live.FirstOrDefault(s => s.Port == uri.Port);
+        return server?.WillHang?.Invoke(uri.AbsolutePath) == true ? HungRequestTimeout : null;
+    }
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 

@@ -18,14 +18,18 @@ internal sealed class ShopRun : IDisposable
     public ScriptedAdSdk Sdk { get; } = new();
     public GameRun Run { get; }
 
-    public ShopRun(Action<MemoryPreferenceStore>? seed = null)
+    /// <param name="seed">Fills the save the game starts from.</param>
+    /// <param name="setUp">Sets what the test needs of the game's statics, after the run's reset and before the game starts.</param>
+    public ShopRun(Action<MemoryPreferenceStore>? seed = null, Action? setUp = null)
     {
-        AdPlatform.CreateAdSdk = () => Sdk;
         var store = new MemoryPreferenceStore();
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1); // today's login reward is collected: no login window over the mine
         seed?.Invoke(store);
-        Run = new GameRun(store: store).Boot();
+        Run = new GameRun(store: store);
+        AdPlatform.CreateAdSdk = () => Sdk;
+        setUp?.Invoke();
+        Run.Boot();
         Run.StepUntilScene("Mine1");
         Run.Host.Step(2);
     }
@@ -82,10 +86,5 @@ internal sealed class ShopRun : IDisposable
     public List<string> Prompts() =>
         Hub.promptContent!.GetComponentsInChildren<PromptView>().Select(p => p.infoText!.text).ToList();
 
-    public void Dispose()
-    {
-        Run.Dispose();
-        AdPlatform.Reset();
-        ZGameDataMgr.ResetForTests();
-    }
+    public void Dispose() => Run.Dispose();
 }

@@ -10,19 +10,6 @@ using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.Views;
 
-/// <summary>Puts every class-wide hook and cache of the views back to its start.</summary>
-internal static class ViewState
-{
-    public static void Reset()
-    {
-        NGlobalKeyValue.Reset();
-        LevelRedData.ResetForTests();
-        NTimerItem.timerDic.Clear();
-        CashReward.ModuleGate.Reset();
-        GuideController.GoldShaftCount = null;
-    }
-}
-
 /// <summary>A view of the tests: its tap plays the click sound, its close plays the quit sound and hides its window.</summary>
 internal sealed class TapView : BrindleHelper
 {
@@ -60,11 +47,10 @@ internal sealed class ViewScene : IDisposable
     public GameRun Run { get; }
     public SilentAudioBackend Sound { get; } = new();
 
-    public ViewScene(SceneParts? parts = null, Action<GameObject>? extra = null)
+    /// <param name="setUp">Sets what the test needs of the game's statics, after the run's reset and before its first scene.</param>
+    public ViewScene(SceneParts? parts = null, Action<GameObject>? extra = null, Action? setUp = null)
     {
         parts ??= new SceneParts();
-        Audio.Backend = Sound;
-        ViewState.Reset();
         Run = new GameRun(register: rt =>
         {
             PromptView.RegisterTemplate();
@@ -72,6 +58,8 @@ internal sealed class ViewScene : IDisposable
             rt.Scenes.Register("Mine2", _ => Build(parts, extra));
             return "Mine1";
         });
+        Audio.Backend = Sound;
+        setUp?.Invoke();
         Run.Boot();
         Run.Host.Step();
     }
@@ -123,10 +111,5 @@ internal sealed class ViewScene : IDisposable
         extra?.Invoke(canvas);
     }
 
-    public void Dispose()
-    {
-        Run.Dispose();
-        Audio.Backend = null;
-        ViewState.Reset();
-    }
+    public void Dispose() => Run.Dispose();
 }

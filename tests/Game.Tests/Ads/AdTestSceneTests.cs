@@ -16,8 +16,6 @@ public sealed class AdTestSceneTests : IDisposable
 
     public AdTestSceneTests()
     {
-        AdPlatform.Reset();
-        ViewState.Reset();
         _run = new GameRun(register: rt =>
         {
             GameBoot.Register(rt);
@@ -36,7 +34,6 @@ public sealed class AdTestSceneTests : IDisposable
     public void Dispose()
     {
         _run.Dispose();
-        ZGameDataMgr.ResetForTests();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -199,8 +196,6 @@ public sealed class AdStandInLanguageTests : IDisposable
 
     public AdStandInLanguageTests()
     {
-        AdPlatform.Reset();
-        ViewState.Reset();
         _run = new GameRun(register: rt =>
         {
             GameBoot.Register(rt);
@@ -215,9 +210,6 @@ public sealed class AdStandInLanguageTests : IDisposable
     public void Dispose()
     {
         _run.Dispose();
-        ZGameDataMgr.ResetForTests();
-        Deepvein.Engine.Platform.AppInfo.LanguageCode = "en-US";
-        Deepvein.Game.Frame.ConfigFileMgr.Reset();
     }
 
     [Fact]

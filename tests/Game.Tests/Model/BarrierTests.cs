@@ -2,6 +2,7 @@ using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Model.Config;
 using Deepvein.Game.Tests.Frame;
+using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.Model;
 
@@ -112,7 +113,7 @@ public class BarrierTests : ModelTest
         Assert.Equal(500, Gold().timeSecond);
 
         ZGameDataMgr.SaveData();
-        ZGameDataMgr.ResetForTests();
+        GameStatics.RestartModel();
         Clock.AdvanceSeconds(450.7); // closed for 450.7 s: whole seconds count
         StartGame();
         var b = Gold();

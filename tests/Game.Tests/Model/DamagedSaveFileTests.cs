@@ -1,9 +1,10 @@
-using System.Text;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Frame;
+using Deepvein.Game.Tests.Startup;
+using System.Text;
 using Xunit.Abstractions;
 
 namespace Deepvein.Game.Tests.Model;
@@ -52,7 +53,7 @@ public sealed class DamagedSaveFileTests : ModelTest
         StartGame();
         var seen = $"{Shafts()} m{ShaftManagers()} c{Wallet.gameCoin.GetSaveString()} d{Wallet.gameMoney}";
         ZGameDataMgr.SaveData();
-        ZGameDataMgr.ResetForTests();
+        GameStatics.RestartModel();
         PlayerPrefs.Store = Store;
         return seen;
     }
@@ -85,7 +86,7 @@ public sealed class DamagedSaveFileTests : ModelTest
             Wallet.PlusGameMoney(50);
             ZGameDataMgr.SaveData();
             latest = $"{Shafts()} m{ShaftManagers()} c{Wallet.gameCoin.GetSaveString()} d{Wallet.gameMoney}";
-            ZGameDataMgr.ResetForTests();
+            GameStatics.RestartModel();
         }
         PlayerPrefs.Store = Store;
         Assert.Contains("30,28,26,24,22,20,18,16,14,12 m10", latest);
@@ -263,7 +264,7 @@ public sealed class DamagedSaveFileTests : ModelTest
             PlayerPrefs.Store = store;
             StartGame();
             ZGameDataMgr.SaveData();
-            ZGameDataMgr.ResetForTests();
+            GameStatics.RestartModel();
         }
         PlayerPrefs.Store = Store;
         var named = Assert.Single(log.Lines, l => l.Message.StartsWith($"Save: the record '{key}' is damaged", StringComparison.Ordinal));

@@ -26,7 +26,6 @@ internal sealed class CardRig : IDisposable
     /// <param name="using">Slot to card in use, as saved; none gives a fresh game's.</param>
     public CardRig((ChestType type, int count)[]? chests = null, (int id, int level, int copies)[]? cards = null, (CardType slot, int id)[]? @using = null)
     {
-        AdPlatform.CreateAdSdk = () => Sdk;
         var store = new MemoryPreferenceStore();
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
@@ -36,7 +35,9 @@ internal sealed class CardRig : IDisposable
             store.SetString(GameSaveKey._PLAYER_CARDS_KEY, SaveRecords.Join(cards.SelectMany(c => new[] { N(c.id), N(c.level), N(c.copies) })));
         if (@using != null)
             store.SetString(GameSaveKey._PLAYER_CARDS_USING_KEY, SaveRecords.Join(@using.SelectMany(u => new[] { N((int)u.slot), N(u.id) })));
-        Run = new GameRun(store: store).Boot();
+        Run = new GameRun(store: store);
+        AdPlatform.CreateAdSdk = () => Sdk;
+        Run.Boot();
         Run.StepUntilScene("Mine1");
         Run.Host.Step(2);
     }
@@ -82,13 +83,7 @@ internal sealed class CardRig : IDisposable
     public List<CardListCellView> Tiles() =>
         Collection.items.Values.OrderBy(t => t.transform.GetSiblingIndex()).ToList();
 
-    public void Dispose()
-    {
-        Run.Dispose();
-        AdPlatform.Reset();
-        ViewState.Reset();
-        ZGameDataMgr.ResetForTests();
-    }
+    public void Dispose() => Run.Dispose();
 }
 
 public class CardCollectionTests

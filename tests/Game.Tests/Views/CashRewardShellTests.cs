@@ -3,6 +3,7 @@ using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Tests.CashReward;
+using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.Views;
 
@@ -94,9 +95,8 @@ public class CashRewardShellTests
     [Fact]
     public void The_first_claimable_level_prize_of_a_kind_in_the_servers_order()
     {
+        GameStatics.Reset();
         var store = LevelRedData.Instance;
-        LevelRedData.ResetForTests();
-        store = LevelRedData.Instance;
         Assert.Equal(-1, store.GetLevelRedprizeId(0));
 
         store.UpdateLevelRedData(new[] { Prize(0, 30, 0), Prize(0, 10, 2), Prize(0, 20, 1, 500), Prize(0, 5, 1) });
@@ -112,6 +112,6 @@ public class CashRewardShellTests
         Assert.Equal(-1, store.GetLevelRedprizeId(0));
         Assert.Equal(7, store.GetLevelRedprizeId(1));
         Assert.Equal(-1, store.GetLevelRedprizeId(2));
-        LevelRedData.ResetForTests();
+        GameStatics.Reset();
     }
 }

@@ -22,14 +22,15 @@ internal sealed class MenuRig : IDisposable
 
     public MenuRig(int diamonds = 100, string? achievements = null, int signDay = 1, bool signed = true)
     {
-        AdPlatform.CreateAdSdk = () => Sdk;
         var store = new MemoryPreferenceStore();
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
         store.SetInt(GameSaveKey._PLAYER_GAME_MONEY, diamonds);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD, signDay);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, signed ? 1 : 0);
         if (achievements != null) store.SetString(GameSaveKey._ACHIEVEMENT_INFO, achievements);
-        Run = new GameRun(store: store).Boot();
+        Run = new GameRun(store: store);
+        AdPlatform.CreateAdSdk = () => Sdk;
+        Run.Boot();
         Run.StepUntilScene("Mine1");
         Run.Host.Step(2);
     }
@@ -48,13 +49,7 @@ internal sealed class MenuRig : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        Run.Dispose();
-        AdPlatform.Reset();
-        ViewState.Reset();
-        ZGameDataMgr.ResetForTests();
-    }
+    public void Dispose() => Run.Dispose();
 }
 
 public class AchievementWindowTests

@@ -22,13 +22,15 @@ internal sealed class ResearchRun : IDisposable
     /// <param name="points">Saved points "colour===count===..."; <paramref name="levels"/> saved levels "skill===level===...".</param>
     public ResearchRun(string points = "", string levels = "", Action<MemoryPreferenceStore>? seed = null)
     {
-        Audio.Backend = Sound;
-        AdPlatform.CreateOfferwall = () => Offerwall;
         Shop = new ShopRun(store =>
         {
             store.SetString(GameSaveKey._PLAYER_SKILLPOINT_INFO_KEY, points);
             store.SetString(GameSaveKey._PLAYER_SKILLLEVEL_INFO_KEY, levels);
             seed?.Invoke(store);
+        }, setUp: () =>
+        {
+            Audio.Backend = Sound;
+            AdPlatform.CreateOfferwall = () => Offerwall;
         });
     }
 
@@ -77,11 +79,7 @@ internal sealed class ResearchRun : IDisposable
 
     public static string SpriteName(Image? img) => img?.sprite?.name ?? "";
 
-    public void Dispose()
-    {
-        Shop.Dispose();
-        Audio.Backend = null;
-    }
+    public void Dispose() => Shop.Dispose();
 }
 
 public class ResearchWindowTests

@@ -29,8 +29,6 @@ internal sealed class TaskRig : IDisposable
     public TaskRig(string? table = null, string? current = null, Action<FakeGoldMine>? mine = null, int shafts = 1)
     {
         mine?.Invoke(Gold);
-        TaskDataMgr.SeedOverride = Gold;
-        AdPlatform.CreateAdSdk = () => Sdk;
         var store = new MemoryPreferenceStore();
         if (shafts > 1)
             store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, SaveRecords.Join(Enumerable.Range(0, shafts)
@@ -38,7 +36,10 @@ internal sealed class TaskRig : IDisposable
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
         if (current != null) store.SetString(GameSaveKey._PLAYER_CURRENT_TASK_INFO, current);
-        Run = new GameRun(store: store).Boot();
+        Run = new GameRun(store: store);
+        TaskDataMgr.SeedOverride = Gold;
+        AdPlatform.CreateAdSdk = () => Sdk;
+        Run.Boot();
         Run.StepUntilScene("Mine1");
         Run.Host.Step(2);
         if (table != null)
@@ -86,10 +87,6 @@ internal sealed class TaskRig : IDisposable
         // the game's own table back for whoever boots next
         if (_ownTable) LTaskManager.LoadDataMgr();
         Run.Dispose();
-        TaskDataMgr.SeedOverride = null;
-        AdPlatform.Reset();
-        ViewState.Reset();
-        ZGameDataMgr.ResetForTests();
     }
 }
 
