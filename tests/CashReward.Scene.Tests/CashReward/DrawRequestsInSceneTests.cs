@@ -106,8 +106,6 @@ public class DrawRequestsInSceneTests
         run.Bound();
         var button = DrawButton(run, what);
         int points = run.Red.GetAP(), tickets = run.Red._intPlayerTicket;
-        // a request the server hangs gives up soon; the state check after it keeps the usual time-out
-        Deepvein.Game.Frame.HttpHelper.TimeoutForAddress = LiveServerRun.HangTimeout(run.Faults, TimeSpan.FromSeconds(1));
         run.Faults.Set(request, fault);
         run.Forget();
 
@@ -179,8 +177,6 @@ public class DrawRequestsInSceneTests
         run.Faults.Set("getlevelprizedata", "patch:{\"prizeList\":[" + Prize9 + "]}");
         LevelRedData.Instance.SendGetLevePrizeRequest(0);
         run.Settle();
-        // the unanswered claim gives up soon; every other request keeps the usual time-out
-        Deepvein.Game.Frame.HttpHelper.TimeoutForAddress = LiveServerRun.HangTimeout(run.Faults, TimeSpan.FromSeconds(1));
         run.Faults.Set("claimlevelprize", "hang");
         run.Forget();
 

@@ -102,156 +102,147 @@ public class ModuleFaultTableTests
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        // a request the server hangs gives up soon; the state check after it keeps the usual time-out
-        HttpHelper.TimeoutForAddress = LiveServerRun.HangTimeout(run.Faults, TimeSpan.FromSeconds(1));
-        try
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        int signId = 0;
+        switch (route)
         {
-            var player = run.Logic.PlayerOf(run.Red.deviceID)!;
-            int signId = 0;
-            switch (route)
+            case "sign":
             {
-                case "sign":
-                {
-                    run.Tap(LocalServerRun.Group + "/BtnShop");
-                    run.Settle();
-                    var strip = run.Screen(ENUM_VIEWS.MAIN_QUARVEL)!.GetComponentInChildren<UISignView>()!;
-                    var (id, item) = strip._itemList.First(i => i.Value.signObj != null && i.Value.signObj.activeInHierarchy);
-                    signId = id;
-                    run.Faults.Set(route, fault);
-                    run.Tap(item.signObj!);
-                    break;
-                }
-                case "redeem":
-                {
-                    ZGameDataMgr._warehouseDataMgr!.gameCoin.SetNumber(500, 4);
-                    run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
-                    run.Host.Step();
-                    run.Faults.Set(route, fault);
-                    run.Tap(LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!);
-                    break;
-                }
-                case "claimlevelprize":
-                {
-                    run.Faults.Set("getlevelprizedata", "patch:{\"prizeList\":[" + Prize9 + "]}");
-                    LevelRedData.Instance.SendGetLevePrizeRequest(0);
-                    run.Settle();
-                    run.Faults.Set(route, fault);
-                    run.Tap(LocalServerRun.Group + "/LevelRedBtn");
-                    run.Tap(LocalServerRun.Deep(run.Screen(ENUM_VIEWS.LevelRedpack)!.gameObject, "ClaimButton")!);
-                    run.Host.Step(3); // the video ends in the frame after it was asked for
-                    break;
-                }
-                case "rotatewheel":
-                {
-                    var spin = LocalServerRun.Deep(run.OpenDraw("WheelTile"), "SpinButton")!;
-                    run.Faults.Set(route, fault);
-                    run.Tap(spin);
-                    break;
-                }
-                case "submitnumber":
-                {
-                    var submit = LocalServerRun.Deep(run.OpenDraw("QuizTile"), "ButtonSubmit")!;
-                    run.Faults.Set(route, fault);
-                    run.Tap(submit);
-                    run.Tap(LocalServerRun.Deep(run.Shell.gameObject, "ActionButton")!); // the confirmation
-                    break;
-                }
-                case "bindinvitecode":
-                {
-                    run.Shell.CreateView(ENUM_VIEWS.ENTER_CODE);
-                    run.Host.Step();
-                    var view = (UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!;
-                    view._InputField!.Type("QX7K2M");
-                    run.Host.Step();
-                    run.Faults.Set(route, fault);
-                    run.Tap(view._BtnSubmit!.gameObject);
-                    break;
-                }
-                case "claimcommissionprize":
-                    // a friend bound the player's code: the next heartbeat asks for the commission
-                    player.PendingCommission = 1000;
-                    player.PendingCommissionTips.Add("1000");
-                    run.Faults.Set(route, fault);
-                    run.Red.HeartBeat();
-                    break;
-                case "getguesswinningrecord":
-                {
-                    var hub = run.OpenDraw("QuizTile");
-                    run.Faults.Set(route, "body:{\"result\":\"success\",\"totalPrize\":50000,\"totalRecordCount\":1,\"recordList\":[" +
-                        "{\"activityId\":3,\"guessNumber\":4321,\"prize\":50000,\"playerId\":900001,\"nickname\":\"矿友\",\"headImgUrl\":\"\"}]}");
-                    run.Forget();
-                    run.Tap(LocalServerRun.Deep(hub, "HistoryButton")!);
-                    break;
-                }
+                run.Tap(LocalServerRun.Group + "/BtnShop");
+                run.Settle();
+                var strip = run.Screen(ENUM_VIEWS.MAIN_QUARVEL)!.GetComponentInChildren<UISignView>()!;
+                var (id, item) = strip._itemList.First(i => i.Value.signObj != null && i.Value.signObj.activeInHierarchy);
+                signId = id;
+                run.Faults.Set(route, fault);
+                run.Tap(item.signObj!);
+                break;
             }
-            run.Settle();
-            run.Host.Step(3);
-            run.Settle();
-
-            // what the player sees
-            var messages = EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy).ToList();
-            if (sees == NoAnswer)
+            case "redeem":
             {
-                Assert.Equal(new[] { NoAnswer }, run.Prompts());
-                Assert.Empty(messages);
+                ZGameDataMgr._warehouseDataMgr!.gameCoin.SetNumber(500, 4);
+                run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
+                run.Host.Step();
+                run.Faults.Set(route, fault);
+                run.Tap(LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!);
+                break;
             }
-            else if (route is "redeem" or "bindinvitecode")
+            case "claimlevelprize":
             {
-                Assert.Empty(run.Prompts());
-                Assert.Equal(sees, Assert.Single(messages).textMessage!.text);
+                run.Faults.Set("getlevelprizedata", "patch:{\"prizeList\":[" + Prize9 + "]}");
+                LevelRedData.Instance.SendGetLevePrizeRequest(0);
+                run.Settle();
+                run.Faults.Set(route, fault);
+                run.Tap(LocalServerRun.Group + "/LevelRedBtn");
+                run.Tap(LocalServerRun.Deep(run.Screen(ENUM_VIEWS.LevelRedpack)!.gameObject, "ClaimButton")!);
+                run.Host.Step(3); // the video ends in the frame after it was asked for
+                break;
             }
-
-            // the client holds what the server holds
-            Assert.Equal(player.Score, run.Red.GetAP());
-            switch (route)
+            case "rotatewheel":
             {
-                case "sign":
-                    // the server never ran it: the slot is still open there and on the screen
-                    Assert.NotEqual(RedServerLogic.SignCompleted, player.SignClaims[signId - 1]);
-                    Assert.Equal(RedServerLogic.SignPending, SignData.GetAllSignData()[signId].status);
-                    break;
-                case "redeem":
-                    Assert.Equal(player.RedeemCount, run.Red.playerExchangeTimes);
-                    Assert.Equal(new BigNumber(500, 4).ToString(), ZGameDataMgr._warehouseDataMgr!.gameCoin.ToString()); // the charge came back
-                    break;
-                case "claimlevelprize":
-                    Assert.Equal(9, LevelRedData.Instance.GetLevelRedprizeId(0)); // still claimable, as on the server
-                    break;
-                case "rotatewheel":
-                    Assert.Equal(1, player.RotateCount); // the server counted the spin...
-                    Assert.Equal((player.RotateCount, player.DailyRotateCount), (WheelData._rotateCount, WheelData._dailyRotateCount)); // ...and so does the client
-                    break;
-                case "submitnumber":
-                    Assert.Single(QuizData.GetQuizData().numberList); // the server took the guess: the record shows it
-                    break;
-                case "bindinvitecode":
-                {
-                    run.Host.Step(2);
-                    foreach (var m in messages) m.BtnOkClick();
-                    run.Host.Step(2);
-                    var view = (UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!;
-                    Assert.Equal("QX7K2M", view._InputField!.text); // what the player typed stays
-                    Assert.Equal("", player.ParentInviteCode);
-                    break;
-                }
-                case "claimcommissionprize":
-                    Assert.Equal(0, player.PendingCommission);
-                    run.Host.StepSeconds(1.5);
-                    Assert.Contains(EngineObject.FindObjectsOfType<MoneyPopTip>(), t => t.labReward?.text == "1000");
-                    break;
-                case "getguesswinningrecord":
-                {
-                    var row = run.Shell.scoreCenter!.GetComponentsInChildren<QuizHistoryItem>().Single(r => r.gameObject.activeInHierarchy);
-                    Assert.Equal("矿友", row._TextName!.text);
-                    Assert.Equal(RedUI.S(AvatarPicture.DefaultSpritePath), row._ImageIcon!.sprite);
-                    Assert.Equal(new[] { "getguesswinningrecord" }, run.Received.Select(r => r.Name).Where(n => n != "heartbeat").ToArray());
-                    break;
-                }
+                var spin = LocalServerRun.Deep(run.OpenDraw("WheelTile"), "SpinButton")!;
+                run.Faults.Set(route, fault);
+                run.Tap(spin);
+                break;
+            }
+            case "submitnumber":
+            {
+                var submit = LocalServerRun.Deep(run.OpenDraw("QuizTile"), "ButtonSubmit")!;
+                run.Faults.Set(route, fault);
+                run.Tap(submit);
+                run.Tap(LocalServerRun.Deep(run.Shell.gameObject, "ActionButton")!); // the confirmation
+                break;
+            }
+            case "bindinvitecode":
+            {
+                run.Shell.CreateView(ENUM_VIEWS.ENTER_CODE);
+                run.Host.Step();
+                var view = (UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!;
+                view._InputField!.Type("QX7K2M");
+                run.Host.Step();
+                run.Faults.Set(route, fault);
+                run.Tap(view._BtnSubmit!.gameObject);
+                break;
+            }
+            case "claimcommissionprize":
+                // a friend bound the player's code: the next heartbeat asks for the commission
+                player.PendingCommission = 1000;
+                player.PendingCommissionTips.Add("1000");
+                run.Faults.Set(route, fault);
+                run.Red.HeartBeat();
+                break;
+            case "getguesswinningrecord":
+            {
+                var hub = run.OpenDraw("QuizTile");
+                run.Faults.Set(route, "body:{\"result\":\"success\",\"totalPrize\":50000,\"totalRecordCount\":1,\"recordList\":[" +
+                    "{\"activityId\":3,\"guessNumber\":4321,\"prize\":50000,\"playerId\":900001,\"nickname\":\"矿友\",\"headImgUrl\":\"\"}]}");
+                run.Forget();
+                run.Tap(LocalServerRun.Deep(hub, "HistoryButton")!);
+                break;
             }
         }
-        finally
+        run.Settle();
+        run.Host.Step(3);
+        run.Settle();
+
+        // what the player sees
+        var messages = EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy).ToList();
+        if (sees == NoAnswer)
         {
-            HttpHelper.TimeoutForAddress = null;
+            Assert.Equal(new[] { NoAnswer }, run.Prompts());
+            Assert.Empty(messages);
+        }
+        else if (route is "redeem" or "bindinvitecode")
+        {
+            Assert.Empty(run.Prompts());
+            Assert.Equal(sees, Assert.Single(messages).textMessage!.text);
+        }
+
+        // the client holds what the server holds
+        Assert.Equal(player.Score, run.Red.GetAP());
+        switch (route)
+        {
+            case "sign":
+                // the server never ran it: the slot is still open there and on the screen
+                Assert.NotEqual(RedServerLogic.SignCompleted, player.SignClaims[signId - 1]);
+                Assert.Equal(RedServerLogic.SignPending, SignData.GetAllSignData()[signId].status);
+                break;
+            case "redeem":
+                Assert.Equal(player.RedeemCount, run.Red.playerExchangeTimes);
+                Assert.Equal(new BigNumber(500, 4).ToString(), ZGameDataMgr._warehouseDataMgr!.gameCoin.ToString()); // the charge came back
+                break;
+            case "claimlevelprize":
+                Assert.Equal(9, LevelRedData.Instance.GetLevelRedprizeId(0)); // still claimable, as on the server
+                break;
+            case "rotatewheel":
+                Assert.Equal(1, player.RotateCount); // the server counted the spin...
+                Assert.Equal((player.RotateCount, player.DailyRotateCount), (WheelData._rotateCount, WheelData._dailyRotateCount)); // ...and so does the client
+                break;
+            case "submitnumber":
+                Assert.Single(QuizData.GetQuizData().numberList); // the server took the guess: the record shows it
+                break;
+            case "bindinvitecode":
+            {
+                run.Host.Step(2);
+                foreach (var m in messages) m.BtnOkClick();
+                run.Host.Step(2);
+                var view = (UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!;
+                Assert.Equal("QX7K2M", view._InputField!.text); // what the player typed stays
+                Assert.Equal("", player.ParentInviteCode);
+                break;
+            }
+            case "claimcommissionprize":
+                Assert.Equal(0, player.PendingCommission);
+                run.Host.StepSeconds(1.5);
+                Assert.Contains(EngineObject.FindObjectsOfType<MoneyPopTip>(), t => t.labReward?.text == "1000");
+                break;
+            case "getguesswinningrecord":
+            {
+                var row = run.Shell.scoreCenter!.GetComponentsInChildren<QuizHistoryItem>().Single(r => r.gameObject.activeInHierarchy);
+                Assert.Equal("矿友", row._TextName!.text);
+                Assert.Equal(RedUI.S(AvatarPicture.DefaultSpritePath), row._ImageIcon!.sprite);
+                Assert.Equal(new[] { "getguesswinningrecord" }, run.Received.Select(r => r.Name).Where(n => n != "heartbeat").ToArray());
+                break;
+            }
         }
     }
 }

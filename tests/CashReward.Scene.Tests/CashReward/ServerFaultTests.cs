@@ -29,7 +29,7 @@ public class ServerFaultTests
     [MemberData(nameof(BrokenLogins))]
     public void A_failed_login_is_retried_with_a_growing_wait_and_a_tap_meanwhile_says_the_service_is_being_reached(string fault)
     {
-        using var run = new LiveServerRun(["login#2=" + fault], hangTimeout: TimeSpan.FromMilliseconds(300)).Boot();
+        using var run = new LiveServerRun(["login#2=" + fault]).Boot();
         run.ModuleShown();
         run.Until(() => run.Served("login") == 1 && !run.Red._isSendLogin, "the first login did not end");
         run.Settle();
@@ -260,7 +260,7 @@ public class ServerFaultTests
     public void A_withdrawal_takes_its_coin_charge_on_sending_gives_it_back_when_not_paid_and_waits_for_its_answer(string fault)
     {
         // only the withdrawal a hang holds is given up on soon: the state check's login after it has the usual time-out
-        using var run = new LiveServerRun(["redeem#1=" + fault], hangTimeout: TimeSpan.FromMilliseconds(400)).Boot();
+        using var run = new LiveServerRun(["redeem#1=" + fault]).Boot();
         run.ModuleShown().LoggedIn();
         var red = run.Red;
         var wallet = ZGameDataMgr._warehouseDataMgr!;

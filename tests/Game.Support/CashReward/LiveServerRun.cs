@@ -27,14 +27,14 @@ internal sealed class LiveServerRun : IDisposable
     public List<string> ServerLog { get; } = new();
 
     /// <param name="faults">Fault lines set before the game starts ("login#2=http:500").</param>
-    /// <param name="hangTimeout">
-    /// The client's time-out of a request the server is to hang (its route's next fault a hang), so
-    /// that the client gives up on it soon (<see cref="LoopbackServer.HungRequestTimeout"/> unless given);
-    /// every other request keeps the game's usual time-out. One short
-    /// time-out for every request would also end the answered ones a loaded machine holds up past
-    /// it (the state check's login after a hang, found timed out where it should have answered).
-    /// </param>
-    public LiveServerRun(IEnumerable<string>? faults = null, TimeSpan? hangTimeout = null)
+    /// <remarks>
+    /// A request the server is to hang (its route's next fault a hang) has the short
+    /// <see cref="LoopbackServer.HungRequestTimeout"/>, so that the client gives up on it soon; every
+    /// other request keeps the game's usual time-out. One short time-out for every request would also
+    /// end the answered ones a loaded machine holds up past it (the state check's login after a hang,
+    /// found timed out where it should have answered).
+    /// </remarks>
+    public LiveServerRun(IEnumerable<string>? faults = null)
     {
         AppInfo.Initialize(DataDir, null);
         var store = new MemoryPreferenceStore();
@@ -60,7 +60,7 @@ internal sealed class LiveServerRun : IDisposable
         foreach (var line in faults ?? [])
             Assert.True(Server.Faults.TryApply(line, out var error), error);
         Environment.SetEnvironmentVariable(ListVariable, Server.ServerListUrl);
-        var hangs = HangTimeout(Server.Faults, hangTimeout ?? LoopbackServer.HungRequestTimeout);
+        var hangs = HangTimeout(Server.Faults, LoopbackServer.HungRequestTimeout);
         HttpHelper.TimeoutForAddress = url => LoopbackServer.HangTimeout(url) ?? hangs(url);
         Game.ServersHolding = () => LoopbackServer.AllHeld() + Server.Held;
         AppInfo.LanguageCode = "zh-CN";
@@ -70,7 +70,7 @@ internal sealed class LiveServerRun : IDisposable
     /// The time-out of a request by its address: <paramref name="timeout"/> for one whose route's next
     /// fault is a hang, none (the usual one) for every other.
     /// </summary>
-    public static Func<string, TimeSpan?> HangTimeout(FaultPlan faults, TimeSpan timeout) => url =>
+    private static Func<string, TimeSpan?> HangTimeout(FaultPlan faults, TimeSpan timeout) => url =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && RedServerLogic.RouteOf(uri.AbsolutePath) is { } route &&
         faults.Peek(route)?.Kind == FaultKind.Hang
             ? timeout
