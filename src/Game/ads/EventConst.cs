@@ -32,17 +32,3 @@ public static class EventConst
     public static int LastPlayTraceTime = 0;
     public static int LastPlayFailedTraceTime = 0;
 }
-
-/// <summary>Event keys of the cash-reward module's ad requests.</summary>
-public static class AttributionEventConst
-{
-    public const string LEVEL_RED_PACK = "LEVEL_RED_PACK";
-    public const string GAME_SIGN = "GAME_SIGN";
-    public const string GAME_WHEEL = "GAME_WHEEL";
-}
-
-/// <summary>An event name kept for the sign-in strip; nothing sends it.</summary>
-public static class AttributionEventDefine
-{
-    public const string AdSignTimeOut = "AdSignTimeOut";
-}

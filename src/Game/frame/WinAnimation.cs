@@ -107,8 +107,3 @@ public class WinAnimation : BrindleHelper
         _popOut = null;
     }
 }
-
-/// <summary>Marks a layer of the canvas that stays above every window: prompts, fly effects, the tutorial.</summary>
-public sealed class AboveWindows : MonoBehaviour
-{
-}

@@ -1,21 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Deepvein.Engine;
-using Deepvein.Engine.UI;
 using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Model.Config;
 
 namespace Deepvein.Game.Menus;
-
-/// <summary>The section of the shop a window opens at.</summary>
-public enum ShopType
-{
-    Boost = 1,
-    SkillPoint = 2,
-    Chest = 3,
-}
 
 /// <summary>
 /// The shop: one scrolled list with the boost rows, the skill-point rows and a chest section that

@@ -2,14 +2,6 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.Model;
 
-/// <summary>Where a step of an achievement chain stands.</summary>
-public enum AchievementState
-{
-    UNCOMPLETED = 1,
-    COMPLETED = 2,
-    CLAIMED = 3,
-}
-
 /// <summary>
 /// One step of an achievement chain. The same type is the configuration row and the player's
 /// current step: a current step is a copy of its row with its own progress and state. The target

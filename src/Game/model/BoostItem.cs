@@ -59,12 +59,3 @@ public sealed class BoostItem
 
     public override string ToString() => $"boost {boostID} x{multiple} ({count} owned, {lastForSecond} s)";
 }
-
-/// <summary>A purchase counter: the local date of the purchases as stored text, and their count.</summary>
-public sealed class BuyInfo
-{
-    public string date = "";
-    public int count;
-
-    public void AddCount(int value) => count += value;
-}

@@ -269,10 +269,3 @@ internal static class ManagerRecords
             foreach (var m in list) m.UpdateSec();
     }
 }
-
-/// <summary>The overseer table of one station kind: skill values, effect times and hire prices.</summary>
-internal sealed record OverseerValues(
-    EManagerType Type,
-    Func<EManagerBufKind, int, float> BufValue,
-    Func<int, int> EffectTime,
-    Func<int, BigNumber> HirePrice);

@@ -4,32 +4,6 @@ using Deepvein.Game.Model.Config;
 
 namespace Deepvein.Game.Model;
 
-/// <summary>The outcome of unlocking a mine on the world map.</summary>
-public enum MineUnlockResult
-{
-    /// <summary>The price was taken and the mine is open.</summary>
-    Unlocked,
-    /// <summary>The mine was open already; nothing was taken.</summary>
-    AlreadyUnlocked,
-    /// <summary>The mine before it is still locked; nothing was taken.</summary>
-    NotReachable,
-    /// <summary>The coins do not reach the price; nothing was taken.</summary>
-    NoEnoughCoin,
-}
-
-/// <summary>The outcome of paying for the next shaft in the unlock slot.</summary>
-public enum ShaftPurchase
-{
-    /// <summary>The price was taken and the shaft added.</summary>
-    Unlocked,
-    /// <summary>The price of the thirtieth shaft was taken and luck failed: the mine lost its last four shafts.</summary>
-    Failed,
-    /// <summary>The coins do not reach the price; nothing was taken.</summary>
-    NoEnoughCoin,
-    /// <summary>The mine has all its shafts, or the table has no row for the next one; nothing was taken.</summary>
-    NoNextShaft,
-}
-
 /// <summary>
 /// The mines: for each mine the ordered list of its shafts (position n holds shaft 100000 + n),
 /// whether it is unlocked, its prestige level, and its shaft managers with their hire count. It

@@ -5,63 +5,6 @@ using Deepvein.Game.Model.Config;
 namespace Deepvein.Game.Model;
 
 /// <summary>
-/// The live values of the Gold mine that a task's progress is seeded from whenever it becomes
-/// current. Each answers none when the model has no such value, and the task keeps the count it had.
-/// </summary>
-public interface ITaskSeedSource
-{
-    /// <summary>The level of the Gold mine's shaft with that identifier, none when Gold has no such shaft.</summary>
-    int? ShaftLevel(int shaftID);
-
-    /// <summary>The level of the Gold mine's elevator.</summary>
-    int? ElevatorLevel();
-
-    /// <summary>The level of the Gold mine's warehouse.</summary>
-    int? WarehouseLevel();
-
-    /// <summary>The Gold mine's count of managers of that kind bought with coins.</summary>
-    int? HireCount(EManagerType kind);
-}
-
-/// <summary>
-/// The seed values read from the hub's managers. The shaft and elevator figures come from
-/// <see cref="MineDataMgr"/> and <see cref="ElevatorDataMgr"/> once those hold shafts, elevators
-/// and hire counts; until then they answer none.
-/// </summary>
-public sealed class GoldMineSeeds : ITaskSeedSource
-{
-    private const MineType Gold = MineType.Gold;
-
-    public int? ShaftLevel(int shaftID)
-    {
-        var mines = ZGameDataMgr._mineDataMgr;
-        if (mines == null) return null;
-        var shaft = mines.GetShaftItemByIDAndIndex(Gold, shaftID);
-        if (shaft != null) return shaft.level;
-        // a fresh game has no shaft list yet: its first shaft starts at level 1, the others are locked
-        return shaftID == GameConst._SHAFT_ID_BEGIN && !mines.ShaftMines.Contains(Gold) ? 1 : 0;
-    }
-
-    public int? ElevatorLevel() => ZGameDataMgr._elevatorDataMgr?.GetElevatorByID(Gold).level;
-
-    public int? WarehouseLevel()
-    {
-        var wallet = ZGameDataMgr._warehouseDataMgr;
-        if (wallet == null) return null;
-        // a mine without a warehouse yet would get a fresh one at level 1
-        return wallet.WarehouseMines.Contains(Gold) ? wallet.GetWarehouseByID(Gold).level : 1;
-    }
-
-    public int? HireCount(EManagerType kind) => kind switch
-    {
-        EManagerType.Warehouse => ZGameDataMgr._warehouseDataMgr?.GetHireManagerCount(Gold),
-        EManagerType.Shaft => ZGameDataMgr._mineDataMgr?.GetHireManagerCount(Gold),
-        EManagerType.Elevator => ZGameDataMgr._elevatorDataMgr?.GetHireManagerCount(Gold),
-        _ => null,
-    };
-}
-
-/// <summary>
 /// The task chain: one current task at a time. Progress comes from the places where the player
 /// acts (<see cref="CompleteTarget"/>); goals that measure a level or a hire count are seeded from
 /// the Gold mine whenever a task becomes current. When the goal is reached the task is COMPLETED

@@ -2,14 +2,6 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.Model;
 
-/// <summary>Where a task stands. A claimed task is replaced by the next one, so CLAIMED is never held.</summary>
-public enum TaskState
-{
-    UNCOMPLETED = 1,
-    COMPLETED = 2,
-    CLAIMED = 3,
-}
-
 /// <summary>
 /// One task of the chain: a configuration row of table "Task", and, as a copy, the current task
 /// with its progress.

@@ -2,14 +2,6 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Activities;
 
-/// <summary>The kinds of countdown of the cash-reward module.</summary>
-public enum BuffTimeEnum
-{
-    SuppleSign = 1,
-    AdCooldDownSeconds = 2,
-    FlyPackRest = 3,
-}
-
 /// <summary>One persistent countdown of the cash-reward module.</summary>
 [Serializable]
 public sealed class BuffTimeItem : ICountdown

@@ -3,19 +3,6 @@ using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.Game.CashReward.Activities;
 
-/// <summary>One level prize of the cash-reward server.</summary>
-public sealed class LevelRedModule
-{
-    /// <summary>0 level red packets, 1 achievement prizes.</summary>
-    public int type { get; set; }
-    public int prizeId { get; set; }
-    public int level { get; set; }
-    /// <summary>Points.</summary>
-    public int prize { get; set; }
-    /// <summary>0 pending, 1 claimable, 2 claimed.</summary>
-    public int status { get; set; }
-}
-
 /// <summary>The store of level prizes by type, each type's prizes in the order the server listed them.</summary>
 public sealed class LevelRedData
 {

@@ -5,63 +5,6 @@ using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.Game.CashReward.Activities;
 
-/// <summary>The current quiz period, as the server last sent it.</summary>
-public sealed class QuizModule
-{
-    public int activityId;
-    public string beginTime = "";
-    /// <summary>The draw: a date and a time of day.</summary>
-    public string endTime = "";
-    /// <summary>0 while there is no quiz.</summary>
-    public int activityStatus;
-    /// <summary>The pool in points.</summary>
-    public int prize;
-    /// <summary>Guesses allowed per player in a period.</summary>
-    public int countLimit;
-    public int allPlayersGuessCount;
-    public int cumulAllPlayersRotateCount;
-    /// <summary>Guesses per distribution bucket.</summary>
-    public List<int> numberDistriCountList = new();
-    /// <summary>The player's own guesses of this period.</summary>
-    public List<int> numberList = new();
-}
-
-/// <summary>One settled quiz period of a winners or prizes list.</summary>
-public sealed class QuizHistoryItemModule
-{
-    public int activityId;
-    public int guessNumber;
-    public int prize;
-    public int playerId;
-    public string nickname = "";
-    public string headImgUrl = "";
-}
-
-/// <summary>A winners or prizes list with its totals.</summary>
-public sealed class QuizHistoryModule
-{
-    public int totalPrize;
-    public int totalRecordCount;
-    /// <summary>None before the first reply.</summary>
-    public List<QuizHistoryItemModule>? recordList;
-}
-
-/// <summary>The settled previous quiz period.</summary>
-public sealed class QuizSettlepreModule
-{
-    public int activityId;
-    public string beginTime = "";
-    public string endTime = "";
-    public int guessNumber;
-    public int prize;
-    public int playerId;
-    public int guessCount;
-    public string nickname = "";
-    public string headImgUrl = "";
-    /// <summary>The player's own guesses in that period.</summary>
-    public List<int> preNumberList = new();
-}
-
 /// <summary>
 /// The number quiz's store: the current period, the winners of all players, the player's own prizes
 /// and the settled previous period. Reply handlers fill it; the quiz panels read it.

@@ -6,44 +6,6 @@ using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.Game.CashReward.Activities;
 
-/// <summary>The current treasure-raid period.</summary>
-public sealed class RaidersDataModule
-{
-    public int activityId { get; set; }
-    public string? firstCatchTime { get; set; }
-    /// <summary>0 while the raid is off.</summary>
-    public int activityStatus { get; set; }
-    /// <summary>Raids of all players after which the period is drawn.</summary>
-    public int catchNumberLimit { get; set; }
-    /// <summary>The pool in points.</summary>
-    public int prize { get; set; }
-    /// <summary>The most numbers one player may hold in a period.</summary>
-    public int countLimit { get; set; }
-    /// <summary>My numbers as blocks: first number → how many follow it.</summary>
-    public Dictionary<int, int> numberList { get; set; } = new();
-    public int allPlayersCatchCount { get; set; }
-    /// <summary>The period's number as shown.</summary>
-    public string? displayActivityId { get; set; }
-}
-
-/// <summary>A settled raid period (the last settlement, and the history rows).</summary>
-public sealed class RaidersSettlepreModule
-{
-    public int activityId { get; set; }
-    public string displayActivityId { get; set; } = "";
-    public string beginTime { get; set; } = "";
-    public string endTime { get; set; } = "";
-    public string firstCatchTime { get; set; } = "";
-    public int catchNumber { get; set; }
-    public int prize { get; set; }
-    public int playerId { get; set; }
-    public int catchCount { get; set; }
-    public string nickname { get; set; } = "";
-    public string headImgUrl { get; set; } = "";
-    /// <summary>My numbers in that period; none until a reply fills it.</summary>
-    public Dictionary<int, int>? preNumberList { get; set; }
-}
-
 /// <summary>
 /// The treasure raid's store: the current period, the last settled period and the two history lists.
 /// Reply handlers fill it; the raid panels read it.

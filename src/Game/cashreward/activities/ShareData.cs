@@ -1,23 +1,9 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
-using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Activities;
-
-/// <summary>One commission record, ready for display.</summary>
-public sealed class ShareModule
-{
-    public string addDate = "";
-    public int sonPrize;
-    public int grandsonPrize;
-    public string nickName = "";
-    /// <summary>The relation: son or grandson.</summary>
-    public string mType = "";
-    public string reward = "";
-}
 
 /// <summary>The commission records, the binding prize and the invitation task's identifier.</summary>
 public static class ShareData
@@ -72,19 +58,5 @@ public static class ShareData
         BindRequest.End();
         _ShareData.Clear();
         bingInvitePrize = 0;
-    }
-}
-
-/// <summary>A row of four texts: date, two numbers and the reward.</summary>
-public class ShareItem : MonoBehaviour
-{
-    public Text? _TextDes_1, _TextDes_2, _TextDes_3, _TextDes_4;
-
-    public void UpdateText(string date, int number1, int number2, string reward)
-    {
-        if (_TextDes_1 != null) _TextDes_1.text = date;
-        if (_TextDes_2 != null) _TextDes_2.text = number1.ToString(CultureInfo.InvariantCulture);
-        if (_TextDes_3 != null) _TextDes_3.text = number2.ToString(CultureInfo.InvariantCulture);
-        if (_TextDes_4 != null) _TextDes_4.text = reward;
     }
 }

@@ -2,13 +2,6 @@ using System.Text;
 
 namespace Deepvein.Game.CashReward.Core;
 
-/// <summary>How cipher bytes are written as text.</summary>
-public enum EncoderMode
-{
-    Base64Encoder = 0,
-    HexEncoder = 1,
-}
-
 /// <summary>
 /// The request cipher: the RC4 stream cipher over the UTF-8 bytes of a text, keyed by the UTF-8
 /// bytes of the pass phrase. Every message starts a fresh key stream, so equal bodies give equal

@@ -5,26 +5,6 @@ using Deepvein.Engine;
 
 namespace Deepvein.Game.CashReward.Core;
 
-/// <summary>How a reply's "result" classifies it.</summary>
-public enum ReplyKind
-{
-    /// <summary>Not a JSON object (a failed transfer gives the text "error").</summary>
-    None,
-    /// <summary>A JSON object without "result".</summary>
-    NoResult,
-    Success,
-    Error,
-    /// <summary>Any other "result" text.</summary>
-    Other,
-}
-
-/// <summary>A required reply key is missing or is not the kind of value the handler reads.</summary>
-public sealed class ReplyKeyException(string key, string expected)
-    : Exception($"reply key '{key}' is missing or not {expected}")
-{
-    public string Key { get; } = key;
-}
-
 /// <summary>
 /// Reading the server's replies. Numbers and flags are read through their text, so 5 and "5", true
 /// and "true" are alike. The required readers throw <see cref="ReplyKeyException"/>, which the

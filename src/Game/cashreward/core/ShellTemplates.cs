@@ -74,11 +74,3 @@ public static class ShellTemplates
         line.labContent = RedUI.Label("Content", root, "", 30, new Vector2(400, 50), default, Color.white);
     }
 }
-
-/// <summary>Turns the loading spinner's picture.</summary>
-public sealed class LoadingSpinner : MonoBehaviour
-{
-    public float degreesPerSecond = -240f;
-
-    protected override void Update() => transform.localRotation += degreesPerSecond * Time.deltaTime;
-}

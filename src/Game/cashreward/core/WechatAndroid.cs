@@ -1,26 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Deepvein.Engine;
 
 namespace Deepvein.Game.CashReward.Core;
-
-/// <summary>The WeChat plug-in's listener: login answers.</summary>
-public interface IWechatListener
-{
-    void onLoginSuccess(string info);
-    void onLoginFailed(string reason);
-}
-
-/// <summary>The WeChat plug-in's entry object, as the module uses it.</summary>
-public interface IWechatPlugin
-{
-    void initialize(string appId, string secret, IWechatListener listener);
-    void setDebug(bool debug);
-    void login(string state);
-    void shareWebpage(int scene, string webpageUrl, string title, string description);
-    bool isWXAppInstalled();
-}
 
 /// <summary>
 /// The bridge to the WeChat plug-in: it makes the plug-in object, forwards the module's calls and

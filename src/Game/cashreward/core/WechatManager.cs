@@ -6,48 +6,6 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Core;
 
-/// <summary>Where a web page is shared.</summary>
-public enum ShareScene
-{
-    session = 0,
-    timeline = 1,
-    favorite = 2,
-    specified = 3,
-}
-
-public enum ShareType
-{
-    text = 0,
-    webPage = 1,
-}
-
-/// <summary>A share request of a platform tool.</summary>
-public sealed class WechatShareMessage
-{
-    public ShareType _type;
-    public int _sceneCode;
-    public bool _bText;
-    public string _content = "", _title = "", _description = "", _thumbDataPath = "", _webpageUrl = "";
-
-    public static int SceneCode(ShareScene scene) => (int)scene is >= 0 and <= 3 ? (int)scene : -1;
-
-    public static WechatShareMessage Text(ShareScene scene, string content) =>
-        new() { _bText = true, _type = ShareType.text, _sceneCode = SceneCode(scene), _content = content ?? "" };
-}
-
-/// <summary>The base of a platform WeChat tool; nothing on this platform makes one.</summary>
-public class WechatTool
-{
-    public virtual void RegisterApp(string appId) { }
-    public virtual void RequestLogin(string state) { }
-    public virtual void RequestShare(WechatShareMessage message) { }
-    public virtual void CheckWechatInstalled() { }
-}
-
-public class WechatToolIOS : WechatTool
-{
-}
-
 /// <summary>
 /// The module's WeChat identity (union and open identifiers, nickname and avatar address; bound when
 /// all four are present), its binding through the plug-in, sharing, and the OAuth road to the

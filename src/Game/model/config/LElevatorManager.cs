@@ -4,47 +4,6 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.Model.Config;
 
-/// <summary>One milestone row of the elevator: its factors multiply the load and the loading speed from its level on.</summary>
-public readonly struct ElevatorIfData
-{
-    public ElevatorIfData(int level, float load, float loadingspeed, int reward)
-    {
-        this.level = level;
-        this.load = load;
-        this.loadingspeed = loadingspeed;
-        this.reward = reward;
-    }
-
-    /// <summary>The milestone level (the row key).</summary>
-    public readonly int level;
-    /// <summary>Factor of the load from this level on.</summary>
-    public readonly float load;
-    /// <summary>Factor of the loading speed from this level on.</summary>
-    public readonly float loadingspeed;
-    /// <summary>Diamonds paid when an upgrade passes this level.</summary>
-    public readonly int reward;
-}
-
-/// <summary>The elevator manager values: hire price and its growth, skill values and effect times by title.</summary>
-public struct ElevatorOverseer
-{
-    public BigNumber price;
-    public int priceXBefore3;
-    public int priceXAfter3;
-    public float sellOff;
-    public float updatePrice1, updatePrice2, updatePrice3;
-    public float walkingSpeed1, walkingSpeed2, walkingSpeed3;
-    public float loadingSpeed1, loadingSpeed2, loadingSpeed3;
-    public int effectTime1, effectTime2, effectTime3;
-
-    public readonly ElevatorOverseer Copy()
-    {
-        var copy = this;
-        copy.price = (price ?? new BigNumber()).Clone();
-        return copy;
-    }
-}
-
 /// <summary>
 /// The elevator tables and every elevator formula: load, loading speed, movement speed,
 /// extraction, upgrade costs, milestone rewards and the elevator manager's price and skill values.

@@ -5,53 +5,6 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.Model.Config;
 
-/// <summary>One milestone row of the shafts: from its level on, its miners and walking value replace the previous ones and its factors multiply.</summary>
-public readonly struct MiningIfData
-{
-    public MiningIfData(int level, int miners, float walkingSpeed, float miningSpeed, float workerCapacity, int reward)
-    {
-        this.level = level;
-        this.miners = miners;
-        this.walkingSpeed = walkingSpeed;
-        this.miningSpeed = miningSpeed;
-        this.workerCapacity = workerCapacity;
-        this.reward = reward;
-    }
-
-    /// <summary>The milestone level (the row key).</summary>
-    public readonly int level;
-    /// <summary>Number of miners from this level on.</summary>
-    public readonly int miners;
-    /// <summary>Walking value from this level on.</summary>
-    public readonly float walkingSpeed;
-    /// <summary>Factor of the mining speed from this level on.</summary>
-    public readonly float miningSpeed;
-    /// <summary>Factor of the worker capacity from this level on.</summary>
-    public readonly float workerCapacity;
-    /// <summary>Diamonds paid when an upgrade passes this level.</summary>
-    public readonly int reward;
-}
-
-/// <summary>The shaft manager values: hire price and its growth, skill values and effect times by title.</summary>
-public struct MiningOverseer
-{
-    public BigNumber price;
-    public int priceXBefore3;
-    public int priceXAfter3;
-    public float sellOff;
-    public float updatePrice1, updatePrice2, updatePrice3;
-    public float walkingSpeed1, walkingSpeed2, walkingSpeed3;
-    public float miningSpeed1, miningSpeed2, miningSpeed3;
-    public int effectTime1, effectTime2, effectTime3;
-
-    public readonly MiningOverseer Copy()
-    {
-        var copy = this;
-        copy.price = (price ?? new BigNumber()).Clone();
-        return copy;
-    }
-}
-
 /// <summary>
 /// The shaft tables and every shaft formula: miners, walking value, mining speed, worker capacity,
 /// extraction, upgrade costs, milestone rewards and the shaft manager's price and skill values.

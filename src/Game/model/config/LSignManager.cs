@@ -3,9 +3,6 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.Model.Config;
 
-/// <summary>One day of the login reward: its diamonds and its count (read by nothing).</summary>
-public readonly record struct SignReward(int diamond, int count);
-
 /// <summary>The login reward table "signReward": the diamonds of each day of the cycle.</summary>
 public static class LSignManager
 {

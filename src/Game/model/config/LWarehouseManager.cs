@@ -4,50 +4,6 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.Model.Config;
 
-/// <summary>One milestone row of the warehouse: its factors apply from its level on.</summary>
-public readonly struct WarehouseIfData
-{
-    public WarehouseIfData(int level, float transporterLoad, float loadingspeed, int transporters, int reward)
-    {
-        this.level = level;
-        this.transporterLoad = transporterLoad;
-        this.loadingspeed = loadingspeed;
-        this.transporters = transporters;
-        this.reward = reward;
-    }
-
-    /// <summary>The milestone level (the row key).</summary>
-    public readonly int level;
-    /// <summary>Factor of the load per transporter from this level on.</summary>
-    public readonly float transporterLoad;
-    /// <summary>Factor of the loading speed from this level on.</summary>
-    public readonly float loadingspeed;
-    /// <summary>Number of transporters from this level on (replaces the count).</summary>
-    public readonly int transporters;
-    /// <summary>Diamonds paid when an upgrade passes this level.</summary>
-    public readonly int reward;
-}
-
-/// <summary>The warehouse manager values: hire price and its growth, skill values and effect times by title.</summary>
-public struct WarehouseOverseer
-{
-    public BigNumber price;
-    public int priceXBefore3;
-    public int priceXAfter3;
-    public float sellOff;
-    public float updatePrice1, updatePrice2, updatePrice3;
-    public float walkingSpeed1, walkingSpeed2, walkingSpeed3;
-    public float loadingSpeed1, loadingSpeed2, loadingSpeed3;
-    public int effectTime1, effectTime2, effectTime3;
-
-    public readonly WarehouseOverseer Copy()
-    {
-        var copy = this;
-        copy.price = (price ?? new BigNumber()).Clone();
-        return copy;
-    }
-}
-
 /// <summary>
 /// The warehouse tables and every warehouse formula: transporters, walking speed, loading speed,
 /// load per transporter, extraction, upgrade costs, milestone rewards and the warehouse manager's

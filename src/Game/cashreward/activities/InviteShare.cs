@@ -1,0 +1,20 @@
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
+
+namespace Deepvein.Game.CashReward.Activities;
+
+/// <summary>Sharing the invite link through WeChat, from the invite screen and the share screen.</summary>
+internal static class InviteShare
+{
+    /// <summary>Shares the link and counts the share at once; without WeChat a message says to install it.</summary>
+    public static void Run()
+    {
+        if (!WechatManager.IsWXAppInstalled)
+        {
+            ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), "请安装微信", 30, "");
+            return;
+        }
+        WechatManager.RequestShareInviteCode();
+        RedPacketData.SendPlayerEvent((int)RedPacketData.TargetType.FINISH_COUNT, (int)RedPacketData.FinshCountID.SHARE_WXSHARELINK_COUNT, 0, 1);
+    }
+}

@@ -1,0 +1,19 @@
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.CashReward.Core;
+
+namespace Deepvein.Game.CashReward.Activities;
+
+/// <summary>One row of the commission records.</summary>
+public class UICommissionViewCell : MonoBehaviour
+{
+    public Text? labTime, labSon, labGrandson, labReaward;
+
+    public void UpdateText(string date, string nickName, string relationShip, string reward)
+    {
+        if (labTime != null) labTime.text = date;
+        if (labSon != null) labSon.text = nickName;
+        if (labGrandson != null) labGrandson.text = relationShip;
+        if (labReaward != null) labReaward.text = reward;
+    }
+}

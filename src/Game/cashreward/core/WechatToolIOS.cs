@@ -1,0 +1,5 @@
+namespace Deepvein.Game.CashReward.Core;
+
+public class WechatToolIOS : WechatTool
+{
+}

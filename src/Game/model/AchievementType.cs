@@ -1,0 +1,18 @@
+namespace Deepvein.Game.Model;
+
+public enum AchievementType
+{
+    UPDATE_ALL = 101,
+    UPDATE_MINERSHAFT = 102,
+    UPDATE_WAREHOUSE = 103,
+    UPDATE_ELEVATOR = 104,
+    MANAGER_HIRE = 105,
+    MANAGER_ACTIVE = 106,
+    UNLOCK_MINESHAFT = 107,
+    GOLD_COLLECT = 108,
+    UNLOCK_BLOCK = 109,
+    TURNTABLE_USED = 110,
+    LOGIN_COUNT = 111,
+    WATCH_ADS = 112,
+    BOOST_USE = 113,
+}

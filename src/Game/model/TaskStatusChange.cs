@@ -1,0 +1,4 @@
+namespace Deepvein.Game.Model;
+
+/// <summary>The current task changed.</summary>
+public delegate void TaskStatusChange();
