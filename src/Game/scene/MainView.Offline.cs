@@ -2,23 +2,9 @@ using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
-using Deepvein.Game.Menus;
 using Deepvein.Game.Model;
 
 namespace Deepvein.Game.Mine;
-
-/// <summary>What the mine scene opens first when it is shown.</summary>
-public enum SceneOpening
-{
-    /// <summary>Nothing: the tutorial is over, the player was not away long and today's login reward is claimed.</summary>
-    None,
-    /// <summary>The tutorial is not finished; it resumes at its stored step.</summary>
-    Tutorial,
-    /// <summary>The player was away for more than 15 seconds: the offline earnings.</summary>
-    OfflineEarnings,
-    /// <summary>Today's reward of the seven-day login is not claimed yet.</summary>
-    LoginReward,
-}
 
 // The mine's entry rules (tutorial, offline earnings, seven-day login), the leave stamp, pause and
 // resume, and the unlock slots below the last shaft.

@@ -126,37 +126,3 @@ public static partial class MineSceneBuilder
         return null;
     }
 }
-
-/// <summary>The clear guard over a lifted window: a tap on it is a tap on the tutorial's cover.</summary>
-public sealed class GuideTapGuard : MonoBehaviour, IPointerClickHandler
-{
-    public Guide? guide;
-
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (guide != null && EngineObject.Alive(guide)) guide.OnPointerClick(e);
-    }
-}
-
-/// <summary>A soft pulse (or a bob) that draws the eye to the tutorial's marks.</summary>
-public sealed class GuideRingPulse : MonoBehaviour
-{
-    public bool bob;
-    private float _t;
-    private Vector2 _home;
-    private bool _homeSet;
-
-    protected override void Update()
-    {
-        _t += Time.deltaTime;
-        float k = 0.5f - 0.5f * MathF.Cos(_t * MathF.PI * 2f / 0.9f);
-        if (bob)
-        {
-            if (!_homeSet) { _home = transform.anchoredPosition; _homeSet = true; }
-            transform.anchoredPosition = _home + new Vector2(0, -8f * k);
-            return;
-        }
-        float s = 0.8f + 0.35f * k;
-        transform.localScale = new Vector2(s, s);
-    }
-}

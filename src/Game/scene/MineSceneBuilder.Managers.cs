@@ -3,7 +3,6 @@ using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Menus;
-using Deepvein.Game.Model;
 
 namespace Deepvein.Game.Mine;
 
@@ -330,20 +329,5 @@ public static partial class MineSceneBuilder
         WatchAdButton(p, view.WatchAD);
         go.SetActive(false);
         return go;
-    }
-}
-
-/// <summary>The glow of a running skill: breathes while shown.</summary>
-public sealed class SkillGlow : MonoBehaviour
-{
-    private float _t;
-
-    protected override void OnEnable() => _t = 0;
-
-    protected override void Update()
-    {
-        _t += Time.deltaTime;
-        float s = 1f + 0.08f * MathF.Sin(_t * 4f);
-        transform.localScale = new Vector2(s, s);
     }
 }

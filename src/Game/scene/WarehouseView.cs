@@ -180,16 +180,3 @@ public partial class WarehouseView : BrindleHelper
         }
     }
 }
-
-/// <summary>A floating pay number.</summary>
-public class FlutterView : BrindleHelper
-{
-    public Text? valueText;
-
-    public void SetValue(BigNumber value)
-    {
-        if (valueText == null) return;
-        valueText.text = value.ToString2();
-        valueText.color = Color.white;
-    }
-}

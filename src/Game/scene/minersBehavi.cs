@@ -3,19 +3,6 @@ using Deepvein.Engine.UI;
 
 namespace Deepvein.Game.Mine;
 
-/// <summary>A hair and cloth picture number pair of a figure skin.</summary>
-public struct hair_cloth_pair
-{
-    public short cloth;
-    public short hair;
-
-    public hair_cloth_pair(short cloth, short hair)
-    {
-        this.cloth = cloth;
-        this.hair = hair;
-    }
-}
-
 /// <summary>
 /// The figure component of miners, walkers and manager figures: plays the named animation states on
 /// the body's frame animator and dresses the figure with a hair and a cloth picture from two skin tables.
