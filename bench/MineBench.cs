@@ -20,7 +20,8 @@ public static class MineBench
 
     public sealed record WindowResult(double Fps, double StepMedianMs, double DrawMedianMs, double DrawCalls, int Graphics,
         int Frames, int Miners, int MinersWorking, int OnScreen, double Coverage, int Hidden = 0,
-        double FillScreens = double.NaN, double EstimatedFillScreens = double.NaN, double StillDraws = 0, int StillRebuilds = 0);
+        double FillScreens = double.NaN, double EstimatedFillScreens = double.NaN, double StillDraws = 0, int StillRebuilds = 0,
+        double DamageScreens = double.NaN);
 
     public sealed record MemoryResult(double GameSeconds, double WallSeconds, long PeakWorkingSet, long WorkingSetAtMinute,
         long WorkingSetAtEnd, long HeapAtMinute, long HeapAtEnd, long Gen2Collections);
@@ -162,6 +163,7 @@ public static class MineBench
         var fill = new List<double>();
         var estimate = new List<double>();
         var still = new List<double>();
+        var damage = new List<double>();
         int rebuilds = 0;
         string? fillTrace = Environment.GetEnvironmentVariable("DV_BENCH_FILL");
         bool traceFill = fillTrace != null;
@@ -218,6 +220,7 @@ public static class MineBench
                     if (s.FilledSamples >= 0) fill.Add((double)s.FilledSamples / s.AreaPixels);
                     estimate.Add(s.FillPixels / s.AreaPixels);
                     still.Add(s.StillDraws);
+                    damage.Add(s.DamagePixels / s.AreaPixels);
                     if (s.StillRebuilt) rebuilds++;
                     graphics = s.Graphics;
                     hidden = s.Hidden;
@@ -247,7 +250,7 @@ public static class MineBench
             File.WriteAllLines(fillTrace, lines);
         }
         Child.Report(new WindowResult(frames / watch.Elapsed.TotalSeconds, driver!.Median(), Median(draw), Median(calls), graphics,
-            frames, miners, working, onScreen, cover, hidden, Median(fill), Median(estimate), Median(still), rebuilds));
+            frames, miners, working, onScreen, cover, hidden, Median(fill), Median(estimate), Median(still), rebuilds, Median(damage)));
         return 0;
     }
 

@@ -235,6 +235,7 @@ internal sealed class DesktopGame : Game
                         FilledSamples = _options.CountFill ? _fillCount.Latest : -1,
                         StillDraws = _renderer.LastStillCount,
                         StillRebuilt = _renderer.LastStillRebuilt,
+                        DamagePixels = _renderer.LastDamagePixels,
                     });
                 }
             }

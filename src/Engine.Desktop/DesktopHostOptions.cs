@@ -65,4 +65,7 @@ public readonly record struct FrameDrawStats(double DrawMilliseconds, double Pas
     /// <summary>Draws painted from the still picture kept from earlier frames, and whether it was painted anew this frame.</summary>
     public int StillDraws { get; init; }
     public bool StillRebuilt { get; init; }
+
+    /// <summary>Pixels painted anew over the frame kept from the last one (the whole area when it was painted in full).</summary>
+    public double DamagePixels { get; init; }
 }

@@ -68,6 +68,7 @@ public sealed class UIRenderer : IDisposable
         _entries.Clear();
         _fills.Clear();
         LastFillPixels = 0;
+        LastDamagePixels = area.Width * area.Height;
         _hiding.Clear();
         for (int i = 0; i < list.Count; i++)
         {
@@ -121,17 +122,134 @@ public sealed class UIRenderer : IDisposable
                 if (cut.Width > 0 && cut.Height > 0) Enter(g, texture, cut, piece, barrier);
             }
         }
+        if (!SavesFill || !DrawKept()) PaintAll();
+        _drawn.Clear();
+        _cutFrom.Clear();
+        _entries.Clear();
+    }
+
+    /// <summary>Paints every draw of the frame on the current target (what stands still from the still picture).</summary>
+    private void PaintAll()
+    {
         var plan = SavesFill ? PlanStill() : StillLayer.Plan.None;
         if (plan == StillLayer.Plan.Rebuild) PaintStillPicture();
-        _currentScissor = area;
-        Begin(area);
+        _currentScissor = _area;
+        Begin(_area);
         if (plan != StillLayer.Plan.None) PaintStillLayer();
         Order(plan == StillLayer.Plan.None ? null : false);
         Paint();
         End();
-        _drawn.Clear();
-        _cutFrom.Clear();
-        _entries.Clear();
+    }
+
+    // ---- the kept frame: the last frame's picture, painted anew only where it can have changed ----
+
+    private readonly FrameDamage _damage = new();
+    private RenderTarget2D? _kept;
+    private bool _keptHolds; // whether the kept frame holds the last frame drawn
+    private readonly List<XRect> _wholeClips = new();
+
+    /// <summary>A frame is drawn from the kept one while what changed covers at most this share of the window.</summary>
+    private const float MaxDamageShare = 0.5f;
+
+    /// <summary>Pixels of the last frame painted anew over the kept frame (the whole window when it was painted in full).</summary>
+    public double LastDamagePixels { get; private set; }
+
+    /// <summary>
+    /// Draws the frame from the kept picture of the last one, painting anew only the rectangles
+    /// where a draw is new, changed, gone or out of its old order, then copies it to the target
+    /// texel for pixel. False when too much changed: the frame is then painted on the target as
+    /// it comes, and the kept picture is painted in full the next time it is of use.
+    /// </summary>
+    private bool DrawKept()
+    {
+        _damage.Begin();
+        int piece = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            piece = i > 0 && ReferenceEquals(_drawn[i - 1], _drawn[i]) ? piece + 1 : 0;
+            var b = _entries[i].Bounds;
+            var c = _clips[i];
+            var touch = new DrawBounds(Math.Max(b.X0, c.Left), Math.Max(b.Y0, c.Top), Math.Min(b.X1, c.Right), Math.Min(b.Y1, c.Bottom));
+            _damage.Add(_drawn[i], piece, _entries[i].Signature, touch.IsEmpty ? default : touch, changes: _drawn[i] is ParticleGraphic);
+        }
+        var whole = new DrawBounds(_area.Left, _area.Top, _area.Right, _area.Bottom);
+        bool known = _damage.Solve(whole);
+        if (known && _damage.Area > MaxDamageShare * _area.Width * _area.Height)
+        {
+            _keptHolds = false;
+            return false;
+        }
+        var pp = _device.PresentationParameters;
+        if (_kept != null && (_kept.Width != pp.BackBufferWidth || _kept.Height != pp.BackBufferHeight))
+        {
+            _kept.Dispose();
+            _kept = null;
+        }
+        if (_kept == null)
+        {
+            _kept = new RenderTarget2D(_device, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _keptHolds = false;
+        }
+        var targets = _device.GetRenderTargets();
+        _device.SetRenderTarget(_kept);
+        if (!known || !_keptHolds)
+        {
+            _device.Clear(Background);
+            PaintAll();
+            LastDamagePixels = _area.Width * _area.Height;
+        }
+        else
+        {
+            LastDamagePixels = _damage.Area;
+            if (_damage.Rects.Count > 0) PaintDamage();
+        }
+        _keptHolds = true;
+        _device.SetRenderTargets(targets);
+        // binding the target again may have let its pixels go
+        _device.Clear(Background);
+        _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+        _device.ScissorRectangle = _area;
+        _batch.Draw(_kept, _area, _area, XColor.White);
+        _batch.End();
+        LastBatchCount++;
+        LastFillPixels += _area.Width * _area.Height;
+        return true;
+    }
+
+    /// <summary>Paints each damaged rectangle of the kept frame anew: the background, then every draw that may touch it, in order.</summary>
+    private void PaintDamage()
+    {
+        _wholeClips.Clear();
+        _wholeClips.AddRange(_clips);
+        foreach (var d in _damage.Rects)
+        {
+            var rect = new XRect((int)d.X0, (int)d.Y0, (int)(d.X1 - d.X0), (int)(d.Y1 - d.Y0));
+            if (rect.Width <= 0 || rect.Height <= 0) continue;
+            _device.ScissorRectangle = rect;
+            _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+            _batch.Draw(_atlas.White, rect, new XRect(0, 0, 1, 1), Background);
+            _batch.End();
+            LastBatchCount++;
+            LastFillPixels += rect.Width * rect.Height;
+            _order.Clear();
+            _painted.Clear();
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var clip = XRect.Intersect(_wholeClips[i], rect);
+                var e = _entries[i];
+                if (clip.Width <= 0 || clip.Height <= 0 || Within(e.Bounds, clip) <= 0) continue;
+                _clips[i] = clip;
+                _fills[i] = Within(e.Bounds, clip);
+                _order.Add(e.Texture, clip, e.Bounds, e.Barrier);
+                _painted.Add(i);
+            }
+            if (_painted.Count == 0) continue;
+            _currentScissor = rect;
+            Begin(rect);
+            Paint();
+            End();
+        }
+        for (int i = 0; i < _clips.Count; i++) _clips[i] = _wholeClips[i];
     }
 
     /// <summary>Puts the frame's draws (all, or only those in the still layer or out of it) in the order to paint them.</summary>
@@ -1050,6 +1168,7 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        _kept?.Dispose();
         _stillPicture?.Dispose();
         _batch.Dispose();
         _scissor.Dispose();
