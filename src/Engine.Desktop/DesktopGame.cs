@@ -47,6 +47,9 @@ internal sealed class DesktopGame : Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // the window's picture stays as drawn while the renderer paints its kept picture of the
+        // frame (else the library would clear it on the way back to it)
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = !options.Uncapped;
         // a window in the background draws 20 times a second: its frames run on, caught up in
         // fixed steps, so the game's time and income stay as they are while the CPU is spared
@@ -209,8 +212,10 @@ internal sealed class DesktopGame : Game
             device.SetRenderTarget(_frame);
         }
 
-        device.Clear(BarColour);
         var box = Letterbox.Fit(width, height);
+        // the renderer clears what it does not paint itself (a frame drawn from the kept picture
+        // of the last one needs the window's picture untouched until that picture is ready)
+        if (_renderer == null || box.Width <= 0 || UISystem.Current == null) device.Clear(ClearOptions.Target, BarColour, 0, 0);
         if (_renderer != null && box.Width > 0)
         {
             if (UISystem.Current is { } ui)

@@ -122,11 +122,18 @@ public sealed class UIRenderer : IDisposable
                 if (cut.Width > 0 && cut.Height > 0) Enter(g, texture, cut, piece, barrier);
             }
         }
-        if (!SavesFill || !DrawKept()) PaintAll();
+        if (!SavesFill || !DrawKept())
+        {
+            ClearTarget();
+            PaintAll();
+        }
         _drawn.Clear();
         _cutFrom.Clear();
         _entries.Clear();
     }
+
+    /// <summary>Clears the target's colour (nothing is drawn with depth or stencil).</summary>
+    private void ClearTarget() => _device.Clear(ClearOptions.Target, Background, 0, 0);
 
     /// <summary>Paints every draw of the frame on the current target (what stands still from the still picture).</summary>
     private void PaintAll()
@@ -147,6 +154,9 @@ public sealed class UIRenderer : IDisposable
     private RenderTarget2D? _kept;
     private bool _keptHolds; // whether the kept frame holds the last frame drawn
     private readonly List<XRect> _wholeClips = new();
+    private readonly List<int> _touching = new();
+    // a driver copies framebuffers as memory; a textured quad shades every pixel
+    private static readonly bool CopiesByBlit = GlBlit.Available;
 
     /// <summary>A frame is drawn from the kept one while what changed covers at most this share of the window.</summary>
     private const float MaxDamageShare = 0.5f;
@@ -192,9 +202,10 @@ public sealed class UIRenderer : IDisposable
         }
         var targets = _device.GetRenderTargets();
         _device.SetRenderTarget(_kept);
+        int keptBuffer = CopiesByBlit ? GlBlit.Bound() : 0;
         if (!known || !_keptHolds)
         {
-            _device.Clear(Background);
+            ClearTarget();
             PaintAll();
             LastDamagePixels = _area.Width * _area.Height;
         }
@@ -205,12 +216,28 @@ public sealed class UIRenderer : IDisposable
         }
         _keptHolds = true;
         _device.SetRenderTargets(targets);
-        // binding the target again may have let its pixels go
-        _device.Clear(Background);
-        _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
-        _device.ScissorRectangle = _area;
-        _batch.Draw(_kept, _area, _area, XColor.White);
-        _batch.End();
+        // the copy covers the area; the rest is the window's bars
+        int targetWidth = targets.Length > 0 && targets[0].RenderTarget is Texture2D t ? t.Width : pp.BackBufferWidth;
+        int targetHeight = targets.Length > 0 && targets[0].RenderTarget is Texture2D u ? u.Height : pp.BackBufferHeight;
+        if (_area != new XRect(0, 0, targetWidth, targetHeight)) ClearTarget();
+        if (keptBuffer != 0)
+        {
+            // render targets hold their rows top first, the window's picture bottom first
+            var a = _area;
+            if (targets.Length == 0)
+            {
+                int h = pp.BackBufferHeight;
+                GlBlit.Copy(keptBuffer, a.Left, a.Top, a.Right, a.Bottom, a.Left, h - a.Top, a.Right, h - a.Bottom);
+            }
+            else GlBlit.Copy(keptBuffer, a.Left, a.Top, a.Right, a.Bottom, a.Left, a.Top, a.Right, a.Bottom);
+        }
+        else
+        {
+            _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+            _device.ScissorRectangle = _area;
+            _batch.Draw(_kept, _area, _area, XColor.White);
+            _batch.End();
+        }
         LastBatchCount++;
         LastFillPixels += _area.Width * _area.Height;
         return true;
@@ -233,11 +260,27 @@ public sealed class UIRenderer : IDisposable
             LastFillPixels += rect.Width * rect.Height;
             _order.Clear();
             _painted.Clear();
+            _touching.Clear();
             for (int i = 0; i < _entries.Count; i++)
             {
                 var clip = XRect.Intersect(_wholeClips[i], rect);
+                if (clip.Width > 0 && clip.Height > 0 && Within(_entries[i].Bounds, clip) > 0) _touching.Add(i);
+            }
+            for (int k = 0; k < _touching.Count; k++)
+            {
+                int i = _touching[k];
+                var clip = XRect.Intersect(_wholeClips[i], rect);
                 var e = _entries[i];
-                if (clip.Width <= 0 || clip.Height <= 0 || Within(e.Bounds, clip) <= 0) continue;
+                // what of it the rectangle shows may lie wholly under one opaque draw painted later
+                var b = e.Bounds;
+                var shown = new DrawBounds(Math.Max(b.X0, clip.Left), Math.Max(b.Y0, clip.Top), Math.Min(b.X1, clip.Right), Math.Min(b.Y1, clip.Bottom));
+                bool hidden = false;
+                for (int l = k + 1; l < _touching.Count && !hidden; l++)
+                {
+                    var o = _entries[_touching[l]].Opaque;
+                    hidden = !o.IsEmpty && o.X0 <= shown.X0 && o.Y0 <= shown.Y0 && o.X1 >= shown.X1 && o.Y1 >= shown.Y1;
+                }
+                if (hidden) continue;
                 _clips[i] = clip;
                 _fills[i] = Within(e.Bounds, clip);
                 _order.Add(e.Texture, clip, e.Bounds, e.Barrier);
@@ -308,7 +351,10 @@ public sealed class UIRenderer : IDisposable
     private RenderTarget2D? _stillPicture;
     private readonly BlendState _copy = BlendState.Opaque;
 
-    /// <summary>The colour the target is cleared to before <see cref="Draw"/> (the window's bars): a still picture starts from it.</summary>
+    /// <summary>
+    /// The colour of the target's pixels outside the area (the window's bars): <see cref="Draw"/>
+    /// clears the target to it, and a kept or still picture starts from it.
+    /// </summary>
     public XColor Background { get; set; } = XColor.Black;
 
     /// <summary>Draws of the last frame painted from the still picture, and whether it was painted anew.</summary>
@@ -372,7 +418,7 @@ public sealed class UIRenderer : IDisposable
         _stillPicture ??= new RenderTarget2D(_device, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         var targets = _device.GetRenderTargets();
         _device.SetRenderTarget(_stillPicture);
-        _device.Clear(Background);
+        ClearTarget();
         _currentScissor = _area;
         Begin(_area);
         Order(true);
@@ -380,7 +426,7 @@ public sealed class UIRenderer : IDisposable
         End();
         _device.SetRenderTargets(targets);
         // binding the target again may have let its pixels go; nothing was drawn on it yet
-        _device.Clear(Background);
+        ClearTarget();
     }
 
     /// <summary>Paints what shows of the still picture, texel for pixel.</summary>
