@@ -24,6 +24,12 @@ public sealed class StartFrames
     public TimeSpan FrameTime { get; }
     public TimeSpan EarlyGap { get; }
 
+    /// <summary>
+    /// Tests: called on the stepping thread as it begins to wait for the next frame, with the
+    /// longest it will wait; a post or a stop from then on ends that wait.
+    /// </summary>
+    public Action<TimeSpan>? Waiting { get; set; }
+
     /// <summary>Has <see cref="Run"/> end after its current frame (any thread).</summary>
     public void Stop()
     {
@@ -56,6 +62,7 @@ public sealed class StartFrames
                 // a post that came during the frame, or objects it woke, are waited for only the shortest gap
                 bool early = runtime.HasPosted || runtime.HasPendingStarts;
                 var wait = (early ? last + EarlyGap : due) - clock.Elapsed;
+                if (wait > TimeSpan.Zero) Waiting?.Invoke(wait);
                 if (wait > TimeSpan.Zero && _wake.Wait(wait) && !_stop.IsSet)
                 {
                     early = true;

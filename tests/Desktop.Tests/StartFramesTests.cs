@@ -30,19 +30,51 @@ public class StartFramesTests : IDisposable
 
     private static TimeSpan Ms(double ms) => TimeSpan.FromMilliseconds(ms);
 
+    /// <summary>
+    /// A worker of the first frame that acts only once the frames wait for the next one (the gate the
+    /// test opens when it sees that wait begin), so what it does comes during the wait; the first
+    /// wait's length is kept.
+    /// </summary>
+    private sealed class WorkerInTheWait : IDisposable
+    {
+        private readonly ManualResetEventSlim _waiting = new();
+        private Task? _worker;
+
+        public TimeSpan? FirstWait { get; private set; }
+
+        public WorkerInTheWait(StartFrames frames) => frames.Waiting = wait =>
+        {
+            FirstWait ??= wait;
+            _waiting.Set();
+        };
+
+        public void Start(Action act) => _worker = Task.Run(() =>
+        {
+            if (_waiting.Wait(TimeSpan.FromSeconds(60))) act();
+        });
+
+        public void Dispose()
+        {
+            _worker?.Wait(TimeSpan.FromSeconds(60));
+            _waiting.Dispose();
+        }
+    }
+
     [Fact]
     public void A_reply_posted_from_another_thread_runs_the_next_frame_at_once()
     {
         var frames = new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(1));
+        using var worker = new WorkerInTheWait(frames);
         var driver = new Driver(n =>
         {
-            // the first frame sends a request; its reply comes from a worker a little later
-            if (n == 1) _ = Task.Run(() => { Thread.Sleep(20); _rt.Post(() => { }); });
+            // the first frame sends a request; its reply comes from a worker while the frames wait
+            if (n == 1) worker.Start(() => _rt.Post(() => { }));
         });
 
         long stepped = frames.Run(driver, _rt, frameLimit: 2, CancellationToken.None);
 
         Assert.Equal(2, stepped);
+        Assert.True(worker.FirstWait > TimeSpan.FromSeconds(10), $"the frames waited only {worker.FirstWait} for the next one");
         Assert.True(driver.Began[1] - driver.Began[0] < TimeSpan.FromSeconds(10), $"the second frame came {driver.Began[1] - driver.Began[0]} after the first");
         Assert.Null(_rt.Posted);
     }
@@ -86,11 +118,13 @@ public class StartFramesTests : IDisposable
     public void Stop_from_another_thread_ends_the_wait_for_the_next_frame()
     {
         var frames = new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(1));
-        var driver = new Driver(n => { if (n == 1) _ = Task.Run(() => { Thread.Sleep(20); frames.Stop(); }); });
+        using var worker = new WorkerInTheWait(frames);
+        var driver = new Driver(n => { if (n == 1) worker.Start(frames.Stop); });
 
         long stepped = frames.Run(driver, _rt, frameLimit: null, CancellationToken.None);
 
         Assert.Equal(1, stepped);
+        Assert.True(worker.FirstWait > TimeSpan.FromSeconds(10), $"the frames waited only {worker.FirstWait} for the next one");
         Assert.True(driver.Clock.Elapsed < TimeSpan.FromSeconds(10));
     }
 }
