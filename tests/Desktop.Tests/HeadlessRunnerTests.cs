@@ -9,18 +9,20 @@ public class HeadlessRunnerTests
     [InlineData(false)]
     public void Frame_limit_runs_fixed_steps_then_quits(bool paced)
     {
+        // paced, 30 frames are half a second of play: a reply that takes wall time gets it; unpaced,
+        // a minute of play runs back to back, in far less than the half minute a loaded machine could take
+        int frames = paced ? 30 : 3600;
         var driver = new RecordingDriver();
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
-        int code = HeadlessRunner.Run(driver, 30, CancellationToken.None, paced);
+        int code = HeadlessRunner.Run(driver, frames, CancellationToken.None, paced);
 
         Assert.Equal(0, code);
-        Assert.Equal(30, driver.Frames);
+        Assert.Equal(frames, driver.Frames);
         Assert.All(driver.Deltas, d => Assert.Equal(1f / 60f, d));
-        Assert.Equal(new[] { "quit after 30" }, driver.Calls);
-        // paced, 30 frames are half a second of play: a reply that takes wall time gets it
+        Assert.Equal(new[] { $"quit after {frames}" }, driver.Calls);
         if (paced) Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(480), $"{clock.Elapsed}");
-        else Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(400), $"{clock.Elapsed}");
+        else Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"{clock.Elapsed}");
     }
 
     [Theory]

@@ -23,10 +23,10 @@ public sealed class SpritesAheadTests : IDisposable
         return new Sprite("Sprites/" + name, file, w, h);
     }
 
-    /// <summary>Waits until the workers have decoded the picture (a picture still queued is left to the taker).</summary>
+    /// <summary>Waits until the workers have decoded the picture, so the take finds it done ahead (a picture still queued would be decoded by the taker itself).</summary>
     private static void Decoded(SpritesAhead ahead, Sprite sprite, bool grey)
     {
-        SpinWait.SpinUntil(() => ahead.IsDecoded(sprite, grey), TimeSpan.FromSeconds(60));
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsDecoded(sprite, grey), TimeSpan.FromSeconds(60)), $"'{sprite.name}' was never decoded ahead");
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public class BridgeTests
         var data = ModuleGate.Set(false);
         data._urlPrefix = server.Prefix;
         ViewContoller.instance!.Initialize();
-        run.Host.StepSeconds(2);
+        run.PassWithReplies(2); // whatever the two seconds sent has arrived
         Assert.Empty(server.Of("queryauthentication"));
         Assert.Null(ViewContoller.instance.scoreCenter);
 

@@ -189,6 +189,7 @@ public class InviteScreenTests
         Assert.True(rig.Host.Type(well, "ZZ"));
         rig.Host.PressKey(EditKey.Backspace);
         Assert.Equal("您已成功绑定邀请码AB12CX", view._TextInput.text);
+        rig.SettleReplies(); // a second binding would have arrived by now
         Assert.Single(rig.Server.Of("bindinvitecode"));
     }
 

@@ -406,13 +406,16 @@ public class SessionTests
     [Fact]
     public void A_version_notice_that_arrives_after_the_ban_answer_opens_the_update_screen()
     {
+        bool gateOpenAtAnswer = false;
         using var run = new SessionRun(s => s.On("queryversionupdate", _ =>
         {
-            // held back until the ban answer has opened the gate
-            using (s.Http.Hold()) SpinWait.SpinUntil(() => RedPacketData.Instance?.GetRedPacketEntry() == true, TimeSpan.FromSeconds(5));
+            // held back until the ban answer has opened the gate (within the request's time-out)
+            using (s.Http.Hold())
+                gateOpenAtAnswer = SpinWait.SpinUntil(() => RedPacketData.Instance?.GetRedPacketEntry() == true, TimeSpan.FromSeconds(10));
             return "{\"result\":\"success\",\"isUpdate\":\"true\",\"downloadUrl\":\"http://dl/\",\"content\":\"新版本\"}";
         }), withShell: true).Boot();
         run.Until(() => SessionScreen.Opened.Count > 0, "the update screen did not open");
+        Assert.True(gateOpenAtAnswer, "the version notice was answered before the ban answer opened the gate");
 
         var (id, parameters) = Assert.Single(SessionScreen.Opened);
         Assert.Equal(ENUM_VIEWS.UpdateVersion, id);

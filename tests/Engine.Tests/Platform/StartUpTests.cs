@@ -27,7 +27,7 @@ public sealed class StartUpTests
         Assert.True(waited.TryTake(out int value)); // the waiting take waits for the queue
         Assert.Equal(1, value);
         foreach (var b in blockers) Assert.True(b.TryTake(out _));
-        SpinWait.SpinUntil(() => left.IsDone && cancelled.IsDone, TimeSpan.FromSeconds(10));
+        Assert.True(SpinWait.SpinUntil(() => left.IsDone && cancelled.IsDone, TimeSpan.FromSeconds(60)), "the left and cancelled work never ended");
         Assert.Equal((0, 0), (ranLeft, ranCancelled));
         Assert.False(left.TryTake(out _)); // taken once already
     }
@@ -45,7 +45,7 @@ public sealed class StartUpTests
             return 42;
         });
         Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
-        SpinWait.SpinUntil(() => ahead.IsDone, TimeSpan.FromSeconds(30));
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsDone, TimeSpan.FromSeconds(60)), "the work ahead never ended");
         Log.Info("main: before the take");
         Assert.DoesNotContain(capture.Lines, l => l.Message.StartsWith("ahead:", StringComparison.Ordinal));
 

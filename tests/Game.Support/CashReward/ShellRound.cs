@@ -17,8 +17,7 @@ internal static class ShellRound
     {
         Assert.True(run.StepUntil(() => server.Of("updateevent").Count > 0 && server.Of("getredeemrecord").Count > 0),
             "the shell's first round of requests never left");
-        Assert.True(run.StepUntil(() => HttpHelper.poolItemList.All(r => !EngineObject.Alive(r) || r.isDone)),
-            "the shell's first round was never answered");
+        run.SettleRequests();
         run.Host.Step(2);
         server.Forget();
     }

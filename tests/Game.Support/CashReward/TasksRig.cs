@@ -103,7 +103,7 @@ internal sealed class TasksRig : IDisposable
     /// <summary>Steps until every request in flight has been answered and handled.</summary>
     public void Settle()
     {
-        Until(() => HttpHelper.poolItemList.All(r => !EngineObject.Alive(r) || r.isDone), "replies handled");
+        Run.SettleRequests();
         Host.Step();
     }
 
