@@ -339,15 +339,19 @@ public class DrawsWheelTests
     public void A_spin_without_a_reply_is_given_up_after_ten_seconds_and_a_second_tap_meanwhile_is_ignored()
     {
         using var d = new Draws();
-        d.Rig.Server.On("rotatewheel", (string?)null);
+        // no answer within the test: the wheel's own ten seconds end the wait, not the request's time-out
+        d.Rig.Server.Unanswered("rotatewheel");
         d.OpenWheel(0);
         d.Rig.Tap(d.Spin);
         d.Rig.WaitFor("rotatewheel");
         Assert.False(d.Rig.Host.UI.Click(d.Spin)); // the overlay takes the tap
         d.Dial.WheelCallBack();
-        d.Rig.Settle();
+        d.Rig.Run.StepSettled();
+        d.Rig.Run.AwaitArrival(); // a second spin would be at the server by now
         Assert.Single(d.Rig.Server.Of("rotatewheel"));
-        d.Rig.Host.StepSeconds(10.1);
+        d.Rig.Host.StepSeconds(9.5);
+        Assert.True(d.Dial._ImageBlack!.activeSelf);
+        d.Rig.Host.StepSeconds(0.6);
         Assert.False(d.Dial._ImageBlack!.activeSelf);
         Assert.False(d.Dial._bIsWheel);
         d.Rig.Server.On("rotatewheel", "{\"result\":\"success\",\"prizeId\":2}");

@@ -58,6 +58,12 @@ internal sealed class RedServer : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Leaves every request of this name unanswered while the test runs, the client keeping its usual
+    /// time-out: for a test that watches the game wait for the reply, which must not give up first.
+    /// </summary>
+    public RedServer Unanswered(string name) => On(name, static _ => null);
+
     /// <summary>Answers every request of this name through the function.</summary>
     public RedServer On(string name, Func<RedRequest, string?> reply)
     {
