@@ -8,14 +8,14 @@ namespace Deepvein.Game.Tests.Frame;
 
 public class HttpHelperTests
 {
-    private static GameRun EmptyGame(bool rethrow = true, TimeSpan? timeout = null)
+    private static GameRun EmptyGame(bool rethrow = true)
     {
         var run = new GameRun(register: rt =>
         {
             rt.Scenes.Register("Empty", _ => { });
             rt.Scenes.Register("Other", _ => { });
             return "Empty";
-        }, requestTimeout: timeout, rethrow: rethrow);
+        }, rethrow: rethrow);
         return run.Boot();
     }
 
@@ -190,7 +190,7 @@ public class HttpHelperTests
             Fault.Hung => LoopbackServer.Silent(),
             _ => null,
         };
-        using var run = EmptyGame(timeout: TimeSpan.FromMilliseconds(200));
+        using var run = EmptyGame(); // the hung request alone has a short time-out
         var url = server?.Url("/x?secret=s3cr3t") ?? LoopbackServer.RefusingUrl("/x?secret=s3cr3t");
         var reply = new Reply();
 

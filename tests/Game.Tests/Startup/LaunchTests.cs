@@ -11,16 +11,34 @@ public class LaunchTests
 
     public enum Failure { JsonArray, ErrorText, Malformed, ErrorStatusWithObject, Silent, Refused }
 
-    private static LoopbackServer? ServerFor(Failure failure) => failure switch
+    private static LoopbackServer? ServerFor(Failure failure, ManualResetEventSlim checkedFirst) => failure switch
     {
         Failure.JsonArray => LoopbackServer.Answering("[1,2,3]"),
         Failure.ErrorText => LoopbackServer.Answering("error"),
         Failure.Malformed => LoopbackServer.Answering("{\"a\":"),
         // an error page that happens to be a JSON object must not count as the dictionary
         Failure.ErrorStatusWithObject => LoopbackServer.Answering("{\"ad\":\"x\"}", status: 500),
-        Failure.Silent => LoopbackServer.Silent(),
+        Failure.Silent => SilentServer(checkedFirst),
         _ => null,
     };
+
+    /// <summary>
+    /// Answers nothing. The first request is held (with the usual time-out) until the test has seen
+    /// the launch wait for it, then its connection drops; the later ones hang until the client's
+    /// short time-out for a hung request ends them.
+    /// </summary>
+    private static LoopbackServer SilentServer(ManualResetEventSlim checkedFirst)
+    {
+        LoopbackServer? server = null;
+        server = new LoopbackServer((_, n) =>
+        {
+            if (n > 0) return null;
+            using (server!.Hold()) checkedFirst.Wait(GameRun.Patience);
+            return ServerReply.Dropped;
+        });
+        server.WillHang = _ => server.Requests.Count > 0;
+        return server;
+    }
 
     [Theory]
     [InlineData(Failure.JsonArray)]
@@ -31,18 +49,20 @@ public class LaunchTests
     [InlineData(Failure.Refused)]
     public void Three_failed_requests_then_the_launch_goes_on_without_the_dictionary(Failure failure)
     {
-        using var server = ServerFor(failure);
+        using var checkedFirst = new ManualResetEventSlim();
+        using var server = ServerFor(failure, checkedFirst);
         using var run = new GameRun(server?.Url(IdsPath) ?? LoopbackServer.RefusingUrl(IdsPath));
         long ticksWhenMineLoaded = -1;
         run.Rt.Scenes.sceneLoaded += s => { if (s.name == "Mine1") ticksWhenMineLoaded = ZGameDataMgr.TickCount; };
         run.Boot();
 
         run.Host.Step(3);
-        // nothing happens in the first scene before a reply arrives (the silent server never answers in time)
+        // nothing happens in the first scene before a reply arrives (the silent server holds the first request meanwhile)
         if (failure == Failure.Silent)
         {
             Assert.False(run.Host.FindAny(GameBoot.SecondLauncherObject)!.activeSelf);
             Assert.False(AppEngine.HasInstance);
+            checkedFirst.Set();
         }
 
         run.StepUntilScene("Mine1");
