@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Deepvein.Engine.Tests.Docs;
@@ -102,72 +101,6 @@ public class FolderOrderTests
         return slash < 0 ? "" : relative[..(slash + 1)];
     }
 
-    /// <summary>The code with its comments, strings and characters blanked (line breaks kept).</summary>
-    internal static string CodeOnly(string text)
-    {
-        var sb = new StringBuilder(text.Length);
-        int i = 0;
-        void Blank(int to)
-        {
-            for (; i < to && i < text.Length; i++) sb.Append(text[i] == '\n' ? '\n' : ' ');
-        }
-        while (i < text.Length)
-        {
-            char c = text[i];
-            if (c == '/' && i + 1 < text.Length && text[i + 1] == '/')
-            {
-                int end = text.IndexOf('\n', i);
-                Blank(end < 0 ? text.Length : end);
-            }
-            else if (c == '/' && i + 1 < text.Length && text[i + 1] == '*')
-            {
-                int end = text.IndexOf("*/", i + 2, StringComparison.Ordinal);
-                Blank(end < 0 ? text.Length : end + 2);
-            }
-            else if (c == '"' || c == '@' || c == '$')
-            {
-                int q = i;
-                while (q < text.Length && (text[q] == '@' || text[q] == '$')) q++;
-                if (q >= text.Length || text[q] != '"')
-                {
-                    sb.Append(c);
-                    i++;
-                    continue;
-                }
-                bool verbatim = text.AsSpan(i, q - i).Contains('@');
-                if (text.AsSpan(q).StartsWith("\"\"\""))
-                {
-                    int quotes = 0;
-                    while (q + quotes < text.Length && text[q + quotes] == '"') quotes++;
-                    int end = text.IndexOf(new string('"', quotes), q + quotes, StringComparison.Ordinal);
-                    Blank(end < 0 ? text.Length : end + quotes);
-                    continue;
-                }
-                int j = q + 1;
-                while (j < text.Length)
-                {
-                    if (verbatim && text[j] == '"' && j + 1 < text.Length && text[j + 1] == '"') { j += 2; continue; }
-                    if (!verbatim && text[j] == '\\') { j += 2; continue; }
-                    if (text[j] == '"' || (!verbatim && text[j] == '\n')) break;
-                    j++;
-                }
-                Blank(j + 1);
-            }
-            else if (c == '\'')
-            {
-                int j = i + 1;
-                while (j < text.Length && text[j] != '\'' && text[j] != '\n') j += text[j] == '\\' ? 2 : 1;
-                Blank(j + 1);
-            }
-            else
-            {
-                sb.Append(c);
-                i++;
-            }
-        }
-        return sb.ToString();
-    }
-
     private static readonly Regex NamespaceLine = new(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Multiline | RegexOptions.Compiled);
     private static readonly Regex UsingLine = new(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Multiline | RegexOptions.Compiled);
     private static readonly Regex Declared = new(@"\b(?:class|struct|interface|enum|record)\s+(\w+)|\bdelegate\s+[\w<>\[\]?,. ]+?\s+(\w+)\s*[<(]", RegexOptions.Compiled);
@@ -176,7 +109,7 @@ public class FolderOrderTests
     private static Dictionary<string, Dictionary<string, string>> Reaches(List<FolderRow> folders)
     {
         var byNamespace = folders.ToDictionary(f => f.Namespace, f => f.Folder, StringComparer.Ordinal);
-        var code = SourceFiles().ToDictionary(Relative, f => CodeOnly(File.ReadAllText(f)), StringComparer.Ordinal);
+        var code = SourceFiles().ToDictionary(Relative, f => SourceText.CodeOnly(File.ReadAllText(f)), StringComparer.Ordinal);
 
         // the types each namespace declares, to tell a name written with its namespace from a member access
         var types = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
@@ -237,7 +170,7 @@ public class FolderOrderTests
                 faults.Add($"src/Game/{rel}: its folder '{folder}' has no row in the table of docs/architecture.md ('{Heading}')");
                 continue;
             }
-            var ns = NamespaceLine.Match(CodeOnly(File.ReadAllText(file)));
+            var ns = NamespaceLine.Match(SourceText.CodeOnly(File.ReadAllText(file)));
             if (!ns.Success || ns.Groups[1].Value != row.Namespace)
                 faults.Add($"src/Game/{rel}: its namespace is '{(ns.Success ? ns.Groups[1].Value : "none")}', not its folder's {row.Namespace}");
         }
