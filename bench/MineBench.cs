@@ -217,7 +217,8 @@ public static class MineBench
                     if (drawnInMine <= warm) return;
                     draw.Add(s.DrawMilliseconds);
                     calls.Add(s.DrawCalls);
-                    if (s.FilledSamples >= 0) fill.Add((double)s.FilledSamples / s.AreaPixels);
+                    // the kept frame's copy to the window is a blit, which the GPU's count does not see
+                    if (s.FilledSamples >= 0) fill.Add((s.FilledSamples + s.CopiedPixels) / s.AreaPixels);
                     estimate.Add(s.FillPixels / s.AreaPixels);
                     still.Add(s.StillDraws);
                     damage.Add(s.DamagePixels / s.AreaPixels);

@@ -238,7 +238,8 @@ public static class Suite
             rows.Add(new Row("full mine: draw pass per frame, window (median)", r.DrawMedianMs, "ms/frame",
                 Note: $"{r.OnScreen} graphics on screen covering {r.Coverage:0.0} screens, {r.Hidden} of them left out under opaque ones; {r.DrawCalls:0} draw calls; software GL under Xvfb"));
             rows.Add(new Row("full mine: fill per frame, window (median)", r.FillScreens, "screens", Target: Target.AtMost(2.5, "screens"),
-                Note: $"pixels the GPU filled for the UI (an occlusion query), in screens of 540x960; the renderer's own reckoning {r.EstimatedFillScreens:0.00} (texts by their lines' rectangles)"));
+                Note: $"pixels the GPU filled for the UI (an occlusion query) and the kept frame's copy to the window (a blit), in screens of 540x960; " +
+                      $"the renderer's own reckoning {r.EstimatedFillScreens:0.00} (texts by their lines' rectangles); painted anew over the kept frame {r.DamageScreens:0.000} screens"));
         }
         finally
         {

@@ -241,6 +241,7 @@ internal sealed class DesktopGame : Game
                         StillDraws = _renderer.LastStillCount,
                         StillRebuilt = _renderer.LastStillRebuilt,
                         DamagePixels = _renderer.LastDamagePixels,
+                        CopiedPixels = _renderer.LastCopiedPixels,
                     });
                 }
             }

@@ -68,4 +68,7 @@ public readonly record struct FrameDrawStats(double DrawMilliseconds, double Pas
 
     /// <summary>Pixels painted anew over the frame kept from the last one (the whole area when it was painted in full).</summary>
     public double DamagePixels { get; init; }
+
+    /// <summary>Pixels copied as memory from the kept frame (not in <see cref="FilledSamples"/>).</summary>
+    public double CopiedPixels { get; init; }
 }

@@ -35,6 +35,12 @@ public sealed class UIRenderer : IDisposable
         _atlas = atlas;
         _fonts = fonts;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
+        // a reset device may have let the kept pictures' pixels go
+        device.DeviceReset += (_, _) =>
+        {
+            _keptHolds = false;
+            _still.Drop();
+        };
     }
 
     /// <summary>
@@ -69,6 +75,7 @@ public sealed class UIRenderer : IDisposable
         _fills.Clear();
         LastFillPixels = 0;
         LastDamagePixels = area.Width * area.Height;
+        LastCopiedPixels = 0;
         _hiding.Clear();
         for (int i = 0; i < list.Count; i++)
         {
@@ -164,6 +171,9 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Pixels of the last frame painted anew over the kept frame (the whole window when it was painted in full).</summary>
     public double LastDamagePixels { get; private set; }
 
+    /// <summary>Pixels the last frame copied from the kept frame as memory (a blit, which no count of filled pixels sees).</summary>
+    public double LastCopiedPixels { get; private set; }
+
     /// <summary>
     /// Draws the frame from the kept picture of the last one, painting anew only the rectangles
     /// where a draw is new, changed, gone or out of its old order, then copies it to the target
@@ -240,6 +250,7 @@ public sealed class UIRenderer : IDisposable
         }
         LastBatchCount++;
         LastFillPixels += _area.Width * _area.Height;
+        if (keptBuffer != 0) LastCopiedPixels = _area.Width * _area.Height;
         return true;
     }
 
