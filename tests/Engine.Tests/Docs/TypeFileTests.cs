@@ -75,6 +75,8 @@ public class TypeFileTests
 
     [Theory]
     [InlineData("src/Game")]
+    [InlineData("src/Engine")]
+    [InlineData("src/App")]
     public void Every_top_level_type_is_in_a_file_named_after_it(string folder)
     {
         var faults = new List<string>();
