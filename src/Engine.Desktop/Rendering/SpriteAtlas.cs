@@ -1,65 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineSprite = Deepvein.Engine.Sprite;
-using Log = Deepvein.Engine.Log;
 
 namespace Deepvein.Engine.Desktop.Rendering;
-
-/// <summary>Where a sprite's pixels live on the GPU.</summary>
-public readonly struct TextureRegion
-{
-    public TextureRegion(Texture2D texture, Rectangle source, PictureOpacity opacity = PictureOpacity.None, Rectangle? content = null, Microsoft.Xna.Framework.Color? centreColour = null)
-    {
-        Texture = texture;
-        Source = source;
-        Opacity = opacity;
-        Content = content ?? source;
-        CentreColour = centreColour;
-    }
-
-    /// <summary>
-    /// The one opaque colour (premultiplied) of every pixel inside the nine-slice border and the
-    /// ring around it that filtering reads, when they are all the same; null otherwise. Such a
-    /// centre draws the same as a plain rectangle of that colour.
-    /// </summary>
-    public Microsoft.Xna.Framework.Color? CentreColour { get; }
-
-    public Texture2D Texture { get; }
-    public Rectangle Source { get; }
-
-    /// <summary>Which parts of the picture are wholly opaque (what can hide the draws beneath it).</summary>
-    public PictureOpacity Opacity { get; }
-
-    /// <summary>
-    /// The texels of <see cref="Source"/> a draw can take anything from: the picture's pixels that
-    /// are not wholly transparent, with one texel around them that filtering reads too. Outside it
-    /// a draw adds nothing to what lies beneath, so it need not be filled.
-    /// </summary>
-    public Rectangle Content { get; }
-}
-
-/// <summary>Which parts of a picture have every pixel opaque.</summary>
-[Flags]
-public enum PictureOpacity
-{
-    None = 0,
-    /// <summary>Every pixel.</summary>
-    Whole = 1,
-    /// <summary>Every pixel inside the sprite's nine-slice border (the part a sliced image stretches).</summary>
-    Centre = 2,
-}
-
-/// <summary>
-/// A picture decoded and premultiplied, ready to upload; <see cref="Pixels"/> is null when it could
-/// not be read. A picture for an atlas page carries a margin: its edge pixels repeated once around
-/// it (<see cref="Margin"/> 1, rows of W + 2), so that filtering at its edges never reads a neighbour.
-/// </summary>
-public readonly record struct DecodedPicture(Microsoft.Xna.Framework.Color[]? Pixels, int W, int H, PictureOpacity Opacity = PictureOpacity.None, int Margin = 0,
-    Rectangle? Content = null, Microsoft.Xna.Framework.Color? CentreColour = null)
-{
-    /// <summary>The picture's pixel at (x, y), rows from the top.</summary>
-    public Microsoft.Xna.Framework.Color At(int x, int y) => Pixels![(y + Margin) * (W + 2 * Margin) + x + Margin];
-}
 
 /// <summary>
 /// Packs sprites into shared pages on first use (shelf packing), so that a screen of many pictures
@@ -417,77 +360,5 @@ public sealed class SpriteAtlas : IDisposable
         foreach (var p in _pages) p.Texture.Dispose();
         foreach (var t in _standalone) t.Dispose();
         White.Dispose();
-    }
-}
-
-/// <summary>
-/// Pictures decoded and premultiplied ahead on worker threads, before the frame that first shows
-/// them (while the window opens, or while a new scene runs its first step), for the atlas to
-/// upload. What is not taken by the next drawn frame is dropped.
-/// </summary>
-public sealed class SpritesAhead
-{
-    private readonly Dictionary<(string Path, bool Grey), Ahead<DecodedPicture>> _ready = new();
-    private readonly object _lock = new();
-
-    /// <summary>Pictures being decoded ahead and not yet taken.</summary>
-    public int Count
-    {
-        get { lock (_lock) return _ready.Count; }
-    }
-
-    /// <summary>At most this many pictures wait decoded at a time; further requests are left to the frame that shows them.</summary>
-    public const int MaxWaiting = 256;
-
-    /// <summary>
-    /// Queues the picture unless it is being decoded already; answers whether it was queued now.
-    /// The workers take the queue in order, so the pictures asked for first (a scene's, top to
-    /// bottom) are ready first.
-    /// </summary>
-    public bool Request(EngineSprite sprite, bool grey)
-    {
-        lock (_lock)
-        {
-            var key = (sprite.path, grey);
-            if (_ready.Count >= MaxWaiting || _ready.ContainsKey(key)) return false;
-            _ready[key] = StartUp.Queue(() => SpriteAtlas.Prepare(sprite, grey));
-            return true;
-        }
-    }
-
-    /// <summary>
-    /// The picture's decoded pixels when they were asked for ahead and a worker has started on
-    /// them (waiting for it to finish); false when they were not asked for, or are still queued:
-    /// the caller then decodes the picture itself, at once.
-    /// </summary>
-    public bool TryTake(EngineSprite sprite, bool grey, out DecodedPicture decoded)
-    {
-        Ahead<DecodedPicture>? ahead;
-        lock (_lock)
-        {
-            if (!_ready.Remove((sprite.path, grey), out ahead))
-            {
-                decoded = default;
-                return false;
-            }
-        }
-        // a picture still waiting in the queue is decoded by the caller at once, not waited for
-        return ahead.TryTakeStarted(out decoded);
-    }
-
-    /// <summary>Whether the picture asked for ahead has been decoded (for tests).</summary>
-    public bool IsDecoded(EngineSprite sprite, bool grey)
-    {
-        lock (_lock) return _ready.TryGetValue((sprite.path, grey), out var a) && a.IsDone;
-    }
-
-    /// <summary>Forgets what was not taken (its pixels are left to the collector); what is still queued is not decoded.</summary>
-    public void Drop()
-    {
-        lock (_lock)
-        {
-            foreach (var a in _ready.Values) a.Cancel();
-            _ready.Clear();
-        }
     }
 }

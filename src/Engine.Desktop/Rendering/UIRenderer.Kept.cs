@@ -1,0 +1,159 @@
+using Microsoft.Xna.Framework.Graphics;
+using Deepvein.Engine.UI;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+
+namespace Deepvein.Engine.Desktop.Rendering;
+
+// The kept frame: the last frame's picture, painted anew only where it can have changed.
+public sealed partial class UIRenderer
+{
+    private readonly FrameDamage _damage = new();
+    private RenderTarget2D? _kept;
+    private bool _keptHolds; // whether the kept frame holds the last frame drawn
+    private readonly List<XRect> _wholeClips = new();
+    private readonly List<int> _touching = new();
+    // a driver copies framebuffers as memory; a textured quad shades every pixel
+    private static readonly bool CopiesByBlit = GlBlit.Available;
+
+    /// <summary>A frame is drawn from the kept one while what changed covers at most this share of the window.</summary>
+    private const float MaxDamageShare = 0.5f;
+
+    /// <summary>Pixels of the last frame painted anew over the kept frame (the whole window when it was painted in full).</summary>
+    public double LastDamagePixels { get; private set; }
+
+    /// <summary>Pixels the last frame copied from the kept frame as memory (a blit, which no count of filled pixels sees).</summary>
+    public double LastCopiedPixels { get; private set; }
+
+    /// <summary>
+    /// Draws the frame from the kept picture of the last one, painting anew only the rectangles
+    /// where a draw is new, changed, gone or out of its old order, then copies it to the target
+    /// texel for pixel. False when too much changed: the frame is then painted on the target as
+    /// it comes, and the kept picture is painted in full the next time it is of use.
+    /// </summary>
+    private bool DrawKept()
+    {
+        _damage.Begin();
+        int piece = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            piece = i > 0 && ReferenceEquals(_drawn[i - 1], _drawn[i]) ? piece + 1 : 0;
+            var b = _entries[i].Bounds;
+            var c = _clips[i];
+            var touch = new DrawBounds(Math.Max(b.X0, c.Left), Math.Max(b.Y0, c.Top), Math.Min(b.X1, c.Right), Math.Min(b.Y1, c.Bottom));
+            _damage.Add(_drawn[i], piece, _entries[i].Signature, touch.IsEmpty ? default : touch, changes: _drawn[i] is ParticleGraphic);
+        }
+        var whole = new DrawBounds(_area.Left, _area.Top, _area.Right, _area.Bottom);
+        bool known = _damage.Solve(whole);
+        if (known && _damage.Area > MaxDamageShare * _area.Width * _area.Height)
+        {
+            _keptHolds = false;
+            return false;
+        }
+        var pp = _device.PresentationParameters;
+        if (_kept != null && (_kept.Width != pp.BackBufferWidth || _kept.Height != pp.BackBufferHeight))
+        {
+            _kept.Dispose();
+            _kept = null;
+        }
+        if (_kept == null)
+        {
+            _kept = new RenderTarget2D(_device, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _keptHolds = false;
+        }
+        var targets = _device.GetRenderTargets();
+        _device.SetRenderTarget(_kept);
+        int keptBuffer = CopiesByBlit ? GlBlit.Bound() : 0;
+        if (!known || !_keptHolds)
+        {
+            ClearTarget();
+            PaintAll();
+            LastDamagePixels = _area.Width * _area.Height;
+        }
+        else
+        {
+            LastDamagePixels = _damage.Area;
+            if (_damage.Rects.Count > 0) PaintDamage();
+        }
+        _keptHolds = true;
+        _device.SetRenderTargets(targets);
+        // the copy covers the area; the rest is the window's bars
+        int targetWidth = targets.Length > 0 && targets[0].RenderTarget is Texture2D t ? t.Width : pp.BackBufferWidth;
+        int targetHeight = targets.Length > 0 && targets[0].RenderTarget is Texture2D u ? u.Height : pp.BackBufferHeight;
+        if (_area != new XRect(0, 0, targetWidth, targetHeight)) ClearTarget();
+        if (keptBuffer != 0)
+        {
+            // render targets hold their rows top first, the window's picture bottom first
+            var a = _area;
+            if (targets.Length == 0)
+            {
+                int h = pp.BackBufferHeight;
+                GlBlit.Copy(keptBuffer, a.Left, a.Top, a.Right, a.Bottom, a.Left, h - a.Top, a.Right, h - a.Bottom);
+            }
+            else GlBlit.Copy(keptBuffer, a.Left, a.Top, a.Right, a.Bottom, a.Left, a.Top, a.Right, a.Bottom);
+        }
+        else
+        {
+            _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+            _device.ScissorRectangle = _area;
+            _batch.Draw(_kept, _area, _area, XColor.White);
+            _batch.End();
+        }
+        LastBatchCount++;
+        LastFillPixels += _area.Width * _area.Height;
+        if (keptBuffer != 0) LastCopiedPixels = _area.Width * _area.Height;
+        return true;
+    }
+
+    /// <summary>Paints each damaged rectangle of the kept frame anew: the background, then every draw that may touch it, in order.</summary>
+    private void PaintDamage()
+    {
+        _wholeClips.Clear();
+        _wholeClips.AddRange(_clips);
+        foreach (var d in _damage.Rects)
+        {
+            var rect = new XRect((int)d.X0, (int)d.Y0, (int)(d.X1 - d.X0), (int)(d.Y1 - d.Y0));
+            if (rect.Width <= 0 || rect.Height <= 0) continue;
+            _device.ScissorRectangle = rect;
+            _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+            _batch.Draw(_atlas.White, rect, new XRect(0, 0, 1, 1), Background);
+            _batch.End();
+            LastBatchCount++;
+            LastFillPixels += rect.Width * rect.Height;
+            _order.Clear();
+            _painted.Clear();
+            _touching.Clear();
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var clip = XRect.Intersect(_wholeClips[i], rect);
+                if (clip.Width > 0 && clip.Height > 0 && Within(_entries[i].Bounds, clip) > 0) _touching.Add(i);
+            }
+            for (int k = 0; k < _touching.Count; k++)
+            {
+                int i = _touching[k];
+                var clip = XRect.Intersect(_wholeClips[i], rect);
+                var e = _entries[i];
+                // what of it the rectangle shows may lie wholly under one opaque draw painted later
+                var b = e.Bounds;
+                var shown = new DrawBounds(Math.Max(b.X0, clip.Left), Math.Max(b.Y0, clip.Top), Math.Min(b.X1, clip.Right), Math.Min(b.Y1, clip.Bottom));
+                bool hidden = false;
+                for (int l = k + 1; l < _touching.Count && !hidden; l++)
+                {
+                    var o = _entries[_touching[l]].Opaque;
+                    hidden = !o.IsEmpty && o.X0 <= shown.X0 && o.Y0 <= shown.Y0 && o.X1 >= shown.X1 && o.Y1 >= shown.Y1;
+                }
+                if (hidden) continue;
+                _clips[i] = clip;
+                _fills[i] = Within(e.Bounds, clip);
+                _order.Add(e.Texture, clip, e.Bounds, e.Barrier);
+                _painted.Add(i);
+            }
+            if (_painted.Count == 0) continue;
+            _currentScissor = rect;
+            Begin(rect);
+            Paint();
+            End();
+        }
+        for (int i = 0; i < _clips.Count; i++) _clips[i] = _wholeClips[i];
+    }
+}
