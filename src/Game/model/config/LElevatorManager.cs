@@ -131,37 +131,8 @@ public static class LElevatorManager
 
     private static void ParseElevatorOverseer(CSVTable? table)
     {
-        if (table == null)
-        {
-            Log.Error("   tables  null  ");
-            return;
-        }
-        Log.Debug(" ParseElevatorOverseer " + table.GetContent());
-        const string t = OverseerTable;
-        foreach (var row in ConfigTables.Rows(table))
-        {
-            var price = new BigNumber(row.HasValue("Price") ? row.GetValue("Price") : "");
-            if (price.number < 0) price = new BigNumber();
-            _elevatorOverseerData = new ElevatorOverseer
-            {
-                price = price,
-                priceXBefore3 = ConfigTables.Int(t, row, "PriceXBefore3", 1),
-                priceXAfter3 = ConfigTables.Int(t, row, "PriceXAfter3", 1),
-                sellOff = ConfigTables.Float(t, row, "SellPriceOff", 0f),
-                updatePrice1 = ConfigTables.Float(t, row, "UpdatePriceLevel1", 1f),
-                updatePrice2 = ConfigTables.Float(t, row, "UpdatePriceLevel2", 1f),
-                updatePrice3 = ConfigTables.Float(t, row, "UpdatePriceLevel3", 1f),
-                walkingSpeed1 = ConfigTables.Float(t, row, "WalkingSpeedLevel1", 0f),
-                walkingSpeed2 = ConfigTables.Float(t, row, "WalkingSpeedLevel2", 0f),
-                walkingSpeed3 = ConfigTables.Float(t, row, "WalkingSpeedLevel3", 0f),
-                loadingSpeed1 = ConfigTables.Float(t, row, "LoadingSpeedLevel1", 0f),
-                loadingSpeed2 = ConfigTables.Float(t, row, "LoadingSpeedLevel2", 0f),
-                loadingSpeed3 = ConfigTables.Float(t, row, "LoadingSpeedLevel3", 0f),
-                effectTime1 = ConfigTables.Int(t, row, "lv1Activity", 0),
-                effectTime2 = ConfigTables.Int(t, row, "lv2Activity", 0),
-                effectTime3 = ConfigTables.Int(t, row, "lv3Activity", 0),
-            };
-        }
+        if (OverseerRow.ReadLast(table, OverseerTable, "LoadingSpeed", nameof(ParseElevatorOverseer)) is { } row)
+            _elevatorOverseerData = ElevatorOverseer.From(row);
     }
 
     /// <summary>

@@ -187,38 +187,8 @@ public static class LShaftManager
 
     private static void ParseMiningOverseerFile(CSVTable? table)
     {
-        if (table == null)
-        {
-            Log.Error("   tables  null  ");
-            return;
-        }
-        Log.Debug(" ParseMiningOverseerFile " + table.GetContent());
-        const string t = OverseerTable;
-        foreach (var row in ConfigTables.Rows(table))
-        {
-            var price = new BigNumber(row.HasValue("Price") ? row.GetValue("Price") : "");
-            if (price.number < 0) price = new BigNumber();
-            // every row replaces the previous one: the last row is in force
-            _overseerData = new MiningOverseer
-            {
-                price = price,
-                priceXBefore3 = ConfigTables.Int(t, row, "PriceXBefore3", 1),
-                priceXAfter3 = ConfigTables.Int(t, row, "PriceXAfter3", 1),
-                sellOff = ConfigTables.Float(t, row, "SellPriceOff", 0f),
-                updatePrice1 = ConfigTables.Float(t, row, "UpdatePriceLevel1", 1f),
-                updatePrice2 = ConfigTables.Float(t, row, "UpdatePriceLevel2", 1f),
-                updatePrice3 = ConfigTables.Float(t, row, "UpdatePriceLevel3", 1f),
-                walkingSpeed1 = ConfigTables.Float(t, row, "WalkingSpeedLevel1", 0f),
-                walkingSpeed2 = ConfigTables.Float(t, row, "WalkingSpeedLevel2", 0f),
-                walkingSpeed3 = ConfigTables.Float(t, row, "WalkingSpeedLevel3", 0f),
-                miningSpeed1 = ConfigTables.Float(t, row, "MiningSpeedLevel1", 0f),
-                miningSpeed2 = ConfigTables.Float(t, row, "MiningSpeedLevel2", 0f),
-                miningSpeed3 = ConfigTables.Float(t, row, "MiningSpeedLevel3", 0f),
-                effectTime1 = ConfigTables.Int(t, row, "lv1Activity", 0),
-                effectTime2 = ConfigTables.Int(t, row, "lv2Activity", 0),
-                effectTime3 = ConfigTables.Int(t, row, "lv3Activity", 0),
-            };
-        }
+        if (OverseerRow.ReadLast(table, OverseerTable, "MiningSpeed", nameof(ParseMiningOverseerFile)) is { } row)
+            _overseerData = MiningOverseer.From(row);
     }
 
     /// <summary>
