@@ -16,6 +16,14 @@ public sealed partial class UIRenderer
     // a driver copies framebuffers as memory; a textured quad shades every pixel
     private static readonly bool CopiesByBlit = GlBlit.Available;
 
+    /// <summary>
+    /// The first frames are painted on the window as they come: the kept picture, its shaders
+    /// and its copy cost the driver time of their own, which the start's first frames can do without.
+    /// </summary>
+    private const int FirstFramesDrawnDirect = 30;
+
+    private int _drawnSinceStart;
+
     /// <summary>A frame is drawn from the kept one while what changed covers at most this share of the window.</summary>
     private const float MaxDamageShare = 0.5f;
 
@@ -45,7 +53,8 @@ public sealed partial class UIRenderer
         }
         var whole = new DrawBounds(_area.Left, _area.Top, _area.Right, _area.Bottom);
         bool known = _damage.Solve(whole);
-        if (known && _damage.Area > MaxDamageShare * _area.Width * _area.Height)
+        _drawnSinceStart++;
+        if (_drawnSinceStart <= FirstFramesDrawnDirect || (known && _damage.Area > MaxDamageShare * _area.Width * _area.Height))
         {
             _keptHolds = false;
             return false;
