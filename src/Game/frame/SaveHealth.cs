@@ -1,6 +1,5 @@
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
-using Deepvein.Game.Menus;
 
 namespace Deepvein.Game.Frame;
 
@@ -22,6 +21,13 @@ public static class SaveHealth
     public static bool Told => _told;
 
     /// <summary>
+    /// Shows the player a message (title, text) in the mine's message window and answers whether it
+    /// was shown: false when there is none, or it shows another message now. The dialog hub of the
+    /// mine on screen sets it as it wakes.
+    /// </summary>
+    public static Func<string, string, bool>? Tell;
+
+    /// <summary>
     /// After a save: when the store could not write it, tells the player once (in the mine's message
     /// window; where none is shown yet, or it shows another message, at a later save). Once saving
     /// works again, a later failure is told again.
@@ -35,9 +41,8 @@ public static class SaveHealth
             return;
         }
         if (_told) return;
-        var hub = EngineRuntime.Current != null ? EngineObject.FindObjectOfType<ViewManager>() : null;
-        if (hub?.tipWin == null || !EngineObject.Alive(hub.tipWin) || hub.tipWin.activeSelf) return;
-        if (!hub.ShowTip(ConfigFileMgr.GetContentByKey(TitleKey), ConfigFileMgr.GetContentByKey(TextKey), null)) return;
+        var tell = Tell;
+        if (tell == null || !tell(ConfigFileMgr.GetContentByKey(TitleKey), ConfigFileMgr.GetContentByKey(TextKey))) return;
         _told = true;
         Log.Warning($"SaveHealth: the player is told that saving fails ({failure}); the next autosave tries again");
     }

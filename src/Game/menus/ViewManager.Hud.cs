@@ -1,4 +1,5 @@
 using Deepvein.Engine;
+using Deepvein.Game.Frame;
 using Deepvein.Game.Mine;
 using Deepvein.Game.Model;
 
@@ -56,6 +57,19 @@ public partial class ViewManager
 {
     /// <summary>The message window (carries <see cref="TipWinView"/>).</summary>
     public GameObject? tipWin;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SaveHealth.Tell = TellIfFree;
+    }
+
+    // a message of the game itself, shown only while the message window is free (none is ever replaced)
+    private bool TellIfFree(string title, string content)
+    {
+        if (!Alive(this) || tipWin == null || !Alive(tipWin) || tipWin.activeSelf) return false;
+        return ShowTip(title, content, null);
+    }
 
     /// <summary>
     /// Shows a message in the message window; <paramref name="onClose"/> runs when the player closes it.

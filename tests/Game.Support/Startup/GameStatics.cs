@@ -33,6 +33,7 @@ internal static class GameStatics
         RestartModel();
         LevelMath.ResetReports();
         SaveHealth.Reset();
+        SaveHealth.Tell = null;
         NGlobalKeyValue.Reset();
         NTimerItem.timerDic.Clear();
         GuideController.GoldShaftCount = null;
