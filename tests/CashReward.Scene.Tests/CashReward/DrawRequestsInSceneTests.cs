@@ -77,12 +77,15 @@ public class DrawRequestsInSceneTests
                 button = LocalServerRun.Deep(run.OpenDraw("WheelTile"), "SpinButton")!;
                 break;
         }
-        run.Faults.Set(request, "delay:1.5");
         run.Forget();
-        for (int tap = 0; tap < 3; tap++)
+        using (run.LateReplies(request))
         {
-            run.Host.UI.Click(button);
-            run.Host.Step(2);
+            for (int tap = 0; tap < 3; tap++)
+            {
+                run.Host.UI.Click(button);
+                run.Host.Step(2);
+            }
+            run.Arrived(); // a second request would be at the server by now
         }
         run.Settle();
         Assert.Single(run.Of(request));
@@ -209,27 +212,29 @@ public class DrawRequestsInSceneTests
     public void A_request_asked_for_again_while_it_waits_for_its_reply_is_not_sent_twice(string request)
     {
         using var run = new LocalServerRun().Boot();
-        run.Faults.Set(request, "delay:1.5");
         run.Forget();
-        for (int ask = 0; ask < 3; ask++)
+        using (run.LateReplies(request))
         {
-            switch (request)
+            for (int ask = 0; ask < 3; ask++)
             {
-                case "submitnumber":
-                    run.Red.SendSubmitNumberRequest(500);
-                    break;
-                case "bindinvitecode":
-                    run.Red.SendBindInviteCodeRequest("ABC123");
-                    break;
-                default:
-                    RaidersData.SendGetTreasureDataRequest();
-                    break;
+                switch (request)
+                {
+                    case "submitnumber":
+                        run.Red.SendSubmitNumberRequest(500);
+                        break;
+                    case "bindinvitecode":
+                        run.Red.SendBindInviteCodeRequest("ABC123");
+                        break;
+                    default:
+                        RaidersData.SendGetTreasureDataRequest();
+                        break;
+                }
+                run.Host.Step(2);
             }
-            run.Host.Step(2);
+            run.Arrived(); // a second request would be at the server by now
         }
         run.Settle();
         Assert.Single(run.Of(request));
-        run.Faults.Clear(request);
         RaidersData.SendGetTreasureDataRequest();
         run.Red.SendSubmitNumberRequest(500);
         run.Red.SendBindInviteCodeRequest("ABC123");

@@ -28,6 +28,7 @@ internal sealed class LocalServerRun : IDisposable
 
     private readonly object _lock = new();
     private readonly List<LocalRequest> _received = new();
+    private readonly Dictionary<string, ManualResetEventSlim> _lateReplies = new(StringComparer.Ordinal);
     private RedServerLogic? _logic;
 
     public const string Group = "Canvas/HudBar/ButtonRedPacket";
@@ -107,6 +108,14 @@ internal sealed class LocalServerRun : IDisposable
         lock (_lock) _received.Add(new LocalRequest(name, body));
         var served = logic.Serve(req.Method, req.Path, req.Query, form);
         if (served.Hang) return null;
+        ManualResetEventSlim? gate;
+        lock (_lock) _lateReplies.TryGetValue(name, out gate);
+        if (gate != null)
+        {
+            // served, its reply kept back until the test lets it go
+            using var late = Http.Hold();
+            gate.Wait(GameRun.Patience);
+        }
         if (served.Delay > TimeSpan.Zero)
         {
             // a late reply: the game plays on meanwhile
@@ -116,6 +125,35 @@ internal sealed class LocalServerRun : IDisposable
         // a cut reply arrives as its first part only (the loopback announces what it sends)
         var sent = served.SendOnly is { } cut ? served.Body[..cut] : served.Body;
         return new ServerReply(served.Status, sent, served.ContentType);
+    }
+
+    /// <summary>
+    /// Keeps back the replies of this request name (the server has served the request) until the
+    /// returned handle is disposed: the test decides when a reply "on its way" arrives, not the wall
+    /// clock. The requests keep the game's usual time-out.
+    /// </summary>
+    public IDisposable LateReplies(string name)
+    {
+        var gate = new ManualResetEventSlim();
+        lock (_lock) _lateReplies[name] = gate;
+        return new Releaser(() =>
+        {
+            lock (_lock)
+            {
+                if (_lateReplies.TryGetValue(name, out var current) && current == gate) _lateReplies.Remove(name);
+            }
+            gate.Set();
+        });
+    }
+
+    private sealed class Releaser(Action release) : IDisposable
+    {
+        private int _done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0) release();
+        }
     }
 
     public IReadOnlyList<LocalRequest> Received
@@ -206,6 +244,11 @@ internal sealed class LocalServerRun : IDisposable
     public void Dispose()
     {
         Game.Dispose();
+        lock (_lock)
+        {
+            foreach (var gate in _lateReplies.Values) gate.Set();
+            _lateReplies.Clear();
+        }
         Http.Dispose();
         Environment.SetEnvironmentVariable(ListVariable, null);
     }
