@@ -1,10 +1,11 @@
-using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Tests.Frame;
+using Deepvein.Game.Tests.Startup;
+using System.Text.Json.Nodes;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -132,7 +133,7 @@ public class InviteScreenTests
         rig.Server.On("bindinvitecode", _ =>
         {
             // the answer waits until the screen is closed
-            using (rig.Server.Http.Hold()) release.Wait(TimeSpan.FromSeconds(10));
+            using (rig.Server.Http.Hold()) release.Wait(GameRun.Patience);
             return "{\"result\":\"success\",\"parentInviteCode\":\"FRIEND1\"}";
         });
         Open(rig, ENUM_VIEWS.ENTER_CODE);

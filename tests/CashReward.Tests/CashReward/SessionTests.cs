@@ -1,9 +1,10 @@
-using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
+using Deepvein.Game.Tests.Startup;
+using System.Text.Json.Nodes;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -249,7 +250,7 @@ public class SessionTests
         using var gate = new ManualResetEventSlim();
         using var run = new SessionRun(s => s.On("login", _ =>
         {
-            using (s.Http.Hold()) gate.Wait(TimeSpan.FromSeconds(5));
+            using (s.Http.Hold()) gate.Wait(GameRun.Patience);
             return Login();
         })).Boot();
         run.UntilReceived("login", 1);
@@ -388,7 +389,7 @@ public class SessionTests
             s.On("queryversionupdate", "{\"result\":\"success\",\"isUpdate\":true,\"downloadUrl\":\"http://dl/\",\"content\":\"新版本\"}");
             s.On("queryredeemban", _ =>
             {
-                using (s.Http.Hold()) banHeld.Wait(TimeSpan.FromSeconds(5));
+                using (s.Http.Hold()) banHeld.Wait(GameRun.Patience);
                 return "{\"result\":\"success\",\"isBan\":false}";
             });
         }, withShell: true).Boot();
@@ -431,7 +432,7 @@ public class SessionTests
         using var loginHeld = new ManualResetEventSlim();
         using var run = new SessionRun(s => s.On("login", _ =>
         {
-            using (s.Http.Hold()) loginHeld.Wait(TimeSpan.FromSeconds(5));
+            using (s.Http.Hold()) loginHeld.Wait(GameRun.Patience);
             return Login(firstLogin: "false");
         }), store: store).Boot();
         run.UntilReceived("login", 1);
