@@ -16,7 +16,7 @@ namespace Deepvein.Game.Tests.Frame;
 internal sealed class DaytimeListener : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new(TimeSpan.FromSeconds(20));
+    private readonly CancellationTokenSource _stop = new();
     private int _connections;
 
     public DaytimeListener(Func<string> reply)
@@ -79,7 +79,7 @@ public class ClockCheckTests : IDisposable
     private void RunCheck()
     {
         InternetSyn.synTimeLegal();
-        Assert.True(InternetSyn.receiveThread!.Join(TimeSpan.FromSeconds(15)), "the clock check did not end");
+        Assert.True(InternetSyn.receiveThread!.Join(GameRun.Patience), "the clock check did not end");
         _run.Host.Step(2);
     }
 
