@@ -29,6 +29,12 @@ public class DrawsWheelTests
             Center = Rig.Shell.scoreCenter!.GetComponent<ScoreCenterManager>()!;
             Assert.NotNull(Center);
             Rig.Host.Step();
+            // the test begins once the start-up traffic is answered and handled: the shell's first round
+            // and, for a logged-in player, the draws' first data (a late raid reply would hide the spinner
+            // a spin shows)
+            Rig.Until(() => Rig.Server.Of("updateevent").Count > 0 && Rig.Server.Of("getredeemrecord").Count > 0 &&
+                            (!loggedIn || Rig.Server.Of("getcatchdata").Count > 0), "the start-up requests never left");
+            Rig.Run.SettleRequests();
         }
 
         public DrawMainManager Hub => Center._TransformMain!.GetComponent<DrawMainManager>()!;
