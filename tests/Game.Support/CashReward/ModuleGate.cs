@@ -4,7 +4,7 @@ using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.Game.Tests.CashReward;
 
-/// <summary>Opens or closes the module's gate through the record's own flags, and puts the module's statics back.</summary>
+/// <summary>Opens or closes the module's gate through the record's own flags.</summary>
 internal static class ModuleGate
 {
     /// <summary>The record of the running engine (made when there is none), with the gate open or closed.</summary>
@@ -20,16 +20,5 @@ internal static class ModuleGate
         WechatManager.isWechatInit = true;
         RedPacketData.isChineseVersion = true;
         return data;
-    }
-
-    public static void Reset()
-    {
-        WechatManager.ResetForTests();
-        RedPacketData.Instance = null;
-        RedPacketData.isChineseVersion = false;
-        LocalSaveMgr.isDataBack = false;
-        MoneyPopTip.PosIndex = 0;
-        WechatAndroid.PluginFactory = static () => new DesktopWechatPlugin();
-        UrlOpener.Handler = static _ => { };
     }
 }

@@ -59,7 +59,11 @@ internal static class GameStatics
         WechatManager.openPublicUrlString = "";
         WechatAndroid.ResetForTests();
         FunctionLimitData.ResetForTests();
-        CashReward.ModuleGate.Reset();
+        RedPacketData.isChineseVersion = false;
+        LocalSaveMgr.isDataBack = false;
+        MoneyPopTip.PosIndex = 0;
+        WechatAndroid.PluginFactory = static () => new DesktopWechatPlugin();
+        UrlOpener.Handler = static _ => { }; // no test opens a browser
         LevelRedData.ResetForTests();
         BuffTimeMgr.ResetForTests();
         BuffTimeMgr.FolderForTests = null;
