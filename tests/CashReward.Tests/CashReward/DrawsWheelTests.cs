@@ -214,10 +214,10 @@ public class DrawsWheelTests
         using var d = new Draws();
         d.Rig.Red.score = 10300;
         // the reply waits until the test has seen the screen that waits for it
-        using var seen = new ManualResetEventSlim();
+        using var seen = new Deepvein.Game.Tests.Startup.HeldGate();
         d.Rig.Server.On("rotatewheel", _ =>
         {
-            using (d.Rig.Server.Http.Hold()) seen.Wait(Deepvein.Game.Tests.Startup.GameRun.Patience);
+            seen.Pass(d.Rig.Server.Http.Hold);
             return "{\"result\":\"success\",\"rotateCount\":11,\"dailyRotateCount\":1,\"score\":10300,\"msgId\":9,\"changeScoreList\":[300],\"prizeId\":3}";
         });
         d.OpenWheel(0);
@@ -228,7 +228,7 @@ public class DrawsWheelTests
         d.Rig.Tap(d.Spin);
         Assert.True(d.Dial._ImageBlack!.activeSelf);
         Assert.True(d.Rig.Shell.loadingObject!.activeSelf);
-        seen.Set();
+        seen.Open();
         var spin = d.Rig.WaitFor("rotatewheel").Single();
         Assert.Equal(WheelData.Seccode(10), spin.Body["seccode"]!.GetValue<int>());
         d.Rig.Until(() => !d.Dial.isRotate, "the reply starts the turn");

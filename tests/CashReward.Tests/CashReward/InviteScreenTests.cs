@@ -129,11 +129,11 @@ public class InviteScreenTests
     public void A_bound_code_locks_the_binding_screen_when_it_opens_again()
     {
         using var rig = new InviteRig();
-        using var release = new ManualResetEventSlim();
+        using var release = new HeldGate();
         rig.Server.On("bindinvitecode", _ =>
         {
             // the answer waits until the screen is closed
-            using (rig.Server.Http.Hold()) release.Wait(GameRun.Patience);
+            release.Pass(rig.Server.Http.Hold);
             return "{\"result\":\"success\",\"parentInviteCode\":\"FRIEND1\"}";
         });
         Open(rig, ENUM_VIEWS.ENTER_CODE);
@@ -147,7 +147,7 @@ public class InviteScreenTests
         Assert.Equal("FRIEND1", req.Body["inviteCode"]!.GetValue<string>());
         // closed before the answer: the data still arrives, no message shows
         view.CloseView();
-        release.Set();
+        release.Open();
         Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.parentInviteCode == "FRIEND1"));
         rig.SettleReplies();
         Assert.Null(rig.MessageText);

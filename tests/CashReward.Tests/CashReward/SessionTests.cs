@@ -247,10 +247,10 @@ public class SessionTests
     [Fact]
     public void Only_one_login_is_in_flight_at_a_time()
     {
-        using var gate = new ManualResetEventSlim();
+        using var gate = new HeldGate();
         using var run = new SessionRun(s => s.On("login", _ =>
         {
-            using (s.Http.Hold()) gate.Wait(GameRun.Patience);
+            gate.Pass(s.Http.Hold);
             return Login();
         })).Boot();
         run.UntilReceived("login", 1);
@@ -260,7 +260,7 @@ public class SessionTests
         run.Host.Step(5);
         // a second login sent meanwhile has reached the server (and waits at the gate too)
         run.Arrived();
-        gate.Set();
+        gate.Open();
         run.LoggedIn();
         run.Settle();
         Assert.Single(run.Server.Of("login"));
@@ -383,20 +383,20 @@ public class SessionTests
     [Fact]
     public void A_version_notice_that_arrives_before_the_ban_answer_is_not_shown_nor_asked_again()
     {
-        using var banHeld = new ManualResetEventSlim();
+        using var banHeld = new HeldGate();
         using var run = new SessionRun(s =>
         {
             s.On("queryversionupdate", "{\"result\":\"success\",\"isUpdate\":true,\"downloadUrl\":\"http://dl/\",\"content\":\"新版本\"}");
             s.On("queryredeemban", _ =>
             {
-                using (s.Http.Hold()) banHeld.Wait(GameRun.Patience);
+                banHeld.Pass(s.Http.Hold);
                 return "{\"result\":\"success\",\"isBan\":false}";
             });
         }, withShell: true).Boot();
         run.UntilReceived("queryversionupdate", 1);
         // the version reply is handled while the ban answer is still held back
         run.Until(() => HttpHelper.poolItemList.Count(i => EngineObject.Alive(i) && !i.isDone) == 1, "the version reply was not handled");
-        banHeld.Set();
+        banHeld.Open();
         run.LoggedIn();
         run.Pass(2);
 
@@ -429,15 +429,15 @@ public class SessionTests
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(LocalSaveMgr.FirstLoginKey, (int)LOGIN_REDPACK_STATE.FINISH);
-        using var loginHeld = new ManualResetEventSlim();
+        using var loginHeld = new HeldGate();
         using var run = new SessionRun(s => s.On("login", _ =>
         {
-            using (s.Http.Hold()) loginHeld.Wait(GameRun.Patience);
+            loginHeld.Pass(s.Http.Hold);
             return Login(firstLogin: "false");
         }), store: store).Boot();
         run.UntilReceived("login", 1);
         Assert.True(LocalSaveMgr.IsFirstLogin());
-        loginHeld.Set();
+        loginHeld.Open();
         run.LoggedIn();
         Assert.False(LocalSaveMgr.IsFirstLogin());
         Assert.Contains(run.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "UpdateFirstLogin:False");

@@ -28,7 +28,7 @@ internal sealed class LocalServerRun : IDisposable
 
     private readonly object _lock = new();
     private readonly List<LocalRequest> _received = new();
-    private readonly Dictionary<string, ManualResetEventSlim> _lateReplies = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HeldGate> _lateReplies = new(StringComparer.Ordinal);
     private RedServerLogic? _logic;
 
     public const string Group = "Canvas/HudBar/ButtonRedPacket";
@@ -108,14 +108,10 @@ internal sealed class LocalServerRun : IDisposable
         lock (_lock) _received.Add(new LocalRequest(name, body));
         var served = logic.Serve(req.Method, req.Path, req.Query, form);
         if (served.Hang) return null;
-        ManualResetEventSlim? gate;
+        HeldGate? gate;
         lock (_lock) _lateReplies.TryGetValue(name, out gate);
-        if (gate != null)
-        {
-            // served, its reply kept back until the test lets it go
-            using var late = Http.Hold();
-            gate.Wait(GameRun.Patience);
-        }
+        // served, its reply kept back until the test lets it go
+        gate?.Pass(Http.Hold);
         if (served.Delay > TimeSpan.Zero)
         {
             // a late reply: the game plays on meanwhile
@@ -134,7 +130,7 @@ internal sealed class LocalServerRun : IDisposable
     /// </summary>
     public IDisposable LateReplies(string name)
     {
-        var gate = new ManualResetEventSlim();
+        var gate = new HeldGate();
         lock (_lock) _lateReplies[name] = gate;
         return new Releaser(() =>
         {
@@ -142,7 +138,7 @@ internal sealed class LocalServerRun : IDisposable
             {
                 if (_lateReplies.TryGetValue(name, out var current) && current == gate) _lateReplies.Remove(name);
             }
-            gate.Set();
+            gate.Open();
         });
     }
 
@@ -246,7 +242,7 @@ internal sealed class LocalServerRun : IDisposable
         Game.Dispose();
         lock (_lock)
         {
-            foreach (var gate in _lateReplies.Values) gate.Set();
+            foreach (var gate in _lateReplies.Values) gate.Open();
             _lateReplies.Clear();
         }
         Http.Dispose();

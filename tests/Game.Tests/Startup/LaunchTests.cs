@@ -11,7 +11,7 @@ public class LaunchTests
 
     public enum Failure { JsonArray, ErrorText, Malformed, ErrorStatusWithObject, Silent, Refused }
 
-    private static LoopbackServer? ServerFor(Failure failure, ManualResetEventSlim checkedFirst) => failure switch
+    private static LoopbackServer? ServerFor(Failure failure, HeldGate checkedFirst) => failure switch
     {
         Failure.JsonArray => LoopbackServer.Answering("[1,2,3]"),
         Failure.ErrorText => LoopbackServer.Answering("error"),
@@ -27,13 +27,13 @@ public class LaunchTests
     /// the launch wait for it, then its connection drops; the later ones hang until the client's
     /// short time-out for a hung request ends them.
     /// </summary>
-    private static LoopbackServer SilentServer(ManualResetEventSlim checkedFirst)
+    private static LoopbackServer SilentServer(HeldGate checkedFirst)
     {
         LoopbackServer? server = null;
         server = new LoopbackServer((_, n) =>
         {
             if (n > 0) return null;
-            using (server!.Hold()) checkedFirst.Wait(GameRun.Patience);
+            checkedFirst.Pass(server!.Hold);
             return ServerReply.Dropped;
         });
         server.WillHang = _ => server.Requests.Count > 0;
@@ -49,7 +49,7 @@ public class LaunchTests
     [InlineData(Failure.Refused)]
     public void Three_failed_requests_then_the_launch_goes_on_without_the_dictionary(Failure failure)
     {
-        using var checkedFirst = new ManualResetEventSlim();
+        using var checkedFirst = new HeldGate();
         using var server = ServerFor(failure, checkedFirst);
         using var run = new GameRun(server?.Url(IdsPath) ?? LoopbackServer.RefusingUrl(IdsPath));
         long ticksWhenMineLoaded = -1;
@@ -62,7 +62,7 @@ public class LaunchTests
         {
             Assert.False(run.Host.FindAny(GameBoot.SecondLauncherObject)!.activeSelf);
             Assert.False(AppEngine.HasInstance);
-            checkedFirst.Set();
+            checkedFirst.Open();
         }
 
         run.StepUntilScene("Mine1");

@@ -15,12 +15,12 @@ public class LaunchWaitingSignTests
     {
         // the first request is accepted and left unanswered until the test has seen the sign, then
         // its connection drops (as a time-out ends it for the game); the retry is answered
-        using var seen = new ManualResetEventSlim();
+        using var seen = new HeldGate();
         LoopbackServer? server = null;
         server = new LoopbackServer((_, n) =>
         {
             if (n > 0) return ServerReply.Text("{}");
-            using (server!.Hold()) seen.Wait(GameRun.Patience);
+            seen.Pass(server!.Hold);
             return ServerReply.Dropped;
         });
         using var serverStops = server;
@@ -38,7 +38,7 @@ public class LaunchWaitingSignTests
         Assert.NotEqual(first, Label(run)); // it moves: the player sees the game is alive
         Assert.Equal(first.Length, Label(run).Length); // and the centred line does not shift
 
-        seen.Set();
+        seen.Open();
         Assert.True(run.StepUntil(() => !EngineObject.Alive(sign) || !sign.Showing));
         Assert.Equal(GameBoot.MineScene(1), run.ActiveScene); // it showed until the launch moved on
         Assert.False(EngineObject.Alive(sign));
