@@ -87,6 +87,26 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
         return has;
     }
 
+    private readonly Dictionary<(DynamicSpriteFont, string), (float X0, float Y0, float X1, float Y1)> _runBoxes = new();
+
+    /// <summary>
+    /// The box round the glyph quads of a run drawn in a font at (0, 0), and its advance and line
+    /// (x0, y0, x1, y1, relative to the position the run is drawn at), kept for the texts drawn again.
+    /// </summary>
+    public (float X0, float Y0, float X1, float Y1) RunBox(DynamicSpriteFont font, string text)
+    {
+        if (_runBoxes.TryGetValue((font, text), out var box)) return box;
+        var b = font.TextBounds(text, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.One);
+        var size = font.MeasureString(text);
+        box = (Math.Min(b.X, 0), Math.Min(b.Y, 0), Math.Max(b.X2, size.X), Math.Max(b.Y2, size.Y));
+        // texts that change every frame (counters) would fill it without end
+        if (_runBoxes.Count >= MaxRunBoxes) _runBoxes.Clear();
+        _runBoxes[(font, text)] = box;
+        return box;
+    }
+
+    private const int MaxRunBoxes = 8192;
+
     public float LineHeight(float fontSize)
     {
         int size = (int)MathF.Round(fontSize);

@@ -8,13 +8,31 @@ namespace Deepvein.Engine.Desktop.Rendering;
 // From canvas units to the window's pixels, and the area each graphic can reach.
 public sealed partial class UIRenderer
 {
+    /// <summary>
+    /// The screen pixels a graphic may touch in the window area (the letterboxed rectangle the
+    /// canvas is drawn into), cut to its clip: its canvas area and, for a text, every pixel its
+    /// glyphs reach as the font system draws them. Whatever a frame paints of it lies within, so
+    /// the kept frame, which paints anew only where draws changed, misses none of its pixels.
+    /// </summary>
+    internal static DrawBounds ScreenBounds(Graphic g, FontRenderer fonts, XRect area)
+    {
+        float scale = area.Width / UIGeometry.ReferenceSize.X;
+        var offset = new XVec(area.X, area.Y);
+        var r = AreaPixels(Bounds(g), scale, offset, area);
+        if (g is not Text t) return r;
+        var clip = ToScreen(g.DrawClip, scale, offset, area);
+        var glyphs = TextReach(fonts, t, scale, offset);
+        glyphs = new DrawBounds(Math.Max(glyphs.X0, clip.Left), Math.Max(glyphs.Y0, clip.Top), Math.Min(glyphs.X1, clip.Right), Math.Min(glyphs.Y1, clip.Bottom));
+        return glyphs.IsEmpty ? r : r.Union(glyphs);
+    }
+
     /// <summary>The screen pixels a canvas rectangle may touch (y down, half open).</summary>
-    private DrawBounds AreaPixels(in DrawBounds c)
+    private static DrawBounds AreaPixels(in DrawBounds c, float scale, XVec offset, XRect area)
     {
         if (c.IsEmpty) return default;
         float h = UIGeometry.ReferenceSize.Y;
-        var r = new DrawBounds(Math.Max(_area.Left, MathF.Floor(_offset.X + c.X0 * _scale)), Math.Max(_area.Top, MathF.Floor(_offset.Y + (h - c.Y1) * _scale)),
-            Math.Min(_area.Right, MathF.Ceiling(_offset.X + c.X1 * _scale)), Math.Min(_area.Bottom, MathF.Ceiling(_offset.Y + (h - c.Y0) * _scale)));
+        var r = new DrawBounds(Math.Max(area.Left, MathF.Floor(offset.X + c.X0 * scale)), Math.Max(area.Top, MathF.Floor(offset.Y + (h - c.Y1) * scale)),
+            Math.Min(area.Right, MathF.Ceiling(offset.X + c.X1 * scale)), Math.Min(area.Bottom, MathF.Ceiling(offset.Y + (h - c.Y0) * scale)));
         return r.IsEmpty ? default : r;
     }
 
@@ -104,14 +122,16 @@ public sealed partial class UIRenderer
         return r.Intersect(g.DrawClip).Intersect(Canvas).IsEmpty;
     }
 
-    private XRect ToScreen(UIRect clip, XRect area)
+    private XRect ToScreen(UIRect clip, XRect area) => ToScreen(clip, _scale, _offset, area);
+
+    private static XRect ToScreen(UIRect clip, float scale, XVec offset, XRect area)
     {
         float x0 = Math.Max(clip.xMin, 0), x1 = Math.Min(clip.xMax, UIGeometry.ReferenceSize.X);
         float y0 = Math.Max(clip.yMin, 0), y1 = Math.Min(clip.yMax, UIGeometry.ReferenceSize.Y);
         if (x1 <= x0 || y1 <= y0) return XRect.Empty;
-        int sx0 = (int)MathF.Floor(_offset.X + x0 * _scale), sx1 = (int)MathF.Ceiling(_offset.X + x1 * _scale);
-        int sy0 = (int)MathF.Floor(_offset.Y + (UIGeometry.ReferenceSize.Y - y1) * _scale);
-        int sy1 = (int)MathF.Ceiling(_offset.Y + (UIGeometry.ReferenceSize.Y - y0) * _scale);
+        int sx0 = (int)MathF.Floor(offset.X + x0 * scale), sx1 = (int)MathF.Ceiling(offset.X + x1 * scale);
+        int sy0 = (int)MathF.Floor(offset.Y + (UIGeometry.ReferenceSize.Y - y1) * scale);
+        int sy1 = (int)MathF.Ceiling(offset.Y + (UIGeometry.ReferenceSize.Y - y0) * scale);
         return XRect.Intersect(new XRect(sx0, sy0, sx1 - sx0, sy1 - sy0), area);
     }
 

@@ -85,7 +85,7 @@ public sealed partial class UIRenderer : IDisposable
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             LastGraphicCount++;
             if (!BatchOf(g, out var texture, out bool barrier, out var opaque)) continue; // draws nothing
-            var bounds = AreaPixels(Bounds(g));
+            var bounds = ScreenBounds(g, _fonts, area);
             _hiding.Add(bounds, SavesFill ? opaque : default);
             _keys.Add((g, texture, bounds, barrier, clip));
             _opaques.Add(SavesFill ? opaque : default);
