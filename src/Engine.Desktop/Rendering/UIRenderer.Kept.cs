@@ -121,7 +121,9 @@ public sealed partial class UIRenderer
         _wholeClips.AddRange(_clips);
         foreach (var d in _damage.Rects)
         {
-            var rect = new XRect((int)d.X0, (int)d.Y0, (int)(d.X1 - d.X0), (int)(d.Y1 - d.Y0));
+            // every pixel the rectangle reaches into, in part too, is painted anew
+            int x0 = (int)MathF.Floor(d.X0), y0 = (int)MathF.Floor(d.Y0);
+            var rect = XRect.Intersect(new XRect(x0, y0, (int)MathF.Ceiling(d.X1) - x0, (int)MathF.Ceiling(d.Y1) - y0), _area);
             if (rect.Width <= 0 || rect.Height <= 0) continue;
             _device.ScissorRectangle = rect;
             _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
