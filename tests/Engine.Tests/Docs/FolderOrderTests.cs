@@ -1,11 +1,19 @@
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
+using System.Text;
 using System.Text.RegularExpressions;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+using CodeText = Microsoft.CodeAnalysis.Text.SourceText;
 
 namespace Deepvein.Engine.Tests.Docs;
 
 /// <summary>
 /// Keeps the folder order of src/Game that docs/architecture.md gives true: each folder's namespace
 /// is the one its row names, and a file reaches a folder listed below its own (by a <c>using</c>
-/// line or by a name written with its namespace) only where the map's list of crossings names it.
+/// line or by any name the compiler binds to a type or member declared there) only where the map's
+/// list of crossings names it.
 /// An entry of that list that no longer crosses fails too, so the list stays what the code does.
 /// </summary>
 public class FolderOrderTests
@@ -24,8 +32,8 @@ public class FolderOrderTests
     private const string Heading = "## The folders of src/Game";
     private static readonly Regex Ticked = new("`([^`]+)`", RegexOptions.Compiled);
 
-    /// <summary>A row of the folder table: the folder ("" for the files at the top), its namespace, its place in the order.</summary>
-    private sealed record FolderRow(string Folder, string Namespace, int Rank);
+    /// <summary>A row of the folder table: the folder ("" for the files at the top), its namespace, its place in the order, its name in the table.</summary>
+    private sealed record FolderRow(string Folder, string Namespace, int Rank, string Name);
 
     /// <summary>An entry of the list of crossings: the files or folders it is about, the folders they may reach, its line.</summary>
     private sealed record Crossing(string[] Sources, string[] Targets, int Line);
@@ -58,7 +66,7 @@ public class FolderOrderTests
             if (!folder.Success || !ns.Success) continue;
             var name = folder.Groups[1].Value;
             // the files at the top of src/Game (a row such as `GameBoot.cs`) are the folder ""
-            rows.Add(new FolderRow(name.EndsWith('/') ? name : "", ns.Groups[1].Value, rows.Count));
+            rows.Add(new FolderRow(name.EndsWith('/') ? name : "", ns.Groups[1].Value, rows.Count, name));
         }
         if (rows.Count == 0) throw new InvalidDataException($"docs/architecture.md: '{Heading}' has no folder table");
         return rows;
@@ -102,59 +110,135 @@ public class FolderOrderTests
     }
 
     private static readonly Regex NamespaceLine = new(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Multiline | RegexOptions.Compiled);
-    private static readonly Regex UsingLine = new(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Multiline | RegexOptions.Compiled);
-    private static readonly Regex Declared = new(@"\b(?:class|struct|interface|enum|record)\s+(\w+)|\bdelegate\s+[\w<>\[\]?,. ]+?\s+(\w+)\s*[<(]", RegexOptions.Compiled);
 
-    /// <summary>Every file of src/Game with the folders (other than its own) its code reaches, and how.</summary>
-    private static Dictionary<string, Dictionary<string, string>> Reaches(List<FolderRow> folders)
+    /// <summary>The usings the SDK adds to every file of a project with implicit usings, as src/Game has them.</summary>
+    private static readonly string[] ImplicitUsings =
+        ["System", "System.Collections.Generic", "System.IO", "System.Linq", "System.Net.Http", "System.Threading", "System.Threading.Tasks"];
+
+    /// <summary>
+    /// src/Game compiled once, as its project builds it: its files, the framework, and the assemblies
+    /// Deepvein.Game.dll (built beside this test) references.
+    /// </summary>
+    private static CSharpCompilation CompileGame()
     {
-        var byNamespace = folders.ToDictionary(f => f.Namespace, f => f.Folder, StringComparer.Ordinal);
-        var code = SourceFiles().ToDictionary(Relative, f => SourceText.CodeOnly(File.ReadAllText(f)), StringComparer.Ordinal);
+        var parse = new CSharpParseOptions(LanguageVersion.Latest);
+        var trees = SourceFiles()
+            .Select(f => CSharpSyntaxTree.ParseText(CodeText.From(File.ReadAllText(f), Encoding.UTF8), parse, path: f))
+            .Append(CSharpSyntaxTree.ParseText(string.Concat(ImplicitUsings.Select(u => $"global using global::{u};\n")), parse, path: "GlobalUsings.g.cs"));
 
-        // the types each namespace declares, to tell a name written with its namespace from a member access
-        var types = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
-        foreach (var text in code.Values)
+        var framework = Path.GetDirectoryName(typeof(object).Assembly.Location)!;
+        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Where(p => Path.GetDirectoryName(p) == framework)
+            .ToList();
+        var game = Path.Combine(AppContext.BaseDirectory, "Deepvein.Game.dll");
+        using (var pe = new PEReader(File.OpenRead(game)))
         {
-            var ns = NamespaceLine.Match(text);
-            if (!ns.Success) continue;
-            if (!types.TryGetValue(ns.Groups[1].Value, out var set)) types[ns.Groups[1].Value] = set = new HashSet<string>(StringComparer.Ordinal);
-            foreach (Match m in Declared.Matches(text)) set.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
-        }
-
-        // a qualified name is the namespace, in full or below Deepvein.Game, followed by one of its types
-        var shortNames = folders.Select(f => f.Namespace)
-            .Where(n => n.StartsWith("Deepvein.Game.", StringComparison.Ordinal))
-            .Select(n => n["Deepvein.Game.".Length..])
-            .OrderByDescending(n => n.Length)
-            .Select(Regex.Escape);
-        var qualified = new Regex($@"(?<![\w.])((?:Deepvein\.Game\.)?(?:{string.Join("|", shortNames)}))\.(\w+)", RegexOptions.Compiled);
-
-        var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-        foreach (var (file, text) in code)
-        {
-            var own = FolderOf(file);
-            var reached = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (Match m in UsingLine.Matches(text))
+            var meta = pe.GetMetadataReader();
+            foreach (var handle in meta.AssemblyReferences)
             {
-                // "using A.B.C;" names the namespace A.B.C or, for a static or alias using, a type in it
-                var name = m.Groups[1].Value;
-                while (name.Length > 0 && !byNamespace.ContainsKey(name)) name = name.Contains('.') ? name[..name.LastIndexOf('.')] : "";
-                if (name.Length > 0 && byNamespace[name] != own) reached.TryAdd(byNamespace[name], $"the line '{m.Value.Trim()}'");
+                var beside = Path.Combine(AppContext.BaseDirectory, meta.GetString(meta.GetAssemblyReference(handle).Name) + ".dll");
+                if (File.Exists(beside)) references.Add(beside);
             }
-            foreach (Match m in qualified.Matches(text))
-            {
-                var ns = m.Groups[1].Value.StartsWith("Deepvein.", StringComparison.Ordinal) ? m.Groups[1].Value : "Deepvein.Game." + m.Groups[1].Value;
-                if (!byNamespace.TryGetValue(ns, out var folder) || folder == own) continue;
-                if (types.TryGetValue(ns, out var declared) && declared.Contains(m.Groups[2].Value))
-                    reached.TryAdd(folder, $"the name {m.Value}");
-            }
-            result[file] = reached;
         }
-        return result;
+        return CSharpCompilation.Create("Deepvein.Game", trees,
+            references.Distinct(StringComparer.Ordinal).Select(p => MetadataReference.CreateFromFile(p)),
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
     }
 
+    /// <summary>What a file reaches, read once for all the checks of this class.</summary>
+    private static readonly Lazy<Dictionary<string, Dictionary<string, string>>> Read = new(() => ReadReaches(Folders()));
+
+    /// <summary>
+    /// Every file of src/Game with the folders (other than its own) its code reaches, and how: a
+    /// <c>using</c> line naming a folder's namespace (or a type in it), or any name the compiler binds
+    /// to a type or a member declared in a folder's namespace, however it is written (plain, through
+    /// an enclosing namespace, qualified, an alias, <c>var</c>, an extension call).
+    /// </summary>
+    private static Dictionary<string, Dictionary<string, string>> ReadReaches(List<FolderRow> folders)
+    {
+        var byNamespace = folders.ToDictionary(f => f.Namespace, f => f.Folder, StringComparer.Ordinal);
+        var compilation = CompileGame();
+        // the files are read side by side: a compilation's semantic models may be asked from many threads
+        var files = compilation.SyntaxTrees
+            .Where(t => Path.IsPathRooted(t.FilePath)) // not the implicit usings
+            .AsParallel()
+            .Select(tree => ReadFile(compilation, tree, byNamespace))
+            .ToList();
+        var errors = files.SelectMany(f => f.Errors).ToList();
+        Assert.True(errors.Count == 0, "src/Game does not compile as the folder check reads it:\n" + string.Join("\n", errors.Take(20)));
+        return files.ToDictionary(f => f.File, f => f.Reached, StringComparer.Ordinal);
+    }
+
+    private static (string File, Dictionary<string, string> Reached, List<string> Errors) ReadFile(
+        CSharpCompilation compilation, SyntaxTree tree, Dictionary<string, string> byNamespace)
+    {
+        var file = Relative(tree.FilePath);
+        var own = FolderOf(file);
+        var model = compilation.GetSemanticModel(tree);
+        // a name the compiler cannot bind is a name this check cannot place: the compilation must be whole
+        var errors = model.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Take(3).Select(d => d.ToString()).ToList();
+        var reached = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Reach(ISymbol? symbol, SyntaxNode node, bool usingLine)
+        {
+            foreach (var ns in symbol is INamespaceSymbol n && usingLine ? [n.ToDisplayString()] : NamespacesOf(symbol))
+            {
+                if (!byNamespace.TryGetValue(ns, out var folder) || folder == own || reached.ContainsKey(folder)) continue;
+                reached[folder] = usingLine
+                    ? $"the line '{node.ToString().Trim()}'"
+                    : $"the name {node} at line {node.GetLocation().GetLineSpan().StartLinePosition.Line + 1}";
+            }
+        }
+        var root = tree.GetCompilationUnitRoot();
+        foreach (var u in root.DescendantNodes().OfType<UsingDirectiveSyntax>())
+            Reach(model.GetSymbolInfo(u.NamespaceOrType).Symbol, u, usingLine: true);
+        foreach (var name in root.DescendantNodes().OfType<SimpleNameSyntax>())
+        {
+            // the usings are read whole above; a namespace's own name reaches nothing
+            if (name.Ancestors().Any(a => a is UsingDirectiveSyntax || (a is BaseNamespaceDeclarationSyntax nd && nd.Name.Span.Contains(name.Span))))
+                continue;
+            var info = model.GetSymbolInfo(name);
+            if (info.Symbol != null) Reach(info.Symbol, name, usingLine: false);
+            else foreach (var candidate in info.CandidateSymbols) Reach(candidate, name, usingLine: false);
+        }
+        return (file, reached, errors);
+    }
+
+    /// <summary>The namespaces whose declarations a symbol stands for: a type's (and its type arguments'), a member's type's.</summary>
+    private static IEnumerable<string> NamespacesOf(ISymbol? symbol)
+    {
+        switch (symbol)
+        {
+            case null or INamespaceSymbol or ITypeParameterSymbol or ILocalSymbol or IParameterSymbol or ILabelSymbol or IRangeVariableSymbol or IDiscardSymbol:
+                yield break;
+            case IAliasSymbol alias:
+                foreach (var ns in NamespacesOf(alias.Target)) yield return ns;
+                yield break;
+            case IArrayTypeSymbol array:
+                foreach (var ns in NamespacesOf(array.ElementType)) yield return ns;
+                yield break;
+            case IPointerTypeSymbol pointer:
+                foreach (var ns in NamespacesOf(pointer.PointedAtType)) yield return ns;
+                yield break;
+            case INamedTypeSymbol type:
+                if (type.ContainingNamespace is { IsGlobalNamespace: false } own) yield return own.ToDisplayString();
+                foreach (var argument in type.TypeArguments.Where(a => !SymbolEqualityComparer.Default.Equals(a, type)))
+                foreach (var ns in NamespacesOf(argument))
+                    yield return ns;
+                yield break;
+            default:
+                // a method, property, field or event: where its type is declared
+                var containing = symbol is IMethodSymbol { ReducedFrom: { } reduced } ? reduced.ContainingType : symbol.ContainingType;
+                if (containing?.ContainingNamespace is { IsGlobalNamespace: false } at) yield return at.ToDisplayString();
+                yield break;
+        }
+    }
+
+    /// <summary>The folder an entry's target names: a folder, or a file at the top of src/Game (such as `GameBoot.cs`) for the top ("").</summary>
+    private static string TargetFolder(string target) =>
+        !target.EndsWith('/') && !target.Contains('/') && File.Exists(Path.Combine(GameRoot, target)) ? "" : target;
+
     private static bool Covers(Crossing c, string file, string target) =>
-        c.Targets.Contains(target) && c.Sources.Any(s => s == file || (s.EndsWith('/') && FolderOf(file) == s));
+        c.Targets.Any(t => TargetFolder(t) == target) && c.Sources.Any(s => s == file || (s.EndsWith('/') && FolderOf(file) == s));
 
     [Fact]
     public void Every_file_is_in_a_folder_of_the_table_and_in_its_namespace()
@@ -182,19 +266,21 @@ public class FolderOrderTests
     {
         var folders = Folders();
         var rank = folders.ToDictionary(f => f.Folder, f => f.Rank, StringComparer.Ordinal);
+        var names = folders.ToDictionary(f => f.Folder, f => f.Name, StringComparer.Ordinal);
         var crossings = Crossings();
         Assert.NotEmpty(crossings);
         var faults = new List<string>();
-        foreach (var (file, reached) in Reaches(folders))
+        foreach (var (file, reached) in Read.Value)
         {
             if (!rank.TryGetValue(FolderOf(file), out var own)) continue; // told by the namespace check
             foreach (var (target, how) in reached)
             {
                 if (rank[target] <= own || crossings.Any(c => Covers(c, file, target))) continue;
                 var ownName = FolderOf(file).Length == 0 ? "the top" : FolderOf(file);
-                faults.Add($"src/Game/{file} reaches {target} ({how}), which the order of docs/architecture.md puts below {ownName}. " +
+                var targetName = names[target];
+                faults.Add($"src/Game/{file} reaches {targetName} ({how}), which the order of docs/architecture.md puts below {ownName}. " +
                            $"Move the code to where it belongs, or, where the design forces it, list it under '{Heading}': " +
-                           $"- `{file}` → `{target}`: WHY");
+                           $"- `{file}` → `{targetName}`: WHY");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -205,7 +291,7 @@ public class FolderOrderTests
     {
         var folders = Folders();
         var rank = folders.ToDictionary(f => f.Folder, f => f.Rank, StringComparer.Ordinal);
-        var reaches = Reaches(folders);
+        var reaches = Read.Value;
         var faults = new List<string>();
         foreach (var c in Crossings())
         {
@@ -214,14 +300,14 @@ public class FolderOrderTests
                 faults.Add($"docs/architecture.md:{c.Line}: a crossing names its files or folders in `ticks` before the arrow and the folders they reach after it");
                 continue;
             }
-            foreach (var target in c.Targets.Where(t => !rank.ContainsKey(t)))
+            foreach (var target in c.Targets.Where(t => !rank.ContainsKey(TargetFolder(t))))
                 faults.Add($"docs/architecture.md:{c.Line}: {target} is no folder of the table");
             foreach (var source in c.Sources)
             {
                 var files = reaches.Where(r => r.Key == source || (source.EndsWith('/') && FolderOf(r.Key) == source)).ToList();
                 if (files.Count == 0)
                     faults.Add($"docs/architecture.md:{c.Line}: src/Game/{source} does not exist (moved? point the entry at its new place)");
-                else if (!files.Any(f => f.Value.Keys.Any(t => c.Targets.Contains(t) && rank.TryGetValue(FolderOf(f.Key), out var own) && rank[t] > own)))
+                else if (!files.Any(f => f.Value.Keys.Any(t => c.Targets.Any(ct => TargetFolder(ct) == t) && rank.TryGetValue(FolderOf(f.Key), out var own) && rank[t] > own)))
                     faults.Add($"docs/architecture.md:{c.Line}: src/Game/{source} no longer reaches {string.Join(" or ", c.Targets)}; take it off the list");
             }
         }
