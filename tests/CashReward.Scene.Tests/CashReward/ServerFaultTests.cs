@@ -61,10 +61,15 @@ public class ServerFaultTests
         // the session works: the heartbeat follows and the withdraw button opens the main panel
         run.Pass(1.5);
         Assert.True(run.Served("heartbeat") >= 1);
-        Assert.Equal(0, run.Red.loginRetryStep);
         Assert.True(run.Host.Click(LiveServerRun.Hud + "/BtnShop"));
         run.Host.Step();
         Assert.True(run.Red.dicViews().ContainsKey(ENUM_VIEWS.MAIN_QUARVEL));
+
+        // the back-off starts afresh only once the session has stood about a heartbeat period
+        Assert.Equal(3, run.Red.loginRetryStep);
+        run.Pass(RedPacketData.SessionProvedAfter);
+        Assert.Equal(0, run.Red.loginRetryStep);
+        Assert.Equal(3, run.Served("login"));
     }
 
     [Fact]
@@ -95,9 +100,11 @@ public class ServerFaultTests
         run.Server.Faults.Clear("heartbeat");
         run.Pass(65);
         Assert.True(run.Red.IsLogin());
-        Assert.Equal(0, run.Red.loginRetryStep);
         int settled = run.Served("login");
-        run.Pass(30);
+        // a session that stands resets the back-off once it has stood about a heartbeat period, not at its first beat
+        Assert.True(run.Red.loginRetryStep >= 4);
+        run.Pass(RedPacketData.SessionProvedAfter + 2);
+        Assert.Equal(0, run.Red.loginRetryStep);
         Assert.Equal(settled, run.Served("login"));
     }
 

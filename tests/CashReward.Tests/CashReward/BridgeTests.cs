@@ -68,9 +68,10 @@ public class BridgeTests
         var shell = ViewContoller.instance!;
         int began = 0;
         QuarvelLaunch.Instance!.SetGameBeginCallback(() => began++);
-        ModuleGate.Set(true);
+        var red = ModuleGate.Set(true);
         run.Host.Step(3);
         Assert.Null(shell.dicViews); // nothing before the login reply
+        red.loginStood = true; // a login stood
         LocalSaveMgr.isDataBack = true;
         run.Host.Step(2);
         Assert.NotNull(shell.dicViews);
@@ -94,7 +95,7 @@ public class BridgeTests
         UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, false); // a new player, mid-tutorial
         Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.OpenRedpack)!, root => root.AddComponent<RecordingScreen>());
         var shell = ViewContoller.instance!;
-        ModuleGate.Set(true);
+        ModuleGate.Set(true).loginStood = true;
         LocalSaveMgr.isDataBack = true;
         run.Host.Step(5);
         Assert.NotNull(shell.dicViews); // the shell starts at once

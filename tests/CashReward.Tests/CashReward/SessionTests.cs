@@ -235,11 +235,12 @@ public class SessionTests
             run.Settle();
             Assert.False(run.Red.GetIsBanLogin());
             Assert.False(run.Red.IsLogin());
-            Assert.Equal(n == 4, LocalSaveMgr.isDataBack);
+            Assert.False(LocalSaveMgr.isDataBack); // a login that is tried again is no start-up data
             Assert.False(run.Red._isSendLogin);
             run.Red.RestartLogin(expired);
         }
         run.LoggedIn();
+        Assert.True(LocalSaveMgr.isDataBack);
         Assert.Equal(5, run.Server.Of("login").Count);
         Assert.Equal(1, run.LogCount("loginFailed"));
     }

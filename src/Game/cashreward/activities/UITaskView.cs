@@ -98,6 +98,9 @@ public class UITaskView : UIBaseView
         row.GetComponent<UITaskCell>()?.InitData(task);
     }
 
+    /// <summary>Redraws the points (the task rows follow the task list's own event).</summary>
+    public override void RefreshView() => UpdateApView();
+
     /// <summary>The points and their yuan in one line.</summary>
     public void UpdateApView()
     {

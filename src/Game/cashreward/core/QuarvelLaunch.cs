@@ -58,7 +58,8 @@ public class QuarvelLaunch : MonoBehaviour
         var shell = ViewContoller.instance;
         shell?.Initialize();
         SetMask(false);
-        if (LocalSaveMgr.IsFirstLogin())
+        // the packet shows the points the standing session brought; a run whose login was refused has none to show
+        if (LocalSaveMgr.IsFirstLogin() && RedPacketData.Instance is { } red && Alive(red) && red.loginStood)
         {
             // The first-run tutorial lets taps through only at the spot it points to; a packet over
             // it would take that tap and leave the new player stuck. It comes once the tutorial is done.

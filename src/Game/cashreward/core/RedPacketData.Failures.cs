@@ -39,8 +39,11 @@ public partial class RedPacketData
 
     /// <summary>
     /// Asks for the points (a fresh login) and then, under the session it brings, the activity's state
-    /// (<paramref name="queries"/>); runs <paramref name="then"/> once all of them have answered (at
-    /// once when no login can be sent).
+    /// (<paramref name="queries"/>); once all of them have answered, every open screen of the module is
+    /// redrawn from what the server stated (<see cref="ShowServerState"/>) and only then runs
+    /// <paramref name="then"/> (at once when no login can be sent). A standing session is asked at once;
+    /// while none stands, the login already on its way or waiting out the back-off answers for it, so a
+    /// re-check never adds logins to a server that keeps expiring sessions.
     /// </summary>
     public void Recheck(string what, Action? then, params Action[] queries)
     {
@@ -53,14 +56,36 @@ public partial class RedPacketData
         _afterLoginReply.Add(() =>
         {
             long first = _lastSerial + 1;
-            foreach (var query in queries) query();
+            // a login that did not stand leaves nothing to ask under; what it stated (nothing) is shown
+            if (isLogin)
+                foreach (var query in queries) query();
             long last = _lastSerial;
-            if (then == null) return;
-            if (last < first) then();
-            else StartCoroutine(WhenAnswered(first, last, then));
+            void Settle()
+            {
+                ShowServerState();
+                then?.Invoke();
+            }
+            if (last < first) Settle();
+            else StartCoroutine(WhenAnswered(first, last, Settle));
         });
-        // a login already on its way brings the points as well
-        if (!_isSendLogin) InitLogin(false);
+        if (_isSendLogin) return;
+        if (isLogin) InitLogin(false);
+        else ScheduleLogin(false);
+    }
+
+    /// <summary>
+    /// Redraws what the player sees of the module from what the client holds now: every registered
+    /// screen, the wheel (unless it is turning to a prize), the draws hub, the quiz and raid panels;
+    /// the head-up buttons follow the points every frame.
+    /// </summary>
+    public void ShowServerState()
+    {
+        if (ViewContoller.instance?.dicViews is { } views)
+            foreach (var id in views.Keys.ToArray()) ViewContoller.RefreshView(id);
+        if (RedpackDialView.Instance is { } wheel && Alive(wheel) && !wheel._bIsWheel) wheel.UpdateText();
+        if (DrawMainManager.Instance is { } hub && Alive(hub)) hub.UpdateView();
+        if (QuizActivityManager.Instance is { } quiz && Alive(quiz) && quiz.gameObject.activeInHierarchy) quiz.UpdateView(false);
+        if (RaidPanel is { } raid && raid.gameObject.activeInHierarchy) raid.UpdateView();
     }
 
     private System.Collections.IEnumerator WhenAnswered(long first, long last, Action then)

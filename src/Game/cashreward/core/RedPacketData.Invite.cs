@@ -300,6 +300,12 @@ public partial class RedPacketData
             UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
             var tips = reply.Array("gotTipList");
             StartCoroutine(ShowPrizeReward(tips));
+        }, onFailed: failed =>
+        {
+            // a refusal paid nothing and a later beat asks again; a lost answer may follow a payment the
+            // server made (and then waits for no later claim): the points are asked for
+            if (RedReply.Classify(failed) == ReplyKind.Error) return;
+            Recheck("claimcommissionprize", null);
         });
     }
 
@@ -321,8 +327,28 @@ public partial class RedPacketData
                 points = UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
             // no positive change in the list answers -1: the message then shows no gain rather than a negative one
             UIInviteCodeView.SubmitSuccessWin(Math.Max(points, 0));
-        }, onFailed: TellFailure);
+        }, onFailed: failed =>
+        {
+            // a refusal bound nothing; a lost answer may follow a binding the server made and paid: the
+            // invitation (the parent code) and the points are asked for before the player is told
+            if (RedReply.Classify(failed) == ReplyKind.Error) TellFailure(failed);
+            else Recheck("bindinvitecode", () => TellRecheckedBind(code, failed), SendGetInviteRequest);
         });
+        });
+    }
+
+    /// <summary>
+    /// After a lost bind answer was re-checked: the binding the server made is told as a success with the
+    /// invitation's prize (the points already show the server's); otherwise the failure.
+    /// </summary>
+    private void TellRecheckedBind(string code, JsonObject? failed)
+    {
+        if (!string.IsNullOrEmpty(parentInviteCode) && string.Equals(parentInviteCode, code.Trim(), StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Info("RedPacketData: the server had bound the invitation code whose answer was lost");
+            UIInviteCodeView.SubmitSuccessWin(ShareData.GetBingInvitePrize());
+        }
+        else TellFailure(failed);
     }
 
     // ---- notices ----

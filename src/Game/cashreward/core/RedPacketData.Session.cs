@@ -52,10 +52,28 @@ public partial class RedPacketData
     public int queryBanRetryStep;
 
     /// <summary>
-    /// Logins sent since the session last proved itself (a heartbeat that succeeded): the step of the
-    /// back-off. A failed login and a session expired again right after its login both count.
+    /// Logins sent since a session last proved itself (it stood for <see cref="SessionProvedAfter"/>):
+    /// the step of the back-off. A failed login and a session expired soon after its login both count,
+    /// whichever request met the expiry, so a server that keeps expiring sessions is asked ever less often.
     /// </summary>
     public int loginRetryStep;
+
+    /// <summary>Seconds of game time a session must stand before its end (or its heartbeat) resets the back-off: about a heartbeat period.</summary>
+    public const float SessionProvedAfter = HeartBeatPeriod;
+
+    /// <summary>A login has stood in this run (its points and first-login flag are the server's).</summary>
+    public bool loginStood;
+
+    /// <summary>The game time at which the standing session began; negative while none stands.</summary>
+    private float _sessionSince = -1f;
+
+    /// <summary>The standing session has stood long enough to prove itself: the back-off starts afresh.</summary>
+    private void ForgetBackOffOnceSessionStood()
+    {
+        if (_sessionSince < 0 || Time.time - _sessionSince < SessionProvedAfter) return;
+        if (loginRetryStep != 0) Log.Info("RedPacketData: the session stood; the login back-off starts afresh");
+        loginRetryStep = 0;
+    }
 
     /// <summary>
     /// Creation of the record: identity from the platform, the one instance kept across scenes,
@@ -264,6 +282,9 @@ public partial class RedPacketData
     public void InitLogin(bool isPopUpdate)
     {
         if (isBanLogin || _isSendLogin || _bIsWebStatus) return;
+        ForgetBackOffOnceSessionStood();
+        // this login answers for a retry that was waiting as well
+        CancelInvoke(RetryLoginInvoke);
         _isSendLogin = true;
         loginRetryStep++;
         PostRaw(GetUrl(LoginUrl), BuildLoginJson(AppID, deviceID, Version), reply => OnLoginReply(reply, isPopUpdate));
@@ -283,6 +304,7 @@ public partial class RedPacketData
     {
         // a login on its way decides by its own reply; a retry already waiting is enough
         if (isBanLogin || _bIsWebStatus || _isSendLogin || IsInvoking(RetryLoginInvoke)) return;
+        ForgetBackOffOnceSessionStood();
         float delay = LoginRetryDelay(loginRetryStep);
         if (delay <= 0)
         {
@@ -339,7 +361,9 @@ public partial class RedPacketData
                 complete = true;
             });
         }
-        if (complete) LocalSaveMgr.isDataBack = true;
+        // the module's start-up waits for a login that stands, or one that is final (refused, maintenance):
+        // a login that is tried again brings nothing to start with
+        if (complete && (isLogin || isBanLogin || _bIsWebStatus)) LocalSaveMgr.isDataBack = true;
         // a login that neither stood nor was refused is tried again; a refusal or maintenance ends it
         if (!isLogin) ScheduleLogin(isPopUpdate);
         RunAfterLoginReply();
@@ -353,6 +377,8 @@ public partial class RedPacketData
         ScoreSessionIndex = reply.Int("msgId");
         ScoreEvent();
         playerExchangeTimes = reply.Int("redeemCount");
+        // a withdrawal whose answer was lost is settled by the server's count
+        SettleUnsettledRedeem(playerExchangeTimes);
         if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
         SendLoginEvent();
         initScore = reply.Int("initScore");
@@ -362,7 +388,6 @@ public partial class RedPacketData
         var loginUnionId = reply.Text("unionId");
         var nickname = reply.Text("nickname");
         var headImgUrl = reply.Text("headImgUrl");
-        LocalSaveMgr.UpdateFirstLogin(isFirstLogin);
         if (string.IsNullOrEmpty(loginUnionId) && PlayerPrefs.HasKey(StoredUnionIdKey))
             loginUnionId = PlayerPrefs.GetString(StoredUnionIdKey, "");
         var openId = reply.Has("openId") ? reply.Text("openId") ?? "" : "";
@@ -371,6 +396,10 @@ public partial class RedPacketData
         isPromptUpdate = reply.Flag("promptUpdate") && isPopUpdate;
         if (reply.Has("ticket")) _intPlayerTicket = reply.Int("ticket");
         isLogin = true;
+        loginStood = true;
+        _sessionSince = Time.time;
+        // recorded once the whole reply was read: a login that stops at a broken key is tried again, not started with
+        LocalSaveMgr.UpdateFirstLogin(isFirstLogin);
         CancelInvoke();
         InvokeRepeating(nameof(HeartBeat), HeartBeat, HeartBeatDelay, HeartBeatPeriod);
     }
@@ -400,8 +429,9 @@ public partial class RedPacketData
             case ReplyKind.NoResult:
                 return;
             case ReplyKind.Success:
-                // the session stands: the next expiry logs in again at once
-                loginRetryStep = 0;
+                // a session that has stood about a heartbeat period proves the server keeps it: the back-off
+                // starts afresh (a session expired soon after its login keeps it growing)
+                ForgetBackOffOnceSessionStood();
                 Guarded("HeartBeat", () => ApplyHeartBeat(json!));
                 return;
             default:

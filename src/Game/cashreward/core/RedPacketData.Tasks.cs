@@ -241,16 +241,45 @@ public partial class RedPacketData
     /// <summary>The coin charge taken when the withdrawal on its way was sent; given back unless the server pays it.</summary>
     private BigNumber? _reservedCharge;
 
+    /// <summary>The server's withdrawal count when the withdrawal on its way was sent.</summary>
+    private int _redeemCountAtSend;
+
+    /// <summary>
+    /// A withdrawal whose answer was lost: its coin charge (none without a game bridge) and the server's
+    /// withdrawal count before it. Settled once, by the next login that states the count: a count that
+    /// grew means the server paid it (the charge stays taken), otherwise the charge is given back.
+    /// </summary>
+    private (BigNumber? Charge, int CountBefore)? _unsettledRedeem;
+
+    /// <summary>How the last unsettled withdrawal was settled: true when the server had paid it.</summary>
+    private bool _lastSettledRedeemPaid;
+
+    /// <summary>A withdrawal's answer is lost and the server's count has not told yet whether it was paid.</summary>
+    public bool IsRedeemUnsettled => _unsettledRedeem != null;
+
+    /// <summary>What a withdrawal's answer says about it.</summary>
+    private enum RedeemOutcome
+    {
+        /// <summary>The server paid it.</summary>
+        Paid,
+        /// <summary>The server said it did not pay it (a refusal or a stated reason).</summary>
+        Refused,
+        /// <summary>No usable answer: the server may have paid it.</summary>
+        Unknown,
+    }
+
     /// <summary>
     /// The withdrawal request. Its coin charge is taken before it is sent, so coins spent while it is
-    /// on its way cannot leave it unpaid; a withdrawal the server does not pay gives the charge back.
+    /// on its way cannot leave it unpaid; a withdrawal the server refuses gives the charge back, and one
+    /// whose answer is lost waits for the server's count before either.
     /// </summary>
     public void GetRedPacket(string uid, int index, string openid, int way)
     {
         if (BanSendHttp()) return;
-        if (_isSendRedeem)
+        if (_isSendRedeem || _unsettledRedeem != null)
         {
-            Log.Info("RedPacketData: a withdrawal is on its way; another waits for its answer");
+            Log.Info("RedPacketData: a withdrawal is on its way or not yet settled; another waits for it");
+            if (_unsettledRedeem != null) RedPrompt.Tell();
             return;
         }
         var bridge = QuarvelLaunch.Instance;
@@ -266,6 +295,7 @@ public partial class RedPacketData
         }
         else Log.Warning("RedPacketData: no game bridge; the withdrawal's coin charge is not taken");
         _isSendRedeem = true;
+        _redeemCountAtSend = playerExchangeTimes;
         unionId = uid;
         var body = BuildPlayerExchangeJson(AppID, deviceID, sid, index, uid, openid, way);
         PostRaw(GetUrl(RedeemUrl), body, OnRedeemReply);
@@ -274,16 +304,60 @@ public partial class RedPacketData
     private void OnRedeemReply(object raw)
     {
         _isSendRedeem = false;
-        bool paid = false;
+        var outcome = RedeemOutcome.Unknown;
         try
         {
-            ApplyRedeemReply(raw, () => paid = true);
+            outcome = ApplyRedeemReply(raw);
         }
         finally
         {
-            if (!paid) RefundReservedCharge();
-            _reservedCharge = null;
+            switch (outcome)
+            {
+                case RedeemOutcome.Paid:
+                    _reservedCharge = null;
+                    break;
+                case RedeemOutcome.Refused:
+                    RefundReservedCharge();
+                    break;
+                default:
+                    // the server may have paid it: nothing is given back until its count says so
+                    _unsettledRedeem = (_reservedCharge, _redeemCountAtSend);
+                    _reservedCharge = null;
+                    Recheck("redeem", TellSettledRedeem, SendGetExchangeRecordListRequest);
+                    break;
+            }
         }
+    }
+
+    /// <summary>
+    /// Settles a withdrawal whose answer was lost by the server's withdrawal count (a login's
+    /// "redeemCount"): paid when it grew since the sending, the charge then stays taken; otherwise the
+    /// charge is given back. Nothing when none waits.
+    /// </summary>
+    private void SettleUnsettledRedeem(int redeemCount)
+    {
+        if (_unsettledRedeem is not { } waiting) return;
+        _unsettledRedeem = null;
+        _lastSettledRedeemPaid = redeemCount > waiting.CountBefore;
+        if (_lastSettledRedeemPaid)
+        {
+            Log.Info("RedPacketData: the server counts the withdrawal whose answer was lost: it was paid and its coin charge stays taken");
+            return;
+        }
+        _reservedCharge = waiting.Charge;
+        RefundReservedCharge();
+    }
+
+    /// <summary>The player's message once a lost withdrawal's re-check answered: paid, not paid, or still not known.</summary>
+    private void TellSettledRedeem()
+    {
+        if (_unsettledRedeem != null)
+        {
+            Log.Warning("RedPacketData: the re-check brought no withdrawal count; the withdrawal is settled by the next login that stands");
+            RedPrompt.Tell();
+        }
+        else if (_lastSettledRedeemPaid) ShowExchangeMessage("提现成功");
+        else RedPrompt.Tell();
     }
 
     /// <summary>Gives back the coin charge taken for a withdrawal that was not paid.</summary>
@@ -301,37 +375,29 @@ public partial class RedPacketData
         bridge.RefundExchangeCoin(charge);
     }
 
-    private void ApplyRedeemReply(object raw, Action markPaid)
+    /// <summary>Applies a withdrawal's answer and says what it tells of the payment.</summary>
+    private RedeemOutcome ApplyRedeemReply(object raw)
     {
         LogReply("redeem", raw);
         var reply = RedReply.Parse(raw);
         var kind = RedReply.Classify(reply);
-        if (reply == null || kind is ReplyKind.NoResult)
-        {
-            // the withdrawal may have been paid before the answer was lost: the points, the count and
-            // the records are asked for before the player is told
-            RecheckThenTell("redeem", reply, SendGetExchangeRecordListRequest);
-            return;
-        }
+        // a failed transfer or a cut, unreadable answer: the withdrawal may have been paid before it was lost
+        if (reply == null || kind is ReplyKind.NoResult) return RedeemOutcome.Unknown;
         if (!reply.Has("retCode"))
         {
-            if (kind == ReplyKind.Error)
-            {
-                Guarded("redeem", () => RestartLogin(reply));
-                TellFailure(reply);
-            }
-            else RecheckThenTell("redeem", reply, SendGetExchangeRecordListRequest);
-            return;
+            if (kind != ReplyKind.Error) return RedeemOutcome.Unknown;
+            Guarded("redeem", () => RestartLogin(reply));
+            TellFailure(reply);
+            return RedeemOutcome.Refused;
         }
-        bool paid = false;
+        var outcome = RedeemOutcome.Unknown;
         bool handled = Guarded("redeem", () =>
         {
             switch (reply.Int("retCode"))
             {
                 case 0:
                     // paid: the charge taken at the sending stays taken, whatever the rest of the reply holds
-                    markPaid();
-                    paid = true;
+                    outcome = RedeemOutcome.Paid;
                     OnExchangeSuccessedEvent();
                     int points = reply.Int("score");
                     int msgId = reply.Int("msgId");
@@ -344,35 +410,40 @@ public partial class RedPacketData
                     ViewContoller.RefreshView(ENUM_VIEWS.WITH_DRAWAL);
                     break;
                 case -1:
+                    outcome = RedeemOutcome.Refused;
                     ShowExchangeMessage("没有该类型红包");
                     break;
                 case -2:
+                    outcome = RedeemOutcome.Refused;
                     ShowExchangeMessage("积分不足");
                     break;
                 case -3:
+                    outcome = RedeemOutcome.Refused;
                     ShowExchangeMessage("该微信账户未认证，请先到\"" + GameDisplayName + "\"公众号进行账户认证");
                     break;
                 case -4:
+                    outcome = RedeemOutcome.Refused;
                     ShowExchangeMessage("提现失败");
                     break;
                 default:
                     if (kind == ReplyKind.Error)
                     {
+                        outcome = RedeemOutcome.Refused;
                         RestartLogin(reply);
                         TellFailure(reply);
                     }
-                    else RecheckThenTell("redeem", reply, SendGetExchangeRecordListRequest);
                     break;
             }
         });
-        if (handled) return;
-        if (paid)
+        if (!handled && outcome == RedeemOutcome.Paid)
         {
             // paid, but the reply lacks the new points or count: the player hears it was paid, and the
             // points, the count and the records are asked for again
             Recheck("redeem", () => ShowExchangeMessage("提现成功"), SendGetExchangeRecordListRequest);
         }
-        else RecheckThenTell("redeem", reply, SendGetExchangeRecordListRequest);
+        // a stated code the reply broke off before: its meaning is not known
+        else if (!handled) outcome = RedeemOutcome.Unknown;
+        return outcome;
     }
 
     private static void ShowExchangeMessage(string text) =>

@@ -281,7 +281,9 @@ public partial class RedPacketData : MonoBehaviour
                 }
                 // the session has expired: logged in again, at once the first time and then with the back-off,
                 // so a server that keeps refusing the new session is not asked once a second
+                ForgetBackOffOnceSessionStood();
                 isLogin = false;
+                _sessionSince = -1f;
                 ScheduleLogin(false);
                 break;
         }
