@@ -19,12 +19,18 @@ namespace Deepvein.Engine.Platform;
 /// the damaged file at once, the same durable way, so prefs.json is there from the start on even when
 /// the game changes nothing before it quits; a missing prefs.json loaded from its previous copy is
 /// written back the same way. The damaged file is never overwritten before its copy is aside.</item>
+/// <item>A file larger than <see cref="MaxFileBytes"/> is damaged too, and is moved aside unread.</item>
 /// <item>The store holds deepvein.lock in the folder exclusively for its lifetime; a second
-/// store on the same folder throws <see cref="PreferenceStoreLockedException"/>.</item>
-/// <item>Opening checks that the folder can keep saves (the save and the lock file writable, room
-/// for a new file) and throws <see cref="PreferenceStoreUnusableException"/> when it cannot.</item>
-/// <item>Flush failures (disk full, no permission) are logged, never thrown; the values stay in
-/// memory, the next flush tries again, and <see cref="SaveFailure"/> tells why until one works.</item>
+/// store on the same folder throws <see cref="PreferenceStoreLockedException"/>. The lock is never
+/// opened through a symbolic link (nothing outside the folder is written): a lock that is a link or
+/// a folder makes the folder unusable.</item>
+/// <item>Opening checks that the folder can keep saves: the save and its previous copy (when there
+/// are) open for writing, and each temp name a flush writes takes a new file, written, synced and
+/// removed; it throws <see cref="PreferenceStoreUnusableException"/> when they cannot.</item>
+/// <item>Flush failures (disk full, no permission, values too large to write) are logged, never
+/// thrown; the values stay in memory, the next flush tries again, and <see cref="SaveFailure"/>
+/// tells why until one works. A previous copy that cannot be kept is logged and the save is made
+/// without it.</item>
 /// </list>
 /// Safe to use from several threads.
 /// </summary>
@@ -33,6 +39,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public const string DefaultFileName = "prefs.json";
     public const string LockFileName = "deepvein.lock";
     public const string PreviousSuffix = ".prev";
+
+    /// <summary>
+    /// The largest store file read at start. A full save of every mine is some 14 KB: a file beyond
+    /// this is no save the game wrote, and is set aside unread as damaged (reading it would cost the
+    /// start seconds and the session gigabytes, and every autosave a stalled frame).
+    /// </summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     // Folders held by stores of this process. The operating system lock refuses a second store
     // too; this makes the refusal independent of how the file system implements locks.
@@ -56,6 +69,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private byte[]? _lastGood;      // what the file on disk holds when it is a good generation
     private string? _keptCopy;      // the copy of the loaded file made for a damaged record
     private bool _restored;         // the values came from elsewhere than an intact prefs.json: write them back
+    private string? _linkTarget;    // prefs.json was a symbolic link to this when loaded; the first save replaces it
+    private string? _previousFailure; // why the last flush could not keep the previous copy
 
     /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>, which is created when missing.</summary>
     /// <exception cref="PreferenceStoreLockedException">another store holds the folder.</exception>
@@ -198,9 +213,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         lock (_flushGate)
         {
-            byte[] bytes;
+            byte[]? bytes = null;
             long version;
             bool stopBeforeRename;
+            Exception? failed = null;
+            string? previousFailure = null;
             lock (_gate)
             {
                 if (_version == _savedVersion || _crashed) return;
@@ -218,17 +235,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                     _blockedReported = true;
                     return;
                 }
-                bytes = PreferenceFileFormat.Write(_values);
                 version = _version;
                 stopBeforeRename = SimulateCrashBeforeRename;
+                // a value too large to write (or no memory left to write it) is a failed save like any other
+                try { bytes = PreferenceFileFormat.Write(_values); }
+                catch (Exception e) { failed = e; }
             }
 
             try
             {
+                if (failed != null) throw failed;
                 AfterSnapshot?.Invoke();
                 // the file about to be replaced stays as the previous generation
-                if (_lastGood != null && !stopBeforeRename) DurableFile.Replace(PreviousPath, _lastGood);
-                bool renamed = DurableFile.Replace(FilePath, bytes, stopBeforeRename);
+                if (_lastGood != null && !stopBeforeRename) previousFailure = KeepPrevious(_lastGood);
+                bool renamed = DurableFile.Replace(FilePath, bytes!, stopBeforeRename);
                 WriteCount++;
                 if (!renamed)
                 {
@@ -248,12 +268,45 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
             lock (_gate) _savedVersion = version;
             _lastGood = bytes;
+            ReportPrevious(previousFailure);
+            if (_linkTarget != null)
+            {
+                Log.Warning($"Preferences: '{FilePath}' was a symbolic link to '{_linkTarget}'; the save is now a file of its own there, and the link's target keeps the values it held");
+                _linkTarget = null;
+            }
             if (_lastFailure != null)
             {
                 Log.Info($"Preferences: saving '{FilePath}' works again");
                 _lastFailure = null;
             }
         }
+    }
+
+    /// <summary>
+    /// Writes the previous generation; answers why it could not (null when it could). The save goes
+    /// on without it: a session's progress matters more than its older copy.
+    /// </summary>
+    private string? KeepPrevious(byte[] previous)
+    {
+        try
+        {
+            DurableFile.Replace(PreviousPath, previous);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Reason(e);
+        }
+    }
+
+    /// <summary>After a save: one line when keeping the previous copy failed anew, one when it works again.</summary>
+    private void ReportPrevious(string? failure)
+    {
+        if (failure != null && failure != _previousFailure)
+            Log.Error($"Preferences: cannot keep the previous copy '{PreviousPath}' ({failure}); saved '{FilePath}' without it");
+        else if (failure == null && _previousFailure != null)
+            Log.Info($"Preferences: keeping the previous copy '{PreviousPath}' works again");
+        _previousFailure = failure;
     }
 
     /// <summary>Flushes pending changes and releases the folder's lock. Safe to call twice.</summary>
@@ -300,6 +353,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         var path = Path.Combine(Path.GetFullPath(dataFolder), LockFileName);
         lock (HeldLocks)
             if (HeldLocks.Contains(path)) return true;
+        // a lock that is a link is not opened: the store refuses it
+        if (LinkTarget(path) != null) return false;
         try
         {
             using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
@@ -336,7 +391,22 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         try
         {
-            _lock = new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // the lock is written (the note below): through a link it would write outside the folder
+            if (Directory.Exists(_lockPath))
+                throw Unusable(_lockPath, "is a folder, not a file");
+            if (LinkTarget(_lockPath) is { } target)
+                throw Unusable(_lockPath, $"is a symbolic link to '{target}', which the game does not follow; remove it");
+            _lock = LockFile.Open(_lockPath);
+        }
+        catch (PreferenceStoreUnusableException)
+        {
+            ForgetLock();
+            throw;
+        }
+        catch (LockFile.LinkException)
+        {
+            ForgetLock();
+            throw Unusable(_lockPath, "turned into a symbolic link as it was opened, which the game does not follow; remove it");
         }
         catch (IOException e) when (IsHeldError(e))
         {
@@ -385,43 +455,71 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>
-    /// Whether saves can be kept here: the save (when there is one) opens for writing, and a new
-    /// file as large as a flush writes (the previous copy and the save) can be written, synced and
-    /// removed. Changes nothing that stays.
+    /// Whether saves can be kept here, under every name a flush writes: the save and its previous
+    /// copy (when there are) open for writing (a flush renames over them), and each temp name takes a
+    /// new file, written, synced and removed. A temp file found there is what an interrupted flush
+    /// left behind and is removed (the save stays the truth). Changes nothing else.
     /// </summary>
     private void CheckWritable()
     {
-        long need = 4096;
-        try
+        foreach (var path in new[] { FilePath, PreviousPath })
         {
-            if (File.Exists(FilePath))
+            if (Directory.Exists(path)) throw Unusable(path, "is a folder, not a file");
+            try
             {
-                using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
-                need = Math.Max(need, 2 * new FileInfo(FilePath).Length);
+                if (File.Exists(path))
+                    using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PreferenceStoreUnusableException(DataFolder, $"'{Path.GetFileName(FilePath)}' cannot be written ({Reason(e)})", e);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw Unusable(path, $"cannot be written ({Reason(e)})", e);
+            }
         }
 
-        var probe = FilePath + ".probe";
+        var block = new byte[4096];
+        foreach (var temp in new[] { FilePath + DurableFile.TempSuffix, PreviousPath + DurableFile.TempSuffix })
+        {
+            if (Directory.Exists(temp)) throw Unusable(temp, "is a folder, not a file");
+            if (File.Exists(temp) || LinkTarget(temp) != null)
+            {
+                Log.Warning($"Preferences: ignoring '{Path.GetFileName(temp)}' left by an interrupted save; '{Path.GetFileName(FilePath)}' is kept");
+                try { File.Delete(temp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw Unusable(temp, $"cannot be removed ({Reason(e)})", e);
+                }
+            }
+            try
+            {
+                using (var stream = new FileStream(temp, DurableFile.OwnerOnly(FileMode.CreateNew)))
+                {
+                    stream.Write(block);
+                    stream.Flush(flushToDisk: true);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DurableFile.TryDelete(temp);
+                throw new PreferenceStoreUnusableException(DataFolder, $"no new file can be written in it ({Reason(e)})", e);
+            }
+            DurableFile.TryDelete(temp);
+        }
+    }
+
+    private PreferenceStoreUnusableException Unusable(string path, string problem, Exception? inner = null) =>
+        new(DataFolder, $"'{Path.GetFileName(path)}' {problem}", inner);
+
+    /// <summary>Where <paramref name="path"/> links to when it is a symbolic link; null when it is none (or cannot be told).</summary>
+    private static string? LinkTarget(string path)
+    {
         try
         {
-            DurableFile.TryDelete(probe);
-            using (var stream = new FileStream(probe, DurableFile.OwnerOnly(FileMode.CreateNew)))
-            {
-                var block = new byte[4096];
-                for (long written = 0; written < need; written += block.Length) stream.Write(block);
-                stream.Flush(flushToDisk: true);
-            }
+            return new FileInfo(path).LinkTarget;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DurableFile.TryDelete(probe);
-            throw new PreferenceStoreUnusableException(DataFolder, $"no new file can be written in it ({Reason(e)})", e);
+            return null;
         }
-        DurableFile.TryDelete(probe);
     }
 
     /// <summary>One file of the store as read at start.</summary>
@@ -429,6 +527,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         int BadEntries, string? Problem)
     {
         public bool Exists => Bytes != null || Problem != null;
+
+        /// <summary>Larger than any save: set aside unread.</summary>
+        public bool Oversized { get; init; }
 
         /// <summary>Parsed whole, every entry read, and the digest (when it has one) matches.</summary>
         public bool Good => Values != null && Problem == null;
@@ -440,7 +541,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileBytes)
+                return new Generation(path, null, null, 0,
+                    $"is {stream.Length} bytes, far beyond any save (at most {MaxFileBytes}): not read") { Oversized = true };
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -453,14 +559,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
-        var name = Path.GetFileName(FilePath);
-        foreach (var temp in new[] { FilePath + DurableFile.TempSuffix, PreviousPath + DurableFile.TempSuffix })
-        {
-            if (!File.Exists(temp)) continue;
-            Log.Warning($"Preferences: ignoring '{Path.GetFileName(temp)}' left by an interrupted save; '{name}' is kept");
-            DurableFile.TryDelete(temp);
-        }
-
+        _linkTarget = LinkTarget(FilePath);
         var main = Read(FilePath);
         if (main.Good)
         {
@@ -494,7 +593,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Take(previous.Values!);
             _lastGood = previous.Bytes;
             _restored = SetAside($"is damaged ({main.Problem})",
-                $"loaded its previous copy '{PreviousPath}' ({previous.Values!.Count} entries)");
+                $"loaded its previous copy '{PreviousPath}' ({previous.Values!.Count} entries)", move: main.Oversized);
             return;
         }
 
@@ -520,7 +619,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         var outcome = values.Count == 0
             ? "nothing in it could be read: starting with empty preferences"
             : $"kept the {fromMain} entries that could still be read" + (fromPrevious > 0 ? $" and {fromPrevious} more from the previous copy" : "");
-        _restored = SetAside($"is damaged ({main.Problem}) and {what}", outcome);
+        _restored = SetAside($"is damaged ({main.Problem}) and {what}", outcome, move: main.Oversized);
     }
 
     private void Take(Dictionary<string, PreferenceValue> values)
@@ -535,17 +634,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>
     /// Copies the damaged file aside and logs one error; answers whether the copy was made. When
     /// it fails, the file is never written over this session. The damaged file stays in its place
-    /// until a save renames over it, so there is never a moment without prefs.json.
+    /// until a save renames over it, so there is never a moment without prefs.json. A file too large
+    /// to be a save is moved aside instead (copying it would cost as much as reading it, and the
+    /// room on the disk): until the save is written back, a start finds prefs.json missing and takes
+    /// its previous copy, as this one did.
     /// </summary>
-    private bool SetAside(string problem, string outcome, string? prefix = null)
+    private bool SetAside(string problem, string outcome, string? prefix = null, bool move = false)
     {
         var head = prefix ?? $"Preferences: '{FilePath}' {problem}";
         try
         {
-            var aside = DurableFile.SetAside(FilePath, copy: true);
+            var aside = DurableFile.SetAside(FilePath, copy: !move);
             Log.Error(prefix != null
                 ? $"{head}; the file as it was is kept as '{aside}'"
-                : $"{head}; copied it to '{aside}' and {outcome}");
+                : $"{head}; {(move ? "moved" : "copied")} it to '{aside}' and {outcome}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

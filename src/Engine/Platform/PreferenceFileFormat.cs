@@ -234,10 +234,8 @@ internal static class PreferenceFileFormat
         {
             int start = starts[i];
             int limit = i + 1 < starts.Count ? starts[i + 1] : text.Length;
-            bool found = false;
-            for (int close = text.IndexOf('}', start, limit - start); close >= 0 && !found;
-                 close = close + 1 < limit ? text.IndexOf('}', close + 1, limit - close - 1) : -1)
-                found = TryTake(text.Substring(start, close - start), values);
+            int close = EntryEnd(text, start, limit);
+            bool found = close >= 0 && TryTake(text.Substring(start, close - start), values);
             if (found || limit == text.Length) continue;
             // the entry's closing brace is gone: it ends before the separator of the next one
             var body = text.Substring(start, limit - start).TrimEnd();
@@ -245,6 +243,39 @@ internal static class PreferenceFileFormat
             TryTake(body, values);
         }
         return values;
+    }
+
+    /// <summary>
+    /// Where the entry starting at <paramref name="start"/> closes: its first brace outside texts and
+    /// nested values, before <paramref name="limit"/>; -1 when there is none. No other brace can
+    /// close an entry that reads (the entry would end there), so the one candidate found in a single
+    /// pass is the only one worth parsing, and the salvage stays linear in the file's size however
+    /// many braces a cut value holds.
+    /// </summary>
+    private static int EntryEnd(string text, int start, int limit)
+    {
+        int depth = 0;
+        for (int i = start; i < limit; i++)
+        {
+            switch (text[i])
+            {
+                case '"':
+                    for (i++; i < limit && text[i] != '"'; i++)
+                        if (text[i] == '\\') i++;
+                    if (i >= limit) return -1;
+                    break;
+                case '{' or '[':
+                    depth++;
+                    break;
+                case '}' when depth == 0:
+                    return i;
+                case '}' or ']':
+                    if (depth == 0) return -1;
+                    depth--;
+                    break;
+            }
+        }
+        return -1;
     }
 
     private static bool TryTake(string body, Dictionary<string, PreferenceValue> values)

@@ -10,7 +10,8 @@ namespace Deepvein.Engine.Platform;
 /// "cashReward.passPhrase" is DEEPVEIN_CASH_REWARD_PASS_PHRASE).
 /// <para>The file is one JSON object; texts, numbers and flags are read as text, nested objects
 /// give dotted names ({"cashReward": {"passPhrase": "…"}} is "cashReward.passPhrase"). Names are
-/// matched ignoring case. A missing file means no values; a malformed one is logged and ignored.
+/// matched ignoring case. A missing file means no values; a malformed one (or a folder in its
+/// place) is logged and ignored.
 /// An environment variable that is empty counts as not set.</para>
 /// <para>Values of secret settings (names containing pass, pwd, key, secret, token or credential)
 /// never reach the log.</para>
@@ -31,7 +32,9 @@ public static class Settings
     {
         var path = Path.Combine(dataFolder, FileName);
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        if (File.Exists(path))
+        if (Directory.Exists(path))
+            Log.Error($"Settings: '{path}' is a folder, not a file; using the defaults");
+        else if (File.Exists(path))
         {
             try
             {

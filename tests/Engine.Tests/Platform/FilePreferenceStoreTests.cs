@@ -663,4 +663,147 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Flush();
         Assert.Null(store.SaveFailure);
     }
+
+    [Fact]
+    public void A_value_too_large_to_write_is_an_ordinary_save_failure_retried_at_the_next_flush()
+    {
+        var (_, saved) = TwoGenerations();
+        var store = Open();
+        store.SetString("huge", new string('x', 200_000_000));
+        store.Flush();
+        store.Flush();
+        Assert.NotNull(store.SaveFailure);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains("saving", Assert.Single(_log.At(LogLevel.Error)));
+        Assert.Equal(saved, File.ReadAllBytes(PrefsFile));
+
+        store.DeleteKey("huge");
+        store.SetInt("coins", 3);
+        store.Flush();
+        Assert.Null(store.SaveFailure);
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_store_file_beyond_any_save_is_moved_aside_unread_and_the_previous_copy_loads()
+    {
+        TwoGenerations();
+        using (var big = new FileStream(PrefsFile, FileMode.Create)) big.SetLength(FilePreferenceStore.MaxFileBytes + 1);
+
+        using (var store = Open())
+        {
+            Assert.Equal(1, store.GetInt("coins"));
+            var error = Assert.Single(_log.At(LogLevel.Error));
+            Assert.Contains("far beyond any save", error);
+            var aside = Assert.Single(_dir.Names("prefs.json.corrupt-*"));
+            Assert.Contains(aside, error);
+            Assert.Equal(FilePreferenceStore.MaxFileBytes + 1, new FileInfo(_dir.File(aside)).Length);
+        }
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("coins")); // written back at once, a plain start now
+        Assert.Single(_log.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_previous_copy_that_cannot_be_kept_does_not_stop_the_save()
+    {
+        TwoGenerations();
+        using var store = Open();
+        File.Delete(PrefsFile + ".prev");
+        Directory.CreateDirectory(PrefsFile + ".prev");
+        for (int coins = 10; coins < 13; coins++)
+        {
+            store.SetInt("coins", coins);
+            store.Flush();
+            Assert.Null(store.SaveFailure);
+            Assert.False(store.HasUnsavedChanges);
+        }
+        Assert.Contains("cannot keep the previous copy", Assert.Single(_log.At(LogLevel.Error)));
+        using (var onDisk = ReadFileBypassingLock()) Assert.Equal(12, onDisk.GetInt("coins"));
+
+        Directory.Delete(PrefsFile + ".prev");
+        store.SetInt("coins", 13);
+        store.Flush();
+        Assert.Contains(_log.At(LogLevel.Info), m => m.Contains("previous copy") && m.Contains("works again"));
+        Assert.True(File.Exists(PrefsFile + ".prev"));
+    }
+
+    [Fact]
+    public void A_save_that_is_a_symbolic_link_is_replaced_by_a_file_of_its_own_with_one_line()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var elsewhere = new TempFolder();
+        var target = elsewhere.File("prefs.json");
+        File.WriteAllText(target, "{\"format\": 1, \"entries\": [{\"key\": \"coins\", \"int\": 4}]}");
+        var before = File.ReadAllBytes(target);
+        File.CreateSymbolicLink(PrefsFile, target);
+
+        using (var store = Open())
+        {
+            Assert.Equal(4, store.GetInt("coins"));
+            store.SetInt("coins", 5);
+            store.Flush();
+            store.SetInt("coins", 6);
+            store.Flush();
+        }
+        var line = Assert.Single(_log.At(LogLevel.Warning), m => m.Contains("symbolic link"));
+        Assert.Contains(target, line);
+        Assert.Null(new FileInfo(PrefsFile).LinkTarget);
+        Assert.Equal(before, File.ReadAllBytes(target));
+        using var reopened = Open();
+        Assert.Equal(6, reopened.GetInt("coins"));
+    }
+
+    public static TheoryData<string, bool> LockLinks() => new() { { "to a file", true }, { "to nothing yet", false } };
+
+    [Theory]
+    [MemberData(nameof(LockLinks))]
+    public void A_lock_file_that_is_a_link_refuses_the_store_and_writes_nothing_outside(string what, bool targetExists)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var elsewhere = new TempFolder();
+        var target = elsewhere.File("victim");
+        if (targetExists) File.WriteAllText(target, "kept as it is " + what);
+        File.CreateSymbolicLink(_dir.File(FilePreferenceStore.LockFileName), target);
+
+        var refused = Assert.Throws<PreferenceStoreUnusableException>(() => Open());
+        Assert.Contains("symbolic link", refused.Message);
+        Assert.False(FilePreferenceStore.IsHeld(_dir.Path));
+        if (targetExists) Assert.Equal("kept as it is " + what, File.ReadAllText(target));
+        else Assert.False(File.Exists(target));
+        Assert.Equal(targetExists ? ["victim"] : [], elsewhere.Names());
+    }
+
+    public static TheoryData<string> Obstacles() => new() { "prefs.json.prev", "prefs.json.tmp", "prefs.json.prev.tmp" };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void A_folder_under_any_name_a_save_writes_refuses_the_store_and_leaves_the_save(string name)
+    {
+        var (_, saved) = TwoGenerations();
+        if (name == "prefs.json.prev") File.Delete(_dir.File(name));
+        Directory.CreateDirectory(_dir.File(name));
+        var refused = Assert.Throws<PreferenceStoreUnusableException>(() => Open());
+        Assert.Contains($"'{name}' is a folder", refused.Message);
+        Assert.Equal(saved, File.ReadAllBytes(PrefsFile));
+        Assert.False(FilePreferenceStore.IsHeld(_dir.Path));
+    }
+
+    [Fact]
+    public void Salvage_finds_each_entry_whose_texts_hold_braces_and_leaves_out_the_cut_one()
+    {
+        var braces = string.Concat(Enumerable.Repeat("}{", 20_000));
+        var text = "{\"format\": 1, \"entries\": [\n" +
+                   "{ \"key\": \"a}\", \"string\": \"" + braces + "\" },\n" +
+                   "{ \"key\": \"b\", \"int\": 2, \"note\": {\"x\": [1, {\"y\": \"}\"}]} },\n" +
+                   "{ \"key\": \"c\", \"int\": 3 ,\n" + // its closing brace is lost
+                   "{ \"key\": \"d\", \"string\": \"" + braces;  // cut inside its text
+        var values = PreferenceFileFormat.Salvage(Encoding.UTF8.GetBytes(text));
+        Assert.Equal(["a}", "b", "c"], values.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(braces, values["a}"].Text);
+        Assert.Equal(2, values["b"].Bits);
+        Assert.Equal(3, values["c"].Bits);
+    }
 }

@@ -90,6 +90,15 @@ public sealed class SettingsTests : AppStateTest
         Assert.Empty(_log.At(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_folder_in_the_place_of_the_file_is_one_line_and_defaults_apply()
+    {
+        Directory.CreateDirectory(_dir.File(Settings.FileName));
+        Settings.Load(_dir.Path);
+        Assert.Equal("default", Settings.Get("serverUrl", "default"));
+        Assert.Contains("is a folder", Assert.Single(_log.At(LogLevel.Error)));
+    }
+
     [Theory]
     [InlineData("{ \"serverUrl\": \"http://a/\", \"passPhrase\": \"hunter2-do-not-log\" ")]
     [InlineData("{ \"serverUrl\": \"http://a/\" \"passPhrase\": \"hunter2-do-not-log\" }")]

@@ -1,6 +1,9 @@
 using Deepvein.Engine;
+using Deepvein.Engine.Platform;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Menus;
+using Deepvein.Game.Model;
+using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.Scene;
 
@@ -42,5 +45,43 @@ public class SaveFailureTests
         store.FailingFlush = "UnauthorizedAccessException: Access to the path is denied";
         run.Host.StepSeconds(AppEngine.AutosaveSeconds + 1);
         Assert.True(tip.activeSelf);
+    }
+
+    [Fact]
+    public void A_value_too_large_to_save_is_told_in_the_mine_and_saved_once_it_is_gone()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "deepvein-huge-" + Guid.NewGuid().ToString("N"));
+        var store = new FilePreferenceStore(folder);
+        try
+        {
+            var save = ShaftUnlockTests.Shafts(10);
+            foreach (var key in new[] { GameSaveKey._PLAYER_GUIDE, GameSaveKey._PLAYER_SIGN_REWARD_FLAG })
+                store.SetInt(key, save.GetInt(key));
+            store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, save.GetString(GameSaveKey._PLAYER_SHAFT_KEY));
+            store.SetString("huge", new string('x', 200_000_000));
+            using var run = new GameRun(playedStore: store);
+            run.Boot();
+            run.StepUntilScene("Mine1");
+            run.Host.Step(3);
+            var tip = run.Host.FindComponent<ViewManager>()!.tipWin!;
+            SaveHealth.Reset();
+
+            run.Host.StepSeconds(AppEngine.AutosaveSeconds + 1);
+            Assert.True(tip.activeSelf);
+            Assert.Equal("Saving failed", tip.GetComponent<TipWinView>()!.title!.text);
+            Assert.NotNull(store.SaveFailure);
+            Assert.False(File.Exists(store.FilePath));
+
+            // the value goes: the next autosave saves the session
+            store.DeleteKey("huge");
+            run.Host.StepSeconds(AppEngine.AutosaveSeconds + 1);
+            Assert.Null(store.SaveFailure);
+            Assert.Contains(GameSaveKey._PLAYER_SHAFT_KEY, File.ReadAllText(store.FilePath));
+        }
+        finally
+        {
+            store.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -24,8 +24,10 @@ internal sealed class GameRun : IDisposable
     public MemoryPreferenceStore Store { get; }
     public LogCapture Log { get; } = new();
 
+    /// <param name="playedStore">a store of another kind the game plays on instead of <see cref="Store"/>
+    /// (the file store on a folder of the test's); <see cref="Store"/> then stays unused</param>
     public GameRun(string? idsUrl = null, Func<EngineRuntime, string>? register = null, MemoryPreferenceStore? store = null,
-        TimeSpan? requestTimeout = null, bool rethrow = true, float fixedDelta = 1f / 60f)
+        TimeSpan? requestTimeout = null, bool rethrow = true, float fixedDelta = 1f / 60f, IPreferenceStore? playedStore = null)
     {
         GameStatics.Reset();
         AppInfo.LanguageCode = "en-US";
@@ -42,7 +44,7 @@ internal sealed class GameRun : IDisposable
         Host = new HeadlessHost(new HeadlessOptions
         {
             Register = register ?? GameBoot.Register,
-            Store = Store,
+            Store = playedStore ?? Store,
             RethrowExceptions = rethrow,
             FixedDelta = fixedDelta,
         });
