@@ -7,6 +7,7 @@ using Deepvein.Game.Menus;
 using Deepvein.Game.Mine;
 using Deepvein.Game.Model;
 using Deepvein.Game.Model.Config;
+using Deepvein.Game.Tests.Frame;
 using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.Scene;
@@ -16,9 +17,10 @@ public class ManagerListTests
 {
     private const int FirstShaft = 100000;
 
-    private static GameRun BootMine(bool guideDone = true, bool oneShaft = false)
+    private static GameRun BootMine(bool guideDone = true, bool oneShaft = false, Action<MemoryPreferenceStore>? save = null)
     {
         var store = new MemoryPreferenceStore();
+        save?.Invoke(store);
         store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, oneShaft
             ? SaveRecords.Join("1", "100000", "25", "0", "1")
             : SaveRecords.Join("1", "100000", "25", "0", "1", "1", "100001", "1", "0", "1"));
@@ -125,6 +127,37 @@ public class ManagerListTests
         Assert.All(old, o => Assert.False(EngineObject.Alive(o)));
         Assert.Equal(places, content.children.Select(c => c.transform.anchoredPosition).ToList());
         Assert.Single(list.assignedContent!.children);
+    }
+
+    // a hire count so large that the price's growth runs past any number: the price is off the scale,
+    // shown as such, and no balance, however large, pays it
+    [Theory]
+    [InlineData(EManagerType.Shaft, GameSaveKey._HIRE_SHAFT_MANAGER_COUNT)]
+    [InlineData(EManagerType.Elevator, GameSaveKey._HIRE_ELEVATOR_MANAGER_COUNT)]
+    [InlineData(EManagerType.Warehouse, GameSaveKey._HIRE_WAREHOUSE_MANAGER_COUNT)]
+    public void A_hire_price_off_the_scale_shows_infinity_and_a_tap_buys_nothing(EManagerType kind, string countKey)
+    {
+        using var log = new LogCapture();
+        using var run = BootMine(save: s => s.SetString(countKey, SaveRecords.Join("1", "2000000000")));
+        var list = OpenFromSlot(run, kind);
+        Assert.True(list.costCoin.Overflowed);
+        Assert.Equal("\u221E", list.costText!.text);
+        var rich = new BigNumber(999, 400);
+        SetCoins(rich);
+        run.Host.Step();
+        Assert.False(list.hireBtn!.interactable);
+        Assert.Equal(new Color(1, 0, 0, 1), list.costText.color);
+
+        run.Host.UI.Click(list.hireBtn.gameObject);
+        run.Host.Step();
+        list.HireManager(); // the button's own handler too, as a tap that reached it would call it
+        list.HireSuccess(false);
+        run.Host.Step();
+        Assert.Empty(Managers(kind));
+        Assert.Empty(list.managerCells);
+        Assert.Equal(rich.GetSaveString(), Wallet.gameCoin.GetSaveString());
+        Assert.True(log.HasContaining("growth factor"));
+        Assert.True(log.HasContaining("the price is off the scale"));
     }
 
     [Theory]

@@ -51,12 +51,17 @@ public class TableValidationTests : ModelTest
         }
         Assert.DoesNotContain(problems, p => p.Contains("shaft 100003 reaches", StringComparison.Ordinal));
 
-        // the game goes on: the overflowing shaft's price is capped, the missing one is not for sale
+        // the game goes on: the overflowing shaft's price at the top levels is off the scale (shown
+        // as such and never paid), its first levels are priced as usual; the missing one is not for sale
         StartGame();
         var mines = ZGameDataMgr._mineDataMgr!;
         mines.GetShaftDataList(MineType.Gold, new List<ShaftItem>());
         var cost = LShaftManager.GetUpdateCost(LShaftManager.GetShaftItem(100004)!, GameConst._MAX_SHAFT_LEVEL);
-        Assert.True(double.IsFinite(cost.number) && cost.IsBiggerThanZero());
+        Assert.True(cost.Overflowed);
+        Assert.Equal("\u221E", cost.ToString());
+        var first = LShaftManager.GetUpdateCost(LShaftManager.GetShaftItem(100004)!, 2);
+        Assert.False(first.Overflowed);
+        Assert.True(first.IsBiggerThanZero());
         for (int n = 1; n < 17; n++) Assert.True(mines.UnlockShaftByIndex(MineType.Gold, 100000 + n));
         Assert.False(mines.UnlockShaftByIndex(MineType.Gold, 100017));
         Assert.Equal(ShaftPurchase.NoNextShaft, mines.BuyNextShaft(MineType.Gold, new BigNumber()));

@@ -172,7 +172,7 @@ public class WarehouseFormulaTests : ModelTest
     }
 
     [Fact]
-    public void An_overflowing_growth_factor_is_clamped_and_reported_once()
+    public void An_overflowing_cost_growth_is_a_price_off_the_scale_and_a_load_growth_is_clamped_each_reported_once()
     {
         using var log = new LogCapture();
         Tables(row: "300000,1,1,1.1,1.6,10,1,5,1,100,1,1.1,1.9");
@@ -182,8 +182,11 @@ public class WarehouseFormulaTests : ModelTest
         var again = LWarehouseManager.GetUpdateCost(At(1), GameConst._MAX_WAREHOUSE_LEVEL - 1);
         var load = LWarehouseManager.GetLoadPerTransporter(At(GameConst._MAX_WAREHOUSE_LEVEL));
 
-        Assert.True(double.IsFinite(cost.number) && cost.number is >= 1 and < 1000);
-        Assert.Equal(cost.GetSaveString(), again.GetSaveString());
+        // a price off the scale is shown as such and never paid, never a large but payable amount
+        Assert.True(cost.Overflowed);
+        Assert.Equal("\u221E", cost.ToString());
+        Assert.True(again.Overflowed);
+        Assert.True(LWarehouseManager.GetTotalUpdateCost(At(1), GameConst._MAX_WAREHOUSE_LEVEL).Overflowed);
         Assert.True(double.IsFinite(load.number) && load.IsBiggerThanZero());
         Assert.Equal(1, log.Lines.Count(l => l.Message.StartsWith("warehouse upgrade cost: growth factor", StringComparison.Ordinal)));
     }

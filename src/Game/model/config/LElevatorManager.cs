@@ -238,7 +238,7 @@ public static class LElevatorManager
 
     /// <summary>The price of reaching <paramref name="level"/> from the level below.</summary>
     public static BigNumber GetUpdateCost(ElevatorItem item, int level) =>
-        item.updateCost.Multiply(LevelMath.Safe(LevelMath.R(CostGrowth(item, level)), "elevator upgrade cost"));
+        LevelMath.Price(item.updateCost, LevelMath.R(CostGrowth(item, level)), "elevator upgrade cost");
 
     /// <summary>
     /// The price of going from the elevator's level to <paramref name="level"/> (at most the level

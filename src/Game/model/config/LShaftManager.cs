@@ -366,7 +366,7 @@ public static class LShaftManager
 
     /// <summary>The price of reaching <paramref name="level"/> from the level below: updateCost x R(X^(level - 1)).</summary>
     public static BigNumber GetUpdateCost(ShaftItem item, int level) =>
-        item.updateCost.Multiply(LevelMath.Safe(LevelMath.R(LevelMath.Pow(item.updatePriceX, level - 1)), "shaft upgrade cost"));
+        LevelMath.Price(item.updateCost, LevelMath.R(LevelMath.Pow(item.updatePriceX, level - 1)), "shaft upgrade cost");
 
     /// <summary>
     /// The price of going from the shaft's level to <paramref name="level"/> (at most the level

@@ -240,7 +240,7 @@ public static class LWarehouseManager
         double growth = level <= 25
             ? LevelMath.Pow(item.updateCostXBefore25, level - 1)
             : LevelMath.Pow(item.updateCostXBefore25, 24) * LevelMath.Pow(item.updateCostXAfter25, level - 25);
-        return item.updateCost.Multiply(LevelMath.Safe(LevelMath.R(growth), "warehouse upgrade cost"));
+        return LevelMath.Price(item.updateCost, LevelMath.R(growth), "warehouse upgrade cost");
     }
 
     /// <summary>

@@ -95,7 +95,10 @@ public static class LevelMath
         return (int)Math.Min(sum, int.MaxValue);
     }
 
-    /// <summary>The largest growth factor handed to an amount; larger (or non-finite) factors are clamped.</summary>
+    /// <summary>
+    /// The largest growth factor handed to an amount: a larger (or non-finite) factor of a capacity or
+    /// a speed is clamped to it; one of a price makes the price off the scale (<see cref="Price"/>).
+    /// </summary>
     public const double MaxFactor = 1e300;
 
     private static readonly HashSet<string> s_reportedOverflow = new(StringComparer.Ordinal);
@@ -118,13 +121,29 @@ public static class LevelMath
         return factor;
     }
 
+    /// <summary>
+    /// A price: <paramref name="basePrice"/> x <paramref name="growth"/>, a new amount. A growth above
+    /// <see cref="MaxFactor"/>, infinite or NaN makes the price off the scale (<see cref="BigNumber.Overflowed"/>,
+    /// shown as "\u221E"), which no balance pays; logged once per formula and run.
+    /// </summary>
+    public static BigNumber Price(BigNumber? basePrice, double growth, string formula)
+    {
+        if (growth <= MaxFactor) return (basePrice ?? new BigNumber()).Multiply(growth);
+        ReportOnce(formula, $"{formula}: growth factor {growth.ToString(CultureInfo.InvariantCulture)} is out of range; the price is off the scale and cannot be paid");
+        return BigNumber.OverflowedAmount();
+    }
+
     private static double Report(string formula, double factor, double result)
+    {
+        ReportOnce(formula, $"{formula}: growth factor {factor.ToString(CultureInfo.InvariantCulture)} is out of range; using {result.ToString(CultureInfo.InvariantCulture)}");
+        return result;
+    }
+
+    private static void ReportOnce(string formula, string line)
     {
         bool first;
         lock (s_reportedOverflow) first = s_reportedOverflow.Add(formula);
-        if (first)
-            Log.Warning($"{formula}: growth factor {factor.ToString(CultureInfo.InvariantCulture)} is out of range; using {result.ToString(CultureInfo.InvariantCulture)}");
-        return result;
+        if (first) Log.Warning(line);
     }
 
     /// <summary><paramref name="x"/> to the power <paramref name="n"/>, single-precision table values widened first.</summary>
@@ -141,7 +160,7 @@ public static class LevelMath
         double growth = k <= 3
             ? Math.Pow(before3, k)
             : Math.Pow(before3, 3) * Math.Pow(after3, k - 3);
-        return (price ?? new BigNumber()).Multiply(Safe(R(growth), formula));
+        return Price(price, R(growth), formula);
     }
 
     /// <summary>Forgets which formulas reported an overflow (tests).</summary>
