@@ -29,6 +29,9 @@ public static partial class MineSceneBuilder
         if (view.title?.GetComponent<i18n>() is { } fixedTitle) fixedTitle.m_tag = "";
         var content = UIFactory.Text("Content", panel, "", 38, new Vector2(720, 330), new Vector2(0, 30), TextAnchor.MiddleCenter, Color.FromHex("#5A3A1E"));
         content.raycastTarget = false;
+        // a message longer than the window holds is set smaller until it fits
+        content.resizeTextForBestFit = true;
+        content.resizeTextMinSize = 22;
         view.content = content;
         var ok = UIFactory.Button("OkButton", panel, new Vector2(320, 120), new Vector2(0, -220), S("UI/btn_green"));
         var label = UIFactory.Text("Text", ok.gameObject, ConfigFileMgr.GetContentByKey("TipOk"), 44, new Vector2(280, 100), default, TextAnchor.MiddleCenter, Color.white);
