@@ -1,0 +1,256 @@
+using System.Globalization;
+using Deepvein.Engine;
+using Deepvein.Engine.UI;
+using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
+using Deepvein.RedServer;
+
+namespace Deepvein.Game.Tests.CashReward;
+
+/// <summary>
+/// Every request that moves points, coins or money, against the local server, one row per outcome:
+/// "truncate" runs the request and loses its answer (the server acted), "http:500" loses it before the
+/// server runs it (it did not), a status is a stated refusal. Afterwards the client's points, coins and
+/// records are the server's, the open screens show them, and the player was told one thing.
+/// </summary>
+public class PointsOutcomeTableTests
+{
+    private const string NoAnswer = RedPrompt.NoAnswerText;
+    private const string Acted = "truncate", NotActed = "http:500";
+
+    public static TheoryData<string, string> Rows => new()
+    {
+        { "rotatewheel", Acted }, { "rotatewheel", NotActed },
+        { "submitnumber", Acted }, { "submitnumber", NotActed },
+        { "exchangecatchnumber", Acted }, { "exchangecatchnumber", NotActed },
+        { "claimlevelprize", Acted }, { "claimlevelprize", NotActed },
+        { "sign", Acted }, { "sign", NotActed },
+        { "redeem", Acted }, { "redeem", NotActed }, { "redeem", "status:-5:提现通道维护中" },
+        { "bindinvitecode", Acted }, { "bindinvitecode", NotActed }, { "bindinvitecode", "status:-5:邀请码不存在" },
+        { "claimcommissionprize", Acted }, { "claimcommissionprize", NotActed },
+        // the watch-for-points video is reported as a player event
+        { "event", Acted }, { "event", NotActed },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void After_each_outcome_the_client_holds_and_shows_what_the_server_holds(string route, string fault)
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Bound();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var wallet = ZGameDataMgr._warehouseDataMgr!;
+        wallet.gameCoin.SetNumber(500, 4);
+        var coinsBefore = wallet.gameCoin.Clone();
+        BigNumber? charge = null;
+        string? friendCode = null;
+        int signId = 0;
+        bool acted = fault == Acted;
+        bool refused = fault.StartsWith("status:", StringComparison.Ordinal);
+
+        switch (route)
+        {
+            case "rotatewheel":
+                run.OpenDraw("WheelTile");
+                break;
+            case "submitnumber":
+                run.OpenDraw("QuizTile");
+                break;
+            case "exchangecatchnumber":
+                run.OpenDraw("TreasureTile");
+                break;
+            case "claimlevelprize":
+                LevelRedData.Instance.SendGetLevePrizeRequest(0);
+                run.Settle();
+                run.Tap(LocalServerRun.Group + "/LevelRedBtn");
+                break;
+            case "sign":
+                run.Tap(LocalServerRun.Group + "/BtnShop");
+                run.Settle();
+                break;
+            case "redeem":
+                // the player's WeChat account is the server's too, and the points cover the tier
+                player.UnionId = "union-i29";
+                player.Credit(100000);
+                run.Red.SendGetTaskListRequest();
+                run.Settle();
+                charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
+                run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
+                run.Host.Step();
+                break;
+            case "bindinvitecode":
+            {
+                // a friend of the player has logged in and has a code to give
+                var body = RedPacketData.BuildLoginJson(run.Red.AppID, "friend-device", run.Red.Version);
+                var hex = CryptoBase.Instance.Encrypt(body, run.Red.EncryptPWD, EncoderMode.HexEncoder);
+                run.Logic.Handle("/red/login.php", null, "data=" + hex);
+                friendCode = run.Logic.PlayerOf("friend-device")!.InviteCode;
+                run.Shell.CreateView(ENUM_VIEWS.ENTER_CODE);
+                run.Host.Step();
+                var view = (UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!;
+                view._InputField!.Type(friendCode);
+                run.Host.Step();
+                break;
+            }
+            case "claimcommissionprize":
+                player.PendingCommission = 1000;
+                player.PendingCommissionTips.Add("1000");
+                break;
+            case "event":
+                run.Red.SendGetTaskListRequest(); // the watch-for-points task, whose prize the video offers a share of
+                run.Settle();
+                break;
+        }
+        int pointsBefore = run.Red.GetAP();
+        Assert.Equal(player.Score, pointsBefore);
+        run.Forget();
+        run.Faults.Set(route, fault, 1);
+
+        // the player's tap (the heartbeat's ask, for the commission)
+        switch (route)
+        {
+            case "rotatewheel":
+                run.Tap(LocalServerRun.Deep(run.Shell.scoreCenter!, "SpinButton")!);
+                break;
+            case "submitnumber":
+                run.Tap(LocalServerRun.Deep(run.Shell.scoreCenter!, "ButtonSubmit")!);
+                run.Tap(LocalServerRun.Deep(run.Shell.gameObject, "ActionButton")!); // the confirmation
+                break;
+            case "exchangecatchnumber":
+                run.Tap(LocalServerRun.Deep(run.Shell.scoreCenter!, "OneButton")!);
+                break;
+            case "claimlevelprize":
+                run.Tap(LocalServerRun.Deep(run.Screen(ENUM_VIEWS.LevelRedpack)!.gameObject, "ClaimButton")!);
+                run.Host.Step(3); // the video ends in the frame after it was asked for
+                break;
+            case "sign":
+            {
+                var strip = run.Screen(ENUM_VIEWS.MAIN_QUARVEL)!.GetComponentInChildren<UISignView>()!;
+                var (id, item) = strip._itemList.First(i => i.Value.signObj != null && i.Value.signObj.activeInHierarchy);
+                signId = id;
+                run.Tap(item.signObj!);
+                break;
+            }
+            case "redeem":
+                run.Tap(LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!);
+                break;
+            case "bindinvitecode":
+                run.Tap(((UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!)._BtnSubmit!.gameObject);
+                break;
+            case "claimcommissionprize":
+                run.Red.HeartBeat();
+                break;
+            case "event":
+            {
+                var video = run.Need(LocalServerRun.Group).GetComponentsInChildren<ScoreVideoButton>(true).Single().gameObject;
+                video.SetActive(true); // the lure offers it
+                run.Host.Step();
+                run.Tap(video);
+                run.Host.Step(3); // the video ends in the frame after it was asked for
+                break;
+            }
+        }
+        run.Settle();
+        run.Host.Step(3);
+        run.Settle();
+        Assert.Single(route == "event" ? run.Events(RedServerLogic.EventDoubleScore) : run.Of(route).Select(r => 0).ToList());
+
+        // what the player was told: one thing
+        var messages = EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy)
+            .Select(m => m.textTitle?.text + "|" + m.textMessage!.text).ToList();
+        var prompts = run.Prompts();
+        string? told = (route, fault) switch
+        {
+            ("redeem", Acted) => "提现成功",
+            ("bindinvitecode", Acted) => "绑定成功",
+            ("claimcommissionprize", _) => null, // the player started nothing
+            (_, _) when refused => fault[(fault.LastIndexOf(':') + 1)..],
+            _ => NoAnswer,
+        };
+        if (told == NoAnswer)
+        {
+            Assert.Equal(new[] { NoAnswer }, prompts);
+            Assert.Empty(messages);
+        }
+        else if (told == null)
+        {
+            Assert.Empty(prompts);
+            Assert.Empty(messages);
+        }
+        else
+        {
+            Assert.True(prompts.Count == 0, string.Join(", ", prompts));
+            Assert.Contains(told, Assert.Single(messages));
+        }
+
+        // the client holds the server's points, and the open screens and the head-up button show them
+        Assert.Equal(player.Score, run.Red.GetAP());
+        if (!acted) Assert.Equal(pointsBefore, player.Score);
+        var hud = run.Need(LocalServerRun.Group).GetComponent<ButtonRedPacket>()!;
+        run.Host.Step();
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, RedPacketLanguage.Text_button_redpacket, player.Score / 10000f), hud.labShop!.text);
+
+        // the coins: only a withdrawal the server paid keeps its charge
+        bool paid = route == "redeem" && player.RedeemCount > 0;
+        Assert.Equal(route == "redeem" && acted, paid);
+        var coins = paid ? coinsBefore.MinusNoChange(charge!) : coinsBefore;
+        Assert.Equal(coins.ToString(), wallet.gameCoin.ToString());
+
+        switch (route)
+        {
+            case "rotatewheel":
+            {
+                var wheel = run.Shell.scoreCenter!.GetComponentInChildren<RedpackDialView>()!;
+                Assert.Equal(acted ? 1 : 0, player.DailyRotateCount);
+                Assert.Equal((player.RotateCount, player.DailyRotateCount), (WheelData._rotateCount, WheelData._dailyRotateCount));
+                Assert.Equal("当前积分:" + player.Score.ToString(CultureInfo.InvariantCulture), wheel._TextCurScore!.text);
+                Assert.Contains(">" + player.DailyRotateCount.ToString(CultureInfo.InvariantCulture) + "<", wheel._TextRotateCount!.text);
+                // and it plays again without being reopened
+                run.Forget();
+                run.Tap(LocalServerRun.Deep(run.Shell.scoreCenter!, "SpinButton")!);
+                run.Settle();
+                Assert.Single(run.Of("rotatewheel"));
+                Assert.Equal(acted ? 2 : 1, player.DailyRotateCount);
+                Assert.True(wheel._curPrizeId > 0 || !wheel.isRotate, "the second spin did not turn the wheel");
+                break;
+            }
+            case "submitnumber":
+                Assert.Equal(acted ? 1 : 0, QuizData.GetQuizData().numberList.Count);
+                break;
+            case "exchangecatchnumber":
+                Assert.Equal(player.Tickets, run.Red._intPlayerTicket);
+                Assert.Equal(acted ? RedServerLogic.FirstLoginTickets - 1 : RedServerLogic.FirstLoginTickets, player.Tickets);
+                break;
+            case "claimlevelprize":
+            {
+                var claimed = player.LevelPrizes.Count(p => p.Status == LevelPrize.Claimed);
+                Assert.Equal(acted ? 1 : 0, claimed);
+                var onServer = player.LevelPrizes.First(p => p.Status == LevelPrize.Claimable).PrizeId;
+                Assert.Equal(onServer, LevelRedData.Instance.GetLevelRedprizeId(0));
+                break;
+            }
+            case "sign":
+            {
+                Assert.Equal(acted, player.SignClaims[signId - 1] == RedServerLogic.SignCompleted);
+                Assert.Equal(acted ? RedServerLogic.SignCompleted : RedServerLogic.SignPending, SignData.GetAllSignData()[signId].status);
+                var panel = (UIShopMainView)run.Screen(ENUM_VIEWS.MAIN_QUARVEL)!;
+                Assert.Equal(RedText.Digits(player.Score), panel.labMyScoreValue!.text);
+                break;
+            }
+            case "redeem":
+                Assert.Equal(player.RedeemCount, run.Red.playerExchangeTimes);
+                Assert.Equal(player.Withdrawals.Count, run.Red.GetRecordList().Count);
+                Assert.False(run.Red.IsRedeemUnsettled);
+                break;
+            case "bindinvitecode":
+                Assert.Equal(acted ? friendCode : "", player.ParentInviteCode);
+                Assert.Equal(player.ParentInviteCode, run.Red.parentInviteCode ?? "");
+                break;
+            case "claimcommissionprize":
+                Assert.Equal(acted ? 0 : 1000, player.PendingCommission);
+                break;
+        }
+    }
+}
