@@ -31,6 +31,7 @@ public static class Program
             if (o.Errors.Length > 0) Console.Error.Write(o.Errors);
             return o.ExitCode;
         }
+        if (args.Length == 2 && args[0] == "--edge-saves") return EdgeSaves.Write(args[1]);
         bool quick = args.Contains("--quick");
         bool window = !args.Contains("--no-window");
         string? markdown = null;
