@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -50,10 +51,9 @@ public sealed class DamagedSaveProcessTests : IDisposable
             e => e.TryGetProperty("string", out var s) ? s.GetString()! : e.TryGetProperty("int", out var i) ? i.ToString() : "");
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_damaged_save_plays_into_the_mine_and_loses_no_record()
     {
-        if (!OperatingSystem.IsLinux()) return;
         // the save is written around today's date as the game will read it: a run that crosses
         // midnight meets another day than the one written, and is played again on the new day
         // (a run takes seconds, so the second one stays within its day)

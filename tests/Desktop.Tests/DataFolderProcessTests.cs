@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -51,11 +52,10 @@ public sealed class DataFolderProcessTests : IDisposable
 
     public static TheoryData<string> Damages() => new() { "cut to 90 %", "a brace deleted" };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Damages))]
     public void A_save_damaged_after_the_game_saved_it_starts_from_its_previous_copy(string damage)
     {
-        if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(_data);
         File.WriteAllText(Prefs, JsonSerializer.Serialize(new
         {
@@ -87,11 +87,10 @@ public sealed class DataFolderProcessTests : IDisposable
 
     public static TheoryData<string> Unusable() => new() { "a folder in the place of prefs.json", "a file in the place of the data folder" };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Unusable))]
     public void A_data_folder_that_cannot_keep_saves_is_one_line_and_exit_code_1(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         if (what.StartsWith("a folder", StringComparison.Ordinal)) Directory.CreateDirectory(Prefs);
         else File.WriteAllText(_data, "not a folder");
 
@@ -105,15 +104,14 @@ public sealed class DataFolderProcessTests : IDisposable
         if (what.StartsWith("a folder", StringComparison.Ordinal))
         {
             Assert.Contains("Cannot play", line);
-            Assert.Equal(["logs", "prefs.json"], Directory.GetFileSystemEntries(_data).Select(Path.GetFileName).Order().ToArray()!);
+            Assert.Equal(["logs", "prefs.json"], Directory.GetFileSystemEntries(_data).Select(e => Path.GetFileName(e)).Order().ToArray());
         }
         else Assert.Equal("not a folder", File.ReadAllText(_data));
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_damaged_settings_file_is_reported_in_the_log_file()
     {
-        if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "settings.json"), "{ \"ads\": { \"rewardedReady\": tru");
         Assert.Equal(0, Run(30));

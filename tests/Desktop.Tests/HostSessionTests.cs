@@ -88,8 +88,11 @@ public class HostSessionTests
         var driver = new RecordingDriver(quitAfterFrames: 2);
         var session = new HostSession(driver);
 
-        while (session.Step(0.016f)) { }
+        // bounded: a session that never stops fails here instead of hanging the run
+        int steps = 0;
+        while (steps < 10 && session.Step(0.016f)) steps++;
 
+        Assert.Equal(2, steps);
         Assert.Equal(2, driver.Frames);
         Assert.True(session.ShouldStop);
         Assert.False(session.HasQuit); // the host still has to run the quit

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -55,13 +56,12 @@ public sealed class StopSignalProcessTests : IDisposable
             .ToDictionary(e => e.GetProperty("key").GetString()!, e => e.GetProperty("string").GetString()!);
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(SIGTERM, "SIGTERM")]
     [InlineData(SIGHUP, "SIGHUP")]
     [InlineData(SIGINT, "SIGINT")]
     public void One_stop_of_the_process_group_delivered_twice_quits_in_order_and_saves(int signal, string name)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var game = StartGame();
         try
         {

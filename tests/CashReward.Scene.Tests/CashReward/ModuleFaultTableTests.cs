@@ -17,46 +17,17 @@ public class ModuleFaultTableTests
 {
     private const string NoAnswer = RedPrompt.NoAnswerText;
 
-    public static TheoryData<string, string, string> Rows => new()
+    /// <summary>A refused login: the fault the server answers the login with, and the message each tap then shows.</summary>
+    public static TheoryData<string, string> RefusedLogins => new()
     {
-        // route, fault, what the player sees
-        { "login", "status:-5:账号异常请联系客服", "账号异常请联系客服" },
-        { "login", "status:-5", RedPacketData.LoginRefusedMessage },
-        { "login", "status:-4", "the main panel, once the login retried with the back-off stands" },
-        { "queryredeemban", "http:500", "the module's buttons, once the ban query is answered" },
-        { "getserverlist", "http:500", "the module's buttons, once the server list is answered" },
-        { "sign", "hang", NoAnswer },
-        { "redeem", "hang", NoAnswer },
-        { "redeem", "status:-5:提现通道维护中", "提现通道维护中" },
-        { "claimlevelprize", "http:500", NoAnswer },
-        { "rotatewheel", "patch:{\"prizeId\":\"x\"}", NoAnswer },
-        { "submitnumber", "truncate", NoAnswer },
-        { "bindinvitecode", "http:500", NoAnswer },
-        { "bindinvitecode", "status:-5:邀请码不存在", "邀请码不存在" },
-        { "claimcommissionprize", "patch:{\"score\":null}", "the commission pop-up" },
-        { "getguesswinningrecord", "an empty avatar address", "the default avatar" },
+        { "status:-5:账号异常请联系客服", "账号异常请联系客服" },
+        { "status:-5", RedPacketData.LoginRefusedMessage },
     };
 
-    [Theory]
-    [MemberData(nameof(Rows))]
-    public void Each_fault_ends_in_what_the_player_sees_and_the_state_the_server_holds(string route, string fault, string sees)
-    {
-        switch (route)
-        {
-            case "login" when fault.StartsWith("status:-5", StringComparison.Ordinal):
-                RefusedLogin(fault, sees);
-                break;
-            case "login" or "queryredeemban" or "getserverlist":
-                SessionRequestRecovers(route, fault);
-                break;
-            default:
-                PlayerRequest(route, fault, sees);
-                break;
-        }
-    }
-
     /// <summary>A refused login: every tap on the module's buttons tells the refusal, once per tap, for the rest of the run.</summary>
-    private static void RefusedLogin(string fault, string sees)
+    [Theory]
+    [MemberData(nameof(RefusedLogins))]
+    public void A_refused_login_tells_its_reason_at_every_tap_and_is_final(string fault, string message)
     {
         using var run = new LiveServerRun(["login=" + fault]).Boot();
         run.Until(() => run.Host.Find(LiveServerRun.Hud) != null && run.Red.GetIsBanLogin(), "the login was not refused with the buttons shown");
@@ -66,7 +37,7 @@ public class ModuleFaultTableTests
             Assert.True(run.Host.Click(LiveServerRun.Hud + "/" + button), button);
             run.Host.Step(2);
             Assert.Single(run.Messages());
-            Assert.Equal(sees, run.LastMessageText());
+            Assert.Equal(message, run.LastMessageText());
             run.Messages()[0].BtnOkClick();
             run.Host.Step(2);
             Assert.Empty(run.Messages());
@@ -78,31 +49,124 @@ public class ModuleFaultTableTests
         Assert.Equal(0, run.Served("heartbeat"));
     }
 
-    /// <summary>The session's own requests fail once (or three times), are asked again with the back-off, and the module opens.</summary>
-    private static void SessionRequestRecovers(string route, string fault)
+    /// <summary>A request of the session's own: the route, its fault, and how many times in a row it meets it.</summary>
+    public static TheoryData<string, string, int> SessionFaults => new()
     {
-        int times = route == "getserverlist" ? 3 : 1;
+        { "login", "status:-4", 1 },
+        { "queryredeemban", "http:500", 1 },
+        { "getserverlist", "http:500", 3 },
+    };
+
+    /// <summary>The session's own requests fail, are asked again with the back-off until answered, and a tap then opens the main panel.</summary>
+    [Theory]
+    [MemberData(nameof(SessionFaults))]
+    public void A_failed_session_request_is_asked_again_and_the_main_panel_opens(string route, string fault, int times)
+    {
         using var run = new LiveServerRun([$"{route}#{times}={fault}"]).Boot();
         run.Until(() => run.Served(route) == times + 1, $"{route} was not asked again");
         run.ModuleShown().LoggedIn();
         run.Settle();
         Assert.Equal(times + 1, run.Served(route));
-        // a tap reaches the module: the main panel opens
+        // a tap reaches the module: the main panel opens, with no message
         Assert.True(run.Host.Click(LiveServerRun.Hud + "/BtnShop"));
         run.Host.Step(2);
         Assert.True(run.Red.dicViews().ContainsKey(ENUM_VIEWS.MAIN_QUARVEL));
         Assert.Empty(run.Messages());
-        if (route == "login") Assert.False(run.Red.GetIsBanLogin());
+        Assert.False(run.Red.GetIsBanLogin());
     }
 
-    private const string Prize9 = "{\"prizeId\":9,\"level\":10,\"prize\":800,\"status\":1,\"type\":0}";
+    /// <summary>A request the player starts, and a fault that leaves it without a usable answer.</summary>
+    public static TheoryData<string, string> Unanswered => new()
+    {
+        { "sign", "hang" },
+        { "redeem", "hang" },
+        { "claimlevelprize", "http:500" },
+        { "rotatewheel", "patch:{\"prizeId\":\"x\"}" },
+        { "submitnumber", "truncate" },
+        { "bindinvitecode", "http:500" },
+    };
 
-    /// <summary>A request the player started meets the fault: one message, and the client holds what the server holds.</summary>
-    private static void PlayerRequest(string route, string fault, string sees)
+    /// <summary>The player's request gets no usable answer: one "no answer" prompt, no message, and the client holds what the server holds.</summary>
+    [Theory]
+    [MemberData(nameof(Unanswered))]
+    public void An_unanswered_request_tells_so_once_and_the_client_holds_what_the_server_holds(string route, string fault)
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
         var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        int signId = Send(run, route, fault);
+        var messages = Finish(run);
+        Assert.Equal(new[] { NoAnswer }, run.Prompts());
+        Assert.Empty(messages);
+        HoldsWhatTheServerHolds(run, player, route, signId, messages);
+    }
+
+    /// <summary>A request the player starts, the server's refusal, and the reason the player reads.</summary>
+    public static TheoryData<string, string, string> Refused => new()
+    {
+        { "redeem", "status:-5:提现通道维护中", "提现通道维护中" },
+        { "bindinvitecode", "status:-5:邀请码不存在", "邀请码不存在" },
+    };
+
+    /// <summary>The server refuses the player's request with a reason: that reason in one message, no prompt, and the client holds what the server holds.</summary>
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_refused_request_shows_the_servers_reason_and_the_client_holds_what_the_server_holds(string route, string fault, string reason)
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Bound();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        int signId = Send(run, route, fault);
+        var messages = Finish(run);
+        Assert.Empty(run.Prompts());
+        Assert.Equal(reason, Assert.Single(messages).textMessage!.text);
+        HoldsWhatTheServerHolds(run, player, route, signId, messages);
+    }
+
+    /// <summary>A commission the heartbeat asks for, answered without its score: the commission still pops up and is claimed.</summary>
+    [Fact]
+    public void A_commission_answered_without_its_score_still_pops_up_and_is_claimed()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Bound();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        // a friend bound the player's code: the next heartbeat asks for the commission
+        player.PendingCommission = 1000;
+        player.PendingCommissionTips.Add("1000");
+        run.Faults.Set("claimcommissionprize", "patch:{\"score\":null}");
+        run.Red.HeartBeat();
+        Finish(run);
+        Assert.Equal(player.Score, run.Red.GetAP());
+        Assert.Equal(0, player.PendingCommission);
+        run.Host.StepSeconds(1.5);
+        Assert.Contains(EngineObject.FindObjectsOfType<MoneyPopTip>(), t => t.labReward?.text == "1000");
+    }
+
+    /// <summary>A quiz winner whose avatar address is empty: the row shows the name and the default avatar, and fetches no picture.</summary>
+    [Fact]
+    public void A_winner_without_an_avatar_address_shows_the_default_avatar()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Bound();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var hub = run.OpenDraw("QuizTile");
+        run.Faults.Set("getguesswinningrecord", "body:{\"result\":\"success\",\"totalPrize\":50000,\"totalRecordCount\":1,\"recordList\":[" +
+            "{\"activityId\":3,\"guessNumber\":4321,\"prize\":50000,\"playerId\":900001,\"nickname\":\"矿友\",\"headImgUrl\":\"\"}]}");
+        run.Forget();
+        run.Tap(LocalServerRun.Deep(hub, "HistoryButton")!);
+        Finish(run);
+        Assert.Equal(player.Score, run.Red.GetAP());
+        var row = run.Shell.scoreCenter!.GetComponentsInChildren<QuizHistoryItem>().Single(r => r.gameObject.activeInHierarchy);
+        Assert.Equal("矿友", row._TextName!.text);
+        Assert.Equal(RedUI.S(AvatarPicture.DefaultSpritePath), row._ImageIcon!.sprite);
+        Assert.Equal(new[] { "getguesswinningrecord" }, run.Received.Select(r => r.Name).Where(n => n != "heartbeat").ToArray());
+    }
+
+    private const string Prize9 = "{\"prizeId\":9,\"level\":10,\"prize\":800,\"status\":1,\"type\":0}";
+
+    /// <summary>Brings the player to the request of <paramref name="route"/>, sets the fault and taps; answers the sign-in slot tapped (0 for the others).</summary>
+    private static int Send(LocalServerRun run, string route, string fault)
+    {
         int signId = 0;
         switch (route)
         {
@@ -163,41 +227,24 @@ public class ModuleFaultTableTests
                 run.Tap(view._BtnSubmit!.gameObject);
                 break;
             }
-            case "claimcommissionprize":
-                // a friend bound the player's code: the next heartbeat asks for the commission
-                player.PendingCommission = 1000;
-                player.PendingCommissionTips.Add("1000");
-                run.Faults.Set(route, fault);
-                run.Red.HeartBeat();
-                break;
-            case "getguesswinningrecord":
-            {
-                var hub = run.OpenDraw("QuizTile");
-                run.Faults.Set(route, "body:{\"result\":\"success\",\"totalPrize\":50000,\"totalRecordCount\":1,\"recordList\":[" +
-                    "{\"activityId\":3,\"guessNumber\":4321,\"prize\":50000,\"playerId\":900001,\"nickname\":\"矿友\",\"headImgUrl\":\"\"}]}");
-                run.Forget();
-                run.Tap(LocalServerRun.Deep(hub, "HistoryButton")!);
-                break;
-            }
+            default:
+                throw new ArgumentException($"no player request '{route}' in this table", nameof(route));
         }
+        return signId;
+    }
+
+    /// <summary>Lets the replies arrive and be handled; answers the module's messages then open.</summary>
+    private static List<UIMessageTip> Finish(LocalServerRun run)
+    {
         run.Settle();
         run.Host.Step(3);
         run.Settle();
+        return EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy).ToList();
+    }
 
-        // what the player sees
-        var messages = EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy).ToList();
-        if (sees == NoAnswer)
-        {
-            Assert.Equal(new[] { NoAnswer }, run.Prompts());
-            Assert.Empty(messages);
-        }
-        else if (route is "redeem" or "bindinvitecode")
-        {
-            Assert.Empty(run.Prompts());
-            Assert.Equal(sees, Assert.Single(messages).textMessage!.text);
-        }
-
-        // the client holds what the server holds
+    /// <summary>After the fault, what the client holds of the request's subject is what the server holds.</summary>
+    private static void HoldsWhatTheServerHolds(LocalServerRun run, Player player, string route, int signId, List<UIMessageTip> messages)
+    {
         Assert.Equal(player.Score, run.Red.GetAP());
         switch (route)
         {
@@ -230,19 +277,8 @@ public class ModuleFaultTableTests
                 Assert.Equal("", player.ParentInviteCode);
                 break;
             }
-            case "claimcommissionprize":
-                Assert.Equal(0, player.PendingCommission);
-                run.Host.StepSeconds(1.5);
-                Assert.Contains(EngineObject.FindObjectsOfType<MoneyPopTip>(), t => t.labReward?.text == "1000");
-                break;
-            case "getguesswinningrecord":
-            {
-                var row = run.Shell.scoreCenter!.GetComponentsInChildren<QuizHistoryItem>().Single(r => r.gameObject.activeInHierarchy);
-                Assert.Equal("矿友", row._TextName!.text);
-                Assert.Equal(RedUI.S(AvatarPicture.DefaultSpritePath), row._ImageIcon!.sprite);
-                Assert.Equal(new[] { "getguesswinningrecord" }, run.Received.Select(r => r.Name).Where(n => n != "heartbeat").ToArray());
-                break;
-            }
+            default:
+                throw new ArgumentException($"no player request '{route}' in this table", nameof(route));
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Runtime.Versioning;
 using System.Text;
 using Deepvein.Engine.Platform;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Engine.Tests.Platform;
 
@@ -216,12 +218,12 @@ public sealed class AppInfoTests : AppStateTest
         Assert.Empty(_log.At(LogLevel.Error));
     }
 
-    [Theory]
+    [UnixTheory]
+    [UnsupportedOSPlatform("windows")]
     [InlineData(false)] // made now
     [InlineData(true)]  // kept from an older version that made it readable by everyone
     public void The_device_id_file_is_readable_by_the_player_alone(bool old)
     {
-        if (OperatingSystem.IsWindows()) return;
         const string id = "0123456789abcdef0123456789abcdef";
         if (old)
         {

@@ -1,5 +1,7 @@
+using System.Runtime.Versioning;
 using System.Text;
 using Deepvein.Engine.Platform;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Engine.Tests.Platform;
 
@@ -221,6 +223,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_without_a_previous_copy_is_moved_aside_and_what_reads_is_kept(string what, byte[] content, bool readable)
     {
+        _ = what; // names the row in the runner's report
         File.WriteAllBytes(PrefsFile, content);
 
         using (var store = Open())
@@ -457,13 +460,13 @@ public sealed class FilePreferenceStoreTests : IDisposable
     private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode EveryoneReads = OwnerReadWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
 
-    [Theory]
+    [UnixTheory]
+    [UnsupportedOSPlatform("windows")]
     [InlineData(false, false)] // a fresh folder
     [InlineData(true, false)]  // a save an older version left readable by everyone
     [InlineData(true, true)]   // and a temp file, readable by everyone, that a crash left behind
     public void The_save_is_readable_by_the_player_alone(bool oldSave, bool oldTemp)
     {
-        if (OperatingSystem.IsWindows()) return;
         if (oldSave)
         {
             using (var store = Open()) { store.SetInt("a", 1); store.Flush(); }

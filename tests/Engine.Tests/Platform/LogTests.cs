@@ -1,3 +1,5 @@
+using Deepvein.Tests.Shared;
+
 namespace Deepvein.Engine.Tests.Platform;
 
 public sealed class LogTests : IDisposable
@@ -73,10 +75,9 @@ public sealed class LogTests : IDisposable
         Assert.Equal(message, Assert.Single(capture.At(LogLevel.Warning))); // listeners get the message itself
     }
 
-    [Fact]
+    [LinuxFact(Needs = "/dev/full")]
     public void Closing_the_log_on_a_full_disk_does_not_throw()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return;
         using var capture = new LogCapture();
         // every write to /dev/full fails as on a disk with no room left
         var logs = Directory.CreateDirectory(Path.Combine(_dir.Path, "logs"));

@@ -212,12 +212,27 @@ public class ManagerListTests
     public void A_warehouse_manager_hired_from_the_slot_starts_the_payout()
     {
         using var run = BootMine();
+        // the first shaft and the elevator run by themselves: their ore piles up at the top, and with no manager at the warehouse nobody sells it
+        var lift = ZGameDataMgr._elevatorDataMgr!.GetElevatorByID(MineType.Gold);
+        ManagerMarket.HireForAd(EManagerType.Shaft, MineType.Gold, FirstShaft);
+        ManagerMarket.HireForAd(EManagerType.Elevator, MineType.Gold, lift.index);
+        var main = EngineObject.FindObjectOfType<MainView>()!;
+        main.RefreshManagers(EManagerType.Shaft, FirstShaft);
+        main.RefreshManagers(EManagerType.Elevator, lift.index);
+        Assert.True(run.Host.StepUntil(() => lift._storeMiners_CD.Count > 0, 60 * 60), "no ore reached the top of the elevator");
+        var unpaid = Wallet.gameCoin.Clone();
+        run.Host.StepSeconds(3);
+        Assert.Equal(unpaid.GetSaveString(), Wallet.gameCoin.GetSaveString());
+
         var list = OpenFromSlot(run, EManagerType.Warehouse);
         SetCoins(list.costCoin.Clone());
         Tap(run, list.hireBtn!);
         Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
         run.Host.StepSeconds(0.5);
         Assert.NotNull(EngineObject.FindObjectOfType<WarehouseView>()!.managerInfo);
+        // the ore waiting at the top is walked over and sold
+        var hired = Wallet.gameCoin.Clone();
+        Assert.True(run.Host.StepUntil(() => Wallet.gameCoin.IsBiggerAndNotEquals(hired), 60 * 30), "no payout after the warehouse manager was hired");
     }
 
     [Theory]

@@ -101,17 +101,28 @@ public class ChestDrawTests : ChestTableTest
     }
 
     [Fact]
-    public void Both_branches_of_the_rare_roll_occur_among_the_scripted_seeds()
+    public void A_rare_chance_of_three_tenths_puts_one_rare_card_into_about_three_draws_in_ten()
     {
         Tables("1,20,3,0.3=2,,");
-        int hits = 0, misses = 0;
-        foreach (var seed in new[] { 1, 2, 3, 11, 12, 40 })
+        GameRandom.InitState(7);
+        const int draws = 1000;
+        int withRare = 0;
+        for (int i = 0; i < draws; i++)
         {
-            GameRandom.InitState(seed);
-            bool rare = LChestManager.RandomCard(ChestType.Common).Keys.First() >= 1010;
-            if (rare) hits++; else misses++;
+            var draw = LChestManager.RandomCard(ChestType.Common);
+            var rares = draw.Where(d => Rares.Contains(d.Key)).ToList();
+            Assert.True(rares.Count <= 1, $"draw {i}: {rares.Count} rare cards");
+            if (rares.Count == 1)
+            {
+                withRare++;
+                Assert.Equal(2, rares[0].Value); // the row's copies of a Rare
+            }
+            Assert.All(draw.Keys.Where(id => !Rares.Contains(id)), id => Assert.Contains(id, Commons));
+            Assert.Equal(20, draw.Values.Sum());
+            Assert.Equal(3, draw.Count);
         }
-        Assert.True(hits > 0 && misses > 0, $"{hits} hits, {misses} misses");
+        // 300 expected; the bounds are more than three standard deviations (about 14.5) wide
+        Assert.InRange(withRare, 250, 350);
     }
 
     [Theory]

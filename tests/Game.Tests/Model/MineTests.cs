@@ -573,9 +573,17 @@ public class BottleneckTests : MineTest
         var e = Elevators.GetExtractionByID(MineType.Gold, false);
         var s = Mines.GetExtractionByID(MineType.Gold, false);
         var w = Wallet.GetExtractionByID(MineType.Gold, false);
-        Assert.True(e.IsBiggerThanZero() && s.IsBiggerThanZero() && w.IsBiggerThanZero());
-        Assert.Equal(BigNumber.Min(e, s, w).GetSaveString(), ZGameDataMgr.GetTotalExtraction(MineType.Gold).GetSaveString());
-        Assert.Equal(ZGameDataMgr.GetMinExtraction(MineType.Gold).GetSaveString(), ZGameDataMgr.GetTotalExtraction(MineType.Gold).GetSaveString());
+        // worked from the shipped tables, at level 1 with no card:
+        // the elevator: its load 5K x its speed 1.0 / (4 x 2 shafts) = 625
+        Assert.Equal("0.625===1", e.GetSaveString());
+        // the warehouse: 1 transporter of 10K / 14.6 = 684.93
+        Assert.Equal(1, w.units);
+        Assert.Equal(10 / 14.6, w.number, 6);
+        // the shaft at level 31 carries far more than either
+        Assert.True(s.IsBiggerAndNotEquals(new BigNumber(10, 1)), s.ToString());
+        // so the elevator is the mine's bottleneck
+        Assert.Equal("0.625===1", ZGameDataMgr.GetTotalExtraction(MineType.Gold).GetSaveString());
+        Assert.Equal("0.625===1", ZGameDataMgr.GetMinExtraction(MineType.Gold).GetSaveString());
     }
 
     [Fact]

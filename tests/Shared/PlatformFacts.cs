@@ -1,0 +1,53 @@
+using Xunit;
+
+namespace Deepvein.Tests.Shared;
+
+/// <summary>
+/// A fact that needs Linux (signals, process groups, /proc, /dev/full): elsewhere the runner reports it
+/// skipped, with the reason, instead of counting a test that checked nothing as passed.
+/// </summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    private string? _needs;
+
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = PlatformSkip.NotLinux;
+    }
+
+    /// <summary>A file the test needs besides Linux (such as /dev/full): skipped where it is missing.</summary>
+    public string? Needs
+    {
+        get => _needs;
+        set
+        {
+            _needs = value;
+            Skip ??= PlatformSkip.Missing(value);
+        }
+    }
+}
+
+/// <summary>A theory that needs Linux: every row is reported skipped elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = PlatformSkip.NotLinux;
+    }
+}
+
+/// <summary>A theory about Unix file modes: every row is reported skipped on Windows, which has none.</summary>
+public sealed class UnixTheoryAttribute : TheoryAttribute
+{
+    public UnixTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix file modes only: Windows has none";
+    }
+}
+
+internal static class PlatformSkip
+{
+    public const string NotLinux = "Linux only";
+
+    public static string? Missing(string? file) => file == null || File.Exists(file) ? null : $"needs {file}, which this machine lacks";
+}
