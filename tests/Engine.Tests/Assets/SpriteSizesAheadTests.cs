@@ -35,7 +35,7 @@ public sealed class SpriteSizesAheadTests : IDisposable
     }
 
     [Fact]
-    public void Sizes_read_ahead_are_what_a_load_finds_and_a_sprite_loaded_first_keeps_its_own()
+    public async Task Sizes_read_ahead_are_what_a_load_finds_and_a_sprite_loaded_first_keeps_its_own()
     {
         Png("Sprites/UI/button.png", 30, 10);
         Png("Sprites/Mine/Gold/surface.png", 1080, 520);
@@ -44,7 +44,7 @@ public sealed class SpriteSizesAheadTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "Sprites", "UI", "broken.png"), "not a picture");
         var loadedFirst = Resources.LoadSprite("Sprites/UI/button");
 
-        Assert.True(Resources.ReadSpritesAhead().Wait(TimeSpan.FromSeconds(30)));
+        await Resources.ReadSpritesAhead().WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Same(loadedFirst, Resources.LoadSprite("Sprites/UI/button"));
         var surface = Resources.LoadSprite("Sprites/Mine/Gold/surface")!;

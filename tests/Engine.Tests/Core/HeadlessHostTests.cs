@@ -8,7 +8,6 @@ public class HeadlessHostTests : IDisposable
     private sealed class Ticker : MonoBehaviour
     {
         public int Ticks;
-        public bool Saved;
         protected override void Start() => StartCoroutine(Loop());
         private IEnumerator Loop()
         {

@@ -37,7 +37,7 @@ public class HttpTests : EngineTestBase
     }
 
     [Fact]
-    public void TheWarmUpStaysOnTheLoopbackOffTheGamesClientAndOutOfTheLog()
+    public async Task TheWarmUpStaysOnTheLoopbackOffTheGamesClientAndOutOfTheLog()
     {
         var fake = new FakeHandler();
         int sent = 0;
@@ -49,7 +49,7 @@ public class HttpTests : EngineTestBase
         Http.Handler = fake;
         using var capture = new LogCapture();
 
-        Assert.True(Http.WarmUp().Wait(TimeSpan.FromSeconds(30)));
+        await Http.WarmUp().WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, sent); // the game's transport saw nothing
         Assert.Empty(capture.Lines);

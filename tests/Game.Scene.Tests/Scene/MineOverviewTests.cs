@@ -274,7 +274,7 @@ public class MineOverviewTests
         view = Open(run);
         Assert.Equal(5, view.cells.Count);
         Assert.Equal("Warehouse  Level 10", CellsOf<OverviewCellUnassignedView>(view)[0].name!.text);
-        Assert.Equal(ZGameDataMgr._warehouseDataMgr.GetExtractionByID(MineType.Gold, true) + " /s", view.transportation1.text);
+        Assert.Equal(ZGameDataMgr._warehouseDataMgr!.GetExtractionByID(MineType.Gold, true) + " /s", view.transportation1!.text);
         Assert.NotEqual(total, view.transportation1.text);
         Assert.Equal(1230f, view.scrollContent!.sizeDelta.Y);
         Assert.True(sdk.IsBannerVisible);

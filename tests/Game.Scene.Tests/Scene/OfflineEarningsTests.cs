@@ -29,9 +29,9 @@ public class OfflineEarningsTests
     [InlineData(100 * 3600, 259200)]
     public void Time_away_is_counted_up_to_72_hours(int away, int counted)
     {
-        var store = ShaftUnlockTests.Shafts(1);
+        var store = ShaftSaves.Shafts(1);
         var closedAt = CloseAfter(store, manage: true);
-        using var run = ShaftUnlockTests.Boot(store, closedAt.AddSeconds(away));
+        using var run = ShaftSaves.Boot(store, closedAt.AddSeconds(away));
         var view = run.Host.FindComponent<OfflineGainView>()!;
         Assert.InRange(view.offlineSeconds, counted, counted + (counted < 259200 ? 2 : 0));
     }
@@ -39,7 +39,7 @@ public class OfflineEarningsTests
     /// <summary>Plays the Gold mine (with managers at its three stations when asked), then closes the game; answers when.</summary>
     private static DateTime CloseAfter(MemoryPreferenceStore store, bool manage)
     {
-        using var run = ShaftUnlockTests.Boot(store);
+        using var run = ShaftSaves.Boot(store);
         if (manage)
         {
             ManagerMarket.HireForAd(EManagerType.Shaft, MineType.Gold, 100000);
@@ -57,9 +57,9 @@ public class OfflineEarningsTests
 
     private static (GameRun run, OfflineGainView view) BackAfterTwoHours()
     {
-        var store = ShaftUnlockTests.Shafts(1);
+        var store = ShaftSaves.Shafts(1);
         var closedAt = CloseAfter(store, manage: true);
-        var run = ShaftUnlockTests.Boot(store, closedAt.AddHours(2));
+        var run = ShaftSaves.Boot(store, closedAt.AddHours(2));
         var view = run.Host.FindComponent<OfflineGainView>();
         Assert.NotNull(view);
         Assert.True(view.gameObject.activeSelf);
@@ -151,7 +151,7 @@ public class OfflineEarningsTests
         }
 
         // back a minute later: the kept time is offered again, with the minute added
-        using var again = ShaftUnlockTests.Boot(store, closedAt.AddMinutes(1));
+        using var again = ShaftSaves.Boot(store, closedAt.AddMinutes(1));
         var next = again.Host.FindComponent<OfflineGainView>()!;
         Assert.True(next.gameObject.activeSelf);
         Assert.InRange(next.offlineSeconds, banked + 60, banked + 63);
@@ -174,9 +174,9 @@ public class OfflineEarningsTests
     [Fact]
     public void A_mine_without_managers_earns_nothing_away_the_window_clears_the_time_and_closes()
     {
-        var store = ShaftUnlockTests.Shafts(1);
+        var store = ShaftSaves.Shafts(1);
         var closedAt = CloseAfter(store, manage: false);
-        using var run = ShaftUnlockTests.Boot(store, closedAt.AddHours(2));
+        using var run = ShaftSaves.Boot(store, closedAt.AddHours(2));
         var main = run.Host.FindComponent<MainView>()!;
         Assert.Equal(SceneOpening.OfflineEarnings, main.lastOpening);
         run.Host.StepSeconds(0.5);
@@ -191,10 +191,10 @@ public class OfflineEarningsTests
     [InlineData(true, 10, SceneOpening.LoginReward)]
     public void On_entry_the_tutorial_comes_first_then_offline_earnings_then_the_login_reward(bool guideDone, int away, SceneOpening expected)
     {
-        var store = ShaftUnlockTests.Shafts(1, signedToday: false);
+        var store = ShaftSaves.Shafts(1, signedToday: false);
         var closedAt = CloseAfter(store, manage: true);
         store.SetInt(GameSaveKey._PLAYER_GUIDE, guideDone ? 1 : 0);
-        using var run = ShaftUnlockTests.Boot(store, closedAt.AddSeconds(away));
+        using var run = ShaftSaves.Boot(store, closedAt.AddSeconds(away));
         var main = run.Host.FindComponent<MainView>()!;
         Assert.Equal(expected, main.lastOpening);
         Assert.Equal(expected == SceneOpening.OfflineEarnings, run.Host.FindAny("Canvas/OfflineWindow")!.activeSelf);
@@ -204,9 +204,9 @@ public class OfflineEarningsTests
     [Fact]
     public void A_pause_of_more_than_15_seconds_shows_the_offline_window_on_return_and_a_short_one_does_not()
     {
-        var store = ShaftUnlockTests.Shafts(1);
+        var store = ShaftSaves.Shafts(1);
         CloseAfter(store, manage: true);
-        using var run = ShaftUnlockTests.Boot(store);
+        using var run = ShaftSaves.Boot(store);
         var window = run.Host.FindAny("Canvas/OfflineWindow")!;
         Assert.False(window.activeSelf);
 
@@ -232,9 +232,9 @@ public class OfflineWindowAcrossPauseTests
     [Fact]
     public void A_window_left_open_counts_the_next_time_away_too_and_still_pays_once()
     {
-        var store = ShaftUnlockTests.Shafts(1);
+        var store = ShaftSaves.Shafts(1);
         DateTime closedAt;
-        using (var first = ShaftUnlockTests.Boot(store))
+        using (var first = ShaftSaves.Boot(store))
         {
             ManagerMarket.HireForAd(EManagerType.Shaft, MineType.Gold, 100000);
             ManagerMarket.HireForAd(EManagerType.Elevator, MineType.Gold, ZGameDataMgr._elevatorDataMgr!.GetElevatorByID(MineType.Gold).index);
@@ -243,7 +243,7 @@ public class OfflineWindowAcrossPauseTests
             closedAt = first.Host.Clock.Now;
             first.Host.Quit();
         }
-        using var run = ShaftUnlockTests.Boot(store, closedAt.AddHours(1));
+        using var run = ShaftSaves.Boot(store, closedAt.AddHours(1));
         var view = run.Host.FindComponent<OfflineGainView>()!;
         int before = view.offlineSeconds;
         Assert.InRange(before, 3600, 3602);

@@ -15,8 +15,8 @@ public class SaveFailureTests
     [InlineData("zh-CN", "保存失败")]
     public void A_failing_autosave_is_told_once_until_saving_works_again(string language, string title)
     {
-        var store = ShaftUnlockTests.Shafts(10);
-        using var run = ShaftUnlockTests.Boot(store, language: language);
+        var store = ShaftSaves.Shafts(10);
+        using var run = ShaftSaves.Boot(store, language: language);
         var tip = run.Host.FindComponent<ViewManager>()!.tipWin!;
         var view = tip.GetComponent<TipWinView>()!;
         SaveHealth.Reset();
@@ -54,7 +54,7 @@ public class SaveFailureTests
         var store = new FilePreferenceStore(folder);
         try
         {
-            var save = ShaftUnlockTests.Shafts(10);
+            var save = ShaftSaves.Shafts(10);
             foreach (var key in new[] { GameSaveKey._PLAYER_GUIDE, GameSaveKey._PLAYER_SIGN_REWARD_FLAG })
                 store.SetInt(key, save.GetInt(key));
             store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, save.GetString(GameSaveKey._PLAYER_SHAFT_KEY));

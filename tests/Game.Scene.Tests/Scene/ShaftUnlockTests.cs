@@ -8,11 +8,12 @@ using Deepvein.Game.Mine;
 using Deepvein.Game.Model;
 using Deepvein.Game.Model.Config;
 using Deepvein.Game.Tests.Startup;
+using static Deepvein.Game.Tests.Scene.ShaftSaves;
 
 namespace Deepvein.Game.Tests.Scene;
 
 /// <summary>The unlock slot and the barrier slot below the last shaft of the Gold mine.</summary>
-public partial class ShaftUnlockTests
+public class ShaftUnlockTests
 {
     [Theory]
     [InlineData(0, 0, 1000.0)]   // a shaft that takes no ads: full price
@@ -43,7 +44,7 @@ public partial class ShaftUnlockTests
 
     private static WarehouseDataMgr Wallet => ZGameDataMgr._warehouseDataMgr!;
     private static ShaftLockView Slot(GameRun run) => run.Host.FindComponent<ShaftLockView>() ?? throw new InvalidOperationException("no unlock slot shown");
-    private static MainView Main(GameRun run) => run.Host.FindComponent<MainView>()!;
+    private static MainView MainOf(GameRun run) => run.Host.FindComponent<MainView>()!;
 
     [Fact]
     public void A_fresh_game_unlocks_shaft_2_from_the_slot_once_the_coins_reach_its_price()
@@ -52,7 +53,7 @@ public partial class ShaftUnlockTests
         // the tutorial's first dialogue takes every tap: put it away
         EngineObject.FindObjectOfType<GuideController>()!.guideDialog!.SetActive(false);
         var slot = Slot(run);
-        var main = Main(run);
+        var main = MainOf(run);
         Assert.Equal(100001, slot.newIndex);
         Assert.Equal("2", slot.floorText!.text);
         // the slot stands where the second shaft will stand
@@ -128,7 +129,7 @@ public partial class ShaftUnlockTests
         run.Host.Step(2);
         Assert.Equal(30, ZGameDataMgr._mineDataMgr!.GetShaftCount(MineType.Gold));
         Assert.Equal(coins.ToString(), Wallet.gameCoin.ToString());
-        Assert.False(Main(run).lockShaft!.activeSelf);
+        Assert.False(MainOf(run).lockShaft!.activeSelf);
         Assert.Equal(9, run.Store.GetInt("GoldADCOUNT100029")); // the count that unlocked is not stored
     }
 
@@ -136,7 +137,7 @@ public partial class ShaftUnlockTests
     public void A_mine_with_all_thirty_shafts_gets_neither_slot()
     {
         using var run = Boot(Shafts(30));
-        var main = Main(run);
+        var main = MainOf(run);
         Assert.Equal(30, main.items.Count);
         Assert.Null(main.lockShaft);
         Assert.Null(main.barrier);
@@ -154,7 +155,7 @@ public partial class ShaftUnlockTests
         var store = Shafts(29);
         using var run = Boot(store, language: language);
         var slot = Slot(run);
-        Main(run).MoveToBottom();
+        MainOf(run).MoveToBottom();
         run.Host.StepSeconds(0.6);
         Wallet.PlusGameCoin(slot.cost.Multiply(2));
         var coins = Wallet.gameCoin.Clone();
@@ -174,11 +175,11 @@ public partial class ShaftUnlockTests
         Assert.Contains("30", view.content.text);
         foreach (var fact in facts.Split('|')) Assert.Contains(fact, view.content.text);
         run.Host.Step(3);
-        Assert.Equal(29, Main(run).items.Count);
+        Assert.Equal(29, MainOf(run).items.Count);
         Assert.True(run.Host.UI.Click(tip.FindChild("Panel/OkButton")!));
         run.Host.Step(3);
         Assert.Equal("Mine1", run.ActiveScene);
-        Assert.Equal(25, Main(run).items.Count);
+        Assert.Equal(25, MainOf(run).items.Count);
         Assert.Equal(100025, Slot(run).newIndex);
     }
 
@@ -192,7 +193,7 @@ public partial class ShaftUnlockTests
         hub.AdBoost = boost;
         var slot = Slot(run);
         Wallet.PlusGameCoin(slot.cost);
-        Main(run).MoveToBottom(); // the slot below the third shaft sits behind the bottom row until scrolled up
+        MainOf(run).MoveToBottom(); // the slot below the third shaft sits behind the bottom row until scrolled up
         run.Host.StepSeconds(0.6);
         Assert.True(run.Host.UI.Click(slot.unlockBtn!.gameObject));
         Assert.Equal(4, ZGameDataMgr._mineDataMgr!.GetShaftCount(MineType.Gold));
@@ -203,7 +204,7 @@ public partial class ShaftUnlockTests
     public void The_barrier_replaces_the_slot_sells_its_removal_shows_the_time_and_an_ad_takes_half_an_hour_off()
     {
         using var run = Boot(Shafts(4));
-        var main = Main(run);
+        var main = MainOf(run);
         main.MoveToBottom();
         run.Host.StepSeconds(0.6);
         var view = run.Host.FindComponent<ShaftBarrierView>()!;
@@ -260,7 +261,7 @@ public partial class ShaftUnlockTests
         using (var run = Boot(store))
         {
             var view = run.Host.FindComponent<ShaftBarrierView>()!;
-            Main(run).MoveToBottom();
+            MainOf(run).MoveToBottom();
             run.Host.StepSeconds(0.6);
             Wallet.PlusGameCoin(view.barrierInfo!.barrierCost);
             Assert.True(run.Host.UI.Click(view.barrierBtn!.gameObject));
@@ -275,7 +276,7 @@ public partial class ShaftUnlockTests
         Assert.Equal(2, b.id);
         Assert.Equal(BarrierStatus.Locked, b.state);
         Assert.False(again.Host.FindComponent<ShaftBarrierView>()!.content!.activeSelf);
-        Assert.True(Main(again).lockShaft!.activeSelf);
+        Assert.True(MainOf(again).lockShaft!.activeSelf);
         Assert.Equal(100004, Slot(again).newIndex);
     }
 }

@@ -154,7 +154,7 @@ public class TutorialTests
         {
             var panel = Finger.liftedWindow;
             Assert.NotNull(panel);
-            Assert.True(IsUnder(target, panel!) && panel!.parent == owner, $"'{panel?.Path}' is not the panel of '{owner.Path}'");
+            Assert.True(IsUnder(target, panel) && panel.parent == owner, $"'{panel.Path}' is not the panel of '{owner.Path}'");
             var layer = panel.GetComponent<Canvas>()!;
             Assert.True(layer.overrideSorting && layer.sortingOrder > Guide.CoverOrder && layer.sortingOrder < own!.sortingOrder);
             foreach (var other in panel.GetComponentsInChildren<Button>())
@@ -312,7 +312,7 @@ public class TutorialTests
             run.Host.Quit();
         }
         // back ten minutes later
-        using var again = ShaftUnlockTests.Boot(store, closedAt.AddMinutes(10));
+        using var again = ShaftSaves.Boot(store, closedAt.AddMinutes(10));
         again.Host.StepSeconds(0.6);
         Assert.True(Hub.offlineView!.activeSelf);
         Assert.False(DialogueBox.activeSelf);

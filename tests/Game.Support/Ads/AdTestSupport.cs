@@ -116,7 +116,7 @@ internal sealed class ScriptedOfferwall : IOfferwallSdk
 /// <summary>Records the moment the offline-earnings window closes.</summary>
 internal sealed class CloseWatcher : MonoBehaviour
 {
-    public Action? Closed;
+    public Action? Closed { get; set; }
     protected override void OnDisable() => Closed?.Invoke();
 }
 

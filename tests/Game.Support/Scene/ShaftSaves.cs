@@ -5,8 +5,8 @@ using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.Scene;
 
-/// <summary>The saves of a few shafts and the boot into their mine that many scene and view tests start from.</summary>
-public partial class ShaftUnlockTests
+/// <summary>The saves of a few shafts and the boot into their mine that many scene, view and model tests start from.</summary>
+internal static class ShaftSaves
 {
     /// <summary>A save with <paramref name="count"/> shafts at level 1; with the tutorial done, today's login reward is collected so no login window covers the mine.</summary>
     internal static MemoryPreferenceStore Shafts(int count, bool guideDone = true, double coins = 0, bool signedToday = true)

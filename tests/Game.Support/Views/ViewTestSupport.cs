@@ -31,9 +31,9 @@ internal sealed class TapView : BrindleHelper
 /// <summary>What a mine scene of the tests holds.</summary>
 internal sealed class SceneParts
 {
-    public bool SoundManager = true;
-    public bool Guide;
-    public bool Hub = true;
+    public bool SoundManager { get; init; } = true;
+    public bool Guide { get; init; }
+    public bool Hub { get; init; } = true;
 }
 
 /// <summary>

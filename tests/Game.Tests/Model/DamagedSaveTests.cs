@@ -45,7 +45,7 @@ public class DamagedSaveTests : ModelTest
         return $"{s.id}:{s.completed.GetSaveString()}:{s.state}";
     }
 
-    private static string Boosts() =>
+    private static string BoostState() =>
         "owned " + string.Join(" ", ZGameDataMgr._boostMgr!.boostItems.Values.Select(b => $"{b.boostID}x{b.count}"))
         + " running " + string.Join(" ", ZGameDataMgr._boostMgr.boostsUsing.Select(b => $"{b.boostID}:{b.lastForSecond}"));
 
@@ -128,9 +128,9 @@ public class DamagedSaveTests : ModelTest
             () => Step(AchievementType.UPDATE_ALL) + " " + Step(AchievementType.UPDATE_MINERSHAFT) + " " + Step(AchievementType.UPDATE_WAREHOUSE),
             "10102:60===1:COMPLETED 10202:5===1:UNCOMPLETED 10301:2===1:UNCOMPLETED", "state 'done'"),
         ["owned boost count"] = new(GameSaveKey._PLAYER_BOOSTS_KEY, "502===3===503===many===504===2",
-            Boosts, "owned 502x3 503x1 504x2 running ", "count 'many'"),
+            BoostState, "owned 502x3 503x1 504x2 running ", "count 'many'"),
         ["running boost time"] = new(GameSaveKey._PLAYER_BOOST_USING_KEY, "502===100===503===soon===504===50",
-            Boosts, "owned  running 502:100 503:3600 504:50", "seconds left 'soon'"),
+            BoostState, "owned  running 502:100 503:3600 504:50", "seconds left 'soon'"),
         ["barrier time"] = new(GameSaveKey._BARRIER_INFO, "1===1===300===1===2===2===later===1===3===1===600===0",
             Barriers, "1:300:Unlocking 2:3600:Unlocking 1:600:Locked", "seconds left 'later'"),
         ["barrier status"] = new(GameSaveKey._BARRIER_INFO, "1===1===300===1===2===2===1200===?===3===1===600===?",

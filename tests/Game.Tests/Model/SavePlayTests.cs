@@ -28,9 +28,9 @@ public class SavePlayTests
     [Fact]
     public void A_shaft_with_unreadable_ore_is_played_with_the_shafts_after_it()
     {
-        var store = ShaftUnlockTests.Shafts(0);
+        var store = ShaftSaves.Shafts(0);
         store.SetString(GameSaveKey._PLAYER_SHAFT_KEY, "1===100000===5===0===1===1===100001===3===NaN===1===1===100002===7===0===1");
-        using var run = ShaftUnlockTests.Boot(store);
+        using var run = ShaftSaves.Boot(store);
         var shafts = EngineObject.FindObjectsOfType<ShaftItemView>().OrderBy(s => s.shaftData!.index).ToList();
         Assert.Equal(new[] { 5, 3, 7 }, shafts.Select(s => s.shaftData!.level).ToArray());
         Assert.True(run.Log.HasContaining("shaft 100001 of mine 1: ore 'NaN===1' cannot be read; read as 0"));
@@ -42,11 +42,11 @@ public class SavePlayTests
     [Fact]
     public void Offline_seconds_of_a_damaged_save_pay_at_most_72_hours()
     {
-        var store = ShaftUnlockTests.Shafts(1);
+        var store = ShaftSaves.Shafts(1);
         var now = new DateTime(2025, 3, 10, 12, 0, 0);
         store.SetInt(GameSaveKey.OfflineSeconds(1), 2000000000);
         store.SetString(GameSaveKey.MineLogoutTime(1), SaveRecords.FromDate(now.AddDays(1)));
-        using var run = ShaftUnlockTests.Boot(store, now);
+        using var run = ShaftSaves.Boot(store, now);
         var view = run.Host.FindComponent<OfflineGainView>()!;
         Assert.True(view.gameObject.activeSelf);
         Assert.Equal(ZGameDataMgr.MaxOfflineSeconds, view.offlineSeconds);
@@ -58,8 +58,8 @@ public class SavePlayTests
     [MemberData(nameof(Purchases))]
     public void A_mine_unlock_and_a_prestige_are_on_disk_when_the_tap_returns(string purchase)
     {
-        var store = ShaftUnlockTests.Shafts(3);
-        using var run = ShaftUnlockTests.Boot(store);
+        var store = ShaftSaves.Shafts(3);
+        using var run = ShaftSaves.Boot(store);
         int flushes = store.FlushCount;
         if (purchase == "mine unlock")
         {

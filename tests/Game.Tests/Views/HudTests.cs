@@ -14,7 +14,7 @@ namespace Deepvein.Game.Tests.Views;
 public class HudTests
 {
     private static GameRun BootMine(string language = "en-US", MemoryPreferenceStore? store = null) =>
-        ShaftUnlockTests.Boot(store ?? ShaftUnlockTests.Shafts(3), language: language);
+        ShaftSaves.Boot(store ?? ShaftSaves.Shafts(3), language: language);
 
     private static ViewManager Hub => EngineObject.FindObjectOfType<ViewManager>()!;
     private static Text IdleText(GameRun run) => run.Host.Find("Canvas/IdleCoinText")!.GetComponent<Text>()!;
@@ -82,7 +82,7 @@ public class HudTests
     [Fact]
     public void A_save_with_an_unopened_chest_starts_with_the_badge_shown()
     {
-        var store = ShaftUnlockTests.Shafts(1);
+        var store = ShaftSaves.Shafts(1);
         store.SetString(GameSaveKey._PLAYER_CHESTS_KEY, SaveRecords.Join("3", "1"));
         using var run = BootMine(store: store);
         Assert.True(Hub.chestPoint!.activeSelf);
@@ -91,7 +91,7 @@ public class HudTests
     [Fact]
     public void The_scroll_buttons_take_the_mine_to_its_last_shaft_and_back_to_the_top()
     {
-        using var run = BootMine(store: ShaftUnlockTests.Shafts(8));
+        using var run = BootMine(store: ShaftSaves.Shafts(8));
         var main = EngineObject.FindObjectOfType<MainView>()!;
         var content = main.scrollContent!.transform;
         float range = content.sizeDelta.Y - main.scrollContent.parent!.transform.sizeDelta.Y;

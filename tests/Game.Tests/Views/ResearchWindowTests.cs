@@ -278,7 +278,7 @@ public class ResearchWindowTests
         ResearchRun.Research.BuySkillPoint(redRow, isGold: false);
         run.Host.Step();
         Assert.Equal(redRow.pointGet.ToString(System.Globalization.CultureInfo.InvariantCulture), view.redPointValue!.text);
-        Assert.Equal(redRow.pointGet >= 2, run.Node(102).upgrageImg.activeSelf);
+        Assert.Equal(redRow.pointGet >= 2, run.Node(102).upgrageImg!.activeSelf);
     }
 
     [Fact]
