@@ -89,6 +89,19 @@ public sealed class FaultTests : IDisposable
     }
 
     [Fact]
+    public async Task Patch_carries_what_a_body_can_a_broken_surrogate_pair_as_written()
+    {
+        _host.Faults.Set("login", "patch:{\"nickname\":\"a\\ud800b\",\"redpacketList\":[{\"name\":\"\\udc00\"}]}");
+        var (status, body) = await PostText("login", LoginForm("d1"));
+        Assert.Equal(200, status);
+        Assert.Contains("\"nickname\":\"a\\ud800b\"", body, StringComparison.Ordinal);
+        Assert.Contains("[{\"name\":\"\\udc00\"}]", body, StringComparison.Ordinal);
+        var reply = (JsonObject)JsonNode.Parse(body)!;
+        Assert.Equal("success", reply.Text("result"));
+        Assert.True(reply.ContainsKey("sid"));
+    }
+
+    [Fact]
     public async Task A_count_limits_the_fault_to_the_next_requests_of_its_route()
     {
         Assert.True(_host.Faults.TryApply("login#2=http:500", out _));

@@ -55,7 +55,7 @@ public sealed class FaultPlan
         "  hang               no answer at all\n" +
         "  truncate           half of the reply, then the connection closes\n" +
         "  delay:SECONDS      the reply, late\n" +
-        "  patch:JSON         the reply with these keys merged in (null removes a key)\n" +
+        "  patch:JSON         the reply with these keys merged in, as written (null removes a key)\n" +
         "  flag:NAME          the reply with the flag NAME true (heartbeat: requestRebornScore...)\n" +
         "  pad:BYTES          the reply padded with spaces to BYTES\n" +
         "ROUTE= (nothing after '=') removes the route's fault; 'clear' removes every fault.";

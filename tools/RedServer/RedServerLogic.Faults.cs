@@ -75,10 +75,10 @@ public sealed partial class RedServerLogic
                 padded.AsSpan(body.Length).Fill((byte)' ');
                 return new ServedReply(status, type, padded);
             case FaultKind.Patch:
-                return new ServedReply(status, type, Merged(body, (JsonObject)JsonNode.Parse(fault.Argument)!));
+                return new ServedReply(status, type, Merged(body, fault.Argument));
             case FaultKind.Flag:
                 if (fault.Argument == "requestRebornScore") OfferReborn(formBody);
-                return new ServedReply(status, type, Merged(body, new JsonObject { [fault.Argument] = true }));
+                return new ServedReply(status, type, Merged(body, new JsonObject { [fault.Argument] = true }.ToJsonString()));
             default:
                 return new ServedReply(status, type, body);
         }
@@ -137,24 +137,52 @@ public sealed partial class RedServerLogic
         }
     }
 
-    private static byte[] Merged(byte[] body, JsonObject patch)
+    /// <summary>
+    /// The reply with the patch's keys merged in (a null removes a key, others replace in place or are
+    /// added at the end). The patch's values are copied as written, so a patch carries whatever a body
+    /// can, a broken surrogate pair ("\\ud800") too.
+    /// </summary>
+    private static byte[] Merged(byte[] body, string patchJson)
     {
-        JsonObject? reply;
+        JsonDocument reply, patch;
         try
         {
-            reply = JsonNode.Parse(body) as JsonObject;
+            reply = JsonDocument.Parse(body);
         }
         catch (JsonException)
         {
-            reply = null;
+            return body;
         }
-        if (reply == null) return body;
-        foreach (var (key, value) in patch)
+        using (reply)
+        using (patch = JsonDocument.Parse(patchJson))
         {
-            if (value == null) reply.Remove(key);
-            else reply[key] = value.DeepClone();
+            if (reply.RootElement.ValueKind != JsonValueKind.Object) return body;
+            var patched = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var property in patch.RootElement.EnumerateObject()) patched[property.Name] = property.Value;
+            using var output = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(output))
+            {
+                writer.WriteStartObject();
+                foreach (var property in reply.RootElement.EnumerateObject())
+                {
+                    if (patched.Remove(property.Name, out var value)) Write(writer, property.Name, value);
+                    else property.WriteTo(writer);
+                }
+                foreach (var property in patch.RootElement.EnumerateObject())
+                {
+                    if (patched.ContainsKey(property.Name)) Write(writer, property.Name, property.Value);
+                }
+                writer.WriteEndObject();
+            }
+            return output.ToArray();
         }
-        return Encoding.UTF8.GetBytes(reply.ToJsonString());
+    }
+
+    private static void Write(Utf8JsonWriter writer, string name, JsonElement value)
+    {
+        if (value.ValueKind == JsonValueKind.Null) return;
+        writer.WritePropertyName(name);
+        writer.WriteRawValue(value.GetRawText(), skipInputValidation: true);
     }
 
     private static ServedReply Plain((int Status, string ContentType, byte[] Body) r) => new(r.Status, r.ContentType, r.Body);

@@ -5,7 +5,7 @@ public class Text : Graphic
 {
     private string _text = "";
     private TextLayout? _layout;
-    private (string text, float size, float width, bool rich, float spacing, bool bold, IFontMetrics metrics) _key;
+    private (string text, float size, float width, float cut, bool rich, float spacing, bool bold, IFontMetrics metrics) _key;
 
     public Text() => raycastTarget = false;
 
@@ -25,6 +25,12 @@ public class Text : Graphic
     /// <summary>Shrinks the font (down to <see cref="resizeTextMinSize"/>) until the text fits its rectangle.</summary>
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;
+    /// <summary>
+    /// One line cut to the rectangle's width: a line break is a space, and a text wider than the
+    /// rectangle ends, between two whole characters, in an ellipsis. For a row that shows a text
+    /// from outside (a name) at whatever length it comes.
+    /// </summary>
+    public bool cutToWidth;
     /// <summary>A font resource path; the default font chain when null.</summary>
     public string? font;
 
@@ -38,7 +44,9 @@ public class Text : Graphic
         var layout = LayoutAt(size, rectWidth);
         if (resizeTextForBestFit)
         {
-            while (size > resizeTextMinSize && (layout.height > rectHeight + 0.5f || (horizontalOverflow == HorizontalWrapMode.Overflow && layout.width > rectWidth + 0.5f)))
+            // a cut line shrinks as far as the smallest size first, and is cut only at that size
+            while (size > resizeTextMinSize && (layout.height > rectHeight + 0.5f ||
+                       (horizontalOverflow == HorizontalWrapMode.Overflow || cutToWidth) && NaturalWidth(layout, size) > rectWidth + 0.5f))
             {
                 size = Math.Max(resizeTextMinSize, size - 2);
                 layout = LayoutAt(size, rectWidth);
@@ -48,15 +56,29 @@ public class Text : Graphic
         return layout;
     }
 
+    private float NaturalWidth(TextLayout layout, float size) =>
+        cutToWidth ? LayoutAt(size, float.PositiveInfinity).width : layout.width;
+
     private TextLayout LayoutAt(float size, float rectWidth)
     {
-        float wrap = horizontalOverflow == HorizontalWrapMode.Wrap ? rectWidth : float.PositiveInfinity;
-        var key = (_text, size, wrap, supportRichText, lineSpacing, fontStyle == FontStyle.Bold, TextLayout.Metrics);
+        float wrap = horizontalOverflow == HorizontalWrapMode.Wrap && !cutToWidth ? rectWidth : float.PositiveInfinity;
+        float cut = cutToWidth ? rectWidth : float.PositiveInfinity;
+        var key = (_text, size, wrap, cut, supportRichText, lineSpacing, fontStyle == FontStyle.Bold, TextLayout.Metrics);
         if (_layout != null && key.Equals(_key)) return _layout;
+        // a cut line also asks for its whole width: that layout is kept beside it
+        if (cutToWidth && _uncut != null && key.Equals(_uncutKey)) return _uncut;
+        if (cutToWidth && float.IsPositiveInfinity(cut))
+        {
+            _uncutKey = key;
+            return _uncut = SafeBuild(size, wrap, lineSpacing, cut);
+        }
         _key = key;
-        _layout = SafeBuild(size, wrap, lineSpacing);
+        _layout = SafeBuild(size, wrap, lineSpacing, cut);
         return _layout;
     }
+
+    private TextLayout? _uncut;
+    private (string text, float size, float width, float cut, bool rich, float spacing, bool bold, IFontMetrics metrics) _uncutKey;
 
     private bool _failureLogged;
 
@@ -64,11 +86,11 @@ public class Text : Graphic
     /// The layout, or one stand-in where the text cannot be laid out: a text from outside (a server's
     /// notice, a player's name) must never stop the game. The failure is logged once for the label.
     /// </summary>
-    private TextLayout SafeBuild(float size, float wrap, float spacing)
+    private TextLayout SafeBuild(float size, float wrap, float spacing, float cut = float.PositiveInfinity)
     {
         try
         {
-            return TextLayout.Build(_text, size, wrap, supportRichText, spacing, fontStyle == FontStyle.Bold);
+            return TextLayout.Build(_text, size, wrap, supportRichText, spacing, fontStyle == FontStyle.Bold, cut);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException or FormatException)
         {

@@ -30,6 +30,18 @@ public sealed class TextLayout
     public static bool IsWide(Rune r) =>
         r.IsBmp ? IsWide((char)r.Value) : r.Value >= 0x1F000 && r.Value <= 0x1FAFF || r.Value >= 0x20000 && r.Value <= 0x3FFFF;
 
+    private const string LessThanName = "lt";
+
+    /// <summary>
+    /// A text to show as it stands in a label that reads markup: every "&lt;" is written as the tag
+    /// "&lt;lt&gt;", which shows one "&lt;", so no part of the text can open a tag of its own.
+    /// </summary>
+    public static string Escape(string? text) =>
+        string.IsNullOrEmpty(text) ? "" : text.Contains('<') ? text.Replace("<", "<" + LessThanName + ">", StringComparison.Ordinal) : text;
+
+    /// <summary>What ends a line cut to its width.</summary>
+    public const string Ellipsis = "\u2026";
+
     private enum Kind : byte { Normal, Space, Wide, Newline }
 
     /// <summary>One character as shown: a range of the shown text, with its colour.</summary>
@@ -67,6 +79,13 @@ public sealed class TextLayout
                     else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { if (colors.Count > 0) colors.Pop(); }
                     else if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) boldDepth++;
                     else if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { if (boldDepth > 0) boldDepth--; }
+                    else if (tag.SequenceEqual(LessThanName))
+                    {
+                        // an escaped "<": shown as it stands, never the start of a tag
+                        plain.Append('<');
+                        i = close;
+                        continue;
+                    }
                     else known = false;
                     if (known)
                     {
@@ -158,13 +177,35 @@ public sealed class TextLayout
         }
     }
 
-    /// <summary>Lays out a text. With <paramref name="wrapWidth"/> of infinity nothing wraps.</summary>
-    public static TextLayout Build(string text, float fontSize, float wrapWidth, bool rich, float lineSpacing = 1f, bool bold = false)
+    /// <summary>
+    /// Lays out a text. With <paramref name="wrapWidth"/> of infinity nothing wraps. With a finite
+    /// <paramref name="cutWidth"/> the text is one line (a line break is a space) cut by whole
+    /// characters to that width, ending in <see cref="Ellipsis"/> where it was cut.
+    /// </summary>
+    public static TextLayout Build(string text, float fontSize, float wrapWidth, bool rich, float lineSpacing = 1f, bool bold = false,
+        float cutWidth = float.PositiveInfinity)
     {
         var m = Metrics;
         var layout = new TextLayout { lineHeight = m.LineHeight(fontSize) * lineSpacing };
         var shownText = new StringBuilder((text ?? "").Length);
         var glyphs = Parse(text ?? "", rich, m, shownText);
+        bool cut = float.IsFinite(cutWidth);
+        if (cut)
+        {
+            wrapWidth = float.PositiveInfinity;
+            for (int i = 0; i < glyphs.Count; i++)
+            {
+                if (glyphs[i].kind != Kind.Newline) continue;
+                var g = glyphs[i];
+                shownText[g.start] = ' ';
+                g.kind = Kind.Space;
+                glyphs[i] = g;
+            }
+            // the ellipsis is laid out once at the end; dropped again when the whole text fits
+            int at = shownText.Length;
+            Resolve(Ellipsis, m, shownText);
+            glyphs.Add(new Glyph { start = at, length = shownText.Length - at, kind = Kind.Normal });
+        }
         var shown = shownText.ToString();
         var widths = new float[glyphs.Count];
         for (int i = 0; i < glyphs.Count; i++)
@@ -181,6 +222,7 @@ public sealed class TextLayout
             }
             widths[i] = float.IsFinite(w) ? w : 0;
         }
+        if (cut) CutToWidth(glyphs, ref widths, cutWidth);
 
         // Break into lines of glyph index ranges.
         var ranges = new List<(int start, int end)>();
@@ -242,6 +284,36 @@ public sealed class TextLayout
         }
         layout.height = layout.lines.Count * layout.lineHeight;
         return layout;
+    }
+
+    /// <summary>
+    /// Keeps the characters that fit the width, and the ellipsis after them when some did not fit
+    /// (spaces before it dropped); the whole text, without the ellipsis, when it fits. The ellipsis
+    /// is the last glyph; it takes the style of the last character kept.
+    /// </summary>
+    private static void CutToWidth(List<Glyph> glyphs, ref float[] widths, float cutWidth)
+    {
+        int last = glyphs.Count - 1;
+        float total = 0;
+        for (int i = 0; i < last; i++) total += widths[i];
+        if (total <= cutWidth + 0.01f)
+        {
+            glyphs.RemoveAt(last);
+            return;
+        }
+        var ellipsis = glyphs[last];
+        float ellipsisWidth = widths[last];
+        float x = 0;
+        int keep = 0;
+        while (keep < last && x + widths[keep] + ellipsisWidth <= cutWidth + 0.01f) x += widths[keep++];
+        while (keep > 0 && glyphs[keep - 1].kind == Kind.Space) keep--;
+        if (keep > 0) (ellipsis.color, ellipsis.bold) = (glyphs[keep - 1].color, glyphs[keep - 1].bold);
+        glyphs.RemoveRange(keep, glyphs.Count - keep);
+        glyphs.Add(ellipsis);
+        var kept = new float[glyphs.Count];
+        Array.Copy(widths, kept, keep);
+        kept[keep] = ellipsisWidth;
+        widths = kept;
     }
 
     /// <summary>A text that could not be laid out: one stand-in on one line.</summary>

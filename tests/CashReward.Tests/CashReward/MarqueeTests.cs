@@ -22,10 +22,11 @@ public class MarqueeTests
     }
 
     [Fact]
-    public void Notices_are_joined_by_ten_spaces_on_one_line()
+    public void Notices_are_joined_by_ten_spaces_on_one_line_a_line_break_a_space()
     {
         Assert.Equal("A          B", MarqueeController.JoinNotices(new[] { "A", "B" }));
-        Assert.Equal("第一行第二行          C", MarqueeController.JoinNotices(new[] { "第一行\n第二行\r\n", "C" }));
+        // a line break is a space, so the words on either side stay apart
+        Assert.Equal("第一行 第二行          hello world          C", MarqueeController.JoinNotices(new[] { "第一行\n第二行\r\n", "hello\nworld", "C" }));
     }
 
     [Fact]

@@ -447,7 +447,7 @@ public class SessionTests
     [Theory]
     [InlineData("not a time")]
     [InlineData("25:61:00")]
-    public void An_unreadable_server_time_stops_the_login_before_it_is_marked_done(string serverTime)
+    public void An_unreadable_server_time_stops_the_login_and_leaves_nothing_of_it(string serverTime)
     {
         using var run = new SessionRun(s => s.On("login", Login(serverTime: serverTime))).Boot();
         run.UntilReceived("login", 1);
@@ -455,8 +455,10 @@ public class SessionTests
         run.Pass(2);
 
         var red = run.Red;
-        Assert.Equal("s1", red.sid); // what came before stays
-        Assert.Equal(100, red.GetInitScore());
+        // a login that does not stand leaves nothing of itself: no session, no points, no login event
+        Assert.Null(red.sid);
+        Assert.NotEqual(100, red.GetInitScore());
+        Assert.Empty(run.Server.Of("event"));
         Assert.False(red.IsLogin());
         Assert.False(LocalSaveMgr.isDataBack);
         Assert.Empty(run.Server.Of(Heartbeat));

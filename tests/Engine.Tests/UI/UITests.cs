@@ -504,6 +504,44 @@ public class GraphicTests : EngineTestBase
     }
 
     [Fact]
+    public void ACutLineEndsInAnEllipsisBetweenWholeCharacters_AndAnEscapedTextShowsItsMarkup()
+    {
+        TextLayout.Metrics = ApproximateFontMetrics.Instance;
+        var family = "\U0001F468\u200D\U0001F469\u200D\U0001F467";
+        var text = "ab\ncd " + family + family + family + " ef" + new string('长', 50);
+        for (float width = 60; width <= 600; width += 7)
+        {
+            var cut = TextLayout.Build(text, 40, 100, rich: false, cutWidth: width);
+            Assert.Single(cut.lines);
+            Assert.True(cut.width <= width + 0.01f, $"{cut.width} wide in {width}");
+            var shown = cut.PlainText();
+            Assert.EndsWith(TextLayout.Ellipsis, shown);
+            var kept = shown[..^1];
+            Assert.StartsWith(kept, text.Replace('\n', ' '), StringComparison.Ordinal);
+            Assert.False(kept.EndsWith(' '), "a space before the ellipsis");
+            Assert.Equal(System.Globalization.StringInfo.ParseCombiningCharacters(kept).Length,
+                System.Globalization.StringInfo.ParseCombiningCharacters(text.Replace('\n', ' ')[..kept.Length]).Length); // whole characters
+        }
+        // what fits is shown whole, without an ellipsis; the line break is a space
+        Assert.Equal("ab cd", TextLayout.Build("ab\ncd", 40, 100, rich: false, cutWidth: 1000).PlainText());
+
+        // a label that reads markup shows an escaped text as it stands, and its own markup still applies
+        var escaped = "<color=red>" + TextLayout.Escape("<color=#ff0000>RED</color><b>B</b><lt>") + "</color>";
+        var layout = TextLayout.Build(escaped, 40, float.PositiveInfinity, rich: true);
+        Assert.Equal("<color=#ff0000>RED</color><b>B</b><lt>", layout.PlainText());
+        Assert.All(layout.lines[0].runs, r => Assert.Equal(Color.red, r.color));
+        Assert.All(layout.lines[0].runs, r => Assert.False(r.bold));
+
+        // a label cut to its width stays one line however long its text, and keeps its style
+        var label = new GameObject("Name").AddComponent<Text>();
+        label.cutToWidth = true;
+        label.text = new string('名', 100_000);
+        var fitted = label.GetLayout(300, 60);
+        Assert.Single(fitted.lines);
+        Assert.InRange(fitted.width, 200, 300);
+    }
+
+    [Fact]
     public void TextWrapsBetweenWholeCharacters_AndStandsInForBrokenOnes()
     {
         TextLayout.Metrics = ApproximateFontMetrics.Instance;

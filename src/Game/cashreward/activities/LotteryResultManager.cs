@@ -36,14 +36,15 @@ public class LotteryResultManager : BrindleHelper
         QuizActivityManager.Set(_TextPlayerTitle, "中奖玩家");
         QuizActivityManager.Set(_TextCountTitle, "本期竞猜次数");
         QuizActivityManager.Set(_TextCount, d.guessCount.ToString(CultureInfo.InvariantCulture));
-        QuizActivityManager.Set(_TextPlayerName, _bIdSuccess ? WechatManager.GetUserName() : d.nickname);
+        RedText.SetLine(_TextPlayerName, _bIdSuccess ? WechatManager.GetUserName() : d.nickname);
         GetImage(_bIdSuccess ? WechatManager.GetHeadImgUrl() : d.headImgUrl);
         QuizActivityManager.Set(_TextMyTitle, "我的竞猜数");
         QuizActivityManager.Set(_TextMyCount, QuizData.JoinedGuesses(d.preNumberList));
     }
 
     // the colour of the winning details, as the result screens write it
-    private static string Wrap(string s) => string.Format(CultureInfo.InvariantCulture, "<color=ffffff>{0}</color>", s);
+    // (a server's text shown as it stands)
+    private static string Wrap(string s) => string.Format(CultureInfo.InvariantCulture, "<color=ffffff>{0}</color>", RedText.Literal(RedReply.Line(s)));
 
     public void GetImage(string url) => AvatarPicture.Load(url, _ImageIcon);
 

@@ -86,13 +86,13 @@ public class MarqueeController : MonoBehaviour
     }
 
     /// <summary>
-    /// The notices joined by ten spaces, on one line: each made fit to show as any server text is (cut
-    /// with an ellipsis, control characters out), the line breaks removed, and the line cut with an
-    /// ellipsis after <see cref="MaxLineLength"/> characters, never inside a character.
+    /// The notices joined by ten spaces, on one line: each made fit to show as any server text in a
+    /// row is (a line break a space, cut with an ellipsis, control characters out), and the line cut
+    /// with an ellipsis after <see cref="MaxLineLength"/> characters, never inside a character.
     /// </summary>
     public static string JoinNotices(IEnumerable<string> notices)
     {
-        var line = string.Join(Separator, notices.Select(RedReply.ServerText)).Replace("\n", "", StringComparison.Ordinal);
+        var line = string.Join(Separator, notices.Select(static n => RedReply.Line(n, RedReply.MaxServerTextLength)));
         if (line.Length <= MaxLineLength) return line;
         int cut = 0;
         while (cut < line.Length)

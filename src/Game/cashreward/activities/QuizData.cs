@@ -81,23 +81,18 @@ public static class QuizData
         var h = _QuizHistoryModule;
         h.totalPrize = reply.Int("totalPrize");
         h.totalRecordCount = reply.Int("totalRecordCount");
-        var list = reply.Array("recordList");
+        var rows = reply.Array("recordList").Entries("recordList", o => new QuizHistoryItemModule
+        {
+            activityId = ReplyLists.IntOrNull(o, "activityId"),
+            guessNumber = ReplyLists.IntOrNull(o, "guessNumber"),
+            prize = ReplyLists.IntOrNull(o, "prize"),
+            playerId = ReplyLists.IntOrNull(o, "playerId"),
+            nickname = ReplyLists.LineOrEmpty(o, "nickname"),
+            headImgUrl = ReplyLists.TextOrEmpty(o, "headImgUrl"),
+        });
         h.recordList ??= new List<QuizHistoryItemModule>();
         h.recordList.Clear();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var o = list.ObjectAt(i, "recordList");
-            var row = new QuizHistoryItemModule
-            {
-                activityId = ReplyLists.IntOrNull(o, "activityId"),
-                guessNumber = ReplyLists.IntOrNull(o, "guessNumber"),
-                prize = ReplyLists.IntOrNull(o, "prize"),
-                playerId = ReplyLists.IntOrNull(o, "playerId"),
-                nickname = ReplyLists.TextOrEmpty(o, "nickname"),
-                headImgUrl = ReplyLists.TextOrEmpty(o, "headImgUrl"),
-            };
-            h.recordList.Add(row);
-        }
+        h.recordList.AddRange(rows);
     }
 
     /// <summary>
@@ -107,19 +102,15 @@ public static class QuizData
     public static void UpdateMyHistory(JsonObject reply)
     {
         var h = _QuizMyHistoryModule;
-        var list = reply.Array("recordList");
+        var rows = reply.Array("recordList").Entries("recordList", o => new QuizHistoryItemModule
+        {
+            activityId = ReplyLists.IntOrNull(o, "activityId"),
+            guessNumber = ReplyLists.IntOrNull(o, "guessNumber"),
+            prize = ReplyLists.IntOrNull(o, "prize"),
+        });
         h.recordList ??= new List<QuizHistoryItemModule>();
         h.recordList.Clear();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var o = list.ObjectAt(i, "recordList");
-            h.recordList.Add(new QuizHistoryItemModule
-            {
-                activityId = ReplyLists.IntOrNull(o, "activityId"),
-                guessNumber = ReplyLists.IntOrNull(o, "guessNumber"),
-                prize = ReplyLists.IntOrNull(o, "prize"),
-            });
-        }
+        h.recordList.AddRange(rows);
         if (reply.TryInt("totalPrize", out var total)) h.totalPrize = total;
         if (reply.TryInt("totalRecordCount", out var count)) h.totalRecordCount = count;
     }
@@ -129,13 +120,13 @@ public static class QuizData
     {
         var s = _QuizSettlepreModule;
         s.activityId = reply.Int("activityId");
-        s.beginTime = ReplyLists.TextOrEmpty(reply, "beginTime");
-        s.endTime = ReplyLists.TextOrEmpty(reply, "endTime");
+        s.beginTime = ReplyLists.LineOrEmpty(reply, "beginTime");
+        s.endTime = ReplyLists.LineOrEmpty(reply, "endTime");
         s.guessNumber = reply.Int("guessNumber");
         s.prize = reply.Int("prize");
         s.playerId = reply.Int("playerId");
         s.guessCount = reply.Int("guessCount");
-        s.nickname = ReplyLists.TextOrEmpty(reply, "nickname");
+        s.nickname = ReplyLists.LineOrEmpty(reply, "nickname");
         s.headImgUrl = ReplyLists.TextOrEmpty(reply, "headImgUrl");
         var own = ReplyLists.Ints(reply, "preNumberList");
         s.preNumberList.Clear();

@@ -15,7 +15,7 @@ public class QuizHistoryItem : MonoBehaviour
     {
         QuizActivityManager.Set(_TextID, id);
         QuizActivityManager.Set(_TextNum, count.ToString(CultureInfo.InvariantCulture));
-        QuizActivityManager.Set(_TextName, name);
+        RedText.SetLine(_TextName, name);
         var record = RedPacketData.Instance;
         GetImage(record != null ? record.GetHeadImgUrl(headUrl) : headUrl);
     }

@@ -14,6 +14,6 @@ public class QuizMyHistoryItem : MonoBehaviour
     {
         QuizActivityManager.Set(_TextID, id);
         QuizActivityManager.Set(_TextNum, count.ToString(CultureInfo.InvariantCulture));
-        QuizActivityManager.Set(_TextName, name);
+        RedText.SetLine(_TextName, name);
     }
 }

@@ -77,8 +77,8 @@ public static class RaidersData
         m.prize = reply.Int("prize");
         m.countLimit = reply.Int("countLimit");
         m.allPlayersCatchCount = reply.Int("allPlayersCatchCount");
-        m.firstCatchTime = ReplyLists.TextOrEmpty(reply, "firstCatchTime");
-        m.displayActivityId = ReplyLists.TextOrEmpty(reply, "displayActivityId");
+        m.firstCatchTime = ReplyLists.LineOrEmpty(reply, "firstCatchTime");
+        m.displayActivityId = ReplyLists.LineOrEmpty(reply, "displayActivityId");
         ReplyLists.Blocks(reply, "numberList", m.numberList);
     }
 
@@ -93,11 +93,11 @@ public static class RaidersData
         s.prize = reply.Int("prize");
         s.playerId = reply.Int("playerId");
         s.catchCount = reply.Int("catchCount");
-        s.displayActivityId = ReplyLists.TextOrEmpty(reply, "displayActivityId");
-        s.beginTime = ReplyLists.TextOrEmpty(reply, "beginTime");
-        s.endTime = ReplyLists.TextOrEmpty(reply, "endTime");
-        s.firstCatchTime = ReplyLists.TextOrEmpty(reply, "firstCatchTime");
-        s.nickname = ReplyLists.TextOrEmpty(reply, "nickname");
+        s.displayActivityId = ReplyLists.LineOrEmpty(reply, "displayActivityId");
+        s.beginTime = ReplyLists.LineOrEmpty(reply, "beginTime");
+        s.endTime = ReplyLists.LineOrEmpty(reply, "endTime");
+        s.firstCatchTime = ReplyLists.LineOrEmpty(reply, "firstCatchTime");
+        s.nickname = ReplyLists.LineOrEmpty(reply, "nickname");
         s.headImgUrl = ReplyLists.TextOrEmpty(reply, "headImgUrl");
         s.preNumberList ??= new Dictionary<int, int>();
         ReplyLists.Blocks(reply, "preNumberList", s.preNumberList);
@@ -111,15 +111,15 @@ public static class RaidersData
         var p = new RaidersSettlepreModule
         {
             activityId = ReplyLists.IntOrNull(o, "activityId"),
-            displayActivityId = ReplyLists.TextOrEmpty(o, "displayActivityId"),
+            displayActivityId = ReplyLists.LineOrEmpty(o, "displayActivityId"),
             catchNumber = ReplyLists.IntOrNull(o, "catchNumber"),
             prize = ReplyLists.IntOrNull(o, "prize"),
             playerId = ReplyLists.IntOrNull(o, "playerId"),
             catchCount = ReplyLists.IntOrNull(o, "catchCount"),
-            beginTime = ReplyLists.TextOrEmpty(o, "beginTime"),
-            endTime = ReplyLists.TextOrEmpty(o, "endTime"),
-            firstCatchTime = ReplyLists.TextOrEmpty(o, "firstCatchTime"),
-            nickname = ReplyLists.TextOrEmpty(o, "nickname"),
+            beginTime = ReplyLists.LineOrEmpty(o, "beginTime"),
+            endTime = ReplyLists.LineOrEmpty(o, "endTime"),
+            firstCatchTime = ReplyLists.LineOrEmpty(o, "firstCatchTime"),
+            nickname = ReplyLists.LineOrEmpty(o, "nickname"),
             headImgUrl = ReplyLists.TextOrEmpty(o, "headImgUrl"),
         };
         if (withNumbers)
@@ -133,8 +133,7 @@ public static class RaidersData
     /// <summary>The recent periods of all players, in the server's order (no numbers of mine).</summary>
     public static void UpdateAllPlayerHistory(JsonArray list)
     {
-        var periods = new List<RaidersSettlepreModule>(list.Count);
-        for (int i = 0; i < list.Count; i++) periods.Add(ReadPeriod(list.ObjectAt(i, "recordList"), false));
+        var periods = list.Entries("recordList", o => ReadPeriod(o, false));
         _AllPlayerHistoryList.Clear();
         _AllPlayerHistoryList.AddRange(periods);
     }
@@ -151,7 +150,7 @@ public static class RaidersData
         var periods = new List<RaidersSettlepreModule>();
         if (list.Count > 0)
         {
-            for (int i = 0; i < list.Count; i++) periods.Add(ReadPeriod(list.ObjectAt(i, "recordList"), true));
+            periods.AddRange(list.Entries("recordList", o => ReadPeriod(o, true)));
         }
         else if (reply.Has("activityId"))
         {

@@ -18,8 +18,8 @@ public class RaidersHistoryItem : MonoBehaviour
     public void UpdateItem(RaidersSettlepreModule period)
     {
         _RaidersModule = period;
-        QuizActivityManager.Set(_TextPeriod, string.Format(CultureInfo.InvariantCulture, "{0}{1}", period.displayActivityId, "期"));
-        QuizActivityManager.Set(_TextTime, string.Format(CultureInfo.InvariantCulture, "时间:{0}",
+        RedText.SetLine(_TextPeriod, string.Format(CultureInfo.InvariantCulture, "{0}{1}", period.displayActivityId, "期"));
+        RedText.SetLine(_TextTime, string.Format(CultureInfo.InvariantCulture, "时间:{0}",
             string.Format(CultureInfo.InvariantCulture, "{0}-{1}", RaidersData.TimeOfDay(period.firstCatchTime), RaidersData.TimeOfDay(period.endTime))));
         QuizActivityManager.Set(_TextNumber, string.Format(CultureInfo.InvariantCulture, "中奖号:{0}", period.catchNumber));
     }

@@ -17,7 +17,8 @@ public abstract class RaidersPeriodPanel : BrindleHelper
     public RectTransform? _MyNumbersContent;
     public Text? _TextTitle, _TextButton;
 
-    private static string Wrap(string s) => string.Format(CultureInfo.InvariantCulture, "<color=ffffff>{0}</color>", s);
+    // a server's text in the caption's colour, shown as it stands
+    private static string Wrap(string s) => string.Format(CultureInfo.InvariantCulture, "<color=ffffff>{0}</color>", RedText.Literal(RedReply.Line(s)));
 
     protected void FillPeriod(RaidersSettlepreModule p)
     {
@@ -39,7 +40,7 @@ public abstract class RaidersPeriodPanel : BrindleHelper
     {
         QuizActivityManager.Set(_TextWinnerTitle, "中奖玩家");
         QuizActivityManager.Set(_TextCountTitle, "本期夺宝次数");
-        QuizActivityManager.Set(_TextWinnerName, name);
+        RedText.SetLine(_TextWinnerName, name);
         QuizActivityManager.Set(_TextCount, count.ToString(CultureInfo.InvariantCulture));
         AvatarPicture.Load(avatarUrl, _ImageIcon);
     }

@@ -14,7 +14,7 @@ public class RechargeCell : MonoBehaviour
 
     public void InitData(RecordItem record)
     {
-        RedText.Set(labTime, record.time);
+        RedText.SetLine(labTime, record.time);
         RedText.Set(labNum, record.amount.ToString("G7", CultureInfo.InvariantCulture) + "元");
         RedText.Set(labState, record.resultCode == "FAIL" ? "失败" : "成功");
     }

@@ -28,6 +28,22 @@ public static class RedText
         if (label != null) label.text = text;
     }
 
+    /// <summary>
+    /// A row's label showing a text that holds the server's (a name, a date): the text made one line
+    /// and cut (<see cref="RedReply.Line"/>), drawn as it stands (markup in it is text) and cut again
+    /// to the label's width with an ellipsis, so it never leaves its place.
+    /// </summary>
+    public static void SetLine(Text? label, string? text)
+    {
+        if (label == null) return;
+        label.supportRichText = false;
+        label.cutToWidth = true;
+        label.text = RedReply.Line(text);
+    }
+
+    /// <summary>A server's text placed in a label that reads markup: shown as it stands (<see cref="TextLayout.Escape"/>).</summary>
+    public static string Literal(string? text) => TextLayout.Escape(text);
+
     /// <summary>Opens a screen through the shell; nothing without one.</summary>
     public static void Open(ENUM_VIEWS id, IReadOnlyDictionary<string, object?>? parameters = null) =>
         ViewContoller.instance?.CreateView(id, parameters);

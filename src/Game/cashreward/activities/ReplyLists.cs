@@ -32,6 +32,9 @@ internal static class ReplyLists
     /// <summary>A text where a JSON null counts as empty.</summary>
     public static string TextOrEmpty(JsonObject o, string key) => o.Text(key) ?? "";
 
+    /// <summary>A text shown in a row (a name, a date), one line and cut (<see cref="RedReply.Line"/>); a JSON null counts as empty.</summary>
+    public static string LineOrEmpty(JsonObject o, string key) => RedReply.Line(o.Text(key));
+
     /// <summary>
     /// Blocks of numbers {"number","count"} in list order into a table (emptied first). A block with a
     /// negative count is read as one number; a repeated first number keeps its place and takes the later count.

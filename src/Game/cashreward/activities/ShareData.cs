@@ -31,13 +31,13 @@ public static class ShareData
                 continue;
             }
             var m = new ShareModule();
-            var date = e.TryGetPropertyValue("addDate", out var d) ? RedReply.TextOf(d) ?? "" : "";
+            var date = e.TryGetPropertyValue("addDate", out var d) ? RedReply.Line(RedReply.TextOf(d)) : "";
             date = date.Length >= 2 ? date[2..] : "";
             var parts = date.Split('-');
             m.addDate = parts.Length == 3 ? LocalizeUtil.GetText("date_format", parts[0], parts[1], parts[2]) : date;
-            m.nickName = e.TryGetPropertyValue("nickname", out var n) && n != null ? RedReply.TextOf(n) ?? "" : "";
+            m.nickName = e.TryGetPropertyValue("nickname", out var n) && n != null ? RedReply.Line(RedReply.TextOf(n)) : "";
             m.mType = LocalizeUtil.GetText(e.TryInt("type", out var type) && type == 1 ? "commission_son" : "commission_grandson");
-            m.reward = e.TryGetPropertyValue("sumPrize", out var p) ? RedReply.TextOf(p) ?? "" : "";
+            m.reward = e.TryGetPropertyValue("sumPrize", out var p) ? RedReply.Line(RedReply.TextOf(p)) : "";
             fresh.Add(m);
         }
         _ShareData.Clear();

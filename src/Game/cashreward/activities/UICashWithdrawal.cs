@@ -49,7 +49,7 @@ public class UICashWithdrawal : UIBaseView
         RedText.Set(labWeixin, LocalizeUtil.GetText("weixin"));
         RedText.Set(labRule, LocalizeUtil.GetText("withdrawl_rule"));
         RedText.Set(labWithdrawalNum, LocalizeUtil.GetText("withdrawalNum"));
-        RedText.Set(labName, WechatManager.GetUserName());
+        RedText.SetLine(labName, WechatManager.GetUserName());
         int i = 0;
         foreach (var tier in RedPacketConfig.GetRPItemData().Values)
         {
@@ -93,7 +93,7 @@ public class UICashWithdrawal : UIBaseView
             var url = WechatManager.GetHeadImgUrl();
             if (!string.IsNullOrEmpty(url))
             {
-                RedText.Set(labName, WechatManager.GetUserName());
+                RedText.SetLine(labName, WechatManager.GetUserName());
                 AsyncImageDownload.Instance.SetAsyncImage(url, headIcon);
             }
         }

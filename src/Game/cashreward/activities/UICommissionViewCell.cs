@@ -11,9 +11,9 @@ public class UICommissionViewCell : MonoBehaviour
 
     public void UpdateText(string date, string nickName, string relationShip, string reward)
     {
-        if (labTime != null) labTime.text = date;
-        if (labSon != null) labSon.text = nickName;
+        RedText.SetLine(labTime, date);
+        RedText.SetLine(labSon, nickName);
         if (labGrandson != null) labGrandson.text = relationShip;
-        if (labReaward != null) labReaward.text = reward;
+        RedText.SetLine(labReaward, reward);
     }
 }

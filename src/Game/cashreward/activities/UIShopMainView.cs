@@ -35,7 +35,7 @@ public class UIShopMainView : UIBaseView
     {
         InitTitle(id);
         RedText.Set(labMyScoreKey, LocalizeUtil.GetText("myscore"));
-        RedText.Set(labMyName, WechatManager.GetUserName());
+        RedText.SetLine(labMyName, WechatManager.GetUserName());
         RedText.Set(labredpackKey, LocalizeUtil.GetText("redapck_money"));
         RedText.Set(labObtainScore, LocalizeUtil.GetText("get_score"));
         RedText.Set(labInviteCode, LocalizeUtil.GetText("inviet_code", ""));
@@ -53,7 +53,7 @@ public class UIShopMainView : UIBaseView
         var url = WechatManager.GetHeadImgUrl();
         if (WechatManager.WechatIsEffect() && !string.IsNullOrEmpty(url))
         {
-            RedText.Set(labMyName, WechatManager.GetUserName());
+            RedText.SetLine(labMyName, WechatManager.GetUserName());
             AsyncImageDownload.Instance.SetAsyncImage(url, icon);
         }
     }

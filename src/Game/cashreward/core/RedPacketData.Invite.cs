@@ -379,10 +379,8 @@ public partial class RedPacketData
         if (reply.Has("marqueeInterval")) marqueeInterval = reply.Int("marqueeInterval");
         // an index never goes back: a lower one here would let a stale points reply overwrite newer points
         if (reply.Has("msgId")) ScoreSessionIndex = Math.Max(ScoreSessionIndex, reply.Int("msgId"));
-        var list = reply.Array("noticeList");
-        var fresh = new List<string>(list.Count);
-        for (int i = 0; i < list.Count; i++)
-            fresh.Add(RedReply.ServerText(list.ObjectAt(i, "noticeList").Text("content")));
+        // each notice one line (the bar scrolls one line), a damaged entry left out
+        var fresh = reply.Array("noticeList").Entries("noticeList", e => RedReply.Line(e.Text("content"), RedReply.MaxServerTextLength));
         // emptied and refilled as one step, so a broken entry leaves the former notices in place
         noticeList.Clear();
         noticeList.AddRange(fresh);

@@ -97,18 +97,27 @@ public partial class RedPacketData
     /// </summary>
     public bool StartServerceTime(string time)
     {
-        if (!DateTimeOffset.TryParse(time, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var parsed))
+        if (!TryServerClock(time, out var seconds))
         {
             Log.Warning("RedPacketData: the server time is not a date and time");
             return false;
         }
-        var clock = parsed.DateTime;
-        _serverTime = clock.Hour * 3600 + clock.Minute * 60 + clock.Second;
+        _serverTime = seconds;
         if (!_bIsServerUpdate)
         {
             _bIsServerUpdate = true;
             StartCoroutine(UpdateServeceTime());
         }
+        return true;
+    }
+
+    /// <summary>The time of day of the server's date and time text, in seconds; false when it cannot be read.</summary>
+    public static bool TryServerClock(string? time, out int seconds)
+    {
+        seconds = 0;
+        if (!DateTimeOffset.TryParse(time, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var parsed)) return false;
+        var clock = parsed.DateTime;
+        seconds = clock.Hour * 3600 + clock.Minute * 60 + clock.Second;
         return true;
     }
 

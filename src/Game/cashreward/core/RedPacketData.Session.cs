@@ -369,36 +369,53 @@ public partial class RedPacketData
         RunAfterLoginReply();
     }
 
+    /// <summary>
+    /// Applies a successful login. Every value is read first, so a reply that stops at a key changes
+    /// nothing of the session: no identifier, points or event of a login that did not stand (the
+    /// server's tiers, read on their own, keep what they read).
+    /// </summary>
     private void ApplyLogin(JsonObject reply, bool isPopUpdate)
     {
-        sid = reply.JsonText("sid");
-        playerId = reply.Int("playerId");
-        score = reply.Int("score");
-        ScoreSessionIndex = reply.Int("msgId");
-        ScoreEvent();
-        playerExchangeTimes = reply.Int("redeemCount");
-        // a withdrawal whose answer was lost is settled by the server's count
-        SettleUnsettledRedeem(playerExchangeTimes);
+        var newSid = reply.JsonText("sid");
+        int newPlayerId = reply.Int("playerId");
+        int newScore = reply.Int("score");
+        int newIndex = reply.Int("msgId");
+        int redeemCount = reply.Int("redeemCount");
         if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
-        SendLoginEvent();
-        initScore = reply.Int("initScore");
-        isFirstLogin = reply.Flag("firstLogin");
-        serverTime = reply.JsonText("serverTime");
-        if (!StartServerceTime(serverTime)) throw new ReplyKeyException("serverTime", "a date and time");
+        int newInitScore = reply.Int("initScore");
+        bool firstLogin = reply.Flag("firstLogin");
+        var time = reply.JsonText("serverTime");
+        if (!TryServerClock(time, out _)) throw new ReplyKeyException("serverTime", "a date and time");
         var loginUnionId = reply.Text("unionId");
         var nickname = reply.Text("nickname");
         var headImgUrl = reply.Text("headImgUrl");
+        var openId = reply.Has("openId") ? reply.Text("openId") ?? "" : "";
+        var shareUrl = reply.Text("wxshareUrl") ?? "";
+        bool promptUpdate = reply.Flag("promptUpdate");
+        int? ticket = reply.Has("ticket") ? reply.Int("ticket") : null;
+
+        sid = newSid;
+        playerId = newPlayerId;
+        score = newScore;
+        ScoreSessionIndex = newIndex;
+        ScoreEvent();
+        playerExchangeTimes = redeemCount;
+        // a withdrawal whose answer was lost is settled by the server's count
+        SettleUnsettledRedeem(playerExchangeTimes);
+        SendLoginEvent();
+        initScore = newInitScore;
+        isFirstLogin = firstLogin;
+        serverTime = time;
+        StartServerceTime(serverTime);
         if (string.IsNullOrEmpty(loginUnionId) && PlayerPrefs.HasKey(StoredUnionIdKey))
             loginUnionId = PlayerPrefs.GetString(StoredUnionIdKey, "");
-        var openId = reply.Has("openId") ? reply.Text("openId") ?? "" : "";
         WechatManager.SetUserInfo(loginUnionId, nickname, headImgUrl, openId);
-        WechatManager.openPublicUrlString = reply.Text("wxshareUrl") ?? "";
-        isPromptUpdate = reply.Flag("promptUpdate") && isPopUpdate;
-        if (reply.Has("ticket")) _intPlayerTicket = reply.Int("ticket");
+        WechatManager.openPublicUrlString = shareUrl;
+        isPromptUpdate = promptUpdate && isPopUpdate;
+        if (ticket is { } t) _intPlayerTicket = t;
         isLogin = true;
         loginStood = true;
         _sessionSince = Time.time;
-        // recorded once the whole reply was read: a login that stops at a broken key is tried again, not started with
         LocalSaveMgr.UpdateFirstLogin(isFirstLogin);
         CancelInvoke();
         InvokeRepeating(nameof(HeartBeat), HeartBeat, HeartBeatDelay, HeartBeatPeriod);

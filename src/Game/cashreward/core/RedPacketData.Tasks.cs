@@ -566,15 +566,19 @@ public partial class RedPacketData
     {
         for (int i = 0; i < list.Count; i++)
         {
-            var entry = list.ObjectAt(i, "recordList");
+            if (list[i] is not JsonObject entry)
+            {
+                Log.Warning($"RedPacketData: recordList[{i}] is no object; left out");
+                continue;
+            }
             var record = new RecordItem();
-            if (entry.TryGetPropertyValue("payTime", out var time)) record.time = RedReply.TextOf(time) ?? "";
+            if (entry.TryGetPropertyValue("payTime", out var time)) record.time = RedReply.Line(RedReply.TextOf(time));
             if (entry.Has("amount"))
             {
                 if (entry.TryFloat("amount", out var amount)) record.amount = amount;
                 else Log.Warning($"RedPacketData: record {i} has an amount that is no number; shown as 0");
             }
-            if (entry.TryGetPropertyValue("resultCode", out var code)) record.resultCode = RedReply.TextOf(code) ?? "";
+            if (entry.TryGetPropertyValue("resultCode", out var code)) record.resultCode = RedReply.Line(RedReply.TextOf(code));
             recordList.Add(record);
         }
     }

@@ -231,7 +231,11 @@ public partial class RedPacketData : MonoBehaviour
         }
     }
 
-    /// <summary>Runs a reply step; a missing required key ends it with a log line. True when it ran to its end.</summary>
+    /// <summary>
+    /// Runs a reply step. Whatever ends it early (a missing or malformed key, or any other fault of
+    /// reading a reply from outside) is one log line, and the step counts as failed, so its route
+    /// goes on as for any reply it cannot use. True when it ran to its end.
+    /// </summary>
     public static bool Guarded(string label, Action step)
     {
         try
@@ -242,6 +246,11 @@ public partial class RedPacketData : MonoBehaviour
         catch (ReplyKeyException e)
         {
             Log.Warning($"RedPacketData: {label} reply stopped: {e.Message}");
+            return false;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"RedPacketData: {label} reply stopped by {e.GetType().Name}: {e.Message}");
             return false;
         }
     }

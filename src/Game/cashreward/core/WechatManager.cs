@@ -159,7 +159,11 @@ public class WechatManager : MonoBehaviour
     }
 
     public static string GetUnionID() => unionid;
-    public static string GetUserName() => userName;
+    /// <summary>
+    /// The nickname as a row shows it: one line, cut (<see cref="RedReply.Line"/>). The name as the
+    /// server or WeChat gave it stays in <see cref="userName"/>, which the binding sends back.
+    /// </summary>
+    public static string GetUserName() => RedReply.Line(userName);
     public static string GetHeadImgUrl() => headimgurl;
     public static string GetWXOpenid() => openid;
 
