@@ -16,7 +16,8 @@ public static partial class CommandLine
           --headless          run without a window or display
           --unpaced           with --headless: run the frames back to back, not at 60 a second
           --frames N          stop after N frames
-          --screenshot FILE   write the last frame as PNG (window only)
+          --screenshot FILE   write the last frame as PNG (window only); FILE's folder
+                              must exist and be writable
           --scene NAME        start in another registered scene (e.g. widgets, the widget gallery)
           --help              show this text
         """;
@@ -73,6 +74,7 @@ public static partial class CommandLine
                     options = options with { DataDir = value };
                     break;
                 case "--screenshot":
+                    if (ScreenshotProblem(value) is { } problem) return Fail($"--screenshot {value}: {problem}");
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--lang":
@@ -97,6 +99,49 @@ public static partial class CommandLine
         }
         if (options.Unpaced && !options.Headless) return Fail("--unpaced needs --headless");
         return new CommandLineResult(options, false, null);
+    }
+
+    /// <summary>
+    /// Why the screenshot cannot be written there, or null: the path names a folder, or its folder
+    /// does not exist (it is not made), is not a folder, or refuses a new file (tried with the
+    /// temporary file the picture is written through, removed at once). Asked before anything is
+    /// played, not after the last frame.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"not a file name ({e.Message.TrimEnd('.')})";
+        }
+        if (Path.EndsInDirectorySeparator(path) || Directory.Exists(full)) return "is a folder; name the PNG file to write";
+        var folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder)) return "is a folder; name the PNG file to write";
+        if (File.Exists(folder)) return $"'{folder}' is a file, not a folder";
+        if (!Directory.Exists(folder)) return $"the folder '{folder}' does not exist";
+        // the picture is written through this name, then renamed: the same file is tried
+        var temp = full + ".tmp";
+        try
+        {
+            using (new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"the folder '{folder}' cannot be written to (permission denied)";
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return $"the folder '{folder}' takes no new file";
+        }
+        catch (IOException e)
+        {
+            return $"the folder '{folder}' cannot be written to ({e.Message.Replace(temp, Path.GetFileName(temp)).TrimEnd('.', ' ')})";
+        }
     }
 
     private static bool IsKnown(string name) =>

@@ -42,8 +42,6 @@ public static class Program
         catch (Exception e)
         {
             Log.Error($"Unhandled error: {e}");
-            if (!options.Headless && !HasDisplay())
-                Log.Error("No display found (DISPLAY and WAYLAND_DISPLAY are unset); use --headless to run without a window");
             return ExitError;
         }
         finally
@@ -82,6 +80,8 @@ public static class Program
     /// </summary>
     private static int RunWindow(LaunchOptions options)
     {
+        // said before anything starts: without a display the game would play on unseen
+        if (DesktopHost.MissingDisplay() is { } missing) return NoDisplay(missing);
         FilePreferenceStore? store = null;
         EngineRuntime? runtime = null;
         // a game already running on the data folder is refused before a window opens (the running
@@ -104,12 +104,23 @@ public static class Program
                 StopToken = shutdown.Token,
             });
         }
+        catch (NoDisplayException e)
+        {
+            return NoDisplay(e.Message);
+        }
         finally
         {
             // the host answers or throws only once the start has ended
             runtime?.Dispose();
             store?.Dispose();
         }
+    }
+
+    /// <summary>The one line of a window that cannot show, with the way to play without one.</summary>
+    private static int NoDisplay(string why)
+    {
+        Log.Error($"No display found ({why}): no window can open. To play without a window, start again with --headless.");
+        return ExitError;
     }
 
     /// <summary>
@@ -169,9 +180,4 @@ public static class Program
             root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "Deepvein");
     }
-
-    private static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

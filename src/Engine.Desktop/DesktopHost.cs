@@ -11,7 +11,8 @@ public static class DesktopHost
 {
     /// <summary>
     /// Opens the window and blocks until it closes. Answers the process exit code: 0, or 1 when a
-    /// requested screenshot could not be written. Errors inside the frame loop propagate.
+    /// requested screenshot could not be written. Errors inside the frame loop propagate; no display
+    /// to show the window on is <see cref="NoDisplayException"/>.
     /// </summary>
     public static int Run(IFrameDriver driver, DesktopHostOptions options) =>
         Run(() => new DesktopStart(driver, options.Runtime), options);
@@ -28,7 +29,9 @@ public static class DesktopHost
     /// Nothing else touches the start's objects while it has them. An error thrown by the start
     /// comes out here; a start that answers <see cref="DesktopStart.Failed"/> closes the window at
     /// once, and its exit code is answered. Otherwise answers 0, or 1 when a requested screenshot
-    /// could not be written.
+    /// could not be written. A window library that finds no display to show the window on (its
+    /// offscreen or dummy driver) throws <see cref="NoDisplayException"/> before any frame: the
+    /// start is stopped before its first frame when it has not run one yet, and nothing is saved.
     /// </summary>
     public static int Run(Func<DesktopStart> start, DesktopHostOptions options)
     {
@@ -44,6 +47,9 @@ public static class DesktopHost
         try
         {
             using var game = new DesktopGame(starting.Take, options, ahead.Sprites);
+            // the window library is up: with no display to show a window on, it may have picked a
+            // driver that draws nowhere, and the game would run unseen
+            if (NoWindowDriver() is { } why) throw new NoDisplayException(why);
             game.Run();
             session = game.Session;
             failed = game.StartExitCode;
@@ -61,6 +67,33 @@ public static class DesktopHost
         session?.Quit(); // no-op when the window's exit already ran it
         Log.Info($"Desktop: closed after {session?.FramesStepped ?? 0} frames");
         return screenshotOk ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Why no window can show here before the window library is even asked (on Linux: neither an X
+    /// nor a Wayland display is named), or null. <see cref="Run(Func{DesktopStart}, DesktopHostOptions)"/>
+    /// throws <see cref="NoDisplayException"/> for what only the library finds out.
+    /// </summary>
+    public static string? MissingDisplay() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "DISPLAY and WAYLAND_DISPLAY are unset"
+            : null;
+
+    /// <summary>The drivers of the window library that show no window: it falls back to them when no display answers.</summary>
+    private static readonly string[] WindowlessDrivers = { "offscreen", "dummy" };
+
+    /// <summary>Why the window library's driver shows no window, or null when it does.</summary>
+    private static string? NoWindowDriver()
+    {
+        var driver = VideoDriverInfo.Current();
+        if (!WindowlessDrivers.Contains(driver, StringComparer.OrdinalIgnoreCase)) return null;
+        if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is { Length: > 0 } asked)
+            return $"the window library was told to use its {driver} driver, SDL_VIDEODRIVER={asked}";
+        var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x ? $"DISPLAY={x}" : null;
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? $"WAYLAND_DISPLAY={w}" : null;
+        var named = string.Join(", ", new[] { display, wayland }.Where(n => n != null));
+        return $"the window library reached no display{(named.Length > 0 ? $" at {named}" : "")} and picked its {driver} driver";
     }
 
     /// <summary>What the start thread hands the window: the start, and what it set up to run the first frames.</summary>

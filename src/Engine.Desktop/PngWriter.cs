@@ -48,12 +48,13 @@ public static class PngWriter
         WriteChunk(output, "IEND", ReadOnlySpan<byte>.Empty);
     }
 
-    /// <summary>Writes the file through a temporary name, so a half-written picture never carries the final name.</summary>
+    /// <summary>
+    /// Writes the file through a temporary name, so a half-written picture never carries the final
+    /// name. Its folder must exist: none is made.
+    /// </summary>
     public static void WriteFile(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = full + ".tmp";
         using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
             Write(file, width, height, rgba);

@@ -33,7 +33,15 @@ internal static class GameProcess
     public static Process Start(string dataDir, bool ownGroup, params string[] args) => Start(dataDir, ownGroup, null, args);
 
     /// <summary>As <see cref="Start(string, bool, string[])"/>, each line the game prints handed to <paramref name="line"/>.</summary>
-    public static Process Start(string dataDir, bool ownGroup, Action<string>? line, params string[] args)
+    public static Process Start(string dataDir, bool ownGroup, Action<string>? line, params string[] args) =>
+        Start(dataDir, ownGroup, line, headless: true, new Dictionary<string, string?>(), args);
+
+    /// <summary>
+    /// As <see cref="Start(string, bool, Action{string}?, string[])"/>, with or without --headless, and
+    /// these further variables (null: unset) over the test's environment; DISPLAY is unset unless given.
+    /// </summary>
+    public static Process Start(string dataDir, bool ownGroup, Action<string>? line, bool headless,
+        IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         string dir = AppContext.BaseDirectory;
         string host = Path.Combine(dir, "Deepvein");
@@ -53,11 +61,16 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in command.Skip(1).Concat(["--headless", "--data-dir", dataDir]).Concat(args))
+        foreach (var a in command.Skip(1).Concat(headless ? ["--headless"] : []).Concat(["--data-dir", dataDir]).Concat(args))
             start.ArgumentList.Add(a);
         start.Environment[Settings.EnvironmentVariableName("ids.url")] = RefusingUrl("/content/ids.json");
         start.Environment[Settings.EnvironmentVariableName("cashReward.serverListUrl")] = RefusingUrl("/usercenter/getserverlist.php");
         start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         var game = Process.Start(start)!;
         game.OutputDataReceived += (_, e) => { if (e.Data != null) line?.Invoke(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) line?.Invoke(e.Data); };

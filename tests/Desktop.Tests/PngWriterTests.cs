@@ -48,6 +48,14 @@ public class PngWriterTests
         }
     }
 
+    [Fact]
+    public void A_missing_folder_is_not_made()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deepvein-png-" + Guid.NewGuid().ToString("N"));
+        Assert.Throws<DirectoryNotFoundException>(() => PngWriter.WriteFile(Path.Combine(dir, "sub", "shot.png"), 3, 2, Rgba));
+        Assert.False(Directory.Exists(dir));
+    }
+
     [Theory]
     [InlineData(3, 2, 23)]
     [InlineData(3, 2, 25)]
