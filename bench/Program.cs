@@ -14,6 +14,9 @@ namespace Deepvein.Bench;
 /// </summary>
 public static class Program
 {
+    /// <summary>The exit code of a run that missed a target (2 is a usage error).</summary>
+    public const int ExitTargetMissed = 1;
+
     private const string Usage = "usage: dotnet run --project bench -c Release [-- --quick] [--no-window] [--markdown FILE]";
 
     public static int Main(string[] args)
@@ -98,7 +101,8 @@ public static class Program
         }
         int failed = rows.Count(r => r.Pass == false);
         Console.WriteLine(failed == 0 ? "\nevery target met" : $"\n{failed} target(s) missed");
-        return 0;
+        // a missed target fails the run, as a script that runs the suite sees it
+        return failed == 0 ? 0 : ExitTargetMissed;
     }
 
     private static void Section(string name, Action run)
