@@ -16,7 +16,7 @@ public sealed class RedServerHost : IDisposable
     private const int MaxHeadBytes = 64 * 1024;
     private const int MaxBodyBytes = 1 << 20;
 
-    private readonly TcpListener _listener;
+    private readonly Socket _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly Action<string>? _log;
 
@@ -40,14 +40,39 @@ public sealed class RedServerHost : IDisposable
 
     /// <summary>Listens on the port (0: a free one) and builds the logic for the address it got.</summary>
     public RedServerHost(int port, Func<string, RedServerLogic> logicFor, Action<string>? log = null)
+        : this(Bound(port), logicFor, log)
+    {
+    }
+
+    /// <summary>
+    /// Listens on a loopback socket that is bound and not listening yet, and builds the logic for its
+    /// address: a port held refusing until now (a server that was away) answers from here on, and no
+    /// other process can have taken it meanwhile. The server owns the socket from now on.
+    /// </summary>
+    public RedServerHost(Socket bound, Func<string, RedServerLogic> logicFor, Action<string>? log = null)
     {
         _log = log;
-        _listener = new TcpListener(IPAddress.Loopback, port);
-        _listener.Start();
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _listener = bound;
+        _listener.Listen(512);
+        Port = ((IPEndPoint)_listener.LocalEndPoint!).Port;
         BaseUrl = $"http://127.0.0.1:{Port}/";
         Logic = logicFor(BaseUrl);
         _ = Task.Run(AcceptLoop);
+    }
+
+    private static Socket Bound(int port)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     /// <summary>A server on a free port with the given options (its address set to the port it got).</summary>
@@ -58,10 +83,10 @@ public sealed class RedServerHost : IDisposable
     {
         while (!_stop.IsCancellationRequested)
         {
-            TcpClient client;
+            Socket client;
             try
             {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
+                client = await _listener.AcceptAsync(_stop.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
             {
@@ -71,13 +96,13 @@ public sealed class RedServerHost : IDisposable
         }
     }
 
-    private async Task Serve(TcpClient client)
+    private async Task Serve(Socket client)
     {
         using (client)
         {
             try
             {
-                var stream = client.GetStream();
+                using var stream = new NetworkStream(client, ownsSocket: false);
                 var request = await Read(stream).ConfigureAwait(false);
                 if (request == null) return;
                 var reply = Logic.Serve(request.Value.Method, request.Value.Path, request.Value.Query, request.Value.Body);
@@ -116,7 +141,7 @@ public sealed class RedServerHost : IDisposable
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token).ConfigureAwait(false);
                 await stream.WriteAsync(reply.Body.AsMemory(0, Math.Min(reply.SendOnly ?? reply.Body.Length, reply.Body.Length)), _stop.Token).ConfigureAwait(false);
                 await stream.FlushAsync(_stop.Token).ConfigureAwait(false);
-                if (reply.SendOnly != null) client.Client.Shutdown(SocketShutdown.Both);
+                if (reply.SendOnly != null) client.Shutdown(SocketShutdown.Both);
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
             {
@@ -208,6 +233,6 @@ public sealed class RedServerHost : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Stop();
+        _listener.Dispose();
     }
 }

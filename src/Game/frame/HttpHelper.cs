@@ -115,6 +115,32 @@ public static class HttpHelper
         return form;
     }
 
+    /// <summary>
+    /// The addresses (with the method) whose last request failed, each with its log: a request that
+    /// keeps failing the same way (a retry while a server is away) is told as it starts failing, now
+    /// and then while it lasts, and when the address answers again.
+    /// </summary>
+    private static readonly Dictionary<string, RetryLog> FailingAddresses = new(StringComparer.Ordinal);
+
+    /// <summary>A request to the address failed: logged as <see cref="RetryLog"/> decides.</summary>
+    internal static void Failed(string method, string url, string error)
+    {
+        var address = $"{method} {LoggableAddress(url)}";
+        if (!FailingAddresses.TryGetValue(address, out var log)) FailingAddresses[address] = log = new RetryLog("HttpHelper: " + address);
+        log.Failed("failed: " + error);
+    }
+
+    /// <summary>A request to the address was answered: its failures, when there were any, end with a line.</summary>
+    internal static void Answered(string method, string url)
+    {
+        var address = $"{method} {LoggableAddress(url)}";
+        if (!FailingAddresses.Remove(address, out var log)) return;
+        log.Succeeded();
+    }
+
+    /// <summary>Forgets which addresses were failing (a fresh run of the game in the same process).</summary>
+    public static void ForgetFailures() => FailingAddresses.Clear();
+
     /// <summary>An address fit for the log: the query, which may carry values, is cut off.</summary>
     public static string LoggableAddress(string? url)
     {

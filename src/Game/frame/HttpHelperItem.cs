@@ -54,10 +54,12 @@ public class HttpHelperItem : MonoBehaviour
         {
             if (!result.Ok)
             {
-                Log.Warning($"HttpHelper: {method} {HttpHelper.LoggableAddress(url)} failed: {result.Error ?? "no reply"}");
+                HttpHelper.Failed(method, url, result.Error ?? "no reply");
                 cb?.Invoke(HttpHelper.ErrorText);
+                return;
             }
-            else if (kind == ResponseTypeInfo.BYTE) cb?.Invoke(result.Bytes);
+            HttpHelper.Answered(method, url);
+            if (kind == ResponseTypeInfo.BYTE) cb?.Invoke(result.Bytes);
             else if (kind == ResponseTypeInfo.TEXT) cb?.Invoke(result.Text);
             else Log.Warning($"HttpHelper: reply kind '{kind}' is neither \"text\" nor \"byte\"; no callback");
         }

@@ -441,7 +441,9 @@ public class SessionTests
         loginHeld.Open();
         run.LoggedIn();
         Assert.False(LocalSaveMgr.IsFirstLogin());
-        Assert.Contains(run.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "UpdateFirstLogin:False");
+        // the successful login is told, and not as an error
+        Assert.Contains(run.Log.Lines, l => l.Level == LogLevel.Info && l.Message == "UpdateFirstLogin:False");
+        Assert.DoesNotContain(run.Log.Lines, l => l.Level >= LogLevel.Warning && l.Message.StartsWith("UpdateFirstLogin", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -41,6 +41,7 @@ internal static class GameStatics
         HttpHelper.TimeoutOverride = null;
         HttpHelper.TimeoutForAddress = null;
         HttpHelper.poolItemList.Clear();
+        HttpHelper.ForgetFailures();
         CommonUtils.StartProcess = GameStartProcess;
 
         // ads

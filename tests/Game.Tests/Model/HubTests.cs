@@ -336,7 +336,7 @@ public class TablesAheadTests : ModelTest
         Assert.Equal(unlock, LShaftManager.GetUnlockCost(100001).ToString());
         // what the loads logged is written where the load is taken, after what came before it
         int marker = lines.IndexOf("before the load");
-        int parse = lines.FindIndex(l => l.Contains("ParseShaftFile", StringComparison.Ordinal));
+        int parse = lines.FindIndex(l => l.StartsWith("Config table 'miningLvData", StringComparison.Ordinal));
         Assert.True(marker >= 0 && parse > marker, $"marker {marker}, shaft table {parse}");
 
         // the next load is made here again

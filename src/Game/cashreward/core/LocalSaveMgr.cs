@@ -17,7 +17,8 @@ public static class LocalSaveMgr
     /// </summary>
     public static void UpdateFirstLogin(bool isFirstLogin)
     {
-        Log.Error("UpdateFirstLogin:" + (isFirstLogin ? "True" : "False"));
+        // a login that succeeded: told as news, not as an error
+        Log.Info("UpdateFirstLogin:" + (isFirstLogin ? "True" : "False"));
         isDataBack = true;
         if (isFirstLogin) Store(LOGIN_REDPACK_STATE.WAIT_FINISH);
         else if (Stored() != (int)LOGIN_REDPACK_STATE.WAIT_FINISH) Store(LOGIN_REDPACK_STATE.FINISH);

@@ -143,14 +143,19 @@ public partial class RedPacketData
     private void OnServerListReply(object reply)
     {
         LogReply("服务器列表", reply);
-        var json = RedReply.Parse(reply);
+        // a reply that is no JSON is told once, not at every try while the server is away
+        var json = RedReply.Parse(reply, quiet: _serverListLog.Failures > 0);
         requestCount += 1;
         switch (RedReply.Classify(json))
         {
             case ReplyKind.Success:
                 bool applied = false;
                 Guarded("服务器列表", () => applied = ApplyServerList(json!));
-                if (applied) serverListRetryStep = 0;
+                if (applied)
+                {
+                    serverListRetryStep = 0;
+                    _serverListLog.Succeeded();
+                }
                 else RetryServerList("names no usable server");
                 break;
             case ReplyKind.Error when json!.TryInt("status", out var status) && status is -5 or -6:
@@ -179,9 +184,13 @@ public partial class RedPacketData
         if (_bIsWebStatus || IsInvoking(RetryServerListInvoke)) return;
         serverListRetryStep++;
         float delay = LoginRetryDelay(serverListRetryStep);
-        Log.Warning($"RedPacketData: the server list {why}; asked again in {delay:0} s");
+        _serverListLog.Failed(why, $"asked again in {delay:0} s");
         Invoke(RetryServerListInvoke, SendGetServerListRequest, delay);
     }
+
+    // the two requests asked again for as long as they fail: logged as they start failing, now and then, and as they answer
+    private readonly RetryLog _serverListLog = new("RedPacketData: the server list");
+    private readonly RetryLog _queryBanLog = new("RedPacketData: the ban query");
 
     /// <summary>Takes the server's prefix and starts the ban and version queries; false when the list names no server.</summary>
     private bool ApplyServerList(JsonObject reply)
@@ -224,7 +233,7 @@ public partial class RedPacketData
     private void OnQueryBanReply(object reply)
     {
         LogReply("Query", reply);
-        var json = RedReply.Parse(reply);
+        var json = RedReply.Parse(reply, quiet: _queryBanLog.Failures > 0);
         switch (RedReply.Classify(json))
         {
             case ReplyKind.Success:
@@ -232,6 +241,7 @@ public partial class RedPacketData
                     v.GetValueKind() is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
                 {
                     queryBanRetryStep = 0;
+                    _queryBanLog.Succeeded();
                     OnQueryBan(json);
                 }
                 else
@@ -259,7 +269,7 @@ public partial class RedPacketData
         if (isBanLogin || _bIsWebStatus || IsInvoking(RetryQueryBanInvoke)) return;
         queryBanRetryStep++;
         float delay = LoginRetryDelay(queryBanRetryStep);
-        Log.Warning($"RedPacketData: the ban query {why}; asked again in {delay:0} s");
+        _queryBanLog.Failed(why, $"asked again in {delay:0} s");
         Invoke(RetryQueryBanInvoke, SendQueryBanRequest, delay);
     }
 

@@ -18,8 +18,11 @@ public static class RedReply
     // read, rather than failing later at whichever lookup first touches that object.
     private static readonly JsonDocumentOptions ReplyOptions = new() { AllowDuplicateProperties = false };
 
-    /// <summary>The reply as a JSON object, or none (then "Http Request None" is logged).</summary>
-    public static JsonObject? Parse(object? reply)
+    /// <summary>
+    /// The reply as a JSON object, or none (then "Http Request None" is logged, unless <paramref name="quiet"/>:
+    /// a request tried again while it fails logs its failures itself).
+    /// </summary>
+    public static JsonObject? Parse(object? reply, bool quiet = false)
     {
         if (reply is string text && text != Frame.HttpHelper.ErrorText && text.Length > 0)
         {
@@ -31,7 +34,7 @@ public static class RedReply
             {
             }
         }
-        Log.Warning("Http Request None");
+        if (!quiet) Log.Warning("Http Request None");
         return null;
     }
 

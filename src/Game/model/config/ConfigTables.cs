@@ -6,7 +6,8 @@ namespace Deepvein.Game.Model.Config;
 
 /// <summary>
 /// Reading of the economy's configuration tables: the table is handed to a parser within the call;
-/// a missing table is reported once so a broken install shows in the log. Cells are read in the
+/// the log names each table read with its number of rows, and a missing table is reported once so a
+/// broken install shows in the log. Cells are read in the
 /// invariant culture; a cell that does not parse is logged and answers the caller's fallback.
 /// </summary>
 public static class ConfigTables
@@ -24,6 +25,12 @@ public static class ConfigTables
         void Found(CSVTable? table)
         {
             found = true;
+            // the table's name and size, never its cells: the tables are read at every start
+            if (table != null)
+            {
+                int rows = Rows(table).Count();
+                Log.Debug($"Config table '{name}': {rows} row{(rows == 1 ? "" : "s")}");
+            }
             parse(table);
         }
         if (ReadingAhead) CSVManager.ReadTable(name, Found); // a worker makes no scene object

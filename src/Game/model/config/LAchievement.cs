@@ -29,7 +29,6 @@ public static class LAchievement
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             var step = ParseRow(row);

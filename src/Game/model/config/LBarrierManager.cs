@@ -30,7 +30,6 @@ public static class LBarrierManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(" ParseBarrierFile " + table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "id", out int id)

@@ -23,7 +23,6 @@ public static class LBoostManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "Id", out int id)

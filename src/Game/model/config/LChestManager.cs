@@ -53,7 +53,7 @@ public static class LChestManager
 
     // ---- parsers ----
 
-    private static bool NoTable(CSVTable? table)
+    private static bool NoTable([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] CSVTable? table)
     {
         if (table != null) return false;
         Log.Error("   tables  null  ");
@@ -63,7 +63,6 @@ public static class LChestManager
     private static void ParseShopFile(CSVTable? table)
     {
         if (NoTable(table)) return;
-        Log.Debug(" ParseChestShopFile " + table!.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "Id", out int index)
@@ -88,7 +87,6 @@ public static class LChestManager
     private static void ParseChestFile(CSVTable? table)
     {
         if (NoTable(table)) return;
-        Log.Debug(" ParseChestInfoFile " + table!.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "Quality", out int type) || !Enum.IsDefined(typeof(ChestType), type))
@@ -127,7 +125,6 @@ public static class LChestManager
     private static void ParseLevelFile(CSVTable? table)
     {
         if (NoTable(table)) return;
-        Log.Debug(" ParseCardLevelFile " + table!.GetContent());
         const string t = LevelTable;
         foreach (var row in ConfigTables.Rows(table))
         {
@@ -166,7 +163,6 @@ public static class LChestManager
     private static void ParseCardFile(string name, CSVTable? table)
     {
         if (NoTable(table)) return;
-        Log.Debug(" ParseCardFile " + table!.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "ID", out int id)

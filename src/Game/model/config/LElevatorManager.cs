@@ -71,7 +71,6 @@ public static class LElevatorManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(" ParseElevator " + table.GetContent());
         const string t = ElevatorTable;
         var safe = Fallback();
         foreach (var row in ConfigTables.Rows(table))
@@ -102,7 +101,6 @@ public static class LElevatorManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(" ParseElevatorIf " + table.GetContent());
         const string t = MilestoneTable;
         foreach (var row in ConfigTables.Rows(table))
         {
@@ -131,7 +129,7 @@ public static class LElevatorManager
 
     private static void ParseElevatorOverseer(CSVTable? table)
     {
-        if (OverseerRow.ReadLast(table, OverseerTable, "LoadingSpeed", nameof(ParseElevatorOverseer)) is { } row)
+        if (OverseerRow.ReadLast(table, OverseerTable, "LoadingSpeed") is { } row)
             _elevatorOverseerData = ElevatorOverseer.From(row);
     }
 

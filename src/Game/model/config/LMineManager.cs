@@ -36,7 +36,6 @@ public static class LMineManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(" ParseMineUnlockFile " + table.GetContent());
         const string t = UnlockTable;
         foreach (var row in ConfigTables.Rows(table))
         {
@@ -64,7 +63,6 @@ public static class LMineManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(" ParseMinePrestigeFile " + table.GetContent());
         const string t = PrestigeTable;
         foreach (var row in ConfigTables.Rows(table))
         {

@@ -42,7 +42,6 @@ public static class LNameManager
     private static void ParseRandomName(CSVTable? table)
     {
         if (table == null) return;
-        Log.Debug(" ParseRandomName " + table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (row.HasValue("SecondName") && row.GetValue("SecondName") is { Length: > 0 } second) _secondNames.Add(second);

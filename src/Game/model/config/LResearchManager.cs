@@ -37,7 +37,6 @@ public static class LResearchManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(" ParseCostFile " + table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "ShopID", out int id)
@@ -83,7 +82,6 @@ public static class LResearchManager
             Log.Error("   ResearchTree  表配置错误  ");
             return;
         }
-        Log.Debug(" ParseResearchTreeFile " + table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "SkillID", out int skill) || !ConfigTables.TryInt(row, "Level", out int level))

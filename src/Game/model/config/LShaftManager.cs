@@ -91,7 +91,6 @@ public static class LShaftManager
             return;
         }
         _loadedTable = name;
-        Log.Debug(" ParseShaftFile " + table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "Index", out int index))
@@ -147,7 +146,6 @@ public static class LShaftManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(" ParseMiningIfFile " + table.GetContent());
         const string t = MilestoneTable;
         int previousMiners = 1;
         float previousWalking = 2f;
@@ -187,7 +185,7 @@ public static class LShaftManager
 
     private static void ParseMiningOverseerFile(CSVTable? table)
     {
-        if (OverseerRow.ReadLast(table, OverseerTable, "MiningSpeed", nameof(ParseMiningOverseerFile)) is { } row)
+        if (OverseerRow.ReadLast(table, OverseerTable, "MiningSpeed") is { } row)
             _overseerData = MiningOverseer.From(row);
     }
 

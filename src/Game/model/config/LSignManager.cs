@@ -19,7 +19,6 @@ public static class LSignManager
     internal static void ParseSingName(CSVTable? table)
     {
         if (table == null) return;
-        Log.Debug(" ParseSingName " + table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "Day", out int day)

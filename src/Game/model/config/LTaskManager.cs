@@ -27,7 +27,6 @@ public static class LTaskManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(" ParseTaskFile " + table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "TaskID", out int id)

@@ -25,7 +25,6 @@ public static class LUnits
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(" ParseUnitFile " + table.GetContent());
         foreach (var row in ConfigTables.Rows(table))
         {
             if (!ConfigTables.TryInt(row, "ID", out int id))

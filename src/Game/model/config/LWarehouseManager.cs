@@ -75,7 +75,6 @@ public static class LWarehouseManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(table.GetContent());
         var safe = Fallback();
         foreach (var row in ConfigTables.Rows(table))
         {
@@ -110,7 +109,6 @@ public static class LWarehouseManager
             Log.Error("   tables  null  ");
             return;
         }
-        Log.Debug(table.GetContent());
         const string t = MilestoneTable;
         int previousLevel = int.MinValue;
         int previousTransporters = warehouseData.transporters;
@@ -151,7 +149,7 @@ public static class LWarehouseManager
 
     private static void ParseWarehouseOverseer(CSVTable? table)
     {
-        if (OverseerRow.ReadLast(table, OverseerTable, "LoadingSpeed", nameof(ParseWarehouseOverseer)) is { } row)
+        if (OverseerRow.ReadLast(table, OverseerTable, "LoadingSpeed") is { } row)
             _warehouseOverseerData = WarehouseOverseer.From(row);
     }
 

@@ -20,14 +20,13 @@ public readonly record struct OverseerRow(
     /// the one in force; none when the table is not there or has no rows. <paramref name="skill"/> is
     /// the stem of the station's skill columns ("MiningSpeed" reads MiningSpeedLevel1 to 3).
     /// </summary>
-    public static OverseerRow? ReadLast(CSVTable? table, string tableName, string skill, string parser)
+    public static OverseerRow? ReadLast(CSVTable? table, string tableName, string skill)
     {
         if (table == null)
         {
             Log.Error("   tables  null  ");
             return null;
         }
-        Log.Debug(" " + parser + " " + table.GetContent());
         var t = tableName;
         OverseerRow? last = null;
         foreach (var row in ConfigTables.Rows(table))
