@@ -253,4 +253,41 @@ public class PointsOutcomeTableTests
                 break;
         }
     }
+
+    public static TheoryData<string> LoginFaults => new()
+    {
+        Acted, // the server made the player and paid the packet; its answer was lost
+        NotActed,
+        "status:-4",
+    };
+
+    /// <summary>The new-player packet: the first login meets the fault, and the packet waits for a login that stands.</summary>
+    [Theory]
+    [MemberData(nameof(LoginFaults))]
+    public void The_new_player_packet_opens_once_a_login_stands_and_shows_the_points_the_server_holds(string fault)
+    {
+        using var run = new LocalServerRun();
+        run.Faults.Set("login", fault, 1);
+        run.Game.Boot();
+        run.Game.StepUntilScene("Mine1");
+        run.Until(() => run.Of("login").Count == 1 && RedPacketData.Instance is { _isSendLogin: false }, "the first login did not end");
+        run.Settle();
+        run.Host.Step(3);
+        // a login that is tried again is no start-up data: nothing opens
+        Assert.False(LocalSaveMgr.isDataBack);
+        Assert.False(ViewContoller.instance?.dicViews?.ContainsKey(ENUM_VIEWS.OpenRedpack) == true);
+
+        run.Until(() => ViewContoller.instance?.dicViews?.ContainsKey(ENUM_VIEWS.OpenRedpack) == true, "the new-player packet did not open");
+        Assert.Equal(2, run.Of("login").Count);
+        Assert.True(run.Red.loginStood);
+        // the packet shows the points the standing login brought: the new player's at least, and not past the server's
+        var packet = (UILoginReward)run.Screen(ENUM_VIEWS.OpenRedpack)!;
+        var amount = packet.amountText!.text;
+        Assert.EndsWith("元", amount);
+        double yuan = double.Parse(amount[..^1], CultureInfo.InvariantCulture);
+        run.Settle();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        Assert.InRange(yuan, RedServerLogic.FirstLoginScore / 10000.0, player.Score / 10000.0);
+        Assert.Equal(player.Score, run.Red.GetAP());
+    }
 }

@@ -75,11 +75,13 @@ public partial class RedPacketData
 
     /// <summary>
     /// Redraws what the player sees of the module from what the client holds now: every registered
-    /// screen, the wheel (unless it is turning to a prize), the draws hub, the quiz and raid panels;
-    /// the head-up buttons follow the points every frame.
+    /// screen, the wheel (unless it is turning to a prize), the draws hub, the quiz and raid panels,
+    /// and the head-up buttons (which follow the points every frame, and are redrawn here so that no
+    /// frame shows the player's message beside the former points).
     /// </summary>
     public void ShowServerState()
     {
+        if (ButtonRedPacket.instance is { } buttons && Alive(buttons)) buttons.UpdateText();
         if (ViewContoller.instance?.dicViews is { } views)
             foreach (var id in views.Keys.ToArray()) ViewContoller.RefreshView(id);
         if (RedpackDialView.Instance is { } wheel && Alive(wheel) && !wheel._bIsWheel) wheel.UpdateText();

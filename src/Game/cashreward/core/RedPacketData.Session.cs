@@ -64,6 +64,9 @@ public partial class RedPacketData
     /// <summary>A login has stood in this run (its points and first-login flag are the server's).</summary>
     public bool loginStood;
 
+    /// <summary>A login's answer was lost before any login stood in this run (the server may have made the player).</summary>
+    private bool _loginAnswerLostBeforeOneStood;
+
     /// <summary>The game time at which the standing session began; negative while none stands.</summary>
     private float _sessionSince = -1f;
 
@@ -334,6 +337,7 @@ public partial class RedPacketData
         var kind = RedReply.Classify(json);
         if (kind is ReplyKind.None or ReplyKind.NoResult)
         {
+            if (!loginStood) _loginAnswerLostBeforeOneStood = true;
             Log.Warning("RedPacketData: the login brought no usable reply");
             ScheduleLogin(isPopUpdate);
             return;
@@ -415,6 +419,13 @@ public partial class RedPacketData
         SendLoginEvent();
         initScore = newInitScore;
         isFirstLogin = firstLogin;
+        // a first login whose answer was lost made the player (and paid the packet) on the server, which
+        // calls the next login no first one: a device that never had a login stand still gets its packet
+        if (!isFirstLogin && _loginAnswerLostBeforeOneStood && initScore > 0 && !PlayerPrefs.HasKey(LocalSaveMgr.FirstLoginKey))
+        {
+            Log.Info("RedPacketData: the first login's answer was lost; the new-player packet is kept for this one");
+            isFirstLogin = true;
+        }
         serverTime = time;
         StartServerceTime(serverTime);
         if (string.IsNullOrEmpty(loginUnionId) && PlayerPrefs.HasKey(StoredUnionIdKey))
