@@ -69,9 +69,19 @@ public partial class RedPacketData
                 failed = true;
                 failedReply = f;
             });
-            LevelRedData.Instance.ClaimAnswered(prizeId, type, granted);
-            // the prize may have been paid before the answer was lost: its list and the points are asked for again
-            if (failed) RecheckThenTell("claimlevelprize", failedReply, () => SendGetLevePrizeRequest(type));
+            if (!failed)
+            {
+                LevelRedData.Instance.ClaimAnswered(prizeId, type, granted);
+                return;
+            }
+            // the prize may have been paid before the answer was lost: it stays out of reach while its list
+            // and the points are asked for again; the list the server sends then stands, and without one
+            // the prize is claimable again as it was
+            Recheck("claimlevelprize", () =>
+            {
+                LevelRedData.Instance.ClaimAnswered(prizeId, type, false);
+                TellFailure(failedReply);
+            }, () => SendGetLevePrizeRequest(type));
         });
     }
 }
