@@ -17,6 +17,9 @@ public class CardItemView : BrindleHelper
 {
     public const float Width = 180f, Height = 230f;
 
+    /// <summary>The box of the multiplier text, in the tile's top corner right of the level badge.</summary>
+    public static readonly Vector2 MultiplierBox = new(80, 40);
+
     /// <summary>The card shown; none for an empty slot.</summary>
     public CardInfo? cardInfo;
     /// <summary>The in-use mark.</summary>
@@ -73,8 +76,13 @@ public class CardItemView : BrindleHelper
         view.levelText = UIFactory.Text("Level", badge.gameObject, "", 27, new Vector2(78, 40), default, TextAnchor.MiddleCenter, Color.white);
         view.levelText.fontStyle = FontStyle.Bold;
 
-        var mult = UIFactory.Text("Multiplier", go, "", 34, new Vector2(130, 44), new Vector2(6, -24), TextAnchor.MiddleRight, Color.FromHex("#FFE066"));
+        // the multiplier takes the top corner opposite the level: the picture's lower edge holds the
+        // card's row of stars, up to five, which no text may cover
+        var mult = UIFactory.Text("Multiplier", go, "", 27, new Vector2(MultiplierBox.X, MultiplierBox.Y), new Vector2(44, 80), TextAnchor.MiddleRight, Color.FromHex("#FFE066"));
         mult.fontStyle = FontStyle.Bold;
+        mult.horizontalOverflow = HorizontalWrapMode.Overflow;
+        mult.resizeTextForBestFit = true;
+        mult.resizeTextMinSize = 18;
         mult.gameObject.AddComponent<Outline>();
         view.multiplierText = mult;
 

@@ -88,6 +88,39 @@ public class UpgradeDialogCardTests
         Assert.False(card.emptyText!.activeSelf);
     }
 
+    // the card's picture carries its row of stars (five on card 1004) along its lower edge
+    [Theory]
+    [InlineData(1, "x1")]
+    [InlineData(6, null)]
+    public void The_multiplier_of_a_five_star_card_stands_clear_of_its_stars_and_of_the_level(int level, string? shown)
+    {
+        var store = Shafts(25, 1, 1);
+        store.SetString(GameSaveKey._PLAYER_CARDS_KEY, SaveRecords.Join("1004", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "0"));
+        store.SetString(GameSaveKey._PLAYER_CARDS_USING_KEY, SaveRecords.Join("0", "1004"));
+        using var run = Boot(store);
+        var card = Open(run, EManagerType.Elevator, StationIndex(EManagerType.Elevator)).cardItem!;
+        Assert.Equal(1004, card.cardInfo!.id);
+        var mult = card.multiplierText!;
+        Assert.True(mult.gameObject.activeInHierarchy);
+        if (shown != null) Assert.Equal(shown, mult.text);
+        else Assert.Matches(@"^x\d+\.\d\d$", mult.text); // two decimals, the widest a multiplier is written
+
+        // where the glyphs are: the text's rectangle, cut to its lines' width at its right edge
+        var box = UIGeometry.WorldBounds(mult.transform);
+        var layout = mult.GetLayout(box.width, box.height);
+        Assert.True(layout.width <= box.width + 0.5f && layout.height <= box.height + 0.5f);
+        float mid = (box.yMin + box.yMax) / 2;
+        var ink = new UIRect(box.xMax - layout.width, mid - layout.height / 2, box.xMax, mid + layout.height / 2);
+
+        var picture = UIGeometry.WorldBounds(card.picture!.transform);
+        var stars = new UIRect(picture.xMin, picture.yMin, picture.xMax, picture.yMin + picture.height * 0.3f);
+        var badge = UIGeometry.WorldBounds(card.levelBadge!.transform);
+        var tile = UIGeometry.WorldBounds(card.transform);
+        Assert.True(ink.Intersect(stars).IsEmpty, $"the multiplier {ink} covers the stars {stars}");
+        Assert.True(ink.Intersect(badge).IsEmpty, $"the multiplier {ink} covers the level {badge}");
+        Assert.True(tile.xMin <= ink.xMin && ink.xMax <= tile.xMax && tile.yMin <= ink.yMin && ink.yMax <= tile.yMax);
+    }
+
     [Fact]
     public void Reopening_for_another_station_redraws_the_slot_and_a_new_card_in_use_is_shown_on_the_next_opening()
     {
