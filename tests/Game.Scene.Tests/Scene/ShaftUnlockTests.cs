@@ -176,11 +176,19 @@ public class ShaftUnlockTests
         foreach (var fact in facts.Split('|')) Assert.Contains(fact, view.content.text);
         run.Host.Step(3);
         Assert.Equal(29, MainOf(run).items.Count);
+        // a minute spent reading is not time away: the reloaded mine opens no offline earnings
+        run.Host.StepSeconds(60);
+        Assert.True(tip.activeSelf);
         Assert.True(run.Host.UI.Click(tip.FindChild("Panel/OkButton")!));
         run.Host.Step(3);
         Assert.Equal("Mine1", run.ActiveScene);
         Assert.Equal(25, MainOf(run).items.Count);
         Assert.Equal(100025, Slot(run).newIndex);
+        Assert.Equal(SceneOpening.None, MainOf(run).lastOpening);
+        run.Host.StepSeconds(1);
+        var hub = run.Host.FindComponent<ViewManager>()!;
+        Assert.False(hub.offlineView != null && hub.offlineView.activeSelf, "the reloaded mine opened the offline earnings window");
+        Assert.Equal(0, UserDefault.getInstance().getIntegerForKey(GameSaveKey.OfflineSeconds(1), 0));
     }
 
     [Fact]
@@ -278,5 +286,45 @@ public class ShaftUnlockTests
         Assert.False(again.Host.FindComponent<ShaftBarrierView>()!.content!.activeSelf);
         Assert.True(MainOf(again).lockShaft!.activeSelf);
         Assert.Equal(100004, Slot(again).newIndex);
+    }
+
+    // the reload shows the mine as any entry does: the only offline earnings it can offer are those of
+    // an earlier absence whose window was closed unpaid; the time spent in the mine since never counts
+    [Fact]
+    public void After_the_paid_thirtieth_shaft_the_reload_offers_only_earnings_left_unpaid_before_never_the_time_played()
+    {
+        var store = Shafts(29);
+        DateTime closedAt;
+        using (var first = Boot(store))
+        {
+            ManagerMarket.HireForAd(EManagerType.Shaft, MineType.Gold, 100000);
+            ManagerMarket.HireForAd(EManagerType.Elevator, MineType.Gold, ZGameDataMgr._elevatorDataMgr!.GetElevatorByID(MineType.Gold).index);
+            ManagerMarket.HireForAd(EManagerType.Warehouse, MineType.Gold, ZGameDataMgr._warehouseDataMgr!.GetWarehouseByID(MineType.Gold).index);
+            first.Host.Step();
+            closedAt = first.Host.Clock.Now;
+            first.Host.Quit();
+        }
+        using var run = Boot(store, closedAt.AddSeconds(60));
+        var hub = run.Host.FindComponent<ViewManager>()!;
+        var offline = hub.offlineView!.GetComponent<OfflineGainView>()!;
+        Assert.True(offline.gameObject.activeSelf);
+        Assert.InRange(offline.offlineSeconds, 60, 62);
+        run.Host.StepSeconds(0.6);
+        // closed unpaid (the close button, or Escape): the minute stays the player's
+        Assert.True(run.Host.UI.Click(hub.offlineView.FindChild("Panel/CloseButton")!));
+        run.Host.StepSeconds(75); // played on, past two autosaves
+
+        var slot = Slot(run);
+        MainOf(run).MoveToBottom();
+        run.Host.StepSeconds(0.6);
+        Wallet.PlusGameCoin(slot.cost.Multiply(2));
+        Assert.True(run.Host.UI.Click(slot.unlockBtn!.gameObject));
+        run.Host.StepSeconds(45); // reading the message
+        Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/TipWindow/Panel/OkButton")!));
+        run.Host.Step(3);
+        Assert.Equal(25, MainOf(run).items.Count);
+        Assert.Equal(SceneOpening.OfflineEarnings, MainOf(run).lastOpening);
+        offline = run.Host.FindComponent<ViewManager>()!.offlineView!.GetComponent<OfflineGainView>()!;
+        Assert.InRange(offline.offlineSeconds, 60, 62);
     }
 }
