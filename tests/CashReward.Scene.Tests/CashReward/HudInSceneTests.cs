@@ -99,6 +99,39 @@ public class HudInSceneTests
         Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
     }
 
+    // the bar follows the module's gate as the buttons do: closed for another system language, so
+    // the server's notices, which the record holds all the same, never scroll over the English mine
+    [Fact]
+    public void In_an_English_game_the_notice_bar_never_shows_though_the_server_answers()
+    {
+        using var run = new LocalServerRun(language: "en-US");
+        run.Game.Boot();
+        run.Game.StepUntilScene("Mine1");
+        for (int i = 0; i < 40; i++)
+        {
+            run.Pass(1);
+            Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
+            Assert.Null(run.Host.Find(LocalServerRun.Group));
+        }
+        Assert.False(RedPacketData.EntryOpen());
+        Assert.NotNull(run.Shell.marquee);
+        Assert.NotEmpty(run.Red.noticeList);
+    }
+
+    [Fact]
+    public void A_gate_that_closes_while_a_notice_scrolls_hides_the_bar_with_the_buttons()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Pass(11);
+        run.Need("Canvas/Marquee/Bg");
+        run.Red.SetRedPacketEntry(true); // the server bans the player
+        run.Host.Step();
+        Assert.Null(run.Host.Find(LocalServerRun.Group));
+        Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
+        run.Pass(Math.Max(60, run.Red.marqueeInterval + 30));
+        Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
+    }
+
     public static TheoryData<string, int, ENUM_VIEWS> HudButtons => new()
     {
         // the taps from the column (and on in the main panel), seconds to wait for the first, the screen they open

@@ -43,7 +43,7 @@ internal sealed class LocalServerRun : IDisposable
     /// <summary>How far the server's clock runs ahead of the game's (its draws fill and settle with it).</summary>
     public TimeSpan ServerAhead { get; set; }
 
-    public LocalServerRun()
+    public LocalServerRun(string language = "zh-CN")
     {
         // a request whose route's next fault is a hang is given up on soon, every other keeps the usual time-out
         Http = new LoopbackServer((req, _) => Answer(req))
@@ -59,7 +59,7 @@ internal sealed class LocalServerRun : IDisposable
         var clock = Game.Host.Clock;
         _logic = new RedServerLogic(new RedServerOptions { BaseUrl = Http.Url("/"), Seed = 11, Now = () => clock.Now + ServerAhead });
         AdPlatform.CreateAdSdk = () => Ads;
-        AppInfo.LanguageCode = "zh-CN";
+        AppInfo.LanguageCode = language;
     }
 
     public HeadlessHost Host => Game.Host;

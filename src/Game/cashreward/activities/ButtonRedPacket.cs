@@ -48,6 +48,7 @@ public class ButtonRedPacket : BrindleHelper
     public static void SetActiveButton(bool flag)
     {
         Log.Info("SetActiveButton flag = " + (flag ? "True" : "False"));
+        if (!flag) MarqueeController.HideShown();
         var group = instance;
         if (group == null || !Alive(group)) return;
         if (flag) group.ShowButton();

@@ -8,7 +8,8 @@ namespace Deepvein.Game.CashReward.Activities;
 
 /// <summary>
 /// The notice bar: it scrolls the server's notices from right to left, one run after another with
-/// the server's interval between them, the first ten seconds after it starts.
+/// the server's interval between them, the first ten seconds after it starts. Like the module's
+/// buttons, it shows only while the module's gate is open.
 /// </summary>
 public class MarqueeController : MonoBehaviour
 {
@@ -76,7 +77,9 @@ public class MarqueeController : MonoBehaviour
             return;
         }
         noticeList = record.noticeList;
-        if (noticeList.Count == 0 || bg == null || bg.activeSelf)
+        // the bar follows the module's gate as its buttons do: while it is closed (another system
+        // language, a ban, maintenance) no notice scrolls, and it is asked again after the interval
+        if (!record.GetRedPacketEntry() || noticeList.Count == 0 || bg == null || bg.activeSelf)
         {
             Invoke(JudgeName, JudgeMarquee, Math.Max(1, record.marqueeInterval));
             return;
@@ -135,6 +138,14 @@ public class MarqueeController : MonoBehaviour
         Log.Info("cellWidth = " + width);
         float duration = Duration(width, marqueeWidth, record.marqueeSpeed);
         cell.transform.MoveXTo(-width, duration).SetEase(Ease.Linear).OnComplete(Finish);
+    }
+
+    /// <summary>The gate closed: a run under way is hidden (its end still asks again after the interval).</summary>
+    public static void HideShown()
+    {
+        var bar = ViewContoller.instance?.marquee;
+        if (bar == null || !Alive(bar)) return;
+        bar.GetComponent<MarqueeController>()?.bg?.SetActive(false);
     }
 
     private void Finish()
