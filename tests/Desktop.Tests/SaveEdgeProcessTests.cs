@@ -84,17 +84,39 @@ public sealed class SaveEdgeProcessTests : IDisposable
         Assert.Equal(save, File.ReadAllBytes(Prefs));
     }
 
-    public static TheoryData<string> Folders() => new() { "prefs.json.prev", "prefs.json.tmp", "prefs.json.prev.tmp" };
+    public static TheoryData<string, string> Obstacles() => new()
+    {
+        { "prefs.json.prev", "a folder" },
+        { "prefs.json.tmp", "a folder" },
+        { "prefs.json.prev.tmp", "a folder" },
+        { "prefs.json.prev", "a named pipe" },
+    };
 
     [Theory]
-    [MemberData(nameof(Folders))]
-    public void A_folder_under_a_name_a_save_writes_is_refused_at_start_and_the_save_kept(string name)
+    [MemberData(nameof(Obstacles))]
+    public void Something_else_under_a_name_a_save_writes_is_refused_at_start_and_the_save_kept(string name, string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         var save = WriteSave(Prefs);
-        Directory.CreateDirectory(Path.Combine(_data, name, "inside"));
-        AssertRefused($"'{name}' is a folder", save);
-        Assert.True(Directory.Exists(Path.Combine(_data, name, "inside")));
+        var path = Path.Combine(_data, name);
+        if (what == "a folder")
+        {
+            Directory.CreateDirectory(Path.Combine(path, "inside"));
+            AssertRefused($"'{name}' is a folder", save);
+            Assert.True(Directory.Exists(Path.Combine(path, "inside")));
+        }
+        else
+        {
+            MakePipe(path);
+            AssertRefused($"'{name}' is not a regular file", save);
+        }
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path])!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [ImmutableFilesFact]

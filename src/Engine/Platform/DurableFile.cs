@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Deepvein.Engine.Platform;
 
@@ -103,6 +104,38 @@ internal static class DurableFile
         else File.Move(path, aside, overwrite: false);
         return aside;
     }
+
+    /// <summary>
+    /// Opens a file to read it whole. Something else under its name (a named pipe, a socket) is an
+    /// <see cref="IOException"/>, not a read that waits forever: on Linux the open itself does not
+    /// wait for a pipe's writer.
+    /// </summary>
+    public static FileStream OpenToRead(string path)
+    {
+        FileStream? stream = null;
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                int fd = PosixOpen(path, ReadOnly | NonBlocking | CloseOnExec);
+                if (fd >= 0) stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read);
+                // else the runtime's own open below reports why
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // no C library to ask
+            }
+        }
+        stream ??= new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new IOException("it is not a regular file");
+        }
+        return stream;
+    }
+
+    private const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
 
     public static bool TryDelete(string path)
     {

@@ -468,9 +468,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             try
             {
                 if (File.Exists(path))
-                    using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
+                {
+                    using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+                    if (!stream.CanSeek) throw Unusable(path, "is not a regular file");
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException and not PreferenceStoreUnusableException or UnauthorizedAccessException)
             {
                 throw Unusable(path, $"cannot be written ({Reason(e)})", e);
             }
@@ -541,7 +544,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var stream = DurableFile.OpenToRead(path);
             if (stream.Length > MaxFileBytes)
                 return new Generation(path, null, null, 0,
                     $"is {stream.Length} bytes, far beyond any save (at most {MaxFileBytes}): not read") { Oversized = true };

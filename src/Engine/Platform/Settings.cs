@@ -10,8 +10,8 @@ namespace Deepvein.Engine.Platform;
 /// "cashReward.passPhrase" is DEEPVEIN_CASH_REWARD_PASS_PHRASE).
 /// <para>The file is one JSON object; texts, numbers and flags are read as text, nested objects
 /// give dotted names ({"cashReward": {"passPhrase": "…"}} is "cashReward.passPhrase"). Names are
-/// matched ignoring case. A missing file means no values; a malformed one (or a folder in its
-/// place) is logged and ignored.
+/// matched ignoring case. A missing file means no values; a malformed one (or a folder, a pipe
+/// in its place) is logged and ignored.
 /// An environment variable that is empty counts as not set.</para>
 /// <para>Values of secret settings (names containing pass, pwd, key, secret, token or credential)
 /// never reach the log.</para>
@@ -164,7 +164,12 @@ public static class Settings
 
     private static void ReadFile(string path, Dictionary<string, string> values)
     {
-        var bytes = File.ReadAllBytes(path);
+        byte[] bytes;
+        using (var stream = DurableFile.OpenToRead(path))
+        {
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
         var span = bytes.AsMemory();
         if (span.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) span = span[3..];
         if (span.Span.Trim(" \t\r\n"u8).IsEmpty) return;

@@ -809,4 +809,16 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(2, values["b"].Bits);
         Assert.Equal(3, values["c"].Bits);
     }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.prev")]
+    public void A_named_pipe_in_the_place_of_the_save_or_its_copy_refuses_the_store_at_once(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_dir.File(name)])!) mkfifo.WaitForExit();
+        var refused = Assert.Throws<PreferenceStoreUnusableException>(() => Open());
+        Assert.Contains($"'{name}' is not a regular file", refused.Message);
+        Assert.False(FilePreferenceStore.IsHeld(_dir.Path));
+    }
 }

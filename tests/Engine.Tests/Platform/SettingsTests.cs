@@ -90,13 +90,18 @@ public sealed class SettingsTests : AppStateTest
         Assert.Empty(_log.At(LogLevel.Error));
     }
 
-    [Fact]
-    public void A_folder_in_the_place_of_the_file_is_one_line_and_defaults_apply()
+    [Theory]
+    [InlineData("a folder", "is a folder")]
+    [InlineData("a named pipe", "is not a regular file")]
+    public void Something_else_in_the_place_of_the_file_is_one_line_and_defaults_apply(string what, string line)
     {
-        Directory.CreateDirectory(_dir.File(Settings.FileName));
-        Settings.Load(_dir.Path);
+        var path = _dir.File(Settings.FileName);
+        if (what == "a folder") Directory.CreateDirectory(path);
+        else if (!OperatingSystem.IsLinux()) return;
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
+        Settings.Load(_dir.Path); // a pipe with no writer: read without waiting for one
         Assert.Equal("default", Settings.Get("serverUrl", "default"));
-        Assert.Contains("is a folder", Assert.Single(_log.At(LogLevel.Error)));
+        Assert.Contains(line, Assert.Single(_log.At(LogLevel.Error)));
     }
 
     [Theory]
