@@ -290,4 +290,60 @@ public class PointsOutcomeTableTests
         Assert.InRange(yuan, RedServerLogic.FirstLoginScore / 10000.0, player.Score / 10000.0);
         Assert.Equal(player.Score, run.Red.GetAP());
     }
+
+    /// <summary>
+    /// A withdrawal whose answer is lost and whose re-check finds no session either: its charge is held,
+    /// neither kept nor given back, no second withdrawal starts, and the next login that stands settles it once.
+    /// </summary>
+    [Theory]
+    [InlineData(Acted)]
+    [InlineData(NotActed)]
+    public void A_withdrawal_whose_re_check_fails_too_is_settled_once_by_the_next_login_that_stands(string fault)
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Bound();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        player.UnionId = "union-i29";
+        player.Credit(100000);
+        run.Red.SendGetTaskListRequest();
+        run.Settle();
+        var wallet = ZGameDataMgr._warehouseDataMgr!;
+        wallet.gameCoin.SetNumber(500, 4);
+        var before = wallet.gameCoin.Clone();
+        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
+        run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
+        run.Host.Step();
+        var confirm = LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!;
+        int logins = run.Of("login").Count;
+        run.Faults.Set("redeem", fault, 1);
+        run.Faults.Set("login", NotActed, 1);
+
+        run.Tap(confirm);
+        run.Until(() => run.Of("login").Count == logins + 1 && !run.Red._isSendLogin, "the re-check did not log in");
+        run.Settle();
+        run.Host.Step(2);
+        // not known yet: the charge stays held and the player hears nothing was settled
+        Assert.True(run.Red.IsRedeemUnsettled);
+        Assert.Equal(before.MinusNoChange(charge).ToString(), wallet.gameCoin.ToString());
+        Assert.Equal(new[] { NoAnswer }, run.Prompts());
+        // a second withdrawal waits for the first to be settled
+        run.Forget();
+        run.Red.SendPlayerExchangeRequest(1);
+        run.Settle();
+        Assert.Empty(run.Of("redeem"));
+
+        // the login tried again with the back-off stands and settles it, once
+        run.Until(() => run.Red.IsLogin() && !run.Red.IsRedeemUnsettled, "no later login settled the withdrawal");
+        run.Settle();
+        bool paid = fault == Acted;
+        Assert.Equal(paid ? 1 : 0, player.RedeemCount);
+        Assert.Equal(player.RedeemCount, run.Red.playerExchangeTimes);
+        Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
+        Assert.Equal(player.Score, run.Red.GetAP());
+        // a payment learnt late is told then; one that was not made was told already
+        var messages = EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy).Select(m => m.textMessage!.text);
+        Assert.Equal(paid ? new[] { "提现成功" } : Array.Empty<string>(), messages.ToArray());
+        run.Pass(5);
+        Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
+    }
 }

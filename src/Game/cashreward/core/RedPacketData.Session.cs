@@ -340,6 +340,8 @@ public partial class RedPacketData
             if (!loginStood) _loginAnswerLostBeforeOneStood = true;
             Log.Warning("RedPacketData: the login brought no usable reply");
             ScheduleLogin(isPopUpdate);
+            // what waited for this login's answer hears that it brought none
+            RunAfterLoginReply();
             return;
         }
         // a reply that stops at a missing or malformed key is not a handled login

@@ -254,6 +254,9 @@ public partial class RedPacketData
     /// <summary>How the last unsettled withdrawal was settled: true when the server had paid it.</summary>
     private bool _lastSettledRedeemPaid;
 
+    /// <summary>The re-check of a lost withdrawal has not told the player yet.</summary>
+    private bool _redeemTellPending;
+
     /// <summary>A withdrawal's answer is lost and the server's count has not told yet whether it was paid.</summary>
     public bool IsRedeemUnsettled => _unsettledRedeem != null;
 
@@ -323,6 +326,7 @@ public partial class RedPacketData
                     // the server may have paid it: nothing is given back until its count says so
                     _unsettledRedeem = (_reservedCharge, _redeemCountAtSend);
                     _reservedCharge = null;
+                    _redeemTellPending = true;
                     Recheck("redeem", TellSettledRedeem, SendGetExchangeRecordListRequest);
                     break;
             }
@@ -342,15 +346,22 @@ public partial class RedPacketData
         if (_lastSettledRedeemPaid)
         {
             Log.Info("RedPacketData: the server counts the withdrawal whose answer was lost: it was paid and its coin charge stays taken");
-            return;
         }
-        _reservedCharge = waiting.Charge;
-        RefundReservedCharge();
+        else
+        {
+            _reservedCharge = waiting.Charge;
+            RefundReservedCharge();
+        }
+        if (_redeemTellPending) return;
+        // settled after the player was told it was not known: the screens show it, and a payment is told
+        ShowServerState();
+        if (_lastSettledRedeemPaid) ShowExchangeMessage("提现成功");
     }
 
     /// <summary>The player's message once a lost withdrawal's re-check answered: paid, not paid, or still not known.</summary>
     private void TellSettledRedeem()
     {
+        _redeemTellPending = false;
         if (_unsettledRedeem != null)
         {
             Log.Warning("RedPacketData: the re-check brought no withdrawal count; the withdrawal is settled by the next login that stands");
