@@ -116,11 +116,15 @@ public static class CpuBench
         }
     }
 
-    /// <summary>--child-quad-window SECONDS: the reference window, 540 x 960 at 60 frames a second, one full-screen quad a frame.</summary>
+    /// <summary>
+    /// --child-quad-window SECONDS [uncapped]: the reference window, 540 x 960 at 60 frames a second
+    /// (or, uncapped, drawn back to back), one full-screen quad a frame.
+    /// </summary>
     public static int QuadChild(string[] args)
     {
         double seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
-        using var g = new QuadGame(seconds);
+        bool uncapped = args.Length > 2 && args[2] == "uncapped";
+        using var g = new QuadGame(seconds, uncapped);
         g.Run();
         Child.Report(new QuadResult(g.Cores, g.Fps));
         return 0;
@@ -135,12 +139,12 @@ public static class CpuBench
         private int _stage, _frames;
         private double _cpu0, _wall0;
 
-        public QuadGame(double seconds)
+        public QuadGame(double seconds, bool uncapped)
         {
             _seconds = seconds;
-            // the game's own window: a fixed step of 1/60 s
-            _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
-            IsFixedTimeStep = true;
+            // the game's own window: a fixed step of 1/60 s; uncapped as the game's uncapped window
+            _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960, SynchronizeWithVerticalRetrace = !uncapped };
+            IsFixedTimeStep = !uncapped;
             TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         }
 

@@ -32,6 +32,9 @@ public sealed record Target(string Text, Func<Row, bool> Met, bool NeedsReferenc
 
     public static Target RatioAtMost(double limit) =>
         new($"ratio <= {Table.Num(limit)}", r => r.Ratio is double q && q <= limit, NeedsReference: true);
+
+    public static Target RatioAtLeast(double limit) =>
+        new($"ratio >= {Table.Num(limit)}", r => r.Ratio is double q && q >= limit, NeedsReference: true);
 }
 
 /// <summary>Prints the rows as a text table for the console and as Markdown for the documentation.</summary>

@@ -208,6 +208,8 @@ public static class Suite
             "one full-screen quad at 60 fps", Target.RatioAtMost(2),
             $"{seconds} s at the game's pace ({MineBench.Median(runs.Select(m => m.FocusedFps).ToList()):0} fps), each run right after its reference; {Spread(focusRatios)}; " +
             $"CPU per frame {perFrame:0.0} ms against {quadPerFrame:0.0} ms");
+        yield return new Row("full mine: frames per second at the game's pace, focused", MineBench.Median(runs.Select(m => m.FocusedFps).ToList()), "fps",
+            Target: Target.AtLeast(59, "fps"), Note: $"the same runs; the pace is 60; a target for a quiet machine (a loaded one may take the rasteriser's threads away)");
         yield return new Row("full mine: CPU per second, window in the background", MineBench.Median(runs.Select(m => m.BackgroundCores).ToList()), "cores",
             focused, "the same mine focused", Target.RatioAtMost(1.0 / 3),
             $"{seconds} s after the focus went to the root window ({MineBench.Median(runs.Select(m => m.BackgroundFps).ToList()):0} fps){(runs.All(m => m.FocusLost) ? "" : "; the game did not hear of the focus loss in every run")}; {Spread(backRatios)}");
@@ -220,31 +222,71 @@ public static class Suite
         rows.Add(new Row("start-up to the first mine frame, window", start, "ms", double.IsNaN(empty) ? emptyStart : empty, "empty window's first frame",
             Target.RatioAtMost(2), $"medians of {StartRuns(quick)} processes each{(failed > 0 ? $", {failed} failed" : "")}, an empty window started before each; 540x960 under Xvfb"));
 
-        var dir = FullMine.CopyOf(seeded);
-        try
+        // interleaved rounds: the one-quad window drawn back to back, the full mine drawn back to
+        // back, and the same mine's update headless, one right after the other; the round with the
+        // median ratio is quoted (single runs of either window swing two- to three-fold on a busy machine)
+        int rounds = quick ? 1 : 3;
+        int frames = quick ? 300 : 900;
+        var quads = new List<CpuBench.QuadResult>();
+        var mines = new List<MineBench.WindowResult>();
+        var headless = new List<MineBench.HeadlessResult>();
+        for (int i = 0; i < rounds; i++)
         {
-            int frames = quick ? 300 : 900;
-            var r = Child.Run("--child-mine-window", new[] { dir, "120", I(frames) }).Result<MineBench.WindowResult>();
-            if (r == null)
+            var q = Child.Run("--child-quad-window", new[] { quick ? "2" : "3", "uncapped" }).Result<CpuBench.QuadResult>();
+            var dir = FullMine.CopyOf(seeded);
+            MineBench.WindowResult? m;
+            MineBench.HeadlessResult? h;
+            try
             {
-                rows.Add(Row.Skipped("full mine: frames per second", "the window child failed"));
-                return rows;
+                m = Child.Run("--child-mine-window", new[] { dir, "120", I(frames) }).Result<MineBench.WindowResult>();
             }
-            rows.Add(new Row("full mine: frames per second, window 540x960", r.Fps, "fps", emptyFps, "empty MonoGame window",
-                Target.AtLeast(60, "fps"), $"{frames} frames uncapped; of a {1000 / r.Fps:0.0} ms frame: draw pass {r.DrawMedianMs:0.0}, then the next update " +
-                $"{r.StepMedianMs:0.0} while the GL driver rasterises, the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) waiting for its present; {r.MinersWorking}/{r.Miners} miners working"));
-            rows.Add(new Row("full mine: update cost per frame, window (median)", r.StepMedianMs, "ms/frame", EngineLoopBench.Bare,
-                "bare engine loop", Target.Below(2, "ms")));
-            rows.Add(new Row("full mine: draw pass per frame, window (median)", r.DrawMedianMs, "ms/frame",
-                Note: $"{r.OnScreen} graphics on screen covering {r.Coverage:0.0} screens, {r.Hidden} of them left out under opaque ones; {r.DrawCalls:0} draw calls; software GL under Xvfb"));
-            rows.Add(new Row("full mine: fill per frame, window (median)", r.FillScreens, "screens", Target: Target.AtMost(2.5, "screens"),
-                Note: $"pixels the GPU filled for the UI (an occlusion query) and the kept frame's copy to the window (a blit), in screens of 540x960; " +
-                      $"the renderer's own reckoning {r.EstimatedFillScreens:0.00} (texts by their lines' rectangles); painted anew over the kept frame {r.DamageScreens:0.000} screens"));
+            finally
+            {
+                FullMine.Remove(dir);
+            }
+            dir = FullMine.CopyOf(seeded);
+            try
+            {
+                h = Child.Run("--child-mine-headless", new[] { dir, "5", I(frames) }).Result<MineBench.HeadlessResult>();
+            }
+            finally
+            {
+                FullMine.Remove(dir);
+            }
+            if (q == null || m == null || h == null) continue;
+            quads.Add(q);
+            mines.Add(m);
+            headless.Add(h);
         }
-        finally
+        if (mines.Count == 0)
         {
-            FullMine.Remove(dir);
+            rows.Add(Row.Skipped("full mine: frames per second", "the window children failed"));
+            return rows;
         }
+        string Spread(List<double> r) => r.Count == 1 ? $"ratio {r[0]:0.00}" : $"ratios {r.Min():0.00} to {r.Max():0.00} over {r.Count} rounds";
+        var fpsRatios = mines.Select((m, i) => m.Fps / quads[i].Fps).ToList();
+        int f = MedianIndex(fpsRatios);
+        var r = mines[f];
+        rows.Add(new Row("full mine: frames per second, window 540x960", r.Fps, "fps", quads[f].Fps, "one full-screen quad drawn back to back",
+            Target.RatioAtLeast(0.8), $"{frames} frames uncapped, the round of the median ratio; {Spread(fpsRatios)}; of a {1000 / r.Fps:0.0} ms frame: draw pass {r.DrawMedianMs:0.0}, then the next update " +
+            $"{r.StepMedianMs:0.0} while the GL driver rasterises, the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) waiting for its present; {r.MinersWorking}/{r.Miners} miners working; " +
+            $"the empty window {emptyFps:0} fps"));
+        var updateRatios = mines.Select((m, i) => m.StepMedianMs / headless[i].MedianMs).ToList();
+        int u = MedianIndex(updateRatios);
+        rows.Add(new Row("full mine: update cost per frame, window (median)", mines[u].StepMedianMs, "ms/frame", headless[u].MedianMs,
+            "the same update headless (median)", Target.RatioAtMost(2), $"the round of the median ratio; {Spread(updateRatios)}; it runs while the rasteriser's threads paint the frame before"));
+        rows.Add(new Row("full mine: draw pass per frame, window (median)", r.DrawMedianMs, "ms/frame",
+            Note: $"{r.OnScreen} graphics on screen covering {r.Coverage:0.0} screens, {r.Hidden} of them left out under opaque ones; {r.DrawCalls:0} draw calls; software GL under Xvfb"));
+        rows.Add(new Row("full mine: fill per frame, window (median)", r.FillScreens, "screens", Target: Target.AtMost(2.5, "screens"),
+            Note: $"pixels the GPU filled for the UI (an occlusion query) and any copy of a kept frame to the window (a blit), in screens of 540x960; " +
+                  $"the renderer's own reckoning {r.EstimatedFillScreens:0.00} (texts by their lines' rectangles); painted anew over the last frame {r.DamageScreens:0.000} screens"));
         return rows;
+    }
+
+    /// <summary>The index of the median of <paramref name="values"/> (the lower one of an even count).</summary>
+    private static int MedianIndex(List<double> values)
+    {
+        var order = Enumerable.Range(0, values.Count).OrderBy(i => values[i]).ToList();
+        return order[(values.Count - 1) / 2];
     }
 }

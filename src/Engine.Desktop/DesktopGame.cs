@@ -125,6 +125,12 @@ internal sealed class DesktopGame : Game
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
             _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts) { FillListener = _options.FillListener, Background = BarColour };
+            // a software rasteriser's present copies every pixel of the window to the X server, a
+            // whole window each frame; where the window's picture can be shown without a swap,
+            // frames are painted on it where they changed and only that is shown
+            _showsChanges = IsSoftware(GraphicsDevice.Adapter.Description) && GlPresent.Available();
+            _renderer.WindowKeepsPicture = _showsChanges;
+            GraphicsDevice.DeviceReset += (_, _) => _swapNext = true;
         }
         else
         {
@@ -134,6 +140,53 @@ internal sealed class DesktopGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Desktop: window {pp.BackBufferWidth}x{pp.BackBufferHeight}, video driver {VideoDriverInfo.Current()}, " +
                  $"renderer {GraphicsDevice.Adapter.Description}");
+    }
+
+    /// <summary>Whether frames are shown by copying what changed of the window's picture instead of swapping it (<see cref="GlPresent"/>).</summary>
+    private bool _showsChanges;
+    private IReadOnlyList<Rectangle>? _changes;   // what the frame drawn changed of the window's picture; null: all of it
+    private bool _showWhole = true;
+    private bool _swapNext = true;
+    private readonly System.Diagnostics.Stopwatch _sinceWhole = new();
+
+    /// <summary>
+    /// The window is shown as a whole now and then: the X server may have lost what another
+    /// window covered for a while, and would otherwise only get it back where the game changes.
+    /// </summary>
+    private static readonly TimeSpan WholeEvery = TimeSpan.FromMilliseconds(250);
+
+    private static bool IsSoftware(string? renderer) =>
+        renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                             || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
+
+    protected override void EndDraw()
+    {
+        if (!_showsChanges || _swapNext)
+        {
+            // the driver learns the window's size at a swap (its picture is the size it was at the
+            // last one), so the first frame and the first after a change of size are swapped; the
+            // picture after a swap is undefined, and the next frame is painted in full
+            base.EndDraw();
+            if (_swapNext)
+            {
+                _swapNext = false;
+                _renderer?.WindowTouched();
+                _sinceWhole.Restart();
+            }
+            return;
+        }
+        // never swapped: the window's picture keeps the frame for the next one to paint over
+        var pp = GraphicsDevice.PresentationParameters;
+        int h = pp.BackBufferHeight;
+        if (_changes == null || _showWhole || _sinceWhole.Elapsed >= WholeEvery)
+        {
+            GlPresent.Copy(0, 0, pp.BackBufferWidth, h);
+            _showWhole = false;
+            _sinceWhole.Restart();
+        }
+        else
+            foreach (var r in _changes) GlPresent.Copy(r.X, h - r.Bottom, r.Width, r.Height);
+        _changes = null;
     }
 
     protected override void Update(GameTime gameTime)
@@ -185,13 +238,14 @@ internal sealed class DesktopGame : Game
     /// frame's step runs meanwhile: with a software rasteriser the pixels are filled on its own
     /// threads while the game updates, instead of after it. The next update then has nothing to do.
     /// </summary>
-    private void StepAhead()
+    private bool StepAhead()
     {
-        if (_closing || _session.Suspended || _session.ShouldStop || _options.StopToken.IsCancellationRequested) return;
+        if (_closing || _session.Suspended || _session.ShouldStop || _options.StopToken.IsCancellationRequested) return false;
         GlFlush.Start();
         float seconds = IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds : (float)_sinceStep.Elapsed.TotalSeconds;
         StepFrame(seconds);
         _steppedAhead = true;
+        return true;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -199,7 +253,9 @@ internal sealed class DesktopGame : Game
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
-        bool keepFrame = _options.ScreenshotPath != null;
+        // a window shown by its changes keeps its picture: a screenshot reads it back
+        bool keepFrame = _options.ScreenshotPath != null && !_showsChanges;
+        _changes = null;
 
         if (keepFrame)
         {
@@ -213,9 +269,15 @@ internal sealed class DesktopGame : Game
         }
 
         var box = Letterbox.Fit(width, height);
+        bool closing = _closing;
         // the renderer clears what it does not paint itself (a frame drawn from the kept picture
         // of the last one needs the window's picture untouched until that picture is ready)
-        if (_renderer == null || box.Width <= 0 || UISystem.Current == null) device.Clear(ClearOptions.Target, BarColour, 0, 0);
+        if (_renderer == null || box.Width <= 0 || UISystem.Current == null)
+        {
+            device.Clear(ClearOptions.Target, BarColour, 0, 0);
+            _renderer?.WindowTouched();
+        }
+        bool steppedAhead = false;
         if (_renderer != null && box.Width > 0)
         {
             if (UISystem.Current is { } ui)
@@ -227,13 +289,24 @@ internal sealed class DesktopGame : Game
                 var query = _options.CountFill ? _fillCount.Begin(device) : null;
                 _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
                 query?.End();
+                _changes = _renderer.LastWindowChanges;
+                double drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long frame = _session.FramesStepped;
+                if (_renderer.CopyPending)
+                {
+                    // the kept picture is painted on the driver's threads while the next step runs;
+                    // only then is it copied to the window, so the copy has little or nothing left to wait for
+                    if (!closing) steppedAhead = StepAhead();
+                    long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    _renderer.CopyKept();
+                    drawMs += System.Diagnostics.Stopwatch.GetElapsedTime(c0).TotalMilliseconds;
+                }
                 // pictures decoded ahead for a scene are wanted by its first frames; the rest is let go
                 if (_sprites != null && _renderer.LastGraphicCount > 0 && ++_sprites.DrawsSinceRequest == AheadDraws) _picturesAhead.Drop();
                 if (_options.OnFrameDrawn != null)
                 {
                     double passMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-                    double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    _options.OnFrameDrawn(new FrameDrawStats(ms, passMs, _renderer.LastSubmitMilliseconds, (int)(device.Metrics.DrawCount - drawsBefore), _renderer.LastGraphicCount, _session.FramesStepped, _renderer.LastHiddenCount)
+                    _options.OnFrameDrawn(new FrameDrawStats(drawMs, passMs, _renderer.LastSubmitMilliseconds, (int)(device.Metrics.DrawCount - drawsBefore), _renderer.LastGraphicCount, frame, _renderer.LastHiddenCount)
                     {
                         AreaPixels = box.Width * box.Height,
                         FillPixels = _renderer.LastFillPixels,
@@ -247,10 +320,23 @@ internal sealed class DesktopGame : Game
             }
         }
         else if (_batch != null && _pixel != null && box.Width > 0)
+        {
             _splash.Draw(_batch, _pixel, box, _session.FramesStepped);
+            _renderer?.WindowTouched();
+        }
 
-        if (keepFrame && _closing && _options.ReferenceScreenshotPath is { } reference && _renderer != null && UISystem.Current is { } shown)
-            WriteReferenceFrame(reference, shown, box);
+        if (closing && _showsChanges && _options.ScreenshotPath != null)
+        {
+            // the window's own picture, as it is shown (a read-back only at the end)
+            _shot = new XColor[width * height];
+            _shotSize = (width, height);
+            device.GetBackBufferData(_shot);
+        }
+        if ((keepFrame || _shot != null) && closing && _options.ReferenceScreenshotPath is { } reference && _renderer != null && UISystem.Current is { } shown)
+        {
+            WriteReferenceFrame(reference, shown, box, width, height);
+            _changes = null;
+        }
 
         if (keepFrame && _frame != null && _batch != null)
         {
@@ -262,20 +348,24 @@ internal sealed class DesktopGame : Game
         }
 
         // the state drawn here is the last one when closing; otherwise the next step runs while it is rasterised
-        bool closing = _closing;
-        if (!closing && _renderer != null && UISystem.Current != null) StepAhead();
+        if (!closing && !steppedAhead && _renderer != null && UISystem.Current != null) StepAhead();
         base.Draw(gameTime);
         if (closing) Exit();
     }
 
     private const int AheadDraws = 3;
 
-    /// <summary>Draws the frame just drawn again, without the renderer's fill savings, and writes it.</summary>
-    private void WriteReferenceFrame(string path, UISystem ui, Letterbox box)
+    /// <summary>
+    /// Draws the frame just drawn again, without the renderer's fill savings, and writes it: on a
+    /// picture of its own, or, when the window keeps its picture (which is then read back for the
+    /// screenshot first), on the window's picture itself, so both are drawn on the same target.
+    /// </summary>
+    private void WriteReferenceFrame(string path, UISystem ui, Letterbox box, int width, int height)
     {
         var device = GraphicsDevice;
-        using var target = new RenderTarget2D(device, _frame!.Width, _frame.Height, false, SurfaceFormat.Color, DepthFormat.None);
-        device.SetRenderTarget(target);
+        var before = device.GetRenderTargets();
+        using var target = _shot != null ? null : new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        if (target != null) device.SetRenderTarget(target);
         device.Clear(BarColour);
         _renderer!.SavesFill = false;
         try
@@ -286,12 +376,17 @@ internal sealed class DesktopGame : Game
         {
             _renderer.SavesFill = true;
         }
-        device.SetRenderTarget(_frame);
+        var pixels = new XColor[width * height];
+        if (target != null)
+        {
+            device.SetRenderTargets(before);
+            target.GetData(pixels);
+        }
+        else device.GetBackBufferData(pixels);
+        _renderer.WindowTouched();
         try
         {
-            var pixels = new XColor[target.Width * target.Height];
-            target.GetData(pixels);
-            PngWriter.WriteFile(path, target.Width, target.Height, MemoryMarshal.AsBytes(pixels.AsSpan()));
+            PngWriter.WriteFile(path, width, height, MemoryMarshal.AsBytes(pixels.AsSpan()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -300,10 +395,26 @@ internal sealed class DesktopGame : Game
     }
 
     private readonly FillCount _fillCount = new();
+    private XColor[]? _shot;          // the window's picture of the last frame, read back for a screenshot
+    private (int Width, int Height) _shotSize;
 
     /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>
     public bool WriteScreenshot(string path)
     {
+        if (_shot != null)
+        {
+            try
+            {
+                PngWriter.WriteFile(path, _shotSize.Width, _shotSize.Height, MemoryMarshal.AsBytes(_shot.AsSpan()));
+                Log.Info($"Desktop: screenshot {_shotSize.Width}x{_shotSize.Height} written to {path}");
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"Desktop: cannot write screenshot '{path}': {e.Message}");
+                return false;
+            }
+        }
         if (_frame == null)
         {
             Log.Error($"Desktop: no frame was drawn, screenshot '{path}' not written");
@@ -339,6 +450,7 @@ internal sealed class DesktopGame : Game
             _shownOnce = true;
             if (_session.Resume(focused: IsActive))
             {
+                _showWhole = true;
                 // Without this the fixed-step loop would replay the whole stall as catch-up frames.
                 ResetElapsedTime();
                 Log.Info("Desktop: resumed");
@@ -356,6 +468,7 @@ internal sealed class DesktopGame : Game
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
+        _showWhole = true;
         if (_session == null || _session.HasQuit || _closing || _session.Suspended) return;
         if (_session.Focused) return;
         _session.SetFocus(true);
@@ -390,6 +503,7 @@ internal sealed class DesktopGame : Game
             _graphics.PreferredBackBufferWidth = bounds.Width;
             _graphics.PreferredBackBufferHeight = bounds.Height;
             _graphics.ApplyChanges();
+            _swapNext = true;
         }
         finally
         {

@@ -53,6 +53,7 @@ public sealed partial class UIRenderer
         }
         var whole = new DrawBounds(_area.Left, _area.Top, _area.Right, _area.Bottom);
         bool known = _damage.Solve(whole);
+        if (WindowKeepsPicture && _device.RenderTargetCount == 0) return DrawOnWindow(known);
         _drawnSinceStart++;
         if (_drawnSinceStart <= FirstFramesDrawnDirect || (known && _damage.Area > MaxDamageShare * _area.Width * _area.Height))
         {
@@ -86,15 +87,40 @@ public sealed partial class UIRenderer
         }
         _keptHolds = true;
         _device.SetRenderTargets(targets);
+        // the copy waits for the driver to finish painting the kept picture: it is issued by
+        // CopyKept, which the caller may run after work of its own (the next step) meanwhile
+        _copyTo = (targets.Length > 0 ? targets[0].RenderTarget as Texture2D : null, keptBuffer);
+        CopyPending = true;
+        return true;
+    }
+
+    private (Texture2D? Target, int KeptBuffer) _copyTo;
+
+    /// <summary>Whether the last <see cref="Draw"/> painted the kept picture and its copy to the target is still to come (<see cref="CopyKept"/>).</summary>
+    public bool CopyPending { get; private set; }
+
+    /// <summary>
+    /// Copies the kept picture that the last <see cref="Draw"/> painted to the target it drew on,
+    /// texel for pixel (which must be bound again by then). Does nothing when no copy is pending.
+    /// The driver paints the kept picture on its own threads meanwhile: the later this comes, the
+    /// less the copy waits.
+    /// </summary>
+    public void CopyKept()
+    {
+        if (!CopyPending) return;
+        CopyPending = false;
+        var (target, keptBuffer) = _copyTo;
+        _copyTo = default;
+        var pp = _device.PresentationParameters;
         // the copy covers the area; the rest is the window's bars
-        int targetWidth = targets.Length > 0 && targets[0].RenderTarget is Texture2D t ? t.Width : pp.BackBufferWidth;
-        int targetHeight = targets.Length > 0 && targets[0].RenderTarget is Texture2D u ? u.Height : pp.BackBufferHeight;
+        int targetWidth = target?.Width ?? pp.BackBufferWidth;
+        int targetHeight = target?.Height ?? pp.BackBufferHeight;
         if (_area != new XRect(0, 0, targetWidth, targetHeight)) ClearTarget();
         if (keptBuffer != 0)
         {
             // render targets hold their rows top first, the window's picture bottom first
             var a = _area;
-            if (targets.Length == 0)
+            if (target == null)
             {
                 int h = pp.BackBufferHeight;
                 GlBlit.Copy(keptBuffer, a.Left, a.Top, a.Right, a.Bottom, a.Left, h - a.Top, a.Right, h - a.Bottom);
@@ -111,11 +137,59 @@ public sealed partial class UIRenderer
         LastBatchCount++;
         LastFillPixels += _area.Width * _area.Height;
         if (keptBuffer != 0) LastCopiedPixels = _area.Width * _area.Height;
+    }
+
+    /// <summary>
+    /// Whether the window's own picture (drawn on when no render target is bound) keeps what was
+    /// drawn on it from one frame to the next, because its owner shows it without swapping it: a
+    /// frame drawn on it is then painted there directly, anew only where it changed, with no kept
+    /// picture and no copy (<see cref="LastWindowChanges"/> tells the owner what to show).
+    /// </summary>
+    public bool WindowKeepsPicture { get; set; }
+
+    private bool _windowHolds; // whether the window's picture holds the last frame this renderer drew on it
+    private (int Width, int Height) _windowSize;
+    private readonly List<XRect> _windowChanges = new();
+
+    /// <summary>
+    /// The rectangles of the window's picture (in pixels, rows top first) the last <see cref="Draw"/>
+    /// changed, when it drew on a window that keeps its picture and only part of it changed; null
+    /// when the frame was painted in full (or not on such a window): the whole window is to be shown.
+    /// </summary>
+    public IReadOnlyList<XRect>? LastWindowChanges { get; private set; }
+
+    /// <summary>Something else drew on the window's picture: the next frame on it is painted in full.</summary>
+    public void WindowTouched() => _windowHolds = false;
+
+    /// <summary>The frame on the window's own picture, which holds the last one: painted anew only where it changed.</summary>
+    private bool DrawOnWindow(bool known)
+    {
+        var pp = _device.PresentationParameters;
+        if (_windowSize != (pp.BackBufferWidth, pp.BackBufferHeight))
+        {
+            _windowSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+            _windowHolds = false;
+        }
+        _keptHolds = false; // the kept picture is not painted meanwhile
+        if (!known || !_windowHolds || _damage.Area > MaxDamageShare * _area.Width * _area.Height)
+        {
+            ClearTarget();
+            PaintAll();
+            LastDamagePixels = _area.Width * _area.Height;
+        }
+        else
+        {
+            LastDamagePixels = _damage.Area;
+            _windowChanges.Clear();
+            if (_damage.Rects.Count > 0) PaintDamage(_windowChanges);
+            LastWindowChanges = _windowChanges;
+        }
+        _windowHolds = true;
         return true;
     }
 
     /// <summary>Paints each damaged rectangle of the kept frame anew: the background, then every draw that may touch it, in order.</summary>
-    private void PaintDamage()
+    private void PaintDamage(List<XRect>? painted = null)
     {
         _wholeClips.Clear();
         _wholeClips.AddRange(_clips);
@@ -125,6 +199,7 @@ public sealed partial class UIRenderer
             int x0 = (int)MathF.Floor(d.X0), y0 = (int)MathF.Floor(d.Y0);
             var rect = XRect.Intersect(new XRect(x0, y0, (int)MathF.Ceiling(d.X1) - x0, (int)MathF.Ceiling(d.Y1) - y0), _area);
             if (rect.Width <= 0 || rect.Height <= 0) continue;
+            painted?.Add(rect);
             _device.ScissorRectangle = rect;
             _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
             _batch.Draw(_atlas.White, rect, new XRect(0, 0, 1, 1), Background);

@@ -36,6 +36,7 @@ public sealed partial class UIRenderer : IDisposable
         device.DeviceReset += (_, _) =>
         {
             _keptHolds = false;
+            _windowHolds = false;
             _still.Drop();
         };
     }
@@ -54,6 +55,8 @@ public sealed partial class UIRenderer : IDisposable
     /// <summary>Draws every canvas into the given window area (the letterboxed 9:16 rectangle).</summary>
     public void Draw(UISystem ui, XRect area)
     {
+        CopyKept(); // a copy its caller left pending goes to the target bound now
+        LastWindowChanges = null;
         _scale = area.Width / UIGeometry.ReferenceSize.X;
         _offset = new XVec(area.X, area.Y);
         _area = area;
