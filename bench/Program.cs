@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Deepvein.Engine.Platform;
-using Deepvein.Game.Frame;
+using Deepvein.Game;
 
 namespace Deepvein.Bench;
 

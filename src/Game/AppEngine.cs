@@ -1,9 +1,10 @@
 using System.Collections;
 using Deepvein.Engine;
+using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Model.Config;
 
-namespace Deepvein.Game.Frame;
+namespace Deepvein.Game;
 
 /// <summary>
 /// The game driver: one persistent object that loads the tables and the model, ticks the model

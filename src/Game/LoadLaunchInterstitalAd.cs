@@ -1,6 +1,7 @@
 using Deepvein.Engine;
+using Deepvein.Game.Frame;
 
-namespace Deepvein.Game.Frame;
+namespace Deepvein.Game;
 
 /// <summary>
 /// The launch object of the second launcher: when it starts, it creates the driver, lets it start

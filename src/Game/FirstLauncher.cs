@@ -2,8 +2,9 @@ using System.Text.Json;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.Ads;
+using Deepvein.Game.Frame;
 
-namespace Deepvein.Game.Frame;
+namespace Deepvein.Game;
 
 /// <summary>
 /// The component of the first scene: starts the attribution service, sends "game_start", fetches
