@@ -13,7 +13,7 @@ namespace Deepvein.Engine.Tests.Docs;
 /// Keeps the folder order of src/Game that docs/architecture.md gives true: each folder's namespace
 /// is the one its row names, and a file reaches a folder listed below its own (by a <c>using</c>
 /// line or by any name the compiler binds to a type or member declared there) only where the map's
-/// list of crossings names it.
+/// list of crossings names it. The folders of one row are one layer: they may use each other.
 /// An entry of that list that no longer crosses fails too, so the list stays what the code does.
 /// </summary>
 public class FolderOrderTests
@@ -32,7 +32,11 @@ public class FolderOrderTests
     private const string Heading = "## The folders of src/Game";
     private static readonly Regex Ticked = new("`([^`]+)`", RegexOptions.Compiled);
 
-    /// <summary>A row of the folder table: the folder ("" for the files at the top), its namespace, its place in the order, its name in the table.</summary>
+    /// <summary>
+    /// A folder of the table: the folder ("" for the files at the top), its namespace, the place of its
+    /// row in the order, its name in the table. A row that names several folders (and their namespaces,
+    /// in the same order) is one layer: its folders share one place.
+    /// </summary>
     private sealed record FolderRow(string Folder, string Namespace, int Rank, string Name);
 
     /// <summary>An entry of the list of crossings: the files or folders it is about, the folders they may reach, its line.</summary>
@@ -55,18 +59,22 @@ public class FolderOrderTests
     private static List<FolderRow> Folders()
     {
         var rows = new List<FolderRow>();
+        int layer = 0;
         foreach (var raw in Section())
         {
             var line = raw.Trim();
             if (!line.StartsWith('|') || !line.EndsWith('|')) continue;
             var cells = line[1..^1].Split('|').Select(c => c.Trim()).ToArray();
             if (cells.Length < 2) continue;
-            var folder = Ticked.Match(cells[0]);
-            var ns = Ticked.Match(cells[1]);
-            if (!folder.Success || !ns.Success) continue;
-            var name = folder.Groups[1].Value;
-            // the files at the top of src/Game (a row such as `GameBoot.cs`) are the folder ""
-            rows.Add(new FolderRow(name.EndsWith('/') ? name : "", ns.Groups[1].Value, rows.Count, name));
+            var names = Ticked.Matches(cells[0]).Select(m => m.Groups[1].Value).ToArray();
+            var spaces = Ticked.Matches(cells[1]).Select(m => m.Groups[1].Value).ToArray();
+            if (names.Length == 0 || spaces.Length == 0) continue;
+            if (names.Length != spaces.Length)
+                throw new InvalidDataException($"docs/architecture.md: the row of {string.Join(", ", names)} names {spaces.Length} namespaces for {names.Length} folders");
+            for (int i = 0; i < names.Length; i++)
+                // the files at the top of src/Game (a row such as `GameBoot.cs`) are the folder ""
+                rows.Add(new FolderRow(names[i].EndsWith('/') ? names[i] : "", spaces[i], layer, names[i]));
+            layer++;
         }
         if (rows.Count == 0) throw new InvalidDataException($"docs/architecture.md: '{Heading}' has no folder table");
         return rows;
