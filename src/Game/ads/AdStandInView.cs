@@ -190,9 +190,14 @@ public sealed class AdStandInView : MonoBehaviour
         video.transform.SetAsLastSibling();
     }
 
+    /// <summary>
+    /// A placement is an identifier of the code, no text for a player: it goes to the log, and the
+    /// overlay's placement line stays empty.
+    /// </summary>
     private void ShowPlacement(string name)
     {
-        if (placement != null) placement.text = string.IsNullOrEmpty(name) ? "" : LF("AdPlacement", "Placement: {0}", name);
+        if (!string.IsNullOrEmpty(name)) Log.Info($"Ads: the stand-in video plays for placement '{name}'");
+        if (placement != null) placement.text = "";
     }
 
     public void OpenInterstitial(float closeDelay)

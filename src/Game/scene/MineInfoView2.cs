@@ -31,7 +31,7 @@ public class MineInfoView2 : BrindleHelper
     public static string ValueText(MineType mine)
     {
         if (ZGameDataMgr._mineDataMgr?.IsMineUnlock(mine) == true)
-            return MineHud.IdleIncome(mine).ToString() + "/s";
+            return MineHud.IdleIncome(mine).ToString() + UpgradeCellView.PerSecond;
         return LMineManager.GetUnlockCost(mine).ToString2();
     }
 }

@@ -74,9 +74,9 @@ public class MineOverviewView : BrindleHelper
             return;
         }
 
-        if (transportation1 != null) transportation1.text = warehouses.GetExtractionByID(mine, true).ToString() + " /s";
-        if (transportation2 != null) transportation2.text = elevators.GetExtractionByID(mine, true).ToString() + " /s";
-        if (transportation3 != null) transportation3.text = shafts.GetExtractionByID(mine, true).ToString() + " /s";
+        if (transportation1 != null) transportation1.text = warehouses.GetExtractionByID(mine, true).ToString() + " " + UpgradeCellView.PerSecond;
+        if (transportation2 != null) transportation2.text = elevators.GetExtractionByID(mine, true).ToString() + " " + UpgradeCellView.PerSecond;
+        if (transportation3 != null) transportation3.text = shafts.GetExtractionByID(mine, true).ToString() + " " + UpgradeCellView.PerSecond;
 
         var warehouse = warehouses.GetWarehouseByID(mine);
         var wm = warehouses.GetManagerItem(mine, warehouse.index);

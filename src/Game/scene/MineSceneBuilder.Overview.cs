@@ -52,7 +52,7 @@ public static partial class MineSceneBuilder
             var caption = UIFactory.Text("Caption", pg, "", 28, new Vector2(170, 50), new Vector2(38, 26), TextAnchor.MiddleLeft, Color.FromHex("#FFE3A8"));
             caption.resizeTextForBestFit = true;
             caption.gameObject.AddComponent<i18n>().m_tag = totals[i].key;
-            var value = UIFactory.Text("Value", pg, "0 /s", 36, new Vector2(260, 56), new Vector2(0, -36), TextAnchor.MiddleCenter, Color.white);
+            var value = UIFactory.Text("Value", pg, "0 " + UpgradeCellView.PerSecond, 36, new Vector2(260, 56), new Vector2(0, -36), TextAnchor.MiddleCenter, Color.white);
             value.fontStyle = FontStyle.Bold;
             value.resizeTextForBestFit = true;
             value.gameObject.AddComponent<Outline>();

@@ -81,7 +81,7 @@ public class OverviewCellView : BrindleHelper
                 extractionPanel?.SetActive(true);
                 if (shaftItem != null)
                 {
-                    if (extraction != null) extraction.text = LShaftManager.GetExtraction(shaftItem).ToString() + "/s";
+                    if (extraction != null) extraction.text = LShaftManager.GetExtraction(shaftItem).ToString() + UpgradeCellView.PerSecond;
                     SetText(info, CommonUtils.FormatByKey("ShaftLevel", Floor(shaftItem.index), shaftItem.level));
                 }
                 break;

@@ -82,12 +82,15 @@ public class UpgradeCellView : BrindleHelper
         coinIcon?.gameObject.SetActive(coin);
     }
 
+    /// <summary>The unit of an amount per second in the player's language: "/" and the localised "second" ("/s", "/秒").</summary>
+    public static string PerSecond => "/" + UpgradeView.Text("second", "s");
+
     /// <summary>Reads the station again and shows its value now and the gain of <paramref name="level"/> more levels.</summary>
     public void RefreshView(int level)
     {
         var kind = Row(pro).kind;
         if (!Values(level, out var now, out var then)) return;
-        string perSecond = " /" + UpgradeView.Text("second", "s");
+        string perSecond = " " + PerSecond;
         switch (kind)
         {
             case Kind.PerSecond:

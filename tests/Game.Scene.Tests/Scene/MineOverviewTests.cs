@@ -78,6 +78,38 @@ public class MineOverviewTests
         return reports;
     }
 
+    // every amount per second is written with the player's unit: the overview's totals, a shaft's cell,
+    // the upgrade dialog's rows and the world map's card
+    [Theory]
+    [InlineData("en-US", "/s")]
+    [InlineData("zh-CN", "/秒")]
+    public void Amounts_per_second_carry_the_players_unit(string language, string perSecond)
+    {
+        using var run = BootMine(language, shaftManagers: Manager(EManagerBufKind.MiningSpeed, EManagerStatus.Idle, 10, Shaft0));
+        var view = Open(run);
+        var mine = MineType.Gold;
+        Assert.Equal(ZGameDataMgr._warehouseDataMgr!.GetExtractionByID(mine, true) + " " + perSecond, view.transportation1!.text);
+        Assert.Equal(ZGameDataMgr._elevatorDataMgr!.GetExtractionByID(mine, true) + " " + perSecond, view.transportation2!.text);
+        Assert.Equal(ZGameDataMgr._mineDataMgr!.GetExtractionByID(mine, true) + " " + perSecond, view.transportation3!.text);
+        var shaftM = ZGameDataMgr._mineDataMgr.GetManagerItem(mine, Shaft0)!;
+        Assert.Equal(LShaftManager.GetExtraction(ZGameDataMgr._mineDataMgr.GetShaftItemByIDAndIndex(mine, Shaft0)!) + perSecond,
+            CellOf(view, shaftM).extraction!.text);
+        view.gameObject.SetActive(false);
+
+        Hub.OpenUpgradeView(EManagerType.Shaft, Shaft0);
+        run.Host.StepSeconds(0.5);
+        var dialog = Hub.upgradeDialog!.GetComponent<UpgradeView>()!;
+        var rows = dialog.cells.Select(c => c.valueText!.text).ToList();
+        Assert.Contains(rows, r => r.EndsWith(" " + perSecond, StringComparison.Ordinal));
+        Assert.DoesNotContain(rows, r => language != "en-US" && r.EndsWith("/s", StringComparison.Ordinal));
+        dialog.gameObject.SetActive(false);
+
+        Hub.OpenWorldMap();
+        run.Host.StepSeconds(0.5);
+        var card = EngineObject.FindObjectsOfType<MineInfoView2>().Single(c => c.mineType == MineType.Gold);
+        Assert.EndsWith(perSecond, card.value!.text);
+    }
+
     [Fact]
     public void Without_managers_the_totals_are_the_full_stage_outputs_and_every_station_gets_a_plain_cell()
     {

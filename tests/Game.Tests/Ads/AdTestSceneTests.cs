@@ -75,12 +75,18 @@ public sealed class AdTestSceneTests : IDisposable
         Assert.Contains("RewardedAdCompleted = 1", Host.ReadText("Canvas/Events"));
     }
 
+    // a placement is the code's identifier of the video, no text for a player: it is logged, never shown
     [Fact]
-    public void The_video_window_names_the_placement_it_was_asked_for()
+    public void The_video_window_logs_the_placement_it_was_asked_for_and_shows_no_identifier()
     {
+        using var log = new Deepvein.Game.Tests.Frame.LogCapture();
         Assert.True(Host.Click("Canvas/Watch"));
-        Assert.Equal("Placement: " + AdTestScene.Placement, Host.ReadText(Video + "/Placement"));
+        Assert.NotNull(Host.Find(Video));
+        Assert.Equal("", Host.ReadText(Video + "/Placement"));
+        foreach (var text in Host.Find(Video)!.GetComponentsInChildren<Deepvein.Engine.UI.Text>())
+            Assert.DoesNotContain(AdTestScene.Placement, text.text, StringComparison.Ordinal);
         Assert.Equal(AdStandInView.WatchHint, Host.ReadText(Video + "/Hint"));
+        Assert.True(log.HasContaining("placement '" + AdTestScene.Placement + "'"));
     }
 
     [Fact]

@@ -26,10 +26,12 @@ public class HudTests
         ManagerMarket.HireForAd(EManagerType.Warehouse, MineType.Gold, ZGameDataMgr._warehouseDataMgr!.GetWarehouseByID(MineType.Gold).index);
     }
 
+    // the head-up income is the rate while away, and says so in both languages; the map card's figure
+    // is the same, per second in the player's language
     [Theory]
-    [InlineData("en-US", "/s while away")]
-    [InlineData("zh-CN", "/秒")]
-    public void The_idle_income_counts_a_running_boost_at_once_and_matches_the_world_map_card(string language, string unit)
+    [InlineData("en-US", "/s while away", "/s")]
+    [InlineData("zh-CN", "/秒（离线时）", "/秒")]
+    public void The_idle_income_counts_a_running_boost_at_once_and_matches_the_world_map_card(string language, string unit, string perSecond)
     {
         using var run = BootMine(language);
         ManageAllStations();
@@ -52,7 +54,7 @@ public class HudTests
         Hub.OpenWorldMap();
         run.Host.StepSeconds(0.5);
         var card = EngineObject.FindObjectsOfType<MineInfoView2>().Single(c => c.mineType == MineType.Gold);
-        Assert.Equal(expected.ToString() + "/s", card.value!.text);
+        Assert.Equal(expected.ToString() + perSecond, card.value!.text);
     }
 
     [Fact]
