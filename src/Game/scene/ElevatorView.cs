@@ -128,8 +128,10 @@ public class ElevatorView : BrindleHelper
         {
             _onTop = true;
             transform.SetAsLastSibling();
-            // the car and its load plate pass over the level button at the first stop
+            // the car passes over the column's shafts; the level button stays above it at the first
+            // stop, where the car's top passes under it, so a tap on the button always reaches it
             elevator?.transform.SetAsLastSibling();
+            lev_button?.transform.SetAsLastSibling();
         }
         if (managerInfo != null)
         {

@@ -319,6 +319,9 @@ public static partial class MineSceneBuilder
     private static readonly float ElevatorX = U(100 - BandW / 2);
     private static readonly float GroundY = ShaftTopY + U(50);
 
+    /// <summary>The height of the elevator's level button, at the top of the column.</summary>
+    private static readonly float LevelButtonY = ShaftTopY - U(40);
+
     private static void BuildElevator(GameObject shaftContent, MainView main, MineType area)
     {
         var go = new GameObject("Elevator", shaftContent);
@@ -357,7 +360,12 @@ public static partial class MineSceneBuilder
         cart.raycastTarget = false;
         cart.gameObject.SetActive(false);
         view.gold = cart;
-        var loadPlate = UIFactory.Image("LoadPlate", car.gameObject, new Vector2(U(170), U(52)), new Vector2(0, carH / 2 + U(30)), S("Station/value_plate"));
+        // the load is shown on the cage, low enough to stay clear of the level button the car passes
+        // under at the first stop (the button is drawn over the car there and takes every tap on it)
+        float plateH = U(52);
+        float buttonBottom = LevelButtonY - U(100) / 2 - view.firstStop.Y;
+        var loadPlate = UIFactory.Image("LoadPlate", car.gameObject, new Vector2(U(170), plateH),
+            new Vector2(0, Math.Min(carH / 2, buttonBottom) - U(8) - plateH / 2), S("Station/value_plate"));
         loadPlate.raycastTarget = false;
         view.loadText = UIFactory.Text("LoadText", loadPlate.gameObject, "0", 18, new Vector2(U(160), U(48)), default, TextAnchor.MiddleCenter, Color.white);
         view.loadText.fontStyle = FontStyle.Bold;
@@ -379,7 +387,7 @@ public static partial class MineSceneBuilder
         // manager slot and level button at the top of the column
         var mv = BuildManagerSlot(go, new Vector2(U(10), GroundY + U(330)), -U(70), houseClick: false);
         view.manager = mv.gameObject;
-        var up = UIFactory.Button("LevelButton", go, new Vector2(U(180), U(100)), new Vector2(U(30), ShaftTopY - U(40)), S("Station/level_button"));
+        var up = UIFactory.Button("LevelButton", go, new Vector2(U(180), U(100)), new Vector2(U(30), LevelButtonY), S("Station/level_button"));
         up.onClick.AddListener(view.UpgradeClick);
         view.levelText = UIFactory.Text("Lv", up.gameObject, "1", 20, new Vector2(U(110), U(70)), new Vector2(U(20), 0), TextAnchor.MiddleCenter, Color.white);
         view.levelText.fontStyle = FontStyle.Bold;

@@ -300,13 +300,56 @@ public class MineColumnTests
         var level = UIGeometry.WorldBounds(Main.elevator!.FindChild("LevelButton")!.transform);
         var floorPlate = UIGeometry.WorldBounds(shaft.gameObject.FindChild("FloorPlate")!.transform);
         Assert.True(floorPlate.xMin >= level.xMax, "the elevator's level button covers the floor number");
-        // the car with its load plate is drawn over the level button it passes at the first stop
+        // the car passes under the level button at the first stop: the button is drawn over it
         var car = Main.elevator!.GetComponent<ElevatorView>()!.elevator!;
-        Assert.True(car.transform.GetSiblingIndex() > Main.elevator.FindChild("LevelButton")!.transform.GetSiblingIndex());
+        Assert.True(car.transform.GetSiblingIndex() < Main.elevator.FindChild("LevelButton")!.transform.GetSiblingIndex());
         // a tap sends it from the tunnel's entrance to the face
         run.Host.UI.Click(TapArea(shaft));
         run.Host.Step();
         var start = UIGeometry.WorldBounds(miner.transform);
         Assert.True((start.xMin + start.xMax) / 2 > middle);
+    }
+
+    // no label covers the elevator's level button, wherever the car stands, and a tap anywhere on the
+    // button (its lower half too, where the car's top passes under it) opens the elevator's upgrade
+    [Theory]
+    [InlineData("rest")]
+    [InlineData("first stop")]
+    [InlineData("second stop")]
+    public void The_elevators_level_button_takes_every_tap_on_it_wherever_the_car_stands(string where)
+    {
+        using var run = Boot(Shafts(3));
+        var view = Main.elevator!.GetComponent<ElevatorView>()!;
+        var car = view.elevator!;
+        car.transform.anchoredPosition = where switch
+        {
+            "rest" => view.originalPos,
+            "first stop" => view.firstStop,
+            _ => view.firstStop - new Vector2(0, view.height),
+        };
+        run.Host.Step();
+        var button = UIGeometry.WorldBounds(view.lev_button!.transform);
+        foreach (var label in new[] { car.FindChild("LoadPlate")!, Main.elevator.FindChild("StorePlate")! })
+            Assert.True(UIGeometry.WorldBounds(label.transform).Intersect(button).IsEmpty, $"{label.name} covers the level button with the car at its {where}");
+        foreach (var (fx, fy) in new[] { (0.5f, 0.5f), (0.5f, 0.15f), (0.2f, 0.2f), (0.8f, 0.2f), (0.5f, 0.85f) })
+        {
+            var p = new Vector2(button.xMin + button.width * fx, button.yMin + (button.yMax - button.yMin) * fy);
+            var hit = run.Host.UI.Raycast(p)?.gameObject;
+            Assert.True(Within(hit, view.lev_button),
+                $"a tap at {p} on the level button reaches {hit?.name ?? "nothing"} with the car at its {where}");
+        }
+        var lower = new Vector2((button.xMin + button.xMax) / 2, button.yMin + (button.yMax - button.yMin) * 0.15f);
+        run.Host.UI.PointerDown(lower);
+        run.Host.UI.PointerUp(lower);
+        run.Host.StepSeconds(0.5);
+        var hub = EngineObject.FindObjectOfType<Deepvein.Game.Menus.ViewManager>()!;
+        Assert.True(hub.upgradeDialog!.activeSelf);
+    }
+
+    private static bool Within(GameObject? go, GameObject ancestor)
+    {
+        for (var g = go; g != null; g = g.parent)
+            if (g == ancestor) return true;
+        return false;
     }
 }
