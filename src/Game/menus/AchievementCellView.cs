@@ -43,7 +43,7 @@ public class AchievementCellView : BrindleHelper
         var item = info;
         if (item == null) return;
         if (rewardValue != null) rewardValue.text = "X" + item.reward.ToString(CultureInfo.InvariantCulture);
-        if (cond != null) cond.text = item.completed.ToString2() + "/" + item.count.ToString2();
+        if (cond != null) cond.text = Progress(item);
         if (achievementDes != null)
             achievementDes.text = ConfigFileMgr.GetContentByKey("AchievementDes" + ((int)item.type).ToString(CultureInfo.InvariantCulture));
         if (progress != null) progress.fillAmount = Math.Clamp(item.count.Amount(item.completed), 0f, 1f);
@@ -56,6 +56,13 @@ public class AchievementCellView : BrindleHelper
         }
         RefreshView();
         OnStateChange();
+    }
+
+    /// <summary>"done/target", the count stopping at the target: done past it is the target reached.</summary>
+    public static string Progress(AchievementItem item)
+    {
+        var done = item.completed.IsBiggerAndNotEquals(item.count) ? item.count : item.completed;
+        return done.ToString2() + "/" + item.count.ToString2();
     }
 
     /// <summary>The cash-reward marks stay hidden.</summary>

@@ -58,11 +58,18 @@ public class BoostsView : BrindleHelper
         DestoryAllItems();
     }
 
+    /// <summary>The hint while none runs: use one of the list below, or, with none owned, get one in the shop.</summary>
+    public const string NoneRunningKey = "BoostsNoneRunning", NoneOwnedKey = "BoostsNoneOwned";
+
     protected override void Update()
     {
         if (emptyHint == null) return;
         bool none = !usingItems.Any(r => Alive(r) && !r.removed);
         if (emptyHint.activeSelf != none) emptyHint.SetActive(none);
+        if (!none || emptyHint.GetComponent<Text>() is not { } hint) return;
+        // "use one below" only over a list that has one to use
+        string text = ConfigFileMgr.GetContentByKey(items.Values.Any(r => Alive(r)) ? NoneRunningKey : NoneOwnedKey);
+        if (hint.text != text) hint.text = text;
     }
 
     /// <summary>All rows anew from the model: owned boosts in the model's order, then the running ones.</summary>

@@ -52,15 +52,16 @@ public static class ManagerCard
     };
 
     /// <summary>
-    /// The skill text: the factor followed by "EffectDes1".."EffectDes3" for the speed skills; "-", the
-    /// discount in percent and "EffectDes4" for the upgrade-cost skill (a factor of 0.8 shows "-20");
-    /// empty for an unknown kind.
+    /// The skill text: the speed a speed skill gives, 1 + its value (a skill multiplies the speed by
+    /// that; a junior's 0.5 makes it 1.5 times as fast), followed by "EffectDes1".."EffectDes3"; "-",
+    /// the discount in percent and "EffectDes4" for the upgrade-cost skill (a factor of 0.8 shows
+    /// "-20"); empty for an unknown kind.
     /// </summary>
     public static string SkillText(EManagerBufKind kind, float value) => kind switch
     {
-        EManagerBufKind.LoadingSpeed => Num(value) + ConfigFileMgr.GetContentByKey("EffectDes1"),
-        EManagerBufKind.MiningSpeed => Num(value) + ConfigFileMgr.GetContentByKey("EffectDes2"),
-        EManagerBufKind.MovementSpeed => Num(value) + ConfigFileMgr.GetContentByKey("EffectDes3"),
+        EManagerBufKind.LoadingSpeed => Num(1f + value) + ConfigFileMgr.GetContentByKey("EffectDes1"),
+        EManagerBufKind.MiningSpeed => Num(1f + value) + ConfigFileMgr.GetContentByKey("EffectDes2"),
+        EManagerBufKind.MovementSpeed => Num(1f + value) + ConfigFileMgr.GetContentByKey("EffectDes3"),
         EManagerBufKind.UpgradeCost => "-" + Num((1f - value) * 100f) + ConfigFileMgr.GetContentByKey("EffectDes4"),
         _ => "",
     };

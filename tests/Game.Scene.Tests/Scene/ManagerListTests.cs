@@ -439,13 +439,28 @@ public class ManagerListTests
     [Theory]
     [InlineData(EManagerBufKind.UpgradeCost, 0.8f, "-20% upgrade cost")]
     [InlineData(EManagerBufKind.UpgradeCost, 0.75f, "-25% upgrade cost")]
-    [InlineData(EManagerBufKind.LoadingSpeed, 1.5f, "1.5x loading speed bonus")]
-    [InlineData(EManagerBufKind.MiningSpeed, 2f, "2x mining speed bonus")]
-    [InlineData(EManagerBufKind.MovementSpeed, 3.25f, "3.25x walking speed bonus")]
+    // a speed skill multiplies the speed by 1 + its value: the text shows that speed, never the bare
+    // value (a junior's 0.5 read as "0.5x" sounds like a slowdown)
+    [InlineData(EManagerBufKind.LoadingSpeed, 1.5f, "2.5x loading speed")]
+    [InlineData(EManagerBufKind.MiningSpeed, 2f, "3x mining speed")]
+    [InlineData(EManagerBufKind.MovementSpeed, 3.25f, "4.25x walking speed")]
+    [InlineData(EManagerBufKind.MovementSpeed, 0.5f, "1.5x walking speed")]
     [InlineData((EManagerBufKind)9, 2f, "")]
-    public void Skill_texts_show_the_factor_or_the_discount_in_percent(EManagerBufKind kind, float value, string expected)
+    public void Skill_texts_show_the_speed_given_or_the_discount_in_percent(EManagerBufKind kind, float value, string expected)
     {
         using var run = BootMine();
+        Assert.Equal(expected, ManagerCard.SkillText(kind, value));
+    }
+
+    [Theory]
+    [InlineData(EManagerBufKind.MovementSpeed, 0.5f, "1.5倍移动速度")]
+    [InlineData(EManagerBufKind.LoadingSpeed, 1f, "2倍装载速度")]
+    [InlineData(EManagerBufKind.UpgradeCost, 0.8f, "-20%升级费用")]
+    public void In_Chinese_the_skill_texts_show_the_speed_given_too(EManagerBufKind kind, float value, string expected)
+    {
+        using var run = BootMine();
+        AppInfo.LanguageCode = "zh-CN";
+        ConfigFileMgr.Reset();
         Assert.Equal(expected, ManagerCard.SkillText(kind, value));
     }
 

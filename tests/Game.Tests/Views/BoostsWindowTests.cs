@@ -24,6 +24,37 @@ public class BoostsWindowTests
     private static List<int> RowIds(BoostsView view) =>
         view.content!.GetComponentsInChildren<BoostItemView>().Where(r => r.IsAlive).Select(r => r.boostData!.boostID).ToList();
 
+    // the hint while none runs points at the list below only while the list has a boost to use
+    [Theory]
+    [InlineData("en-US", "Use one below!", "Get one in the shop!")]
+    [InlineData("zh-CN", "使用一个吧", "去商店买一个吧")]
+    public void With_none_running_the_hint_points_below_only_while_a_boost_is_owned(string language, string below, string shop)
+    {
+        using var run = new ShopRun(setUp: () =>
+        {
+            Deepvein.Engine.Platform.AppInfo.LanguageCode = language;
+            ConfigFileMgr.Reset();
+        });
+        var view = OpenFromHud(run);
+        run.Host.Step();
+        Assert.Empty(RowIds(view));
+        var hint = view.emptyHint!.GetComponent<Text>()!;
+        Assert.True(view.emptyHint.activeSelf);
+        Assert.Contains(shop, hint.text);
+        Assert.DoesNotContain(below, hint.text);
+
+        ShopRun.Boosts.RewardBoostItem(502);
+        view.BuyABoost(ShopRun.Boosts.boostItems[502]);
+        run.Host.Step();
+        Assert.Equal(new[] { 502 }, RowIds(view));
+        Assert.Contains(below, hint.text);
+
+        // the only one used: it runs, and the hint goes
+        Assert.True(run.Tap(UseButton(view.items[502])));
+        run.Host.Step();
+        Assert.False(view.emptyHint.activeSelf);
+    }
+
     [Fact]
     public void Opening_lists_owned_and_running_boosts_and_using_the_last_one_removes_its_row_until_it_is_bought_again()
     {

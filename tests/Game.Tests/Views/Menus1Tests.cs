@@ -107,7 +107,7 @@ public class AchievementWindowTests
         using var _ = rig;
         var done = Cell(view, AchievementType.UPDATE_WAREHOUSE);
         Assert.Equal("X5", done.rewardValue!.text);
-        Assert.Equal("12/10", done.cond!.text);
+        Assert.Equal("10/10", done.cond!.text); // 12 done: the count stops at its target
         Assert.Equal(ConfigFileMgr.GetContentByKey("AchievementDes103"), done.achievementDes!.text);
         Assert.NotEqual("", done.achievementDes.text);
         Assert.Equal(1f, done.progress!.fillAmount);
