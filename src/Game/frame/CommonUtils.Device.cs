@@ -8,6 +8,16 @@ public sealed partial class CommonUtils
 {
     // ---- device ----
 
+    /// <summary>Store key of the chosen quality level.</summary>
+    public const string QualityLevelKey = "GameQualitySettings";
+    /// <summary>Store key: a quality level was chosen on purpose.</summary>
+    public const string QualityChosenKey = "SetGameQuality";
+    /// <summary>Store key of the power-saving switch.</summary>
+    public const string SaveDevicePowerKey = "SaveDevicePower";
+
+    /// <summary>Quality levels the build knows (0 lowest).</summary>
+    public const int QualityLevelCount = 3;
+
     /// <summary>Whether any network is reachable.</summary>
     public static bool NetAvailable
     {

@@ -1,24 +1,11 @@
 using System.Globalization;
 using Deepvein.Engine;
-using EngineLog = Deepvein.Engine.Log;
 
 namespace Deepvein.Game.Frame;
 
 public sealed partial class CommonUtils
 {
     // ---- windows and durations ----
-
-    /// <summary>
-    /// Closes a window: with its pop-out when it carries <see cref="WinAnimation"/>, otherwise by
-    /// deactivating it at once. No window, no change.
-    /// </summary>
-    public static void Hide(GameObject? window)
-    {
-        if (window == null || !EngineObject.Alive(window)) return;
-        var pop = window.GetComponent<WinAnimation>();
-        if (pop != null && pop.enabled) pop.Hide();
-        else window.SetActive(false);
-    }
 
     /// <summary>
     /// The localised text of a duration: "TimeD" or "TimeDHMS" from a day on, "TimeH" or "TimeHMS"
@@ -43,22 +30,6 @@ public sealed partial class CommonUtils
         return FormatByKey("TimeS", secs);
     }
 
-    /// <summary>The text of <paramref name="key"/> used as a format; a broken format is shown as it stands, with a log line.</summary>
-    public static string FormatByKey(string key, params object[] values)
-    {
-        var format = ConfigFileMgr.GetContentByKey(key);
-        if (format.Length == 0) return "";
-        try
-        {
-            return string.Format(CultureInfo.CurrentCulture, format, values);
-        }
-        catch (FormatException)
-        {
-            EngineLog.Warning($"CommonUtils: the text of '{key}' is not a format for {values.Length} number(s); shown as it stands");
-            return format;
-        }
-    }
-
     /// <summary>Hours ":" minutes ":" seconds, whole numbers without leading zeros ("1:1:5").</summary>
     public static string SecondToHours(float t)
     {
@@ -69,7 +40,13 @@ public sealed partial class CommonUtils
         return string.Create(CultureInfo.InvariantCulture, $"{hours}:{minutes}:{secs}");
     }
 
-    /// <summary>The inline-image tag of a rich text.</summary>
-    public static string GetImageStr(string name, int size) =>
-        string.Create(CultureInfo.InvariantCulture, $"<quad name={name} size={size} width=1/>");
+    // ---- time stamps ----
+
+    private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Milliseconds from 1970-01-01 00:00 UTC to now.</summary>
+    public static long GetCurTimeStamp() => (long)(Clock.UtcNow - UnixEpoch).TotalMilliseconds;
+
+    /// <summary>Seconds from an earlier local date to now, rounded to the nearest whole second.</summary>
+    public static long GetTimeStamp(DateTime earlier) => (long)Math.Round((Clock.Now - earlier).TotalSeconds);
 }

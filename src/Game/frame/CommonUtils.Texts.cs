@@ -56,12 +56,6 @@ public sealed partial class CommonUtils
         return string.Create(CultureInfo.InvariantCulture, $"{n / 1024}k");
     }
 
-    /// <summary>A uniform whole number in [min, max) from the game's generator.</summary>
-    public static int Random(int min, int max) => GameRandom.Range(min, max);
-
-    /// <summary>A uniform number in [min, max] from the game's generator.</summary>
-    public static float Random(float min, float max) => GameRandom.Range(min, max);
-
     /// <summary>The part after the last "_" (the whole text when there is none).</summary>
     public static string Uid(string? text)
     {
@@ -96,4 +90,24 @@ public sealed partial class CommonUtils
         }
         return list;
     }
+
+    /// <summary>The text of <paramref name="key"/> used as a format; a broken format is shown as it stands, with a log line.</summary>
+    public static string FormatByKey(string key, params object[] values)
+    {
+        var format = ConfigFileMgr.GetContentByKey(key);
+        if (format.Length == 0) return "";
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, format, values);
+        }
+        catch (FormatException)
+        {
+            EngineLog.Warning($"CommonUtils: the text of '{key}' is not a format for {values.Length} number(s); shown as it stands");
+            return format;
+        }
+    }
+
+    /// <summary>The inline-image tag of a rich text.</summary>
+    public static string GetImageStr(string name, int size) =>
+        string.Create(CultureInfo.InvariantCulture, $"<quad name={name} size={size} width=1/>");
 }
