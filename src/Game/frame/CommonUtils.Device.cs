@@ -6,8 +6,6 @@ namespace Deepvein.Game.Frame;
 
 public sealed partial class CommonUtils
 {
-    // ---- device ----
-
     /// <summary>Store key of the chosen quality level.</summary>
     public const string QualityLevelKey = "GameQualitySettings";
     /// <summary>Store key: a quality level was chosen on purpose.</summary>

@@ -7,8 +7,6 @@ namespace Deepvein.Game.Frame;
 
 public sealed partial class CommonUtils
 {
-    // ---- files and paths ----
-
     /// <summary>The whole file as text; "" (logged) when it cannot be read.</summary>
     public static string GetFileText(string path)
     {

@@ -6,8 +6,6 @@ namespace Deepvein.Game.Frame;
 
 public sealed partial class CommonUtils
 {
-    // ---- parsing and conversions ----
-
     public static int GetIntDataByKey(IReadOnlyDictionary<string, string>? data, string key, int defaultValue) =>
         data != null && data.TryGetValue(key, out var text) &&
         int.TryParse(text?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;

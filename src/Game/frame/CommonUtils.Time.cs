@@ -5,8 +5,6 @@ namespace Deepvein.Game.Frame;
 
 public sealed partial class CommonUtils
 {
-    // ---- windows and durations ----
-
     /// <summary>
     /// The localised text of a duration: "TimeD" or "TimeDHMS" from a day on, "TimeH" or "TimeHMS"
     /// from an hour, "TimeM" or "TimeMS" from a minute, else "TimeS"; the shorter form when the
@@ -39,8 +37,6 @@ public sealed partial class CommonUtils
         long secs = (long)(v % 3600 % 60);
         return string.Create(CultureInfo.InvariantCulture, $"{hours}:{minutes}:{secs}");
     }
-
-    // ---- time stamps ----
 
     private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 

@@ -5,8 +5,6 @@ namespace Deepvein.Game.Frame;
 
 public sealed partial class CommonUtils
 {
-    // ---- web pages ----
-
     /// <summary>
     /// Starts the program that shows a web address. The address is handed over as one argument of
     /// the system's opener, never through a shell. Tests replace it.

@@ -30,8 +30,6 @@ public sealed partial class CommonUtils : Singleton<CommonUtils>
     /// <summary>A uniform number in [min, max] from the game's generator.</summary>
     public static float Random(float min, float max) => GameRandom.Range(min, max);
 
-    // ---- objects ----
-
     /// <summary>Nothing to reset: the renderer has no per-object shaders.</summary>
     public static void ResetShader(GameObject? go)
     {
@@ -59,8 +57,6 @@ public sealed partial class CommonUtils : Singleton<CommonUtils>
 
     /// <summary>Lets go of memory nothing uses any more.</summary>
     public static void ClearMemory() => GC.Collect();
-
-    // ---- log ----
 
     public static void Log(string message) => EngineLog.Info(message);
     public static void LogFormat(string format, params object[] args) => EngineLog.Info(SafeFormat(format, args));
