@@ -6,41 +6,146 @@ using Deepvein.Engine.UI;
 namespace Deepvein.Engine.Desktop;
 
 /// <summary>
-/// Collects the window's text events (characters as the platform composed them) and editing keys
-/// (with the platform's key repeat) as they arrive, and hands them to the UI once a frame, after the pointer.
+/// Collects the window's text (whole characters as the platform composed them), its editing keys
+/// (with the platform's key repeat) and its pastes as they arrive, and hands them to the UI once a
+/// frame, after the pointer. The window library's SDL is read directly where it is found
+/// (<see cref="SdlInput"/>): the window's own text event hands over one UTF-16 unit at a time and
+/// drops characters beyond the first plane, and the window library passes on no clipboard.
 /// </summary>
 public sealed class KeyboardQueue
 {
-    private readonly ConcurrentQueue<(string? Text, EditKey Key)> _pending = new();
+    private enum Kind : byte { Text, Key, Paste }
+
+    private readonly ConcurrentQueue<(Kind Kind, string? Text, EditKey Key)> _pending = new();
+
+    // the first half of a surrogate pair from the window's text event, waiting for the second
+    private char _high;
+
+    private SdlInput.EventFilter? _watch;
+
+    /// <summary>The clipboard's text when a paste is handed over; none where it cannot be read.</summary>
+    public Func<string?> Clipboard { get; set; } = static () => null;
+
+    // SDL key codes and modifiers
+    private const int SdlBackspace = 8, SdlTab = 9, SdlReturn = 13, SdlEscape = 27, SdlDelete = 127, SdlV = 'v';
+    private const int SdlInsert = 0x40000049, SdlKeypadEnter = 0x40000058;
+    /// <summary>The most UTF-16 units of the clipboard handed on by one paste.</summary>
+    public const int MaxPaste = 4096;
+
+    private const int SdlShift = 0x0003, SdlControl = 0x00C0, SdlCommand = 0x0C00;
 
     public void Attach(GameWindow window)
     {
+        if (SdlInput.HasClipboard) Clipboard = SdlInput.ClipboardText;
+        _watch = OnLibraryEvent;
+        if (!SdlInput.Watch(_watch)) _watch = null;
         window.TextInput += OnTextInput;
         window.KeyDown += OnKeyDown;
     }
 
     public void Detach(GameWindow window)
     {
+        if (_watch != null) SdlInput.Unwatch(_watch);
+        _watch = null;
         window.TextInput -= OnTextInput;
         window.KeyDown -= OnKeyDown;
     }
 
-    private void OnTextInput(object? sender, TextInputEventArgs e) => Typed(e.Character);
-
-    private void OnKeyDown(object? sender, InputKeyEventArgs e) => Pressed(e.Key);
-
-    /// <summary>A character of the window's text event. Editing keys come as key events; the text event
-    /// repeats some of them as control characters, which are dropped here.</summary>
-    public void Typed(char c)
+    // the window's own events serve only where the library's are not read
+    private void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        if (char.IsControl(c)) return;
-        _pending.Enqueue((c.ToString(), default));
+        if (_watch == null) Typed(e.Character);
     }
 
-    /// <summary>A key of the window's key event (repeated while held); only editing keys are kept.</summary>
-    public void Pressed(Keys key)
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        if (ToEditKey(key) is { } edit) _pending.Enqueue((null, edit));
+        if (_watch != null) return;
+        var held = Keyboard.GetState();
+        Pressed(e.Key, held.IsKeyDown(Keys.LeftControl) || held.IsKeyDown(Keys.RightControl), held.IsKeyDown(Keys.LeftShift) || held.IsKeyDown(Keys.RightShift));
+    }
+
+    /// <summary>An event as the library queues it (on the thread that pumps the window's events).</summary>
+    private int OnLibraryEvent(IntPtr userdata, IntPtr sdlEvent)
+    {
+        try
+        {
+            switch (SdlInput.EventType(sdlEvent))
+            {
+                case SdlInput.TextInputEvent:
+                    Typed(SdlInput.EventText(sdlEvent));
+                    break;
+                case SdlInput.KeyDownEvent:
+                    var (key, modifiers) = SdlInput.EventKey(sdlEvent);
+                    PressedKey(key, modifiers);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            // nothing may leave a callback of the native library
+            Log.Warning($"Desktop: a keyboard event could not be read ({e.GetType().Name}: {e.Message})");
+        }
+        return 1;
+    }
+
+    /// <summary>
+    /// A character of the window's text event, which hands over one UTF-16 unit at a time: the two
+    /// halves of a pair go on as one character, a half without its other is dropped. Editing keys
+    /// come as key events; the text event repeats some of them as control characters, which are dropped here.
+    /// </summary>
+    public void Typed(char c)
+    {
+        if (char.IsHighSurrogate(c))
+        {
+            _high = c;
+            return;
+        }
+        char high = _high;
+        _high = default;
+        if (char.IsLowSurrogate(c))
+        {
+            if (high != default) _pending.Enqueue((Kind.Text, new string([high, c]), default));
+            return;
+        }
+        if (char.IsControl(c)) return;
+        _pending.Enqueue((Kind.Text, c.ToString(), default));
+    }
+
+    /// <summary>A text as the platform composed it (whole characters); control characters are dropped by the UI.</summary>
+    public void Typed(string text)
+    {
+        if (!string.IsNullOrEmpty(text)) _pending.Enqueue((Kind.Text, text, default));
+    }
+
+    /// <summary>
+    /// A key of the window's key event (repeated while held): editing keys, and Ctrl+V or Shift+Insert,
+    /// which paste the clipboard; every other key is left to the text event.
+    /// </summary>
+    public void Pressed(Keys key, bool control = false, bool shift = false)
+    {
+        if (control && key == Keys.V || shift && key == Keys.Insert) _pending.Enqueue((Kind.Paste, null, default));
+        else if (ToEditKey(key) is { } edit) _pending.Enqueue((Kind.Key, null, edit));
+    }
+
+    /// <summary>A key of the library's key event by its key code and modifiers (Command+V pastes too, as on a Mac).</summary>
+    public void PressedKey(int key, int modifiers)
+    {
+        bool paste = key == SdlV && (modifiers & (SdlControl | SdlCommand)) != 0 || key == SdlInsert && (modifiers & SdlShift) != 0;
+        if (paste)
+        {
+            _pending.Enqueue((Kind.Paste, null, default));
+            return;
+        }
+        EditKey? edit = key switch
+        {
+            SdlBackspace => EditKey.Backspace,
+            SdlDelete => EditKey.Delete,
+            SdlReturn or SdlKeypadEnter => EditKey.Enter,
+            SdlEscape => EditKey.Escape,
+            SdlTab => EditKey.Tab,
+            _ => null,
+        };
+        if (edit is { } k) _pending.Enqueue((Kind.Key, null, k));
     }
 
     public static EditKey? ToEditKey(Keys key) => key switch
@@ -53,26 +158,53 @@ public sealed class KeyboardQueue
         _ => null,
     };
 
-    /// <summary>Delivers what arrived since the last frame, in order; typed characters in a row go as one text.</summary>
+    /// <summary>
+    /// Delivers what arrived since the last frame, in order; typed characters in a row go as one text.
+    /// A paste hands the clipboard's text to the focused field as typed text, which the field holds
+    /// to its own rules (content type, filter, length).
+    /// </summary>
     public void Deliver(UISystem ui)
     {
         System.Text.StringBuilder? run = null;
         while (_pending.TryDequeue(out var item))
         {
-            if (item.Text != null)
+            if (item.Kind == Kind.Text)
             {
                 (run ??= new System.Text.StringBuilder()).Append(item.Text);
                 continue;
             }
             if (run is { Length: > 0 }) { ui.TextInput(run.ToString()); run.Clear(); }
-            ui.EditKeyDown(item.Key);
+            if (item.Kind == Kind.Key)
+            {
+                ui.EditKeyDown(item.Key);
+                continue;
+            }
+            var pasted = ReadClipboard();
+            if (string.IsNullOrEmpty(pasted)) continue;
+            // more than any field holds is not handed on (never half a pair)
+            if (pasted.Length > MaxPaste) pasted = pasted[..(char.IsHighSurrogate(pasted[MaxPaste - 1]) ? MaxPaste - 1 : MaxPaste)];
+            ui.TextInput(pasted);
         }
         if (run is { Length: > 0 }) ui.TextInput(run.ToString());
+    }
+
+    private string? ReadClipboard()
+    {
+        try
+        {
+            return Clipboard();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"Desktop: the clipboard could not be read ({e.GetType().Name}: {e.Message})");
+            return null;
+        }
     }
 
     /// <summary>Forgets what arrived (nothing is there to take it).</summary>
     public void Drop()
     {
         while (_pending.TryDequeue(out _)) { }
+        _high = default;
     }
 }

@@ -41,20 +41,36 @@ public class Text : Graphic
     public TextLayout GetLayout(float rectWidth, float rectHeight = float.PositiveInfinity)
     {
         float size = fontSize;
+        var fit = (_text, rectWidth, rectHeight, fontSize, resizeTextMinSize, horizontalOverflow, cutToWidth, supportRichText, lineSpacing,
+            fontStyle == FontStyle.Bold, TextLayout.Metrics);
+        if (resizeTextForBestFit && _fitSize > 0 && fit.Equals(_fitKey))
+        {
+            // the size found for this text and rectangle before: laid out once, not searched again each frame
+            EffectiveFontSize = _fitSize;
+            return LayoutAt(_fitSize, rectWidth);
+        }
         var layout = LayoutAt(size, rectWidth);
         if (resizeTextForBestFit)
         {
-            // a cut line shrinks as far as the smallest size first, and is cut only at that size
+            // a cut line shrinks to fit where the smallest size fits it whole; one that fits at no size is cut at its own size
+            bool shrinkToWidth = cutToWidth
+                ? LayoutAt(resizeTextMinSize, float.PositiveInfinity).width <= rectWidth + 0.5f
+                : horizontalOverflow == HorizontalWrapMode.Overflow;
             while (size > resizeTextMinSize && (layout.height > rectHeight + 0.5f ||
-                       (horizontalOverflow == HorizontalWrapMode.Overflow || cutToWidth) && NaturalWidth(layout, size) > rectWidth + 0.5f))
+                       shrinkToWidth && NaturalWidth(layout, size) > rectWidth + 0.5f))
             {
                 size = Math.Max(resizeTextMinSize, size - 2);
                 layout = LayoutAt(size, rectWidth);
             }
+            _fitKey = fit;
+            _fitSize = size;
         }
         EffectiveFontSize = size;
         return layout;
     }
+
+    private float _fitSize;
+    private (string text, float width, float height, int size, int min, HorizontalWrapMode overflow, bool cut, bool rich, float spacing, bool bold, IFontMetrics metrics) _fitKey;
 
     private float NaturalWidth(TextLayout layout, float size) =>
         cutToWidth ? LayoutAt(size, float.PositiveInfinity).width : layout.width;
@@ -65,20 +81,24 @@ public class Text : Graphic
         float cut = cutToWidth ? rectWidth : float.PositiveInfinity;
         var key = (_text, size, wrap, cut, supportRichText, lineSpacing, fontStyle == FontStyle.Bold, TextLayout.Metrics);
         if (_layout != null && key.Equals(_key)) return _layout;
-        // a cut line also asks for its whole width: that layout is kept beside it
-        if (cutToWidth && _uncut != null && key.Equals(_uncutKey)) return _uncut;
-        if (cutToWidth && float.IsPositiveInfinity(cut))
+        if (cutToWidth)
         {
-            _uncutKey = key;
-            return _uncut = SafeBuild(size, wrap, lineSpacing, cut);
+            // a cut line is also measured whole, at its size and at the smallest: those layouts are kept beside it
+            _cutLayouts ??= new(CutLayoutsKept);
+            foreach (var (k, kept) in _cutLayouts)
+                if (k.Equals(key)) return kept;
+            var built = SafeBuild(size, wrap, lineSpacing, cut);
+            if (_cutLayouts.Count == CutLayoutsKept) _cutLayouts.RemoveAt(0);
+            _cutLayouts.Add((key, built));
+            return built;
         }
         _key = key;
         _layout = SafeBuild(size, wrap, lineSpacing, cut);
         return _layout;
     }
 
-    private TextLayout? _uncut;
-    private (string text, float size, float width, float cut, bool rich, float spacing, bool bold, IFontMetrics metrics) _uncutKey;
+    private const int CutLayoutsKept = 4;
+    private List<((string text, float size, float width, float cut, bool rich, float spacing, bool bold, IFontMetrics metrics) key, TextLayout layout)>? _cutLayouts;
 
     private bool _failureLogged;
 

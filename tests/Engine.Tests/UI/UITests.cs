@@ -539,6 +539,18 @@ public class GraphicTests : EngineTestBase
         var fitted = label.GetLayout(300, 60);
         Assert.Single(fitted.lines);
         Assert.InRange(fitted.width, 200, 300);
+
+        // with best fit: a text that fits at the smallest size shrinks to fit whole; one that fits at no size keeps its size, cut
+        label.fontSize = 40;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 20;
+        label.text = "名名名名名名名名名名";
+        Assert.DoesNotContain(TextLayout.Ellipsis, label.GetLayout(300, 60).PlainText());
+        Assert.InRange(label.EffectiveFontSize, 20, 30);
+        label.text = new string('名', 1000);
+        Assert.EndsWith(TextLayout.Ellipsis, label.GetLayout(300, 60).PlainText());
+        Assert.Equal(40, label.EffectiveFontSize);
+        Assert.Same(label.GetLayout(300, 60), label.GetLayout(300, 60)); // laid out once, not each time it is asked
     }
 
     [Fact]
