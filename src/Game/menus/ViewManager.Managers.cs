@@ -1,4 +1,5 @@
 using Deepvein.Engine;
+using Deepvein.Game.Ads;
 using Deepvein.Game.Mine;
 using Deepvein.Game.Model;
 
@@ -93,5 +94,16 @@ public partial class ViewManager
         var view = clearTime.GetComponent<ClearTimeWinView>();
         if (view != null) view.manager = manager;
         clearTime.SetActive(true);
+    }
+
+    /// <summary>The mine overview window.</summary>
+    public GameObject? managerOverview;
+
+    /// <summary>Opens the mine overview unless it is open; it rebuilds itself from the model when it opens.</summary>
+    public void OpenManagerOverview()
+    {
+        if (!OpenOnce(managerOverview, nameof(managerOverview))) return;
+        var ads = KorrinAdManager.instance;
+        if (Alive(ads)) ads!.ShowInterstitialAdProb();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deepvein.Engine;
+using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Mine;
 using Deepvein.Game.Model;
@@ -173,4 +174,82 @@ public partial class ViewManager : BrindleHelper
         dialog.SetActive(true);
         return true;
     }
+
+    /// <summary>The achievement badge on the head-up button: shown while a step waits to be claimed.</summary>
+    public GameObject? achievementEffect;
+
+    protected override void Update()
+    {
+        UpdateAchievementBadge();
+    }
+
+    /// <summary>Shows the badge exactly while an achievement step can be claimed; touched only on a change.</summary>
+    private void UpdateAchievementBadge()
+    {
+        var badge = achievementEffect;
+        if (badge == null || !Alive(badge)) return;
+        bool due = ZGameDataMgr._achievementMgr?.HaveAchievementComplete() ?? false;
+        if (due && !badge.activeSelf) badge.SetActive(true);
+        else if (!due && badge.activeSelf) badge.SetActive(false);
+    }
+
+    /// <summary>Refreshes the cells of the achievements window while it is open.</summary>
+    public void RefreshAchievementCell()
+    {
+        if (achievement == null || !Alive(achievement) || !achievement.activeSelf) return;
+        achievement.GetComponent<AchievementView>()?.RefreshAllCell();
+    }
+
+    private static void InterstitialChance() => KorrinAdManager.instance?.ShowInterstitialAdProb();
+
+    /// <summary>The task window.</summary>
+    public Deepvein.Engine.GameObject? taskInfo;
+
+    /// <summary>Opens the task window unless it is open (the task strip's tap).</summary>
+    public void OpenTaskInfoView()
+    {
+        if (OpenOnce(taskInfo, nameof(taskInfo))) InterstitialChance();
+    }
+
+    /// <summary>The world map (a <see cref="MineMapView"/> at its root).</summary>
+    public GameObject? worldMap;
+    /// <summary>The prestige window (a <see cref="MinePrestigeView"/> at its root).</summary>
+    public GameObject? prestigeWin;
+
+    /// <summary>Opens the world map unless it is open.</summary>
+    public void OpenWorldMap() => OpenOnce(worldMap, nameof(worldMap));
+
+    /// <summary>Opens the prestige window for the current mine, refreshed; an open window is refreshed in place.</summary>
+    public void OpenPrestigeWin()
+    {
+        if (prestigeWin == null || !Alive(prestigeWin))
+        {
+            Log.Warning("ViewManager: this scene has no prestigeWin window");
+            return;
+        }
+        var view = prestigeWin.GetComponent<MinePrestigeView>();
+        if (view == null)
+        {
+            Log.Warning("ViewManager: the prestige window has no MinePrestigeView");
+            return;
+        }
+        int number = CurrentMineNumber();
+        var mine = mainView?.area ?? (ZGameDataMgr.IsMine(number) ? (MineType)number : MineType.Gold);
+        view.ResetMineType(mine);
+        if (!prestigeWin.activeSelf) prestigeWin.SetActive(true);
+    }
+
+    /// <summary>The research centre.</summary>
+    public GameObject? research;
+    /// <summary>The settings window.</summary>
+    public GameObject? settingView;
+
+    /// <summary>Opens the research centre unless it is open.</summary>
+    public void OpenResearchCenter()
+    {
+        if (OpenOnce(research, nameof(research))) KorrinAdManager.instance?.ShowInterstitialAdProb();
+    }
+
+    /// <summary>Opens the settings unless they are open.</summary>
+    public void OpenSettingView() => OpenOnce(settingView, nameof(settingView));
 }
