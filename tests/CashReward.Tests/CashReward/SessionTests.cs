@@ -467,6 +467,23 @@ public class SessionTests
         Assert.False(red._bIsServerUpdate);
     }
 
+    [Theory]
+    [InlineData("a missing key")]
+    [InlineData("any other fault")]
+    public void A_reply_step_that_throws_is_one_log_line_and_counts_as_failed(string how)
+    {
+        using var log = new Deepvein.Game.Tests.Frame.LogCapture();
+        bool ran = RedPacketData.Guarded("getx", () =>
+        {
+            if (how == "a missing key") throw new ReplyKeyException("score", "a whole number");
+            throw new InvalidOperationException("Cannot read incomplete UTF-16 JSON text as string with missing low surrogate.");
+        });
+        Assert.False(ran);
+        var line = Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.StartsWith("RedPacketData: getx reply stopped", line.Message, StringComparison.Ordinal);
+        Assert.True(RedPacketData.Guarded("getx", () => { }));
+    }
+
     [Fact]
     public void A_session_identifier_that_is_no_text_stops_the_login()
     {

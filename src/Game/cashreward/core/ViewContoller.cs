@@ -132,7 +132,8 @@ public class ViewContoller : MonoBehaviour
         if (data == null || !Alive(data) || !data.GetIsBanLogin()) return false;
         if (shell == null || !Alive(shell))
         {
-            Activities.PopTip.ShowTip(data.loginRefusalText.Length > 0 ? data.loginRefusalText : RedPacketData.LoginRefusedMessage);
+            // the server's text shown as it stands in the tip, which reads markup
+            Activities.PopTip.ShowTip(data.loginRefusalText.Length > 0 ? Deepvein.Engine.UI.TextLayout.Escape(data.loginRefusalText) : RedPacketData.LoginRefusedMessage);
             return true;
         }
         var parameters = new Dictionary<string, object?>
