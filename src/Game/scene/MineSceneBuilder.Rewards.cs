@@ -21,7 +21,7 @@ public static partial class MineSceneBuilder
     /// The achievements, daily login and prize dial windows, and their head-up buttons in the bottom row
     /// (the achievements button carries the claim badge).
     /// </summary>
-    private static void BuildMenus1(MineSceneParts ctx)
+    private static void BuildRewardWindows(MineSceneParts ctx)
     {
         if (!Templates.Exists(AchievementCellTemplatePath)) Templates.Register(AchievementCellTemplatePath, BuildAchievementCell);
         var vm = ctx.ViewManager;

@@ -23,9 +23,9 @@ public static partial class MineSceneBuilder
     private static readonly Color SoftInk = Color.FromHex("#8A6A48");
 
     /// <summary>The shop, the boosts window, the boost confirmation, the ad boost, the chest purchase and their head-up buttons.</summary>
-    private static void BuildMenus2(MineSceneParts ctx)
+    private static void BuildShopWindows(MineSceneParts ctx)
     {
-        RegisterMenus2Templates();
+        RegisterShopTemplates();
         var vm = ctx.ViewManager;
 
         var boostsBtn = HudRoundButton("BoostsButton", ctx.Hud.Bar, BoostsButtonAt, "HUD/boosts_button", "HudBoosts");
@@ -47,7 +47,7 @@ public static partial class MineSceneBuilder
         if (vm.AdBoost == null) vm.AdBoost = BuildAdBoostWindow(ctx.Canvas);
     }
 
-    private static void RegisterMenus2Templates()
+    private static void RegisterShopTemplates()
     {
         if (!Templates.Exists(BoostShopItemTemplatePath)) Templates.Register(BoostShopItemTemplatePath, BuildBoostShopRow);
         if (!Templates.Exists(SkillpointShopItemTemplatePath)) Templates.Register(SkillpointShopItemTemplatePath, BuildSkillpointShopRow);

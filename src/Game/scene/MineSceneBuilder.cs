@@ -130,8 +130,8 @@ public static partial class MineSceneBuilder
         BuildOverviewWindow(ctx);
         BuildMapWindows(ctx);
         BuildOfflineWindow(ctx);
-        BuildMenus1(ctx);
-        BuildMenus2(ctx);
+        BuildRewardWindows(ctx);
+        BuildShopWindows(ctx);
         BuildTasks(ctx);
         BuildCards(ctx);
         BuildResearch(ctx);
