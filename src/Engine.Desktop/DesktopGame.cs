@@ -115,7 +115,11 @@ internal sealed class DesktopGame : Game
         // with a draw to the window's own picture: one to a picture off screen left every later
         // draw pass 1.5 ms slower)
         _atlas = new SpriteAtlas(GraphicsDevice, _picturesAhead);
-        UIRenderer.CompileShaders(GraphicsDevice, _batch, _atlas.MakeFirstPage());
+        var fp = _atlas.MakeFirstPage();
+        UIRenderer.CompileShaders(GraphicsDevice, _batch, fp);
+        // the renderer's own batch and effects cost the driver some milliseconds more: made before
+        // the take-over too, while the start may still be running (its fonts come with the take-over)
+        var renderer = new UIRenderer(GraphicsDevice, _atlas, null) { FillListener = _options.FillListener, Background = BarColour };
         TakeOver();
         if (_runtime != null)
         {
@@ -124,7 +128,8 @@ internal sealed class DesktopGame : Game
             _fonts = _startFonts ?? FontFiles.Create();
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
-            _renderer = new UIRenderer(GraphicsDevice, _atlas, _fonts) { FillListener = _options.FillListener, Background = BarColour };
+            renderer.Fonts = _fonts;
+            _renderer = renderer;
             // a software rasteriser's present copies every pixel of the window to the X server, a
             // whole window each frame; where the window's picture can be shown without a swap,
             // frames are painted on it where they changed and only that is shown
@@ -134,6 +139,7 @@ internal sealed class DesktopGame : Game
         }
         else
         {
+            renderer.Dispose();
             _atlas?.Dispose(); // nothing is drawn from it
             _atlas = null;
         }

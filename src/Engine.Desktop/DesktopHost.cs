@@ -135,6 +135,13 @@ public static class DesktopHost
             var sprites = new SceneSprites(ahead.Sprites, started.Runtime);
             sprites.Attach();
             sprites.RequestShown();
+            // the texts a new scene shows are measured here too, where the window's first frame would
+            var box = Letterbox.Fit(options.Width, options.Height);
+            var area = new Microsoft.Xna.Framework.Rectangle(box.X, box.Y, box.Width, box.Height);
+            sprites.SceneShown = () =>
+            {
+                if (UI.UISystem.Current is { } ui && box.Width > 0) UIRenderer.MeasureTexts(ui, fonts, area);
+            };
 
             long stepped = _frames.Run(started.Driver, started.Runtime, options.FrameLimit, options.StopToken, sprites.AfterFrame);
             return new HandOver(started, fonts, sprites, stepped);

@@ -81,8 +81,15 @@ internal sealed class SceneSprites
     /// </summary>
     public void AfterFrame()
     {
-        if (_walkIn > 0 && --_walkIn == 0) RequestShown();
+        if (_walkIn > 0 && --_walkIn == 0)
+        {
+            RequestShown();
+            SceneShown?.Invoke();
+        }
     }
+
+    /// <summary>Called on the thread of the frames once a new scene's first frame has run, after its pictures were asked for.</summary>
+    public Action? SceneShown { get; set; }
 
     /// <summary>A scene was built: the pictures its builder gave images that are still shown start decoding.</summary>
     private void OnSceneLoaded(Scene scene)

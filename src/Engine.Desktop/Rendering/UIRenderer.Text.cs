@@ -2,6 +2,7 @@ using System.Numerics;
 using FontStashSharp;
 using Deepvein.Engine.UI;
 using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
 using XVec = Microsoft.Xna.Framework.Vector2;
 
 namespace Deepvein.Engine.Desktop.Rendering;
@@ -131,5 +132,22 @@ public sealed partial class UIRenderer
             // a text the font system refuses draws nothing (DrawText leaves it out)
         }
         return reach.Reach;
+    }
+
+    /// <summary>
+    /// Works out, for every text of the UI pass's draw list in view, the pixels it reaches as the
+    /// renderer does (its layout and its runs' boxes, which the fonts keep): the game's start runs
+    /// this on its own thread after a new scene's first frame, so that the first frame drawn
+    /// finds them done. Only the CPU side of the fonts is used (no glyph is put on a texture).
+    /// </summary>
+    internal static void MeasureTexts(UISystem ui, FontRenderer fonts, XRect area)
+    {
+        if (!fonts.HasFonts) return;
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Text t || !t.IsAlive || !t.isActiveAndEnabled || t.DrawAlpha <= 0.002f || OutsideView(t)) continue;
+            ScreenBounds(t, fonts, area);
+        }
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class UIRenderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly SpriteAtlas _atlas;
-    private readonly FontRenderer _fonts;
+    private FontRenderer _fonts;
     private readonly RasterizerState _scissor = ScissorState();
     private readonly BasicEffect _effect;
     private readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[3 * 64];
@@ -25,12 +25,13 @@ public sealed partial class UIRenderer : IDisposable
     private bool _begun;
     private XRect _currentScissor;
 
-    public UIRenderer(GraphicsDevice device, SpriteAtlas atlas, FontRenderer fonts)
+    /// <summary>The fonts texts are drawn with; given later (<see cref="Fonts"/>, before the first <see cref="Draw"/>) when null.</summary>
+    public UIRenderer(GraphicsDevice device, SpriteAtlas atlas, FontRenderer? fonts)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _atlas = atlas;
-        _fonts = fonts;
+        _fonts = fonts!;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
         // a reset device may have let the kept pictures' pixels go
         device.DeviceReset += (_, _) =>
@@ -39,6 +40,13 @@ public sealed partial class UIRenderer : IDisposable
             _windowHolds = false;
             _still.Drop();
         };
+    }
+
+    /// <summary>The fonts texts are drawn with.</summary>
+    public FontRenderer Fonts
+    {
+        get => _fonts;
+        set => _fonts = value;
     }
 
     /// <summary>
