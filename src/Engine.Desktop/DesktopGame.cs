@@ -191,8 +191,34 @@ internal sealed class DesktopGame : Game
             _sinceWhole.Restart();
         }
         else
-            foreach (var r in _changes) GlPresent.Copy(r.X, h - r.Bottom, r.Width, r.Height);
+            foreach (var r in Merged(_changes)) GlPresent.Copy(r.X, h - r.Bottom, r.Width, r.Height);
         _changes = null;
+    }
+
+    private readonly List<Rectangle> _shown = new();
+
+    /// <summary>
+    /// The changed rectangles joined where their union is not much larger than they are: each
+    /// copy to the X server is a round trip of its own, which costs more than a few pixels.
+    /// </summary>
+    private List<Rectangle> Merged(IReadOnlyList<Rectangle> changes)
+    {
+        _shown.Clear();
+        foreach (var c in changes)
+        {
+            var r = c;
+            for (int k = 0; k < _shown.Count; k++)
+            {
+                var u = Rectangle.Union(_shown[k], r);
+                if ((long)u.Width * u.Height > 3L * ((long)_shown[k].Width * _shown[k].Height + (long)r.Width * r.Height) / 2) continue;
+                // joined: what it now covers may join others
+                r = u;
+                _shown.RemoveAt(k);
+                k = -1;
+            }
+            _shown.Add(r);
+        }
+        return _shown;
     }
 
     protected override void Update(GameTime gameTime)

@@ -72,7 +72,18 @@ public sealed partial class UIRenderer : IDisposable
         LastGraphicCount = 0;
         LastSubmitMilliseconds = 0;
         var list = ui.DrawList;
-        PreloadNewSprites(list);
+        // what is in view, and the pictures it shows for the first time (decoded together, in parallel)
+        _inView.Clear();
+        _newSprites.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (!g.IsAlive || !g.isActiveAndEnabled || g.DrawAlpha <= 0.002f) continue;
+            if (g is not ParticleGraphic && OutsideView(g)) continue;
+            _inView.Add(g);
+            if (g is Image { sprite: { } sprite } img && !_atlas.IsLoaded(sprite, img.grey)) _newSprites.Add((sprite, img.grey));
+        }
+        if (_newSprites.Count > 1) _atlas.Preload(_newSprites);
         _order.Clear();
         _drawn.Clear();
         _clips.Clear();
@@ -85,13 +96,8 @@ public sealed partial class UIRenderer : IDisposable
         LastDamagePixels = area.Width * area.Height;
         LastCopiedPixels = 0;
         _hiding.Clear();
-        for (int i = 0; i < list.Count; i++)
+        foreach (var g in _inView)
         {
-            var g = list[i];
-            if (!g.IsAlive || !g.isActiveAndEnabled) continue;
-            float alpha = g.DrawAlpha;
-            if (alpha <= 0.002f) continue;
-            if (g is not ParticleGraphic && OutsideView(g)) continue;
             var clip = ToScreen(g.DrawClip, area);
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             LastGraphicCount++;
@@ -145,6 +151,7 @@ public sealed partial class UIRenderer : IDisposable
         _drawn.Clear();
         _cutFrom.Clear();
         _entries.Clear();
+        _inView.Clear();
     }
 
     /// <summary>Clears the target's colour (nothing is drawn with depth or stencil).</summary>
@@ -213,19 +220,7 @@ public sealed partial class UIRenderer : IDisposable
     }
 
     private readonly List<(Sprite, bool)> _newSprites = new();
-
-    /// <summary>Pictures this frame shows for the first time (in view) are decoded together, in parallel.</summary>
-    private void PreloadNewSprites(IReadOnlyList<Graphic> list)
-    {
-        _newSprites.Clear();
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is Image { sprite: { } sprite } img && img.isActiveAndEnabled && !_atlas.IsLoaded(sprite, img.grey)
-                && img.DrawAlpha > 0.002f && !OutsideView(img))
-                _newSprites.Add((sprite, img.grey));
-        }
-        if (_newSprites.Count > 1) _atlas.Preload(_newSprites);
-    }
+    private readonly List<Graphic> _inView = new();
 
     public void Dispose()
     {
