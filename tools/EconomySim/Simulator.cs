@@ -133,10 +133,16 @@ public sealed class Simulator
     /// <summary>The player's purchases of this moment, with no time passing: a played scene runs the clock and pays.</summary>
     public void Play() => Act();
 
+    /// <summary>
+    /// The most purchases of one moment (<see cref="Play"/>, a second of <see cref="Run"/>): a tool
+    /// player buys all it can at once; a person makes one purchase per tap.
+    /// </summary>
+    public int PurchasesPerAct { get; init; } = 200;
+
     private void Act()
     {
         UseFreeBoosts();
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < PurchasesPerAct; i++)
         {
             if (!ActOnce()) break;
         }

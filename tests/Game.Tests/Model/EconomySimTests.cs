@@ -31,4 +31,20 @@ public class EconomySimTests : ModelTest
         double units = 3.0 * LUnits.Units.Count;
         Assert.True(sim.MaxCoinsLog10 < units && sim.MaxPriceLog10 < units, $"amounts up to 1e{sim.MaxPriceLog10:0}");
     }
+
+    // a person's play: one purchase per tap, where the tool's player buys all it can in a moment
+    [Fact]
+    public void A_player_held_to_one_purchase_per_act_buys_one_thing_at_a_time()
+    {
+        StartGame();
+        ZGameDataMgr._warehouseDataMgr!.PlusGameCoin(new Deepvein.Game.Frame.BigNumber(5, 3)); // far more than the first purchases cost
+        var person = new Simulator(Clock) { PurchasesPerAct = 1 };
+        person.Play();
+        Assert.Single(person.Purchases);
+        person.Play();
+        Assert.Equal(2, person.Purchases.Count);
+        var tool = new Simulator(Clock);
+        tool.Play();
+        Assert.True(tool.Purchases.Count > 1, "the tool's player buys several things at once");
+    }
 }
