@@ -9,7 +9,7 @@ namespace Deepvein.Game.Tests.CashReward;
 
 /// <summary>
 /// Hostile texts from the local server in every place a name or text of a reply reaches the
-/// screen, through the real requests and replies of the running game: each list keeps its good
+/// screen (and the wheel's grand prize), through the real requests and replies of the running game: each list keeps its good
 /// entries, and each text shows as it stands (no markup applied), on one line, cut to its place.
 /// </summary>
 public sealed class ServerTextGateTests
@@ -91,6 +91,8 @@ public sealed class ServerTextGateTests
         run.Faults.Set("getguessdata", "patch:{\"requestSettlePreGuess\":true}");
         run.Faults.Set("settlepreguess", "body:{\"result\":\"success\",\"activityId\":7,\"beginTime\":" + h + ",\"endTime\":\"2019-09-18 12:00:00\"," +
                                          "\"guessNumber\":5,\"prize\":100,\"playerId\":99,\"guessCount\":3,\"nickname\":" + h + ",\"headImgUrl\":\"\",\"preNumberList\":[1,2]}");
+        run.Faults.Set("getwheeldata", "patch:{\"prizeList\":[" + string.Join(",", new[] { 70001, 70002, 70003, 70004, 70005 }.Select(id =>
+            "{\"prizeId\":" + id.ToString(CultureInfo.InvariantCulture) + ",\"descr\":\"100积分\",\"prize\":100}")) + ",{\"prizeId\":70000,\"descr\":" + h + ",\"prize\":5000}]}");
         run.Faults.Set("getcatchwinningrecord", "patch:{\"recordList\":[" + RaidPeriod(1, h) + ",{\"activityId\":{}}," + RaidPeriod(2, "\"阿银\"") + "]}");
         run.Boot();
 
@@ -141,6 +143,10 @@ public sealed class ServerTextGateTests
 
         // the raid: the recent periods keep their good entries, the detail shows the winner in its place
         var hub = run.OpenDraw("TreasureTile");
+        // (the draws screen names the wheel's grand prize, a server's text in a label that reads markup)
+        var grand = EngineObject.FindObjectOfType<DrawMainManager>()!._TextReward!.GetLayout(float.PositiveInfinity).PlainText();
+        Assert.StartsWith("超级大奖:", grand, StringComparison.Ordinal);
+        Gated("the wheel's grand prize", kind, grand["超级大奖:".Length..]);
         var raid = EngineObject.FindObjectOfType<RaidersViewaManager>()!;
         run.Tap(LocalServerRun.Deep(raid.gameObject, "HistoryButton")!);
         run.Settle();

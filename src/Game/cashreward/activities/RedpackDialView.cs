@@ -69,7 +69,12 @@ public class RedpackDialView : MonoBehaviour
     {
         var table = WheelData.GetWheelData();
         for (int i = 0; i < TextRewards.Length; i++)
-            if (TextRewards[i] != null && table.TryGetValue(i, out var prize)) TextRewards[i]!.text = prize.descr;
+        {
+            if (TextRewards[i] is not { } label || !table.TryGetValue(i, out var prize)) continue;
+            // the server's prize text, shown as it stands
+            label.supportRichText = false;
+            label.text = prize.descr;
+        }
         UpdateText();
         if (_TextBtn != null) _TextBtn.text = "抽奖";
         _ImageBlack?.SetActive(false);

@@ -63,7 +63,7 @@ public static class WheelData
             rows.Add(new WheelModule
             {
                 prizeId = IntOrNull(row, "prizeId"),
-                descr = row.Text("descr") ?? "",
+                descr = RedReply.Line(row.Text("descr")),
                 prize = IntOrNull(row, "prize"),
             });
         }

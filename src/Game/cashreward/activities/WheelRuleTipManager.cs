@@ -36,7 +36,7 @@ public class WheelRuleTipManager : MonoBehaviour
                 UpdateText("");
                 return;
             }
-            des[i] = p.descr;
+            des[i] = RedText.Literal(p.descr); // the server's text as it stands in the rule, which reads markup
         }
         UpdateText(string.Format(CultureInfo.InvariantCulture, DialRuleText, des));
     }

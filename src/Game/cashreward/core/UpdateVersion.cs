@@ -6,12 +6,20 @@ namespace Deepvein.Game.CashReward.Core;
 public class UpdateVersion : UIBaseView
 {
     public Text? content;
+
+    /// <summary>The most UTF-16 units and lines of the server's notice shown.</summary>
+    public const int MaxContentLength = 400, MaxContentLines = 12;
     public string url = "";
 
     public override void InitView(ENUM_VIEWS id, IReadOnlyDictionary<string, object?> parameters)
     {
         InitTitle(id);
-        if (content != null) content.text = parameters.TryGetValue("content", out var c) ? c as string ?? "" : "";
+        if (content != null)
+        {
+            // the server's notice as it stands, its lines kept, cut to what the window holds
+            content.supportRichText = false;
+            content.text = RedReply.Gate(parameters.TryGetValue("content", out var c) ? c as string : null, MaxContentLength, MaxContentLines);
+        }
         url = parameters.TryGetValue("url", out var u) ? u as string ?? "" : "";
     }
 
