@@ -193,8 +193,10 @@ internal sealed class DesktopGame : Game
         else
             foreach (var r in Merged(_changes)) GlPresent.Copy(r.X, h - r.Bottom, r.Width, r.Height);
         _changes = null;
+        _drawnOnWindow = true;
     }
 
+    private bool _drawnOnWindow; // a frame was shown from the window's picture
     private readonly List<Rectangle> _shown = new();
 
     /// <summary>
@@ -433,6 +435,15 @@ internal sealed class DesktopGame : Game
     /// <summary>Writes the last drawn frame. Logs and answers false on failure.</summary>
     public bool WriteScreenshot(string path)
     {
+        if (_shot == null && _showsChanges && _drawnOnWindow)
+        {
+            // closed without a last frame of its own (the window closed by hand): the window's
+            // picture still holds the last one drawn
+            var pp = GraphicsDevice.PresentationParameters;
+            _shotSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+            _shot = new XColor[pp.BackBufferWidth * pp.BackBufferHeight];
+            GraphicsDevice.GetBackBufferData(_shot);
+        }
         if (_shot != null)
         {
             try
