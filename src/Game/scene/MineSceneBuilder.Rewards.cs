@@ -46,34 +46,6 @@ public static partial class MineSceneBuilder
         vm.dial = BuildDialWindow(ctx.Canvas);
     }
 
-    /// <summary>A window: full-screen shade, panel, title ribbon and close button; inactive.</summary>
-    private static (GameObject window, GameObject panel, Button close) MenuWindow(string name, GameObject canvas, Vector2 size, Vector2 pos, string titleKey)
-    {
-        var go = UIFactory.Stretched(name, canvas);
-        go.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, 0.6f);
-        go.AddComponent<WinAnimation>();
-        var panel = UIFactory.Image("Panel", go, size, pos, S("UI/panel")).gameObject;
-        float top = size.Y / 2;
-        var ribbon = UIFactory.Image("TitleRibbon", panel, new Vector2(600, 118), new Vector2(0, top - 10), S("Menus/title_ribbon"));
-        ribbon.raycastTarget = false;
-        var title = UIFactory.Text("Title", ribbon.gameObject, ConfigFileMgr.GetContentByKey(titleKey), 50, new Vector2(440, 80), new Vector2(0, 10),
-            TextAnchor.MiddleCenter, Color.white);
-        title.fontStyle = FontStyle.Bold;
-        title.gameObject.AddComponent<Outline>();
-        title.gameObject.AddComponent<i18n>().m_tag = titleKey;
-        var close = UIFactory.Button("CloseButton", panel, new Vector2(100, 100), new Vector2(size.X / 2 - 30, top - 20), S("UI/btn_close"));
-        return (go, panel, close);
-    }
-
-    private static Text Label(string name, GameObject parent, string key, int size, Vector2 box, Vector2 pos, Color color, bool outline = true)
-    {
-        var t = UIFactory.Text(name, parent, ConfigFileMgr.GetContentByKey(key), size, box, pos, TextAnchor.MiddleCenter, color);
-        t.fontStyle = FontStyle.Bold;
-        if (outline) t.gameObject.AddComponent<Outline>();
-        t.gameObject.AddComponent<i18n>().m_tag = key;
-        return t;
-    }
-
     // ---- achievements ----
 
     private static GameObject BuildAchievementWindow(GameObject canvas)

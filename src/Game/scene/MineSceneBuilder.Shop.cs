@@ -75,15 +75,6 @@ public static partial class MineSceneBuilder
         label.gameObject.AddComponent<i18n>().m_tag = labelKey;
     }
 
-    private static Text Label(string name, GameObject parent, string key, int size, Vector2 box, Vector2 at, TextAnchor align, Color color, bool bold = false)
-    {
-        var t = UIFactory.Text(name, parent, "", size, box, at, align, color);
-        t.raycastTarget = false;
-        if (bold) t.fontStyle = FontStyle.Bold;
-        if (key.Length > 0) t.gameObject.AddComponent<i18n>().m_tag = key;
-        return t;
-    }
-
     private static Text ButtonText(string name, GameObject parent, string key, int size, Vector2 box, Vector2 at)
     {
         var t = Label(name, parent, key, size, box, at, TextAnchor.MiddleCenter, Color.white, bold: true);
@@ -96,22 +87,6 @@ public static partial class MineSceneBuilder
         var img = UIFactory.Image(name, parent, size, at, sprite == null ? null : S(sprite));
         img.raycastTarget = false;
         return img;
-    }
-
-    /// <summary>A window: a full-screen shade that blocks the mine, a panel with a title and a close button.</summary>
-    private static (GameObject go, GameObject panel, Button close) Window(string name, GameObject canvas, Vector2 panelSize, Vector2 panelAt, string titleKey)
-    {
-        var go = UIFactory.Stretched(name, canvas);
-        go.AddComponent<RaycastBlocker>();
-        var shade = UIFactory.Stretched("Shade", go).AddComponent<Image>();
-        shade.sprite = S("UI/white");
-        shade.color = new Color(0, 0, 0, 0.72f);
-        var panel = UIFactory.Image("Panel", go, panelSize, panelAt, S("UI/panel")).gameObject;
-        var ribbon = Pic("TitleRibbon", panel, new Vector2(520, 100), new Vector2(0, panelSize.Y / 2 - 10), "HUD/name_plate");
-        var title = Label("Title", ribbon.gameObject, titleKey, 46, new Vector2(480, 80), new Vector2(0, 6), TextAnchor.MiddleCenter, Color.white, bold: true);
-        title.gameObject.AddComponent<Outline>();
-        var close = UIFactory.Button("CloseButton", panel, new Vector2(96, 96), new Vector2(panelSize.X / 2 - 40, panelSize.Y / 2 - 30), S("UI/btn_close"));
-        return (go, panel, close);
     }
 
     private static GameObject TopRect(string name, GameObject parent, float width, float height, float y)
