@@ -80,7 +80,7 @@ public static partial class MineSceneBuilder
     private static GameObject BuildCardListWindow(GameObject canvas)
     {
         var size = new Vector2(1000, 1720);
-        var (go, panel, close) = MenuWindow("CardListWindow", canvas, size, new Vector2(0, -10), "CardsTitle");
+        var (go, panel, close) = Window("CardListWindow", canvas, size, new Vector2(0, -10), "CardsTitle", WindowStyle.TitleRibbon);
         var view = go.AddComponent<CardListView>();
         close.onClick.AddListener(view.Close);
         float top = size.Y / 2;
@@ -203,7 +203,7 @@ public static partial class MineSceneBuilder
     private static GameObject BuildChestWindow(GameObject canvas)
     {
         var size = new Vector2(1000, 1240);
-        var (go, panel, close) = MenuWindow("ChestWindow", canvas, size, new Vector2(0, 0), "ChestsTitle");
+        var (go, panel, close) = Window("ChestWindow", canvas, size, new Vector2(0, 0), "ChestsTitle", WindowStyle.TitleRibbon);
         var view = go.AddComponent<ChestView>();
         close.onClick.AddListener(view.Close);
 

@@ -54,9 +54,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildResearchWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("ResearchWindow", canvas, new Vector2(1000, 1640), new Vector2(0, -30), "ResearchTitle");
+        var (go, panel, close) = Window("ResearchWindow", canvas, new Vector2(1000, 1640), new Vector2(0, -30), "ResearchTitle", WindowStyle.NamePlate);
         var view = go.AddComponent<ResearchCenterView>();
-        go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
 
         // the points of each colour, the point shop and the reset button
@@ -196,9 +195,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildDiamondStoreWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("DiamondStoreWindow", canvas, new Vector2(880, 900), new Vector2(0, 40), "DiamondStoreTitle");
+        var (go, panel, close) = Window("DiamondStoreWindow", canvas, new Vector2(880, 900), new Vector2(0, 40), "DiamondStoreTitle", WindowStyle.NamePlate);
         var view = go.AddComponent<DiamondStoreView>();
-        go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
 
         Pic("Glow", panel, new Vector2(340, 340), new Vector2(0, 220), "UI/glow").color = new Color(0.55f, 0.9f, 1f, 0.7f);
@@ -234,9 +232,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildSettingWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("SettingWindow", canvas, new Vector2(820, 640), new Vector2(0, 60), "SettingTitle");
+        var (go, panel, close) = Window("SettingWindow", canvas, new Vector2(820, 640), new Vector2(0, 60), "SettingTitle", WindowStyle.NamePlate);
         var view = go.AddComponent<SettingView>();
-        go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
         view.soundBtnImg = SettingRow(panel, "SoundRow", 60, "Research/icon_sound", "SettingSound", view.SoundBtnClick);
         view.musicBtnImg = SettingRow(panel, "MusicRow", -150, "Research/icon_music", "SettingMusic", view.MusicBtnClick);

@@ -50,7 +50,7 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildAchievementWindow(GameObject canvas)
     {
-        var (go, panel, close) = MenuWindow("AchievementWindow", canvas, new Vector2(1000, 1560), new Vector2(0, -60), "AchievementTitle");
+        var (go, panel, close) = Window("AchievementWindow", canvas, new Vector2(1000, 1560), new Vector2(0, -60), "AchievementTitle", WindowStyle.TitleRibbon);
         var view = go.AddComponent<AchievementView>();
         close.onClick.AddListener(view.Close);
 
@@ -134,11 +134,11 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildSignWindow(GameObject canvas)
     {
-        var (go, panel, close) = MenuWindow("SignWindow", canvas, new Vector2(1000, 1120), new Vector2(0, 20), "SignTitle");
+        var (go, panel, close) = Window("SignWindow", canvas, new Vector2(1000, 1120), new Vector2(0, 20), "SignTitle", WindowStyle.TitleRibbon);
         var view = go.AddComponent<LoginSignView>();
         close.onClick.AddListener(view.Close);
 
-        var hint = Label("Hint", panel, "SignDes", 34, new Vector2(860, 90), new Vector2(0, 410), Ink, outline: false);
+        var hint = Label("Hint", panel, "SignDes", 34, new Vector2(860, 90), new Vector2(0, 410), TextAnchor.MiddleCenter, Ink, bold: true, outline: false);
         hint.fontStyle = FontStyle.Normal;
 
         view.dayTexts = new Text[SignDays];
@@ -181,11 +181,11 @@ public static partial class MineSceneBuilder
 
         var collect = UIFactory.Button("CollectButton", panel, new Vector2(360, 130), new Vector2(-200, -350), S("UI/btn_yellow"));
         collect.onClick.AddListener(view.SignClick);
-        Label("Label", collect.gameObject, "Collect", 44, new Vector2(320, 100), new Vector2(0, 4), Color.white);
+        Label("Label", collect.gameObject, "Collect", 44, new Vector2(320, 100), new Vector2(0, 4), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         var twice = UIFactory.Button("CollectX2Button", panel, new Vector2(360, 130), new Vector2(200, -350), S("UI/btn_green"));
         twice.onClick.AddListener(view.ADSignClick);
         UIFactory.Image("AdMark", twice.gameObject, new Vector2(66, 52), new Vector2(-120, 4), S("Menus/ad_mark")).raycastTarget = false;
-        Label("Label", twice.gameObject, "SignDouble", 40, new Vector2(230, 100), new Vector2(30, 4), Color.white);
+        Label("Label", twice.gameObject, "SignDouble", 40, new Vector2(230, 100), new Vector2(30, 4), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         view.btns = new[] { collect, twice };
 
         go.SetActive(false);
@@ -207,7 +207,7 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildDialWindow(GameObject canvas)
     {
-        var (go, panel, close) = MenuWindow("DialWindow", canvas, new Vector2(1000, 1400), new Vector2(0, -20), "DialTitle");
+        var (go, panel, close) = Window("DialWindow", canvas, new Vector2(1000, 1400), new Vector2(0, -20), "DialTitle", WindowStyle.TitleRibbon);
         var view = go.AddComponent<DialView>();
         close.onClick.AddListener(view.Close);
 
@@ -225,7 +225,7 @@ public static partial class MineSceneBuilder
             holder.transform.localRotation = a;
             UIFactory.Image("Icon", holder, new Vector2(120, 120), new Vector2(0, 20), S(icon)).raycastTarget = false;
             var t = key != null
-                ? Label("Label", holder, key, 34, new Vector2(200, 50), new Vector2(0, -62), Color.white)
+                ? Label("Label", holder, key, 34, new Vector2(200, 50), new Vector2(0, -62), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true)
                 : UIFactory.Text("Label", holder, text, 40, new Vector2(200, 50), new Vector2(0, -62), TextAnchor.MiddleCenter, Color.white);
             t.fontStyle = FontStyle.Bold;
             if (t.gameObject.GetComponent<Outline>() == null) t.gameObject.AddComponent<Outline>();
@@ -239,7 +239,7 @@ public static partial class MineSceneBuilder
 
         var pay = UIFactory.Button("SpinButton", panel, new Vector2(380, 130), new Vector2(-205, -520), S("UI/btn_yellow"));
         pay.onClick.AddListener(view.Dial);
-        Label("Label", pay.gameObject, "DialSpin", 40, new Vector2(200, 100), new Vector2(-50, 4), Color.white);
+        Label("Label", pay.gameObject, "DialSpin", 40, new Vector2(200, 100), new Vector2(-50, 4), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         UIFactory.Image("Diamond", pay.gameObject, new Vector2(60, 60), new Vector2(90, 4), S("Icons/diamond")).raycastTarget = false;
         var price = UIFactory.Text("Price", pay.gameObject, view.price.ToString(System.Globalization.CultureInfo.InvariantCulture), 40,
             new Vector2(80, 100), new Vector2(148, 4), TextAnchor.MiddleCenter, Color.white);
@@ -248,7 +248,7 @@ public static partial class MineSceneBuilder
         var free = UIFactory.Button("AdSpinButton", panel, new Vector2(380, 130), new Vector2(205, -520), S("UI/btn_green"));
         free.onClick.AddListener(view.DialAD);
         UIFactory.Image("AdMark", free.gameObject, new Vector2(66, 52), new Vector2(-120, 4), S("Menus/ad_mark")).raycastTarget = false;
-        Label("Label", free.gameObject, "DialFree", 40, new Vector2(240, 100), new Vector2(35, 4), Color.white);
+        Label("Label", free.gameObject, "DialFree", 40, new Vector2(240, 100), new Vector2(35, 4), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         view.btn1 = pay;
         view.btn2 = free;
 

@@ -22,7 +22,7 @@ public static partial class MineSceneBuilder
     /// <summary>The message window: a title, a text and an OK button; inactive.</summary>
     private static GameObject BuildTipWindow(GameObject canvas)
     {
-        var (go, panel, close) = MenuWindow("TipWindow", canvas, new Vector2(860, 640), new Vector2(0, 60), "ShaftUnlockFailTitle");
+        var (go, panel, close) = Window("TipWindow", canvas, new Vector2(860, 640), new Vector2(0, 60), "ShaftUnlockFailTitle", WindowStyle.TitleRibbon);
         var view = go.AddComponent<Menus.TipWinView>();
         view.title = panel.FindChild("TitleRibbon/Title")?.GetComponent<Text>();
         // the title is the message's own, not a fixed text of the window

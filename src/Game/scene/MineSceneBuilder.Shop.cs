@@ -140,9 +140,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildShopWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("ShopWindow", canvas, new Vector2(1000, 1560), new Vector2(0, 0), "ShopTitle");
+        var (go, panel, close) = Window("ShopWindow", canvas, new Vector2(1000, 1560), new Vector2(0, 0), "ShopTitle", WindowStyle.NamePlate);
         var view = go.AddComponent<ShopView>();
-        go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
 
         var (viewport, content) = ScrollArea(panel, new Vector2(940, 1400), new Vector2(0, -40), ShopRowWidth);
@@ -252,9 +251,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildConfirmWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("ConfirmWindow", canvas, new Vector2(820, 820), new Vector2(0, 40), "ConfirmTitle");
+        var (go, panel, close) = Window("ConfirmWindow", canvas, new Vector2(820, 820), new Vector2(0, 40), "ConfirmTitle", WindowStyle.NamePlate);
         var view = go.AddComponent<ConfirmWinView>();
-        go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
         // the prompts of a purchase show at the middle of the screen: the window keeps that band free
         Pic("Glow", panel, new Vector2(300, 300), new Vector2(0, 225), "UI/glow").color = new Color(1f, 0.8f, 0.3f, 0.7f);
@@ -276,9 +274,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildChestInfoWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("ChestInfoWindow", canvas, new Vector2(820, 880), new Vector2(0, 40), "ChestInfoTitle");
+        var (go, panel, close) = Window("ChestInfoWindow", canvas, new Vector2(820, 880), new Vector2(0, 40), "ChestInfoTitle", WindowStyle.NamePlate);
         var view = go.AddComponent<ChestInfoView>();
-        go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
         view.chestTitle = Pic("ChestTitle", panel, new Vector2(540, 110), new Vector2(0, 270), "chest/chest_title_1");
         view.nameText = Label("Name", view.chestTitle.gameObject, "", 40, new Vector2(440, 80), new Vector2(0, 6), TextAnchor.MiddleCenter, Color.white, bold: true);
@@ -299,9 +296,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildBoostsWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("BoostsWindow", canvas, new Vector2(960, 1500), new Vector2(0, -40), "BoostsTitle");
+        var (go, panel, close) = Window("BoostsWindow", canvas, new Vector2(960, 1500), new Vector2(0, -40), "BoostsTitle", WindowStyle.NamePlate);
         var view = go.AddComponent<BoostsView>();
-        go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
 
         var (_, list) = ScrollArea(panel, new Vector2(900, 1170), new Vector2(0, 40), BoostsListWidth);
@@ -376,9 +372,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildAdBoostWindow(GameObject canvas)
     {
-        var (go, panel, close) = Window("AdBoostWindow", canvas, new Vector2(860, 960), new Vector2(0, 40), "AdBoostTitle");
+        var (go, panel, close) = Window("AdBoostWindow", canvas, new Vector2(860, 960), new Vector2(0, 40), "AdBoostTitle", WindowStyle.NamePlate);
         var view = go.AddComponent<AdBoostView>();
-        go.AddComponent<WinAnimation>();
         close.onClick.AddListener(view.Close);
         Pic("Glow", panel, new Vector2(320, 320), new Vector2(0, 250), "UI/glow").color = new Color(1f, 0.8f, 0.3f, 0.7f);
         Pic("Icon", panel, new Vector2(220, 220), new Vector2(0, 250), "Icon/icon_boost2");

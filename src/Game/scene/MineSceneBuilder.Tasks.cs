@@ -60,7 +60,7 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildTaskWindow(GameObject canvas)
     {
-        var (go, panel, close) = MenuWindow("TaskWindow", canvas, new Vector2(900, 760), new Vector2(0, 60), "TaskTitle");
+        var (go, panel, close) = Window("TaskWindow", canvas, new Vector2(900, 760), new Vector2(0, 60), "TaskTitle", WindowStyle.TitleRibbon);
         var view = go.AddComponent<TaskInfoView>();
         close.onClick.AddListener(view.Close);
 
@@ -81,7 +81,7 @@ public static partial class MineSceneBuilder
         view.progressFill = fill;
 
         // the prize
-        var rewardLabel = Label("RewardLabel", panel, "TaskReward", 40, new Vector2(400, 60), new Vector2(0, -10), Ink, outline: false);
+        var rewardLabel = Label("RewardLabel", panel, "TaskReward", 40, new Vector2(400, 60), new Vector2(0, -10), TextAnchor.MiddleCenter, Ink, bold: true, outline: false);
         rewardLabel.raycastTarget = false;
         var plate = Sliced("RewardPlate", panel, new Vector2(360, 96), new Vector2(0, -95), "HUD/counter_plate");
         plate.raycastTarget = false;
@@ -93,7 +93,7 @@ public static partial class MineSceneBuilder
         view.rewardText = amount;
 
         var goBtn = UIFactory.Button("GoButton", panel, new Vector2(340, 120), new Vector2(0, -250), S("UI/btn_green"));
-        var goText = Label("Text", goBtn.gameObject, "TaskGo", 48, new Vector2(320, 100), new Vector2(0, 4), Color.white);
+        var goText = Label("Text", goBtn.gameObject, "TaskGo", 48, new Vector2(320, 100), new Vector2(0, 4), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         goText.raycastTarget = false;
         goBtn.onClick.AddListener(view.GoClick);
 
