@@ -44,14 +44,6 @@ public static partial class MineSceneBuilder
         BuildPrestigeBadge(ctx);
     }
 
-    private static Text Label(GameObject parent, string name, string key, int size, Vector2 box, Vector2 pos, Color color, bool bold = true, bool outline = false)
-    {
-        var t = UIFactory.Text(name, parent, ConfigFileMgr.GetContentByKey(key), size, box, pos, TextAnchor.MiddleCenter, color);
-        if (bold) t.fontStyle = FontStyle.Bold;
-        if (outline) t.gameObject.AddComponent<Outline>();
-        t.gameObject.AddComponent<i18n>().m_tag = key;
-        return t;
-    }
 
     private static Text Value(GameObject parent, string name, int size, Vector2 box, Vector2 pos, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool outline = true)
     {
@@ -165,7 +157,7 @@ public static partial class MineSceneBuilder
 
         // title and close
         var ribbon = Picture(go, "Ribbon", "Map/ribbon", new Vector2(640, 132), new Vector2(0, MapBoardY + MapBoardSize.Y / 2 + 6));
-        Label(ribbon.gameObject, "Title", "WorldMap", 50, new Vector2(480, 80), new Vector2(0, 10), Color.white, outline: true);
+        Label("Title", ribbon.gameObject, "WorldMap", 50, new Vector2(480, 80), new Vector2(0, 10), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         var close = UIFactory.Button("CloseButton", go, new Vector2(104, 104), new Vector2(466, MapBoardY + MapBoardSize.Y / 2 - 6), S("UI/btn_close"));
         close.onClick.AddListener(view.Close);
 
@@ -185,7 +177,7 @@ public static partial class MineSceneBuilder
         var p = panel.gameObject;
         p.AddComponent<WinAnimation>();
         var ribbon = Picture(p, "Ribbon", "Map/ribbon", new Vector2(600, 126), new Vector2(0, 450));
-        Label(ribbon.gameObject, "Title", "Unlock", 48, new Vector2(440, 76), new Vector2(0, 10), Color.white, outline: true);
+        Label("Title", ribbon.gameObject, "Unlock", 48, new Vector2(440, 76), new Vector2(0, 10), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         var close = UIFactory.Button("CloseButton", p, new Vector2(100, 100), new Vector2(372, 420), S("UI/btn_close"));
         close.onClick.AddListener(view.Close);
 
@@ -202,7 +194,7 @@ public static partial class MineSceneBuilder
 
         var unlock = UIFactory.Button("UnlockButton", p, new Vector2(440, 140), new Vector2(0, -310), S("UI/btn_green"));
         unlock.onClick.AddListener(view.UnlockBtnClick);
-        Label(unlock.gameObject, "Text", "Unlock", 50, new Vector2(400, 110), new Vector2(0, 4), Color.white, outline: true);
+        Label("Text", unlock.gameObject, "Unlock", 50, new Vector2(400, 110), new Vector2(0, 4), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
 
         go.SetActive(false);
         return go;
@@ -256,7 +248,7 @@ public static partial class MineSceneBuilder
         var bottom2 = UIFactory.Image("Bottom2", p, new Vector2(560, 92), new Vector2(0, -300), S("UI/row"));
         bottom2.raycastTarget = false;
         var b2 = bottom2.gameObject;
-        Label(b2, "Label", "PrestigeReward", 34, new Vector2(220, 70), new Vector2(-140, 0), ink);
+        Label("Label", b2, "PrestigeReward", 34, new Vector2(220, 70), new Vector2(-140, 0), TextAnchor.MiddleCenter, ink, bold: true);
         Picture(b2, "Diamond", "Icons/diamond", new Vector2(76, 76), new Vector2(40, 0));
         view.rewardText = Value(b2, "Reward", 42, new Vector2(200, 70), new Vector2(170, 0), Color.FromHex("#3FC8FF"), TextAnchor.MiddleLeft);
         view.rewardText.transform.anchoredPosition = new Vector2(180, 0);
@@ -266,7 +258,7 @@ public static partial class MineSceneBuilder
         var bottom1 = UIFactory.Rect("Bottom1", p, new Vector2(520, 170), new Vector2(0, -480));
         var button = UIFactory.Button("PrestigeButton", bottom1, new Vector2(500, 164), Vector2.Zero, S("UI/btn_yellow"));
         button.onClick.AddListener(view.PrestigeClick);
-        Label(button.gameObject, "Text", "Prestige", 46, new Vector2(440, 64), new Vector2(0, 32), Color.white, outline: true);
+        Label("Text", button.gameObject, "Prestige", 46, new Vector2(440, 64), new Vector2(0, 32), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         Picture(button.gameObject, "Coin", "Icons/coin", new Vector2(58, 58), new Vector2(-120, -30));
         view.costText = Value(button.gameObject, "Cost", 38, new Vector2(300, 56), new Vector2(40, -30), Color.white);
         view.bottom1 = bottom1;
@@ -274,7 +266,7 @@ public static partial class MineSceneBuilder
         // the top level
         var max = UIFactory.Rect("MaxTip", p, new Vector2(820, 200), new Vector2(0, -380));
         Picture(max, "Glow", "UI/glow", new Vector2(700, 220), Vector2.Zero, Color.FromHex("#FFE07A"));
-        Label(max, "Text", "PrestigeMax", 50, new Vector2(800, 100), Vector2.Zero, Color.FromHex("#FFB020"), outline: true);
+        Label("Text", max, "PrestigeMax", 50, new Vector2(800, 100), Vector2.Zero, TextAnchor.MiddleCenter, Color.FromHex("#FFB020"), bold: true, outline: true);
         max.SetActive(false);
         view.maxTip = max;
 
@@ -288,9 +280,9 @@ public static partial class MineSceneBuilder
         var card = UIFactory.Image(name, parent, new Vector2(360, 250), pos, S("Map/level_card"));
         card.raycastTarget = false;
         var c = card.gameObject;
-        Label(c, "LevelLabel", "PrestigeLevel", 30, new Vector2(300, 44), new Vector2(0, 88), ink);
+        Label("LevelLabel", c, "PrestigeLevel", 30, new Vector2(300, 44), new Vector2(0, 88), TextAnchor.MiddleCenter, ink, bold: true);
         level = Value(c, "Level", 64, new Vector2(200, 76), new Vector2(0, 34), accent, outline: false);
-        Label(c, "IncomeLabel", "PrestigeIncome", 28, new Vector2(300, 40), new Vector2(0, -26), ink, bold: false);
+        Label("IncomeLabel", c, "PrestigeIncome", 28, new Vector2(300, 40), new Vector2(0, -26), TextAnchor.MiddleCenter, ink);
         income = Value(c, "Income", 54, new Vector2(300, 70), new Vector2(0, -78), Color.FromHex("#FF9F1A"));
         return c;
     }
@@ -308,10 +300,10 @@ public static partial class MineSceneBuilder
         text.fontStyle = FontStyle.Bold;
         var yes = UIFactory.Button("SureButton", p, new Vector2(300, 120), new Vector2(-170, -140), S("UI/btn_green"));
         yes.onClick.AddListener(view.SurePrestige);
-        Label(yes.gameObject, "Text", "Prestige", 42, new Vector2(280, 90), new Vector2(0, 4), Color.white, outline: true);
+        Label("Text", yes.gameObject, "Prestige", 42, new Vector2(280, 90), new Vector2(0, 4), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         var no = UIFactory.Button("CancelButton", p, new Vector2(300, 120), new Vector2(170, -140), S("UI/btn_red"));
         no.onClick.AddListener(view.ClosePromptWin);
-        Label(no.gameObject, "Text", "PrestigeNo", 42, new Vector2(280, 90), new Vector2(0, 4), Color.white, outline: true);
+        Label("Text", no.gameObject, "PrestigeNo", 42, new Vector2(280, 90), new Vector2(0, 4), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
         go.SetActive(false);
         return go;
     }

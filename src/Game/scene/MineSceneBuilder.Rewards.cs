@@ -138,7 +138,7 @@ public static partial class MineSceneBuilder
         var view = go.AddComponent<LoginSignView>();
         close.onClick.AddListener(view.Close);
 
-        var hint = Label("Hint", panel, "SignDes", 34, new Vector2(860, 90), new Vector2(0, 410), TextAnchor.MiddleCenter, Ink, bold: true, outline: false);
+        var hint = Label("Hint", panel, "SignDes", 34, new Vector2(860, 90), new Vector2(0, 410), TextAnchor.MiddleCenter, Ink, bold: true);
         hint.fontStyle = FontStyle.Normal;
 
         view.dayTexts = new Text[SignDays];

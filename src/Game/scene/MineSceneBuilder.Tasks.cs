@@ -81,7 +81,7 @@ public static partial class MineSceneBuilder
         view.progressFill = fill;
 
         // the prize
-        var rewardLabel = Label("RewardLabel", panel, "TaskReward", 40, new Vector2(400, 60), new Vector2(0, -10), TextAnchor.MiddleCenter, Ink, bold: true, outline: false);
+        var rewardLabel = Label("RewardLabel", panel, "TaskReward", 40, new Vector2(400, 60), new Vector2(0, -10), TextAnchor.MiddleCenter, Ink, bold: true);
         rewardLabel.raycastTarget = false;
         var plate = Sliced("RewardPlate", panel, new Vector2(360, 96), new Vector2(0, -95), "HUD/counter_plate");
         plate.raycastTarget = false;
