@@ -26,6 +26,13 @@ public sealed class RetryLog
     public int Failures { get; private set; }
 
     /// <summary>
+    /// Whether <see cref="Failed"/> with this failure would write a line now: a line the caller writes
+    /// beside it (a fixed text it owes at every failure) can then be loud exactly when this one is.
+    /// </summary>
+    public bool Tells(string failure) =>
+        Failures == 0 || failure != _failure || Time.unscaledTime - _loggedAt >= ReminderSeconds;
+
+    /// <summary>
     /// One more failure, said as it follows the subject ("failed: Connection refused"); <paramref name="next"/>
     /// says what happens now ("asked again in 4 s"). Logged as a warning when it is the first in a
     /// row, unlike the last one logged, or due as a reminder; answers whether it was logged.

@@ -312,40 +312,56 @@ public partial class RedPacketData
     /// <summary>
     /// Logs in again after the back-off's wait (at once when the session had proved itself since the
     /// last try). One retry waits at a time; the login's own guard still applies when it comes.
+    /// <paramref name="loginFailure"/> says how the last login failed when that is why (a login tried
+    /// again while it keeps failing the same way is logged as <see cref="RetryLog"/> decides).
     /// </summary>
-    public void ScheduleLogin(bool isPopUpdate)
+    public void ScheduleLogin(bool isPopUpdate, string? loginFailure = null)
     {
         // a login on its way decides by its own reply; a retry already waiting is enough
-        if (isBanLogin || _bIsWebStatus || _isSendLogin || IsInvoking(RetryLoginInvoke)) return;
+        if (isBanLogin || _bIsWebStatus || _isSendLogin || IsInvoking(RetryLoginInvoke))
+        {
+            if (loginFailure != null && !isBanLogin && !_bIsWebStatus) _loginLog.Failed(loginFailure);
+            return;
+        }
         ForgetBackOffOnceSessionStood();
         float delay = LoginRetryDelay(loginRetryStep);
+        var next = delay <= 0
+            ? $"logging in again at once (attempt {loginRetryStep + 1})"
+            : $"logging in again in {delay:0} s (attempt {loginRetryStep + 1})";
+        if (loginFailure != null) _loginLog.Failed(loginFailure, next);
+        else Log.Info("RedPacketData: " + next);
         if (delay <= 0)
         {
             InitLogin(isPopUpdate);
             return;
         }
-        Log.Info($"RedPacketData: logging in again in {delay:0} s (attempt {loginRetryStep + 1})");
         Invoke(RetryLoginInvoke, () => InitLogin(isPopUpdate), delay);
     }
+
+    // logins tried again while they fail: logged as they start failing, now and then, and as one stands
+    private readonly RetryLog _loginLog = new("RedPacketData: the login");
 
     private void OnLoginReply(object reply, bool isPopUpdate)
     {
         // the request has ended, whatever it brought
         _isSendLogin = false;
         LogReply("Login", reply);
-        var json = RedReply.Parse(reply);
+        // a reply that is no JSON is told once, not at every try while the logins keep failing
+        var json = RedReply.Parse(reply, quiet: _loginLog.Failures > 0);
         var kind = RedReply.Classify(json);
         if (kind is ReplyKind.None or ReplyKind.NoResult)
         {
             if (!loginStood) _loginAnswerLostBeforeOneStood = true;
-            Log.Warning("RedPacketData: the login brought no usable reply");
-            ScheduleLogin(isPopUpdate);
+            ScheduleLogin(isPopUpdate, "brought no usable reply");
             // what waited for this login's answer hears that it brought none
             RunAfterLoginReply();
             return;
         }
         // a reply that stops at a missing or malformed key is not a handled login
         bool complete = false;
+        string failure = kind == ReplyKind.Success
+            ? "brought a success reply that stopped at a key"
+            : "was answered with an error without a readable status";
         if (kind == ReplyKind.Success)
         {
             Guarded("Login", () =>
@@ -359,7 +375,13 @@ public partial class RedPacketData
             Guarded("Login", () =>
             {
                 int status = json!.Int("status");
-                Log.Warning("loginFailed");
+                failure = status == -4
+                    ? "was answered with an expired session"
+                    : $"was answered with an error (status {status})";
+                // told at every failed login; loud while it is news, a trace while the same failure repeats
+                bool final = status is -5 or -6;
+                if (final || _loginLog.Tells(failure)) Log.Warning("loginFailed");
+                else Log.Debug("loginFailed");
                 if (status == -5)
                 {
                     // refused for the run: every tap on the module's buttons tells the player why
@@ -368,11 +390,7 @@ public partial class RedPacketData
                         ? RedReply.ServerText(text) : "";
                     Log.Warning("RedPacketData: the server refused the login; the module stays closed for this run");
                 }
-                else if (status == -4)
-                {
-                    // an expired session answered at the login is no ban: logged in again with the back-off
-                    Log.Info("RedPacketData: the login was answered with an expired session; tried again");
-                }
+                // an expired session answered at the login is no ban: logged in again with the back-off
                 if (status == -6) SystemMaintenance();
                 complete = true;
             });
@@ -381,7 +399,7 @@ public partial class RedPacketData
         // a login that is tried again brings nothing to start with
         if (complete && (isLogin || isBanLogin || _bIsWebStatus)) LocalSaveMgr.isDataBack = true;
         // a login that neither stood nor was refused is tried again; a refusal or maintenance ends it
-        if (!isLogin) ScheduleLogin(isPopUpdate);
+        if (!isLogin) ScheduleLogin(isPopUpdate, failure);
         RunAfterLoginReply();
     }
 
@@ -438,6 +456,7 @@ public partial class RedPacketData
         if (ticket is { } t) _intPlayerTicket = t;
         isLogin = true;
         loginStood = true;
+        _loginLog.Succeeded();
         _sessionSince = Time.time;
         LocalSaveMgr.UpdateFirstLogin(isFirstLogin);
         CancelInvoke();
