@@ -9,8 +9,7 @@ namespace Deepvein.Engine.Desktop.Rendering;
 public sealed partial class UIRenderer
 {
     private readonly FrameDamage _damage = new();
-    private RenderTarget2D? _kept;
-    private bool _keptHolds; // whether the kept frame holds the last frame drawn
+    private readonly KeptPicture _kept;
     private readonly List<XRect> _wholeClips = new();
     private readonly List<int> _touching = new();
     // a driver copies framebuffers as memory; a textured quad shades every pixel
@@ -57,24 +56,14 @@ public sealed partial class UIRenderer
         _drawnSinceStart++;
         if (_drawnSinceStart <= FirstFramesDrawnDirect || (known && _damage.Area > MaxDamageShare * _area.Width * _area.Height))
         {
-            _keptHolds = false;
+            _kept.Holds = false;
             return false;
         }
-        var pp = _device.PresentationParameters;
-        if (_kept != null && (_kept.Width != pp.BackBufferWidth || _kept.Height != pp.BackBufferHeight))
-        {
-            _kept.Dispose();
-            _kept = null;
-        }
-        if (_kept == null)
-        {
-            _kept = new RenderTarget2D(_device, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            _keptHolds = false;
-        }
+        var kept = _kept.Fit();
         var targets = _device.GetRenderTargets();
-        _device.SetRenderTarget(_kept);
+        _device.SetRenderTarget(kept);
         int keptBuffer = CopiesByBlit ? GlBlit.Bound() : 0;
-        if (!known || !_keptHolds)
+        if (!known || !_kept.Holds)
         {
             ClearTarget();
             PaintAll();
@@ -85,7 +74,7 @@ public sealed partial class UIRenderer
             LastDamagePixels = _damage.Area;
             if (_damage.Rects.Count > 0) PaintDamage();
         }
-        _keptHolds = true;
+        _kept.Holds = true;
         _device.SetRenderTargets(targets);
         // the copy waits for the driver to finish painting the kept picture: it is issued by
         // CopyKept, which the caller may run after work of its own (the next step) meanwhile
@@ -131,7 +120,7 @@ public sealed partial class UIRenderer
         {
             _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
             _device.ScissorRectangle = _area;
-            _batch.Draw(_kept, _area, _area, XColor.White);
+            _batch.Draw(_kept.Target!, _area, _area, XColor.White);
             _batch.End();
         }
         LastBatchCount++;
@@ -170,7 +159,7 @@ public sealed partial class UIRenderer
             _windowSize = (pp.BackBufferWidth, pp.BackBufferHeight);
             _windowHolds = false;
         }
-        _keptHolds = false; // the kept picture is not painted meanwhile
+        _kept.Holds = false; // the kept picture is not painted meanwhile
         if (!known || !_windowHolds || _damage.Area > MaxDamageShare * _area.Width * _area.Height)
         {
             ClearTarget();

@@ -10,7 +10,7 @@ public sealed partial class UIRenderer
 {
     private readonly StillLayer _still = new();
     private readonly Occlusion _overLayer = new();
-    private RenderTarget2D? _stillPicture;
+    private readonly KeptPicture _stillPicture;
     private readonly BlendState _copy = BlendState.Opaque;
 
     /// <summary>
@@ -26,13 +26,7 @@ public sealed partial class UIRenderer
     /// <summary>Which of the frame's draws come from the still picture, and whether it must be painted anew.</summary>
     private StillLayer.Plan PlanStill()
     {
-        var pp = _device.PresentationParameters;
-        if (_stillPicture != null && (_stillPicture.Width != pp.BackBufferWidth || _stillPicture.Height != pp.BackBufferHeight))
-        {
-            _stillPicture.Dispose();
-            _stillPicture = null;
-            _still.Drop();
-        }
+        if (_stillPicture.DropIfResized()) _still.Drop();
         _still.Begin();
         int piece = 0;
         for (int i = 0; i < _entries.Count; i++)
@@ -76,10 +70,9 @@ public sealed partial class UIRenderer
     /// <summary>Paints the still layer's draws into the kept picture, from the window's background colour.</summary>
     private void PaintStillPicture()
     {
-        var pp = _device.PresentationParameters;
-        _stillPicture ??= new RenderTarget2D(_device, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        var picture = _stillPicture.Fit();
         var targets = _device.GetRenderTargets();
-        _device.SetRenderTarget(_stillPicture);
+        _device.SetRenderTarget(picture);
         ClearTarget();
         _currentScissor = _area;
         Begin(_area);
@@ -111,7 +104,7 @@ public sealed partial class UIRenderer
     private void Copy(XRect r)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        _batch.Draw(_stillPicture!, r, r, XColor.White);
+        _batch.Draw(_stillPicture.Target!, r, r, XColor.White);
         LastFillPixels += r.Width * r.Height;
     }
 

@@ -33,10 +33,11 @@ public sealed partial class UIRenderer : IDisposable
         _atlas = atlas;
         _fonts = fonts!;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
-        // a reset device may have let the kept pictures' pixels go
+        _kept = new KeptPicture(device);
+        _stillPicture = new KeptPicture(device);
+        // a reset device may have let the window's and the still layer's pixels go (the kept pictures tell their own)
         device.DeviceReset += (_, _) =>
         {
-            _keptHolds = false;
             _windowHolds = false;
             _still.Drop();
         };
@@ -224,8 +225,8 @@ public sealed partial class UIRenderer : IDisposable
 
     public void Dispose()
     {
-        _kept?.Dispose();
-        _stillPicture?.Dispose();
+        _kept.Dispose();
+        _stillPicture.Dispose();
         _batch.Dispose();
         _scissor.Dispose();
         _effect.Dispose();
