@@ -69,4 +69,54 @@ public static partial class MineSceneBuilder
         if (key.Length > 0) t.gameObject.AddComponent<i18n>().m_tag = key;
         return t;
     }
+
+    /// <summary>The name under a button of the bottom row.</summary>
+    internal static void HudLabel(Button b, string labelKey)
+    {
+        var label = UIFactory.Text("Label", b.gameObject, "", 28, new Vector2(180, 40), new Vector2(0, -70), TextAnchor.MiddleCenter, Color.white);
+        label.fontStyle = FontStyle.Bold;
+        label.raycastTarget = false;
+        label.gameObject.AddComponent<Outline>().effectColor = new Color(0.2f, 0.1f, 0.05f, 0.9f);
+        label.gameObject.AddComponent<i18n>().m_tag = labelKey;
+    }
+
+    private static Text ButtonText(string name, GameObject parent, string key, int size, Vector2 box, Vector2 at)
+    {
+        var t = Label(name, parent, key, size, box, at, TextAnchor.MiddleCenter, Color.white, bold: true);
+        t.gameObject.AddComponent<Outline>().effectColor = new Color(0.1f, 0.2f, 0.05f, 0.8f);
+        return t;
+    }
+
+    private static Image Pic(string name, GameObject parent, Vector2 size, Vector2 at, string? sprite)
+    {
+        var img = UIFactory.Image(name, parent, size, at, sprite == null ? null : S(sprite));
+        img.raycastTarget = false;
+        return img;
+    }
+
+    private static GameObject TopRect(string name, GameObject parent, float width, float height, float y)
+    {
+        var go = new GameObject(name, parent);
+        var t = go.transform;
+        t.anchorMin = t.anchorMax = new Vector2(0.5f, 1);
+        t.pivot = new Vector2(0.5f, 1);
+        t.sizeDelta = new Vector2(width, height);
+        t.anchoredPosition = new Vector2(0, y);
+        return go;
+    }
+
+    /// <summary>A scrolled area: a clipped viewport that takes drags, with its content anchored at the top.</summary>
+    private static (GameObject viewport, GameObject content) ScrollArea(GameObject parent, Vector2 size, Vector2 at, float contentWidth)
+    {
+        var viewport = UIFactory.Rect("Viewport", parent, size, at);
+        viewport.AddComponent<RectMask2D>();
+        viewport.AddComponent<Image>().color = new Color(0, 0, 0, 0);
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.vertical = true;
+        scroll.horizontal = false;
+        scroll.viewport = viewport.transform;
+        var content = TopRect("Content", viewport, contentWidth, size.Y, 0);
+        scroll.content = content.transform;
+        return (viewport, content);
+    }
 }
