@@ -8,8 +8,6 @@ namespace Deepvein.Game.Ads;
 
 public partial class KorrinAdManager
 {
-    // ---- clock check ----
-
     /// <summary>The network time when the clock check got one, else now.</summary>
     public DateTime GetDate() => date ?? Clock.Now;
 

@@ -4,8 +4,6 @@ namespace Deepvein.Game.Ads;
 
 public partial class KorrinAdManager
 {
-    // ---- identifiers from the remote dictionary ----
-
     /// <summary>
     /// For each of the fourteen identifier settings, takes the dictionary's text under the setting's
     /// name when it is there and not empty, and keeps the current value otherwise. Nothing calls it:

@@ -7,8 +7,6 @@ namespace Deepvein.Game.Ads;
 
 public partial class KorrinAdManager
 {
-    // ---- offerwall ----
-
     /// <summary>Shows the offerwall: only for <see cref="ADLocation.AdLocation_Offerwall"/> with a ready placement.</summary>
     public void ShowOfferwallPlacement(ADLocation location)
     {

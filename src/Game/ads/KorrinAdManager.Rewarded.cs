@@ -5,8 +5,6 @@ namespace Deepvein.Game.Ads;
 
 public partial class KorrinAdManager
 {
-    // ---- rewarded video ----
-
     /// <summary>Stores the completion listener, replacing the previous one.</summary>
     public void SetAdsFinishedListener(AD_FINISH_STATE? listener) => adsFinishListerner = listener;
 

@@ -75,8 +75,6 @@ public static partial class MineSceneBuilder
         return (fill, text);
     }
 
-    // ---- the card collection ----
-
     private static GameObject BuildCardListWindow(GameObject canvas)
     {
         var size = new Vector2(1000, 1720);
@@ -198,8 +196,6 @@ public static partial class MineSceneBuilder
         cell.btn = btn;
     }
 
-    // ---- the chest window ----
-
     private static GameObject BuildChestWindow(GameObject canvas)
     {
         var size = new Vector2(1000, 1240);
@@ -290,8 +286,6 @@ public static partial class MineSceneBuilder
         up.gameObject.SetActive(false);
         tile.levelUpImg = up.gameObject;
     }
-
-    // ---- the chest-gained pop-up ----
 
     private static GameObject BuildGainChestWindow(MineSceneParts ctx)
     {

@@ -125,8 +125,6 @@ public static partial class MineSceneBuilder
 
     private static string Key(string key) => ConfigFileMgr.GetContentByKey(key);
 
-    // ---- the manager list ----
-
     private static GameObject BuildManagersList(GameObject canvas)
     {
         var (go, p) = Window(canvas, "ManagersList", new Vector2(1000, 1560), new Vector2(0, -40));
@@ -243,8 +241,6 @@ public static partial class MineSceneBuilder
         duration = Label(parent, "Duration", "", 26, new Vector2(w, 38), new Vector2(x + w / 2, -76), TextAnchor.MiddleLeft, Color.FromHex("#7A5A3A"));
     }
 
-    // ---- the sale ----
-
     private static GameObject BuildSellWindow(GameObject canvas)
     {
         var (go, p) = Window(canvas, "SellManager", new Vector2(920, 860), new Vector2(0, 0));
@@ -279,8 +275,6 @@ public static partial class MineSceneBuilder
         go.SetActive(false);
         return go;
     }
-
-    // ---- the skill and the cool-down ----
 
     private static GameObject BuildUseBuffWindow(GameObject canvas)
     {

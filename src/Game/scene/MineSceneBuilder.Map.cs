@@ -85,8 +85,6 @@ public static partial class MineSceneBuilder
         level.fontSize = 28;
     }
 
-    // ---- the world map ----
-
     private static GameObject BuildWorldMap(MineSceneParts ctx)
     {
         var go = UIFactory.Stretched("WorldMap", ctx.Canvas);
@@ -199,8 +197,6 @@ public static partial class MineSceneBuilder
         go.SetActive(false);
         return go;
     }
-
-    // ---- the prestige window ----
 
     private static GameObject BuildPrestigeWindow(MineSceneParts ctx)
     {

@@ -50,8 +50,6 @@ public static partial class MineSceneBuilder
         vm.settingView = BuildSettingWindow(ctx.Canvas);
     }
 
-    // ---- the research centre ----
-
     private static GameObject BuildResearchWindow(GameObject canvas)
     {
         var (go, panel, close) = Window("ResearchWindow", canvas, new Vector2(1000, 1640), new Vector2(0, -30), "ResearchTitle", WindowStyle.NamePlate);
@@ -191,8 +189,6 @@ public static partial class MineSceneBuilder
         up.gameObject.SetActive(false);
     }
 
-    // ---- the diamond store ----
-
     private static GameObject BuildDiamondStoreWindow(GameObject canvas)
     {
         var (go, panel, close) = Window("DiamondStoreWindow", canvas, new Vector2(880, 900), new Vector2(0, 40), "DiamondStoreTitle", WindowStyle.NamePlate);
@@ -227,8 +223,6 @@ public static partial class MineSceneBuilder
         ButtonText("Text", btn.gameObject, btnKey, 36, new Vector2(150, 70), new Vector2(30, 4));
         return (row, btn);
     }
-
-    // ---- the settings ----
 
     private static GameObject BuildSettingWindow(GameObject canvas)
     {

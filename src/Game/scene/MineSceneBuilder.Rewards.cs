@@ -46,8 +46,6 @@ public static partial class MineSceneBuilder
         vm.dial = BuildDialWindow(ctx.Canvas);
     }
 
-    // ---- achievements ----
-
     private static GameObject BuildAchievementWindow(GameObject canvas)
     {
         var (go, panel, close) = Window("AchievementWindow", canvas, new Vector2(1000, 1560), new Vector2(0, -60), "AchievementTitle", WindowStyle.TitleRibbon);
@@ -130,8 +128,6 @@ public static partial class MineSceneBuilder
         cell.redPacket = red;
     }
 
-    // ---- daily login ----
-
     private static GameObject BuildSignWindow(GameObject canvas)
     {
         var (go, panel, close) = Window("SignWindow", canvas, new Vector2(1000, 1120), new Vector2(0, 20), "SignTitle", WindowStyle.TitleRibbon);
@@ -191,8 +187,6 @@ public static partial class MineSceneBuilder
         go.SetActive(false);
         return go;
     }
-
-    // ---- prize dial ----
 
     /// <summary>What each sector shows, sector 0 first: an icon and a label key or text.</summary>
     private static readonly (string icon, string? key, string text)[] DialSectors =

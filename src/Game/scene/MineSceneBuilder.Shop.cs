@@ -56,8 +56,6 @@ public static partial class MineSceneBuilder
         if (!Templates.Exists(BoostUsingTemplatePath)) Templates.Register(BoostUsingTemplatePath, BuildRunningBoostChip);
     }
 
-    // ---- small parts ----
-
     private static Button HudRoundButton(string name, GameObject canvas, Vector2 at, string sprite, string labelKey)
     {
         var b = UIFactory.Button(name, canvas, new Vector2(140, 140), at, S(sprite) ?? S("HUD/map_button"));
@@ -85,8 +83,6 @@ public static partial class MineSceneBuilder
         t.gameObject.AddComponent<Outline>();
         return go;
     }
-
-    // ---- the shop ----
 
     private static GameObject BuildShopWindow(GameObject canvas)
     {
@@ -197,8 +193,6 @@ public static partial class MineSceneBuilder
         view.diamondBtn = dia;
     }
 
-    // ---- the boost confirmation ----
-
     private static GameObject BuildConfirmWindow(GameObject canvas)
     {
         var (go, panel, close) = Window("ConfirmWindow", canvas, new Vector2(820, 820), new Vector2(0, 40), "ConfirmTitle", WindowStyle.NamePlate);
@@ -220,8 +214,6 @@ public static partial class MineSceneBuilder
         return go;
     }
 
-    // ---- the chest purchase ----
-
     private static GameObject BuildChestInfoWindow(GameObject canvas)
     {
         var (go, panel, close) = Window("ChestInfoWindow", canvas, new Vector2(820, 880), new Vector2(0, 40), "ChestInfoTitle", WindowStyle.NamePlate);
@@ -241,8 +233,6 @@ public static partial class MineSceneBuilder
         go.SetActive(false);
         return go;
     }
-
-    // ---- the boosts window ----
 
     private static GameObject BuildBoostsWindow(GameObject canvas)
     {
@@ -317,8 +307,6 @@ public static partial class MineSceneBuilder
         var plate = Pic("TimePlate", go, new Vector2(156, 50), new Vector2(0, -64), "HUD/income_plate");
         view.duration = Label("Duration", plate.gameObject, "", 24, new Vector2(150, 44), default, TextAnchor.MiddleCenter, Color.FromHex("#B8FF8A"), bold: true);
     }
-
-    // ---- the ad boost ----
 
     private static GameObject BuildAdBoostWindow(GameObject canvas)
     {
