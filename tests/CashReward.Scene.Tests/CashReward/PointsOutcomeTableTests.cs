@@ -11,27 +11,29 @@ namespace Deepvein.Game.Tests.CashReward;
 
 /// <summary>
 /// Every request that moves points, coins or money, against the local server, one row per outcome:
-/// "truncate" runs the request and loses its answer (the server acted), "http:500" loses it before the
-/// server runs it (it did not), a status is a stated refusal. Afterwards the client's points, coins and
-/// records are the server's, the open screens show them, and the player was told one thing.
+/// a success, "truncate" runs the request and loses its answer (the server acted), "http:500" loses it
+/// before the server runs it (it did not), a status is a stated refusal. Afterwards the client's points,
+/// coins and records are the server's, the open screens show them (the cash centre beneath the screen
+/// that asked too), and the player was told one thing.
 /// </summary>
 public class PointsOutcomeTableTests
 {
     private const string NoAnswer = RedPrompt.NoAnswerText;
-    private const string Acted = "truncate", NotActed = "http:500";
+    private const string Succeeds = "", Acted = "truncate", NotActed = "http:500";
 
     public static TheoryData<string, string> Rows => new()
     {
-        { "rotatewheel", Acted }, { "rotatewheel", NotActed },
-        { "submitnumber", Acted }, { "submitnumber", NotActed },
-        { "exchangecatchnumber", Acted }, { "exchangecatchnumber", NotActed },
-        { "claimlevelprize", Acted }, { "claimlevelprize", NotActed },
-        { "sign", Acted }, { "sign", NotActed },
-        { "redeem", Acted }, { "redeem", NotActed }, { "redeem", "status:-5:提现通道维护中" },
-        { "bindinvitecode", Acted }, { "bindinvitecode", NotActed }, { "bindinvitecode", "status:-5:邀请码不存在" },
-        { "claimcommissionprize", Acted }, { "claimcommissionprize", NotActed },
+        { "rotatewheel", Succeeds }, { "rotatewheel", Acted }, { "rotatewheel", NotActed },
+        { "submitnumber", Succeeds }, { "submitnumber", Acted }, { "submitnumber", NotActed },
+        { "exchangecatchnumber", Succeeds }, { "exchangecatchnumber", Acted }, { "exchangecatchnumber", NotActed },
+        { "claimlevelprize", Succeeds }, { "claimlevelprize", Acted }, { "claimlevelprize", NotActed },
+        { "sign", Succeeds }, { "sign", Acted }, { "sign", NotActed },
+        { "redeem", Succeeds }, { "redeem", Acted }, { "redeem", NotActed }, { "redeem", "status:-5:提现通道维护中" },
+        { "bindinvitecode", Succeeds }, { "bindinvitecode", Acted }, { "bindinvitecode", NotActed },
+        { "bindinvitecode", "status:-5:邀请码不存在" },
+        { "claimcommissionprize", Succeeds }, { "claimcommissionprize", Acted }, { "claimcommissionprize", NotActed },
         // the watch-for-points video is reported as a player event
-        { "event", Acted }, { "event", NotActed },
+        { "event", Succeeds }, { "event", Acted }, { "event", NotActed },
     };
 
     [Theory]
@@ -47,8 +49,17 @@ public class PointsOutcomeTableTests
         BigNumber? charge = null;
         string? friendCode = null;
         int signId = 0;
-        bool acted = fault == Acted;
+        bool succeeds = fault == Succeeds;
+        bool acted = succeeds || fault == Acted;
         bool refused = fault.StartsWith("status:", StringComparison.Ordinal);
+        // the cash centre is open beneath the screens opened from it (and the heartbeat's claim may come any time)
+        UIShopMainView? centre = null;
+        if (route is "sign" or "redeem" or "bindinvitecode" or "claimcommissionprize")
+        {
+            run.Tap(LocalServerRun.Group + "/BtnShop");
+            run.Settle();
+            centre = (UIShopMainView)run.Screen(ENUM_VIEWS.MAIN_QUARVEL)!;
+        }
 
         switch (route)
         {
@@ -67,8 +78,6 @@ public class PointsOutcomeTableTests
                 run.Tap(LocalServerRun.Group + "/LevelRedBtn");
                 break;
             case "sign":
-                run.Tap(LocalServerRun.Group + "/BtnShop");
-                run.Settle();
                 break;
             case "redeem":
                 // the player's WeChat account is the server's too, and the points cover the tier
@@ -105,8 +114,9 @@ public class PointsOutcomeTableTests
         }
         int pointsBefore = run.Red.GetAP();
         Assert.Equal(player.Score, pointsBefore);
+        if (centre != null) Assert.Equal(RedText.Digits(pointsBefore), centre.labMyScoreValue!.text);
         run.Forget();
-        run.Faults.Set(route, fault, 1);
+        if (!succeeds) run.Faults.Set(route, fault, 1);
 
         // the player's tap (the heartbeat's ask, for the commission)
         switch (route)
@@ -155,6 +165,20 @@ public class PointsOutcomeTableTests
         run.Settle();
         run.Host.Step(3);
         run.Settle();
+        // a spin the server answered turns the wheel to its prize, whose points show once it is collected
+        if (route == "rotatewheel" && succeeds)
+        {
+            WheelGetRewardWindow? prize = null;
+            run.Until(() => (prize = EngineObject.FindObjectsOfType<WheelGetRewardWindow>().FirstOrDefault(w => w.gameObject.activeInHierarchy)) != null,
+                "the wheel did not stop at its prize");
+            // until it is collected, neither the wheel nor the hub beneath shows the win
+            var before = pointsBefore.ToString(CultureInfo.InvariantCulture);
+            Assert.Equal("当前积分:" + before, run.Shell.scoreCenter!.GetComponentInChildren<RedpackDialView>()!._TextCurScore!.text);
+            Assert.Equal(before, DrawMainManager.Instance!._TextScore!.text);
+            Assert.True(player.Score > pointsBefore, "the spin won nothing");
+            run.Tap(prize!.gameObject.GetComponentsInChildren<Button>().First(b => b.gameObject.GetComponentInChildren<Text>()?.text == "领取").gameObject);
+            Assert.False(run.Shell.scoreCenter!.GetComponentInChildren<RedpackDialView>()!._bIsWheel);
+        }
         Assert.Single(route == "event" ? run.Events(RedServerLogic.EventDoubleScore) : run.Of(route).Select(r => 0).ToList());
 
         // what the player was told: one thing
@@ -163,9 +187,10 @@ public class PointsOutcomeTableTests
         var prompts = run.Prompts();
         string? told = (route, fault) switch
         {
-            ("redeem", Acted) => "提现成功",
-            ("bindinvitecode", Acted) => "绑定成功",
+            ("redeem", Acted or Succeeds) => "提现成功",
+            ("bindinvitecode", Acted or Succeeds) => "绑定成功",
             ("claimcommissionprize", _) => null, // the player started nothing
+            (_, Succeeds) => null, // the gain shows as it is made
             (_, _) when refused => fault[(fault.LastIndexOf(':') + 1)..],
             _ => NoAnswer,
         };
@@ -191,6 +216,11 @@ public class PointsOutcomeTableTests
         var hud = run.Need(LocalServerRun.Group).GetComponent<ButtonRedPacket>()!;
         run.Host.Step();
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, RedPacketLanguage.Text_button_redpacket, player.Score / 10000f), hud.labShop!.text);
+
+        // so do the cash centre and the draws hub beneath, whichever screen asked
+        if (centre != null) Assert.Equal(RedText.Digits(player.Score), centre.labMyScoreValue!.text);
+        if (DrawMainManager.Instance is { } hub && EngineObject.Alive(hub))
+            Assert.Equal(player.Score.ToString(CultureInfo.InvariantCulture), hub._TextScore!.text);
 
         // the coins: only a withdrawal the server paid keeps its charge
         bool paid = route == "redeem" && player.RedeemCount > 0;
@@ -251,6 +281,21 @@ public class PointsOutcomeTableTests
             case "claimcommissionprize":
                 Assert.Equal(acted ? 0 : 1000, player.PendingCommission);
                 break;
+            case "event" when succeeds:
+            {
+                // the gained-points screen shows the points held after the credit, and follows a later change
+                var gained = (GainScoreView)run.Screen(ENUM_VIEWS.GainScore)!;
+                string Tip() => gained.labTip!.text;
+                Assert.Contains(RedpackAds.Digits(player.Score), Tip());
+                player.PendingCommission = 1000;
+                player.PendingCommissionTips.Add("1000");
+                run.Red.HeartBeat();
+                run.Settle();
+                Assert.Equal(0, player.PendingCommission);
+                Assert.Equal(player.Score, run.Red.GetAP());
+                Assert.Contains(RedpackAds.Digits(player.Score), Tip());
+                break;
+            }
         }
     }
 

@@ -16,6 +16,16 @@ public class GainScoreView : NativeAdScreen
         InitTitle(id);
         if (!parameters.ContainsKey("score")) return;
         UICommissionView.Set(labScore, LocalizeUtil.GetText("Congratulation", RedpackAds.Digits(RedpackAds.ScoreOf(parameters))));
+        _shown = true;
+        RefreshView();
+    }
+
+    private bool _shown;
+
+    /// <summary>The player's points as they stand now.</summary>
+    public override void RefreshView()
+    {
+        if (!_shown) return;
         int ap = RedpackAds.Points();
         UICommissionView.Set(labTip, LocalizeUtil.GetText("Approximate", RedpackAds.Digits(ap), RedpackAds.Yuan(ap / 10000f)));
     }

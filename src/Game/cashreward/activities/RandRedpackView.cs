@@ -22,6 +22,12 @@ public class RandRedpackView : NativeAdScreen
         int prize = RedPacketData.Instance?.GetTaskData(RedpackAds.RandomTask)?.prize ?? 0;
         score = (int)(r * prize);
         UICommissionView.Set(labScore, LocalizeUtil.GetText("Congratulation", RedpackAds.Digits(score)));
+        RefreshView();
+    }
+
+    /// <summary>The player's points as they stand now (the packet's share stays as drawn).</summary>
+    public override void RefreshView()
+    {
         int ap = RedpackAds.Points();
         UICommissionView.Set(labTip, LocalizeUtil.GetText("Approximate", RedpackAds.Digits(ap), RedpackAds.Yuan(ap / 10000f)));
     }

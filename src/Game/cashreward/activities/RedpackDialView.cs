@@ -38,6 +38,9 @@ public class RedpackDialView : MonoBehaviour
     /// <summary>A spin request is out and its reply has not named a prize yet.</summary>
     public bool _bIsWaitingReply;
 
+    /// <summary>The wheel turns to a prize the server paid, whose points show only once it is collected.</summary>
+    public bool TurningToPrize => _bIsWheel && !_bIsWaitingReply;
+
     private bool _initialised;
 
     protected override void OnEnable()
@@ -206,11 +209,13 @@ public class RedpackDialView : MonoBehaviour
     public void WindowCallBack()
     {
         NSoundManager.Instance?.SoundPayCash();
-        UpdateText();
+        _bIsWheel = false;
+        // collected: the wheel and whatever else shows the points show them with the win
+        if (RedPacketData.Instance is { } red && Alive(red)) red.ShowPoints();
+        else UpdateText();
         ScoreCenterManager.ShowTipUI(_addWheelScore);
         _addWheelScore = 0;
         _curPrizeId = 0;
-        _bIsWheel = false;
     }
 
     /// <summary>

@@ -25,6 +25,8 @@ public class UIReborn : NativeAdScreen
         Invoke(nameof(ShowCloseButton), ShowCloseButton, 1f);
     }
 
+    public override void RefreshView() => UpdateView();
+
     public void UpdateView()
     {
         UICommissionView.Set(labRebornTitle, LocalizeUtil.GetText("red_level_1"));

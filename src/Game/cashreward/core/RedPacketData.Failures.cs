@@ -81,13 +81,26 @@ public partial class RedPacketData
     /// </summary>
     public void ShowServerState()
     {
+        _pointsChanged = false;
+        ShowPoints();
+        if (DrawMainManager.Instance is { } hub && Alive(hub)) hub.UpdateItem();
+        if (QuizActivityManager.Instance is { } quiz && Alive(quiz) && quiz.gameObject.activeInHierarchy) quiz.UpdateView(false);
+        if (RaidPanel is { } raid && raid.gameObject.activeInHierarchy) raid.UpdateView();
+    }
+
+    /// <summary>
+    /// Redraws everything that shows the points: every registered screen, the wheel (unless it is
+    /// held or turning), the draws hub beneath it (unless the wheel turns to a prize, which it adds as
+    /// the prize is collected) and the head-up buttons.
+    /// </summary>
+    public void ShowPoints()
+    {
         if (ButtonRedPacket.instance is { } buttons && Alive(buttons)) buttons.UpdateText();
         if (ViewContoller.instance?.dicViews is { } views)
             foreach (var id in views.Keys.ToArray()) ViewContoller.RefreshView(id);
-        if (RedpackDialView.Instance is { } wheel && Alive(wheel) && !wheel._bIsWheel) wheel.UpdateText();
-        if (DrawMainManager.Instance is { } hub && Alive(hub)) hub.UpdateView();
-        if (QuizActivityManager.Instance is { } quiz && Alive(quiz) && quiz.gameObject.activeInHierarchy) quiz.UpdateView(false);
-        if (RaidPanel is { } raid && raid.gameObject.activeInHierarchy) raid.UpdateView();
+        var wheel = RedpackDialView.Instance is { } w && Alive(w) ? w : null;
+        if (wheel is { _bIsWheel: false }) wheel.UpdateText();
+        if (DrawMainManager.Instance is { } hub && Alive(hub) && wheel?.TurningToPrize != true) hub.UpdateScore();
     }
 
     private System.Collections.IEnumerator WhenAnswered(long first, long last, Action then)

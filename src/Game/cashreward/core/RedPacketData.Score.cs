@@ -49,12 +49,7 @@ public partial class RedPacketData
     /// </summary>
     public int UpdateScore(int newAp, int index, JsonArray? list, bool isflag)
     {
-        if (index > ScoreSessionIndex)
-        {
-            score = newAp;
-            ScoreSessionIndex = index;
-            ScoreEvent();
-        }
+        if (index > ScoreSessionIndex) SetPoints(newAp, index);
         if (list == null) return -1;
         for (int i = 0; i < list.Count; i++)
         {
@@ -65,6 +60,30 @@ public partial class RedPacketData
             return credited;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// Takes the points the server stated, with their message number. Points that changed are shown on
+    /// every open screen once the reply that brought them has been handled (<see cref="ShowPointsIfChanged"/>),
+    /// whichever screen asked: a screen that shows the points never shows former ones beside the head-up's.
+    /// </summary>
+    private void SetPoints(int points, int msgId)
+    {
+        if (points != score) _pointsChanged = true;
+        score = points;
+        ScoreSessionIndex = msgId;
+        ScoreEvent();
+    }
+
+    /// <summary>The points changed since the open screens last showed them.</summary>
+    private bool _pointsChanged;
+
+    /// <summary>Redraws what shows the points when they changed (after each reply is handled).</summary>
+    private void ShowPointsIfChanged()
+    {
+        if (!_pointsChanged) return;
+        _pointsChanged = false;
+        ShowPoints();
     }
 
     /// <summary>

@@ -430,9 +430,7 @@ public partial class RedPacketData
 
         sid = newSid;
         playerId = newPlayerId;
-        score = newScore;
-        ScoreSessionIndex = newIndex;
-        ScoreEvent();
+        SetPoints(newScore, newIndex);
         playerExchangeTimes = redeemCount;
         // a withdrawal whose answer was lost is settled by the server's count
         SettleUnsettledRedeem(playerExchangeTimes);

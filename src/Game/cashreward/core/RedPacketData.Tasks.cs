@@ -201,11 +201,7 @@ public partial class RedPacketData
         if (login)
         {
             // The login's points are taken as they come, whatever message number they carry.
-            int points = reply.Int("score");
-            int msgId = reply.Int("msgId");
-            score = points;
-            ScoreSessionIndex = msgId;
-            ScoreEvent();
+            SetPoints(reply.Int("score"), reply.Int("msgId"));
         }
         else
         {
@@ -410,11 +406,7 @@ public partial class RedPacketData
                     // paid: the charge taken at the sending stays taken, whatever the rest of the reply holds
                     outcome = RedeemOutcome.Paid;
                     OnExchangeSuccessedEvent();
-                    int points = reply.Int("score");
-                    int msgId = reply.Int("msgId");
-                    score = points;
-                    ScoreSessionIndex = msgId;
-                    ScoreEvent();
+                    SetPoints(reply.Int("score"), reply.Int("msgId"));
                     playerExchangeTimes = reply.Int("redeemCount");
                     ShowExchangeMessage("提现成功");
                     if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));

@@ -177,6 +177,8 @@ public partial class RedPacketData : MonoBehaviour
             {
                 (_handlingReply, _replySid) = outer;
             }
+            // points a reply changed show on every open screen, not only on the one that asked
+            ShowPointsIfChanged();
         }, ResponseTypeInfo.TEXT);
     }
 
