@@ -92,29 +92,6 @@ public static partial class MineSceneBuilder
         ctx.ViewManager.clearTime = BuildClearTimeWindow(ctx.Canvas);
     }
 
-    private static (GameObject go, GameObject panel) Window(GameObject canvas, string name, Vector2 size, Vector2 position)
-    {
-        var go = UIFactory.Stretched(name, canvas);
-        go.AddComponent<RaycastBlocker>();
-        go.AddComponent<WinAnimation>();
-        // the blocker only catches input: a dim picture behind the panel shows that the window is modal
-        var dim = UIFactory.Stretched("Shade", go).AddComponent<Image>();
-        dim.color = new Color(0, 0, 0, 0.55f);
-        dim.raycastTarget = false;
-        var panel = UIFactory.Image("Panel", go, size, position, S("UI/panel"));
-        return (go, panel.gameObject);
-    }
-
-    private static Text Title(GameObject panel, float y, float width)
-    {
-        var ribbon = UIFactory.Image("TitleRibbon", panel, new Vector2(width, 120), new Vector2(0, y), S("UI/title_ribbon"));
-        ribbon.raycastTarget = false;
-        var title = UIFactory.Text("Title", ribbon.gameObject, "", 46, new Vector2(width - 160, 80), new Vector2(0, 8), TextAnchor.MiddleCenter, Color.white);
-        title.fontStyle = FontStyle.Bold;
-        title.gameObject.AddComponent<Outline>().effectColor = new Color(0.35f, 0.18f, 0.05f, 0.9f);
-        return title;
-    }
-
     private static Text Label(GameObject parent, string name, string text, int size, Vector2 box, Vector2 pos, TextAnchor anchor, Color colour, bool bold = false)
     {
         var t = UIFactory.Text(name, parent, text, size, box, pos, anchor, colour);
@@ -127,10 +104,10 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildManagersList(GameObject canvas)
     {
-        var (go, p) = Window(canvas, "ManagersList", new Vector2(1000, 1560), new Vector2(0, -40));
+        var (go, p, close) = Window("ManagersList", canvas, new Vector2(1000, 1560), new Vector2(0, -40), "",
+            WindowStyle.ManagerRibbon with { BackingSize = new Vector2(760, 120), TitleWidth = 600, CloseInset = new Vector2(52, 40) }, out var title);
         var view = go.AddComponent<ManagersListView>();
-        view.title = Title(p, 750, 760);
-        var close = UIFactory.Button("CloseButton", p, new Vector2(100, 100), new Vector2(448, 740), S("UI/btn_close"));
+        view.title = title;
         close.onClick.AddListener(view.Close);
 
         // the assigned slot
@@ -243,10 +220,9 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildSellWindow(GameObject canvas)
     {
-        var (go, p) = Window(canvas, "SellManager", new Vector2(920, 860), new Vector2(0, 0));
+        var (go, p, close) = Window("SellManager", canvas, new Vector2(920, 860), new Vector2(0, 0), "SellManager",
+            WindowStyle.ManagerRibbon with { BackingSize = new Vector2(700, 120), TitleWidth = 540 });
         var view = go.AddComponent<SellManagerView>();
-        Title(p, 400, 700).text = Key("SellManager");
-        var close = UIFactory.Button("CloseButton", p, new Vector2(100, 100), new Vector2(410, 390), S("UI/btn_close"));
         close.onClick.AddListener(view.Close);
 
         var card = UIFactory.Image("Card", p, new Vector2(820, 230), new Vector2(0, 170), S("UI/manager_row"));
@@ -278,10 +254,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildUseBuffWindow(GameObject canvas)
     {
-        var (go, p) = Window(canvas, "UseBuff", new Vector2(880, 760), new Vector2(0, 0));
+        var (go, p, close) = Window("UseBuff", canvas, new Vector2(880, 760), new Vector2(0, 0), "UseSkill", WindowStyle.ManagerRibbon);
         var view = go.AddComponent<UseBuffWinView>();
-        Title(p, 350, 680).text = Key("UseSkill");
-        var close = UIFactory.Button("CloseButton", p, new Vector2(100, 100), new Vector2(390, 340), S("UI/btn_close"));
         close.onClick.AddListener(view.Close);
         var badge = UIFactory.Image("IconBadge", p, new Vector2(190, 190), new Vector2(0, 150), S("UI/skill_button"));
         badge.raycastTarget = false;
@@ -305,10 +279,8 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildClearTimeWindow(GameObject canvas)
     {
-        var (go, p) = Window(canvas, "ClearTime", new Vector2(880, 760), new Vector2(0, 0));
+        var (go, p, close) = Window("ClearTime", canvas, new Vector2(880, 760), new Vector2(0, 0), "CoolDown", WindowStyle.ManagerRibbon);
         var view = go.AddComponent<ClearTimeWinView>();
-        Title(p, 350, 680).text = Key("CoolDown");
-        var close = UIFactory.Button("CloseButton", p, new Vector2(100, 100), new Vector2(390, 340), S("UI/btn_close"));
         close.onClick.AddListener(view.Close);
         var des = Label(p, "Des", Key("ClearCoolDes"), 36, new Vector2(760, 120), new Vector2(0, 170), TextAnchor.MiddleCenter, Ink, true);
         des.horizontalOverflow = HorizontalWrapMode.Wrap;
