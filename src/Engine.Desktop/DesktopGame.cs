@@ -190,37 +190,30 @@ internal sealed class DesktopGame : Game
             _showWhole = false;
             _sinceWhole.Restart();
         }
-        else
-            foreach (var r in Merged(_changes)) GlPresent.Copy(r.X, h - r.Bottom, r.Width, r.Height);
+        else if (_changes.Count > 0)
+        {
+            var r = Joined(_changes);
+            GlPresent.Copy(r.X, h - r.Bottom, r.Width, r.Height);
+        }
         _changes = null;
         _drawnOnWindow = true;
     }
 
     private bool _drawnOnWindow; // a frame was shown from the window's picture
-    private readonly List<Rectangle> _shown = new();
 
     /// <summary>
-    /// The changed rectangles joined where their union is not much larger than they are: each
-    /// copy to the X server is a round trip of its own, which costs more than a few pixels.
+    /// The changed rectangles as one: each copy to the X server is a round trip of its own and
+    /// waits for the driver's threads, which costs more than the pixels between the rectangles
+    /// (those are the frame already shown, copied again). Drawn back to back, the full mine drew a
+    /// median of 4 % more frames a second this way than by joining only rectangles whose union
+    /// was at most half again their area (two copies a frame); at worst it copies the window as a
+    /// whole, as a swap does.
     /// </summary>
-    private List<Rectangle> Merged(IReadOnlyList<Rectangle> changes)
+    private static Rectangle Joined(IReadOnlyList<Rectangle> changes)
     {
-        _shown.Clear();
-        foreach (var c in changes)
-        {
-            var r = c;
-            for (int k = 0; k < _shown.Count; k++)
-            {
-                var u = Rectangle.Union(_shown[k], r);
-                if ((long)u.Width * u.Height > 3L * ((long)_shown[k].Width * _shown[k].Height + (long)r.Width * r.Height) / 2) continue;
-                // joined: what it now covers may join others
-                r = u;
-                _shown.RemoveAt(k);
-                k = -1;
-            }
-            _shown.Add(r);
-        }
-        return _shown;
+        var u = changes[0];
+        for (int k = 1; k < changes.Count; k++) u = Rectangle.Union(u, changes[k]);
+        return u;
     }
 
     protected override void Update(GameTime gameTime)
