@@ -305,7 +305,11 @@ public static partial class MineSceneBuilder
         Pic("Glow", go, new Vector2(150, 150), new Vector2(0, 30), "UI/glow").color = new Color(1f, 0.9f, 0.4f, 0.6f);
         view.icon = Pic("Icon", go, new Vector2(120, 120), new Vector2(0, 30), "Icon/icon_boost2");
         var plate = Pic("TimePlate", go, new Vector2(156, 50), new Vector2(0, -64), "HUD/income_plate");
+        // a long remaining time ("1d 7h 22m 58s") is set smaller on its one line, never wrapped out of the plate
         view.duration = Label("Duration", plate.gameObject, "", 24, new Vector2(150, 44), default, TextAnchor.MiddleCenter, Color.FromHex("#B8FF8A"), bold: true);
+        view.duration.horizontalOverflow = HorizontalWrapMode.Overflow;
+        view.duration.resizeTextForBestFit = true;
+        view.duration.resizeTextMinSize = 14;
     }
 
     private static GameObject BuildAdBoostWindow(GameObject canvas)

@@ -99,6 +99,34 @@ public class BoostsWindowTests
         Assert.Equal(2, RowIds(view).Count);
     }
 
+    // the running chip's plate is narrow: a remaining time of days stays on one line inside it
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("zh-CN")]
+    public void A_running_boost_of_a_day_and_more_shows_its_time_on_one_line_inside_its_plate(string language)
+    {
+        using var run = new ShopRun(setUp: () =>
+        {
+            Deepvein.Engine.Platform.AppInfo.LanguageCode = language;
+            ConfigFileMgr.Reset();
+        });
+        ShopRun.Boosts.RewardBoostItem(502);
+        var view = OpenFromHud(run);
+        Assert.True(run.Tap(UseButton(view.items[502])));
+        ShopRun.Boosts.boostsUsing.Single().lastForSecond = 86400 + 7 * 3600 + 22 * 60 + 58;
+        run.Host.Step(2);
+        var duration = view.usingItems.Single().duration!;
+        Assert.StartsWith("1", duration.text);
+        Assert.Equal(CommonUtils.SecondToHMS(ShopRun.Boosts.boostsUsing.Single().lastForSecond), duration.text);
+        var rect = UIGeometry.WorldBounds(duration.transform);
+        var plate = UIGeometry.WorldBounds(duration.transform.parent!);
+        var layout = duration.GetLayout(rect.width, rect.height);
+        Assert.Single(layout.lines);
+        Assert.True(layout.width <= rect.width + 0.5f && layout.height <= rect.height + 0.5f,
+            $"{layout.width:0.#} x {layout.height:0.#} of text in {rect.width:0.#} x {rect.height:0.#} (font size {duration.EffectiveFontSize})");
+        Assert.True(plate.xMin <= rect.xMin && rect.xMax <= plate.xMax && plate.yMin <= rect.yMin && rect.yMax <= plate.yMax);
+    }
+
     [Fact]
     public void Two_uses_of_the_same_multiple_run_as_one_row_with_both_durations()
     {
