@@ -92,15 +92,6 @@ public static partial class MineSceneBuilder
         ctx.ViewManager.clearTime = BuildClearTimeWindow(ctx.Canvas);
     }
 
-    private static Text Label(GameObject parent, string name, string text, int size, Vector2 box, Vector2 pos, TextAnchor anchor, Color colour, bool bold = false)
-    {
-        var t = UIFactory.Text(name, parent, text, size, box, pos, anchor, colour);
-        t.raycastTarget = false;
-        if (bold) t.fontStyle = FontStyle.Bold;
-        return t;
-    }
-
-    private static string Key(string key) => ConfigFileMgr.GetContentByKey(key);
 
     private static GameObject BuildManagersList(GameObject canvas)
     {
@@ -114,7 +105,7 @@ public static partial class MineSceneBuilder
         var well = UIFactory.Image("AssignedWell", p, new Vector2(900, 250), new Vector2(0, 520), S("UI/slot_well"));
         well.raycastTarget = false;
         view.assignedContent = UIFactory.Rect("AssignedContent", well.gameObject, new Vector2(880, 210), new Vector2(0, 0));
-        var hint = Label(well.gameObject, "EmptyHint", Key("NoManager"), 36, new Vector2(820, 200), default, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f));
+        var hint = Label("EmptyHint", well.gameObject, "NoManager", 36, new Vector2(820, 200), default, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f));
         view.emptyHint = hint.gameObject;
 
         // the free managers, scrolled
@@ -146,10 +137,10 @@ public static partial class MineSceneBuilder
         bar.raycastTarget = false;
         var hire = UIFactory.Button("HireButton", bar.gameObject, new Vector2(440, 150), new Vector2(-215, 0), S("UI/btn_green"));
         hire.onClick.AddListener(view.HireManager);
-        Label(hire.gameObject, "Label", Key("Hire"), 40, new Vector2(400, 56), new Vector2(0, 32), TextAnchor.MiddleCenter, Color.white, true)
+        Label("Label", hire.gameObject, "Hire", 40, new Vector2(400, 56), new Vector2(0, 32), TextAnchor.MiddleCenter, Color.white, bold: true)
             .gameObject.AddComponent<Outline>();
         UIFactory.Image("Coin", hire.gameObject, new Vector2(58, 58), new Vector2(-90, -30), S("Icons/coin")).raycastTarget = false;
-        var cost = Label(hire.gameObject, "CostText", "0", 40, new Vector2(240, 56), new Vector2(62, -30), TextAnchor.MiddleLeft, Color.white, true);
+        var cost = Label("CostText", hire.gameObject, "", 40, new Vector2(240, 56), new Vector2(62, -30), TextAnchor.MiddleLeft, Color.white, bold: true, text: "0");
         cost.gameObject.AddComponent<Outline>();
         view.hireBtn = hire;
         view.costText = cost;
@@ -157,7 +148,7 @@ public static partial class MineSceneBuilder
         var adHire = UIFactory.Button("AdHireButton", bar.gameObject, new Vector2(400, 150), new Vector2(230, 0), S("UI/btn_blue"));
         adHire.onClick.AddListener(view.HireManagerByAd);
         UIFactory.Image("AdIcon", adHire.gameObject, new Vector2(76, 76), new Vector2(-130, 0), S("UI/ad_icon")).raycastTarget = false;
-        Label(adHire.gameObject, "Label", Key("HireFree"), 38, new Vector2(260, 120), new Vector2(40, 0), TextAnchor.MiddleCenter, Color.white, true)
+        Label("Label", adHire.gameObject, "HireFree", 38, new Vector2(260, 120), new Vector2(40, 0), TextAnchor.MiddleCenter, Color.white, bold: true)
             .gameObject.AddComponent<Outline>();
         view.adHireBtn = adHire;
 
@@ -177,14 +168,14 @@ public static partial class MineSceneBuilder
 
         var assign = UIFactory.Button("AssignButton", go, new Vector2(230, 96), new Vector2(308, 42), S("UI/btn_green"));
         assign.onClick.AddListener(cell.AssignClick);
-        var label = Label(assign.gameObject, "Text", "", 36, new Vector2(220, 80), default, TextAnchor.MiddleCenter, Color.white, true);
+        var label = Label("Text", assign.gameObject, "", 36, new Vector2(220, 80), default, TextAnchor.MiddleCenter, Color.white, bold: true);
         label.gameObject.AddComponent<Outline>();
         cell.assignBtn = assign;
         cell.btnText = label;
         cell.assignImage = assign.targetGraphic as Image;
         var sell = UIFactory.Button("SellButton", go, new Vector2(230, 76), new Vector2(308, -54), S("UI/btn_red"));
         sell.onClick.AddListener(cell.SellClick);
-        Label(sell.gameObject, "Text", Key("Sell"), 32, new Vector2(220, 70), default, TextAnchor.MiddleCenter, Color.white, true)
+        Label("Text", sell.gameObject, "Sell", 32, new Vector2(220, 70), default, TextAnchor.MiddleCenter, Color.white, bold: true)
             .gameObject.AddComponent<Outline>();
         cell.sellBtn = sell.gameObject;
     }
@@ -200,22 +191,22 @@ public static partial class MineSceneBuilder
         mark.raycastTarget = false;
         rankMark = mark;
         float x = portraitX + 110, w = 400;
-        var n = Label(parent, "Name", "", 38, new Vector2(w, 50), new Vector2(x + w / 2, 62), TextAnchor.MiddleLeft, Ink, true);
+        var n = Label("Name", parent, "", 38, new Vector2(w, 50), new Vector2(x + w / 2, 62), TextAnchor.MiddleLeft, Ink, bold: true);
         n.horizontalOverflow = HorizontalWrapMode.Overflow;
         n.resizeTextForBestFit = true;
         n.resizeTextMinSize = 24;
         name = n;
-        rank = Label(parent, "Rank", "", 30, new Vector2(w, 40), new Vector2(x + w / 2, 20), TextAnchor.MiddleLeft, Ink, true);
+        rank = Label("Rank", parent, "", 30, new Vector2(w, 40), new Vector2(x + w / 2, 20), TextAnchor.MiddleLeft, Ink, bold: true);
         var icon = UIFactory.Image("SkillIcon", parent, new Vector2(58, 58), new Vector2(x + 29, -28));
         icon.raycastTarget = false;
         skillIcon = icon;
-        var skill = Label(parent, "SkillText", "", 30, new Vector2(w - 62, 44), new Vector2(x + 62 + (w - 62) / 2, -28), TextAnchor.MiddleLeft, Color.FromHex("#2E7D32"), true);
+        var skill = Label("SkillText", parent, "", 30, new Vector2(w - 62, 44), new Vector2(x + 62 + (w - 62) / 2, -28), TextAnchor.MiddleLeft, Color.FromHex("#2E7D32"), bold: true);
         // long skill texts shrink to one line
         skill.horizontalOverflow = HorizontalWrapMode.Overflow;
         skill.resizeTextForBestFit = true;
         skill.resizeTextMinSize = 20;
         skillText = skill;
-        duration = Label(parent, "Duration", "", 26, new Vector2(w, 38), new Vector2(x + w / 2, -76), TextAnchor.MiddleLeft, Color.FromHex("#7A5A3A"));
+        duration = Label("Duration", parent, "", 26, new Vector2(w, 38), new Vector2(x + w / 2, -76), TextAnchor.MiddleLeft, Color.FromHex("#7A5A3A"));
     }
 
     private static GameObject BuildSellWindow(GameObject canvas)
@@ -229,23 +220,23 @@ public static partial class MineSceneBuilder
         card.raycastTarget = false;
         CardParts(card.gameObject, -300, out view.portrait, out view.rankMark, out view.nameText, out view.rankText, out view.skillIcon, out view.skillText, out view.durationText);
 
-        Label(p, "PriceLabel", Key("SellPrice"), 34, new Vector2(400, 56), new Vector2(-110, -10), TextAnchor.MiddleRight, Ink, true);
+        Label("PriceLabel", p, "SellPrice", 34, new Vector2(400, 56), new Vector2(-110, -10), TextAnchor.MiddleRight, Ink, bold: true);
         UIFactory.Image("Coin", p, new Vector2(60, 60), new Vector2(130, -10), S("Icons/coin")).raycastTarget = false;
-        view.priceText = Label(p, "Price", "0", 40, new Vector2(300, 56), new Vector2(310, -10), TextAnchor.MiddleLeft, Ink, true);
+        view.priceText = Label("Price", p, "", 40, new Vector2(300, 56), new Vector2(310, -10), TextAnchor.MiddleLeft, Ink, bold: true, text: "0");
 
         var sell = UIFactory.Button("Sell", p, new Vector2(360, 150), new Vector2(-200, -220), S("UI/btn_yellow"));
         sell.onClick.AddListener(view.Sell);
-        Label(sell.gameObject, "Label", Key("Sell"), 38, new Vector2(320, 50), new Vector2(0, 32), TextAnchor.MiddleCenter, Color.white, true).gameObject.AddComponent<Outline>();
+        Label("Label", sell.gameObject, "Sell", 38, new Vector2(320, 50), new Vector2(0, 32), TextAnchor.MiddleCenter, Color.white, bold: true).gameObject.AddComponent<Outline>();
         UIFactory.Image("Coin", sell.gameObject, new Vector2(50, 50), new Vector2(-90, -28), S("Icons/coin")).raycastTarget = false;
-        view.sellValue = Label(sell.gameObject, "Value", "0", 36, new Vector2(200, 50), new Vector2(30, -28), TextAnchor.MiddleCenter, Color.white, true);
+        view.sellValue = Label("Value", sell.gameObject, "", 36, new Vector2(200, 50), new Vector2(30, -28), TextAnchor.MiddleCenter, Color.white, bold: true, text: "0");
         view.sellValue.gameObject.AddComponent<Outline>();
 
         var adSell = UIFactory.Button("SellWithAD", p, new Vector2(360, 150), new Vector2(200, -220), S("UI/btn_blue"));
         adSell.onClick.AddListener(view.SellWithAD);
         UIFactory.Image("AdIcon", adSell.gameObject, new Vector2(60, 60), new Vector2(-130, 30), S("UI/ad_icon")).raycastTarget = false;
-        Label(adSell.gameObject, "Label", Key("SellAll"), 28, new Vector2(240, 60), new Vector2(30, 32), TextAnchor.MiddleCenter, Color.white, true).gameObject.AddComponent<Outline>();
+        Label("Label", adSell.gameObject, "SellAll", 28, new Vector2(240, 60), new Vector2(30, 32), TextAnchor.MiddleCenter, Color.white, bold: true).gameObject.AddComponent<Outline>();
         UIFactory.Image("Coin", adSell.gameObject, new Vector2(50, 50), new Vector2(-90, -28), S("Icons/coin")).raycastTarget = false;
-        view.adSellValue = Label(adSell.gameObject, "Value", "0", 36, new Vector2(200, 50), new Vector2(30, -28), TextAnchor.MiddleCenter, Color.white, true);
+        view.adSellValue = Label("Value", adSell.gameObject, "", 36, new Vector2(200, 50), new Vector2(30, -28), TextAnchor.MiddleCenter, Color.white, bold: true, text: "0");
         view.adSellValue.gameObject.AddComponent<Outline>();
 
         go.SetActive(false);
@@ -261,7 +252,7 @@ public static partial class MineSceneBuilder
         badge.raycastTarget = false;
         view.icon = UIFactory.Image("Icon", badge.gameObject, new Vector2(130, 130), new Vector2(0, 2));
         view.icon.raycastTarget = false;
-        view.des = Label(p, "Des", "", 36, new Vector2(760, 150), new Vector2(0, -40), TextAnchor.MiddleCenter, Ink, true);
+        view.des = Label("Des", p, "", 36, new Vector2(760, 150), new Vector2(0, -40), TextAnchor.MiddleCenter, Ink, bold: true);
         view.des.horizontalOverflow = HorizontalWrapMode.Wrap;
         WatchAdButton(p, view.WatchAD);
         go.SetActive(false);
@@ -274,7 +265,7 @@ public static partial class MineSceneBuilder
         var watch = UIFactory.Button("WatchButton", panel, new Vector2(420, 140), new Vector2(0, -240), S("UI/btn_blue"));
         watch.onClick.AddListener(onClick);
         UIFactory.Image("AdIcon", watch.gameObject, new Vector2(70, 70), new Vector2(-140, 0), S("UI/ad_icon")).raycastTarget = false;
-        Label(watch.gameObject, "Label", Key("WatchAd"), 40, new Vector2(280, 100), new Vector2(40, 0), TextAnchor.MiddleCenter, Color.white, true).gameObject.AddComponent<Outline>();
+        Label("Label", watch.gameObject, "WatchAd", 40, new Vector2(280, 100), new Vector2(40, 0), TextAnchor.MiddleCenter, Color.white, bold: true).gameObject.AddComponent<Outline>();
     }
 
     private static GameObject BuildClearTimeWindow(GameObject canvas)
@@ -282,13 +273,13 @@ public static partial class MineSceneBuilder
         var (go, p, close) = Window("ClearTime", canvas, new Vector2(880, 760), new Vector2(0, 0), "CoolDown", WindowStyle.ManagerRibbon);
         var view = go.AddComponent<ClearTimeWinView>();
         close.onClick.AddListener(view.Close);
-        var des = Label(p, "Des", Key("ClearCoolDes"), 36, new Vector2(760, 120), new Vector2(0, 170), TextAnchor.MiddleCenter, Ink, true);
+        var des = Label("Des", p, "ClearCoolDes", 36, new Vector2(760, 120), new Vector2(0, 170), TextAnchor.MiddleCenter, Ink, bold: true);
         des.horizontalOverflow = HorizontalWrapMode.Wrap;
         var gain = UIFactory.Image("Increase", p, new Vector2(700, 170), new Vector2(0, 0), S("UI/slot_well"));
         gain.raycastTarget = false;
-        Label(gain.gameObject, "Label", Key("ClearCoolGain"), 30, new Vector2(660, 50), new Vector2(0, 40), TextAnchor.MiddleCenter, Color.white, true);
+        Label("Label", gain.gameObject, "ClearCoolGain", 30, new Vector2(660, 50), new Vector2(0, 40), TextAnchor.MiddleCenter, Color.white, bold: true);
         UIFactory.Image("Coin", gain.gameObject, new Vector2(64, 64), new Vector2(-110, -28), S("Icons/coin")).raycastTarget = false;
-        var value = Label(gain.gameObject, "IncreaseValue", "0", 46, new Vector2(320, 64), new Vector2(80, -28), TextAnchor.MiddleCenter, Color.FromHex("#FFE27A"), true);
+        var value = Label("IncreaseValue", gain.gameObject, "", 46, new Vector2(320, 64), new Vector2(80, -28), TextAnchor.MiddleCenter, Color.FromHex("#FFE27A"), bold: true, text: "0");
         value.gameObject.AddComponent<Outline>();
         view.increase = gain.gameObject;
         view.increaseValue = value;

@@ -71,12 +71,12 @@ public static partial class MineSceneBuilder
 
     /// <summary>
     /// A text that never takes taps, filled from the game's text table by its key as it wakes (an
-    /// empty key leaves it to its view).
+    /// empty key leaves it to its view, showing <paramref name="text"/> until then).
     /// </summary>
     private static Text Label(string name, GameObject parent, string key, int size, Vector2 box, Vector2 at, TextAnchor align, Color color,
-        bool bold = false, bool outline = false)
+        bool bold = false, bool outline = false, string text = "")
     {
-        var t = UIFactory.Text(name, parent, "", size, box, at, align, color);
+        var t = UIFactory.Text(name, parent, text, size, box, at, align, color);
         t.raycastTarget = false;
         if (bold) t.fontStyle = FontStyle.Bold;
         if (outline) t.gameObject.AddComponent<Outline>();
