@@ -35,11 +35,8 @@ public static partial class MineSceneBuilder
     private static Text CardText(string name, GameObject parent, string key, int size, Vector2 box, Vector2 at, Color color,
         TextAnchor align = TextAnchor.MiddleCenter, bool outline = false)
     {
-        var t = UIFactory.Text(name, parent, key.Length > 0 ? ConfigFileMgr.GetContentByKey(key) : "", size, box, at, align, color);
-        t.fontStyle = FontStyle.Bold;
-        t.raycastTarget = false;
-        if (outline) t.gameObject.AddComponent<Outline>().effectColor = new Color(0.2f, 0.1f, 0.05f, 0.9f);
-        if (key.Length > 0) t.gameObject.AddComponent<i18n>().m_tag = key;
+        var t = Label(name, parent, key, size, box, at, align, color, bold: true, outline: outline);
+        if (outline) t.gameObject.GetComponent<Outline>()!.effectColor = new Color(0.2f, 0.1f, 0.05f, 0.9f);
         return t;
     }
 

@@ -46,12 +46,7 @@ public static partial class MineSceneBuilder
 
 
     private static Text Value(GameObject parent, string name, int size, Vector2 box, Vector2 pos, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool outline = true)
-    {
-        var t = UIFactory.Text(name, parent, "", size, box, pos, align, color);
-        t.fontStyle = FontStyle.Bold;
-        if (outline) t.gameObject.AddComponent<Outline>();
-        return t;
-    }
+        => Label(name, parent, "", size, box, pos, align, color, bold: true, outline: outline);
 
     private static Image Picture(GameObject parent, string name, string sprite, Vector2 size, Vector2 pos, Color? color = null)
     {

@@ -63,10 +63,8 @@ public static partial class MineSceneBuilder
 
     private static Text BoldLabel(string name, GameObject parent, string text, int size, Vector2 box, Vector2 pos, Color color)
     {
-        var t = UIFactory.Text(name, parent, text, size, box, pos, TextAnchor.MiddleCenter, color);
-        t.fontStyle = FontStyle.Bold;
-        t.raycastTarget = false;
-        t.gameObject.AddComponent<Outline>().effectDistance = new Vector2(3, -3);
+        var t = Label(name, parent, "", size, box, pos, TextAnchor.MiddleCenter, color, bold: true, outline: true, text: text);
+        t.gameObject.GetComponent<Outline>()!.effectDistance = new Vector2(3, -3);
         return t;
     }
 
