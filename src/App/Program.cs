@@ -102,6 +102,12 @@ public static class Program
                 FrameLimit = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 StopToken = shutdown.Token,
+                // saved already: the process ends with the line a normal exit ends its log with
+                CloseStalled = code =>
+                {
+                    Log.Info($"Deepvein: exit code {code}");
+                    ProcessEnd.Now(code);
+                },
             });
         }
         catch (NoDisplayException e)

@@ -1,4 +1,5 @@
 using Deepvein.Engine.Desktop.Rendering;
+using Deepvein.Engine.Platform;
 
 namespace Deepvein.Engine.Desktop;
 
@@ -44,9 +45,10 @@ public static class DesktopHost
         bool screenshotOk = true;
         HostSession? session = null;
         int? failed = null;
+        DesktopGame? game = null;
         try
         {
-            using var game = new DesktopGame(starting.Take, options, ahead.Sprites);
+            game = new DesktopGame(starting.Take, options, ahead.Sprites);
             // the window library is up: with no display to show a window on, it may have picked a
             // driver that draws nowhere, and the game would run unseen
             if (NoWindowDriver() is { } why) throw new NoDisplayException(why);
@@ -58,6 +60,13 @@ public static class DesktopHost
         }
         finally
         {
+            if (game != null)
+            {
+                // a game that has quit has saved: a teardown that hangs need not keep the process
+                int exitCode = failed ?? (screenshotOk ? 0 : 1);
+                Action<int> stalled = options.CloseStalled ?? ProcessEnd.Now;
+                WindowClose.Dispose(game, game.Session?.HasQuit == true, WindowClose.Patience, () => stalled(exitCode));
+            }
             // whatever happened to the window, the start has ended when this returns: its caller
             // may then dispose what it made
             starting.Wait();

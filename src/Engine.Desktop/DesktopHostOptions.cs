@@ -39,6 +39,13 @@ public sealed class DesktopHostOptions
     /// <summary>Told every UI draw of a frame with the screen pixels it may fill (looking into the fill).</summary>
     public Action<Deepvein.Engine.UI.Graphic, float>? FillListener { get; init; }
 
+    /// <summary>
+    /// Ends the process with the exit code given, when the window has not closed within
+    /// <see cref="WindowClose.Patience"/> after the game quit (<see cref="WindowClose"/>); by default
+    /// the process ends at once with that code (<see cref="Deepvein.Engine.Platform.ProcessEnd.Now"/>).
+    /// </summary>
+    public Action<int>? CloseStalled { get; init; }
+
     /// <summary>Called after every drawn frame with what the UI draw cost (benchmarks).</summary>
     public Action<FrameDrawStats>? OnFrameDrawn { get; init; }
 }
