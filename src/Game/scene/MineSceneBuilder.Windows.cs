@@ -87,11 +87,8 @@ public static partial class MineSceneBuilder
     /// <summary>The name under a button of the bottom row.</summary>
     internal static void HudLabel(Button b, string labelKey)
     {
-        var label = UIFactory.Text("Label", b.gameObject, "", 28, new Vector2(180, 40), new Vector2(0, -70), TextAnchor.MiddleCenter, Color.white);
-        label.fontStyle = FontStyle.Bold;
-        label.raycastTarget = false;
-        label.gameObject.AddComponent<Outline>().effectColor = new Color(0.2f, 0.1f, 0.05f, 0.9f);
-        label.gameObject.AddComponent<i18n>().m_tag = labelKey;
+        var label = Label("Label", b.gameObject, labelKey, 28, new Vector2(180, 40), new Vector2(0, -70), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
+        label.gameObject.GetComponent<Outline>()!.effectColor = new Color(0.2f, 0.1f, 0.05f, 0.9f);
     }
 
     private static Text ButtonText(string name, GameObject parent, string key, int size, Vector2 box, Vector2 at)
