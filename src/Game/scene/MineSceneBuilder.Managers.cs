@@ -109,26 +109,12 @@ public static partial class MineSceneBuilder
         view.emptyHint = hint.gameObject;
 
         // the free managers, scrolled
-        var vp = UIFactory.Rect("Viewport", p, new Vector2(900, 880), new Vector2(0, -70));
-        vp.AddComponent<RectMask2D>();
-        var drag = vp.AddComponent<Image>();
-        drag.color = new Color(0, 0, 0, 0);
-        var scroll = vp.AddComponent<ScrollRect>();
-        scroll.vertical = true;
-        scroll.horizontal = false;
-        scroll.viewport = vp.transform;
-        var content = new GameObject("UnassignedContent", vp);
-        var ct = content.transform;
-        ct.anchorMin = ct.anchorMax = new Vector2(0.5f, 1);
-        ct.pivot = new Vector2(0.5f, 1);
-        ct.sizeDelta = new Vector2(880, 10);
-        ct.anchoredPosition = Vector2.Zero;
+        var (_, content) = ScrollArea(p, new Vector2(900, 880), new Vector2(0, -70), 880, "UnassignedContent", 10);
         var vl = content.AddComponent<VerticalLayoutGroup>();
         vl.spacing = 14;
         vl.padding = new RectOffset(0, 0, 6, 6);
         vl.childAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = ct;
         view.unassignedContent = content;
         view.cellObject = Templates.Get(ManagerCellTemplatePath);
 

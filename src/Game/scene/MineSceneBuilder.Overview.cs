@@ -63,22 +63,9 @@ public static partial class MineSceneBuilder
         view.transportation3 = values[2];
 
         // the scrolled lists
-        var viewport = UIFactory.Rect("Viewport", p, new Vector2(900, 960), new Vector2(0, -10));
-        viewport.AddComponent<RectMask2D>();
-        var dragArea = viewport.AddComponent<Image>();
-        dragArea.color = new Color(0, 0, 0, 0);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.vertical = true;
-        scroll.horizontal = false;
-        scroll.viewport = viewport.transform;
-        var content = new GameObject("Content", viewport);
-        var ct = content.transform;
-        ct.anchorMin = ct.anchorMax = new Vector2(0.5f, 1);
-        ct.pivot = new Vector2(0.5f, 1);
-        ct.sizeDelta = new Vector2(900, MineOverviewView.FixedContentHeight + MineOverviewView.ShaftRowHeight);
-        ct.anchoredPosition = Vector2.Zero;
-        scroll.content = ct;
-        view.scrollContent = ct;
+        var (_, content) = ScrollArea(p, new Vector2(900, 960), new Vector2(0, -10), 900,
+            contentHeight: MineOverviewView.FixedContentHeight + MineOverviewView.ShaftRowHeight);
+        view.scrollContent = content.transform;
 
         // from the top: a head and a cell for the warehouse and for the elevator, then the head of the shafts and their rows
         OverviewSectionHead(content, "OverviewWarehouse", "Icon/icon_loading_ware", 10);

@@ -52,24 +52,12 @@ public static partial class MineSceneBuilder
         var view = go.AddComponent<AchievementView>();
         close.onClick.AddListener(view.Close);
 
-        var viewport = UIFactory.Rect("Viewport", panel, new Vector2(920, 1390), new Vector2(0, -50));
-        viewport.AddComponent<RectMask2D>();
-        var drag = viewport.AddComponent<Image>();
-        drag.color = new Color(0, 0, 0, 0);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.vertical = true;
-        scroll.horizontal = false;
-        scroll.viewport = viewport.transform;
-
-        var content = new GameObject("Content", viewport);
-        TopAnchor(content.transform, 0);
-        content.transform.sizeDelta = new Vector2(900, 10);
+        var (_, content) = ScrollArea(panel, new Vector2(920, 1390), new Vector2(0, -50), 900, contentHeight: 10);
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 14;
         layout.padding = new RectOffset(0, 0, 10, 10);
         layout.childAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content.transform;
 
         view.content = content;
         view.cellObject = Templates.Get(AchievementCellTemplatePath);

@@ -117,7 +117,8 @@ public static partial class MineSceneBuilder
     }
 
     /// <summary>A scrolled area: a clipped viewport that takes drags, with its content anchored at the top.</summary>
-    private static (GameObject viewport, GameObject content) ScrollArea(GameObject parent, Vector2 size, Vector2 at, float contentWidth)
+    private static (GameObject viewport, GameObject content) ScrollArea(GameObject parent, Vector2 size, Vector2 at, float contentWidth,
+        string contentName = "Content", float? contentHeight = null)
     {
         var viewport = UIFactory.Rect("Viewport", parent, size, at);
         viewport.AddComponent<RectMask2D>();
@@ -126,7 +127,7 @@ public static partial class MineSceneBuilder
         scroll.vertical = true;
         scroll.horizontal = false;
         scroll.viewport = viewport.transform;
-        var content = TopRect("Content", viewport, contentWidth, size.Y, 0);
+        var content = TopRect(contentName, viewport, contentWidth, contentHeight ?? size.Y, 0);
         scroll.content = content.transform;
         return (viewport, content);
     }
