@@ -38,6 +38,19 @@ public sealed partial class UIRenderer
     private readonly List<int> _cutFrom = new(); // per entry: the draw whose pieces it paints as quads, or -1
     private readonly List<float> _fills = new(); // per entry: the screen pixels it may fill
 
+    // the frame's draws as the kept frame and the still picture read them
+    GraphicsDevice IFramePainter.Device => _device;
+    XRect IFramePainter.Area => _area;
+    int IFramePainter.DrawCount => _entries.Count;
+    Graphic IFramePainter.DrawnAt(int i) => _drawn[i];
+    DrawBounds IFramePainter.BoundsAt(int i) => _entries[i].Bounds;
+    XRect IFramePainter.ClipAt(int i) => _clips[i];
+    DrawBounds IFramePainter.OpaqueAt(int i) => _entries[i].Opaque;
+    ulong IFramePainter.SignatureAt(int i) => _entries[i].Signature;
+    float IFramePainter.FillAt(int i) => _fills[i];
+    void IFramePainter.Clear() => ClearTarget();
+    void IFramePainter.PaintAll() => PaintAll();
+
     private static float Within(in DrawBounds r, XRect clip)
     {
         float w = Math.Min(r.X1, clip.Right) - Math.Max(r.X0, clip.Left), h = Math.Min(r.Y1, clip.Bottom) - Math.Max(r.Y0, clip.Top);

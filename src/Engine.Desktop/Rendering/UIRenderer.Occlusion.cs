@@ -14,7 +14,7 @@ public sealed partial class UIRenderer
     /// <summary>Nor is one whose pieces leave out less than a quarter of it.</summary>
     private const float MaxClippedShare = 0.75f;
 
-    private static float Area(ReadOnlySpan<DrawBounds> pieces)
+    internal static float Area(ReadOnlySpan<DrawBounds> pieces)
     {
         float sum = 0;
         foreach (var p in pieces) sum += (p.X1 - p.X0) * (p.Y1 - p.Y0);

@@ -5,12 +5,10 @@ using XRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace Deepvein.Engine.Desktop.Rendering;
 
-// The still layer: what stands still, painted from a picture kept from an earlier frame.
+// The still layer (StillPicture) as the renderer's callers see it, and the copies of kept pictures to the target.
 public sealed partial class UIRenderer
 {
-    private readonly StillLayer _still = new();
-    private readonly Occlusion _overLayer = new();
-    private readonly KeptPicture _stillPicture;
+    private readonly StillPicture _still;
     private readonly BlendState _copy = BlendState.Opaque;
 
     /// <summary>
@@ -20,92 +18,36 @@ public sealed partial class UIRenderer
     public XColor Background { get; set; } = XColor.Black;
 
     /// <summary>Draws of the last frame painted from the still picture, and whether it was painted anew.</summary>
-    public int LastStillCount { get; private set; }
-    public bool LastStillRebuilt { get; private set; }
+    public int LastStillCount => _still.LastCount;
+    public bool LastStillRebuilt => _still.LastRebuilt;
 
-    /// <summary>Which of the frame's draws come from the still picture, and whether it must be painted anew.</summary>
-    private StillLayer.Plan PlanStill()
+    void IFramePainter.PaintStillDraws()
     {
-        if (_stillPicture.DropIfResized()) _still.Drop();
-        _still.Begin();
-        int piece = 0;
-        for (int i = 0; i < _entries.Count; i++)
-        {
-            piece = i > 0 && ReferenceEquals(_drawn[i - 1], _drawn[i]) ? piece + 1 : 0;
-            _still.Add(_drawn[i], piece, _entries[i].Signature, _entries[i].Bounds, _fills[i], never: _drawn[i] is ParticleGraphic);
-        }
-        var plan = _still.Solve(() => StillFill() > 1.25f * CoverOfPicture());
-        LastStillRebuilt = plan == StillLayer.Plan.Rebuild;
-        LastStillCount = plan == StillLayer.Plan.None ? 0 : _still.HeldCount;
-        if (plan != StillLayer.Plan.None) CoverOfPicture();
-        return plan;
-    }
-
-    /// <summary>Pixels the still layer's draws fill.</summary>
-    private float StillFill()
-    {
-        float sum = 0;
-        for (int i = 0; i < _entries.Count; i++)
-            if (_still.InLayer(i)) sum += _fills[i];
-        return sum;
-    }
-
-    /// <summary>
-    /// Works out what of the still picture shows under the draws painted after it (what they
-    /// paint opaque hides it) and answers the pixels it fills.
-    /// </summary>
-    private float CoverOfPicture()
-    {
-        _overLayer.Clear();
-        var whole = new DrawBounds(_area.Left, _area.Top, _area.Right, _area.Bottom);
-        _overLayer.Add(whole, default);
-        for (int i = 0; i < _entries.Count; i++)
-            if (!_still.InLayer(i)) _overLayer.Add(_entries[i].Bounds, _entries[i].Opaque);
-        _overLayer.Solve();
-        if (_overLayer.IsHidden(0)) return 0;
-        var pieces = _overLayer.Pieces(0);
-        return pieces.IsEmpty ? _area.Width * _area.Height : Area(pieces);
-    }
-
-    /// <summary>Paints the still layer's draws into the kept picture, from the window's background colour.</summary>
-    private void PaintStillPicture()
-    {
-        var picture = _stillPicture.Fit();
-        var targets = _device.GetRenderTargets();
-        _device.SetRenderTarget(picture);
-        ClearTarget();
         _currentScissor = _area;
         Begin(_area);
         Order(true);
         Paint();
         End();
-        _device.SetRenderTargets(targets);
-        // binding the target again may have let its pixels go; nothing was drawn on it yet
-        ClearTarget();
     }
 
-    /// <summary>Paints what shows of the still picture, texel for pixel.</summary>
-    private void PaintStillLayer()
+    void IFramePainter.Copy(Texture2D picture, ReadOnlySpan<XRect> rects)
     {
-        End();
         _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
-        if (!_overLayer.IsHidden(0))
+        _device.ScissorRectangle = _area;
+        foreach (var r in rects)
         {
-            var pieces = _overLayer.Pieces(0);
-            if (pieces.IsEmpty) Copy(new XRect(_area.X, _area.Y, _area.Width, _area.Height));
-            foreach (var p in pieces) Copy(new XRect((int)p.X0, (int)p.Y0, (int)(p.X1 - p.X0), (int)(p.Y1 - p.Y0)));
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            _batch.Draw(picture, r, r, XColor.White);
+            LastFillPixels += r.Width * r.Height;
         }
         _batch.End();
         LastBatchCount++;
-        _begun = false;
-        Begin(_area);
     }
 
-    private void Copy(XRect r)
+    void IFramePainter.CountCopy(double pixels)
     {
-        if (r.Width <= 0 || r.Height <= 0) return;
-        _batch.Draw(_stillPicture.Target!, r, r, XColor.White);
-        LastFillPixels += r.Width * r.Height;
+        LastBatchCount++;
+        LastFillPixels += pixels;
     }
 
     /// <summary>

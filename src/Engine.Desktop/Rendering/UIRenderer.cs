@@ -10,7 +10,7 @@ namespace Deepvein.Engine.Desktop.Rendering;
 /// the texture changes; draws that do not overlap are grouped by texture first (see
 /// <see cref="DrawOrder"/>). Canvas units (1080 x 1920, y up) map to the letterboxed window area.
 /// </summary>
-public sealed partial class UIRenderer : IDisposable
+public sealed partial class UIRenderer : IFramePainter, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -33,14 +33,8 @@ public sealed partial class UIRenderer : IDisposable
         _atlas = atlas;
         _fonts = fonts!;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
-        _kept = new KeptPicture(device);
-        _stillPicture = new KeptPicture(device);
-        // a reset device may have let the window's and the still layer's pixels go (the kept pictures tell their own)
-        device.DeviceReset += (_, _) =>
-        {
-            _windowHolds = false;
-            _still.Drop();
-        };
+        _kept = new KeptFrame(device);
+        _still = new StillPicture(device);
     }
 
     /// <summary>The fonts texts are drawn with.</summary>
@@ -65,7 +59,6 @@ public sealed partial class UIRenderer : IDisposable
     public void Draw(UISystem ui, XRect area)
     {
         CopyKept(); // a copy its caller left pending goes to the target bound now
-        LastWindowChanges = null;
         _scale = area.Width / UIGeometry.ReferenceSize.X;
         _offset = new XVec(area.X, area.Y);
         _area = area;
@@ -94,8 +87,6 @@ public sealed partial class UIRenderer : IDisposable
         _entries.Clear();
         _fills.Clear();
         LastFillPixels = 0;
-        LastDamagePixels = area.Width * area.Height;
-        LastCopiedPixels = 0;
         _hiding.Clear();
         foreach (var g in _inView)
         {
@@ -144,7 +135,7 @@ public sealed partial class UIRenderer : IDisposable
                 if (cut.Width > 0 && cut.Height > 0) Enter(g, texture, cut, piece, barrier);
             }
         }
-        if (!SavesFill || !DrawKept())
+        if (!_kept.Draw(this, SavesFill))
         {
             ClearTarget();
             PaintAll();
@@ -161,11 +152,16 @@ public sealed partial class UIRenderer : IDisposable
     /// <summary>Paints every draw of the frame on the current target (what stands still from the still picture).</summary>
     private void PaintAll()
     {
-        var plan = SavesFill ? PlanStill() : StillLayer.Plan.None;
-        if (plan == StillLayer.Plan.Rebuild) PaintStillPicture();
+        var plan = SavesFill ? _still.Plan(this) : StillLayer.Plan.None;
+        if (plan == StillLayer.Plan.Rebuild) _still.Paint(this);
         _currentScissor = _area;
         Begin(_area);
-        if (plan != StillLayer.Plan.None) PaintStillLayer();
+        if (plan != StillLayer.Plan.None)
+        {
+            End();
+            _still.Show(this);
+            Begin(_area);
+        }
         Order(plan == StillLayer.Plan.None ? null : false);
         Paint();
         End();
@@ -226,7 +222,7 @@ public sealed partial class UIRenderer : IDisposable
     public void Dispose()
     {
         _kept.Dispose();
-        _stillPicture.Dispose();
+        _still.Dispose();
         _batch.Dispose();
         _scissor.Dispose();
         _effect.Dispose();
