@@ -181,8 +181,6 @@ public sealed class UISystem
             if (comps[i] is LayoutGroup lg && lg.enabled && !lg.Gone && go.GetComponent<ContentSizeFitter>() != null) lg.Arrange();
     }
 
-    // ---- hit testing ----
-
     /// <summary>The topmost graphic under a canvas point that catches input (null when none).</summary>
     public Graphic? Raycast(Vector2 canvasPoint)
     {

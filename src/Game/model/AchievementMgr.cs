@@ -19,8 +19,6 @@ public sealed class AchievementMgr : DataInterface
 
     private readonly OrderedDictionary<AchievementType, AchievementItem> _achievemenData = new();
 
-    // ---- load and save ----
-
     public void LoadDataMgr()
     {
         _achievemenData.Clear();

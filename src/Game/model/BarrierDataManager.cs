@@ -16,8 +16,6 @@ public sealed class BarrierDataManager : DataInterface
     /// <summary>The mines' current barriers (only mines whose barrier was asked for or saved).</summary>
     public IReadOnlyDictionary<MineType, BarrierItem> barrierInfos => _barrierInfos;
 
-    // ---- load and save ----
-
     /// <summary>
     /// Reads "barrier_info". A mine that already has its barrier (a resume) takes the saved seconds
     /// and status on the same record, so the views' subscriptions stay; otherwise the record is

@@ -40,8 +40,6 @@ public sealed class BoostMgr : DataInterface
 
     public IEnumerator<BoostItem> GetEnumerator() => _boostItems.Values.GetEnumerator();
 
-    // ---- load and save ----
-
     public void LoadDataMgr()
     {
         _boostItems.Clear();
@@ -159,8 +157,6 @@ public sealed class BoostMgr : DataInterface
         store.setStringForKey(GameSaveKey._PLAYER_BOOST_BUY_KEY, SaveRecords.Join(
             _boostBuyCount.SelectMany(p => new[] { SaveRecords.FromInt(p.Key), SaveRecords.FromInt(p.Value.count), p.Value.date })));
     }
-
-    // ---- the tick ----
 
     /// <summary>One second of every running boost and of the ad boost; ended boosts are removed.</summary>
     public void UpdateSec()

@@ -49,8 +49,6 @@ public sealed class ChestDataMgr : DataInterface
     /// <summary>Owned cards (level 1 or more) by ascending id; each its own object.</summary>
     public IReadOnlyDictionary<int, CardInfo> cardOwnInfos => _cardOwnInfos;
 
-    // ---- load and save ----
-
     public void LoadDataMgr()
     {
         _chestBuyCount.Clear();

@@ -18,8 +18,6 @@ public sealed class ElevatorDataMgr : DataInterface, IStationManagers
     /// <summary>The skills an elevator manager can be hired with, in draw order (filled at load).</summary>
     public readonly List<EManagerBufKind> buffs = new();
 
-    // ---- load and save ----
-
     public void LoadDataMgr()
     {
         buffs.Clear();

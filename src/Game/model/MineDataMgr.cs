@@ -26,8 +26,6 @@ public sealed class MineDataMgr : DataInterface, IStationManagers
     /// <summary>The skills a shaft manager can be hired with, in draw order (filled at load).</summary>
     public readonly List<EManagerBufKind> buffs = new();
 
-    // ---- load ----
-
     public void LoadDataMgr()
     {
         buffs.Clear();
@@ -183,8 +181,6 @@ public sealed class MineDataMgr : DataInterface, IStationManagers
             _minePrestigeInfos[(MineType)mine] = level;
         }
     }
-
-    // ---- save ----
 
     public void SaveDataMgr()
     {

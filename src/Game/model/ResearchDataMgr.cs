@@ -24,8 +24,6 @@ public sealed class ResearchDataMgr : DataInterface
     private readonly OrderedDictionary<SkillpointType, int> _pointCounts = new();
     private readonly OrderedDictionary<int, int> _skillLevels = new();
 
-    // ---- load and save ----
-
     public void LoadDataMgr()
     {
         _sellPriceInfos.Clear();

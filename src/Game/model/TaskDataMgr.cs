@@ -30,8 +30,6 @@ public sealed class TaskDataMgr : DataInterface
     /// <summary>The chain was finished (the last task claimed, or saved so).</summary>
     private bool _finished;
 
-    // ---- load and save ----
-
     public void LoadDataMgr() => ParseCurTaskData();
 
     public void SaveDataMgr() => SaveCurTaskData();

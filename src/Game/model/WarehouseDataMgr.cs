@@ -41,8 +41,6 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
     /// <summary>The diamonds.</summary>
     public int gameMoney => _gameMoney;
 
-    // ---- load and save ----
-
     public void LoadDataMgr()
     {
         buffs.Clear();

@@ -39,8 +39,6 @@ public static class ZGameDataMgr
     /// <summary>Whether a number is one of the five mines.</summary>
     public static bool IsMine(int number) => number >= (int)MineType.Gold && number <= (int)MineType.Crystal;
 
-    // ---- load ----
-
     /// <summary>Creates and loads the data managers in their fixed order, then counts the login.</summary>
     public static void InitData()
     {

@@ -245,8 +245,6 @@ public static class SignWheelTemplates
         Label(panel, "Hint", "从积分抽奖进入转盘", 44, new Vector2(800, 200), default, Brown);
     }
 
-    // ---- the level red packet ----
-
     private static void BuildLevelRed(GameObject root)
     {
         root.transform.Stretch();

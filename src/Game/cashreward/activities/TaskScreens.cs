@@ -121,8 +121,6 @@ public static class TaskScreens
         return content;
     }
 
-    // ---- main panel ----
-
     private static void BuildMainPanel(GameObject root)
     {
         var panel = Frame<UIShopMainView>(root, new Vector2(1000, 1600), out var view);
@@ -160,8 +158,6 @@ public static class TaskScreens
             view.labBtnList.Add(label);
         }
     }
-
-    // ---- task list ----
 
     private static void BuildTaskView(GameObject root)
     {

@@ -345,8 +345,6 @@ public static class LChestManager
         };
     }
 
-    // ---- the chest draw ----
-
     /// <summary>
     /// The cards one chest of type <paramref name="t"/> yields, card id to copies: first one roll in
     /// [0, 100) per rarer quality present (Rare, Epic, Legendary), each hit drawing one card of that

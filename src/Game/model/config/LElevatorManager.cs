@@ -43,8 +43,6 @@ public static class LElevatorManager
         new(GameConst._ELEVATOR_ID_BEGIN, new BigNumber(1, 1), 1f, 1f, new BigNumber(1, 1), 1f, 1f, 1f, 1f,
             new BigNumber(1, 1), 1f, 1f);
 
-    // ---- loading ----
-
     public static void LoadDataMgr()
     {
         _elevatorData = null;

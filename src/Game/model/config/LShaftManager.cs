@@ -51,8 +51,6 @@ public static class LShaftManager
     /// <summary>The number of shaft rows.</summary>
     public static int Count => _shaftItems.Count;
 
-    // ---- loading ----
-
     /// <summary>Reads the shaft table of this system's language, the milestones and the manager values, then checks them.</summary>
     public static void LoadDataMgr()
     {

@@ -47,8 +47,6 @@ public static class LWarehouseManager
         new(GameConst._WAREHOUSE_ID_BEGIN, new BigNumber(1, 1), 1f, 1f, new BigNumber(1, 1), 5f, 1,
             new BigNumber(1, 1), 1f, 1f);
 
-    // ---- loading ----
-
     public static void LoadDataMgr()
     {
         _warehouseData = null;
