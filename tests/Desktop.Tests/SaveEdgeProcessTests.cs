@@ -7,7 +7,7 @@ namespace Deepvein.Desktop.Tests;
 
 /// <summary>
 /// The built game, as a process, on a data folder with something in the way of a name a save
-/// writes, a lock file that links outside the folder, or a store file far beyond any save: what
+/// writes, a lock file that links outside the folder (symbolic or hard) or is a named pipe, or a store file far beyond any save: what
 /// the start accepts can be saved, and nothing outside the folder is written.
 /// </summary>
 public sealed class SaveEdgeProcessTests : IDisposable
@@ -151,6 +151,34 @@ public sealed class SaveEdgeProcessTests : IDisposable
             Assert.Equal(["not-the-game's"], Directory.GetFileSystemEntries(_outside).Select(Path.GetFileName));
         }
         else Assert.Empty(Directory.GetFileSystemEntries(_outside));
+    }
+
+    public static TheoryData<string, string> LockImpostors() => new()
+    {
+        { "a hard link to a file outside", "'deepvein.lock' is a hard link" },
+        { "a named pipe", "'deepvein.lock' is a named pipe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockImpostors))]
+    public void A_lock_that_is_no_file_of_its_own_is_refused_before_anything_is_written(string what, string told)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var save = WriteSave(Prefs);
+        var lockPath = Path.Combine(_data, "deepvein.lock");
+        Directory.CreateDirectory(_outside);
+        var target = Path.Combine(_outside, "not-the-game's");
+        if (what == "a named pipe") MakePipe(lockPath);
+        else
+        {
+            File.WriteAllText(target, "kept as it is\n");
+            using var ln = Process.Start("ln", [target, lockPath])!;
+            ln.WaitForExit();
+            Assert.Equal(0, ln.ExitCode);
+        }
+
+        AssertRefused(told, save);
+        if (what != "a named pipe") Assert.Equal("kept as it is\n", File.ReadAllText(target));
     }
 
     [Fact]

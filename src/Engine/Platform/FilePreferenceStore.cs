@@ -22,8 +22,9 @@ namespace Deepvein.Engine.Platform;
 /// <item>A file larger than <see cref="MaxFileBytes"/> is damaged too, and is moved aside unread.</item>
 /// <item>The store holds deepvein.lock in the folder exclusively for its lifetime; a second
 /// store on the same folder throws <see cref="PreferenceStoreLockedException"/>. The lock is never
-/// opened through a symbolic link (nothing outside the folder is written): a lock that is a link or
-/// a folder makes the folder unusable.</item>
+/// opened through a symbolic link (nothing outside the folder is written): a lock that is a link, a
+/// hard link (a file with another name), a folder or anything else than a regular file makes the
+/// folder unusable, before anything is written to it.</item>
 /// <item>Opening checks that the folder can keep saves: the save and its previous copy (when there
 /// are) open for writing, and each temp name a flush writes takes a new file, written, synced and
 /// removed; it throws <see cref="PreferenceStoreUnusableException"/> when they cannot.</item>
@@ -397,40 +398,37 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (LinkTarget(_lockPath) is { } target)
                 throw Unusable(_lockPath, $"is a symbolic link to '{target}', which the game does not follow; remove it");
             _lock = LockFile.Open(_lockPath);
+            // where the open could not tell (no statx), a named pipe or device at least shows here
+            if (!_lock.CanSeek) throw Unusable(_lockPath, "is not a regular file");
+            WriteLockNote(_lock);
         }
-        catch (PreferenceStoreUnusableException)
+        catch (Exception e)
         {
+            try { _lock?.Dispose(); }
+            catch (IOException) { }
+            _lock = null;
             ForgetLock();
-            throw;
+            throw e switch
+            {
+                PreferenceStoreUnusableException => e,
+                LockFile.LinkException => Unusable(_lockPath, "turned into a symbolic link as it was opened, which the game does not follow; remove it"),
+                LockFile.UnfitException => Unusable(_lockPath, e.Message, e),
+                IOException io when IsHeldError(io) => new PreferenceStoreLockedException(DataFolder, $"'{LockFileName}' is held", e),
+                // whatever else goes wrong here is the same one-line refusal, never a crash at start
+                _ => new PreferenceStoreUnusableException(DataFolder, $"its lock file '{LockFileName}' cannot be opened ({Reason(e)})", e),
+            };
         }
-        catch (LockFile.LinkException)
-        {
-            ForgetLock();
-            throw Unusable(_lockPath, "turned into a symbolic link as it was opened, which the game does not follow; remove it");
-        }
-        catch (IOException e) when (IsHeldError(e))
-        {
-            ForgetLock();
-            throw new PreferenceStoreLockedException(DataFolder, $"'{LockFileName}' is held", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ForgetLock();
-            throw new PreferenceStoreUnusableException(DataFolder, $"its lock file '{LockFileName}' cannot be opened ({Reason(e)})", e);
-        }
-        catch
-        {
-            ForgetLock();
-            throw;
-        }
+    }
 
+    /// <summary>For people looking at the folder: which process holds it.</summary>
+    private static void WriteLockNote(FileStream stream)
+    {
         try
         {
-            // for people looking at the folder: which process holds it
             var note = Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n");
-            _lock.SetLength(0);
-            _lock.Write(note);
-            _lock.Flush();
+            stream.SetLength(0);
+            stream.Write(note);
+            stream.Flush();
         }
         catch (IOException)
         {
