@@ -28,7 +28,8 @@ namespace Deepvein.Engine.Platform;
 /// <item>Opening checks that the folder can keep saves: the save and its previous copy (when there
 /// are) open for writing, and each temp name a flush writes takes a new file, written, synced and
 /// removed; it throws <see cref="PreferenceStoreUnusableException"/> when they cannot.</item>
-/// <item>Flush failures (disk full, no permission, values too large to write) are logged, never
+/// <item>Flush failures (disk full, no permission, values too large to write, a save larger than
+/// <see cref="MaxFileBytes"/>, which the next start would set aside) are logged, never
 /// thrown; the values stay in memory, the next flush tries again, and <see cref="SaveFailure"/>
 /// tells why until one works. A previous copy that cannot be kept is logged and the save is made
 /// without it.</item>
@@ -241,6 +242,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 // a value too large to write (or no memory left to write it) is a failed save like any other
                 try { bytes = PreferenceFileFormat.Write(_values); }
                 catch (Exception e) { failed = e; }
+                // the start sets a file this large aside unread: written, it would be lost there
+                if (bytes != null && bytes.Length > MaxFileBytes)
+                {
+                    failed = new IOException($"the save would be {bytes.Length} bytes, beyond the {MaxFileBytes} a start reads; not written");
+                    bytes = null;
+                }
             }
 
             try

@@ -690,6 +690,31 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_larger_than_a_start_reads_is_not_written_and_fails_like_any_other()
+    {
+        var (_, saved) = TwoGenerations();
+        var previous = File.ReadAllBytes(PrefsFile + FilePreferenceStore.PreviousSuffix);
+        var store = Open();
+        store.SetString("huge", new string('x', 17_000_000));
+        store.Flush();
+        store.Flush();
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains("bytes", store.SaveFailure);
+        var error = Assert.Single(_log.At(LogLevel.Error));
+        Assert.Contains("saving", error);
+        Assert.Matches(@"would be \d{8} bytes, beyond the 16777216", error);
+        Assert.Equal(saved, File.ReadAllBytes(PrefsFile));
+        Assert.Equal(previous, File.ReadAllBytes(PrefsFile + FilePreferenceStore.PreviousSuffix));
+
+        store.SetString("huge", "small again");
+        store.Flush();
+        Assert.Null(store.SaveFailure);
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal("small again", reopened.GetString("huge"));
+    }
+
+    [Fact]
     public void A_store_file_beyond_any_save_is_moved_aside_unread_and_the_previous_copy_loads()
     {
         TwoGenerations();
