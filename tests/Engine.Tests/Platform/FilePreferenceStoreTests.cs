@@ -804,6 +804,35 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(targetExists ? ["victim"] : [], elsewhere.Names());
     }
 
+    public static TheoryData<string, string> LockImpostors() => new()
+    {
+        { "a hard link", "'deepvein.lock' is a hard link" },
+        { "a named pipe", "'deepvein.lock' is a named pipe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockImpostors))]
+    public void A_lock_file_with_another_name_or_no_regular_file_refuses_the_store_and_is_not_written(string what, string told)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var elsewhere = new TempFolder();
+        var target = elsewhere.File("victim");
+        var lockPath = _dir.File(FilePreferenceStore.LockFileName);
+        File.WriteAllText(target, "kept as it is");
+        var (tool, args) = what == "a hard link" ? ("ln", new[] { target, lockPath }) : ("mkfifo", new[] { lockPath });
+        using (var make = System.Diagnostics.Process.Start(tool, args)!) make.WaitForExit();
+
+        var refused = Assert.Throws<PreferenceStoreUnusableException>(() => Open());
+        Assert.Contains(told, refused.Message);
+        Assert.False(FilePreferenceStore.IsHeld(_dir.Path));
+        Assert.Equal("kept as it is", File.ReadAllText(target));
+
+        // the refusal holds nothing: with the name freed the folder opens at once
+        File.Delete(lockPath);
+        using var store = Open();
+        Assert.True(FilePreferenceStore.IsHeld(_dir.Path));
+    }
+
     public static TheoryData<string> Obstacles() => new() { "prefs.json.prev", "prefs.json.tmp", "prefs.json.prev.tmp" };
 
     [Theory]
