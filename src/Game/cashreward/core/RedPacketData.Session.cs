@@ -70,12 +70,17 @@ public partial class RedPacketData
     /// <summary>The game time at which the standing session began; negative while none stands.</summary>
     private float _sessionSince = -1f;
 
-    /// <summary>The standing session has stood long enough to prove itself: the back-off starts afresh.</summary>
+    /// <summary>
+    /// The standing session has stood long enough to prove itself: the back-off starts afresh, once.
+    /// The proof is spent as it is taken, so logins that fail after it wait ever longer again instead
+    /// of each finding the same old session and starting afresh at no wait.
+    /// </summary>
     private void ForgetBackOffOnceSessionStood()
     {
         if (_sessionSince < 0 || Time.time - _sessionSince < SessionProvedAfter) return;
         if (loginRetryStep != 0) Log.Info("RedPacketData: the session stood; the login back-off starts afresh");
         loginRetryStep = 0;
+        _sessionSince = -1f;
     }
 
     /// <summary>
@@ -310,8 +315,8 @@ public partial class RedPacketData
     public static float LoginRetryDelay(int step) => RetryDelay.Doubling(LoginRetryFirstDelay, LoginRetryMaxDelay, step);
 
     /// <summary>
-    /// Logs in again after the back-off's wait (at once when the session had proved itself since the
-    /// last try). One retry waits at a time; the login's own guard still applies when it comes.
+    /// Logs in again after the back-off's wait (at once after a session that had proved itself expired;
+    /// a login that failed waits at least <see cref="LoginRetryFirstDelay"/>). One retry waits at a time; the login's own guard still applies when it comes.
     /// <paramref name="loginFailure"/> says how the last login failed when that is why (a login tried
     /// again while it keeps failing the same way is logged as <see cref="RetryLog"/> decides).
     /// </summary>
@@ -325,6 +330,8 @@ public partial class RedPacketData
         }
         ForgetBackOffOnceSessionStood();
         float delay = LoginRetryDelay(loginRetryStep);
+        // a login that failed is never tried again at once
+        if (loginFailure != null) delay = Math.Max(delay, LoginRetryFirstDelay);
         var next = delay <= 0
             ? $"logging in again at once (attempt {loginRetryStep + 1})"
             : $"logging in again in {delay:0} s (attempt {loginRetryStep + 1})";
