@@ -391,4 +391,62 @@ public class PointsOutcomeTableTests
         run.Pass(5);
         Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
     }
+
+    /// <summary>
+    /// A withdrawal whose answer is lost and whose re-check finds no session, then the game quits: the
+    /// stored record brings it to the next run's first login, which keeps the charge when the server paid
+    /// it and gives it back, once, when it did not.
+    /// </summary>
+    [Theory]
+    [InlineData(Acted)]
+    [InlineData(NotActed)]
+    public void A_withdrawal_left_unsettled_at_quit_is_settled_once_by_the_next_run(string fault)
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Bound();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        player.UnionId = "union-i29";
+        player.Credit(100000);
+        run.Red.SendGetTaskListRequest();
+        run.Settle();
+        var wallet = ZGameDataMgr._warehouseDataMgr!;
+        wallet.gameCoin.SetNumber(500, 4);
+        var before = wallet.gameCoin.Clone();
+        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
+        run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
+        run.Host.Step();
+        var confirm = LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!;
+        int logins = run.Of("login").Count;
+        run.Faults.Set("redeem", fault, 1);
+        run.Faults.Set("login", NotActed);
+        run.Tap(confirm);
+        run.Until(() => run.Of("login").Count == logins + 1 && !run.Red._isSendLogin, "the re-check did not log in");
+        run.Settle();
+        Assert.True(run.Red.IsRedeemUnsettled);
+        Assert.Equal(before.MinusNoChange(charge).ToString(), wallet.gameCoin.ToString());
+        Assert.True(run.Game.Store.HasKey(RedPacketData.UnsettledRedeemKey));
+        Assert.Equal(fault == Acted ? 1 : 0, player.RedeemCount);
+
+        run.Faults.Clear("login");
+        var device = run.Red.deviceID;
+        int served = run.Of("redeem").Count;
+        run.Restart();
+        run.Settle();
+        run.Host.Step(2);
+        Assert.Equal(device, run.Red.deviceID);
+        Assert.Equal(1, served);
+        bool paid = fault == Acted;
+        wallet = ZGameDataMgr._warehouseDataMgr!;
+        Assert.False(run.Red.IsRedeemUnsettled);
+        Assert.False(run.Game.Store.HasKey(RedPacketData.UnsettledRedeemKey));
+        Assert.Equal(paid ? 1 : 0, player.RedeemCount);
+        Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
+
+        // once: a further run finds nothing to settle and gives nothing back again
+        run.Restart();
+        run.Settle();
+        run.Host.Step(2);
+        wallet = ZGameDataMgr._warehouseDataMgr!;
+        Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
+    }
 }

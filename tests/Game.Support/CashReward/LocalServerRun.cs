@@ -35,7 +35,7 @@ internal sealed class LocalServerRun : IDisposable
 
     public LoopbackServer Http { get; }
     public RedServerLogic Logic => _logic!;
-    public GameRun Game { get; }
+    public GameRun Game { get; private set; }
     public ScriptedAdSdk Ads { get; } = new();
 
     public FaultPlan Faults => Logic.Faults;
@@ -57,7 +57,7 @@ internal sealed class LocalServerRun : IDisposable
         Game = new GameRun(store: store);
         // the server's day and hour are the game's (its fake clock), never the machine's, which may pass midnight
         var clock = Game.Host.Clock;
-        _logic = new RedServerLogic(new RedServerOptions { BaseUrl = Http.Url("/"), Seed = 11, Now = () => clock.Now + ServerAhead });
+        _logic = new RedServerLogic(new RedServerOptions { BaseUrl = Http.Url("/"), Seed = 11, Now = () => Game.Host.Clock.Now + ServerAhead });
         AdPlatform.CreateAdSdk = () => Ads;
         AppInfo.LanguageCode = language;
     }
@@ -84,6 +84,25 @@ internal sealed class LocalServerRun : IDisposable
         Tap(Need(CashRewardBoot.CanvasName + "/CenterContainer/UILoginReward/Close"));
         Host.Step(2);
         Assert.Null(Screen(ENUM_VIEWS.OpenRedpack));
+        Settle();
+        return this;
+    }
+
+    /// <summary>
+    /// Quits the game in order (it saves) and starts it again on the same store against the same
+    /// server, which keeps its players; waits until the mine shows and a login stands.
+    /// </summary>
+    public LocalServerRun Restart()
+    {
+        var store = Game.Store;
+        Game.Host.Quit();
+        Game.Dispose();
+        Game = new GameRun(store: store);
+        AdPlatform.CreateAdSdk = () => Ads;
+        AppInfo.LanguageCode = "zh-CN";
+        Game.Boot();
+        Game.StepUntilScene("Mine1");
+        Until(() => RedPacketData.Instance?.IsLogin() == true, "the restarted game did not log in to the local server");
         Settle();
         return this;
     }

@@ -101,6 +101,7 @@ public partial class RedPacketData
         Instance = this;
         DontDestroyOnLoad(gameObject);
         Init();
+        ReadStoredRedeem();
         SetDefaultAdsList();
         SendGetServerListRequest();
     }

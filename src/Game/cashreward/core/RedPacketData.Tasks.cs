@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
+using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.Frame;
 
@@ -247,6 +249,45 @@ public partial class RedPacketData
     /// </summary>
     private (BigNumber? Charge, int CountBefore)? _unsettledRedeem;
 
+    /// <summary>
+    /// The stored record of a withdrawal sent and not yet settled: the server's count before it, "|",
+    /// and its coin charge in the stored amount form (empty when none was taken). Written as it is sent
+    /// (the coins already taken are in the save by then) and removed once it is settled, so a game that
+    /// quits before its answer, or before a login states the count, settles it at a later run's first login.
+    /// </summary>
+    public const string UnsettledRedeemKey = "red_unsettled_redeem";
+
+    private static void StoreUnsettledRedeem(BigNumber? charge, int countBefore)
+    {
+        PlayerPrefs.SetString(UnsettledRedeemKey, countBefore.ToString(CultureInfo.InvariantCulture) + "|" + (charge?.GetSaveString() ?? ""));
+        PlayerPrefs.Save();
+    }
+
+    private static void ForgetStoredRedeem()
+    {
+        if (!PlayerPrefs.HasKey(UnsettledRedeemKey)) return;
+        PlayerPrefs.DeleteKey(UnsettledRedeemKey);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>An earlier run's withdrawal not settled then waits for this run's first login that stands.</summary>
+    private void ReadStoredRedeem()
+    {
+        if (!PlayerPrefs.HasKey(UnsettledRedeemKey)) return;
+        var text = PlayerPrefs.GetString(UnsettledRedeemKey, "");
+        int bar = text.IndexOf('|');
+        if (bar <= 0 || !int.TryParse(text[..bar], NumberStyles.Integer, CultureInfo.InvariantCulture, out int countBefore) || countBefore < 0)
+        {
+            Log.Warning($"RedPacketData: the stored unsettled withdrawal '{text}' is unreadable; it is dropped");
+            ForgetStoredRedeem();
+            return;
+        }
+        var chargeText = text[(bar + 1)..];
+        BigNumber? charge = chargeText.Length == 0 ? null : new BigNumber(chargeText);
+        _unsettledRedeem = (charge, countBefore);
+        Log.Info("RedPacketData: a withdrawal of an earlier run is not settled yet; the first login that stands settles it");
+    }
+
     /// <summary>How the last unsettled withdrawal was settled: true when the server had paid it.</summary>
     private bool _lastSettledRedeemPaid;
 
@@ -295,6 +336,7 @@ public partial class RedPacketData
         else Log.Warning("RedPacketData: no game bridge; the withdrawal's coin charge is not taken");
         _isSendRedeem = true;
         _redeemCountAtSend = playerExchangeTimes;
+        StoreUnsettledRedeem(_reservedCharge, _redeemCountAtSend);
         unionId = uid;
         var body = BuildPlayerExchangeJson(AppID, deviceID, sid, index, uid, openid, way);
         PostRaw(GetUrl(RedeemUrl), body, OnRedeemReply);
@@ -314,9 +356,11 @@ public partial class RedPacketData
             {
                 case RedeemOutcome.Paid:
                     _reservedCharge = null;
+                    ForgetStoredRedeem();
                     break;
                 case RedeemOutcome.Refused:
                     RefundReservedCharge();
+                    ForgetStoredRedeem();
                     break;
                 default:
                     // the server may have paid it: nothing is given back until its count says so
@@ -338,6 +382,7 @@ public partial class RedPacketData
     {
         if (_unsettledRedeem is not { } waiting) return;
         _unsettledRedeem = null;
+        ForgetStoredRedeem();
         _lastSettledRedeemPaid = redeemCount > waiting.CountBefore;
         if (_lastSettledRedeemPaid)
         {
