@@ -300,7 +300,12 @@ public partial class RedPacketData
     /// </summary>
     public void InitLogin(bool isPopUpdate)
     {
-        if (isBanLogin || _isSendLogin || _bIsWebStatus) return;
+        if (isBanLogin || _bIsWebStatus)
+        {
+            EndWaitingForLogin();
+            return;
+        }
+        if (_isSendLogin) return;
         ForgetBackOffOnceSessionStood();
         // this login answers for a retry that was waiting as well
         CancelInvoke(RetryLoginInvoke);
@@ -525,6 +530,19 @@ public partial class RedPacketData
         _intWebStatus = MaintenanceStatus;
         _bIsWebStatus = true;
         CloseRedPacked();
+        EndWaitingForLogin();
+    }
+
+    /// <summary>
+    /// No login is sent for the rest of the run (maintenance, or a refused login): a retry that waits
+    /// is dropped, and what waited for a login's answer hears now that none comes (a login on its way
+    /// tells them with its reply).
+    /// </summary>
+    private void EndWaitingForLogin()
+    {
+        if (_isSendLogin) return;
+        CancelInvoke(RetryLoginInvoke);
+        RunAfterLoginReply();
     }
 
     /// <summary>Hides the module's button and the shell's loading spinner.</summary>
