@@ -449,4 +449,20 @@ public class PointsOutcomeTableTests
         wallet = ZGameDataMgr._warehouseDataMgr!;
         Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
     }
+
+    /// <summary>A broken stored record of an unsettled withdrawal is told, dropped, and withdrawals go on.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("garbage")]
+    [InlineData("-3|500===4")]
+    [InlineData("|500===4")]
+    public void A_broken_stored_unsettled_withdrawal_is_dropped(string stored)
+    {
+        using var run = new LocalServerRun();
+        run.Game.Store.SetString(RedPacketData.UnsettledRedeemKey, stored);
+        run.Boot();
+        Assert.False(run.Red.IsRedeemUnsettled);
+        Assert.False(run.Game.Store.HasKey(RedPacketData.UnsettledRedeemKey));
+        Assert.Contains(run.Game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("stored unsettled withdrawal", StringComparison.Ordinal));
+    }
 }
