@@ -30,16 +30,7 @@ public sealed class DamagedSaveProcessTests : IDisposable
         File.WriteAllText(Path.Combine(_data, "prefs.json"), JsonSerializer.Serialize(new { format = 1, entries = list }));
     }
 
-    private int RunHeadless(int frames)
-    {
-        using var game = GameProcess.Start(_data, ownGroup: false, "--frames", frames.ToString(CultureInfo.InvariantCulture));
-        if (!game.WaitForExit(120_000))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the headless run did not end");
-        }
-        return game.ExitCode;
-    }
+    private int RunHeadless(int frames) => GameProcess.RunHeadless(_data, frames, paced: true);
 
     private string LogText() => string.Concat(Directory.GetFiles(Path.Combine(_data, "logs"), "*.log").Select(File.ReadAllText));
 

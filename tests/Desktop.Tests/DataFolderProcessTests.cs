@@ -23,18 +23,7 @@ public sealed class DataFolderProcessTests : IDisposable
         catch (IOException) { }
     }
 
-    private int Run(int frames)
-    {
-        using var game = GameProcess.Start(_data, ownGroup: false, line => { lock (_errors) _errors.Add(line); },
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--unpaced");
-        if (!game.WaitForExit(120_000))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the headless run did not end");
-        }
-        game.WaitForExit();
-        return game.ExitCode;
-    }
+    private int Run(int frames) => GameProcess.RunHeadless(_data, frames, line => { lock (_errors) _errors.Add(line); });
 
     private string Shafts()
     {

@@ -32,6 +32,25 @@ internal static class GameProcess
     /// </summary>
     public static Process Start(string dataDir, bool ownGroup, params string[] args) => Start(dataDir, ownGroup, null, args);
 
+    /// <summary>
+    /// Runs the game headless on the data folder for this many frames (back to back unless
+    /// <paramref name="paced"/>), each printed line handed to <paramref name="line"/>, and answers its
+    /// exit code; a run that has not ended after two minutes is killed and fails the test.
+    /// </summary>
+    public static int RunHeadless(string dataDir, int frames, Action<string>? line = null, bool paced = false)
+    {
+        var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (!paced) args.Add("--unpaced");
+        using var game = Start(dataDir, ownGroup: false, line, args.ToArray());
+        if (!game.WaitForExit(120_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the headless run did not end");
+        }
+        game.WaitForExit(); // the output read to its end
+        return game.ExitCode;
+    }
+
     /// <summary>As <see cref="Start(string, bool, string[])"/>, each line the game prints handed to <paramref name="line"/>.</summary>
     public static Process Start(string dataDir, bool ownGroup, Action<string>? line, params string[] args) =>
         Start(dataDir, ownGroup, line, headless: true, new Dictionary<string, string?>(), args);

@@ -29,18 +29,7 @@ public sealed class SaveEdgeProcessTests : IDisposable
         }
     }
 
-    private int Run(int frames)
-    {
-        using var game = GameProcess.Start(_data, ownGroup: false, line => { lock (_lines) _lines.Add(line); },
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--unpaced");
-        if (!game.WaitForExit(120_000))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the headless run did not end");
-        }
-        game.WaitForExit();
-        return game.ExitCode;
-    }
+    private int Run(int frames) => GameProcess.RunHeadless(_data, frames, line => { lock (_lines) _lines.Add(line); });
 
     private string[] Problems()
     {

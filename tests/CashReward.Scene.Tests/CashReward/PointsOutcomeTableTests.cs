@@ -346,26 +346,7 @@ public class PointsOutcomeTableTests
     public void A_withdrawal_whose_re_check_fails_too_is_settled_once_by_the_next_login_that_stands(string fault)
     {
         using var run = new LocalServerRun().Boot();
-        run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
-        player.UnionId = "union-i29";
-        player.Credit(100000);
-        run.Red.SendGetTaskListRequest();
-        run.Settle();
-        var wallet = ZGameDataMgr._warehouseDataMgr!;
-        wallet.gameCoin.SetNumber(500, 4);
-        var before = wallet.gameCoin.Clone();
-        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
-        run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
-        run.Host.Step();
-        var confirm = LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!;
-        int logins = run.Of("login").Count;
-        run.Faults.Set("redeem", fault, 1);
-        run.Faults.Set("login", NotActed, 1);
-
-        run.Tap(confirm);
-        run.Until(() => run.Of("login").Count == logins + 1 && !run.Red._isSendLogin, "the re-check did not log in");
-        run.Settle();
+        var (player, wallet, before, charge) = WithdrawUnanswered(run, fault, loginFailures: 1);
         run.Host.Step(2);
         // not known yet: the charge stays held and the player hears nothing was settled
         Assert.True(run.Red.IsRedeemUnsettled);
@@ -403,25 +384,7 @@ public class PointsOutcomeTableTests
     public void A_withdrawal_left_unsettled_at_quit_is_settled_once_by_the_next_run(string fault)
     {
         using var run = new LocalServerRun().Boot();
-        run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
-        player.UnionId = "union-i29";
-        player.Credit(100000);
-        run.Red.SendGetTaskListRequest();
-        run.Settle();
-        var wallet = ZGameDataMgr._warehouseDataMgr!;
-        wallet.gameCoin.SetNumber(500, 4);
-        var before = wallet.gameCoin.Clone();
-        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
-        run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
-        run.Host.Step();
-        var confirm = LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!;
-        int logins = run.Of("login").Count;
-        run.Faults.Set("redeem", fault, 1);
-        run.Faults.Set("login", NotActed);
-        run.Tap(confirm);
-        run.Until(() => run.Of("login").Count == logins + 1 && !run.Red._isSendLogin, "the re-check did not log in");
-        run.Settle();
+        var (player, wallet, before, charge) = WithdrawUnanswered(run, fault, loginFailures: null);
         Assert.True(run.Red.IsRedeemUnsettled);
         Assert.Equal(before.MinusNoChange(charge).ToString(), wallet.gameCoin.ToString());
         Assert.True(run.Game.Store.HasKey(RedPacketData.UnsettledRedeemKey));
@@ -464,5 +427,36 @@ public class PointsOutcomeTableTests
         Assert.False(run.Red.IsRedeemUnsettled);
         Assert.False(run.Game.Store.HasKey(RedPacketData.UnsettledRedeemKey));
         Assert.Contains(run.Game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("stored unsettled withdrawal", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A player with the points for the first withdrawal and 500===4 coins taps it with the withdrawal
+    /// faulted once and the login failing (<paramref name="loginFailures"/> times, or for good), and
+    /// waits until the re-check's login has failed: the player on the server, the wallet, the coins
+    /// before the tap and the withdrawal's charge.
+    /// </summary>
+    private static (Player player, WarehouseDataMgr wallet, BigNumber before, BigNumber charge) WithdrawUnanswered(
+        LocalServerRun run, string fault, int? loginFailures)
+    {
+        run.Bound();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        player.UnionId = "union-i29";
+        player.Credit(100000);
+        run.Red.SendGetTaskListRequest();
+        run.Settle();
+        var wallet = ZGameDataMgr._warehouseDataMgr!;
+        wallet.gameCoin.SetNumber(500, 4);
+        var before = wallet.gameCoin.Clone();
+        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
+        run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
+        run.Host.Step();
+        var confirm = LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!;
+        int logins = run.Of("login").Count;
+        run.Faults.Set("redeem", fault, 1);
+        run.Faults.Set("login", NotActed, loginFailures);
+        run.Tap(confirm);
+        run.Until(() => run.Of("login").Count == logins + 1 && !run.Red._isSendLogin, "the re-check did not log in");
+        run.Settle();
+        return (player, wallet, before, charge);
     }
 }
