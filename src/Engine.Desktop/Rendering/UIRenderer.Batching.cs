@@ -13,7 +13,7 @@ public sealed partial class UIRenderer
 
     private readonly List<Graphic> _drawn = new();
     private readonly List<XRect> _clips = new();
-    private readonly List<(Graphic G, object Texture, DrawBounds Bounds, bool Barrier, XRect Clip)> _keys = new();
+    private readonly List<Collected> _keys = new(); // the frame's draws that draw anything, in painting order
 
     private readonly List<DrawBounds> _opaques = new(); // per key: the rectangle it paints opaque for certain
     private DrawBounds _opaque; // the key being entered's
@@ -21,10 +21,13 @@ public sealed partial class UIRenderer
     private readonly record struct Entry(object Texture, DrawBounds Bounds, bool Barrier, DrawBounds Opaque, ulong Signature);
     private readonly List<Entry> _entries = new();
 
-    /// <summary>Adds a draw (or a piece of one, under a clip of its own) to the frame's draws, in painting order.</summary>
-    private void Enter(Graphic g, object texture, XRect clip, DrawBounds bounds, bool barrier, int cutFrom = -1)
+    /// <summary>
+    /// Adds a draw (or a piece of one, under a clip of its own) to the frame's draws, in painting
+    /// order, with its signature when it is known already (the whole draw's, kept with it).
+    /// </summary>
+    private void Enter(Graphic g, object texture, XRect clip, DrawBounds bounds, bool barrier, int cutFrom = -1, ulong? signature = null)
     {
-        _entries.Add(new Entry(texture, bounds, barrier, _opaque, SavesFill ? Signature(g, clip, bounds, cutFrom) : 0));
+        _entries.Add(new Entry(texture, bounds, barrier, _opaque, SavesFill ? signature ?? Signature(g, clip, bounds, cutFrom) : 0));
         float fill = 0;
         if (cutFrom >= 0)
             foreach (var piece in _hiding.Pieces(cutFrom)) fill += Within(piece, clip);

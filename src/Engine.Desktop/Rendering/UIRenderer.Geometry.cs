@@ -106,20 +106,32 @@ public sealed partial class UIRenderer
     /// </summary>
     private static bool OutsideView(Graphic g)
     {
+        var view = g.DrawClip.Intersect(Canvas);
+        if (view.IsEmpty) return true;
         var m = g.DrawMatrix;
         var size = g.DrawSize;
-        Span<Vector2> c = stackalloc Vector2[4];
-        c[0] = Vector2.Transform(Vector2.Zero, m);
-        c[1] = Vector2.Transform(new Vector2(0, size.Y), m);
-        c[2] = Vector2.Transform(size, m);
-        c[3] = Vector2.Transform(new Vector2(size.X, 0), m);
-        var r = UIRect.Bounds(c);
-        if (g is Text t)
+        UIRect r;
+        if (m.M12 == 0 && m.M21 == 0)
+        {
+            // unturned (nearly every graphic): the corners as transformed are the offset and the far corner
+            float ax = m.M31, bx = size.X * m.M11 + m.M31, ay = m.M32, by = size.Y * m.M22 + m.M32;
+            r = new UIRect(Math.Min(ax, bx), Math.Min(ay, by), Math.Max(ax, bx), Math.Max(ay, by));
+        }
+        else
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            c[0] = Vector2.Transform(Vector2.Zero, m);
+            c[1] = Vector2.Transform(new Vector2(0, size.Y), m);
+            c[2] = Vector2.Transform(size, m);
+            c[3] = Vector2.Transform(new Vector2(size.X, 0), m);
+            r = UIRect.Bounds(c);
+        }
+        if (r.Intersect(view).IsEmpty && g is Text t)
         {
             float grow = Math.Max(r.width, r.height) + 2 * t.EffectiveFontSize;
             r = new UIRect(r.xMin - grow, r.yMin - grow, r.xMax + grow, r.yMax + grow);
         }
-        return r.Intersect(g.DrawClip).Intersect(Canvas).IsEmpty;
+        return r.Intersect(view).IsEmpty;
     }
 
     private XRect ToScreen(UIRect clip, XRect area) => ToScreen(clip, _scale, _offset, area);

@@ -43,6 +43,7 @@ public sealed partial class UIRenderer
             corner = new Vector2(x, y);
         }
         var pos = Screen(Vector2.Transform(corner, m));
+        if (theta == 0 && Beside(_currentScissor, pos.X, pos.Y, w * lenX, h * sy)) return; // no pixel of it is within the clip
         var scale = new XVec(w * lenX / src.Width, h * sy / src.Height);
         _quadFill += QuadPixels(pos, w * lenX, h * sy, theta);
         _batch.Draw(region.Texture, pos, src, color, theta, XVec.Zero, scale, effects, 0);
@@ -69,6 +70,15 @@ public sealed partial class UIRenderer
     }
 
     private float _quadFill; // pixels the current draw's quads cover
+
+    /// <summary>
+    /// Whether an unturned quad (its top left corner and size on the screen) lies a pixel or more
+    /// beyond the clip, so that it can fill none of the clip's pixels: the driver would set it up
+    /// and throw it away. A damaged rectangle is painted with every draw that reaches into it, and
+    /// most quads of a large plate or a long label lie outside it.
+    /// </summary>
+    internal static bool Beside(XRect clip, float x, float y, float w, float h) =>
+        x + w < clip.Left - 1 || x > clip.Right + 1 || y + h < clip.Top - 1 || y > clip.Bottom + 1;
 
     /// <summary>The pixels a quad covers, cut to the scissor when it is not rotated.</summary>
     private float QuadPixels(XVec pos, float w, float h, float theta)

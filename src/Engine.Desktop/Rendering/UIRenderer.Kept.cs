@@ -63,19 +63,27 @@ public sealed partial class UIRenderer
             var rect = XRect.Intersect(new XRect(x0, y0, (int)MathF.Ceiling(d.X1) - x0, (int)MathF.Ceiling(d.Y1) - y0), _area);
             if (rect.Width <= 0 || rect.Height <= 0) continue;
             painted?.Add(rect);
-            _device.ScissorRectangle = rect;
-            _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
-            _batch.Draw(_atlas.White, rect, new XRect(0, 0, 1, 1), Background);
-            _batch.End();
-            LastBatchCount++;
-            LastFillPixels += rect.Width * rect.Height;
             _order.Clear();
             _painted.Clear();
             _touching.Clear();
+            bool covered = false; // by a draw that paints every pixel of it opaque
             for (int i = 0; i < _entries.Count; i++)
             {
                 var clip = XRect.Intersect(_wholeClips[i], rect);
-                if (clip.Width > 0 && clip.Height > 0 && Within(_entries[i].Bounds, clip) > 0) _touching.Add(i);
+                if (clip.Width <= 0 || clip.Height <= 0 || Within(_entries[i].Bounds, clip) <= 0) continue;
+                _touching.Add(i);
+                var o = _entries[i].Opaque;
+                covered |= !o.IsEmpty && o.X0 <= rect.Left && o.Y0 <= rect.Top && o.X1 >= rect.Right && o.Y1 >= rect.Bottom;
+            }
+            if (!covered)
+            {
+                // the background, which an opaque draw over all of the rectangle would leave unseen
+                _device.ScissorRectangle = rect;
+                _batch.Begin(SpriteSortMode.Deferred, _copy, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+                _batch.Draw(_atlas.White, rect, new XRect(0, 0, 1, 1), Background);
+                _batch.End();
+                LastBatchCount++;
+                LastFillPixels += rect.Width * rect.Height;
             }
             for (int k = 0; k < _touching.Count; k++)
             {

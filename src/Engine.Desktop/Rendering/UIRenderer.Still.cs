@@ -79,6 +79,7 @@ public sealed partial class UIRenderer
         {
             case Image img:
                 Add(img.sprite);
+                Add(img.sprite?.border);
                 Add(img.type);
                 Add(img.fillMethod);
                 Add(img.fillOrigin);
@@ -99,6 +100,7 @@ public sealed partial class UIRenderer
                 Add(t.font);
                 Add(t.resizeTextForBestFit);
                 Add(t.resizeTextMinSize);
+                Add(t.cutToWidth);
                 if (t.GetComponent<Outline>() is { } o) { Add(o.effectColor); Add(o.effectDistance); }
                 else Add(0);
                 if (t.GetComponent<Shadow>() is { } sh) { Add(sh.effectColor); Add(sh.effectDistance); }

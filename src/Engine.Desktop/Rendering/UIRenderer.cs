@@ -65,17 +65,28 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
         LastBatchCount = 0;
         LastGraphicCount = 0;
         LastSubmitMilliseconds = 0;
+        if (area != _collectedArea || !ReferenceEquals(_fonts, _collectedFonts)) ForgetCollected(area);
+        _frame++;
         var list = ui.DrawList;
-        // what is in view, and the pictures it shows for the first time (decoded together, in parallel)
+        // what is in view, whether each draw collected before still holds, and the pictures the
+        // frame shows for the first time (decoded together, in parallel)
         _inView.Clear();
         _newSprites.Clear();
+        int next = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
             if (!g.IsAlive || !g.isActiveAndEnabled || g.DrawAlpha <= 0.002f) continue;
             if (g is not ParticleGraphic && OutsideView(g)) continue;
-            _inView.Add(g);
-            if (g is Image { sprite: { } sprite } img && !_atlas.IsLoaded(sprite, img.grey)) _newSprites.Add((sprite, img.grey));
+            var c = Match(g, ref next);
+            if (!c.Holds || !c.Inputs.Same(DrawInputs.Of(g)))
+            {
+                c.Holds = false;
+                if (g is Image { sprite: { } sprite } img && !_atlas.IsLoaded(sprite, img.grey)) _newSprites.Add((sprite, img.grey));
+            }
+            c.Seen = _frame;
+            c.Index = _inView.Count;
+            _inView.Add(c);
         }
         if (_newSprites.Count > 1) _atlas.Preload(_newSprites);
         _order.Clear();
@@ -88,29 +99,32 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
         _fills.Clear();
         LastFillPixels = 0;
         _hiding.Clear();
-        foreach (var g in _inView)
+        foreach (var c in _inView)
         {
-            var clip = ToScreen(g.DrawClip, area);
-            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            if (!c.Holds) Collect(c);
+            if (c.Clip.Width <= 0 || c.Clip.Height <= 0) continue;
             LastGraphicCount++;
-            if (!BatchOf(g, out var texture, out bool barrier, out var opaque)) continue; // draws nothing
-            var bounds = ScreenBounds(g, _fonts, area);
-            _hiding.Add(bounds, SavesFill ? opaque : default);
-            _keys.Add((g, texture, bounds, barrier, clip));
-            _opaques.Add(SavesFill ? opaque : default);
+            if (!c.Draws) continue; // draws nothing
+            var opaque = SavesFill ? c.Opaque : default;
+            _hiding.Add(c.Bounds, opaque);
+            _keys.Add(c);
+            _opaques.Add(opaque);
         }
+        (_inView, _lastInView) = (_lastInView, _inView);
+        if (_frame % SweepEvery == 0) SweepCollected();
         // what lies under opaque pixels drawn later is left out (or cut away), then the rest is grouped by texture
         _hiding.Solve();
         LastHiddenCount = _hiding.HiddenCount;
         for (int i = 0; i < _keys.Count; i++)
         {
             if (_hiding.IsHidden(i)) continue;
-            var (g, texture, bounds, barrier, clip) = _keys[i];
+            var c = _keys[i];
+            var (g, texture, bounds, barrier, clip) = (c.Graphic, c.Texture!, c.Bounds, c.Barrier, c.Clip);
             var pieces = _hiding.Pieces(i);
             _opaque = _opaques[i];
             if (pieces.IsEmpty)
             {
-                Enter(g, texture, clip, bounds, barrier);
+                Enter(g, texture, clip, bounds, barrier, signature: c.Signature);
                 continue;
             }
             if (CutsIntoQuads(g))
@@ -126,7 +140,7 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
             float whole = (bounds.X1 - bounds.X0) * (bounds.Y1 - bounds.Y0);
             if (whole < _area.Width * _area.Height / 4f || pieces.Length > MaxClippedPieces || Area(pieces) > whole * MaxClippedShare)
             {
-                Enter(g, texture, clip, bounds, barrier);
+                Enter(g, texture, clip, bounds, barrier, signature: c.Signature);
                 continue;
             }
             foreach (var piece in pieces)
@@ -143,7 +157,7 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
         _drawn.Clear();
         _cutFrom.Clear();
         _entries.Clear();
-        _inView.Clear();
+        _keys.Clear();
     }
 
     /// <summary>Clears the target's colour (nothing is drawn with depth or stencil).</summary>
@@ -217,7 +231,6 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
     }
 
     private readonly List<(Sprite, bool)> _newSprites = new();
-    private readonly List<Graphic> _inView = new();
 
     public void Dispose()
     {
