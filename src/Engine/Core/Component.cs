@@ -5,6 +5,9 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
+    /// <summary>What the engine's per-frame passes look for on an object, set once by the component's type.</summary>
+    internal ComponentKinds _kind;
+
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
 
     internal void Attach(GameObject go) => _gameObject = go;
@@ -31,3 +34,4 @@ public abstract class Component : EngineObject
     /// <summary>Called when the component is destroyed (engine-side teardown).</summary>
     internal virtual void OnDetached() { }
 }
+

@@ -14,7 +14,7 @@ public sealed partial class EngineRuntime
         _destroyQueue.Add(obj);
         if (obj is GameObject go)
         {
-            if (go._parent != null) go._parent._children.Remove(go);
+            if (go._parent != null) go._parent.RemoveChild(go);
             else go._scene?._roots.Remove(go);
         }
     }
@@ -35,7 +35,7 @@ public sealed partial class EngineRuntime
             TearDown(go);
             if (go._parent != null)
             {
-                if (!go._parent._destroyed) go._parent._children.Remove(go);
+                if (!go._parent._destroyed) go._parent.RemoveChild(go);
                 go._parent = null;
             }
             else RemoveRoot(go);
@@ -51,7 +51,7 @@ public sealed partial class EngineRuntime
                 Invokes.Cancel(b, null);
             }
             c._destroyed = true;
-            if (c.IsAttached) c.gameObject._components.Remove(c);
+            if (c.IsAttached) c.gameObject.RemoveComponent(c);
             c.OnDetached();
             ObjectDestroyed?.Invoke(c);
         }

@@ -14,6 +14,15 @@ public sealed class GameObject : EngineObject
     internal readonly List<GameObject> _children = new();
     internal readonly List<Component> _components = new();
 
+    /// <summary>The kinds among this object's components (those still in its list).</summary>
+    internal ComponentKinds _kinds;
+
+    /// <summary>
+    /// Layout groups and size fitters on this object and every object below it: the UI pass's
+    /// layout leaves a subtree without any alone.
+    /// </summary>
+    internal int _layoutsBelow;
+
     public RectTransform transform { get; }
 
     /// <summary>Creates an active root object in the scene being built, else the active scene.</summary>
@@ -115,12 +124,13 @@ public sealed class GameObject : EngineObject
             if (p == this) throw new InvalidOperationException("an object cannot become its own descendant");
         var rt = EngineRuntime.Require();
         var scene = Root._scene;
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent.RemoveChild(this);
         else rt.RemoveRoot(this);
         _parent = newParent;
         if (newParent != null)
         {
             newParent._children.Add(this);
+            newParent.CountLayouts(_layoutsBelow);
             _scene = null;
         }
         else
@@ -128,6 +138,29 @@ public sealed class GameObject : EngineObject
             rt.AddRoot(this, scene);
         }
         RefreshActive();
+    }
+
+    /// <summary>Takes a child out of the children (when it is one), with its layouts.</summary>
+    internal void RemoveChild(GameObject child)
+    {
+        if (_children.Remove(child)) CountLayouts(-child._layoutsBelow);
+    }
+
+    /// <summary>Adds layouts gained (or, negative, lost) below this object to it and its ancestors.</summary>
+    private void CountLayouts(int change)
+    {
+        if (change == 0) return;
+        for (var g = this; g != null; g = g._parent) g._layoutsBelow += change;
+    }
+
+    /// <summary>Takes a component out of the components, with its kind.</summary>
+    internal void RemoveComponent(Component c)
+    {
+        if (!_components.Remove(c)) return;
+        if (c._kind == ComponentKinds.Layout) CountLayouts(-1);
+        var kinds = ComponentKinds.None;
+        foreach (var other in _components) kinds |= other._kind;
+        _kinds = kinds;
     }
 
     public int GetSiblingIndex()
@@ -195,6 +228,8 @@ public sealed class GameObject : EngineObject
         if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{_name}'");
         c.Attach(this);
         _components.Add(c);
+        _kinds |= c._kind;
+        if (c._kind == ComponentKinds.Layout) CountLayouts(1);
         c.OnAttached();
         if (c is Behaviour b) EngineRuntime.Require().Sync(b);
     }

@@ -6,6 +6,8 @@ namespace Deepvein.Engine.UI;
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
+    public Canvas() => _kind = ComponentKinds.Canvas;
+
     private int _sortingOrder;
 
     public int sortingOrder

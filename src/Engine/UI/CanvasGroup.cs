@@ -3,6 +3,8 @@ namespace Deepvein.Engine.UI;
 /// <summary>Fades and gates a subtree: alpha multiplies down, and it can stop input to its children.</summary>
 public sealed class CanvasGroup : MonoBehaviour, IAlphaTarget
 {
+    public CanvasGroup() => _kind = ComponentKinds.CanvasGroup;
+
     private float _alpha = 1f;
 
     public float alpha

@@ -3,6 +3,8 @@ namespace Deepvein.Engine.UI;
 /// <summary>Sizes its own rectangle to the preferred size of its layout group or graphic.</summary>
 public sealed class ContentSizeFitter : MonoBehaviour
 {
+    public ContentSizeFitter() => _kind = ComponentKinds.Layout;
+
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
     public FitMode horizontalFit = FitMode.Unconstrained;

@@ -5,6 +5,8 @@ namespace Deepvein.Engine.UI;
 /// <summary>Something drawn in a canvas rectangle: a colour, an input flag and the state of the last UI pass.</summary>
 public abstract class Graphic : MonoBehaviour, IAlphaTarget
 {
+    protected Graphic() => _kind = ComponentKinds.Graphic;
+
     public Color color = Color.white;
 
     /// <summary>Whether the graphic catches pointer input (even when fully transparent).</summary>

@@ -5,6 +5,8 @@ namespace Deepvein.Engine.UI;
 /// <summary>Arranges the active children of its object. Runs in the UI pass, children before parents.</summary>
 public abstract class LayoutGroup : MonoBehaviour, ILayoutSource
 {
+    protected LayoutGroup() => _kind = ComponentKinds.Layout;
+
     public RectOffset padding;
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 

@@ -17,6 +17,10 @@ public static class UIGeometry
         var size = rt.SizeIn(parentSize);
         var span = (rt.anchorMax - rt.anchorMin) * parentSize;
         var pivotInParent = rt.anchorMin * parentSize + span * rt.pivot + rt.anchoredPosition;
+        // most objects are neither scaled nor turned: the two factors are then exact identities,
+        // and leaving them out gives the same matrix bit for bit
+        if (rt.localScale == Vector2.One && rt.localRotation == 0f)
+            return (Matrix3x2.CreateTranslation(-rt.pivot * size + pivotInParent) * parentWorld, size);
         var m = Matrix3x2.CreateTranslation(-rt.pivot * size)
                 * Matrix3x2.CreateScale(rt.localScale)
                 * Matrix3x2.CreateRotation(rt.localRotation * (MathF.PI / 180f))

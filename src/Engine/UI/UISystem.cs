@@ -118,60 +118,78 @@ public sealed class UISystem
 
     private void Visit(GameObject go, in Matrix3x2 world, Vector2 size, float alpha, bool blocks, bool interactable, UIRect clip)
     {
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // the object's kinds say which of these walks over its components can find anything
+        var comps = go._components;
+        var kinds = go._kinds;
+        if ((kinds & ComponentKinds.CanvasGroup) != 0)
         {
-            var c = comps[i];
-            if (c is CanvasGroup cg)
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (cg.ignoreParentGroups) { alpha = cg.alpha; blocks = cg.blocksRaycasts; interactable = cg.interactable; }
-                else { alpha *= cg.alpha; blocks &= cg.blocksRaycasts; interactable &= cg.interactable; }
+                if (comps[i] is CanvasGroup cg)
+                {
+                    if (cg.ignoreParentGroups) { alpha = cg.alpha; blocks = cg.blocksRaycasts; interactable = cg.interactable; }
+                    else { alpha *= cg.alpha; blocks &= cg.blocksRaycasts; interactable &= cg.interactable; }
+                }
             }
         }
-        for (int i = 0; i < comps.Count; i++)
+        if ((kinds & ComponentKinds.Graphic) != 0)
         {
-            if (comps[i] is Graphic g && g.isActiveAndEnabled)
+            for (int i = 0; i < comps.Count; i++)
             {
-                g._drawMatrix = world;
-                g._drawSize = size;
-                g._drawAlpha = alpha;
-                g._drawClip = clip;
-                g._blocks = blocks;
-                g._interactable = interactable;
-                g._inPass = true;
-                _drawList.Add(g);
+                if (comps[i] is Graphic g && g.isActiveAndEnabled)
+                {
+                    g._drawMatrix = world;
+                    g._drawSize = size;
+                    g._drawAlpha = alpha;
+                    g._drawClip = clip;
+                    g._blocks = blocks;
+                    g._interactable = interactable;
+                    g._inPass = true;
+                    _drawList.Add(g);
+                }
             }
         }
-        bool masks = false;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is RectMask2D) { masks = true; break; }
-        if (masks)
-        {
-            Span<Vector2> corners = stackalloc Vector2[4];
-            corners[0] = Vector2.Transform(Vector2.Zero, world);
-            corners[1] = Vector2.Transform(new Vector2(0, size.Y), world);
-            corners[2] = Vector2.Transform(size, world);
-            corners[3] = Vector2.Transform(new Vector2(size.X, 0), world);
-            clip = clip.Intersect(UIRect.Bounds(corners));
-        }
-        var kids = go.children;
+        if ((kinds & ComponentKinds.RectMask) != 0) clip = clip.Intersect(Bounds(world, size, 0));
+        var kids = go._children;
         for (int i = 0; i < kids.Count; i++)
         {
             var k = kids[i];
-            if (!k.activeInHierarchy) continue;
-            var nested = k.GetComponent<Canvas>();
-            if (nested != null && nested.overrideSorting && nested.isActiveAndEnabled) continue; // drawn as its own layer
+            if (!k._activeInHierarchy) continue;
+            var kidKinds = k._kinds;
+            if ((kidKinds & ComponentKinds.Canvas) != 0)
+            {
+                var nested = k.GetComponent<Canvas>();
+                if (nested != null && nested.overrideSorting && nested.isActiveAndEnabled) continue; // drawn as its own layer
+            }
             var (kw, ks) = UIGeometry.Place(k.transform, world, size);
+            if ((kidKinds & ComponentKinds.ViewCulling) != 0 && k.GetComponent<ViewCulling>() is { enabled: true } culling
+                && clip.Intersect(Bounds(kw, ks, culling.margin)).IsEmpty) continue;
             Visit(k, kw, ks, alpha, blocks, interactable, clip);
         }
     }
 
-    /// <summary>Runs layout groups and size fitters of a subtree, children before parents.</summary>
+    /// <summary>The canvas-space bounds of a placed rectangle grown by a margin on every side.</summary>
+    private static UIRect Bounds(in Matrix3x2 world, Vector2 size, float margin)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = Vector2.Transform(new Vector2(-margin, -margin), world);
+        corners[1] = Vector2.Transform(new Vector2(-margin, size.Y + margin), world);
+        corners[2] = Vector2.Transform(new Vector2(size.X + margin, size.Y + margin), world);
+        corners[3] = Vector2.Transform(new Vector2(size.X + margin, -margin), world);
+        return UIRect.Bounds(corners);
+    }
+
+    /// <summary>
+    /// Runs layout groups and size fitters of a subtree, children before parents; a subtree
+    /// without any is left alone.
+    /// </summary>
     public static void RunLayout(GameObject go)
     {
-        if (!go.activeInHierarchy) return;
-        var kids = go.children;
+        if (!go._activeInHierarchy || go._layoutsBelow == 0) return;
+        var kids = go._children;
         for (int i = 0; i < kids.Count; i++) RunLayout(kids[i]);
-        var comps = go.components;
+        if ((go._kinds & ComponentKinds.Layout) == 0) return;
+        var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutGroup lg && lg.enabled && !lg.Gone) lg.Arrange();
         for (int i = 0; i < comps.Count; i++)

@@ -12,6 +12,9 @@ public static partial class MineSceneBuilder
         go.transform.anchorMin = go.transform.anchorMax = new Vector2(0.5f, 1);
         go.transform.pivot = new Vector2(0.5f, 0.5f);
         var view = go.AddComponent<ShaftItemView>();
+        // a shaft's miners, buttons and figures stay within its band (the upgrade button pokes a
+        // little below it): the shafts scrolled well out of view cost the frame nothing
+        go.AddComponent<ViewCulling>().margin = U(BandH);
 
         var bg = UIFactory.Image("Bg", go, new Vector2(U(BandW), U(BandH)));
         bg.raycastTarget = false;

@@ -275,6 +275,62 @@ public class LayoutTests : EngineTestBase
         Rt.Quit();
         Assert.Contains("OnDestroy Lone", J.Lines);
     }
+
+    /// <summary>
+    /// The pass lays out only the subtrees that hold a group or a fitter: wherever one is added,
+    /// moved with its object or taken away (with a sibling's whole subtree), the others still arrange.
+    /// </summary>
+    [Fact]
+    public void The_pass_still_arranges_every_group_after_groups_were_added_moved_and_taken_away()
+    {
+        var canvas = UIFactory.Canvas("C");
+        var left = UIFactory.Rect("Left", canvas, new Vector2(400, 300));
+        var right = UIFactory.Rect("Right", canvas, new Vector2(400, 300));
+        GameObject Box(string name, GameObject parent, out GameObject second)
+        {
+            var box = UIFactory.Rect(name, parent, new Vector2(400, 300));
+            UIFactory.Rect("A", box, new Vector2(100, 50));
+            second = UIFactory.Rect("B", box, new Vector2(60, 30));
+            return box;
+        }
+        var ui = UISystem.Require();
+        var kept = Box("Kept", left, out var keptSecond);
+        var gone = Box("Gone", left, out _);
+        ui.Pass();
+        kept.AddComponent<VerticalLayoutGroup>();
+        gone.AddComponent<VerticalLayoutGroup>();
+        // a group made on an object outside the tree, then hung in
+        var later = Box("Later", right, out var laterSecond);
+        later.SetParent(null);
+        later.AddComponent<VerticalLayoutGroup>();
+        later.SetParent(right);
+
+        void Check(GameObject box, GameObject second)
+        {
+            second.transform.anchoredPosition = new Vector2(77, 77);
+            ui.Pass();
+            Assert.Equal(new Vector2(0, 50), TopLeftOf(second, box));
+        }
+        Rt.Step(0.1f);
+        Check(kept, keptSecond);
+        Check(later, laterSecond);
+
+        // a subtree with a group goes: the one beside it is still laid out, in that frame and after
+        EngineObject.Destroy(gone);
+        Check(kept, keptSecond);
+        Rt.Step(0.1f);
+        Check(kept, keptSecond);
+
+        // moved across with its group, and a group taken off its object
+        kept.SetParent(right);
+        Check(kept, keptSecond);
+        EngineObject.Destroy(later.GetComponent<VerticalLayoutGroup>()!);
+        Rt.Step(0.1f);
+        Check(kept, keptSecond);
+        laterSecond.transform.anchoredPosition = new Vector2(77, 77);
+        ui.Pass();
+        Assert.NotEqual(new Vector2(0, 50), TopLeftOf(laterSecond, later));
+    }
 }
 
 public class InputTests : EngineTestBase
@@ -422,6 +478,54 @@ public class InputTests : EngineTestBase
         for (int i = 0; i < 600; i++) Rt.Step(1f / 60f);
         Assert.Equal(Vector2.Zero, scroll.velocity);
         Assert.True(released > start);
+    }
+
+    /// <summary>
+    /// Rows that say how far they draw are left out of the pass while that lies outside the
+    /// list's mask, and nothing that could show is lost: every graphic the full pass places where
+    /// its clip lets it show is placed the same, and a row scrolled in is back in that frame.
+    /// </summary>
+    [Fact]
+    public void Rows_well_out_of_view_are_left_out_of_the_pass_and_nothing_that_shows_is_lost()
+    {
+        var (_, content, _, clicks) = List(50); // rows 100 high in a view 1000 high
+        var ui = UISystem.Require();
+        var rows = content.children.ToList();
+        foreach (var row in rows) row.AddComponent<ViewCulling>().margin = 50;
+        Graphic RowImage(int i) => rows[i].GetComponent<Graphic>()!;
+
+        List<(Graphic G, Matrix3x2 M, UIRect Clip)> Shown()
+        {
+            ui.Pass();
+            return ui.DrawList.Where(g => UIGeometry.WorldBounds(g.transform).Intersect(g.DrawClip) is { IsEmpty: false })
+                .Select(g => (g, g.DrawMatrix, g.DrawClip)).ToList();
+        }
+        void Same(float scrolledTo)
+        {
+            content.transform.anchoredPosition = new Vector2(0, scrolledTo);
+            var culled = Shown();
+            foreach (var row in rows) row.GetComponent<ViewCulling>()!.enabled = false;
+            var full = Shown();
+            foreach (var row in rows) row.GetComponent<ViewCulling>()!.enabled = true;
+            Assert.Equal(full, culled);
+            Assert.True(full.Count > 10);
+        }
+
+        ui.Pass();
+        Assert.Contains(RowImage(10), ui.DrawList); // its margin reaches into the view
+        Assert.DoesNotContain(RowImage(11), ui.DrawList);
+        Assert.DoesNotContain(RowImage(49), ui.DrawList);
+        Same(0);
+        Same(2050);
+        Same(4000);
+
+        // scrolled to the middle: the rows there are back and can be tapped in that frame
+        content.transform.anchoredPosition = new Vector2(0, 2000);
+        Rt.Step(1f / 60f);
+        Assert.DoesNotContain(RowImage(0), ui.DrawList);
+        Assert.Contains(RowImage(25), ui.DrawList);
+        ui.Click(rows[25]);
+        Assert.Equal(1, clicks[0]);
     }
 
     [Fact]

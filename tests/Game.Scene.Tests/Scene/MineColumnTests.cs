@@ -228,6 +228,52 @@ public class MineColumnTests
         Assert.Equal(30, main.elevator!.GetComponent<ElevatorView>()!.shaftCount);
     }
 
+    /// <summary>
+    /// The shafts scrolled well out of view are left out of the frame, which holds only while
+    /// nothing of a shaft draws beyond the margin it declares: checked on every shaft of a full
+    /// mine at work, its miners walking, its figures changing.
+    /// </summary>
+    [Fact]
+    public void Nothing_of_a_working_shaft_draws_beyond_its_margin_and_the_shafts_far_out_of_view_are_left_out()
+    {
+        using var run = Boot(Shafts(Enumerable.Range(0, 30).Select(i => 1 + i * 37).ToArray()));
+        var views = ShaftViews();
+        // the canvas area a shaft may draw in: its band grown by its margin, in its own units
+        UIRect Allowed(ShaftItemView v)
+        {
+            float margin = v.GetComponent<ViewCulling>()!.margin;
+            var (m, size) = UIGeometry.Compute(v.transform);
+            var a = Vector2.Transform(new Vector2(-margin, -margin), m);
+            var b = Vector2.Transform(size + new Vector2(margin, margin), m);
+            return new UIRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+        }
+        foreach (var v in views) v.Click();
+        for (int second = 0; second < 12; second++)
+        {
+            run.Host.StepSeconds(0.5);
+            foreach (var v in views)
+            {
+                var allowed = Allowed(v);
+                foreach (var g in v.gameObject.GetComponentsInChildren<Graphic>())
+                {
+                    if (!g.isActiveAndEnabled) continue;
+                    var r = UIGeometry.WorldBounds(g.transform);
+                    float grow = g is Text t ? t.fontSize : 0;
+                    Assert.True(r.xMin - grow >= allowed.xMin && r.xMax + grow <= allowed.xMax && r.yMin - grow >= allowed.yMin && r.yMax + grow <= allowed.yMax,
+                        $"{g.gameObject.Path} at {r} draws beyond {allowed}");
+                }
+            }
+        }
+        Assert.Contains(views, v => v.miners.Any(m => m.working));
+        var ui = run.Host.UI;
+        ui.EnsurePass();
+        Assert.Contains(views[0].bgImg!, ui.DrawList);
+        var view = views[0].bgImg!.DrawClip; // the column's mask
+        var far = views.Where(v => Allowed(v).Intersect(view).IsEmpty).ToList();
+        Assert.True(far.Count > 15, $"{far.Count} shafts far out of view");
+        Assert.All(far, v => Assert.DoesNotContain(v.bgImg!, ui.DrawList));
+    }
+
     [Fact]
     public void A_drag_that_starts_on_a_shaft_scrolls_the_column_and_is_not_a_tap()
     {
