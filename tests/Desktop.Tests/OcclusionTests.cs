@@ -124,6 +124,54 @@ public class OcclusionTests
             }
         }
     }
+
+    [Fact]
+    public void What_is_kept_from_frame_to_frame_answers_as_a_solve_anew()
+    {
+        // a screen whose draws move, change, come and go a little each frame (opaque ones too):
+        // each draw keeps its memo from frame to frame, and every answer must be the one found afresh
+        var random = new Random(77);
+        var draws = new List<(Occlusion.Memo Memo, DrawBounds Area, DrawBounds Opaque)>();
+        var kept = new Occlusion { MinOccluderArea = 1, MinCutArea = 1 };
+        int recalled = 0;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            for (int i = 0; i < draws.Count; i++)
+            {
+                var (memo, area, opaque) = draws[i];
+                switch (random.Next(12))
+                {
+                    case 0: draws[i] = (memo, Box(area.X0 + random.Next(-3, 4), area.Y0, area.X1 - area.X0, area.Y1 - area.Y0), opaque); break; // moved
+                    case 1: draws[i] = (memo, area, random.Next(2) == 0 ? default : area); break; // turned opaque, or no longer
+                    case 2: draws.RemoveAt(i--); break; // gone
+                }
+            }
+            while (draws.Count < 25)
+            {
+                int x = random.Next(0, 60), y = random.Next(0, 60), w = random.Next(1, 40), h = random.Next(1, 40);
+                var area = Box(x, y, w, h);
+                draws.Insert(random.Next(draws.Count + 1), (new Occlusion.Memo(), area, random.Next(3) == 0 ? Box(x + 1, y + 1, Math.Max(1, w - 2), Math.Max(1, h - 2)) : default));
+            }
+            kept.Clear();
+            var fresh = new Occlusion { MinOccluderArea = 1, MinCutArea = 1 };
+            foreach (var (memo, area, opaque) in draws)
+            {
+                kept.Add(area, opaque, memo);
+                fresh.Add(area, opaque);
+            }
+            var before = draws.Select(d => (d.Memo.Holds, d.Memo.Area, d.Memo.After)).ToArray();
+            kept.Solve();
+            fresh.Solve();
+            Assert.Equal(fresh.HiddenCount, kept.HiddenCount);
+            for (int i = 0; i < draws.Count; i++)
+            {
+                Assert.Equal(fresh.IsHidden(i), kept.IsHidden(i));
+                Assert.Equal(fresh.Pieces(i).ToArray(), kept.Pieces(i).ToArray());
+                if (before[i].Holds && before[i].Area == draws[i].Memo.Area && before[i].After == draws[i].Memo.After) recalled++;
+            }
+        }
+        Assert.True(recalled > 1000, $"only {recalled} answers were taken from the memos");
+    }
 }
 
 public class PictureOpacityTests

@@ -11,10 +11,22 @@ namespace Deepvein.Engine.Desktop.Rendering;
 /// Rectangles are in whole screen pixels, half open: a draw gives every pixel it may touch, an
 /// opaque draw the pixels it paints opaque for certain. Draws are added in painting order; each
 /// is tested against the opaque rectangles of later draws, the <see cref="MaxOccluders"/> largest
-/// of them, which bounds the work.
+/// of them, which bounds the work. A draw may come with a <see cref="Memo"/> its caller keeps from
+/// frame to frame: what was found for it holds, and is taken from the memo, while its rectangle and
+/// the opaque rectangles drawn after it are the same as when it was found.
 /// </remarks>
 public sealed class Occlusion
 {
+    /// <summary>What was found for one draw, and for which rectangle and opaque rectangles drawn after it.</summary>
+    public sealed class Memo
+    {
+        internal bool Holds;
+        internal DrawBounds Area;
+        internal ulong After;
+        internal int Count; // -1: hidden, 0: drawn whole
+        internal DrawBounds[] Pieces = Array.Empty<DrawBounds>();
+    }
+
     /// <summary>Opaque rectangles kept while walking back: the largest of those drawn after the draw in question.</summary>
     public const int MaxOccluders = 48;
 
@@ -37,6 +49,7 @@ public sealed class Occlusion
     private DrawBounds[] _opaque = new DrawBounds[256];
     private int[] _firstPiece = new int[256];
     private int[] _pieceCount = new int[256]; // -1: hidden, 0: drawn whole
+    private Memo?[] _memos = new Memo?[256];
     private DrawBounds[] _pieces = new DrawBounds[64];
     private int _pieceTotal;
     private readonly DrawBounds[] _occluders = new DrawBounds[MaxOccluders];
@@ -55,8 +68,12 @@ public sealed class Occlusion
         HiddenCount = 0;
     }
 
-    /// <summary>Adds the next draw in painting order; <paramref name="opaque"/> is empty when it paints nothing opaque for certain.</summary>
-    public void Add(in DrawBounds area, in DrawBounds opaque)
+    /// <summary>
+    /// Adds the next draw in painting order; <paramref name="opaque"/> is empty when it paints
+    /// nothing opaque for certain. What is found for it is kept in <paramref name="memo"/> when given,
+    /// and taken from it in a later frame when it still holds.
+    /// </summary>
+    public void Add(in DrawBounds area, in DrawBounds opaque, Memo? memo = null)
     {
         int i = _count++;
         if (i == _area.Length)
@@ -65,10 +82,12 @@ public sealed class Occlusion
             Array.Resize(ref _opaque, i * 2);
             Array.Resize(ref _firstPiece, i * 2);
             Array.Resize(ref _pieceCount, i * 2);
+            Array.Resize(ref _memos, i * 2);
         }
         _area[i] = area;
         _opaque[i] = opaque;
         _pieceCount[i] = 0;
+        _memos[i] = memo;
     }
 
     /// <summary>Works out what of each draw shows; read it with <see cref="IsHidden"/> and <see cref="Pieces"/>.</summary>
@@ -77,31 +96,81 @@ public sealed class Occlusion
         int kept = 0;
         HiddenCount = 0;
         _pieceTotal = 0;
+        // the opaque rectangles kept so far, as a fold of every one inserted in order (which decides them)
+        ulong after = Mix(Mix((ulong)MinOccluderArea) ^ (ulong)MinCutArea);
         for (int i = _count - 1; i >= 0; i--)
         {
             var a = _area[i];
             if (kept > 0 && !a.IsEmpty)
             {
-                float size = Area(a);
-                bool cut = size >= MinCutArea;
-                _budget = Budget;
-                _foundCount = 0;
-                if (Uncovered(a, 0, kept, cut ? MaxPieces : 0))
+                var memo = _memos[i];
+                if (memo is { Holds: true } && memo.After == after && memo.Area == a) Recall(i, memo);
+                else
                 {
-                    if (_foundCount == 0)
-                    {
-                        _pieceCount[i] = -1;
-                        HiddenCount++;
-                        continue;
-                    }
-                    float left = 0;
-                    for (int k = 0; k < _foundCount; k++) left += Area(_found[k]);
-                    if (left <= size * MaxCutShare) Keep(i);
+                    Find(i, a, kept);
+                    if (memo != null) Remember(i, memo, a, after);
+                }
+                if (_pieceCount[i] < 0)
+                {
+                    HiddenCount++;
+                    continue;
                 }
             }
             var o = _opaque[i];
-            if (!o.IsEmpty && Area(o) >= MinOccluderArea) kept = Insert(o, kept);
+            if (!o.IsEmpty && Area(o) >= MinOccluderArea)
+            {
+                kept = Insert(o, kept);
+                after = Mix(Mix(after ^ Bits(o.X0, o.Y0)) ^ Bits(o.X1, o.Y1));
+            }
         }
+    }
+
+    /// <summary>What of the draw the occluders kept leave showing.</summary>
+    private void Find(int i, in DrawBounds a, int kept)
+    {
+        float size = Area(a);
+        bool cut = size >= MinCutArea;
+        _budget = Budget;
+        _foundCount = 0;
+        if (!Uncovered(a, 0, kept, cut ? MaxPieces : 0)) return;
+        if (_foundCount == 0)
+        {
+            _pieceCount[i] = -1;
+            return;
+        }
+        float left = 0;
+        for (int k = 0; k < _foundCount; k++) left += Area(_found[k]);
+        if (left <= size * MaxCutShare) Keep(i);
+    }
+
+    private void Remember(int i, Memo memo, in DrawBounds a, ulong after)
+    {
+        memo.Holds = true;
+        memo.Area = a;
+        memo.After = after;
+        memo.Count = _pieceCount[i];
+        if (memo.Count <= 0) return;
+        if (memo.Pieces.Length < memo.Count) memo.Pieces = new DrawBounds[memo.Count];
+        Pieces(i).CopyTo(memo.Pieces);
+    }
+
+    private void Recall(int i, Memo memo)
+    {
+        _pieceCount[i] = memo.Count;
+        if (memo.Count <= 0) return;
+        _foundCount = memo.Count;
+        Array.Copy(memo.Pieces, _found, memo.Count);
+        Keep(i);
+    }
+
+    private static ulong Bits(float a, float b) => (ulong)(uint)BitConverter.SingleToInt32Bits(a) << 32 | (uint)BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>A 64-bit mix in which every bit of the input moves about half the bits of the output.</summary>
+    private static ulong Mix(ulong z)
+    {
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
     }
 
     /// <summary>Whether nothing of the draw shows.</summary>

@@ -23,6 +23,7 @@ public sealed partial class UIRenderer
         public ulong Signature;    // of the whole draw
         public int Seen;           // the last frame it was in view
         public int Index;          // its place among that frame's draws in view
+        public readonly Occlusion.Memo Hidden = new(); // what opaque draws painted after it hide of it
     }
 
     private readonly Dictionary<Graphic, Collected> _collected = new(ReferenceEqualityComparer.Instance);
@@ -52,7 +53,7 @@ public sealed partial class UIRenderer
         return c;
     }
 
-    /// <summary>Works out a graphic's draw from what it is now.</summary>
+    /// <summary>Works out a graphic's draw from what it is now (its inputs read already).</summary>
     private void Collect(Collected c)
     {
         var g = c.Graphic;
@@ -69,8 +70,8 @@ public sealed partial class UIRenderer
             c.Bounds = ScreenBounds(g, _fonts, _area);
             c.Signature = Signature(g, c.Clip, c.Bounds, -1);
         }
-        // read after the draw was worked out: laying a text out settles the font size it is drawn at
-        c.Inputs = DrawInputs.Of(g);
+        // read again once the draw is worked out: laying a text out settles the font size it is drawn at
+        if (g is Text) c.Inputs = DrawInputs.Of(g);
         c.Holds = g is not ParticleGraphic;
     }
 

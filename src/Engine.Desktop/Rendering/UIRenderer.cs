@@ -79,9 +79,11 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
             if (!g.IsAlive || !g.isActiveAndEnabled || g.DrawAlpha <= 0.002f) continue;
             if (g is not ParticleGraphic && OutsideView(g)) continue;
             var c = Match(g, ref next);
-            if (!c.Holds || !c.Inputs.Same(DrawInputs.Of(g)))
+            var inputs = DrawInputs.Of(g);
+            if (!c.Holds || !c.Inputs.Same(inputs))
             {
                 c.Holds = false;
+                c.Inputs = inputs;
                 if (g is Image { sprite: { } sprite } img && !_atlas.IsLoaded(sprite, img.grey)) _newSprites.Add((sprite, img.grey));
             }
             c.Seen = _frame;
@@ -106,7 +108,7 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
             LastGraphicCount++;
             if (!c.Draws) continue; // draws nothing
             var opaque = SavesFill ? c.Opaque : default;
-            _hiding.Add(c.Bounds, opaque);
+            _hiding.Add(c.Bounds, opaque, c.Hidden);
             _keys.Add(c);
             _opaques.Add(opaque);
         }
