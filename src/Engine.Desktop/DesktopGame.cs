@@ -245,6 +245,7 @@ internal sealed class DesktopGame : Game
     /// <summary>Input to the UI, then one step of the game.</summary>
     private void StepFrame(float seconds)
     {
+        _renderer?.ForgetPrepared(); // collected before this step
         if (_runtime != null && UISystem.Current is { } ui)
         {
             var pp = GraphicsDevice.PresentationParameters;
@@ -264,6 +265,8 @@ internal sealed class DesktopGame : Game
     /// Once a frame's draws are handed over, the driver is told to start on them and the next
     /// frame's step runs meanwhile: with a software rasteriser the pixels are filled on its own
     /// threads while the game updates, instead of after it. The next update then has nothing to do.
+    /// The next frame's draws are collected after the step too, while the driver may still be
+    /// painting: its draw then only paints them.
     /// </summary>
     private bool StepAhead()
     {
@@ -272,6 +275,16 @@ internal sealed class DesktopGame : Game
         float seconds = IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds : (float)_sinceStep.Elapsed.TotalSeconds;
         StepFrame(seconds);
         _steppedAhead = true;
+        if (_renderer != null && !_closing && UISystem.Current is { } ui)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+            if (box.Width > 0)
+            {
+                ui.EnsurePass();
+                _renderer.Prepare(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
+            }
+        }
         return true;
     }
 
@@ -486,6 +499,7 @@ internal sealed class DesktopGame : Game
             _shownOnce = true;
             if (_session.Resume(focused: IsActive))
             {
+                _renderer?.ForgetPrepared(); // the game heard of it: what was collected may be out of date
                 _showWhole = true;
                 // Without this the fixed-step loop would replay the whole stall as catch-up frames.
                 ResetElapsedTime();
@@ -495,6 +509,7 @@ internal sealed class DesktopGame : Game
         else if (_shownOnce && !_session.Suspended)
         {
             _session.Suspend();
+            _renderer?.ForgetPrepared();
             Log.Info("Desktop: suspended (window minimised or hidden)");
         }
     }
@@ -508,6 +523,7 @@ internal sealed class DesktopGame : Game
         if (_session == null || _session.HasQuit || _closing || _session.Suspended) return;
         if (_session.Focused) return;
         _session.SetFocus(true);
+        _renderer?.ForgetPrepared();
         Log.Info("Desktop: focus back");
     }
 
@@ -517,6 +533,7 @@ internal sealed class DesktopGame : Game
         if (_session == null || _session.HasQuit || _closing || !_session.Focused) return;
         // another window has the focus: the game hears of it, and runs on
         _session.SetFocus(false);
+        _renderer?.ForgetPrepared();
         Log.Info("Desktop: focus lost (the game runs on)");
     }
 

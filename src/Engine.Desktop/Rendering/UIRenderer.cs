@@ -59,6 +59,32 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
     public void Draw(UISystem ui, XRect area)
     {
         CopyKept(); // a copy its caller left pending goes to the target bound now
+        bool prepared = _prepared is { } p && ReferenceEquals(p.Ui, ui) && p.Area == area && p.SavesFill == SavesFill;
+        _prepared = null;
+        if (!prepared) Collect(ui, area);
+        PaintCollected();
+    }
+
+    private (UISystem Ui, XRect Area, bool SavesFill)? _prepared;
+
+    /// <summary>
+    /// Collects the next frame's draws now, from the UI pass that ran last, so that its
+    /// <see cref="Draw"/> only paints them: called while the driver still paints the frame before,
+    /// it takes the collecting off the frame's way. Nothing may change in the scene until that
+    /// Draw, or <see cref="ForgetPrepared"/> is called; a Draw with another area collects anew.
+    /// </summary>
+    public void Prepare(UISystem ui, XRect area)
+    {
+        Collect(ui, area);
+        _prepared = (ui, area, SavesFill);
+    }
+
+    /// <summary>Drops what <see cref="Prepare"/> collected: the scene may have changed since.</summary>
+    public void ForgetPrepared() => _prepared = null;
+
+    /// <summary>Works out the frame's draws: what is in view, in which order and batches, and what of them hides what.</summary>
+    private void Collect(UISystem ui, XRect area)
+    {
         _scale = area.Width / UIGeometry.ReferenceSize.X;
         _offset = new XVec(area.X, area.Y);
         _area = area;
@@ -151,6 +177,11 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
                 if (cut.Width > 0 && cut.Height > 0) Enter(g, texture, cut, piece, barrier);
             }
         }
+    }
+
+    /// <summary>Paints the collected draws: anew where the kept frame changed, or all of them.</summary>
+    private void PaintCollected()
+    {
         if (!_kept.Draw(this, SavesFill))
         {
             ClearTarget();
