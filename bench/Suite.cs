@@ -269,7 +269,7 @@ public static class Suite
         var r = mines[f];
         rows.Add(new Row("full mine: frames per second, window 540x960", r.Fps, "fps", quads[f].Fps, "one full-screen quad drawn back to back",
             Target.RatioAtLeast(0.8), $"{frames} frames uncapped, the round of the median ratio; {Spread(fpsRatios)}; of a {1000 / r.Fps:0.0} ms frame: draw pass {r.DrawMedianMs:0.0}, then the next update " +
-            $"{r.StepMedianMs:0.0} while the GL driver rasterises, the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) waiting for its present; {r.MinersWorking}/{r.Miners} miners working; " +
+            $"{r.StepMedianMs:0.0} while the GL driver rasterises, the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) collecting the frame after it and waiting for its present; {r.MinersWorking}/{r.Miners} miners working; " +
             $"the empty window {emptyFps:0} fps"));
         var updateRatios = mines.Select((m, i) => m.StepMedianMs / headless[i].MedianMs).ToList();
         int u = MedianIndex(updateRatios);
