@@ -15,11 +15,15 @@ public sealed class GameLaunch : IDisposable
     public EngineRuntime Runtime { get; }
 
     /// <summary>
-    /// As the executable, first thing: the HTTP client's first run starts. A window's child then
+    /// As the executable, first thing: the HTTP client's first run and the save digest's start. A window's child then
     /// makes its <see cref="GameLaunch"/> on the window's start thread, as the executable does,
     /// while the window opens.
     /// </summary>
-    public static void WarmUp() => _ = Http.WarmUp();
+    public static void WarmUp()
+    {
+        _ = Http.WarmUp();
+        _ = FilePreferenceStore.WarmUp();
+    }
 
     public GameLaunch(string dataDir, IClock? clock = null, bool window = false)
     {

@@ -27,8 +27,10 @@ public static class Program
             return ExitUsage;
         }
 
-        // the launch's first request would otherwise wait for the HTTP client's first run
+        // the launch's first request would otherwise wait for the HTTP client's first run, and the
+        // save's load for the cryptography library's
         _ = Http.WarmUp();
+        _ = FilePreferenceStore.WarmUp();
 
         Shutdown = new ShutdownSignal();
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

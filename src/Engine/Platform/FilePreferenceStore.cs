@@ -76,6 +76,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>, which is created when missing.</summary>
     /// <exception cref="PreferenceStoreLockedException">another store holds the folder.</exception>
+    /// <summary>
+    /// Runs the save file's digest once on a worker: its first run loads and sets up the system's
+    /// cryptography library (some 20 ms), which the first store's load would otherwise wait for on
+    /// the game's start. Call it as early as possible; a store that opens meanwhile waits for it.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (_warmLock) return _warm ??= Task.Run(() => PreferenceFileFormat.Digest(new Dictionary<string, PreferenceValue>()));
+    }
+
+    private static readonly object _warmLock = new();
+    private static Task? _warm;
+
     public FilePreferenceStore(string dataFolder, string fileName = DefaultFileName)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
