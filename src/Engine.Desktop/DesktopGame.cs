@@ -120,12 +120,15 @@ internal sealed class DesktopGame : Game
         // the renderer's own batch and effects cost the driver some milliseconds more: made before
         // the take-over too, while the start may still be running (its fonts come with the take-over)
         var renderer = new UIRenderer(GraphicsDevice, _atlas, null) { FillListener = _options.FillListener, Background = BarColour };
+        // and the fonts' first glyph page, which the first frame drawn would make otherwise
+        var glyphPage = FontRenderer.MakeFirstPage(GraphicsDevice);
         TakeOver();
         if (_runtime != null)
         {
             if (_sprites != null) _sprites.Atlas = _atlas;
             // the start set the fonts' metrics and the audio up for its frames
             _fonts = _startFonts ?? FontFiles.Create();
+            _fonts.UseFirstPage(glyphPage);
             if (_fonts.HasFonts) TextLayout.Metrics = _fonts;
             Image.AlphaReader = new AtlasAlphaReader(_atlas);
             renderer.Fonts = _fonts;
@@ -140,6 +143,7 @@ internal sealed class DesktopGame : Game
         else
         {
             renderer.Dispose();
+            glyphPage.Dispose();
             _atlas?.Dispose(); // nothing is drawn from it
             _atlas = null;
         }

@@ -18,13 +18,14 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
     private readonly Dictionary<int, float> _lineHeights = new();
     private readonly Dictionary<int, bool> _has = new();
     private readonly MatchedEmFontLoader _regularLoader = new();
+    private readonly NoDraw _noDraw = new();
+    private readonly Dictionary<DynamicSpriteFont, HashSet<int>> _onPage = new(ReferenceEqualityComparer.Instance);
 
     public FontRenderer(IReadOnlyList<string> regularFiles, IReadOnlyList<string> boldFiles)
     {
         // each chain gets its own loader: the first face it loads sets the em size the later ones match.
-        // A glyph page costs the driver time in proportion to its size when it is made, on the first
-        // frame that draws the style: a mine's texts fill a few rows of one of these, and a full page
-        // is followed by another
+        // The pages after the first one (UseFirstPage) are made by the font system as a style fills
+        // its page, at this size
         _regular = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPage, TextureHeight = GlyphPage, FontLoader = _regularLoader });
         _bold = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPage, TextureHeight = GlyphPage, FontLoader = new MatchedEmFontLoader() });
         // a face both chains hold (the CJK one, 4 MB) is read once: the font systems only read its bytes
@@ -114,6 +115,63 @@ public sealed class FontRenderer : IFontMetrics, IDisposable
         h = Font(size, false).LineHeight;
         _lineHeights[size] = h;
         return h;
+    }
+
+    /// <summary>
+    /// The height of the first glyph page, which both styles share: a mine's texts fill some 30
+    /// rows of it in its first frames. A page costs the driver time in proportion to its size when
+    /// it is made (a software rasteriser clears it: about 3 ms for a 1024 x 1024 one), and the later
+    /// pages, made when it is full, are the font system's own, <see cref="GlyphPage"/> on a side.
+    /// </summary>
+    public const int FirstPageHeight = 256;
+
+    /// <summary>The first glyph page, to be given to <see cref="UseFirstPage"/>: made before the first frame drawn, which need not make one.</summary>
+    public static Texture2D MakeFirstPage(GraphicsDevice device) => new(device, GlyphPage, FirstPageHeight);
+
+    /// <summary>
+    /// Has both styles put their first glyphs on the page given (a style that has a page already
+    /// keeps it). A page's texels are never read before a glyph is put there: the font system
+    /// clears every glyph's cell, padding and all, as it puts the glyph in it. A style that finds
+    /// the page full goes on on a page of its own.
+    /// </summary>
+    public void UseFirstPage(Texture2D page)
+    {
+        var shared = new FontAtlas(page.Width, page.Height, 256, page);
+        Use(_regular, shared);
+        Use(_bold, shared);
+    }
+
+    private static void Use(FontSystem system, FontAtlas atlas)
+    {
+        if (system.CurrentAtlas != null || system.Atlases.Count > 0) return;
+        system.SetFontAtlas(atlas);
+    }
+
+    /// <summary>
+    /// Puts the glyphs of a run in a font on its page now, if they are not there already, as
+    /// drawing it would (drawing it later finds them there).
+    /// </summary>
+    public void PutOnPage(DynamicSpriteFont font, string text, GraphicsDevice device)
+    {
+        if (!_onPage.TryGetValue(font, out var known)) _onPage[font] = known = new HashSet<int>();
+        bool all = true;
+        foreach (var r in text.EnumerateRunes())
+            if (!known.Contains(r.Value)) { all = false; break; }
+        if (all) return; // what a counter that changes every frame draws is on its page after a few frames
+        _noDraw.Device = device;
+        font.DrawText(_noDraw, text, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+        foreach (var r in text.EnumerateRunes()) known.Add(r.Value);
+    }
+
+    /// <summary>Takes a run's glyphs and draws nothing: what puts them on their page.</summary>
+    private sealed class NoDraw : FontStashSharp.Interfaces.IFontStashRenderer
+    {
+        public GraphicsDevice Device = null!;
+        public GraphicsDevice GraphicsDevice => Device;
+
+        public void Draw(Texture2D texture, Microsoft.Xna.Framework.Vector2 pos, Microsoft.Xna.Framework.Rectangle? src, Microsoft.Xna.Framework.Color color, float rotation, Microsoft.Xna.Framework.Vector2 scale, float depth)
+        {
+        }
     }
 
     public void Dispose()

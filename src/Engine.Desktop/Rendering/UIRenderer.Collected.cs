@@ -24,6 +24,8 @@ public sealed partial class UIRenderer
         public int Seen;           // the last frame it was in view
         public int Index;          // its place among that frame's draws in view
         public readonly Occlusion.Memo Hidden = new(); // what opaque draws painted after it hide of it
+        public string? GlyphsText;  // a text's string and font whose glyphs were put on their pages
+        public object? GlyphsFont;
     }
 
     private readonly Dictionary<Graphic, Collected> _collected = new(ReferenceEqualityComparer.Instance);
@@ -69,6 +71,7 @@ public sealed partial class UIRenderer
             c.Texture = texture;
             c.Bounds = ScreenBounds(g, _fonts, _area);
             c.Signature = Signature(g, c.Clip, c.Bounds, -1);
+            if (g is Text t) WantGlyphs(c, t);
         }
         // read again once the draw is worked out: laying a text out settles the font size it is drawn at
         if (g is Text) c.Inputs = DrawInputs.Of(g);

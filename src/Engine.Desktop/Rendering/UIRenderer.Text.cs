@@ -28,6 +28,64 @@ public sealed partial class UIRenderer
         }
     }
 
+    private readonly List<Text> _glyphsAhead = new(); // texts collected anew since the last paint, in a string or font new to them
+
+    /// <summary>
+    /// Has the glyphs of a text just collected put on their pages before the frame is painted,
+    /// unless its string and font are those it had when that was last done (a text that only
+    /// moved draws the glyphs it drew).
+    /// </summary>
+    private void WantGlyphs(Collected c, Text t)
+    {
+        var m = t.DrawMatrix;
+        float px = t.EffectiveFontSize * new XVec(m.M11 * _scale, -m.M12 * _scale).Length();
+        var font = _fonts.Font(px, t.fontStyle == FontStyle.Bold);
+        if (ReferenceEquals(c.GlyphsFont, font) && string.Equals(c.GlyphsText, t.text, StringComparison.Ordinal)) return;
+        c.GlyphsFont = font;
+        c.GlyphsText = t.text;
+        _glyphsAhead.Add(t);
+    }
+
+    /// <summary>
+    /// Puts the glyphs of the texts collected anew on their pages, before the frame hands the
+    /// driver its first draw: a glyph put there while drawing would be uploaded after draws that
+    /// read its page already, and the upload would wait for the driver to paint them.
+    /// </summary>
+    private void PutGlyphsAhead()
+    {
+        if (_glyphsAhead.Count == 0) return;
+        if (!_fonts.HasFonts)
+        {
+            _glyphsAhead.Clear();
+            return;
+        }
+        var sink = new GlyphsAhead(_fonts, _device);
+        try
+        {
+            foreach (var t in _glyphsAhead)
+            {
+                if (!t.IsAlive) continue;
+                try
+                {
+                    PlaceRuns(_fonts, t, _scale, _offset, 1f, ref sink);
+                }
+                catch (ArgumentException)
+                {
+                    // a text the font system refuses draws nothing (DrawText leaves it out)
+                }
+            }
+        }
+        finally
+        {
+            _glyphsAhead.Clear();
+        }
+    }
+
+    private readonly struct GlyphsAhead(FontRenderer fonts, Microsoft.Xna.Framework.Graphics.GraphicsDevice device) : IRunSink
+    {
+        public void Run(DynamicSpriteFont font, string text, XVec position, XColor color, float rotation) => fonts.PutOnPage(font, text, device);
+    }
+
     /// <summary>Told each run of a text where and how it is drawn: a font, a position on the screen (its top left), a colour and a rotation.</summary>
     internal interface IRunSink
     {

@@ -182,6 +182,7 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
     /// <summary>Paints the collected draws: anew where the kept frame changed, or all of them.</summary>
     private void PaintCollected()
     {
+        PutGlyphsAhead();
         if (!_kept.Draw(this, SavesFill))
         {
             ClearTarget();
