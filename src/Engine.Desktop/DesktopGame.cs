@@ -454,31 +454,24 @@ internal sealed class DesktopGame : Game
             _shot = new XColor[pp.BackBufferWidth * pp.BackBufferHeight];
             GraphicsDevice.GetBackBufferData(_shot);
         }
-        if (_shot != null)
-        {
-            try
-            {
-                PngWriter.WriteFile(path, _shotSize.Width, _shotSize.Height, MemoryMarshal.AsBytes(_shot.AsSpan()));
-                Log.Info($"Desktop: screenshot {_shotSize.Width}x{_shotSize.Height} written to {path}");
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Error($"Desktop: cannot write screenshot '{path}': {e.Message}");
-                return false;
-            }
-        }
-        if (_frame == null)
+        if (_shot == null && _frame == null)
         {
             Log.Error($"Desktop: no frame was drawn, screenshot '{path}' not written");
             return false;
         }
         try
         {
-            var pixels = new XColor[_frame.Width * _frame.Height];
-            _frame.GetData(pixels);
-            PngWriter.WriteFile(path, _frame.Width, _frame.Height, MemoryMarshal.AsBytes(pixels.AsSpan()));
-            Log.Info($"Desktop: screenshot {_frame.Width}x{_frame.Height} written to {path}");
+            XColor[] pixels;
+            int width, height;
+            if (_shot != null) (pixels, width, height) = (_shot, _shotSize.Width, _shotSize.Height);
+            else
+            {
+                (width, height) = (_frame!.Width, _frame.Height);
+                pixels = new XColor[width * height];
+                _frame.GetData(pixels);
+            }
+            PngWriter.WriteFile(path, width, height, MemoryMarshal.AsBytes(pixels.AsSpan()));
+            Log.Info($"Desktop: screenshot {width}x{height} written to {path}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -34,4 +34,3 @@ public abstract class Component : EngineObject
     /// <summary>Called when the component is destroyed (engine-side teardown).</summary>
     internal virtual void OnDetached() { }
 }
-
