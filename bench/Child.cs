@@ -24,10 +24,21 @@ public static class Child
     /// <summary>Environment every child gets (the virtual display, settings that keep the network out).</summary>
     public static readonly Dictionary<string, string?> Environment = new();
 
-    /// <summary>Runs a child mode and waits for it; a child that runs past the limit is ended.</summary>
-    public static Outcome Run(string mode, IEnumerable<string>? args = null, TimeSpan? limit = null, bool expectResult = true)
+    /// <summary>
+    /// Runs a child mode and waits for it; a child that runs past the limit is ended. A child with
+    /// <paramref name="stockLibrary"/> runs with the window library as its package ships it (the
+    /// reference windows: <see cref="StockLibrary"/>), any other as the suite is built, like the game.
+    /// </summary>
+    public static Outcome Run(string mode, IEnumerable<string>? args = null, TimeSpan? limit = null, bool expectResult = true, bool stockLibrary = false)
     {
         var self = System.Environment.ProcessPath!;
+        string assembly = typeof(Child).Assembly.Location;
+        if (stockLibrary)
+        {
+            var (program, stock) = StockLibrary.Start(self);
+            self = program;
+            assembly = stock ?? assembly;
+        }
         var psi = new ProcessStartInfo(self)
         {
             RedirectStandardOutput = true,
@@ -35,7 +46,7 @@ public static class Child
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Child).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(assembly);
         psi.ArgumentList.Add(mode);
         foreach (var a in args ?? Array.Empty<string>()) psi.ArgumentList.Add(a);
         foreach (var (k, v) in Environment) psi.Environment[k] = v;

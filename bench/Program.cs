@@ -24,11 +24,14 @@ public static class Program
         if (args.Length > 0 && args[0].StartsWith("--child-", StringComparison.Ordinal)) return ChildMain(args);
         if (args.Length > 1 && args[0] == "--probe")
         {
-            // one child run with its marks, for looking into a figure
+            // one child run with its marks, for looking into a figure; --stock runs it with the
+            // window library as its package ships it, as the reference windows run
+            bool stock = args[1] == "--stock" && args.Length > 2;
+            var probe = args.Skip(stock ? 2 : 1).ToArray();
             using var probeDisplay = VirtualDisplay.Open();
             if (probeDisplay.Display is { } shown) Child.Environment["DISPLAY"] = shown;
             Child.Environment[Settings.EnvironmentVariableName(FirstLauncher.RequestUrlSetting)] = RefusingUrl();
-            var o = Child.Run(args[1], args.Skip(2));
+            var o = Child.Run(probe[0], probe.Skip(1), stockLibrary: stock);
             foreach (var (k, v) in o.Marks.OrderBy(m => m.Value)) Console.WriteLine($"{v,9:0.0} ms  {k}");
             Console.WriteLine(o.ResultJson);
             if (o.Errors.Length > 0) Console.Error.Write(o.Errors);

@@ -38,10 +38,10 @@ public static class Suite
     public static (double StartMs, double Fps) EmptyWindow(bool quick)
     {
         var starts = new List<double>();
-        Child.Run("--child-empty-window", new[] { "0" }, expectResult: false); // warms the file cache; not counted
+        Child.Run("--child-empty-window", new[] { "0" }, expectResult: false, stockLibrary: true); // warms the file cache; not counted
         for (int i = 0; i < StartRuns(quick); i++)
-            if (Child.Run("--child-empty-window", new[] { "0" }, expectResult: false).Mark("first-frame") is double ms) starts.Add(ms);
-        var fps = Child.Run("--child-empty-window", new[] { quick ? "300" : "1000" }).Result<WindowBench.EmptyResult>();
+            if (Child.Run("--child-empty-window", new[] { "0" }, expectResult: false, stockLibrary: true).Mark("first-frame") is double ms) starts.Add(ms);
+        var fps = Child.Run("--child-empty-window", new[] { quick ? "300" : "1000" }, stockLibrary: true).Result<WindowBench.EmptyResult>();
         return (MineBench.Median(starts), fps?.Fps ?? double.NaN);
     }
 
@@ -51,14 +51,21 @@ public static class Suite
     /// started right before each of them: the machine's load drifts over a run of the suite, so
     /// the reference is measured in the same moments as the figure.
     /// </summary>
-    private static double StartUp(string mode, string seeded, bool quick, string warmArg, bool beside, out int failures, out double empty)
+    /// <param name="stockStart">
+    /// With <paramref name="alsoStock"/>, the median start-up of the same children run with the
+    /// window library as its package ships it, each right after its shipped-build twin (the
+    /// game's build compiles it ahead: see <see cref="StockLibrary"/>); NaN otherwise.
+    /// </param>
+    private static double StartUp(string mode, string seeded, bool quick, string warmArg, bool beside, out int failures, out double empty,
+        bool alsoStock, out double stockStart)
     {
         var starts = new List<double>();
         var empties = new List<double>();
+        var stocks = new List<double>();
         failures = 0;
         for (int i = 0; i < StartRuns(quick) + 1; i++)
         {
-            if (beside && i > 0 && Child.Run("--child-empty-window", new[] { "0" }, expectResult: false).Mark("first-frame") is double e) empties.Add(e);
+            if (beside && i > 0 && Child.Run("--child-empty-window", new[] { "0" }, expectResult: false, stockLibrary: true).Mark("first-frame") is double e) empties.Add(e);
             var dir = FullMine.CopyOf(seeded);
             try
             {
@@ -73,15 +80,27 @@ public static class Suite
             {
                 FullMine.Remove(dir);
             }
+            if (!alsoStock) continue;
+            dir = FullMine.CopyOf(seeded);
+            try
+            {
+                if (Child.Run(mode, new[] { dir, warmArg, "0" }, expectResult: false, stockLibrary: true).Mark("mine") is double ms && i > 0) stocks.Add(ms);
+            }
+            finally
+            {
+                FullMine.Remove(dir);
+            }
         }
         empty = empties.Count > 0 ? MineBench.Median(empties) : double.NaN;
+        stockStart = stocks.Count > 0 ? MineBench.Median(stocks) : double.NaN;
         return MineBench.Median(starts);
     }
 
     public static IEnumerable<Row> Headless(string seeded, bool quick, double emptyStart)
     {
         var rows = new List<Row>();
-        double start = StartUp("--child-mine-headless", seeded, quick, "0", beside: !double.IsNaN(emptyStart), out int failed, out double empty);
+        double start = StartUp("--child-mine-headless", seeded, quick, "0", beside: !double.IsNaN(emptyStart), out int failed, out double empty,
+            alsoStock: false, out _);
         rows.Add(new Row("start-up to the first mine frame, headless", start, "ms", double.IsNaN(empty) ? null : empty,
             "empty window's first frame", Target.RatioAtMost(2),
             $"medians of {StartRuns(quick)} processes each{(failed > 0 ? $", {failed} failed" : "")}, an empty window started before each; full save of 5 mines"));
@@ -177,7 +196,7 @@ public static class Suite
         var runs = new List<CpuBench.CpuResult>();
         for (int i = 0; i < pairs; i++)
         {
-            var q = Child.Run("--child-quad-window", new[] { seconds }).Result<CpuBench.QuadResult>();
+            var q = Child.Run("--child-quad-window", new[] { seconds }, stockLibrary: true).Result<CpuBench.QuadResult>();
             var dir = FullMine.CopyOf(seeded);
             try
             {
@@ -218,9 +237,11 @@ public static class Suite
     public static IEnumerable<Row> Window(string seeded, bool quick, double emptyStart, double emptyFps)
     {
         var rows = new List<Row>();
-        double start = StartUp("--child-mine-window", seeded, quick, "0", beside: true, out int failed, out double empty);
-        rows.Add(new Row("start-up to the first mine frame, window", start, "ms", double.IsNaN(empty) ? emptyStart : empty, "empty window's first frame",
-            Target.RatioAtMost(2), $"medians of {StartRuns(quick)} processes each{(failed > 0 ? $", {failed} failed" : "")}, an empty window started before each; 540x960 under Xvfb"));
+        double start = StartUp("--child-mine-window", seeded, quick, "0", beside: true, out int failed, out double empty, alsoStock: true, out double stock);
+        double reference = double.IsNaN(empty) ? emptyStart : empty;
+        rows.Add(new Row("start-up to the first mine frame, window", start, "ms", reference, "empty window's first frame",
+            Target.RatioAtMost(2), $"medians of {StartRuns(quick)} processes each{(failed > 0 ? $", {failed} failed" : "")}, an empty window started before each; 540x960 under Xvfb; " +
+                                   $"the game as built, its window library compiled ahead; with the library as its package ships it, as the empty window runs it: {stock:0} ms ({stock / reference:0.00})"));
 
         // interleaved rounds: the one-quad window drawn back to back, the full mine drawn back to
         // back, and the same mine's update headless, one right after the other; the round with the
@@ -232,7 +253,7 @@ public static class Suite
         var headless = new List<MineBench.HeadlessResult>();
         for (int i = 0; i < rounds; i++)
         {
-            var q = Child.Run("--child-quad-window", new[] { quick ? "2" : "3", "uncapped" }).Result<CpuBench.QuadResult>();
+            var q = Child.Run("--child-quad-window", new[] { quick ? "2" : "3", "uncapped" }, stockLibrary: true).Result<CpuBench.QuadResult>();
             var dir = FullMine.CopyOf(seeded);
             MineBench.WindowResult? m;
             MineBench.HeadlessResult? h;
