@@ -59,6 +59,8 @@ public sealed class StartFrames
                 afterFrame?.Invoke();
                 if (frameLimit is { } reached && stepped >= reached) break;
                 _wake.Reset();
+                // a stop that came during the frame set the wake before it was reset: it ends the frames here
+                if (_stop.IsSet) break;
                 // a post that came during the frame, or objects it woke, are waited for only the shortest gap
                 bool early = runtime.HasPosted || runtime.HasPendingStarts;
                 var wait = (early ? last + EarlyGap : due) - clock.Elapsed;

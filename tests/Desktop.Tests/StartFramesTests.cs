@@ -114,6 +114,27 @@ public class StartFramesTests : IDisposable
         Assert.True(selfPosting.Clock.Elapsed < TimeSpan.FromSeconds(10));
     }
 
+    [Theory]
+    [InlineData(true)]  // the take-over comes while the start thread steps the game
+    [InlineData(false)] // or while it asks for what the frame's scene shows
+    public void A_stop_during_a_frame_ends_the_frames_after_it_without_a_wait(bool inStep)
+    {
+        var frames = new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(1));
+        TimeSpan? waited = null;
+        // a wait after the stop would last the frame time: it is recorded, and stopped again so that the run ends
+        frames.Waiting = wait =>
+        {
+            waited = wait;
+            frames.Stop();
+        };
+        var driver = new Driver(_ => { if (inStep) frames.Stop(); });
+
+        long stepped = frames.Run(driver, _rt, frameLimit: null, CancellationToken.None, afterFrame: inStep ? null : frames.Stop);
+
+        Assert.Equal(1, stepped);
+        Assert.Null(waited);
+    }
+
     [Fact]
     public void Stop_from_another_thread_ends_the_wait_for_the_next_frame()
     {
