@@ -7,7 +7,7 @@ public static class Suite
 {
     private static string I(double v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private static int StartRuns(bool quick) => quick ? 3 : 5;
+    private static int StartRuns(bool quick) => quick ? 3 : 7;
 
     public static IEnumerable<Row> Model(string seeded, bool quick)
     {
@@ -46,64 +46,70 @@ public static class Suite
     }
 
     /// <summary>
+    /// What <see cref="StartUp"/> measured: the medians of the game's start-up, of the empty window
+    /// started right before each (NaN without it) and of the same children with the stock window
+    /// library (NaN unless asked for), the runs that failed, and each round's ratio of the game's
+    /// start-up to its empty window, in order.
+    /// </summary>
+    private sealed record StartUpFigures(double Start, double Empty, double Stock, int Failures, List<double> Ratios)
+    {
+        public string Spread => Ratios.Count == 0 ? "" : $"; ratios {Ratios.Min():0.00} to {Ratios.Max():0.00} over {Ratios.Count} rounds";
+    }
+
+    /// <summary>
     /// Median start-up of the game's children in <paramref name="mode"/> (after one that warms the
     /// file cache), and, when <paramref name="beside"/>, the median start-up of an empty window
     /// started right before each of them: the machine's load drifts over a run of the suite, so
-    /// the reference is measured in the same moments as the figure.
+    /// the reference is measured in the same moments as the figure. With
+    /// <paramref name="alsoStock"/>, each run is followed by its twin with the window library as its
+    /// package ships it (the game's build compiles it ahead: see <see cref="StockLibrary"/>).
     /// </summary>
-    /// <param name="stockStart">
-    /// With <paramref name="alsoStock"/>, the median start-up of the same children run with the
-    /// window library as its package ships it, each right after its shipped-build twin (the
-    /// game's build compiles it ahead: see <see cref="StockLibrary"/>); NaN otherwise.
-    /// </param>
-    private static double StartUp(string mode, string seeded, bool quick, string warmArg, bool beside, out int failures, out double empty,
-        bool alsoStock, out double stockStart)
+    private static StartUpFigures StartUp(string mode, string seeded, bool quick, string warmArg, bool beside, bool alsoStock)
     {
         var starts = new List<double>();
         var empties = new List<double>();
         var stocks = new List<double>();
-        failures = 0;
+        var ratios = new List<double>();
+        int failures = 0;
         for (int i = 0; i < StartRuns(quick) + 1; i++)
         {
-            if (beside && i > 0 && Child.Run("--child-empty-window", new[] { "0" }, expectResult: false, stockLibrary: true).Mark("first-frame") is double e) empties.Add(e);
+            double? e = beside && i > 0 ? Child.Run("--child-empty-window", new[] { "0" }, expectResult: false, stockLibrary: true).Mark("first-frame") : null;
+            if (e is double empty) empties.Add(empty);
+            if (Run(stockLibrary: false) is double ms)
+            {
+                if (i > 0) // the first run warms the file cache
+                {
+                    starts.Add(ms);
+                    if (e is double before) ratios.Add(ms / before);
+                }
+            }
+            else failures++;
+            if (alsoStock && Run(stockLibrary: true) is double stock && i > 0) stocks.Add(stock);
+        }
+        return new StartUpFigures(MineBench.Median(starts), empties.Count > 0 ? MineBench.Median(empties) : double.NaN,
+            stocks.Count > 0 ? MineBench.Median(stocks) : double.NaN, failures, ratios);
+
+        double? Run(bool stockLibrary)
+        {
             var dir = FullMine.CopyOf(seeded);
             try
             {
-                var o = Child.Run(mode, new[] { dir, warmArg, "0" }, expectResult: false);
-                if (o.Mark("mine") is double ms)
-                {
-                    if (i > 0) starts.Add(ms); // the first run warms the file cache
-                }
-                else failures++;
-            }
-            finally
-            {
-                FullMine.Remove(dir);
-            }
-            if (!alsoStock) continue;
-            dir = FullMine.CopyOf(seeded);
-            try
-            {
-                if (Child.Run(mode, new[] { dir, warmArg, "0" }, expectResult: false, stockLibrary: true).Mark("mine") is double ms && i > 0) stocks.Add(ms);
+                return Child.Run(mode, new[] { dir, warmArg, "0" }, expectResult: false, stockLibrary: stockLibrary).Mark("mine");
             }
             finally
             {
                 FullMine.Remove(dir);
             }
         }
-        empty = empties.Count > 0 ? MineBench.Median(empties) : double.NaN;
-        stockStart = stocks.Count > 0 ? MineBench.Median(stocks) : double.NaN;
-        return MineBench.Median(starts);
     }
 
     public static IEnumerable<Row> Headless(string seeded, bool quick, double emptyStart)
     {
         var rows = new List<Row>();
-        double start = StartUp("--child-mine-headless", seeded, quick, "0", beside: !double.IsNaN(emptyStart), out int failed, out double empty,
-            alsoStock: false, out _);
-        rows.Add(new Row("start-up to the first mine frame, headless", start, "ms", double.IsNaN(empty) ? null : empty,
+        var f = StartUp("--child-mine-headless", seeded, quick, "0", beside: !double.IsNaN(emptyStart), alsoStock: false);
+        rows.Add(new Row("start-up to the first mine frame, headless", f.Start, "ms", double.IsNaN(f.Empty) ? null : f.Empty,
             "empty window's first frame", Target.RatioAtMost(2),
-            $"medians of {StartRuns(quick)} processes each{(failed > 0 ? $", {failed} failed" : "")}, an empty window started before each; full save of 5 mines"));
+            $"medians of {StartRuns(quick)} processes each{(f.Failures > 0 ? $", {f.Failures} failed" : "")}, an empty window started before each{f.Spread}; full save of 5 mines"));
 
         var dir = FullMine.CopyOf(seeded);
         try
@@ -237,11 +243,11 @@ public static class Suite
     public static IEnumerable<Row> Window(string seeded, bool quick, double emptyStart, double emptyFps)
     {
         var rows = new List<Row>();
-        double start = StartUp("--child-mine-window", seeded, quick, "0", beside: true, out int failed, out double empty, alsoStock: true, out double stock);
-        double reference = double.IsNaN(empty) ? emptyStart : empty;
-        rows.Add(new Row("start-up to the first mine frame, window", start, "ms", reference, "empty window's first frame",
-            Target.RatioAtMost(2), $"medians of {StartRuns(quick)} processes each{(failed > 0 ? $", {failed} failed" : "")}, an empty window started before each; 540x960 under Xvfb; " +
-                                   $"the game as built, its window library compiled ahead; with the library as its package ships it, as the empty window runs it: {stock:0} ms ({stock / reference:0.00})"));
+        var s = StartUp("--child-mine-window", seeded, quick, "0", beside: true, alsoStock: true);
+        double reference = double.IsNaN(s.Empty) ? emptyStart : s.Empty;
+        rows.Add(new Row("start-up to the first mine frame, window", s.Start, "ms", reference, "empty window's first frame",
+            Target.RatioAtMost(2), $"medians of {StartRuns(quick)} processes each{(s.Failures > 0 ? $", {s.Failures} failed" : "")}, an empty window started before each{s.Spread}; 540x960 under Xvfb; " +
+                                   $"the game as built, its window library compiled ahead; with the library as its package ships it, as the empty window runs it: {s.Stock:0} ms ({s.Stock / reference:0.00})"));
 
         // interleaved rounds: the one-quad window drawn back to back, the full mine drawn back to
         // back, and the same mine's update headless, one right after the other; the round with the
