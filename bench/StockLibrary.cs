@@ -6,8 +6,8 @@ namespace Deepvein.Bench;
 /// build compiles MonoGame ahead of time with everything else, so the game's children start as the
 /// player's game does. The references (the empty window, the one-quad windows) stay the stock
 /// MonoGame window, which is what any program gets that opens a window with this library: they run
-/// from a folder of their own beside the build, made once per run, in which everything is a link
-/// to the build's files except the program's start files and MonoGame, which the build keeps
+/// from a folder of their own in the temporary folder, made once per run, in which everything is a
+/// link to the build's files except the program's start files and MonoGame, which the build keeps
 /// as shipped under <see cref="Folder"/>.
 /// </summary>
 public static class StockLibrary

@@ -245,9 +245,12 @@ public static class Suite
         var rows = new List<Row>();
         var s = StartUp("--child-mine-window", seeded, quick, "0", beside: true, alsoStock: true);
         double reference = double.IsNaN(s.Empty) ? emptyStart : s.Empty;
+        string stock = double.IsNaN(s.Stock)
+            ? "its runs with the library as its package ships it failed"
+            : $"with the library as its package ships it, as the empty window runs it: {s.Stock:0} ms ({s.Stock / reference:0.00})";
         rows.Add(new Row("start-up to the first mine frame, window", s.Start, "ms", reference, "empty window's first frame",
             Target.RatioAtMost(2), $"medians of {StartRuns(quick)} processes each{(s.Failures > 0 ? $", {s.Failures} failed" : "")}, an empty window started before each{s.Spread}; 540x960 under Xvfb; " +
-                                   $"the game as built, its window library compiled ahead; with the library as its package ships it, as the empty window runs it: {s.Stock:0} ms ({s.Stock / reference:0.00})"));
+                                   $"the game as built, its window library compiled ahead; {stock}"));
 
         // interleaved rounds: the one-quad window drawn back to back, the full mine drawn back to
         // back, and the same mine's update headless, one right after the other; the round with the
