@@ -21,7 +21,7 @@ public sealed class KeyboardQueue
     // the first half of a surrogate pair from the window's text event, waiting for the second
     private char _high;
 
-    private SdlInput.EventFilter? _watch;
+    private IntPtr _watch; // the library's event watch; zero while its events are not read
 
     /// <summary>The clipboard's text when a paste is handed over; none where it cannot be read.</summary>
     public Func<string?> Clipboard { get; set; } = static () => null;
@@ -37,16 +37,15 @@ public sealed class KeyboardQueue
     public void Attach(GameWindow window)
     {
         if (SdlInput.HasClipboard) Clipboard = SdlInput.ClipboardText;
-        _watch = OnLibraryEvent;
-        if (!SdlInput.Watch(_watch)) _watch = null;
+        _watch = SdlInput.Watch(OnLibraryEvent);
         window.TextInput += OnTextInput;
         window.KeyDown += OnKeyDown;
     }
 
     public void Detach(GameWindow window)
     {
-        if (_watch != null) SdlInput.Unwatch(_watch);
-        _watch = null;
+        SdlInput.Unwatch(_watch);
+        _watch = IntPtr.Zero;
         window.TextInput -= OnTextInput;
         window.KeyDown -= OnKeyDown;
     }
@@ -54,38 +53,29 @@ public sealed class KeyboardQueue
     // the window's own events serve only where the library's are not read
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        if (_watch == null) Typed(e.Character);
+        if (_watch == IntPtr.Zero) Typed(e.Character);
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        if (_watch != null) return;
+        if (_watch != IntPtr.Zero) return;
         var held = Keyboard.GetState();
         Pressed(e.Key, held.IsKeyDown(Keys.LeftControl) || held.IsKeyDown(Keys.RightControl), held.IsKeyDown(Keys.LeftShift) || held.IsKeyDown(Keys.RightShift));
     }
 
     /// <summary>An event as the library queues it (on the thread that pumps the window's events).</summary>
-    private int OnLibraryEvent(IntPtr userdata, IntPtr sdlEvent)
+    private void OnLibraryEvent(IntPtr sdlEvent)
     {
-        try
+        switch (SdlInput.EventType(sdlEvent))
         {
-            switch (SdlInput.EventType(sdlEvent))
-            {
-                case SdlInput.TextInputEvent:
-                    Typed(SdlInput.EventText(sdlEvent));
-                    break;
-                case SdlInput.KeyDownEvent:
-                    var (key, modifiers) = SdlInput.EventKey(sdlEvent);
-                    PressedKey(key, modifiers);
-                    break;
-            }
+            case SdlInput.TextInputEvent:
+                Typed(SdlInput.EventText(sdlEvent));
+                break;
+            case SdlInput.KeyDownEvent:
+                var (key, modifiers) = SdlInput.EventKey(sdlEvent);
+                PressedKey(key, modifiers);
+                break;
         }
-        catch (Exception e)
-        {
-            // nothing may leave a callback of the native library
-            Log.Warning($"Desktop: a keyboard event could not be read ({e.GetType().Name}: {e.Message})");
-        }
-        return 1;
     }
 
     /// <summary>

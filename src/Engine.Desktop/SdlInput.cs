@@ -10,20 +10,8 @@ namespace Deepvein.Engine.Desktop;
 /// text, which the window library does not pass on. Where that SDL or a call of it cannot be
 /// found, <see cref="Available"/> is false and the window's own events serve (without paste).
 /// </summary>
-internal static class SdlInput
+internal static unsafe class SdlInput
 {
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    public delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void EventWatchFn(EventFilter filter, IntPtr userdata);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr GetClipboardTextFn();
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void FreeFn(IntPtr memory);
-
     // SDL2's event types and the layout of its keyboard and text events
     public const int KeyDownEvent = 0x300;
     public const int TextInputEvent = 0x303;
@@ -31,11 +19,15 @@ internal static class SdlInput
     private const int KeyModOffset = 24;
     private const int TextOffset = 12;     // type, timestamp, window
 
+    // called through plain function pointers, with a static callback: no marshalling code is made
+    // for them at run time (delegates would have it compiled while the window opens)
     private static readonly IntPtr Library = Find();
-    private static readonly EventWatchFn? AddWatch = Function<EventWatchFn>("SDL_AddEventWatch");
-    private static readonly EventWatchFn? DelWatch = Function<EventWatchFn>("SDL_DelEventWatch");
-    private static readonly GetClipboardTextFn? GetClipboard = Function<GetClipboardTextFn>("SDL_GetClipboardText");
-    private static readonly FreeFn? Free = Function<FreeFn>("SDL_free");
+    private static readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void> AddWatch =
+        (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)Export("SDL_AddEventWatch");
+    private static readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void> DelWatch =
+        (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)Export("SDL_DelEventWatch");
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr> GetClipboard = (delegate* unmanaged[Cdecl]<IntPtr>)Export("SDL_GetClipboardText");
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, void> Free = (delegate* unmanaged[Cdecl]<IntPtr, void>)Export("SDL_free");
 
     /// <summary>Whether the window library's SDL and its event watch were found.</summary>
     public static bool Available => AddWatch != null && DelWatch != null;
@@ -43,24 +35,46 @@ internal static class SdlInput
     /// <summary>Whether the clipboard can be read.</summary>
     public static bool HasClipboard => GetClipboard != null && Free != null;
 
-    /// <summary>Starts handing every event the library queues to <paramref name="filter"/> (which must stay referenced).</summary>
-    public static bool Watch(EventFilter filter)
+    /// <summary>
+    /// Starts handing every event the library queues to <paramref name="onEvent"/>, on the thread
+    /// that pumps the window's events; answers the watch to end with <see cref="Unwatch"/>, or
+    /// zero when the library's watch is not there. What the handler throws stays in the game's log.
+    /// </summary>
+    public static IntPtr Watch(Action<IntPtr> onEvent)
     {
-        if (!Available) return false;
-        AddWatch!(filter, IntPtr.Zero);
-        return true;
+        if (!Available) return IntPtr.Zero;
+        var watch = GCHandle.ToIntPtr(GCHandle.Alloc(onEvent));
+        AddWatch(&OnEvent, watch);
+        return watch;
     }
 
-    public static void Unwatch(EventFilter filter)
+    public static void Unwatch(IntPtr watch)
     {
-        if (Available) DelWatch!(filter, IntPtr.Zero);
+        if (watch == IntPtr.Zero) return;
+        DelWatch(&OnEvent, watch);
+        GCHandle.FromIntPtr(watch).Free();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int OnEvent(IntPtr watch, IntPtr sdlEvent)
+    {
+        try
+        {
+            if (GCHandle.FromIntPtr(watch).Target is Action<IntPtr> onEvent) onEvent(sdlEvent);
+        }
+        catch (Exception e)
+        {
+            // nothing may leave a callback of the native library
+            Log.Warning($"Desktop: a keyboard event could not be read ({e.GetType().Name}: {e.Message})");
+        }
+        return 1;
     }
 
     /// <summary>The clipboard's text (none when it is empty or cannot be read).</summary>
     public static string? ClipboardText()
     {
         if (!HasClipboard) return null;
-        var text = GetClipboard!();
+        var text = GetClipboard();
         if (text == IntPtr.Zero) return null;
         try
         {
@@ -68,7 +82,7 @@ internal static class SdlInput
         }
         finally
         {
-            Free!(text);
+            Free(text);
         }
     }
 
@@ -81,16 +95,31 @@ internal static class SdlInput
     public static (int Key, int Modifiers) EventKey(IntPtr sdlEvent) =>
         (Marshal.ReadInt32(sdlEvent + KeySymOffset), Marshal.ReadInt16(sdlEvent + KeyModOffset) & 0xFFFF);
 
-    private static T? Function<T>(string name) where T : Delegate =>
-        Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, name, out var fn) ? Marshal.GetDelegateForFunctionPointer<T>(fn) : null;
+    private static IntPtr Export(string name) =>
+        Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, name, out var fn) ? fn : IntPtr.Zero;
 
     /// <summary>
-    /// The SDL the window library loaded: the handle it keeps, else the library by its usual names
-    /// (the loader hands back the copy already loaded).
+    /// The SDL the window library loaded: the library by its usual names, found as the window
+    /// library finds it (the loader hands back the copy already loaded), when its video is running,
+    /// as the window library's is by now; else the handle the window library keeps.
     /// </summary>
     private static IntPtr Find()
     {
         var windowLibrary = typeof(Microsoft.Xna.Framework.Game).Assembly;
+        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        IntPtr found = IntPtr.Zero;
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(name, windowLibrary, null, out var lib) || NativeLibrary.TryLoad(name, out lib))
+            {
+                found = lib;
+                break;
+            }
+        }
+        // another copy of SDL than the window library's would never see the window's events
+        if (found != IntPtr.Zero && VideoRunning(found)) return found;
         try
         {
             if (windowLibrary.GetType("Sdl")?.GetField("NativeLibrary", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(null) is IntPtr kept &&
@@ -100,14 +129,13 @@ internal static class SdlInput
         catch (Exception e) when (e is TargetInvocationException or TypeInitializationException or FieldAccessException)
         {
         }
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, windowLibrary, null, out var lib) || NativeLibrary.TryLoad(name, out lib)) return lib;
-        }
+        if (found != IntPtr.Zero) return found;
         Log.Info("Desktop: the window library's SDL was not found; typing uses the window's text events, without paste");
         return IntPtr.Zero;
     }
+
+    private const uint InitVideo = 0x20;
+
+    private static bool VideoRunning(IntPtr library) =>
+        NativeLibrary.TryGetExport(library, "SDL_WasInit", out var wasInit) && (((delegate* unmanaged[Cdecl]<uint, uint>)wasInit)(InitVideo) & InitVideo) != 0;
 }
