@@ -153,7 +153,9 @@ public static class MineBench
         {
             Child.Mark("main");
             int n = 0;
-            Log.AddListener((_, message) => Child.Mark($"log{n++:000} {message[..Math.Min(70, message.Length)].ReplaceLineEndings(" ")}"));
+            // plain replacing: the runtime's line-ending search would have its code compiled on the
+            // first line, in the start the marks time
+            Log.AddListener((_, message) => Child.Mark("log" + (n++).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + " " + message[..Math.Min(70, message.Length)].Replace('\n', ' ').Replace('\r', ' ')));
         }
         GameLaunch.WarmUp();
         GameLaunch? game = null;

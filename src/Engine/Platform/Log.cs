@@ -47,7 +47,7 @@ public static class Log
             {
                 var dir = Path.Combine(dataFolder, "logs");
                 Directory.CreateDirectory(dir);
-                var path = Path.Combine(dir, $"deepvein-{DateTime.Now:yyyyMMdd}.log");
+                var path = Path.Combine(dir, "deepvein-" + Digits(DateTime.Now, date: true) + ".log");
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
                 foreach (var early in _early ?? []) _file.WriteLine(early);
@@ -123,7 +123,7 @@ public static class Log
             held.Add((level, message));
             return;
         }
-        var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {Escape(message)}";
+        var line = string.Concat(Digits(DateTime.Now, date: false), " [", Name(level), "] ", Escape(message));
         Action<LogLevel, string>[] listeners;
         lock (_lock)
         {
@@ -147,6 +147,45 @@ public static class Log
             try { listener(level, message); }
             catch (Exception) { /* the line is already on the console and in the file */ }
         }
+    }
+
+    private static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "Debug",
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => ((int)level).ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>
+    /// The date as yyyyMMdd or the time of day as HH:mm:ss.fff, digit by digit: the first line of
+    /// the log comes early in the start, where the runtime's formatting of dates and names would
+    /// still have to be compiled (some milliseconds the start waits for).
+    /// </summary>
+    private static string Digits(DateTime t, bool date)
+    {
+        Span<char> s = stackalloc char[12];
+        if (date)
+        {
+            Put(s, 0, t.Year, 4);
+            Put(s, 4, t.Month, 2);
+            Put(s, 6, t.Day, 2);
+            return new string(s[..8]);
+        }
+        Put(s, 0, t.Hour, 2);
+        s[2] = ':';
+        Put(s, 3, t.Minute, 2);
+        s[5] = ':';
+        Put(s, 6, t.Second, 2);
+        s[8] = '.';
+        Put(s, 9, t.Millisecond, 3);
+        return new string(s);
+    }
+
+    private static void Put(Span<char> into, int at, int value, int width)
+    {
+        for (int i = width - 1; i >= 0; i--, value /= 10) into[at + i] = (char)('0' + value % 10);
     }
 
     /// <summary>Put before every further line of a message, so that none of them starts like an entry of its own.</summary>

@@ -205,7 +205,25 @@ internal static class PreferenceFileFormat
             if (value.Kind == PreferenceKind.String) AddText(value.Text ?? "");
             else AddInt(value.Bits);
         }
-        return Convert.ToHexString(hash.GetHashAndReset());
+        Span<byte> sum = stackalloc byte[32];
+        int length = hash.GetHashAndReset(sum);
+        return Hex(sum[..length]);
+    }
+
+    /// <summary>
+    /// Upper-case hexadecimal, as the files hold it, digit by digit: the runtime's vectorised
+    /// conversion is compiled on its first call, which is the launch's read of the save.
+    /// </summary>
+    private static string Hex(ReadOnlySpan<byte> bytes)
+    {
+        const string digits = "0123456789ABCDEF";
+        Span<char> text = stackalloc char[bytes.Length * 2];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            text[2 * i] = digits[bytes[i] >> 4];
+            text[2 * i + 1] = digits[bytes[i] & 0xF];
+        }
+        return new string(text);
     }
 
     /// <summary>

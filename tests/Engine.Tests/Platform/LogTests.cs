@@ -1,3 +1,4 @@
+using System.Globalization;
 using Deepvein.Tests.Shared;
 
 namespace Deepvein.Engine.Tests.Platform;
@@ -35,18 +36,30 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void Lines_of_every_level_go_to_the_file_under_logs()
+    public void Lines_of_every_level_go_to_the_file_of_the_day_under_logs_with_the_time_they_were_written()
     {
         using var capture = new LogCapture();
+        var before = DateTime.Now;
         Log.OpenFile(_dir.Path);
         Log.Debug("debug line");
+        Log.Info("info line");
+        Log.Warning("warning line");
         Log.Error("error line");
         Log.CloseFile();
+        var after = DateTime.Now;
 
         var file = Assert.Single(Directory.GetFiles(Path.Combine(_dir.Path, "logs"), "deepvein-*.log"));
-        var text = File.ReadAllText(file);
-        Assert.Contains("[Debug] debug line", text);
-        Assert.Contains("[Error] error line", text);
+        // named after the day it opened on (the one the test began or ended on, around midnight)
+        Assert.Contains(Path.GetFileName(file), new[] { before, after }.Select(d => $"deepvein-{d.ToString("yyyyMMdd", CultureInfo.InvariantCulture)}.log"));
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(new[] { "[Debug] debug line", "[Info] info line", "[Warning] warning line", "[Error] error line" }, lines.Select(l => l[13..]));
+        foreach (var line in lines)
+        {
+            // the time of day, to the millisecond, whatever the culture's own separators
+            var at = TimeSpan.ParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
+            Assert.Equal(' ', line[12]);
+            if (after.Date == before.Date) Assert.InRange(at, before.TimeOfDay - TimeSpan.FromMilliseconds(1), after.TimeOfDay);
+        }
     }
 
     [Theory]

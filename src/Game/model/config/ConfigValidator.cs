@@ -263,7 +263,10 @@ public static class ConfigValidator
         }
         if (!levels.ContainsKey(0))
             problems.Add($"Config table '{t}', row '0': the zero row (a card not yet owned) is missing");
-        int top = levels.Keys.Max();
+        // a loop, not the sequence's Max: that one has its vector code compiled on its first call,
+        // milliseconds of the launch
+        int top = int.MinValue;
+        foreach (int level in levels.Keys) top = Math.Max(top, level);
         foreach (var (q, column) in CardColumns)
         {
             if (LChestManager.GetLevelUpCost(top, q) != 0)
