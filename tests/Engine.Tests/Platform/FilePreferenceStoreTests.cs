@@ -64,6 +64,20 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_digest_of_the_entries_is_the_one_earlier_builds_wrote()
+    {
+        // saves on players' disks carry this digest: a change of it would find every one damaged
+        var values = new Dictionary<string, PreferenceValue>
+        {
+            ["coins"] = PreferenceValue.OfString("1.5e3"),
+            ["level"] = PreferenceValue.OfInt(7),
+            ["矿井"] = PreferenceValue.OfFloat(0.25f),
+        };
+        Assert.Equal("DBAC01CD21486AEDA9CF671099856286BC2CFCDBEC456F263739140A6B2BB887", PreferenceFileFormat.Digest(values));
+        Assert.Equal("E3B0C44298FC1C149AFBF4C8996FB92427AE41E4649B934CA495991B7852B855", PreferenceFileFormat.Digest(new Dictionary<string, PreferenceValue>()));
+    }
+
+    [Fact]
     public void A_key_holds_one_kind_and_reading_it_as_another_kind_answers_the_default()
     {
         using (var store = Open())
