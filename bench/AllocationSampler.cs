@@ -5,14 +5,10 @@ namespace Deepvein.Bench;
 /// <summary>
 /// Samples the runtime's allocation ticks (one event per about 100 KB allocated) and counts them by
 /// type: where a frame's allocations come from, without a profiler. Set DV_BENCH_ALLOC=1 for the
-/// headless mine child; the counts go to standard error. The benchmarks are built as the game is,
-/// without the runtime's event sources: build them with -p:EventSourceSupport=true for this.
+/// headless mine child; the counts go to standard error.
 /// </summary>
 public sealed class AllocationSampler : EventListener
 {
-    /// <summary>Whether this build has the runtime's event sources the sampler listens to.</summary>
-    public static bool Supported => !AppContext.TryGetSwitch("System.Diagnostics.Tracing.EventSource.IsSupported", out bool on) || on;
-
     private readonly Dictionary<string, int> _types = new();
     public bool Recording { get; set; }
 
@@ -33,11 +29,6 @@ public sealed class AllocationSampler : EventListener
 
     public void Print()
     {
-        if (!Supported)
-        {
-            Console.Error.WriteLine("alloc: this build leaves the runtime's event sources out; build the benchmarks with -p:EventSourceSupport=true to sample");
-            return;
-        }
         lock (_types)
             foreach (var (type, n) in _types.OrderByDescending(x => x.Value).Take(25))
                 Console.Error.WriteLine($"alloc {n,6} x ~100 KB  {type}");

@@ -8,8 +8,7 @@ namespace Deepvein.Bench;
 /// MonoGame window, which is what any program gets that opens a window with this library: they run
 /// from a folder of their own in the temporary folder, made once per run, in which everything is a
 /// link to the build's files except the program's start files and MonoGame, which the build keeps
-/// as shipped under <see cref="Folder"/>; their runtime configuration leaves out the switches the
-/// game's build sets for itself.
+/// as shipped under <see cref="Folder"/>.
 /// </summary>
 public static class StockLibrary
 {
@@ -43,7 +42,6 @@ public static class StockLibrary
                 string target = Path.Combine(dir, entry.Name);
                 if (entry.Name == Folder) continue;
                 if (entry.Name == LibraryFile) File.Copy(stock, target);
-                else if (entry.Name.EndsWith(".runtimeconfig.json", StringComparison.Ordinal) && IsStartFile(entry.Name)) WriteStockConfig(entry.FullName, target);
                 // the program's host finds its folder from its own file's real path: it is copied,
                 // and so are the files it reads beside it; the rest are links
                 else if (entry is FileInfo f && IsStartFile(f.Name)) f.CopyTo(target);
@@ -61,26 +59,6 @@ public static class StockLibrary
         return Path.GetFileNameWithoutExtension(program) == "dotnet"
             ? (program, Path.Combine(dir, name))
             : (Path.Combine(dir, Path.GetFileName(program)), null);
-    }
-
-    /// <summary>
-    /// The runtime switches the game's build sets for itself (see Directory.Build.targets): a
-    /// program that opens a window with the library has the runtime's defaults, so the references
-    /// run without them.
-    /// </summary>
-    private static readonly string[] GameOnlySwitches =
-    [
-        "System.Diagnostics.Tracing.EventSource.IsSupported",
-        "System.Diagnostics.Metrics.Meter.IsSupported",
-        "System.Net.Http.EnableActivityPropagation",
-    ];
-
-    private static void WriteStockConfig(string source, string target)
-    {
-        var config = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(source))!;
-        if (config["runtimeOptions"]?["configProperties"] is System.Text.Json.Nodes.JsonObject properties)
-            foreach (var name in GameOnlySwitches) properties.Remove(name);
-        File.WriteAllText(target, config.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
     }
 
     private static bool IsStartFile(string name)
