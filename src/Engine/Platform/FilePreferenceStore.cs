@@ -74,12 +74,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private string? _linkTarget;    // prefs.json was a symbolic link to this when loaded; the first save replaces it
     private string? _previousFailure; // why the last flush could not keep the previous copy
 
-    /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>, which is created when missing.</summary>
-    /// <exception cref="PreferenceStoreLockedException">another store holds the folder.</exception>
     /// <summary>
     /// Runs the save file's digest once on a worker: its first run loads and sets up the system's
-    /// cryptography library (some 20 ms), which the first store's load would otherwise wait for on
-    /// the game's start. Call it as early as possible; a store that opens meanwhile waits for it.
+    /// cryptography library (some 20 ms), which the first store's load would otherwise do on the
+    /// game's start. Call it as early as possible; a store that opens meanwhile shares that set-up.
     /// </summary>
     public static Task WarmUp()
     {
@@ -89,6 +87,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private static readonly object _warmLock = new();
     private static Task? _warm;
 
+    /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>, which is created when missing.</summary>
+    /// <exception cref="PreferenceStoreLockedException">another store holds the folder.</exception>
     public FilePreferenceStore(string dataFolder, string fileName = DefaultFileName)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
