@@ -16,7 +16,7 @@ public static class MineBench
     public const float FrameSeconds = 1f / 60f;
 
     public sealed record HeadlessResult(double MeanMs, double MedianMs, double P99Ms, double MaxMs, double BytesPerFrame,
-        int Frames, int Miners, int MinersWorking, int Shafts, int Updating, int Routines);
+        int Frames, int Miners, int MinersWorking, int Shafts, int Updating, int Routines, double ColdMedianMs = double.NaN);
 
     public sealed record WindowResult(double Fps, double StepMedianMs, double DrawMedianMs, double DrawCalls, int Graphics,
         int Frames, int Miners, int MinersWorking, int OnScreen, double Coverage, int Hidden = 0,
@@ -28,7 +28,11 @@ public static class MineBench
 
     // ---- the child side ----
 
-    /// <summary>--child-mine-headless DATADIR WARMSECONDS FRAMES (FRAMES 0: start-up only).</summary>
+    /// <summary>
+    /// --child-mine-headless DATADIR WARMSECONDS FRAMES [cold] (FRAMES 0: start-up only). With cold,
+    /// as many frames again follow, each after the processor's caches were filled with other memory
+    /// (<see cref="CacheSweep"/>), as a window's drawing between two steps leaves them.
+    /// </summary>
     public static int HeadlessChild(string[] args)
     {
         string dir = args[1];
@@ -76,6 +80,20 @@ public static class MineBench
             ms[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double cold = double.NaN;
+        if (args.Length > 4 && args[4] == "cold")
+        {
+            var sweep = new CacheSweep();
+            var coldMs = new double[frames];
+            for (int i = 0; i < frames; i++)
+            {
+                sweep.Run();
+                long t = Stopwatch.GetTimestamp();
+                Step();
+                coldMs[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            }
+            cold = Median(coldMs.ToList());
+        }
         if (Environment.GetEnvironmentVariable("DV_BENCH_TRACE") == "1" && Deepvein.Engine.UI.UISystem.Current is { } ui)
         {
             // the UI pass alone (layout and placement of every graphic), as the frame runs it at its end
@@ -92,8 +110,33 @@ public static class MineBench
         var sorted = ms.OrderBy(x => x).ToArray();
         Child.Report(new HeadlessResult(ms.Average(), sorted[frames / 2], sorted[(int)(frames * 0.99)], sorted[^1],
             (double)allocated / frames, frames, miners, working, EngineObject.FindObjectsOfType<ShaftItemView>().Count(),
-            rt.UpdatingBehaviours, rt.RunningRoutines));
+            rt.UpdatingBehaviours, rt.RunningRoutines, cold));
         return 0;
+    }
+
+    /// <summary>
+    /// Reads one byte of every cache line of a 64 MB block (twice the last-level cache of the
+    /// machines the suite runs on), so that what a step left in the caches is gone before the
+    /// next one: in a window the frame's
+    /// draw pass and the rasteriser's threads, which stream the atlas and the window's picture
+    /// through the shared cache, do the same between two steps.
+    /// </summary>
+    private sealed class CacheSweep
+    {
+        private readonly byte[] _block = new byte[64 << 20];
+        public int Sink;
+
+        public CacheSweep()
+        {
+            for (int i = 0; i < _block.Length; i += 4096) _block[i] = 1; // its pages in place before any timing
+        }
+
+        public void Run()
+        {
+            int sum = 0;
+            for (int i = 0; i < _block.Length; i += 64) sum += _block[i];
+            Sink += sum;
+        }
     }
 
     private static (int All, int Working) Miners()

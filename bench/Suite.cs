@@ -277,7 +277,7 @@ public static class Suite
             dir = FullMine.CopyOf(seeded);
             try
             {
-                h = Child.Run("--child-mine-headless", new[] { dir, "5", I(frames) }).Result<MineBench.HeadlessResult>();
+                h = Child.Run("--child-mine-headless", new[] { dir, "5", I(frames), "cold" }).Result<MineBench.HeadlessResult>();
             }
             finally
             {
@@ -301,10 +301,14 @@ public static class Suite
             Target.RatioAtLeast(0.8), $"{frames} frames uncapped, the round of the median ratio; {Spread(fpsRatios)}; of a {1000 / r.Fps:0.0} ms frame: draw pass {r.DrawMedianMs:0.0}, then the next update " +
             $"{r.StepMedianMs:0.0} while the GL driver rasterises, the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) collecting the frame after it and waiting for its present; {r.MinersWorking}/{r.Miners} miners working; " +
             $"the empty window {emptyFps:0} fps"));
-        var updateRatios = mines.Select((m, i) => m.StepMedianMs / headless[i].MedianMs).ToList();
+        // the window's steps find the scene in memory, not in the caches (its drawing in between
+        // fills them with other data): the reference is the same update headless with its caches
+        // emptied before each step; back to back, with the scene in the caches, it is quoted beside
+        var updateRatios = mines.Select((m, i) => m.StepMedianMs / headless[i].ColdMedianMs).ToList();
         int u = MedianIndex(updateRatios);
-        rows.Add(new Row("full mine: update cost per frame, window (median)", mines[u].StepMedianMs, "ms/frame", headless[u].MedianMs,
-            "the same update headless (median)", Target.RatioAtMost(2), $"the round of the median ratio; {Spread(updateRatios)}; it runs while the rasteriser's threads paint the frame before"));
+        rows.Add(new Row("full mine: update cost per frame, window (median)", mines[u].StepMedianMs, "ms/frame", headless[u].ColdMedianMs,
+            "the same update headless, caches cold (median)", Target.RatioAtMost(2), $"the round of the median ratio; {Spread(updateRatios)}; it runs while the rasteriser's threads paint the frame before; " +
+                                                                                    $"headless back to back, the scene in the caches: {headless[u].MedianMs:0.000} ms ({mines[u].StepMedianMs / headless[u].MedianMs:0.00})"));
         rows.Add(new Row("full mine: draw pass per frame, window (median)", r.DrawMedianMs, "ms/frame",
             Note: $"{r.OnScreen} graphics on screen covering {r.Coverage:0.0} screens, {r.Hidden} of them left out under opaque ones; {r.DrawCalls:0} draw calls; software GL under Xvfb"));
         rows.Add(new Row("full mine: fill per frame, window (median)", r.FillScreens, "screens", Target: Target.AtMost(2.5, "screens"),
