@@ -186,8 +186,14 @@ public class DrawRequestsInSceneTests
         Assert.Equal("800", ClaimFromTheScreen(run).labPoints!.text);
         run.Until(() => run.Of("claimlevelprize").Count == 1, "the claim did not reach the server");
         Assert.Equal(-1, LevelRedData.Instance.GetLevelRedprizeId(0));
-        // opened again while the claim is on its way: nothing to claim, and a second video claims nothing
-        Assert.Equal("0", ClaimFromTheScreen(run).labPoints!.text);
+        // tapped again while the claim is on its way: no window with nothing in it, the player is told why,
+        // at each tap, and a second claim of the prize sends nothing
+        for (int tap = 1; tap <= 2; tap++)
+        {
+            run.Tap(LocalServerRun.Group + "/LevelRedBtn");
+            Assert.Null(run.Screen(ENUM_VIEWS.LevelRedpack));
+            Assert.Equal(Enumerable.Repeat(LevelRedData.ClaimingText, tap), run.Prompts());
+        }
         LevelRedData.Instance.SendClaimLevelPrizeRequest(9, 0);
         run.Host.Step(3);
         run.Arrived();
@@ -196,7 +202,7 @@ public class DrawRequestsInSceneTests
         run.Until(() => LevelRedData.Instance.GetLevelRedprizeId(0) == 9, "the unanswered claim did not give the prize back");
         // and asks the server for the prizes and the points before it tells the player
         run.Settle();
-        Assert.Equal(new[] { RedPrompt.NoAnswerText }, run.Prompts());
+        Assert.Contains(RedPrompt.NoAnswerText, run.Prompts());
 
         run.Faults.Set("claimlevelprize", reply);
         Assert.Equal("800", ClaimFromTheScreen(run).labPoints!.text);

@@ -34,6 +34,8 @@ public class PointsOutcomeTableTests
         { "claimcommissionprize", Succeeds }, { "claimcommissionprize", Acted }, { "claimcommissionprize", NotActed },
         // the watch-for-points video is reported as a player event
         { "event", Succeeds }, { "event", Acted }, { "event", NotActed },
+        // the reborn the heartbeat asks for
+        { "rebornscore", Succeeds }, { "rebornscore", Acted }, { "rebornscore", NotActed },
     };
 
     [Theory]
@@ -54,7 +56,7 @@ public class PointsOutcomeTableTests
         bool refused = fault.StartsWith("status:", StringComparison.Ordinal);
         // the cash centre is open beneath the screens opened from it (and the heartbeat's claim may come any time)
         UIShopMainView? centre = null;
-        if (route is "sign" or "redeem" or "bindinvitecode" or "claimcommissionprize")
+        if (route is "sign" or "redeem" or "bindinvitecode" or "claimcommissionprize" or "rebornscore")
         {
             run.Tap(LocalServerRun.Group + "/BtnShop");
             run.Settle();
@@ -152,6 +154,10 @@ public class PointsOutcomeTableTests
             case "claimcommissionprize":
                 run.Red.HeartBeat();
                 break;
+            case "rebornscore":
+                run.Faults.Set("heartbeat", "flag:requestRebornScore", 1);
+                run.Red.HeartBeat();
+                break;
             case "event":
             {
                 var video = run.Need(LocalServerRun.Group).GetComponentsInChildren<ScoreVideoButton>(true).Single().gameObject;
@@ -190,6 +196,8 @@ public class PointsOutcomeTableTests
             ("redeem", Acted or Succeeds) => "提现成功",
             ("bindinvitecode", Acted or Succeeds) => "绑定成功",
             ("claimcommissionprize", _) => null, // the player started nothing
+            ("rebornscore", Succeeds) => RedPacketData.RebornMessage,
+            ("rebornscore", _) => null,
             (_, Succeeds) => null, // the gain shows as it is made
             (_, _) when refused => fault[(fault.LastIndexOf(':') + 1)..],
             _ => NoAnswer,
@@ -281,6 +289,21 @@ public class PointsOutcomeTableTests
             case "claimcommissionprize":
                 Assert.Equal(acted ? 0 : 1000, player.PendingCommission);
                 break;
+            case "rebornscore":
+            {
+                Assert.Equal(acted, player.RebornDone);
+                Assert.Equal(acted ? pointsBefore + RedServerLogic.RebornBonus : pointsBefore, player.Score);
+                // the reborn window shows the bonus and the points held after it
+                // (beneath the reborn's message)
+                var reborn = run.Shell.dicViews!.TryGetValue(ENUM_VIEWS.RedpacketReborn, out var view) ? (UIReborn)view : null;
+                Assert.Equal(succeeds, reborn != null);
+                if (reborn != null)
+                {
+                    Assert.Equal(RedpackAds.Digits(RedServerLogic.RebornBonus), reborn.labScore!.text);
+                    Assert.Contains(RedpackAds.Digits(player.Score), reborn.labCurrent!.text);
+                }
+                break;
+            }
             case "event" when succeeds:
             {
                 // the gained-points screen shows the points held after the credit, and follows a later change

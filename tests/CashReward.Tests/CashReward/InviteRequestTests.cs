@@ -278,7 +278,7 @@ public class InviteRequestTests
     public void The_reborn_answer_refreshes_the_level_prizes_and_shows_the_points_granted()
     {
         using var rig = new InviteRig();
-        rig.Server.On("rebornscore", "{\"result\":\"success\",\"score\":999,\"changeScoreList\":[\"8800\",1]}");
+        rig.Server.On("rebornscore", "{\"result\":\"success\",\"score\":8800,\"msgId\":5,\"changeScoreList\":[\"8800\",1]}");
 
         var req = rig.Exchange("rebornscore", rig.Record.SendRebornRequest, () => rig.Message != null);
 
@@ -286,7 +286,9 @@ public class InviteRequestTests
         Assert.Equal(new[] { 0, 1 }, rig.AwaitRequests("getlevelprizedata", 2).Select(r => r.Body["type"]!.GetValue<int>()).Order());
         Assert.Equal(8800, rig.Screen<UIReborn>(ENUM_VIEWS.RedpacketReborn)!.score);
         Assert.Equal(RedPacketData.RebornMessage, rig.MessageText);
-        Assert.Equal(0, rig.Record.score);
+        // the reply's points are taken with their message number, and the window shows them
+        Assert.Equal((8800, 5), (rig.Record.score, rig.Record.ScoreSessionIndex));
+        Assert.Contains("8800", rig.Screen<UIReborn>(ENUM_VIEWS.RedpacketReborn)!.labCurrent!.text);
     }
 
     [Fact]

@@ -195,6 +195,8 @@ public class ButtonRedPacket : BrindleHelper
         if (ViewContoller.SayWhileNoSession()) return;
         redImg?.SetActive(false);
         levelRed?.SetActive(false);
+        // the window offers only a prize that can be claimed: none while the one there is being claimed
+        if (LevelRedData.Instance.SayWhileNothingToClaim((int)RedPacketData.LevelPrizeType.ALLTYPE)) return;
         ViewContoller.instance?.CreateView(ENUM_VIEWS.LevelRedpack);
     }
 

@@ -80,6 +80,26 @@ public sealed class LevelRedData
         prize.status = granted ? (int)RedPacketData.LevelPrizeStatus.CLAIMED : mark.Before;
     }
 
+    /// <summary>A claim of a prize of this type is on its way.</summary>
+    public bool IsClaiming(int type) => _claiming.Keys.Any(k => k.Type == type);
+
+    /// <summary>Said on a tap on the level red packet while its prize is being claimed.</summary>
+    public const string ClaimingText = "升级红包正在领取中，请稍后再试";
+
+    /// <summary>Said on a tap on the level red packet while it has no prize to claim.</summary>
+    public const string NothingToClaimText = "暂无可领取的升级红包";
+
+    /// <summary>
+    /// Tells the player, in the module's prompt, why no level prize of the type can be claimed now
+    /// (one is being claimed, or none is there); false, and nothing told, while one can.
+    /// </summary>
+    public bool SayWhileNothingToClaim(int type)
+    {
+        if (GetLevelRedprizeId(type) != -1) return false;
+        PopTip.ShowTip(IsClaiming(type) ? ClaimingText : NothingToClaimText);
+        return true;
+    }
+
     private LevelRedModule? Find(int type, int prizeId) =>
         _LevelRedData.TryGetValue(type, out var table) ? table.Find(p => p.prizeId == prizeId) : null;
 

@@ -56,22 +56,40 @@ public class UILevelUpRedView : UIBaseView
     /// <summary>Points in yuan, single precision, at most seven significant digits, no trailing zeros (5000 → "0.5").</summary>
     public static string Yuan(int points) => (points / 10000f).ToString("G7", CultureInfo.InvariantCulture);
 
-    /// <summary>The claim button: the rewarded video "LevelRed".</summary>
+    /// <summary>The prize the claim button was tapped for (the one the window showed then); -1 before a tap.</summary>
+    public int _claimPrizeID = -1;
+
+    /// <summary>
+    /// The claim button: the rewarded video "LevelRed" for the prize the window shows. While it shows
+    /// none (it is being claimed, or there is none), the player is told so and no video plays.
+    /// </summary>
     public void ShowReward()
     {
+        if (LevelRedData.Instance.GetPrize(_type, _prizeID) <= 0)
+        {
+            CloseView();
+            LevelRedData.Instance.SayWhileNothingToClaim(_type);
+            return;
+        }
         var ads = KorrinAdManager.instance;
         if (ads == null) return;
+        _claimPrizeID = _prizeID;
         ads.SetAdsFinishedListener(SendGetLevelPrizeRequest);
         ads.ShowRewardedAd("LevelRed", false, "normal");
     }
 
-    /// <summary>After a completed video: the screen closes and the first claimable prize is claimed.</summary>
+    /// <summary>
+    /// After a completed video: the screen closes and the prize it showed at the tap is claimed, while it
+    /// can still be claimed (never another one the server listed meanwhile); otherwise the player is told.
+    /// </summary>
     public void SendGetLevelPrizeRequest(AdFinishState state)
     {
         if (state != AdFinishState.ADState_RewardedAdCompleted) return;
         CloseView();
-        int prizeId = LevelRedData.Instance.GetLevelRedprizeId(_type);
-        if (prizeId != -1) LevelRedData.Instance.SendClaimLevelPrizeRequest(prizeId, _type);
+        int prizeId = _claimPrizeID;
+        _claimPrizeID = -1;
+        if (prizeId != -1 && LevelRedData.Instance.GetPrize(_type, prizeId) > 0) LevelRedData.Instance.SendClaimLevelPrizeRequest(prizeId, _type);
+        else PopTip.ShowTip(LevelRedData.Instance.IsClaiming(_type) ? LevelRedData.ClaimingText : LevelRedData.NothingToClaimText);
     }
 
     public void ShowCloseButton() => closeButton?.SetActive(true);

@@ -41,6 +41,12 @@ public class UIRedExchange : UIBaseView
             CloseView();
             return;
         }
+        // one withdrawal at a time: the tap is told so, whether the coins cover another or not
+        if (red.SayWhileRedeemOnItsWay())
+        {
+            CloseView();
+            return;
+        }
         if (red.CheckExchangeCondition())
         {
             red.SendPlayerExchangeRequest(currentIndex);

@@ -32,10 +32,21 @@ public partial class RedPacketData
     /// (<paramref name="queries"/>) and so are the points, by a fresh login (the login reply is the
     /// server's statement of the points, the withdrawal count and the tiers); once that login has
     /// answered the player is told (<see cref="TellFailure"/>), so what the screen shows by then is
-    /// what the server holds.
+    /// what the server holds. A stated refusal (an "error" reply) says the server did nothing: it is
+    /// told once and nothing is asked again.
     /// </summary>
-    public void RecheckThenTell(string what, JsonObject? reply, params Action[] queries) =>
+    public void RecheckThenTell(string what, JsonObject? reply, params Action[] queries)
+    {
+        if (IsRefusal(reply))
+        {
+            TellFailure(reply);
+            return;
+        }
         Recheck(what, () => TellFailure(reply), queries);
+    }
+
+    /// <summary>The reply is a stated refusal: an "error" the server sent, which says it did nothing.</summary>
+    public static bool IsRefusal(JsonObject? reply) => reply != null && RedReply.Classify(reply) == ReplyKind.Error;
 
     /// <summary>
     /// Asks for the points (a fresh login) and then, under the session it brings, the activity's state
@@ -107,6 +118,53 @@ public partial class RedPacketData
     {
         yield return new WaitUntil(() => !_inFlight.Any(s => s >= first && s <= last));
         then();
+    }
+
+    /// <summary>
+    /// The queries answered with an expired session, by address and body (without the session), each
+    /// once: asked again as soon as a login stands (<see cref="AskExpiredQueriesAgain"/>).
+    /// </summary>
+    private readonly Dictionary<string, Action> _expiredQueries = new(StringComparer.Ordinal);
+
+    /// <summary>A query met an expired session: it is asked again, once, under the next session that stands.</summary>
+    private void AskAgainOnceLoggedIn(string url, string body, Action askAgain)
+    {
+        string key = url + "\n" + WithoutSession(body);
+        if (_expiredQueries.TryAdd(key, askAgain))
+            Log.Info($"RedPacketData: {System.IO.Path.GetFileNameWithoutExtension(url)} met an expired session; asked again once a login stands");
+    }
+
+    private static string WithoutSession(string body)
+    {
+        try
+        {
+            if (JsonNode.Parse(body) is JsonObject o)
+            {
+                o.Remove("sid");
+                return o.ToJsonString();
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+        }
+        return body;
+    }
+
+    /// <summary>
+    /// A login stood: the queries an expired session answered are asked again under it, and once all of
+    /// them have answered every open screen is redrawn from what they brought (<see cref="ShowServerState"/>).
+    /// </summary>
+    private void AskExpiredQueriesAgain()
+    {
+        if (_expiredQueries.Count == 0) return;
+        var waiting = _expiredQueries.Values.ToArray();
+        _expiredQueries.Clear();
+        Log.Info($"RedPacketData: {waiting.Length} quer{(waiting.Length == 1 ? "y" : "ies")} an expired session answered asked again");
+        long first = _lastSerial + 1;
+        foreach (var query in waiting) query();
+        long last = _lastSerial;
+        if (last < first) ShowServerState();
+        else StartCoroutine(WhenAnswered(first, last, ShowServerState));
     }
 
     /// <summary>Runs what waited for a login reply.</summary>

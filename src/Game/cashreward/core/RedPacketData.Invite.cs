@@ -272,13 +272,14 @@ public partial class RedPacketData
             parentInviteCode = reply.Text("parentInviteCode") ?? "";
             wxshareLink = reply.Text("wxshareLink") ?? "";
             ShareData.SetBingInvitePrize(reply.Int("bindInvitePrize"));
-        });
+        }, askAgain: SendGetInviteRequest);
     }
 
     public void SendGetInvitePrizeRequest()
     {
         if (BanSendHttp()) return;
-        Post(GetInvitePrizeUrl, CommonBody(), "分享奖励数据", reply => ShareData.SetShareData(reply.Array("recordList")));
+        Post(GetInvitePrizeUrl, CommonBody(), "分享奖励数据", reply => ShareData.SetShareData(reply.Array("recordList")),
+            askAgain: SendGetInvitePrizeRequest);
     }
 
     public void SendClaimInvitePrizeRequest()
@@ -396,7 +397,12 @@ public partial class RedPacketData
         PostRaw(GetUrl(RebornScoreUrl), CommonBody().ToString(), raw =>
         {
             _isSendReborn = false;
-            HandleReply("", raw, OnRebornReply, static _ => { });
+            // a lost answer may follow a reborn the server granted and credited: the points are asked for
+            // (the player started nothing: nothing is told)
+            HandleReply("", raw, OnRebornReply, static _ => { }, failed =>
+            {
+                if (!IsRefusal(failed)) Recheck("rebornscore", null);
+            });
         });
     }
 
@@ -405,14 +411,13 @@ public partial class RedPacketData
 
     /// <summary>
     /// The server granted the reborn: only now is the achievement progress reset (a refused or lost
-    /// reply keeps it), then the prizes are asked for again and the reborn is announced.
+    /// reply keeps it), and the reset reaches the save at once, with the rest of the game, so a run
+    /// killed after the server's reborn does not find the old progress again. The reply's points go
+    /// through the one writer (a newer message number wins), then the prizes are asked for again and
+    /// the reborn is announced, its window showing the points held after the credit.
     /// </summary>
     private void OnRebornReply(JsonObject reply)
     {
-        if (ZGameDataMgr._achievementMgr is { } achievements) achievements.ResetAchievementData();
-        else Log.Warning("RedPacketData: the achievements are not loaded; the reborn resets none");
-        SendGetLevePrizeRequest(0);
-        SendGetLevePrizeRequest(1);
         int points = 0;
         if (reply.Has("changeScoreList"))
         {
@@ -422,6 +427,15 @@ public partial class RedPacketData
             if (text == null || !int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out points))
                 throw new ReplyKeyException("changeScoreList[0]", "a whole number");
         }
+        if (ZGameDataMgr._achievementMgr is { } achievements)
+        {
+            achievements.ResetAchievementData();
+            SaveGameWithModule();
+        }
+        else Log.Warning("RedPacketData: the achievements are not loaded; the reborn resets none");
+        if (reply.Has("score")) UpdateScore(reply.Int("score"), reply.Int("msgId"), null, false);
+        SendGetLevePrizeRequest(0);
+        SendGetLevePrizeRequest(1);
         ViewContoller.instance?.CreateView(ENUM_VIEWS.RedpacketReborn, new Dictionary<string, object?> { ["score"] = points });
         ViewContoller.ShowMessageUI("提示", RebornMessage, 24, "");
     }

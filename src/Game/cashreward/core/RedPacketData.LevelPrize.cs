@@ -42,7 +42,7 @@ public partial class RedPacketData
             if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), typeid);
             if (json.Has("minAppearInterval")) FunctionLimitData.SetMinLevelUpRedTime(json.Int("minAppearInterval"));
             if (json.Has("maxAppearInterval")) FunctionLimitData.SetMaxLevelUpRedTime(json.Int("maxAppearInterval"));
-        }));
+        }), () => SendGetLevePrizeRequest(typeid));
     }
 
     /// <summary>
@@ -72,6 +72,13 @@ public partial class RedPacketData
             if (!failed)
             {
                 LevelRedData.Instance.ClaimAnswered(prizeId, type, granted);
+                return;
+            }
+            // a stated refusal paid nothing: the prize is claimable again and the player is told once
+            if (IsRefusal(failedReply))
+            {
+                LevelRedData.Instance.ClaimAnswered(prizeId, type, false);
+                TellFailure(failedReply);
                 return;
             }
             // the prize may have been paid before the answer was lost: it stays out of reach while its list

@@ -32,7 +32,7 @@ public partial class RedPacketData
             QuizData.UpdateQuizData(r);
             var hub = DrawMainManager.Instance;
             if (hub != null && Alive(hub) && hub.IsUpdate()) hub.UpdateQuiz();
-        }));
+        }), RefreshQuizPanel);
     }
 
     /// <summary>Asks for the current period again and redraws the quiz panel with it (the guess record as the server holds it).</summary>
@@ -47,7 +47,7 @@ public partial class RedPacketData
             if (panel != null && Alive(panel)) panel.UpdateView(false);
             var hub = DrawMainManager.Instance;
             if (hub != null && Alive(hub) && hub.IsUpdate()) hub.UpdateQuiz();
-        }));
+        }), RefreshQuizPanel);
     }
 
     /// <summary>One guess of the current period.</summary>
@@ -101,7 +101,7 @@ public partial class RedPacketData
             }
             // the prizes panel waits behind the spinner for any answer of the server
             if (isSelf && json != null) ViewContoller.instance?.StopLoading();
-        });
+        }, () => SendGetQuizHistoryRequest(isSelf));
     }
 
     /// <summary>The settlement of the previous period; sent only while the last period reply asked for it.</summary>

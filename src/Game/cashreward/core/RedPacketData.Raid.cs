@@ -52,7 +52,7 @@ public partial class RedPacketData
                 Guarded(label, () => RestartLogin(json!));
             }
             if (kind is not (ReplyKind.None or ReplyKind.NoResult)) ViewContoller.instance?.StopLoading();
-        });
+        }, SendGetTreasureDataRequest);
     }
 
     /// <summary>Takes raid numbers for tickets.</summary>
@@ -133,7 +133,7 @@ public partial class RedPacketData
             ViewContoller.instance?.StopLoading();
             HistoryPanel?.UpdateMyList();
             RestartLogin(r);
-        }));
+        }), () => SendGetPreCatchRequest(isSelf));
     }
 
     private static RaidersHistoryManager? HistoryPanel =>
@@ -146,6 +146,6 @@ public partial class RedPacketData
         PostRaw(GetUrl(GetCatchWinRecordUrl), BuildGetHistoryJson(AppID, deviceID, sid, isSelf), reply => HandleReply("获取用户夺宝中奖记录", reply, r =>
         {
             if (r.Has("recordList")) RaidersData.UpdateAllPlayerHistory(r.Array("recordList"));
-        }));
+        }), () => SendGetCatchWinRecordRequest(isSelf));
     }
 }

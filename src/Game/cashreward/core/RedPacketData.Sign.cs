@@ -46,7 +46,7 @@ public partial class RedPacketData
             if (!json.Has("signList")) return;
             SignData.UpdateSignData(json.Array("signList"));
             if (update) UISignView.RefreshView();
-        }));
+        }), () => SendSignDataRequest(true));
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.Frame;
+using Deepvein.Game.Model;
 
 namespace Deepvein.Game.CashReward.Core;
 
@@ -77,7 +78,7 @@ public partial class RedPacketData
     {
         if (BanSendHttp()) return;
         PostRaw(GetUrl(UpdateEventUrl), CommonBody().ToString(),
-            reply => HandleReplyAnyError("updateevent", reply, OnTaskListReply));
+            reply => HandleReplyAnyError("updateevent", reply, OnTaskListReply), SendGetTaskListRequest);
     }
 
     private void OnTaskListReply(JsonObject reply)
@@ -236,6 +237,21 @@ public partial class RedPacketData
     /// <summary>A withdrawal is on its way: a second tap sends nothing until it is answered.</summary>
     public bool _isSendRedeem;
 
+    /// <summary>Said at each tap that cannot start a withdrawal because one is on its way or not yet settled.</summary>
+    public const string RedeemOnItsWayMessage = "上一笔提现正在处理中，请稍后再试";
+
+    /// <summary>
+    /// While a withdrawal is on its way, or its answer was lost and the server's count has not settled
+    /// it yet, no other starts: each tap that tries is told so, in the module's prompt. True when it told.
+    /// </summary>
+    public bool SayWhileRedeemOnItsWay()
+    {
+        if (!_isSendRedeem && _unsettledRedeem == null) return false;
+        Log.Info("RedPacketData: a withdrawal is on its way or not yet settled; another waits for it");
+        PopTip.ShowTip(RedeemOnItsWayMessage);
+        return true;
+    }
+
     /// <summary>The coin charge taken when the withdrawal on its way was sent; given back unless the server pays it.</summary>
     private BigNumber? _reservedCharge;
 
@@ -252,22 +268,35 @@ public partial class RedPacketData
     /// <summary>
     /// The stored record of a withdrawal sent and not yet settled: the server's count before it, "|",
     /// and its coin charge in the stored amount form (empty when none was taken). Written as it is sent
-    /// (the coins already taken are in the save by then) and removed once it is settled, so a game that
-    /// quits before its answer, or before a login states the count, settles it at a later run's first login.
+    /// and removed once it is settled, each time in one flush with the game's coins (the charge taken,
+    /// or given back), so a run killed at any moment leaves the save with both or with neither; a game
+    /// that quits before its answer, or before a login states the count, settles it at a later run's
+    /// first login.
     /// </summary>
     public const string UnsettledRedeemKey = "red_unsettled_redeem";
 
     private static void StoreUnsettledRedeem(BigNumber? charge, int countBefore)
     {
         PlayerPrefs.SetString(UnsettledRedeemKey, countBefore.ToString(CultureInfo.InvariantCulture) + "|" + (charge?.GetSaveString() ?? ""));
-        PlayerPrefs.Save();
+        SaveGameWithModule();
     }
 
     private static void ForgetStoredRedeem()
     {
         if (!PlayerPrefs.HasKey(UnsettledRedeemKey)) return;
         PlayerPrefs.DeleteKey(UnsettledRedeemKey);
-        PlayerPrefs.Save();
+        SaveGameWithModule();
+    }
+
+    /// <summary>
+    /// Flushes what the module wrote together with the whole game as it stands now (coins, diamonds and
+    /// everything they bought), one flush: coins the module took or gave back never reach the save apart
+    /// from the module's record of why. Before the game's model is loaded there is nothing of it to write.
+    /// </summary>
+    internal static void SaveGameWithModule()
+    {
+        if (ZGameDataMgr.IsLoaded) ZGameDataMgr.SaveData();
+        else PlayerPrefs.Save();
     }
 
     /// <summary>An earlier run's withdrawal not settled then waits for this run's first login that stands.</summary>
@@ -316,12 +345,7 @@ public partial class RedPacketData
     public void GetRedPacket(string uid, int index, string openid, int way)
     {
         if (BanSendHttp()) return;
-        if (_isSendRedeem || _unsettledRedeem != null)
-        {
-            Log.Info("RedPacketData: a withdrawal is on its way or not yet settled; another waits for it");
-            if (_unsettledRedeem != null) RedPrompt.Tell();
-            return;
-        }
+        if (SayWhileRedeemOnItsWay()) return;
         var bridge = QuarvelLaunch.Instance;
         if (bridge != null)
         {
@@ -382,7 +406,6 @@ public partial class RedPacketData
     {
         if (_unsettledRedeem is not { } waiting) return;
         _unsettledRedeem = null;
-        ForgetStoredRedeem();
         _lastSettledRedeemPaid = redeemCount > waiting.CountBefore;
         if (_lastSettledRedeemPaid)
         {
@@ -393,6 +416,8 @@ public partial class RedPacketData
             _reservedCharge = waiting.Charge;
             RefundReservedCharge();
         }
+        // the coins given back and the record's end reach the save in one flush
+        ForgetStoredRedeem();
         if (_redeemTellPending) return;
         // settled after the player was told it was not known: the screens show it, and a payment is told
         ShowServerState();
@@ -589,7 +614,7 @@ public partial class RedPacketData
     public void SendGetExchangeRecordListRequest()
     {
         if (BanSendHttp()) return;
-        PostRaw(GetUrl(GetRecordListUrl), BuildRecordListJson(AppID, deviceID, sid), OnRecordReply);
+        PostRaw(GetUrl(GetRecordListUrl), BuildRecordListJson(AppID, deviceID, sid), OnRecordReply, SendGetExchangeRecordListRequest);
     }
 
     private void OnRecordReply(object raw)

@@ -34,7 +34,7 @@ public partial class RedPacketData
                 WheelData.UpdateCount(-1, -1, json.Int("allPlayersRotateCount"));
                 DrawMainManager.Instance?.UpdateLuckyDraw();
             }
-        });
+        }, askAgain: () => SendGetWheelDataRequest(false)); // in full: a new session may follow spins made under another
     }
 
     /// <summary>

@@ -156,7 +156,10 @@ public partial class RedPacketData : MonoBehaviour
     /// Enciphers the body, puts it in the single form field "data" and posts it; the handler later
     /// receives the reply text, or "error" when the transfer failed. No guard: the senders test it.
     /// </summary>
-    public void PostRaw(string url, string body, Action<object> handler)
+    /// <param name="askAgain">for a query (a request that only asks for the server's state): how it is
+    /// asked again when its answer is an expired session, under the session that stands next
+    /// (<see cref="AskAgainOnceLoggedIn"/>)</param>
+    public void PostRaw(string url, string body, Action<object> handler, Action? askAgain = null)
     {
         var hex = CryptoBase.Instance.Encrypt(body, EncryptPWD, EncoderMode.HexEncoder) ?? "";
         var form = new Dictionary<string, object?> { ["data"] = hex };
@@ -167,15 +170,15 @@ public partial class RedPacketData : MonoBehaviour
         {
             _inFlight.Remove(serial);
             // the handler may ask which session its request was sent under (see RestartLogin)
-            var outer = (_handlingReply, _replySid);
-            (_handlingReply, _replySid) = (true, sentSid);
+            var outer = (_handlingReply, _replySid, _replyQuery);
+            (_handlingReply, _replySid, _replyQuery) = (true, sentSid, askAgain == null ? null : (url, body, askAgain));
             try
             {
                 handler(reply);
             }
             finally
             {
-                (_handlingReply, _replySid) = outer;
+                (_handlingReply, _replySid, _replyQuery) = outer;
             }
             // points a reply changed show on every open screen, not only on the one that asked
             ShowPointsIfChanged();
@@ -190,6 +193,9 @@ public partial class RedPacketData : MonoBehaviour
     private bool _handlingReply;
     private string? _replySid;
 
+    /// <summary>While the reply handler of a query runs: its address, its body and how it is asked again.</summary>
+    private (string Url, string Body, Action AskAgain)? _replyQuery;
+
     /// <summary>
     /// Posts a request whose reply has the common shape: logged raw when <see cref="isPrintLog"/> is
     /// set; "success" goes to <paramref name="onSuccess"/>; "error" to <paramref name="onError"/>, or to
@@ -201,8 +207,8 @@ public partial class RedPacketData : MonoBehaviour
     /// keeping what it applied before.
     /// </summary>
     public void Post(string template, RedJson body, string label, Action<JsonObject> onSuccess, Action<JsonObject>? onError = null,
-        Action<JsonObject?>? onFailed = null) =>
-        PostRaw(GetUrl(template), body.ToString(), reply => HandleReply(label, reply, onSuccess, onError, onFailed));
+        Action<JsonObject?>? onFailed = null, Action? askAgain = null) =>
+        PostRaw(GetUrl(template), body.ToString(), reply => HandleReply(label, reply, onSuccess, onError, onFailed), askAgain);
 
     /// <summary>
     /// The common reply shape of <see cref="Post"/>, for handlers that post through <see cref="PostRaw"/>.
@@ -288,8 +294,11 @@ public partial class RedPacketData : MonoBehaviour
                 if (isLogin && _handlingReply && _replySid != sid)
                 {
                     Log.Info("RedPacketData: an expired-session answer to a request of an earlier session; the current session stands");
+                    // a query is asked again under it: what it asks for would otherwise not come until a later round
+                    if (_replyQuery is { } stale) stale.AskAgain();
                     break;
                 }
+                if (_handlingReply && _replyQuery is { } expired) AskAgainOnceLoggedIn(expired.Url, expired.Body, expired.AskAgain);
                 // the session has expired: logged in again, at once the first time and then with the back-off,
                 // so a server that keeps refusing the new session is not asked once a second
                 ForgetBackOffOnceSessionStood();
