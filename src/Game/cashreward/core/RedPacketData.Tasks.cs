@@ -418,6 +418,7 @@ public partial class RedPacketData
         }
         // the coins given back and the record's end reach the save in one flush
         ForgetStoredRedeem();
+        Log.Info("RedPacketData: the unsettled withdrawal is settled");
         if (_redeemTellPending) return;
         // settled after the player was told it was not known: the screens show it, and a payment is told
         ShowServerState();
