@@ -211,6 +211,38 @@ public class DrawRequestsInSceneTests
         Assert.Equal(claimableAfter ? 9 : -1, LevelRedData.Instance.GetLevelRedprizeId(0));
     }
 
+    /// <summary>
+    /// The list changes while the claim's video plays (the shown prize claimed meanwhile, a larger one
+    /// listed): the claim is for the prize the window showed, so nothing is claimed and the player is told.
+    /// </summary>
+    [Fact]
+    public void A_level_prize_claim_is_for_the_prize_the_window_showed()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Faults.Set("getlevelprizedata", "patch:{\"prizeList\":[" + Prize9 + "]}");
+        LevelRedData.Instance.SendGetLevePrizeRequest(0);
+        run.Settle();
+        run.Forget();
+
+        run.Tap(LocalServerRun.Group + "/LevelRedBtn");
+        var screen = (UILevelUpRedView)run.Screen(ENUM_VIEWS.LevelRedpack)!;
+        Assert.Equal("800", screen.labPoints!.text);
+        Assert.True(run.Host.UI.Click(LocalServerRun.Deep(screen.gameObject, "ClaimButton")!));
+        // while the video plays, a refresh lists prize 9 claimed and prize 10 claimable
+        LevelRedData.Instance.UpdateLevelRedData(new[]
+        {
+            new LevelRedModule { prizeId = 9, level = 10, prize = 800, status = 2, type = 0 },
+            new LevelRedModule { prizeId = 10, level = 20, prize = 1250, status = 1, type = 0 },
+        });
+        run.Host.Step(3);
+        run.Settle();
+
+        Assert.Null(run.Screen(ENUM_VIEWS.LevelRedpack));
+        Assert.Empty(run.Of("claimlevelprize"));
+        Assert.Equal(new[] { LevelRedData.NothingToClaimText }, run.Prompts());
+        Assert.Equal(10, LevelRedData.Instance.GetLevelRedprizeId(0));
+    }
+
     [Theory]
     [InlineData("submitnumber")]
     [InlineData("bindinvitecode")]

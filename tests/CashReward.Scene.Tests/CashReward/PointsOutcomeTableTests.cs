@@ -34,6 +34,10 @@ public class PointsOutcomeTableTests
         { "claimcommissionprize", Succeeds }, { "claimcommissionprize", Acted }, { "claimcommissionprize", NotActed },
         // the watch-for-points video is reported as a player event
         { "event", Succeeds }, { "event", Acted }, { "event", NotActed },
+        // stated refusals of the requests the player starts: told once, nothing asked again
+        { "rotatewheel", "status:-5:今日抽奖次数已达上限" }, { "submitnumber", "status:-5:本期竞猜已结束" },
+        { "claimlevelprize", "status:-5:红包已领取" }, { "sign", "status:-5:签到时间未到" },
+        { "exchangecatchnumber", "status:-5:夺宝券不足" }, { "event", "status:-5:今日视频次数已用完" },
         // the reborn the heartbeat asks for
         { "rebornscore", Succeeds }, { "rebornscore", Acted }, { "rebornscore", NotActed },
     };
@@ -218,6 +222,13 @@ public class PointsOutcomeTableTests
             Assert.Contains(told, Assert.Single(messages));
         }
 
+        // a refusal says the server did nothing: no re-check (no login, no activity state asked for)
+        if (refused)
+        {
+            Assert.Empty(run.Of("login"));
+            Assert.DoesNotContain(run.Received, r => r.Name is "getwheeldata" or "getguessdata" or "getcatchdata" or "getlevelprizedata" or "getsigndata");
+        }
+
         // the client holds the server's points, and the open screens and the head-up button show them
         Assert.Equal(player.Score, run.Red.GetAP());
         if (!acted) Assert.Equal(pointsBefore, player.Score);
@@ -245,7 +256,8 @@ public class PointsOutcomeTableTests
                 Assert.Equal((player.RotateCount, player.DailyRotateCount), (WheelData._rotateCount, WheelData._dailyRotateCount));
                 Assert.Equal("当前积分:" + player.Score.ToString(CultureInfo.InvariantCulture), wheel._TextCurScore!.text);
                 Assert.Contains(">" + player.DailyRotateCount.ToString(CultureInfo.InvariantCulture) + "<", wheel._TextRotateCount!.text);
-                // and it plays again without being reopened
+                // and it plays again without being reopened (a refusal's message stands over it first)
+                if (refused) break;
                 run.Forget();
                 run.Tap(LocalServerRun.Deep(run.Shell.scoreCenter!, "SpinButton")!);
                 run.Settle();
@@ -273,8 +285,7 @@ public class PointsOutcomeTableTests
             {
                 Assert.Equal(acted, player.SignClaims[signId - 1] == RedServerLogic.SignCompleted);
                 Assert.Equal(acted ? RedServerLogic.SignCompleted : RedServerLogic.SignPending, SignData.GetAllSignData()[signId].status);
-                var panel = (UIShopMainView)run.Screen(ENUM_VIEWS.MAIN_QUARVEL)!;
-                Assert.Equal(RedText.Digits(player.Score), panel.labMyScoreValue!.text);
+                Assert.Equal(RedText.Digits(player.Score), centre!.labMyScoreValue!.text);
                 break;
             }
             case "redeem":
@@ -434,6 +445,44 @@ public class PointsOutcomeTableTests
         run.Host.Step(2);
         wallet = ZGameDataMgr._warehouseDataMgr!;
         Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
+    }
+
+    /// <summary>
+    /// Taps on the withdrawal while one is on its way: each is told that one is on its way (also when the
+    /// coins would not cover another charge), none sends a second, and the first is paid once.
+    /// </summary>
+    [Fact]
+    public void Each_tap_while_a_withdrawal_is_on_its_way_is_told_so()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Bound();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        player.UnionId = "union-i29";
+        player.Credit(300000);
+        player.RedeemCount = 1; // the next withdrawal has a charge
+        run.Red.SendGetTaskListRequest();
+        run.Settle();
+        var wallet = ZGameDataMgr._warehouseDataMgr!;
+        wallet.gameCoin.SetNumber(1.5, 4);
+        var before = wallet.gameCoin.Clone();
+        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
+        run.Forget();
+        using (run.LateReplies("redeem"))
+        {
+            for (int tap = 1; tap <= 3; tap++)
+            {
+                run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
+                run.Host.Step();
+                run.Tap(LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!);
+                run.Host.Step();
+                Assert.Equal(Enumerable.Repeat(RedPacketData.RedeemOnItsWayMessage, tap - 1), run.Prompts());
+            }
+            run.Arrived();
+        }
+        run.Settle();
+        Assert.Single(run.Of("redeem"));
+        Assert.Equal(2, player.RedeemCount);
+        Assert.Equal(before.MinusNoChange(charge).ToString(), wallet.gameCoin.ToString());
     }
 
     /// <summary>A broken stored record of an unsettled withdrawal is told, dropped, and withdrawals go on.</summary>
