@@ -74,6 +74,36 @@ public class ExpiredSessionQueriesTests
         Assert.Empty(run.Prompts());
     }
 
+    /// <summary>
+    /// A query's expired-session answer that comes after the new login already stands (it was sent under
+    /// the old session): it is asked again at once under the new one, with no further login.
+    /// </summary>
+    [Fact]
+    public void A_query_answered_minus_4_after_the_new_login_stood_is_asked_again_at_once()
+    {
+        using var run = new LocalServerRun().Boot();
+        // a second game on the same device takes the session
+        Serve(run, "login", RedPacketData.BuildLoginJson(run.Red.AppID, run.Red.deviceID, run.Red.Version));
+        run.Forget();
+        using (run.LateReplies("getguessdata"))
+        {
+            run.Tap(LocalServerRun.Group + "/BtnLottery");
+            run.Until(() => run.Of("login").Count == 1 && run.Red.IsLogin() && run.Of("getwheeldata").Count == 2,
+                "the expired wheel query brought no new login");
+            Assert.Single(run.Of("getguessdata"));
+        }
+        run.Settle();
+        run.Host.Step(2);
+        run.Settle();
+
+        var guesses = run.Of("getguessdata");
+        Assert.Equal(2, guesses.Count);
+        Assert.Equal(run.Red.sid, guesses[^1].Body!["sid"]!.GetValue<string>());
+        Assert.Single(run.Of("login"));
+        var hub = DrawMainManager.Instance!;
+        Assert.Equal(QuizData.GetAllPlayerQuizTimes().ToString(CultureInfo.InvariantCulture), hub._TextQuizePerson!.text);
+    }
+
     /// <summary>One request served by the local server as another client sends it, its reply parsed.</summary>
     private static JsonObject Serve(LocalServerRun run, string route, string body)
     {

@@ -294,8 +294,13 @@ public partial class RedPacketData : MonoBehaviour
                 if (isLogin && _handlingReply && _replySid != sid)
                 {
                     Log.Info("RedPacketData: an expired-session answer to a request of an earlier session; the current session stands");
-                    // a query is asked again under it: what it asks for would otherwise not come until a later round
-                    if (_replyQuery is { } stale) stale.AskAgain();
+                    // a query is asked again under it at once (the screens redrawn once it has answered): what it
+                    // asks for would otherwise not come until a later round
+                    if (_replyQuery is { } stale)
+                    {
+                        AskAgainOnceLoggedIn(stale.Url, stale.Body, stale.AskAgain);
+                        AskExpiredQueriesAgain();
+                    }
                     break;
                 }
                 if (_handlingReply && _replyQuery is { } expired) AskAgainOnceLoggedIn(expired.Url, expired.Body, expired.AskAgain);
