@@ -83,7 +83,7 @@ public static class Program
     private static int RunWindow(LaunchOptions options)
     {
         // said before anything starts: without a display the game would play on unseen
-        if (DesktopHost.MissingDisplay() is { } missing) return NoDisplay(missing);
+        if ((DesktopHost.MissingDisplay() ?? DeadDisplay.Why()) is { } missing) return NoDisplay(missing);
         FilePreferenceStore? store = null;
         EngineRuntime? runtime = null;
         // a game already running on the data folder is refused before a window opens (the running

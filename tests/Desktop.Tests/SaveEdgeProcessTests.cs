@@ -97,7 +97,7 @@ public sealed class SaveEdgeProcessTests : IDisposable
         else
         {
             MakePipe(path);
-            AssertRefused($"'{name}' is not a regular file", save);
+            AssertRefused($"'{name}' is a named pipe, not a regular file", save);
         }
     }
 

@@ -68,14 +68,15 @@ public sealed class StartRefusalProcessTests : IDisposable
         Assert.Contains("--headless", said);
         Assert.Contains(how switch
         {
-            "a display nobody serves" => $"reached no display at DISPLAY={dead} and picked its offscreen driver",
+            "a display nobody serves" => $"nothing serves DISPLAY={dead} on this machine",
             "SDL_VIDEODRIVER=offscreen" => "SDL_VIDEODRIVER=offscreen",
             _ => "DISPLAY and WAYLAND_DISPLAY are unset",
         }, said);
         Assert.DoesNotContain(lines, l => l.Contains("Unhandled", StringComparison.Ordinal) || l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("Desktop: window", StringComparison.Ordinal) || l.Contains("Desktop: closed", StringComparison.Ordinal));
-        // with no display named at all the game does not even start: not even its data folder is made
-        if (how.StartsWith("DISPLAY", StringComparison.Ordinal)) Assert.False(Directory.Exists(Data));
+        // with no display named at all, or one that nothing serves, the game does not even start: not
+        // even its data folder is made
+        if (!how.StartsWith("SDL", StringComparison.Ordinal)) Assert.False(Directory.Exists(Data));
     }
 
     public static TheoryData<string, string> BadScreenshots() => new()

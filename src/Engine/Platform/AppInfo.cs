@@ -72,7 +72,11 @@ public static class AppInfo
 
     /// <summary>
     /// A random identifier of this installation, made once and kept in device_id in the data folder.
-    /// A damaged file is moved aside (device_id.corrupt-&lt;time&gt;) and a new identifier made.
+    /// A damaged file is moved aside (device_id.corrupt-&lt;time&gt;) and a new identifier made. The
+    /// file is opened as <see cref="DataFile"/> opens files; what it refuses there (a link, a named
+    /// pipe...) stops the start (<see cref="Initialize"/>), since the identifier is the player's account
+    /// with the points server and a new one would be another; refused later, the identifier made holds
+    /// for the session only.
     /// </summary>
     public static string DeviceId
     {
@@ -89,7 +93,8 @@ public static class AppInfo
     /// Called once at start with the command line's --data-dir and --lang (either may be null):
     /// fixes the data folder (creating it), the language override, and loads the settings.
     /// </summary>
-    /// <exception cref="IOException">the data folder cannot be created.</exception>
+    /// <exception cref="IOException">the data folder cannot be created, or the device identifier's
+    /// file is something the game does not open (a link, a named pipe...).</exception>
     public static void Initialize(string? dataDir, string? langOverride)
     {
         var folder = string.IsNullOrWhiteSpace(dataDir) ? DefaultDataFolder : Path.GetFullPath(dataDir.Trim());
@@ -113,6 +118,9 @@ public static class AppInfo
             Log.Warning($"AppInfo: language '{LanguageCode}' is not known; texts follow the default language");
 
         Settings.Load(folder);
+        // the identifier is read later, where a refusal could only make a new one: said now, in one line
+        if (DataFile.Refusal(folder, DeviceIdFileName) is { } refused)
+            throw new IOException($"The device identifier of the data folder '{folder}' cannot be read: {refused}");
         Log.Info($"AppInfo: {Identifier} {Version}, data folder '{folder}', language '{LanguageCode}' ({SystemLanguage})");
     }
 
@@ -130,18 +138,28 @@ public static class AppInfo
     private static string LoadOrCreateDeviceId(string folder)
     {
         var path = Path.Combine(folder, DeviceIdFileName);
-        if (File.Exists(path))
+        if (File.Exists(path) || new FileInfo(path).LinkTarget != null)
         {
             string? problem;
             try
             {
-                var text = File.ReadAllText(path).Trim();
-                if (IsValidDeviceId(text))
+                string text;
+                using (var stream = DataFile.OpenRead(folder, DeviceIdFileName))
                 {
-                    DurableFile.MakeOwnerOnly(path);
-                    return text;
+                    using (var reader = new StreamReader(stream, Encoding.UTF8, leaveOpen: true)) text = reader.ReadToEnd().Trim();
+                    if (IsValidDeviceId(text))
+                    {
+                        DurableFile.MakeOwnerOnly(stream);
+                        return text;
+                    }
                 }
                 problem = text.Length == 0 ? "it is empty" : "it does not hold an identifier";
+            }
+            catch (DataFile.RefusedException e)
+            {
+                // put there after the start looked: the file stays as it is
+                Log.Error($"AppInfo: '{path}' is not read: {e.Message}; using a new device identifier for this session only");
+                return NewDeviceId();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -164,7 +182,7 @@ public static class AppInfo
         var id = NewDeviceId();
         try
         {
-            DurableFile.Replace(path, Encoding.ASCII.GetBytes(id + "\n"));
+            DataFile.Replace(folder, DeviceIdFileName, Encoding.ASCII.GetBytes(id + "\n"));
             Log.Info($"AppInfo: made a new device identifier in '{path}'");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

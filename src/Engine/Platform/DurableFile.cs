@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
 
 namespace Deepvein.Engine.Platform;
 
@@ -13,35 +12,95 @@ internal static class DurableFile
     public const string TempSuffix = ".tmp";
 
     /// <summary>
-    /// Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes "path.tmp", syncs it to
-    /// the disk, renames it over the real file and syncs the folder. A crash at any point leaves
-    /// either the old or the new file, never a torn one.
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes "path.tmp" (a new file,
+    /// made as <see cref="DataFile"/> makes files: never through a link), syncs it to the disk, renames
+    /// it over the real file and syncs the folder. A crash at any point leaves either the old or the
+    /// new file, never a torn one. A sync the disk refuses (EIO) fails the write, and the replace is
+    /// the rename itself (rename(2) on Unix): a rename refused for any reason, also as EXDEV where the
+    /// runtime's own move would copy into the file in its place, fails the write and leaves the file
+    /// as it was. <paramref name="folder"/> is the data folder the file lies in (no link is followed
+    /// inside it); by default the file's own folder.
     /// When <paramref name="stopBeforeRename"/> is set the temp file is written and synced but not
     /// renamed (what a crash at that moment leaves behind) and false is answered.
     /// </summary>
-    public static bool Replace(string path, ReadOnlySpan<byte> bytes, bool stopBeforeRename = false)
+    public static bool Replace(string path, ReadOnlySpan<byte> bytes, bool stopBeforeRename = false, string? folder = null)
     {
+        folder ??= Path.GetDirectoryName(Path.GetFullPath(path))!;
         var temp = path + TempSuffix;
+        var tempName = Path.GetRelativePath(folder, temp);
         try
         {
             // a temp file left by a crash keeps its old mode when opened again: start afresh, so the
             // file is the player's alone (0600), whatever the process's umask
             TryDelete(temp);
-            using (var stream = new FileStream(temp, OwnerOnly(FileMode.CreateNew)))
+            using (var stream = DataFile.CreateNew(folder, tempName))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                Sync(stream);
             }
             if (stopBeforeRename) return false;
-            File.Move(temp, path, overwrite: true);
+            Rename(temp, path);
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
-        SyncFolder(Path.GetDirectoryName(path));
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
         return true;
+    }
+
+    /// <summary>
+    /// Writes the stream's buffer and syncs the file to the disk; a sync the disk refuses is an
+    /// <see cref="IOException"/> (the runtime's own flush to disk answers as if it had worked).
+    /// </summary>
+    public static void Sync(FileStream stream)
+    {
+        stream.Flush();
+        if (OperatingSystem.IsWindows())
+        {
+            stream.Flush(flushToDisk: true);
+            return;
+        }
+        int errno;
+        try
+        {
+            errno = Posix.Sync(stream.SafeFileHandle);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            stream.Flush(flushToDisk: true); // no C library to ask
+            return;
+        }
+        if (errno != 0) throw new IOException($"the disk refused to sync '{stream.Name}' ({Posix.Message(errno)})", errno);
+    }
+
+    /// <summary>
+    /// Renames <paramref name="from"/> over <paramref name="to"/>, or throws: on Unix rename(2) itself,
+    /// never the runtime's move, which copies into the target when the rename is refused as EXDEV.
+    /// </summary>
+    public static void Rename(string from, string to)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            int result;
+            try
+            {
+                result = Posix.Rename(from, to);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                File.Move(from, to, overwrite: true); // no C library to ask
+                return;
+            }
+            if (result != 0)
+            {
+                int errno = Posix.LastError;
+                throw new IOException($"renaming '{Path.GetFileName(from)}' to '{Path.GetFileName(to)}' was refused ({Posix.Message(errno)})", errno);
+            }
+            return;
+        }
+        File.Move(from, to, overwrite: true);
     }
 
     /// <summary>Options for a new file that only its owner may read and write (on systems with such modes).</summary>
@@ -56,19 +115,20 @@ internal static class DurableFile
     /// Takes group and other access away from a file an older version made readable by everyone.
     /// Best effort: a file the process cannot change keeps its mode.
     /// </summary>
-    public static void MakeOwnerOnly(string path)
+    public static void MakeOwnerOnly(FileStream file)
     {
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            var mode = File.GetUnixFileMode(path);
+            // the open file itself, never a name that could have become a link meanwhile
+            var mode = File.GetUnixFileMode(file.SafeFileHandle);
             const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
                                         UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
-            if ((mode & others) != 0) File.SetUnixFileMode(path, mode & ~others);
+            if ((mode & others) != 0) File.SetUnixFileMode(file.SafeFileHandle, mode & ~others);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"DurableFile: cannot make '{path}' readable by its owner only ({e.Message}); it keeps its mode");
+            Log.Warning($"DurableFile: cannot make '{file.Name}' readable by its owner only ({e.Message}); it keeps its mode");
         }
     }
 
@@ -91,7 +151,7 @@ internal static class DurableFile
             try
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                Sync(stream);
             }
             catch
             {
@@ -104,38 +164,6 @@ internal static class DurableFile
         else File.Move(path, aside, overwrite: false);
         return aside;
     }
-
-    /// <summary>
-    /// Opens a file to read it whole. Something else under its name (a named pipe, a socket) is an
-    /// <see cref="IOException"/>, not a read that waits forever: on Linux the open itself does not
-    /// wait for a pipe's writer.
-    /// </summary>
-    public static FileStream OpenToRead(string path)
-    {
-        FileStream? stream = null;
-        if (OperatingSystem.IsLinux())
-        {
-            try
-            {
-                int fd = PosixOpen(path, ReadOnly | NonBlocking | CloseOnExec);
-                if (fd >= 0) stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read);
-                // else the runtime's own open below reports why
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                // no C library to ask
-            }
-        }
-        stream ??= new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (!stream.CanSeek)
-        {
-            stream.Dispose();
-            throw new IOException("it is not a regular file");
-        }
-        return stream;
-    }
-
-    private const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
 
     public static bool TryDelete(string path)
     {
@@ -160,23 +188,14 @@ internal static class DurableFile
         if (string.IsNullOrEmpty(folder) || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return;
         try
         {
-            int fd = PosixOpen(folder, 0 /* read only */);
+            int fd = Posix.Open(folder, Posix.ReadOnly | Posix.CloseOnExec, 0);
             if (fd < 0) return;
-            try { PosixFsync(fd); }
-            finally { PosixClose(fd); }
+            try { Posix.PosixFsync(fd); }
+            finally { Posix.Close(fd); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
             // no C library to ask: the rename stands without the extra sync
         }
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int PosixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int PosixFsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int PosixClose(int fd);
 }

@@ -67,11 +67,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool _disposed;
     private bool _crashed;
     private string? _lastFailure;
+    private string? _failureKind;   // what kind of failure the failing saves are (the line is told anew for another)
+    private int _failures;          // failed saves in a row
+    private double _failingSince, _failureToldAt;
     private bool _lateChangeReported;
     private byte[]? _lastGood;      // what the file on disk holds when it is a good generation
     private string? _keptCopy;      // the copy of the loaded file made for a damaged record
     private bool _restored;         // the values came from elsewhere than an intact prefs.json: write them back
-    private string? _linkTarget;    // prefs.json was a symbolic link to this when loaded; the first save replaces it
     private string? _previousFailure; // why the last flush could not keep the previous copy
 
     /// <summary>
@@ -180,6 +182,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     internal Action? AfterSnapshot { get; set; }
 
+    /// <summary>Seconds on a clock that only goes forward: when failing saves are told again (tests set another).</summary>
+    internal Func<double> Seconds { get; set; } = static () => Environment.TickCount64 / 1000.0;
+
+    /// <summary>The time between two lines about saves that keep failing the same way.</summary>
+    public const double FailureReminderSeconds = 600;
+
     /// <summary>Number of times the file was written (tests: flushing without changes must not write).</summary>
     internal int WriteCount { get; private set; }
 
@@ -258,7 +266,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 // the start sets a file this large aside unread: written, it would be lost there
                 if (bytes != null && bytes.Length > MaxFileBytes)
                 {
-                    failed = new IOException($"the save would be {bytes.Length} bytes, beyond the {MaxFileBytes} a start reads; not written");
+                    failed = new TooLargeException($"the save would be {bytes.Length} bytes, beyond the {MaxFileBytes} a start reads; not written");
                     bytes = null;
                 }
             }
@@ -279,28 +287,60 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
             catch (Exception e)
             {
-                var failure = $"{e.GetType().Name}: {e.Message}";
-                // one line per distinct failure: the game flushes often and a full disk stays full
-                if (failure != _lastFailure)
-                    Log.Error($"Preferences: saving '{FilePath}' failed, the values are kept in memory and saved on the next flush ({failure})");
-                _lastFailure = failure;
+                ReportFailure(e);
                 return;
             }
 
             lock (_gate) _savedVersion = version;
             _lastGood = bytes;
             ReportPrevious(previousFailure);
-            if (_linkTarget != null)
-            {
-                Log.Warning($"Preferences: '{FilePath}' was a symbolic link to '{_linkTarget}'; the save is now a file of its own there, and the link's target keeps the values it held");
-                _linkTarget = null;
-            }
             if (_lastFailure != null)
             {
-                Log.Info($"Preferences: saving '{FilePath}' works again");
+                Log.Info($"Preferences: saving '{FilePath}' works again, after {Attempts(_failures)} over {Span(Seconds() - _failingSince)}");
                 _lastFailure = null;
+                _failureKind = null;
+                _failures = 0;
             }
         }
+    }
+
+    /// <summary>A save that would be larger than a start reads.</summary>
+    private sealed class TooLargeException(string message) : IOException(message);
+
+    /// <summary>
+    /// A failed save: one line when saves start failing or fail another way, one every ten minutes
+    /// while they fail the same way (the game flushes at every autosave, and a full disk stays full),
+    /// and one when a save works again. The kind of a failure is what went wrong, not its text, which
+    /// may change from save to save (a size, a name).
+    /// </summary>
+    private void ReportFailure(Exception e)
+    {
+        var failure = $"{e.GetType().Name}: {e.Message}";
+        var kind = $"{e.GetType().FullName} {e.HResult}";
+        double now = Seconds();
+        _failures++;
+        if (_failures == 1) _failingSince = now;
+        if (kind != _failureKind)
+        {
+            _failureKind = kind;
+            _failureToldAt = now;
+            Log.Error($"Preferences: saving '{FilePath}' failed, the values are kept in memory and saved on the next flush ({failure})");
+        }
+        else if (now - _failureToldAt >= FailureReminderSeconds)
+        {
+            _failureToldAt = now;
+            Log.Error($"Preferences: saving '{FilePath}' still fails, {Attempts(_failures)} in a row over {Span(now - _failingSince)}; the values are kept in memory ({failure})");
+        }
+        _lastFailure = failure;
+    }
+
+    private static string Attempts(int n) => n == 1 ? "1 failed attempt" : $"{n} failed attempts";
+
+    private static string Span(double seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Max(0, Math.Round(seconds)));
+        if (t.TotalHours >= 1) return $"{(int)t.TotalHours} h {t.Minutes} min";
+        return t.TotalMinutes >= 1 ? $"{(int)t.TotalMinutes} min {t.Seconds} s" : $"{t.Seconds} s";
     }
 
     /// <summary>
@@ -417,9 +457,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 throw Unusable(_lockPath, "is a folder, not a file");
             if (LinkTarget(_lockPath) is { } target)
                 throw Unusable(_lockPath, $"is a symbolic link to '{target}', which the game does not follow; remove it");
-            _lock = LockFile.Open(_lockPath);
-            // where the open could not tell (no statx), a named pipe or device at least shows here
-            if (!_lock.CanSeek) throw Unusable(_lockPath, "is not a regular file");
+            _lock = LockFile.Open(DataFolder, LockFileName);
             WriteLockNote(_lock);
         }
         catch (Exception e)
@@ -431,8 +469,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             throw e switch
             {
                 PreferenceStoreUnusableException => e,
-                LockFile.LinkException => Unusable(_lockPath, "turned into a symbolic link as it was opened, which the game does not follow; remove it"),
-                LockFile.UnfitException => Unusable(_lockPath, e.Message, e),
+                DataFile.RefusedException => new PreferenceStoreUnusableException(DataFolder, e.Message, e),
                 IOException io when IsHeldError(io) => new PreferenceStoreLockedException(DataFolder, $"'{LockFileName}' is held", e),
                 // whatever else goes wrong here is the same one-line refusal, never a crash at start
                 _ => new PreferenceStoreUnusableException(DataFolder, $"its lock file '{LockFileName}' cannot be opened ({Reason(e)})", e),
@@ -485,13 +522,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (Directory.Exists(path)) throw Unusable(path, "is a folder, not a file");
             try
             {
-                if (File.Exists(path))
-                {
-                    using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
-                    if (!stream.CanSeek) throw Unusable(path, "is not a regular file");
-                }
+                // opened as every file of the folder is: a link, a named pipe or a device is refused
+                using var stream = DataFile.OpenToWrite(DataFolder, Path.GetFileName(path));
             }
-            catch (Exception e) when (e is IOException and not PreferenceStoreUnusableException or UnauthorizedAccessException)
+            catch (DataFile.RefusedException e)
+            {
+                throw new PreferenceStoreUnusableException(DataFolder, e.Message, e);
+            }
+            catch (FileNotFoundException)
+            {
+                // none yet: the temp names below show whether a new one can be made
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 throw Unusable(path, $"cannot be written ({Reason(e)})", e);
             }
@@ -512,18 +554,30 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
             try
             {
-                using (var stream = new FileStream(temp, DurableFile.OwnerOnly(FileMode.CreateNew)))
-                {
-                    stream.Write(block);
-                    stream.Flush(flushToDisk: true);
-                }
+                using var stream = DataFile.CreateNew(DataFolder, Path.GetFileName(temp));
+                stream.Write(block);
+                DurableFile.Sync(stream);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 DurableFile.TryDelete(temp);
                 throw new PreferenceStoreUnusableException(DataFolder, $"no new file can be written in it ({Reason(e)})", e);
             }
-            DurableFile.TryDelete(temp);
+        }
+        // a save ends in a rename over the file it replaces: one temp probe renamed onto the other
+        var (first, second) = (FilePath + DurableFile.TempSuffix, PreviousPath + DurableFile.TempSuffix);
+        try
+        {
+            DurableFile.Rename(first, second);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreUnusableException(DataFolder, $"a file in it cannot be renamed over another, as every save does ({Reason(e)})", e);
+        }
+        finally
+        {
+            DurableFile.TryDelete(first);
+            DurableFile.TryDelete(second);
         }
     }
 
@@ -556,13 +610,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         public bool Good => Values != null && Problem == null;
     }
 
-    private static Generation Read(string path)
+    private Generation Read(string path)
     {
         if (!File.Exists(path)) return new Generation(path, null, null, 0, null);
         byte[] bytes;
         try
         {
-            using var stream = DurableFile.OpenToRead(path);
+            using var stream = DataFile.OpenRead(DataFolder, Path.GetFileName(path));
             if (stream.Length > MaxFileBytes)
                 return new Generation(path, null, null, 0,
                     $"is {stream.Length} bytes, far beyond any save (at most {MaxFileBytes}): not read") { Oversized = true };
@@ -580,7 +634,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
-        _linkTarget = LinkTarget(FilePath);
         var main = Read(FilePath);
         if (main.Good)
         {

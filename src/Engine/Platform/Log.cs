@@ -34,9 +34,10 @@ public static class Log
     }
 
     /// <summary>
-    /// Opens logs/deepvein-YYYYMMDD.log under the data folder (appending) and writes into it the
-    /// lines kept since <see cref="KeepUntilFileOpens"/>. Answers why it cannot be opened (null when it is),
-    /// which is also written to the console unless <paramref name="reportFailure"/> is false.
+    /// Opens logs/deepvein-YYYYMMDD.log under the data folder (appending, as <see cref="Platform.DataFile"/>
+    /// opens every file there) and writes into it the lines kept since <see cref="KeepUntilFileOpens"/>.
+    /// Answers why it cannot be opened (null when it is), which is also written to the console unless
+    /// <paramref name="reportFailure"/> is false; the game then plays on without a log file.
     /// </summary>
     public static string? OpenFile(string dataFolder, bool reportFailure = true)
     {
@@ -45,22 +46,37 @@ public static class Log
             CloseFileLocked();
             try
             {
-                var dir = Path.Combine(dataFolder, "logs");
-                Directory.CreateDirectory(dir);
-                var path = Path.Combine(dir, "deepvein-" + Digits(DateTime.Now, date: true) + ".log");
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
-                foreach (var early in _early ?? []) _file.WriteLine(early);
-                _early = null;
+                // opened as every file of the data folder is: a link (logs/ or the file), a named pipe
+                // or a device in its place is refused, and the game plays on without a log file
+                OpenOnLocked(Platform.DataFile.OpenAppend(dataFolder, "logs/deepvein-" + Digits(DateTime.Now, date: true) + ".log"));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                var failure = $"Log: cannot open the log file: {e.Message}";
+                var failure = e is Platform.DataFile.RefusedException
+                    ? $"Log: no log file is written this session: {e.Message}"
+                    : $"Log: cannot open the log file: {e.Message}";
                 if (reportFailure) Console.Error.WriteLine($"[Warning] {failure}");
                 return failure;
             }
         }
         return null;
+    }
+
+    /// <summary>Writes the log into <paramref name="stream"/> as into its file (tests: a stream that fails as a full disk does).</summary>
+    internal static void OpenOn(Stream stream)
+    {
+        lock (_lock)
+        {
+            CloseFileLocked();
+            OpenOnLocked(stream);
+        }
+    }
+
+    private static void OpenOnLocked(Stream stream)
+    {
+        _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+        foreach (var early in _early ?? []) _file.WriteLine(early);
+        _early = null;
     }
 
     public static void CloseFile()

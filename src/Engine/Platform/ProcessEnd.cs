@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Deepvein.Engine.Platform;
 
 /// <summary>Ends the process where an orderly exit cannot be had.</summary>
@@ -15,7 +13,7 @@ public static class ProcessEnd
         Log.CloseFile();
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
-            try { PosixExit(code); }
+            try { Posix.Exit(code); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 // no C library to ask: the runtime's exit below
@@ -23,7 +21,4 @@ public static class ProcessEnd
         }
         Environment.Exit(code);
     }
-
-    [DllImport("libc", EntryPoint = "_exit")]
-    private static extern void PosixExit(int code);
 }

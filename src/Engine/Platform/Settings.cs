@@ -10,8 +10,9 @@ namespace Deepvein.Engine.Platform;
 /// "cashReward.passPhrase" is DEEPVEIN_CASH_REWARD_PASS_PHRASE).
 /// <para>The file is one JSON object; texts, numbers and flags are read as text, nested objects
 /// give dotted names ({"cashReward": {"passPhrase": "…"}} is "cashReward.passPhrase"). Names are
-/// matched ignoring case. A missing file means no values; a malformed one (or a folder, a pipe
-/// in its place) is logged and ignored.
+/// matched ignoring case. A missing file means no values; a malformed one is logged and ignored, and
+/// so is anything else in its place that <see cref="DataFile"/> refuses (a folder, a named pipe, a
+/// symbolic link, which is not followed).
 /// An environment variable that is empty counts as not set.</para>
 /// <para>Values of secret settings (names containing pass, pwd, key, secret, token or credential)
 /// never reach the log.</para>
@@ -32,19 +33,23 @@ public static class Settings
     {
         var path = Path.Combine(dataFolder, FileName);
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        if (Directory.Exists(path))
-            Log.Error($"Settings: '{path}' is a folder, not a file; using the defaults");
-        else if (File.Exists(path))
+        try
         {
-            try
-            {
-                ReadFile(path, values);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                values.Clear();
-                Log.Error($"Settings: cannot read '{path}' ({e.Message}); using the defaults");
-            }
+            ReadFile(dataFolder, path, values);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // no file: no values
+        }
+        catch (DataFile.RefusedException e)
+        {
+            values.Clear();
+            Log.Error($"Settings: '{path}' is not read: {e.Message}; using the defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            Log.Error($"Settings: cannot read '{path}' ({e.Message}); using the defaults");
         }
         lock (_lock)
         {
@@ -162,10 +167,10 @@ public static class Settings
         lock (_lock) return _fileValues!;
     }
 
-    private static void ReadFile(string path, Dictionary<string, string> values)
+    private static void ReadFile(string dataFolder, string path, Dictionary<string, string> values)
     {
         byte[] bytes;
-        using (var stream = DurableFile.OpenToRead(path))
+        using (var stream = DataFile.OpenRead(dataFolder, FileName))
         {
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);

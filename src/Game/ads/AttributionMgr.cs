@@ -13,7 +13,10 @@ namespace Deepvein.Game.Ads;
 /// events for the number of rewarded videos watched.
 /// <para>No attribution service is linked into this build, and nothing leaves the machine: every
 /// event goes to the log, to attribution.log in the data folder (one line per event: local time,
-/// name, value, separated by tabs), to <see cref="EventTracked"/> and to the list of recent events.</para>
+/// name, value, separated by tabs), to <see cref="EventTracked"/> and to the list of recent events.
+/// The file is opened as <see cref="DataFile"/> opens every file of the data folder: a link, a named
+/// pipe or anything else than a regular file in its place is one line, and the file is not written
+/// again that session.</para>
 /// </summary>
 public static class AttributionMgr
 {
@@ -179,9 +182,19 @@ public static class AttributionMgr
         if (s_fileSinkOff) return;
         try
         {
-            var path = SinkFile;
             var line = Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + "\t" + OneLine(name) + "\t" + OneLine(value) + "\n";
-            File.AppendAllText(path, line);
+            // the data folder's file opened as every file there is: a link, a named pipe or a device
+            // in its place is refused, and the events stay in the log for the rest of the session
+            var (folder, file) = s_sinkFile is { } given
+                ? (Path.GetDirectoryName(Path.GetFullPath(given))!, Path.GetFileName(given))
+                : (AppInfo.DataFolder, SinkFileName);
+            using var stream = DataFile.OpenAppend(folder, file);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(line));
+        }
+        catch (DataFile.RefusedException e)
+        {
+            s_fileSinkOff = true;
+            Log.Warning($"AttributionMgr: the event file is not written this session: {e.Message}; events stay in the log only");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -772,30 +772,24 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.True(File.Exists(PrefsFile + ".prev"));
     }
 
-    [Fact]
-    public void A_save_that_is_a_symbolic_link_is_replaced_by_a_file_of_its_own_with_one_line()
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.prev")]
+    public void A_save_or_its_copy_that_is_a_symbolic_link_refuses_the_store_and_is_left_as_it_is(string name)
     {
         if (OperatingSystem.IsWindows()) return;
         using var elsewhere = new TempFolder();
         var target = elsewhere.File("prefs.json");
         File.WriteAllText(target, "{\"format\": 1, \"entries\": [{\"key\": \"coins\", \"int\": 4}]}");
         var before = File.ReadAllBytes(target);
-        File.CreateSymbolicLink(PrefsFile, target);
+        File.CreateSymbolicLink(_dir.File(name), target);
 
-        using (var store = Open())
-        {
-            Assert.Equal(4, store.GetInt("coins"));
-            store.SetInt("coins", 5);
-            store.Flush();
-            store.SetInt("coins", 6);
-            store.Flush();
-        }
-        var line = Assert.Single(_log.At(LogLevel.Warning), m => m.Contains("symbolic link"));
-        Assert.Contains(target, line);
-        Assert.Null(new FileInfo(PrefsFile).LinkTarget);
+        var refused = Assert.Throws<PreferenceStoreUnusableException>(() => Open());
+        Assert.Contains($"'{name}' is a symbolic link, which the game does not follow", refused.Message);
+        Assert.False(FilePreferenceStore.IsHeld(_dir.Path));
+        Assert.Equal(target, new FileInfo(_dir.File(name)).LinkTarget);
         Assert.Equal(before, File.ReadAllBytes(target));
-        using var reopened = Open();
-        Assert.Equal(6, reopened.GetInt("coins"));
+        Assert.Equal(["prefs.json"], elsewhere.Names());
     }
 
     public static TheoryData<string, bool> LockLinks() => new() { { "to a file", true }, { "to nothing yet", false } };
@@ -886,7 +880,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_dir.File(name)])!) mkfifo.WaitForExit();
         var refused = Assert.Throws<PreferenceStoreUnusableException>(() => Open());
-        Assert.Contains($"'{name}' is not a regular file", refused.Message);
+        Assert.Contains($"'{name}' is a named pipe, not a regular file", refused.Message);
         Assert.False(FilePreferenceStore.IsHeld(_dir.Path));
     }
 }

@@ -93,12 +93,7 @@ public sealed class LogTests : IDisposable
     {
         using var capture = new LogCapture();
         // every write to /dev/full fails as on a disk with no room left
-        var logs = Directory.CreateDirectory(Path.Combine(_dir.Path, "logs"));
-        // the file is named after the day it opens on: today's and tomorrow's, for a test that passes midnight
-        var today = DateTime.Now.Date;
-        foreach (var day in new[] { today, today.AddDays(1) })
-            File.CreateSymbolicLink(Path.Combine(logs.FullName, $"deepvein-{day:yyyyMMdd}.log"), "/dev/full");
-        Assert.Null(Log.OpenFile(_dir.Path));
+        Log.OpenOn(new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
         Log.Info("a line that stays in the buffer");
         Log.Warning(new string('x', 10000)); // and one that does not fit it
         Log.CloseFile();

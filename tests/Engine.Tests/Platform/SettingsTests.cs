@@ -92,12 +92,19 @@ public sealed class SettingsTests : AppStateTest
 
     [Theory]
     [InlineData("a folder", "is a folder")]
-    [InlineData("a named pipe", "is not a regular file")]
+    [InlineData("a named pipe", "is a named pipe, not a regular file")]
+    [InlineData("a symbolic link to a file outside", "is a symbolic link, which the game does not follow")]
     public void Something_else_in_the_place_of_the_file_is_one_line_and_defaults_apply(string what, string line)
     {
         var path = _dir.File(Settings.FileName);
+        using var elsewhere = new TempFolder();
         if (what == "a folder") Directory.CreateDirectory(path);
         else if (!OperatingSystem.IsLinux()) return;
+        else if (what.StartsWith("a symbolic", StringComparison.Ordinal))
+        {
+            File.WriteAllText(elsewhere.File("settings.json"), "{ \"serverUrl\": \"http://outside/\" }");
+            File.CreateSymbolicLink(path, elsewhere.File("settings.json"));
+        }
         else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
         Settings.Load(_dir.Path); // a pipe with no writer: read without waiting for one
         Assert.Equal("default", Settings.Get("serverUrl", "default"));

@@ -1,4 +1,5 @@
 using System.Text;
+using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.Game.CashReward.Activities;
@@ -7,12 +8,36 @@ namespace Deepvein.Game.CashReward.Activities;
 /// The countdown file's byte layout (little-endian): "DVBT", format version 1, the countdowns
 /// (count, then kind, seconds left, level for each), the empty second table in the same form, the
 /// preference key as a length-prefixed UTF-8 text, and an FNV-1a checksum of everything before it.
+/// The file (<see cref="BuffTimeMgr.FileName"/> in the data folder) is opened as every file there is
+/// (<see cref="DataFile"/>) and replaced whole (a temporary file, synced, then renamed over it).
 /// </summary>
 internal static class BuffTimeFile
 {
     private static readonly byte[] Magic = "DVBT"u8.ToArray();
     private const byte Version = 1;
     private const int MaxEntries = 4096;
+
+    /// <summary>
+    /// The file's bytes, or null when there is none. Something else than a regular file under its
+    /// name (a link, a named pipe) is a <see cref="DataFile.RefusedException"/>, never a wait.
+    /// </summary>
+    public static byte[]? Load(string folder)
+    {
+        try
+        {
+            using var stream = DataFile.OpenRead(folder, BuffTimeMgr.FileName);
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Replaces the file whole; a save that cannot be made whole leaves the former file.</summary>
+    public static void Save(string folder, byte[] bytes) => DataFile.Replace(folder, BuffTimeMgr.FileName, bytes);
 
     public static byte[] Write(BuffTimeMgr mgr)
     {

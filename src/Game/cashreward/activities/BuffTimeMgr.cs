@@ -50,18 +50,24 @@ public sealed class BuffTimeMgr
     /// <summary>The manager kept in the file, or a new empty one when there is none or it cannot be read.</summary>
     public static BuffTimeMgr LoadMgr()
     {
-        savePath = Path.Combine(FolderForTests ?? AppInfo.DataFolder, FileName);
-        if (!File.Exists(savePath)) return new BuffTimeMgr();
-        byte[] bytes;
+        var folder = FolderForTests ?? AppInfo.DataFolder;
+        savePath = Path.Combine(folder, FileName);
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(savePath);
+            bytes = BuffTimeFile.Load(folder);
+        }
+        catch (DataFile.RefusedException e)
+        {
+            Log.Error($"BuffTimeMgr: the countdown file is not read: {e.Message}; countdowns start empty, and the next save puts a file of its own in its place");
+            return new BuffTimeMgr();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"BuffTimeMgr: the countdown file cannot be read ({e.Message}); countdowns start empty");
             return new BuffTimeMgr();
         }
+        if (bytes == null) return new BuffTimeMgr();
         var mgr = BuffTimeFile.Read(bytes, out var problem);
         if (mgr != null) return mgr;
         try
@@ -167,7 +173,7 @@ public sealed class BuffTimeMgr
         savePath ??= Path.Combine(FolderForTests ?? AppInfo.DataFolder, FileName);
         try
         {
-            WriteDurably(savePath, BuffTimeFile.Write(this));
+            BuffTimeFile.Save(Path.GetDirectoryName(savePath)!, BuffTimeFile.Write(this));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -177,25 +183,6 @@ public sealed class BuffTimeMgr
 
     private void StoreNow() =>
         PlayerPrefs.SetString(timeSaveKey, Clock.Now.ToString(RedPacketData.StoredMomentFormat, CultureInfo.InvariantCulture));
-
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
 
     private static string SetAside(string path)
     {

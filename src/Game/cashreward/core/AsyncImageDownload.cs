@@ -3,6 +3,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Deepvein.Engine;
+using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Frame;
 
@@ -13,7 +14,10 @@ namespace Deepvein.Game.CashReward.Core;
 /// cache folder of the data folder between runs. A cache file is named only by the 32-bit hash of the
 /// address ("-12345.txt"), never by the address itself. Only http(s) addresses are fetched and only
 /// PNG and JPEG pictures (what avatar services send) of a bounded size are shown and cached; anything
-/// else is logged and dropped.
+/// else is logged and dropped. Cache files are opened as every file of the data folder is
+/// (<see cref="DataFile"/>): where the cache folder or a file in it is a link, a named pipe or
+/// anything else than a regular file, that is one line, and no avatar is cached or shown for the
+/// rest of the session.
 /// </summary>
 public class AsyncImageDownload : MonoBehaviour
 {
@@ -23,6 +27,7 @@ public class AsyncImageDownload : MonoBehaviour
     public const int MaxImageBytes = 4 * 1024 * 1024;
 
     private static AsyncImageDownload? _instance;
+    private static bool _cacheRefused;
 
     /// <summary>Loaded pictures by address code; never emptied.</summary>
     public readonly Dictionary<int, Sprite> m_dicHeadSpr = new();
@@ -55,10 +60,33 @@ public class AsyncImageDownload : MonoBehaviour
     public static AsyncImageDownload GetInstance() => Instance;
 
     /// <summary>The cache folder under the application's data folder.</summary>
-    public static string CachePath => Path.Combine(DataFolderOverride ?? Application.persistentDataPath, CacheFolderName);
+    public static string CachePath => Path.Combine(DataFolder, CacheFolderName);
 
-    /// <summary>The data folder the cache lives in; the application's unless a test sets another.</summary>
-    public static string? DataFolderOverride { get; set; }
+    private static string DataFolder => DataFolderOverride ?? Application.persistentDataPath;
+
+    /// <summary>A cache file's name inside the data folder.</summary>
+    private static string CacheName(int code) => CacheFolderName + "/" + code.ToString(CultureInfo.InvariantCulture) + ".txt";
+
+    /// <summary>The one line of a cache that is refused: said once a session, after which no avatar is cached or shown.</summary>
+    private static void CacheRefused(DataFile.RefusedException e)
+    {
+        if (_cacheRefused) return;
+        _cacheRefused = true;
+        Log.Warning($"AsyncImageDownload: the image cache is not used this session: {e.Message}; avatars are not shown");
+    }
+
+    /// <summary>The data folder the cache lives in; the application's unless a test sets another (which also forgets a refused cache).</summary>
+    public static string? DataFolderOverride
+    {
+        get => _dataFolderOverride;
+        set
+        {
+            _dataFolderOverride = value;
+            _cacheRefused = false;
+        }
+    }
+
+    private static string? _dataFolderOverride;
 
     /// <summary>The cache file of an address code.</summary>
     public static string CacheFile(int code) => Path.Combine(CachePath, code.ToString(CultureInfo.InvariantCulture) + ".txt");
@@ -82,7 +110,7 @@ public class AsyncImageDownload : MonoBehaviour
     /// <summary>Shows the picture of the address in the element: from memory, else the cache, else a fetch.</summary>
     public void SetAsyncImage(string url, Image? image)
     {
-        if (string.IsNullOrEmpty(url) || image == null) return;
+        if (string.IsNullOrEmpty(url) || image == null || _cacheRefused) return;
         int code = UrlCode(url);
         if (m_dicHeadSpr.TryGetValue(code, out var known))
         {
@@ -124,10 +152,12 @@ public class AsyncImageDownload : MonoBehaviour
         var file = CacheFile(code);
         try
         {
-            Directory.CreateDirectory(CachePath);
-            var temp = file + ".part";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, file, overwrite: true);
+            DataFile.Replace(DataFolder, CacheName(code), bytes);
+        }
+        catch (DataFile.RefusedException e)
+        {
+            CacheRefused(e);
+            yield break;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -144,8 +174,14 @@ public class AsyncImageDownload : MonoBehaviour
         byte[] bytes;
         try
         {
-            var length = new FileInfo(file).Length;
-            bytes = length <= MaxImageBytes ? File.ReadAllBytes(file) : [];
+            using var stream = DataFile.OpenRead(DataFolder, CacheName(code));
+            bytes = stream.Length <= MaxImageBytes ? new byte[stream.Length] : [];
+            stream.ReadExactly(bytes);
+        }
+        catch (DataFile.RefusedException e)
+        {
+            CacheRefused(e);
+            yield break;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
