@@ -20,6 +20,26 @@ internal static class GameProcess
         return socket;
     });
 
+    /// <summary>
+    /// Writes a save of a player past the tutorial, holding <paramref name="markKey"/> =
+    /// <paramref name="mark"/>, at <paramref name="path"/>; answers its bytes.
+    /// </summary>
+    public static byte[] WriteSave(string path, string markKey, string mark)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(new
+        {
+            format = 1,
+            entries = new object[]
+            {
+                new { key = "player_guide", @int = 1 },
+                new { key = "Player_Game_Money", @int = 777 },
+                new { key = markKey, @string = mark },
+            },
+        }));
+        File.WriteAllBytes(path, bytes);
+        return bytes;
+    }
+
     /// <summary>A loopback address where nothing listens while the tests run: the launch's requests are refused at once.</summary>
     public static string RefusingUrl(string path) => $"http://127.0.0.1:{((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port}{path}";
 

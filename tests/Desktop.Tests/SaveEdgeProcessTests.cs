@@ -41,18 +41,7 @@ public sealed class SaveEdgeProcessTests : IDisposable
     private byte[] WriteSave(string path)
     {
         Directory.CreateDirectory(_data);
-        var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new
-        {
-            format = 1,
-            entries = new object[]
-            {
-                new { key = "player_guide", @int = 1 },
-                new { key = "Player_Game_Money", @int = 777 },
-                new { key = "edge_mark", @string = Path.GetFileName(path) },
-            },
-        }));
-        File.WriteAllBytes(path, bytes);
-        return bytes;
+        return GameProcess.WriteSave(path, "edge_mark", Path.GetFileName(path));
     }
 
     private string? Mark()

@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 namespace Deepvein.Engine.Platform;
 
 /// <summary>
-/// Small helpers for files that must never be left half written: replace-by-rename and
-/// moving a damaged file aside so it is kept for inspection.
+/// Small helpers for files that must never be left half written: replace-by-rename (rename(2)
+/// itself, with a sync whose failure fails the write) and moving a damaged file aside so it is
+/// kept for inspection.
 /// </summary>
 internal static class DurableFile
 {
@@ -36,7 +37,7 @@ internal static class DurableFile
             using (var stream = DataFile.CreateNew(folder, tempName))
             {
                 stream.Write(bytes);
-                Sync(stream);
+                Sync(stream, temp);
             }
             if (stopBeforeRename) return false;
             Rename(temp, path);
@@ -54,7 +55,7 @@ internal static class DurableFile
     /// Writes the stream's buffer and syncs the file to the disk; a sync the disk refuses is an
     /// <see cref="IOException"/> (the runtime's own flush to disk answers as if it had worked).
     /// </summary>
-    public static void Sync(FileStream stream)
+    public static void Sync(FileStream stream, string path)
     {
         stream.Flush();
         if (OperatingSystem.IsWindows())
@@ -72,7 +73,7 @@ internal static class DurableFile
             stream.Flush(flushToDisk: true); // no C library to ask
             return;
         }
-        if (errno != 0) throw new IOException($"the disk refused to sync '{stream.Name}' ({Posix.Message(errno)})", errno);
+        if (errno != 0) throw new IOException($"the disk refused to sync '{Path.GetFileName(path)}' ({Posix.Message(errno)})", errno);
     }
 
     /// <summary>
@@ -151,7 +152,7 @@ internal static class DurableFile
             try
             {
                 stream.Write(bytes);
-                Sync(stream);
+                Sync(stream, aside);
             }
             catch
             {

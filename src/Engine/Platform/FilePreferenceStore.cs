@@ -26,11 +26,14 @@ namespace Deepvein.Engine.Platform;
 /// hard link (a file with another name), a folder or anything else than a regular file makes the
 /// folder unusable, before anything is written to it.</item>
 /// <item>Opening checks that the folder can keep saves: the save and its previous copy (when there
-/// are) open for writing, and each temp name a flush writes takes a new file, written, synced and
-/// removed; it throws <see cref="PreferenceStoreUnusableException"/> when they cannot.</item>
-/// <item>Flush failures (disk full, no permission, values too large to write, a save larger than
-/// <see cref="MaxFileBytes"/>, which the next start would set aside) are logged, never
-/// thrown; the values stay in memory, the next flush tries again, and <see cref="SaveFailure"/>
+/// are) open for writing as <see cref="DataFile"/> opens files (a symbolic link, a named pipe or
+/// anything else than a regular file is refused), each temp name a flush writes takes a new file,
+/// written and synced, and the one is renamed onto the other as a flush renames; it throws
+/// <see cref="PreferenceStoreUnusableException"/> when they cannot.</item>
+/// <item>Flush failures (disk full, no permission, a refused sync or rename, values too large to
+/// write, a save larger than <see cref="MaxFileBytes"/>, which the next start would set aside) are
+/// logged (one line as they start or change kind, one every ten minutes while they last, one as
+/// they end), never thrown; the values stay in memory, the next flush tries again, and <see cref="SaveFailure"/>
 /// tells why until one works. A previous copy that cannot be kept is logged and the save is made
 /// without it.</item>
 /// </list>
@@ -511,8 +514,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>
     /// Whether saves can be kept here, under every name a flush writes: the save and its previous
-    /// copy (when there are) open for writing (a flush renames over them), and each temp name takes a
-    /// new file, written, synced and removed. A temp file found there is what an interrupted flush
+    /// copy (when there are) open for writing (a flush renames over them), each temp name takes a
+    /// new file, written and synced, and the one is renamed onto the other, as a flush renames. A temp file found there is what an interrupted flush
     /// left behind and is removed (the save stays the truth). Changes nothing else.
     /// </summary>
     private void CheckWritable()
@@ -556,7 +559,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 using var stream = DataFile.CreateNew(DataFolder, Path.GetFileName(temp));
                 stream.Write(block);
-                DurableFile.Sync(stream);
+                DurableFile.Sync(stream, temp);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -234,6 +234,48 @@ public class BridgeTests
 
     // ---- avatars ----
 
+    [Theory]
+    [InlineData("the cache folder a link to a folder outside", "'ImageCache' is a symbolic link, which the game does not follow")]
+    [InlineData("the cache file a named pipe", "is a named pipe, not a regular file")]
+    public void An_image_cache_that_is_no_folder_or_file_of_its_own_is_one_line_and_nothing_outside_is_written(string what, string told)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Directory.CreateTempSubdirectory("deepvein-avatar").FullName;
+        var outside = Directory.CreateTempSubdirectory("deepvein-outside").FullName;
+        var png = File.ReadAllBytes(Path.Combine(FrameState.RepoAssets, "Sprites", "UI", "white.png"));
+        using var host = new LoopbackServer((_, _) => new ServerReply(200, png, "image/png"));
+        var url = host.Url("/head.png?user=8");
+        try
+        {
+            var cache = Path.Combine(folder, AsyncImageDownload.CacheFolderName);
+            if (what.Contains("link", StringComparison.Ordinal)) Directory.CreateSymbolicLink(cache, outside);
+            else
+            {
+                Directory.CreateDirectory(cache);
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(cache, AsyncImageDownload.UrlCode(url).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt")])!;
+                mkfifo.WaitForExit();
+            }
+            using var log = new LogCapture();
+            using var scene = new ViewScene(setUp: () => AsyncImageDownload.DataFolderOverride = folder);
+            var a = UIFactory.Image("A", scene.Host.Find("Canvas")!, new System.Numerics.Vector2(100, 100));
+            var b = UIFactory.Image("B", scene.Host.Find("Canvas")!, new System.Numerics.Vector2(100, 100));
+            AsyncImageDownload.Instance.SetAsyncImage(url, a);
+            Assert.True(scene.Run.StepUntil(() => log.HasContaining("image cache is not used")));
+            scene.Run.SettleRequests();
+            AsyncImageDownload.Instance.SetAsyncImage(url, b);
+            scene.Host.Step(3);
+            Assert.Null(a.sprite);
+            Assert.Null(b.sprite);
+            Assert.Single(log.Lines, l => l.Message.Contains(told, StringComparison.Ordinal));
+            Assert.Empty(Directory.GetFileSystemEntries(outside));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void An_avatar_is_fetched_once_kept_in_memory_and_read_from_its_cache_file_in_the_next_run()
     {

@@ -92,6 +92,41 @@ public class CountdownFileTests
     public static TheoryData<string> Damages => new() { "garbage", "truncated", "flipped", "empty", "trailing" };
 
     [Theory]
+    [InlineData("a named pipe", "is a named pipe, not a regular file")]
+    [InlineData("a link to a file outside", "is a symbolic link, which the game does not follow")]
+    public void A_file_that_is_no_file_of_its_own_is_one_line_not_waited_on_and_the_save_puts_a_file_in_its_place(string what, string told)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var rig = new InviteRig();
+        var outside = Path.Combine(Path.GetTempPath(), "deepvein-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "outside the data folder, kept as it is");
+        try
+        {
+            if (what == "a named pipe")
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [FilePath(rig)])!;
+                mkfifo.WaitForExit();
+            }
+            else File.CreateSymbolicLink(FilePath(rig), outside);
+            using var log = new LogCapture();
+
+            var back = Reload();
+
+            Assert.Empty(back.itemList);
+            Assert.Single(log.Lines, l => l.Message.Contains("countdown file is not read", StringComparison.Ordinal) && l.Message.Contains(told, StringComparison.Ordinal));
+            back.AddBuffTime(BuffTimeEnum.FlyPackRest, 9);
+            back.SaveMgr();
+            Assert.Null(new FileInfo(FilePath(rig)).LinkTarget);
+            Assert.Equal(9, Reload().GetBuffItem(BuffTimeEnum.FlyPackRest)!.remainSeconds);
+            Assert.Equal("outside the data folder, kept as it is", File.ReadAllText(outside));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Damages))]
     public void A_damaged_file_is_logged_kept_aside_and_the_countdowns_start_empty(string damage)
     {

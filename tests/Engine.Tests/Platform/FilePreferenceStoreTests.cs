@@ -704,6 +704,40 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saves_failing_the_same_way_are_one_line_as_they_start_one_every_ten_minutes_and_one_as_they_end()
+    {
+        TwoGenerations();
+        double now = 1000;
+        var store = Open();
+        store.Seconds = () => now;
+        // a save that grows at every autosave: its text (the size) changes, its kind does not
+        int attempts = 0;
+        for (; now - 1000 < FilePreferenceStore.FailureReminderSeconds; now += 30)
+        {
+            store.SetString("huge", new string('x', 17_000_000 + attempts++));
+            store.Flush();
+        }
+        var first = Assert.Single(_log.At(LogLevel.Error));
+        Assert.Contains("would be 17000", first);
+        Assert.Equal(20, attempts);
+
+        store.SetString("huge", new string('x', 17_000_000 + attempts++));
+        store.Flush();
+        var errors = _log.At(LogLevel.Error).ToArray();
+        Assert.Equal(2, errors.Length);
+        Assert.Contains("still fails, 21 failed attempts in a row over 10 min 0 s", errors[1]);
+        Assert.Contains("would be 17000", errors[1]);
+
+        now += 30;
+        store.SetString("huge", "small again");
+        store.Flush();
+        Assert.Null(store.SaveFailure);
+        Assert.Equal(2, _log.At(LogLevel.Error).Count());
+        Assert.Contains("works again, after 21 failed attempts over 10 min 30 s", Assert.Single(_log.At(LogLevel.Info), m => m.Contains("works again")));
+        store.Dispose();
+    }
+
+    [Fact]
     public void A_save_larger_than_a_start_reads_is_not_written_and_fails_like_any_other()
     {
         var (_, saved) = TwoGenerations();

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Deepvein.Desktop.Tests;
+
+/// <summary>
+/// The built game, as a process, on a file system that refuses renames or syncs: a shim preloaded
+/// into the process (FaultShim/faultshim.c, built with gcc as the tests run) fails the C library's
+/// rename or fsync with the errno such a file system answers. A folder that refuses what a save
+/// needs stops the start in one line; a save refused during play is a failed save that leaves the
+/// last good file as it was, never one copied into its place or reported as made.
+/// </summary>
+public sealed class FileSystemFaultProcessTests : IDisposable
+{
+    private const int SIGTERM = 15, SIGKILL = 9;
+    private const int EPERM = 1, EIO = 5, EACCES = 13, EXDEV = 18;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-fault-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _lines = new();
+    private readonly ManualResetEventSlim _inMine = new();
+
+    private string Prefs => Path.Combine(_data, "prefs.json");
+
+    public void Dispose()
+    {
+        _inMine.Dispose();
+        try { Directory.Delete(_data, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>A save of a player past the tutorial, with a mark of the test's own.</summary>
+    private byte[] WriteSave()
+    {
+        Directory.CreateDirectory(_data);
+        return GameProcess.WriteSave(Prefs, "fault_mark", "as the test wrote it");
+    }
+
+    private Process Start(string variable, string fault) => GameProcess.Start(_data, ownGroup: false, line =>
+    {
+        lock (_lines) _lines.Add(line);
+        if (line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal)) _inMine.Set();
+    }, headless: true, new Dictionary<string, string?> { ["LD_PRELOAD"] = FaultShim.Path, [variable] = fault });
+
+    private string[] Problems()
+    {
+        lock (_lines)
+            return _lines.Where(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Warning]", StringComparison.Ordinal)).ToArray();
+    }
+
+    public static TheoryData<string, string, string> StartFaults() => new()
+    {
+        { "FAULTSHIM_RENAME", $"{EPERM}", "cannot be renamed over another, as every save does (renaming 'prefs.json.tmp' to 'prefs.json.prev.tmp' was refused (Operation not permitted))" },
+        { "FAULTSHIM_RENAME", $"{EACCES}", "cannot be renamed over another, as every save does (renaming 'prefs.json.tmp' to 'prefs.json.prev.tmp' was refused (Permission denied))" },
+        { "FAULTSHIM_RENAME", $"{EXDEV}", "cannot be renamed over another, as every save does (renaming 'prefs.json.tmp' to 'prefs.json.prev.tmp' was refused (Invalid cross-device link))" },
+        { "FAULTSHIM_FSYNC", $"{EIO}:/prefs.json.tmp", "no new file can be written in it (the disk refused to sync 'prefs.json.tmp' (Input/output error))" },
+    };
+
+    [FaultShimTheory]
+    [MemberData(nameof(StartFaults))]
+    public void A_folder_that_refuses_what_a_save_does_stops_the_start_in_one_line_and_the_save_is_kept(string variable, string fault, string told)
+    {
+        var save = WriteSave();
+        using var game = Start(variable, fault);
+        try
+        {
+            // a refusal comes within a second; the bound only ever fails the test
+            Assert.True(game.WaitForExit(60_000), "the start did not end");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited) kill(game.Id, SIGKILL);
+        }
+        Assert.Equal(1, game.ExitCode);
+        var line = Assert.Single(Problems());
+        Assert.Contains("Cannot play", line);
+        Assert.Contains(told, line);
+        Assert.Equal(save, File.ReadAllBytes(Prefs));
+        Assert.Equal(["deepvein.lock", "logs", "prefs.json"], Directory.GetFileSystemEntries(_data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    public static TheoryData<string, string, string> PlayFaults() => new()
+    {
+        // the runtime's own move copies the new save into prefs.json when its rename is refused so
+        { "FAULTSHIM_RENAME", $"{EXDEV}:/prefs.json", "renaming 'prefs.json.tmp' to 'prefs.json' was refused (Invalid cross-device link)" },
+        // the first sync of the name is the start's probe, which the disk takes; the save's is refused
+        { "FAULTSHIM_FSYNC", $"{EIO}:/prefs.json.tmp:1", "the disk refused to sync 'prefs.json.tmp' (Input/output error)" },
+    };
+
+    [FaultShimTheory]
+    [MemberData(nameof(PlayFaults))]
+    public void A_save_refused_during_play_is_a_failed_save_and_leaves_the_file_as_it_was(string variable, string fault, string told)
+    {
+        var save = WriteSave();
+        using var game = Start(variable, fault);
+        try
+        {
+            var waited = Stopwatch.StartNew();
+            while (!_inMine.Wait(200))
+                Assert.False(game.HasExited || waited.Elapsed > TimeSpan.FromSeconds(120), "the game never reached the mine");
+            // the quit saves: the save that is refused
+            Assert.Equal(0, kill(game.Id, SIGTERM));
+            Assert.True(game.WaitForExit(60_000), "the game did not quit");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited) kill(game.Id, SIGKILL);
+        }
+        var line = Assert.Single(Problems(), l => l.Contains("Preferences:", StringComparison.Ordinal));
+        Assert.Contains("saving '" + Prefs + "' failed", line);
+        Assert.Contains(told, line);
+        Assert.Equal(save, File.ReadAllBytes(Prefs));
+        Assert.False(File.Exists(Prefs + ".tmp"));
+    }
+
+    /// <summary>A theory that needs the fault shim: skipped, with the reason, where it cannot be built.</summary>
+    private sealed class FaultShimTheoryAttribute : TheoryAttribute
+    {
+        public FaultShimTheoryAttribute()
+        {
+            if (!OperatingSystem.IsLinux()) Skip = "the fault shim is preloaded as Linux preloads libraries";
+            else if (FaultShim.Problem is { } problem) Skip = problem;
+        }
+    }
+
+    /// <summary>The shim, built once per test run into a folder of its own.</summary>
+    private static class FaultShim
+    {
+        private static readonly Lazy<(string? Path, string? Problem)> Built = new(Build);
+
+        public static string Path => Built.Value.Path ?? throw new InvalidOperationException(Built.Value.Problem);
+
+        public static string? Problem => Built.Value.Problem;
+
+        private static (string?, string?) Build()
+        {
+            var source = System.IO.Path.Combine(AppContext.BaseDirectory, "FaultShim", "faultshim.c");
+            var folder = Directory.CreateTempSubdirectory("deepvein-faultshim-").FullName;
+            var library = System.IO.Path.Combine(folder, "faultshim.so");
+            try
+            {
+                using var gcc = Process.Start(new ProcessStartInfo("gcc", ["-shared", "-fPIC", "-O2", "-o", library, source, "-ldl"])
+                {
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                })!;
+                var errors = gcc.StandardError.ReadToEnd();
+                gcc.WaitForExit();
+                return gcc.ExitCode == 0 ? (library, null) : (null, $"gcc could not build the fault shim: {errors.Trim()}");
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return (null, "needs gcc to build the fault shim, which this machine lacks");
+            }
+        }
+    }
+}
