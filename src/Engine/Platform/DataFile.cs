@@ -46,8 +46,9 @@ public static class DataFile
     }
 
     /// <summary>
-    /// Opens a new file under the name, which must be free (the temp file of a durable write), only
-    /// its owner may read and write it; the folders on the way are made when missing.
+    /// Opens a new file under the name (the temp file of a durable write), only its owner may read and
+    /// write it; what stood under the name is removed first (a link itself, never what it links to),
+    /// and the folders on the way are made when missing.
     /// </summary>
     internal static FileStream CreateNew(string folder, string name) =>
         Open(folder, name, Posix.WriteOnly | Posix.Create | Posix.Exclusive, FileAccess.Write, createFolders: true, singleName: true, mode: 0x180);
@@ -73,7 +74,7 @@ public static class DataFile
 
     /// <summary>
     /// Why the file under the name could not be opened as this class opens files (a link, a named pipe,
-    /// a folder...), without opening it for anything; null when it could, or when there is none.
+    /// a folder...), opened only to read and nothing read; null when it could, or when there is none.
     /// </summary>
     public static string? Refusal(string folder, string name)
     {
@@ -136,6 +137,8 @@ public static class DataFile
                 dir = next;
             }
             var last = parts[^1];
+            // a new file: whatever stands under the name in this folder goes (a link itself, unfollowed)
+            if ((flags & Posix.Exclusive) != 0) Posix.UnlinkAt(dir, last, 0);
             int fd = Posix.OpenAt(dir, last, flags | Posix.NoFollow | Posix.NonBlocking | Posix.NoControllingTerminal | Posix.CloseOnExec, mode);
             if (fd < 0)
             {
@@ -215,6 +218,7 @@ public static class DataFile
             if (i < parts.Length - 1 && createFolders) Directory.CreateDirectory(path);
         }
         if (Directory.Exists(path)) throw new RefusedException(name, Problem(Posix.Folder, folderWanted: false));
+        if ((flags & Posix.Exclusive) != 0) File.Delete(path);
         var options = new FileStreamOptions
         {
             Mode = (flags & Posix.Exclusive) != 0 ? FileMode.CreateNew

@@ -29,13 +29,14 @@ internal static class DurableFile
         folder ??= Path.GetDirectoryName(Path.GetFullPath(path))!;
         var temp = path + TempSuffix;
         var tempName = Path.GetRelativePath(folder, temp);
+        bool made = false;
         try
         {
-            // a temp file left by a crash keeps its old mode when opened again: start afresh, so the
+            // a temp file left by a crash keeps its old mode when opened again: made afresh, so the
             // file is the player's alone (0600), whatever the process's umask
-            TryDelete(temp);
             using (var stream = DataFile.CreateNew(folder, tempName))
             {
+                made = true;
                 stream.Write(bytes);
                 Sync(stream, temp);
             }
@@ -44,7 +45,8 @@ internal static class DurableFile
         }
         catch
         {
-            TryDelete(temp);
+            // only a temp file made here: a name refused on the way may lead out of the folder
+            if (made) TryDelete(temp);
             throw;
         }
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));

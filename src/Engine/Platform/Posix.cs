@@ -109,6 +109,9 @@ internal static class Posix
     [DllImport("libc", EntryPoint = "mkdirat", SetLastError = true)]
     public static extern int MakeFolderAt(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
+    [DllImport("libc", EntryPoint = "unlinkat", SetLastError = true)]
+    public static extern int UnlinkAt(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
     [DllImport("libc", EntryPoint = "rename", SetLastError = true)]
     public static extern int Rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
 

@@ -62,6 +62,14 @@ public sealed class DataFileTests : IDisposable
             Assert.StartsWith(told, Assert.Throws<DataFile.RefusedException>(() => DataFile.OpenRead(_dir.Path, "logs/day.log")).Message);
             Assert.StartsWith(told, DataFile.Refusal(_dir.Path, "logs/day.log"));
         }
+        if (what.EndsWith("on the way", StringComparison.Ordinal))
+        {
+            // a replace there neither removes nor writes what its temp name leads to
+            File.WriteAllText(_outside.File("day.log.tmp"), "kept as it is");
+            Assert.StartsWith(told, Assert.Throws<DataFile.RefusedException>(() => DataFile.Replace(_dir.Path, "logs/day.log", "new"u8)).Message);
+            Assert.Equal("kept as it is", File.ReadAllText(_outside.File("day.log.tmp")));
+            File.Delete(_outside.File("day.log.tmp"));
+        }
         Assert.Equal("kept as it is", File.ReadAllText(outsideFile));
         Assert.Equal(["kept"], _outside.Names());
     }
