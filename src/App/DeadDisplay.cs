@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Deepvein.App;
 
@@ -31,17 +32,53 @@ internal static class DeadDisplay
         return Answers("\0" + socket) || Answers(socket) ? null : $"nothing serves DISPLAY={display} on this machine";
     }
 
+    private const int UnixFamily = 1, Stream = 1, CloseOnExec = 0x80000;
+
+    /// <summary>
+    /// Whether a server listens on the Unix socket (a leading NUL: the abstract name). Asked of the
+    /// C library itself, with calls that need no marshalling (compiled ahead with the rest): the
+    /// runtime's sockets cost the start some tens of milliseconds to set up.
+    /// </summary>
     private static bool Answers(string path)
     {
+        // struct sockaddr_un: the family (two bytes), then the path; an abstract name is as long as it is
+        var name = Encoding.UTF8.GetBytes(path);
+        if (name.Length >= 108) return false;
+        var address = new byte[2 + 108];
+        BitConverter.TryWriteBytes(address.AsSpan(0, 2), (ushort)UnixFamily);
+        name.CopyTo(address, 2);
+        int length = 2 + name.Length + (path[0] == '\0' ? 0 : 1);
+        var native = Marshal.AllocHGlobal(address.Length);
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(new UnixDomainSocketEndPoint(path));
+            Marshal.Copy(address, 0, native, address.Length);
+            int fd = Socket(UnixFamily, Stream | CloseOnExec, 0);
+            if (fd < 0) return true; // cannot ask: the window library will
+            try
+            {
+                return Connect(fd, native, length) == 0;
+            }
+            finally
+            {
+                Close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
             return true;
         }
-        catch (Exception e) when (e is SocketException or ArgumentException or IOException)
+        finally
         {
-            return false;
+            Marshal.FreeHGlobal(native);
         }
     }
+
+    [DllImport("libc", EntryPoint = "socket")]
+    private static extern int Socket(int domain, int type, int protocol);
+
+    [DllImport("libc", EntryPoint = "connect")]
+    private static extern int Connect(int fd, IntPtr address, int length);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
 }

@@ -79,6 +79,34 @@ public sealed class StartRefusalProcessTests : IDisposable
         if (!how.StartsWith("SDL", StringComparison.Ordinal)) Assert.False(Directory.Exists(Data));
     }
 
+    [LinuxFact]
+    public void A_display_whose_socket_answers_is_left_to_the_window_library()
+    {
+        // something listens on the display's socket but turns every client away: the start's own look
+        // passes it, and the window library, which finds no display there, says so after its try
+        var dead = DeadDisplay();
+        using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + dead[1..]));
+        listener.Listen(8);
+        // every client is hung up on at once, as an X server that turns it away would
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                while (true) listener.Accept().Dispose();
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+            {
+                // the test is over
+            }
+        });
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = dead, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+        Assert.Equal(1, Run(environment));
+
+        var said = Assert.Single(Lines(), l => l.Contains("No display found", StringComparison.Ordinal));
+        Assert.Contains($"reached no display at DISPLAY={dead}", said);
+    }
+
     public static TheoryData<string, string> BadScreenshots() => new()
     {
         { "{root}/missing/deeper/shot.png", "the folder '{root}/missing/deeper' does not exist" },
