@@ -127,7 +127,10 @@ public sealed class FileSystemFaultProcessTests : IDisposable
         }
     }
 
-    /// <summary>The shim, built once per test run into a folder of its own.</summary>
+    /// <summary>
+    /// The shim, built once for its source into the temp folder (named by the source's digest, so a
+    /// later run reuses it and a changed source is built anew).
+    /// </summary>
     private static class FaultShim
     {
         private static readonly Lazy<(string? Path, string? Problem)> Built = new(Build);
@@ -139,18 +142,23 @@ public sealed class FileSystemFaultProcessTests : IDisposable
         private static (string?, string?) Build()
         {
             var source = System.IO.Path.Combine(AppContext.BaseDirectory, "FaultShim", "faultshim.c");
-            var folder = Directory.CreateTempSubdirectory("deepvein-faultshim-").FullName;
-            var library = System.IO.Path.Combine(folder, "faultshim.so");
+            var digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(source)))[..16];
+            var library = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"deepvein-faultshim-{digest}.so");
+            if (File.Exists(library)) return (library, null);
+            // built beside its name and renamed into place: a test process alongside may build it too
+            var building = $"{library}.{Environment.ProcessId}";
             try
             {
-                using var gcc = Process.Start(new ProcessStartInfo("gcc", ["-shared", "-fPIC", "-O2", "-o", library, source, "-ldl"])
+                using var gcc = Process.Start(new ProcessStartInfo("gcc", ["-shared", "-fPIC", "-O2", "-o", building, source, "-ldl"])
                 {
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
                 })!;
                 var errors = gcc.StandardError.ReadToEnd();
                 gcc.WaitForExit();
-                return gcc.ExitCode == 0 ? (library, null) : (null, $"gcc could not build the fault shim: {errors.Trim()}");
+                if (gcc.ExitCode != 0) return (null, $"gcc could not build the fault shim: {errors.Trim()}");
+                File.Move(building, library, overwrite: true);
+                return (library, null);
             }
             catch (System.ComponentModel.Win32Exception)
             {
