@@ -81,6 +81,7 @@ public static class Program
             {
                 Section("mine, window", () => rows.AddRange(Suite.Window(seeded, quick, emptyStart, emptyFps)));
                 Section("mine, window, CPU time", () => rows.AddRange(Suite.Cpu(seeded, quick)));
+                Section("mine, window, dragged and a window popping in", () => rows.AddRange(MotionBench.Rows(seeded, quick)));
                 Section("ui stress, window", () => rows.AddRange(UiDrawBench.Run(emptyFps)));
             }
             else if (window)
@@ -145,6 +146,7 @@ public static class Program
                 "--child-mine-memory" => MineBench.MemoryChild(args),
                 "--child-mine-long" => LongSessionBench.ChildMain(args),
                 "--child-mine-window" => MineBench.WindowChild(args),
+                "--child-mine-motion" => MotionBench.MotionChild(args),
                 "--child-empty-window" => WindowBench.EmptyChild(args),
                 "--child-quad-window" => CpuBench.QuadChild(args),
                 "--child-mine-cpu" => CpuBench.MineChild(args),

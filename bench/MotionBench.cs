@@ -1,0 +1,301 @@
+using System.Diagnostics;
+using System.Globalization;
+using Deepvein.Engine;
+using Deepvein.Engine.Desktop;
+
+namespace Deepvein.Bench;
+
+/// <summary>
+/// The frames a player meets when the whole window changes: the mine dragged continuously, and a
+/// window popping in after a tap. The child plays the full mine in the real window and drives it
+/// with real input from the X server (xte sends pointer motion, presses and keys as a mouse and a
+/// keyboard do; a warped pointer is not seen while a button is held), then reports the frames.
+/// </summary>
+public static class MotionBench
+{
+    /// <param name="Fps">Frames drawn per second over the measured time (all the pop-ins' first 500 ms together for a pop-in).</param>
+    /// <param name="IntervalMedianMs">Median time between two drawn frames.</param>
+    /// <param name="IntervalP90Ms">90th percentile of the same.</param>
+    /// <param name="IntervalMaxMs">The longest.</param>
+    /// <param name="FullShare">Share of the measured frames painted in full.</param>
+    /// <param name="StepsPerFrame">Game steps per drawn frame.</param>
+    /// <param name="Rounds">Pop-ins measured (1 for a drag).</param>
+    /// <param name="RoundFps">Each pop-in's frames per second over its first 500 ms.</param>
+    public sealed record Result(double Fps, double IntervalMedianMs, double IntervalP90Ms, double IntervalMaxMs, double FullShare,
+        double StepsPerFrame, int Frames, double DrawMedianMs, double StepMedianMs, int Rounds, double[] RoundFps);
+
+    private const double PopInSeconds = 0.5;
+
+    // ---- the parent side ----
+
+    /// <summary>
+    /// Interleaved rounds of the one-quad window drawn back to back, the mine dragged drawn back
+    /// to back, the mine dragged at the game's pace and a window's pop-ins at the game's pace;
+    /// the round of the median is quoted, the spread in the note.
+    /// </summary>
+    public static IEnumerable<Row> Rows(string seeded, bool quick)
+    {
+        int rounds = quick ? 1 : 3;
+        string seconds = quick ? "3" : "5";
+        var quads = new List<double>();
+        var back = new List<Result>();
+        var paced = new List<Result>();
+        var pops = new List<Result>();
+        for (int i = 0; i < rounds; i++)
+        {
+            var q = Child.Run("--child-quad-window", new[] { "3", "uncapped" }, stockLibrary: true).Result<CpuBench.QuadResult>();
+            var b = Motion(seeded, "scroll", "uncapped", seconds);
+            var p = Motion(seeded, "scroll", "paced", seconds);
+            var o = Motion(seeded, "popin", "paced", quick ? "3" : "5");
+            if (q != null && b != null)
+            {
+                quads.Add(q.Fps);
+                back.Add(b);
+            }
+            if (p != null) paced.Add(p);
+            if (o != null) pops.Add(o);
+        }
+        string Spread(IEnumerable<double> v)
+        {
+            var l = v.ToList();
+            return l.Count == 1 ? $"{l[0]:0.00}" : $"{l.Min():0.00} to {l.Max():0.00} over {l.Count} rounds";
+        }
+        if (back.Count > 0)
+        {
+            var ratios = back.Select((b, i) => b.Fps / quads[i]).ToList();
+            int m = MedianIndex(ratios);
+            var r = back[m];
+            yield return new Row("full mine dragged: frames per second, window 540x960", r.Fps, "fps", quads[m], "one full-screen quad drawn back to back",
+                Target.RatioAtLeast(0.9), $"frames back to back while the mine is dragged up and down (xte, 400 px/s), the round of the median ratio; ratios {Spread(ratios)}; " +
+                                          $"{r.FullShare:P0} of {r.Frames} frames painted in full; draw pass {r.DrawMedianMs:0.0} ms, update {r.StepMedianMs:0.0} ms (medians)");
+        }
+        else yield return Row.Skipped("full mine dragged: frames per second", "the children failed");
+        if (paced.Count > 0)
+        {
+            var r = paced[MedianIndex(paced.Select(x => x.Fps).ToList())];
+            yield return new Row("full mine dragged: frames per second at the game's pace", r.Fps, "fps", Target: Target.AtLeast(55, "fps"),
+                Note: $"{seconds} s of dragging at the game's fixed step of 1/60 s, the round of the median; {Spread(paced.Select(x => x.Fps))} fps; " +
+                      $"{r.FullShare:P0} painted in full; {r.StepsPerFrame:0.00} steps per drawn frame");
+            var t = paced[MedianIndex(paced.Select(x => x.IntervalP90Ms).ToList())];
+            yield return new Row("full mine dragged: frame interval at the game's pace, 90th percentile", t.IntervalP90Ms, "ms", Target: Target.AtMost(25, "ms"),
+                Note: $"the same runs, the round of the median; median interval {t.IntervalMedianMs:0.0} ms, longest {t.IntervalMaxMs:0.0} ms; 90th percentiles {Spread(paced.Select(x => x.IntervalP90Ms))} ms");
+        }
+        else yield return Row.Skipped("full mine dragged at the game's pace", "the children failed");
+        if (pops.Count > 0)
+        {
+            var r = pops[MedianIndex(pops.Select(x => x.Fps).ToList())];
+            yield return new Row("a window's pop-in (Boosts): frames per second over its first 500 ms", r.Fps, "fps", Target: Target.AtLeast(50, "fps"),
+                Note: $"at the game's pace, {r.Rounds} taps a round, the round of the median; {Spread(pops.Select(x => x.Fps))} fps; pop-ins {string.Join(", ", r.RoundFps.Select(f => f.ToString("0", CultureInfo.InvariantCulture)))} fps; " +
+                      $"{r.FullShare:P0} painted in full; longest interval {r.IntervalMaxMs:0} ms");
+        }
+        else yield return Row.Skipped("a window's pop-in", "the children failed");
+    }
+
+    private static Result? Motion(string seeded, string action, string pace, string seconds)
+    {
+        var dir = FullMine.CopyOf(seeded);
+        try
+        {
+            return Child.Run("--child-mine-motion", new[] { dir, action, pace, seconds }).Result<Result>();
+        }
+        finally
+        {
+            FullMine.Remove(dir);
+        }
+    }
+
+    private static int MedianIndex(List<double> values)
+    {
+        var order = Enumerable.Range(0, values.Count).OrderBy(i => values[i]).ToList();
+        return order[(values.Count - 1) / 2];
+    }
+
+    // ---- the child side ----
+
+    /// <summary>
+    /// --child-mine-motion DATADIR scroll|popin paced|uncapped SECONDS: the full mine in the window;
+    /// the opening window is closed with Escape, then the mine is dragged up and down without a
+    /// pause for SECONDS (scroll), or the Boosts button is tapped and its window closed again,
+    /// once per SECONDS (popin, at least three). Paced: the game's own fixed step of 1/60 s, as
+    /// the executable runs; uncapped: frames back to back.
+    /// </summary>
+    public static int MotionChild(string[] args)
+    {
+        string dir = args[1];
+        bool scroll = args[2] == "scroll";
+        bool uncapped = args[3] == "uncapped";
+        double seconds = double.Parse(args[4], CultureInfo.InvariantCulture);
+        GameLaunch.WarmUp();
+        GameLaunch? game = null;
+        MineBench.TimedDriver? driver = null;
+        var clock = Stopwatch.StartNew();
+        var windows = new List<(double From, double Until)>(); // measured stretches, in clock seconds; written by the script
+        var intervals = new List<double>();
+        var draws = new List<double>();
+        int frames = 0, full = 0, stepsAtStart = 0, steps = 0, stepsBefore = 0;
+        double last = double.NaN;
+        bool inWindow = false;
+        var perRound = new List<int>();
+        Task? script = null;
+        var done = new ManualResetEventSlim();
+        Exception? failed = null;
+        try
+        {
+            DesktopHost.Run(() =>
+            {
+                game = new GameLaunch(dir, window: true);
+                var launched = game;
+                driver = new MineBench.TimedDriver(new EngineFrameDriver(launched.Runtime), () => launched.InMine);
+                return new DesktopStart(driver, launched.Runtime);
+            }, new DesktopHostOptions
+            {
+                Uncapped = uncapped,
+                ScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT"),
+                ReferenceScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT_REFERENCE"),
+                OnFrameDrawn = s =>
+                {
+                    if (driver!.MineSteps == 0) return;
+                    if (script == null)
+                    {
+                        var boosts = ScreenPoint("BoostsButton");
+                        script = Task.Run(() =>
+                        {
+                            try
+                            {
+                                Play(scroll, seconds, boosts, clock, windows);
+                            }
+                            catch (Exception e)
+                            {
+                                failed = e;
+                            }
+                            done.Set();
+                        });
+                    }
+                    if (done.IsSet)
+                    {
+                        driver.Stop();
+                        return;
+                    }
+                    double now = clock.Elapsed.TotalSeconds;
+                    (double From, double Until)? w;
+                    lock (windows) w = windows.Count > 0 ? windows[^1] : null;
+                    bool within = w is { } x && now >= x.From && now <= x.Until;
+                    if (within)
+                    {
+                        if (!inWindow)
+                        {
+                            inWindow = true;
+                            perRound.Add(0);
+                            stepsAtStart = driver.MineSteps;
+                            driver.Record = true;
+                        }
+                        else intervals.Add((now - last) * 1000);
+                        frames++;
+                        perRound[^1]++;
+                        draws.Add(s.DrawMilliseconds);
+                        if (s.DamagePixels >= s.AreaPixels) full++;
+                        steps = stepsBefore + driver.MineSteps - stepsAtStart;
+                    }
+                    else if (inWindow)
+                    {
+                        inWindow = false;
+                        driver.Record = false;
+                        stepsBefore = steps;
+                    }
+                    last = now;
+                },
+            });
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+        script?.Wait();
+        if (failed != null) throw new InvalidOperationException("the input script failed", failed);
+        if (frames < 3) throw new InvalidOperationException($"only {frames} frames were drawn while measured");
+        double measured = windows.Sum(w => w.Until - w.From);
+        var sorted = intervals.OrderBy(x => x).ToArray();
+        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+        Child.Report(new Result(frames / measured, P(0.5), P(0.9), sorted[^1], (double)full / frames,
+            (double)steps / Math.Max(1, frames), frames, MineBench.Median(draws), driver!.Median(), windows.Count,
+            perRound.Select(n => n / PopInSeconds).ToArray()));
+        return 0;
+    }
+
+    /// <summary>The centre of the named object's graphic in the window's pixels (a 540 x 960 window shows the canvas at half its size).</summary>
+    private static (int X, int Y) ScreenPoint(string name)
+    {
+        var button = EngineObject.FindObjectsOfType<Deepvein.Engine.UI.Image>().FirstOrDefault(g => g.gameObject.name == name)
+                     ?? throw new InvalidOperationException("no " + name + " in the scene");
+        var c = System.Numerics.Vector2.Transform(button.DrawSize / 2, button.DrawMatrix);
+        var size = Deepvein.Engine.UI.UIGeometry.ReferenceSize;
+        return ((int)(c.X * 540 / size.X), (int)((size.Y - c.Y) * 960 / size.Y));
+    }
+
+    /// <summary>The player's input, on its own thread: sets the stretches to measure as it goes.</summary>
+    private static void Play(bool scroll, double seconds, (int X, int Y) boosts, Stopwatch clock, List<(double, double)> windows)
+    {
+        var (wx, wy) = WindowOrigin();
+        // the pointer over the window (which has the keyboard then, with no window manager), the opening window closed
+        Xte($"mousemove {wx + 270} {wy + 480}", "usleep 1500000", "key Escape", "usleep 1500000");
+        if (scroll)
+        {
+            // up and down over the shafts, 2 pixels every 5 ms (400 pixels a second), without a pause
+            var script = new List<string> { $"mousemove {wx + 270} {wy + 700}", "mousedown 1" };
+            const int span = 400, step = 2;
+            int moves = (int)((seconds + 1) / 0.005);
+            for (int i = 1; i <= moves; i++)
+            {
+                int phase = i * step % (2 * span);
+                int offset = phase <= span ? phase : 2 * span - phase;
+                script.Add($"mousemove {wx + 270} {wy + 700 - offset}");
+                script.Add("usleep 5000");
+            }
+            script.Add("mouseup 1");
+            double start = clock.Elapsed.TotalSeconds + 0.5; // the press taken and the drag under way
+            lock (windows) windows.Add((start, start + seconds));
+            Xte(script.ToArray());
+            return;
+        }
+        int rounds = Math.Max(3, (int)seconds);
+        for (int i = 0; i < rounds; i++)
+        {
+            Xte($"mousemove {wx + boosts.X} {wy + boosts.Y}", "usleep 100000", "mousedown 1", "usleep 80000", "mouseup 1");
+            double at = clock.Elapsed.TotalSeconds;
+            lock (windows) windows.Add((at, at + PopInSeconds));
+            Thread.Sleep(1200);
+            Xte($"mousemove {wx + 270} {wy + 480}", "key Escape", "usleep 1200000");
+        }
+    }
+
+    private static (int X, int Y) WindowOrigin()
+    {
+        string id = Run("xdotool", "search --pid " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
+                    ?? throw new InvalidOperationException("the window was not found");
+        int x = 0, y = 0;
+        foreach (var line in Run("xdotool", "getwindowgeometry --shell " + id.Trim()).Split('\n'))
+        {
+            if (line.StartsWith("X=", StringComparison.Ordinal)) x = int.Parse(line[2..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("Y=", StringComparison.Ordinal)) y = int.Parse(line[2..], CultureInfo.InvariantCulture);
+        }
+        return (x, y);
+    }
+
+    private static void Xte(params string[] commands)
+    {
+        var psi = new ProcessStartInfo("xte") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var c in commands) psi.ArgumentList.Add(c);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xte did not start");
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException("xte failed: " + p.StandardError.ReadToEnd());
+    }
+
+    private static string Run(string file, string arguments)
+    {
+        using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, UseShellExecute = false })
+                      ?? throw new InvalidOperationException(file + " did not start");
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}
