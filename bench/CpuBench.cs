@@ -101,7 +101,7 @@ public static class CpuBench
         if (id != null) Run("xdotool", "windowfocus " + id);
     }
 
-    private static string Run(string file, string arguments)
+    internal static string Run(string file, string arguments)
     {
         try
         {

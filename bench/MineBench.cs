@@ -286,18 +286,20 @@ public static class MineBench
         }
         if (frames == 0) return 0;
         if (draw.Count < frames) throw new InvalidOperationException($"only {draw.Count} frames were drawn in the mine");
-        if (fillTrace != null)
-        {
-            // the last frame's draws, the largest first, in screens of the window area
-            double area = 540 * 960;
-            var lines = lastFrame.OrderByDescending(x => x.Item2)
-                .Select(x => $"{x.Item2 / area:0.000}  {PathOf(x.Item1)} ({x.Item1.GetType().Name}, alpha {x.Item1.DrawAlpha:0.00})")
-                .Prepend($"{lastFrame.Sum(x => x.Item2) / area:0.000} screens in {lastFrame.Count} draws");
-            File.WriteAllLines(fillTrace, lines);
-        }
+        if (fillTrace != null) WriteFill(fillTrace, lastFrame);
         Child.Report(new WindowResult(frames / watch.Elapsed.TotalSeconds, driver!.Median(), Median(draw), Median(calls), graphics,
             frames, miners, working, onScreen, cover, hidden, Median(fill), Median(estimate), Median(still), rebuilds, Median(damage)));
         return 0;
+    }
+
+    /// <summary>A frame's draws, the largest first, in screens of the window area.</summary>
+    internal static void WriteFill(string file, List<(Deepvein.Engine.UI.Graphic, float)> frame)
+    {
+        double area = 540 * 960;
+        var lines = frame.OrderByDescending(x => x.Item2)
+            .Select(x => $"{x.Item2 / area:0.000}  {PathOf(x.Item1)} ({x.Item1.GetType().Name}, alpha {x.Item1.DrawAlpha:0.00})")
+            .Prepend($"{frame.Sum(x => x.Item2) / area:0.000} screens in {frame.Count} draws");
+        File.WriteAllLines(file, lines);
     }
 
     /// <summary>

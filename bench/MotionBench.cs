@@ -14,15 +14,17 @@ namespace Deepvein.Bench;
 public static class MotionBench
 {
     /// <param name="Fps">Frames drawn per second over the measured time (all the pop-ins' first 500 ms together for a pop-in).</param>
+    /// <param name="FullFps">Frames painted in full per second of the time they took (each one's interval from the frame before).</param>
     /// <param name="IntervalMedianMs">Median time between two drawn frames.</param>
     /// <param name="IntervalP90Ms">90th percentile of the same.</param>
     /// <param name="IntervalMaxMs">The longest.</param>
     /// <param name="FullShare">Share of the measured frames painted in full.</param>
     /// <param name="StepsPerFrame">Game steps per drawn frame.</param>
+    /// <param name="CpuPerFrameMs">CPU time of the process (every thread: the game's and the rasteriser's) per measured frame.</param>
     /// <param name="Rounds">Pop-ins measured (1 for a drag).</param>
     /// <param name="RoundFps">Each pop-in's frames per second over its first 500 ms.</param>
-    public sealed record Result(double Fps, double IntervalMedianMs, double IntervalP90Ms, double IntervalMaxMs, double FullShare,
-        double StepsPerFrame, int Frames, double DrawMedianMs, double StepMedianMs, int Rounds, double[] RoundFps);
+    public sealed record Result(double Fps, double FullFps, double IntervalMedianMs, double IntervalP90Ms, double IntervalMaxMs, double FullShare,
+        double StepsPerFrame, double CpuPerFrameMs, int Frames, double DrawMedianMs, double StepMedianMs, int Rounds, double[] RoundFps);
 
     private const double PopInSeconds = 0.5;
 
@@ -35,6 +37,11 @@ public static class MotionBench
     /// </summary>
     public static IEnumerable<Row> Rows(string seeded, bool quick)
     {
+        if (!OnPath("xte") || !OnPath("xdotool"))
+        {
+            yield return Row.Skipped("full mine dragged, a window's pop-in", "needs xte and xdotool (packages xautomation, xdotool)");
+            yield break;
+        }
         int rounds = quick ? 1 : 3;
         string seconds = quick ? "3" : "5";
         var quads = new List<double>();
@@ -62,34 +69,37 @@ public static class MotionBench
         }
         if (back.Count > 0)
         {
-            var ratios = back.Select((b, i) => b.Fps / quads[i]).ToList();
-            int m = MedianIndex(ratios);
+            var ratios = back.Select((b, i) => b.FullFps / quads[i]).ToList();
+            int m = Suite.MedianIndex(ratios);
             var r = back[m];
-            yield return new Row("full mine dragged: frames per second, window 540x960", r.Fps, "fps", quads[m], "one full-screen quad drawn back to back",
-                Target.RatioAtLeast(0.9), $"frames back to back while the mine is dragged up and down (xte, 400 px/s), the round of the median ratio; ratios {Spread(ratios)}; " +
-                                          $"{r.FullShare:P0} of {r.Frames} frames painted in full; draw pass {r.DrawMedianMs:0.0} ms, update {r.StepMedianMs:0.0} ms (medians)");
+            yield return new Row("full mine dragged: full repaints per second, window 540x960", r.FullFps, "fps", quads[m], "one full-screen quad drawn back to back",
+                Target.RatioAtLeast(0.9), $"frames back to back while the mine is dragged up and down (xte, 500 px/s), those painted in full, each timed from the frame before; the round of the median ratio; ratios {Spread(ratios)}; " +
+                                          $"{r.FullShare:P0} of {r.Frames} frames painted in full, {r.Fps:0} fps all told; draw pass {r.DrawMedianMs:0.0} ms, update {r.StepMedianMs:0.0} ms (medians)");
         }
         else yield return Row.Skipped("full mine dragged: frames per second", "the children failed");
         if (paced.Count > 0)
         {
-            var r = paced[MedianIndex(paced.Select(x => x.Fps).ToList())];
+            var r = paced[Suite.MedianIndex(paced.Select(x => x.Fps).ToList())];
             yield return new Row("full mine dragged: frames per second at the game's pace", r.Fps, "fps", Target: Target.AtLeast(55, "fps"),
                 Note: $"{seconds} s of dragging at the game's fixed step of 1/60 s, the round of the median; {Spread(paced.Select(x => x.Fps))} fps; " +
                       $"{r.FullShare:P0} painted in full; {r.StepsPerFrame:0.00} steps per drawn frame");
-            var t = paced[MedianIndex(paced.Select(x => x.IntervalP90Ms).ToList())];
+            var t = paced[Suite.MedianIndex(paced.Select(x => x.IntervalP90Ms).ToList())];
             yield return new Row("full mine dragged: frame interval at the game's pace, 90th percentile", t.IntervalP90Ms, "ms", Target: Target.AtMost(25, "ms"),
                 Note: $"the same runs, the round of the median; median interval {t.IntervalMedianMs:0.0} ms, longest {t.IntervalMaxMs:0.0} ms; 90th percentiles {Spread(paced.Select(x => x.IntervalP90Ms))} ms");
         }
         else yield return Row.Skipped("full mine dragged at the game's pace", "the children failed");
         if (pops.Count > 0)
         {
-            var r = pops[MedianIndex(pops.Select(x => x.Fps).ToList())];
+            var r = pops[Suite.MedianIndex(pops.Select(x => x.Fps).ToList())];
             yield return new Row("a window's pop-in (Boosts): frames per second over its first 500 ms", r.Fps, "fps", Target: Target.AtLeast(50, "fps"),
                 Note: $"at the game's pace, {r.Rounds} taps a round, the round of the median; {Spread(pops.Select(x => x.Fps))} fps; pop-ins {string.Join(", ", r.RoundFps.Select(f => f.ToString("0", CultureInfo.InvariantCulture)))} fps; " +
                       $"{r.FullShare:P0} painted in full; longest interval {r.IntervalMaxMs:0} ms");
         }
         else yield return Row.Skipped("a window's pop-in", "the children failed");
     }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
     private static Result? Motion(string seeded, string action, string pace, string seconds)
     {
@@ -102,12 +112,6 @@ public static class MotionBench
         {
             FullMine.Remove(dir);
         }
-    }
-
-    private static int MedianIndex(List<double> values)
-    {
-        var order = Enumerable.Range(0, values.Count).OrderBy(i => values[i]).ToList();
-        return order[(values.Count - 1) / 2];
     }
 
     // ---- the child side ----
@@ -131,14 +135,17 @@ public static class MotionBench
         var clock = Stopwatch.StartNew();
         var windows = new List<(double From, double Until)>(); // measured stretches, in clock seconds; written by the script
         var intervals = new List<double>();
+        var fullIntervals = new List<double>();
         var draws = new List<double>();
         int frames = 0, full = 0, stepsAtStart = 0, steps = 0, stepsBefore = 0;
-        double last = double.NaN;
+        double last = double.NaN, cpu = 0, cpuFrom = 0;
         bool inWindow = false;
         var perRound = new List<int>();
         Task? script = null;
         var done = new ManualResetEventSlim();
         Exception? failed = null;
+        string? fillTrace = Environment.GetEnvironmentVariable("DV_BENCH_FILL"); // the draws of one frame of the measured ones
+        var fillFrame = new List<(Deepvein.Engine.UI.Graphic, float)>();
         try
         {
             DesktopHost.Run(() =>
@@ -152,6 +159,7 @@ public static class MotionBench
                 Uncapped = uncapped,
                 ScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT"),
                 ReferenceScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT_REFERENCE"),
+                FillListener = fillTrace != null ? (g, px) => fillFrame.Add((g, px)) : null,
                 OnFrameDrawn = s =>
                 {
                     if (driver!.MineSteps == 0) return;
@@ -188,21 +196,29 @@ public static class MotionBench
                             perRound.Add(0);
                             stepsAtStart = driver.MineSteps;
                             driver.Record = true;
+                            cpuFrom = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
                         }
-                        else intervals.Add((now - last) * 1000);
+                        else
+                        {
+                            intervals.Add((now - last) * 1000);
+                            if (s.DamagePixels >= s.AreaPixels) fullIntervals.Add((now - last) * 1000);
+                        }
                         frames++;
                         perRound[^1]++;
                         draws.Add(s.DrawMilliseconds);
                         if (s.DamagePixels >= s.AreaPixels) full++;
+                        if (fillTrace != null && frames == 60) MineBench.WriteFill(fillTrace, fillFrame);
                         steps = stepsBefore + driver.MineSteps - stepsAtStart;
                     }
                     else if (inWindow)
                     {
                         inWindow = false;
                         driver.Record = false;
+                        cpu += Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpuFrom;
                         stepsBefore = steps;
                     }
                     last = now;
+                    fillFrame.Clear();
                 },
             });
         }
@@ -216,8 +232,8 @@ public static class MotionBench
         double measured = windows.Sum(w => w.Until - w.From);
         var sorted = intervals.OrderBy(x => x).ToArray();
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
-        Child.Report(new Result(frames / measured, P(0.5), P(0.9), sorted[^1], (double)full / frames,
-            (double)steps / Math.Max(1, frames), frames, MineBench.Median(draws), driver!.Median(), windows.Count,
+        Child.Report(new Result(frames / measured, fullIntervals.Count == 0 ? 0 : fullIntervals.Count / (fullIntervals.Sum() / 1000), P(0.5), P(0.9), sorted[^1], (double)full / frames,
+            (double)steps / Math.Max(1, frames), cpu / frames, frames, MineBench.Median(draws), driver!.Median(), windows.Count,
             perRound.Select(n => n / PopInSeconds).ToArray()));
         return 0;
     }
@@ -240,16 +256,17 @@ public static class MotionBench
         Xte($"mousemove {wx + 270} {wy + 480}", "usleep 1500000", "key Escape", "usleep 1500000");
         if (scroll)
         {
-            // up and down over the shafts, 2 pixels every 5 ms (400 pixels a second), without a pause
+            // up and down over the shafts, a pixel every 2 ms (500 pixels a second), without a pause:
+            // a frame drawn back to back still finds the pointer moved
             var script = new List<string> { $"mousemove {wx + 270} {wy + 700}", "mousedown 1" };
-            const int span = 400, step = 2;
-            int moves = (int)((seconds + 1) / 0.005);
+            const int span = 400, step = 1;
+            int moves = (int)((seconds + 1) / 0.002);
             for (int i = 1; i <= moves; i++)
             {
                 int phase = i * step % (2 * span);
                 int offset = phase <= span ? phase : 2 * span - phase;
                 script.Add($"mousemove {wx + 270} {wy + 700 - offset}");
-                script.Add("usleep 5000");
+                script.Add("usleep 2000");
             }
             script.Add("mouseup 1");
             double start = clock.Elapsed.TotalSeconds + 0.5; // the press taken and the drag under way
@@ -270,10 +287,10 @@ public static class MotionBench
 
     private static (int X, int Y) WindowOrigin()
     {
-        string id = Run("xdotool", "search --pid " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
+        string id = CpuBench.Run("xdotool", "search --pid " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
                     ?? throw new InvalidOperationException("the window was not found");
         int x = 0, y = 0;
-        foreach (var line in Run("xdotool", "getwindowgeometry --shell " + id.Trim()).Split('\n'))
+        foreach (var line in CpuBench.Run("xdotool", "getwindowgeometry --shell " + id.Trim()).Split('\n'))
         {
             if (line.StartsWith("X=", StringComparison.Ordinal)) x = int.Parse(line[2..], CultureInfo.InvariantCulture);
             if (line.StartsWith("Y=", StringComparison.Ordinal)) y = int.Parse(line[2..], CultureInfo.InvariantCulture);
@@ -290,12 +307,4 @@ public static class MotionBench
         if (p.ExitCode != 0) throw new InvalidOperationException("xte failed: " + p.StandardError.ReadToEnd());
     }
 
-    private static string Run(string file, string arguments)
-    {
-        using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, UseShellExecute = false })
-                      ?? throw new InvalidOperationException(file + " did not start");
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
 }

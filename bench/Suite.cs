@@ -318,7 +318,7 @@ public static class Suite
     }
 
     /// <summary>The index of the median of <paramref name="values"/> (the lower one of an even count).</summary>
-    private static int MedianIndex(List<double> values)
+    internal static int MedianIndex(List<double> values)
     {
         var order = Enumerable.Range(0, values.Count).OrderBy(i => values[i]).ToList();
         return order[(values.Count - 1) / 2];
