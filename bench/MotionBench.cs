@@ -212,6 +212,8 @@ public static class MotionBench
                     }
                     else if (inWindow)
                     {
+                        // a drag ends its run while the mine still moves: the last frame (a screenshot's) is one of a drag
+                        if (scroll) driver.Stop();
                         inWindow = false;
                         driver.Record = false;
                         cpu += Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpuFrom;
