@@ -120,7 +120,7 @@ public static class MotionBench
     /// --child-mine-motion DATADIR scroll|popin paced|uncapped SECONDS: the full mine in the window;
     /// the opening window is closed with Escape, then the mine is dragged up and down without a
     /// pause for SECONDS (scroll), or the Boosts button is tapped and its window closed again,
-    /// once per SECONDS (popin, at least three). Paced: the game's own fixed step of 1/60 s, as
+    /// SECONDS times (popin, at least three), each pop-in's first 500 ms measured. Paced: the game's own fixed step of 1/60 s, as
     /// the executable runs; uncapped: frames back to back.
     /// </summary>
     public static int MotionChild(string[] args)
