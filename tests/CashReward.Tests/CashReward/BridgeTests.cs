@@ -234,40 +234,94 @@ public class BridgeTests
 
     // ---- avatars ----
 
+    /// <summary>
+    /// The two picture caches of the data folder (the module's image cache, read back in later runs,
+    /// and the winners' avatars, written afresh on each download) with a link or a named pipe at the
+    /// folder or at the picture's file. A refusal (told) is one line, and no picture is shown or
+    /// fetched again; where nothing is told, the picture is shown from a file of its own put in the
+    /// name's place. Nothing outside the data folder is read into a picture or written.
+    /// </summary>
     [Theory]
-    [InlineData("the cache folder a link to a folder outside", "'ImageCache' is a symbolic link, which the game does not follow")]
-    [InlineData("the cache file a named pipe", "is a named pipe, not a regular file")]
-    public void An_image_cache_that_is_no_folder_or_file_of_its_own_is_one_line_and_nothing_outside_is_written(string what, string told)
+    [InlineData(AsyncImageDownload.CacheFolderName, "the folder a link to a folder outside", "'ImageCache' is a symbolic link, which the game does not follow")]
+    [InlineData(AsyncImageDownload.CacheFolderName, "the file a named pipe", "is a named pipe, not a regular file")]
+    [InlineData(AsyncImageDownload.CacheFolderName, "the file a link to a file outside", "is a symbolic link, which the game does not follow")]
+    [InlineData(AvatarPicture.FolderName, "the folder a link to a folder outside", "'avatars' is a symbolic link, which the game does not follow")]
+    [InlineData(AvatarPicture.FolderName, "the folder a named pipe", "'avatars' is a named pipe, not a folder")]
+    [InlineData(AvatarPicture.FolderName, "the file a named pipe", null)]
+    [InlineData(AvatarPicture.FolderName, "the file a link to a file outside", null)]
+    public void A_picture_folder_or_file_that_is_none_of_its_own_is_one_line_or_replaced_and_nothing_outside_is_written(string cache, string what, string? told)
     {
         if (!OperatingSystem.IsLinux()) return;
         var folder = Directory.CreateTempSubdirectory("deepvein-avatar").FullName;
         var outside = Directory.CreateTempSubdirectory("deepvein-outside").FullName;
+        var outsideFile = Path.Combine(outside, "kept");
+        File.WriteAllText(outsideFile, "outside the data folder, kept as it is");
+        var outsideTime = File.GetLastWriteTimeUtc(outsideFile);
         var png = File.ReadAllBytes(Path.Combine(FrameState.RepoAssets, "Sprites", "UI", "white.png"));
         using var host = new LoopbackServer((_, _) => new ServerReply(200, png, "image/png"));
         var url = host.Url("/head.png?user=8");
+        bool avatars = cache == AvatarPicture.FolderName;
+        var file = Path.Combine(folder, avatars
+            ? AvatarPicture.NameOf(new Uri(url).AbsoluteUri) + ".png"
+            : cache + "/" + AsyncImageDownload.UrlCode(url).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt");
+        void MakePipe(string path)
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
         try
         {
-            var cache = Path.Combine(folder, AsyncImageDownload.CacheFolderName);
-            if (what.Contains("link", StringComparison.Ordinal)) Directory.CreateSymbolicLink(cache, outside);
+            var dir = Path.Combine(folder, cache);
+            if (what == "the folder a link to a folder outside") Directory.CreateSymbolicLink(dir, outside);
+            else if (what == "the folder a named pipe") MakePipe(dir);
             else
             {
-                Directory.CreateDirectory(cache);
-                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(cache, AsyncImageDownload.UrlCode(url).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt")])!;
-                mkfifo.WaitForExit();
+                Directory.CreateDirectory(dir);
+                if (what == "the file a named pipe") MakePipe(file);
+                else File.CreateSymbolicLink(file, outsideFile);
             }
             using var log = new LogCapture();
-            using var scene = new ViewScene(setUp: () => AsyncImageDownload.DataFolderOverride = folder);
+            using var scene = new ViewScene(setUp: () =>
+            {
+                AsyncImageDownload.DataFolderOverride = folder;
+                AvatarPicture.DataFolderOverride = folder;
+            });
             var a = UIFactory.Image("A", scene.Host.Find("Canvas")!, new System.Numerics.Vector2(100, 100));
             var b = UIFactory.Image("B", scene.Host.Find("Canvas")!, new System.Numerics.Vector2(100, 100));
-            AsyncImageDownload.Instance.SetAsyncImage(url, a);
-            Assert.True(scene.Run.StepUntil(() => log.HasContaining("image cache is not used")));
-            scene.Run.SettleRequests();
-            AsyncImageDownload.Instance.SetAsyncImage(url, b);
-            scene.Host.Step(3);
-            Assert.Null(a.sprite);
-            Assert.Null(b.sprite);
-            Assert.Single(log.Lines, l => l.Message.Contains(told, StringComparison.Ordinal));
-            Assert.Empty(Directory.GetFileSystemEntries(outside));
+            void Show(Image image)
+            {
+                if (avatars) AvatarPicture.Load(url, image);
+                else AsyncImageDownload.Instance.SetAsyncImage(url, image);
+            }
+            var none = avatars ? RedUI.S(AvatarPicture.DefaultSpritePath) : null;
+            Show(a);
+            if (told != null)
+            {
+                Assert.True(scene.Run.StepUntil(() => log.HasContaining(told)));
+                scene.Run.SettleRequests();
+                Show(b);
+                scene.Host.Step(3);
+                scene.Run.SettleRequests();
+                Assert.Equal(none, a.sprite);
+                Assert.Equal(none, b.sprite);
+                Assert.True(host.Requests.Count <= 1, "a picture was fetched after the refusal");
+                Assert.Single(log.Lines, l => l.Message.Contains(told, StringComparison.Ordinal));
+            }
+            else
+            {
+                // the download is kept in a file of its own, put in the name's place
+                Assert.True(scene.Run.StepUntil(() => a.sprite != null && a.sprite != none));
+                Assert.Equal(file, a.sprite!.File);
+                Assert.Null(new FileInfo(file).LinkTarget);
+                Assert.Equal(png, File.ReadAllBytes(file));
+                Assert.DoesNotContain(log.Lines, l => l.Message.StartsWith("Avatar:", StringComparison.Ordinal));
+            }
+
+            // checked on the files themselves, whatever the game said
+            Assert.Equal("outside the data folder, kept as it is", File.ReadAllText(outsideFile));
+            Assert.Equal(outsideTime, File.GetLastWriteTimeUtc(outsideFile));
+            Assert.Equal(["kept"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
         }
         finally
         {

@@ -3,6 +3,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Tests.Frame;
 using Deepvein.Game.Tests.Startup;
 using Deepvein.Game.Tests.Views;
 
@@ -310,6 +311,68 @@ public class WechatTests
         }
         finally
         {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>
+    /// The key file is a named pipe, or a link to the very key the stored value was sealed with (moved
+    /// out of the folder): neither is waited on or followed, and neither is replaced by a new key,
+    /// which would make the stored value unreadable for good. The sign-in is not kept that session
+    /// (one line); once the key is back in its place, the stored value opens again.
+    /// </summary>
+    [Theory]
+    [InlineData("a named pipe", "'credential.key' is a named pipe, not a regular file")]
+    [InlineData("a link to the key outside", "'credential.key' is a symbolic link, which the game does not follow")]
+    public void A_key_file_that_is_no_file_of_its_own_is_one_line_and_neither_followed_nor_replaced(string what, string told)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Directory.CreateTempSubdirectory("deepvein-cred").FullName;
+        var outside = Directory.CreateTempSubdirectory("deepvein-outside").FullName;
+        var keyFile = Path.Combine(folder, CredentialStore.KeyFileName);
+        var outsideKey = Path.Combine(outside, CredentialStore.KeyFileName);
+        try
+        {
+            using var scene = new ViewScene();
+            CredentialStore.FolderOverride = folder;
+            CredentialStore.Save(WechatManager.RefreshTokenKey, "STORED-REFRESH-TOKEN");
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+            Assert.Equal([CredentialStore.KeyFileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+            var sealedText = PlayerPrefs.GetString(WechatManager.RefreshTokenKey);
+            File.Move(keyFile, outsideKey);
+            var key = File.ReadAllBytes(outsideKey);
+            var keyTime = File.GetLastWriteTimeUtc(outsideKey);
+            if (what == "a named pipe")
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [keyFile])!;
+                mkfifo.WaitForExit();
+                Assert.Equal(0, mkfifo.ExitCode);
+            }
+            else File.CreateSymbolicLink(keyFile, outsideKey);
+            using var log = new LogCapture();
+
+            Assert.Equal("", CredentialStore.Load(WechatManager.RefreshTokenKey));
+            CredentialStore.Save(WechatManager.RefreshTokenKey, "NEW-REFRESH-TOKEN");
+            Assert.Equal("", CredentialStore.Load(WechatManager.RefreshTokenKey));
+
+            Assert.Single(log.Lines, l => l.Message.Contains(told, StringComparison.Ordinal));
+            Assert.Equal(sealedText, PlayerPrefs.GetString(WechatManager.RefreshTokenKey));
+            Assert.Equal(what == "a named pipe" ? null : outsideKey, new FileInfo(keyFile).LinkTarget);
+            Assert.Equal([CredentialStore.KeyFileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+            // checked on the key itself
+            Assert.Equal(key, File.ReadAllBytes(outsideKey));
+            Assert.Equal(keyTime, File.GetLastWriteTimeUtc(outsideKey));
+            Assert.Equal([CredentialStore.KeyFileName], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+
+            // the key back in its place (a new session): the stored value opens again
+            File.Delete(keyFile);
+            File.Move(outsideKey, keyFile);
+            CredentialStore.FolderOverride = folder;
+            Assert.Equal("STORED-REFRESH-TOKEN", CredentialStore.Load(WechatManager.RefreshTokenKey));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
             Directory.Delete(folder, true);
         }
     }

@@ -83,6 +83,7 @@ internal static class GameStatics
         FlyRedpack.isWorkInit = false;
         UIInviteCodeView._instance = null;
         AsyncImageDownload.DataFolderOverride = null;
+        AvatarPicture.DataFolderOverride = null;
 
         // the engine's services the tests point elsewhere
         Audio.Backend = null;

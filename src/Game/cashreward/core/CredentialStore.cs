@@ -9,16 +9,31 @@ namespace Deepvein.Game.CashReward.Core;
 /// Protected storage of credentials (the WeChat refresh token): a value is sealed with AES-GCM under
 /// a random key of this installation, kept in a file of the data folder readable by its owner only,
 /// and the sealed text goes into the preference store. The clear value is never written or logged.
+/// The key file is opened as every file of the data folder is (<see cref="DataFile"/>): where
+/// something else than a regular file stands under its name (a symbolic link, a named pipe), that is
+/// one line and the game plays on without keeping the sign-in (the player signs in again), the name
+/// and the sealed values left as they are.
 /// </summary>
 public static class CredentialStore
 {
     public const string KeyFileName = "credential.key";
     private const string Prefix = "gcm1:";
 
-    /// <summary>The folder of the key file; the application's data folder unless a test sets another.</summary>
-    public static string? FolderOverride { get; set; }
+    /// <summary>The folder of the key file; the application's data folder unless a test sets another (which also forgets a refused key file).</summary>
+    public static string? FolderOverride
+    {
+        get => _folderOverride;
+        set
+        {
+            _folderOverride = value;
+            _keyRefused = false;
+        }
+    }
 
-    private static string KeyPath => Path.Combine(FolderOverride ?? AppInfo.DataFolder, KeyFileName);
+    private static string? _folderOverride;
+
+    /// <summary>The key file was refused (a link, a named pipe...): said once, and not asked again this session.</summary>
+    private static bool _keyRefused;
 
     /// <summary>Seals the value and stores it under the key; an empty value removes the key.</summary>
     public static void Save(string key, string value)
@@ -79,25 +94,40 @@ public static class CredentialStore
 
     private static byte[]? LoadKey(bool create)
     {
-        var path = KeyPath;
+        if (_keyRefused) return null;
+        var folder = FolderOverride ?? AppInfo.DataFolder;
         try
         {
-            if (File.Exists(path))
+            try
             {
-                var bytes = File.ReadAllBytes(path);
-                if (bytes.Length == 32) return bytes;
+                using var stream = DataFile.OpenRead(folder, KeyFileName);
+                if (stream.Length == 32)
+                {
+                    var bytes = new byte[32];
+                    stream.ReadExactly(bytes);
+                    return bytes;
+                }
                 Log.Warning("CredentialStore: the key file is damaged; stored credentials are ignored");
                 if (!create) return null;
             }
-            else if (!create) return null;
-            var fresh = RandomNumberGenerator.GetBytes(32);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
             {
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                fs.Write(fresh);
+                if (!create) return null;
             }
+            // a new key replaces the missing or damaged one whole (a file of its own, the player's
+            // alone, renamed into the name's place): a crash never leaves half a key
+            var fresh = RandomNumberGenerator.GetBytes(32);
+            Directory.CreateDirectory(folder);
+            DataFile.Replace(folder, KeyFileName, fresh);
             return fresh;
+        }
+        catch (DataFile.RefusedException e)
+        {
+            // what stands there may be the key itself, moved elsewhere and linked: it is neither
+            // followed nor replaced, and the sealed values stay stored for when it is back in place
+            _keyRefused = true;
+            Log.Warning($"CredentialStore: the WeChat sign-in is not kept this session: {e.Message}; stored credentials are kept but not used");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
