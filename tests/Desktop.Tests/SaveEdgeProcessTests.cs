@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -70,11 +71,10 @@ public sealed class SaveEdgeProcessTests : IDisposable
         { "prefs.json.prev", "a named pipe" },
     };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Obstacles))]
     public void Something_else_under_a_name_a_save_writes_is_refused_at_start_and_the_save_kept(string name, string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var save = WriteSave(Prefs);
         var path = Path.Combine(_data, name);
         if (what == "a folder")
@@ -111,11 +111,10 @@ public sealed class SaveEdgeProcessTests : IDisposable
 
     public static TheoryData<string> LockTargets() => new() { "a file outside", "a missing file outside" };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(LockTargets))]
     public void A_lock_that_links_outside_the_folder_is_refused_and_its_target_left_as_it_is(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var save = WriteSave(Prefs);
         Directory.CreateDirectory(_outside);
         var target = Path.Combine(_outside, "not-the-game's");
@@ -137,11 +136,10 @@ public sealed class SaveEdgeProcessTests : IDisposable
         { "a named pipe", "'deepvein.lock' is a named pipe" },
     };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(LockImpostors))]
     public void A_lock_that_is_no_file_of_its_own_is_refused_before_anything_is_written(string what, string told)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var save = WriteSave(Prefs);
         var lockPath = Path.Combine(_data, "deepvein.lock");
         Directory.CreateDirectory(_outside);
@@ -159,10 +157,9 @@ public sealed class SaveEdgeProcessTests : IDisposable
         if (what != "a named pipe") Assert.Equal("kept as it is\n", File.ReadAllText(target));
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_store_file_holding_a_200_million_character_value_is_moved_aside_and_the_previous_copy_played()
     {
-        if (!OperatingSystem.IsLinux()) return;
         WriteSave(Prefs + ".prev");
         const int length = 200_000_000;
         using (var file = new FileStream(Prefs, FileMode.Create))

@@ -36,18 +36,28 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>A theory about Unix file modes: every row is reported skipped on Windows, which has none.</summary>
+/// <summary>A fact about Unix files (modes, symbolic links): reported skipped on Windows.</summary>
+public sealed class UnixFactAttribute : FactAttribute
+{
+    public UnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = PlatformSkip.NotUnix;
+    }
+}
+
+/// <summary>A theory about Unix files (modes, symbolic links): every row is reported skipped on Windows.</summary>
 public sealed class UnixTheoryAttribute : TheoryAttribute
 {
     public UnixTheoryAttribute()
     {
-        if (OperatingSystem.IsWindows()) Skip = "Unix file modes only: Windows has none";
+        if (OperatingSystem.IsWindows()) Skip = PlatformSkip.NotUnix;
     }
 }
 
 internal static class PlatformSkip
 {
     public const string NotLinux = "Linux only";
+    public const string NotUnix = "Unix files only: Windows has no file modes or links of this kind";
 
     public static string? Missing(string? file) => file == null || File.Exists(file) ? null : $"needs {file}, which this machine lacks";
 }

@@ -806,12 +806,11 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.True(File.Exists(PrefsFile + ".prev"));
     }
 
-    [Theory]
+    [UnixTheory]
     [InlineData("prefs.json")]
     [InlineData("prefs.json.prev")]
     public void A_save_or_its_copy_that_is_a_symbolic_link_refuses_the_store_and_is_left_as_it_is(string name)
     {
-        if (OperatingSystem.IsWindows()) return;
         using var elsewhere = new TempFolder();
         var target = elsewhere.File("prefs.json");
         File.WriteAllText(target, "{\"format\": 1, \"entries\": [{\"key\": \"coins\", \"int\": 4}]}");
@@ -828,11 +827,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     public static TheoryData<string, bool> LockLinks() => new() { { "to a file", true }, { "to nothing yet", false } };
 
-    [Theory]
+    [UnixTheory]
     [MemberData(nameof(LockLinks))]
     public void A_lock_file_that_is_a_link_refuses_the_store_and_writes_nothing_outside(string what, bool targetExists)
     {
-        if (OperatingSystem.IsWindows()) return;
         using var elsewhere = new TempFolder();
         var target = elsewhere.File("victim");
         if (targetExists) File.WriteAllText(target, "kept as it is " + what);
@@ -852,11 +850,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "a named pipe", "'deepvein.lock' is a named pipe" },
     };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(LockImpostors))]
     public void A_lock_file_with_another_name_or_no_regular_file_refuses_the_store_and_is_not_written(string what, string told)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var elsewhere = new TempFolder();
         var target = elsewhere.File("victim");
         var lockPath = _dir.File(FilePreferenceStore.LockFileName);
@@ -906,12 +903,11 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(3, values["c"].Bits);
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("prefs.json")]
     [InlineData("prefs.json.prev")]
     public void A_named_pipe_in_the_place_of_the_save_or_its_copy_refuses_the_store_at_once(string name)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_dir.File(name)])!) mkfifo.WaitForExit();
         var refused = Assert.Throws<PreferenceStoreUnusableException>(() => Open());
         Assert.Contains($"'{name}' is a named pipe, not a regular file", refused.Message);

@@ -1,4 +1,5 @@
 using Deepvein.Engine.Platform;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Engine.Tests.Platform;
 
@@ -90,23 +91,32 @@ public sealed class SettingsTests : AppStateTest
         Assert.Empty(_log.At(LogLevel.Error));
     }
 
-    [Theory]
-    [InlineData("a folder", "is a folder")]
+    [Fact]
+    public void A_folder_in_the_place_of_the_file_is_one_line_and_defaults_apply()
+    {
+        Directory.CreateDirectory(_dir.File(Settings.FileName));
+        LoadsAsNoFile("is a folder");
+    }
+
+    [LinuxTheory]
     [InlineData("a named pipe", "is a named pipe, not a regular file")]
     [InlineData("a symbolic link to a file outside", "is a symbolic link, which the game does not follow")]
     public void Something_else_in_the_place_of_the_file_is_one_line_and_defaults_apply(string what, string line)
     {
         var path = _dir.File(Settings.FileName);
         using var elsewhere = new TempFolder();
-        if (what == "a folder") Directory.CreateDirectory(path);
-        else if (!OperatingSystem.IsLinux()) return;
-        else if (what.StartsWith("a symbolic", StringComparison.Ordinal))
+        if (what.StartsWith("a symbolic", StringComparison.Ordinal))
         {
             File.WriteAllText(elsewhere.File("settings.json"), "{ \"serverUrl\": \"http://outside/\" }");
             File.CreateSymbolicLink(path, elsewhere.File("settings.json"));
         }
         else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
-        Settings.Load(_dir.Path); // a pipe with no writer: read without waiting for one
+        LoadsAsNoFile(line); // a pipe with no writer: read without waiting for one
+    }
+
+    private void LoadsAsNoFile(string line)
+    {
+        Settings.Load(_dir.Path);
         Assert.Equal("default", Settings.Get("serverUrl", "default"));
         Assert.Contains(line, Assert.Single(_log.At(LogLevel.Error)));
     }
