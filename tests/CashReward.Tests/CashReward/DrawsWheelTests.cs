@@ -144,6 +144,8 @@ public class DrawsWheelTests
         d.Rig.Host.StepSeconds(2);
         d.Rig.WaitFor("getwheeldata", 3);
 
+        // hidden half-way through a period: nothing is asked while it is hidden
+        d.Rig.Host.StepSeconds(300);
         d.Center._TransformMain!.SetActive(false);
         d.Rig.Host.StepSeconds(700);
         d.Rig.Settle();
@@ -151,6 +153,14 @@ public class DrawsWheelTests
         d.Center.OpenMainView();
         d.Rig.WaitFor("getwheeldata", 4);
         Assert.True(d.Hub._Wheel!.activeSelf);
+
+        // the next refresh is a full period after the showing: neither where the first period's
+        // rhythm falls (some 200 s on) nor where the period left off when hidden (some 300 s on)
+        d.Rig.Host.StepSeconds(599);
+        d.Rig.Settle();
+        Assert.Equal(4, d.Rig.Server.Of("getwheeldata").Count);
+        d.Rig.Host.StepSeconds(2);
+        d.Rig.WaitFor("getwheeldata", 5);
     }
 
     [Fact]

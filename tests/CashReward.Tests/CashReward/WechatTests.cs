@@ -253,6 +253,11 @@ public class WechatTests
         Assert.True(f.StepUntil(() => oauth.Requests.Count == 1));
         f.Scene.Host.StepSeconds(0.3);
         Assert.False(WechatManager.WechatIsEffect());
+        // nothing of the refused exchange is kept: no identity, no token, no user info asked, no binding sent
+        Assert.Equal(("", "", "", ""), (WechatManager.GetUnionID(), WechatManager.GetUserName(), WechatManager.GetHeadImgUrl(), WechatManager.GetWXOpenid()));
+        Assert.False(PlayerPrefs.HasKey(WechatManager.RefreshTokenKey));
+        Assert.Equal(WechatManager.TokenPath, Assert.Single(oauth.Requests).Path);
+        Assert.Empty(f.Server.Of("bindweixin"));
 
         refuse = false;
         WechatManager.CheckBind(null);

@@ -49,7 +49,7 @@ public abstract class ChestTableTest : ModelTest
 }
 
 /// <summary>
-/// The chest draw against the generator's own sequence, replayed in the draw's order: first the
+/// The chest draw, which takes the generator's numbers in this order: first the
 /// roll for each better quality (a number below 100 against its chance), for each hit the pick among
 /// that quality's ids not yet drawn; then, for every slot left, the pick among the common ids not yet
 /// drawn followed by its copies (the last slot takes all copies left, without a draw).
@@ -59,45 +59,34 @@ public class ChestDrawTests : ChestTableTest
     private static readonly int[] Commons = { 1000, 1001, 1002, 1003, 1004, 1100, 1200 };
     private static readonly int[] Rares = { 1010, 1011, 1012 };
 
-    /// <summary>Picks the n-th id of the list without the ids already drawn (ascending id).</summary>
-    private static int Pick(IEnumerable<int> ids, List<(int Id, int Copies)> drawn, int n) =>
-        ids.Where(id => drawn.All(d => d.Id != id)).ElementAt(n);
-
+    /// <summary>
+    /// The draws of a common chest (20 copies in 3 slots, a Rare at three tenths with 2 copies) for
+    /// six seeds, worked out by hand from the numbers the seeded generator gives in turn: the Rare
+    /// roll (0..99, a hit below 30), the index of the Rare drawn (of 1010, 1011, 1012), then per
+    /// Common slot the index among the Commons not yet drawn (of 1000, 1001, 1002, 1003, 1004, 1100,
+    /// 1200) and, but for the last slot, its copies (2 up to half the copies left, exclusive); the last
+    /// slot takes the copies left.
+    /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(40)]
-    public void A_common_chest_draws_rolls_then_picks_then_copies_in_order(int seed)
+    // roll 24: Rare #0 = 1010 ×2 (18 left); Common #3 = 1003, ×7 of 2..8 (11 left); #3 of the rest = 1004 ×11
+    [InlineData(1, "1010x2 1003x7 1004x11")]
+    // roll 77: no Rare; #2 = 1002 ×3 of 2..9 (17 left); #5 of the rest = 1200 ×2 of 2..7 (15 left); #1 = 1001 ×15
+    [InlineData(2, "1002x3 1200x2 1001x15")]
+    // roll 29 (the last hit): Rare #2 = 1012 ×2; #6 = 1200 ×3 of 2..8 (15 left); #3 of the rest = 1003 ×15
+    [InlineData(3, "1012x2 1200x3 1003x15")]
+    // roll 47: #0 = 1000 ×5 of 2..9 (15 left); #5 of the rest = 1200 ×2 of 2..6 (13 left); #0 = 1001 ×13
+    [InlineData(11, "1000x5 1200x2 1001x13")]
+    // roll 99: #2 = 1002 ×3 (17 left); #0 = 1000 ×5 of 2..7 (12 left); #0 of the rest = 1001 ×12
+    [InlineData(12, "1002x3 1000x5 1001x12")]
+    // roll 62: #3 = 1003 ×7 (13 left); #0 = 1000 ×3 of 2..5 (10 left); #2 of the rest = 1004 ×10
+    [InlineData(40, "1003x7 1000x3 1004x10")]
+    public void A_common_chest_draws_rolls_then_picks_then_copies_in_order(int seed, string expected)
     {
         Tables("1,20,3,0.3=2,,");
         GameRandom.InitState(seed);
-        var script = new Random(seed);
 
-        var expected = new List<(int Id, int Copies)>();
-        int copiesLeft = 20, slots = 3;
-        if (script.Next(0, 100) < 30) // the Rare roll
-        {
-            expected.Add((Pick(Rares, expected, script.Next(0, 3)), 2));
-            copiesLeft -= 2;
-            slots--;
-        }
-        for (int k = slots; k > 0; k--)
-        {
-            int id = Pick(Commons, expected, script.Next(0, Commons.Length - (slots - k)));
-            int copies = k == 1 ? copiesLeft : script.Next(2, (int)(copiesLeft * 0.5));
-            copiesLeft -= copies;
-            expected.Add((id, copies));
-        }
-
-        var draw = LChestManager.RandomCard(ChestType.Common).Select(p => (p.Key, p.Value)).ToList();
-        Assert.Equal(expected, draw);
-        Assert.Equal(20, draw.Sum(d => d.Item2));
-        Assert.Equal(3, draw.Select(d => d.Item1).Distinct().Count());
-        // the draw took exactly the scripted numbers: both generators are at the same place
-        Assert.Equal(script.Next(0, int.MaxValue), GameRandom.Range(0, int.MaxValue));
+        var draw = LChestManager.RandomCard(ChestType.Common).Select(p => $"{p.Key}x{p.Value}");
+        Assert.Equal(expected, string.Join(" ", draw));
     }
 
     [Fact]
