@@ -12,7 +12,8 @@ namespace Deepvein.Engine.Tests.Docs;
 /// <summary>
 /// Keeps the folder order of src/Game that docs/architecture.md gives true: each folder's namespace
 /// is the one its row names, and a file reaches a folder listed below its own (by a <c>using</c>
-/// line or by any name the compiler binds to a type or member declared there) only where the map's
+/// line or by any name the compiler binds to a type or member declared there, or to a member whose
+/// type is declared there) only where the map's
 /// list of crossings names it. The folders of one row are one layer: they may use each other.
 /// An entry of that list that no longer crosses fails too, so the list stays what the code does.
 /// </summary>
@@ -153,6 +154,9 @@ public class FolderOrderTests
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
     }
 
+    /// <summary>src/Game compiled once for all the checks of this class.</summary>
+    private static readonly Lazy<CSharpCompilation> Game = new(CompileGame);
+
     /// <summary>What a file reaches, read once for all the checks of this class.</summary>
     private static readonly Lazy<Dictionary<string, Dictionary<string, string>>> Read = new(() => ReadReaches(Folders()));
 
@@ -165,7 +169,7 @@ public class FolderOrderTests
     private static Dictionary<string, Dictionary<string, string>> ReadReaches(List<FolderRow> folders)
     {
         var byNamespace = folders.ToDictionary(f => f.Namespace, f => f.Folder, StringComparer.Ordinal);
-        var compilation = CompileGame();
+        var compilation = Game.Value;
         // the files are read side by side: a compilation's semantic models may be asked from many threads
         var files = compilation.SyntaxTrees
             .Where(t => Path.IsPathRooted(t.FilePath)) // not the implicit usings
@@ -234,12 +238,25 @@ public class FolderOrderTests
                     yield return ns;
                 yield break;
             default:
-                // a method, property, field or event: where its type is declared
+                // a method, property, field or event: where the type that declares it is, and where
+                // its own type is (a hub's property reaches its value's folder, even when only engine
+                // members are used on the value)
                 var containing = symbol is IMethodSymbol { ReducedFrom: { } reduced } ? reduced.ContainingType : symbol.ContainingType;
                 if (containing?.ContainingNamespace is { IsGlobalNamespace: false } at) yield return at.ToDisplayString();
+                foreach (var ns in NamespacesOf(MemberType(symbol))) yield return ns;
                 yield break;
         }
     }
+
+    /// <summary>The type a member gives: a property's, field's or event's type, a method's return type.</summary>
+    private static ITypeSymbol? MemberType(ISymbol member) => member switch
+    {
+        IPropertySymbol p => p.Type,
+        IFieldSymbol f => f.Type,
+        IEventSymbol e => e.Type,
+        IMethodSymbol m => m.ReturnType,
+        _ => null,
+    };
 
     /// <summary>The folder an entry's target names: a folder, or a file at the top of src/Game (such as `GameBoot.cs`) for the top ("").</summary>
     private static string TargetFolder(string target) =>
@@ -269,29 +286,62 @@ public class FolderOrderTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The reaches of a file into a folder below its own that no crossing of the map lists.</summary>
+    private static IEnumerable<string> Unlisted(string file, Dictionary<string, string> reached, List<FolderRow> folders, List<Crossing> crossings)
+    {
+        var rank = folders.ToDictionary(f => f.Folder, f => f.Rank, StringComparer.Ordinal);
+        if (!rank.TryGetValue(FolderOf(file), out var own)) yield break; // told by the namespace check
+        foreach (var (target, how) in reached)
+        {
+            if (rank[target] <= own || crossings.Any(c => Covers(c, file, target))) continue;
+            var ownName = FolderOf(file).Length == 0 ? "the top" : FolderOf(file);
+            var targetName = folders.First(f => f.Folder == target).Name;
+            yield return $"src/Game/{file} reaches {targetName} ({how}), which the order of docs/architecture.md puts below {ownName}. " +
+                         $"Move the code to where it belongs, or, where the design forces it, list it under '{Heading}': " +
+                         $"- `{file}` → `{targetName}`: WHY";
+        }
+    }
+
     [Fact]
     public void A_file_reaches_a_folder_below_its_own_only_where_the_map_lists_it()
     {
         var folders = Folders();
-        var rank = folders.ToDictionary(f => f.Folder, f => f.Rank, StringComparer.Ordinal);
-        var names = folders.ToDictionary(f => f.Folder, f => f.Name, StringComparer.Ordinal);
         var crossings = Crossings();
         Assert.NotEmpty(crossings);
-        var faults = new List<string>();
-        foreach (var (file, reached) in Read.Value)
-        {
-            if (!rank.TryGetValue(FolderOf(file), out var own)) continue; // told by the namespace check
-            foreach (var (target, how) in reached)
-            {
-                if (rank[target] <= own || crossings.Any(c => Covers(c, file, target))) continue;
-                var ownName = FolderOf(file).Length == 0 ? "the top" : FolderOf(file);
-                var targetName = names[target];
-                faults.Add($"src/Game/{file} reaches {targetName} ({how}), which the order of docs/architecture.md puts below {ownName}. " +
-                           $"Move the code to where it belongs, or, where the design forces it, list it under '{Heading}': " +
-                           $"- `{file}` → `{targetName}`: WHY");
-            }
-        }
+        var faults = Read.Value.SelectMany(r => Unlisted(r.Key, r.Value, folders, crossings)).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Ways a file of ads/ (which may use frame/ and the model) can reach the dialog hub's or the
+    /// scene's folder, each alone in a file: every one must be seen. The hub `BrindleHelper` (frame/)
+    /// hands out the scene's hubs as properties typed in menus/ and scene/.
+    /// </summary>
+    public static TheoryData<string, string> Reaches => new()
+    {
+        { "a hub's property used only through engine members", "class Probe : Deepvein.Game.Frame.BrindleHelper { void Hide() => viewManager?.gameObject.SetActive(false); }" },
+        { "a lambda over a hub's property", "class Probe : Deepvein.Game.Frame.BrindleHelper { System.Func<bool> Shown() => () => mainView?.enabled == true; }" },
+        { "a var taking a hub's property", "class Probe : Deepvein.Game.Frame.BrindleHelper { bool Open() { var v = warehouseView; return v != null; } }" },
+        { "a fully qualified type", "class Probe { Deepvein.Game.Menus.ViewManager? _hub; }" },
+        { "a global:: qualified type", "class Probe { global::Deepvein.Game.Mine.MainView? _view; }" },
+        { "a name through the enclosing namespace", "class Probe { Mine.MainView? _view; }" },
+        { "an alias", "using Hub = Deepvein.Game.Menus.ViewManager;\nclass Probe { Hub? _hub; }" },
+        { "nameof", "class Probe { const string Name = nameof(Deepvein.Game.Menus.ViewManager); }" },
+        { "a generic argument", "class Probe { readonly List<Deepvein.Game.Mine.MainView> _views = new(); }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void A_reach_into_a_folder_below_fails_the_check_however_it_is_written(string how, string code)
+    {
+        var folders = Folders();
+        var path = Path.Combine(GameRoot, "ads", "FolderProbe.cs");
+        var tree = CSharpSyntaxTree.ParseText(CodeText.From($"namespace Deepvein.Game.Ads;\n{code}\n", Encoding.UTF8),
+            new CSharpParseOptions(LanguageVersion.Latest), path: path);
+        var read = ReadFile(Game.Value.AddSyntaxTrees(tree), tree, folders.ToDictionary(f => f.Namespace, f => f.Folder, StringComparer.Ordinal));
+        Assert.True(read.Errors.Count == 0, $"the probe of {how} does not compile:\n" + string.Join("\n", read.Errors));
+        var fault = Assert.Single(Unlisted(read.File, read.Reached, folders, Crossings()));
+        Assert.Matches("reaches `?(menus|scene)/", fault);
     }
 
     [Fact]
