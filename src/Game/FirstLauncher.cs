@@ -16,7 +16,10 @@ public class FirstLauncher : MonoBehaviour
     /// <summary>Setting holding the dictionary's address.</summary>
     public const string RequestUrlSetting = "ids.url";
 
-    /// <summary>The dictionary's address when the setting is not set (no scheme: https is used).</summary>
+    /// <summary>
+    /// The dictionary's address when the setting is not set (no scheme: https is used): a placeholder
+    /// under the reserved top-level name "invalid", which is never asked for.
+    /// </summary>
     public const string DefaultRequestURL = "content.deepvein.invalid/content/com_Oskel_Tessary.json";
 
     public const int MaxAttempts = 3;
@@ -54,12 +57,31 @@ public class FirstLauncher : MonoBehaviour
         RequestIDSFromSever();
     }
 
-    /// <summary>One request of the dictionary: a POST of an empty form, reply as text.</summary>
+    /// <summary>
+    /// One request of the dictionary: a POST of an empty form, reply as text. A placeholder address
+    /// (see <see cref="IsPlaceholder"/>) is not asked for: the launch goes on at once without the dictionary.
+    /// </summary>
     public void RequestIDSFromSever()
     {
         var address = WithScheme(string.IsNullOrWhiteSpace(RequestURL) ? ConfiguredRequestURL() : RequestURL);
+        if (IsPlaceholder(address))
+        {
+            Log.Info($"FirstLauncher: the identifier dictionary's address '{address}' is a placeholder; the launch goes on without it (set {RequestUrlSetting} to fetch one)");
+            EnableLauncher();
+            return;
+        }
         HttpHelper.Request(address, MethodTypeInfo.POST, new Dictionary<string, object?>(), OnReply, ResponseTypeInfo.TEXT);
     }
+
+    /// <summary>
+    /// An address whose host is under the reserved top-level name "invalid", which by its reservation
+    /// can never resolve: looking it up would only wait for the name servers to say so.
+    /// </summary>
+    public static bool IsPlaceholder(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) &&
+        (uri.IdnHost.Equals("invalid", StringComparison.OrdinalIgnoreCase) ||
+         uri.IdnHost.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase) ||
+         uri.IdnHost.EndsWith(".invalid.", StringComparison.OrdinalIgnoreCase));
 
     private void OnReply(object reply)
     {

@@ -85,7 +85,7 @@ public class LoginSignView : BrindleHelper
 
     public void OnRewardedAdCompleted(AdFinishState state)
     {
-        Log.Error("OnRewardedAdCompleted " + state);
+        Log.Debug("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted) return;
         Collect(2);
     }

@@ -220,9 +220,8 @@ public sealed class ServerTextGateTests
         Assert.DoesNotContain(lines, l => l.Message.Contains("reply stopped", StringComparison.Ordinal) || l.Message.Contains("left out", StringComparison.Ordinal));
     }
 
-    /// <summary>The lines the game writes at the error level in every run (the headless run has no identifier dictionary).</summary>
-    private static readonly string[] Routine =
-        { ViewContoller.RefreshLogLine, "=======================> 获取ID失败", "UpdateFirstLogin:", "SetMaxLotteryTime:" };
+    /// <summary>The lines the game writes at the error level in this run: the identifier dictionary's address refuses it.</summary>
+    private static readonly string[] Routine = { "=======================> 获取ID失败" };
 
     private static string Commission(string nickname) =>
         "{\"addDate\":\"2019-09-18\",\"nickname\":" + nickname + ",\"type\":1,\"sumPrize\":\"100\"}";

@@ -43,7 +43,8 @@ internal sealed class LocalServerRun : IDisposable
     /// <summary>How far the server's clock runs ahead of the game's (its draws fill and settle with it).</summary>
     public TimeSpan ServerAhead { get; set; }
 
-    public LocalServerRun(string language = "zh-CN")
+    /// <param name="idsUrl">the identifier dictionary's address (by default a loopback port that refuses it)</param>
+    public LocalServerRun(string language = "zh-CN", string? idsUrl = null)
     {
         // a request whose route's next fault is a hang is given up on soon, every other keeps the usual time-out
         Http = new LoopbackServer((req, _) => Answer(req))
@@ -54,7 +55,7 @@ internal sealed class LocalServerRun : IDisposable
         var store = new MemoryPreferenceStore();
         store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
         store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
-        Game = new GameRun(store: store);
+        Game = new GameRun(idsUrl, store: store);
         // the server's day and hour are the game's (its fake clock), never the machine's, which may pass midnight
         var clock = Game.Host.Clock;
         _logic = new RedServerLogic(new RedServerOptions { BaseUrl = Http.Url("/"), Seed = 11, Now = () => Game.Host.Clock.Now + ServerAhead });

@@ -89,6 +89,38 @@ public class LaunchTests
         Assert.Equal("Gold Mine", run.Host.ReadText("Canvas/MineName"));
     }
 
+    [Theory]
+    [InlineData(null)] // the default address
+    [InlineData("http://ids.example.invalid/content/com_Oskel_Tessary.json")]
+    [InlineData("https://INVALID/ids.json")]
+    public void A_placeholder_address_is_never_asked_for_and_the_launch_goes_on_at_once(string? address)
+    {
+        using var run = new GameRun(address ?? FirstLauncher.DefaultRequestURL).Boot();
+        run.Host.Step(2);
+        // the first scene's first frame woke the second launcher, which loaded the mine, without a request on the way
+        Assert.Equal("Mine1", run.ActiveScene);
+        Assert.DoesNotContain(HttpHelper.poolItemList, item => item.url.Contains("invalid", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(0, FirstLauncher.s_retryCount);
+        Assert.Empty(FirstLauncher.m_idDic);
+        Assert.Equal(new[] { EventConst.GameStart }, run.EventNames.Take(1));
+        Assert.DoesNotContain(EventConst.RecordIDSuccess, run.EventNames);
+        Assert.DoesNotContain(run.Log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("FirstLauncher", StringComparison.Ordinal));
+        // (the dictionary's failed reply is a debug line; the module's server list, refused here, tells its own as a warning)
+        Assert.DoesNotContain(run.Log.Lines, l => l.Message.Contains("获取ID失败", StringComparison.Ordinal) ||
+                                                  (l.Level == LogLevel.Debug && l.Message == "Http Request None"));
+        Assert.Contains(run.Log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("is a placeholder", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("https://content.deepvein.invalid/x.json", true)]
+    [InlineData("http://a.invalid./x", true)]
+    [InlineData("https://invalid.example.com/x.json", false)]
+    [InlineData("https://deepvein-invalid.com/x", false)]
+    [InlineData("http://127.0.0.1:8790/ids.json", false)]
+    [InlineData("not an address", false)]
+    public void Only_a_host_under_the_reserved_name_invalid_is_a_placeholder(string address, bool placeholder) =>
+        Assert.Equal(placeholder, FirstLauncher.IsPlaceholder(address));
+
     [Fact]
     public void A_json_object_reply_is_kept_sends_id_init_and_needs_one_request()
     {

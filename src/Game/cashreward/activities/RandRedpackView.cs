@@ -49,7 +49,7 @@ public class RandRedpackView : NativeAdScreen
 
     public void OnRewardedAdCompleted(AdFinishState state)
     {
-        Log.Error("OnRewardedAdCompleted " + state);
+        Log.Debug("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted || !Alive(gameObject)) return;
         RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2005, score * 2, 1);
         CloseView();

@@ -54,7 +54,7 @@ public class ScoreVideoButton : BrindleHelper
     /// </summary>
     public void OnRewardedAdCompleted(AdFinishState state)
     {
-        Log.Error("OnRewardedAdCompleted " + state);
+        Log.Debug("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted) return;
         int earned = score;
         var record = RedPacketData.Instance;

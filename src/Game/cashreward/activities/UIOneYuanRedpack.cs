@@ -74,7 +74,7 @@ public class UIOneYuanRedpack : NativeAdScreen
 
     public void OnRewardedAdCompleted(AdFinishState state)
     {
-        Log.Error("OnRewardedAdCompleted " + state);
+        Log.Debug("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted || !Alive(gameObject)) return;
         CloseView();
         RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2007, 0, 1);

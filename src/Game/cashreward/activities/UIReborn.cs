@@ -47,7 +47,7 @@ public class UIReborn : NativeAdScreen
 
     public void OnRewardedAdCompleted(AdFinishState state)
     {
-        Log.Error("OnRewardedAdCompleted " + state);
+        Log.Debug("OnRewardedAdCompleted " + state);
         if (state == AdFinishState.ADState_RewardedAdCompleted && Alive(gameObject)) CloseView();
     }
 

@@ -74,7 +74,7 @@ public class UIShopMainView : UIBaseView
                 break;
             case 3:
                 var url = WechatManager.GetHeadImgUrl();
-                Log.Error("SetAsyncImage" + url);
+                Log.Debug("SetAsyncImage" + url);
                 AsyncImageDownload.Instance.SetAsyncImage(url, icon);
                 break;
         }

@@ -90,7 +90,7 @@ public static class WheelData
     public static void SetMaxLotteryTime(int max)
     {
         _maxRotateCount = max;
-        Log.Error("SetMaxLotteryTime:" + max);
+        Log.Debug("SetMaxLotteryTime:" + max);
     }
 
     public static int GetMaxLotteryTime() => _maxRotateCount;

@@ -10,7 +10,7 @@ public class TestWork : MonoBehaviour
 
     protected override void Start() => QuarvelLaunch.Instance?.SetGameBeginCallback(StartGuide);
 
-    public void StartGuide() => Log.Error("开始新手引导");
+    public void StartGuide() => Log.Debug("开始新手引导");
 
     public void ShowLevelUpRedPackView() => ViewContoller.instance?.CreateView(ENUM_VIEWS.LevelRedpack);
 

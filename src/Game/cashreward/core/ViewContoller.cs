@@ -336,7 +336,7 @@ public class ViewContoller : MonoBehaviour
     /// <summary>One round of the module's nine data requests; each sender applies its own guards.</summary>
     public void InvokeHttp()
     {
-        Log.Error(RefreshLogLine);
+        Log.Debug(RefreshLogLine);
         var data = RedPacketData.Instance;
         if (data == null || !Alive(data)) return;
         data.SendGetLimitedCondRequest();
