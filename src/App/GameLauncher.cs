@@ -19,7 +19,10 @@ internal static class GameLauncher
         {
             if (!runtime.Scenes.IsRegistered(options.Scene))
             {
+                // a wrong option like any other: the reason and the usage, then exit code 2
                 Log.Error($"No scene named '{options.Scene}'");
+                Console.Error.WriteLine($"Deepvein: --scene {options.Scene}: no scene has that name");
+                Console.Error.WriteLine(CommandLine.Usage);
                 runtime.Dispose();
                 return null;
             }

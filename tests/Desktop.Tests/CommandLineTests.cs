@@ -97,4 +97,27 @@ public class CommandLineTests
         }
         Assert.Contains("Usage: Deepvein", expected == 0 ? output.ToString() : error.ToString());
     }
+
+    [Fact]
+    public void A_scene_no_one_registered_prints_the_reason_and_the_usage_and_exits_2()
+    {
+        var data = Directory.CreateTempSubdirectory("deepvein-scene-").FullName;
+        var lines = new List<string>();
+        try
+        {
+            using var game = GameProcess.Start(data, ownGroup: false, line => { lock (lines) lines.Add(line); }, "--scene", "nosuch");
+            Assert.True(game.WaitForExit(60_000), "the game did not end by itself");
+            game.WaitForExit();
+            Assert.Equal(2, game.ExitCode);
+            lock (lines)
+            {
+                Assert.Contains("Deepvein: --scene nosuch: no scene has that name", lines);
+                Assert.Contains(lines, l => l.StartsWith("Usage: Deepvein", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
