@@ -57,9 +57,6 @@ public sealed class StillLayer
     public void Add(object key, int piece, ulong signature, in DrawBounds bounds, float fill, bool never = false) =>
         _draws.Add((key, piece, signature, bounds, fill, never));
 
-    /// <summary>Frames the draw of that index has stood still (after <see cref="Solve"/>).</summary>
-    public int StillFor(int index) => _seen[(_draws[index].Key, _draws[index].Piece)].Frames;
-
     /// <summary>Whether the draw of that index is painted from the layer.</summary>
     public bool InLayer(int index) => _inLayer[index];
 
