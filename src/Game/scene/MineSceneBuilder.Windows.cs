@@ -8,32 +8,8 @@ namespace Deepvein.Game.Mine;
 public static partial class MineSceneBuilder
 {
     /// <summary>
-    /// The look of a window's frame: how dark the shade is (and whether it is a picture of its own
-    /// over the blocker or the blocker's own colour), the title's backing picture, its size and its
-    /// drop from the panel's top edge, the title's type size, box width, lift on its backing and
-    /// outline colour (none: the default outline), and the close button's size and inset from the
-    /// panel's top right corner.
-    /// </summary>
-    private sealed record WindowStyle(
-        float Shade, bool ShadePicture, string Backing, Vector2 BackingSize, float BackingDrop,
-        int TitleSize, float TitleWidth, float TitleLift, Color? TitleOutline, float CloseSize, Vector2 CloseInset)
-    {
-        /// <summary>The achievements, daily login, prize dial, tasks, message, cards and chests windows.</summary>
-        public static readonly WindowStyle TitleRibbon =
-            new(0.6f, false, "Menus/title_ribbon", new Vector2(600, 118), 10, 50, 440, 10, null, 100, new Vector2(30, 20));
-
-        /// <summary>The shop, boosts, boost confirmation, chest purchase, ad boost, research, diamond store and settings windows.</summary>
-        public static readonly WindowStyle NamePlate =
-            new(0.72f, true, "HUD/name_plate", new Vector2(520, 100), 10, 46, 480, 6, null, 96, new Vector2(40, 30));
-
-        /// <summary>The manager list, the sale, the skill and the cool-down windows (each sets its ribbon's width).</summary>
-        public static readonly WindowStyle ManagerRibbon =
-            new(0.55f, true, "UI/title_ribbon", new Vector2(680, 120), 30, 46, 520, 8, new Color(0.35f, 0.18f, 0.05f, 0.9f), 100, new Vector2(50, 40));
-    }
-
-    /// <summary>
     /// A window, inactive: a full-screen shade that blocks the mine, a panel with its title and a close
-    /// button, in the given look; it pops in as it opens and out through <see cref="CommonUtils.Hide"/>.
+    /// button, in the given look (<see cref="WindowFrame.Build"/>); it pops in as it opens and out through <see cref="CommonUtils.Hide"/>.
     /// </summary>
     private static (GameObject go, GameObject panel, Button close) Window(string name, GameObject canvas, Vector2 panelSize, Vector2 panelAt, string titleKey, WindowStyle style) =>
         Window(name, canvas, panelSize, panelAt, titleKey, style, out _);
@@ -44,29 +20,9 @@ public static partial class MineSceneBuilder
         out Text title)
     {
         var go = UIFactory.Stretched(name, canvas);
-        var blocker = go.AddComponent<RaycastBlocker>();
-        go.AddComponent<WinAnimation>();
-        if (style.ShadePicture)
-        {
-            // the blocker only catches input: a dim picture over it shows that the window is modal
-            var shade = UIFactory.Stretched("Shade", go).AddComponent<Image>();
-            shade.sprite = S("UI/white");
-            shade.color = new Color(0, 0, 0, style.Shade);
-            shade.raycastTarget = false;
-        }
-        else
-        {
-            blocker.color = new Color(0, 0, 0, style.Shade);
-        }
-        var panel = UIFactory.Image("Panel", go, panelSize, panelAt, S("UI/panel")).gameObject;
-        float top = panelSize.Y / 2;
-        var backing = Pic("TitleRibbon", panel, style.BackingSize, new Vector2(0, top - style.BackingDrop), style.Backing);
-        title = Label("Title", backing.gameObject, titleKey, style.TitleSize, new Vector2(style.TitleWidth, 80), new Vector2(0, style.TitleLift),
-            TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
-        if (style.TitleOutline is { } outline) title.gameObject.GetComponent<Outline>()!.effectColor = outline;
-        var close = UIFactory.Button("CloseButton", panel, new Vector2(style.CloseSize, style.CloseSize),
-            new Vector2(panelSize.X / 2 - style.CloseInset.X, top - style.CloseInset.Y), S("UI/btn_close"));
-        return (go, panel, close);
+        var (panel, t, close) = WindowFrame.Build(go, panelSize, panelAt, style, titleKey, popIn: true);
+        title = t;
+        return (go, panel, close!);
     }
 
     /// <summary>
@@ -116,19 +72,8 @@ public static partial class MineSceneBuilder
         return go;
     }
 
-    /// <summary>A scrolled area: a clipped viewport that takes drags, with its content anchored at the top.</summary>
+    /// <summary>A scrolled area (<see cref="WindowFrame.ScrollArea"/>): a clipped viewport that takes drags, with its content anchored at the top.</summary>
     private static (GameObject viewport, GameObject content) ScrollArea(GameObject parent, Vector2 size, Vector2 at, float contentWidth,
-        string contentName = "Content", float? contentHeight = null)
-    {
-        var viewport = UIFactory.Rect("Viewport", parent, size, at);
-        viewport.AddComponent<RectMask2D>();
-        viewport.AddComponent<Image>().color = new Color(0, 0, 0, 0);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.vertical = true;
-        scroll.horizontal = false;
-        scroll.viewport = viewport.transform;
-        var content = TopRect(contentName, viewport, contentWidth, contentHeight ?? size.Y, 0);
-        scroll.content = content.transform;
-        return (viewport, content);
-    }
+        string contentName = "Content", float? contentHeight = null) =>
+        WindowFrame.ScrollArea(parent, size, at, contentWidth, contentName, contentHeight);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Activities;
 
@@ -125,22 +126,7 @@ public static class InviteTemplates
         view.labSon = Label(header.gameObject, "Son", new Vector2(220, 70), new Vector2(-115, 0), 30);
         view.labGrandson = Label(header.gameObject, "Grandson", new Vector2(220, 70), new Vector2(115, 0), 30);
         view.labReaward = Label(header.gameObject, "Reward", new Vector2(220, 70), new Vector2(340, 0), 30);
-        var scrollArea = UIFactory.Rect("Scroll", panel, new Vector2(900, 900), new Vector2(0, -230));
-        scrollArea.AddComponent<RectMask2D>();
-        var scroll = scrollArea.AddComponent<ScrollRect>();
-        var content = UIFactory.Rect("Content", scrollArea, new Vector2(900, 0));
-        content.transform.anchorMin = new Vector2(0, 1);
-        content.transform.anchorMax = new Vector2(1, 1);
-        content.transform.pivot = new Vector2(0.5f, 1);
-        content.transform.anchoredPosition = Vector2.Zero;
-        content.transform.sizeDelta = new Vector2(0, 0);
-        var layout = content.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 8;
-        var fitter = content.AddComponent<ContentSizeFitter>();
-        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content.transform;
-        scroll.horizontal = false;
-        view.container = content;
+        view.container = WindowFrame.ScrollList(panel, new Vector2(900, 900), new Vector2(0, -230), 900, 8, viewportName: "Scroll");
         var sample = UIFactory.Rect("ItemCell", panel, new Vector2(900, 80));
         BuildCommissionRow(sample);
         view.itemCell = sample;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Activities;
 
@@ -83,49 +84,14 @@ public static class QuizRaidTemplates
         return go;
     }
 
-    /// <summary>A vertical scroll list: viewport, content with a layout that grows with its rows.</summary>
-    private static GameObject List(GameObject parent, Vector2 size, Vector2 pos, float spacing = 10)
-    {
-        var viewport = UIFactory.Rect("Viewport", parent, size, pos);
-        viewport.AddComponent<RectMask2D>();
-        var catcher = viewport.AddComponent<Image>();
-        catcher.sprite = RedUI.S("UI/white");
-        catcher.color = new Color(0, 0, 0, 0);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.vertical = true;
-        scroll.horizontal = false;
-        scroll.viewport = viewport.transform;
-        var content = new GameObject("Content", viewport);
-        content.transform.anchorMin = new Vector2(0.5f, 1f);
-        content.transform.anchorMax = new Vector2(0.5f, 1f);
-        content.transform.pivot = new Vector2(0.5f, 1f);
-        content.transform.sizeDelta = new Vector2(size.X, 10);
-        var layout = content.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = spacing;
-        layout.childAlignment = TextAnchor.UpperCenter;
-        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content.transform;
-        return content;
-    }
+    /// <summary>A vertical scroll list (<see cref="WindowFrame.ScrollList"/>): viewport, content with a layout that grows with its rows.</summary>
+    private static GameObject List(GameObject parent, Vector2 size, Vector2 pos, float spacing = 10) =>
+        WindowFrame.ScrollList(parent, size, pos, size.X, spacing);
 
-    /// <summary>A scrolling box of one wrapping text whose content the panels size to the text.</summary>
+    /// <summary>A scrolling box of one wrapping text (<see cref="WindowFrame.ScrollArea"/>) whose content the panels size to the text.</summary>
     private static (Text text, RectTransform content) TextScroll(GameObject parent, Vector2 size, Vector2 pos, int font)
     {
-        var viewport = UIFactory.Rect("NumbersView", parent, size, pos);
-        viewport.AddComponent<RectMask2D>();
-        var catcher = viewport.AddComponent<Image>();
-        catcher.sprite = RedUI.S("UI/white");
-        catcher.color = new Color(0, 0, 0, 0);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.vertical = true;
-        scroll.horizontal = false;
-        scroll.viewport = viewport.transform;
-        var content = new GameObject("Content", viewport);
-        content.transform.anchorMin = new Vector2(0.5f, 1f);
-        content.transform.anchorMax = new Vector2(0.5f, 1f);
-        content.transform.pivot = new Vector2(0.5f, 1f);
-        content.transform.sizeDelta = new Vector2(size.X, size.Y);
-        scroll.content = content.transform;
+        var (_, content) = WindowFrame.ScrollArea(parent, size, pos, size.X, viewportName: "NumbersView");
         var text = UIFactory.Text("Numbers", content, "", font, new Vector2(size.X - 20, size.Y), default, TextAnchor.UpperLeft, Color.white);
         text.transform.Stretch();
         return (text, content.transform);

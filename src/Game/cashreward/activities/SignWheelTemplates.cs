@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Activities;
 
@@ -62,15 +63,11 @@ public static class SignWheelTemplates
         return b;
     }
 
-    /// <summary>A full-screen dimmed window with a framed panel and a title.</summary>
+    /// <summary>A full-screen dimmed window with a framed panel and a title (<see cref="WindowStyle.RedPacketDraws"/>).</summary>
     private static (GameObject window, GameObject panel, Text title) Window(GameObject parent, string name, Vector2 size, Vector2 pos, string title)
     {
         var go = UIFactory.Stretched(name, parent);
-        go.AddComponent<RaycastBlocker>().color = Shade;
-        var panel = UIFactory.Image("Panel", go, size, pos, RedUI.S("UI/panel")).gameObject;
-        var ribbon = UIFactory.Image("TitleRibbon", panel, new Vector2(600, 118), new Vector2(0, size.Y / 2 - 10), RedUI.S("Menus/title_ribbon"));
-        ribbon.raycastTarget = false;
-        var t = Label(ribbon.gameObject, "Title", title, 50, new Vector2(500, 80), new Vector2(0, 10), bold: true);
+        var (panel, t, _) = WindowFrame.Build(go, size, pos, WindowStyle.RedPacketDraws, titleText: title);
         return (go, panel, t);
     }
 
@@ -210,25 +207,14 @@ public static class SignWheelTemplates
         var (go, panel, title) = Window(root, "RuleWindow", size, new Vector2(0, -20), "规则");
         var rules = root.AddComponent<WheelRuleTipManager>();
         rules._TextTitle = title;
-        var viewport = UIFactory.Rect("Viewport", panel, new Vector2(840, 1080), new Vector2(0, 20));
-        viewport.AddComponent<RectMask2D>();
-        viewport.AddComponent<Image>().color = new Color(0, 0, 0, 0);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.viewport = viewport.transform;
-        var content = new GameObject("Content", viewport);
-        var ct = content.transform;
-        ct.anchorMin = ct.anchorMax = new Vector2(0.5f, 1);
-        ct.pivot = new Vector2(0.5f, 1);
-        ct.sizeDelta = new Vector2(820, 100);
-        scroll.content = ct;
+        var (_, content) = WindowFrame.ScrollArea(panel, new Vector2(840, 1080), new Vector2(0, 20), 820, contentHeight: 100);
         var text = UIFactory.Text("Des", content, "", 36, new Vector2(820, 100), default, TextAnchor.UpperLeft, Brown);
         text.raycastTarget = false;
         var tt = text.transform;
         tt.anchorMin = tt.anchorMax = new Vector2(0.5f, 1);
         tt.pivot = new Vector2(0.5f, 1);
         rules._TextDes = text;
-        rules._RectTransformContent = ct;
+        rules._RectTransformContent = content.transform;
         rules._RectTransformText = tt;
         var ok = Btn(panel, "OkButton", "UI/btn_yellow", new Vector2(360, 120), new Vector2(0, -600), "知道了", rules.BtnClose);
         rules._TextBtn = ok.gameObject.GetComponentInChildren<Text>();

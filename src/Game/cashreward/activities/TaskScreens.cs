@@ -48,22 +48,13 @@ public static class TaskScreens
 
     // ---- pieces ----
 
-    /// <summary>A full-screen shade that takes the taps, a panel, a title ribbon and a close button.</summary>
+    /// <summary>A full-screen shade that takes the taps, a panel, a title ribbon and a close button (<see cref="WindowStyle.RedPacketScreen"/>).</summary>
     private static GameObject Frame<TView>(GameObject root, Vector2 size, out TView view) where TView : UIBaseView, new()
     {
-        root.transform.Stretch();
-        root.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, 0.6f);
+        var (panel, title, close) = WindowFrame.Build(root, size, Vector2.Zero, WindowStyle.RedPacketScreen);
         var v = root.AddComponent<TView>();
-        var panel = UIFactory.Image("Panel", root, size, Vector2.Zero, RedUI.S("UI/panel")).gameObject;
-        var ribbon = UIFactory.Image("TitleRibbon", panel, new Vector2(640, 118), new Vector2(0, size.Y / 2 - 10), RedUI.S("UI/title_ribbon"));
-        ribbon.raycastTarget = false;
-        var title = UIFactory.Text("Title", ribbon.gameObject, "", 48, new Vector2(520, 80), new Vector2(0, 8), TextAnchor.MiddleCenter, Color.white);
-        title.fontStyle = FontStyle.Bold;
-        title.raycastTarget = false;
-        title.gameObject.AddComponent<Outline>();
         v.labTitle = title;
-        UIFactory.Button("CloseButton", panel, new Vector2(100, 100), new Vector2(size.X / 2 - 30, size.Y / 2 - 20), RedUI.S("UI/btn_close"),
-            onClick: () => v.CloseView());
+        close!.onClick.AddListener(() => v.CloseView());
         view = v;
         return panel;
     }
@@ -97,29 +88,9 @@ public static class TaskScreens
         return img;
     }
 
-    /// <summary>A vertical scrolling list; returns its content container.</summary>
-    private static GameObject List(GameObject panel, Vector2 size, Vector2 pos, float width)
-    {
-        var viewport = UIFactory.Rect("Viewport", panel, size, pos);
-        viewport.AddComponent<RectMask2D>();
-        viewport.AddComponent<Image>().color = new Color(0, 0, 0, 0);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.vertical = true;
-        scroll.horizontal = false;
-        scroll.viewport = viewport.transform;
-        var content = new GameObject("Content", viewport);
-        content.transform.anchorMin = content.transform.anchorMax = new Vector2(0.5f, 1);
-        content.transform.pivot = new Vector2(0.5f, 1);
-        content.transform.anchoredPosition = Vector2.Zero;
-        content.transform.sizeDelta = new Vector2(width, 10);
-        var layout = content.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 12;
-        layout.padding = new RectOffset(0, 0, 8, 8);
-        layout.childAlignment = TextAnchor.UpperCenter;
-        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content.transform;
-        return content;
-    }
+    /// <summary>A vertical scrolling list (<see cref="WindowFrame.ScrollList"/>); returns its content container.</summary>
+    private static GameObject List(GameObject panel, Vector2 size, Vector2 pos, float width) =>
+        WindowFrame.ScrollList(panel, size, pos, width, 12, new RectOffset(0, 0, 8, 8));
 
     private static void BuildMainPanel(GameObject root)
     {

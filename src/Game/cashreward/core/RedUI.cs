@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Core;
 
@@ -15,22 +16,12 @@ public static class RedUI
 
     /// <summary>
     /// Makes <paramref name="root"/> a full-screen screen that catches every tap under it, with a
-    /// framed panel, a title line and a close button in its top-right corner.
+    /// framed panel, a title line and a close button in its top-right corner (<see cref="WindowStyle.RedPacket"/>).
     /// </summary>
-    public static (GameObject panel, Text title, Button close) Screen(GameObject root, Vector2 panelSize, string title = "", float shade = 0.6f)
+    public static (GameObject panel, Text title, Button close) Screen(GameObject root, Vector2 panelSize, string title = "")
     {
-        root.transform.Stretch();
-        root.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, shade);
-        var panel = UIFactory.Image("Panel", root, panelSize, default, S("UI/panel")).gameObject;
-        float top = panelSize.Y / 2;
-        var ribbon = UIFactory.Image("TitleRibbon", panel, new Vector2(Math.Min(620, panelSize.X - 120), 110), new Vector2(0, top - 10), S("UI/title_ribbon"));
-        ribbon.raycastTarget = false;
-        var titleText = UIFactory.Text("Title", ribbon.gameObject, title, 46, new Vector2(Math.Min(560, panelSize.X - 160), 80), new Vector2(0, 8),
-            TextAnchor.MiddleCenter, Color.white);
-        titleText.fontStyle = FontStyle.Bold;
-        titleText.gameObject.AddComponent<Outline>();
-        var close = UIFactory.Button("CloseButton", panel, new Vector2(96, 96), new Vector2(panelSize.X / 2 - 30, top - 20), S("UI/btn_close"));
-        return (panel, titleText, close);
+        var (panel, titleText, close) = WindowFrame.Build(root, panelSize, default, WindowStyle.RedPacket, titleText: title);
+        return (panel, titleText, close!);
     }
 
     public static Text Label(string name, GameObject parent, string text, int size, Vector2 box, Vector2 at, Color? color = null,
