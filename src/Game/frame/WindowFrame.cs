@@ -20,7 +20,7 @@ public static class WindowFrame
     /// (when the look has one). With <paramref name="popIn"/> it pops in as it opens and out through
     /// <see cref="CommonUtils.Hide"/>.
     /// </summary>
-    public static (GameObject panel, Text title, Button? close) Build(GameObject root, Vector2 panelSize, Vector2 panelAt, WindowStyle style,
+    public static (GameObject panel, Text? title, Button? close) Build(GameObject root, Vector2 panelSize, Vector2 panelAt, WindowStyle style,
         string titleKey = "", string titleText = "", bool popIn = false)
     {
         root.transform.Stretch();
@@ -38,17 +38,31 @@ public static class WindowFrame
         {
             blocker.color = new Color(0, 0, 0, style.Shade);
         }
-        var panel = UIFactory.Image("Panel", root, panelSize, panelAt, S("UI/panel")).gameObject;
+        var panel = UIFactory.Image("Panel", root, panelSize, panelAt, S(style.Panel), style.PanelTint).gameObject;
         float top = panelSize.Y / 2;
-        var backing = UIFactory.Image("TitleRibbon", panel, style.BackingSize, new Vector2(0, top - style.BackingDrop), S(style.Backing));
-        backing.raycastTarget = false;
-        var title = UIFactory.Text("Title", backing.gameObject, titleText, style.TitleSize, new Vector2(style.TitleWidth, 80), new Vector2(0, style.TitleLift),
-            TextAnchor.MiddleCenter, Color.white);
-        title.raycastTarget = false;
-        title.fontStyle = FontStyle.Bold;
-        var outline = title.gameObject.AddComponent<Outline>();
-        if (style.TitleOutline is { } colour) outline.effectColor = colour;
-        if (titleKey.Length > 0) title.gameObject.AddComponent<i18n>().m_tag = titleKey;
+        Text? title = null;
+        if (style.TitleSize > 0)
+        {
+            var holder = panel;
+            var at = new Vector2(0, top - style.TitleLift);
+            if (style.Backing.Length > 0)
+            {
+                var backing = UIFactory.Image("TitleRibbon", panel, style.BackingSize, new Vector2(0, top - style.BackingDrop), S(style.Backing));
+                backing.raycastTarget = false;
+                holder = backing.gameObject;
+                at = new Vector2(0, style.TitleLift);
+            }
+            float width = style.TitleWidth > 0 ? style.TitleWidth : panelSize.X + style.TitleWidth;
+            title = UIFactory.Text("Title", holder, titleText, style.TitleSize, new Vector2(width, style.TitleHeight), at, TextAnchor.MiddleCenter, style.TitleColor);
+            title.raycastTarget = false;
+            title.fontStyle = FontStyle.Bold;
+            if (style.TitleOutlined)
+            {
+                var outline = title.gameObject.AddComponent<Outline>();
+                if (style.TitleOutline is { } colour) outline.effectColor = colour;
+            }
+            if (titleKey.Length > 0) title.gameObject.AddComponent<i18n>().m_tag = titleKey;
+        }
         Button? close = style.CloseSize <= 0 ? null : UIFactory.Button("CloseButton", panel, new Vector2(style.CloseSize, style.CloseSize),
             new Vector2(panelSize.X / 2 - style.CloseInset.X, top - style.CloseInset.Y), S("UI/btn_close"));
         return (panel, title, close);

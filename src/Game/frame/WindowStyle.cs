@@ -6,14 +6,29 @@ namespace Deepvein.Game.Frame;
 /// <summary>
 /// The look of a window's frame (<see cref="WindowFrame"/>): how dark the shade is (and whether it
 /// is a picture of its own over the blocker or the blocker's own colour), the title's backing
-/// picture, its size and its drop from the panel's top edge, the title's type size, box width, lift
-/// on its backing and outline colour (none: the default outline), and the close button's size
-/// (none: no close button in the frame) and inset from the panel's top right corner.
+/// picture (empty: the title stands on the panel itself, its lift counted down from the panel's top
+/// edge), its size and its drop from the panel's top edge, the title's type size (0: no title), box
+/// width (0 or less: the panel's width plus it), lift on its backing and outline colour (none: the
+/// default outline), and the close button's size (0: no close button in the frame) and inset from
+/// the panel's top right corner. The panel's picture and tint, the title's colour, whether it is
+/// outlined and its box height are properties of their own.
 /// </summary>
 public sealed record WindowStyle(
     float Shade, bool ShadePicture, string Backing, Vector2 BackingSize, float BackingDrop,
     int TitleSize, float TitleWidth, float TitleLift, Color? TitleOutline, float CloseSize, Vector2 CloseInset)
 {
+    /// <summary>The panel's picture (below Sprites/).</summary>
+    public string Panel { get; init; } = "UI/panel";
+
+    /// <summary>The panel picture's tint (none: as drawn).</summary>
+    public Color? PanelTint { get; init; }
+
+    public Color TitleColor { get; init; } = Color.white;
+
+    public bool TitleOutlined { get; init; } = true;
+
+    public float TitleHeight { get; init; } = 80;
+
     /// <summary>The achievements, daily login, prize dial, tasks, message, cards and chests windows.</summary>
     public static readonly WindowStyle TitleRibbon =
         new(0.6f, false, "Menus/title_ribbon", new Vector2(600, 118), 10, 50, 440, 10, null, 100, new Vector2(30, 20));
@@ -37,4 +52,21 @@ public sealed record WindowStyle(
     /// <summary>The cash-reward module's draws, lucky wheel and rules windows (their close buttons are placed by each screen).</summary>
     public static readonly WindowStyle RedPacketDraws =
         new(0.6f, false, "Menus/title_ribbon", new Vector2(600, 118), 10, 50, 500, 10, null, 0, new Vector2(30, 20));
+
+    /// <summary>
+    /// The quiz's and the raid's overlays (results, histories, details, exchange): a dark blue plate
+    /// with its gold title on it; their close buttons are placed by each overlay.
+    /// </summary>
+    public static readonly WindowStyle RedPacketPlate =
+        new(0.6f, false, "", Vector2.Zero, 0, 52, -160, 70, null, 0, Vector2.Zero)
+        {
+            PanelTint = Color.FromHex("#2B3A67"),
+            TitleColor = Color.FromHex("#FFE86A"),
+            TitleOutlined = false,
+            TitleHeight = 90,
+        };
+
+    /// <summary>The invitation screens and the module's packets: a bare panel (tinted by each screen), its texts and close button its own.</summary>
+    public static readonly WindowStyle RedPacketPanel =
+        new(0.6f, false, "", Vector2.Zero, 0, 0, 0, 0, null, 0, Vector2.Zero);
 }

@@ -21,7 +21,7 @@ public static partial class MineSceneBuilder
     {
         var go = UIFactory.Stretched(name, canvas);
         var (panel, t, close) = WindowFrame.Build(go, panelSize, panelAt, style, titleKey, popIn: true);
-        title = t;
+        title = t!;
         return (go, panel, close!);
     }
 

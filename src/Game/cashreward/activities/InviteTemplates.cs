@@ -50,15 +50,9 @@ public static class InviteTemplates
 
     private static Sprite? S(string path) => Resources.LoadSprite(path);
 
-    /// <summary>A full-screen dim that blocks taps beneath, and a panel in its middle.</summary>
-    private static GameObject Frame(GameObject root, Vector2 size, Color? panelColor = null)
-    {
-        root.transform.Stretch();
-        var dim = UIFactory.Image("Mask", root, Vector2.Zero, color: new Color(0, 0, 0, 0.6f));
-        dim.transform.Stretch();
-        var panel = UIFactory.Image("Panel", root, size, Vector2.Zero, S(PanelSprite), panelColor);
-        return panel.gameObject;
-    }
+    /// <summary>A full-screen dim that blocks taps beneath, and a panel in its middle (<see cref="WindowStyle.RedPacketPanel"/>).</summary>
+    private static GameObject Frame(GameObject root, Vector2 size, Color? panelColor = null) =>
+        WindowFrame.Build(root, size, Vector2.Zero, WindowStyle.RedPacketPanel with { PanelTint = panelColor }).panel;
 
     private static Text Label(GameObject parent, string name, Vector2 size, Vector2 pos, int font = 40, Color? color = null,
         TextAnchor align = TextAnchor.MiddleCenter, string text = "")

@@ -71,16 +71,13 @@ public static class QuizRaidTemplates
         dim.raycastTarget = true;
     }
 
-    /// <summary>A framed overlay panel with a title and a "知道了"-style button; answers its plate.</summary>
+    /// <summary>A framed overlay panel with a title (<see cref="WindowStyle.RedPacketPlate"/>); answers the overlay, whose plate is its child "Plate".</summary>
     private static GameObject Overlay(GameObject parent, string name, Vector2 size, out Text title)
     {
         var go = UIFactory.Stretched(name, parent);
-        var dim = go.AddComponent<Image>();
-        dim.sprite = RedUI.S("UI/white");
-        dim.color = new Color(0, 0, 0, 0.6f);
-        dim.raycastTarget = true;
-        var plate = Box("Plate", go, size, Vector2.Zero, Plate, raycast: true).gameObject;
-        title = T("Title", plate, 52, new Vector2(size.X - 160, 90), new Vector2(0, size.Y / 2 - 70), Gold, bold: true);
+        var (plate, t, _) = WindowFrame.Build(go, size, Vector2.Zero, WindowStyle.RedPacketPlate);
+        plate.name = "Plate";
+        title = t!;
         return go;
     }
 

@@ -20,7 +20,6 @@ public static class SignWheelTemplates
     // texts on the light panels
     private static readonly Color Brown = Color.FromHex("#5A3A12");
     private static readonly Color Accent = Color.FromHex("#C0501A");
-    private static readonly Color Shade = new(0, 0, 0, 0.6f);
 
     public static void Register()
     {
@@ -68,7 +67,7 @@ public static class SignWheelTemplates
     {
         var go = UIFactory.Stretched(name, parent);
         var (panel, t, _) = WindowFrame.Build(go, size, pos, WindowStyle.RedPacketDraws, titleText: title);
-        return (go, panel, t);
+        return (go, panel, t!);
     }
 
     private static Button Close(GameObject panel, Vector2 size, Action onClick) =>
@@ -233,10 +232,9 @@ public static class SignWheelTemplates
 
     private static void BuildLevelRed(GameObject root)
     {
-        root.transform.Stretch();
-        root.AddComponent<RaycastBlocker>().color = Shade;
+        var panel = WindowFrame.Build(root, new Vector2(820, 1040), new Vector2(0, 40),
+            WindowStyle.RedPacketPanel with { PanelTint = new Color(0.92f, 0.3f, 0.25f, 1f) }).panel;
         var view = root.AddComponent<UILevelUpRedView>();
-        var panel = UIFactory.Image("Panel", root, new Vector2(820, 1040), new Vector2(0, 40), RedUI.S("UI/panel"), new Color(0.92f, 0.3f, 0.25f, 1f)).gameObject;
         view.labTitleText = Label(panel, "Title", "", 60, new Vector2(700, 90), new Vector2(0, 400), Gold, bold: true);
         UIFactory.Image("Coin", panel, new Vector2(150, 150), new Vector2(0, 230), RedUI.S("Icons/coin")).raycastTarget = false;
         view.labPoints = Label(panel, "Points", "0", 90, new Vector2(700, 120), new Vector2(0, 80), Gold, bold: true);

@@ -53,7 +53,7 @@ public static class TaskScreens
     {
         var (panel, title, close) = WindowFrame.Build(root, size, Vector2.Zero, WindowStyle.RedPacketScreen);
         var v = root.AddComponent<TView>();
-        v.labTitle = title;
+        v.labTitle = title!;
         close!.onClick.AddListener(() => v.CloseView());
         view = v;
         return panel;

@@ -21,7 +21,7 @@ public static class RedUI
     public static (GameObject panel, Text title, Button close) Screen(GameObject root, Vector2 panelSize, string title = "")
     {
         var (panel, titleText, close) = WindowFrame.Build(root, panelSize, default, WindowStyle.RedPacket, titleText: title);
-        return (panel, titleText, close!);
+        return (panel, titleText!, close!);
     }
 
     public static Text Label(string name, GameObject parent, string text, int size, Vector2 box, Vector2 at, Color? color = null,
