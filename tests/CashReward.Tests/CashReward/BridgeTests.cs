@@ -8,6 +8,7 @@ using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Frame;
 using Deepvein.Game.Tests.Startup;
 using Deepvein.Game.Tests.Views;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -241,7 +242,7 @@ public class BridgeTests
     /// fetched again; where nothing is told, the picture is shown from a file of its own put in the
     /// name's place. Nothing outside the data folder is read into a picture or written.
     /// </summary>
-    [Theory]
+    [LinuxTheory]
     [InlineData(AsyncImageDownload.CacheFolderName, "the folder a link to a folder outside", "'ImageCache' is a symbolic link, which the game does not follow")]
     [InlineData(AsyncImageDownload.CacheFolderName, "the file a named pipe", "is a named pipe, not a regular file")]
     [InlineData(AsyncImageDownload.CacheFolderName, "the file a link to a file outside", "is a symbolic link, which the game does not follow")]
@@ -251,7 +252,6 @@ public class BridgeTests
     [InlineData(AvatarPicture.FolderName, "the file a link to a file outside", null)]
     public void A_picture_folder_or_file_that_is_none_of_its_own_is_one_line_or_replaced_and_nothing_outside_is_written(string cache, string what, string? told)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var folder = Directory.CreateTempSubdirectory("deepvein-avatar").FullName;
         var outside = Directory.CreateTempSubdirectory("deepvein-outside").FullName;
         var outsideFile = Path.Combine(outside, "kept");

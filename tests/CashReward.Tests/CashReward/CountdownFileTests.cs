@@ -4,6 +4,7 @@ using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Tests.Frame;
 using Deepvein.Game.Tests.Startup;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -91,12 +92,11 @@ public class CountdownFileTests
 
     public static TheoryData<string> Damages => new() { "garbage", "truncated", "flipped", "empty", "trailing" };
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("a named pipe", "is a named pipe, not a regular file")]
     [InlineData("a link to a file outside", "is a symbolic link, which the game does not follow")]
     public void A_file_that_is_no_file_of_its_own_is_one_line_not_waited_on_and_the_save_puts_a_file_in_its_place(string what, string told)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var rig = new InviteRig();
         var outside = Path.Combine(Path.GetTempPath(), "deepvein-outside-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(outside, "outside the data folder, kept as it is");

@@ -326,12 +326,11 @@ public class WechatTests
     /// which would make the stored value unreadable for good. The sign-in is not kept that session
     /// (one line); once the key is back in its place, the stored value opens again.
     /// </summary>
-    [Theory]
+    [LinuxTheory]
     [InlineData("a named pipe", "'credential.key' is a named pipe, not a regular file")]
     [InlineData("a link to the key outside", "'credential.key' is a symbolic link, which the game does not follow")]
     public void A_key_file_that_is_no_file_of_its_own_is_one_line_and_neither_followed_nor_replaced(string what, string told)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var folder = Directory.CreateTempSubdirectory("deepvein-cred").FullName;
         var outside = Directory.CreateTempSubdirectory("deepvein-outside").FullName;
         var keyFile = Path.Combine(folder, CredentialStore.KeyFileName);
