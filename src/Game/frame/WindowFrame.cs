@@ -17,7 +17,7 @@ public static class WindowFrame
     /// Makes <paramref name="root"/> a window in the given look: a full-screen shade that blocks the
     /// taps meant for what lies beneath, a panel with its title (from the text table by
     /// <paramref name="titleKey"/>, or <paramref name="titleText"/> as it stands) and a close button
-    /// (when the look has one). With <paramref name="popIn"/> it pops in as it opens and out through
+    /// (when the look has one); answers the panel (the root itself when the look has none). With <paramref name="popIn"/> it pops in as it opens and out through
     /// <see cref="CommonUtils.Hide"/>.
     /// </summary>
     public static (GameObject panel, Text? title, Button? close) Build(GameObject root, Vector2 panelSize, Vector2 panelAt, WindowStyle style,
@@ -36,8 +36,9 @@ public static class WindowFrame
         }
         else
         {
-            blocker.color = new Color(0, 0, 0, style.Shade);
+            blocker.color = style.ShadeColour ?? new Color(0, 0, 0, style.Shade);
         }
+        if (style.Panel.Length == 0) return (root, null, null);
         var panel = UIFactory.Image("Panel", root, panelSize, panelAt, S(style.Panel), style.PanelTint).gameObject;
         float top = panelSize.Y / 2;
         Text? title = null;

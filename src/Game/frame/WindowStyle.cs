@@ -17,7 +17,10 @@ public sealed record WindowStyle(
     float Shade, bool ShadePicture, string Backing, Vector2 BackingSize, float BackingDrop,
     int TitleSize, float TitleWidth, float TitleLift, Color? TitleOutline, float CloseSize, Vector2 CloseInset)
 {
-    /// <summary>The panel's picture (below Sprites/).</summary>
+    /// <summary>The shade's colour (none: black at <see cref="Shade"/>).</summary>
+    public Color? ShadeColour { get; init; }
+
+    /// <summary>The panel's picture (below Sprites/; empty: no panel, and the screen's own content stands on the shade).</summary>
     public string Panel { get; init; } = "UI/panel";
 
     /// <summary>The panel picture's tint (none: as drawn).</summary>
@@ -65,6 +68,10 @@ public sealed record WindowStyle(
             TitleOutlined = false,
             TitleHeight = 90,
         };
+
+    /// <summary>The quiz's and the raid's own screens: the whole screen a deep blue shade, their content placed on it by each.</summary>
+    public static readonly WindowStyle RedPacketFull =
+        new(0.92f, false, "", Vector2.Zero, 0, 0, 0, 0, null, 0, Vector2.Zero) { ShadeColour = new Color(0.04f, 0.05f, 0.12f, 0.92f), Panel = "" };
 
     /// <summary>The invitation screens and the module's packets: a bare panel (tinted by each screen), its texts and close button its own.</summary>
     public static readonly WindowStyle RedPacketPanel =

@@ -19,7 +19,6 @@ public static class QuizRaidTemplates
     private static readonly Color Ink = Color.FromHex("#4A2A12");
     private static readonly Color Gold = Color.FromHex("#FFE86A");
     private static readonly Color Cyan = Color.FromHex("#59DBEA");
-    private static readonly Color Dim = new(0.04f, 0.05f, 0.12f, 0.92f);
     private static readonly Color Plate = Color.FromHex("#2B3A67");
     private static readonly Color PlateDark = Color.FromHex("#1C2747");
 
@@ -61,15 +60,8 @@ public static class QuizRaidTemplates
         return img;
     }
 
-    /// <summary>A full-screen dimmed root that takes the taps meant for what lies beneath.</summary>
-    private static void Screen(GameObject root)
-    {
-        root.transform.Stretch();
-        var dim = root.AddComponent<Image>();
-        dim.sprite = RedUI.S("UI/white");
-        dim.color = Dim;
-        dim.raycastTarget = true;
-    }
+    /// <summary>A full-screen dimmed root that takes the taps meant for what lies beneath (<see cref="WindowStyle.RedPacketFull"/>).</summary>
+    private static void Screen(GameObject root) => WindowFrame.Build(root, Vector2.Zero, Vector2.Zero, WindowStyle.RedPacketFull);
 
     /// <summary>A framed overlay panel with a title (<see cref="WindowStyle.RedPacketPlate"/>); answers the overlay, whose plate is its child "Plate".</summary>
     private static GameObject Overlay(GameObject parent, string name, Vector2 size, out Text title)
