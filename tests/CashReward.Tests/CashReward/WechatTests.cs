@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
@@ -6,6 +7,7 @@ using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Tests.Frame;
 using Deepvein.Game.Tests.Startup;
 using Deepvein.Game.Tests.Views;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -327,6 +329,7 @@ public class WechatTests
     /// (one line); once the key is back in its place, the stored value opens again.
     /// </summary>
     [LinuxTheory]
+    [SupportedOSPlatform("linux")]
     [InlineData("a named pipe", "'credential.key' is a named pipe, not a regular file")]
     [InlineData("a link to the key outside", "'credential.key' is a symbolic link, which the game does not follow")]
     public void A_key_file_that_is_no_file_of_its_own_is_one_line_and_neither_followed_nor_replaced(string what, string told)
