@@ -62,6 +62,19 @@ internal sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _keyboard.Attach(Window);
+        _pointer.Attach();
+    }
+
+    /// <summary>
+    /// The connection to the X server broke (on the frame thread, inside Xlib, which ends the
+    /// process once this returns): the game quits and saves as at a close, and the process ends
+    /// with the exit code of a close.
+    /// </summary>
+    private void OnDisplayLost()
+    {
+        Log.Info("Desktop: the connection to the X server broke: quitting");
+        _session?.Quit();
+        (_options.CloseStalled ?? Deepvein.Engine.Platform.ProcessEnd.Now)(0);
     }
 
     /// <summary>The frames' lifecycle; null until the window is open.</summary>
@@ -106,6 +119,8 @@ internal sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        // the window and its GL context are made (which set X error handlers of their own for a while)
+        XDisplayWatch.Install(Window.Handle, OnDisplayLost);
         _batch = new SpriteBatch(GraphicsDevice);
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
         _pixel.SetData(new[] { XColor.White });
@@ -222,6 +237,17 @@ internal sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_closing && (XDisplayWatch.WindowGone || XDisplayWatch.ConnectionLost))
+        {
+            // nothing can be shown any more: the quit and its save now, as a close does
+            Log.Info(XDisplayWatch.WindowGone
+                ? $"Desktop: the window was destroyed from outside ({XDisplayWatch.Why}): quitting"
+                : "Desktop: the connection to the X server broke: quitting");
+            _session?.Quit();
+            _closing = true;
+            Exit();
+            return;
+        }
         if (_closing)
         {
             // The next draw shows the final state and exits; catch-up updates may come first.
@@ -256,7 +282,11 @@ internal sealed class DesktopGame : Game
             _pointer.Poll(ui, Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
             _keyboard.Deliver(ui);
         }
-        else _keyboard.Drop();
+        else
+        {
+            _pointer.Drop();
+            _keyboard.Drop();
+        }
         _session.Step(seconds);
         _sinceStep.Restart();
         if (_session.ShouldStop) _closing = true;
@@ -511,7 +541,7 @@ internal sealed class DesktopGame : Game
         }
     }
 
-    protected override bool BeginDraw() => _session is not { Suspended: true } && base.BeginDraw();
+    protected override bool BeginDraw() => _session is not { Suspended: true } && !XDisplayWatch.WindowGone && base.BeginDraw();
 
     protected override void OnActivated(object sender, EventArgs args)
     {
@@ -567,6 +597,7 @@ internal sealed class DesktopGame : Game
         {
             _sprites?.Detach();
             _keyboard.Detach(Window);
+            _pointer.Detach();
             _frame?.Dispose();
             _renderer?.Dispose();
             _fillCount.Dispose();

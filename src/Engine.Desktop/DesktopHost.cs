@@ -55,6 +55,13 @@ public static class DesktopHost
             game.Run();
             session = game.Session;
             failed = game.StartExitCode;
+            if (XDisplayWatch.WindowGone && session?.HasQuit == true)
+            {
+                // the window was destroyed from outside and the game has quit and saved: the window
+                // library's teardown of a window the X server no longer has would only fail there
+                Log.Info($"Desktop: closed after {session.FramesStepped} frames (the window was gone)");
+                (options.CloseStalled ?? ProcessEnd.Now)(0);
+            }
             // The graphics device is still alive here; it goes with the game's disposal.
             if (failed == null && options.ScreenshotPath != null) screenshotOk = game.WriteScreenshot(options.ScreenshotPath);
         }

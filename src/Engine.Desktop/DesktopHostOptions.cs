@@ -43,6 +43,8 @@ public sealed class DesktopHostOptions
     /// Ends the process with the exit code given, when the window has not closed within
     /// <see cref="WindowClose.Patience"/> after the game quit (<see cref="WindowClose"/>); by default
     /// the process ends at once with that code (<see cref="Deepvein.Engine.Platform.ProcessEnd.Now"/>).
+    /// Also ends the process, with code 0, once the game has quit and saved after its connection to
+    /// the X server broke (Xlib would end it with code 1 otherwise, <see cref="XDisplayWatch"/>).
     /// </summary>
     public Action<int>? CloseStalled { get; init; }
 

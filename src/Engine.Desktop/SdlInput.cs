@@ -4,9 +4,10 @@ using System.Runtime.InteropServices;
 namespace Deepvein.Engine.Desktop;
 
 /// <summary>
-/// The keyboard and the clipboard straight from the window library's own SDL: its text events
+/// The keyboard, the pointer and the clipboard straight from the window library's own SDL: its text events
 /// whole (the window's own text event hands over one UTF-16 unit at a time and drops every
-/// character beyond the first plane), its key events with their modifiers, and the clipboard's
+/// character beyond the first plane), its key events with their modifiers, its mouse events each
+/// as it came (the window's mouse is a state, read once a frame), and the clipboard's
 /// text, which the window library does not pass on. Where that SDL or a call of it cannot be
 /// found, <see cref="Available"/> is false and the window's own events serve (without paste).
 /// </summary>
@@ -65,7 +66,7 @@ internal static unsafe class SdlInput
         catch (Exception e)
         {
             // nothing may leave a callback of the native library
-            Log.Warning($"Desktop: a keyboard event could not be read ({e.GetType().Name}: {e.Message})");
+            Log.Warning($"Desktop: an input event could not be read ({e.GetType().Name}: {e.Message})");
         }
         return 1;
     }
@@ -88,6 +89,10 @@ internal static unsafe class SdlInput
 
     public static int EventType(IntPtr sdlEvent) => Marshal.ReadInt32(sdlEvent);
 
+    public static int ReadInt(IntPtr sdlEvent, int offset) => Marshal.ReadInt32(sdlEvent + offset);
+
+    public static byte ReadByte(IntPtr sdlEvent, int offset) => Marshal.ReadByte(sdlEvent + offset);
+
     /// <summary>The text of a text event, decoded from its UTF-8 as a whole.</summary>
     public static string EventText(IntPtr sdlEvent) => Marshal.PtrToStringUTF8(sdlEvent + TextOffset) ?? "";
 
@@ -95,7 +100,8 @@ internal static unsafe class SdlInput
     public static (int Key, int Modifiers) EventKey(IntPtr sdlEvent) =>
         (Marshal.ReadInt32(sdlEvent + KeySymOffset), Marshal.ReadInt16(sdlEvent + KeyModOffset) & 0xFFFF);
 
-    private static IntPtr Export(string name) =>
+    /// <summary>A function of the window library's SDL, or zero.</summary>
+    public static IntPtr Export(string name) =>
         Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, name, out var fn) ? fn : IntPtr.Zero;
 
     /// <summary>

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Text.Json;
+using Deepvein.Tests.Shared;
+
+namespace Deepvein.Desktop.Tests;
+
+/// <summary>
+/// The built game in a window on an X server of the test's own, whose window is taken away from
+/// outside: destroyed by another client (as a session manager or a kill tool does), or the server
+/// itself gone. Either ends the game as a close does: the quit's save, one line, exit code 0.
+/// </summary>
+public sealed class DisplayLossProcessTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-xloss-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _lines = new();
+    private readonly ManualResetEventSlim _shown = new();
+
+    public void Dispose()
+    {
+        _shown.Dispose();
+        try { Directory.Delete(_data, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string[] Lines()
+    {
+        lock (_lines) return _lines.ToArray();
+    }
+
+    [LinuxTheory(Needs = XServer.Program)]
+    [InlineData("the window destroyed by another client", "Desktop: the window was destroyed from outside")]
+    [InlineData("the X server gone", "Desktop: the connection to the X server broke: quitting")]
+    public void A_window_taken_away_from_outside_saves_at_that_moment_and_exits_0(string how, string said)
+    {
+        using var server = new XServer();
+        bool window = false, mine = false;
+        using var game = GameProcess.Start(_data, ownGroup: false, line =>
+        {
+            lock (_lines)
+            {
+                _lines.Add(line);
+                window |= line.Contains("Desktop: window ", StringComparison.Ordinal);
+                mine |= line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal);
+                if (window && mine) _shown.Set();
+            }
+        }, headless: false, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null });
+        try
+        {
+            // a generous bound that only ever fails the test: the mine shows in seconds
+            Assert.True(_shown.Wait(TimeSpan.FromSeconds(120)), "the mine never showed: " + string.Join("\n", Lines()));
+            // a save the start wrote is stamped before this second; the quit's save in it or later
+            var now = DateTime.Now;
+            var from = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, now.Kind).AddSeconds(1);
+            Thread.Sleep(from - DateTime.Now);
+
+            if (how.Contains("destroyed", StringComparison.Ordinal))
+            {
+                using var other = new XClient(server.Display);
+                other.Destroy(Assert.Single(other.WindowsNamed("Deepvein")));
+            }
+            else server.Kill();
+
+            Assert.True(game.WaitForExit(60_000), $"{how}: the game did not end: " + string.Join("\n", Lines()));
+            game.WaitForExit();
+            Assert.Equal(0, game.ExitCode);
+            var lines = Lines();
+            Assert.Single(lines, l => l.Contains(said, StringComparison.Ordinal));
+            Assert.Equal("Deepvein: exit code 0", lines.Last(l => l.Length > 0)[(lines.Last(l => l.Length > 0).IndexOf(']', StringComparison.Ordinal) + 2)..]);
+            Assert.DoesNotContain(lines, l => l.Contains("X Error", StringComparison.Ordinal) || l.Contains("Unhandled", StringComparison.Ordinal));
+
+            var saved = DateTime.ParseExact(SavedText("Player_Logout_Time"), "MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
+            Assert.True(saved >= from, $"{how}: the last save is stamped {saved:HH:mm:ss}, before the window went at {from:HH:mm:ss}");
+            Assert.NotEqual("", SavedText("Player_Shaft_Key"));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    private string SavedText(string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data, "prefs.json")));
+        return doc.RootElement.GetProperty("entries").EnumerateArray()
+            .Where(e => e.GetProperty("key").GetString() == key && e.TryGetProperty("string", out _))
+            .Select(e => e.GetProperty("string").GetString()!).SingleOrDefault() ?? "";
+    }
+}

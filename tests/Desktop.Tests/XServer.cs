@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Deepvein.Desktop.Tests;
+
+/// <summary>A virtual X server of the test's own, on a display number it picks itself.</summary>
+internal sealed class XServer : IDisposable
+{
+    public const string Program = "/usr/bin/Xvfb";
+    private readonly Process _server;
+
+    public string Display { get; }
+
+    public XServer()
+    {
+        var start = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // the server picks a free display and writes its number once it takes connections
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "800x1000x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        _server = Process.Start(start)!;
+        _server.ErrorDataReceived += (_, _) => { };
+        _server.BeginErrorReadLine();
+        var number = _server.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("the X server did not start");
+        Display = ":" + number.Trim();
+    }
+
+    /// <summary>Ends the server as a crash or a logout would: every client's connection breaks.</summary>
+    public void Kill()
+    {
+        if (!_server.HasExited) _server.Kill();
+        _server.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _server.Dispose();
+    }
+}
+
+/// <summary>A client of an X server, as another program on the desktop is (a window manager, a kill tool, a clipboard owner).</summary>
+internal sealed unsafe class XClient : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+
+    [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] private static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
+    [DllImport(X11)] private static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
+    [DllImport(X11)] private static extern int XFree(void* data);
+    [DllImport(X11)] private static extern int XDestroyWindow(IntPtr display, nuint window);
+    [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
+    [DllImport(X11)] private static extern nuint XCreateSimpleWindow(IntPtr display, nuint parent, int x, int y, uint width, uint height, uint border, nuint borderColour, nuint background);
+    [DllImport(X11)] private static extern nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [DllImport(X11)] private static extern int XSetSelectionOwner(IntPtr display, nuint selection, nuint owner, nuint time);
+    [DllImport(X11)] private static extern nuint XGetSelectionOwner(IntPtr display, nuint selection);
+
+    private readonly IntPtr _display;
+
+    public XClient(string display)
+    {
+        _display = XOpenDisplay(display);
+        if (_display == IntPtr.Zero) throw new InvalidOperationException($"cannot reach the X server at {display}");
+    }
+
+    /// <summary>The top-level windows named <paramref name="title"/>.</summary>
+    public List<nuint> WindowsNamed(string title)
+    {
+        var found = new List<nuint>();
+        XQueryTree(_display, XDefaultRootWindow(_display), out _, out _, out var children, out uint count);
+        for (int i = 0; i < count; i++)
+        {
+            if (XFetchName(_display, children[i], out var name) == 0 || name == IntPtr.Zero) continue;
+            if (Marshal.PtrToStringUTF8(name) == title) found.Add(children[i]);
+            XFree((void*)name);
+        }
+        if (children != null) XFree(children);
+        return found;
+    }
+
+    /// <summary>Destroys another client's window, as <c>xdotool windowclose</c> does.</summary>
+    public void Destroy(nuint window)
+    {
+        XDestroyWindow(_display, window);
+        XSync(_display, 0);
+    }
+
+    /// <summary>
+    /// Takes the clipboard with a window of its own and never answers a request for it (this client
+    /// reads no events): an owner that hangs.
+    /// </summary>
+    public void OwnClipboardSilently()
+    {
+        var window = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), 0, 0, 1, 1, 0, 0, 0);
+        var clipboard = XInternAtom(_display, "CLIPBOARD", 0);
+        XSetSelectionOwner(_display, clipboard, window, 0);
+        XSync(_display, 0);
+        if (XGetSelectionOwner(_display, clipboard) != window) throw new InvalidOperationException("the clipboard was not taken");
+    }
+
+    public void Dispose() => XCloseDisplay(_display);
+}
