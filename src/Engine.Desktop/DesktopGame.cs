@@ -65,6 +65,9 @@ internal sealed class DesktopGame : Game
         _pointer.Attach();
     }
 
+    /// <summary>How long a paste waits for the clipboard's owner (the frames go on meanwhile).</summary>
+    private static readonly TimeSpan ClipboardPatience = TimeSpan.FromSeconds(1);
+
     /// <summary>
     /// The connection to the X server broke (on the frame thread, inside Xlib, which ends the
     /// process once this returns): the game quits and saves as at a close, and the process ends
@@ -120,7 +123,9 @@ internal sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         // the window and its GL context are made (which set X error handlers of their own for a while)
-        XDisplayWatch.Install(Window.Handle, OnDisplayLost);
+        // on X the clipboard is read on a connection of its own, away from the frames
+        if (XDisplayWatch.Install(Window.Handle, OnDisplayLost))
+            _keyboard.ClipboardAway = static () => X11Clipboard.Read(null, KeyboardQueue.MaxPaste, ClipboardPatience);
         _batch = new SpriteBatch(GraphicsDevice);
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
         _pixel.SetData(new[] { XColor.White });

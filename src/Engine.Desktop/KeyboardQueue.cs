@@ -26,6 +26,15 @@ public sealed class KeyboardQueue
     /// <summary>The clipboard's text when a paste is handed over; none where it cannot be read.</summary>
     public Func<string?> Clipboard { get; set; } = static () => null;
 
+    /// <summary>
+    /// Where set, reads the clipboard's text away from the frame (<see cref="X11Clipboard"/>), at most
+    /// <see cref="MaxPaste"/> units: the frames go on while it reads, and what came after the paste
+    /// waits behind it. The read must end by itself, with null when nothing came.
+    /// </summary>
+    public Func<Task<string?>>? ClipboardAway { get; set; }
+
+    private Task<string?>? _reading; // the paste at the head of the queue, being read
+
     // SDL key codes and modifiers
     private const int SdlBackspace = 8, SdlTab = 9, SdlReturn = 13, SdlEscape = 27, SdlDelete = 127, SdlV = 'v';
     private const int SdlInsert = 0x40000049, SdlKeypadEnter = 0x40000058;
@@ -151,31 +160,58 @@ public sealed class KeyboardQueue
     /// <summary>
     /// Delivers what arrived since the last frame, in order; typed characters in a row go as one text.
     /// A paste hands the clipboard's text to the focused field as typed text, which the field holds
-    /// to its own rules (content type, filter, length).
+    /// to its own rules (content type, filter, length); while it is read away from the frame
+    /// (<see cref="ClipboardAway"/>), what came after it waits.
     /// </summary>
     public void Deliver(UISystem ui)
     {
         System.Text.StringBuilder? run = null;
-        while (_pending.TryDequeue(out var item))
+        while (_pending.TryPeek(out var item))
         {
             if (item.Kind == Kind.Text)
             {
+                _pending.TryDequeue(out _);
                 (run ??= new System.Text.StringBuilder()).Append(item.Text);
                 continue;
             }
             if (run is { Length: > 0 }) { ui.TextInput(run.ToString()); run.Clear(); }
             if (item.Kind == Kind.Key)
             {
+                _pending.TryDequeue(out _);
                 ui.EditKeyDown(item.Key);
                 continue;
             }
-            var pasted = ReadClipboard();
+            string? pasted;
+            if (ClipboardAway != null)
+            {
+                _reading ??= StartRead();
+                if (!_reading.IsCompleted) return; // read on; the next frames look again
+                if (_reading.Exception is { } failed)
+                    Log.Warning($"Desktop: the clipboard could not be read ({failed.InnerException?.GetType().Name}: {failed.InnerException?.Message}): nothing was pasted");
+                pasted = _reading.IsCompletedSuccessfully ? _reading.Result : null;
+                _reading = null;
+            }
+            else pasted = ReadClipboard();
+            _pending.TryDequeue(out _);
             if (string.IsNullOrEmpty(pasted)) continue;
             // more than any field holds is not handed on (never half a pair)
             if (pasted.Length > MaxPaste) pasted = pasted[..(char.IsHighSurrogate(pasted[MaxPaste - 1]) ? MaxPaste - 1 : MaxPaste)];
             ui.TextInput(pasted);
         }
         if (run is { Length: > 0 }) ui.TextInput(run.ToString());
+    }
+
+    private Task<string?> StartRead()
+    {
+        try
+        {
+            return ClipboardAway!();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"Desktop: the clipboard could not be read ({e.GetType().Name}: {e.Message}): nothing was pasted");
+            return Task.FromResult<string?>(null);
+        }
     }
 
     private string? ReadClipboard()
@@ -196,5 +232,6 @@ public sealed class KeyboardQueue
     {
         while (_pending.TryDequeue(out _)) { }
         _high = default;
+        _reading = null;
     }
 }

@@ -88,6 +88,8 @@ internal static unsafe class XDisplayWatch
             }
             return 0;
         }
+        // the clipboard's own reads: their failure is theirs (nothing pasted)
+        if (X11Clipboard.IsOwnConnection(display)) return 0;
         return _previousError != null ? _previousError(display, error) : 0;
     }
 

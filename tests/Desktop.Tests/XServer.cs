@@ -99,5 +99,75 @@ internal sealed unsafe class XClient : IDisposable
         if (XGetSelectionOwner(_display, clipboard) != window) throw new InvalidOperationException("the clipboard was not taken");
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    [DllImport(X11)] private static extern int XNextEvent(IntPtr display, byte* xevent);
+    [DllImport(X11)] private static extern int XChangeProperty(IntPtr display, nuint window, nuint property, nuint type, int format, int mode, byte* data, int items);
+    [DllImport(X11)] private static extern int XSendEvent(IntPtr display, nuint window, int propagate, nint mask, byte* xevent);
+    [DllImport(X11)] private static extern int XFlush(IntPtr display);
+
+    /// <summary>
+    /// Takes the clipboard and answers every request for it with <paramref name="text"/> in one
+    /// piece, on a thread of its own, until the client is disposed (its connection then closes).
+    /// </summary>
+    public void OwnClipboard(string text)
+    {
+        var window = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), 0, 0, 1, 1, 0, 0, 0);
+        var clipboard = XInternAtom(_display, "CLIPBOARD", 0);
+        var utf8 = XInternAtom(_display, "UTF8_STRING", 0);
+        XSetSelectionOwner(_display, clipboard, window, 0);
+        XSync(_display, 0);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        _serving = new Thread(() =>
+        {
+            var e = stackalloc byte[192];
+            var reply = stackalloc byte[192];
+            var fd = new PollFd { Fd = XConnectionNumber(_display), Events = 1 };
+            while (!_stop)
+            {
+                if (XPending(_display) == 0)
+                {
+                    poll(&fd, 1, 20);
+                    continue;
+                }
+                XNextEvent(_display, e);
+                if (*(int*)e != 30) continue; // SelectionRequest
+                nuint requestor = *(nuint*)(e + 40), target = *(nuint*)(e + 56), property = *(nuint*)(e + 64);
+                if (target == utf8)
+                    fixed (byte* data = bytes) XChangeProperty(_display, requestor, property, utf8, 8, 0, data, bytes.Length);
+                else property = 0;
+                new Span<byte>(reply, 192).Clear();
+                *(int*)reply = 31; // SelectionNotify
+                *(nuint*)(reply + 32) = requestor;
+                *(nuint*)(reply + 40) = *(nuint*)(e + 48);
+                *(nuint*)(reply + 48) = target;
+                *(nuint*)(reply + 56) = property;
+                *(nuint*)(reply + 64) = *(nuint*)(e + 72);
+                XSendEvent(_display, requestor, 0, 0, reply);
+                XFlush(_display);
+            }
+        }) { IsBackground = true, Name = "clipboard owner" };
+        _serving.Start();
+    }
+
+    private Thread? _serving;
+    private volatile bool _stop;
+
+    [DllImport(X11)] private static extern int XPending(IntPtr display);
+    [DllImport(X11)] private static extern int XConnectionNumber(IntPtr display);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
+
+    [DllImport("libc")] private static extern int poll(PollFd* fds, nuint count, int timeoutMs);
+
+    public void Dispose()
+    {
+        _stop = true;
+        _serving?.Join();
+        XCloseDisplay(_display);
+    }
 }

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Numerics;
+using Deepvein.Engine;
+using Deepvein.Engine.Desktop;
+using Deepvein.Engine.UI;
+using Deepvein.Tests.Shared;
+
+namespace Deepvein.Desktop.Tests;
+
+/// <summary>
+/// A paste read from a real X clipboard (a server of the test's own, the clipboard's owner another
+/// client of it): the frames go on while the owner takes its time or never answers, and a text
+/// larger than anything a field holds arrives cut to the field's own limit.
+/// </summary>
+[Collection(EngineRuntimeCollection.Name)]
+public sealed class ClipboardReadTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Frame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+
+    private readonly EngineRuntime _rt = new(new EngineOptions { Clock = new FakeClock(new DateTime(2026, 3, 1)), RethrowExceptions = true });
+    private readonly XServer _server = new();
+    private readonly List<string> _lines = new();
+
+    public ClipboardReadTests() => Log.AddListener(Listen);
+
+    private void Listen(LogLevel level, string message)
+    {
+        lock (_lines) _lines.Add(message);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveListener(Listen);
+        _server.Dispose();
+        _rt.Dispose();
+        Clock.Current = SystemClock.Instance;
+    }
+
+    private (InputField Field, UISystem Ui, KeyboardQueue Keyboard) FocusedField(int limit)
+    {
+        var canvas = UIFactory.Canvas("C");
+        var field = UIFactory.InputField("Field", canvas, new Vector2(600, 100));
+        field.characterLimit = limit;
+        var ui = UISystem.Require();
+        Assert.True(ui.Click(field.gameObject));
+        var keyboard = new KeyboardQueue { ClipboardAway = () => X11Clipboard.Read(_server.Display, KeyboardQueue.MaxPaste, Patience) };
+        return (field, ui, keyboard);
+    }
+
+    /// <summary>Frames at the window's rate until <paramref name="done"/> (a bound that only fails the test); answers how many ran and the longest hand-over.</summary>
+    private static (int Frames, TimeSpan Longest) FramesUntil(Func<bool> done, KeyboardQueue keyboard, UISystem ui)
+    {
+        int frames = 0;
+        var longest = TimeSpan.Zero;
+        var bound = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "the paste never ended");
+            var t = Stopwatch.StartNew();
+            keyboard.Deliver(ui);
+            if (t.Elapsed > longest) longest = t.Elapsed;
+            frames++;
+            Thread.Sleep(Frame);
+        }
+        return (frames, longest);
+    }
+
+    [LinuxFact(Needs = XServer.Program)]
+    public void A_clipboard_owner_that_never_answers_holds_no_frame_and_nothing_is_pasted()
+    {
+        using var owner = new XClient(_server.Display);
+        owner.OwnClipboardSilently();
+        var (field, ui, keyboard) = FocusedField(0);
+
+        keyboard.Typed('a');
+        keyboard.PressedKey('v', 0x0040);
+        keyboard.Typed('b');                      // typed after the paste: it waits behind it
+        var (frames, longest) = FramesUntil(() => field.text.EndsWith('b'), keyboard, ui);
+
+        Assert.Equal("ab", field.text);
+        // the read waited out its patience while the frames went on at their rate
+        Assert.True(frames >= 20, $"only {frames} frames ran while the owner was waited for");
+        Assert.True(longest < Frame, $"a frame's hand-over took {longest.TotalMilliseconds:0.#} ms");
+        lock (_lines) Assert.Single(_lines, l => l.Contains("the clipboard's owner did not answer within 1 s: nothing was pasted", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, int, int> Pastes => new()
+    {
+        // what was copied, the field's limit, the units it then holds (never half a pair)
+        { "two megabytes", 8, 7 },
+        { "two megabytes", 0, KeyboardQueue.MaxPaste },
+        { "a short text", 0, 16 },
+    };
+
+    [LinuxTheory(Needs = XServer.Program)]
+    [MemberData(nameof(Pastes))]
+    public void A_paste_arrives_from_the_owner_cut_to_the_field_s_limit(string copied, int limit, int held)
+    {
+        // letters of two UTF-8 bytes and one beyond the first plane: no cut may split one
+        var text = copied == "a short text" ? "käse \U0001F600 und brot" : string.Concat(Enumerable.Repeat("ä\U0001F600xyz", 2 * 1024 * 1024 / 10));
+        using var owner = new XClient(_server.Display);
+        owner.OwnClipboard(text);
+        var (field, ui, keyboard) = FocusedField(limit);
+
+        keyboard.PressedKey(0x40000049, 0x0001); // Shift+Insert
+        FramesUntil(() => field.text.Length > 0, keyboard, ui);
+
+        Assert.Equal(held, field.text.Length);
+        Assert.StartsWith(field.text, text);
+        lock (_lines) Assert.DoesNotContain(_lines, l => l.Contains("nothing was pasted", StringComparison.Ordinal));
+    }
+}
