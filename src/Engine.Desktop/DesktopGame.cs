@@ -526,6 +526,8 @@ internal sealed class DesktopGame : Game
     {
         if (_session == null || _session.HasQuit) return;
         bool offScreen = WindowVisibility.IsOffScreen(Window.Handle);
+        // nothing is drawn meanwhile, which would tell that the window was destroyed
+        if (offScreen) XDisplayWatch.Probe();
         if (!offScreen)
         {
             _shownOnce = true;

@@ -55,8 +55,29 @@ internal static unsafe class XDisplayWatch
         _frameThread = Environment.CurrentManagedThreadId;
         var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>>)setError;
         _previousError = set(&OnError);
+        if (NativeLibrary.TryGetExport(x11, "XGetWindowAttributes", out var attributes))
+            _getAttributes = (delegate* unmanaged[Cdecl]<IntPtr, nuint, byte*, int>)attributes;
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int>, IntPtr>)setIoError)(&OnIoError);
         return true;
+    }
+
+    private static delegate* unmanaged[Cdecl]<IntPtr, nuint, byte*, int> _getAttributes;
+    private static long _probedAt;
+
+    /// <summary>
+    /// Asks the X server whether the window is still there, at most five times a second (call on the
+    /// frame thread). A window that is not drawn (minimised or hidden) meets no error that would tell
+    /// it was destroyed; a window destroyed while shown is hidden first (the server unmaps it), and
+    /// may be before its next drawing fails. Gone, it is <see cref="WindowGone"/>.
+    /// </summary>
+    public static void Probe()
+    {
+        if (_getAttributes == null || _window == 0 || _gone != 0) return;
+        long now = Environment.TickCount64;
+        if (now - _probedAt < 200) return;
+        _probedAt = now;
+        var attributes = stackalloc byte[512]; // XWindowAttributes, with room to spare
+        _getAttributes(_display, _window, attributes);
     }
 
     /// <summary>The X display and window of an SDL window (SDL_GetWindowWMInfo), or zeros.</summary>
