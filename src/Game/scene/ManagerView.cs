@@ -53,20 +53,33 @@ public class ManagerView : BrindleHelper
         _ => new(new(0, -6), new(40, 32), new(40, 32), new(0, -8)),
     };
 
-    /// <summary>Where the running count-down stands: (0, 74), on the warehouse (-48, 74).</summary>
-    public static Vector2 RunningTextPosition(EManagerType kind) => kind == EManagerType.Warehouse ? new(-48, 74) : new(0, 74);
+    /// <summary>
+    /// Where the running count-down stands: (0, 74), above the figure; on the warehouse (-48, 74). Above
+    /// the elevator's figure, at the top of the screen, stands the head-up display's idle-income
+    /// plate, which would cover it: there it takes the cooling count-down's place.
+    /// </summary>
+    public static Vector2 RunningTextPosition(EManagerType kind) => kind switch
+    {
+        EManagerType.Warehouse => new(-48, 74),
+        EManagerType.Elevator => CoolingTextPosition(kind),
+        _ => new(0, 74),
+    };
+
+    /// <summary>How the running count-down is aligned: left on the elevator (beside its figure), centred elsewhere.</summary>
+    public static TextAnchor RunningTextAlignment(EManagerType kind) => kind == EManagerType.Elevator ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
 
     /// <summary>
-    /// Where the cooling count-down stands: right-aligned at (-128, 54), left of the shaft's figure. The
-    /// elevator's slot is at the left edge of the screen, where that place is off the screen: there it
-    /// stands on the right, left-aligned, at (128, 54). Left of the warehouse's figure stands the
-    /// elevator's ore cart, which would cover it: there it keeps the running count-down's place.
+    /// Where the cooling count-down stands: on a shaft right-aligned at (-65, 74), above the figure and
+    /// ending before the ad button beside its head (further left lie the shaft's number plates). The
+    /// elevator's slot is at the left edge of the screen: there it stands on the right, left-aligned,
+    /// at (128, 54). Left of the warehouse's figure stands the elevator's ore cart, which would cover
+    /// it: there it keeps the running count-down's place.
     /// </summary>
     public static Vector2 CoolingTextPosition(EManagerType kind) => kind switch
     {
         EManagerType.Elevator => new(128, 54),
-        EManagerType.Warehouse => RunningTextPosition(kind),
-        _ => new(-128, 54),
+        EManagerType.Warehouse => new(-48, 74),
+        _ => new(-65, 74),
     };
 
     public static TextAnchor CoolingTextAlignment(EManagerType kind) => kind switch
@@ -179,7 +192,7 @@ public class ManagerView : BrindleHelper
                 {
                     coolText.gameObject.SetActive(true);
                     coolText.color = new Color(0, 1, 0, 1);
-                    coolText.alignment = TextAnchor.MiddleCenter;
+                    coolText.alignment = RunningTextAlignment(Type);
                     coolText.transform.anchoredPosition = RunningTextPosition(Type);
                 }
                 effect?.SetActive(true);

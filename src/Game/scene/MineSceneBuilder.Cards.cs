@@ -74,8 +74,9 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildCardListWindow(GameObject canvas)
     {
-        var size = new Vector2(1000, 1720);
-        var (go, panel, close) = Window("CardListWindow", canvas, size, new Vector2(0, -10), "CardsTitle", WindowStyle.TitleRibbon);
+        // its buttons at the bottom stand clear of the banner, which the windows that open it may show
+        var size = new Vector2(1000, 1640);
+        var (go, panel, close) = Window("CardListWindow", canvas, size, new Vector2(0, 40), "CardsTitle", WindowStyle.TitleRibbon);
         var view = go.AddComponent<CardListView>();
         close.onClick.AddListener(view.Close);
         float top = size.Y / 2;
@@ -131,7 +132,7 @@ public static partial class MineSceneBuilder
         view.itemBig = detail;
 
         // the tiles
-        var (_, content) = ScrollArea(panel, new Vector2(940, 960), new Vector2(0, top - 1050), 920);
+        var (_, content) = ScrollArea(panel, new Vector2(940, 880), new Vector2(0, top - 1010), 920);
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.cellSize = CardCellSize;
         grid.spacing = new Vector2(16, 30);
