@@ -172,6 +172,11 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
         if (_velocity.LengthSquared() < 1f)
         {
             _velocity = Vector2.Zero;
+            // at rest the content may still have changed size (a row removed from a list scrolled to
+            // its end): it is brought back inside the viewport, not left showing the gap
+            var before = content.anchoredPosition;
+            Clamp();
+            if (content.anchoredPosition != before) onValueChanged.Invoke(normalizedPosition);
             return;
         }
         float dt = Time.unscaledDeltaTime;

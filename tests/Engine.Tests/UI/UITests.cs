@@ -456,6 +456,24 @@ public class InputTests : EngineTestBase
     }
 
     [Fact]
+    public void A_list_scrolled_to_its_end_that_loses_a_row_closes_the_gap_at_rest()
+    {
+        var (scroll, content, _, _) = List(20);
+        var ui = UISystem.Require();
+        scroll.verticalNormalizedPosition = 0f;           // the last row at the viewport's bottom
+        Rt.Step(1f / 60f);
+        GameObject.Destroy(content.FindChild("Row19")!);
+        for (int i = 0; i < 3; i++) Rt.Step(1f / 60f);
+        ui.Pass();
+
+        // the new last row sits at the bottom edge and the first rows are where they were relative to it
+        var view = UIGeometry.WorldBounds(scroll.transform);
+        var last = UIGeometry.WorldBounds(content.FindChild("Row18")!.transform);
+        Assert.Equal(view.yMin, last.yMin, 1);
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void RowsScrolledOutOfTheMaskCannotBeClicked()
     {
         var (scroll, content, first, clicks) = List(50);
