@@ -122,8 +122,9 @@ internal sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        // the window and its GL context are made (which set X error handlers of their own for a while)
-        // on X the clipboard is read on a connection of its own, away from the frames
+        // the X error handlers go in once the window and its GL context are made (their making sets
+        // handlers of its own for a while); on X the clipboard is then read on a connection of its
+        // own, away from the frames
         if (XDisplayWatch.Install(Window.Handle, OnDisplayLost))
             _keyboard.ClipboardAway = static () => X11Clipboard.Read(null, KeyboardQueue.MaxPaste, ClipboardPatience);
         _batch = new SpriteBatch(GraphicsDevice);

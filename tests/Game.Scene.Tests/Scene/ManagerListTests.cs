@@ -489,6 +489,7 @@ public class ManagerListTests
     [Theory]
     [InlineData(EManagerType.Shaft, EManagerStatus.Idle, true, false, false, false)]
     [InlineData(EManagerType.Shaft, EManagerStatus.InEffect, false, false, true, true)]
+    [InlineData(EManagerType.Elevator, EManagerStatus.InEffect, false, false, true, true)]
     [InlineData(EManagerType.Warehouse, EManagerStatus.InEffect, false, false, true, true)]
     [InlineData(EManagerType.Elevator, EManagerStatus.Cooling, false, true, true, false)]
     [InlineData(EManagerType.Warehouse, EManagerStatus.Cooling, false, true, true, false)]
@@ -512,26 +513,44 @@ public class ManagerListTests
         Assert.Equal(glow, slot.effect!.activeSelf);
         if (!countDown) return;
         Assert.Equal(CommonUtils.SecondToHMS(m._timeLeftSec), slot.coolText.text);
-        if (status == EManagerStatus.InEffect)
+        Assert.Equal(status == EManagerStatus.InEffect ? new Color(0, 1, 0, 1) : new Color(1, 1, 1, 1), slot.coolText.color);
+        // the elevator's slot stands at the screen's left edge, under the head-up display: its
+        // count-down goes to the right of the figure; the warehouse's stays clear of the elevator's cart
+        var (align, pos) = (kind, status) switch
         {
-            Assert.Equal(new Color(0, 1, 0, 1), slot.coolText.color);
-            Assert.Equal(TextAnchor.MiddleCenter, slot.coolText.alignment);
-            Assert.Equal(kind == EManagerType.Warehouse ? new Vector2(-48, 74) : new Vector2(0, 74), slot.coolText.transform.anchoredPosition);
-        }
-        else
+            (EManagerType.Elevator, _) => (TextAnchor.MiddleLeft, new Vector2(128, 54)),
+            (EManagerType.Warehouse, _) => (TextAnchor.MiddleCenter, new Vector2(-48, 74)),
+            (_, EManagerStatus.InEffect) => (TextAnchor.MiddleCenter, new Vector2(0, 74)),
+            _ => (TextAnchor.MiddleRight, new Vector2(-65, 74)),
+        };
+        Assert.Equal(align, slot.coolText.alignment);
+        Assert.Equal(pos, slot.coolText.transform.anchoredPosition);
+        // and its letters lie on none of the plates around (the head-up income plate, a shaft's number and
+        // value plates), also with a count-down of minutes and seconds
+        m._timeLeftSec = 131;
+        run.Host.Step(1);
+        Assert.Equal("2m 11s", slot.coolText.text);
+        var inked = Inked(slot.coolText);
+        foreach (var plate in EngineObject.FindObjectsOfType<Image>())
         {
-            Assert.Equal(new Color(1, 1, 1, 1), slot.coolText.color);
-            // the elevator's slot stands at the screen's left edge: its count-down goes to the right;
-            // the warehouse's keeps the running count-down's place, clear of the elevator's cart
-            var (align, pos) = kind switch
-            {
-                EManagerType.Elevator => (TextAnchor.MiddleLeft, new Vector2(128, 54)),
-                EManagerType.Warehouse => (TextAnchor.MiddleCenter, new Vector2(-48, 74)),
-                _ => (TextAnchor.MiddleRight, new Vector2(-128, 54)),
-            };
-            Assert.Equal(align, slot.coolText.alignment);
-            Assert.Equal(pos, slot.coolText.transform.anchoredPosition);
+            if (plate.gameObject.name is not ("IncomePlate" or "FloorPlate" or "ValuePlate") || !plate.isActiveAndEnabled) continue;
+            var p = UIGeometry.WorldBounds(plate.transform);
+            bool overlaps = inked.xMin < p.xMax && p.xMin < inked.xMax && inked.yMin < p.yMax && p.yMin < inked.yMax;
+            Assert.False(overlaps, $"the {kind} manager's {status} count-down lies on a {plate.gameObject.name}");
         }
+    }
+
+    /// <summary>The part of a one-line text's rectangle its letters take, by its alignment (world units).</summary>
+    private static UIRect Inked(Text text)
+    {
+        var r = UIGeometry.WorldBounds(text.transform);
+        float width = Math.Min(r.xMax - r.xMin, text.preferredWidth * (r.xMax - r.xMin) / text.transform.sizeDelta.X);
+        return text.alignment switch
+        {
+            TextAnchor.MiddleLeft => new UIRect(r.xMin, r.yMin, r.xMin + width, r.yMax),
+            TextAnchor.MiddleRight => new UIRect(r.xMax - width, r.yMin, r.xMax, r.yMax),
+            _ => new UIRect((r.xMin + r.xMax - width) / 2, r.yMin, (r.xMin + r.xMax + width) / 2, r.yMax),
+        };
     }
 
     [Fact]
