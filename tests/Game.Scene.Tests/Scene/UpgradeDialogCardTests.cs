@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Menus;
 using Deepvein.Game.Mine;
@@ -164,6 +165,16 @@ public class UpgradeDialogCardTests
         Assert.True(view.gameObject.activeSelf);
         Assert.True(hub.cardsList.transform.GetSiblingIndex() > view.transform.GetSiblingIndex());
         Assert.Same(cards.gameObject, run.Host.UI.Raycast(UISystem.CenterOf(view.gameObject))!.GetComponentInParent<CardListView>()?.gameObject);
+        // the banner the dialog shows covers neither of the window's buttons at the bottom, not even their lower edge
+        Assert.True(EngineObject.FindObjectOfType<AdStandInView>()!.BannerVisible);
+        cards.chestBtn!.SetActive(true); // shown while chests are held
+        run.Host.Step();
+        foreach (var name in new[] { "Panel/ShopButton", "Panel/ChestButton" })
+        {
+            var button = cards.transform.Find(name)!.gameObject;
+            var r = UIGeometry.WorldBounds(button.transform);
+            Assert.Same(button, run.Host.UI.Raycast(new Vector2((r.xMin + r.xMax) / 2, r.yMin + 4))?.GetComponentInParent<Button>()?.gameObject);
+        }
 
         // a card put in use there shows in the slot on the way back
         var other = cards.items.Values.First(t => t.cardInfo!.level > 0 && t.cardInfo.id != ZGameDataMgr._chestDataMgr!.GetUsingCardID(kind));
