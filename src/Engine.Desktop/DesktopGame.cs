@@ -243,6 +243,7 @@ internal sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        XDisplayWatch.ProbeIfAsked();
         if (!_closing && (XDisplayWatch.WindowGone || XDisplayWatch.ConnectionLost))
         {
             // nothing can be shown any more: the quit and its save now, as a close does

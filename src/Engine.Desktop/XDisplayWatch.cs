@@ -8,7 +8,8 @@ namespace Deepvein.Engine.Desktop;
 /// a kill tool does, fails the next drawing with BadDrawable) and on a broken connection, before
 /// the game could save. Once the window is open, this installs handlers of its own: an error that
 /// names the game's window as gone is noted (<see cref="WindowGone"/>), and the frame loop then
-/// ends the game as a close does; any other error goes on to the handler that was there before. A
+/// ends the game as a close does; an error on a window it does not name has the window asked after
+/// at the next frame; any other error goes on to the handler that was there before. A
 /// broken connection runs <c>lost</c> on the frame thread (the quit and its save, one line, the end
 /// of the process with its exit code), which must not return: Xlib ends the process once its
 /// handler returns. Only where the window library drives an X display.
@@ -63,6 +64,13 @@ internal static unsafe class XDisplayWatch
 
     private static delegate* unmanaged[Cdecl]<IntPtr, nuint, byte*, int> _getAttributes;
     private static long _probedAt;
+    private static volatile int _askSoon; // an error on some window of the connection: is it the game's?
+
+    /// <summary>Asks after the window when an X error on an unnamed window came since the last frame (call on the frame thread).</summary>
+    public static void ProbeIfAsked()
+    {
+        if (_askSoon != 0) Probe();
+    }
 
     /// <summary>
     /// Asks the X server whether the window is still there, at most five times a second (call on the
@@ -74,7 +82,8 @@ internal static unsafe class XDisplayWatch
     {
         if (_getAttributes == null || _window == 0 || _gone != 0) return;
         long now = Environment.TickCount64;
-        if (now - _probedAt < 200) return;
+        if (now - _probedAt < 200 && _askSoon == 0) return;
+        _askSoon = 0;
         _probedAt = now;
         var attributes = stackalloc byte[512]; // XWindowAttributes, with room to spare
         _getAttributes(_display, _window, attributes);
@@ -107,6 +116,13 @@ internal static unsafe class XDisplayWatch
                 _why = $"X error {code} on request {*(byte*)(error + ErrorRequestOffset)}.{*(byte*)(error + ErrorMinorOffset)}";
                 _gone = 1;
             }
+            return 0;
+        }
+        // a request on a window that is gone, which the error does not name (the server names none
+        // for some requests, such as X_TranslateCoords): the window is asked after at the next frame
+        if (display == _display && _window != 0 && code is BadWindow or BadDrawable)
+        {
+            _askSoon = 1;
             return 0;
         }
         // the clipboard's own reads: their failure is theirs (nothing pasted)

@@ -62,8 +62,8 @@ public sealed class DisplayLossProcessTests : IDisposable
 
             Assert.True(game.WaitForExit(60_000), $"{how}: the game did not end: " + string.Join("\n", Lines()));
             game.WaitForExit();
-            Assert.Equal(0, game.ExitCode);
             var lines = Lines();
+            Assert.True(game.ExitCode == 0, $"{how}: exit code {game.ExitCode}\n" + string.Join("\n", lines.TakeLast(12)));
             Assert.Single(lines, l => l.Contains(said, StringComparison.Ordinal));
             Assert.Equal("Deepvein: exit code 0", lines.Last(l => l.Length > 0)[(lines.Last(l => l.Length > 0).IndexOf(']', StringComparison.Ordinal) + 2)..]);
             Assert.DoesNotContain(lines, l => l.Contains("X Error", StringComparison.Ordinal) || l.Contains("Unhandled", StringComparison.Ordinal));
