@@ -17,7 +17,7 @@ public static class Child
     /// <summary>What a child run gave: its marks in milliseconds after the process was started, and its result.</summary>
     public sealed record Outcome(Dictionary<string, double> Marks, string? ResultJson, int ExitCode, double WallMs, string Errors)
     {
-        public T? Result<T>() where T : class => ResultJson == null ? null : JsonSerializer.Deserialize<T>(ResultJson);
+        public T? Result<T>() where T : class => ResultJson == null ? null : JsonSerializer.Deserialize<T>(ResultJson, Json);
         public double? Mark(string name) => Marks.TryGetValue(name, out var ms) ? ms : null;
     }
 
@@ -95,5 +95,14 @@ public static class Child
 
     public static void Mark(string name) => Console.Out.WriteLine(MarkPrefix + name);
 
-    public static void Report<T>(T result) => Console.Out.WriteLine(ResultPrefix + JsonSerializer.Serialize(result));
+    public static void Report<T>(T result) => Console.Out.WriteLine(ResultPrefix + JsonSerializer.Serialize(result, Json));
+
+    /// <summary>
+    /// A figure a child did not measure is NaN in its result: written and read as the literal
+    /// "NaN", it stays absent in the parent's row (plain JSON has no number for it).
+    /// </summary>
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 }

@@ -12,10 +12,22 @@ public sealed record Row(string Figure, double Value, string Unit, double? Refer
 {
     public double? Ratio => Reference is double r && r != 0 && double.IsFinite(r) && double.IsFinite(Value) ? Value / r : null;
 
-    /// <summary>Pass, fail, or none when the row has no target (or it, or the reference its target needs, was not measured).</summary>
-    public bool? Pass => Target == null || !double.IsFinite(Value) || (Target.NeedsReference && Ratio == null) ? null : Target.Met(this);
+    /// <summary>
+    /// Whether the row has a target that could not be judged: its figure, or the reference its
+    /// target needs, was not measured. Such a target counts as missed: a run that measured less
+    /// never says more.
+    /// </summary>
+    public bool Unmeasured => Target != null && (!double.IsFinite(Value) || (Target.NeedsReference && Ratio == null));
 
-    public static Row Skipped(string figure, string why) => new(figure, double.NaN, "-", Note: "skipped: " + why);
+    /// <summary>Pass or fail (a target not measured fails), or none when the row has no target.</summary>
+    public bool? Pass => Target == null ? null : !Unmeasured && Target.Met(this);
+
+    /// <summary>
+    /// A row whose figure was not measured; with the <paramref name="target"/> it was to meet, it
+    /// counts as missed.
+    /// </summary>
+    public static Row Skipped(string figure, string why, Target? target = null) =>
+        new(figure, double.NaN, "-", Target: target, Note: "not measured: " + why);
 }
 
 /// <summary>What a figure must meet: a bound on its value, or on its ratio to the reference.</summary>
@@ -35,6 +47,10 @@ public sealed record Target(string Text, Func<Row, bool> Met, bool NeedsReferenc
 
     public static Target RatioAtLeast(double limit) =>
         new($"ratio >= {Table.Num(limit)}", r => r.Ratio is double q && q >= limit, NeedsReference: true);
+
+    /// <summary>The targets of the rows a failed measurement left out, named together (never met).</summary>
+    public static Target Of(params Target[] targets) =>
+        new(string.Join("; ", targets.Select(t => t.Text)), _ => false);
 }
 
 /// <summary>Prints the rows as a text table for the console and as Markdown for the documentation.</summary>
@@ -42,7 +58,7 @@ public static class Table
 {
     public static string Num(double v)
     {
-        if (double.IsNaN(v)) return "-";
+        if (double.IsNaN(v)) return "absent";
         double a = Math.Abs(v);
         string format = a == 0 ? "0" : a >= 1000 ? "#,0" : a >= 100 ? "0.0" : a >= 1 ? "0.00" : a >= 0.01 ? "0.000" : "0.00000";
         return v.ToString(format, CultureInfo.InvariantCulture);
@@ -51,12 +67,12 @@ public static class Table
     private static string[] Cells(Row r) => new[]
     {
         r.Figure,
-        double.IsNaN(r.Value) ? "-" : Num(r.Value) + " " + r.Unit,
+        double.IsNaN(r.Value) ? "absent" : Num(r.Value) + " " + r.Unit,
         r.Reference is double d ? Num(d) + " " + r.Unit : "-",
         r.ReferenceName.Length == 0 ? "-" : r.ReferenceName,
         r.Ratio is double q ? q.ToString(q >= 100 ? "#,0" : "0.00", CultureInfo.InvariantCulture) : "-",
         r.Target?.Text ?? "-",
-        r.Pass switch { true => "pass", false => "FAIL", null => "-" },
+        r.Pass switch { true => "pass", false => r.Unmeasured ? "FAIL (not measured)" : "FAIL", null => "-" },
         r.Note,
     };
 

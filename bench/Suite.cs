@@ -15,7 +15,8 @@ public static class Suite
         try
         {
             var r = Child.Run("--child-model", new[] { dir, I(quick ? 7 : 21) }).Result<ModelBench.Result>();
-            if (r == null) return new[] { Row.Skipped("model figures", "the model child failed") };
+            if (r == null) return new[] { Row.Skipped("model figures", "the model child failed",
+                Target.Of(Target.Below(0.1, "ms"), Target.Below(20, "ms"), Target.Below(20, "ms"))) };
             string what = $"5 mines, {r.Shafts} shafts, {r.Managers} managers";
             return new[]
             {
@@ -169,7 +170,8 @@ public static class Suite
         try
         {
             var r = Child.Run("--child-mine-long", new[] { dir, I(minutes) }, TimeSpan.FromMinutes(10)).Result<LongSessionBench.Result>();
-            if (r == null) return new[] { Row.Skipped("full mine, slow elevator", "the long-session child failed") };
+            if (r == null) return new[] { Row.Skipped("full mine, slow elevator", "the long-session child failed",
+                Target.Of(Target.RatioAtMost(1.2), Target.RatioAtMost(1.2))) };
             string skip = $"minutes 2 to {minutes - 1} in frames of {LongSessionBench.SkipFrameSeconds:0.0} s; {r.WallSeconds:0} s wall";
             return new[]
             {

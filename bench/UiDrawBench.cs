@@ -26,7 +26,7 @@ public static class UiDrawBench
         var ui = Child.Run("--child-ui-window").Result<Result>();
         if (ui == null)
         {
-            yield return Row.Skipped("ui stress: frames per second", "the window child failed");
+            yield return Row.Skipped("ui stress: frames per second", "the window child failed", Target.AtLeast(60, "fps"));
             yield break;
         }
         yield return new Row("ui stress: frames per second (2,000 sprites, 300 labels)", ui.Fps, "fps", emptyFps, "empty MonoGame window",

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Net;
 using System.Net.Sockets;
 using Deepvein.Engine.Platform;
@@ -39,6 +40,14 @@ internal static class GameProcess
         File.WriteAllBytes(path, bytes);
         return bytes;
     }
+
+    /// <summary>
+    /// The game's program in its own build: the copy of it in the tests' folder has the game's
+    /// runtime settings but, for a Release build that carries its own runtime, not that runtime.
+    /// </summary>
+    public static string Program { get; } =
+        typeof(GameProcess).Assembly.GetCustomAttributes<System.Reflection.AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "GameProgram").Value!;
 
     /// <summary>A loopback address where nothing listens while the tests run: the launch's requests are refused at once.</summary>
     public static string RefusingUrl(string path) => $"http://127.0.0.1:{((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port}{path}";
@@ -82,8 +91,7 @@ internal static class GameProcess
     public static Process Start(string dataDir, bool ownGroup, Action<string>? line, bool headless,
         IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        string dir = AppContext.BaseDirectory;
-        string host = Path.Combine(dir, "Deepvein");
+        string host = Program;
         var command = new List<string>();
         if (ownGroup) command.Add("setsid");
         if (OperatingSystem.IsLinux()) command.AddRange(["env", "--default-signal=INT", "--default-signal=HUP", "--default-signal=TERM"]);
@@ -91,7 +99,7 @@ internal static class GameProcess
         else
         {
             command.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-            command.Add(Path.Combine(dir, "Deepvein.dll"));
+            command.Add(host + ".dll");
         }
         var start = new ProcessStartInfo(command[0])
         {
