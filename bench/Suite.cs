@@ -119,17 +119,17 @@ public static class Suite
             var r = Child.Run("--child-mine-headless", new[] { dir, quick ? "5" : "20", I(frames) }).Result<MineBench.HeadlessResult>();
             if (r == null)
             {
-                rows.Add(Row.Skipped("full mine, headless", "the headless child failed"));
+                rows.Add(Row.Skipped("full mine, headless", "the headless child failed", Target.Of(Target.Below(2, "ms"), AllocationTarget)));
                 return rows;
             }
             string scene = $"{r.Shafts} shafts, {r.MinersWorking}/{r.Miners} miners working, {r.Updating} updating behaviours, {r.Routines} routines";
             rows.Add(new Row("full mine: update cost per frame, headless (mean)", r.MeanMs, "ms/frame",
                 EngineLoopBench.Bare, "bare engine loop", Target.Below(2, "ms"),
                 $"{frames} frames ({frames / 60} s of play); median {r.MedianMs:0.000}, p99 {r.P99Ms:0.000}, max {r.MaxMs:0.00} ms; {scene}"));
-            // the target on allocation is the engine loop's (its own row): what the full mine allocates
-            // is the game's new objects (miners and carriers replaced at each trip, new amounts and texts)
-            rows.Add(new Row("full mine: allocation per frame, steady state", r.BytesPerFrame, "bytes/frame",
-                Note: "GC.GetAllocatedBytesForCurrentThread over the same frames; the game's replaced miners and carriers, amounts and texts"));
+            // a steady frame allocates only for what the game makes anew: miners' and carriers' new
+            // amounts, a figure that rises, a text that changes
+            rows.Add(new Row("full mine: allocation per frame, steady state", r.BytesPerFrame, "bytes/frame", Target: AllocationTarget,
+                Note: "GC.GetAllocatedBytesForCurrentThread over the same frames; the game's new amounts and texts"));
         }
         finally
         {
@@ -137,6 +137,8 @@ public static class Suite
         }
         return rows;
     }
+
+    private static Target AllocationTarget => Target.AtMost(1024, "bytes");
 
     public static IEnumerable<Row> Memory(string seeded, bool quick)
     {

@@ -40,7 +40,9 @@ public sealed class ChestDataMgr : DataInterface
     private readonly OrderedDictionary<int, BuyInfo> _chestBuyCount = new();
     private readonly SortedDictionary<ChestType, int> _chestInfos = new();
     private readonly SortedDictionary<int, CardInfo> _cardOwnInfos = new();
-    private readonly OrderedDictionary<CardType, int> _cardUsingInfos = new();
+    // asked for each station's multiplier every frame: the comparer keeps the lookup from boxing the
+    // enum key, which the code compiled ahead for the dictionary's own hashing does on every call
+    private readonly OrderedDictionary<CardType, int> _cardUsingInfos = new(CardSlotComparer.Instance);
     private readonly HashSet<(CardType, int)> _reportedUnknown = new();
 
     /// <summary>Unopened chests by ascending type; a type is absent when none is owned.</summary>
@@ -382,4 +384,14 @@ public sealed class ChestDataMgr : DataInterface
     private void OnGainChest(ChestType t, int count) => gainChestRefresh?.Invoke(t, count);
 
     private void OnChestCountChange() => chestCountChange?.Invoke();
+
+    /// <summary>Card slots compared and hashed as their numbers, with no boxing.</summary>
+    private sealed class CardSlotComparer : IEqualityComparer<CardType>
+    {
+        public static readonly CardSlotComparer Instance = new();
+
+        public bool Equals(CardType x, CardType y) => x == y;
+
+        public int GetHashCode(CardType obj) => (int)obj;
+    }
 }
