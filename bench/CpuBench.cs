@@ -12,19 +12,31 @@ namespace Deepvein.Bench;
 /// </summary>
 public static class CpuBench
 {
-    public sealed record CpuResult(double FocusedCores, double FocusedFps, double BackgroundCores, double BackgroundFps, bool FocusLost);
+    /// <summary>
+    /// What the mine's window cost focused and in the background, and in each the mean screens a
+    /// frame painted anew over the last one, and the share of its frames painted in full.
+    /// </summary>
+    public sealed record CpuResult(double FocusedCores, double FocusedFps, double BackgroundCores, double BackgroundFps, bool FocusLost,
+        double FocusedDamage = double.NaN, double BackgroundDamage = double.NaN, double FocusedFull = double.NaN, double BackgroundFull = double.NaN);
 
     public sealed record QuadResult(double Cores, double Fps);
 
-    private const double WarmSeconds = 2, SettleSeconds = 1.5;
+    /// <summary>Play in the mine before the focused figure: the code's tier-up compiles are then behind it.</summary>
+    public const double WarmSeconds = 2;
+
+    public const double SettleSeconds = 1.5;
 
     private static double Cpu() => Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
 
-    /// <summary>--child-mine-cpu DATADIR SECONDS: focused for SECONDS, then with the focus taken away for SECONDS.</summary>
+    /// <summary>
+    /// --child-mine-cpu DATADIR SECONDS [WARMSECONDS]: after WARMSECONDS of play in the mine
+    /// (<see cref="WarmSeconds"/> unless given), focused for SECONDS, then with the focus taken away for SECONDS.
+    /// </summary>
     public static int MineChild(string[] args)
     {
         string dir = args[1];
         double seconds = double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+        double warm = args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : WarmSeconds;
         GameLaunch.WarmUp();
         GameLaunch? game = null;
         MineBench.TimedDriver? driver = null;
@@ -37,6 +49,8 @@ public static class CpuBench
         int stage = -1, frames = 0;
         double cpu0 = 0, wall0 = 0;
         var result = new double[4];
+        double damage = 0, full = 0;
+        var painted = new double[4];
         try
         {
             DesktopHost.Run(() =>
@@ -47,15 +61,21 @@ public static class CpuBench
                 return new DesktopStart(driver, launched.Runtime);
             }, new DesktopHostOptions
             {
-                OnFrameDrawn = _ =>
+                OnFrameDrawn = s =>
                 {
                     if (driver!.MineSteps == 0) return;
                     frames++;
+                    if (s.AreaPixels > 0)
+                    {
+                        damage += s.DamagePixels / s.AreaPixels;
+                        if (s.DamagePixels >= s.AreaPixels) full++;
+                    }
                     double now = phase.Elapsed.TotalSeconds;
                     void Begin(int next)
                     {
                         stage = next;
                         frames = 0;
+                        damage = full = 0;
                         cpu0 = Cpu();
                         wall0 = now;
                     }
@@ -63,10 +83,11 @@ public static class CpuBench
                     switch (stage)
                     {
                         case -1: Begin(0); break; // warm-up from the first mine frame
-                        case 0 when measured >= WarmSeconds: Begin(1); break;
+                        case 0 when measured >= warm: Begin(1); break;
                         case 1 when measured >= seconds:
                             result[0] = (Cpu() - cpu0) / measured;
                             result[1] = frames / measured;
+                            (painted[0], painted[2]) = (damage / frames, full / frames);
                             TakeFocusAway();
                             Begin(2);
                             break;
@@ -74,6 +95,7 @@ public static class CpuBench
                         case 3 when measured >= seconds:
                             result[2] = (Cpu() - cpu0) / measured;
                             result[3] = frames / measured;
+                            (painted[1], painted[3]) = (damage / frames, full / frames);
                             stage = 4;
                             driver.Stop();
                             break;
@@ -86,7 +108,7 @@ public static class CpuBench
             game?.Dispose();
         }
         if (stage != 4) throw new InvalidOperationException("the run ended before it was measured");
-        Child.Report(new CpuResult(result[0], result[1], result[2], result[3], focusLost));
+        Child.Report(new CpuResult(result[0], result[1], result[2], result[3], focusLost, painted[0], painted[1], painted[2], painted[3]));
         return 0;
     }
 
@@ -94,7 +116,7 @@ public static class CpuBench
     /// Gives the X input focus to the root window, as when the player clicks another program:
     /// the game's window then runs in the background.
     /// </summary>
-    private static void TakeFocusAway()
+    internal static void TakeFocusAway()
     {
         var root = Run("xwininfo", "-root");
         var id = root.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("xwininfo: Window id:", StringComparison.Ordinal))?.Split(' ')[3];

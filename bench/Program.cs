@@ -38,6 +38,7 @@ public static class Program
             return o.ExitCode;
         }
         if (args.Length == 2 && args[0] == "--edge-saves") return EdgeSaves.Write(args[1]);
+        if (args.Length == 3 && args[0] == "--player-game") return PlayerGameProbe(args[1], args[2]);
         bool quick = args.Contains("--quick");
         bool window = !args.Contains("--no-window");
         string? markdown = null;
@@ -52,7 +53,7 @@ public static class Program
         }
 
         var total = Stopwatch.StartNew();
-        var rows = new List<Row>();
+        var rows = Rows;
         var seeded = Path.Combine(Path.GetTempPath(), "deepvein-bench-seed-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var slow = seeded + "-slow";
         using var display = window ? VirtualDisplay.Open() : null;
@@ -82,10 +83,11 @@ public static class Program
                 Section("mine, window", () => rows.AddRange(Suite.Window(seeded, quick, emptyStart, emptyFps)));
                 Section("mine, window, CPU time", () => rows.AddRange(Suite.Cpu(seeded, quick)));
                 Section("mine, window, dragged and a window popping in", () => rows.AddRange(MotionBench.Rows(seeded, quick)));
+                Section("the game a player runs, window, CPU time", () => rows.AddRange(Suite.PlayerGame(seeded, quick, PlayerGameEnvironment(display))));
                 Section("ui stress, window", () => rows.AddRange(UiDrawBench.Run(emptyFps)));
             }
             else if (window)
-                rows.Add(Row.Skipped("window figures", display?.Description ?? "no display"));
+                rows.Add(Row.Skipped("window figures", display?.Description ?? "no display", new Target("the window rows' targets", _ => false)));
         }
         finally
         {
@@ -109,13 +111,78 @@ public static class Program
         return failed == 0 ? 0 : ExitTargetMissed;
     }
 
+    /// <summary>
+    /// The game a player runs, once on the full save after <paramref name="warm"/> seconds in the
+    /// mine, focused and in the background for <paramref name="seconds"/> each: its cores and each of its threads', for looking into the
+    /// background share.
+    /// </summary>
+    private static int PlayerGameProbe(string seconds, string warm)
+    {
+        var seeded = Path.Combine(Path.GetTempPath(), "deepvein-bench-seed-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        using var display = VirtualDisplay.Open();
+        try
+        {
+            if (Child.Run("--child-seed", new[] { seeded }, expectResult: false).ExitCode != 0) return 1;
+            var dir = FullMine.CopyOf(seeded);
+            try
+            {
+                var (r, why) = PlayerGameBench.Run(dir, double.Parse(seconds, CultureInfo.InvariantCulture),
+                    double.Parse(warm, CultureInfo.InvariantCulture), PlayerGameEnvironment(display));
+                if (r == null)
+                {
+                    Console.Error.WriteLine("bench: " + why);
+                    return 1;
+                }
+                Console.WriteLine($"focused {r.FocusedCores:0.000} cores, background {r.BackgroundCores:0.000} ({r.BackgroundCores / r.FocusedCores:0.00}){(r.FocusLost ? "" : ", the game did not hear of the focus loss")}");
+                foreach (var (name, (f, b)) in r.Threads.OrderByDescending(t => t.Value.Focused))
+                    Console.WriteLine($"{f,7:0.000} {b,7:0.000}  {name}");
+                return 0;
+            }
+            finally
+            {
+                FullMine.Remove(dir);
+            }
+        }
+        finally
+        {
+            FullMine.Remove(seeded);
+        }
+    }
+
+    /// <summary>
+    /// What the game a player runs gets from the bench: the display, and every server it would ask
+    /// at the refusing port (no network waits, no server of the machine answering).
+    /// </summary>
+    internal static Dictionary<string, string?> PlayerGameEnvironment(VirtualDisplay? display)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            [Settings.EnvironmentVariableName(FirstLauncher.RequestUrlSetting)] = RefusingUrl(),
+            [Settings.EnvironmentVariableName("cashReward.serverListUrl")] = RefusingUrl(),
+        };
+        if (display?.Display is { } d) env["DISPLAY"] = d;
+        return env;
+    }
+
+    /// <summary>Runs a section; one that fails leaves a row that counts as missed, and the rest of the suite runs on.</summary>
     private static void Section(string name, Action run)
     {
         Console.Error.Write($"bench: {name} ... ");
         var sw = Stopwatch.StartNew();
-        run();
+        try
+        {
+            run();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or TimeoutException or System.ComponentModel.Win32Exception or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"failed: {e}");
+            Rows.Add(Row.Skipped(name, e.Message, new Target("the section's targets", _ => false)));
+            return;
+        }
         Console.Error.WriteLine($"{sw.Elapsed.TotalSeconds:0.0} s");
     }
+
+    private static readonly List<Row> Rows = new();
 
     private static string RuntimeLabel() => System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription;
 

@@ -48,6 +48,13 @@ public sealed record Target(string Text, Func<Row, bool> Met, bool NeedsReferenc
     public static Target RatioAtLeast(double limit) =>
         new($"ratio >= {Table.Num(limit)}", r => r.Ratio is double q && q >= limit, NeedsReference: true);
 
+    /// <summary>
+    /// A bound on the ratio of every round of a run (each figure to the reference measured right
+    /// before it), not only on the ratio of the medians; a run of no rounds does not meet it.
+    /// </summary>
+    public static Target RatioInEveryRound(double limit, IReadOnlyList<double> rounds) =>
+        new($"ratio <= {Table.Num(limit)} in every round", r => r.Ratio != null && rounds.Count > 0 && rounds.All(q => q <= limit), NeedsReference: true);
+
     /// <summary>The targets of the rows a failed measurement left out, named together (never met).</summary>
     public static Target Of(params Target[] targets) =>
         new(string.Join("; ", targets.Select(t => t.Text)), _ => false);

@@ -35,21 +35,24 @@ public static class Suite
         }
     }
 
-    /// <summary>The empty window: median start-up over several children, and its frames per second.</summary>
+    /// <summary>
+    /// The empty window, built as the game is (compiled ahead, its own runtime): median start-up
+    /// over several children, and its frames per second.
+    /// </summary>
     public static (double StartMs, double Fps) EmptyWindow(bool quick)
     {
         var starts = new List<double>();
-        Child.Run("--child-empty-window", new[] { "0" }, expectResult: false, stockLibrary: true); // warms the file cache; not counted
+        Child.Run("--child-empty-window", new[] { "0" }, expectResult: false); // warms the file cache; not counted
         for (int i = 0; i < StartRuns(quick); i++)
-            if (Child.Run("--child-empty-window", new[] { "0" }, expectResult: false, stockLibrary: true).Mark("first-frame") is double ms) starts.Add(ms);
-        var fps = Child.Run("--child-empty-window", new[] { quick ? "300" : "1000" }, stockLibrary: true).Result<WindowBench.EmptyResult>();
+            if (Child.Run("--child-empty-window", new[] { "0" }, expectResult: false).Mark("first-frame") is double ms) starts.Add(ms);
+        var fps = Child.Run("--child-empty-window", new[] { quick ? "300" : "1000" }).Result<WindowBench.EmptyResult>();
         return (MineBench.Median(starts), fps?.Fps ?? double.NaN);
     }
 
     /// <summary>
     /// What <see cref="StartUp"/> measured: the medians of the game's start-up, of the empty window
-    /// started right before each (NaN without it) and of the same children with the stock window
-    /// library (NaN unless asked for), the runs that failed, and each round's ratio of the game's
+    /// started right before each (NaN without it) and of the stock empty window started right after
+    /// each (NaN unless asked for), the runs that failed, and each round's ratio of the game's
     /// start-up to its empty window, in order.
     /// </summary>
     private sealed record StartUpFigures(double Start, double Empty, double Stock, int Failures, List<double> Ratios)
@@ -60,10 +63,10 @@ public static class Suite
     /// <summary>
     /// Median start-up of the game's children in <paramref name="mode"/> (after one that warms the
     /// file cache), and, when <paramref name="beside"/>, the median start-up of an empty window
-    /// started right before each of them: the machine's load drifts over a run of the suite, so
-    /// the reference is measured in the same moments as the figure. With
-    /// <paramref name="alsoStock"/>, each run is followed by its twin with the window library as its
-    /// package ships it (the game's build compiles it ahead: see <see cref="StockLibrary"/>).
+    /// built as the game is, started right before each of them: the machine's load drifts over a
+    /// run of the suite, so the reference is measured in the same moments as the figure. With
+    /// <paramref name="alsoStock"/>, each round ends with the empty window as any program of the
+    /// window library gets it (its package's IL, see <see cref="StockLibrary"/>), a second reference.
     /// </summary>
     private static StartUpFigures StartUp(string mode, string seeded, bool quick, string warmArg, bool beside, bool alsoStock)
     {
@@ -74,9 +77,9 @@ public static class Suite
         int failures = 0;
         for (int i = 0; i < StartRuns(quick) + 1; i++)
         {
-            double? e = beside && i > 0 ? Child.Run("--child-empty-window", new[] { "0" }, expectResult: false, stockLibrary: true).Mark("first-frame") : null;
+            double? e = beside && i > 0 ? Empty(stockLibrary: false) : null;
             if (e is double empty) empties.Add(empty);
-            if (Run(stockLibrary: false) is double ms)
+            if (Run() is double ms)
             {
                 if (i > 0) // the first run warms the file cache
                 {
@@ -85,17 +88,20 @@ public static class Suite
                 }
             }
             else failures++;
-            if (alsoStock && Run(stockLibrary: true) is double stock && i > 0) stocks.Add(stock);
+            if (alsoStock && i > 0 && Empty(stockLibrary: true) is double stock) stocks.Add(stock);
         }
         return new StartUpFigures(MineBench.Median(starts), empties.Count > 0 ? MineBench.Median(empties) : double.NaN,
             stocks.Count > 0 ? MineBench.Median(stocks) : double.NaN, failures, ratios);
 
-        double? Run(bool stockLibrary)
+        static double? Empty(bool stockLibrary) =>
+            Child.Run("--child-empty-window", new[] { "0" }, expectResult: false, stockLibrary: stockLibrary).Mark("first-frame");
+
+        double? Run()
         {
             var dir = FullMine.CopyOf(seeded);
             try
             {
-                return Child.Run(mode, new[] { dir, warmArg, "0" }, expectResult: false, stockLibrary: stockLibrary).Mark("mine");
+                return Child.Run(mode, new[] { dir, warmArg, "0" }, expectResult: false).Mark("mine");
             }
             finally
             {
@@ -108,8 +114,9 @@ public static class Suite
     {
         var rows = new List<Row>();
         var f = StartUp("--child-mine-headless", seeded, quick, "0", beside: !double.IsNaN(emptyStart), alsoStock: false);
+        // without a window (--no-window, or none could open: its own row then fails) the reference is not measured
         rows.Add(new Row("start-up to the first mine frame, headless", f.Start, "ms", double.IsNaN(f.Empty) ? null : f.Empty,
-            "empty window's first frame", Target.RatioAtMost(2),
+            "empty window's first frame, built as the game", double.IsNaN(emptyStart) ? null : Target.RatioAtMost(2),
             $"medians of {StartRuns(quick)} processes each{(f.Failures > 0 ? $", {f.Failures} failed" : "")}, an empty window started before each{f.Spread}; full save of 5 mines"));
 
         var dir = FullMine.CopyOf(seeded);
@@ -206,7 +213,7 @@ public static class Suite
         var runs = new List<CpuBench.CpuResult>();
         for (int i = 0; i < pairs; i++)
         {
-            var q = Child.Run("--child-quad-window", new[] { seconds }, stockLibrary: true).Result<CpuBench.QuadResult>();
+            var q = Child.Run("--child-quad-window", new[] { seconds }).Result<CpuBench.QuadResult>();
             var dir = FullMine.CopyOf(seeded);
             try
             {
@@ -223,7 +230,8 @@ public static class Suite
         }
         if (runs.Count == 0)
         {
-            yield return Row.Skipped("full mine: CPU per second, window", "the CPU children failed");
+            yield return Row.Skipped("full mine: CPU per second, window", "the CPU children failed",
+                Target.Of(Target.RatioAtMost(2), Target.AtLeast(59, "fps"), Target.RatioAtMost(1.0 / 3)));
             yield break;
         }
         var focusRatios = runs.Select((m, i) => m.FocusedCores / quad[i]).OrderBy(x => x).ToList();
@@ -244,17 +252,81 @@ public static class Suite
             $"{seconds} s after the focus went to the root window ({MineBench.Median(runs.Select(m => m.BackgroundFps).ToList()):0} fps){(runs.All(m => m.FocusLost) ? "" : "; the game did not hear of the focus loss in every run")}; {Spread(backRatios)}");
     }
 
+    /// <summary>
+    /// The background share of the game a player runs (its own build, <see cref="PlayerGameBench"/>)
+    /// in the mine's steady state, after <see cref="SteadySeconds"/> of play: in the first seconds
+    /// less moves in the mine and the code's tier-up compiles still run, which flatters the share.
+    /// Each round runs the bench's own window child the same way right before it, for the
+    /// difference between the two.
+    /// </summary>
+    public static IEnumerable<Row> PlayerGame(string seeded, bool quick, IReadOnlyDictionary<string, string?> environment)
+    {
+        int rounds = quick ? 1 : 2;
+        double seconds = quick ? 3 : 5, warm = quick ? 10 : SteadySeconds;
+        var games = new List<PlayerGameBench.Result>();
+        var children = new List<CpuBench.CpuResult>();
+        string why = "";
+        for (int i = 0; i < rounds; i++)
+        {
+            var dir = FullMine.CopyOf(seeded);
+            try
+            {
+                if (Child.Run("--child-mine-cpu", new[] { dir, I(seconds), I(warm) }, TimeSpan.FromMinutes(3)).Result<CpuBench.CpuResult>() is { } c) children.Add(c);
+            }
+            finally
+            {
+                FullMine.Remove(dir);
+            }
+            dir = FullMine.CopyOf(seeded);
+            try
+            {
+                var (r, failed) = PlayerGameBench.Run(dir, seconds, warm, environment);
+                if (r != null) games.Add(r);
+                else why = failed;
+            }
+            finally
+            {
+                FullMine.Remove(dir);
+            }
+        }
+        if (games.Count == 0)
+        {
+            yield return Row.Skipped("the game a player runs: CPU per second, background", why, Target.RatioAtMost(1.0 / 3));
+            yield break;
+        }
+        var shares = games.Select(g => g.BackgroundCores / g.FocusedCores).OrderBy(x => x).ToList();
+        var childShares = children.Select(c => c.BackgroundCores / c.FocusedCores).OrderBy(x => x).ToList();
+        string Range(List<double> r) => r.Count == 0 ? "absent" : r.Count == 1 ? $"{r[0]:0.00}" : $"{r[0]:0.00} to {r[^1]:0.00}";
+        int m = games.IndexOf(games.OrderBy(g => g.BackgroundCores / g.FocusedCores).ElementAt((games.Count - 1) / 2));
+        var g = games[m];
+        double Of(Func<string, bool> which, bool background) =>
+            g.Threads.Where(t => which(t.Key)).Sum(t => background ? t.Value.Background : t.Value.Focused);
+        bool Main(string n) => n == Path.GetFileName(PlayerGameBench.Program);
+        bool Raster(string n) => n.StartsWith("llvmpipe", StringComparison.Ordinal);
+        yield return new Row($"the game a player runs: CPU per second, background, after {warm:0} s of play", g.BackgroundCores, "cores",
+            g.FocusedCores, "the same game focused", Target.RatioAtMost(1.0 / 3),
+            $"the game's own build on the full save, {seconds:0} s each, the round of the median share; shares {Range(shares)} over {games.Count} rounds" +
+            $"{(games.All(x => x.FocusLost) ? "" : "; the game did not hear of the focus loss in every run")}; main thread {Of(Main, false):0.000} focused, {Of(Main, true):0.000} background, " +
+            $"the rasteriser's threads {Of(Raster, false):0.000} and {Of(Raster, true):0.000}; the bench's window child at the same moment: shares {Range(childShares)}, " +
+            $"screens painted a frame {Median(children, c => c.FocusedDamage):0.000} focused and {Median(children, c => c.BackgroundDamage):0.000} in the background");
+    }
+
+    private static double Median<T>(List<T> items, Func<T, double> figure) => MineBench.Median(items.Select(figure).ToList());
+
+    /// <summary>Play in the mine before the background share of the game a player runs is measured: its movers under way, its code compiled.</summary>
+    public const double SteadySeconds = 30;
+
     public static IEnumerable<Row> Window(string seeded, bool quick, double emptyStart, double emptyFps)
     {
         var rows = new List<Row>();
         var s = StartUp("--child-mine-window", seeded, quick, "0", beside: true, alsoStock: true);
         double reference = double.IsNaN(s.Empty) ? emptyStart : s.Empty;
         string stock = double.IsNaN(s.Stock)
-            ? "its runs with the library as its package ships it failed"
-            : $"with the library as its package ships it, as the empty window runs it: {s.Stock:0} ms ({s.Stock / reference:0.00})";
-        rows.Add(new Row("start-up to the first mine frame, window", s.Start, "ms", reference, "empty window's first frame",
-            Target.RatioAtMost(2), $"medians of {StartRuns(quick)} processes each{(s.Failures > 0 ? $", {s.Failures} failed" : "")}, an empty window started before each{s.Spread}; 540x960 under Xvfb; " +
-                                   $"the game as built, its window library compiled ahead; {stock}"));
+            ? "the stock empty window's runs failed"
+            : $"against the empty window as the library's package ships it (IL, the shared runtime's JIT), started after each: {s.Stock:0} ms ({s.Start / s.Stock:0.00})";
+        rows.Add(new Row("start-up to the first mine frame, window", s.Start, "ms", reference, "empty window's first frame, built as the game",
+            Target.RatioInEveryRound(2, s.Ratios), $"medians of {StartRuns(quick)} processes each{(s.Failures > 0 ? $", {s.Failures} failed" : "")}, an empty window started before each{s.Spread}; 540x960 under Xvfb; " +
+                                   $"both compiled ahead with their own runtime; {stock}"));
 
         // interleaved rounds: the one-quad window drawn back to back, the full mine drawn back to
         // back, and the same mine's update headless, one right after the other; the round with the
@@ -266,7 +338,7 @@ public static class Suite
         var headless = new List<MineBench.HeadlessResult>();
         for (int i = 0; i < rounds; i++)
         {
-            var q = Child.Run("--child-quad-window", new[] { quick ? "2" : "3", "uncapped" }, stockLibrary: true).Result<CpuBench.QuadResult>();
+            var q = Child.Run("--child-quad-window", new[] { quick ? "2" : "3", "uncapped" }).Result<CpuBench.QuadResult>();
             var dir = FullMine.CopyOf(seeded);
             MineBench.WindowResult? m;
             MineBench.HeadlessResult? h;
@@ -281,7 +353,7 @@ public static class Suite
             dir = FullMine.CopyOf(seeded);
             try
             {
-                h = Child.Run("--child-mine-headless", new[] { dir, "5", I(frames), "cold" }).Result<MineBench.HeadlessResult>();
+                h = Child.Run("--child-mine-headless", new[] { dir, "5", I(frames) }).Result<MineBench.HeadlessResult>();
             }
             finally
             {
@@ -294,7 +366,8 @@ public static class Suite
         }
         if (mines.Count == 0)
         {
-            rows.Add(Row.Skipped("full mine: frames per second", "the window children failed"));
+            rows.Add(Row.Skipped("full mine: frames per second, update and fill in the window", "the window children failed",
+                Target.Of(Target.RatioAtLeast(0.8), Target.RatioAtMost(UpdateShare), Target.AtMost(2.5, "screens"))));
             return rows;
         }
         string Spread(List<double> r) => r.Count == 1 ? $"ratio {r[0]:0.00}" : $"ratios {r.Min():0.00} to {r.Max():0.00} over {r.Count} rounds";
@@ -305,14 +378,15 @@ public static class Suite
             Target.RatioAtLeast(0.8), $"{frames} frames uncapped, the round of the median ratio; {Spread(fpsRatios)}; of a {1000 / r.Fps:0.0} ms frame: draw pass {r.DrawMedianMs:0.0}, then the next update " +
             $"{r.StepMedianMs:0.0} while the GL driver rasterises, the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) collecting the frame after it and waiting for its present; {r.MinersWorking}/{r.Miners} miners working; " +
             $"the empty window {emptyFps:0} fps"));
-        // the window's steps find the scene in memory, not in the caches (its drawing in between
-        // fills them with other data): the reference is the same update headless with its caches
-        // emptied before each step; back to back, with the scene in the caches, it is quoted beside
-        var updateRatios = mines.Select((m, i) => m.StepMedianMs / headless[i].ColdMedianMs).ToList();
+        // the update's reference is the frame's budget, fixed before anything is measured: at the
+        // game's pace a frame has 1/60 s, and the update may have the share of it the headless
+        // target gives it (2 ms), the rest going to the draw pass, the driver and the present; the
+        // same update headless is quoted beside, back to back, the scene in the caches
+        var updateRatios = mines.Select(m => m.StepMedianMs / FrameBudgetMs).ToList();
         int u = MedianIndex(updateRatios);
-        rows.Add(new Row("full mine: update cost per frame, window (median)", mines[u].StepMedianMs, "ms/frame", headless[u].ColdMedianMs,
-            "the same update headless, caches cold (median)", Target.RatioAtMost(2), $"the round of the median ratio; {Spread(updateRatios)}; it runs while the rasteriser's threads paint the frame before; " +
-                                                                                    $"headless back to back, the scene in the caches: {headless[u].MedianMs:0.000} ms ({mines[u].StepMedianMs / headless[u].MedianMs:0.00})"));
+        rows.Add(new Row("full mine: update cost per frame, window (median)", mines[u].StepMedianMs, "ms/frame", FrameBudgetMs,
+            "one frame at the game's pace (1/60 s)", Target.RatioAtMost(UpdateShare), $"the round of the median; {Spread(updateRatios)}; it runs while the rasteriser's threads paint the frame before; " +
+                                                                               $"the same update headless, back to back: {headless[u].MedianMs:0.000} ms (the window's {mines[u].StepMedianMs / headless[u].MedianMs:0.00} times it)"));
         rows.Add(new Row("full mine: draw pass per frame, window (median)", r.DrawMedianMs, "ms/frame",
             Note: $"{r.OnScreen} graphics on screen covering {r.Coverage:0.0} screens, {r.Hidden} of them left out under opaque ones; {r.DrawCalls:0} draw calls; software GL under Xvfb"));
         rows.Add(new Row("full mine: fill per frame, window (median)", r.FillScreens, "screens", Target: Target.AtMost(2.5, "screens"),
@@ -320,6 +394,12 @@ public static class Suite
                   $"the renderer's own reckoning {r.EstimatedFillScreens:0.00} (texts by their lines' rectangles); painted anew over the last frame {r.DamageScreens:0.000} screens"));
         return rows;
     }
+
+    /// <summary>One frame at the game's pace, 60 frames a second, in milliseconds.</summary>
+    private const double FrameBudgetMs = 1000.0 / 60;
+
+    /// <summary>The update's share of a frame at the game's pace: the 2 ms the headless target allows of 16.7.</summary>
+    private const double UpdateShare = 0.12;
 
     /// <summary>The index of the median of <paramref name="values"/> (the lower one of an even count).</summary>
     internal static int MedianIndex(List<double> values)
