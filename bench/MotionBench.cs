@@ -39,7 +39,8 @@ public static class MotionBench
     {
         if (!OnPath("xte") || !OnPath("xdotool"))
         {
-            yield return Row.Skipped("full mine dragged, a window's pop-in", "needs xte and xdotool (packages xautomation, xdotool)");
+            yield return Row.Skipped("full mine dragged, a window's pop-in", "needs xte and xdotool (packages xautomation, xdotool)",
+                Target.Of(Target.RatioAtLeast(0.9), Target.AtLeast(55, "fps"), Target.AtMost(25, "ms"), Target.AtLeast(50, "fps")));
             yield break;
         }
         int rounds = quick ? 1 : 3;
@@ -50,7 +51,7 @@ public static class MotionBench
         var pops = new List<Result>();
         for (int i = 0; i < rounds; i++)
         {
-            var q = Child.Run("--child-quad-window", new[] { "3", "uncapped" }, stockLibrary: true).Result<CpuBench.QuadResult>();
+            var q = Child.Run("--child-quad-window", new[] { "3", "uncapped" }).Result<CpuBench.QuadResult>();
             var b = Motion(seeded, "scroll", "uncapped", seconds);
             var p = Motion(seeded, "scroll", "paced", seconds);
             var o = Motion(seeded, "popin", "paced", quick ? "3" : "5");
@@ -76,7 +77,7 @@ public static class MotionBench
                 Target.RatioAtLeast(0.9), $"frames back to back while the mine is dragged up and down (xte, 500 px/s), those painted in full, each timed from the frame before; the round of the median ratio; ratios {Spread(ratios)}; " +
                                           $"{r.FullShare:P0} of {r.Frames} frames painted in full, {r.Fps:0} fps all told; draw pass {r.DrawMedianMs:0.0} ms, update {r.StepMedianMs:0.0} ms (medians)");
         }
-        else yield return Row.Skipped("full mine dragged: frames per second", "the children failed");
+        else yield return Row.Skipped("full mine dragged: frames per second", "the children failed", Target.RatioAtLeast(0.9));
         if (paced.Count > 0)
         {
             var r = paced[Suite.MedianIndex(paced.Select(x => x.Fps).ToList())];
@@ -87,7 +88,7 @@ public static class MotionBench
             yield return new Row("full mine dragged: frame interval at the game's pace, 90th percentile", t.IntervalP90Ms, "ms", Target: Target.AtMost(25, "ms"),
                 Note: $"the same runs, the round of the median; median interval {t.IntervalMedianMs:0.0} ms, longest {t.IntervalMaxMs:0.0} ms; 90th percentiles {Spread(paced.Select(x => x.IntervalP90Ms))} ms");
         }
-        else yield return Row.Skipped("full mine dragged at the game's pace", "the children failed");
+        else yield return Row.Skipped("full mine dragged at the game's pace", "the children failed", Target.Of(Target.AtLeast(55, "fps"), Target.AtMost(25, "ms")));
         if (pops.Count > 0)
         {
             var r = pops[Suite.MedianIndex(pops.Select(x => x.Fps).ToList())];
@@ -95,7 +96,7 @@ public static class MotionBench
                 Note: $"at the game's pace, {r.Rounds} taps a round, the round of the median; {Spread(pops.Select(x => x.Fps))} fps; pop-ins {string.Join(", ", r.RoundFps.Select(f => f.ToString("0", CultureInfo.InvariantCulture)))} fps; " +
                       $"{r.FullShare:P0} painted in full; longest interval {r.IntervalMaxMs:0} ms");
         }
-        else yield return Row.Skipped("a window's pop-in", "the children failed");
+        else yield return Row.Skipped("a window's pop-in", "the children failed", Target.AtLeast(50, "fps"));
     }
 
     private static bool OnPath(string tool) =>
