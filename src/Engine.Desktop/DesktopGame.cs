@@ -51,10 +51,11 @@ internal sealed class DesktopGame : Game
         // frame (else the library would clear it on the way back to it)
         _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = !options.Uncapped;
-        // a window in the background draws 20 times a second: its frames run on, caught up in
+        // a window in the background draws 10 times a second: its frames run on, caught up in
         // fixed steps, so the game's time and income stay as they are while the CPU is spared
-        // (a benchmark's uncapped window never waits)
-        InactiveSleepTime = options.Uncapped ? TimeSpan.Zero : TimeSpan.FromMilliseconds(50);
+        // (a background frame repaints all that changed over its steps, so the rate must fall
+        // well below a third of 60 for the cost to; a benchmark's uncapped window never waits)
+        InactiveSleepTime = options.Uncapped ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100);
         if (options.Uncapped) _graphics.SynchronizeWithVerticalRetrace = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
