@@ -116,18 +116,24 @@ public static class CpuBench
     /// Gives the X input focus to the root window, as when the player clicks another program:
     /// the game's window then runs in the background.
     /// </summary>
-    internal static void TakeFocusAway()
+    /// <summary>
+    /// Gives the focus to the root window of <paramref name="display"/> (by default the display of
+    /// this process's environment, as a window child has it).
+    /// </summary>
+    internal static void TakeFocusAway(string? display = null)
     {
-        var root = Run("xwininfo", "-root");
+        var root = Run("xwininfo", "-root", display);
         var id = root.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("xwininfo: Window id:", StringComparison.Ordinal))?.Split(' ')[3];
-        if (id != null) Run("xdotool", "windowfocus " + id);
+        if (id != null) Run("xdotool", "windowfocus " + id, display);
     }
 
-    internal static string Run(string file, string arguments)
+    internal static string Run(string file, string arguments, string? display = null)
     {
         try
         {
-            using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+            var psi = new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (display != null) psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             return output;

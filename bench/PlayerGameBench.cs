@@ -15,7 +15,7 @@ namespace Deepvein.Bench;
 public static class PlayerGameBench
 {
     /// <summary>What one run measured: cores focused and in the background, and each thread's cores in both, by thread name.</summary>
-    public sealed record Result(double FocusedCores, double BackgroundCores, bool FocusLost,
+    public sealed record Result(double FocusedCores, double BackgroundCores,
         IReadOnlyDictionary<string, (double Focused, double Background)> Threads);
 
     /// <summary>The game's program in its own build, as the bench's build names it.</summary>
@@ -53,14 +53,17 @@ public static class PlayerGameBench
             }
             Thread.Sleep(TimeSpan.FromSeconds(warmSeconds));
             var focused = Measure(game.Id, seconds);
-            CpuBench.TakeFocusAway();
+            // the bench may have started the display itself: the focus is taken on the game's
+            CpuBench.TakeFocusAway(environment.TryGetValue("DISPLAY", out var display) ? display : null);
             Thread.Sleep(TimeSpan.FromSeconds(CpuBench.SettleSeconds));
             var background = Measure(game.Id, seconds);
             if (game.HasExited) return (null, $"the game exited {game.ExitCode} while it was measured");
             bool lost = LogHas(dataDir, "focus lost");
+            // a game that kept the focus was never measured in the background
+            if (!lost) return (null, "the game did not hear of the focus loss");
             var threads = focused.Threads.Keys.Union(background.Threads.Keys)
                 .ToDictionary(n => n, n => (focused.Threads.GetValueOrDefault(n), background.Threads.GetValueOrDefault(n)));
-            return (new Result(focused.Cores, background.Cores, lost, threads), "");
+            return (new Result(focused.Cores, background.Cores, threads), "");
         }
         finally
         {

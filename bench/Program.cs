@@ -133,7 +133,7 @@ public static class Program
                     Console.Error.WriteLine("bench: " + why);
                     return 1;
                 }
-                Console.WriteLine($"focused {r.FocusedCores:0.000} cores, background {r.BackgroundCores:0.000} ({r.BackgroundCores / r.FocusedCores:0.00}){(r.FocusLost ? "" : ", the game did not hear of the focus loss")}");
+                Console.WriteLine($"focused {r.FocusedCores:0.000} cores, background {r.BackgroundCores:0.000} ({r.BackgroundCores / r.FocusedCores:0.00})");
                 foreach (var (name, (f, b)) in r.Threads.OrderByDescending(t => t.Value.Focused))
                     Console.WriteLine($"{f,7:0.000} {b,7:0.000}  {name}");
                 return 0;

@@ -306,7 +306,7 @@ public static class Suite
         yield return new Row($"the game a player runs: CPU per second, background, after {warm:0} s of play", g.BackgroundCores, "cores",
             g.FocusedCores, "the same game focused", Target.RatioAtMost(1.0 / 3),
             $"the game's own build on the full save, {seconds:0} s each, the round of the median share; shares {Range(shares)} over {games.Count} rounds" +
-            $"{(games.All(x => x.FocusLost) ? "" : "; the game did not hear of the focus loss in every run")}; main thread {Of(Main, false):0.000} focused, {Of(Main, true):0.000} background, " +
+            $"; main thread {Of(Main, false):0.000} focused, {Of(Main, true):0.000} background, " +
             $"the rasteriser's threads {Of(Raster, false):0.000} and {Of(Raster, true):0.000}; the bench's window child at the same moment: shares {Range(childShares)}, " +
             $"screens painted a frame {Median(children, c => c.FocusedDamage):0.000} focused and {Median(children, c => c.BackgroundDamage):0.000} in the background");
     }
