@@ -67,10 +67,11 @@ public static class DataFile
     /// <summary>
     /// Replaces the file durably with <paramref name="bytes"/> (<see cref="DurableFile.Replace"/>):
     /// the temp file beside it is made as this class opens files, and the replace is a rename or a
-    /// failed write, never a copy into the file.
+    /// failed write, never a copy into the file. A cache passes <paramref name="sync"/> false: its
+    /// file is renamed into place whole but not waited for on the disk (it is written in a frame).
     /// </summary>
-    public static void Replace(string folder, string name, ReadOnlySpan<byte> bytes) =>
-        DurableFile.Replace(Path.Combine(folder, name), bytes, folder: folder);
+    public static void Replace(string folder, string name, ReadOnlySpan<byte> bytes, bool sync = true) =>
+        DurableFile.Replace(Path.Combine(folder, name), bytes, folder: folder, sync: sync);
 
     /// <summary>
     /// Why the file under the name could not be opened as this class opens files (a link, a named pipe,

@@ -22,9 +22,11 @@ internal static class DurableFile
     /// as it was. <paramref name="folder"/> is the data folder the file lies in (no link is followed
     /// inside it); by default the file's own folder.
     /// When <paramref name="stopBeforeRename"/> is set the temp file is written and synced but not
-    /// renamed (what a crash at that moment leaves behind) and false is answered.
+    /// renamed (what a crash at that moment leaves behind) and false is answered. Without
+    /// <paramref name="sync"/> (a cache, which a crash may lose but never tear) nothing is synced:
+    /// the rename alone keeps the file whole.
     /// </summary>
-    public static bool Replace(string path, ReadOnlySpan<byte> bytes, bool stopBeforeRename = false, string? folder = null)
+    public static bool Replace(string path, ReadOnlySpan<byte> bytes, bool stopBeforeRename = false, string? folder = null, bool sync = true)
     {
         folder ??= Path.GetDirectoryName(Path.GetFullPath(path))!;
         var temp = path + TempSuffix;
@@ -38,7 +40,7 @@ internal static class DurableFile
             {
                 made = true;
                 stream.Write(bytes);
-                Sync(stream, temp);
+                if (sync) Sync(stream, temp);
             }
             if (stopBeforeRename) return false;
             Rename(temp, path);
@@ -49,7 +51,7 @@ internal static class DurableFile
             if (made) TryDelete(temp);
             throw;
         }
-        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
+        if (sync) SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
         return true;
     }
 

@@ -90,7 +90,7 @@ public static class AvatarPicture
         {
             // the picture's own file renamed into place: what stood under its name (a link, a named
             // pipe) is replaced, never written through; a link or a pipe at avatars/ is refused
-            DataFile.Replace(folder, name + ".png", bytes);
+            DataFile.Replace(folder, name + ".png", bytes, sync: false);
             return new Sprite(name, Path.Combine(folder, name + ".png"), size.w, size.h);
         }
         catch (DataFile.RefusedException e)

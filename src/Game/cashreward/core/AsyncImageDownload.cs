@@ -152,7 +152,7 @@ public class AsyncImageDownload : MonoBehaviour
         var file = CacheFile(code);
         try
         {
-            DataFile.Replace(DataFolder, CacheName(code), bytes);
+            DataFile.Replace(DataFolder, CacheName(code), bytes, sync: false);
         }
         catch (DataFile.RefusedException e)
         {
