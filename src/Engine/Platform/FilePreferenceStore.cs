@@ -543,29 +543,41 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         var block = new byte[4096];
-        foreach (var temp in new[] { FilePath + DurableFile.TempSuffix, PreviousPath + DurableFile.TempSuffix })
+        var made = new List<string>(2);
+        try
         {
-            if (Directory.Exists(temp)) throw Unusable(temp, "is a folder, not a file");
-            if (File.Exists(temp) || LinkTarget(temp) != null)
+            foreach (var temp in new[] { FilePath + DurableFile.TempSuffix, PreviousPath + DurableFile.TempSuffix })
             {
-                Log.Warning($"Preferences: ignoring '{Path.GetFileName(temp)}' left by an interrupted save; '{Path.GetFileName(FilePath)}' is kept");
-                try { File.Delete(temp); }
+                if (Directory.Exists(temp)) throw Unusable(temp, "is a folder, not a file");
+                if (File.Exists(temp) || LinkTarget(temp) != null)
+                {
+                    Log.Warning($"Preferences: ignoring '{Path.GetFileName(temp)}' left by an interrupted save; '{Path.GetFileName(FilePath)}' is kept");
+                    try { File.Delete(temp); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        throw Unusable(temp, $"cannot be removed ({Reason(e)})", e);
+                    }
+                }
+                try
+                {
+                    using (var stream = DataFile.CreateNew(DataFolder, Path.GetFileName(temp)))
+                    {
+                        made.Add(temp);
+                        stream.Write(block);
+                        DurableFile.Sync(stream, temp);
+                    }
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    throw Unusable(temp, $"cannot be removed ({Reason(e)})", e);
+                    throw new PreferenceStoreUnusableException(DataFolder, $"no new file can be written in it ({Reason(e)})", e);
                 }
             }
-            try
-            {
-                using var stream = DataFile.CreateNew(DataFolder, Path.GetFileName(temp));
-                stream.Write(block);
-                DurableFile.Sync(stream, temp);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                DurableFile.TryDelete(temp);
-                throw new PreferenceStoreUnusableException(DataFolder, $"no new file can be written in it ({Reason(e)})", e);
-            }
+        }
+        catch
+        {
+            // a refused start leaves no probe of its own behind
+            foreach (var temp in made) DurableFile.TryDelete(temp);
+            throw;
         }
         // a save ends in a rename over the file it replaces: one temp probe renamed onto the other
         var (first, second) = (FilePath + DurableFile.TempSuffix, PreviousPath + DurableFile.TempSuffix);
