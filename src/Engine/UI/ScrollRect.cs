@@ -21,6 +21,7 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     public readonly UIEvent<Vector2> onValueChanged = new();
 
     private Vector2 _velocity;
+    private Vector2 _restSize = new(float.NaN); // the content's size when it was last kept inside the viewport at rest
     private bool _dragging;
     private Vector2 _lastDragDelta;
 
@@ -174,6 +175,8 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
             _velocity = Vector2.Zero;
             // at rest the content may still have changed size (a row removed from a list scrolled to
             // its end): it is brought back inside the viewport, not left showing the gap
+            if (content.sizeDelta == _restSize) return;
+            _restSize = content.sizeDelta;
             var before = content.anchoredPosition;
             Clamp();
             if (content.anchoredPosition != before) onValueChanged.Invoke(normalizedPosition);
