@@ -109,7 +109,7 @@ internal static unsafe class XDisplayWatch
         byte code = *(byte*)(error + ErrorCodeOffset);
         nuint resource = *(nuint*)(error + ErrorResourceOffset);
         // the window destroyed: every later request on it fails the same way, and the loop ends the game
-        if (display == _display && resource == _window && _window != 0 && code is BadWindow or BadDrawable or >= FirstExtensionError)
+        if (display == _display && resource == _window && _window != 0 && code is BadWindow or BadDrawable)
         {
             if (_gone == 0)
             {
@@ -120,7 +120,8 @@ internal static unsafe class XDisplayWatch
         }
         // a request on a window that is gone, which the error does not name (the server names none
         // for some requests, such as X_TranslateCoords): the window is asked after at the next frame
-        if (display == _display && _window != 0 && code is BadWindow or BadDrawable)
+        // (an extension's error on the window, too: one may also name a window that is still there)
+        if (display == _display && _window != 0 && (code is BadWindow or BadDrawable || (code >= FirstExtensionError && resource == _window)))
         {
             _askSoon = 1;
             return 0;
