@@ -61,14 +61,15 @@ public class UILevelUpRedView : UIBaseView
 
     /// <summary>
     /// The claim button: the rewarded video "LevelRed" for the prize the window shows. While it shows
-    /// none (it is being claimed, or there is none), the player is told so and no video plays.
+    /// none (it is being claimed, or there is none), the player is told so and no video plays; where
+    /// a prize list that came meanwhile holds another one, the window shows that one for the next tap.
     /// </summary>
     public void ShowReward()
     {
         if (LevelRedData.Instance.GetPrize(_type, _prizeID) <= 0)
         {
-            CloseView();
-            LevelRedData.Instance.SayWhileNothingToClaim(_type);
+            if (LevelRedData.Instance.SayWhileNothingToClaim(_type)) CloseView();
+            else UpdateView();
             return;
         }
         var ads = KorrinAdManager.instance;
