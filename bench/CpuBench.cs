@@ -113,12 +113,9 @@ public static class CpuBench
     }
 
     /// <summary>
-    /// Gives the X input focus to the root window, as when the player clicks another program:
-    /// the game's window then runs in the background.
-    /// </summary>
-    /// <summary>
-    /// Gives the focus to the root window of <paramref name="display"/> (by default the display of
-    /// this process's environment, as a window child has it).
+    /// Gives the X input focus to the root window of <paramref name="display"/> (by default the
+    /// display of this process's environment, as a window child has it), as when the player clicks
+    /// another program: the game's window then runs in the background.
     /// </summary>
     internal static void TakeFocusAway(string? display = null)
     {

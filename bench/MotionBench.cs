@@ -77,7 +77,7 @@ public static class MotionBench
                 Target.RatioAtLeast(0.9), $"frames back to back while the mine is dragged up and down (xte, 500 px/s), those painted in full, each timed from the frame before; the round of the median ratio; ratios {Spread(ratios)}; " +
                                           $"{r.FullShare:P0} of {r.Frames} frames painted in full, {r.Fps:0} fps all told; draw pass {r.DrawMedianMs:0.0} ms, update {r.StepMedianMs:0.0} ms (medians)");
         }
-        else yield return Row.Skipped("full mine dragged: frames per second", "the children failed", Target.RatioAtLeast(0.9));
+        else yield return Row.Skipped("full mine dragged: full repaints per second, window 540x960", "the children failed", Target.RatioAtLeast(0.9));
         if (paced.Count > 0)
         {
             var r = paced[Suite.MedianIndex(paced.Select(x => x.Fps).ToList())];
@@ -88,7 +88,7 @@ public static class MotionBench
             yield return new Row("full mine dragged: frame interval at the game's pace, 90th percentile", t.IntervalP90Ms, "ms", Target: Target.AtMost(25, "ms"),
                 Note: $"the same runs, the round of the median; median interval {t.IntervalMedianMs:0.0} ms, longest {t.IntervalMaxMs:0.0} ms; 90th percentiles {Spread(paced.Select(x => x.IntervalP90Ms))} ms");
         }
-        else yield return Row.Skipped("full mine dragged at the game's pace", "the children failed", Target.Of(Target.AtLeast(55, "fps"), Target.AtMost(25, "ms")));
+        else yield return Row.Skipped("full mine dragged: frames per second at the game's pace", "the children failed", Target.Of(Target.AtLeast(55, "fps"), Target.AtMost(25, "ms")));
         if (pops.Count > 0)
         {
             var r = pops[Suite.MedianIndex(pops.Select(x => x.Fps).ToList())];
@@ -96,7 +96,7 @@ public static class MotionBench
                 Note: $"at the game's pace, {r.Rounds} taps a round, the round of the median; {Spread(pops.Select(x => x.Fps))} fps; pop-ins {string.Join(", ", r.RoundFps.Select(f => f.ToString("0", CultureInfo.InvariantCulture)))} fps; " +
                       $"{r.FullShare:P0} painted in full; longest interval {r.IntervalMaxMs:0} ms");
         }
-        else yield return Row.Skipped("a window's pop-in", "the children failed", Target.AtLeast(50, "fps"));
+        else yield return Row.Skipped("a window's pop-in (Boosts): frames per second over its first 500 ms", "the children failed", Target.AtLeast(50, "fps"));
     }
 
     private static bool OnPath(string tool) =>
@@ -142,6 +142,7 @@ public static class MotionBench
         double last = double.NaN, cpu = 0, cpuFrom = 0;
         bool inWindow = false;
         var perRound = new List<int>();
+        var fullPerRound = new List<int>(); // frames painted in full in each measured stretch: the input took effect
         Task? script = null;
         var done = new ManualResetEventSlim();
         Exception? failed = null;
@@ -195,6 +196,7 @@ public static class MotionBench
                         {
                             inWindow = true;
                             perRound.Add(0);
+                            fullPerRound.Add(0);
                             stepsAtStart = driver.MineSteps;
                             driver.Record = true;
                             cpuFrom = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
@@ -207,7 +209,11 @@ public static class MotionBench
                         frames++;
                         perRound[^1]++;
                         draws.Add(s.DrawMilliseconds);
-                        if (s.DamagePixels >= s.AreaPixels) full++;
+                        if (s.DamagePixels >= s.AreaPixels)
+                        {
+                            full++;
+                            fullPerRound[^1]++;
+                        }
                         if (fillTrace != null && frames == 60) MineBench.WriteFill(fillTrace, fillFrame);
                         steps = stepsBefore + driver.MineSteps - stepsAtStart;
                     }
@@ -232,6 +238,9 @@ public static class MotionBench
         script?.Wait();
         if (failed != null) throw new InvalidOperationException("the input script failed", failed);
         if (frames < 3) throw new InvalidOperationException($"only {frames} frames were drawn while measured");
+        // an idle mine draws at the pace too: a stretch where the drag or the tap changed nothing measured nothing
+        int idle = fullPerRound.Count(n => n == 0);
+        if (idle > 0) throw new InvalidOperationException($"the input took no effect in {idle} of {fullPerRound.Count} measured stretches (no frame painted in full)");
         double measured = windows.Sum(w => w.Until - w.From);
         var sorted = intervals.OrderBy(x => x).ToArray();
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];

@@ -307,8 +307,8 @@ public static class Suite
             g.FocusedCores, "the same game focused", Target.RatioAtMost(1.0 / 3),
             $"the game's own build on the full save, {seconds:0} s each, the round of the median share; shares {Range(shares)} over {games.Count} rounds" +
             $"; main thread {Of(Main, false):0.000} focused, {Of(Main, true):0.000} background, " +
-            $"the rasteriser's threads {Of(Raster, false):0.000} and {Of(Raster, true):0.000}; the bench's window child at the same moment: shares {Range(childShares)}, " +
-            $"screens painted a frame {Median(children, c => c.FocusedDamage):0.000} focused and {Median(children, c => c.BackgroundDamage):0.000} in the background");
+            $"the rasteriser's threads {Of(Raster, false):0.000} and {Of(Raster, true):0.000}; the bench's window child at the same moment: shares {Range(childShares)}" +
+            (children.Count == 0 ? "" : $", screens painted a frame {Median(children, c => c.FocusedDamage):0.000} focused and {Median(children, c => c.BackgroundDamage):0.000} in the background"));
     }
 
     private static double Median<T>(List<T> items, Func<T, double> figure) => MineBench.Median(items.Select(figure).ToList());
