@@ -5,7 +5,9 @@ namespace Deepvein.Engine.UI;
 /// <summary>
 /// A scrolled view: its content moves inside the viewport by dragging (with inertia) or the wheel,
 /// clamped so that the content never leaves the viewport's edges. Normalised positions run from
-/// 0 (left, bottom) to 1 (right, top).
+/// 0 (left, bottom) to 1 (right, top). The speed a drag leaves at its release is the content's
+/// motion over the last <see cref="SpeedWindow"/> seconds of the drag, taken at every frame while the
+/// pointer is held: a pointer held still that long leaves none, and the content stays where it stopped.
 /// </summary>
 public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -23,7 +25,14 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     private Vector2 _velocity;
     private Vector2 _restSize = new(float.NaN); // the content's size when it was last kept inside the viewport at rest
     private bool _dragging;
-    private Vector2 _lastDragDelta;
+    private bool _released; // the drag ended this frame: its speed is taken at this frame's end
+
+    /// <summary>How far back the release speed looks, in seconds of the drag.</summary>
+    public const float SpeedWindow = 0.1f;
+    // the content's canvas position at the frames of the drag, oldest first: one at or before the
+    // window's start, then every frame within it
+    private readonly List<(float Time, Vector2 At)> _track = new();
+    private float _dragTime;
 
     public Vector2 velocity
     {
@@ -137,22 +146,38 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     public void OnBeginDrag(PointerEventData e)
     {
         _dragging = true;
+        _released = false;
         _velocity = Vector2.Zero;
+        _track.Clear();
+        _dragTime = 0;
+        Track();
     }
 
-    public void OnDrag(PointerEventData e)
-    {
-        var d = Axes(e.delta);
-        _lastDragDelta = d;
-        MoveContent(d, notify: true);
-        float dt = Math.Max(Time.unscaledDeltaTime, 1f / 120f);
-        _velocity = Vector2.Lerp(_velocity, d / dt, 0.5f);
-    }
+    public void OnDrag(PointerEventData e) => MoveContent(Axes(e.delta), notify: true);
 
     public void OnEndDrag(PointerEventData e)
     {
         _dragging = false;
-        if (!inertia) _velocity = Vector2.Zero;
+        // the pointer's moves that came with the release belong to this frame: the speed is taken
+        // once the frame has counted its time
+        _released = true;
+    }
+
+    /// <summary>Notes where the content stands at this moment of the drag.</summary>
+    private void Track()
+    {
+        if (content == null) return;
+        _track.Add((_dragTime, UIGeometry.WorldPosition(content)));
+        while (_track.Count > 2 && _track[1].Time <= _dragTime - SpeedWindow) _track.RemoveAt(0);
+    }
+
+    /// <summary>The content's speed over the last <see cref="SpeedWindow"/> seconds of the drag, in canvas units a second.</summary>
+    private Vector2 TrackedSpeed()
+    {
+        if (!inertia || _track.Count < 2) return Vector2.Zero;
+        var (t0, from) = _track[0];
+        var (t1, to) = _track[^1];
+        return t1 > t0 ? Axes((to - from) / (t1 - t0)) : Vector2.Zero;
     }
 
     public void OnScroll(PointerEventData e)
@@ -169,7 +194,18 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
 
     protected override void LateUpdate()
     {
-        if (content == null || _dragging) return;
+        if (content == null) return;
+        if (_dragging || _released)
+        {
+            // every frame of the drag, moved or not, so that a pointer at rest brings the speed to nothing
+            _dragTime += Time.unscaledDeltaTime;
+            Track();
+            _velocity = TrackedSpeed();
+            if (_dragging) return;
+            _released = false;
+            _track.Clear();
+            return; // this frame's motion was the pointer's; the inertia carries it on from the next
+        }
         if (_velocity.LengthSquared() < 1f)
         {
             _velocity = Vector2.Zero;

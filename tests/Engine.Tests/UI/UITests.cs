@@ -498,6 +498,45 @@ public class InputTests : EngineTestBase
         Assert.True(released > start);
     }
 
+    // a drag through the pointer path at 60 frames a second: moves of 40 units every `every` frames,
+    // then `hold` frames with the pointer at rest, then `again` more moves one frame apart, then the release
+    [Theory]
+    [InlineData(1, 4, 0, 0, true)]     // a flick
+    [InlineData(2, 15, 0, 0, true)]    // a slower drag let go while it moves
+    [InlineData(2, 15, 8, 0, false)]   // held still a few frames
+    [InlineData(2, 15, 18, 0, false)]  // held still 0.3 s
+    [InlineData(1, 4, 60, 0, false)]   // a flick's speed is not kept through a hold
+    [InlineData(2, 15, 18, 4, true)]   // held, then flicked on
+    public void A_list_let_go_after_the_pointer_rested_stays_and_a_flick_moves_on(int every, int moves, int hold, int again, bool movesOn)
+    {
+        var (scroll, content, first, clicks) = List(50);
+        var ui = UISystem.Require();
+        var p = UISystem.CenterOf(first.gameObject);
+        void Frame() => Rt.Step(1f / 60f);
+        ui.PointerDown(p);
+        for (int i = 0; i < moves; i++)
+        {
+            p += new Vector2(0, 40);
+            ui.PointerMove(p);
+            for (int f = 0; f < every; f++) Frame();
+        }
+        for (int f = 0; f < hold; f++) Frame();
+        for (int i = 0; i < again; i++)
+        {
+            p += new Vector2(0, 40);
+            ui.PointerMove(p);
+            Frame();
+        }
+        var released = content.transform.anchoredPosition.Y;
+        ui.PointerUp(p);
+        for (int f = 0; f < 600; f++) Frame();
+
+        Assert.Equal(0, clicks[0]);
+        if (movesOn) Assert.True(content.transform.anchoredPosition.Y > released + 40, $"{released} -> {content.transform.anchoredPosition.Y}");
+        else Assert.Equal(released, content.transform.anchoredPosition.Y);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+    }
+
     /// <summary>
     /// Rows that say how far they draw are left out of the pass while that lies outside the
     /// list's mask, and nothing that could show is lost: every graphic the full pass places where
