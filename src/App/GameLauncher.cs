@@ -7,6 +7,15 @@ namespace Deepvein.App;
 /// <summary>Builds the runtime, lets the game register its scenes, and boots the first one.</summary>
 internal static class GameLauncher
 {
+    /// <summary>
+    /// Why the asked-for scene cannot start, or null when it can (or none was asked for): checked
+    /// before the data folder, the log or a window is made.
+    /// </summary>
+    public static string? SceneError(LaunchOptions options) =>
+        options.Scene is not { } scene || Deepvein.Game.GameBoot.SceneNames().Contains(scene, StringComparer.Ordinal) || scene == WidgetGallery.SceneName
+            ? null
+            : $"--scene {scene}: no scene has that name";
+
     /// <summary>The driver and its runtime; null when the asked-for scene does not exist.</summary>
     public static (IFrameDriver, EngineRuntime)? Start(LaunchOptions options, IPreferenceStore store)
     {
@@ -19,10 +28,8 @@ internal static class GameLauncher
         {
             if (!runtime.Scenes.IsRegistered(options.Scene))
             {
-                // a wrong option like any other: the reason and the usage, then exit code 2
+                // refused before the start already (SceneError); a name the game registers otherwise than it says
                 Log.Error($"No scene named '{options.Scene}'");
-                Console.Error.WriteLine($"Deepvein: --scene {options.Scene}: no scene has that name");
-                Console.Error.WriteLine(CommandLine.Usage);
                 runtime.Dispose();
                 return null;
             }

@@ -20,9 +20,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        if (parsed.Options is not { } options)
+        // a wrong option, a scene name among them, leaves nothing behind: no data folder, no log, no window
+        var wrong = parsed.Options is { } asked ? GameLauncher.SceneError(asked) : parsed.Error;
+        if (wrong != null || parsed.Options is not { } options)
         {
-            Console.Error.WriteLine($"Deepvein: {parsed.Error}");
+            Console.Error.WriteLine($"Deepvein: {wrong}");
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }

@@ -34,6 +34,17 @@ public static class GameBoot
     }
 
     /// <summary>
+    /// The names <see cref="Register"/> gives its scenes, known before any runtime exists: a launch
+    /// asked for a scene by name refuses a wrong one before it makes anything.
+    /// </summary>
+    public static IEnumerable<string> SceneNames()
+    {
+        yield return LaunchScene;
+        for (int mine = LoadLaunchInterstitalAd.FirstMine; mine <= LoadLaunchInterstitalAd.LastMine; mine++) yield return MineScene(mine);
+        yield return AdTestScene.SceneName;
+    }
+
+    /// <summary>
     /// What the executable's launch starts on worker threads before the first scene: the
     /// configuration tables are read and parsed and their managers loaded, to be taken when the
     /// game logic starts; the date reading of the save is compiled; the pictures' sizes are read;

@@ -1,4 +1,5 @@
 using Deepvein.App;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -99,25 +100,38 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_scene_no_one_registered_prints_the_reason_and_the_usage_and_exits_2()
+    public void A_scene_no_one_registered_is_refused_headless_before_anything_is_made() => RefusesScene(window: false);
+
+    [LinuxFact(Needs = XServer.Program)]
+    public void A_scene_no_one_registered_is_refused_before_a_window_or_anything_is_made() => RefusesScene(window: true);
+
+    /// <summary>The reason and the usage, exit code 2, and the data folder asked for is not made (nor its lock or logs).</summary>
+    private static void RefusesScene(bool window)
     {
-        var data = Directory.CreateTempSubdirectory("deepvein-scene-").FullName;
+        var parent = Directory.CreateTempSubdirectory("deepvein-scene-").FullName;
+        var data = Path.Combine(parent, "data");
         var lines = new List<string>();
+        XServer? server = window ? new XServer() : null;
         try
         {
-            using var game = GameProcess.Start(data, ownGroup: false, line => { lock (lines) lines.Add(line); }, "--scene", "nosuch");
+            var environment = new Dictionary<string, string?>();
+            if (server != null) environment["DISPLAY"] = server.Display;
+            using var game = GameProcess.Start(data, ownGroup: false, line => { lock (lines) lines.Add(line); }, headless: !window, environment,
+                "--scene", "nosuch");
             Assert.True(game.WaitForExit(60_000), "the game did not end by itself");
             game.WaitForExit();
-            Assert.Equal(2, game.ExitCode);
             lock (lines)
             {
+                Assert.Equal(2, game.ExitCode);
                 Assert.Contains("Deepvein: --scene nosuch: no scene has that name", lines);
                 Assert.Contains(lines, l => l.StartsWith("Usage: Deepvein", StringComparison.Ordinal));
             }
+            Assert.Empty(Directory.EnumerateFileSystemEntries(parent));
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            server?.Dispose();
+            Directory.Delete(parent, recursive: true);
         }
     }
 }

@@ -21,6 +21,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The names of the scenes registered so far.</summary>
+    public IEnumerable<string> Names => _builders.Keys;
+
     /// <summary>Replaces the active scene at the end of this frame (the last request of a frame wins).</summary>
     public void LoadScene(string name)
     {

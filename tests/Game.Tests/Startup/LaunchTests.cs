@@ -40,6 +40,15 @@ public class LaunchTests
         return server;
     }
 
+    /// <summary>The names a launch checks before it makes anything are the scenes the game registers.</summary>
+    [Fact]
+    public void The_scene_names_known_before_the_start_are_those_registered()
+    {
+        using var rt = new EngineRuntime();
+        GameBoot.Register(rt);
+        Assert.Equal(rt.Scenes.Names.Order(StringComparer.Ordinal), GameBoot.SceneNames().Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData(Failure.JsonArray)]
     [InlineData(Failure.ErrorText)]
