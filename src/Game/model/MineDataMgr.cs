@@ -446,7 +446,7 @@ public sealed class MineDataMgr : DataInterface, IStationManagers
 
     /// <summary>
     /// The prestige window's purchase: an open mine below the highest prestige level offered is
-    /// prestiged when the coins are strictly more than its price, which is taken; the level's
+    /// prestiged when the coins pay its price (the price itself is enough), which is taken; the level's
     /// diamond reward (<paramref name="reward"/>) is then added. Nothing changes otherwise.
     /// </summary>
     public bool TryPrestigeMine(MineType mine, out int reward)
@@ -457,7 +457,7 @@ public sealed class MineDataMgr : DataInterface, IStationManagers
         if (wallet == null || !ZGameDataMgr.IsMine((int)mine) || !IsMineUnlock(mine) || level >= GameConst._MAX_PRESTIGE_LEVEL)
             return false;
         var price = LMineManager.GetPrestigeCost(mine, level);
-        if (!wallet.gameCoin.IsBiggerAndNotEquals(price) || !wallet.PayGameCoin(price)) return false;
+        if (!wallet.PayGameCoin(price)) return false;
         PrestigeMine(mine);
         reward = LMineManager.GetPrestigeReward(level);
         wallet.PlusGameMoney(reward);

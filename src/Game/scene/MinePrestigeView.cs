@@ -114,16 +114,12 @@ public class MinePrestigeView : BrindleHelper
         if (manImg != null) manImg.sprite = Resources.LoadSprite("Sprites/textures/" + picture) ?? manImg.sprite;
     }
 
-    /// <summary>Whether the coins are strictly more than the price (an equal amount is not enough).</summary>
-    private bool CoinsAbovePrice()
-    {
-        var wallet = ZGameDataMgr._warehouseDataMgr;
-        return wallet != null && wallet.gameCoin.IsBiggerAndNotEquals(cost);
-    }
+    /// <summary>Whether the coins pay the price: the price itself is enough, as for every other purchase.</summary>
+    private bool CoinsPayPrice() => ZGameDataMgr._warehouseDataMgr?.CanAffordCoin(cost) ?? false;
 
     private void RefreshCostColour()
     {
-        if (costText != null) costText.color = CoinsAbovePrice() ? Color.white : Color.FromHex("#C62A1E");
+        if (costText != null) costText.color = CoinsPayPrice() ? Color.white : Color.FromHex("#C62A1E");
     }
 
     public void PrestigeClick()
@@ -134,7 +130,7 @@ public class MinePrestigeView : BrindleHelper
             Log.Warning($"MinePrestigeView: mine {(int)mineType} is at the top prestige level; no prestige is offered");
             return;
         }
-        if (CoinsAbovePrice()) promptWin?.SetActive(true);
+        if (CoinsPayPrice()) promptWin?.SetActive(true);
         else viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey("NoEnoughCoin"));
     }
 

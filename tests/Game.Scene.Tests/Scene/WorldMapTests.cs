@@ -240,7 +240,7 @@ public class WorldMapTests
         Assert.False(Mines.IsMineUnlock(MineType.Diamond));
     }
 
-    // ---- unlock (at or above the price) against prestige (strictly above) ----
+    // ---- unlock and prestige: the price itself is enough ----
 
     public enum Coins { Below, Equal, Above }
 
@@ -249,9 +249,9 @@ public class WorldMapTests
     [InlineData("unlock", Coins.Equal, true)]
     [InlineData("unlock", Coins.Above, true)]
     [InlineData("prestige", Coins.Below, false)]
-    [InlineData("prestige", Coins.Equal, false)]
+    [InlineData("prestige", Coins.Equal, true)]
     [InlineData("prestige", Coins.Above, true)]
-    public void Unlock_takes_coins_equal_to_the_price_prestige_needs_more(string window, Coins coins, bool goes)
+    public void Unlock_and_prestige_take_coins_equal_to_the_price(string window, Coins coins, bool goes)
     {
         using var run = Boot();
         var price = window == "unlock" ? LMineManager.GetUnlockCost(MineType.Diamond) : LMineManager.GetPrestigeCost(MineType.Gold, 0);
@@ -274,6 +274,8 @@ public class WorldMapTests
         else
         {
             var view = OpenPrestige(run);
+            // the price reads white when the coins pay it, red when they do not
+            Assert.Equal(goes ? Color.white : Color.FromHex("#C62A1E"), view.costText!.color);
             Tap(run, view.bottom1!.FindChild("PrestigeButton")!);
             Assert.Equal(goes, view.promptWin!.activeSelf);
             if (goes) Tap(run, view.promptWin.FindChild("Panel/SureButton")!);

@@ -519,24 +519,31 @@ public class PrestigeTests : MineTest
     }
 
     [Fact]
-    public void The_prestige_purchase_needs_strictly_more_coins_than_the_price_and_pays_the_level_s_reward()
+    public void The_prestige_purchase_takes_coins_equal_to_the_price_and_pays_the_level_s_reward()
     {
         StartGame();
         var price = LMineManager.GetPrestigeCost(MineType.Gold, 0);
         int diamonds = Wallet.gameMoney;
 
-        SetCoins(price.Clone());
+        var below = price.Multiply(0.99);
+        SetCoins(below.Clone());
         Assert.False(Mines.TryPrestigeMine(MineType.Gold, out int none));
         Assert.Equal(0, none);
         Assert.Equal(0, Mines.GetPrestigeLevel(MineType.Gold));
-        Assert.Equal(price.GetSaveString(), Wallet.gameCoin.GetSaveString());
+        Assert.Equal(below.GetSaveString(), Wallet.gameCoin.GetSaveString());
 
-        SetCoins(price.Multiply(2));
+        SetCoins(price.Clone());
         Assert.True(Mines.TryPrestigeMine(MineType.Gold, out int reward));
         Assert.Equal(LMineManager.GetPrestigeReward(0), reward);
         Assert.Equal(diamonds + reward, Wallet.gameMoney);
-        Assert.Equal(price.GetSaveString(), Wallet.gameCoin.GetSaveString());
+        Assert.False(Wallet.gameCoin.IsBiggerThanZero());
         Assert.Equal(1, Mines.GetPrestigeLevel(MineType.Gold));
+
+        var price1 = LMineManager.GetPrestigeCost(MineType.Gold, 1);
+        SetCoins(price1.Multiply(2));
+        Assert.True(Mines.TryPrestigeMine(MineType.Gold, out _));
+        Assert.Equal(price1.GetSaveString(), Wallet.gameCoin.GetSaveString());
+        Assert.Equal(2, Mines.GetPrestigeLevel(MineType.Gold));
 
         // a locked mine, and a mine at the highest level offered, cannot be prestiged this way
         SetCoins(new BigNumber(1, 200));
