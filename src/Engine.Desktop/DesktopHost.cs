@@ -48,6 +48,10 @@ public static class DesktopHost
         DesktopGame? game = null;
         try
         {
+            // a press on the window while another program has the focus counts (the library drops
+            // the press that gives a window the focus unless told otherwise): set before the window exists
+            if (!SdlInput.SetHint(SdlInput.FocusClickThroughHint, "1"))
+                Log.Info("Desktop: the window library's click-through hint could not be set; a press that focuses the window may not count");
             game = new DesktopGame(starting.Take, options, ahead.Sprites);
             // the window library is up: with no display to show a window on, it may have picked a
             // driver that draws nowhere, and the game would run unseen

@@ -71,7 +71,9 @@ internal sealed class PointerInput
     /// release clicks only over the control the press began on (<see cref="UISystem.PointerUp"/>).
     /// </summary>
     /// <param name="windowActive">Whether the window has the input focus. A press counts without it too
-    /// (a display without a window manager never gives focus), as long as it lands inside the window.</param>
+    /// (a display without a window manager never gives focus), as long as it lands inside the window;
+    /// the press that gives the window the focus reaches it as well, since the window library is told
+    /// so before the window opens (<see cref="SdlInput.FocusClickThroughHint"/>, set by <see cref="DesktopHost"/>).</param>
     public void Poll(UISystem ui, Letterbox box, bool windowActive)
     {
         if (!ReadsEvents)

@@ -29,6 +29,10 @@ internal static unsafe class SdlInput
         (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)Export("SDL_DelEventWatch");
     private static readonly delegate* unmanaged[Cdecl]<IntPtr> GetClipboard = (delegate* unmanaged[Cdecl]<IntPtr>)Export("SDL_GetClipboardText");
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, void> Free = (delegate* unmanaged[Cdecl]<IntPtr, void>)Export("SDL_free");
+    private static readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> SetHintCall = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)Export("SDL_SetHint");
+
+    /// <summary>The library's hint that the press which gives a window the focus reaches it too.</summary>
+    public const string FocusClickThroughHint = "SDL_MOUSE_FOCUS_CLICKTHROUGH";
 
     /// <summary>Whether the window library's SDL and its event watch were found.</summary>
     public static bool Available => AddWatch != null && DelWatch != null;
@@ -71,6 +75,18 @@ internal static unsafe class SdlInput
         return 1;
     }
 
+    /// <summary>
+    /// Sets a hint of the window library's SDL; a hint read as the window opens is set before the
+    /// window library starts. False where the library or its call is not there.
+    /// </summary>
+    public static bool SetHint(string name, string value)
+    {
+        if (SetHintCall == null) return false;
+        var n = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+        var v = System.Text.Encoding.UTF8.GetBytes(value + "\0");
+        fixed (byte* pn = n, pv = v) return SetHintCall(pn, pv) != 0;
+    }
+
     /// <summary>The clipboard's text (none when it is empty or cannot be read).</summary>
     public static string? ClipboardText()
     {
@@ -106,8 +122,9 @@ internal static unsafe class SdlInput
 
     /// <summary>
     /// The SDL the window library loaded: the library by its usual names, found as the window
-    /// library finds it (the loader hands back the copy already loaded), when its video is running,
-    /// as the window library's is by now; else the handle the window library keeps.
+    /// library finds it (the loader hands back the copy already loaded), when its video is running;
+    /// else the handle the window library keeps (which this look-up has it load, when it comes
+    /// before the window, as the hints set before the window opens do).
     /// </summary>
     private static IntPtr Find()
     {

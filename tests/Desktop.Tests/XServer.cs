@@ -164,6 +164,99 @@ internal sealed unsafe class XClient : IDisposable
 
     [DllImport("libc")] private static extern int poll(PollFd* fds, nuint count, int timeoutMs);
 
+    // ---- windows, focus and a pointer, as another program and a mouse on the same desktop ----
+
+    private const string XTest = "libXtst.so.6";
+
+    [DllImport(X11)] private static extern int XMapRaised(IntPtr display, nuint window);
+    [DllImport(X11)] private static extern int XGetInputFocus(IntPtr display, out nuint focus, out int revertTo);
+    [DllImport(X11)] private static extern int XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
+    [DllImport(X11)] private static extern int XGetGeometry(IntPtr display, nuint drawable, out nuint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+    [DllImport(X11)] private static extern int XGetWindowAttributes(IntPtr display, nuint window, byte* attributes);
+    [DllImport(XTest)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+    [DllImport(XTest)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
+
+    /// <summary>The windows named <paramref name="title"/> anywhere in the tree (a window manager puts a program's window inside a frame of its own).</summary>
+    public List<nuint> WindowsNamedBelowFrames(string title)
+    {
+        var found = new List<nuint>();
+        void Walk(nuint window)
+        {
+            XQueryTree(_display, window, out _, out _, out var children, out uint count);
+            for (int i = 0; i < count; i++)
+            {
+                if (XFetchName(_display, children[i], out var name) == 0 || name == IntPtr.Zero) { Walk(children[i]); continue; }
+                if (Marshal.PtrToStringUTF8(name) == title) found.Add(children[i]);
+                XFree((void*)name);
+                Walk(children[i]);
+            }
+            if (children != null) XFree(children);
+        }
+        Walk(XDefaultRootWindow(_display));
+        return found;
+    }
+
+    /// <summary>Whether the window is mapped and all its ancestors are (it can be seen and clicked).</summary>
+    public bool IsViewable(nuint window)
+    {
+        var attributes = stackalloc byte[256];
+        if (XGetWindowAttributes(_display, window, attributes) == 0) return false;
+        return *(int*)(attributes + 92) == 2; // map_state: IsViewable
+    }
+
+    /// <summary>The window's rectangle on the screen.</summary>
+    public (int X, int Y, int Width, int Height) ScreenRectangle(nuint window)
+    {
+        XGetGeometry(_display, window, out _, out _, out _, out uint width, out uint height, out _, out _);
+        XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), 0, 0, out int x, out int y, out _);
+        return (x, y, (int)width, (int)height);
+    }
+
+    /// <summary>Opens a small window of this client's own and maps it (a window manager places it where it sees fit); answers it.</summary>
+    public nuint OpenWindow(int x, int y, uint size)
+    {
+        var window = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), x, y, size, size, 0, 0, 0xFFFFFF);
+        XMapRaised(_display, window);
+        XSync(_display, 0);
+        return window;
+    }
+
+    /// <summary>
+    /// Asks the window manager to make a window the active one, as a click on another program or a
+    /// task bar does (_NET_ACTIVE_WINDOW); the window manager gives it the focus and takes it from the others.
+    /// </summary>
+    public void Activate(nuint window)
+    {
+        var e = stackalloc byte[192];
+        new Span<byte>(e, 192).Clear();
+        *(int*)e = 33; // ClientMessage
+        *(nuint*)(e + 32) = window;
+        *(nuint*)(e + 40) = XInternAtom(_display, "_NET_ACTIVE_WINDOW", 0);
+        *(int*)(e + 48) = 32;
+        *(nint*)(e + 56) = 2; // from a pager: the request is a player's
+        const nint substructure = (1 << 19) | (1 << 20);
+        XSendEvent(_display, XDefaultRootWindow(_display), 0, substructure, e);
+        XSync(_display, 0);
+    }
+
+    /// <summary>The window that has the input focus.</summary>
+    public nuint FocusedWindow()
+    {
+        XGetInputFocus(_display, out var focus, out _);
+        return focus;
+    }
+
+    /// <summary>Moves the pointer to a screen point and clicks the left button there, as a mouse does (real motion and button events).</summary>
+    public void Click(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XSync(_display, 0);
+        XTestFakeButtonEvent(_display, 1, 1, 0);
+        XSync(_display, 0);
+        XTestFakeButtonEvent(_display, 1, 0, 50); // released 50 ms later
+        XSync(_display, 0);
+    }
+
     public void Dispose()
     {
         _stop = true;
