@@ -65,7 +65,10 @@ public partial class RedPacketData
             bool toldRetMsg = false;
             HandleReply("兑换夺宝号", reply, r =>
         {
-            if (r.Has("ticket")) _intPlayerTicket = r.Int("ticket");
+            // without "ticket" the tickets the raid left are the server's to say: asked for below
+            bool ticketStated = r.Has("ticket");
+            if (ticketStated) _intPlayerTicket = r.Int("ticket");
+            else RecheckFigure("exchangecatchnumber", "ticket", SendGetTreasureDataRequest);
             RaidersData.UpdateRaidersData(r);
             RaidPanel?.UpdateView();
             var list = r.Array("numberList");
