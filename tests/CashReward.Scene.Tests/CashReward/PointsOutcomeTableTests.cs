@@ -46,6 +46,7 @@ public class PointsOutcomeTableTests
         { "claimcommissionprize", "status:-5:佣金已领取" },
         // a success without the figure it changes: what it names shows, the figure comes from the re-check
         { "rotatewheel", NoScore }, { "submitnumber", NoScore }, { "exchangecatchnumber", NoTicket }, { "bindinvitecode", NoScore },
+        { "sign", NoScore },
     };
 
     [Theory]

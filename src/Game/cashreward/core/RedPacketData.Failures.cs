@@ -57,7 +57,7 @@ public partial class RedPacketData
     public void RecheckFigure(string what, string key, params Action[] queries)
     {
         Log.Warning($"RedPacketData: {what}: a success without \"{key}\"; the server's figure is asked for");
-        Recheck(what, null, queries);
+        AskServerState(null, queries);
     }
 
     /// <summary>
@@ -71,6 +71,12 @@ public partial class RedPacketData
     public void Recheck(string what, Action? then, params Action[] queries)
     {
         Log.Warning($"RedPacketData: {what}: no usable answer; the server's state is asked for before the player is told");
+        AskServerState(then, queries);
+    }
+
+    /// <summary>The re-check itself (<see cref="Recheck"/>), without its log line.</summary>
+    private void AskServerState(Action? then, Action[] queries)
+    {
         if (isBanLogin || _bIsWebStatus)
         {
             then?.Invoke();

@@ -66,8 +66,7 @@ public partial class RedPacketData
             HandleReply("兑换夺宝号", reply, r =>
         {
             // without "ticket" the tickets the raid left are the server's to say: asked for below
-            bool ticketStated = r.Has("ticket");
-            if (ticketStated) _intPlayerTicket = r.Int("ticket");
+            if (r.Has("ticket")) _intPlayerTicket = r.Int("ticket");
             else RecheckFigure("exchangecatchnumber", "ticket", SendGetTreasureDataRequest);
             RaidersData.UpdateRaidersData(r);
             RaidPanel?.UpdateView();
