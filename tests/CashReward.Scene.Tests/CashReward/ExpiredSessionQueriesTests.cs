@@ -104,6 +104,52 @@ public class ExpiredSessionQueriesTests
         Assert.Equal(QuizData.GetAllPlayerQuizTimes().ToString(CultureInfo.InvariantCulture), hub._TextQuizePerson!.text);
     }
 
+    /// <summary>
+    /// The open draws hub, then a second game on the same device takes the session and spins; the expiry
+    /// is met by a request that is no query of the hub (a heartbeat, a player event, the task list) and
+    /// the next logins are answered -4 too: once one stands the hub shows the server's spins and points.
+    /// </summary>
+    [Theory]
+    [InlineData("heartbeat")]
+    [InlineData("event")]
+    [InlineData("updateevent")]
+    public void After_a_stretch_of_expired_answers_to_other_requests_the_open_hub_is_redrawn(string route)
+    {
+        using var run = new LocalServerRun().Boot();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        run.Tap(LocalServerRun.Group + "/BtnLottery");
+        run.Settle();
+        var login = Serve(run, "login", RedPacketData.BuildLoginJson(run.Red.AppID, run.Red.deviceID, run.Red.Version));
+        var sid = login["sid"]!.GetValue<string>();
+        Serve(run, "rotatewheel", RedPacketData.BuildWheelJson(run.Red.AppID, run.Red.deviceID, sid, WheelData.Seccode(WheelData._rotateCount)));
+        player.Credit(4321);
+        run.Faults.Set("login", "status:-4", 2);
+        run.Forget();
+
+        switch (route)
+        {
+            case "heartbeat":
+                run.Red.HeartBeat();
+                break;
+            case "event":
+                run.Red.SendLoginEvent();
+                break;
+            default:
+                run.Red.SendGetTaskListRequest();
+                break;
+        }
+        run.Until(() => run.Of("login").Count == 3 && run.Red.IsLogin(), "no login stood after the expired ones");
+        run.Settle();
+        run.Host.Step(2);
+        run.Settle();
+
+        var hub = DrawMainManager.Instance!;
+        Assert.Equal(1, player.DailyRotateCount);
+        Assert.StartsWith("今日已玩:" + player.DailyRotateCount.ToString(CultureInfo.InvariantCulture), hub._TextTimes!.text);
+        Assert.Equal(player.Score.ToString(CultureInfo.InvariantCulture), hub._TextScore!.text);
+        Assert.Empty(run.Prompts());
+    }
+
     /// <summary>One request served by the local server as another client sends it, its reply parsed.</summary>
     private static JsonObject Serve(LocalServerRun run, string route, string body)
     {

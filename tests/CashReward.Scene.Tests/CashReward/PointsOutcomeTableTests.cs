@@ -12,7 +12,8 @@ namespace Deepvein.Game.Tests.CashReward;
 /// <summary>
 /// Every request that moves points, coins or money, against the local server, one row per outcome:
 /// a success, "truncate" runs the request and loses its answer (the server acted), "http:500" loses it
-/// before the server runs it (it did not), a status is a stated refusal. Afterwards the client's points,
+/// before the server runs it (it did not), a status is a stated refusal, a patch that removes the figure the
+/// request changes is a success lacking it (the server acted: the figure is re-checked). Afterwards the client's points,
 /// coins and records are the server's, the open screens show them (the cash centre beneath the screen
 /// that asked too), and the player was told one thing.
 /// </summary>
@@ -20,6 +21,7 @@ public class PointsOutcomeTableTests
 {
     private const string NoAnswer = RedPrompt.NoAnswerText;
     private const string Succeeds = "", Acted = "truncate", NotActed = "http:500";
+    private const string NoScore = "patch:{\"score\":null}", NoTicket = "patch:{\"ticket\":null}";
 
     public static TheoryData<string, string> Rows => new()
     {
@@ -40,6 +42,11 @@ public class PointsOutcomeTableTests
         { "exchangecatchnumber", "status:-5:夺宝券不足" }, { "event", "status:-5:今日视频次数已用完" },
         // the reborn the heartbeat asks for
         { "rebornscore", Succeeds }, { "rebornscore", Acted }, { "rebornscore", NotActed },
+        // a refusal of the heartbeat's claim: the player started nothing, nothing shows
+        { "claimcommissionprize", "status:-5:佣金已领取" },
+        // a success without the figure it changes: what it names shows, the figure comes from the re-check
+        { "rotatewheel", NoScore }, { "submitnumber", NoScore }, { "exchangecatchnumber", NoTicket }, { "bindinvitecode", NoScore },
+        { "sign", NoScore },
     };
 
     [Theory]
@@ -56,7 +63,8 @@ public class PointsOutcomeTableTests
         string? friendCode = null;
         int signId = 0;
         bool succeeds = fault == Succeeds;
-        bool acted = succeeds || fault == Acted;
+        bool bare = fault.StartsWith("patch:", StringComparison.Ordinal);
+        bool acted = succeeds || fault == Acted || bare;
         bool refused = fault.StartsWith("status:", StringComparison.Ordinal);
         // the cash centre is open beneath the screens opened from it (and the heartbeat's claim may come any time)
         UIShopMainView? centre = null;
@@ -176,7 +184,7 @@ public class PointsOutcomeTableTests
         run.Host.Step(3);
         run.Settle();
         // a spin the server answered turns the wheel to its prize, whose points show once it is collected
-        if (route == "rotatewheel" && succeeds)
+        if (route == "rotatewheel" && (succeeds || bare))
         {
             WheelGetRewardWindow? prize = null;
             run.Until(() => (prize = EngineObject.FindObjectsOfType<WheelGetRewardWindow>().FirstOrDefault(w => w.gameObject.activeInHierarchy)) != null,
@@ -186,6 +194,8 @@ public class PointsOutcomeTableTests
             Assert.Equal("当前积分:" + before, run.Shell.scoreCenter!.GetComponentInChildren<RedpackDialView>()!._TextCurScore!.text);
             Assert.Equal(before, DrawMainManager.Instance!._TextScore!.text);
             Assert.True(player.Score > pointsBefore, "the spin won nothing");
+            // the window names the prize the server paid
+            Assert.Equal("X" + (player.Score - pointsBefore).ToString(CultureInfo.InvariantCulture), prize!._TextDes!.text);
             run.Tap(prize!.gameObject.GetComponentsInChildren<Button>().First(b => b.gameObject.GetComponentInChildren<Text>()?.text == "领取").gameObject);
             Assert.False(run.Shell.scoreCenter!.GetComponentInChildren<RedpackDialView>()!._bIsWheel);
         }
@@ -198,11 +208,12 @@ public class PointsOutcomeTableTests
         string? told = (route, fault) switch
         {
             ("redeem", Acted or Succeeds) => "提现成功",
-            ("bindinvitecode", Acted or Succeeds) => "绑定成功",
+            ("bindinvitecode", Acted or Succeeds or NoScore) => "绑定成功|积分+" + RedServerLogic.BindInvitePrize.ToString(CultureInfo.InvariantCulture),
             ("claimcommissionprize", _) => null, // the player started nothing
             ("rebornscore", Succeeds) => RedPacketData.RebornMessage,
             ("rebornscore", _) => null,
             (_, Succeeds) => null, // the gain shows as it is made
+            _ when bare => null,
             (_, _) when refused => fault[(fault.LastIndexOf(':') + 1)..],
             _ => NoAnswer,
         };
@@ -221,6 +232,9 @@ public class PointsOutcomeTableTests
             Assert.True(prompts.Count == 0, string.Join(", ", prompts));
             Assert.Contains(told, Assert.Single(messages));
         }
+
+        // a success lacking its figure is re-checked: a login states it
+        if (bare) Assert.NotEmpty(run.Of("login"));
 
         // a refusal says the server did nothing: no re-check (no login, no activity state asked for)
         if (refused)
@@ -271,6 +285,7 @@ public class PointsOutcomeTableTests
                 break;
             case "exchangecatchnumber":
                 Assert.Equal(player.Tickets, run.Red._intPlayerTicket);
+                Assert.Equal(player.Tickets.ToString(CultureInfo.InvariantCulture), RaidersViewaManager.Instance!._TextTicket!.text);
                 Assert.Equal(acted ? RedServerLogic.FirstLoginTickets - 1 : RedServerLogic.FirstLoginTickets, player.Tickets);
                 break;
             case "claimlevelprize":

@@ -266,7 +266,7 @@ public class DrawsWheelTests
     }
 
     [Fact]
-    public void A_spin_reply_without_score_shows_x0_and_the_wheel_turns_from_where_it_rests()
+    public void A_spin_reply_without_score_shows_the_prize_it_names_and_the_wheel_turns_from_where_it_rests()
     {
         using var d = new Draws();
         d.Rig.Server.On("rotatewheel", "{\"result\":\"success\",\"dailyRotateCount\":1,\"prizeId\":6}");
@@ -278,7 +278,10 @@ public class DrawsWheelTests
         Assert.InRange(d.WheelAngle, 120f, 2100f);
         d.Rig.Host.StepSeconds(2.1);
         Assert.Equal(300f, d.WheelAngle, 1);
-        Assert.Equal("X0", ((WheelGetRewardWindow)d.Rig.ShownWindow()!)._TextDes!.text);
+        // the prize of the id the reply names, never 0
+        Assert.Equal("X" + WheelData.GetPrizeById(6).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((WheelGetRewardWindow)d.Rig.ShownWindow()!)._TextDes!.text);
+        Assert.NotEqual(0, WheelData.GetPrizeById(6));
     }
 
     [Theory]

@@ -164,9 +164,10 @@ public class InviteRequestTests
     }
 
     [Theory]
-    [InlineData("{\"result\":\"success\",\"parentInviteCode\":\"P9\",\"score\":100,\"msgId\":3,\"changeScoreList\":[100]}", 100)]
-    [InlineData("{\"result\":\"success\",\"parentInviteCode\":\"P9\"}", 0)]
-    public void Binding_a_code_sends_it_and_a_success_locks_the_binding_screen(string reply, int points)
+    [InlineData("{\"result\":\"success\",\"parentInviteCode\":\"P9\",\"score\":100,\"msgId\":3,\"changeScoreList\":[100]}", 100, "积分+100")]
+    // without the points the re-check's login states them; they did not rise: bound, no prize told
+    [InlineData("{\"result\":\"success\",\"parentInviteCode\":\"P9\"}", 0, "您已成功绑定邀请码P9")]
+    public void Binding_a_code_sends_it_and_a_success_locks_the_binding_screen(string reply, int points, string told)
     {
         using var rig = new InviteRig();
         rig.Server.On("bindinvitecode", reply);
@@ -179,7 +180,7 @@ public class InviteRequestTests
         Assert.Equal("P9", rig.Record.parentInviteCode);
         Assert.Equal(points, rig.Record.score);
         Assert.Equal("绑定成功", rig.Message!.Parameters!["title"]);
-        Assert.Equal("积分+" + points, rig.MessageText);
+        Assert.Equal(told, rig.MessageText);
         Assert.False(screen._BtnSubmit!.interactable);
         Assert.Equal("您已成功绑定邀请码P9", screen._TextInput!.text);
     }

@@ -6,7 +6,10 @@ namespace Deepvein.Game.CashReward.Activities;
 /// <summary>Sharing the invite link through WeChat, from the invite screen and the share screen.</summary>
 internal static class InviteShare
 {
-    /// <summary>Shares the link and counts the share at once; without WeChat a message says to install it.</summary>
+    /// <summary>
+    /// Shares the link and reports the share, sent again until the server has it (or told); without
+    /// WeChat a message says to install it.
+    /// </summary>
     public static void Run()
     {
         if (!WechatManager.IsWXAppInstalled)
@@ -15,6 +18,6 @@ internal static class InviteShare
             return;
         }
         WechatManager.RequestShareInviteCode();
-        RedPacketData.SendPlayerEvent((int)RedPacketData.TargetType.FINISH_COUNT, (int)RedPacketData.FinshCountID.SHARE_WXSHARELINK_COUNT, 0, 1);
+        RedPacketData.Instance?.SendShareReport();
     }
 }

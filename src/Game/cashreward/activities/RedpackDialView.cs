@@ -146,8 +146,11 @@ public class RedpackDialView : MonoBehaviour
         WheelData.SendWheelRequest();
     }
 
-    /// <summary>The spin reply: the prize and the points it credited.</summary>
-    public void WheelUpdate(int prizeId, int addScore)
+    /// <summary>
+    /// The spin reply: the prize and the points it won; <paramref name="credited"/> when the reply's
+    /// points (held now) include them, otherwise the points are still the former ones.
+    /// </summary>
+    public void WheelUpdate(int prizeId, int addScore, bool credited = true)
     {
         _bIsWaitingReply = false;
         _bIsWheel = true;
@@ -161,7 +164,7 @@ public class RedpackDialView : MonoBehaviour
             return;
         }
         // the win shows only once it is collected
-        if (_TextCurScore != null) _TextCurScore.text = ScoreText(Points() - WheelData.GetPrizeById(prizeId));
+        if (_TextCurScore != null) _TextCurScore.text = ScoreText(credited ? Points() - WheelData.GetPrizeById(prizeId) : Points());
         if (_TextRotateCount != null) _TextRotateCount.text = RotateCountText();
         RunDial(index);
     }

@@ -132,6 +132,8 @@ public class UICashWithdrawal : UIBaseView
     /// <summary>The withdraw button.</summary>
     public void WithdrawalClick()
     {
+        // one withdrawal at a time: told at this tap, not after the confirm window
+        if (RedPacketData.Instance is { } pending && pending.SayWhileRedeemOnItsWay()) return;
         if (!WechatManager.WechatIsEffect())
         {
             ViewContoller.ShowMessageUI("账号认证提示", "提现现金红包需要先进行账号授权并认证", 26, "",

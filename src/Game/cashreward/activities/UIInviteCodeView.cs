@@ -86,13 +86,17 @@ public class UIInviteCodeView : NativeAdScreen
         RedPacketData.Instance?.SendBindInviteCodeRequest(code);
     }
 
-    /// <summary>The binding succeeded with these points: a message and the locked look, while the screen exists.</summary>
+    /// <summary>
+    /// The binding succeeded with these points: a message and the locked look, while the screen exists.
+    /// Below 0: bound without a prize paid to it (the bound code stands in the message).
+    /// </summary>
     public static void SubmitSuccessWin(int score)
     {
         var screen = _instance;
         if (screen == null || !Alive(screen) || screen._closed) return;
-        ViewContoller.ShowMessageUI("绑定成功",
-            LocalizeUtil.GetText("Text_exchange_tip_ap", score.ToString(CultureInfo.InvariantCulture), ""), 26, "");
+        ViewContoller.ShowMessageUI("绑定成功", score < 0
+            ? BoundPrefix + (RedPacketData.Instance?.parentInviteCode ?? "")
+            : LocalizeUtil.GetText("Text_exchange_tip_ap", score.ToString(CultureInfo.InvariantCulture), ""), 26, "");
         screen.UpdateView();
     }
 

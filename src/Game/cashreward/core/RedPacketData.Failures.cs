@@ -49,6 +49,18 @@ public partial class RedPacketData
     public static bool IsRefusal(JsonObject? reply) => reply != null && RedReply.Classify(reply) == ReplyKind.Error;
 
     /// <summary>
+    /// A success that lacks the figure it changes (<paramref name="key"/>: the points, the tickets):
+    /// what the reply names was applied, and the figure is the server's to state, so it is re-checked
+    /// (<see cref="Recheck"/>: a login, then <paramref name="queries"/>) rather than read as 0 or kept
+    /// as it was. The player, told what the reply named, is told nothing more.
+    /// </summary>
+    public void RecheckFigure(string what, string key, params Action[] queries)
+    {
+        Log.Warning($"RedPacketData: {what}: a success without \"{key}\"; the server's figure is asked for");
+        AskServerState(null, queries);
+    }
+
+    /// <summary>
     /// Asks for the points (a fresh login) and then, under the session it brings, the activity's state
     /// (<paramref name="queries"/>); once all of them have answered, every open screen of the module is
     /// redrawn from what the server stated (<see cref="ShowServerState"/>) and only then runs
@@ -59,6 +71,12 @@ public partial class RedPacketData
     public void Recheck(string what, Action? then, params Action[] queries)
     {
         Log.Warning($"RedPacketData: {what}: no usable answer; the server's state is asked for before the player is told");
+        AskServerState(then, queries);
+    }
+
+    /// <summary>The re-check itself (<see cref="Recheck"/>), without its log line.</summary>
+    private void AskServerState(Action? then, Action[] queries)
+    {
         if (isBanLogin || _bIsWebStatus)
         {
             then?.Invoke();
@@ -129,9 +147,36 @@ public partial class RedPacketData
     /// <summary>A query met an expired session: it is asked again, once, under the next session that stands.</summary>
     private void AskAgainOnceLoggedIn(string url, string body, Action askAgain)
     {
-        string key = url + "\n" + WithoutSession(body);
-        if (_expiredQueries.TryAdd(key, askAgain))
+        if (_expiredQueries.TryAdd(QueryKey(url, body), askAgain))
             Log.Info($"RedPacketData: {System.IO.Path.GetFileNameWithoutExtension(url)} met an expired session; asked again once a login stands");
+    }
+
+    private static string QueryKey(string url, string body) => url + "\n" + WithoutSession(body);
+
+    /// <summary>A session expired (-4) since a login last stood; the next one that stands redraws the draws hub.</summary>
+    private bool _sessionLapsed;
+
+    /// <summary>
+    /// A login stood after the session had expired: what the open draws hub shows (the wheel in full, the
+    /// quiz and the raid period) may have changed under another session, and no query of its own needs to
+    /// have met the expiry, so its queries join those asked again (<see cref="AskExpiredQueriesAgain"/>).
+    /// </summary>
+    private void AskOpenHubAgain()
+    {
+        if (!_sessionLapsed) return;
+        _sessionLapsed = false;
+        if (DrawMainManager.Instance is not { } hub || !Alive(hub) || !hub.gameObject.activeInHierarchy) return;
+        var body = CommonBody().ToString();
+        AskAgainUnlessOnItsWay(GetUrl(GetWheelDataUrl), body, () => SendGetWheelDataRequest(false));
+        AskAgainUnlessOnItsWay(GetUrl(GetQuizUrl), body, RefreshQuizPanel);
+        AskAgainUnlessOnItsWay(GetUrl(GetTreasureDataUrl), body, SendGetTreasureDataRequest);
+    }
+
+    /// <summary>A query joins those asked again unless one is on its way (its answer, or its own expiry, speaks for it).</summary>
+    private void AskAgainUnlessOnItsWay(string url, string body, Action askAgain)
+    {
+        var key = QueryKey(url, body);
+        if (!_queriesOnTheirWay.ContainsKey(key)) _expiredQueries.TryAdd(key, askAgain);
     }
 
     private static string WithoutSession(string body)
@@ -156,6 +201,7 @@ public partial class RedPacketData
     /// </summary>
     private void AskExpiredQueriesAgain()
     {
+        AskOpenHubAgain();
         if (_expiredQueries.Count == 0) return;
         var waiting = _expiredQueries.Values.ToArray();
         _expiredQueries.Clear();

@@ -301,7 +301,7 @@ public partial class RedPacketData
             UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
             var tips = reply.Array("gotTipList");
             StartCoroutine(ShowPrizeReward(tips));
-        }, onFailed: failed =>
+        }, onError: RestartLoginUntold, onFailed: failed =>
         {
             // a refusal paid nothing and a later beat asks again; a lost answer may follow a payment the
             // server made (and then waits for no later claim): the points are asked for
@@ -313,19 +313,39 @@ public partial class RedPacketData
     public static string BuildBindCodeJson(string? appId, string? deviceId, string? sessionid, string? code) =>
         RedJson.Common(appId, deviceId, sessionid).Add("inviteCode", code).ToString();
 
+    /// <summary>Said at each 提交 while a binding is on its way or its lost answer is being re-checked.</summary>
+    public const string BindOnItsWayMessage = "邀请码正在绑定中，请稍后再试";
+
+    /// <summary>A binding's answer was lost and the re-check has not settled it yet.</summary>
+    private bool _bindRechecking;
+
     public void SendBindInviteCodeRequest(string code)
     {
-        if (BanSendHttp() || !ShareData.BindRequest.TryBegin()) return;
+        if (BanSendHttp()) return;
+        // one binding at a time: a tap meanwhile is told so, as a second withdrawal is
+        if (_bindRechecking || !ShareData.BindRequest.TryBegin())
+        {
+            Log.Info("RedPacketData: an invitation binding is on its way; another waits for it");
+            PopTip.ShowTip(BindOnItsWayMessage);
+            return;
+        }
         var body = BuildBindCodeJson(AppID, deviceID, sid, code);
+        int pointsAtSend = score;
         PostRaw(GetUrl(BindInviteCodeUrl), body, reply =>
         {
             ShareData.BindRequest.End();
             HandleReply("绑定邀请码", reply, r =>
         {
             parentInviteCode = r.Text("parentInviteCode") ?? "";
-            int points = 0;
-            if (r.Has("score"))
-                points = UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
+            if (!r.Has("score"))
+            {
+                // bound, and the reply names the prize without the points it left: those are asked for
+                // before the player is told, and the prize is told only when they rose by it
+                int named = NamedGain(r);
+                RecheckBind(code, pointsAtSend, named > 0 ? named : ShareData.GetBingInvitePrize(), null, "a success without \"score\"");
+                return;
+            }
+            int points = UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
             // no positive change in the list answers -1: the message then shows no gain rather than a negative one
             UIInviteCodeView.SubmitSuccessWin(Math.Max(points, 0));
         }, onFailed: failed =>
@@ -333,21 +353,40 @@ public partial class RedPacketData
             // a refusal bound nothing; a lost answer may follow a binding the server made and paid: the
             // invitation (the parent code) and the points are asked for before the player is told
             if (RedReply.Classify(failed) == ReplyKind.Error) TellFailure(failed);
-            else Recheck("bindinvitecode", () => TellRecheckedBind(code, failed), SendGetInviteRequest);
+            else RecheckBind(code, pointsAtSend, ShareData.GetBingInvitePrize(), failed, "no usable answer");
         });
         });
     }
 
     /// <summary>
-    /// After a lost bind answer was re-checked: the binding the server made is told as a success with the
-    /// invitation's prize (the points already show the server's); otherwise the failure.
+    /// A binding whose outcome the reply left open: the invitation and the points are asked for, and
+    /// until they have answered another binding waits (<see cref="BindOnItsWayMessage"/>).
     /// </summary>
-    private void TellRecheckedBind(string code, JsonObject? failed)
+    private void RecheckBind(string code, int pointsAtSend, int prize, JsonObject? failed, string why)
+    {
+        Log.Warning($"RedPacketData: bindinvitecode: {why}; the invitation and the points are asked for");
+        _bindRechecking = true;
+        Recheck("bindinvitecode", () =>
+        {
+            _bindRechecking = false;
+            TellRecheckedBind(code, pointsAtSend, prize, failed);
+        }, SendGetInviteRequest);
+    }
+
+    /// <summary>
+    /// After a binding's outcome was re-checked: the code the server holds as the player's inviter is
+    /// told as bound, with the prize only when the points rose by it since the sending (the code may have
+    /// been bound, and paid, by another window of the account); otherwise the failure.
+    /// </summary>
+    private void TellRecheckedBind(string code, int pointsAtSend, int prize, JsonObject? failed)
     {
         if (!string.IsNullOrEmpty(parentInviteCode) && string.Equals(parentInviteCode, code.Trim(), StringComparison.OrdinalIgnoreCase))
         {
-            Log.Info("RedPacketData: the server had bound the invitation code whose answer was lost");
-            UIInviteCodeView.SubmitSuccessWin(ShareData.GetBingInvitePrize());
+            bool paidHere = prize > 0 && score - pointsAtSend >= prize;
+            Log.Info(paidHere
+                ? "RedPacketData: the server had bound the invitation code and paid its prize"
+                : "RedPacketData: the server holds the invitation code as bound, without its prize since the sending");
+            UIInviteCodeView.SubmitSuccessWin(paidHere ? prize : -1);
         }
         else TellFailure(failed);
     }

@@ -59,7 +59,9 @@ public partial class RedPacketData
             QuizData.SubmitRequest.End();
             HandleReply("请求提交竞猜", reply, r =>
             {
-                ScoreIfPresent(r, true);
+                // a guess costs points: without "score" those it left are the server's to say
+                if (r.Has("score")) ScoreIfPresent(r, true);
+                else RecheckFigure("submitnumber", "score", RefreshQuizPanel);
                 QuizData.UpdateQuizData(r);
                 var panel = QuizActivityManager.Instance;
                 if (panel != null && Alive(panel)) panel.UpdateView(false);

@@ -65,7 +65,9 @@ public partial class RedPacketData
             bool toldRetMsg = false;
             HandleReply("兑换夺宝号", reply, r =>
         {
+            // without "ticket" the tickets the raid left are the server's to say: asked for below
             if (r.Has("ticket")) _intPlayerTicket = r.Int("ticket");
+            else RecheckFigure("exchangecatchnumber", "ticket", SendGetTreasureDataRequest);
             RaidersData.UpdateRaidersData(r);
             RaidPanel?.UpdateView();
             var list = r.Array("numberList");

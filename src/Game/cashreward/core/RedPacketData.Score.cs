@@ -63,6 +63,18 @@ public partial class RedPacketData
     }
 
     /// <summary>
+    /// The first gain the reply's "changeScoreList" names (what a success says the player won), or -1
+    /// when it names none; an entry that is no whole number is passed over.
+    /// </summary>
+    internal static int NamedGain(JsonObject reply)
+    {
+        if (!reply.TryGetPropertyValue("changeScoreList", out var node) || node is not JsonArray list) return -1;
+        foreach (var entry in list)
+            if (RedReply.TryIntOf(entry, out var gain) && gain > 0) return gain;
+        return -1;
+    }
+
+    /// <summary>
     /// Takes the points the server stated, with their message number. Points that changed are shown on
     /// every open screen once the reply that brought them has been handled (<see cref="ShowPointsIfChanged"/>),
     /// whichever screen asked: a screen that shows the points never shows former ones beside the head-up's.

@@ -67,6 +67,8 @@ public partial class RedPacketData
                 CreditFromReply(json, true);
                 ViewContoller.RefreshView(ENUM_VIEWS.MAIN_QUARVEL);
             }
+            // without "score" the points the slot paid are the server's to say
+            else RecheckFigure("sign", "score", () => SendSignDataRequest(true));
             if (json.Has("signList"))
             {
                 SignData.ReqSignRsp(json.Array("signList"));

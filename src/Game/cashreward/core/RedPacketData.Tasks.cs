@@ -214,6 +214,66 @@ public partial class RedPacketData
         ReplaceTaskList(reply);
     }
 
+    // ---- share reports ----
+
+    /// <summary>Reports of one share sent in all, the first included, before a failing one is told.</summary>
+    public const int ShareReportTries = 3;
+
+    /// <summary>
+    /// Reports a share the player has made (the link went out): the share task counts it only once the
+    /// server has it. A report whose answer is lost or refused for an expired session is re-checked (a
+    /// login, then the task list): when the share task did not count it meanwhile it is sent again, and
+    /// after <see cref="ShareReportTries"/> reports the player is told (*no answer*). A stated refusal is
+    /// told at once; a share the task no longer counts (done for the day, or no such task) loses nothing.
+    /// </summary>
+    public void SendShareReport() => SendShareReport(1);
+
+    private void SendShareReport(int attempt)
+    {
+        if (BanSendHttp()) return;
+        var before = ShareProgress();
+        SendPlayerEventRequest((int)TargetType.FINISH_COUNT, (int)FinshCountID.SHARE_WXSHARELINK_COUNT, 0, 1, null, failed =>
+        {
+            if (IsRefusal(failed) && !(failed!.TryInt("status", out var status) && status == -4))
+            {
+                TellFailure(failed);
+                return;
+            }
+            Recheck("event (share)", () =>
+            {
+                var after = ShareProgress();
+                if (before == int.MaxValue) return; // done for the day: the share counted for nothing
+                if (after > before)
+                {
+                    Log.Info("RedPacketData: the share task holds the share whose report found no usable answer");
+                    return;
+                }
+                // without the share task in both lists nothing tells whether the server counted it
+                if (before == null || after == null || attempt >= ShareReportTries || BanSendHttp())
+                {
+                    Log.Warning($"RedPacketData: the share could not be reported in {attempt} tries; the player is told");
+                    RedPrompt.Tell();
+                    return;
+                }
+                Log.Info("RedPacketData: the share task does not hold the share yet; it is reported again");
+                SendShareReport(attempt + 1);
+            }, SendGetTaskListRequest);
+        });
+    }
+
+    /// <summary>
+    /// How far the share task has got, as one number that only grows: its rounds done and its shares in
+    /// the round; <see cref="int.MaxValue"/> once done; none while the task list holds no share task.
+    /// </summary>
+    private int? ShareProgress()
+    {
+        var task = taskLisk.Find(t => t.target.targetType == (int)TargetType.FINISH_COUNT &&
+                                      t.target.targetId == (int)FinshCountID.SHARE_WXSHARELINK_COUNT && t.status != (int)TaskStatus.LOCKED);
+        if (task == null) return null;
+        if (task.status == (int)TaskStatus.COMPLETED) return int.MaxValue;
+        return task.taskFinishCount * Math.Max(task.target.targetCount, 1) + task.target.targetFinishCount;
+    }
+
     // ---- withdrawal ----
 
     /// <summary>A withdrawal of tier type <paramref name="index"/>, paid to the player's WeChat account.</summary>

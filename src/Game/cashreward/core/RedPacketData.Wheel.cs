@@ -62,11 +62,16 @@ public partial class RedPacketData
                         WheelData.UpdateCount(IntOrDefault(ok, "rotateCount", -1), IntOrDefault(ok, "dailyRotateCount", -1),
                             IntOrDefault(ok, "allPlayersRotateCount", -1));
                         DrawMainManager.Instance?.UpdateLuckyDraw();
-                        int added = ok.Has("score") ? CreditFromReply(ok, false) : 0;
                         int prizeId = ok.Int("prizeId");
+                        bool credited = ok.Has("score");
+                        // without "score" the points the spin left are the server's to say: the prize shown is
+                        // the one the reply names, and the points are asked for (below)
+                        int added = credited ? CreditFromReply(ok, false) : NamedGain(ok);
+                        if (added <= 0 && !credited) added = WheelData.GetPrizeById(prizeId);
                         delivered = true;
-                        RedpackDialView.Instance?.WheelUpdate(prizeId, added);
+                        RedpackDialView.Instance?.WheelUpdate(prizeId, Math.Max(added, 0), credited);
                         SendPlayerEventRequest(100, 1001, 0, 1);
+                        if (!credited) RecheckFigure("rotatewheel", "score", () => SendGetWheelDataRequest(false));
                     });
                     break;
                 case ReplyKind.Error:

@@ -166,9 +166,16 @@ public partial class RedPacketData : MonoBehaviour
         var sentSid = sid;
         long serial = ++_lastSerial;
         _inFlight.Add(serial);
+        var queryKey = askAgain == null ? null : QueryKey(url, body);
+        if (queryKey != null) _queriesOnTheirWay[queryKey] = _queriesOnTheirWay.GetValueOrDefault(queryKey) + 1;
         HttpHelper.Request(url, MethodTypeInfo.POST, form, reply =>
         {
             _inFlight.Remove(serial);
+            if (queryKey != null && _queriesOnTheirWay.TryGetValue(queryKey, out var n))
+            {
+                if (n <= 1) _queriesOnTheirWay.Remove(queryKey);
+                else _queriesOnTheirWay[queryKey] = n - 1;
+            }
             // the handler may ask which session its request was sent under (see RestartLogin)
             var outer = (_handlingReply, _replySid, _replyQuery);
             (_handlingReply, _replySid, _replyQuery) = (true, sentSid, askAgain == null ? null : (url, body, askAgain));
@@ -188,6 +195,9 @@ public partial class RedPacketData : MonoBehaviour
     /// <summary>The number of the last request posted, and those still on their way.</summary>
     private long _lastSerial;
     private readonly HashSet<long> _inFlight = new();
+
+    /// <summary>The queries on their way, by address and body without the session: how many of each.</summary>
+    private readonly Dictionary<string, int> _queriesOnTheirWay = new(StringComparer.Ordinal);
 
     /// <summary>While a reply handler runs: set, with the session identifier its request was sent with.</summary>
     private bool _handlingReply;
@@ -307,11 +317,27 @@ public partial class RedPacketData : MonoBehaviour
                 // the session has expired: logged in again, at once the first time and then with the back-off,
                 // so a server that keeps refusing the new session is not asked once a second
                 ForgetBackOffOnceSessionStood();
+                _sessionLapsed = true;
                 isLogin = false;
                 _sessionSince = -1f;
                 ScheduleLogin(false);
                 break;
         }
+    }
+
+    /// <summary>
+    /// <see cref="RestartLogin"/> for a request the player did not start (the heartbeat's asks): a -5
+    /// is logged, its text not shown, since nothing the player did failed; -4 and -6 as everywhere.
+    /// </summary>
+    public void RestartLoginUntold(JsonObject reply)
+    {
+        if (reply.TryInt("status", out var status) && status == -5)
+        {
+            var text = reply.TryGetPropertyValue("retMsg", out var m) ? RedReply.TextOf(m) : null;
+            Log.Info("RedPacketData: a request the player did not start was refused (-5): " + (text ?? "(no message)"));
+            return;
+        }
+        RestartLogin(reply);
     }
 
     /// <summary>
