@@ -77,7 +77,8 @@ public static class Program
                 Section("mine, window, CPU time", () => rows.AddRange(Suite.Cpu(seeded, quick)));
                 Section("mine, window, dragged and a window popping in", () => rows.AddRange(MotionBench.Rows(seeded, quick)));
                 Section("the game a player runs, window, CPU time", () => rows.AddRange(Suite.PlayerGame(seeded, quick, PlayerGameEnvironment(display))));
-                Section("ui stress, window", () => rows.AddRange(UiDrawBench.Run(emptyFps)));
+                // the stress screen's reference is the empty window drawn right before it
+                Section("ui stress, window", () => rows.AddRange(UiDrawBench.Run(Suite.EmptyFps(quick))));
             }
             else if (window)
                 rows.Add(Row.Skipped("window figures", display?.Description ?? "no display", new Target("the window rows' targets", _ => false)));
@@ -185,6 +186,7 @@ public static class Program
                 "--child-seed-slow" => SeedSlow(args[1], args.Length > 2 ? args[2] : "elevator"),
                 "--child-mine-ledger" => LongSessionBench.LedgerChild(args),
                 "--child-model" => ModelBench.ChildMain(args),
+                "--child-engine-loop" => EngineLoopBench.ChildMain(args),
                 "--child-mine-headless" => MineBench.HeadlessChild(args),
                 "--child-mine-memory" => MineBench.MemoryChild(args),
                 "--child-mine-long" => LongSessionBench.ChildMain(args),
