@@ -1,5 +1,13 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
 using System.Text.Json;
+using Deepvein.Engine.Platform;
+using Deepvein.Game;
+using Deepvein.Game.Ads;
+using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Bench;
 
@@ -21,8 +29,77 @@ public static class Child
         public double? Mark(string name) => Marks.TryGetValue(name, out var ms) ? ms : null;
     }
 
-    /// <summary>Environment every child gets (the virtual display, settings that keep the network out).</summary>
+    /// <summary>Environment every child gets beside <see cref="Servers"/> (the virtual display).</summary>
     public static readonly Dictionary<string, string?> Environment = new();
+
+    /// <summary>
+    /// What every process the bench starts gets for each setting that names a server, as
+    /// environment variables (they override the bench's own environment and any settings file):
+    /// each server the game asks by default at a loopback port bound for the life of the bench and
+    /// never listened on, so every request is refused at once (no network wait in any figure, and
+    /// no server of the machine, such as the local cash-reward server on its default port,
+    /// answering); each one the game asks only when it is set kept unset (an empty variable is no
+    /// value). A setting of the game's that names a server and is missing here stops every child:
+    /// see <see cref="ServerSettings"/>.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Servers => LazyServers.Value;
+
+    private static readonly Lazy<IReadOnlyDictionary<string, string>> LazyServers = new(static () =>
+    {
+        string refusing = $"http://127.0.0.1:{RefusingPort}";
+        var servers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+        {
+            // the launch asks for its identifier dictionary (off by default: asked here so the
+            // start-up figures hold the refused request a launch without its server meets)
+            [FirstLauncher.RequestUrlSetting] = refusing + "/ids.json",
+            // the cash-reward module: its server list, and the OAuth host, whose default is the list's host
+            [RedPacketData.ServerListUrlSetting] = refusing + "/usercenter/getserverlist.php",
+            [WechatManager.ApiBaseSetting] = refusing,
+            // asked only when set: kept unset
+            [WechatManager.PublicUrlSetting] = "",
+            [DesktopWechatPlugin.HeadImgSetting] = "",
+            [NCommonHelper.TimeEndpointSetting] = "",
+            ["time.daytimeHosts"] = "", // an internal constant of the game's; the check below finds it
+            [KorrinAdManager.TimeServiceSetting] = "",
+        };
+        var missing = ServerSettings().Where(name => !servers.ContainsKey(name)).ToList();
+        if (missing.Count > 0)
+            throw new InvalidOperationException($"the game's settings {string.Join(", ", missing)} name a server the bench does not send to its refusing port: add them to Child.Servers");
+        return servers;
+    });
+
+    /// <summary>
+    /// The settings of the game's assemblies that name a server: the constants naming a setting
+    /// (`...Setting`) whose last word is an address, a host or a base.
+    /// </summary>
+    public static IEnumerable<string> ServerSettings() =>
+        new[] { typeof(Settings).Assembly, typeof(FirstLauncher).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && f.Name.EndsWith("Setting", StringComparison.Ordinal))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Where(name => System.Text.RegularExpressions.Regex.IsMatch(name, @"(url|uri|hosts?|base|address|endpoint|server)$", System.Text.RegularExpressions.RegexOptions.IgnoreCase))
+            .Distinct(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// A loopback port bound for the life of the bench and never listened on: a request to it is
+    /// refused. A port merely freed after a bind could be given to any listener on the machine.
+    /// </summary>
+    private static readonly Lazy<Socket> RefusingSocket = new(static () =>
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    });
+
+    private static int RefusingPort => ((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port;
+
+    /// <summary>Gives a process the bench starts its environment: <see cref="Servers"/>, then <see cref="Environment"/>.</summary>
+    public static void Prepare(ProcessStartInfo psi)
+    {
+        foreach (var (name, value) in Servers) psi.Environment[Settings.EnvironmentVariableName(name)] = value;
+        foreach (var (k, v) in Environment) psi.Environment[k] = v;
+    }
 
     /// <summary>
     /// Runs a child mode and waits for it; a child that runs past the limit is ended. A child with
@@ -49,7 +126,7 @@ public static class Child
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(assembly);
         psi.ArgumentList.Add(mode);
         foreach (var a in args ?? Array.Empty<string>()) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in Environment) psi.Environment[k] = v;
+        Prepare(psi);
 
         var marks = new Dictionary<string, double>();
         string? result = null;

@@ -12,13 +12,14 @@ namespace Deepvein.Bench;
 /// <summary>
 /// The economy model without any scene, on the full save of all five mines: the one-second tick,
 /// a full save (every manager's records and the durable write of the store file) and a full load
-/// (the store file read and every manager loaded from it). References: the same bytes written
-/// durably, and read and parsed as JSON, by plain code.
+/// (the store file read and every manager loaded from it). References, each measured right after
+/// its figure in every round: the same bytes written durably, and read and parsed as JSON, by plain code.
 /// </summary>
 public static class ModelBench
 {
+    /// <summary>What the child measured: medians, and each round's ratio of the save and of the load to its reference.</summary>
     public sealed record Result(double TickMs, double TickBytes, double SaveMs, double WriteRefMs, double LoadMs, double ReadRefMs,
-        double TablesMs, long FileBytes, int Shafts, int Managers);
+        double TablesMs, long FileBytes, int Shafts, int Managers, double[] SaveRatios, double[] LoadRatios);
 
     /// <summary>--child-model DATADIR REPEATS</summary>
     public static int ChildMain(string[] args)
@@ -35,17 +36,8 @@ public static class ModelBench
         LocalGameDataMgr.InitData();
         double tablesMs = tables.Elapsed.TotalMilliseconds;
 
-        // load: the store file read and parsed, then every manager loaded from it
-        var load = new List<double>();
-        for (int i = 0; i < repeats + 2; i++)
-        {
-            store.Dispose();
-            var sw = Stopwatch.StartNew();
-            store = new FilePreferenceStore(dir);
-            PlayerPrefs.Store = store;
-            ZGameDataMgr.InitData();
-            if (i >= 2) load.Add(sw.Elapsed.TotalMilliseconds);
-        }
+        // the load's first runs, the managers loaded for the tick
+        for (int i = 0; i < 2; i++) Load();
         var (shafts, managers) = Count();
         if (shafts != FullMine.Mines * GameConst._SHAFT_MAX_COUNT)
             throw new InvalidOperationException($"the save holds {shafts} shafts, not {FullMine.Mines * GameConst._SHAFT_MAX_COUNT}");
@@ -63,36 +55,56 @@ public static class ModelBench
         }
         double tickBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / ticks;
 
-        // save: a tick between saves changes the managers' timers, so every save writes the file
+        // rounds of the save and the load, each right before its reference, so that what else
+        // runs on the machine meets both alike: the save (a tick before it changes the managers'
+        // timers, so every save writes the file), the same bytes written durably by plain code;
+        // the load (the store file read and parsed, then every manager loaded from it), the same
+        // file read and parsed as JSON by plain code
+        var path = Path.Combine(dir, FilePreferenceStore.DefaultFileName);
+        var refPath = Path.Combine(dir, "reference.json");
         var save = new List<double>();
+        var write = new List<double>();
+        var load = new List<double>();
+        var read = new List<double>();
+        long fileBytes = 0;
         for (int i = 0; i < repeats + 2; i++)
         {
             Tick(clock);
             var sw = Stopwatch.StartNew();
             ZGameDataMgr.SaveData();
-            if (i >= 2) save.Add(sw.Elapsed.TotalMilliseconds);
+            double saveMs = sw.Elapsed.TotalMilliseconds;
+            var bytes = File.ReadAllBytes(path);
+            fileBytes = bytes.Length;
+            sw.Restart();
+            DurableWrite(refPath, bytes);
+            double writeMs = sw.Elapsed.TotalMilliseconds;
+            double loadMs = Load();
+            sw.Restart();
+            using (var doc = JsonDocument.Parse(File.ReadAllBytes(path)))
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the store file is no JSON object");
+            double readMs = sw.Elapsed.TotalMilliseconds;
+            if (i < 2) continue; // the first rounds run the code cold
+            save.Add(saveMs);
+            write.Add(writeMs);
+            load.Add(loadMs);
+            read.Add(readMs);
         }
         store.Dispose();
 
-        var path = Path.Combine(dir, FilePreferenceStore.DefaultFileName);
-        var bytes = File.ReadAllBytes(path);
-        var write = new List<double>();
-        var read = new List<double>();
-        var refPath = Path.Combine(dir, "reference.json");
-        for (int i = 0; i < repeats + 2; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            DurableWrite(refPath, bytes);
-            if (i >= 2) write.Add(sw.Elapsed.TotalMilliseconds);
-            sw.Restart();
-            using (var doc = JsonDocument.Parse(File.ReadAllBytes(refPath)))
-                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the store file is no JSON object");
-            if (i >= 2) read.Add(sw.Elapsed.TotalMilliseconds);
-        }
-
         Child.Report(new Result(MineBench.Median(tick.ToList()), tickBytes, MineBench.Median(save), MineBench.Median(write),
-            MineBench.Median(load), MineBench.Median(read), tablesMs, bytes.Length, shafts, managers));
+            MineBench.Median(load), MineBench.Median(read), tablesMs, fileBytes, shafts, managers,
+            save.Select((ms, i) => ms / write[i]).ToArray(), load.Select((ms, i) => ms / read[i]).ToArray()));
         return 0;
+
+        double Load()
+        {
+            store.Dispose();
+            var sw = Stopwatch.StartNew();
+            store = new FilePreferenceStore(dir);
+            PlayerPrefs.Store = store;
+            ZGameDataMgr.InitData();
+            return sw.Elapsed.TotalMilliseconds;
+        }
     }
 
     private static void Tick(FakeClock clock)

@@ -22,7 +22,10 @@ public static class PlayerGameBench
     public static string Program { get; } =
         typeof(PlayerGameBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameProgram").Value!;
 
-    /// <summary>Runs the game on <paramref name="dataDir"/> (a seeded save), or answers why it could not be measured.</summary>
+    /// <summary>
+    /// Runs the game on <paramref name="dataDir"/> (a seeded save) with every child's environment
+    /// and <paramref name="environment"/>, or answers why it could not be measured.
+    /// </summary>
     public static (Result? Result, string Why) Run(string dataDir, double seconds, double warmSeconds, IReadOnlyDictionary<string, string?> environment)
     {
         if (!File.Exists(Program)) return (null, $"the game's build has no program at {Program} (dotnet build src/App -c Release)");
@@ -35,6 +38,7 @@ public static class PlayerGameBench
         };
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
+        Child.Prepare(psi);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var game = Process.Start(psi)!;
         game.StandardInput.Close();

@@ -1,9 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
-using Deepvein.Engine.Platform;
-using Deepvein.Game;
 
 namespace Deepvein.Bench;
 
@@ -30,7 +26,6 @@ public static class Program
             var probe = args.Skip(stock ? 2 : 1).ToArray();
             using var probeDisplay = VirtualDisplay.Open();
             if (probeDisplay.Display is { } shown) Child.Environment["DISPLAY"] = shown;
-            Child.Environment[Settings.EnvironmentVariableName(FirstLauncher.RequestUrlSetting)] = RefusingUrl();
             var o = Child.Run(probe[0], probe.Skip(1), stockLibrary: stock);
             foreach (var (k, v) in o.Marks.OrderBy(m => m.Value)) Console.WriteLine($"{v,9:0.0} ms  {k}");
             Console.WriteLine(o.ResultJson);
@@ -59,9 +54,7 @@ public static class Program
         using var display = window ? VirtualDisplay.Open() : null;
         try
         {
-            // the launch asks the network for its identifier dictionary: a port nobody listens on
-            // answers at once, so the start-up figures hold no network waits
-            Child.Environment[Settings.EnvironmentVariableName(FirstLauncher.RequestUrlSetting)] = RefusingUrl();
+            // every server a child would ask is the refusing port (Child.Servers)
             if (display?.Display is { } d) Child.Environment["DISPLAY"] = d;
 
             Section("bare engine loop", () => rows.AddRange(EngineLoopBench.Run(quick)));
@@ -84,7 +77,8 @@ public static class Program
                 Section("mine, window, CPU time", () => rows.AddRange(Suite.Cpu(seeded, quick)));
                 Section("mine, window, dragged and a window popping in", () => rows.AddRange(MotionBench.Rows(seeded, quick)));
                 Section("the game a player runs, window, CPU time", () => rows.AddRange(Suite.PlayerGame(seeded, quick, PlayerGameEnvironment(display))));
-                Section("ui stress, window", () => rows.AddRange(UiDrawBench.Run(emptyFps)));
+                // the stress screen's reference is the empty window drawn right before it
+                Section("ui stress, window", () => rows.AddRange(UiDrawBench.Run(Suite.EmptyFps(quick))));
             }
             else if (window)
                 rows.Add(Row.Skipped("window figures", display?.Description ?? "no display", new Target("the window rows' targets", _ => false)));
@@ -150,16 +144,12 @@ public static class Program
     }
 
     /// <summary>
-    /// What the game a player runs gets from the bench: the display, and every server it would ask
-    /// at the refusing port (no network waits, no server of the machine answering).
+    /// What the game a player runs gets from the bench beside every child's servers
+    /// (<see cref="Child.Servers"/>): the display.
     /// </summary>
     internal static Dictionary<string, string?> PlayerGameEnvironment(VirtualDisplay? display)
     {
-        var env = new Dictionary<string, string?>
-        {
-            [Settings.EnvironmentVariableName(FirstLauncher.RequestUrlSetting)] = RefusingUrl(),
-            [Settings.EnvironmentVariableName("cashReward.serverListUrl")] = RefusingUrl(),
-        };
+        var env = new Dictionary<string, string?>();
         if (display?.Display is { } d) env["DISPLAY"] = d;
         return env;
     }
@@ -186,19 +176,6 @@ public static class Program
 
     private static string RuntimeLabel() => System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription;
 
-    /// <summary>
-    /// A loopback port bound for the life of the bench and never listened on: the child's requests
-    /// are refused. A port merely freed after a bind could be given to any listener on the machine.
-    /// </summary>
-    private static readonly Lazy<Socket> RefusingSocket = new(static () =>
-    {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return socket;
-    });
-
-    private static string RefusingUrl() => $"http://127.0.0.1:{((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port}/ids.json";
-
     private static int ChildMain(string[] args)
     {
         try
@@ -209,6 +186,7 @@ public static class Program
                 "--child-seed-slow" => SeedSlow(args[1], args.Length > 2 ? args[2] : "elevator"),
                 "--child-mine-ledger" => LongSessionBench.LedgerChild(args),
                 "--child-model" => ModelBench.ChildMain(args),
+                "--child-engine-loop" => EngineLoopBench.ChildMain(args),
                 "--child-mine-headless" => MineBench.HeadlessChild(args),
                 "--child-mine-memory" => MineBench.MemoryChild(args),
                 "--child-mine-long" => LongSessionBench.ChildMain(args),

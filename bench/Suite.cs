@@ -16,16 +16,17 @@ public static class Suite
         {
             var r = Child.Run("--child-model", new[] { dir, I(quick ? 7 : 21) }).Result<ModelBench.Result>();
             if (r == null) return new[] { Row.Skipped("model figures", "the model child failed",
-                Target.Of(Target.Below(0.1, "ms"), Target.Below(20, "ms"), Target.Below(20, "ms"))) };
+                Target.Of(Target.Below(0.1, "ms"), SaveTarget, LoadTarget)) };
             string what = $"5 mines, {r.Shafts} shafts, {r.Managers} managers";
+            string rounds = $"{r.SaveRatios.Length} rounds, each right before its reference";
             return new[]
             {
                 new Row("model: one-second tick of all five mines", r.TickMs, "ms", Target: Target.Below(0.1, "ms"),
                     Note: $"{what}; {r.TickBytes:0} bytes allocated per tick"),
                 new Row("model: full save (SaveData)", r.SaveMs, "ms", r.WriteRefMs, "durable write of the same bytes",
-                    Target.Below(20, "ms"), $"store file {r.FileBytes / 1024.0:0} KiB, written, synced, renamed"),
+                    SaveTarget, $"store file {r.FileBytes / 1024.0:0} KiB, written, synced, renamed; medians of {rounds}; {Spread(r.SaveRatios)}"),
                 new Row("model: full load of the big save", r.LoadMs, "ms", r.ReadRefMs, "read + JSON parse of the same file",
-                    Target.Below(20, "ms"), "store file opened and read, every data manager loaded"),
+                    LoadTarget, $"store file opened and read, every data manager loaded; medians of {rounds}; {Spread(r.LoadRatios)}"),
                 new Row("model: configuration tables load (once per start)", r.TablesMs, "ms", Note: "first and only load, cold code"),
             };
         }
@@ -34,6 +35,24 @@ public static class Suite
             FullMine.Remove(dir);
         }
     }
+
+    /// <summary>
+    /// The full save against one durable write of its bytes. The save makes two (the file it
+    /// replaces kept as the previous copy, then its own), so 2 is its floor; the rest is its
+    /// records gathered and serialised (2.45 on a quiet machine, medians up to 4.5 at a load of 90).
+    /// </summary>
+    private static Target SaveTarget => Target.RatioAtMost(8);
+
+    /// <summary>
+    /// The full load against the same file read and parsed as JSON: the store's own read, its
+    /// digest, and every manager's records built from it (29 on a quiet machine, medians of 21 to 64
+    /// at a load of 90, where the reference is a fifth of a millisecond).
+    /// </summary>
+    private static Target LoadTarget => Target.RatioAtMost(150);
+
+    /// <summary>The spread of the rounds' ratios, smallest to largest.</summary>
+    private static string Spread(IReadOnlyCollection<double> ratios) =>
+        ratios.Count == 0 ? "no rounds" : ratios.Count == 1 ? $"ratio {ratios.First():0.00}" : $"ratios {ratios.Min():0.00} to {ratios.Max():0.00} over {ratios.Count} rounds";
 
     /// <summary>
     /// The empty window, built as the game is (compiled ahead, its own runtime): median start-up
@@ -45,9 +64,12 @@ public static class Suite
         Child.Run("--child-empty-window", new[] { "0" }, expectResult: false); // warms the file cache; not counted
         for (int i = 0; i < StartRuns(quick); i++)
             if (Child.Run("--child-empty-window", new[] { "0" }, expectResult: false).Mark("first-frame") is double ms) starts.Add(ms);
-        var fps = Child.Run("--child-empty-window", new[] { quick ? "300" : "1000" }).Result<WindowBench.EmptyResult>();
-        return (MineBench.Median(starts), fps?.Fps ?? double.NaN);
+        return (MineBench.Median(starts), EmptyFps(quick));
     }
+
+    /// <summary>The empty window's frames per second, drawn back to back (NaN when its child failed).</summary>
+    public static double EmptyFps(bool quick) =>
+        Child.Run("--child-empty-window", new[] { quick ? "300" : "1000" }).Result<WindowBench.EmptyResult>()?.Fps ?? double.NaN;
 
     /// <summary>
     /// What <see cref="StartUp"/> measured: the medians of the game's start-up, of the empty window
@@ -119,31 +141,53 @@ public static class Suite
             "empty window's first frame, built as the game", double.IsNaN(emptyStart) ? null : Target.RatioAtMost(2),
             $"medians of {StartRuns(quick)} processes each{(f.Failures > 0 ? $", {f.Failures} failed" : "")}, an empty window started before each{f.Spread}; full save of 5 mines"));
 
-        var dir = FullMine.CopyOf(seeded);
-        try
+        // rounds of the bare engine loop, each right before the mine's update headless (both in
+        // processes of their own), so that what else runs on the machine meets both alike
+        int rounds = quick ? 1 : 3;
+        int frames = quick ? 900 : 3600;
+        var loops = new List<EngineLoopBench.Figures>();
+        var mines = new List<MineBench.HeadlessResult>();
+        for (int i = 0; i < rounds; i++)
         {
-            int frames = quick ? 900 : 3600;
-            var r = Child.Run("--child-mine-headless", new[] { dir, quick ? "5" : "20", I(frames) }).Result<MineBench.HeadlessResult>();
-            if (r == null)
+            var loop = Child.Run("--child-engine-loop", quick ? new[] { "quick" } : null).Result<EngineLoopBench.Figures>();
+            var dir = FullMine.CopyOf(seeded);
+            try
             {
-                rows.Add(Row.Skipped("full mine, headless", "the headless child failed", Target.Of(Target.Below(2, "ms"), AllocationTarget)));
-                return rows;
+                var m = Child.Run("--child-mine-headless", new[] { dir, quick ? "5" : "20", I(frames) }).Result<MineBench.HeadlessResult>();
+                if (loop == null || m == null) continue;
+                loops.Add(loop);
+                mines.Add(m);
             }
-            string scene = $"{r.Shafts} shafts, {r.MinersWorking}/{r.Miners} miners working, {r.Updating} updating behaviours, {r.Routines} routines";
-            rows.Add(new Row("full mine: update cost per frame, headless (mean)", r.MeanMs, "ms/frame",
-                EngineLoopBench.Bare, "bare engine loop", Target.Below(2, "ms"),
-                $"{frames} frames ({frames / 60} s of play); median {r.MedianMs:0.000}, p99 {r.P99Ms:0.000}, max {r.MaxMs:0.00} ms; {scene}"));
-            // a steady frame allocates only for what the game makes anew: miners' and carriers' new
-            // amounts, a figure that rises, a text that changes
-            rows.Add(new Row("full mine: allocation per frame, steady state", r.BytesPerFrame, "bytes/frame", Target: AllocationTarget,
-                Note: "GC.GetAllocatedBytesForCurrentThread over the same frames; the game's new amounts and texts"));
+            finally
+            {
+                FullMine.Remove(dir);
+            }
         }
-        finally
+        if (mines.Count == 0)
         {
-            FullMine.Remove(dir);
+            rows.Add(Row.Skipped("full mine, headless", "the headless children failed", Target.Of(HeadlessUpdateTarget, AllocationTarget)));
+            return rows;
         }
+        var ratios = mines.Select((m, i) => m.MeanMs / loops[i].EngineMs).ToList();
+        int k = MedianIndex(ratios);
+        var r = mines[k];
+        string scene = $"{r.Shafts} shafts, {r.MinersWorking}/{r.Miners} miners working, {r.Updating} updating behaviours, {r.Routines} routines";
+        rows.Add(new Row("full mine: update cost per frame, headless (mean)", r.MeanMs, "ms/frame",
+            loops[k].EngineMs, "bare engine loop, right before", HeadlessUpdateTarget,
+            $"{frames} frames ({frames / 60} s of play), the round of the median ratio; {Spread(ratios)}; median {r.MedianMs:0.000}, p99 {r.P99Ms:0.000}, max {r.MaxMs:0.00} ms; {scene}"));
+        // a steady frame allocates only for what the game makes anew: miners' and carriers' new
+        // amounts, a figure that rises, a text that changes
+        rows.Add(new Row("full mine: allocation per frame, steady state", r.BytesPerFrame, "bytes/frame", Target: AllocationTarget,
+            Note: "GC.GetAllocatedBytesForCurrentThread over the same frames; the game's new amounts and texts"));
         return rows;
     }
+
+    /// <summary>
+    /// The full mine's update headless against the bare engine loop (5,000 updates and 1,000
+    /// routines) right before it: its shafts, miners and managers at most ten times that loop
+    /// (2.8 on a quiet machine, 3.0 to 4.6 at a load of 40 to 50).
+    /// </summary>
+    private static Target HeadlessUpdateTarget => Target.RatioAtMost(10);
 
     private static Target AllocationTarget => Target.AtMost(1024, "bytes");
 
@@ -231,7 +275,7 @@ public static class Suite
         if (runs.Count == 0)
         {
             yield return Row.Skipped("full mine: CPU per second, window", "the CPU children failed",
-                Target.Of(Target.RatioAtMost(2), Target.AtLeast(59, "fps"), Target.RatioAtMost(1.0 / 3)));
+                Target.Of(Target.RatioAtMost(2), PacedFpsTarget, Target.RatioAtMost(1.0 / 3)));
             yield break;
         }
         var focusRatios = runs.Select((m, i) => m.FocusedCores / quad[i]).OrderBy(x => x).ToList();
@@ -245,12 +289,20 @@ public static class Suite
             "one full-screen quad at 60 fps", Target.RatioAtMost(2),
             $"{seconds} s at the game's pace ({MineBench.Median(runs.Select(m => m.FocusedFps).ToList()):0} fps), each run right after its reference; {Spread(focusRatios)}; " +
             $"CPU per frame {perFrame:0.0} ms against {quadPerFrame:0.0} ms");
+        var fpsRatios = runs.Select((m, i) => m.FocusedFps / quadFps[i]).OrderBy(x => x).ToList();
         yield return new Row("full mine: frames per second at the game's pace, focused", MineBench.Median(runs.Select(m => m.FocusedFps).ToList()), "fps",
-            Target: Target.AtLeast(59, "fps"), Note: $"the same runs; the pace is 60; a target for a quiet machine (a loaded one may take the rasteriser's threads away)");
+            MineBench.Median(quadFps), "the same quad window's, at the same pace", PacedFpsTarget,
+            $"the same runs; the pace is 60; {Spread(fpsRatios)} (a loaded machine may take the rasteriser's threads away from both)");
         yield return new Row("full mine: CPU per second, window in the background", MineBench.Median(runs.Select(m => m.BackgroundCores).ToList()), "cores",
             focused, "the same mine focused", Target.RatioAtMost(1.0 / 3),
             $"{seconds} s after the focus went to the root window ({MineBench.Median(runs.Select(m => m.BackgroundFps).ToList()):0} fps){(runs.All(m => m.FocusLost) ? "" : "; the game did not hear of the focus loss in every run")}; {Spread(backRatios)}");
     }
+
+    /// <summary>
+    /// Frames at the game's pace against the one-quad window's at the same pace, right before: at
+    /// most about one frame a second dropped beyond the quad's (59 of 60).
+    /// </summary>
+    private static Target PacedFpsTarget => Target.RatioAtLeast(0.98);
 
     /// <summary>
     /// The background share of the game a player runs (its own build, <see cref="PlayerGameBench"/>)
@@ -379,8 +431,8 @@ public static class Suite
             $"{r.StepMedianMs:0.0} while the GL driver rasterises, the rest ({1000 / r.Fps - r.StepMedianMs - r.DrawMedianMs:0.0} ms) collecting the frame after it and waiting for its present; {r.MinersWorking}/{r.Miners} miners working; " +
             $"the empty window {emptyFps:0} fps"));
         // the update's reference is the frame's budget, fixed before anything is measured: at the
-        // game's pace a frame has 1/60 s, and the update may have the share of it the headless
-        // target gives it (2 ms), the rest going to the draw pass, the driver and the present; the
+        // game's pace a frame has 1/60 s, and the update may have 2 ms of it, the rest going to
+        // the draw pass, the driver and the present; the
         // same update headless is quoted beside, back to back, the scene in the caches
         var updateRatios = mines.Select(m => m.StepMedianMs / FrameBudgetMs).ToList();
         int u = MedianIndex(updateRatios);
@@ -398,7 +450,7 @@ public static class Suite
     /// <summary>One frame at the game's pace, 60 frames a second, in milliseconds.</summary>
     private const double FrameBudgetMs = 1000.0 / 60;
 
-    /// <summary>The update's share of a frame at the game's pace: the 2 ms the headless target allows of 16.7.</summary>
+    /// <summary>The update's share of a frame at the game's pace: 2 ms of 16.7.</summary>
     private const double UpdateShare = 0.12;
 
     /// <summary>The index of the median of <paramref name="values"/> (the lower one of an even count).</summary>

@@ -20,17 +20,20 @@ public static class UiDrawBench
 
     private sealed record Result(double Fps, double DrawMs, double PassMs, double Batches, int Graphics);
 
-    /// <summary>Runs the stress screen in a window child; the empty window it is set against is measured by <see cref="WindowBench"/>.</summary>
+    /// <summary>
+    /// Runs the stress screen in a window child, set against the empty window of <see cref="WindowBench"/>
+    /// drawn right before it (<paramref name="emptyFps"/>): at least 1/20 of its frames, 60 fps beside its 1,200.
+    /// </summary>
     public static IEnumerable<Row> Run(double emptyFps)
     {
         var ui = Child.Run("--child-ui-window").Result<Result>();
         if (ui == null)
         {
-            yield return Row.Skipped("ui stress: frames per second", "the window child failed", Target.AtLeast(60, "fps"));
+            yield return Row.Skipped("ui stress: frames per second", "the window child failed", Target.RatioAtLeast(0.05));
             yield break;
         }
-        yield return new Row("ui stress: frames per second (2,000 sprites, 300 labels)", ui.Fps, "fps", emptyFps, "empty MonoGame window",
-            Target.AtLeast(60, "fps"), "the engine's draw path at its limit, not a game screen");
+        yield return new Row("ui stress: frames per second (2,000 sprites, 300 labels)", ui.Fps, "fps", emptyFps, "empty MonoGame window, right before",
+            Target.RatioAtLeast(0.05), "the engine's draw path at its limit, not a game screen");
         yield return new Row("ui stress: CPU time of the draw pass", ui.DrawMs, "ms/frame", Note: $"{ui.Graphics} graphics; includes the software GL under Xvfb");
         yield return new Row("ui stress: of which the GL driver's submission", ui.PassMs, "ms/frame", Note: "software rasteriser under Xvfb");
         yield return new Row("ui stress: draw calls per frame", ui.Batches, "calls", Note: "tens, not hundreds");
