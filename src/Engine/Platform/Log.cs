@@ -15,6 +15,8 @@ public static class Log
     private static int _lost;
     private static string? _lostBecause;
     private static bool _troubleSaid;
+    // a part of a line is left at the file's end, neither cut back nor marked yet
+    private static bool _cutOpen;
     private static readonly System.Text.UTF8Encoding Utf8 = new(false);
     private static readonly List<Action<LogLevel, string>> _listeners = new();
     // lines written before the log file opened (the start's first reports), replayed into it
@@ -85,6 +87,7 @@ public static class Log
         _file = stream;
         _lost = 0;
         _lostBecause = null;
+        _cutOpen = false;
         foreach (var early in _early ?? []) WriteFileLocked(early);
         _early = null;
     }
@@ -114,7 +117,7 @@ public static class Log
     /// <summary>Writes the text and a line end at the file's end; false, and nothing of it left in the file, when it cannot.</summary>
     private static bool TryAppend(string text)
     {
-        var bytes = Utf8.GetBytes(text + Environment.NewLine);
+        var bytes = Utf8.GetBytes(string.Concat(_cutOpen ? CutMark + Environment.NewLine : "", text, Environment.NewLine));
         var stream = _file!;
         long before = -1;
         try
@@ -133,6 +136,7 @@ public static class Log
                 stream.Write(bytes);
                 stream.Flush();
             }
+            _cutOpen = false;
             return true;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
@@ -157,9 +161,13 @@ public static class Log
         }
     }
 
+    /// <summary>What ends a part of a line that could not be cut back off the file.</summary>
+    private const string CutMark = " [cut short]";
+
     /// <summary>
     /// Cuts back what a write that failed part way left at the file's end (the disk took only part
-    /// of the line); where that cannot be done, the part is ended as a line marked as cut.
+    /// of the line); where that cannot be done, the part is ended as a line marked as cut, now or
+    /// by the next write that can be made.
     /// </summary>
     private static void Undo(Stream stream, long before, int length)
     {
@@ -176,14 +184,16 @@ public static class Log
             }
             catch (Exception e) when (e is IOException or NotSupportedException or UnauthorizedAccessException)
             {
-                var mark = Utf8.GetBytes(" [cut short]" + Environment.NewLine);
+                _cutOpen = true;
+                var mark = Utf8.GetBytes(CutMark + Environment.NewLine);
                 if (stream is FileStream f) RandomAccess.Write(f.SafeFileHandle, mark, after);
                 else stream.Write(mark);
+                _cutOpen = false;
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
         {
-            // the file is beyond reach: the next line written says what was lost
+            // the file is beyond reach: the next line written ends what is left, and says what was lost
         }
     }
 

@@ -103,7 +103,7 @@ public sealed class LogTests : IDisposable
     }
 
     /// <summary>A disk with this much room for the log, which takes what fits of a write and then fails as a full disk does.</summary>
-    private sealed class FullDisk(int room) : Stream
+    private sealed class FullDisk(int room, bool cutsBack) : Stream
     {
         private readonly MemoryStream _bytes = new();
 
@@ -128,18 +128,23 @@ public sealed class LogTests : IDisposable
         public override void Flush() { }
         public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
         public override long Seek(long offset, SeekOrigin origin) => _bytes.Seek(offset, origin);
-        public override void SetLength(long value) => _bytes.SetLength(value);
+        public override void SetLength(long value)
+        {
+            if (!cutsBack) throw new IOException("Operation not permitted");
+            _bytes.SetLength(value);
+        }
     }
 
     [Theory]
     // each line is 29 bytes ("hh:mm:ss.fff [Info] line one" and its line end)
-    [InlineData(0, 0)]  // no room at all
-    [InlineData(10, 0)] // room for part of the first line
-    [InlineData(29, 1)] // room for the first line exactly
-    [InlineData(40, 1)] // the first line and part of the second
-    public void A_log_on_a_full_disk_keeps_no_cut_line_and_says_how_many_were_lost_once_it_can_write_again(int room, int kept)
+    [InlineData(0, 0, true)]   // no room at all
+    [InlineData(10, 0, true)]  // room for part of the first line
+    [InlineData(29, 1, true)]  // room for the first line exactly
+    [InlineData(40, 1, true)]  // the first line and part of the second
+    [InlineData(40, 1, false)] // the same on a file that cannot be cut back: the part is marked
+    public void A_log_on_a_full_disk_keeps_no_cut_line_and_says_how_many_were_lost_once_it_can_write_again(int room, int kept, bool cutsBack)
     {
-        var disk = new FullDisk(room);
+        var disk = new FullDisk(room, cutsBack);
         Log.OpenOn(disk);
         Log.Info("line one");
         Log.Info("line two");
@@ -150,8 +155,15 @@ public sealed class LogTests : IDisposable
 
         var text = disk.Text;
         Assert.EndsWith(Environment.NewLine, text);
-        var lines = text.Split(Environment.NewLine)[..^1];
-        // every line whole: the time, the level, the message
+        var lines = text.Split(Environment.NewLine)[..^1].ToList();
+        if (!cutsBack)
+        {
+            // the part of the second line the disk took, ended as a line of its own and marked
+            Assert.EndsWith(" [cut short]", lines[kept]);
+            Assert.StartsWith(lines[kept][..^" [cut short]".Length], text[(29 * kept)..]);
+            lines.RemoveAt(kept);
+        }
+        // every other line whole: the time, the level, the message
         Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[(Info|Warning)\] ", l));
         var expected = new[] { "[Info] line one", "[Info] line two", "[Info] line six" }.Take(kept).Concat(
         [
