@@ -63,7 +63,9 @@ public sealed class DataFolderPictureTests : IDisposable
         {
             Log.RemoveListener(listen);
         }
-        var said = Assert.Single(lines, l => l.StartsWith("Sprites:", StringComparison.Ordinal));
+        // other tests of the process may log beside this one: the line that names this picture
+        var said = Assert.Single(lines, l => l.Contains(sprite.DataName!, StringComparison.Ordinal));
+        Assert.StartsWith("Sprites: cannot decode", said);
         Assert.Contains($"'{sprite.DataName}' {told}", said);
     }
 }
