@@ -90,10 +90,14 @@ public sealed class FullLogDiskProcessTests : IDisposable
         var text = File.ReadAllText(Assert.Single(Directory.GetFiles(LogsInside, "deepvein-*.log")));
         Assert.EndsWith("\n", text);
         var lines = text.Split('\n')[..^1];
-        // every line whole: an entry's time and level, or a further line of one, indented
-        Assert.All(lines, l => Assert.Matches(@"^(\d\d:\d\d:\d\d\.\d{3} \[(Debug|Info|Warning|Error)\] |    )", l));
+        // every line whole: an entry's time and level, or a further line of one, indented; and no
+        // entry run on after a part of another
+        const string Time = @"\d\d:\d\d:\d\d\.\d{3} ", Entry = Time + @"\[(Debug|Info|Warning|Error)\] ";
+        Assert.All(lines, l => Assert.Matches($"^({Entry}|    )", l));
+        Assert.All(lines, l => Assert.DoesNotMatch($".{Entry}", l));
         int gap = Array.FindIndex(lines, l => l.Contains("before this one could not be written to this file (No space left on device", StringComparison.Ordinal));
         Assert.True(gap > 0, "no line says what was lost");
+        Assert.Matches($@"^{Time}\[Warning\] Log: \d+ lines? before this one", lines[gap]);
         Assert.Single(lines, l => l.Contains("could not be written to this file", StringComparison.Ordinal));
         Assert.EndsWith("[Info] Deepvein: exit code 0", lines[^1]);
     }
