@@ -27,6 +27,7 @@ public sealed class FileSystemFaultProcessTests : IDisposable
     public void Dispose()
     {
         _inMine.Dispose();
+        File.Delete(Armed);
         try { Directory.Delete(_data, recursive: true); }
         catch (IOException) { }
     }
@@ -38,11 +39,22 @@ public sealed class FileSystemFaultProcessTests : IDisposable
         return GameProcess.WriteSave(Prefs, "fault_mark", "as the test wrote it");
     }
 
-    private Process Start(string variable, string fault) => GameProcess.Start(_data, ownGroup: false, line =>
+    /// <summary>The fault shim's rule arms once this file exists (made by the test), where a row asks for it.</summary>
+    private string Armed => _data + ".armed";
+
+    /// <summary>A row's text with "{data}" as the data folder's own name.</summary>
+    private string Named(string text) => text.Replace("{data}", Path.GetFileName(_data), StringComparison.Ordinal);
+
+    private Process Start(string variable, string fault, bool armedLater = false) => GameProcess.Start(_data, ownGroup: false, line =>
     {
         lock (_lines) _lines.Add(line);
         if (line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal)) _inMine.Set();
-    }, headless: true, new Dictionary<string, string?> { ["LD_PRELOAD"] = FaultShim.Path, [variable] = fault });
+    }, headless: true, new Dictionary<string, string?>
+    {
+        ["LD_PRELOAD"] = FaultShim.Path,
+        [variable] = Named(fault),
+        ["FAULTSHIM_ARMED"] = armedLater ? Armed : null,
+    });
 
     private string[] Problems()
     {
@@ -56,6 +68,8 @@ public sealed class FileSystemFaultProcessTests : IDisposable
         { "FAULTSHIM_RENAME", $"{EACCES}", "cannot be renamed over another, as every save does (renaming 'prefs.json.tmp' to 'prefs.json.prev.tmp' was refused (Permission denied))" },
         { "FAULTSHIM_RENAME", $"{EXDEV}", "cannot be renamed over another, as every save does (renaming 'prefs.json.tmp' to 'prefs.json.prev.tmp' was refused (Invalid cross-device link))" },
         { "FAULTSHIM_FSYNC", $"{EIO}:/prefs.json.tmp", "no new file can be written in it (the disk refused to sync 'prefs.json.tmp' (Input/output error))" },
+        // the data folder itself, synced after the probe's rename as after a save's
+        { "FAULTSHIM_FSYNC", $"{EIO}:/{{data}}", "a rename in it cannot be synced to the disk, as every save's is (the disk refused to sync the folder '{data}' (Input/output error))" },
     };
 
     [FaultShimTheory]
@@ -77,30 +91,35 @@ public sealed class FileSystemFaultProcessTests : IDisposable
         Assert.Equal(1, game.ExitCode);
         var line = Assert.Single(Problems());
         Assert.Contains("Cannot play", line);
-        Assert.Contains(told, line);
+        Assert.Contains(Named(told), line);
         Assert.Equal(save, File.ReadAllBytes(Prefs));
         Assert.Equal(["deepvein.lock", "logs", "prefs.json"], Directory.GetFileSystemEntries(_data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
-    public static TheoryData<string, string, string> PlayFaults() => new()
+    public static TheoryData<string, string, string, bool> PlayFaults() => new()
     {
         // the runtime's own move copies the new save into prefs.json when its rename is refused so
-        { "FAULTSHIM_RENAME", $"{EXDEV}:/prefs.json", "renaming 'prefs.json.tmp' to 'prefs.json' was refused (Invalid cross-device link)" },
+        { "FAULTSHIM_RENAME", $"{EXDEV}:/prefs.json", "renaming 'prefs.json.tmp' to 'prefs.json' was refused (Invalid cross-device link)", true },
         // the first sync of the name is the start's probe, which the disk takes; the save's is refused
-        { "FAULTSHIM_FSYNC", $"{EIO}:/prefs.json.tmp:1", "the disk refused to sync 'prefs.json.tmp' (Input/output error)" },
+        { "FAULTSHIM_FSYNC", $"{EIO}:/prefs.json.tmp:1", "the disk refused to sync 'prefs.json.tmp' (Input/output error)", true },
+        // the data folder's own sync after the save's rename, refused once the game plays: the new
+        // file is in place, whole, but not known to outlast a power loss
+        { "FAULTSHIM_FSYNC", $"{EIO}:/{{data}}:armed", "the disk refused to sync the folder '{data}' (Input/output error)", false },
     };
 
     [FaultShimTheory]
     [MemberData(nameof(PlayFaults))]
-    public void A_save_refused_during_play_is_a_failed_save_and_leaves_the_file_as_it_was(string variable, string fault, string told)
+    public void A_save_refused_during_play_is_a_failed_save_and_leaves_the_file_as_it_was(string variable, string fault, string told, bool fileKept)
     {
         var save = WriteSave();
-        using var game = Start(variable, fault);
+        bool armedLater = fault.EndsWith(":armed", StringComparison.Ordinal);
+        using var game = Start(variable, armedLater ? fault[..^":armed".Length] : fault, armedLater);
         try
         {
             var waited = Stopwatch.StartNew();
             while (!_inMine.Wait(200))
                 Assert.False(game.HasExited || waited.Elapsed > TimeSpan.FromSeconds(120), "the game never reached the mine");
+            if (armedLater) File.WriteAllText(Armed, "");
             // the quit saves: the save that is refused
             Assert.Equal(0, kill(game.Id, SIGTERM));
             Assert.True(game.WaitForExit(60_000), "the game did not quit");
@@ -112,8 +131,10 @@ public sealed class FileSystemFaultProcessTests : IDisposable
         }
         var line = Assert.Single(Problems(), l => l.Contains("Preferences:", StringComparison.Ordinal));
         Assert.Contains("saving '" + Prefs + "' failed", line);
-        Assert.Contains(told, line);
-        Assert.Equal(save, File.ReadAllBytes(Prefs));
+        Assert.Contains(Named(told), line);
+        // the file as it was, or the new save renamed whole into its place
+        if (fileKept) Assert.Equal(save, File.ReadAllBytes(Prefs));
+        else Assert.Contains("as the test wrote it", System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Prefs)).RootElement.GetRawText());
         Assert.False(File.Exists(Prefs + ".tmp"));
     }
 

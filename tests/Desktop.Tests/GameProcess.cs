@@ -89,10 +89,19 @@ internal static class GameProcess
     /// these further variables (null: unset) over the test's environment; DISPLAY is unset unless given.
     /// </summary>
     public static Process Start(string dataDir, bool ownGroup, Action<string>? line, bool headless,
-        IReadOnlyDictionary<string, string?> environment, params string[] args)
+        IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(dataDir, ownGroup, line, headless, environment, [], args);
+
+    /// <summary>
+    /// As <see cref="Start(string, bool, Action{string}?, bool, IReadOnlyDictionary{string, string?}, string[])"/>,
+    /// started through <paramref name="wrapper"/> (a command that runs the rest in its own process,
+    /// as nsenter does), so that the process the test signals is the game's.
+    /// </summary>
+    public static Process Start(string dataDir, bool ownGroup, Action<string>? line, bool headless,
+        IReadOnlyDictionary<string, string?> environment, IReadOnlyList<string> wrapper, params string[] args)
     {
         string host = Program;
-        var command = new List<string>();
+        var command = new List<string>(wrapper);
         if (ownGroup) command.Add("setsid");
         if (OperatingSystem.IsLinux()) command.AddRange(["env", "--default-signal=INT", "--default-signal=HUP", "--default-signal=TERM"]);
         if (File.Exists(host)) command.Add(host);

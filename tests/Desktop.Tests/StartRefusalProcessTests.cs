@@ -107,6 +107,93 @@ public sealed class StartRefusalProcessTests : IDisposable
         Assert.Contains($"reached no display at DISPLAY={dead}", said);
     }
 
+    /// <summary>
+    /// A display number whose TCP port is held here, bound and never listened on, on every IPv4
+    /// address and every IPv6 one where the machine has them: a connection there is turned away at
+    /// once, and no X server can take the port while the test runs.
+    /// </summary>
+    private static (int Number, IDisposable Held) HeldTcpDisplay()
+    {
+        for (int n = 59; n < 4000; n++)
+        {
+            var held = new List<System.Net.Sockets.Socket>();
+            try
+            {
+                var v4 = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                held.Add(v4);
+                v4.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 6000 + n));
+                if (System.Net.Sockets.Socket.OSSupportsIPv6)
+                {
+                    var v6 = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetworkV6, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                    held.Add(v6);
+                    v6.DualMode = false;
+                    try { v6.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.IPv6Any, 6000 + n)); }
+                    catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode != System.Net.Sockets.SocketError.AddressAlreadyInUse)
+                    {
+                        // no IPv6 address on the machine: nothing can listen there either
+                    }
+                }
+                return (n, new Held(held));
+            }
+            catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode == System.Net.Sockets.SocketError.AddressAlreadyInUse)
+            {
+                foreach (var socket in held) socket.Dispose();
+            }
+        }
+        throw new InvalidOperationException("no X display's TCP port is free");
+    }
+
+    private sealed class Held(List<System.Net.Sockets.Socket> sockets) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var socket in sockets) socket.Dispose();
+        }
+    }
+
+    /// <summary>Whether the machine's own name resolves (to its own addresses): where it does not, the window library is left to try it.</summary>
+    private static bool OwnNameResolves()
+    {
+        try
+        {
+            return System.Net.Dns.GetHostAddresses(System.Net.Dns.GetHostName()).Length > 0;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
+    [LinuxTheory]
+    [InlineData("localhost")]
+    [InlineData("127.0.0.1")]
+    [InlineData("[::1]")]
+    [InlineData("{own name}")]
+    [InlineData("0.0.0.0")] // no name of this machine: left to the window library, which finds the port turned away too
+    public void A_tcp_display_of_this_machine_that_nothing_listens_on_is_said_before_the_data_folder_is_made(string host)
+    {
+        var (number, held) = HeldTcpDisplay();
+        using (held)
+        {
+            bool ownName = host == "{own name}";
+            if (ownName) host = System.Net.Dns.GetHostName();
+            var display = $"{host}:{number}";
+            Assert.Equal(1, Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null }));
+
+            var lines = Lines();
+            var said = Assert.Single(lines, l => l.Contains("No display found", StringComparison.Ordinal));
+            if (host == "0.0.0.0" || ownName && !OwnNameResolves())
+            {
+                Assert.Contains($"reached no display at DISPLAY={display}", said);
+                return;
+            }
+            Assert.Contains($"nothing serves DISPLAY={display} on this machine", said);
+            // said before anything else (the exit code's line aside): not even the data folder is made
+            Assert.Single(lines, l => !l.EndsWith("Deepvein: exit code 1", StringComparison.Ordinal));
+            Assert.False(Directory.Exists(Data));
+        }
+    }
+
     public static TheoryData<string, string> BadScreenshots() => new()
     {
         { "{root}/missing/deeper/shot.png", "the folder '{root}/missing/deeper' does not exist" },

@@ -118,7 +118,7 @@ public sealed class SpriteAtlas : IDisposable
         w = h = 0;
         try
         {
-            var file = File.ReadAllBytes(sprite.File);
+            var file = ReadFile(sprite);
             if (PngDecoder.TryDecode(file, out w, out h) is { } fast) return fast;
             var img = StbImageSharp.ImageResult.FromMemory(file, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             w = img.Width;
@@ -134,6 +134,21 @@ public sealed class SpriteAtlas : IDisposable
             Log.Warning($"Sprites: cannot decode '{sprite.path}': {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The picture's file whole. One of the data folder (a downloaded avatar) is opened as every
+    /// file there is: a named pipe put in its place after it was written is refused, not waited on
+    /// for good by the thread that draws.
+    /// </summary>
+    private static byte[] ReadFile(EngineSprite sprite)
+    {
+        if (sprite.DataFolder is not { } folder || sprite.DataName is not { } name) return File.ReadAllBytes(sprite.File);
+        using var stream = Deepvein.Engine.Platform.DataFile.OpenRead(folder, name);
+        if (stream.Length > Array.MaxLength) throw new IOException($"'{name}' is too large to be a picture");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     private TextureRegion? Load(EngineSprite sprite, bool grey)
@@ -223,7 +238,7 @@ public sealed class SpriteAtlas : IDisposable
         w = h = 0;
         try
         {
-            return PngDecoder.TryDecode(File.ReadAllBytes(sprite.File), out w, out h, premultiply: true, margin);
+            return PngDecoder.TryDecode(ReadFile(sprite), out w, out h, premultiply: true, margin);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

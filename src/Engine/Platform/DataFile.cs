@@ -94,6 +94,50 @@ public static class DataFile
         }
     }
 
+    /// <summary>
+    /// Why the folder under the name (a folder right inside the data folder, "ImageCache") could not be used as
+    /// this class walks folders (a symbolic link, dangling or not, a file, a named pipe...); null when
+    /// it could, when there is none yet (it is made as a file is written in it), or when it cannot be
+    /// asked (a folder it may not read: the file's own open says so).
+    /// </summary>
+    public static string? FolderRefusal(string folder, string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                int fd = Posix.Open(Path.Combine(folder, name), Posix.ReadOnly | Posix.FolderOnly | Posix.NoFollow | Posix.CloseOnExec, 0);
+                if (fd >= 0)
+                {
+                    Posix.Close(fd);
+                    return null;
+                }
+                int errno = Posix.LastError;
+                if (errno is not (Posix.TooManyLinks or Posix.NotAFolder)) return null;
+                int dir = Posix.Open(folder, Posix.ReadOnly | Posix.FolderOnly | Posix.CloseOnExec, 0);
+                if (dir < 0) return null;
+                try
+                {
+                    return Refused(dir, name, name, folderWanted: true).Message;
+                }
+                finally
+                {
+                    Posix.Close(dir);
+                }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // no C library to ask: the runtime's look below
+            }
+        }
+        var info = new DirectoryInfo(Path.Combine(folder, name));
+        if (info.LinkTarget != null) return new RefusedException(name, Problem(Posix.SymbolicLink, folderWanted: true)).Message;
+        if (!info.Exists && File.Exists(info.FullName)) return new RefusedException(name, "is not a folder").Message;
+        return null;
+    }
+
     private static FileStream Open(string folder, string name, int flags, FileAccess access, bool createFolders, bool singleName, int mode = DefaultMode,
         FileShare share = FileShare.ReadWrite)
     {

@@ -16,10 +16,11 @@ internal static class DurableFile
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes "path.tmp" (a new file,
     /// made as <see cref="DataFile"/> makes files: never through a link), syncs it to the disk, renames
     /// it over the real file and syncs the folder. A crash at any point leaves either the old or the
-    /// new file, never a torn one. A sync the disk refuses (EIO) fails the write, and the replace is
-    /// the rename itself (rename(2) on Unix): a rename refused for any reason, also as EXDEV where the
-    /// runtime's own move would copy into the file in its place, fails the write and leaves the file
-    /// as it was. <paramref name="folder"/> is the data folder the file lies in (no link is followed
+    /// new file, never a torn one. A sync the disk refuses (EIO) fails the write: the file's, and the
+    /// folder's after the rename (the new file is then in place but may not outlast a power loss). The
+    /// replace is the rename itself (rename(2) on Unix): a rename refused for any reason, also as
+    /// EXDEV where the runtime's own move would copy into the file in its place, fails the write and
+    /// leaves the file as it was. <paramref name="folder"/> is the data folder the file lies in (no link is followed
     /// inside it); by default the file's own folder.
     /// When <paramref name="stopBeforeRename"/> is set the temp file is written and synced but not
     /// renamed (what a crash at that moment leaves behind) and false is answered. Without
@@ -185,22 +186,27 @@ internal static class DurableFile
 
     /// <summary>
     /// Makes a rename inside <paramref name="folder"/> durable (POSIX systems keep directory entries
-    /// in the folder's own data). Best effort: the rename itself is already atomic, so a failure here
-    /// can only lose the newest write on power loss, never tear a file.
+    /// in the folder's own data): a sync the disk refuses (EIO) is an <see cref="IOException"/>, as
+    /// a file's is, since the rename may then be lost on power loss. A file system that keeps no
+    /// folder to sync (EINVAL, ENOSYS or EOPNOTSUPP on some network and FUSE mounts), a folder that
+    /// cannot be opened to be synced, or no C library to ask: the rename stands without the sync.
     /// </summary>
-    private static void SyncFolder(string? folder)
+    public static void SyncFolder(string? folder)
     {
         if (string.IsNullOrEmpty(folder) || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return;
+        int errno;
         try
         {
             int fd = Posix.Open(folder, Posix.ReadOnly | Posix.CloseOnExec, 0);
             if (fd < 0) return;
-            try { Posix.PosixFsync(fd); }
+            try { errno = Posix.PosixFsync(fd) == 0 ? 0 : Posix.LastError; }
             finally { Posix.Close(fd); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
-            // no C library to ask: the rename stands without the extra sync
+            return;
         }
+        if (errno is 0 or Posix.InvalidArgument or Posix.NoSuchCall or Posix.NotSupported) return;
+        throw new IOException($"the disk refused to sync the folder '{Path.GetFileName(Path.TrimEndingDirectorySeparator(folder))}' ({Posix.Message(errno)})", errno);
     }
 }

@@ -583,11 +583,23 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         var (first, second) = (FilePath + DurableFile.TempSuffix, PreviousPath + DurableFile.TempSuffix);
         try
         {
-            DurableFile.Rename(first, second);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PreferenceStoreUnusableException(DataFolder, $"a file in it cannot be renamed over another, as every save does ({Reason(e)})", e);
+            try
+            {
+                DurableFile.Rename(first, second);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new PreferenceStoreUnusableException(DataFolder, $"a file in it cannot be renamed over another, as every save does ({Reason(e)})", e);
+            }
+            // and the folder is synced, as after a save's rename
+            try
+            {
+                DurableFile.SyncFolder(DataFolder);
+            }
+            catch (IOException e)
+            {
+                throw new PreferenceStoreUnusableException(DataFolder, $"a rename in it cannot be synced to the disk, as every save's is ({Reason(e)})", e);
+            }
         }
         finally
         {

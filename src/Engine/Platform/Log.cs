@@ -3,11 +3,21 @@ namespace Deepvein.Engine;
 /// <summary>
 /// The engine log: console and, once a data folder is known, a daily file under logs/ in it.
 /// Never write secrets here. Safe to call from any thread.
+/// A line goes into the file whole or not at all: one the disk took only part of (it filled up) is
+/// cut back off the file. The first line the file cannot take is said once on the console's error
+/// stream; the next line the file takes again is preceded by one that says how many were lost.
 /// </summary>
 public static class Log
 {
     private static readonly object _lock = new();
-    private static StreamWriter? _file;
+    private static Stream? _file;
+    // lines the file could not take since the last it took, and why the first of them could not
+    private static int _lost;
+    private static string? _lostBecause;
+    private static bool _troubleSaid;
+    // a part of a line is left at the file's end, neither cut back nor marked yet
+    private static bool _cutOpen;
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
     private static readonly List<Action<LogLevel, string>> _listeners = new();
     // lines written before the log file opened (the start's first reports), replayed into it
     private const int EarlyLimit = 200;
@@ -74,9 +84,117 @@ public static class Log
 
     private static void OpenOnLocked(Stream stream)
     {
-        _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
-        foreach (var early in _early ?? []) _file.WriteLine(early);
+        _file = stream;
+        _lost = 0;
+        _lostBecause = null;
+        _cutOpen = false;
+        foreach (var early in _early ?? []) WriteFileLocked(early);
         _early = null;
+    }
+
+    /// <summary>
+    /// Appends the line to the file whole, or not at all; a line the file cannot take is counted, the
+    /// first of a run said once on the console, and the next line written says how many went.
+    /// </summary>
+    private static void WriteFileLocked(string line)
+    {
+        if (_file == null) return;
+        if (_lost > 0)
+        {
+            var gap = string.Concat(Digits(DateTime.Now, date: false), " [Warning] Log: ", _lost == 1 ? "1 line" : $"{_lost} lines",
+                " before this one could not be written to this file (", _lostBecause, ")");
+            if (!TryAppend(gap))
+            {
+                _lost++;
+                return;
+            }
+            _lost = 0;
+            _lostBecause = null;
+        }
+        if (!TryAppend(line)) _lost++;
+    }
+
+    /// <summary>Writes the text and a line end at the file's end; false, and nothing of it left in the file, when it cannot.</summary>
+    private static bool TryAppend(string text)
+    {
+        var bytes = Utf8.GetBytes(string.Concat(_cutOpen ? CutMark + Environment.NewLine : "", text, Environment.NewLine));
+        var stream = _file!;
+        long before = -1;
+        try
+        {
+            if (stream is FileStream file)
+            {
+                // straight to the file, never through a buffer that would write what failed again
+                // with the next line; at its end, where another process appending writes too
+                var handle = file.SafeFileHandle;
+                before = file.CanSeek ? RandomAccess.GetLength(handle) : -1;
+                RandomAccess.Write(handle, bytes, Math.Max(before, 0));
+            }
+            else
+            {
+                before = stream.CanSeek ? stream.Length : -1;
+                stream.Write(bytes);
+                stream.Flush();
+            }
+            _cutOpen = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+        {
+            // a full disk must not stop the game
+            Undo(stream, before, bytes.Length);
+            _lostBecause ??= Escape(e.Message.TrimEnd('.', ' '));
+            if (!_troubleSaid)
+            {
+                _troubleSaid = true;
+                if (ConsoleEnabled)
+                {
+                    try
+                    {
+                        Console.Error.WriteLine(string.Concat(Digits(DateTime.Now, date: false), " [Warning] Log: the log file cannot be written (",
+                            _lostBecause, "); its lines are lost until it can be"));
+                    }
+                    catch (IOException) { /* a closed console must not stop the game */ }
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>What ends a part of a line that could not be cut back off the file.</summary>
+    private const string CutMark = " [cut short]";
+
+    /// <summary>
+    /// Cuts back what a write that failed part way left at the file's end (the disk took only part
+    /// of the line); where that cannot be done, the part is ended as a line marked as cut, now or
+    /// by the next write that can be made.
+    /// </summary>
+    private static void Undo(Stream stream, long before, int length)
+    {
+        if (before < 0) return;
+        try
+        {
+            long after = stream is FileStream file ? RandomAccess.GetLength(file.SafeFileHandle) : stream.Length;
+            // more than the line would be: another process appended meanwhile, and its lines stay
+            if (after <= before || after >= before + length) return;
+            try
+            {
+                if (stream is FileStream f) RandomAccess.SetLength(f.SafeFileHandle, before);
+                else stream.SetLength(before);
+            }
+            catch (Exception e) when (e is IOException or NotSupportedException or UnauthorizedAccessException)
+            {
+                _cutOpen = true;
+                var mark = Utf8.GetBytes(CutMark + Environment.NewLine);
+                if (stream is FileStream f) RandomAccess.Write(f.SafeFileHandle, mark, after);
+                else stream.Write(mark);
+                _cutOpen = false;
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+        {
+            // the file is beyond reach: the next line written ends what is left, and says what was lost
+        }
     }
 
     public static void CloseFile()
@@ -84,18 +202,14 @@ public static class Log
         lock (_lock) CloseFileLocked();
     }
 
-    /// <summary>Never throws: a disk that filled up cannot take the last buffered lines.</summary>
+    /// <summary>Never throws: nothing is buffered, and a disk that filled up has already been said.</summary>
     private static void CloseFileLocked()
     {
         var file = _file;
         _file = null;
         if (file == null) return;
         try { file.Dispose(); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
-        {
-            try { file.BaseStream.Dispose(); }
-            catch (Exception again) when (again is IOException or ObjectDisposedException) { /* the handle goes with the process */ }
-        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { /* the handle goes with the process */ }
     }
 
     /// <summary>Receives every line (tests use this to check what was logged).</summary>
@@ -153,8 +267,7 @@ public static class Log
                 catch (IOException) { /* a closed console must not stop the game */ }
             }
             if (_file == null && _early is { Count: < EarlyLimit } early && level >= LogLevel.Info) early.Add(line);
-            try { _file?.WriteLine(line); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { /* a full disk must not stop the game */ }
+            WriteFileLocked(line);
             listeners = _listeners.Count == 0 ? [] : _listeners.ToArray();
         }
         // A copy, so a listener may add or remove listeners; a failing listener must not break logging.

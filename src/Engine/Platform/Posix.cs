@@ -15,7 +15,7 @@ internal static class Posix
     public const int Create = 0x40, Exclusive = 0x80, NoControllingTerminal = 0x100, Append = 0x400, NonBlocking = 0x800, CloseOnExec = 0x80000;
     public const int AtWorkingFolder = -100;
     public const int NotPermitted = 1, NoEntry = 2, IoError = 5, NoDeviceOrAddress = 6, AccessDenied = 13, Exists = 17,
-        CrossDevice = 18, NotAFolder = 20, IsAFolder = 21, NoSuchCall = 38, TooManyLinks = 40;
+        CrossDevice = 18, NotAFolder = 20, IsAFolder = 21, InvalidArgument = 22, NoSuchCall = 38, TooManyLinks = 40, NotSupported = 95;
     public const int TypeMask = 0xF000, RegularFile = 0x8000, Folder = 0x4000, Fifo = 0x1000, SymbolicLink = 0xA000,
         CharacterDevice = 0x2000, BlockDevice = 0x6000, Socket = 0xC000;
 

@@ -16,6 +16,21 @@ public sealed class Sprite
         this.height = height;
     }
 
+    /// <summary>
+    /// A picture the game keeps in its data folder (<paramref name="folder"/>), under
+    /// <paramref name="name"/> inside it ("avatars/1a2b.png"): the renderer opens it as every file
+    /// of the data folder is opened (<see cref="Platform.DataFile"/>), so whatever was put in its
+    /// place since it was written (a named pipe, a link) is refused, never waited on or followed.
+    /// </summary>
+    public static Sprite InDataFolder(string path, string folder, string name, int width, int height) =>
+        new(path, System.IO.Path.Combine(folder, name), width, height) { DataFolder = folder, DataName = name };
+
+    /// <summary>The data folder the picture lies in (<see cref="InDataFolder"/>); null for the game's own pictures.</summary>
+    public string? DataFolder { get; private init; }
+
+    /// <summary>The picture's name inside <see cref="DataFolder"/>; null for the game's own pictures.</summary>
+    public string? DataName { get; private init; }
+
     /// <summary>Resource path without extension ("Sprites/UI/coin").</summary>
     public string path { get; }
     /// <summary>The PNG file on disk.</summary>

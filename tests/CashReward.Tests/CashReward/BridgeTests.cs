@@ -237,17 +237,21 @@ public class BridgeTests
 
     /// <summary>
     /// The two picture caches of the data folder (the module's image cache, read back in later runs,
-    /// and the winners' avatars, written afresh on each download) with a link or a named pipe at the
-    /// folder or at the picture's file. A refusal (told) is one line, and no picture is shown or
+    /// and the winners' avatars, written afresh on each download) with a link (dangling or not), a file
+    /// or a named pipe at the folder, or a link or a named pipe at the picture's file. A refusal (told)
+    /// is one line for the run, however many screens ask for a picture, and no picture is shown or
     /// fetched again; where nothing is told, the picture is shown from a file of its own put in the
     /// name's place. Nothing outside the data folder is read into a picture or written.
     /// </summary>
     [LinuxTheory]
     [InlineData(AsyncImageDownload.CacheFolderName, "the folder a link to a folder outside", "'ImageCache' is a symbolic link, which the game does not follow")]
+    [InlineData(AsyncImageDownload.CacheFolderName, "the folder a dangling link", "'ImageCache' is a symbolic link, which the game does not follow")]
+    [InlineData(AsyncImageDownload.CacheFolderName, "the folder a file", "'ImageCache' is a file, not a folder")]
     [InlineData(AsyncImageDownload.CacheFolderName, "the file a named pipe", "is a named pipe, not a regular file")]
     [InlineData(AsyncImageDownload.CacheFolderName, "the file a link to a file outside", "is a symbolic link, which the game does not follow")]
     [InlineData(AvatarPicture.FolderName, "the folder a link to a folder outside", "'avatars' is a symbolic link, which the game does not follow")]
     [InlineData(AvatarPicture.FolderName, "the folder a named pipe", "'avatars' is a named pipe, not a folder")]
+    [InlineData(AvatarPicture.FolderName, "the folder a dangling link", "'avatars' is a symbolic link, which the game does not follow")]
     [InlineData(AvatarPicture.FolderName, "the file a named pipe", null)]
     [InlineData(AvatarPicture.FolderName, "the file a link to a file outside", null)]
     public void A_picture_folder_or_file_that_is_none_of_its_own_is_one_line_or_replaced_and_nothing_outside_is_written(string cache, string what, string? told)
@@ -274,6 +278,8 @@ public class BridgeTests
         {
             var dir = Path.Combine(folder, cache);
             if (what == "the folder a link to a folder outside") Directory.CreateSymbolicLink(dir, outside);
+            else if (what == "the folder a dangling link") Directory.CreateSymbolicLink(dir, Path.Combine(outside, "gone"));
+            else if (what == "the folder a file") File.WriteAllText(dir, "a file where the folder would be");
             else if (what == "the folder a named pipe") MakePipe(dir);
             else
             {
@@ -306,7 +312,8 @@ public class BridgeTests
                 Assert.Equal(none, a.sprite);
                 Assert.Equal(none, b.sprite);
                 Assert.True(host.Requests.Count <= 1, "a picture was fetched after the refusal");
-                Assert.Single(log.Lines, l => l.Message.Contains(told, StringComparison.Ordinal));
+                var said = Assert.Single(log.Lines, l => l.Message.StartsWith(avatars ? "Avatar:" : "AsyncImageDownload:", StringComparison.Ordinal));
+                Assert.Contains(told, said.Message);
             }
             else
             {

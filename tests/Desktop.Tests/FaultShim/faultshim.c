@@ -6,7 +6,10 @@
  *                                           with SUFFIX (any target without one) fails with ERRNO,
  *                                           after the first SKIP such calls went through
  *   FAULTSHIM_FSYNC=ERRNO[:SUFFIX[:SKIP]]   the same for fsync(2) and fdatasync(2) of a file whose
- *                                           path ends with SUFFIX
+ *                                           path ends with SUFFIX (a folder's too: its path has no
+ *                                           trailing slash, so "/NAME" takes the folder NAME alone)
+ *   FAULTSHIM_ARMED=PATH                    the faults above apply only while PATH exists: a test
+ *                                           makes it once the fault is due (after the start, say)
  */
 #define _GNU_SOURCE
 #include <dlfcn.h>
@@ -24,6 +27,8 @@ static int fault(int which, const char *var, const char *path)
 {
     const char *spec = getenv(var);
     if (spec == NULL || *spec == 0) return 0;
+    const char *armed = getenv("FAULTSHIM_ARMED");
+    if (armed != NULL && *armed != 0 && access(armed, F_OK) != 0) return 0;
     char copy[1024];
     snprintf(copy, sizeof copy, "%s", spec);
     char *suffix = strchr(copy, ':');

@@ -101,4 +101,75 @@ public sealed class LogTests : IDisposable
         Log.Info("after the close");
         Assert.Contains("after the close", capture.At(LogLevel.Info));
     }
+
+    /// <summary>A disk with this much room for the log, which takes what fits of a write and then fails as a full disk does.</summary>
+    private sealed class FullDisk(int room, bool cutsBack) : Stream
+    {
+        private readonly MemoryStream _bytes = new();
+
+        public int Room { get; set; } = room;
+
+        public string Text => System.Text.Encoding.UTF8.GetString(_bytes.ToArray());
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int fits = (int)Math.Clamp(Room - _bytes.Length, 0, buffer.Length);
+            _bytes.Write(buffer[..fits]);
+            if (fits < buffer.Length) throw new IOException("No space left on device");
+        }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => true;
+        public override bool CanWrite => true;
+        public override long Length => _bytes.Length;
+        public override long Position { get => _bytes.Position; set => _bytes.Position = value; }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => _bytes.Seek(offset, origin);
+        public override void SetLength(long value)
+        {
+            if (!cutsBack) throw new IOException("Operation not permitted");
+            _bytes.SetLength(value);
+        }
+    }
+
+    [Theory]
+    // each line is 29 bytes ("hh:mm:ss.fff [Info] line one" and its line end)
+    [InlineData(0, 0, true)]   // no room at all
+    [InlineData(10, 0, true)]  // room for part of the first line
+    [InlineData(29, 1, true)]  // room for the first line exactly
+    [InlineData(40, 1, true)]  // the first line and part of the second
+    [InlineData(40, 1, false)] // the same on a file that cannot be cut back: the part is marked
+    public void A_log_on_a_full_disk_keeps_no_cut_line_and_says_how_many_were_lost_once_it_can_write_again(int room, int kept, bool cutsBack)
+    {
+        var disk = new FullDisk(room, cutsBack);
+        Log.OpenOn(disk);
+        Log.Info("line one");
+        Log.Info("line two");
+        Log.Info("line six");
+        disk.Room = int.MaxValue;
+        Log.Info("room again");
+        Log.CloseFile();
+
+        var text = disk.Text;
+        Assert.EndsWith(Environment.NewLine, text);
+        var lines = text.Split(Environment.NewLine)[..^1].ToList();
+        if (!cutsBack)
+        {
+            // the part of the second line the disk took, ended as a line of its own and marked
+            Assert.EndsWith(" [cut short]", lines[kept]);
+            Assert.StartsWith(lines[kept][..^" [cut short]".Length], text[(29 * kept)..]);
+            lines.RemoveAt(kept);
+        }
+        // every other line whole: the time, the level, the message
+        Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[(Info|Warning)\] ", l));
+        var expected = new[] { "[Info] line one", "[Info] line two", "[Info] line six" }.Take(kept).Concat(
+        [
+            $"[Warning] Log: {3 - kept} lines before this one could not be written to this file (No space left on device)",
+            "[Info] room again",
+        ]);
+        Assert.Equal(expected, lines.Select(l => l[13..]));
+    }
 }

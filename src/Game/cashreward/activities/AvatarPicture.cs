@@ -91,7 +91,7 @@ public static class AvatarPicture
             // the picture's own file renamed into place: what stood under its name (a link, a named
             // pipe) is replaced, never written through; a link or a pipe at avatars/ is refused
             DataFile.Replace(folder, name + ".png", bytes, sync: false);
-            return new Sprite(name, Path.Combine(folder, name + ".png"), size.w, size.h);
+            return Sprite.InDataFolder(name, folder, name + ".png", size.w, size.h);
         }
         catch (DataFile.RefusedException e)
         {

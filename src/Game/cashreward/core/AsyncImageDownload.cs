@@ -28,6 +28,7 @@ public class AsyncImageDownload : MonoBehaviour
 
     private static AsyncImageDownload? _instance;
     private static bool _cacheRefused;
+    private static bool _cacheLookedAt;
 
     /// <summary>Loaded pictures by address code; never emptied.</summary>
     public readonly Dictionary<int, Sprite> m_dicHeadSpr = new();
@@ -45,13 +46,23 @@ public class AsyncImageDownload : MonoBehaviour
                 _instance = go.AddComponent<AsyncImageDownload>();
                 DontDestroyOnLoad(go);
             }
-            try
+            // looked at and made once a run, not at each screen that shows an avatar: a folder that
+            // cannot be used is one line for the run
+            if (!_cacheLookedAt)
             {
-                Directory.CreateDirectory(CachePath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"AsyncImageDownload: no cache folder ({e.Message})");
+                _cacheLookedAt = true;
+                if (DataFile.FolderRefusal(DataFolder, CacheFolderName) is { } refused) CacheRefused(refused);
+                else
+                {
+                    try
+                    {
+                        Directory.CreateDirectory(CachePath);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Log.Warning($"AsyncImageDownload: no cache folder ({e.Message})");
+                    }
+                }
             }
             return _instance;
         }
@@ -68,11 +79,11 @@ public class AsyncImageDownload : MonoBehaviour
     private static string CacheName(int code) => CacheFolderName + "/" + code.ToString(CultureInfo.InvariantCulture) + ".txt";
 
     /// <summary>The one line of a cache that is refused: said once a session, after which no avatar is cached or shown.</summary>
-    private static void CacheRefused(DataFile.RefusedException e)
+    private static void CacheRefused(string refusal)
     {
         if (_cacheRefused) return;
         _cacheRefused = true;
-        Log.Warning($"AsyncImageDownload: the image cache is not used this session: {e.Message}; avatars are not shown");
+        Log.Warning($"AsyncImageDownload: the image cache is not used this session: {refusal}; avatars are not shown");
     }
 
     /// <summary>The data folder the cache lives in; the application's unless a test sets another (which also forgets a refused cache).</summary>
@@ -83,6 +94,7 @@ public class AsyncImageDownload : MonoBehaviour
         {
             _dataFolderOverride = value;
             _cacheRefused = false;
+            _cacheLookedAt = false;
         }
     }
 
@@ -149,14 +161,13 @@ public class AsyncImageDownload : MonoBehaviour
                 yield break;
             }
         }
-        var file = CacheFile(code);
         try
         {
             DataFile.Replace(DataFolder, CacheName(code), bytes, sync: false);
         }
         catch (DataFile.RefusedException e)
         {
-            CacheRefused(e);
+            CacheRefused(e.Message);
             yield break;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -164,7 +175,7 @@ public class AsyncImageDownload : MonoBehaviour
             Log.Warning($"AsyncImageDownload: the avatar is not cached ({e.Message})");
             yield break;
         }
-        Show(image, code, file, size);
+        Show(image, code, size);
     }
 
     private IEnumerator LoadLocalImage(Image image, int code)
@@ -180,7 +191,7 @@ public class AsyncImageDownload : MonoBehaviour
         }
         catch (DataFile.RefusedException e)
         {
-            CacheRefused(e);
+            CacheRefused(e.Message);
             yield break;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -194,12 +205,12 @@ public class AsyncImageDownload : MonoBehaviour
             try { File.Delete(file); } catch (IOException) { }
             yield break;
         }
-        Show(image, code, file, size);
+        Show(image, code, size);
     }
 
-    private void Show(Image image, int code, string file, (int w, int h) size)
+    private void Show(Image image, int code, (int w, int h) size)
     {
-        var sprite = new Sprite(CacheFolderName + "/" + code.ToString(CultureInfo.InvariantCulture), file, size.w, size.h);
+        var sprite = Sprite.InDataFolder(CacheFolderName + "/" + code.ToString(CultureInfo.InvariantCulture), DataFolder, CacheName(code), size.w, size.h);
         m_dicHeadSpr[code] = sprite;
         if (Alive(image)) image.sprite = sprite;
     }
