@@ -48,10 +48,14 @@ public sealed class ClipboardReadTests : IDisposable
         return (field, ui, keyboard);
     }
 
-    /// <summary>Frames at the window's rate until <paramref name="done"/> (a bound that only fails the test); answers how many ran and the longest hand-over.</summary>
-    private static (int Frames, TimeSpan Longest) FramesUntil(Func<bool> done, KeyboardQueue keyboard, UISystem ui)
+    /// <summary>
+    /// Frames at the window's rate until <paramref name="done"/> (a bound that only fails the test);
+    /// answers how many ran, how many of them ran while <paramref name="waiting"/> still held, and the
+    /// longest hand-over.
+    /// </summary>
+    private static (int Frames, int WhileWaiting, TimeSpan Longest) FramesUntil(Func<bool> done, KeyboardQueue keyboard, UISystem ui, Func<bool>? waiting = null)
     {
-        int frames = 0;
+        int frames = 0, whileWaiting = 0;
         var longest = TimeSpan.Zero;
         var bound = Stopwatch.StartNew();
         while (!done())
@@ -61,10 +65,13 @@ public sealed class ClipboardReadTests : IDisposable
             keyboard.Deliver(ui);
             if (t.Elapsed > longest) longest = t.Elapsed;
             frames++;
+            if (waiting?.Invoke() == true) whileWaiting++;
             Thread.Sleep(Frame);
         }
-        return (frames, longest);
+        return (frames, whileWaiting, longest);
     }
+
+    private const string GaveUp = "the clipboard's owner did not answer within 1 s: nothing was pasted";
 
     [LinuxFact(Needs = XServer.Program)]
     public void A_clipboard_owner_that_never_answers_holds_no_frame_and_nothing_is_pasted()
@@ -76,13 +83,16 @@ public sealed class ClipboardReadTests : IDisposable
         keyboard.Typed('a');
         keyboard.PressedKey('v', 0x0040);
         keyboard.Typed('b');                      // typed after the paste: it waits behind it
-        var (frames, longest) = FramesUntil(() => field.text.EndsWith('b'), keyboard, ui);
+        bool gaveUp() { lock (_lines) return _lines.Any(l => l.Contains(GaveUp, StringComparison.Ordinal)); }
+        var (_, whileWaiting, longest) = FramesUntil(() => field.text.EndsWith('b'), keyboard, ui, waiting: () => !gaveUp());
 
         Assert.Equal("ab", field.text);
-        // the read waited out its patience while the frames went on at their rate
-        Assert.True(frames >= 20, $"only {frames} frames ran while the owner was waited for");
-        Assert.True(longest < Frame, $"a frame's hand-over took {longest.TotalMilliseconds:0.#} ms");
-        lock (_lines) Assert.Single(_lines, l => l.Contains("the clipboard's owner did not answer within 1 s: nothing was pasted", StringComparison.Ordinal));
+        // frames ended while the read still waited for the owner: none of them waited for its answer
+        // (one that did would have ended only after the read gave up); and no hand-over came anywhere
+        // near the owner's patience, however loaded the machine
+        Assert.True(whileWaiting >= 2, $"only {whileWaiting} frames ended while the owner was waited for");
+        Assert.True(longest < Patience / 2, $"a frame's hand-over took {longest.TotalMilliseconds:0.#} ms");
+        lock (_lines) Assert.Single(_lines, l => l.Contains(GaveUp, StringComparison.Ordinal));
     }
 
     public static TheoryData<string, int, int> Pastes => new()

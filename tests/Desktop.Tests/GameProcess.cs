@@ -1,26 +1,13 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Net;
-using System.Net.Sockets;
 using Deepvein.Engine.Platform;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
 /// <summary>The built game started headless as a process of its own, with no server it could reach.</summary>
 internal static class GameProcess
 {
-    /// <summary>
-    /// A loopback port bound for the life of the test process and never listened on. A port merely
-    /// freed after a bind goes back to the system, and any listener on the machine (a server of
-    /// another test process) may be given it while the game still asks there.
-    /// </summary>
-    private static readonly Lazy<Socket> RefusingSocket = new(static () =>
-    {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return socket;
-    });
-
     /// <summary>
     /// Writes a save of a player past the tutorial, holding <paramref name="markKey"/> =
     /// <paramref name="mark"/>, at <paramref name="path"/>; answers its bytes.
@@ -48,9 +35,6 @@ internal static class GameProcess
     public static string Program { get; } =
         typeof(GameProcess).Assembly.GetCustomAttributes<System.Reflection.AssemblyMetadataAttribute>()
             .Single(a => a.Key == "GameProgram").Value!;
-
-    /// <summary>A loopback address where nothing listens while the tests run: the launch's requests are refused at once.</summary>
-    public static string RefusingUrl(string path) => $"http://127.0.0.1:{((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port}{path}";
 
     /// <summary>
     /// Starts the game headless on the data folder with these further arguments, its output read and
@@ -119,8 +103,8 @@ internal static class GameProcess
         };
         foreach (var a in command.Skip(1).Concat(headless ? ["--headless"] : []).Concat(["--data-dir", dataDir]).Concat(args))
             start.ArgumentList.Add(a);
-        start.Environment[Settings.EnvironmentVariableName("ids.url")] = RefusingUrl("/content/ids.json");
-        start.Environment[Settings.EnvironmentVariableName("cashReward.serverListUrl")] = RefusingUrl("/usercenter/getserverlist.php");
+        start.Environment[Settings.EnvironmentVariableName("ids.url")] = HeldPort.RefusingUrl("/content/ids.json");
+        start.Environment[Settings.EnvironmentVariableName("cashReward.serverListUrl")] = HeldPort.RefusingUrl("/usercenter/getserverlist.php");
         start.Environment.Remove("DISPLAY");
         foreach (var (name, value) in environment)
         {

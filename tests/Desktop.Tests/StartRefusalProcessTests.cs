@@ -40,23 +40,17 @@ public sealed class StartRefusalProcessTests : IDisposable
         lock (_lines) return _lines.Where(l => l.Length > 0).ToArray();
     }
 
-    /// <summary>A display number no X server serves on this machine.</summary>
-    private static string DeadDisplay()
-    {
-        for (int n = 611; ; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return ":" + n;
-    }
-
     public static TheoryData<string> NoDisplay() => new() { "DISPLAY and WAYLAND_DISPLAY unset", "a display nobody serves", "SDL_VIDEODRIVER=offscreen" };
 
     [LinuxTheory]
     [MemberData(nameof(NoDisplay))]
     public void Without_a_display_the_start_says_so_in_one_line_and_exits_1(string how)
     {
-        var dead = DeadDisplay();
+        // a display no X server serves, held so for the test: no server and no other run takes it meanwhile
+        using var dead = HeldDisplay.Take();
         var environment = new Dictionary<string, string?>
         {
-            ["DISPLAY"] = how.StartsWith("DISPLAY", StringComparison.Ordinal) ? null : dead,
+            ["DISPLAY"] = how.StartsWith("DISPLAY", StringComparison.Ordinal) ? null : dead.Name,
             ["WAYLAND_DISPLAY"] = null,
             ["SDL_VIDEODRIVER"] = how.StartsWith("SDL", StringComparison.Ordinal) ? "offscreen" : null,
         };
@@ -68,7 +62,7 @@ public sealed class StartRefusalProcessTests : IDisposable
         Assert.Contains("--headless", said);
         Assert.Contains(how switch
         {
-            "a display nobody serves" => $"nothing serves DISPLAY={dead} on this machine",
+            "a display nobody serves" => $"nothing serves DISPLAY={dead.Name} on this machine",
             "SDL_VIDEODRIVER=offscreen" => "SDL_VIDEODRIVER=offscreen",
             _ => "DISPLAY and WAYLAND_DISPLAY are unset",
         }, said);
@@ -84,9 +78,8 @@ public sealed class StartRefusalProcessTests : IDisposable
     {
         // something listens on the display's socket but turns every client away: the start's own look
         // passes it, and the window library, which finds no display there, says so after its try
-        var dead = DeadDisplay();
-        using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-        listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + dead[1..]));
+        using var dead = HeldDisplay.Take();
+        var listener = dead.Local;
         listener.Listen(8);
         // every client is hung up on at once, as an X server that turns it away would
         _ = Task.Run(() =>
@@ -100,11 +93,11 @@ public sealed class StartRefusalProcessTests : IDisposable
                 // the test is over
             }
         });
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = dead, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = dead.Name, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
         Assert.Equal(1, Run(environment));
 
         var said = Assert.Single(Lines(), l => l.Contains("No display found", StringComparison.Ordinal));
-        Assert.Contains($"reached no display at DISPLAY={dead}", said);
+        Assert.Contains($"reached no display at DISPLAY={dead.Name}", said);
     }
 
     /// <summary>

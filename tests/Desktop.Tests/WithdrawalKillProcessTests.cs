@@ -148,7 +148,7 @@ public sealed class WithdrawalKillProcessTests : IDisposable
         };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Deepvein.CashReward.Player.dll"), "--data-dir", _data })
             start.ArgumentList.Add(a);
-        start.Environment[Settings.EnvironmentVariableName("ids.url")] = GameProcess.RefusingUrl("/content/ids.json");
+        start.Environment[Settings.EnvironmentVariableName("ids.url")] = HeldPort.RefusingUrl("/content/ids.json");
         foreach (var (name, value) in Environment()) start.Environment[name] = value;
         start.Environment.Remove("DISPLAY");
         var game = Process.Start(start)!;

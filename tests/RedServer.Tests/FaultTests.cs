@@ -153,9 +153,10 @@ public sealed class FaultTests : IDisposable
         Assert.Null(_host.Logic.PlayerOf("d1"));
 
         _host.Faults.Set("login", "delay:0.3");
-        var started = DateTime.UtcNow;
+        // a lower bound only, on the monotonic clock: a loaded machine makes the reply later, never sooner
+        var started = System.Diagnostics.Stopwatch.StartNew();
         Assert.Equal(200, (await PostText("login", LoginForm("d1"))).Status);
-        Assert.True(DateTime.UtcNow - started >= TimeSpan.FromMilliseconds(250));
+        Assert.True(started.Elapsed >= TimeSpan.FromMilliseconds(250), $"answered after {started.Elapsed.TotalMilliseconds:0} ms");
     }
 
     [Fact]

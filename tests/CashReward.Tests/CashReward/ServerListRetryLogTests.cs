@@ -1,11 +1,10 @@
-using System.Net;
-using System.Net.Sockets;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Tests.Startup;
 using Deepvein.RedServer;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -20,13 +19,12 @@ public sealed class ServerListRetryLogTests : IDisposable
 
     // bound and not listening: the server is away, requests are refused; listening on it later, the
     // server is there at the very address the game asks, which no other process could take meanwhile
-    private readonly Socket _port = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+    private readonly HeldPort _port = HeldPort.Any();
     private readonly GameRun _game;
     private RedServerHost? _server;
 
     public ServerListRetryLogTests()
     {
-        _port.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         AppInfo.Initialize(DataDir, null);
         Environment.SetEnvironmentVariable(ListVariable, Url);
         _game = new GameRun(register: rt =>
@@ -45,7 +43,7 @@ public sealed class ServerListRetryLogTests : IDisposable
         else _port.Dispose();
     }
 
-    private string Url => $"http://127.0.0.1:{((IPEndPoint)_port.LocalEndPoint!).Port}/usercenter/getserverlist.php";
+    private string Url => _port.Url("/usercenter/getserverlist.php");
 
     private (LogLevel Level, string Message)[] About(string subject) =>
         _game.Log.Lines.Where(l => l.Message.StartsWith(subject, StringComparison.Ordinal)).ToArray();
@@ -84,7 +82,7 @@ public sealed class ServerListRetryLogTests : IDisposable
             "another warning: " + l.Message));
 
         // the local server is there, at the same address: the next try answers, told once; the module goes on
-        _server = new RedServerHost(_port, url => new RedServerLogic(new RedServerOptions { BaseUrl = url, Seed = 5 }));
+        _server = new RedServerHost(_port.Socket, url => new RedServerLogic(new RedServerOptions { BaseUrl = url, Seed = 5 }));
         _game.ServersHolding = () => LoopbackServer.AllHeld() + _server.Held;
         int failed = RedPacketData.Instance!.serverListRetryStep;
         Assert.True(_game.StepUntil(() => RedPacketData.Instance!.serverListRetryStep == 0), "the server list was not answered");

@@ -4,6 +4,7 @@ using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Frame;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Startup;
 
@@ -33,11 +34,11 @@ internal sealed class GameRun : IDisposable
         AppInfo.LanguageCode = "en-US";
         HttpHelper.TimeoutOverride = requestTimeout;
         HttpHelper.TimeoutForAddress = LoopbackServer.HangTimeout;
-        Environment.SetEnvironmentVariable(IdsVariable, idsUrl ?? LoopbackServer.RefusingUrl());
+        Environment.SetEnvironmentVariable(IdsVariable, idsUrl ?? HeldPort.RefusingUrl());
         // the cash-reward server list goes nowhere unless a test's stand-in server points it at itself
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ServerListVariable)))
         {
-            Environment.SetEnvironmentVariable(ServerListVariable, LoopbackServer.RefusingUrl("/usercenter/getserverlist.php"));
+            Environment.SetEnvironmentVariable(ServerListVariable, HeldPort.RefusingUrl("/usercenter/getserverlist.php"));
             _pointedServerList = true;
         }
         Store = store ?? new MemoryPreferenceStore();

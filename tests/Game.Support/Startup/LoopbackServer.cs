@@ -116,22 +116,6 @@ internal sealed class LoopbackServer : IDisposable
         lock (Live) return Live.Sum(static s => s.Held);
     }
 
-    /// <summary>
-    /// A loopback port bound for the life of the process and never listened on: a connection to it
-    /// is refused. A port merely freed after a bind would go back to the system, and any listener
-    /// on the machine (a server of a later test, of another test process) may be given it, so a
-    /// client sent "nowhere" would reach that server instead.
-    /// </summary>
-    private static readonly Lazy<Socket> RefusingSocket = new(static () =>
-    {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return socket;
-    });
-
-    /// <summary>An address on which nothing listens, for as long as the process runs: connections are refused.</summary>
-    public static string RefusingUrl(string path = "/") => $"http://127.0.0.1:{((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port}{path}";
-
     private async Task AcceptLoop()
     {
         while (!_stop.IsCancellationRequested)

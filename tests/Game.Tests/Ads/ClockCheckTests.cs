@@ -4,6 +4,7 @@ using Deepvein.Engine.Platform;
 using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Tests.Startup;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Ads;
 
@@ -76,7 +77,7 @@ public class FacadeClockCheckTests
     [Fact]
     public void A_time_service_that_cannot_be_reached_leaves_the_flag_alone()
     {
-        Environment.SetEnvironmentVariable(Variable, LoopbackServer.RefusingUrl("/now"));
+        Environment.SetEnvironmentVariable(Variable, HeldPort.RefusingUrl("/now"));
         try
         {
             using var rig = new AdRig(model: false);

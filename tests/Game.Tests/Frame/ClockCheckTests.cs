@@ -6,6 +6,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Tests.Startup;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Frame;
 
@@ -108,7 +109,7 @@ public class ClockCheckTests : IDisposable
     {
         var device = _run.Host.Clock.UtcNow;
         using var server = new DaytimeListener(() => DaytimeListener.NistLine(device.AddDays(-3)));
-        UseHosts(LoopbackServer.RefusingUrl().Replace("http://", "").TrimEnd('/') + ", " + server.Host);
+        UseHosts(HeldPort.RefusingUrl().Replace("http://", "").TrimEnd('/') + ", " + server.Host);
 
         RunCheck();
         Assert.False(InternetSyn.isHonestPlayer());
@@ -130,7 +131,7 @@ public class ClockCheckTests : IDisposable
         UseHosts(kind switch
         {
             null => null,
-            "refused" => LoopbackServer.RefusingUrl().Replace("http://", "").TrimEnd('/'),
+            "refused" => HeldPort.RefusingUrl().Replace("http://", "").TrimEnd('/'),
             _ => server.Host,
         });
 

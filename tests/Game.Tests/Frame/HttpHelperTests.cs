@@ -3,6 +3,7 @@ using System.Text;
 using Deepvein.Engine;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Tests.Startup;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Frame;
 
@@ -191,7 +192,7 @@ public class HttpHelperTests
             _ => null,
         };
         using var run = EmptyGame(); // the hung request alone has a short time-out
-        var url = server?.Url("/x?secret=s3cr3t") ?? LoopbackServer.RefusingUrl("/x?secret=s3cr3t");
+        var url = server?.Url("/x?secret=s3cr3t") ?? HeldPort.RefusingUrl("/x?secret=s3cr3t");
         var reply = new Reply();
 
         HttpHelper.Request(url, MethodTypeInfo.GET, Form(("token", "t0k3n")), reply.Take, kind);

@@ -2,6 +2,7 @@ using Deepvein.Engine;
 using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Startup;
 
@@ -60,7 +61,7 @@ public class LaunchTests
     {
         using var checkedFirst = new HeldGate();
         using var server = ServerFor(failure, checkedFirst);
-        using var run = new GameRun(server?.Url(IdsPath) ?? LoopbackServer.RefusingUrl(IdsPath));
+        using var run = new GameRun(server?.Url(IdsPath) ?? HeldPort.RefusingUrl(IdsPath));
         long ticksWhenMineLoaded = -1;
         run.Rt.Scenes.sceneLoaded += s => { if (s.name == "Mine1") ticksWhenMineLoaded = ZGameDataMgr.TickCount; };
         run.Boot();
