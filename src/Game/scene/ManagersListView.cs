@@ -185,7 +185,7 @@ public class ManagersListView : BrindleHelper
         var station = Station;
         if (station != null && managerType is EManagerType.Shaft or EManagerType.Elevator or EManagerType.Warehouse)
             costCoin = station.GetHireManagerCost(Mine);
-        if (costText != null) costText.text = costCoin.ToString();
+        AmountLabel.Show(costText, costCoin);
     }
 
     /// <summary>The hire button and the price colour follow the coins.</summary>

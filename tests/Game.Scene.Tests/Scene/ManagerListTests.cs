@@ -160,6 +160,30 @@ public class ManagerListTests
         Assert.True(log.HasContaining("the price is off the scale"));
     }
 
+    // the font draws "∞" at a small letter's height: it is set larger, to the digits' height, and the
+    // list's one price label is back at its own size for the next kind's price
+    [Fact]
+    public void The_infinity_of_a_price_off_the_scale_is_set_at_the_digits_size_and_a_price_after_it_at_its_own()
+    {
+        using var run = BootMine(save: s => s.SetString(GameSaveKey._HIRE_SHAFT_MANAGER_COUNT, SaveRecords.Join("1", "2000000000")));
+        var list = OpenFromSlot(run, EManagerType.Elevator);
+        var label = list.costText!;
+        int digits = label.fontSize;
+        Assert.NotEqual("\u221E", label.text);
+        Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
+        run.Host.StepSeconds(0.5);
+
+        list = OpenFromSlot(run, EManagerType.Shaft);
+        Assert.Equal("\u221E", label.text);
+        Assert.Equal((int)MathF.Round(digits * AmountLabel.InfinityScale), label.fontSize);
+        Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
+        run.Host.StepSeconds(0.5);
+
+        list = OpenFromSlot(run, EManagerType.Warehouse);
+        Assert.Equal(ZGameDataMgr._warehouseDataMgr!.GetHireManagerCost(MineType.Gold).ToString(), label.text);
+        Assert.Equal(digits, label.fontSize);
+    }
+
     [Theory]
     [InlineData(EManagerType.Warehouse)]
     [InlineData(EManagerType.Elevator)]
