@@ -123,7 +123,8 @@ public class ElevatorView : BrindleHelper
     protected override void Update()
     {
         if (!_started || elevatorInfo == null) return;
-        // the column is drawn over the shafts' rock bands, which the scene root adds after the elevator
+        // the column is drawn over everything of the shaft container: the walkers built after it, and the
+        // shafts' rock bands, which the main view puts beneath it however late they come
         if (!_onTop)
         {
             _onTop = true;

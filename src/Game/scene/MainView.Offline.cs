@@ -136,14 +136,12 @@ public partial class MainView
         if (shaftList.Count >= GameConst._SHAFT_MAX_COUNT || shaftContent == null) return;
         if (shaftLockTemplate != null && lockShaft == null)
         {
-            lockShaft = Instantiate(shaftLockTemplate, shaftContent);
-            lockShaft.transform.localScale = Vector2.One;
+            lockShaft = PlaceInColumn(shaftLockTemplate, shaftContent);
             lockShaft.transform.anchoredPosition = SlotPosition();
         }
         if (barrierTemplate != null && barrier == null)
         {
-            barrier = Instantiate(barrierTemplate, shaftContent);
-            barrier.transform.localScale = Vector2.One;
+            barrier = PlaceInColumn(barrierTemplate, shaftContent);
             barrier.transform.anchoredPosition = SlotPosition();
         }
     }

@@ -90,8 +90,7 @@ public partial class MainView : BrindleHelper
     public void CreateShaft(bool showEffect)
     {
         if (shaftItemTemplate == null || shaftContent == null) return;
-        var go = Instantiate(shaftItemTemplate, shaftContent);
-        go.transform.localScale = Vector2.One;
+        var go = PlaceInColumn(shaftItemTemplate, shaftContent);
         // stations are laid out downward from the top of the shaft container
         go.transform.anchoredPosition = new Vector2(0, -(height * index - 80f));
         var view = go.GetComponent<ShaftItemView>();
@@ -102,6 +101,18 @@ public partial class MainView : BrindleHelper
             if (showEffect) view.ShowEffect();
         }
         items.Add(go);
+    }
+
+    /// <summary>
+    /// A new piece of the shaft container (a shaft row, the locked-shaft or barrier slot) goes beneath the
+    /// elevator: the elevator's column stands over every row, also over one bought during play.
+    /// </summary>
+    private GameObject PlaceInColumn(Template template, GameObject container)
+    {
+        var go = Instantiate(template, container);
+        go.transform.localScale = Vector2.One;
+        if (elevator != null && elevator.parent == container) go.transform.SetSiblingIndex(elevator.transform.GetSiblingIndex());
+        return go;
     }
 
     public void RefreshManagers(EManagerType type, int stationIndex)

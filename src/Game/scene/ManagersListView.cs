@@ -34,8 +34,13 @@ public class ManagersListView : BrindleHelper
     public Button? hireBtn;
     public Template? cellObject;
     public Button? adHireBtn;
-    /// <summary>Shown while the assigned slot is empty.</summary>
+    /// <summary>Shown while the assigned slot is empty: offers the managers listed below it, or asks for a hire when there are none.</summary>
     public GameObject? emptyHint;
+
+    /// <summary>The hint's text while no manager is listed.</summary>
+    public const string HireHintKey = "NoManager";
+    /// <summary>The hint's text while a manager waits in the list.</summary>
+    public const string AssignHintKey = "PickManager";
 
     private WarehouseDataMgr? _wallet;
 
@@ -151,7 +156,28 @@ public class ManagersListView : BrindleHelper
         return null;
     }
 
-    private void RefreshHint() => emptyHint?.SetActive(SlotRow() == null);
+    private void RefreshHint()
+    {
+        if (emptyHint == null) return;
+        bool empty = SlotRow() == null;
+        emptyHint.SetActive(empty);
+        if (!empty) return;
+        string key = ListedRows() > 0 ? AssignHintKey : HireHintKey;
+        // the label's own key too, so that a later wake of its i18n reads the same text
+        var localised = emptyHint.GetComponent<i18n>();
+        if (localised != null) localised.m_tag = key;
+        ConfigFileMgr.SetUIText(emptyHint.GetComponent<Text>(), key);
+    }
+
+    /// <summary>The rows of the list below the slot (a row destroyed this frame has already left it).</summary>
+    private int ListedRows()
+    {
+        if (unassignedContent == null) return 0;
+        int n = 0;
+        foreach (var c in unassignedContent.children)
+            if (c.IsAlive && c.GetComponent<ManagerCellView>() != null) n++;
+        return n;
+    }
 
     /// <summary>The price of the next hire.</summary>
     public void RefreshCostView()
@@ -159,7 +185,7 @@ public class ManagersListView : BrindleHelper
         var station = Station;
         if (station != null && managerType is EManagerType.Shaft or EManagerType.Elevator or EManagerType.Warehouse)
             costCoin = station.GetHireManagerCost(Mine);
-        if (costText != null) costText.text = costCoin.ToString();
+        AmountLabel.Show(costText, costCoin);
     }
 
     /// <summary>The hire button and the price colour follow the coins.</summary>
@@ -256,6 +282,7 @@ public class ManagersListView : BrindleHelper
     {
         managerCells.Remove(go);
         if (Alive(go)) Destroy(go);
+        RefreshHint();
     }
 
     public GameObject? GetFirstManagerCell() => managerCells.Count > 0 ? managerCells[0] : null;

@@ -170,6 +170,9 @@ public static partial class MineSceneBuilder
     /// <summary>The two scroll buttons of the head-up display, right of the task strip.</summary>
     public static readonly Vector2 TopButtonAt = new(390, -728), BottomButtonAt = new(480, -728), ScrollButtonSize = new(84, 74);
 
+    /// <summary>The height of the plate under the bottom row of buttons: up to the buttons' tops.</summary>
+    public const float BarPlateHeight = 170f;
+
     /// <summary>The centre of button <paramref name="i"/> of the bottom row.</summary>
     public static Vector2 HudSlot(int i) => new(-450 + 150 * i, -UIGeometry.ReferenceSize.Y / 2 + 100);
 
@@ -205,6 +208,12 @@ public static partial class MineSceneBuilder
         badge.gameObject.SetActive(false);
         // the row of buttons along the bottom; every window is drawn above it
         var barRow = UIFactory.Stretched("HudBar", canvas);
+        // the row stands on a plate of its own that covers the mine column beneath it, from the screen's
+        // bottom edge to the buttons' tops (the top bar's look turned over: its rim faces the mine), and
+        // takes the taps there, so nothing of a shaft shows or answers between the buttons and their labels
+        var plate = UIFactory.Image("BarPlate", barRow, new Vector2(UIGeometry.ReferenceSize.X, BarPlateHeight),
+            new Vector2(0, (BarPlateHeight - UIGeometry.ReferenceSize.Y) / 2), S("HUD/top_bar"));
+        plate.transform.localRotation = 180f;
         var map = UIFactory.Button("MapButton", barRow, new Vector2(140, 140), HudSlot(0), S("HUD/map_button"));
         var overview = UIFactory.Button("OverviewButton", barRow, new Vector2(140, 140), HudSlot(HudSlots - 1), S("HUD/overview_button") ?? S("HUD/map_button"));
         HudLabel(map, "HudMap");

@@ -51,9 +51,9 @@ public class SellManagerView : BrindleHelper
             cost = ManagerMarket.GetManagerCost(m);
         }
         else cost = new BigNumber();
-        if (priceText != null) priceText.text = cost.ToString();
-        if (sellValue != null) sellValue.text = cost.Multiply(ManagerMarket.SellFactor).ToString();
-        if (adSellValue != null) adSellValue.text = cost.Multiply(ManagerMarket.SellFactorAd).ToString();
+        AmountLabel.Show(priceText, cost);
+        AmountLabel.Show(sellValue, cost.Multiply(ManagerMarket.SellFactor));
+        AmountLabel.Show(adSellValue, cost.Multiply(ManagerMarket.SellFactorAd));
         var ads = KorrinAdManager.instance;
         if (ads != null && Alive(ads)) ads.ShowBannerAd();
     }

@@ -279,7 +279,7 @@ public class UpgradeView : BrindleHelper
             diamondIcon?.SetActive(false);
         }
 
-        if (needValue != null) needValue.text = cost.ToString();
+        AmountLabel.Show(needValue, cost);
         bool on;
         if (level == 0 || curLevel >= maxLevel) on = false;
         else

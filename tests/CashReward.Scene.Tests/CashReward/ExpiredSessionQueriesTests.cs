@@ -64,7 +64,7 @@ public class ExpiredSessionQueriesTests
         var hub = DrawMainManager.Instance!;
         Assert.True(hub.IsUpdate());
         Assert.Equal(1, player.DailyRotateCount);
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "今日已玩:{0}\n次", player.DailyRotateCount), hub._TextTimes!.text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "今日已玩:{0}次", player.DailyRotateCount), hub._TextTimes!.text);
         // all players' spins: the server's count of the last answer (it grows by the minute), the spin behind the client's back in it
         Assert.Equal(WheelData.GetAllWheelRotateCount().ToString(CultureInfo.InvariantCulture), hub._TextPerson!.text);
         Assert.True(WheelData.GetAllWheelRotateCount() >= int.Parse(spin["allPlayersRotateCount"]!.ToString(), CultureInfo.InvariantCulture));

@@ -193,6 +193,29 @@ public class HudInSceneTests
         Assert.True(hub.gameObject.activeInHierarchy);
     }
 
+    // the raid screen shows the banner along the bottom edge: nothing the player taps there lies under it
+    [Fact]
+    public void The_raid_screens_buttons_stand_wholly_above_the_banner()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Bound();
+        var hub = run.OpenDraw("TreasureTile");
+        var panel = hub.GetComponentInChildren<RaidersViewaManager>()!;
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.True(run.Game.StepUntil(() => run.Ads.IsBannerVisible), "the raid screen shows no banner");
+        // the banner's strip along the bottom edge of the screen, as the desktop stand-in draws it
+        var screen = UIGeometry.WorldBounds(run.Need("Canvas").transform);
+        var strip = new UIRect(screen.xMin, screen.yMin, screen.xMax, screen.yMin + Deepvein.Game.Ads.AdStandInView.BannerHeight);
+        var buttons = panel.gameObject.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy).ToList();
+        Assert.Contains(buttons, b => b.gameObject.name == "OneButton");
+        Assert.Contains(buttons, b => b.gameObject.name == "ContinuityButton");
+        foreach (var b in buttons)
+        {
+            var r = UIGeometry.WorldBounds(b.transform);
+            Assert.True(r.Intersect(strip).IsEmpty, $"{b.gameObject.Path} ({r.yMin:0}..{r.yMax:0}) lies under the banner ({strip.yMin:0}..{strip.yMax:0})");
+        }
+    }
+
     [Fact]
     public void The_apprentice_rules_name_the_level_of_the_servers_invitation_task()
     {

@@ -63,7 +63,7 @@ public class DrawsWheelTests
         Assert.False(hub._Wheel!.activeSelf);
         Assert.False(hub._ObjectQuiz!.activeSelf);
         Assert.False(hub._ObjectTreasure!.activeSelf);
-        Assert.Equal("今日已玩:0\n次", hub._TextTimes!.text);
+        Assert.Equal("今日已玩:0次", hub._TextTimes!.text);
         Assert.Equal("超级大奖:", hub._TextReward!.text);
         Assert.Equal("0", hub._TextPerson!.text);
         Assert.Equal("竞猜奖金:10万积分起", hub._TextQuizeReward!.text);
@@ -414,12 +414,37 @@ public class DrawsWheelTests
         using var d = new Draws();
         d.Center.OpenMainView();
         d.OpenWheel(3);
-        Assert.Equal("今日已玩:<color=#FFE86A>3</color>\n次", d.Dial._TextRotateCount!.text);
+        Assert.Equal("今日已玩:<color=#FFE86A>3</color>次", d.Dial._TextRotateCount!.text);
         d.Rig.Red.score = 777;
         d.Dial.BtnCloseCallback();
         Assert.False(d.Dial.gameObject.activeSelf);
         Assert.Equal("777", d.Hub._TextScore!.text);
-        Assert.Equal("今日已玩:3\n次", d.Hub._TextTimes!.text);
+        Assert.Equal("今日已玩:3次", d.Hub._TextTimes!.text);
+    }
+
+    // today's count reads as one line in the hub's tile and on the wheel's plate, also where a long count
+    // sets it smaller: never a lone "次" on a line of its own
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(9999)]
+    public void Todays_count_stays_on_one_line_within_its_label_in_the_hub_and_on_the_wheel(int today)
+    {
+        using var d = new Draws();
+        d.Center.OpenMainView();
+        d.OpenWheel(today);
+        d.Rig.Host.Step();
+        var count = today.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal($"今日已玩:<color=#FFE86A>{count}</color>次", d.Dial._TextRotateCount!.text);
+        d.Dial.BtnCloseCallback();
+        Assert.Equal($"今日已玩:{count}次", d.Hub._TextTimes!.text);
+        foreach (var label in new[] { d.Dial._TextRotateCount, d.Hub._TextTimes })
+        {
+            var box = label.transform.sizeDelta;
+            var layout = label.GetLayout(box.X, box.Y);
+            Assert.Single(layout.lines);
+            Assert.True(layout.width <= box.X + 0.5f, $"'{label.text}' runs {layout.width:0} wide in a label of {box.X:0}");
+        }
     }
 
     [Fact]

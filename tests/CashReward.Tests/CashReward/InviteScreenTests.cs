@@ -162,6 +162,29 @@ public class InviteScreenTests
         Assert.Equal("您已成功绑定邀请码FRIEND1", view._TextInput.text);
     }
 
+    // the prompt reads once above the well and once as the empty well's placeholder, which goes with the
+    // first character typed; no other line repeats it
+    [Fact]
+    public void The_code_screen_shows_its_prompt_once_above_the_well_and_once_in_the_empty_well()
+    {
+        using var rig = new InviteRig();
+        Open(rig, ENUM_VIEWS.ENTER_CODE);
+        const string panel = "Canvas/Center/UIInviteCodeView/Panel";
+        const string well = panel + "/Input";
+        var prompt = LocalizeUtil.GetText("enter_code");
+        Assert.Equal("请输入好友的邀请码", prompt);
+        List<string> Shown(string path) => rig.Host.FindAny(path)!.GetComponentsInChildren<Text>()
+            .Where(t => t.isActiveAndEnabled && t.text == prompt).Select(t => t.gameObject.Path).ToList();
+        var all = Shown(panel);
+        Assert.Equal(2, all.Count);
+        Assert.Single(Shown(well));
+
+        Assert.True(rig.Host.Type(well, "AB12"));
+        rig.Host.Step();
+        Assert.Single(Shown(panel));
+        Assert.Empty(Shown(well));
+    }
+
     [Fact]
     public void A_code_typed_into_the_well_is_sent_by_the_submit_button_and_the_locked_well_takes_no_more()
     {

@@ -187,6 +187,7 @@ public class TaskScreensTests : IDisposable
         Assert.True(view.buttonExchange!.interactable);
         Assert.Equal(LocalizeUtil.GetText("bind"), view.labBind!.text);
         Assert.False(view.btnBind!.interactable);
+        Assert.False(view.btnBind.gameObject.activeInHierarchy); // no "去绑定" beside "已绑定"
 
         Assert.True(Host.Click(Center + "UICashWithdrawal/Panel/Tile1"));
         Assert.Equal(1, view.curSelected);
@@ -242,6 +243,7 @@ public class TaskScreensTests : IDisposable
         var view = Open<UICashWithdrawal>(ENUM_VIEWS.WITH_DRAWAL);
         Assert.Equal(LocalizeUtil.GetText("unbuild"), view.labBind!.text);
         Assert.True(view.btnBind!.interactable);
+        Assert.True(view.btnBind.gameObject.activeInHierarchy);
         Press(view.buttonExchange);
         Host.Step();
         var shown = _rig.LastMessage()!;

@@ -160,6 +160,30 @@ public class ManagerListTests
         Assert.True(log.HasContaining("the price is off the scale"));
     }
 
+    // the font draws "∞" at a small letter's height: it is set larger, to the digits' height, and the
+    // list's one price label is back at its own size for the next kind's price
+    [Fact]
+    public void The_infinity_of_a_price_off_the_scale_is_set_at_the_digits_size_and_a_price_after_it_at_its_own()
+    {
+        using var run = BootMine(save: s => s.SetString(GameSaveKey._HIRE_SHAFT_MANAGER_COUNT, SaveRecords.Join("1", "2000000000")));
+        var list = OpenFromSlot(run, EManagerType.Elevator);
+        var label = list.costText!;
+        int digits = label.fontSize;
+        Assert.NotEqual("\u221E", label.text);
+        Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
+        run.Host.StepSeconds(0.5);
+
+        list = OpenFromSlot(run, EManagerType.Shaft);
+        Assert.Equal("\u221E", label.text);
+        Assert.Equal((int)MathF.Round(digits * AmountLabel.InfinityScale), label.fontSize);
+        Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
+        run.Host.StepSeconds(0.5);
+
+        list = OpenFromSlot(run, EManagerType.Warehouse);
+        Assert.Equal(ZGameDataMgr._warehouseDataMgr!.GetHireManagerCost(MineType.Gold).ToString(), label.text);
+        Assert.Equal(digits, label.fontSize);
+    }
+
     [Theory]
     [InlineData(EManagerType.Warehouse)]
     [InlineData(EManagerType.Elevator)]
@@ -365,6 +389,46 @@ public class ManagerListTests
         run.Host.StepSeconds(0.5);
         Assert.Empty(List.managerCells);
         Assert.True(List.emptyHint!.activeSelf);
+    }
+
+    // the line in the empty slot tells what the player can do: hire while nobody is listed, assign while
+    // a manager waits in the list (a hire the tutorial keeps unassigned, a manager taken off the station)
+    [Theory]
+    [InlineData("en", "No manager yet: hire one!", "Assign a manager from the list below")]
+    [InlineData("zh-CN", "还没有经理，雇一位吧", "从下方列表中任命一位经理")]
+    public void The_empty_slot_offers_the_waiting_manager_and_asks_for_a_hire_only_when_none_waits(string language, string hire, string assign)
+    {
+        using var run = BootMine(guideDone: false); // hires stay unassigned
+        AppInfo.LanguageCode = language;
+        ConfigFileMgr.Reset();
+        var list = OpenFromSlot(run, EManagerType.Shaft);
+        var hint = list.emptyHint!;
+        string Shown() => hint.activeInHierarchy ? hint.GetComponent<Text>()!.text : "(hidden)";
+        Assert.Equal(hire, Shown());
+
+        SetCoins(list.costCoin.Clone());
+        Tap(run, list.hireBtn!);
+        var row = Assert.Single(list.managerCells);
+        Assert.Same(list.unassignedContent, row.parent);
+        Assert.Equal(assign, Shown());
+
+        Tap(run, Cell(row).assignBtn!);
+        Assert.Equal("(hidden)", Shown());
+        Tap(run, Cell(row).assignBtn!);
+        Assert.Equal(assign, Shown());
+
+        // closed and opened again, from the waiting manager's saved state
+        Tap(run, list.gameObject.FindChild("Panel/CloseButton")!);
+        run.Host.StepSeconds(0.5);
+        list = OpenFromSlot(run, EManagerType.Shaft);
+        Assert.Equal(assign, Shown());
+
+        row = Assert.Single(list.managerCells);
+        Tap(run, Cell(row).sellBtn!);
+        run.Host.StepSeconds(0.5);
+        Tap(run, Hub.sellManagerWin!.FindChild("Panel/Sell")!);
+        Assert.Empty(Managers(EManagerType.Shaft));
+        Assert.Equal(hire, Shown());
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
@@ -153,5 +154,71 @@ public class MineLooksTests
             Assert.NotEmpty(buttons);
             Assert.All(buttons, i => Assert.True(i < coverAt, $"{list[i].gameObject.name} is drawn above the dimming"));
         }
+    }
+    // the bottom row of buttons stands on a plate: from the screen's bottom edge to the buttons' tops nothing
+    // of the mine column shows or takes a tap, also a manager's count-down scrolled to the labels' line
+    [Fact]
+    public void The_bottom_bar_covers_the_mine_column_beneath_it()
+    {
+        using var run = Boot(Shafts(1, 1, 1, 1, 1, 1));
+        var shaft = ShaftViews()[5];
+        ManagerMarket.HireForAd(EManagerType.Shaft, MineType.Gold, shaft.shaftData!.index);
+        Main.RefreshManagers(EManagerType.Shaft, shaft.shaftData.index);
+        var slot = shaft.manager!.GetComponent<ManagerView>()!;
+        Assert.True(slot.managerInfo!.Effective());
+        run.Host.StepSeconds(1.5);
+        var timer = slot.coolText!;
+        Assert.True(timer.isActiveAndEnabled && timer.text.Length > 0, "the running skill shows no count-down");
+
+        var bar = CanvasRoot(run).FindChild("HudBar")!;
+        var shop = bar.FindChild("ShopButton")!;
+        var labelLine = Box(shop.FindChild("Label")!).center.Y;
+        // the column scrolled so that the count-down stands on the labels' line, between two buttons
+        var content = Main.scrollContent!.transform;
+        var scroll = Main.scrollContent!.parent!.GetComponent<ScrollRect>();
+        float Where() => Box(timer.gameObject).center.Y;
+        float before = Where();
+        content.anchoredPosition += new Vector2(0, 10);
+        run.Host.Step();
+        float perUnit = (Where() - before) / 10;
+        Assert.NotEqual(0, perUnit);
+        content.anchoredPosition += new Vector2(0, (labelLine - Where()) / perUnit);
+        scroll?.StopMovement();
+        run.Host.Step(2);
+        var at = Box(timer.gameObject).center;
+        Assert.InRange(at.Y, labelLine - 2, labelLine + 2);
+
+        var buttons = bar.children.Where(c => c.GetComponent<Button>() != null && Math.Abs(c.transform.anchoredPosition.Y - MineSceneBuilder.HudSlot(0).Y) < 1).ToList();
+        Assert.Equal(MineSceneBuilder.HudSlots, buttons.Count);
+        var row = buttons.Select(Box).Aggregate((a, b) => new UIRect(Math.Min(a.xMin, b.xMin), Math.Min(a.yMin, b.yMin), Math.Max(a.xMax, b.xMax), Math.Max(a.yMax, b.yMax)));
+        var screen = Box(CanvasRoot(run));
+        bool yUp = Math.Abs(screen.yMin - row.yMin) < Math.Abs(screen.yMax - row.yMax);
+        var band = yUp ? new UIRect(screen.xMin, screen.yMin, screen.xMax, row.yMax) : new UIRect(screen.xMin, row.yMin, screen.xMax, screen.yMax);
+        Assert.True(at.X > band.xMin && at.X < band.xMax && at.Y > band.yMin && at.Y < band.yMax);
+
+        var ui = run.Host.UI;
+        ui.EnsurePass();
+        var draws = ui.DrawList;
+        var column = CanvasRoot(run).FindChild("MineColumn")!;
+        static bool Under(GameObject go, GameObject ancestor)
+        {
+            for (var g = go; g != null; g = g.parent)
+                if (g == ancestor) return true;
+            return false;
+        }
+        // every point of the band: an opaque graphic of the bar is drawn there over everything of the
+        // column, and a tap there reaches the bar
+        int lastOfColumn = Enumerable.Range(0, draws.Count).Where(i => Under(draws[i].gameObject, column)).Max();
+        var covers = Enumerable.Range(0, draws.Count)
+            .Where(i => i > lastOfColumn && Under(draws[i].gameObject, bar) && draws[i] is Image { sprite: not null } img && img.color.a >= 1)
+            .Select(i => Box(draws[i].gameObject)).ToList();
+        for (float x = band.xMin + 4; x < band.xMax; x += 24)
+            for (float y = band.yMin + 3; y < band.yMax; y += (band.yMax - band.yMin - 6) / 6)
+            {
+                var p = new Vector2(x, y);
+                Assert.True(covers.Any(r => p.X >= r.xMin && p.X <= r.xMax && p.Y >= r.yMin && p.Y <= r.yMax), $"nothing of the bar covers the mine at {p}");
+                var hit = ui.Raycast(p)?.gameObject;
+                Assert.True(hit != null && Under(hit, bar), $"a tap at {p} on the bar reaches {hit?.Path ?? "nothing"}");
+            }
     }
 }

@@ -93,6 +93,57 @@ public class ShaftUnlockTests
         Assert.Equal(main.items[1].transform.anchoredPosition.Y - main.height, slot.transform.anchoredPosition.Y, 3);
     }
 
+    // the elevator's column (rails, shaft, car, plates) is drawn over every shaft row beside it: the rows of
+    // the saved shafts and those bought during play, however many and whichever floor
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(2, 1)]   // shaft 3
+    [InlineData(4, 1)]   // shaft 5, below the first screen
+    [InlineData(1, 3)]
+    public void The_elevator_stands_over_every_shaft_row_also_those_bought_in_play(int saved, int bought)
+    {
+        using var run = Boot(Shafts(saved));
+        var main = MainOf(run);
+        for (int i = 0; i < bought; i++)
+        {
+            // the slot in view, the barrier before shaft 5 taken down as a player would have it
+            main.MoveToBottom();
+            run.Host.StepSeconds(1);
+            var barrier = ZGameDataMgr._barrierMgr!.GetBarrierInfo(MineType.Gold)!;
+            if (ZGameDataMgr._barrierMgr.IsBarrierInPlace(MineType.Gold, main.items.Count)) barrier.ChangeState(BarrierStatus.Finish);
+            run.Host.Step();
+            var slot = Slot(run);
+            Wallet.PlusGameCoin(LShaftManager.GetUnlockCost(slot.newIndex).Multiply(1.5));
+            Assert.True(run.Host.UI.Click(slot.unlockBtn!.gameObject), "the unlock button took no tap");
+            run.Host.Step(2);
+        }
+        Assert.Equal(saved + bought, main.items.Count);
+        var elevator = main.elevator!;
+        foreach (var row in main.items)
+            Assert.True(row.transform.GetSiblingIndex() < elevator.transform.GetSiblingIndex(), $"shaft row {row.GetComponent<ShaftItemView>()!.shaftData!.index} lies above the elevator");
+
+        // drawn so, with the last row in view
+        main.MoveToBottom();
+        run.Host.StepSeconds(1);
+        var ui = run.Host.UI;
+        ui.EnsurePass();
+        static bool Under(GameObject go, GameObject ancestor)
+        {
+            for (var g = go; g != null; g = g.parent)
+                if (g == ancestor) return true;
+            return false;
+        }
+        var draws = ui.DrawList;
+        var column = Enumerable.Range(0, draws.Count).Where(i => Under(draws[i].gameObject, elevator)).ToList();
+        Assert.NotEmpty(column);
+        var last = main.items[^1];
+        var lastRow = Enumerable.Range(0, draws.Count).Where(i => Under(draws[i].gameObject, last)).ToList();
+        Assert.NotEmpty(lastRow);
+        foreach (var row in main.items)
+            foreach (var i in Enumerable.Range(0, draws.Count).Where(i => Under(draws[i].gameObject, row)))
+                Assert.True(i < column.Min(), $"{draws[i].gameObject.Path} is drawn over the elevator's {draws[column.Min()].gameObject.Path}");
+    }
+
     [Fact]
     public void The_hand_points_at_an_affordable_shaft_once_the_tutorial_is_over()
     {

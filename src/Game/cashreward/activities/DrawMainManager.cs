@@ -85,7 +85,7 @@ public class DrawMainManager : MonoBehaviour
 
     public void UpdateLuckyDraw()
     {
-        if (_TextTimes != null) _TextTimes.text = string.Format(CultureInfo.InvariantCulture, "今日已玩:{0}\n次", WheelData.GetWheelRotateCount());
+        if (_TextTimes != null) _TextTimes.text = string.Format(CultureInfo.InvariantCulture, "今日已玩:{0}次", WheelData.GetWheelRotateCount());
         if (_TextReward != null) _TextReward.text = "超级大奖:" + RedText.Literal(WheelData.GetPrizeDes(PrizeID));
         if (_TextPerson != null) _TextPerson.text = WheelData.GetAllWheelRotateCount().ToString(CultureInfo.InvariantCulture);
     }

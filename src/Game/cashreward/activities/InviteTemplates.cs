@@ -81,8 +81,7 @@ public static class InviteTemplates
         var view = root.AddComponent<UIInviteCodeView>();
         view.labTitle = Label(panel, "Title", new Vector2(700, 90), new Vector2(0, 300), 52);
         view.labEnterCode1 = Label(panel, "EnterCode1", new Vector2(780, 70), new Vector2(0, 190), 36);
-        view.labEnterCode2 = Label(panel, "EnterCode2", new Vector2(780, 60), new Vector2(0, 110), 30);
-        var well = UIFactory.Image("Input", panel, new Vector2(720, 110), new Vector2(0, 10), S(WellSprite));
+        var well = UIFactory.Image("Input", panel, new Vector2(720, 110), new Vector2(0, 70), S(WellSprite));
         var field = well.gameObject.AddComponent<RedInputField>();
         field.targetGraphic = well;
         // codes are Latin letters and digits: spaces and stray characters never reach the well
@@ -90,8 +89,9 @@ public static class InviteTemplates
         field.characterLimit = InviteCodeLimit;
         view._TextInput = Label(well.gameObject, "Text", new Vector2(680, 100), Vector2.Zero, 40, Color.white);
         field.textComponent = view._TextInput;
-        field.placeholder = Label(well.gameObject, "Placeholder", new Vector2(680, 100), Vector2.Zero, 34,
-            new Color(0.85f, 0.78f, 0.68f, 1f), text: "在此填写邀请码");
+        // the prompt's second line is the well's placeholder: it shows in the empty well and goes with the first character typed
+        view.labEnterCode2 = Label(well.gameObject, "Placeholder", new Vector2(680, 100), Vector2.Zero, 34, new Color(0.85f, 0.78f, 0.68f, 1f));
+        field.placeholder = view.labEnterCode2;
         view._InputField = field;
         view.labCode = Label(panel, "Code", new Vector2(780, 60), new Vector2(0, -90), 30);
         view.labTip = Label(panel, "Tip", new Vector2(780, 60), new Vector2(0, -160), 30, new Color(0.7f, 0.2f, 0.15f, 1f));

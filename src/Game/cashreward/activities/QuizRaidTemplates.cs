@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
+using Deepvein.Game.Ads;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 
@@ -328,6 +329,11 @@ public static class QuizRaidTemplates
     /// Fills <paramref name="root"/> with the raid panel and its success, result, history and detail
     /// panels and leaves it hidden; <paramref name="onRule"/> is what the rules button does.
     /// </summary>
+    private static readonly Vector2 RaidButtonSize = new(400, 130);
+
+    /// <summary>The room between the raid buttons' lower rim and the banner's top.</summary>
+    private const float RaidButtonsClearance = 30f;
+
     public static RaidersViewaManager BuildRaidPanel(GameObject root, Action? onRule = null)
     {
         root.SetActive(false);
@@ -392,8 +398,10 @@ public static class QuizRaidTemplates
         view._TextMyNumbers = numbers;
         view._MyNumbersContent = content;
 
-        B("ContinuityButton", root, new Vector2(400, 130), new Vector2(-230, -740), "UI/btn_yellow", view.ContinuityBtn, out view._TextContinuity!, 44);
-        B("OneButton", root, new Vector2(400, 130), new Vector2(230, -740), "UI/btn_green", view.OneButton, out view._TextOne!, 44);
+        // the two raid buttons stand wholly above the banner the screen shows along the bottom edge
+        float buttonsY = -UIGeometry.ReferenceSize.Y / 2 + AdStandInView.BannerHeight + RaidButtonsClearance + RaidButtonSize.Y / 2;
+        B("ContinuityButton", root, RaidButtonSize, new Vector2(-230, buttonsY), "UI/btn_yellow", view.ContinuityBtn, out view._TextContinuity!, 44);
+        B("OneButton", root, RaidButtonSize, new Vector2(230, buttonsY), "UI/btn_green", view.OneButton, out view._TextOne!, 44);
 
         view._RaidersExchanderView = BuildExchanger(root);
         view._RaidersLotteryResultManager = BuildRaidResult(root);

@@ -90,7 +90,7 @@ public class RedpackDialView : MonoBehaviour
     }
 
     private static string RotateCountText() =>
-        "今日已玩:" + string.Format(CultureInfo.InvariantCulture, "<color=#FFE86A>{0}</color>", WheelData.GetWheelRotateCount()) + "\n次";
+        "今日已玩:" + string.Format(CultureInfo.InvariantCulture, "<color=#FFE86A>{0}</color>", WheelData.GetWheelRotateCount()) + "次";
 
     private static string ScoreText(int points) => string.Format(CultureInfo.InvariantCulture, "当前积分:{0}", points);
 

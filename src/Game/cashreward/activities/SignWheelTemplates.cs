@@ -35,6 +35,15 @@ public static class SignWheelTemplates
         Templates.Register(SignStripPath, root => BuildSignStrip(root));
     }
 
+    /// <summary>A count that stays on one line ("今日已玩:12次"): set smaller where a long count would not fit its width.</summary>
+    private static Text OneLine(Text t)
+    {
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Min(22, t.fontSize);
+        return t;
+    }
+
     private static Text Label(GameObject parent, string name, string text, int size, Vector2 box, Vector2 pos, Color? color = null,
         TextAnchor anchor = TextAnchor.MiddleCenter, bool bold = false)
     {
@@ -133,7 +142,7 @@ public static class SignWheelTemplates
 
         var wheel = Tile("WheelTile", 300, "幸运大转盘", "HUD/dial_button", center.OpenRedpackDial, 0);
         hub._Wheel = wheel;
-        hub._TextTimes = Label(wheel, "Times", "", 32, new Vector2(220, 100), new Vector2(-330, -105), Brown);
+        hub._TextTimes = OneLine(Label(wheel, "Times", "", 32, new Vector2(220, 100), new Vector2(-330, -105), Brown));
         hub._TextReward = Label(wheel, "Reward", "", 38, new Vector2(560, 60), new Vector2(60, 20), Accent, TextAnchor.MiddleLeft);
         Label(wheel, "PersonCaption", "全服已玩", 34, new Vector2(200, 50), new Vector2(-100, -80), Brown, TextAnchor.MiddleLeft);
         hub._TextPerson = Label(wheel, "Person", "0", 38, new Vector2(300, 50), new Vector2(150, -80), Accent, TextAnchor.MiddleLeft);
@@ -187,7 +196,7 @@ public static class SignWheelTemplates
         UIFactory.Image("Pointer", panel, new Vector2(120, 160), new Vector2(0, 60 + 360), RedUI.S("Menus/dial_pointer")).raycastTarget = false;
         // today's count comes in a light colour of its own: it stands on a dark plate, not the light panel
         UIFactory.Image("RotateCountPlate", panel, new Vector2(230, 120), new Vector2(-330, -520), RedUI.S("HUD/counter_plate")).raycastTarget = false;
-        view._TextRotateCount = Label(panel, "RotateCount", "", 34, new Vector2(210, 110), new Vector2(-330, -520), Color.white);
+        view._TextRotateCount = OneLine(Label(panel, "RotateCount", "", 34, new Vector2(210, 110), new Vector2(-330, -520), Color.white));
         var spin = Btn(panel, "SpinButton", "UI/btn_yellow", new Vector2(380, 130), new Vector2(80, -520), "抽奖", view.WheelCallBack);
         view._TextBtn = spin.gameObject.GetComponentInChildren<Text>();
         Btn(panel, "RuleButton", "UI/btn_blue", new Vector2(150, 80), new Vector2(380, -520), "规则",

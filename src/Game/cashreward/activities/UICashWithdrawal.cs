@@ -112,11 +112,12 @@ public class UICashWithdrawal : UIBaseView
         UpdateApView();
     }
 
+    /// <summary>The bind button stands only while the account is unbound: once bound, the row's "已绑定" says all there is.</summary>
     private void SetBindButton(bool on)
     {
         if (btnBind == null) return;
         btnBind.interactable = on;
-        if (btnBind.targetGraphic != null) btnBind.targetGraphic.color = on ? Color.white : UnboundInk;
+        btnBind.gameObject.SetActive(on);
     }
 
     /// <summary>The points followed by their yuan.</summary>
