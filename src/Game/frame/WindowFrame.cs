@@ -33,6 +33,7 @@ public static class WindowFrame
             shade.sprite = S("UI/white");
             shade.color = new Color(0, 0, 0, style.Shade);
             shade.raycastTarget = false;
+            if (style.ShadeTwice) blocker.color = new Color(0, 0, 0, style.Shade);
         }
         else
         {

@@ -20,6 +20,12 @@ public sealed record WindowStyle(
     /// <summary>The shade's colour (none: black at <see cref="Shade"/>).</summary>
     public Color? ShadeColour { get; init; }
 
+    /// <summary>
+    /// With <see cref="ShadePicture"/>: the blocker keeps the shade's colour under the picture too, so
+    /// the shade is darker than either alone (the world map's windows).
+    /// </summary>
+    public bool ShadeTwice { get; init; }
+
     /// <summary>The panel's picture (below Sprites/; empty: no panel, and the screen's own content stands on the shade).</summary>
     public string Panel { get; init; } = "UI/panel";
 
@@ -43,6 +49,35 @@ public sealed record WindowStyle(
     /// <summary>The manager list, the sale, the skill and the cool-down windows (each sets its ribbon's width).</summary>
     public static readonly WindowStyle ManagerRibbon =
         new(0.55f, true, "UI/title_ribbon", new Vector2(680, 120), 30, 46, 520, 8, new Color(0.35f, 0.18f, 0.05f, 0.9f), 100, new Vector2(50, 40));
+
+    /// <summary>The upgrade dialog: its title in the panels' dark ink on the cream panel itself, no backing.</summary>
+    public static readonly WindowStyle PanelInk =
+        new(0.55f, false, "", Vector2.Zero, 0, 46, 760, 70, null, 96, new Vector2(50, 50)) { TitleColor = Color.FromHex("#5A3A1E"), TitleOutlined = false };
+
+    /// <summary>The mine overview: a name plate on the panel's top edge.</summary>
+    public static readonly WindowStyle OverviewPlate =
+        new(0.55f, false, "HUD/name_plate", new Vector2(560, 100), 68, 46, 460, 4, null, 96, new Vector2(50, 50));
+
+    /// <summary>Offline earnings: a large white title on the panel itself (its outline set by the window).</summary>
+    public static readonly WindowStyle PanelHeading =
+        new(0.6f, false, "", Vector2.Zero, 0, 52, 700, 80, null, 96, new Vector2(50, 55)) { TitleHeight = 90 };
+
+    /// <summary>Prestige: the map's ribbon across the panel's top edge, over a darker shade.</summary>
+    public static readonly WindowStyle MapRibbon =
+        new(0.6f, true, "Map/ribbon", new Vector2(700, 136), 0, 46, 540, 10, null, 100, new Vector2(40, 28)) { ShadeTwice = true };
+
+    /// <summary>The mine unlock window over the world map: the map's ribbon on the unlock frame.</summary>
+    public static readonly WindowStyle MapUnlock =
+        new(0.5f, true, "Map/ribbon", new Vector2(600, 126), 20, 48, 440, 10, null, 100, new Vector2(48, 50))
+        {
+            ShadeTwice = true,
+            Panel = "Map/unlock_frame",
+            TitleHeight = 76,
+        };
+
+    /// <summary>The prestige prompt: a bare panel, its text and buttons its own, over a light shade.</summary>
+    public static readonly WindowStyle MapPrompt =
+        new(0.45f, true, "", Vector2.Zero, 0, 0, 0, 0, null, 0, Vector2.Zero) { ShadeTwice = true };
 
     /// <summary>The cash-reward module's small windows: its message, its pop-ups, the common window host.</summary>
     public static readonly WindowStyle RedPacket =

@@ -162,17 +162,11 @@ public static partial class MineSceneBuilder
     private static GameObject BuildUnlockWindow(GameObject map)
     {
         var go = UIFactory.Stretched("UnlockWin", map);
-        go.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, 0.5f);
-        Shade(go, new Color(0, 0, 0, 0.5f));
-        var view = go.AddComponent<UnlockWinView>();
-
-        var panel = UIFactory.Image("Panel", go, new Vector2(840, 940), new Vector2(0, 0), S("Map/unlock_frame"));
-        var p = panel.gameObject;
+        var (p, _, close) = WindowFrame.Build(go, new Vector2(840, 940), Vector2.Zero, WindowStyle.MapUnlock, titleKey: "Unlock");
+        // the panel pops in over the map's shade, which stays
         p.AddComponent<WinAnimation>();
-        var ribbon = Picture(p, "Ribbon", "Map/ribbon", new Vector2(600, 126), new Vector2(0, 450));
-        Label("Title", ribbon.gameObject, "Unlock", 48, new Vector2(440, 76), new Vector2(0, 10), TextAnchor.MiddleCenter, Color.white, bold: true, outline: true);
-        var close = UIFactory.Button("CloseButton", p, new Vector2(100, 100), new Vector2(372, 420), S("UI/btn_close"));
-        close.onClick.AddListener(view.Close);
+        var view = go.AddComponent<UnlockWinView>();
+        close!.onClick.AddListener(view.Close);
 
         Picture(p, "Glow", "UI/glow", new Vector2(460, 460), new Vector2(0, 210), Color.FromHex("#FFE07A"));
         view.mineIcon = Picture(p, "MineIcon", "Icon/icon_mine2", new Vector2(270, 270), new Vector2(0, 210));
@@ -195,18 +189,10 @@ public static partial class MineSceneBuilder
 
     private static GameObject BuildPrestigeWindow(MineSceneParts ctx)
     {
-        var go = UIFactory.Stretched("PrestigeWin", ctx.Canvas);
-        go.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, 0.6f);
-        Shade(go, new Color(0, 0, 0, 0.6f));
+        var (go, p, close) = Window("PrestigeWin", ctx.Canvas, new Vector2(960, 1380), new Vector2(0, -20), "", WindowStyle.MapRibbon, out var title);
         var view = go.AddComponent<MinePrestigeView>();
-        go.AddComponent<WinAnimation>();
         var ink = Color.FromHex("#5A3A1E");
-
-        var panel = UIFactory.Image("Panel", go, new Vector2(960, 1380), new Vector2(0, -20), S("UI/panel"));
-        var p = panel.gameObject;
-        var ribbon = Picture(p, "Ribbon", "Map/ribbon", new Vector2(700, 136), new Vector2(0, 690));
-        view.title = Value(ribbon.gameObject, "Title", 46, new Vector2(540, 80), new Vector2(0, 10), Color.white);
-        var close = UIFactory.Button("CloseButton", p, new Vector2(100, 100), new Vector2(440, 662), S("UI/btn_close"));
+        view.title = title;
         close.onClick.AddListener(view.Close);
 
         // the figure and the mine, with one star per level reached
@@ -281,10 +267,8 @@ public static partial class MineSceneBuilder
     private static GameObject BuildPrestigeConfirm(GameObject window, MinePrestigeView view, MineType area)
     {
         var go = UIFactory.Stretched("PromptWin", window);
-        go.AddComponent<RaycastBlocker>().color = new Color(0, 0, 0, 0.45f);
-        Shade(go, new Color(0, 0, 0, 0.45f));
-        var panel = UIFactory.Image("Panel", go, new Vector2(780, 520), new Vector2(0, 0), S("UI/panel"));
-        var p = panel.gameObject;
+        var (p, _, _) = WindowFrame.Build(go, new Vector2(780, 520), Vector2.Zero, WindowStyle.MapPrompt);
+        // the panel pops in over the prestige window's shade, which stays
         p.AddComponent<WinAnimation>();
         var text = UIFactory.Text("Text", p, CommonUtils.FormatByKey("PrestigeSure", MineMapView.MineName(area)), 38,
             new Vector2(660, 220), new Vector2(0, 80), TextAnchor.MiddleCenter, Color.FromHex("#5A3A1E"));

@@ -12,19 +12,13 @@ public static partial class MineSceneBuilder
     static partial void BuildOfflineWindow(MineSceneParts ctx)
     {
         var go = UIFactory.Stretched("OfflineWindow", ctx.Canvas);
-        var shade = go.AddComponent<RaycastBlocker>();
-        shade.color = new Color(0, 0, 0, 0.6f);
+        var (p, title, close) = WindowFrame.Build(go, new Vector2(900, 1120), new Vector2(0, 20), WindowStyle.PanelHeading,
+            titleKey: "Offline", titleText: "Offline earnings", popIn: true);
+        p.GetComponent<Image>()!.type = ImageType.Sliced;
+        title!.gameObject.GetComponent<Outline>()!.effectDistance = new Vector2(3, -3);
         var view = go.AddComponent<OfflineGainView>();
-        go.AddComponent<WinAnimation>();
-
-        var panel = UIFactory.Image("Panel", go, new Vector2(900, 1120), new Vector2(0, 20), S("UI/panel"));
-        panel.type = ImageType.Sliced;
-        var p = panel.gameObject;
         var ink = Color.FromHex("#5A3A1E");
-        var title = BoldLabel("Title", p, "Offline earnings", 52, new Vector2(700, 90), new Vector2(0, 480), Color.white);
-        title.gameObject.AddComponent<i18n>().m_tag = "Offline";
-        var close = UIFactory.Button("CloseButton", p, new Vector2(96, 96), new Vector2(400, 505), S("UI/btn_close"));
-        close.onClick.AddListener(view.Close);
+        close!.onClick.AddListener(view.Close);
 
         Art("Glow", p, new Vector2(640, 640), new Vector2(0, 170), "UI/glow").color = new Color(1, 0.9f, 0.55f, 0.55f);
         Art("Miner", p, new Vector2(600, 450), new Vector2(0, 170), "Unlock/offline_miner");

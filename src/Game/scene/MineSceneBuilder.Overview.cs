@@ -21,23 +21,11 @@ public static partial class MineSceneBuilder
         if (!Templates.Exists(OverviewCellTemplatePath)) Templates.Register(OverviewCellTemplatePath, BuildOverviewCell);
         if (!Templates.Exists(OverviewCellUnassignedTemplatePath)) Templates.Register(OverviewCellUnassignedTemplatePath, BuildOverviewCellUnassigned);
 
-        var go = UIFactory.Stretched("ManagerOverview", ctx.Canvas);
-        var shade = go.AddComponent<RaycastBlocker>();
-        shade.color = new Color(0, 0, 0, 0.55f);
+        var (go, p, close) = Window("ManagerOverview", ctx.Canvas, new Vector2(1000, 1560), new Vector2(0, 60), "Overview", WindowStyle.OverviewPlate, out var title);
+        title.resizeTextForBestFit = true;
         var view = go.AddComponent<MineOverviewView>();
-        go.AddComponent<WinAnimation>();
         view.overviewCell = Templates.Get(OverviewCellTemplatePath);
         view.overviewCell2 = Templates.Get(OverviewCellUnassignedTemplatePath);
-
-        var panel = UIFactory.Image("Panel", go, new Vector2(1000, 1560), new Vector2(0, 60), S("UI/panel"));
-        var p = panel.gameObject;
-        UIFactory.Image("TitlePlate", p, new Vector2(560, 100), new Vector2(0, 712), S("HUD/name_plate")).raycastTarget = false;
-        var title = UIFactory.Text("Title", p, "", 46, new Vector2(460, 80), new Vector2(0, 716), TextAnchor.MiddleCenter, Color.white);
-        title.resizeTextForBestFit = true;
-        title.fontStyle = FontStyle.Bold;
-        title.gameObject.AddComponent<Outline>();
-        title.gameObject.AddComponent<i18n>().m_tag = "Overview";
-        var close = UIFactory.Button("CloseButton", p, new Vector2(96, 96), new Vector2(450, 730), S("UI/btn_close"));
         close.onClick.AddListener(view.Close);
 
         // the output of each stage, warehouse first as in the lists below

@@ -249,19 +249,10 @@ public static partial class MineSceneBuilder
     /// <summary>The upgrade dialog: a full-screen input blocker with the panel on it, kept inactive.</summary>
     private static GameObject BuildUpgradeDialog(GameObject canvas)
     {
-        var go = UIFactory.Stretched("UpgradeDialog", canvas);
-        var shade = go.AddComponent<RaycastBlocker>();
-        shade.color = new Color(0, 0, 0, 0.55f);
-        var view = go.AddComponent<UpgradeView>();
-        go.AddComponent<WinAnimation>();
-
-        var panel = UIFactory.Image("Panel", go, new Vector2(960, 1180), new Vector2(0, -40), S("UI/panel"));
-        var p = panel.gameObject;
         // the title sits on the cream panel itself (no ribbon), so it is written in the panels' dark ink
-        var title = UIFactory.Text("Title", p, "", 46, new Vector2(760, 80), new Vector2(0, 520), TextAnchor.MiddleCenter, Ink);
-        title.fontStyle = FontStyle.Bold;
+        var (go, p, close) = Window("UpgradeDialog", canvas, new Vector2(960, 1180), new Vector2(0, -40), "", WindowStyle.PanelInk, out var title);
+        var view = go.AddComponent<UpgradeView>();
         view.title = title;
-        var close = UIFactory.Button("CloseButton", p, new Vector2(96, 96), new Vector2(430, 540), S("UI/btn_close"));
         close.onClick.AddListener(view.Close);
 
         // the steps

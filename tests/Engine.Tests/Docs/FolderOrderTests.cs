@@ -190,27 +190,61 @@ public class FolderOrderTests
         // a name the compiler cannot bind is a name this check cannot place: the compilation must be whole
         var errors = model.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Take(3).Select(d => d.ToString()).ToList();
         var reached = new Dictionary<string, string>(StringComparer.Ordinal);
-        void Reach(ISymbol? symbol, SyntaxNode node, bool usingLine)
+        void Reach(IEnumerable<string> namespaces, Func<string> how)
         {
-            foreach (var ns in symbol is INamespaceSymbol n && usingLine ? [n.ToDisplayString()] : NamespacesOf(symbol))
+            foreach (var ns in namespaces)
             {
                 if (!byNamespace.TryGetValue(ns, out var folder) || folder == own || reached.ContainsKey(folder)) continue;
-                reached[folder] = usingLine
-                    ? $"the line '{node.ToString().Trim()}'"
-                    : $"the name {node} at line {node.GetLocation().GetLineSpan().StartLinePosition.Line + 1}";
+                reached[folder] = how();
             }
         }
+        string At(SyntaxNode node) => $"at line {node.GetLocation().GetLineSpan().StartLinePosition.Line + 1}";
         var root = tree.GetCompilationUnitRoot();
         foreach (var u in root.DescendantNodes().OfType<UsingDirectiveSyntax>())
-            Reach(model.GetSymbolInfo(u.NamespaceOrType).Symbol, u, usingLine: true);
+        {
+            var symbol = model.GetSymbolInfo(u.NamespaceOrType).Symbol;
+            Reach(symbol is INamespaceSymbol n ? [n.ToDisplayString()] : NamespacesOf(symbol), () => $"the line '{u.ToString().Trim()}'");
+        }
         foreach (var name in root.DescendantNodes().OfType<SimpleNameSyntax>())
         {
             // the usings are read whole above; a namespace's own name reaches nothing
             if (name.Ancestors().Any(a => a is UsingDirectiveSyntax || (a is BaseNamespaceDeclarationSyntax nd && nd.Name.Span.Contains(name.Span))))
                 continue;
             var info = model.GetSymbolInfo(name);
-            if (info.Symbol != null) Reach(info.Symbol, name, usingLine: false);
-            else foreach (var candidate in info.CandidateSymbols) Reach(candidate, name, usingLine: false);
+            foreach (var symbol in info.Symbol is { } bound ? [bound] : info.CandidateSymbols)
+                // a range variable has no type of its own to ask: its use has the type
+                Reach(symbol is IRangeVariableSymbol ? NamespacesOf(model.GetTypeInfo(name).Type) : NamespacesOf(symbol), () => $"the name {name} {At(name)}");
+        }
+        // what no name in the file writes: the type of a parameter (a lambda's too) or a local never used,
+        // and the methods a deconstruction, a foreach or a query calls (with the types they bind)
+        foreach (var node in root.DescendantNodes())
+        {
+            switch (node)
+            {
+                case ParameterSyntax or VariableDeclaratorSyntax or SingleVariableDesignationSyntax or ForEachStatementSyntax or CatchDeclarationSyntax:
+                    if (model.GetDeclaredSymbol(node) is (ILocalSymbol or IParameterSymbol) and var declared)
+                        Reach(NamespacesOf(declared), () => $"the {(declared is ILocalSymbol ? "local" : "parameter")} {declared.Name} {At(node)}");
+                    break;
+                case AssignmentExpressionSyntax or ForEachVariableStatementSyntax:
+                    var parts = node is AssignmentExpressionSyntax assignment ? model.GetDeconstructionInfo(assignment) : model.GetDeconstructionInfo((ForEachVariableStatementSyntax)node);
+                    Reach(Deconstructions(parts).SelectMany(BoundNamespaces), () => $"the deconstruction {At(node)}");
+                    break;
+            }
+            if (node is CommonForEachStatementSyntax loop)
+            {
+                var each = model.GetForEachStatementInfo(loop);
+                var enumerator = each.GetEnumeratorMethod is { } found ? [found] : ExtensionEnumerators(model, loop);
+                Reach(new ISymbol?[] { each.MoveNextMethod, each.CurrentProperty, each.DisposeMethod, each.ElementType }.Concat(enumerator).SelectMany(BoundNamespaces),
+                    () => $"the foreach {At(node)}");
+            }
+            var query = node switch
+            {
+                QueryClauseSyntax clause => [model.GetQueryClauseInfo(clause).CastInfo.Symbol, model.GetQueryClauseInfo(clause).OperationInfo.Symbol],
+                SelectOrGroupClauseSyntax end => [model.GetSymbolInfo(end).Symbol],
+                OrderingSyntax order => [model.GetSymbolInfo(order).Symbol],
+                _ => Array.Empty<ISymbol?>(),
+            };
+            Reach(query.SelectMany(BoundNamespaces), () => $"the query clause '{node}' {At(node)}");
         }
         return (file, reached, errors);
     }
@@ -220,7 +254,13 @@ public class FolderOrderTests
     {
         switch (symbol)
         {
-            case null or INamespaceSymbol or ITypeParameterSymbol or ILocalSymbol or IParameterSymbol or ILabelSymbol or IRangeVariableSymbol or IDiscardSymbol:
+            case null or INamespaceSymbol or ITypeParameterSymbol or ILabelSymbol or IRangeVariableSymbol or IDiscardSymbol:
+                yield break;
+            case ILocalSymbol local:
+                foreach (var ns in NamespacesOf(local.Type)) yield return ns;
+                yield break;
+            case IParameterSymbol parameter:
+                foreach (var ns in NamespacesOf(parameter.Type)) yield return ns;
                 yield break;
             case IAliasSymbol alias:
                 foreach (var ns in NamespacesOf(alias.Target)) yield return ns;
@@ -247,6 +287,31 @@ public class FolderOrderTests
                 yield break;
         }
     }
+
+    /// <summary>
+    /// The namespaces of what a deconstruction, a foreach or a query binds to: the method's (see
+    /// <see cref="NamespacesOf"/>), and the types it is called with (its type arguments, its
+    /// parameters': a query's range variables, a deconstruction's parts).
+    /// </summary>
+    private static IEnumerable<string> BoundNamespaces(ISymbol? symbol) =>
+        NamespacesOf(symbol).Concat(symbol is IMethodSymbol method
+            ? method.TypeArguments.Concat(method.Parameters.Select(p => p.Type)).SelectMany(NamespacesOf)
+            : []);
+
+    /// <summary>
+    /// The extension GetEnumerator (or GetAsyncEnumerator) methods a foreach over its collection's
+    /// type may call: the compiler's foreach information leaves out one that is an extension.
+    /// </summary>
+    private static IEnumerable<ISymbol> ExtensionEnumerators(SemanticModel model, CommonForEachStatementSyntax loop) =>
+        model.GetTypeInfo(loop.Expression).Type is { } collection
+            ? model.LookupSymbols(loop.Expression.SpanStart, collection, loop.AwaitKeyword.IsKind(SyntaxKind.None) ? "GetEnumerator" : "GetAsyncEnumerator",
+                    includeReducedExtensionMethods: true)
+                .Where(m => m is IMethodSymbol { ReducedFrom: not null, Parameters.Length: 0 })
+            : [];
+
+    /// <summary>The Deconstruct methods of a deconstruction and of the ones nested in it.</summary>
+    private static IEnumerable<IMethodSymbol> Deconstructions(DeconstructionInfo info) =>
+        (info.Method is { } method ? [method] : Array.Empty<IMethodSymbol>()).Concat(info.Nested.SelectMany(Deconstructions));
 
     /// <summary>The type a member gives: a property's, field's or event's type, a method's return type.</summary>
     private static ITypeSymbol? MemberType(ISymbol member) => member switch
@@ -315,32 +380,57 @@ public class FolderOrderTests
     /// <summary>
     /// Ways a file of ads/ (which may use frame/ and the model) can reach the dialog hub's or the
     /// scene's folder, each alone in a file: every one must be seen. The hub `BrindleHelper` (frame/)
-    /// hands out the scene's hubs as properties typed in menus/ and scene/.
+    /// hands out the scene's hubs as properties typed in menus/ and scene/. A probe whose reach goes
+    /// through a declaration the tree does not have brings it in a file beside it (the third column,
+    /// its folder first), which is compiled with the probe but not read.
     /// </summary>
-    public static TheoryData<string, string> Reaches => new()
+    public static TheoryData<string, string, string> Reaches => new()
     {
-        { "a hub's property used only through engine members", "class Probe : Deepvein.Game.Frame.BrindleHelper { void Hide() => viewManager?.gameObject.SetActive(false); }" },
-        { "a lambda over a hub's property", "class Probe : Deepvein.Game.Frame.BrindleHelper { System.Func<bool> Shown() => () => mainView?.enabled == true; }" },
-        { "a var taking a hub's property", "class Probe : Deepvein.Game.Frame.BrindleHelper { bool Open() { var v = warehouseView; return v != null; } }" },
-        { "a fully qualified type", "class Probe { Deepvein.Game.Menus.ViewManager? _hub; }" },
-        { "a global:: qualified type", "class Probe { global::Deepvein.Game.Mine.MainView? _view; }" },
-        { "a name through the enclosing namespace", "class Probe { Mine.MainView? _view; }" },
-        { "an alias", "using Hub = Deepvein.Game.Menus.ViewManager;\nclass Probe { Hub? _hub; }" },
-        { "nameof", "class Probe { const string Name = nameof(Deepvein.Game.Menus.ViewManager); }" },
-        { "a generic argument", "class Probe { readonly List<Deepvein.Game.Mine.MainView> _views = new(); }" },
+        { "a hub's property used only through engine members", "class Probe : Deepvein.Game.Frame.BrindleHelper { void Hide() => viewManager?.gameObject.SetActive(false); }", "" },
+        { "a lambda over a hub's property", "class Probe : Deepvein.Game.Frame.BrindleHelper { System.Func<bool> Shown() => () => mainView?.enabled == true; }", "" },
+        { "a var taking a hub's property", "class Probe : Deepvein.Game.Frame.BrindleHelper { bool Open() { var v = warehouseView; return v != null; } }", "" },
+        { "a fully qualified type", "class Probe { Deepvein.Game.Menus.ViewManager? _hub; }", "" },
+        { "a global:: qualified type", "class Probe { global::Deepvein.Game.Mine.MainView? _view; }", "" },
+        { "a name through the enclosing namespace", "class Probe { Mine.MainView? _view; }", "" },
+        { "an alias", "using Hub = Deepvein.Game.Menus.ViewManager;\nclass Probe { Hub? _hub; }", "" },
+        { "nameof", "class Probe { const string Name = nameof(Deepvein.Game.Menus.ViewManager); }", "" },
+        { "a generic argument", "class Probe { readonly List<Deepvein.Game.Mine.MainView> _views = new(); }", "" },
+        // the hub callback is declared in frame/, whose BrindleHelper.cs may cross: the probe names no type of menus/
+        { "a lambda's parameter typed by a hub callback", "class Probe { void Hide() => Deepvein.Game.Frame.HubCalls.WithHub(h => h.gameObject.SetActive(false)); }",
+          "frame/HubCalls.cs\nnamespace Deepvein.Game.Frame;\npublic static class HubCalls { public static void WithHub(System.Action<Deepvein.Game.Menus.ViewManager> use) { } }" },
+        { "a deconstruction by an extension a global using brings in", "class Probe { void Split(Deepvein.Engine.Component component) { var (a, _) = component; a.SetActive(false); } }",
+          "menus/ComponentParts.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
+          "public static class ComponentParts { public static void Deconstruct(this Deepvein.Engine.Component c, out Deepvein.Engine.GameObject go, out Deepvein.Engine.Transform t) { go = c.gameObject; t = c.transform; } }" },
+        { "a lambda's parameter never used", "class Probe { void Hide() => Deepvein.Game.Frame.HubCalls.WithHub(h => { }); }",
+          "frame/HubCalls.cs\nnamespace Deepvein.Game.Frame;\npublic static class HubCalls { public static void WithHub(System.Action<Deepvein.Game.Menus.ViewManager> use) { } }" },
+        { "a foreach over an enumerator an extension gives", "class Probe { void Walk(Deepvein.Engine.Component component) { foreach (var part in component) { } } }",
+          "menus/ComponentParts.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
+          "public static class ComponentParts { public static IEnumerator<Deepvein.Engine.Transform> GetEnumerator(this Deepvein.Engine.Component c) { yield return c.transform; } }" },
+        { "a query over hubs it never names", "class Probe { int Count() => (from v in HubQuery.Hubs() select 1).Count(); }",
+          "ads/HubQuery.cs\nnamespace Deepvein.Game.Ads;\npublic static class HubQuery\n{\n    public static System.Collections.IEnumerable Hubs() => new[] { new object() };\n" +
+          "    public static IEnumerable<R> Select<R>(this System.Collections.IEnumerable e, Func<Deepvein.Game.Menus.ViewManager, R> f) => [];\n}" },
     };
 
     [Theory]
     [MemberData(nameof(Reaches))]
-    public void A_reach_into_a_folder_below_fails_the_check_however_it_is_written(string how, string code)
+    public void A_reach_into_a_folder_below_fails_the_check_however_it_is_written(string how, string code, string beside)
     {
         var folders = Folders();
+        var parse = new CSharpParseOptions(LanguageVersion.Latest);
         var path = Path.Combine(GameRoot, "ads", "FolderProbe.cs");
-        var tree = CSharpSyntaxTree.ParseText(CodeText.From($"namespace Deepvein.Game.Ads;\n{code}\n", Encoding.UTF8),
-            new CSharpParseOptions(LanguageVersion.Latest), path: path);
-        var read = ReadFile(Game.Value.AddSyntaxTrees(tree), tree, folders.ToDictionary(f => f.Namespace, f => f.Folder, StringComparer.Ordinal));
+        var tree = CSharpSyntaxTree.ParseText(CodeText.From($"namespace Deepvein.Game.Ads;\n{code}\n", Encoding.UTF8), parse, path: path);
+        var compilation = Game.Value.AddSyntaxTrees(tree);
+        if (beside.Length > 0)
+        {
+            int first = beside.IndexOf('\n');
+            compilation = compilation.AddSyntaxTrees(CSharpSyntaxTree.ParseText(CodeText.From(beside[(first + 1)..], Encoding.UTF8), parse,
+                path: Path.Combine(GameRoot, beside[..first])));
+        }
+        var read = ReadFile(compilation, tree, folders.ToDictionary(f => f.Namespace, f => f.Folder, StringComparer.Ordinal));
         Assert.True(read.Errors.Count == 0, $"the probe of {how} does not compile:\n" + string.Join("\n", read.Errors));
-        var fault = Assert.Single(Unlisted(read.File, read.Reached, folders, Crossings()));
+        var faults = Unlisted(read.File, read.Reached, folders, Crossings()).ToList();
+        Assert.True(faults.Count == 1, $"the probe of {how} reaches {string.Join(", ", read.Reached.Select(r => $"{r.Key} ({r.Value})"))}");
+        var fault = faults[0];
         Assert.Matches("reaches `?(menus|scene)/", fault);
     }
 

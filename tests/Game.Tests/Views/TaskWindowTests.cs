@@ -220,9 +220,13 @@ public class TaskStripTests
         Assert.False(rig.Strip.gameObject.activeSelf);
 
         rig.Hub.OpenTaskInfoView();
-        rig.Host.Step(30);
-        Assert.False(rig.Window.gameObject.activeSelf);
-        Assert.False(rig.Sdk.IsBannerVisible);
+        // shut before the next frame is drawn, and no frame after shows it or its banner
+        for (int step = 0; step <= 30; step++)
+        {
+            Assert.False(rig.Window.gameObject.activeSelf, $"the window is open {step} steps after the tap");
+            Assert.False(rig.Sdk.IsBannerVisible, $"the banner shows {step} steps after the tap");
+            rig.Host.Step();
+        }
 
         // a goal reached meanwhile does not bring the strip back
         rig.Gold.Shafts[100000] = 5;
