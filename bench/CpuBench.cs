@@ -19,7 +19,8 @@ public static class CpuBench
     public sealed record CpuResult(double FocusedCores, double FocusedFps, double BackgroundCores, double BackgroundFps, bool FocusLost,
         double FocusedDamage = double.NaN, double BackgroundDamage = double.NaN, double FocusedFull = double.NaN, double BackgroundFull = double.NaN);
 
-    public sealed record QuadResult(double Cores, double Fps);
+    /// <param name="SubmitMedianMs">Median time of a frame's hand-over of its batch to the GL driver (the sprite batch's End).</param>
+    public sealed record QuadResult(double Cores, double Fps, double SubmitMedianMs = double.NaN);
 
     /// <summary>Play in the mine before the focused figure: the code's tier-up compiles are then behind it.</summary>
     public const double WarmSeconds = 2;
@@ -154,7 +155,7 @@ public static class CpuBench
         double screens = args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 0;
         using var g = new QuadGame(seconds, uncapped, screens);
         g.Run();
-        Child.Report(new QuadResult(g.Cores, g.Fps));
+        Child.Report(new QuadResult(g.Cores, g.Fps, g.SubmitMedianMs));
         return 0;
     }
 
@@ -167,6 +168,8 @@ public static class CpuBench
         private Texture2D? _picture;
         private readonly double _screens;
         private int _stage, _frames;
+        private readonly List<double> _submits = new();
+        private static readonly int ExtraQuads = int.TryParse(Environment.GetEnvironmentVariable("DV_BENCH_QUADS"), out int n) ? n : 0;
         private double _cpu0, _wall0;
 
         public QuadGame(double seconds, bool uncapped, double screens = 0)
@@ -181,6 +184,7 @@ public static class CpuBench
 
         public double Cores { get; private set; }
         public double Fps { get; private set; }
+        public double SubmitMedianMs => MineBench.Median(_submits);
 
         protected override void LoadContent()
         {
@@ -217,7 +221,12 @@ public static class CpuBench
             _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             if (_picture != null) DrawPictures();
             else _batch.Draw(_white, new Rectangle(0, 0, 540, 960), new Color(40, 90, 160));
+            // looking into the cost of a quad: as many small ones (6 x 6 pixels) strewn over the window, in the same batch
+            for (int i = 0; i < ExtraQuads; i++)
+                _batch.Draw(_picture ?? _white!, new Rectangle(i * 7 % 530, i * 13 % 950, 6, 6), new Rectangle(i % 500, 0, 12, 12), Color.White);
+            long submit = Stopwatch.GetTimestamp();
             _batch.End();
+            if (_stage == 1) _submits.Add(Stopwatch.GetElapsedTime(submit).TotalMilliseconds);
             base.Draw(gameTime);
             _frames++;
             double now = _watch.Elapsed.TotalSeconds;
