@@ -19,7 +19,8 @@ public static class CpuBench
     public sealed record CpuResult(double FocusedCores, double FocusedFps, double BackgroundCores, double BackgroundFps, bool FocusLost,
         double FocusedDamage = double.NaN, double BackgroundDamage = double.NaN, double FocusedFull = double.NaN, double BackgroundFull = double.NaN);
 
-    public sealed record QuadResult(double Cores, double Fps);
+    /// <param name="SubmitMedianMs">Median time of a frame's hand-over of its batch to the GL driver (the sprite batch's End).</param>
+    public sealed record QuadResult(double Cores, double Fps, double SubmitMedianMs = double.NaN);
 
     /// <summary>Play in the mine before the focused figure: the code's tier-up compiles are then behind it.</summary>
     public const double WarmSeconds = 2;
@@ -142,16 +143,19 @@ public static class CpuBench
     }
 
     /// <summary>
-    /// --child-quad-window SECONDS [uncapped]: the reference window, 540 x 960 at 60 frames a second
-    /// (or, uncapped, drawn back to back), one full-screen quad a frame.
+    /// --child-quad-window SECONDS [uncapped [SCREENS]]: the reference window, 540 x 960 at 60 frames
+    /// a second (or, uncapped, drawn back to back), one full-screen quad a frame; with SCREENS, the
+    /// fill floor: that many screens of a full-screen picture a frame, drawn as the game's canvas is
+    /// (a 1080 x 1920 picture at half its size, bilinear, blended), the last one cut to what is left.
     /// </summary>
     public static int QuadChild(string[] args)
     {
         double seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
         bool uncapped = args.Length > 2 && args[2] == "uncapped";
-        using var g = new QuadGame(seconds, uncapped);
+        double screens = args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        using var g = new QuadGame(seconds, uncapped, screens);
         g.Run();
-        Child.Report(new QuadResult(g.Cores, g.Fps));
+        Child.Report(new QuadResult(g.Cores, g.Fps, g.SubmitMedianMs));
         return 0;
     }
 
@@ -161,12 +165,17 @@ public static class CpuBench
         private readonly Stopwatch _watch = Stopwatch.StartNew();
         private SpriteBatch? _batch;
         private Texture2D? _white;
+        private Texture2D? _picture;
+        private readonly double _screens;
         private int _stage, _frames;
+        private readonly List<double> _submits = new();
+        private static readonly int ExtraQuads = int.TryParse(Environment.GetEnvironmentVariable("DV_BENCH_QUADS"), out int n) ? n : 0;
         private double _cpu0, _wall0;
 
-        public QuadGame(double seconds, bool uncapped)
+        public QuadGame(double seconds, bool uncapped, double screens = 0)
         {
             _seconds = seconds;
+            _screens = screens;
             // the game's own window: a fixed step of 1/60 s; uncapped as the game's uncapped window
             _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960, SynchronizeWithVerticalRetrace = !uncapped };
             IsFixedTimeStep = !uncapped;
@@ -175,12 +184,34 @@ public static class CpuBench
 
         public double Cores { get; private set; }
         public double Fps { get; private set; }
+        public double SubmitMedianMs => MineBench.Median(_submits);
 
         protected override void LoadContent()
         {
             _batch = new SpriteBatch(GraphicsDevice);
             _white = new Texture2D(GraphicsDevice, 1, 1);
             _white.SetData(new[] { Color.White });
+            if (_screens <= 0) return;
+            // the canvas's size, opaque, with detail in every texel (the filter reads four of them a pixel)
+            const int w = 1080, h = 1920;
+            var texels = new Color[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    texels[y * w + x] = new Color((x * 7 + y) & 255, (y * 5) & 255, (x ^ y) & 255);
+            _picture = new Texture2D(GraphicsDevice, w, h);
+            _picture.SetData(texels);
+        }
+
+        /// <summary>The fill floor's frame: <see cref="_screens"/> screens of the picture, each at half its size.</summary>
+        private void DrawPictures()
+        {
+            var p = _picture!;
+            for (double left = _screens; left > 1e-3; left -= 1)
+            {
+                double share = Math.Min(1, left);
+                int rows = (int)Math.Round(960 * share);
+                _batch!.Draw(p, new Rectangle(0, 0, 540, rows), new Rectangle(0, 0, p.Width, rows * 2), Color.White);
+            }
         }
 
         protected override void Draw(GameTime gameTime)
@@ -188,8 +219,14 @@ public static class CpuBench
             GraphicsDevice.Clear(Color.Black);
             // in the state the game's sprites are drawn in
             _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _batch.Draw(_white, new Rectangle(0, 0, 540, 960), new Color(40, 90, 160));
+            if (_picture != null) DrawPictures();
+            else _batch.Draw(_white, new Rectangle(0, 0, 540, 960), new Color(40, 90, 160));
+            // looking into the cost of a quad: as many small ones (6 x 6 pixels) strewn over the window, in the same batch
+            for (int i = 0; i < ExtraQuads; i++)
+                _batch.Draw(_picture ?? _white!, new Rectangle(i * 7 % 530, i * 13 % 950, 6, 6), new Rectangle(i % 500, 0, 12, 12), Color.White);
+            long submit = Stopwatch.GetTimestamp();
             _batch.End();
+            if (_stage == 1) _submits.Add(Stopwatch.GetElapsedTime(submit).TotalMilliseconds);
             base.Draw(gameTime);
             _frames++;
             double now = _watch.Elapsed.TotalSeconds;
@@ -215,6 +252,7 @@ public static class CpuBench
             {
                 _batch?.Dispose();
                 _white?.Dispose();
+                _picture?.Dispose();
             }
             base.Dispose(disposing);
         }

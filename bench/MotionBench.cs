@@ -23,8 +23,14 @@ public static class MotionBench
     /// <param name="CpuPerFrameMs">CPU time of the process (every thread: the game's and the rasteriser's) per measured frame.</param>
     /// <param name="Rounds">Pop-ins measured (1 for a drag).</param>
     /// <param name="RoundFps">Each pop-in's frames per second over its first 500 ms.</param>
+    /// <param name="FillScreens">Median fill of the frames painted in full, in screens: the renderer's own reckoning of its draws and any copy of a kept picture.</param>
+    /// <param name="PassMedianMs">Of the draw pass, the UI pass's part (layout, placement, the draw list), median.</param>
+    /// <param name="SubmitMedianMs">Of the draw pass, the time inside the sprite batch's hand-over to the GL driver, median.</param>
+    /// <param name="QuadsMedian">Quads the renderer handed over a frame painted in full, median.</param>
+    /// <param name="CountedScreens">The same frames' fill as the GPU counted it (an occlusion query), when asked for (DV_BENCH_COUNT_FILL=1); else NaN.</param>
     public sealed record Result(double Fps, double FullFps, double IntervalMedianMs, double IntervalP90Ms, double IntervalMaxMs, double FullShare,
-        double StepsPerFrame, double CpuPerFrameMs, int Frames, double DrawMedianMs, double StepMedianMs, int Rounds, double[] RoundFps);
+        double StepsPerFrame, double CpuPerFrameMs, int Frames, double DrawMedianMs, double StepMedianMs, int Rounds, double[] RoundFps,
+        double FillScreens = double.NaN, double CountedScreens = double.NaN, double PassMedianMs = double.NaN, double SubmitMedianMs = double.NaN, double QuadsMedian = double.NaN);
 
     private const double PopInSeconds = 0.5;
 
@@ -32,33 +38,41 @@ public static class MotionBench
 
     /// <summary>
     /// Interleaved rounds of the one-quad window drawn back to back, the mine dragged drawn back
-    /// to back, the mine dragged at the game's pace and a window's pop-ins at the game's pace;
-    /// the round of the median is quoted, the spread in the note.
+    /// to back, its fill floor (the one-quad window drawing as many screens of a full-screen
+    /// picture as the drag's frames fill, right after it), the mine dragged at the game's pace and
+    /// a window's pop-ins at the game's pace; the round of the median is quoted, the spread in the note.
     /// </summary>
     public static IEnumerable<Row> Rows(string seeded, bool quick)
     {
         if (!OnPath("xte") || !OnPath("xdotool"))
         {
             yield return Row.Skipped("full mine dragged, a window's pop-in", "needs xte and xdotool (packages xautomation, xdotool)",
-                Target.Of(Target.RatioAtLeast(0.9), Target.AtLeast(55, "fps"), Target.AtMost(25, "ms"), Target.AtLeast(50, "fps")));
+                Target.Of(Target.RatioAtLeast(RepaintShare), Target.RatioAtMost(FloorShare), Target.AtMost(DrawPassMs, "ms"), Target.AtLeast(PacedFps, "fps"),
+                    Target.AtMost(PacedP90Ms, "ms"), Target.AtLeast(PacedFps, "fps")));
             yield break;
         }
         int rounds = quick ? 1 : 3;
         string seconds = quick ? "3" : "5";
         var quads = new List<double>();
         var back = new List<Result>();
+        var floors = new List<(double Fps, double Screens)>();
         var paced = new List<Result>();
         var pops = new List<Result>();
         for (int i = 0; i < rounds; i++)
         {
             var q = Child.Run("--child-quad-window", new[] { "3", "uncapped" }).Result<CpuBench.QuadResult>();
             var b = Motion(seeded, "scroll", "uncapped", seconds);
+            // the drag's own fill, drawn as the canvas is drawn and nothing else
+            var f = b != null && double.IsFinite(b.FillScreens)
+                ? Child.Run("--child-quad-window", new[] { "3", "uncapped", b.FillScreens.ToString("0.000", CultureInfo.InvariantCulture) }).Result<CpuBench.QuadResult>()
+                : null;
             var p = Motion(seeded, "scroll", "paced", seconds);
             var o = Motion(seeded, "popin", "paced", quick ? "3" : "5");
             if (q != null && b != null)
             {
                 quads.Add(q.Fps);
                 back.Add(b);
+                floors.Add((f?.Fps ?? double.NaN, b.FillScreens));
             }
             if (p != null) paced.Add(p);
             if (o != null) pops.Add(o);
@@ -74,30 +88,62 @@ public static class MotionBench
             int m = Suite.MedianIndex(ratios);
             var r = back[m];
             yield return new Row("full mine dragged: full repaints per second, window 540x960", r.FullFps, "fps", quads[m], "one full-screen quad drawn back to back",
-                Target.RatioAtLeast(0.9), $"frames back to back while the mine is dragged up and down (xte, 500 px/s), those painted in full, each timed from the frame before; the round of the median ratio; ratios {Spread(ratios)}; " +
-                                          $"{r.FullShare:P0} of {r.Frames} frames painted in full, {r.Fps:0} fps all told; draw pass {r.DrawMedianMs:0.0} ms, update {r.StepMedianMs:0.0} ms (medians)");
+                Target.RatioAtLeast(RepaintShare), $"frames back to back while the mine is dragged up and down (xte, 500 px/s), those painted in full, each timed from the frame before; the round of the median ratio; ratios {Spread(ratios)}; " +
+                                          $"{r.FullShare:P0} of {r.Frames} frames painted in full, {r.Fps:0} fps all told; draw pass {r.DrawMedianMs:0.00} ms, update {r.StepMedianMs:0.00} ms (medians)");
+            // the frame's time against its floor's: what filling its pixels costs this window and nothing else
+            var timed = back.Select((b, i) => (Ms: 1000 / b.FullFps, Floor: 1000 / floors[i].Fps, floors[i].Screens, Quad: quads[i])).Where(x => double.IsFinite(x.Floor)).ToList();
+            if (timed.Count > 0)
+            {
+                var shares = timed.Select(x => x.Ms / x.Floor).ToList();
+                var t = timed[Suite.MedianIndex(shares)];
+                yield return new Row("full mine dragged: a full repaint's frame time against its fill floor", t.Ms, "ms", t.Floor,
+                    $"{t.Screens:0.00} full-screen pictures a frame, drawn back to back as the canvas is", Target.RatioAtMost(FloorShare),
+                    $"the floor: the one-quad window drawing the drag's own fill (the renderer's reckoning of the frames painted in full, medians) as 1080x1920 pictures at half size, bilinear, blended, right after the drag; " +
+                    $"the round of the median ratio; ratios {Spread(shares)}; the floor against the one-quad window {Spread(timed.Select(x => 1000 / x.Floor / x.Quad))}");
+            }
+            else yield return Row.Skipped("full mine dragged: a full repaint's frame time against its fill floor", "the fill floor's children failed", Target.RatioAtMost(FloorShare));
+            var d = back[Suite.MedianIndex(back.Select(x => x.DrawMedianMs).ToList())];
+            yield return new Row("full mine dragged: draw pass of a frame drawn back to back (median)", d.DrawMedianMs, "ms", Target: Target.AtMost(DrawPassMs, "ms"),
+                Note: $"the UI pass and the renderer's draw of the frame, on the main thread, the round of the median; {Spread(back.Select(x => x.DrawMedianMs))} ms; " +
+                      $"of it the sprite batch's hand-over to the GL driver {d.SubmitMedianMs:0.00} ms; {d.QuadsMedian:0} quads a frame painted in full (medians)");
         }
-        else yield return Row.Skipped("full mine dragged: full repaints per second, window 540x960", "the children failed", Target.RatioAtLeast(0.9));
+        else yield return Row.Skipped("full mine dragged: full repaints per second, window 540x960", "the children failed",
+            Target.Of(Target.RatioAtLeast(RepaintShare), Target.RatioAtMost(FloorShare), Target.AtMost(DrawPassMs, "ms")));
         if (paced.Count > 0)
         {
             var r = paced[Suite.MedianIndex(paced.Select(x => x.Fps).ToList())];
-            yield return new Row("full mine dragged: frames per second at the game's pace", r.Fps, "fps", Target: Target.AtLeast(55, "fps"),
+            yield return new Row("full mine dragged: frames per second at the game's pace", r.Fps, "fps", Target: Target.AtLeast(PacedFps, "fps"),
                 Note: $"{seconds} s of dragging at the game's fixed step of 1/60 s, the round of the median; {Spread(paced.Select(x => x.Fps))} fps; " +
                       $"{r.FullShare:P0} painted in full; {r.StepsPerFrame:0.00} steps per drawn frame");
             var t = paced[Suite.MedianIndex(paced.Select(x => x.IntervalP90Ms).ToList())];
-            yield return new Row("full mine dragged: frame interval at the game's pace, 90th percentile", t.IntervalP90Ms, "ms", Target: Target.AtMost(25, "ms"),
+            yield return new Row("full mine dragged: frame interval at the game's pace, 90th percentile", t.IntervalP90Ms, "ms", Target: Target.AtMost(PacedP90Ms, "ms"),
                 Note: $"the same runs, the round of the median; median interval {t.IntervalMedianMs:0.0} ms, longest {t.IntervalMaxMs:0.0} ms; 90th percentiles {Spread(paced.Select(x => x.IntervalP90Ms))} ms");
         }
-        else yield return Row.Skipped("full mine dragged: frames per second at the game's pace", "the children failed", Target.Of(Target.AtLeast(55, "fps"), Target.AtMost(25, "ms")));
+        else yield return Row.Skipped("full mine dragged: frames per second at the game's pace", "the children failed", Target.Of(Target.AtLeast(PacedFps, "fps"), Target.AtMost(PacedP90Ms, "ms")));
         if (pops.Count > 0)
         {
             var r = pops[Suite.MedianIndex(pops.Select(x => x.Fps).ToList())];
-            yield return new Row("a window's pop-in (Boosts): frames per second over its first 500 ms", r.Fps, "fps", Target: Target.AtLeast(50, "fps"),
+            yield return new Row("a window's pop-in (Boosts): frames per second over its first 500 ms", r.Fps, "fps", Target: Target.AtLeast(PacedFps, "fps"),
                 Note: $"at the game's pace, {r.Rounds} taps a round, the round of the median; {Spread(pops.Select(x => x.Fps))} fps; pop-ins {string.Join(", ", r.RoundFps.Select(f => f.ToString("0", CultureInfo.InvariantCulture)))} fps; " +
                       $"{r.FullShare:P0} painted in full; longest interval {r.IntervalMaxMs:0} ms");
         }
-        else yield return Row.Skipped("a window's pop-in (Boosts): frames per second over its first 500 ms", "the children failed", Target.AtLeast(50, "fps"));
+        else yield return Row.Skipped("a window's pop-in (Boosts): frames per second over its first 500 ms", "the children failed", Target.AtLeast(PacedFps, "fps"));
     }
+
+    /// <summary>A full repaint drawn back to back: at least this share of the one-quad window's frames.</summary>
+    private const double RepaintShare = 0.5;
+
+    /// <summary>And at most this many times its fill floor's frame time.</summary>
+    private const double FloorShare = 1.2;
+
+    /// <summary>The draw pass of a drag frame, at most.</summary>
+    private const double DrawPassMs = 0.5;
+
+    /// <summary>At the game's pace (60 steps a second): frames a second of a drag and of a pop-in, at least (a frame dropped in two seconds).</summary>
+    private const double PacedFps = 59;
+
+    /// <summary>The 90th percentile of a paced drag's frame interval, at most.</summary>
+    private const double PacedP90Ms = 18;
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
@@ -138,6 +184,12 @@ public static class MotionBench
         var intervals = new List<double>();
         var fullIntervals = new List<double>();
         var draws = new List<double>();
+        var fills = new List<double>();
+        var passes = new List<double>();
+        var submits = new List<double>();
+        var quads = new List<double>();
+        var counted = new List<double>();
+        bool countFill = Environment.GetEnvironmentVariable("DV_BENCH_COUNT_FILL") == "1";
         int frames = 0, full = 0, stepsAtStart = 0, steps = 0, stepsBefore = 0;
         double last = double.NaN, cpu = 0, cpuFrom = 0;
         bool inWindow = false;
@@ -162,6 +214,7 @@ public static class MotionBench
                 ScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT"),
                 ReferenceScreenshotPath = Environment.GetEnvironmentVariable("DV_BENCH_SHOT_REFERENCE"),
                 FillListener = fillTrace != null ? (g, px) => fillFrame.Add((g, px)) : null,
+                CountFill = countFill,
                 OnFrameDrawn = s =>
                 {
                     if (driver!.MineSteps == 0) return;
@@ -209,8 +262,13 @@ public static class MotionBench
                         frames++;
                         perRound[^1]++;
                         draws.Add(s.DrawMilliseconds);
+                        passes.Add(s.PassMilliseconds);
+                        submits.Add(s.SubmitMilliseconds);
                         if (s.DamagePixels >= s.AreaPixels)
                         {
+                            fills.Add((s.FillPixels + s.CopiedPixels) / s.AreaPixels);
+                            quads.Add(s.Quads);
+                            if (s.FilledSamples >= 0) counted.Add((s.FilledSamples + s.CopiedPixels) / s.AreaPixels);
                             full++;
                             fullPerRound[^1]++;
                         }
@@ -246,7 +304,8 @@ public static class MotionBench
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
         Child.Report(new Result(frames / measured, fullIntervals.Count == 0 ? 0 : fullIntervals.Count / (fullIntervals.Sum() / 1000), P(0.5), P(0.9), sorted[^1], (double)full / frames,
             (double)steps / Math.Max(1, frames), cpu / frames, frames, MineBench.Median(draws), driver!.Median(), windows.Count,
-            perRound.Select(n => n / PopInSeconds).ToArray()));
+            perRound.Select(n => n / PopInSeconds).ToArray(), fills.Count > 0 ? MineBench.Median(fills) : double.NaN,
+            counted.Count > 0 ? MineBench.Median(counted) : double.NaN, MineBench.Median(passes), MineBench.Median(submits), MineBench.Median(quads)));
         return 0;
     }
 

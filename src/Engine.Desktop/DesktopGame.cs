@@ -367,7 +367,7 @@ internal sealed class DesktopGame : Game
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.EnsurePass();
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-                long drawsBefore = device.Metrics.DrawCount;
+                long drawsBefore = device.Metrics.DrawCount, trianglesBefore = device.Metrics.PrimitiveCount;
                 var query = _options.CountFill ? _fillCount.Begin(device) : null;
                 _renderer.Draw(ui, new Rectangle(box.X, box.Y, box.Width, box.Height));
                 query?.End();
@@ -397,6 +397,7 @@ internal sealed class DesktopGame : Game
                         StillRebuilt = _renderer.LastStillRebuilt,
                         DamagePixels = _renderer.LastDamagePixels,
                         CopiedPixels = _renderer.LastCopiedPixels,
+                        Quads = (int)((device.Metrics.PrimitiveCount - trianglesBefore) / 2),
                     });
                 }
             }

@@ -26,6 +26,9 @@ public readonly record struct FrameDrawStats(double DrawMilliseconds, double Pas
     /// <summary>Pixels painted anew over the frame kept from the last one (the whole area when it was painted in full).</summary>
     public double DamagePixels { get; init; }
 
+    /// <summary>Quads the frame handed to the GPU driver (its triangles, two a quad).</summary>
+    public int Quads { get; init; }
+
     /// <summary>Pixels copied as memory from the kept frame (not in <see cref="FilledSamples"/>).</summary>
     public double CopiedPixels { get; init; }
 }

@@ -102,4 +102,38 @@ public class StillLayerTests
         Assert.True(layer.InLayer(0) && layer.InLayer(1));
         Assert.Equal(StillLayer.Plan.Keep, Frames(layer, 1, wall, surface));
     }
+
+    public static TheoryData<string, int, Draw[], StillLayer.Plan> Retracted => new()
+    {
+        // the picture a plan taken back would have painted was never painted: it is planned again
+        { "a plan to paint the picture", StillLayer.StillFrames, new[] { new Draw("wall", 0, 0) }, StillLayer.Plan.Rebuild },
+        // what the picture holds stays held through a frame taken back that changed it
+        { "a plan without a held draw", StillLayer.StillFrames + 2, new[] { new Draw("wall", 0, 0, Signature: 2) }, StillLayer.Plan.Keep },
+        { "a plan keeping the picture", StillLayer.StillFrames + 2, new[] { new Draw("wall", 0, 0) }, StillLayer.Plan.Keep },
+    };
+
+    [Theory]
+    [MemberData(nameof(Retracted))]
+    public void A_plan_taken_back_leaves_the_layer_as_it_was(string name, int before, Draw[] taken, StillLayer.Plan next)
+    {
+        var layer = new StillLayer();
+        var wall = new Draw("wall", 0, 0);
+        Frames(layer, before, wall);
+        Frames(layer, 1, taken);
+        layer.Retract();
+        layer.Retract(); // taken back once only: a second call changes nothing
+        Assert.True(next == Frames(layer, 1, wall), name);
+        Assert.Equal(StillLayer.Plan.Keep, Frames(layer, 1, wall));
+    }
+
+    [Fact]
+    public void A_picture_dropped_after_its_plan_is_not_brought_back_by_taking_the_plan_back()
+    {
+        var layer = new StillLayer();
+        var wall = new Draw("wall", 0, 0);
+        Assert.Equal(StillLayer.Plan.Keep, Frames(layer, StillLayer.StillFrames + 2, wall));
+        layer.Drop(); // the device let the picture's pixels go
+        layer.Retract();
+        Assert.Equal(StillLayer.Plan.Rebuild, Frames(layer, 1, wall));
+    }
 }

@@ -46,7 +46,11 @@ public sealed class StillLayer
     public int HeldCount => _held.Count;
 
     /// <summary>Forgets the kept picture (its size changed, or it was lost).</summary>
-    public void Drop() => _held.Clear();
+    public void Drop()
+    {
+        _held.Clear();
+        _retractable = false;
+    }
 
     public void Begin() => _draws.Clear();
 
@@ -67,6 +71,9 @@ public sealed class StillLayer
     public Plan Solve(Func<bool>? worth = null)
     {
         if (_inLayer.Length < _draws.Count) _inLayer = new bool[Math.Max(_draws.Count, _inLayer.Length * 2)];
+        _heldBefore.Clear();
+        _heldBefore.AddRange(_held);
+        _retractable = true;
         // how long each draw has stood still
         _seenNext.Clear();
         foreach (var d in _draws)
@@ -101,6 +108,22 @@ public sealed class StillLayer
             if (_inLayer[i]) _held.Add(new Record(_draws[i].Key, _draws[i].Piece, _draws[i].Signature));
         return Plan.Rebuild;
     }
+
+    /// <summary>
+    /// Takes back the last <see cref="Solve"/>, whose frame was not painted after all: the layer is
+    /// as it was before it (what the kept picture holds, how long each draw has stood still).
+    /// </summary>
+    public void Retract()
+    {
+        if (!_retractable) return;
+        _retractable = false;
+        (_seen, _seenNext) = (_seenNext, _seen);
+        _held.Clear();
+        _held.AddRange(_heldBefore);
+    }
+
+    private readonly List<Record> _heldBefore = new();
+    private bool _retractable;
 
     /// <summary>A kept picture is painted anew when what it holds fills less than this share of what could be held.</summary>
     public const float Growth = 0.8f;

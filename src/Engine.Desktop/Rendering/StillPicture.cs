@@ -49,6 +49,9 @@ internal sealed class StillPicture : IDisposable
         return plan;
     }
 
+    /// <summary>Takes back the last <see cref="Plan"/>: its frame was not painted from it after all.</summary>
+    public void Retract() => _layer.Retract();
+
     /// <summary>Pixels the still layer's draws fill.</summary>
     private float LayerFill(IFramePainter painter)
     {

@@ -61,8 +61,13 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
         CopyKept(); // a copy its caller left pending goes to the target bound now
         bool prepared = _prepared is { } p && ReferenceEquals(p.Ui, ui) && p.Area == area && p.SavesFill == SavesFill;
         _prepared = null;
-        if (!prepared) Collect(ui, area);
+        if (!prepared)
+        {
+            RetractPlan();
+            Collect(ui, area);
+        }
         PaintCollected();
+        RetractPlan(); // planned for a frame that was not painted in full after all
     }
 
     private (UISystem Ui, XRect Area, bool SavesFill)? _prepared;
@@ -75,12 +80,30 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
     /// </summary>
     public void Prepare(UISystem ui, XRect area)
     {
+        RetractPlan();
         Collect(ui, area);
         _prepared = (ui, area, SavesFill);
+        // a frame after one painted in full (the mine dragged, a window popping in) is most likely
+        // painted in full too: what comes from the still picture is worked out now as well
+        if (SavesFill && _kept.LastDamagePixels >= area.Width * area.Height) _plan = _still.Plan(this);
     }
 
     /// <summary>Drops what <see cref="Prepare"/> collected: the scene may have changed since.</summary>
-    public void ForgetPrepared() => _prepared = null;
+    public void ForgetPrepared()
+    {
+        _prepared = null;
+        RetractPlan();
+    }
+
+    private StillLayer.Plan? _plan; // worked out with the draws collected ahead, for the frame that paints them in full
+
+    /// <summary>Takes back a plan of the still picture worked out ahead and not painted from.</summary>
+    private void RetractPlan()
+    {
+        if (_plan == null) return;
+        _plan = null;
+        _still.Retract();
+    }
 
     /// <summary>Works out the frame's draws: what is in view, in which order and batches, and what of them hides what.</summary>
     private void Collect(UISystem ui, XRect area)
@@ -200,7 +223,8 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
     /// <summary>Paints every draw of the frame on the current target (what stands still from the still picture).</summary>
     private void PaintAll()
     {
-        var plan = SavesFill ? _still.Plan(this) : StillLayer.Plan.None;
+        var plan = _plan ?? (SavesFill ? _still.Plan(this) : StillLayer.Plan.None);
+        _plan = null;
         if (plan == StillLayer.Plan.Rebuild) _still.Paint(this);
         _currentScissor = _area;
         Begin(_area);
