@@ -82,17 +82,11 @@ public static class Child
             .Distinct(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
-    /// A loopback port bound for the life of the bench and never listened on: a request to it is
-    /// refused. A port merely freed after a bind could be given to any listener on the machine.
+    /// A loopback port held for the life of the bench and never listened on: a request to it is
+    /// refused. A port merely freed after a bind could be given to any listener on the machine, and
+    /// one bound the runtime's way (SO_REUSEADDR) could be shared by a listener that binds its number.
     /// </summary>
-    private static readonly Lazy<Socket> RefusingSocket = new(static () =>
-    {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return socket;
-    });
-
-    private static int RefusingPort => ((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port;
+    private static int RefusingPort => Deepvein.Tests.Shared.HeldPort.Refusing.Port;
 
     /// <summary>Gives a process the bench starts its environment: <see cref="Servers"/>, then <see cref="Environment"/>.</summary>
     public static void Prepare(ProcessStartInfo psi)
