@@ -219,6 +219,8 @@ public class FolderOrderTests
         // and the methods a deconstruction, a foreach or a query calls (with the types they bind)
         foreach (var node in root.DescendantNodes())
         {
+            if (node is ExpressionSyntax expression && !InNamespaceName(expression))
+                Reach(ExpressionNamespaces(model, expression), () => $"the expression '{Short(expression)}' {At(node)}");
             switch (node)
             {
                 case ParameterSyntax or VariableDeclaratorSyntax or SingleVariableDesignationSyntax or ForEachStatementSyntax or CatchDeclarationSyntax:
@@ -247,6 +249,49 @@ public class FolderOrderTests
             Reach(query.SelectMany(BoundNamespaces), () => $"the query clause '{node}' {At(node)}");
         }
         return (file, reached, errors);
+    }
+
+    /// <summary>A name of a using line or of a namespace's declaration: read whole elsewhere, or reaching nothing.</summary>
+    private static bool InNamespaceName(SyntaxNode node) =>
+        node.AncestorsAndSelf().Any(a => a is UsingDirectiveSyntax || (a is BaseNamespaceDeclarationSyntax nd && nd.Name.Span.Contains(node.Span)));
+
+    /// <summary>An expression's text on one line, cut short, for a fault's message.</summary>
+    private static string Short(SyntaxNode node)
+    {
+        var text = Regex.Replace(node.ToString(), @"\s+", " ");
+        return text.Length <= 60 ? text : text[..57] + "...";
+    }
+
+    /// <summary>
+    /// What an expression binds, whatever its form: the symbol the compiler bound it to (or its
+    /// candidates), the type it has and the type it is converted to (a method group handed on as a
+    /// delegate of a later folder's type), a user-defined conversion, an operator (also one declared
+    /// in an extension block), the awaiter an <c>await</c> calls (an extension <c>GetAwaiter</c>
+    /// too), and the <c>Add</c> a collection initializer's element calls (an extension one too).
+    /// </summary>
+    private static IEnumerable<string> ExpressionNamespaces(SemanticModel model, ExpressionSyntax expression)
+    {
+        var bound = new List<ISymbol?>();
+        var info = model.GetSymbolInfo(expression);
+        if (info.Symbol is { } symbol) bound.Add(symbol);
+        else bound.AddRange(info.CandidateSymbols);
+        var type = model.GetTypeInfo(expression);
+        bound.Add(type.Type);
+        bound.Add(type.ConvertedType);
+        bound.Add(model.GetConversion(expression).MethodSymbol);
+        if (expression is AwaitExpressionSyntax awaited)
+        {
+            var awaiting = model.GetAwaitExpressionInfo(awaited);
+            bound.AddRange([awaiting.GetAwaiterMethod, awaiting.GetResultMethod, awaiting.IsCompletedProperty]);
+        }
+        if (expression.Parent is InitializerExpressionSyntax { RawKind: (int)SyntaxKind.CollectionInitializerExpression })
+        {
+            var add = model.GetCollectionInitializerSymbolInfo(expression);
+            if (add.Symbol is { } one) bound.Add(one);
+            else bound.AddRange(add.CandidateSymbols);
+        }
+        // a range variable has no type of its own to ask: its use has the type, read above
+        return bound.Where(s => s is not IRangeVariableSymbol).SelectMany(BoundNamespaces);
     }
 
     /// <summary>The namespaces whose declarations a symbol stands for: a type's (and its type arguments'), a member's type's.</summary>
@@ -409,6 +454,18 @@ public class FolderOrderTests
         { "a query over hubs it never names", "class Probe { int Count() => (from v in HubQuery.Hubs() select 1).Count(); }",
           "ads/HubQuery.cs\nnamespace Deepvein.Game.Ads;\npublic static class HubQuery\n{\n    public static System.Collections.IEnumerable Hubs() => new[] { new object() };\n" +
           "    public static IEnumerable<R> Select<R>(this System.Collections.IEnumerable e, Func<Deepvein.Game.Menus.ViewManager, R> f) => [];\n}" },
+        { "a method group handed on as a hub callback", "class Probe { static void Off(Deepvein.Engine.Component c) { } void Hide() => Deepvein.Game.Frame.HubCalls.WithHub(Off); }",
+          "frame/HubCalls.cs\nnamespace Deepvein.Game.Frame;\npublic static class HubCalls { public static void WithHub(System.Action<Deepvein.Game.Menus.ViewManager> use) { } }" },
+        { "an await through an extension awaiter a global using brings in", "class Probe { async Task Wait(Deepvein.Engine.Component component) { await component; } }",
+          "menus/ComponentAwait.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
+          "public static class ComponentAwait { public static System.Runtime.CompilerServices.TaskAwaiter GetAwaiter(this Deepvein.Engine.Component c) => Task.CompletedTask.GetAwaiter(); }" },
+        { "a collection initializer whose Add is an extension", "class Bag : System.Collections.IEnumerable { public System.Collections.IEnumerator GetEnumerator() => Array.Empty<int>().GetEnumerator(); }\n" +
+          "class Probe { Bag Fill(Deepvein.Engine.Component component) => new Bag { component }; }",
+          "menus/BagParts.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
+          "public static class BagParts { public static void Add(this Deepvein.Game.Ads.Bag bag, Deepvein.Engine.Component c) { } }" },
+        { "an operator declared in an extension block", "class Probe { bool Near(Deepvein.Engine.Component component) => component + 1; }",
+          "menus/ComponentOperators.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
+          "public static class ComponentOperators { extension(Deepvein.Engine.Component) { public static bool operator +(Deepvein.Engine.Component c, int step) => step > 0; } }" },
     };
 
     [Theory]
