@@ -17,57 +17,66 @@ public static class WindowFrame
     /// Makes <paramref name="root"/> a window in the given look: a full-screen shade that blocks the
     /// taps meant for what lies beneath, a panel with its title (from the text table by
     /// <paramref name="titleKey"/>, or <paramref name="titleText"/> as it stands) and a close button
-    /// (when the look has one); answers the panel (the root itself when the look has none). With <paramref name="popIn"/> it pops in as it opens and out through
-    /// <see cref="CommonUtils.Hide"/>.
+    /// (when the look has them), and the look's pop-in (as the window opens, and out through
+    /// <see cref="CommonUtils.Hide"/>); answers the panel (the root itself when the look has none).
     /// </summary>
     public static (GameObject panel, Text? title, Button? close) Build(GameObject root, Vector2 panelSize, Vector2 panelAt, WindowStyle style,
-        string titleKey = "", string titleText = "", bool popIn = false)
+        string titleKey = "", string titleText = "")
     {
         root.transform.Stretch();
         var blocker = root.AddComponent<RaycastBlocker>();
-        if (popIn) root.AddComponent<WinAnimation>();
-        if (style.ShadePicture)
+        if (style.PopIn == WindowStyle.PopInAt.Window) root.AddComponent<WinAnimation>();
+        var look = style.Shade;
+        if (look.Picture)
         {
             // the blocker only catches input: a dim picture over it shows that the window is modal
             var shade = UIFactory.Stretched("Shade", root).AddComponent<Image>();
             shade.sprite = S("UI/white");
-            shade.color = new Color(0, 0, 0, style.Shade);
+            shade.color = look.Colour;
             shade.raycastTarget = false;
-            if (style.ShadeTwice) blocker.color = new Color(0, 0, 0, style.Shade);
+            if (look.Twice) blocker.color = look.Colour;
         }
         else
         {
-            blocker.color = style.ShadeColour ?? new Color(0, 0, 0, style.Shade);
+            blocker.color = look.Colour;
         }
-        if (style.Panel.Length == 0) return (root, null, null);
-        var panel = UIFactory.Image("Panel", root, panelSize, panelAt, S(style.Panel), style.PanelTint).gameObject;
+        if (style.Panel is not { } panelLook) return (root, null, null);
+        var picture = UIFactory.Image("Panel", root, panelSize, panelAt, S(panelLook.Picture), panelLook.Tint);
+        if (panelLook.Sliced) picture.type = ImageType.Sliced;
+        var panel = picture.gameObject;
         float top = panelSize.Y / 2;
-        Text? title = null;
-        if (style.TitleSize > 0)
-        {
-            var holder = panel;
-            var at = new Vector2(0, top - style.TitleLift);
-            if (style.Backing.Length > 0)
-            {
-                var backing = UIFactory.Image("TitleRibbon", panel, style.BackingSize, new Vector2(0, top - style.BackingDrop), S(style.Backing));
-                backing.raycastTarget = false;
-                holder = backing.gameObject;
-                at = new Vector2(0, style.TitleLift);
-            }
-            float width = style.TitleWidth > 0 ? style.TitleWidth : panelSize.X + style.TitleWidth;
-            title = UIFactory.Text("Title", holder, titleText, style.TitleSize, new Vector2(width, style.TitleHeight), at, TextAnchor.MiddleCenter, style.TitleColor);
-            title.raycastTarget = false;
-            title.fontStyle = FontStyle.Bold;
-            if (style.TitleOutlined)
-            {
-                var outline = title.gameObject.AddComponent<Outline>();
-                if (style.TitleOutline is { } colour) outline.effectColor = colour;
-            }
-            if (titleKey.Length > 0) title.gameObject.AddComponent<i18n>().m_tag = titleKey;
-        }
-        Button? close = style.CloseSize <= 0 ? null : UIFactory.Button("CloseButton", panel, new Vector2(style.CloseSize, style.CloseSize),
-            new Vector2(panelSize.X / 2 - style.CloseInset.X, top - style.CloseInset.Y), S("UI/btn_close"));
+        Text? title = style.Title is { } heading ? Title(panel, panelSize, heading, titleKey, titleText) : null;
+        Button? close = style.Close is not { } closeLook ? null : UIFactory.Button("CloseButton", panel, new Vector2(closeLook.Size, closeLook.Size),
+            new Vector2(panelSize.X / 2 - closeLook.Inset.X, top - closeLook.Inset.Y), S("UI/btn_close"));
+        if (style.PopIn == WindowStyle.PopInAt.Panel) panel.AddComponent<WinAnimation>();
         return (panel, title, close);
+    }
+
+    private static Text Title(GameObject panel, Vector2 panelSize, WindowStyle.TitleLook look, string titleKey, string titleText)
+    {
+        float top = panelSize.Y / 2;
+        var holder = panel;
+        var at = new Vector2(0, top - look.Lift);
+        if (look.Backing.Length > 0)
+        {
+            var backing = UIFactory.Image("TitleRibbon", panel, look.BackingSize, new Vector2(0, top - look.BackingDrop), S(look.Backing));
+            backing.raycastTarget = false;
+            holder = backing.gameObject;
+            at = new Vector2(0, look.Lift);
+        }
+        float width = look.Width > 0 ? look.Width : panelSize.X + look.Width;
+        var title = UIFactory.Text("Title", holder, titleText, look.Size, new Vector2(width, look.Height), at, TextAnchor.MiddleCenter, look.Colour);
+        title.raycastTarget = false;
+        title.fontStyle = FontStyle.Bold;
+        title.resizeTextForBestFit = look.BestFit;
+        if (look.Outlined)
+        {
+            var outline = title.gameObject.AddComponent<Outline>();
+            if (look.OutlineColour is { } colour) outline.effectColor = colour;
+            if (look.OutlineDistance is { } distance) outline.effectDistance = distance;
+        }
+        if (titleKey.Length > 0) title.gameObject.AddComponent<i18n>().m_tag = titleKey;
+        return title;
     }
 
     /// <summary>

@@ -96,7 +96,7 @@ public static partial class MineSceneBuilder
     private static GameObject BuildManagersList(GameObject canvas)
     {
         var (go, p, close) = Window("ManagersList", canvas, new Vector2(1000, 1560), new Vector2(0, -40), "",
-            WindowStyle.ManagerRibbon with { BackingSize = new Vector2(760, 120), TitleWidth = 600, CloseInset = new Vector2(52, 40) }, out var title);
+            WindowStyle.ManagerList, out var title);
         var view = go.AddComponent<ManagersListView>();
         view.title = title;
         close.onClick.AddListener(view.Close);
@@ -198,7 +198,7 @@ public static partial class MineSceneBuilder
     private static GameObject BuildSellWindow(GameObject canvas)
     {
         var (go, p, close) = Window("SellManager", canvas, new Vector2(920, 860), new Vector2(0, 0), "SellManager",
-            WindowStyle.ManagerRibbon with { BackingSize = new Vector2(700, 120), TitleWidth = 540 });
+            WindowStyle.ManagerSale);
         var view = go.AddComponent<SellManagerView>();
         close.onClick.AddListener(view.Close);
 

@@ -55,15 +55,6 @@ public static partial class MineSceneBuilder
         return img;
     }
 
-    /// <summary>The dimmed screen behind a window (the input blocker itself draws nothing).</summary>
-    private static void Shade(GameObject window, Color color)
-    {
-        var img = UIFactory.Stretched("Shade", window).AddComponent<Image>();
-        img.sprite = S("UI/white");
-        img.color = color;
-        img.raycastTarget = false;
-    }
-
     // ---- the head-up star: the prestige level of the mine, on the name plate ----
 
     private static void BuildPrestigeBadge(MineSceneParts ctx)
@@ -83,11 +74,8 @@ public static partial class MineSceneBuilder
     private static GameObject BuildWorldMap(MineSceneParts ctx)
     {
         var go = UIFactory.Stretched("WorldMap", ctx.Canvas);
-        var shade = go.AddComponent<RaycastBlocker>();
-        shade.color = new Color(0.03f, 0.05f, 0.1f, 0.75f);
-        Shade(go, shade.color);
+        WindowFrame.Build(go, Vector2.Zero, Vector2.Zero, WindowStyle.WorldMap);
         var view = go.AddComponent<MineMapView>();
-        go.AddComponent<WinAnimation>();
 
         var board = UIFactory.Button("Board", go, MapBoardSize, new Vector2(0, MapBoardY), S("Map/world_map"));
         board.pressedScale = 1f;
@@ -163,8 +151,6 @@ public static partial class MineSceneBuilder
     {
         var go = UIFactory.Stretched("UnlockWin", map);
         var (p, _, close) = WindowFrame.Build(go, new Vector2(840, 940), Vector2.Zero, WindowStyle.MapUnlock, titleKey: "Unlock");
-        // the panel pops in over the map's shade, which stays
-        p.AddComponent<WinAnimation>();
         var view = go.AddComponent<UnlockWinView>();
         close!.onClick.AddListener(view.Close);
 
@@ -268,8 +254,6 @@ public static partial class MineSceneBuilder
     {
         var go = UIFactory.Stretched("PromptWin", window);
         var (p, _, _) = WindowFrame.Build(go, new Vector2(780, 520), Vector2.Zero, WindowStyle.MapPrompt);
-        // the panel pops in over the prestige window's shade, which stays
-        p.AddComponent<WinAnimation>();
         var text = UIFactory.Text("Text", p, CommonUtils.FormatByKey("PrestigeSure", MineMapView.MineName(area)), 38,
             new Vector2(660, 220), new Vector2(0, 80), TextAnchor.MiddleCenter, Color.FromHex("#5A3A1E"));
         text.fontStyle = FontStyle.Bold;

@@ -12,10 +12,8 @@ public static partial class MineSceneBuilder
     static partial void BuildOfflineWindow(MineSceneParts ctx)
     {
         var go = UIFactory.Stretched("OfflineWindow", ctx.Canvas);
-        var (p, title, close) = WindowFrame.Build(go, new Vector2(900, 1120), new Vector2(0, 20), WindowStyle.PanelHeading,
-            titleKey: "Offline", titleText: "Offline earnings", popIn: true);
-        p.GetComponent<Image>()!.type = ImageType.Sliced;
-        title!.gameObject.GetComponent<Outline>()!.effectDistance = new Vector2(3, -3);
+        var (p, _, close) = WindowFrame.Build(go, new Vector2(900, 1120), new Vector2(0, 20), WindowStyle.PanelHeading,
+            titleKey: "Offline", titleText: "Offline earnings");
         var view = go.AddComponent<OfflineGainView>();
         var ink = Color.FromHex("#5A3A1E");
         close!.onClick.AddListener(view.Close);

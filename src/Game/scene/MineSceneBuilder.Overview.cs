@@ -21,8 +21,7 @@ public static partial class MineSceneBuilder
         if (!Templates.Exists(OverviewCellTemplatePath)) Templates.Register(OverviewCellTemplatePath, BuildOverviewCell);
         if (!Templates.Exists(OverviewCellUnassignedTemplatePath)) Templates.Register(OverviewCellUnassignedTemplatePath, BuildOverviewCellUnassigned);
 
-        var (go, p, close) = Window("ManagerOverview", ctx.Canvas, new Vector2(1000, 1560), new Vector2(0, 60), "Overview", WindowStyle.OverviewPlate, out var title);
-        title.resizeTextForBestFit = true;
+        var (go, p, close) = Window("ManagerOverview", ctx.Canvas, new Vector2(1000, 1560), new Vector2(0, 60), "Overview", WindowStyle.OverviewPlate);
         var view = go.AddComponent<MineOverviewView>();
         view.overviewCell = Templates.Get(OverviewCellTemplatePath);
         view.overviewCell2 = Templates.Get(OverviewCellUnassignedTemplatePath);

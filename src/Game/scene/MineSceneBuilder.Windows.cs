@@ -20,7 +20,7 @@ public static partial class MineSceneBuilder
         out Text title)
     {
         var go = UIFactory.Stretched(name, canvas);
-        var (panel, t, close) = WindowFrame.Build(go, panelSize, panelAt, style, titleKey, popIn: true);
+        var (panel, t, close) = WindowFrame.Build(go, panelSize, panelAt, style, titleKey);
         title = t!;
         return (go, panel, close!);
     }

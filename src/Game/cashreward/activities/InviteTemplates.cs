@@ -52,7 +52,7 @@ public static class InviteTemplates
 
     /// <summary>A full-screen dim that blocks taps beneath, and a panel in its middle (<see cref="WindowStyle.RedPacketPanel"/>).</summary>
     private static GameObject Frame(GameObject root, Vector2 size, Color? panelColor = null) =>
-        WindowFrame.Build(root, size, Vector2.Zero, WindowStyle.RedPacketPanel with { PanelTint = panelColor }).panel;
+        WindowFrame.Build(root, size, Vector2.Zero, WindowStyle.RedPacketPanel.Tinted(panelColor)).panel;
 
     private static Text Label(GameObject parent, string name, Vector2 size, Vector2 pos, int font = 40, Color? color = null,
         TextAnchor align = TextAnchor.MiddleCenter, string text = "")

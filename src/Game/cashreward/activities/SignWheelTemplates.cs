@@ -242,7 +242,7 @@ public static class SignWheelTemplates
     private static void BuildLevelRed(GameObject root)
     {
         var panel = WindowFrame.Build(root, new Vector2(820, 1040), new Vector2(0, 40),
-            WindowStyle.RedPacketPanel with { PanelTint = new Color(0.92f, 0.3f, 0.25f, 1f) }).panel;
+            WindowStyle.RedPacketPanel.Tinted(new Color(0.92f, 0.3f, 0.25f, 1f))).panel;
         var view = root.AddComponent<UILevelUpRedView>();
         view.labTitleText = Label(panel, "Title", "", 60, new Vector2(700, 90), new Vector2(0, 400), Gold, bold: true);
         UIFactory.Image("Coin", panel, new Vector2(150, 150), new Vector2(0, 230), RedUI.S("Icons/coin")).raycastTarget = false;
