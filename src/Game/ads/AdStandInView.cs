@@ -48,16 +48,16 @@ public sealed class AdStandInView : MonoBehaviour
     public static string FailedHint => L("AdFailedHint", "This video failed to show: no reward");
 
     /// <summary>A text of the stand-ins in the player's language; the English one when the key is missing.</summary>
-    private static string L(string key, string fallback)
+    internal static string L(string key, string fallback)
     {
         var t = Frame.ConfigFileMgr.GetContentByKey(key);
         return string.IsNullOrEmpty(t) ? fallback : t;
     }
 
-    private static string LF(string key, string fallback, int value) =>
+    internal static string LF(string key, string fallback, int value) =>
         LF(key, fallback, value.ToString(CultureInfo.InvariantCulture));
 
-    private static string LF(string key, string fallback, string value)
+    internal static string LF(string key, string fallback, string value)
     {
         var pattern = L(key, fallback);
         return pattern.Contains("{0}") ? pattern.Replace("{0}", value) : fallback.Replace("{0}", value);

@@ -79,8 +79,12 @@ public sealed class DesktopOfferwall : IOfferwallSdk
         });
     }
 
-    public void ShowEarnedCurrencyAlert(string currency, int amount) =>
+    /// <summary>The service's alert of currency earned: a line in its window while it is open, and the log.</summary>
+    public void ShowEarnedCurrencyAlert(string currency, int amount)
+    {
         Log.Info($"Offerwall: you earned {amount.ToString(CultureInfo.InvariantCulture)} {currency}");
+        if (_window != null && EngineObject.Alive(_window) && _window.gameObject.activeSelf) _window.ShowEarned(amount);
+    }
 
     /// <summary>The player completes an offer: the service awards currency and tells the game.</summary>
     public void CompleteOffer()

@@ -178,12 +178,15 @@ public sealed class AdTestSceneTests : IDisposable
         Assert.True(Host.Click("Canvas/Offerwall"));
         Host.Step();
         Assert.Equal("Balance: 0 Gems", Host.ReadText("AdStandIn/Offerwall/Window/Balance"));
+        Assert.Null(Host.Find(Earned));
         Assert.True(Host.Click("AdStandIn/Offerwall/Window/Offer"));
         Assert.True(Host.Click("AdStandIn/Offerwall/Window/Offer"));
         Assert.Equal("Balance: 20 Gems", Host.ReadText("AdStandIn/Offerwall/Window/Balance"));
         Host.Step(6);
         Assert.Equal(diamonds + 2 * DesktopOfferwall.OfferAmount, Diamonds);
+        // the game spends the balance at once: the window says what the last offer earned
         Assert.Equal("Balance: 0 Gems", Host.ReadText("AdStandIn/Offerwall/Window/Balance"));
+        Assert.Equal("You earned 10 Gems", Host.ReadText(Earned));
         Assert.Equal(new[] { AttributionMgr.DefaultOfferwallEvent, AttributionMgr.DefaultOfferwallEvent }, _run.EventNames);
 
         Assert.True(Host.Click("AdStandIn/Offerwall/Window/Close"));
@@ -191,7 +194,10 @@ public sealed class AdTestSceneTests : IDisposable
         Host.Step(2);
         Assert.True(Host.Click("Canvas/Offerwall"));
         Assert.NotNull(Host.Find("AdStandIn/Offerwall"));
+        Assert.Null(Host.Find(Earned));
     }
+
+    private const string Earned = "AdStandIn/Offerwall/Window/Earned";
 }
 
 /// <summary>The ad stand-ins in the Chinese game.</summary>
@@ -235,5 +241,23 @@ public sealed class AdStandInLanguageTests : IDisposable
         AdStandInView.Find().SetBanner(true);
         host.Step();
         Assert.Equal("横幅广告", host.ReadText("AdStandIn/Banner/Text"));
+    }
+
+    [Fact]
+    public void The_offerwall_speaks_Chinese_and_says_what_an_offer_earned()
+    {
+        const string window = "AdStandIn/Offerwall/Window";
+        var host = _run.Host;
+        Assert.True(host.Click("Canvas/Offerwall"));
+        host.Step();
+        Assert.Equal("任务墙", host.ReadText(window + "/Title"));
+        Assert.Equal("余额：0 宝石", host.ReadText(window + "/Balance"));
+        Assert.Equal("完成任务赚取宝石，每个宝石换一颗钻石", host.ReadText(window + "/Hint"));
+        Assert.Equal("完成一个任务（+10）", host.ReadText(window + "/Offer/Text"));
+
+        Assert.True(host.Click(window + "/Offer"));
+        host.Step(6);
+        Assert.Equal("余额：0 宝石", host.ReadText(window + "/Balance"));
+        Assert.Equal("你获得了 10 宝石", host.ReadText(window + "/Earned"));
     }
 }
