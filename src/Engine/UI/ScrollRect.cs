@@ -8,8 +8,10 @@ namespace Deepvein.Engine.UI;
 /// 0 (left, bottom) to 1 (right, top). The speed a drag leaves at its release is the content's
 /// motion over the last <see cref="SpeedWindow"/> seconds of the drag, taken at every frame while the
 /// pointer is held: a pointer held still that long leaves none, and the content stays where it stopped.
+/// A press on the view stops the content at once; while it still slid faster than
+/// <see cref="CatchSpeed"/> that press caught it and is the start of a drag, not a tap on a row.
 /// </summary>
-public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : MonoBehaviour, ICatchHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform? content;
     /// <summary>The clipping area; this object's own rectangle when null.</summary>
@@ -142,6 +144,26 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     }
 
     private Vector2 Axes(Vector2 d) => new(horizontal ? d.X : 0, vertical ? d.Y : 0);
+
+    /// <summary>
+    /// The speed, in canvas units a second, above which the sliding content is seen to move: a press
+    /// then catches it. A press on content creeping slower stops it too, and is a tap.
+    /// </summary>
+    public const float CatchSpeed = 60f;
+
+    public bool OnCatch(PointerEventData e)
+    {
+        if (_released)
+        {
+            // let go earlier in this frame: the speed it leaves is the one caught
+            _velocity = TrackedSpeed();
+            _released = false;
+            _track.Clear();
+        }
+        bool moving = _velocity.Length() > CatchSpeed;
+        _velocity = Vector2.Zero;
+        return moving;
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {

@@ -229,13 +229,36 @@ public sealed class UISystem
         var hit = Raycast(canvasPoint)?.gameObject;
         var e = new PointerEventData { position = canvasPoint, pressPosition = canvasPoint, pointerCurrentRaycast = hit, eligibleForClick = true };
         _press = e;
+        _dragTarget = Handler<IDragHandler>(hit);
+        if (Catches(hit, e) && _dragTarget != null)
+        {
+            // the press stopped a list in motion: it is a drag from its start, and what lies under
+            // the pointer hears nothing of it (no pressed look, no click)
+            e.dragging = true;
+            e.eligibleForClick = false;
+            SetSelected(null);
+            Send<IBeginDragHandler>(_dragTarget, h => h.OnBeginDrag(e));
+            return;
+        }
         _downTarget = Handler<IPointerDownHandler>(hit);
         _clickTarget = Handler<IPointerClickHandler>(hit);
-        _dragTarget = Handler<IDragHandler>(hit);
         e.pointerPress = _clickTarget ?? _downTarget;
         // a press selects what it lands on, or nothing: a press elsewhere ends editing first
         SetSelected(Handler<ISelectHandler>(hit));
         Send<IPointerDownHandler>(_downTarget, h => h.OnPointerDown(e));
+    }
+
+    /// <summary>Tells every catch handler from the hit upwards of the press; true when one of them was in motion.</summary>
+    private bool Catches(GameObject? hit, PointerEventData e)
+    {
+        bool caught = false;
+        for (var g = hit; g != null; g = g.parent)
+        {
+            if (Handler<ICatchHandler>(g) is not { } at) break;
+            Send<ICatchHandler>(at, h => caught |= h.OnCatch(e));
+            g = at;
+        }
+        return caught;
     }
 
     public void PointerMove(Vector2 canvasPoint)

@@ -8,7 +8,8 @@ namespace Deepvein.Game.Frame;
 /// The pop-in and pop-out of a dialog. Each time the dialog's object becomes active it hides the
 /// tutorial finger and grows from scale 0 to its own scale in 0.3 s with an overshoot; when the growth
 /// ends the tutorial may move on. <see cref="Hide"/> shrinks it to 0 in 0.3 s, then deactivates it and
-/// puts its scale back to 1.
+/// puts its scale back to 1. While it shrinks it is no longer the top window: it catches no taps
+/// (they reach the window beneath) and the back key passes it by.
 /// </summary>
 public class WinAnimation : BrindleHelper
 {
@@ -18,6 +19,8 @@ public class WinAnimation : BrindleHelper
     private Tween? _popIn;
     private Tween? _popOut;
     private Vector2 _shownScale = Vector2.One;
+    private CanvasGroup? _group;    // lets taps through while the dialog shrinks away
+    private bool _groupBlocked;     // what the group let through before
 
     /// <summary>True while the pop-out runs.</summary>
     public bool IsHiding => _popOut is { IsActive: true };
@@ -78,14 +81,26 @@ public class WinAnimation : BrindleHelper
             transform.localScale = Vector2.One;
             return;
         }
+        _group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        _groupBlocked = _group.blocksRaycasts;
+        _group.blocksRaycasts = false;
         _popOut = transform.ScaleTo(Vector2.Zero, Duration)
             .SetEase(Ease.InBack)
             .OnComplete(PopOutDone);
     }
 
+    /// <summary>Gives the dialog back the taps it let through while it shrank.</summary>
+    private void CatchTapsAgain()
+    {
+        if (_group == null) return;
+        if (EngineObject.Alive(_group)) _group.blocksRaycasts = _groupBlocked;
+        _group = null;
+    }
+
     private void PopOutDone()
     {
         _popOut = null;
+        CatchTapsAgain();
         gameObject.SetActive(false);
         transform.localScale = Vector2.One;
     }
@@ -103,6 +118,7 @@ public class WinAnimation : BrindleHelper
             _popOut.Kill();
             transform.localScale = Vector2.One;
         }
+        CatchTapsAgain();
         _popIn = null;
         _popOut = null;
     }

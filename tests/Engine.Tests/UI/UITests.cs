@@ -537,6 +537,80 @@ public class InputTests : EngineTestBase
         Assert.Equal(Vector2.Zero, scroll.velocity);
     }
 
+    // a flick (4 moves of 40 units one frame apart), `rest` frames, then a press held still 30
+    // frames on the row under the view's middle and let go there
+    [Theory]
+    [InlineData(2, true)]     // still sliding fast: the press catches it
+    [InlineData(20, true)]    // slower, still plainly moving
+    [InlineData(600, false)]  // long at rest: the press is a tap
+    public void A_press_on_a_sliding_list_stops_it_at_once_and_is_no_tap(int rest, bool caught)
+    {
+        var (scroll, content, first, clicks) = List(50);
+        var ui = UISystem.Require();
+        void Frame() => Rt.Step(1f / 60f);
+        var p = UISystem.CenterOf(first.gameObject);
+        ui.PointerDown(p);
+        for (int i = 0; i < 4; i++)
+        {
+            p += new Vector2(0, 40);
+            ui.PointerMove(p);
+            Frame();
+        }
+        ui.PointerUp(p);
+        for (int f = 0; f < rest; f++) Frame();
+        Assert.Equal(caught, scroll.velocity.Length() > ScrollRect.CatchSpeed);
+
+        var view = UIGeometry.WorldBounds(scroll.transform);
+        var row = ui.Raycast(view.center)!.gameObject.GetComponentInParent<Button>()!;
+        var at = UISystem.CenterOf(row.gameObject);
+        var pressed = content.transform.anchoredPosition.Y;
+        ui.PointerDown(at);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        // a caught row keeps its size: the press is not on it
+        Assert.Equal(caught ? 1f : row.pressedScale, row.transform.localScale.X, 3);
+        for (int f = 0; f < 30; f++)
+        {
+            Frame();
+            Assert.Equal(pressed, content.transform.anchoredPosition.Y);
+        }
+        ui.PointerUp(at);
+        for (int f = 0; f < 120; f++) Frame();
+
+        Assert.Equal(pressed, content.transform.anchoredPosition.Y);
+        Assert.Equal(caught ? 0 : 1, clicks[0]);
+    }
+
+    [Fact]
+    public void A_press_that_caught_a_list_drags_it_from_its_first_move_and_a_slow_creep_is_stopped_by_a_tap()
+    {
+        var (scroll, content, first, clicks) = List(50);
+        var ui = UISystem.Require();
+        void Frame() => Rt.Step(1f / 60f);
+        scroll.verticalNormalizedPosition = 0.5f;
+        Frame();
+
+        // caught: a move shorter than the drag threshold already moves the list, as a drag does
+        scroll.velocity = new Vector2(0, 2000);
+        var p = UIGeometry.WorldBounds(scroll.transform).center;
+        ui.PointerDown(p);
+        var caughtAt = content.transform.anchoredPosition.Y;
+        ui.PointerMove(p + new Vector2(0, ui.DragThreshold / 2));
+        Frame();
+        Assert.Equal(caughtAt + ui.DragThreshold / 2, content.transform.anchoredPosition.Y, 2);
+        ui.PointerUp(p + new Vector2(0, ui.DragThreshold / 2));
+        for (int f = 0; f < 60; f++) Frame();
+        Assert.Equal(0, clicks[0]);
+
+        // creeping slower than a player sees: the tap stops it and counts
+        scroll.velocity = new Vector2(0, ScrollRect.CatchSpeed / 2);
+        Frame();
+        var at = UIGeometry.WorldBounds(scroll.transform).center;
+        ui.PointerDown(at);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        ui.PointerUp(at);
+        Assert.Equal(1, clicks[0]);
+    }
+
     /// <summary>
     /// Rows that say how far they draw are left out of the pass while that lies outside the
     /// list's mask, and nothing that could show is lost: every graphic the full pass places where

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
+using Deepvein.Game.Frame;
 using Deepvein.Game.Ads;
 using Deepvein.Game.Menus;
 using Deepvein.Game.Mine;
 using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
 using Deepvein.Game.Tests.Startup;
 using static Deepvein.Game.Tests.Scene.MineSaves;
 
@@ -104,5 +107,102 @@ public class BackKeyTests
         run.Host.Step();
         Escape(run);
         Assert.False(Hub.achievement.activeSelf);
+    }
+
+    /// <summary>Opens one of the windows the quick Escapes close; answers it.</summary>
+    private static GameObject OpenWindow(GameRun run, string window)
+    {
+        switch (window)
+        {
+            case "overview": Hub.OpenManagerOverview(); break;
+            case "skill": Hub.OpenUseBuffView(new ManagerItem { _bufKind = EManagerBufKind.UpgradeCost, _bufValue = 0.8f, _effectTimeSec = 600 }); break;
+            case "managers": Hub.OpenManagerList(EManagerType.Shaft, GameConst._SHAFT_ID_BEGIN); break;
+            default: Hub.OpenShop(); break;
+        }
+        run.Host.StepSeconds(0.6);
+        var go = window switch { "overview" => Hub.managerOverview!, "skill" => Hub.useBuff!, "managers" => Hub.managersList!, _ => Hub.shopView! };
+        Assert.True(go.activeSelf, window);
+        return go;
+    }
+
+    // two Escapes `gap` frames apart, well within the 0.3 s of the first window's close animation
+    [Theory]
+    [InlineData("overview", "skill", 1)]
+    [InlineData("overview", "skill", 6)]
+    [InlineData("managers", "shop", 0)]
+    [InlineData("managers", "shop", 12)]
+    public void Two_quick_Escapes_close_two_windows(string below, string above, int gap)
+    {
+        using var run = Boot(Shafts(25, 1));
+        var lower = OpenWindow(run, below);
+        var upper = OpenWindow(run, above);
+
+        run.Host.PressKey(EditKey.Escape);
+        run.Host.Step(gap);
+        Assert.True(upper.activeSelf); // still shrinking away
+        run.Host.PressKey(EditKey.Escape);
+        run.Host.StepSeconds(0.6);
+
+        Assert.False(upper.activeSelf);
+        Assert.False(lower.activeSelf);
+        Assert.Equal(Vector2.One, upper.transform.localScale);
+        Assert.Equal(Vector2.One, lower.transform.localScale);
+        // both open again, and the top one catches taps as before
+        OpenWindow(run, below);
+        var again = OpenWindow(run, above);
+        var top = BackKey.TopCloseButton(run.Host.UI)!;
+        Assert.True(IsIn(top.gameObject, again), top.gameObject.Path);
+        Assert.True(run.Host.UI.Reaches(top.gameObject));
+        Assert.True(IsIn(run.Host.UI.Raycast(UISystem.CenterOf(again))!.gameObject, again));
+    }
+
+    [Fact]
+    public void A_tap_during_a_windows_close_reaches_the_window_beneath()
+    {
+        using var run = Boot(Shafts(25, 1));
+        var lower = OpenWindow(run, "overview");
+        var upper = OpenWindow(run, "skill");
+        Assert.True(run.Host.UI.Click(BackKey.TopCloseButton(run.Host.UI)!.gameObject));
+        run.Host.Step();
+        var lowerClose = BackKey.TopCloseButton(run.Host.UI)!;
+        Assert.True(IsIn(lowerClose.gameObject, lower), lowerClose.gameObject.Path);
+        Assert.True(run.Host.UI.Click(lowerClose.gameObject));
+        run.Host.StepSeconds(0.6);
+        Assert.False(upper.activeSelf);
+        Assert.False(lower.activeSelf);
+    }
+
+    private static bool IsIn(GameObject go, GameObject window)
+    {
+        for (var g = go; g != null; g = g.parent) if (g == window) return true;
+        return false;
+    }
+
+    [Fact]
+    public void Escape_on_the_prestige_confirmation_presses_its_cancel_never_its_prestige()
+    {
+        using var run = Boot(Shafts(40, 12));
+        var price = LMineManager.GetPrestigeCost(MineType.Gold, 0);
+        SetCoins(price.Multiply(2));
+        var coins = Wallet.gameCoin.Clone();
+        Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/PrestigeButton")!));
+        run.Host.StepSeconds(0.6);
+        var window = Hub.prestigeWin!;
+        var view = window.GetComponent<MinePrestigeView>()!;
+        Assert.True(run.Host.UI.Click(view.bottom1!.FindChild("PrestigeButton")!));
+        run.Host.Step();
+        Assert.True(view.promptWin!.activeSelf);
+
+        run.Host.PressKey(EditKey.Escape);
+        run.Host.StepSeconds(0.6);
+        Assert.False(view.promptWin.activeSelf);
+        Assert.True(window.activeSelf); // only the prompt
+        Assert.Equal(0, ZGameDataMgr._mineDataMgr!.GetPrestigeLevel(MineType.Gold));
+        Assert.Equal(coins.ToString(), Wallet.gameCoin.ToString());
+        Assert.Equal("Mine1", run.ActiveScene);
+
+        Escape(run);
+        Assert.False(window.activeSelf);
+        Assert.Equal(0, ZGameDataMgr._mineDataMgr!.GetPrestigeLevel(MineType.Gold));
     }
 }

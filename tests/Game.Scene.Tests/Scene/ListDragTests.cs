@@ -91,4 +91,49 @@ public class ListDragTests
         if (movesOn) Assert.True(after > released + 100, $"{released} -> {after}");
         else Assert.Equal(released, after);
     }
+
+    /// <summary>The canvas's windows and layers that are up, by name.</summary>
+    private static string Shown(GameRun run) =>
+        string.Join(",", run.Host.Find("Canvas")!.children.Where(c => c.activeSelf).Select(c => c.name));
+
+    // a flick of 240 canvas units in six moves one frame apart, then 120 ms later a press held still
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("achievements")]
+    [InlineData("managers")]
+    [InlineData("column")]
+    public void A_press_on_a_list_sliding_after_a_flick_stops_it_there_and_taps_no_row(string list)
+    {
+        using var run = BootWithManagers();
+        var scroll = Open(run, list);
+        var content = scroll.content!;
+        var view = UIGeometry.WorldBounds(scroll.viewport ?? scroll.transform);
+        var ui = run.Host.UI;
+        var p = new Vector2(view.center.X, view.yMin + view.height * 0.3f);
+        ui.PointerDown(p);
+        for (int i = 0; i < 6; i++)
+        {
+            p += new Vector2(0, 40);
+            ui.PointerMove(p);
+            run.Host.Step();
+        }
+        ui.PointerUp(p);
+        run.Host.StepSeconds(0.12);
+        Assert.True(scroll.velocity.Length() > ScrollRect.CatchSpeed, $"{list} is not sliding: {scroll.velocity}");
+        var shown = Shown(run);
+
+        var press = view.center;
+        ui.PointerDown(press);
+        var caught = UIGeometry.WorldPosition(content).Y;
+        for (int f = 0; f < 54; f++) // 0.9 s held still
+        {
+            run.Host.Step();
+            Assert.Equal(caught, UIGeometry.WorldPosition(content).Y);
+        }
+        ui.PointerUp(press);
+        run.Host.StepSeconds(1);
+
+        Assert.Equal(caught, UIGeometry.WorldPosition(content).Y);
+        Assert.Equal(shown, Shown(run)); // the row under the press opened nothing
+    }
 }

@@ -287,7 +287,15 @@ public class MineColumnTests
         run.Host.StepSeconds(0.5);
         Assert.All(ShaftViews().SelectMany(v => v.miners), m => Assert.False(m.working));
 
-        // a plain tap on the same shaft still sets its miners off
+        // the column still slides from the drag: a tap on the shaft only stops it
+        var scroll = run.Host.Find("Canvas/MineColumn")!.GetComponentInChildren<ScrollRect>()!;
+        Assert.True(scroll.velocity.Length() > ScrollRect.CatchSpeed);
+        Assert.True(run.Host.UI.Click(TapArea(shaft)));
+        run.Host.Step();
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.All(ShaftViews().SelectMany(v => v.miners), m => Assert.False(m.working));
+
+        // a plain tap on the same shaft, the column at rest, still sets its miners off
         Assert.True(run.Host.UI.Click(TapArea(shaft)));
         run.Host.Step();
         Assert.Contains(shaft.miners, m => m.working);
