@@ -64,6 +64,7 @@ public static class Program
         var shutdown = Shutdown!;
         if (!options.Headless) return RunWindow(options);
         if (OpenStore(options, out var store) is { } failed) return failed;
+        int code;
         using (store)
         {
             var launch = GameLauncher.Start(options, store!);
@@ -73,10 +74,18 @@ public static class Program
             {
                 if (options.ScreenshotPath != null)
                     Log.Info("Headless: --screenshot is ignored without a window");
-                return HeadlessRunner.Run(driver, options.Frames, shutdown.Token, paced: !options.Unpaced);
+                code = HeadlessRunner.Run(driver, options.Frames, shutdown.Token, paced: !options.Unpaced);
             }
         }
+        return AfterQuit(code, store);
     }
+
+    /// <summary>
+    /// The exit code of a run that has quit: not 0 when its last save failed (the quit said so in its
+    /// line), so a launcher or a script learns that the session's progress was lost.
+    /// </summary>
+    private static int AfterQuit(int code, FilePreferenceStore? store) =>
+        code == ExitOk && store?.SaveFailure != null ? ExitError : code;
 
     /// <summary>
     /// The window opens while the game starts on a thread of its own (data folder, store, engine,
@@ -92,9 +101,10 @@ public static class Program
         // game's window would lose the focus to it): that refusal is made here, in full
         if (FilePreferenceStore.IsHeld(DataDir(options)) && OpenStore(options, out store) is { } refused) return refused;
         var shutdown = Shutdown!;
+        int code;
         try
         {
-            return DesktopHost.Run(() =>
+            code = DesktopHost.Run(() =>
             {
                 if (store == null && OpenStore(options, out store) is { } failed) return DesktopStart.Failed(failed);
                 var launch = GameLauncher.Start(options, store!);
@@ -107,10 +117,11 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 StopToken = shutdown.Token,
                 // saved already: the process ends with the line a normal exit ends its log with
-                CloseStalled = code =>
+                CloseStalled = closed =>
                 {
-                    Log.Info($"Deepvein: exit code {code}");
-                    ProcessEnd.Now(code);
+                    closed = AfterQuit(closed, store);
+                    Log.Info($"Deepvein: exit code {closed}");
+                    ProcessEnd.Now(closed);
                 },
             });
         }
@@ -124,6 +135,7 @@ public static class Program
             runtime?.Dispose();
             store?.Dispose();
         }
+        return AfterQuit(code, store);
     }
 
     /// <summary>The one line of a window that cannot show, with the way to play without one.</summary>

@@ -21,12 +21,14 @@ public sealed class FileSystemFaultProcessTests : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-fault-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _lines = new();
     private readonly ManualResetEventSlim _inMine = new();
+    private readonly ManualResetEventSlim _saveFailed = new();
 
     private string Prefs => Path.Combine(_data, "prefs.json");
 
     public void Dispose()
     {
         _inMine.Dispose();
+        _saveFailed.Dispose();
         File.Delete(Armed);
         try { Directory.Delete(_data, recursive: true); }
         catch (IOException) { }
@@ -49,6 +51,7 @@ public sealed class FileSystemFaultProcessTests : IDisposable
     {
         lock (_lines) _lines.Add(line);
         if (line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal)) _inMine.Set();
+        if (line.Contains("Preferences: saving", StringComparison.Ordinal) && line.Contains(" failed", StringComparison.Ordinal)) _saveFailed.Set();
     }, headless: true, new Dictionary<string, string?>
     {
         ["LD_PRELOAD"] = FaultShim.Path,
@@ -132,9 +135,52 @@ public sealed class FileSystemFaultProcessTests : IDisposable
         var line = Assert.Single(Problems(), l => l.Contains("Preferences:", StringComparison.Ordinal));
         Assert.Contains("saving '" + Prefs + "' failed", line);
         Assert.Contains(Named(told), line);
+        // the quit's save failed: said, and the exit code is not 0
+        Assert.Contains(Named(told), Assert.Single(Problems(), l => l.Contains("Quit: the game could not be saved", StringComparison.Ordinal)));
+        Assert.Equal(1, game.ExitCode);
         // the file as it was, or the new save renamed whole into its place
         if (fileKept) Assert.Equal(save, File.ReadAllBytes(Prefs));
         else Assert.Contains("as the test wrote it", System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Prefs)).RootElement.GetRawText());
+        Assert.False(File.Exists(Prefs + ".tmp"));
+    }
+
+    /// <summary>
+    /// Saves that already fail during play (the autosave's said its line) are said again only every ten
+    /// minutes; the quit's save is said whatever was said before, on the console and in the log, and the
+    /// process ends with exit code 1: what was played since the last save that worked is lost.
+    /// </summary>
+    [FaultShimFact]
+    public void A_quit_whose_save_fails_after_saves_already_failed_says_so_and_exits_with_code_1()
+    {
+        WriteSave();
+        using var game = Start("FAULTSHIM_FSYNC", $"{EIO}:/prefs.json.tmp", armedLater: true);
+        try
+        {
+            var waited = Stopwatch.StartNew();
+            while (!_inMine.Wait(200))
+                Assert.False(game.HasExited || waited.Elapsed > TimeSpan.FromSeconds(120), "the game never reached the mine");
+            File.WriteAllText(Armed, "");
+            // the autosave (every 30 s) meets the refused sync first
+            while (!_saveFailed.Wait(200))
+                Assert.False(game.HasExited || waited.Elapsed > TimeSpan.FromSeconds(180), "no autosave failed");
+            Assert.Equal(0, kill(game.Id, SIGTERM));
+            Assert.True(game.WaitForExit(60_000), "the game did not quit");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited) kill(game.Id, SIGKILL);
+        }
+        const string refused = "the disk refused to sync 'prefs.json.tmp' (Input/output error)";
+        // the store's own line, once: the quit's save fails the same way within ten minutes
+        Assert.Contains(refused, Assert.Single(Problems(), l => l.Contains("Preferences:", StringComparison.Ordinal)));
+        var quit = Assert.Single(Problems(), l => l.Contains("Quit: the game could not be saved", StringComparison.Ordinal));
+        Assert.Contains(refused, quit);
+        Assert.Equal(1, game.ExitCode);
+        // the log file has the quit's line and the exit code
+        var log = string.Concat(Directory.GetFiles(Path.Combine(_data, "logs"), "*.log").Select(File.ReadAllText));
+        Assert.Contains("Quit: the game could not be saved (" , log);
+        Assert.Contains("Deepvein: exit code 1", log);
         Assert.False(File.Exists(Prefs + ".tmp"));
     }
 
@@ -142,6 +188,16 @@ public sealed class FileSystemFaultProcessTests : IDisposable
     private sealed class FaultShimTheoryAttribute : TheoryAttribute
     {
         public FaultShimTheoryAttribute()
+        {
+            if (!OperatingSystem.IsLinux()) Skip = "the fault shim is preloaded as Linux preloads libraries";
+            else if (FaultShim.Problem is { } problem) Skip = problem;
+        }
+    }
+
+    /// <summary>A fact that needs the fault shim: skipped, with the reason, where it cannot be built.</summary>
+    private sealed class FaultShimFactAttribute : FactAttribute
+    {
+        public FaultShimFactAttribute()
         {
             if (!OperatingSystem.IsLinux()) Skip = "the fault shim is preloaded as Linux preloads libraries";
             else if (FaultShim.Problem is { } problem) Skip = problem;

@@ -164,7 +164,12 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Asks the host to quit at its next opportunity.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Ends the run: OnApplicationQuit to every active behaviour, every scene unloaded, then the store flushed.</summary>
+    /// <summary>
+    /// Ends the run: OnApplicationQuit to every active behaviour, every scene unloaded, then the store
+    /// flushed. A flush that fails here is always said (an error line, on the console's error stream and
+    /// in the log), however often failing saves were said before: what was played since the last save
+    /// that worked is lost, and <see cref="QuitSaveFailure"/> tells the host so its exit code says it too.
+    /// </summary>
     public void Quit()
     {
         if (_quitDone) return;
@@ -174,9 +179,21 @@ public sealed partial class EngineRuntime : IDisposable
         var active = Scenes.ActiveScene;
         if (active != null) UnloadScene(active);
         UnloadScene(_persistent);
-        try { PlayerPrefs.Store.Flush(); }
-        catch (Exception e) { Log.Error($"Quit: the store could not be flushed: {e.Message}"); }
+        try
+        {
+            PlayerPrefs.Store.Flush();
+            QuitSaveFailure = PlayerPrefs.Store.SaveFailure;
+        }
+        catch (Exception e)
+        {
+            QuitSaveFailure = e.Message;
+        }
+        if (QuitSaveFailure != null)
+            Log.Error($"Quit: the game could not be saved ({QuitSaveFailure}); what was played since the last save that worked is lost");
     }
+
+    /// <summary>Why the quit's save failed; null when it worked (or the run has not quit).</summary>
+    public string? QuitSaveFailure { get; private set; }
 
     public void Dispose()
     {

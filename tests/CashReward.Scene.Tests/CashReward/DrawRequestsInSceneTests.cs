@@ -173,7 +173,9 @@ public class DrawRequestsInSceneTests
     [Theory]
     [InlineData("status:-5:已领取", true)]
     [InlineData("http:500", true)]
-    [InlineData("body:{\"result\":\"success\"}", false)]
+    // a success whose points are no newer than those held (one without them is re-checked, and this
+    // server's patched list would call the prize claimable again)
+    [InlineData("body:{\"result\":\"success\",\"score\":0,\"msgId\":0,\"changeScoreList\":[]}", false)]
     public void A_level_prize_being_claimed_is_not_claimable_again_until_the_reply(string reply, bool claimableAfter)
     {
         using var run = new LocalServerRun().Boot();

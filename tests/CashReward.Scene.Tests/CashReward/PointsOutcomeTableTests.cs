@@ -22,6 +22,10 @@ public class PointsOutcomeTableTests
     private const string NoAnswer = RedPrompt.NoAnswerText;
     private const string Succeeds = "", Acted = "truncate", NotActed = "http:500";
     private const string NoScore = "patch:{\"score\":null}", NoTicket = "patch:{\"ticket\":null}";
+    // a commission claim that names nothing it paid, with the newer points message of a payment
+    private const string NamesNothing = "patch:{\"score\":null,\"changeScoreList\":null,\"gotTipList\":null}";
+    // the re-check's login fails as well: before the server runs it, or slower than the client's time-out (run)
+    private const string LoginFails = " login=http:500", LoginSlow = " login=delay:3";
 
     public static TheoryData<string, string> Rows => new()
     {
@@ -46,13 +50,20 @@ public class PointsOutcomeTableTests
         { "claimcommissionprize", "status:-5:佣金已领取" },
         // a success without the figure it changes: what it names shows, the figure comes from the re-check
         { "rotatewheel", NoScore }, { "submitnumber", NoScore }, { "exchangecatchnumber", NoTicket }, { "bindinvitecode", NoScore },
-        { "sign", NoScore },
+        { "sign", NoScore }, { "claimlevelprize", NoScore }, { "event", NoScore }, { "claimcommissionprize", NamesNothing },
+        // a binding is settled only by a login that stood after it was sent
+        { "bindinvitecode", NoScore + LoginFails }, { "bindinvitecode", NoScore + LoginSlow }, { "bindinvitecode", Acted + LoginFails },
+        // the reborn's expired session and maintenance, answered as any request's
+        { "rebornscore", "status:-4" }, { "rebornscore", "status:-6" },
     };
 
     [Theory]
     [MemberData(nameof(Rows))]
     public void After_each_outcome_the_client_holds_and_shows_what_the_server_holds(string route, string fault)
     {
+        string? loginFault = null;
+        if (fault.IndexOf(" login=", StringComparison.Ordinal) is var cut and >= 0)
+            (fault, loginFault) = (fault[..cut], fault[(cut + " login=".Length)..]);
         using var run = new LocalServerRun().Boot();
         run.Bound();
         var player = run.Logic.PlayerOf(run.Red.deviceID)!;
@@ -131,6 +142,15 @@ public class PointsOutcomeTableTests
         if (centre != null) Assert.Equal(RedText.Digits(pointsBefore), centre.labMyScoreValue!.text);
         run.Forget();
         if (!succeeds) run.Faults.Set(route, fault, 1);
+        if (loginFault != null) run.Faults.Set("login", loginFault, 1);
+        // the points pop-ups shown from here on (the game's own still shows them)
+        var popUps = new List<int>();
+        var showPopUp = RedPacketData.ShowPointsPopUp;
+        RedPacketData.ShowPointsPopUp = points =>
+        {
+            popUps.Add(points);
+            showPopUp(points);
+        };
 
         // the player's tap (the heartbeat's ask, for the commission)
         switch (route)
@@ -183,6 +203,24 @@ public class PointsOutcomeTableTests
         run.Settle();
         run.Host.Step(3);
         run.Settle();
+        List<string> Messages() => EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy)
+            .Select(m => m.textTitle?.text + "|" + m.textMessage!.text).ToList();
+        bool toldFirst = false;
+        if (loginFault != null)
+        {
+            // the re-check's login did not stand: nothing is known yet, and nothing is settled
+            run.Until(() => run.Prompts().Count > 0, "the player was not told the binding's outcome is not known");
+            Assert.Equal(new[] { NoAnswer }, run.Prompts());
+            Assert.Empty(Messages());
+            // a second binding waits for this one
+            run.Tap(((UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!)._BtnSubmit!.gameObject);
+            Assert.Contains(RedPacketData.BindOnItsWayMessage, run.Prompts());
+            // the login tried again with the back-off stands and settles it
+            run.Until(() => Messages().Count > 0, "no later login settled the binding");
+            run.Settle();
+            Assert.Equal(2, run.Of("login").Count);
+            toldFirst = true;
+        }
         // a spin the server answered turns the wheel to its prize, whose points show once it is collected
         if (route == "rotatewheel" && (succeeds || bare))
         {
@@ -202,15 +240,16 @@ public class PointsOutcomeTableTests
         Assert.Single(route == "event" ? run.Events(RedServerLogic.EventDoubleScore) : run.Of(route).Select(r => 0).ToList());
 
         // what the player was told: one thing
-        var messages = EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy)
-            .Select(m => m.textTitle?.text + "|" + m.textMessage!.text).ToList();
-        var prompts = run.Prompts();
+        var messages = Messages();
+        // the prompt of a binding settled later was looked at above, as it was told
+        var prompts = toldFirst ? run.Prompts().Where(p => p is not (NoAnswer or RedPacketData.BindOnItsWayMessage)).ToList() : run.Prompts();
         string? told = (route, fault) switch
         {
             ("redeem", Acted or Succeeds) => "提现成功",
             ("bindinvitecode", Acted or Succeeds or NoScore) => "绑定成功|积分+" + RedServerLogic.BindInvitePrize.ToString(CultureInfo.InvariantCulture),
             ("claimcommissionprize", _) => null, // the player started nothing
             ("rebornscore", Succeeds) => RedPacketData.RebornMessage,
+            ("rebornscore", "status:-6") => RedPacketData.MaintenanceMessage,
             ("rebornscore", _) => null,
             (_, Succeeds) => null, // the gain shows as it is made
             _ when bare => null,
@@ -236,19 +275,37 @@ public class PointsOutcomeTableTests
         // a success lacking its figure is re-checked: a login states it
         if (bare) Assert.NotEmpty(run.Of("login"));
 
+        // an expired session, whichever request met it, is logged in again
+        if (fault == "status:-4")
+        {
+            run.Until(() => run.Red.IsLogin(), "the expired session was not logged in again");
+            run.Settle();
+            Assert.Single(run.Of("login"));
+        }
+
         // a refusal says the server did nothing: no re-check (no login, no activity state asked for)
         if (refused)
         {
-            Assert.Empty(run.Of("login"));
+            if (fault != "status:-4") Assert.Empty(run.Of("login"));
             Assert.DoesNotContain(run.Received, r => r.Name is "getwheeldata" or "getguessdata" or "getcatchdata" or "getlevelprizedata" or "getsigndata");
         }
 
         // the client holds the server's points, and the open screens and the head-up button show them
         Assert.Equal(player.Score, run.Red.GetAP());
         if (!acted) Assert.Equal(pointsBefore, player.Score);
-        var hud = run.Need(LocalServerRun.Group).GetComponent<ButtonRedPacket>()!;
-        run.Host.Step();
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, RedPacketLanguage.Text_button_redpacket, player.Score / 10000f), hud.labShop!.text);
+        if (fault == "status:-6")
+        {
+            // maintenance closes the module for the run: its buttons go
+            Assert.True(run.Red.WebMaintenanceStatus());
+            run.Host.Step();
+            Assert.Null(run.Host.Find(LocalServerRun.Group));
+        }
+        else
+        {
+            var hud = run.Need(LocalServerRun.Group).GetComponent<ButtonRedPacket>()!;
+            run.Host.Step();
+            Assert.Equal(string.Format(CultureInfo.InvariantCulture, RedPacketLanguage.Text_button_redpacket, player.Score / 10000f), hud.labShop!.text);
+        }
 
         // so do the cash centre and the draws hub beneath, whichever screen asked
         if (centre != null) Assert.Equal(RedText.Digits(player.Score), centre.labMyScoreValue!.text);
@@ -294,6 +351,8 @@ public class PointsOutcomeTableTests
                 Assert.Equal(acted ? 1 : 0, claimed);
                 var onServer = player.LevelPrizes.First(p => p.Status == LevelPrize.Claimable).PrizeId;
                 Assert.Equal(onServer, LevelRedData.Instance.GetLevelRedprizeId(0));
+                // an answered claim shows the prize it names, once
+                if (succeeds || bare) Assert.Equal(new[] { player.Score - pointsBefore }, popUps);
                 break;
             }
             case "sign":
@@ -330,7 +389,7 @@ public class PointsOutcomeTableTests
                 }
                 break;
             }
-            case "event" when succeeds:
+            case "event" when succeeds || bare:
             {
                 // the gained-points screen shows the points held after the credit, and follows a later change
                 var gained = (GainScoreView)run.Screen(ENUM_VIEWS.GainScore)!;

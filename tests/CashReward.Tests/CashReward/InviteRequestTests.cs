@@ -293,13 +293,13 @@ public class InviteRequestTests
     }
 
     [Fact]
-    public void A_reborn_error_changes_nothing()
+    public void A_reborn_error_resets_nothing_and_maintenance_is_answered_as_for_any_request()
     {
         using var rig = new InviteRig();
         rig.Server.On("rebornscore", "{\"result\":\"error\",\"status\":-6}");
         rig.Exchange("rebornscore", rig.Record.SendRebornRequest);
-        Assert.False(rig.Record._bIsWebStatus);
-        Assert.Null(rig.Message);
+        Assert.True(rig.Record._bIsWebStatus);
+        Assert.Equal(RedPacketData.MaintenanceMessage, rig.MessageText);
         Assert.Empty(rig.Server.Of("getlevelprizedata"));
     }
 

@@ -46,10 +46,14 @@ internal sealed class LocalServerRun : IDisposable
     /// <param name="idsUrl">the identifier dictionary's address (by default a loopback port that refuses it)</param>
     public LocalServerRun(string language = "zh-CN", string? idsUrl = null)
     {
-        // a request whose route's next fault is a hang is given up on soon, every other keeps the usual time-out
+        // a request whose route's next fault is a hang, or a reply later than the short time-out (the server
+        // runs the request, the client gives up first), is given up on soon; every other keeps the usual time-out
         Http = new LoopbackServer((req, _) => Answer(req))
         {
-            WillHang = path => RedServerLogic.RouteOf(path) is { } route && _logic?.Faults.Peek(route)?.Kind == FaultKind.Hang,
+            WillHang = path => RedServerLogic.RouteOf(path) is { } route && _logic?.Faults.Peek(route) is { } fault &&
+                (fault.Kind == FaultKind.Hang || fault.Kind == FaultKind.Delay &&
+                 double.TryParse(fault.Argument, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) &&
+                 seconds > LoopbackServer.HungRequestTimeout.TotalSeconds),
         };
         Environment.SetEnvironmentVariable(ListVariable, Http.Url("/usercenter/getserverlist.php"));
         var store = new MemoryPreferenceStore();

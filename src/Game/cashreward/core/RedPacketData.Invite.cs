@@ -290,12 +290,13 @@ public partial class RedPacketData
         {
             if (!reply.Has("score"))
             {
-                // a bare success: nothing was waiting. A reply that says what was paid without the new
-                // points still shows the commissions, and the points are asked for again
-                if (!reply.Has("gotTipList") && !reply.Has("changeScoreList")) return;
-                Log.Warning("RedPacketData: the commission claim was paid without the new points; they are asked for again");
+                // a bare success: nothing was waiting. A reply that says what was paid, or carries a newer
+                // points message (the points changed), without the new points still shows the
+                // commissions, and the points are asked for again
+                bool newerPoints = reply.TryInt("msgId", out var msgId) && msgId > ScoreSessionIndex;
+                if (!reply.Has("gotTipList") && !reply.Has("changeScoreList") && !newerPoints) return;
                 if (reply.Has("gotTipList")) StartCoroutine(ShowPrizeReward(reply.Array("gotTipList")));
-                Recheck("claimcommissionprize", null);
+                RecheckFigure("claimcommissionprize", "score");
                 return;
             }
             UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
@@ -330,7 +331,7 @@ public partial class RedPacketData
             return;
         }
         var body = BuildBindCodeJson(AppID, deviceID, sid, code);
-        int pointsAtSend = score;
+        var sent = new SentBind(code, score, _lastSerial + 1);
         PostRaw(GetUrl(BindInviteCodeUrl), body, reply =>
         {
             ShareData.BindRequest.End();
@@ -342,7 +343,7 @@ public partial class RedPacketData
                 // bound, and the reply names the prize without the points it left: those are asked for
                 // before the player is told, and the prize is told only when they rose by it
                 int named = NamedGain(r);
-                RecheckBind(code, pointsAtSend, named > 0 ? named : ShareData.GetBingInvitePrize(), null, "a success without \"score\"");
+                RecheckBind(sent, named > 0 ? named : ShareData.GetBingInvitePrize(), null, "a success without \"score\"");
                 return;
             }
             int points = UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
@@ -353,42 +354,82 @@ public partial class RedPacketData
             // a refusal bound nothing; a lost answer may follow a binding the server made and paid: the
             // invitation (the parent code) and the points are asked for before the player is told
             if (RedReply.Classify(failed) == ReplyKind.Error) TellFailure(failed);
-            else RecheckBind(code, pointsAtSend, ShareData.GetBingInvitePrize(), failed, "no usable answer");
+            else RecheckBind(sent, ShareData.GetBingInvitePrize(), failed, "no usable answer");
         });
         });
     }
 
+    /// <summary>A binding on its way: the code sent, the points held then and the number of its request.</summary>
+    private sealed record SentBind(string Code, int PointsAtSend, long Serial);
+
     /// <summary>
     /// A binding whose outcome the reply left open: the invitation and the points are asked for, and
-    /// until they have answered another binding waits (<see cref="BindOnItsWayMessage"/>).
+    /// until they have answered another binding waits (<see cref="BindOnItsWayMessage"/>). It is settled
+    /// only by a login that stood after it was sent (<see cref="SettleBind"/>).
     /// </summary>
-    private void RecheckBind(string code, int pointsAtSend, int prize, JsonObject? failed, string why)
+    private void RecheckBind(SentBind sent, int prize, JsonObject? failed, string why)
     {
         Log.Warning($"RedPacketData: bindinvitecode: {why}; the invitation and the points are asked for");
         _bindRechecking = true;
-        Recheck("bindinvitecode", () =>
+        Recheck("bindinvitecode", () => SettleBind(sent, prize, failed, told: false), SendGetInviteRequest);
+    }
+
+    /// <summary>
+    /// A binding is settled by a login that stood after it was sent: its points are the server's after
+    /// the binding, and the invitation was asked under its session. While none has, the points and the
+    /// invitation may be the ones held before the binding (the re-check's login failed, or was slower
+    /// than the time-out, and its query went under the session the binding was sent in): the player is
+    /// told the failure once, the binding waits (another waits for it), and the next login that stands
+    /// asks the invitation again and settles it, telling the binding then when the server holds it.
+    /// </summary>
+    private void SettleBind(SentBind sent, int prize, JsonObject? failed, bool told)
+    {
+        if (_stoodLoginSerial > sent.Serial || BanSendHttp())
         {
             _bindRechecking = false;
-            TellRecheckedBind(code, pointsAtSend, prize, failed);
-        }, SendGetInviteRequest);
+            TellRecheckedBind(sent, prize, told ? null : () => TellFailure(failed));
+            return;
+        }
+        if (!told)
+        {
+            Log.Warning("RedPacketData: bindinvitecode: no login stood since the binding was sent; the next one that stands settles it");
+            TellFailure(failed);
+        }
+        _afterLoginReply.Add(() =>
+        {
+            if (_stoodLoginSerial <= sent.Serial || !isLogin)
+            {
+                SettleBind(sent, prize, failed, told: true);
+                return;
+            }
+            // the invitation under the session that now stands (unless an expired one's ask is on its way)
+            var key = QueryKey(GetUrl(GetInviteUrl), CommonBody().ToString());
+            if (!_queriesOnTheirWay.ContainsKey(key)) SendGetInviteRequest();
+            StartCoroutine(WhenAnswered(_stoodLoginSerial + 1, _lastSerial, () => SettleBind(sent, prize, failed, told: true)));
+        });
+        // the failed login has its retry waiting; a login refused with the old session standing has none
+        ScheduleLogin(false);
     }
 
     /// <summary>
     /// After a binding's outcome was re-checked: the code the server holds as the player's inviter is
     /// told as bound, with the prize only when the points rose by it since the sending (the code may have
-    /// been bound, and paid, by another window of the account); otherwise the failure.
+    /// been bound, and paid, by another window of the account); otherwise <paramref name="otherwise"/>
+    /// (nothing when the player was told already).
     /// </summary>
-    private void TellRecheckedBind(string code, int pointsAtSend, int prize, JsonObject? failed)
+    private void TellRecheckedBind(SentBind sent, int prize, Action? otherwise)
     {
-        if (!string.IsNullOrEmpty(parentInviteCode) && string.Equals(parentInviteCode, code.Trim(), StringComparison.OrdinalIgnoreCase))
+        if (!string.IsNullOrEmpty(parentInviteCode) && string.Equals(parentInviteCode, sent.Code.Trim(), StringComparison.OrdinalIgnoreCase))
         {
-            bool paidHere = prize > 0 && score - pointsAtSend >= prize;
+            bool paidHere = prize > 0 && score - sent.PointsAtSend >= prize;
             Log.Info(paidHere
                 ? "RedPacketData: the server had bound the invitation code and paid its prize"
                 : "RedPacketData: the server holds the invitation code as bound, without its prize since the sending");
+            // told after a wait: the screens show what the login stated first
+            if (otherwise == null) ShowServerState();
             UIInviteCodeView.SubmitSuccessWin(paidHere ? prize : -1);
         }
-        else TellFailure(failed);
+        else otherwise?.Invoke();
     }
 
     // ---- notices ----
@@ -428,7 +469,11 @@ public partial class RedPacketData
 
     // ---- rebornscore ----
 
-    /// <summary>Asks for the points reset after the first stage of red-packet goals; an error answer is ignored.</summary>
+    /// <summary>
+    /// Asks for the points reset after the first stage of red-packet goals. An error answer is answered
+    /// as any request's the player did not start (<see cref="RestartLoginUntold"/>: -4 logs in again, -6
+    /// is maintenance, a -5 is logged); a later heartbeat asks again.
+    /// </summary>
     public void SendRebornRequest()
     {
         if (BanSendHttp() || _isSendReborn) return;
@@ -438,7 +483,7 @@ public partial class RedPacketData
             _isSendReborn = false;
             // a lost answer may follow a reborn the server granted and credited: the points are asked for
             // (the player started nothing: nothing is told)
-            HandleReply("", raw, OnRebornReply, static _ => { }, failed =>
+            HandleReply("", raw, OnRebornReply, RestartLoginUntold, failed =>
             {
                 if (!IsRefusal(failed)) Recheck("rebornscore", null);
             });

@@ -47,7 +47,8 @@ public partial class RedPacketData
 
     /// <summary>
     /// Claims one prize. Any reply hides the spinner first; a successful one replaces the type's
-    /// prizes and credits the points with the pop-up.
+    /// prizes and credits the points with the pop-up. A success without "score" shows the prize its
+    /// "changeScoreList" names in the pop-up, and the points are re-checked.
     /// </summary>
     public void SendClaimLevelPrizeRequest(int prizeId, int type)
     {
@@ -64,6 +65,13 @@ public partial class RedPacketData
                 granted = true;
                 if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), type);
                 if (json.Has("score")) CreditFromReply(json, true);
+                else
+                {
+                    // the prize the reply names shows as paid; the points it left are the server's to say
+                    int named = NamedGain(json);
+                    if (named > 0 && GetRedPacketEntry()) ShowPointsPopUp(named);
+                    RecheckFigure("claimlevelprize", "score", () => SendGetLevePrizeRequest(type));
+                }
             }, onFailed: f =>
             {
                 failed = true;

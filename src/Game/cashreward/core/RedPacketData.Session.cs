@@ -311,8 +311,15 @@ public partial class RedPacketData
         CancelInvoke(RetryLoginInvoke);
         _isSendLogin = true;
         loginRetryStep++;
-        PostRaw(GetUrl(LoginUrl), BuildLoginJson(AppID, deviceID, Version), reply => OnLoginReply(reply, isPopUpdate));
+        long serial = _lastSerial + 1;
+        PostRaw(GetUrl(LoginUrl), BuildLoginJson(AppID, deviceID, Version), reply => OnLoginReply(reply, isPopUpdate, serial));
     }
+
+    /// <summary>
+    /// The request number of the last login that stood: what it stated (the points, the counts) is the
+    /// server's after every request posted before it was sent.
+    /// </summary>
+    private long _stoodLoginSerial;
 
     /// <summary>
     /// The wait before the next login when <paramref name="step"/> logins were sent since the session
@@ -354,7 +361,7 @@ public partial class RedPacketData
     // logins tried again while they fail: logged as they start failing, now and then, and as one stands
     private readonly RetryLog _loginLog = new("RedPacketData: the login");
 
-    private void OnLoginReply(object reply, bool isPopUpdate)
+    private void OnLoginReply(object reply, bool isPopUpdate, long serial)
     {
         // the request has ended, whatever it brought
         _isSendLogin = false;
@@ -380,6 +387,7 @@ public partial class RedPacketData
             Guarded("Login", () =>
             {
                 ApplyLogin(json!, isPopUpdate);
+                _stoodLoginSerial = serial;
                 complete = true;
             });
         }

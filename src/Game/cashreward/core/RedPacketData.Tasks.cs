@@ -192,8 +192,19 @@ public partial class RedPacketData
         bool login = targetType == (int)TargetType.FINISH_COUNT && finshCountID == (int)FinshCountID.LOGIN_COUNT;
         bool popUp = targetType == (int)TargetType.FINISH_COUNT;
         var body = BuildPlayerEventJson(AppID, deviceID, sid, targetType, finshCountID, targetExtra, finishCount);
+        // an event the player has just earned (its caller waits for the outcome) settles a success
+        // without "score" as every route the player starts does: what the reply names is applied and
+        // shown, and the points are re-checked
+        bool earned = !login && (onApplied != null || onFailed != null);
         PostRaw(GetUrl(EventUrl), body, reply => HandleReply("event", reply, o =>
         {
+            if (earned && !o.Has("score"))
+            {
+                ApplyEventLists(o);
+                onApplied?.Invoke();
+                RecheckFigure("event", "score", SendGetTaskListRequest);
+                return;
+            }
             OnPlayerEventReply(o, login, popUp);
             onApplied?.Invoke();
         }, onFailed: onFailed));
@@ -210,6 +221,12 @@ public partial class RedPacketData
         {
             UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
         }
+        ApplyEventLists(reply);
+    }
+
+    /// <summary>The tiers and the task list a player event's reply brings.</summary>
+    private void ApplyEventLists(JsonObject reply)
+    {
         if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
         ReplaceTaskList(reply);
     }
