@@ -75,18 +75,22 @@ public class InviteScreenTests
         Assert.Equal("2000", invite.labInviteRewardNum!.text);
     }
 
+    // the invite screen's button and the main panel's 分享 share the same link the same way
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Inviting_shares_the_link_and_counts_the_share_only_when_WeChat_is_installed(bool installed)
+    [InlineData(ENUM_VIEWS.APPRENTICE, "UIApprenticeView/Panel/Invite", false)]
+    [InlineData(ENUM_VIEWS.APPRENTICE, "UIApprenticeView/Panel/Invite", true)]
+    [InlineData(ENUM_VIEWS.MAIN_QUARVEL, "UIShopMainView/Panel/Button3", false)]
+    [InlineData(ENUM_VIEWS.MAIN_QUARVEL, "UIShopMainView/Panel/Button3", true)]
+    public void Inviting_shares_the_link_and_counts_the_share_only_when_WeChat_is_installed(ENUM_VIEWS screen, string button, bool installed)
     {
         using var rig = new InviteRig();
+        TaskScreens.Register();
         rig.SetWechatInstalled(installed);
         rig.Record.wxshareLink = "http://share/abc";
-        Open(rig, ENUM_VIEWS.APPRENTICE);
+        Open(rig, screen);
         using var log = new LogCapture();
 
-        Assert.True(rig.Host.Click("Canvas/Center/UIApprenticeView/Panel/Invite"));
+        Assert.True(rig.Host.Click("Canvas/Center/" + button));
 
         // the desktop plug-in notes each share to a chat (scene 0) with the game's name as title
         bool shared = log.Has("WeChat (desktop): shared to scene 0: " + LocalizeUtil.GetText("Text_game_name"));

@@ -144,12 +144,15 @@ public class TaskScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_main_buttons_open_withdrawal_and_tasks_and_the_share_button_opens_nothing()
+    public void The_main_buttons_open_withdrawal_and_tasks_and_the_share_button_opens_no_screen()
     {
         Open<UIShopMainView>(ENUM_VIEWS.MAIN_QUARVEL);
+        // 分享 shares the invite link (the invite screen's tests follow it); without WeChat it only says so
         Assert.True(Host.Click(Center + "UIShopMainView/Panel/Button3"));
         Host.Step();
-        Assert.Single(_rig.Shell.views);
+        Assert.Equal(new[] { "UIShopMainView", "UIMessageTip" }, _rig.Shell.views.Select(v => v.name));
+        _rig.Shell.views[^1].GetComponent<UIBaseView>()!.CloseView();
+        Host.Step();
 
         Assert.True(Host.Click(Center + "UIShopMainView/Panel/Button1"));
         Host.Step();

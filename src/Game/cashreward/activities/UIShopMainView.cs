@@ -58,7 +58,7 @@ public class UIShopMainView : UIBaseView
         }
     }
 
-    /// <summary>The four buttons: withdrawal, task list, commission, and the avatar reload.</summary>
+    /// <summary>The four buttons: withdrawal, task list, commission, and sharing the invite link (with the avatar reloaded).</summary>
     public void ButtonClick(int index)
     {
         switch (index)
@@ -76,6 +76,8 @@ public class UIShopMainView : UIBaseView
                 var url = WechatManager.GetHeadImgUrl();
                 Log.Debug("SetAsyncImage" + url);
                 AsyncImageDownload.Instance.SetAsyncImage(url, icon);
+                // the button reads 分享: it shares the invite link, as the invite screen's button does
+                InviteShare.Run();
                 break;
         }
     }
