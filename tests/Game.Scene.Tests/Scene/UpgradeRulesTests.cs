@@ -250,6 +250,48 @@ public class UpgradeRulesTests
         Assert.True(view.upgradeButton.interactable);
     }
 
+    // the station, its level (a shaft's floor: 1 to 3), the window its first close opens (none: null) and the words with it
+    [Theory]
+    [InlineData(EManagerType.Elevator, 0, 5, "achievement", "OpenAchievementView")]
+    [InlineData(EManagerType.Warehouse, 0, 7, "achievement", "OpenAchievementView")]
+    [InlineData(EManagerType.Shaft, 3, 5, "dial", "OpenSpinView")]
+    [InlineData(EManagerType.Shaft, 2, 6, "sign", "OpenDailyView")]
+    [InlineData(EManagerType.Elevator, 0, 4, null, null)]
+    [InlineData(EManagerType.Shaft, 2, 4, null, null)]
+    [InlineData(EManagerType.Shaft, 1, 5, null, null)]
+    public void The_first_close_at_level_5_opens_its_window_once_with_the_foremans_words_on_it(
+        EManagerType type, int floor, int level, string? window, string? words)
+    {
+        using var run = Boot(Shafts(type == EManagerType.Shaft && floor == 1 ? level : 1,
+            type == EManagerType.Shaft && floor == 2 ? level : 1, type == EManagerType.Shaft && floor == 3 ? level : 1),
+            setUp: () => AdPlatform.CreateAdSdk = () => new ScriptedAdSdk());
+        SetLevel(type, level);
+        var windows = new Dictionary<string, GameObject> { ["achievement"] = Hub.achievement!, ["dial"] = Hub.dial!, ["sign"] = Hub.sign! };
+        var box = EngineObject.FindObjectOfType<GuideController>()!.guideDialog!;
+        int id = type switch { EManagerType.Shaft => FirstShaft + floor - 1, EManagerType.Elevator => Lift.index, _ => House.index };
+
+        CloseDialog(run, Open(run, type, id));
+        foreach (var (name, go) in windows) Assert.Equal(name == window, go.activeSelf);
+        Assert.Equal(words != null, box.activeSelf);
+        if (words == null) return;
+        var said = ConfigFileMgr.GetContentByKey(words);
+        Assert.NotEqual("", said);
+        Assert.Equal(said, box.GetComponent<GuideDialogue>()!.content!.text);
+
+        // a tap on the box takes the words away and leaves the window open beneath
+        run.Host.Step(3); // an interstitial the opening may have shown closes by itself
+        Assert.True(run.Host.UI.Click(box), "hit " + run.Host.UI.Raycast(UISystem.CenterOf(box))?.gameObject.Path);
+        run.Host.Step();
+        Assert.False(box.activeSelf);
+        Assert.True(windows[window!].activeSelf);
+
+        // the next close opens nothing: each window opens this way once per saved game
+        windows[window!].SetActive(false);
+        CloseDialog(run, Open(run, type, id));
+        Assert.All(windows.Values, go => Assert.False(go.activeSelf));
+        Assert.False(box.activeSelf);
+    }
+
     public static IEnumerable<object[]> ClosingCases() => new[]
     {
         //            tutorial done, count of 5 completed, prize waiting, module open, red packet asked, interstitial chance
