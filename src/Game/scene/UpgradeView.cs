@@ -284,8 +284,8 @@ public class UpgradeView : BrindleHelper
         if (level == 0 || curLevel >= maxLevel) on = false;
         else
         {
-            var coins = ZGameDataMgr._warehouseDataMgr?.gameCoin ?? new BigNumber();
-            on = !cost.IsBiggerAndNotEquals(coins);
+            // the payment's own test: a price equal to the coins (within its tolerance) is paid
+            on = ZGameDataMgr._warehouseDataMgr?.CanAffordCoin(cost) ?? false;
             if (needValue != null) needValue.color = on ? Color.white : new Color(1, 0, 0, 1);
         }
         if (upgradeButton != null) upgradeButton.interactable = on;
