@@ -459,9 +459,9 @@ public static partial class MineSceneBuilder
     }
 
     /// <summary>
-    /// The arrow that shows the next level is affordable: drawn over the arrow printed on the level
-    /// button, so it lights up inside the button and reaches neither the screen's edge nor the
-    /// manager's badge beside it.
+    /// The arrow that shows the next level is affordable, on the left of the level button (whose
+    /// picture is a plain plate, its number on the right): shown only while the next level can be
+    /// paid for, inside the button, reaching neither the screen's edge nor the manager's badge beside it.
     /// </summary>
     private static Image AffordableArrow(GameObject levelButton)
     {
