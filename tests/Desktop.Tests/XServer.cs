@@ -239,6 +239,23 @@ internal sealed unsafe class XClient : IDisposable
         XSync(_display, 0);
     }
 
+    /// <summary>
+    /// Asks a window to close, as a window manager's close button does: the WM_DELETE_WINDOW message
+    /// of WM_PROTOCOLS, sent to the window's own client.
+    /// </summary>
+    public void AskToClose(nuint window)
+    {
+        var e = stackalloc byte[192];
+        new Span<byte>(e, 192).Clear();
+        *(int*)e = 33; // ClientMessage
+        *(nuint*)(e + 32) = window;
+        *(nuint*)(e + 40) = XInternAtom(_display, "WM_PROTOCOLS", 0);
+        *(int*)(e + 48) = 32;
+        *(nuint*)(e + 56) = XInternAtom(_display, "WM_DELETE_WINDOW", 0);
+        XSendEvent(_display, window, 0, 0, e);
+        XSync(_display, 0);
+    }
+
     /// <summary>The window that has the input focus.</summary>
     public nuint FocusedWindow()
     {

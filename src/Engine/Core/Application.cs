@@ -12,6 +12,9 @@ public static class Application
     public static int targetFrameRate { get; set; } = -1;
 
     public static bool isPlaying => EngineRuntime.Current != null;
+
+    /// <summary>Whether the application has the input focus (false with no engine running).</summary>
+    public static bool isFocused => EngineRuntime.Current?.IsFocused ?? false;
     public static string identifier => AppInfo.Identifier;
     public static string version => AppInfo.Version;
     public static string persistentDataPath => AppInfo.DataFolder;

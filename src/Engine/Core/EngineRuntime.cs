@@ -61,6 +61,8 @@ public sealed partial class EngineRuntime : IDisposable
     public long FrameCount { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public bool IsPaused => _paused;
+    /// <summary>Whether the application has the input focus: true from the start (a window opens focused) until a loss is reported.</summary>
+    public bool IsFocused => _focused;
     /// <summary>Whether exceptions of game callbacks are rethrown (tests) rather than only logged.</summary>
     public bool RethrowsExceptions => _options.RethrowExceptions;
     public bool QuitRequested { get; private set; }

@@ -62,6 +62,25 @@ public class ChestItemView : BrindleHelper
         openBtn?.SetActive(true);
     }
 
+    /// <summary>The page goes out of sight (its window hidden): an opening under way stops, and the chest stays.</summary>
+    protected override void OnDisable() => StopOpening();
+
+    /// <summary>
+    /// Stops an opening under way before its end: the chest is not opened and stays in the count, its
+    /// picture back at rest. Nothing under way, no change.
+    /// </summary>
+    public void StopOpening()
+    {
+        if (_opening == null) return;
+        _opening.Kill();
+        _opening = null;
+        if (chestImg == null) return;
+        var t = chestImg.transform;
+        t.KillTweens();
+        t.localScale = Vector2.One;
+        t.localRotation = 0;
+    }
+
     /// <summary>The Open button: the chest's opening plays from its start; at its end the chest opens.</summary>
     public void Open()
     {
@@ -86,6 +105,7 @@ public class ChestItemView : BrindleHelper
             .Append(t.ScaleTo(1.25f, 0.18f).SetEase(Ease.OutBack))
             .AppendCallback(() =>
             {
+                _opening = null;
                 t.localScale = Vector2.One;
                 t.localRotation = 0;
                 ActionFinish();

@@ -13,7 +13,7 @@ namespace Deepvein.Game.Menus;
 /// chest's opening; at its end the model opens one chest and the window deals the drawn cards onto a
 /// grid of three columns, each tile counting its copies in. A tap hurries the deal; a tap after it
 /// clears the result. Opened through <see cref="ViewManager.OpenChestsView"/>; it closes itself when
-/// no chest is left.
+/// no chest is left. Hidden while a chest shakes open, it leaves that chest unopened.
 /// </summary>
 public class ChestView : BrindleHelper
 {
@@ -275,9 +275,11 @@ public class ChestView : BrindleHelper
         if (img != null) img.raycastTarget = on;
     }
 
+    /// <summary>The close button: a chest still in its opening shake is not opened (the pages stop it at once, not at the end of the pop-out).</summary>
     public void Close()
     {
         soundManager?.SoundUIQuit();
+        foreach (var page in items.Values) page.StopOpening();
         CommonUtils.Hide(gameObject);
     }
 }

@@ -179,6 +179,12 @@ public class GuideController : BrindleHelper
             DoGuide(guideIndex);
     }
 
+    /// <summary>
+    /// Shows <paramref name="text"/> in the dialogue box as a hint: a tap only hides it, the tutorial
+    /// does not move on (the upgrade dialog's words for a window it opens the first time).
+    /// </summary>
+    public void ShowHint(string text) => Dialogue()?.initContent(text);
+
     /// <summary>Takes the tutorial finger off the screen.</summary>
     public void HideGuide() => Finger()?.HideGuide();
 

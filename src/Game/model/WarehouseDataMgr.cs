@@ -246,7 +246,11 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
         OnNumChanged();
     }
 
-    /// <summary>Whether the coins pay for <paramref name="price"/> (greater or about equal).</summary>
+    /// <summary>
+    /// Whether the coins pay for <paramref name="price"/> (greater or about equal): the one test of a
+    /// price against the coins, asked by the payment, the upgrade dialog's button and its Max step,
+    /// and the stations' arrows, so none of them refuses what another accepts.
+    /// </summary>
     public bool CanAffordCoin(BigNumber price) => IsAmount(price) && _gameCoin.IsBiggerThan(price);
 
     /// <summary>

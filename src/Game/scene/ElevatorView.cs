@@ -451,7 +451,7 @@ public class ElevatorView : BrindleHelper
         bool show = false;
         var wallet = ZGameDataMgr._warehouseDataMgr;
         if (elevatorInfo.level < GameConst._MAX_ELEVATOR_LEVEL && wallet != null)
-            show = wallet.gameCoin.IsBiggerThan(LElevatorManager.GetTotalUpdateCost(elevatorInfo, elevatorInfo.level + 1).Multiply(discount));
+            show = wallet.CanAffordCoin(LElevatorManager.GetTotalUpdateCost(elevatorInfo, elevatorInfo.level + 1).Multiply(discount));
         if (arrow.gameObject.activeSelf != show) arrow.gameObject.SetActive(show);
     }
 

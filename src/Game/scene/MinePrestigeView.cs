@@ -10,9 +10,9 @@ namespace Deepvein.Game.Mine;
 
 /// <summary>
 /// The prestige window of the current mine: its prestige level and income factor now and after the
-/// next prestige, one star per level reached, the price and the diamond reward. The coins must be
-/// strictly more than the price; after a confirmation the price is taken, the mine starts over one
-/// level higher, the reward is paid and the mine's scene loads again. From the top level on
+/// next prestige, one star per level reached, the price and the diamond reward. Coins equal to the
+/// price pay for it (the wallet's test of every purchase); after a confirmation the price is taken,
+/// the mine starts over one level higher, the reward is paid and the mine's scene loads again. From the top level on
 /// (<see cref="GameConst._MAX_PRESTIGE_LEVEL"/>) the window shows the top layout and refuses to prestige.
 /// Opened through <see cref="Menus.ViewManager.OpenPrestigeWin"/>.
 /// </summary>

@@ -255,14 +255,20 @@ public static partial class MineSceneBuilder
         view.title = title;
         close.onClick.AddListener(view.Close);
 
-        // the steps
+        // the steps: three of fixed levels, and the most the coins pay for (its label in the player's language)
         string[] steps = { "x1", "x10", "x50", "Max" };
         view.stepButtons = new Button[steps.Length];
         for (int i = 0; i < steps.Length; i++)
         {
             int idx = i;
             var b = UIFactory.Button("Step" + steps[i], p, new Vector2(190, 86), new Vector2(-315 + i * 210, 420), S("UI/btn_green"));
-            UIFactory.Text("Label", b.gameObject, steps[i], 36, new Vector2(180, 80), default, TextAnchor.MiddleCenter, Color.white).fontStyle = FontStyle.Bold;
+            var label = UIFactory.Text("Label", b.gameObject, steps[i], 36, new Vector2(180, 80), default, TextAnchor.MiddleCenter, Color.white);
+            label.fontStyle = FontStyle.Bold;
+            if (i == 3)
+            {
+                label.gameObject.AddComponent<i18n>().m_tag = "LevelUpMax";
+                label.text = UpgradeView.Text("LevelUpMax", steps[i]);
+            }
             b.onClick.AddListener(() => view.SelectIndex(idx));
             view.stepButtons[i] = b;
         }
@@ -453,9 +459,9 @@ public static partial class MineSceneBuilder
     }
 
     /// <summary>
-    /// The arrow that shows the next level is affordable: drawn over the arrow printed on the level
-    /// button, so it lights up inside the button and reaches neither the screen's edge nor the
-    /// manager's badge beside it.
+    /// The arrow that shows the next level is affordable, on the left of the level button (whose
+    /// picture is a plain plate, its number on the right): shown only while the next level can be
+    /// paid for, inside the button, reaching neither the screen's edge nor the manager's badge beside it.
     /// </summary>
     private static Image AffordableArrow(GameObject levelButton)
     {

@@ -299,7 +299,7 @@ public class ShaftItemView : BrindleHelper
         if (shaftData.level < GameConst._MAX_SHAFT_LEVEL && wallet != null)
         {
             var cost = LShaftManager.GetTotalUpdateCost(shaftData, shaftData.level + 1).Multiply(discount);
-            show = wallet.gameCoin.IsBiggerThan(cost);
+            show = wallet.CanAffordCoin(cost);
         }
         if (arrow.gameObject.activeSelf != show) arrow.gameObject.SetActive(show);
     }

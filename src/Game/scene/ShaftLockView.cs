@@ -3,7 +3,6 @@ using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Ads;
-using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Model.Config;

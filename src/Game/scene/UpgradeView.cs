@@ -284,8 +284,8 @@ public class UpgradeView : BrindleHelper
         if (level == 0 || curLevel >= maxLevel) on = false;
         else
         {
-            var coins = ZGameDataMgr._warehouseDataMgr?.gameCoin ?? new BigNumber();
-            on = !cost.IsBiggerAndNotEquals(coins);
+            // the payment's own test: a price equal to the coins (within its tolerance) is paid
+            on = ZGameDataMgr._warehouseDataMgr?.CanAffordCoin(cost) ?? false;
             if (needValue != null) needValue.color = on ? Color.white : new Color(1, 0, 0, 1);
         }
         if (upgradeButton != null) upgradeButton.interactable = on;
@@ -423,7 +423,11 @@ public class UpgradeView : BrindleHelper
         }
     }
 
-    /// <summary>The close button.</summary>
+    /// <summary>
+    /// The close button. The first close of a station at level 5 or more opens, once per saved game,
+    /// the achievements (elevator or warehouse), the prize dial (floor 3) or the daily login (floor 2),
+    /// with the tutorial's dialogue box saying what that window is.
+    /// </summary>
     public void Close()
     {
         soundManager?.SoundUIQuit();
@@ -436,6 +440,7 @@ public class UpgradeView : BrindleHelper
             {
                 store.setBoolForKey(GameSaveKey._PLAYER_OPEN_ACHIEVEMENT, true);
                 viewManager?.OpenAchievement();
+                guideController?.ShowHint(Text("OpenAchievementView", "These are your achievements."));
             }
             return;
         }
@@ -444,11 +449,13 @@ public class UpgradeView : BrindleHelper
         {
             store.setBoolForKey(GameSaveKey._PLAYER_OPEN_SPIN, true);
             viewManager?.OpenDialView();
+            guideController?.ShowHint(Text("OpenSpinView", "This is the prize dial."));
         }
         else if (floor == 2 && StationLevel >= 5 && !store.getBoolForKey(GameSaveKey._PLAYER_OPEN_DAILY, false))
         {
             store.setBoolForKey(GameSaveKey._PLAYER_OPEN_DAILY, true);
             viewManager?.OpenSignView();
+            guideController?.ShowHint(Text("OpenDailyView", "This is the daily login reward."));
         }
     }
 

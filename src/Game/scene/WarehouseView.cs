@@ -101,7 +101,7 @@ public partial class WarehouseView : BrindleHelper
     {
         if (arrow == null || warehouseInfo == null || Wallet == null) return;
         bool show = warehouseInfo.level < GameConst._MAX_WAREHOUSE_LEVEL
-            && Wallet.gameCoin.IsBiggerThan(LWarehouseManager.GetTotalUpdateCost(warehouseInfo, warehouseInfo.level + 1).Multiply(discount));
+            && Wallet.CanAffordCoin(LWarehouseManager.GetTotalUpdateCost(warehouseInfo, warehouseInfo.level + 1).Multiply(discount));
         if (arrow.gameObject.activeSelf != show) arrow.gameObject.SetActive(show);
     }
 

@@ -188,7 +188,9 @@ public class CountdownFileTests
     {
         using var rig = new InviteRig();
         var mgr = BuffTimeMgr.GetInstance();
-        Assert.False(PlayerPrefs.HasKey(BuffTimeMgr.LastLoginTimeKey));
+        // the bridge's start, the launch's first focus, asked first
+        Assert.True(PlayerPrefs.HasKey(BuffTimeMgr.LastLoginTimeKey));
+        PlayerPrefs.DeleteKey(BuffTimeMgr.LastLoginTimeKey);
         Assert.Equal(0, mgr.GetOffLineTime());
         rig.Host.AdvanceClock(TimeSpan.FromSeconds(42.7));
         Assert.Equal(42, mgr.GetOffLineTime());

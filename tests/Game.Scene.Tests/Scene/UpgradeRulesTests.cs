@@ -233,6 +233,58 @@ public class UpgradeRulesTests
         }
     }
 
+    // the station (a shaft by its floor), its level, the step (0: x1, 1: x10), the coins against the step's
+    // price ("price" itself, "a hair under" it, "1% under" it, or an amount), and whether they pay for it
+    [Theory]
+    [InlineData(EManagerType.Shaft, 2, 5, 1, "2713.6", true)] // the ten levels sum to 2,713.6000000000004
+    [InlineData(EManagerType.Shaft, 1, 5, 0, "price", true)]
+    [InlineData(EManagerType.Shaft, 1, 25, 1, "a hair under", true)]
+    [InlineData(EManagerType.Elevator, 0, 40, 0, "a hair under", true)]
+    [InlineData(EManagerType.Warehouse, 0, 40, 1, "a hair under", true)]
+    [InlineData(EManagerType.Shaft, 1, 25, 1, "1% under", false)]
+    [InlineData(EManagerType.Elevator, 0, 40, 0, "1% under", false)]
+    public void A_price_equal_to_the_coins_within_the_payments_tolerance_is_paid_by_the_button_max_the_click_and_the_arrow(
+        EManagerType type, int floor, int level, int step, string coins, bool pays)
+    {
+        using var run = Boot(Shafts(floor == 1 ? level : 1, floor == 2 ? level : 1));
+        SetLevel(type, level);
+        int id = type switch { EManagerType.Shaft => FirstShaft + floor - 1, EManagerType.Elevator => Lift.index, _ => House.index };
+        int levels = step == 0 ? 1 : 10;
+        int Level() => type switch { EManagerType.Shaft => Shaft(id).level, EManagerType.Elevator => Lift.level, _ => House.level };
+        var price = type switch
+        {
+            EManagerType.Shaft => LShaftManager.GetTotalUpdateCost(Shaft(id), level + levels),
+            EManagerType.Elevator => LElevatorManager.GetTotalUpdateCost(Lift, level + levels),
+            _ => LWarehouseManager.GetTotalUpdateCost(House, level + levels),
+        };
+        var held = coins switch
+        {
+            "price" => price.Clone(),
+            "a hair under" => price.Multiply(1 - 1e-9),
+            "1% under" => price.Multiply(0.99),
+            _ => new BigNumber(double.Parse(coins, CultureInfo.InvariantCulture), 0),
+        };
+        if (coins != "price") Assert.True(price.IsBiggerAndNotEquals(held.Clone()), "the coins are meant to fall short of the sum");
+        SetCoins(held);
+        run.Host.Step();
+        var arrow = type == EManagerType.Shaft ? ShaftViews()[floor - 1].arrow!.gameObject : Arrow(type);
+        if (levels == 1) Assert.Equal(pays, arrow.activeSelf);
+
+        var view = Open(run, type, id);
+        Tap(run, view.stepButtons[step]);
+        Assert.Equal(levels, view.addLevel);
+        Assert.Equal(pays, view.upgradeButton!.interactable);
+        Assert.Equal(pays ? Color.white : new Color(1, 0, 0, 1), view.needValue!.color);
+        Tap(run, view.stepButtons[3]);
+        Assert.Equal(pays ? levels : levels - 1, view.addLevel);
+
+        Tap(run, view.stepButtons[step]);
+        if (pays) Tap(run, view.upgradeButton);
+        else view.UpgradeClick(); // a click that reaches an unaffordable step buys nothing
+        Assert.Equal(pays ? level + levels : level, Level());
+        Assert.Equal(pays, !Wallet.gameCoin.IsBiggerThanZero());
+    }
+
     [Fact]
     public void Max_with_coins_for_less_than_one_level_near_the_cap_is_zero()
     {
@@ -248,6 +300,48 @@ public class UpgradeRulesTests
         Wallet.PlusGameCoin(one);
         Assert.Equal(1, view.addLevel);
         Assert.True(view.upgradeButton.interactable);
+    }
+
+    // the station, its level (a shaft's floor: 1 to 3), the window its first close opens (none: null) and the words with it
+    [Theory]
+    [InlineData(EManagerType.Elevator, 0, 5, "achievement", "OpenAchievementView")]
+    [InlineData(EManagerType.Warehouse, 0, 7, "achievement", "OpenAchievementView")]
+    [InlineData(EManagerType.Shaft, 3, 5, "dial", "OpenSpinView")]
+    [InlineData(EManagerType.Shaft, 2, 6, "sign", "OpenDailyView")]
+    [InlineData(EManagerType.Elevator, 0, 4, null, null)]
+    [InlineData(EManagerType.Shaft, 2, 4, null, null)]
+    [InlineData(EManagerType.Shaft, 1, 5, null, null)]
+    public void The_first_close_at_level_5_opens_its_window_once_with_the_foremans_words_on_it(
+        EManagerType type, int floor, int level, string? window, string? words)
+    {
+        using var run = Boot(Shafts(type == EManagerType.Shaft && floor == 1 ? level : 1,
+            type == EManagerType.Shaft && floor == 2 ? level : 1, type == EManagerType.Shaft && floor == 3 ? level : 1),
+            setUp: () => AdPlatform.CreateAdSdk = () => new ScriptedAdSdk());
+        SetLevel(type, level);
+        var windows = new Dictionary<string, GameObject> { ["achievement"] = Hub.achievement!, ["dial"] = Hub.dial!, ["sign"] = Hub.sign! };
+        var box = EngineObject.FindObjectOfType<GuideController>()!.guideDialog!;
+        int id = type switch { EManagerType.Shaft => FirstShaft + floor - 1, EManagerType.Elevator => Lift.index, _ => House.index };
+
+        CloseDialog(run, Open(run, type, id));
+        foreach (var (name, go) in windows) Assert.Equal(name == window, go.activeSelf);
+        Assert.Equal(words != null, box.activeSelf);
+        if (words == null) return;
+        var said = ConfigFileMgr.GetContentByKey(words);
+        Assert.NotEqual("", said);
+        Assert.Equal(said, box.GetComponent<GuideDialogue>()!.content!.text);
+
+        // a tap on the box takes the words away and leaves the window open beneath
+        run.Host.Step(3); // an interstitial the opening may have shown closes by itself
+        Assert.True(run.Host.UI.Click(box), "hit " + run.Host.UI.Raycast(UISystem.CenterOf(box))?.gameObject.Path);
+        run.Host.Step();
+        Assert.False(box.activeSelf);
+        Assert.True(windows[window!].activeSelf);
+
+        // the next close opens nothing: each window opens this way once per saved game
+        windows[window!].SetActive(false);
+        CloseDialog(run, Open(run, type, id));
+        Assert.All(windows.Values, go => Assert.False(go.activeSelf));
+        Assert.False(box.activeSelf);
     }
 
     public static IEnumerable<object[]> ClosingCases() => new[]

@@ -593,6 +593,44 @@ public class ChestWindowTests
         Assert.Empty(rig.ChestWindow.items);
     }
 
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("back key")]
+    [InlineData("hidden")] // by anything else that deactivates it
+    public void Hiding_the_window_while_a_chest_shakes_open_leaves_the_chest_unopened(string how)
+    {
+        using var rig = new CardRig(chests: new[] { (ChestType.Free, 1), (ChestType.Common, 3) });
+        var view = rig.OpenChests();
+        var cards = CardRig.Chests.cardOwnInfos.ToDictionary(c => c.Key, c => (c.Value.level, c.Value.cardCount));
+        int opened = 0;
+        CardRig.Chests.openChestHandler += (_, _) => opened++;
+
+        rig.Tap(view.items[ChestType.Free].transform.Find("OpenButton")!);
+        switch (how)
+        {
+            case "close button": rig.Tap(view.transform.Find("CloseButton")!); break;
+            case "back key": Assert.True(BackKey.Press(rig.Host.UI)); break;
+            default: rig.Hub.chests!.SetActive(false); break;
+        }
+        rig.Host.StepSeconds(ChestItemView.OpenSeconds + 1);
+        Assert.False(rig.Hub.chests!.activeSelf);
+        Assert.Equal(0, opened);
+        Assert.Equal(1, CardRig.Chests.GetOwnCount(ChestType.Free));
+        Assert.Equal(3, CardRig.Chests.GetOwnCount(ChestType.Common));
+        Assert.Equal(cards, CardRig.Chests.cardOwnInfos.ToDictionary(c => c.Key, c => (c.Value.level, c.Value.cardCount)));
+
+        // opened again, the chest stands closed and at rest, and its Open opens it
+        var page = rig.OpenChests().items[ChestType.Free];
+        Assert.Equal("1", page.valueText!.text);
+        Assert.True(page.chestImg!.gameObject.activeSelf);
+        Assert.False(page.openImg!.gameObject.activeSelf);
+        Assert.Equal(Vector2.One, page.chestImg.transform.localScale);
+        Assert.Equal(0f, page.chestImg.transform.localRotation);
+        OpenPage(rig, page);
+        Assert.Equal(1, opened);
+        Assert.Equal(0, CardRig.Chests.GetOwnCount(ChestType.Free));
+    }
+
     [Fact]
     public void Closing_during_a_deal_stops_it_and_the_collection_keeps_the_drawn_copies()
     {

@@ -439,10 +439,9 @@ public static class StationSprites
 
     private static void LevelButton(SKCanvas c)
     {
+        // A plain plate: the level number goes on the right, and the game lays the upgrade arrow on the
+        // left only while the next level can be paid for.
         Draw.Plate(c, new SKRect(0, 0, 180, 100), 26, Palette.Blue, light: 5, dark: 10, glossHeight: 10, glossAlpha: 0.4f);
-        // A small up arrow at the left; the level number goes on the right.
-        using var arrow = Draw.Polygon(new(38, 22), new(60, 46), new(47, 46), new(47, 72), new(29, 72), new(29, 46), new(16, 46));
-        Draw.Shape(c, arrow, Palette.Green, light: 2, dark: 3, outline: 3.5f);
     }
 
     private static void UpgradeArrow(SKCanvas c)

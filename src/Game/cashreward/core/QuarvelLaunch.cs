@@ -142,6 +142,27 @@ public class QuarvelLaunch : MonoBehaviour
     {
     }
 
+    /// <summary>
+    /// The window is focused from the launch on, so no gain of focus is ever reported for it: the
+    /// bridge's start, with the focus held, is that first gain (the countdowns read from the file lose
+    /// the time since their save).
+    /// </summary>
+    protected override void Start()
+    {
+        if (Application.isFocused) OnApplicationFocus(true);
+    }
+
+    /// <summary>
+    /// The end of the run (the window closed, a stop signal, the frame limit) writes the countdown file
+    /// as a loss of focus does; without the focus it was written at that loss, and the time since then
+    /// is not theirs to count.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Application.isFocused) BuffTimeMgr.GetInstance().SaveMgr();
+    }
+
+    /// <summary>A loss of focus writes the countdown file; every gain (the launch's included) takes the time away from them.</summary>
     protected override void OnApplicationFocus(bool focus)
     {
         if (!focus)

@@ -49,7 +49,7 @@ public static class LevelMath
     /// </summary>
     public static int MaxAffordable(int current, int cap, float discount, Func<int, BigNumber> costAt)
     {
-        var coins = ZGameDataMgr._warehouseDataMgr?.gameCoin ?? new BigNumber();
+        if (ZGameDataMgr._warehouseDataMgr is not { } wallet) return 0;
         var sum = new BigNumber();
         int count = 0;
         while (current + count < cap)
@@ -58,7 +58,7 @@ public static class LevelMath
             if (cost.Overflowed) break;
             var next = sum.AddNoChange(cost);
             // the payment's own test, so every level counted here can be paid for
-            if (!coins.IsBiggerThan(next)) break;
+            if (!wallet.CanAffordCoin(next)) break;
             sum = next;
             count++;
         }
