@@ -1,11 +1,12 @@
 using System.Text.RegularExpressions;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 using Deepvein.Engine.Platform;
 
 namespace Deepvein.Engine.Tests.Docs;
 
 /// <summary>
 /// Keeps docs/architecture.md and docs/settings.md true to the code: every "where does it live" row
-/// points at a file that exists and holds its member, and the settings table lists exactly the
+/// points at a file that exists and declares its member, and the settings table lists exactly the
 /// settings the code reads, each with the environment variable that overrides it.
 /// </summary>
 public class CodeMapTests
@@ -68,10 +69,27 @@ public class CodeMapTests
         Assert.False(member.Length == 0, $"{where}: the member cell has no `name`");
         var path = Path.Combine(Root, file);
         Assert.True(File.Exists(path), $"{where}: {file} does not exist (moved or renamed? point the row at its new place)");
-        var text = File.ReadAllText(path);
-        Assert.True(Regex.IsMatch(text, $@"\b{Regex.Escape(member)}\b"),
-            $"{where}: {file} has no member named {member} (renamed or moved? point the row at it)");
+        Assert.True(Declares(File.ReadAllText(path), member),
+            $"{where}: {file} declares no member named {member} (renamed or moved? point the row at the file that declares it)");
     }
+
+    /// <summary>
+    /// Whether a C# text declares a member, type, enum member or local function of that name: a file
+    /// that only calls it (the main file of a partial type whose member moved to another part) does not.
+    /// </summary>
+    private static bool Declares(string code, string member) =>
+        Microsoft.CodeAnalysis.CSharp.CSharpSyntaxTree.ParseText(code).GetRoot().DescendantNodes().Any(node => node switch
+        {
+            MethodDeclarationSyntax m => m.Identifier.Text == member,
+            PropertyDeclarationSyntax p => p.Identifier.Text == member,
+            EventDeclarationSyntax e => e.Identifier.Text == member,
+            BaseFieldDeclarationSyntax f => f.Declaration.Variables.Any(v => v.Identifier.Text == member),
+            BaseTypeDeclarationSyntax t => t.Identifier.Text == member,
+            DelegateDeclarationSyntax d => d.Identifier.Text == member,
+            EnumMemberDeclarationSyntax e => e.Identifier.Text == member,
+            LocalFunctionStatementSyntax l => l.Identifier.Text == member,
+            _ => false,
+        });
 
     // ---- settings ----
 
