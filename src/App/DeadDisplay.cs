@@ -7,8 +7,9 @@ namespace Deepvein.App;
 /// <summary>
 /// Whether the X display that DISPLAY names on this machine is served at all: its server listens on
 /// the display's socket (the abstract one, else the one in /tmp/.X11-unix), or, for a display named
-/// by a host that is this machine (localhost, a loopback address, the machine's own name), on the
-/// display's TCP port there, which is where the window library then looks. Asked before the data
+/// by a host that is this machine (localhost, a loopback address, the machine's own name, with or
+/// without a "tcp/", "inet/" or "inet6/" before it), on the display's TCP port there, which is where
+/// the window library then looks. Asked before the data
 /// folder is opened, so a start that can show no window writes nothing; a display on another host,
 /// one beside a Wayland display, or another video driver asked for is left to the window library,
 /// which says so after its own try.
@@ -23,18 +24,33 @@ internal static class DeadDisplay
         if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is { Length: > 0 } driver &&
             !driver.Equals("x11", StringComparison.OrdinalIgnoreCase)) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return null;
+        // a socket's own path (as some launchers name it) is left to the window library
+        if (string.IsNullOrEmpty(display) || display[0] == '/') return null;
         int colon = display.LastIndexOf(':');
         if (colon < 0) return null;
-        var host = display[..colon];
+        // "protocol/host:N": "unix/" names the local socket whatever the host, "tcp/" the TCP port
+        // on any of the host's addresses, "inet/" on its IPv4 ones and "inet6/" on its IPv6 ones
+        int slash = display.LastIndexOf('/', colon);
+        var protocol = slash < 0 ? null : display[..slash];
+        var host = display[(slash + 1)..colon];
         var number = display[(colon + 1)..].Split('.')[0];
         if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return null;
         var dead = $"nothing serves DISPLAY={display} on this machine";
-        if (host.Length > 0 && host != "unix")
+        System.Net.Sockets.AddressFamily? family = protocol switch
         {
-            // "host::N" names a DECnet display, beyond what is asked here
-            if (host.EndsWith(':') || n > ushort.MaxValue - TcpPortOfDisplay0) return null;
-            return ThisMachine(host) is { Count: > 0 } addresses && NoneListens(addresses, TcpPortOfDisplay0 + n) ? dead : null;
+            null or "tcp" or "unix" => null,
+            "inet" => System.Net.Sockets.AddressFamily.InterNetwork,
+            "inet6" => System.Net.Sockets.AddressFamily.InterNetworkV6,
+            _ => System.Net.Sockets.AddressFamily.Unknown,
+        };
+        if (family == System.Net.Sockets.AddressFamily.Unknown) return null;
+        if (protocol != "unix" && (protocol != null || host.Length > 0 && host != "unix"))
+        {
+            // "host::N" names a DECnet display, and a TCP form without a host is refused by the
+            // window library itself: both beyond what is asked here
+            if (host.Length == 0 || host.EndsWith(':') || n > ushort.MaxValue - TcpPortOfDisplay0) return null;
+            return ThisMachine(host)?.Where(a => family == null || a.AddressFamily == family).ToList() is { Count: > 0 } addresses &&
+                   NoneListens(addresses, TcpPortOfDisplay0 + n) ? dead : null;
         }
         var socket = "/tmp/.X11-unix/X" + number;
         return Answers("\0" + socket) || Answers(socket) ? null : dead;

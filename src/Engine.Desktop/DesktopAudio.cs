@@ -14,6 +14,7 @@ internal sealed class DesktopAudio : IAudioBackend
 
     public static DesktopAudio? TryCreate()
     {
+        QuietAlsa();
         try
         {
             // A short silent clip opens the device: without one this throws, and the engine stays silent.
@@ -22,8 +23,50 @@ internal sealed class DesktopAudio : IAudioBackend
         }
         catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
         {
-            Log.Warning($"Audio: no device ({e.GetType().Name}): sound is silent");
+            Log.Warning($"Audio: no sound device ({e.GetType().Name}): the game plays silent");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Sends what the ALSA library reports into the log file (at Debug) instead of the terminal:
+    /// looking for a device on a machine without a sound card, it writes eight lines of its own
+    /// that read like the game's errors. Where the library is not there, nothing is changed.
+    /// </summary>
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            SetAlsaErrorHandler(&AlsaReport);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // no ALSA: nothing of it can reach the terminal
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static extern unsafe int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void> handler);
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2", EntryPoint = "snd_strerror")]
+    private static extern unsafe byte* AlsaErrorText(int error);
+
+    /// <summary>
+    /// ALSA's report (its further arguments, the values of the format, are not read: the format is
+    /// logged as it stands). Nothing may leave a callback of the native library.
+    /// </summary>
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void AlsaReport(byte* file, int line, byte* function, int error, byte* format)
+    {
+        try
+        {
+            static string Text(byte* s) => s == null ? "" : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)s) ?? "";
+            Log.Debug($"Audio: ALSA {Text(file)}:{line} ({Text(function)}) {Text(format)}" + (error != 0 ? $": {Text(AlsaErrorText(error))}" : ""));
+        }
+        catch (Exception)
+        {
+            // the report is lost, the sound library goes on
         }
     }
 

@@ -152,6 +152,7 @@ public static class DesktopHost
             if (fonts.HasFonts) UI.TextLayout.Metrics = fonts;
             var audio = ahead.Audio.TryTake(out var opened) ? opened : DesktopAudio.TryCreate();
             if (audio != null) Audio.Backend = audio;
+            else if (Audio.Backend is SilentAudioBackend silent) silent.AbsenceSaid();
             var sprites = new SceneSprites(ahead.Sprites, started.Runtime);
             sprites.Attach();
             sprites.RequestShown();

@@ -63,13 +63,13 @@ public sealed class StartFrames
                 if (_stop.IsSet) break;
                 // a post that came during the frame, or objects it woke, are waited for only the shortest gap
                 bool early = runtime.HasPosted || runtime.HasPendingStarts;
-                var wait = (early ? last + EarlyGap : due) - clock.Elapsed;
+                var until = early ? last + EarlyGap : due;
+                var wait = until - clock.Elapsed;
                 if (wait > TimeSpan.Zero) Waiting?.Invoke(wait);
-                if (wait > TimeSpan.Zero && _wake.Wait(wait) && !_stop.IsSet)
+                if (wait > TimeSpan.Zero && WaitUntil(_wake, clock, until) && !_stop.IsSet)
                 {
                     early = true;
-                    var rest = last + EarlyGap - clock.Elapsed;
-                    if (rest > TimeSpan.Zero) _stop.Wait(rest);
+                    WaitUntil(_stop, clock, last + EarlyGap);
                 }
                 if (early) continue;
                 // frames run early come between those at the window's rate; one that ran late is followed at once
@@ -82,5 +82,20 @@ public sealed class StartFrames
             runtime.Posted = null;
         }
         return stepped;
+    }
+
+    /// <summary>
+    /// Waits for the event until the clock reaches <paramref name="until"/>; true when it was set. A
+    /// timed wait keeps the time on a coarser clock than the stopwatch's and may end some
+    /// milliseconds early: what is left is waited for again, so a frame never comes before it is due.
+    /// </summary>
+    private static bool WaitUntil(ManualResetEventSlim signal, System.Diagnostics.Stopwatch clock, TimeSpan until)
+    {
+        for (var left = until - clock.Elapsed; left > TimeSpan.Zero; left = until - clock.Elapsed)
+        {
+            // whole milliseconds, rounded up: a wait of less than one would not wait at all
+            if (signal.Wait(TimeSpan.FromMilliseconds(Math.Ceiling(left.TotalMilliseconds)))) return true;
+        }
+        return false;
     }
 }

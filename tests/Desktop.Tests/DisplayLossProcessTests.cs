@@ -51,7 +51,8 @@ public sealed class DisplayLossProcessTests : IDisposable
             // a save the start wrote is stamped before this second; the quit's save in it or later
             var now = DateTime.Now;
             var from = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, now.Kind).AddSeconds(1);
-            Thread.Sleep(from - DateTime.Now);
+            // a sleep counts whole milliseconds: it is slept again until that second has come
+            while (DateTime.Now < from) Thread.Sleep(from - DateTime.Now + TimeSpan.FromMilliseconds(1));
 
             if (how.Contains("destroyed", StringComparison.Ordinal))
             {
@@ -65,7 +66,13 @@ public sealed class DisplayLossProcessTests : IDisposable
             var lines = Lines();
             Assert.True(game.ExitCode == 0, $"{how}: exit code {game.ExitCode}\n" + string.Join("\n", lines.TakeLast(12)));
             Assert.Single(lines, l => l.Contains(said, StringComparison.Ordinal));
-            Assert.Equal("Deepvein: exit code 0", lines.Last(l => l.Length > 0)[(lines.Last(l => l.Length > 0).IndexOf(']', StringComparison.Ordinal) + 2)..]);
+            // the console's two streams come to the test each on its own, so their lines' order is
+            // read in the log file, where they are written one after the other; a line written after
+            // the exit line (the file closed) would reach the console only
+            var logged = LogLines();
+            Assert.EndsWith("[Info] Deepvein: exit code 0", logged.Last());
+            var afterTheEnd = lines.Where(l => LogEntry.IsMatch(l) && !logged.Contains(l)).ToArray();
+            Assert.True(afterTheEnd.Length == 0, $"{how}: written after the exit line:\n" + string.Join("\n", afterTheEnd));
             Assert.DoesNotContain(lines, l => l.Contains("X Error", StringComparison.Ordinal) || l.Contains("Unhandled", StringComparison.Ordinal));
 
             var saved = DateTime.ParseExact(SavedText("Player_Logout_Time"), "MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
@@ -77,6 +84,14 @@ public sealed class DisplayLossProcessTests : IDisposable
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
     }
+
+    /// <summary>A line of the game's log: its time of day, its level, its text.</summary>
+    private static readonly System.Text.RegularExpressions.Regex LogEntry = new(@"^\d\d:\d\d:\d\d\.\d{3} \[[A-Za-z]+\] ");
+
+    /// <summary>The lines of the game's log files, in the order written (a file a day).</summary>
+    private string[] LogLines() =>
+        Directory.GetFiles(Path.Combine(_data, "logs"), "*.log").Order(StringComparer.Ordinal)
+            .SelectMany(File.ReadAllLines).Where(l => l.Length > 0).ToArray();
 
     private string SavedText(string key)
     {

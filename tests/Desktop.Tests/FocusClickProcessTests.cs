@@ -12,6 +12,11 @@ public sealed class FocusClickProcessTests : IDisposable
 {
     public const string WindowManager = "/usr/bin/openbox";
 
+    private const int SIGSTOP = 19, SIGCONT = 18;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
     private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-focusclick-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _lines = new();
 
@@ -95,9 +100,26 @@ public sealed class FocusClickProcessTests : IDisposable
             bool apart = beside.X + beside.Width <= at.X || beside.X >= at.X + at.Width || beside.Y + beside.Height <= at.Y || beside.Y >= at.Y + at.Height;
             Assert.True(apart, $"the other window {beside} lies over the game's {at}");
 
-            // one click on the first shaft's manager slot (window point 253, 405): its list opens
+            // one click on the first shaft's manager slot (window point 253, 405): its list opens.
+            // The game is held still over the click, so that it reads the focus it is given and
+            // the press together, as a game busy with a frame does: the window library drops a press
+            // that comes with the focus unless told not to, and a game that read the two apart
+            // would count the press either way. Before the click the other program still holds the
+            // focus; the click is what moved it to the game.
             Assert.DoesNotContain("打开管理员列表", LogFiles());
-            x.Click(at.X + 253, at.Y + 405);
+            Assert.Equal(0, kill(game.Id, SIGSTOP));
+            try
+            {
+                x.RoundTripThroughWindowManager();
+                Assert.True(x.FocusedWindow() == other, $"the focus went to {x.FocusedWindow()} before the click, not held by the other program's {other}");
+                x.Click(at.X + 253, at.Y + 405);
+                x.RoundTripThroughWindowManager();
+                Assert.True(x.FocusedWindow() == gameWindow, $"the click left the focus on {x.FocusedWindow()}, not on the game's {gameWindow}");
+            }
+            finally
+            {
+                kill(game.Id, SIGCONT);
+            }
             Await(() => LogFiles().Contains("打开管理员列表", StringComparison.Ordinal), "the manager list opened by the click that focused the window");
         }
         finally

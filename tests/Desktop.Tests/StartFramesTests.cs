@@ -12,14 +12,19 @@ public class StartFramesTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
-    /// <summary>Runs an action in each frame and records when each frame began, on a clock started when it is made.</summary>
+    /// <summary>
+    /// Runs an action in each frame and records when each frame began, on a clock started when it is
+    /// made (before the frames' own), and the time each frame was given.
+    /// </summary>
     private sealed class Driver(Action<int>? inFrame = null) : IFrameDriver
     {
         public readonly Stopwatch Clock = Stopwatch.StartNew();
         public readonly List<TimeSpan> Began = new();
+        public readonly List<float> Deltas = new();
         public void Step(float deltaSeconds)
         {
             Began.Add(Clock.Elapsed);
+            Deltas.Add(deltaSeconds);
             inFrame?.Invoke(Began.Count);
         }
         public void SetFocus(bool focused) { }
@@ -105,12 +110,14 @@ public class StartFramesTests : IDisposable
         var selfPosting = new Driver(_ => _rt.Post(() => { }));
         new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(25)).Run(selfPosting, _rt, frameLimit: 4, CancellationToken.None);
 
-        // a timed wait may end a millisecond early; a frame that came late is followed sooner, so
-        // paced frames keep the rate on the whole, and frames run early keep the gap between two
+        // no frame comes before it is due, however early the machine's timed wait returns: a frame
+        // that came late is followed sooner, so paced frames keep the rate on the whole (frame i no
+        // sooner than i frame times), and frames run early keep the gap between two (the time each
+        // is given, measured on the frames' own clock)
         for (int i = 1; i < paced.Began.Count; i++)
-            Assert.True(paced.Began[i] >= Ms(25 * i - 3), $"frame {i} came at {paced.Began[i]}");
-        for (int i = 1; i < selfPosting.Began.Count; i++)
-            Assert.True(selfPosting.Began[i] - selfPosting.Began[i - 1] >= Ms(20), $"frames {i - 1} and {i}: {selfPosting.Began[i] - selfPosting.Began[i - 1]} apart");
+            Assert.True(paced.Began[i] >= Ms(25 * i), $"frame {i} came at {paced.Began[i]}");
+        for (int i = 1; i < selfPosting.Deltas.Count; i++)
+            Assert.True(selfPosting.Deltas[i] >= (float)Ms(25).TotalSeconds, $"frames {i - 1} and {i}: {selfPosting.Deltas[i] * 1000} ms apart");
         Assert.True(selfPosting.Clock.Elapsed < TimeSpan.FromSeconds(10));
     }
 

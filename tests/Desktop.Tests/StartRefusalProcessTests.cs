@@ -40,7 +40,7 @@ public sealed class StartRefusalProcessTests : IDisposable
         lock (_lines) return _lines.Where(l => l.Length > 0).ToArray();
     }
 
-    public static TheoryData<string> NoDisplay() => new() { "DISPLAY and WAYLAND_DISPLAY unset", "a display nobody serves", "SDL_VIDEODRIVER=offscreen" };
+    public static TheoryData<string> NoDisplay() => new() { "DISPLAY and WAYLAND_DISPLAY unset", "a display nobody serves", "a display nobody serves, as unix/", "SDL_VIDEODRIVER=offscreen" };
 
     [LinuxTheory]
     [MemberData(nameof(NoDisplay))]
@@ -50,7 +50,7 @@ public sealed class StartRefusalProcessTests : IDisposable
         using var dead = HeldDisplay.Take();
         var environment = new Dictionary<string, string?>
         {
-            ["DISPLAY"] = how.StartsWith("DISPLAY", StringComparison.Ordinal) ? null : dead.Name,
+            ["DISPLAY"] = how.StartsWith("DISPLAY", StringComparison.Ordinal) ? null : how.EndsWith("unix/", StringComparison.Ordinal) ? "unix/" + dead.Name : dead.Name,
             ["WAYLAND_DISPLAY"] = null,
             ["SDL_VIDEODRIVER"] = how.StartsWith("SDL", StringComparison.Ordinal) ? "offscreen" : null,
         };
@@ -63,6 +63,7 @@ public sealed class StartRefusalProcessTests : IDisposable
         Assert.Contains(how switch
         {
             "a display nobody serves" => $"nothing serves DISPLAY={dead.Name} on this machine",
+            "a display nobody serves, as unix/" => $"nothing serves DISPLAY=unix/{dead.Name} on this machine",
             "SDL_VIDEODRIVER=offscreen" => "SDL_VIDEODRIVER=offscreen",
             _ => "DISPLAY and WAYLAND_DISPLAY are unset",
         }, said);
@@ -162,14 +163,18 @@ public sealed class StartRefusalProcessTests : IDisposable
     [InlineData("127.0.0.1")]
     [InlineData("[::1]")]
     [InlineData("{own name}")]
+    [InlineData("tcp/localhost")]
+    [InlineData("inet/127.0.0.1")]
+    [InlineData("inet6/[::1]")]
+    [InlineData("tcp/{own name}")]
     [InlineData("0.0.0.0")] // no name of this machine: left to the window library, which finds the port turned away too
     public void A_tcp_display_of_this_machine_that_nothing_listens_on_is_said_before_the_data_folder_is_made(string host)
     {
         var (number, held) = HeldTcpDisplay();
         using (held)
         {
-            bool ownName = host == "{own name}";
-            if (ownName) host = System.Net.Dns.GetHostName();
+            bool ownName = host.EndsWith("{own name}", StringComparison.Ordinal);
+            if (ownName) host = host.Replace("{own name}", System.Net.Dns.GetHostName(), StringComparison.Ordinal);
             var display = $"{host}:{number}";
             Assert.Equal(1, Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null }));
 

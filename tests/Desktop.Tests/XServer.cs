@@ -256,6 +256,48 @@ internal sealed unsafe class XClient : IDisposable
         XSync(_display, 0);
     }
 
+    [DllImport(X11)] private static extern int XSelectInput(IntPtr display, nuint window, nint mask);
+
+    /// <summary>
+    /// Waits until the window manager has handled every event the server gave it before this call:
+    /// asks it what frame a new window of this client's would get (_NET_REQUEST_FRAME_EXTENTS, for
+    /// a window not yet mapped), which it answers in the order of its events, and waits for the
+    /// answer. What it did on those events (a focus moved, a press handed on to the window under
+    /// it) has then reached the server. A manager that does not answer within a minute fails the test.
+    /// </summary>
+    public void RoundTripThroughWindowManager()
+    {
+        var extents = XInternAtom(_display, "_NET_FRAME_EXTENTS", 0);
+        var ownWindow = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), 0, 0, 10, 10, 0, 0, 0);
+        XSelectInput(_display, ownWindow, 1 << 22); // PropertyChangeMask
+        XSync(_display, 0);
+        var e = stackalloc byte[192];
+        new Span<byte>(e, 192).Clear();
+        *(int*)e = 33; // ClientMessage
+        *(nuint*)(e + 32) = ownWindow;
+        *(nuint*)(e + 40) = XInternAtom(_display, "_NET_REQUEST_FRAME_EXTENTS", 0);
+        *(int*)(e + 48) = 32;
+        const nint substructure = (1 << 19) | (1 << 20);
+        XSendEvent(_display, XDefaultRootWindow(_display), 0, substructure, e);
+        XFlush(_display);
+        var fd = new PollFd { Fd = XConnectionNumber(_display), Events = 1 };
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            if (XPending(_display) == 0)
+            {
+                if (bound.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the window manager did not answer a request for a frame");
+                poll(&fd, 1, 100);
+                continue;
+            }
+            XNextEvent(_display, e);
+            // PropertyNotify of the frame's extents, a new value
+            if (*(int*)e == 28 && *(nuint*)(e + 32) == ownWindow && *(nuint*)(e + 40) == extents && *(int*)(e + 56) == 0) break;
+        }
+        XDestroyWindow(_display, ownWindow);
+        XSync(_display, 0);
+    }
+
     /// <summary>The window that has the input focus.</summary>
     public nuint FocusedWindow()
     {

@@ -35,6 +35,9 @@ public sealed partial class UIRenderer : IFramePainter, IDisposable
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
         _kept = new KeptFrame(device);
         _still = new StillPicture(device);
+        // the still picture a plan worked out ahead would paint from is gone with a reset: the
+        // frame prepared works its plan out anew as it paints
+        device.DeviceReset += (_, _) => RetractPlan();
     }
 
     /// <summary>The fonts texts are drawn with.</summary>

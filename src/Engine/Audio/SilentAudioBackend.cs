@@ -43,6 +43,9 @@ public sealed class SilentAudioBackend : IAudioBackend
         return v;
     }
 
+    /// <summary>Why there is no device was said where it was looked for: the first sound adds no line of its own.</summary>
+    public void AbsenceSaid() => _reported = true;
+
     private void Report()
     {
         if (_reported) return;
