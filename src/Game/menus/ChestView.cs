@@ -28,6 +28,8 @@ public class ChestView : BrindleHelper
     public GameObject? cardContent;
     public GameObject? nextBtn;
     public GameObject? preBtn;
+    /// <summary>"Tap to continue": shown while a finished result waits for the tap that clears it.</summary>
+    public GameObject? tapHint;
     /// <summary>The page in view, from 1.</summary>
     public int curIndex = 1;
     /// <summary>Pages by chest type.</summary>
@@ -210,6 +212,7 @@ public class ChestView : BrindleHelper
             yield return new WaitForSeconds(speed * 0.5f);
         }
         actionFinish = true;
+        tapHint?.SetActive(cardItems.Count > 0);
     }
 
     /// <summary>The tap on the deal area: hurries a deal, or clears a finished result.</summary>
@@ -259,6 +262,7 @@ public class ChestView : BrindleHelper
     public void DestoryCardItems()
     {
         actionFinish = true;
+        tapHint?.SetActive(false);
         StopAllCoroutines();
         foreach (var tile in cardItems.Values)
         {

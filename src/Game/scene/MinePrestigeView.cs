@@ -117,9 +117,12 @@ public class MinePrestigeView : BrindleHelper
     /// <summary>Whether the coins pay the price: the price itself is enough, as for every other purchase.</summary>
     private bool CoinsPayPrice() => ZGameDataMgr._warehouseDataMgr?.CanAffordCoin(cost) ?? false;
 
+    /// <summary>The colour of a price the coins do not pay.</summary>
+    public static readonly Color ShortColour = Color.FromHex("#C62A1E");
+
     private void RefreshCostColour()
     {
-        if (costText != null) costText.color = CoinsPayPrice() ? Color.white : Color.FromHex("#C62A1E");
+        if (costText != null) costText.color = CoinsPayPrice() ? Color.white : ShortColour;
     }
 
     public void PrestigeClick()

@@ -226,6 +226,10 @@ public static partial class MineSceneBuilder
         dealTap.onClick.AddListener(view.Click);
         view.cardContent = deal;
         view.cardItem = Templates.Get(DealtCardTemplatePath);
+        // under the third row of cards, where the page's Open button stood
+        var hint = CardText("TapHint", panel, "ChestTapHint", 42, new Vector2(800, 60), new Vector2(0, -575), Color.FromHex("#5C3A1E"));
+        hint.gameObject.SetActive(false);
+        view.tapHint = hint.gameObject;
         // the close button stays above the deal area: a deal can be left at any time
         close.gameObject.SetParent(go);
 

@@ -9,7 +9,9 @@ namespace Deepvein.Game.Mine;
 /// <summary>
 /// The unlock window of the world map: offers a reachable, locked mine for its price. Coins at or
 /// above the price buy it (the price is taken, the mine opens and its scene loads); fewer coins
-/// show "NoEnoughCoin" and take nothing. Nothing is saved here: the next save writes the unlock.
+/// show "NoEnoughCoin" and take nothing. The price reads white while the coins pay it and red while
+/// they do not, following the coins while the window is open. Nothing is saved here: the next save
+/// writes the unlock.
 /// </summary>
 public class UnlockWinView : BrindleHelper
 {
@@ -20,6 +22,21 @@ public class UnlockWinView : BrindleHelper
     public MineType mineType;
     /// <summary>The offered mine's picture.</summary>
     public Image? mineIcon;
+
+    private WarehouseDataMgr? _wallet;
+
+    protected override void OnEnable()
+    {
+        _wallet = ZGameDataMgr._warehouseDataMgr;
+        if (_wallet != null) _wallet.ChangeNum += RefreshPriceColour;
+        RefreshPriceColour();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_wallet != null) _wallet.ChangeNum -= RefreshPriceColour;
+        _wallet = null;
+    }
 
     public void SetMineType(MineType type)
     {
@@ -33,6 +50,15 @@ public class UnlockWinView : BrindleHelper
         if (desText != null) desText.text = CommonUtils.FormatByKey("UnlockDes", name);
         if (value != null) value.text = LMineManager.GetUnlockCost(mineType).ToString2();
         if (mineIcon != null) mineIcon.sprite = MineMapView.MineIcon(mineType) ?? mineIcon.sprite;
+        RefreshPriceColour();
+    }
+
+    /// <summary>White while the coins pay the price (the price itself is enough), else red.</summary>
+    private void RefreshPriceColour()
+    {
+        if (value == null || mineType == MineType.None) return;
+        bool pays = ZGameDataMgr._warehouseDataMgr?.CanAffordCoin(LMineManager.GetUnlockCost(mineType)) ?? false;
+        value.color = pays ? Color.white : MinePrestigeView.ShortColour;
     }
 
     public void UnlockBtnClick()

@@ -269,13 +269,15 @@ public class WorldMapTests
         {
             var map = OpenMap(run);
             Tap(run, map.buttons[1].gameObject);
+            // the price reads white when the coins pay it, red when they do not
+            Assert.Equal(goes ? Color.white : MinePrestigeView.ShortColour, map.unlockWin!.GetComponent<UnlockWinView>()!.value!.color);
             Tap(run, run.Host.Find("Canvas/WorldMap/UnlockWin/Panel/UnlockButton")!);
         }
         else
         {
             var view = OpenPrestige(run);
             // the price reads white when the coins pay it, red when they do not
-            Assert.Equal(goes ? Color.white : Color.FromHex("#C62A1E"), view.costText!.color);
+            Assert.Equal(goes ? Color.white : MinePrestigeView.ShortColour, view.costText!.color);
             Tap(run, view.bottom1!.FindChild("PrestigeButton")!);
             Assert.Equal(goes, view.promptWin!.activeSelf);
             if (goes) Tap(run, view.promptWin.FindChild("Panel/SureButton")!);
@@ -303,6 +305,23 @@ public class WorldMapTests
             Assert.Equal(goes ? 1 : 0, Mines.GetPrestigeLevel(MineType.Gold));
             Assert.Equal(diamonds + (goes ? LMineManager.GetPrestigeReward(0) : 0), Wallet.gameMoney);
         }
+    }
+
+    [Fact]
+    public void The_unlock_price_turns_white_and_red_again_as_the_coins_change_while_the_window_is_open()
+    {
+        using var run = Boot();
+        var price = LMineManager.GetUnlockCost(MineType.Diamond);
+        SetCoins(price.Multiply(0.5));
+        var map = OpenMap(run);
+        Tap(run, map.buttons[1].gameObject);
+        var text = map.unlockWin!.GetComponent<UnlockWinView>()!.value!;
+        Assert.Equal(MinePrestigeView.ShortColour, text.color);
+
+        SetCoins(price.Clone());
+        Assert.Equal(Color.white, text.color);
+        Wallet.MinusGameCoin(price.Multiply(0.5));
+        Assert.Equal(MinePrestigeView.ShortColour, text.color);
     }
 
     // ---- the prestige window ----

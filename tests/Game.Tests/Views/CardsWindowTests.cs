@@ -411,6 +411,8 @@ public class ChestWindowTests
         CardRig.Chests.openChestHandler += (_, cards) => drawn = new Dictionary<int, int>(cards);
 
         OpenPage(rig, view.items[ChestType.Legendary]);
+        // no hint while the cards are still coming
+        Assert.False(view.tapHint!.activeSelf);
         Assert.NotNull(drawn);
         Assert.Equal(expected, drawn!.Select(p => (p.Key, p.Value)).ToList());
         Assert.Equal(expected.Select(e => e.Key), view.cardItems.Keys);
@@ -425,6 +427,9 @@ public class ChestWindowTests
 
         rig.Host.StepSeconds(6);
         Assert.True(view.actionFinish);
+        // the finished result says how it goes away
+        Assert.True(view.tapHint.activeInHierarchy);
+        Assert.Equal(T("ChestTapHint"), view.tapHint.GetComponent<Text>()!.text);
         int i = 0;
         foreach (var (id, copies) in expected)
         {
@@ -446,6 +451,7 @@ public class ChestWindowTests
         // a tap clears the result; the emptied last page goes and the strip comes back
         rig.Tap(view.cardContent!);
         Assert.Empty(view.cardItems);
+        Assert.False(view.tapHint.activeSelf);
         Assert.Equal(new[] { ChestType.Common }, view.items.Keys.ToArray());
         Assert.Equal(1, view.curIndex);
         rig.Host.StepSeconds(0.6);
