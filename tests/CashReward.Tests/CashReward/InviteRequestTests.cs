@@ -405,6 +405,31 @@ public class InviteRequestTests
         Assert.All(ours, name => Assert.Equal(2, rig.Server.Of(name).Count));
     }
 
+    [Theory]
+    [InlineData(ViewContoller.RefreshSeconds + 10, 2)] // away longer than a round: asked for again as the game comes back
+    [InlineData(100, 1)]                              // a short minimise waits for the round as it stands
+    public void Coming_back_after_a_long_minimise_refreshes_the_module_at_once(double awaySeconds, int rounds)
+    {
+        using var rig = new InviteRig();
+        rig.Record.serverTime = "2026-01-05 09:00:00";
+        rig.Server.On("getlimitedcond", Limits);
+        rig.Shell.dicViews = null;
+        rig.Shell.Initialize();
+        rig.AwaitRequests("getlimitedcond");
+
+        rig.Host.Pause();
+        rig.Host.AdvanceClock(TimeSpan.FromSeconds(awaySeconds));
+        rig.Host.Resume();
+        rig.Host.Step(3);
+        rig.SettleReplies();
+        Assert.Equal(rounds, rig.Server.Of("getlimitedcond").Count);
+        // the rounds go on every five minutes from the last one
+        rig.Host.StepSeconds(ViewContoller.RefreshSeconds + 0.1);
+        rig.AwaitRequests("getlimitedcond", rounds + 1);
+        rig.SettleReplies();
+        Assert.Equal(rounds + 1, rig.Server.Of("getlimitedcond").Count);
+    }
+
     [Fact]
     public void Notices_run_as_announcement_lines_five_seconds_apart_and_an_entry_without_text_is_skipped()
     {

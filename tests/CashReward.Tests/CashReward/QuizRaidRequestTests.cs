@@ -1,3 +1,4 @@
+using Deepvein.Engine;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
 using static Deepvein.Game.Tests.CashReward.QuizRaidReplies;
@@ -245,6 +246,23 @@ public class QuizRaidRequestTests
             Assert.True(tip.gameObject.activeSelf);
             Assert.Equal((message, "知道了"), (tip._TextDes!.text, tip._TextBtn!.text));
         }
+    }
+
+    [Theory]
+    [InlineData("{\"result\":\"error\",\"status\":-5,\"retCode\":-3,\"retMsg\":\"夺宝券不足\"}", true, false)]
+    [InlineData("{\"result\":\"error\",\"status\":-5,\"retCode\":-9,\"retMsg\":\"夺宝券不足\"}", false, true)]
+    [InlineData("{\"result\":\"error\",\"status\":-5,\"retCode\":-3,\"retMsg\":\"\"}", false, false)]
+    public void A_refused_raid_tells_the_servers_text_once(string reply, bool inRaidWindow, bool inMessageScreen)
+    {
+        using var run = new QuizRaidRun();
+        ShellTemplates.Register();
+        run.Server.On("exchangecatchnumber", reply);
+        RaidersData.SendExchangerChatchNumRequest(1);
+        run.Request("exchangecatchnumber");
+        run.Settle();
+        Assert.Equal(inRaidWindow, run.WindowOpen);
+        Assert.Equal(inMessageScreen, run.Shell.dicViews!.TryGetValue(ENUM_VIEWS.MessageTip, out var tip) && EngineObject.Alive(tip));
+        if (inMessageScreen) Assert.Equal("夺宝券不足", ((UIMessageTip)tip!).textMessage!.text);
     }
 
     [Fact]

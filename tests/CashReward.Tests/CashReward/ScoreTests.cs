@@ -179,6 +179,23 @@ public class ServerClockTests
         Assert.Equal(11, run.Red.GetServerTime());
     }
 
+    [Theory]
+    [InlineData(true, 3600.4, 1)]          // an hour minimised: 23:00:01 + 3600 s is 00:00:01
+    [InlineData(true, 0.6, 23 * 3600 + 1)] // less than a second away adds nothing
+    [InlineData(false, 3600.4, 23 * 3600)] // a clock that stopped with the gate stays where it stopped
+    public void Time_spent_minimised_moves_the_server_clock_on(bool gateOpen, double awaySeconds, int clockAfter)
+    {
+        using var run = new SessionRun(s => s.On("login", LoginAt("2026-12-18 23:00:00")), wechatInit: gateOpen).Boot();
+        run.LoggedIn();
+        run.Host.Pause();
+        run.Host.AdvanceClock(TimeSpan.FromSeconds(awaySeconds));
+        run.Host.Step(3);
+        run.Host.Resume();
+        Assert.Equal(clockAfter, run.Red.GetServerTime());
+        run.Host.StepSeconds(1.05);
+        Assert.Equal(gateOpen ? clockAfter + 1 : clockAfter, run.Red.GetServerTime());
+    }
+
     [Fact]
     public void A_later_login_sets_the_clock_again_without_a_second_routine()
     {

@@ -112,21 +112,31 @@ public class ShellTests
     }
 
     [Theory]
-    [InlineData("", false)]
-    [InlineData("https://example.invalid/deepvein", true)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("file:///etc/passwd", false)]
-    public void The_new_version_screen_opens_only_web_addresses(string url, bool opened)
+    [InlineData("", false, false)]
+    [InlineData("https://example.invalid/deepvein", true, false)]
+    [InlineData("https://example.invalid/deepvein", true, true)]
+    [InlineData("javascript:alert(1)", false, false)]
+    [InlineData("file:///etc/passwd", false, false)]
+    public void The_new_version_screen_opens_only_web_addresses(string url, bool opened, bool handlerFails)
     {
         using var scene = Scene(out var shell);
         var seen = new List<string>();
-        UrlOpener.Handler = seen.Add;
+        UrlOpener.Handler = address =>
+        {
+            seen.Add(address);
+            // a desktop without a handler for web addresses
+            if (handlerFails) throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        };
         shell.CreateView(ENUM_VIEWS.UpdateVersion, new Dictionary<string, object?> { ["url"] = url, ["content"] = "新版本" });
         var screen = (UpdateVersion)shell.dicViews![ENUM_VIEWS.UpdateVersion];
         Assert.Equal("新版本", screen.content!.text);
         screen.GoDownload();
         Assert.Equal(opened ? 1 : 0, seen.Count);
         Assert.Contains("Sounds/ui_click", scene.Played.FirstOrDefault() ?? "Sounds/ui_click");
+        // a press that opens nothing is told, never silent
+        bool told = EngineObject.FindObjectsOfType<Deepvein.Game.CashReward.Activities.PopTip>()
+            .Any(t => t.gameObject.activeInHierarchy && t.labTip?.text == UpdateVersion.NoPageMessage);
+        Assert.Equal(!opened || handlerFails, told);
     }
 
     [Fact]

@@ -83,9 +83,11 @@ public partial class RedPacketData
         }, r =>
         {
             ViewContoller.instance?.StopLoading();
-            RestartLogin(r);
-            if (r.TryInt("retCode", out var code) && code >= -5 && code <= -1 &&
-                r.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
+            string? msg = r.TryInt("retCode", out var code) && code >= -5 && code <= -1 &&
+                r.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } text ? text : null;
+            // the raid's own window tells the server's text: a -5 does not tell it a second time in the message screen
+            if (msg == null || !r.TryInt("status", out var status) || status != -5) RestartLogin(r);
+            if (msg != null)
             {
                 toldRetMsg = true;
                 CommonWindowManager.Instance?.OpenWindow(WindowEnums.SimpleTip, LocalizeUtil.GetText("Text_option_title"), msg, "知道了", null, plainText: true);

@@ -158,11 +158,38 @@ public partial class RedPacketData
     /// </summary>
     public IEnumerator UpdateServeceTime()
     {
+        _serverClockCounting = true;
         while (_bIsServerUpdate && GetRedPacketEntry())
         {
             _serverTime += 1;
             if (_serverTime >= MAX_TIME) _serverTime -= MAX_TIME;
             yield return new WaitForSeconds(1f);
         }
+        _serverClockCounting = false;
+    }
+
+    /// <summary>The clock routine is counting (it has not found the module closed).</summary>
+    private bool _serverClockCounting;
+
+    /// <summary>The wall-clock time at which the game was paused (minimised), while it is.</summary>
+    private DateTime? _pausedAt;
+
+    /// <summary>
+    /// The clock counts game time, which stands still while the game is paused (minimised): on
+    /// resuming, the whole seconds spent away are added at once, so the clock shows the server's
+    /// time of day again rather than lagging by the time away.
+    /// </summary>
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            _pausedAt = Deepvein.Engine.Clock.UtcNow;
+            return;
+        }
+        if (_pausedAt is not { } since) return;
+        _pausedAt = null;
+        double away = (Deepvein.Engine.Clock.UtcNow - since).TotalSeconds;
+        if (!_serverClockCounting || !(away >= 1)) return;
+        _serverTime = (int)((_serverTime + (long)Math.Min(Math.Floor(away), int.MaxValue)) % MAX_TIME);
     }
 }

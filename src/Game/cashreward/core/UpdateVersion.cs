@@ -25,11 +25,14 @@ public class UpdateVersion : UIBaseView
 
     public override void InitView(ENUM_VIEWS id) => InitTitle(id);
 
-    /// <summary>The download button: opens the page when there is one.</summary>
+    /// <summary>Told when the download button finds no page it can open.</summary>
+    public const string NoPageMessage = "无法打开下载页面，请前往商店更新";
+
+    /// <summary>The download button: opens the page when there is one; otherwise tells the player so.</summary>
     public void GoDownload()
     {
         soundManager?.SoundUIClick();
-        if (!string.IsNullOrEmpty(url)) UrlOpener.Open(url);
+        if (string.IsNullOrEmpty(url) || !UrlOpener.Open(url)) Activities.PopTip.ShowTip(NoPageMessage);
     }
 
     public void Close()

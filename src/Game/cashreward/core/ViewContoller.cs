@@ -331,7 +331,36 @@ public class ViewContoller : MonoBehaviour
     }
 
     /// <summary>The module's data requests now and every <see cref="RefreshSeconds"/> seconds.</summary>
-    public void InitInvokeHttp() => InvokeRepeating(nameof(InvokeHttp), InvokeHttp, 0f, RefreshSeconds);
+    public void InitInvokeHttp()
+    {
+        _refreshing = true;
+        InvokeRepeating(nameof(InvokeHttp), InvokeHttp, 0f, RefreshSeconds);
+    }
+
+    /// <summary>The refresh has begun (the gate opened once).</summary>
+    private bool _refreshing;
+
+    /// <summary>The wall-clock time at which the game was paused (minimised), while it is.</summary>
+    private DateTime? _pausedAt;
+
+    /// <summary>
+    /// The refresh counts game time, which stands still while the game is paused (minimised): back
+    /// after a round's time or more, the module's data is asked for at once, and every
+    /// <see cref="RefreshSeconds"/> seconds from then on.
+    /// </summary>
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            _pausedAt = Clock.UtcNow;
+            return;
+        }
+        if (_pausedAt is not { } since) return;
+        _pausedAt = null;
+        if (!_refreshing || !((Clock.UtcNow - since).TotalSeconds >= RefreshSeconds)) return;
+        CancelInvoke(nameof(InvokeHttp));
+        InitInvokeHttp();
+    }
 
     /// <summary>One round of the module's nine data requests; each sender applies its own guards.</summary>
     public void InvokeHttp()
