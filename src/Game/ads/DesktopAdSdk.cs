@@ -19,7 +19,7 @@ namespace Deepvein.Game.Ads;
 /// <see cref="RewardedReady"/> and <see cref="RewardedFails"/> change them while the game runs. The
 /// overlay names the placement the game asked for.</para>
 /// </summary>
-public sealed class DesktopAdSdk : IAdSdk
+public sealed class DesktopAdSdk : AdSdkEvents, IAdSdk
 {
     public const string VideoSecondsSetting = "ads.videoSeconds";
     public const string RewardedReadySetting = "ads.rewardedReady";
@@ -56,15 +56,6 @@ public sealed class DesktopAdSdk : IAdSdk
 
     public bool IsBannerVisible => _view is { } v && EngineObject.Alive(v) && v.BannerVisible;
 
-    public event Action<AdReward>? RewardedVideoAdRewarded;
-    public event Action<AdError>? RewardedVideoAdShowFailed;
-    public event Action? RewardedVideoAdClosed;
-    public event Action? InterstitialAdReady;
-    public event Action<AdError>? InterstitialAdLoadFailed;
-    public event Action? InterstitialAdClosed;
-    public event Action? BannerAdLoaded;
-    public event Action<AdError>? BannerAdLoadFailed;
-
     public void Init(string appKey, bool trackNetworkState, bool adapterDebug)
     {
         _started = true;
@@ -82,7 +73,7 @@ public sealed class DesktopAdSdk : IAdSdk
         if (!IsRewardedVideoAvailable())
         {
             var why = !RewardedReady ? "no video is ready" : IsShowing ? "an ad is on screen" : "the network is not started";
-            Later(() => RewardedVideoAdShowFailed?.Invoke(new AdError(why, 509)));
+            Later(() => RaiseVideoShowFailed(new AdError(why, 509)));
             return;
         }
         string placement = MediationAdManager.CurrentRewardedPlace;
@@ -90,7 +81,7 @@ public sealed class DesktopAdSdk : IAdSdk
         {
             View().OpenFailedVideo(placement);
             Log.Info($"Ads: the video for '{placement}' failed to show (stand-in setting {RewardedFailsSetting})");
-            Later(() => RewardedVideoAdShowFailed?.Invoke(new AdError("the video failed to show", 520)));
+            Later(() => RaiseVideoShowFailed(new AdError("the video failed to show", 520)));
             return;
         }
         View().OpenVideo(VideoSeconds, placement);
@@ -104,11 +95,11 @@ public sealed class DesktopAdSdk : IAdSdk
         {
             if (!_started)
             {
-                InterstitialAdLoadFailed?.Invoke(new AdError("the network is not started", 510));
+                RaiseInterstitialLoadFailed(new AdError("the network is not started", 510));
                 return;
             }
             _interstitialLoaded = true;
-            InterstitialAdReady?.Invoke();
+            RaiseInterstitialReady();
         });
     }
 
@@ -125,12 +116,12 @@ public sealed class DesktopAdSdk : IAdSdk
         {
             if (!_started)
             {
-                BannerAdLoadFailed?.Invoke(new AdError("the network is not started", 606));
+                RaiseBannerLoadFailed(new AdError("the network is not started", 606));
                 return;
             }
             View().PlaceBanner(position);
             _bannerLoaded = true;
-            BannerAdLoaded?.Invoke();
+            RaiseBannerLoaded();
         });
     }
 
@@ -150,24 +141,17 @@ public sealed class DesktopAdSdk : IAdSdk
     // Called by the overlay.
     internal void VideoWatched()
     {
-        RewardedVideoAdRewarded?.Invoke(StandInReward);
-        RewardedVideoAdClosed?.Invoke();
+        RaiseVideoRewarded(StandInReward);
+        RaiseVideoClosed();
     }
 
-    internal void VideoClosedEarly() => RewardedVideoAdClosed?.Invoke();
+    internal void VideoClosedEarly() => RaiseVideoClosed();
 
-    internal void InterstitialClosedByPlayer() => InterstitialAdClosed?.Invoke();
+    internal void InterstitialClosedByPlayer() => RaiseInterstitialClosed();
 
     private AdStandInView View()
     {
         if (_view == null || !EngineObject.Alive(_view)) _view = AdStandInView.Create(this);
         return _view;
-    }
-
-    private static void Later(Action action)
-    {
-        var rt = EngineRuntime.Current;
-        if (rt != null) rt.Post(action);
-        else action();
     }
 }

@@ -41,6 +41,26 @@ public partial class KorrinAdManager
     /// <summary>Hides the bottom banner.</summary>
     public void HideBannerAd() => Adapter.SetBannerVisible(false);
 
+    /// <summary>A window that shows the banner while it is open opens (nothing without an ad facade).</summary>
+    public static void BannerWindowOpened()
+    {
+        var ads = instance;
+        if (ads != null && Alive(ads)) ads.ShowBannerAd();
+    }
+
+    /// <summary>
+    /// A window that shows the banner and offers a video closes: the banner hides and the window's
+    /// <paramref name="listener"/> is taken back, so a video still showing pays nothing later
+    /// through another window's ad (nothing without an ad facade).
+    /// </summary>
+    public static void BannerWindowClosed(AD_FINISH_STATE listener)
+    {
+        var ads = instance;
+        if (ads == null || !Alive(ads)) return;
+        ads.HideBannerAd();
+        ads.ForgetListener(listener);
+    }
+
     // a loaded banner stays hidden unless a window asked for it
     private void OnBannerLoaded()
     {

@@ -1,5 +1,3 @@
-using Deepvein.Engine;
-
 namespace Deepvein.Game.Ads;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace Deepvein.Game.Ads;
 /// Every event comes in the frame after the call that caused it (as a real network's would), and
 /// every call is recorded in <see cref="Calls"/>.
 /// </summary>
-public sealed class ScriptedAdSdk : IAdSdk
+public sealed class ScriptedAdSdk : AdSdkEvents, IAdSdk
 {
     private bool _started;
     private bool _interstitialLoaded;
@@ -32,15 +30,6 @@ public sealed class ScriptedAdSdk : IAdSdk
 
     public bool IsBannerVisible { get; private set; }
 
-    public event Action<AdReward>? RewardedVideoAdRewarded;
-    public event Action<AdError>? RewardedVideoAdShowFailed;
-    public event Action? RewardedVideoAdClosed;
-    public event Action? InterstitialAdReady;
-    public event Action<AdError>? InterstitialAdLoadFailed;
-    public event Action? InterstitialAdClosed;
-    public event Action? BannerAdLoaded;
-    public event Action<AdError>? BannerAdLoadFailed;
-
     public void Init(string appKey, bool trackNetworkState, bool adapterDebug)
     {
         Calls.Add("Init");
@@ -59,24 +48,24 @@ public sealed class ScriptedAdSdk : IAdSdk
             case RewardedOutcome.Complete:
                 Later(() =>
                 {
-                    RewardedVideoAdRewarded?.Invoke(DesktopAdSdk.StandInReward);
-                    RewardedVideoAdClosed?.Invoke();
+                    RaiseVideoRewarded(DesktopAdSdk.StandInReward);
+                    RaiseVideoClosed();
                 });
                 break;
             case RewardedOutcome.CloseEarly:
-                Later(() => RewardedVideoAdClosed?.Invoke());
+                Later(() => RaiseVideoClosed());
                 break;
             case RewardedOutcome.NotReady:
-                Later(() => RewardedVideoAdShowFailed?.Invoke(new AdError("no video is ready", 509)));
+                Later(() => RaiseVideoShowFailed(new AdError("no video is ready", 509)));
                 break;
             case RewardedOutcome.FailToShow:
-                Later(() => RewardedVideoAdShowFailed?.Invoke(new AdError("the video failed to show", 520)));
+                Later(() => RaiseVideoShowFailed(new AdError("the video failed to show", 520)));
                 break;
         }
     }
 
     /// <summary>Raises a reward event now, as a network that reports one twice would.</summary>
-    public void RaiseRewarded() => RewardedVideoAdRewarded?.Invoke(DesktopAdSdk.StandInReward);
+    public void RaiseRewarded() => RaiseVideoRewarded(DesktopAdSdk.StandInReward);
 
     public bool IsInterstitialReady() => _started && _interstitialLoaded;
 
@@ -85,11 +74,11 @@ public sealed class ScriptedAdSdk : IAdSdk
         Calls.Add("LoadInterstitial");
         Later(() =>
         {
-            if (InterstitialLoadFails) InterstitialAdLoadFailed?.Invoke(new AdError("no fill", 509));
+            if (InterstitialLoadFails) RaiseInterstitialLoadFailed(new AdError("no fill", 509));
             else
             {
                 _interstitialLoaded = true;
-                InterstitialAdReady?.Invoke();
+                RaiseInterstitialReady();
             }
         });
     }
@@ -99,22 +88,22 @@ public sealed class ScriptedAdSdk : IAdSdk
         Calls.Add("ShowInterstitial");
         if (!_interstitialLoaded) return;
         _interstitialLoaded = false;
-        if (AutoCloseInterstitial) Later(() => InterstitialAdClosed?.Invoke());
+        if (AutoCloseInterstitial) Later(() => RaiseInterstitialClosed());
     }
 
     /// <summary>The player closes the interstitial on screen.</summary>
-    public void CloseInterstitial() => InterstitialAdClosed?.Invoke();
+    public void CloseInterstitial() => RaiseInterstitialClosed();
 
     public void LoadBanner(BannerSize size, BannerPosition position)
     {
         Calls.Add("LoadBanner:" + size + ":" + position);
         Later(() =>
         {
-            if (BannerLoadFails) BannerAdLoadFailed?.Invoke(new AdError("no fill", 606));
+            if (BannerLoadFails) RaiseBannerLoadFailed(new AdError("no fill", 606));
             else
             {
                 _bannerLoaded = true;
-                BannerAdLoaded?.Invoke();
+                RaiseBannerLoaded();
             }
         });
     }
@@ -132,11 +121,4 @@ public sealed class ScriptedAdSdk : IAdSdk
     }
 
     public void OnApplicationPause(bool paused) => Calls.Add("Pause:" + paused);
-
-    private static void Later(Action action)
-    {
-        var rt = EngineRuntime.Current;
-        if (rt != null) rt.Post(action);
-        else action();
-    }
 }

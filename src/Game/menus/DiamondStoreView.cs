@@ -15,14 +15,7 @@ public class DiamondStoreView : BrindleHelper
 
     protected override void OnEnable() => KorrinAdManager.instance?.ShowBannerAd();
 
-    protected override void OnDisable()
-    {
-        var ads = KorrinAdManager.instance;
-        if (ads == null || !Alive(ads)) return;
-        ads.HideBannerAd();
-        // a video still showing when the store closes pays nothing later through another window's ad
-        ads.ForgetListener(OnRewardlAdCompleted);
-    }
+    protected override void OnDisable() => KorrinAdManager.BannerWindowClosed(OnRewardlAdCompleted);
 
     /// <summary>The watch-a-video button.</summary>
     public void WatchAD()

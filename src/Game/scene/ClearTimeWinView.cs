@@ -24,18 +24,12 @@ public partial class ClearTimeWinView : BrindleHelper
     protected override void OnEnable()
     {
         RefreshView();
-        var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads)) ads.ShowBannerAd();
+        KorrinAdManager.BannerWindowOpened();
     }
 
     protected override void OnDisable()
     {
-        var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads))
-        {
-            ads.HideBannerAd();
-            ads.ForgetListener(OnRewardlAdCompleted);
-        }
+        KorrinAdManager.BannerWindowClosed(OnRewardlAdCompleted);
     }
 
     /// <summary>

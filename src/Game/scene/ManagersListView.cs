@@ -53,8 +53,7 @@ public class ManagersListView : BrindleHelper
         _wallet = ZGameDataMgr._warehouseDataMgr;
         if (_wallet != null) _wallet.ChangeNum += RefreshBtnState;
         InintView();
-        var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads)) ads.ShowBannerAd();
+        KorrinAdManager.BannerWindowOpened();
     }
 
     protected override void OnDisable()
@@ -64,12 +63,7 @@ public class ManagersListView : BrindleHelper
         foreach (var go in managerCells) if (Alive(go)) Destroy(go);
         managerCells.Clear();
         managerList.Clear();
-        var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads))
-        {
-            ads.HideBannerAd();
-            ads.ForgetListener(OnRewardedAdCompleted);
-        }
+        KorrinAdManager.BannerWindowClosed(OnRewardedAdCompleted);
     }
 
     public void InintView()

@@ -45,8 +45,7 @@ public class MineOverviewView : BrindleHelper
     protected override void OnEnable()
     {
         InitView();
-        var ads = KorrinAdManager.instance;
-        if (Alive(ads)) ads!.ShowBannerAd();
+        KorrinAdManager.BannerWindowOpened();
     }
 
     protected override void OnDisable()

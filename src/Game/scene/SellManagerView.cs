@@ -54,18 +54,12 @@ public class SellManagerView : BrindleHelper
         AmountLabel.Show(priceText, cost);
         AmountLabel.Show(sellValue, cost.Multiply(ManagerMarket.SellFactor));
         AmountLabel.Show(adSellValue, cost.Multiply(ManagerMarket.SellFactorAd));
-        var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads)) ads.ShowBannerAd();
+        KorrinAdManager.BannerWindowOpened();
     }
 
     protected override void OnDisable()
     {
-        var ads = KorrinAdManager.instance;
-        if (ads != null && Alive(ads))
-        {
-            ads.HideBannerAd();
-            ads.ForgetListener(OnRewardedAdCompleted);
-        }
+        KorrinAdManager.BannerWindowClosed(OnRewardedAdCompleted);
     }
 
     public void Sell()

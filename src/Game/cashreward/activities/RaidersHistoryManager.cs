@@ -1,41 +1,35 @@
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Core;
-using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Activities;
 
 /// <summary>The raid history ("开奖历史") with the tabs "我的场次" and "最近场次".</summary>
-public class RaidersHistoryManager : BrindleHelper
+public class RaidersHistoryManager : HistoryListPanel<RaidersHistoryManager, RaidersHistoryItem>
 {
     public const string ItemTemplatePath = "Prefabs/Draws/RaidersHistoryItem";
 
-    public static RaidersHistoryManager? Instance;
-
     public bool _bIsSelf = true;
-    public List<RaidersHistoryItem> _ItemList = new();
-    public GameObject? _ScrollContent;
-    public GameObject? _PoolHolder;
     public GameObject? _MyActive, _OtherActive;
-    public string? _ItemTemplate = ItemTemplatePath;
-    public Text? _TextMyTab, _TextOtherTab, _TextTitle;
+    public Text? _TextMyTab, _TextOtherTab;
     public RaidersDetailManager? _Detail;
 
-    private bool _setUp;
-
-    protected override void OnEnable()
+    public RaidersHistoryManager() : base(ItemTemplatePath)
     {
-        if (!_setUp)
-        {
-            _setUp = true;
-            Instance = this;
-            QuizActivityManager.Set(_TextMyTab, "我的场次");
-            QuizActivityManager.Set(_TextOtherTab, "最近场次");
-            QuizActivityManager.Set(_TextTitle, "开奖历史");
-        }
+    }
+
+    protected override void SetUp()
+    {
+        QuizActivityManager.Set(_TextMyTab, "我的场次");
+        QuizActivityManager.Set(_TextOtherTab, "最近场次");
+        QuizActivityManager.Set(_TextTitle, "开奖历史");
+    }
+
+    protected override void Shown()
+    {
         _bIsSelf = true;
         Marks();
-        RowPool.TakeOff(_ItemList, _PoolHolder);
+        TakeOffRows();
         ViewContoller.instance?.ShowLoading();
         RaidersData.SendGetPreCatchRequest();
         RaidersData.SendGetCatchWinRecordRequest(false);
@@ -71,21 +65,11 @@ public class RaidersHistoryManager : BrindleHelper
 
     private void Fill(List<RaidersSettlepreModule> periods)
     {
-        RowPool.TakeOff(_ItemList, _PoolHolder);
-        if (_ScrollContent == null) return;
-        for (int i = 0; i < periods.Count; i++)
+        TakeOffRows();
+        FillRows(periods, (row, period) =>
         {
-            var row = RowPool.Row(_ItemList, i, _ItemTemplate, _ScrollContent);
-            if (row == null) break;
             row._Detail = _Detail;
-            RowPool.Place(row, _ScrollContent);
-            row.UpdateItem(periods[i]);
-        }
-    }
-
-    public void CloseButton()
-    {
-        soundManager?.SoundUIQuit();
-        gameObject.SetActive(false);
+            row.UpdateItem(period);
+        });
     }
 }

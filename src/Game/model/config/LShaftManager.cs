@@ -295,30 +295,14 @@ public static class LShaftManager
     // ---- formulas ----
 
     /// <summary>Miners at a level: those of the last milestone reached, else the row's base.</summary>
-    public static int GetMiners(ShaftItem item, int level)
-    {
-        int miners = item.minersBase;
-        foreach (var m in _miningIfDatas.Values)
-        {
-            if (m.level > level) break;
-            miners = m.miners;
-        }
-        return miners;
-    }
+    public static int GetMiners(ShaftItem item, int level) =>
+        LevelMath.LastReached(_miningIfDatas, level, item.minersBase, static m => m.miners);
 
     public static int GetMiners(ShaftItem item) => GetMiners(item, item.level);
 
     /// <summary>The walking value at a level (a time: larger is slower): that of the last milestone reached, else the base.</summary>
-    public static float GetWalkingSpeed(ShaftItem item, int level)
-    {
-        float walking = item.walkingSpeedBase;
-        foreach (var m in _miningIfDatas.Values)
-        {
-            if (m.level > level) break;
-            walking = m.walkingSpeed;
-        }
-        return walking;
-    }
+    public static float GetWalkingSpeed(ShaftItem item, int level) =>
+        LevelMath.LastReached(_miningIfDatas, level, item.walkingSpeedBase, static m => m.walkingSpeed);
 
     public static float GetWalkingSpeed(ShaftItem item) => GetWalkingSpeed(item, item.level);
 

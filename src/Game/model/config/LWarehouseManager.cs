@@ -168,16 +168,8 @@ public static class LWarehouseManager
     // ---- formulas ----
 
     /// <summary>Number of transporters at a level: the count of the last milestone reached, else the base count.</summary>
-    public static int GetTransporters(WarehouseItem item, int level)
-    {
-        int count = item.transporters;
-        foreach (var m in _warehouseIfDatas.Values)
-        {
-            if (m.level > level) break;
-            count = m.transporters;
-        }
-        return count;
-    }
+    public static int GetTransporters(WarehouseItem item, int level) =>
+        LevelMath.LastReached(_warehouseIfDatas, level, item.transporters, static m => m.transporters);
 
     public static int GetTransporters(WarehouseItem item) => GetTransporters(item, item.level);
 

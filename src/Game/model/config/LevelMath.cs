@@ -85,6 +85,21 @@ public static class LevelMath
         return level1 < level2;
     }
 
+    /// <summary>
+    /// A value that milestones set: that of the last milestone reached at <paramref name="level"/>
+    /// (milestones keyed by their level, in file order), else <paramref name="baseValue"/>.
+    /// </summary>
+    public static T LastReached<TMilestone, T>(OrderedDictionary<int, TMilestone> milestones, int level, T baseValue, Func<TMilestone, T> value)
+    {
+        T v = baseValue;
+        foreach (var (at, m) in milestones)
+        {
+            if (at > level) break;
+            v = value(m);
+        }
+        return v;
+    }
+
     /// <summary>The diamonds of the milestones above <paramref name="current"/> up to current + <paramref name="add"/>.</summary>
     public static int RewardsBetween(IEnumerable<(int level, int reward)> milestones, int current, int add)
     {
