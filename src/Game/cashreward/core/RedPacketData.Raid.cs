@@ -1,11 +1,13 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Core;
 
-// The treasure raid: the current period, raids for tickets, the settlement of the previous period
-// and the two history lists.
+// The treasure raid: the current period, raids for tickets, the settlement of the previous period,
+// the two history lists and the ticket pop-up.
 public partial class RedPacketData
 {
     /// <summary>The state of a raid period ("activityStatus").</summary>
@@ -152,4 +154,25 @@ public partial class RedPacketData
             if (r.Has("recordList")) RaidersData.UpdateAllPlayerHistory(r.Array("recordList"));
         }), () => SendGetCatchWinRecordRequest(isSelf));
     }
+
+    // ---- tickets ----
+
+    /// <summary>Shows the raid-ticket pop-up for the first ticket gain of the list, while the module is open.</summary>
+    public void UpdateTicket(JsonArray list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var text = RedReply.TextOf(list[i]);
+            if (text == null || !int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            {
+                Log.Warning($"RedPacketData: changeTicketList[{i}] is no whole number; no ticket pop-up");
+                return;
+            }
+            if (n <= 0) continue;
+            if (GetRedPacketEntry()) MoneyPopTip.ShowAddCatchTip(n);
+            return;
+        }
+    }
+
+    public int GetTicketCount() => _intPlayerTicket;
 }
