@@ -37,38 +37,38 @@ public sealed class ClipboardReadTests : IDisposable
         Clock.Current = SystemClock.Instance;
     }
 
-    private (InputField Field, UISystem Ui, KeyboardQueue Keyboard) FocusedField(int limit)
+    private (InputField Field, UISystem Ui, KeyboardQueue Keyboard) FocusedField(int limit, TimeSpan? patience = null)
     {
         var canvas = UIFactory.Canvas("C");
         var field = UIFactory.InputField("Field", canvas, new Vector2(600, 100));
         field.characterLimit = limit;
         var ui = UISystem.Require();
         Assert.True(ui.Click(field.gameObject));
-        var keyboard = new KeyboardQueue { ClipboardAway = () => X11Clipboard.Read(_server.Display, KeyboardQueue.MaxPaste, Patience) };
+        var keyboard = new KeyboardQueue { ClipboardAway = () => X11Clipboard.Read(_server.Display, KeyboardQueue.MaxPaste, patience ?? Patience) };
         return (field, ui, keyboard);
     }
 
     /// <summary>
     /// Frames at the window's rate until <paramref name="done"/> (a bound that only fails the test);
-    /// answers how many ran, how many of them ran while <paramref name="waiting"/> still held, and the
-    /// longest hand-over.
+    /// answers how many ran while <paramref name="waiting"/> still held.
     /// </summary>
-    private static (int Frames, int WhileWaiting, TimeSpan Longest) FramesUntil(Func<bool> done, KeyboardQueue keyboard, UISystem ui, Func<bool>? waiting = null)
+    private static int FramesUntil(Func<bool> done, KeyboardQueue keyboard, UISystem ui, Func<bool>? waiting = null)
     {
-        int frames = 0, whileWaiting = 0;
-        var longest = TimeSpan.Zero;
+        int whileWaiting = 0;
         var bound = Stopwatch.StartNew();
         while (!done())
         {
             Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "the paste never ended");
-            var t = Stopwatch.StartNew();
             keyboard.Deliver(ui);
-            if (t.Elapsed > longest) longest = t.Elapsed;
-            frames++;
             if (waiting?.Invoke() == true) whileWaiting++;
             Thread.Sleep(Frame);
         }
-        return (frames, whileWaiting, longest);
+        return whileWaiting;
+    }
+
+    private bool Logged(string text)
+    {
+        lock (_lines) return _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
     }
 
     private const string GaveUp = "the clipboard's owner did not answer within 1 s: nothing was pasted";
@@ -83,16 +83,41 @@ public sealed class ClipboardReadTests : IDisposable
         keyboard.Typed('a');
         keyboard.PressedKey('v', 0x0040);
         keyboard.Typed('b');                      // typed after the paste: it waits behind it
-        bool gaveUp() { lock (_lines) return _lines.Any(l => l.Contains(GaveUp, StringComparison.Ordinal)); }
-        var (_, whileWaiting, longest) = FramesUntil(() => field.text.EndsWith('b'), keyboard, ui, waiting: () => !gaveUp());
+        int whileWaiting = FramesUntil(() => field.text.EndsWith('b'), keyboard, ui, waiting: () => !Logged(GaveUp));
 
         Assert.Equal("ab", field.text);
         // frames ended while the read still waited for the owner: none of them waited for its answer
-        // (one that did would have ended only after the read gave up); and no hand-over came anywhere
-        // near the owner's patience, however loaded the machine
+        // (one that did would have ended only after the read gave up)
         Assert.True(whileWaiting >= 2, $"only {whileWaiting} frames ended while the owner was waited for");
-        Assert.True(longest < Patience / 2, $"a frame's hand-over took {longest.TotalMilliseconds:0.#} ms");
         lock (_lines) Assert.Single(_lines, l => l.Contains(GaveUp, StringComparison.Ordinal));
+    }
+
+    [LinuxFact(Needs = XServer.Program)]
+    public void Frames_go_on_while_the_clipboard_s_owner_holds_its_answer_and_the_paste_comes_between_what_was_typed()
+    {
+        using var held = new HeldAnswer();
+        using var owner = new XClient(_server.Display);
+        owner.OwnClipboard("käse", held);
+        // far more patience than the frames below take: only a frame that waits for the owner's
+        // answer lets the read run out of it
+        var (field, ui, keyboard) = FocusedField(0, patience: TimeSpan.FromSeconds(30));
+
+        keyboard.Typed('a');
+        keyboard.PressedKey('v', 0x0040);
+        keyboard.Typed('b');                      // typed after the paste: it waits behind it
+        FramesUntil(() => held.Asked.IsSet, keyboard, ui);
+        // the owner has the request and does not answer until these frames have ended
+        int frames = 0;
+        FramesUntil(() => frames++ == 3, keyboard, ui);
+
+        Assert.False(Logged("nothing was pasted"), "a frame waited for the owner's answer until the read gave up");
+        Assert.Equal("a", field.text);
+
+        held.Answer.Set();
+        FramesUntil(() => field.text.EndsWith('b'), keyboard, ui);
+
+        Assert.Equal("akäseb", field.text);
+        Assert.False(Logged("nothing was pasted"));
     }
 
     public static TheoryData<string, int, int> Pastes => new()
@@ -118,6 +143,6 @@ public sealed class ClipboardReadTests : IDisposable
 
         Assert.Equal(held, field.text.Length);
         Assert.StartsWith(field.text, text);
-        lock (_lines) Assert.DoesNotContain(_lines, l => l.Contains("nothing was pasted", StringComparison.Ordinal));
+        Assert.False(Logged("nothing was pasted"));
     }
 }

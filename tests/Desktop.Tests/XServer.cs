@@ -107,8 +107,10 @@ internal sealed unsafe class XClient : IDisposable
     /// <summary>
     /// Takes the clipboard and answers every request for it with <paramref name="text"/> in one
     /// piece, on a thread of its own, until the client is disposed (its connection then closes).
+    /// With <paramref name="held"/>, an owner that takes its time: it tells of each request as it
+    /// comes, and answers only once the test lets it.
     /// </summary>
-    public void OwnClipboard(string text)
+    public void OwnClipboard(string text, HeldAnswer? held = null)
     {
         var window = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), 0, 0, 1, 1, 0, 0, 0);
         var clipboard = XInternAtom(_display, "CLIPBOARD", 0);
@@ -130,6 +132,12 @@ internal sealed unsafe class XClient : IDisposable
                 }
                 XNextEvent(_display, e);
                 if (*(int*)e != 30) continue; // SelectionRequest
+                if (held != null)
+                {
+                    held.Asked.Set();
+                    while (!_stop && !held.Answer.Wait(20)) { }
+                    if (_stop) break;
+                }
                 nuint requestor = *(nuint*)(e + 40), target = *(nuint*)(e + 56), property = *(nuint*)(e + 64);
                 if (target == utf8)
                     fixed (byte* data = bytes) XChangeProperty(_display, requestor, property, utf8, 8, 0, data, bytes.Length);
@@ -321,5 +329,18 @@ internal sealed unsafe class XClient : IDisposable
         _stop = true;
         _serving?.Join();
         XCloseDisplay(_display);
+    }
+}
+
+/// <summary>A clipboard owner's answer held back: <see cref="Asked"/> is set when a request reaches the owner, which answers once <see cref="Answer"/> is set.</summary>
+internal sealed class HeldAnswer : IDisposable
+{
+    public ManualResetEventSlim Asked { get; } = new();
+    public ManualResetEventSlim Answer { get; } = new();
+
+    public void Dispose()
+    {
+        Asked.Dispose();
+        Answer.Dispose();
     }
 }
