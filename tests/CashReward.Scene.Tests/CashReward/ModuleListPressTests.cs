@@ -1,7 +1,7 @@
-using System.Numerics;
 using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.CashReward.Activities;
+using Deepvein.Game.Tests.Views;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -29,28 +29,7 @@ public class ModuleListPressTests
         var view = UIGeometry.WorldBounds(scroll.viewport ?? scroll.transform);
         Assert.True(UIGeometry.WorldBounds(content).height > view.height + 600);
 
-        var ui = run.Host.UI;
-        var p = new Vector2(view.center.X, view.yMin + view.height * 0.3f);
-        ui.PointerDown(p);
-        for (int i = 0; i < 6; i++)
-        {
-            p += new Vector2(0, 40);
-            ui.PointerMove(p);
-            run.Host.Step();
-        }
-        ui.PointerUp(p);
-        run.Host.StepSeconds(0.12);
-        Assert.True(scroll.velocity.Length() > ScrollRect.CatchSpeed, $"not sliding: {scroll.velocity}");
-
-        ui.PointerDown(view.center);
-        var caught = UIGeometry.WorldPosition(content).Y;
-        for (int f = 0; f < 54; f++)
-        {
-            run.Host.Step();
-            Assert.Equal(caught, UIGeometry.WorldPosition(content).Y);
-        }
-        ui.PointerUp(view.center);
-        run.Host.StepSeconds(1);
-        Assert.Equal(caught, UIGeometry.WorldPosition(content).Y);
+        ListPointer.Flick(run.Host, scroll, "the quiz history");
+        ListPointer.PressHeldStill(run.Host, scroll);
     }
 }

@@ -5,6 +5,7 @@ using Deepvein.Game.Frame;
 using Deepvein.Game.Menus;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Startup;
+using Deepvein.Game.Tests.Views;
 using static Deepvein.Game.Tests.Scene.MineSaves;
 
 namespace Deepvein.Game.Tests.Scene;
@@ -106,34 +107,11 @@ public class ListDragTests
     {
         using var run = BootWithManagers();
         var scroll = Open(run, list);
-        var content = scroll.content!;
-        var view = UIGeometry.WorldBounds(scroll.viewport ?? scroll.transform);
-        var ui = run.Host.UI;
-        var p = new Vector2(view.center.X, view.yMin + view.height * 0.3f);
-        ui.PointerDown(p);
-        for (int i = 0; i < 6; i++)
-        {
-            p += new Vector2(0, 40);
-            ui.PointerMove(p);
-            run.Host.Step();
-        }
-        ui.PointerUp(p);
-        run.Host.StepSeconds(0.12);
-        Assert.True(scroll.velocity.Length() > ScrollRect.CatchSpeed, $"{list} is not sliding: {scroll.velocity}");
+        ListPointer.Flick(run.Host, scroll, list);
         var shown = Shown(run);
 
-        var press = view.center;
-        ui.PointerDown(press);
-        var caught = UIGeometry.WorldPosition(content).Y;
-        for (int f = 0; f < 54; f++) // 0.9 s held still
-        {
-            run.Host.Step();
-            Assert.Equal(caught, UIGeometry.WorldPosition(content).Y);
-        }
-        ui.PointerUp(press);
-        run.Host.StepSeconds(1);
+        ListPointer.PressHeldStill(run.Host, scroll);
 
-        Assert.Equal(caught, UIGeometry.WorldPosition(content).Y);
         Assert.Equal(shown, Shown(run)); // the row under the press opened nothing
     }
 }
