@@ -3,7 +3,7 @@ using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Activities;
 
-/// <summary>Sharing the invite link through WeChat, from the invite screen and the share screen.</summary>
+/// <summary>Sharing the invite link through WeChat, from the invite screen, the share screen and the main panel's 分享.</summary>
 internal static class InviteShare
 {
     /// <summary>
