@@ -30,6 +30,12 @@ public sealed class StartFrames
     /// </summary>
     public Action<TimeSpan>? Waiting { get; set; }
 
+    /// <summary>
+    /// Tests: the timed wait on an event, true when it was set (a test gives one that ends early, as
+    /// a loaded machine's may).
+    /// </summary>
+    internal Func<ManualResetEventSlim, TimeSpan, bool> TimedWait { get; set; } = static (signal, time) => signal.Wait(time);
+
     /// <summary>Has <see cref="Run"/> end after its current frame (any thread).</summary>
     public void Stop()
     {
@@ -89,12 +95,12 @@ public sealed class StartFrames
     /// timed wait keeps the time on a coarser clock than the stopwatch's and may end some
     /// milliseconds early: what is left is waited for again, so a frame never comes before it is due.
     /// </summary>
-    private static bool WaitUntil(ManualResetEventSlim signal, System.Diagnostics.Stopwatch clock, TimeSpan until)
+    private bool WaitUntil(ManualResetEventSlim signal, System.Diagnostics.Stopwatch clock, TimeSpan until)
     {
         for (var left = until - clock.Elapsed; left > TimeSpan.Zero; left = until - clock.Elapsed)
         {
             // whole milliseconds, rounded up: a wait of less than one would not wait at all
-            if (signal.Wait(TimeSpan.FromMilliseconds(Math.Ceiling(left.TotalMilliseconds)))) return true;
+            if (TimedWait(signal, TimeSpan.FromMilliseconds(Math.Ceiling(left.TotalMilliseconds)))) return true;
         }
         return false;
     }

@@ -34,6 +34,8 @@ public sealed class CountdownFileProcessTests : IDisposable
     public void The_launch_takes_the_time_since_the_save_from_the_countdowns_and_closing_the_window_writes_them()
     {
         Directory.CreateDirectory(_data);
+        // from before the save's moment is taken: all the launch and the run can take from a countdown
+        var run = Stopwatch.StartNew();
         // saved two hours ago: a re-sign countdown of 100 s, a rest of three hours and an exempt one of 500 s
         var saved = DateTime.Now.AddHours(-2).ToString(RedPacketData.StoredMomentFormat, CultureInfo.InvariantCulture);
         File.WriteAllText(Path.Combine(_data, "prefs.json"), JsonSerializer.Serialize(new
@@ -54,7 +56,6 @@ public sealed class CountdownFileProcessTests : IDisposable
         using var server = new XServer();
         var shown = new ManualResetEventSlim();
         bool window = false, mine = false;
-        var run = Stopwatch.StartNew();
         using var game = GameProcess.Start(_data, ownGroup: false, line =>
         {
             lock (_lines)

@@ -51,8 +51,10 @@ public sealed class DisplayLossProcessTests : IDisposable
             // a save the start wrote is stamped before this second; the quit's save in it or later
             var now = DateTime.Now;
             var from = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, now.Kind).AddSeconds(1);
-            // a sleep counts whole milliseconds: it is slept again until that second has come
-            while (DateTime.Now < from) Thread.Sleep(from - DateTime.Now + TimeSpan.FromMilliseconds(1));
+            // a sleep counts whole milliseconds: it is slept again until that second has come (the
+            // time left read once a turn: read twice, it may have gone below nothing in between)
+            for (var left = from - DateTime.Now; left > TimeSpan.Zero; left = from - DateTime.Now)
+                Thread.Sleep(left + TimeSpan.FromMilliseconds(1));
 
             if (how.Contains("destroyed", StringComparison.Ordinal))
             {

@@ -102,13 +102,21 @@ public class StartFramesTests : IDisposable
         Assert.False(_rt.HasPendingStarts);
     }
 
-    [Fact]
-    public void Without_posts_frames_keep_the_frame_time_and_posts_from_every_frame_keep_the_gap()
+    [Theory]
+    [InlineData(false)] // the machine's timed wait
+    [InlineData(true)]  // one that always ends halfway, as a loaded machine's may end early
+    public void Without_posts_frames_keep_the_frame_time_and_posts_from_every_frame_keep_the_gap(bool waitsEndEarly)
     {
+        StartFrames Frames(TimeSpan frameTime, TimeSpan earlyGap)
+        {
+            var frames = new StartFrames(frameTime, earlyGap);
+            if (waitsEndEarly) frames.TimedWait = static (signal, time) => signal.Wait(time / 2);
+            return frames;
+        }
         var paced = new Driver();
-        new StartFrames(frameTime: Ms(25), earlyGap: Ms(1)).Run(paced, _rt, frameLimit: 4, CancellationToken.None);
+        Frames(frameTime: Ms(25), earlyGap: Ms(1)).Run(paced, _rt, frameLimit: 4, CancellationToken.None);
         var selfPosting = new Driver(_ => _rt.Post(() => { }));
-        new StartFrames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(25)).Run(selfPosting, _rt, frameLimit: 4, CancellationToken.None);
+        Frames(frameTime: TimeSpan.FromSeconds(30), earlyGap: Ms(25)).Run(selfPosting, _rt, frameLimit: 4, CancellationToken.None);
 
         // no frame comes before it is due, however early the machine's timed wait returns: a frame
         // that came late is followed sooner, so paced frames keep the rate on the whole (frame i no

@@ -170,7 +170,7 @@ public sealed partial class EngineRuntime : IDisposable
     /// Ends the run: OnApplicationQuit to every active behaviour, every scene unloaded, then the store
     /// flushed. A flush that fails here is always said (an error line, on the console's error stream and
     /// in the log), however often failing saves were said before: what was played since the last save
-    /// that worked is lost, and <see cref="QuitSaveFailure"/> tells the host so its exit code says it too.
+    /// that worked is lost. The host reads the store's <see cref="IPreferenceStore.SaveFailure"/> for its exit code.
     /// </summary>
     public void Quit()
     {
@@ -181,21 +181,19 @@ public sealed partial class EngineRuntime : IDisposable
         var active = Scenes.ActiveScene;
         if (active != null) UnloadScene(active);
         UnloadScene(_persistent);
+        string? failure;
         try
         {
             PlayerPrefs.Store.Flush();
-            QuitSaveFailure = PlayerPrefs.Store.SaveFailure;
+            failure = PlayerPrefs.Store.SaveFailure;
         }
         catch (Exception e)
         {
-            QuitSaveFailure = e.Message;
+            failure = e.Message;
         }
-        if (QuitSaveFailure != null)
-            Log.Error($"Quit: the game could not be saved ({QuitSaveFailure}); what was played since the last save that worked is lost");
+        if (failure != null)
+            Log.Error($"Quit: the game could not be saved ({failure}); what was played since the last save that worked is lost");
     }
-
-    /// <summary>Why the quit's save failed; null when it worked (or the run has not quit).</summary>
-    public string? QuitSaveFailure { get; private set; }
 
     public void Dispose()
     {

@@ -205,18 +205,9 @@ public class FolderOrderTests
             var symbol = model.GetSymbolInfo(u.NamespaceOrType).Symbol;
             Reach(symbol is INamespaceSymbol n ? [n.ToDisplayString()] : NamespacesOf(symbol), () => $"the line '{u.ToString().Trim()}'");
         }
-        foreach (var name in root.DescendantNodes().OfType<SimpleNameSyntax>())
-        {
-            // the usings are read whole above; a namespace's own name reaches nothing
-            if (name.Ancestors().Any(a => a is UsingDirectiveSyntax || (a is BaseNamespaceDeclarationSyntax nd && nd.Name.Span.Contains(name.Span))))
-                continue;
-            var info = model.GetSymbolInfo(name);
-            foreach (var symbol in info.Symbol is { } bound ? [bound] : info.CandidateSymbols)
-                // a range variable has no type of its own to ask: its use has the type
-                Reach(symbol is IRangeVariableSymbol ? NamespacesOf(model.GetTypeInfo(name).Type) : NamespacesOf(symbol), () => $"the name {name} {At(name)}");
-        }
-        // what no name in the file writes: the type of a parameter (a lambda's too) or a local never used,
-        // and the methods a deconstruction, a foreach or a query calls (with the types they bind)
+        // every expression, every name among them, by what it binds; then what no expression in the
+        // file writes: the type of a parameter (a lambda's too) or a local never used, and the methods
+        // a deconstruction, a foreach or a query calls (with the types they bind)
         foreach (var node in root.DescendantNodes())
         {
             if (node is ExpressionSyntax expression && !InNamespaceName(expression))
