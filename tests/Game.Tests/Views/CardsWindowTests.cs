@@ -599,11 +599,13 @@ public class ChestWindowTests
         Assert.Empty(rig.ChestWindow.items);
     }
 
+    // how the window goes, and how far into the shake: late in it, the shake ends before the pop-out does
     [Theory]
-    [InlineData("close button")]
-    [InlineData("back key")]
-    [InlineData("hidden")] // by anything else that deactivates it
-    public void Hiding_the_window_while_a_chest_shakes_open_leaves_the_chest_unopened(string how)
+    [InlineData("close button", 0)]
+    [InlineData("close button", 0.6)]
+    [InlineData("back key", 0.6)]
+    [InlineData("hidden", 0)] // by anything else that deactivates it
+    public void Hiding_the_window_while_a_chest_shakes_open_leaves_the_chest_unopened(string how, double into)
     {
         using var rig = new CardRig(chests: new[] { (ChestType.Free, 1), (ChestType.Common, 3) });
         var view = rig.OpenChests();
@@ -612,6 +614,7 @@ public class ChestWindowTests
         CardRig.Chests.openChestHandler += (_, _) => opened++;
 
         rig.Tap(view.items[ChestType.Free].transform.Find("OpenButton")!);
+        if (into > 0) rig.Host.StepSeconds(into);
         switch (how)
         {
             case "close button": rig.Tap(view.transform.Find("CloseButton")!); break;
