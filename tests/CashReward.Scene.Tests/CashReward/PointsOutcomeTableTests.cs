@@ -24,8 +24,9 @@ public class PointsOutcomeTableTests
     private const string NoScore = "patch:{\"score\":null}", NoTicket = "patch:{\"ticket\":null}";
     // a commission claim that names nothing it paid, with the newer points message of a payment
     private const string NamesNothing = "patch:{\"score\":null,\"changeScoreList\":null,\"gotTipList\":null}";
-    // the re-check's login fails as well: before the server runs it, or slower than the client's time-out (run)
-    private const string LoginFails = " login=http:500", LoginSlow = " login=delay:3";
+    // the re-check's login fails as well: before the server runs it, or answered long after the client's
+    // short time-out (run), so the client has given up first on however loaded a machine
+    private const string LoginFails = " login=http:500", LoginSlow = " login=delay:20";
 
     public static TheoryData<string, string> Rows => new()
     {

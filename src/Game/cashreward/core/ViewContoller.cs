@@ -331,14 +331,7 @@ public class ViewContoller : MonoBehaviour
     }
 
     /// <summary>The module's data requests now and every <see cref="RefreshSeconds"/> seconds.</summary>
-    public void InitInvokeHttp()
-    {
-        _refreshing = true;
-        InvokeRepeating(nameof(InvokeHttp), InvokeHttp, 0f, RefreshSeconds);
-    }
-
-    /// <summary>The refresh has begun (the gate opened once).</summary>
-    private bool _refreshing;
+    public void InitInvokeHttp() => InvokeRepeating(nameof(InvokeHttp), InvokeHttp, 0f, RefreshSeconds);
 
     /// <summary>The wall-clock time at which the game was paused (minimised), while it is.</summary>
     private DateTime? _pausedAt;
@@ -357,7 +350,7 @@ public class ViewContoller : MonoBehaviour
         }
         if (_pausedAt is not { } since) return;
         _pausedAt = null;
-        if (!_refreshing || !((Clock.UtcNow - since).TotalSeconds >= RefreshSeconds)) return;
+        if (!IsInvoking(nameof(InvokeHttp)) || !((Clock.UtcNow - since).TotalSeconds >= RefreshSeconds)) return;
         CancelInvoke(nameof(InvokeHttp));
         InitInvokeHttp();
     }
