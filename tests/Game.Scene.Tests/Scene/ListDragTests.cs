@@ -3,6 +3,7 @@ using Deepvein.Engine;
 using Deepvein.Engine.UI;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Menus;
+using Deepvein.Game.Mine;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Startup;
 using Deepvein.Game.Tests.Views;
@@ -13,18 +14,19 @@ namespace Deepvein.Game.Tests.Scene;
 /// <summary>
 /// The scrolled lists of the Gold mine dragged as a player drags them, through the pointer path at
 /// 60 frames a second: a list let go after the pointer stood still stays where it stopped, a flick
-/// carries it on.
+/// carries it on; a press on it while it slides fast stops it and taps no row, a press while it
+/// creeps stops it and taps the row under the press.
 /// </summary>
 public class ListDragTests
 {
     private static ViewManager Hub => EngineObject.FindObjectOfType<ViewManager>()!;
 
-    private static GameRun BootWithManagers()
+    private static GameRun BootWithManagers(int managers = 10)
     {
         var store = Shafts(Enumerable.Repeat(25, 12).ToArray());
         // idle managers waiting for a shaft, enough for the list to scroll
         store.SetString(GameSaveKey._PLAYER_SHAFT_MANAGER_KEY, SaveRecords.Join(
-            Enumerable.Range(0, 10).Select(_ => Manager(EManagerBufKind.MiningSpeed, 0)).ToArray()));
+            Enumerable.Range(0, managers).Select(_ => Manager(EManagerBufKind.MiningSpeed, 0)).ToArray()));
         return Boot(store);
     }
 
@@ -97,7 +99,61 @@ public class ListDragTests
     private static string Shown(GameRun run) =>
         string.Join(",", run.Host.Find("Canvas")!.children.Where(c => c.activeSelf).Select(c => c.name));
 
+    /// <summary>
+    /// Where a press lands on a row of the list, in full view, and whether the row heard it as a tap: the
+    /// buy button of a priced boost opens its confirmation, the claim of a finished step pays it, a
+    /// waiting manager's button puts it on the shaft, a shaft's level button opens its upgrade.
+    /// </summary>
+    private static (Vector2 At, Func<bool> Tapped) RowPress(GameRun run, ScrollRect scroll, string list)
+    {
+        var host = run.Host;
+        switch (list)
+        {
+            case "shop":
+            {
+                var confirm = Hub.confirmWin!;
+                var at = ListPointer.ButtonInView(host, scroll,
+                    b => b.GetComponentInParent<BoostShopItemView>()?.boostData?.price > 0, list);
+                return (at, () => confirm.activeSelf);
+            }
+            case "achievements":
+            {
+                int diamonds = Wallet.gameMoney;
+                var at = ListPointer.ButtonInView(host, scroll,
+                    b => b.GetComponentInParent<AchievementCellView>()?.info is { needAd: false, state: AchievementState.COMPLETED }, list);
+                return (at, () => Wallet.gameMoney != diamonds);
+            }
+            case "managers":
+            {
+                ManagerItem? picked = null;
+                var at = ListPointer.ButtonInView(host, scroll, b =>
+                {
+                    var cell = b.GetComponentInParent<ManagerCellView>();
+                    if (cell == null || b != cell.assignBtn || cell.managerInfo is not { _assignObjectID: 0 } m) return false;
+                    picked = m;
+                    return true;
+                }, list);
+                return (at, () => picked!._assignObjectID != 0);
+            }
+            default:
+            {
+                var upgrade = Hub.upgradeDialog!;
+                var at = ListPointer.ButtonInView(host, scroll,
+                    b => b.GetComponentInParent<ShaftItemView>()?.upgradeBtn == b.gameObject, list);
+                return (at, () => upgrade.activeSelf);
+            }
+        }
+    }
+
+    /// <summary>Every achievement chain's current step finished, so that each cell offers its claim.</summary>
+    private static void FinishEveryStep()
+    {
+        var mgr = ZGameDataMgr._achievementMgr!;
+        foreach (var t in Enum.GetValues<AchievementType>()) mgr.CompleteAchievement(t, new BigNumber(1, 11));
+    }
+
     // a flick of 240 canvas units in six moves one frame apart, then 120 ms later a press held still
+    // on a row's button
     [Theory]
     [InlineData("shop")]
     [InlineData("achievements")]
@@ -106,12 +162,31 @@ public class ListDragTests
     public void A_press_on_a_list_sliding_after_a_flick_stops_it_there_and_taps_no_row(string list)
     {
         using var run = BootWithManagers();
+        if (list == "achievements") FinishEveryStep();
         var scroll = Open(run, list);
         ListPointer.Flick(run.Host, scroll, list);
         var shown = Shown(run);
+        var (at, tapped) = RowPress(run, scroll, list);
 
-        ListPointer.PressHeldStill(run.Host, scroll);
+        ListPointer.PressHeldStill(run.Host, scroll, at);
 
         Assert.Equal(shown, Shown(run)); // the row under the press opened nothing
+        Assert.False(tapped(), $"the press on {list} was taken for a tap on its row");
+    }
+
+    // the same flick left to slow down below the catch speed, then the same press
+    [Fact]
+    public void A_press_on_a_list_creeping_slower_than_a_catch_stops_it_and_taps_the_row()
+    {
+        using var run = BootWithManagers(30);
+        var scroll = Open(run, "managers");
+        ListPointer.Flick(run.Host, scroll, "managers");
+        Assert.True(run.Host.StepUntil(() => scroll.velocity.Length() < ScrollRect.CatchSpeed, 600));
+        Assert.True(scroll.velocity.Length() > ScrollRect.CatchSpeed / 2, $"the list is not creeping: {scroll.velocity}");
+        var (at, tapped) = RowPress(run, scroll, "managers");
+
+        ListPointer.PressHeldStill(run.Host, scroll, at);
+
+        Assert.True(tapped(), "the press on the creeping list did not reach its row");
     }
 }

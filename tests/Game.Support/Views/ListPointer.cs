@@ -29,13 +29,13 @@ internal static class ListPointer
     }
 
     /// <summary>
-    /// A press in the middle of the list's view held still for 0.9 s, then let go: the list stands where
-    /// the press caught it at every frame of the hold and a second after.
+    /// A press held still for 0.9 s, then let go, at <paramref name="at"/> or in the middle of the list's
+    /// view: the list stands where the press caught it at every frame of the hold and a second after.
     /// </summary>
-    public static void PressHeldStill(HeadlessHost host, ScrollRect scroll)
+    public static void PressHeldStill(HeadlessHost host, ScrollRect scroll, Vector2? at = null)
     {
         var content = scroll.content!;
-        var press = View(scroll).center;
+        var press = at ?? View(scroll).center;
         var ui = host.UI;
         ui.PointerDown(press);
         var caught = UIGeometry.WorldPosition(content).Y;
@@ -47,6 +47,25 @@ internal static class ListPointer
         ui.PointerUp(press);
         host.StepSeconds(1);
         Assert.Equal(caught, UIGeometry.WorldPosition(content).Y);
+    }
+
+    /// <summary>
+    /// The centre of the first button of the list that is interactable, wholly inside the view, reached
+    /// by a press at its centre and taken by <paramref name="pick"/> (asked of those buttons only).
+    /// </summary>
+    public static Vector2 ButtonInView(HeadlessHost host, ScrollRect scroll, Func<Button, bool> pick, string list)
+    {
+        var view = View(scroll);
+        foreach (var b in scroll.content!.gameObject.GetComponentsInChildren<Button>())
+        {
+            if (!b.IsInteractable()) continue;
+            var r = UIGeometry.WorldBounds(b.transform);
+            if (view.Contains(new Vector2(r.xMin, r.yMin)) && view.Contains(new Vector2(r.xMax, r.yMax))
+                && host.UI.Reaches(b.gameObject) && pick(b))
+                return r.center;
+        }
+        Assert.Fail($"{list} shows no row button to press");
+        return default;
     }
 
     private static UIRect View(ScrollRect scroll) => UIGeometry.WorldBounds(scroll.viewport ?? scroll.transform);
