@@ -55,17 +55,7 @@ public sealed class CountdownFileProcessTests : IDisposable
 
         using var server = new XServer();
         var shown = new ManualResetEventSlim();
-        bool window = false, mine = false;
-        using var game = GameProcess.Start(_data, ownGroup: false, line =>
-        {
-            lock (_lines)
-            {
-                _lines.Add(line);
-                window |= line.Contains("Desktop: window ", StringComparison.Ordinal);
-                mine |= line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal);
-                if (window && mine) shown.Set();
-            }
-        }, headless: false, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null });
+        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, shown);
         try
         {
             // a generous bound that only ever fails the test: the mine shows in seconds

@@ -33,17 +33,7 @@ public sealed class DisplayLossProcessTests : IDisposable
     public void A_window_taken_away_from_outside_saves_at_that_moment_and_exits_0(string how, string said)
     {
         using var server = new XServer();
-        bool window = false, mine = false;
-        using var game = GameProcess.Start(_data, ownGroup: false, line =>
-        {
-            lock (_lines)
-            {
-                _lines.Add(line);
-                window |= line.Contains("Desktop: window ", StringComparison.Ordinal);
-                mine |= line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal);
-                if (window && mine) _shown.Set();
-            }
-        }, headless: false, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null });
+        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, _shown);
         try
         {
             // a generous bound that only ever fails the test: the mine shows in seconds

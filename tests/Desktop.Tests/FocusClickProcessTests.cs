@@ -72,21 +72,13 @@ public sealed class FocusClickProcessTests : IDisposable
 
         using var server = new XServer();
         using var manager = new WindowManagerProcess(server.Display);
-        bool window = false, mine = false;
-        using var game = GameProcess.Start(_data, ownGroup: false, line =>
-        {
-            lock (_lines)
-            {
-                _lines.Add(line);
-                window |= line.Contains("Desktop: window ", StringComparison.Ordinal);
-                mine |= line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal);
-            }
-        }, headless: false, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null });
+        var shown = new ManualResetEventSlim();
+        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, shown);
         try
         {
             using var x = new XClient(server.Display);
             nuint gameWindow = 0;
-            Await(() => { lock (_lines) return window && mine; }, "the mine in its window");
+            Await(() => shown.IsSet, "the mine in its window");
             Await(() => x.WindowsNamedBelowFrames("Deepvein") is [var w] && x.IsViewable(gameWindow = w), "the game's window on the screen");
             var at = x.ScreenRectangle(gameWindow);
             Assert.Equal((540, 960), (at.Width, at.Height));

@@ -77,6 +77,26 @@ internal static class GameProcess
         Start(dataDir, ownGroup, line, headless, environment, [], args);
 
     /// <summary>
+    /// The game in a window on the X server at <paramref name="display"/> (in the test's process
+    /// group), every line it writes kept in <paramref name="lines"/> (under its lock);
+    /// <paramref name="shown"/> is set once the window is open and the first mine has loaded.
+    /// </summary>
+    public static Process StartShowingMine(string dataDir, string display, List<string> lines, ManualResetEventSlim shown)
+    {
+        bool window = false, mine = false;
+        return Start(dataDir, ownGroup: false, line =>
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+                window |= line.Contains("Desktop: window ", StringComparison.Ordinal);
+                mine |= line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal);
+                if (window && mine) shown.Set();
+            }
+        }, headless: false, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+    }
+
+    /// <summary>
     /// As <see cref="Start(string, bool, Action{string}?, bool, IReadOnlyDictionary{string, string?}, string[])"/>,
     /// started through <paramref name="wrapper"/> (a command that runs the rest in its own process,
     /// as nsenter does), so that the process the test signals is the game's.
