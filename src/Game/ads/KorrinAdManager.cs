@@ -66,9 +66,6 @@ public partial class KorrinAdManager : BrindleHelper
     /// <summary>Developer key the attribution service starts with.</summary>
     public string Attribution_key = Settings.Get(AttributionKeySetting, "");
 
-    /// <summary>Frame rate applied at start-up.</summary>
-    public int targetFrameRate = 30;
-
     public string OfferWallPlacementID = "OfferWall";
 
     /// <summary>The offerwall placement, made once after the service connects.</summary>
@@ -132,7 +129,7 @@ public partial class KorrinAdManager : BrindleHelper
         DontDestroyOnLoad(gameObject);
         instance = this;
         AttributionMgr.Initialize();
-        Application.targetFrameRate = targetFrameRate;
+        // no frame rate is set here: the desktop window draws at its own 60 a second
 
         var offerwall = Offerwall;
         Log.Info("KorrinAdManager: offerwall connected: " + (offerwall.IsConnected ? "yes" : "no"));
