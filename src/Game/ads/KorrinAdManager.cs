@@ -58,6 +58,9 @@ public partial class KorrinAdManager : BrindleHelper
     /// <summary>Localised text of the offerwall prompt, formatted with the diamonds.</summary>
     public const string OfferwallPromptKey = "GetGameMoney";
 
+    /// <summary>The prompt of a video button pressed while no video is ready.</summary>
+    public const string NoVideoPromptKey = "AdNotReady";
+
     public static KorrinAdManager? instance;
 
     /// <summary>The single completion listener; replaced by each <see cref="SetAdsFinishedListener"/>, consumed by its completion.</summary>
