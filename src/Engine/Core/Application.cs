@@ -8,9 +8,6 @@ public static class Application
     /// <summary>Asks the host to end the run in an orderly way (quit callbacks, then a store flush).</summary>
     public static void Quit() => EngineRuntime.Current?.RequestQuit();
 
-    /// <summary>Frames per second the host aims for; -1 for its default.</summary>
-    public static int targetFrameRate { get; set; } = -1;
-
     public static bool isPlaying => EngineRuntime.Current != null;
 
     /// <summary>Whether the application has the input focus (false with no engine running).</summary>

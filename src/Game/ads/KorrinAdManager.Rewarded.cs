@@ -1,4 +1,5 @@
 using Deepvein.Engine;
+using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 
 namespace Deepvein.Game.Ads;
@@ -46,7 +47,9 @@ public partial class KorrinAdManager
         var adapter = Adapter;
         if (!adapter.IsRewardedReady())
         {
-            Log.Debug($"KorrinAdManager: no rewarded video ready for '{name}'");
+            // a press on a video button must not pass in silence: the player hears why nothing plays
+            Log.Info($"KorrinAdManager: no rewarded video ready for '{name}'; the player is told");
+            viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey(NoVideoPromptKey));
             return;
         }
         _rewardPending = true;

@@ -58,6 +58,9 @@ public partial class KorrinAdManager : BrindleHelper
     /// <summary>Localised text of the offerwall prompt, formatted with the diamonds.</summary>
     public const string OfferwallPromptKey = "GetGameMoney";
 
+    /// <summary>The prompt of a video button pressed while no video is ready.</summary>
+    public const string NoVideoPromptKey = "AdNotReady";
+
     public static KorrinAdManager? instance;
 
     /// <summary>The single completion listener; replaced by each <see cref="SetAdsFinishedListener"/>, consumed by its completion.</summary>
@@ -65,9 +68,6 @@ public partial class KorrinAdManager : BrindleHelper
 
     /// <summary>Developer key the attribution service starts with.</summary>
     public string Attribution_key = Settings.Get(AttributionKeySetting, "");
-
-    /// <summary>Frame rate applied at start-up.</summary>
-    public int targetFrameRate = 30;
 
     public string OfferWallPlacementID = "OfferWall";
 
@@ -132,7 +132,7 @@ public partial class KorrinAdManager : BrindleHelper
         DontDestroyOnLoad(gameObject);
         instance = this;
         AttributionMgr.Initialize();
-        Application.targetFrameRate = targetFrameRate;
+        // no frame rate is set here: the desktop window draws at its own 60 a second
 
         var offerwall = Offerwall;
         Log.Info("KorrinAdManager: offerwall connected: " + (offerwall.IsConnected ? "yes" : "no"));

@@ -54,10 +54,12 @@ public sealed partial class CommonUtils
     {
     }
 
-    /// <summary>Frame rate 30 and the stored quality (or one suited to the machine).</summary>
+    /// <summary>
+    /// The stored quality (or one suited to the machine). The frame rate is the window's own 60 a
+    /// second, not set here.
+    /// </summary>
     public static void SetDefaultSetting()
     {
-        Application.targetFrameRate = 30;
         SetDeviceOrientation();
         var store = UserDefault.getInstance();
         if (store.getBoolForKey(QualityChosenKey, false))

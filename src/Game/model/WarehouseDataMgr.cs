@@ -69,16 +69,20 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
         var coinText = store.getStringForKey(GameSaveKey._PLAYER_GAME_COIN);
         if (TryReadCoins(coinText, out double mantissa, out int units))
         {
-            // no play reaches an amount the unit table has no suffix for: it is shown, and kept, as the largest one named
+            // no play reaches an amount the unit table has no suffix for; one stored so is kept as it
+            // stands (it is saved back the same) and prints its mantissa with no suffix
             int top = BigNumber.UnitCount;
             if (top > 0 && units > top)
-            {
-                Log.Warning($"WarehouseDataMgr: the stored coins '{coinText}' lie beyond the last unit; read with units {top}");
-                units = top;
-            }
+                Log.Info($"WarehouseDataMgr: the stored coins '{coinText}' lie beyond the last unit the table names ({top}); kept as stored, shown without a suffix");
             _gameCoin.number = mantissa;
             _gameCoin.units = units;
             _gameCoin.FixNumberLowerThan1000();
+            if (_gameCoin.Overflowed)
+            {
+                // a mantissa of 1000 or more at the largest units carries past the top of the scale
+                Log.Warning($"WarehouseDataMgr: the stored coins '{coinText}' lie past the top of the scale; the wallet starts with {StartCoins} coins");
+                _gameCoin.SetNumber(StartCoins);
+            }
         }
         else
         {

@@ -7,13 +7,11 @@ namespace Deepvein.Game.Tests.Ads;
 public class InterstitialAndBannerTests
 {
     [Fact]
-    public void Waking_starts_attribution_frame_rate_offerwall_adapter_and_a_hidden_bottom_banner_in_that_order()
+    public void Waking_starts_attribution_offerwall_adapter_and_a_hidden_bottom_banner_in_that_order()
     {
-        Application.targetFrameRate = -1;
         using var rig = new AdRig();
 
         Assert.Equal(1, AttributionMgr.StartCount);
-        Assert.Equal(30, Application.targetFrameRate);
         Assert.True(rig.Offerwall.IsConnected);
         Assert.Equal(KorrinAdManager.instance!.OfferWallPlacementID, rig.Offerwall.Placement!.Name);
         Assert.True(rig.Offerwall.Placement.IsContentReady);

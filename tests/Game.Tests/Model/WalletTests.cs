@@ -23,7 +23,8 @@ public class WalletLoadTests : ModelTest
     [InlineData("NaN===2", 42, 1.0, 2, 42)]
     [InlineData("4===", 42, 1.0, 2, 42)]
     [InlineData("9", -5, 1.0, 2, 0)]
-    [InlineData("999===2147483647", 3, 999.0, 681, 3)]   // beyond the last unit the table names ("zz")
+    [InlineData("999===2147483647", 3, 999.0, 2147483647, 3)]   // beyond the last unit the table names ("zz"): kept
+    [InlineData("5000===2147483647", 3, 1.0, 2, 3)]             // carries past the top of the scale: a broken save
     public void Coins_and_diamonds_load_each_on_their_own(string? coinText, int? money, double coins, int units, int diamonds)
     {
         if (coinText != null) Store.SetString(GameSaveKey._PLAYER_GAME_COIN, coinText);
@@ -34,6 +35,29 @@ public class WalletLoadTests : ModelTest
         Assert.Equal(coins, Wallet.gameCoin.number, 9);
         Assert.Equal(units, Wallet.gameCoin.units);
         Assert.Equal(diamonds, Wallet.gameMoney);
+    }
+
+    [Theory]
+    // stored coins, as the head-up display prints them; the quit writes back what was stored
+    [InlineData("5===1", "5.00")]
+    [InlineData("2.5===3", "2.50M")]
+    [InlineData("999.5===2", "1,000K")]
+    [InlineData("5===681", "5.00zz")]
+    [InlineData("5===682", "5.00")]
+    [InlineData("12.5===5000", "12.5")]
+    [InlineData("999===2147483647", "999")]
+    public void Stored_coins_round_trip_as_stored_and_print_with_the_suffix_of_their_unit(string stored, string shown)
+    {
+        using var log = new LogCapture();
+        Store.SetString(GameSaveKey._PLAYER_GAME_COIN, stored);
+
+        StartGame();
+        Assert.Equal(shown, Wallet.gameCoin.ToString());
+        ZGameDataMgr.SaveData();
+
+        Assert.Equal(stored, Store.GetString(GameSaveKey._PLAYER_GAME_COIN));
+        // a value that reads is no damaged record: no warning, so nothing is copied aside
+        Assert.Equal(0, log.Count(LogLevel.Warning));
     }
 
     [Fact]

@@ -202,7 +202,6 @@ public class LaunchTests
         run.StepUntilScene("Mine1");
         Assert.True(EngineObject.Alive(KorrinAdManager.instance));
         Assert.Same(run.Rt.PersistentScene, KorrinAdManager.instance!.gameObject.scene);
-        Assert.Equal(30, Application.targetFrameRate);
         Assert.Equal(2, AttributionMgr.StartCount); // the launcher starts it once more
         Assert.NotEqual("", run.Store.GetString(GameSaveKey._PLAYER_INSTALL_TIME));
     }

@@ -21,10 +21,10 @@ public class DiamondStoreAndSettingTests
     private static Button Find(GameObject window, string path) => window.FindChild(path)!.GetComponent<Button>()!;
 
     [Theory]
-    [InlineData(RewardedOutcome.Complete, 20, 1)]
-    [InlineData(RewardedOutcome.CloseEarly, 0, 0)]
-    [InlineData(RewardedOutcome.NotReady, 0, 0)]
-    public void A_completed_store_video_pays_twenty_diamonds_with_one_prompt_and_nothing_else_pays(RewardedOutcome outcome, int paid, int prompts)
+    [InlineData(RewardedOutcome.Complete, 20, "You got 20 diamonds")]
+    [InlineData(RewardedOutcome.CloseEarly, 0, null)]
+    [InlineData(RewardedOutcome.NotReady, 0, "No video is ready right now: please try again later")]
+    public void A_completed_store_video_pays_twenty_diamonds_with_one_prompt_and_nothing_else_pays(RewardedOutcome outcome, int paid, string? prompt)
     {
         using var run = new ResearchRun();
         run.Shop.Sdk.Rewarded = outcome;
@@ -35,8 +35,8 @@ public class DiamondStoreAndSettingTests
         Assert.True(run.Tap(Find(run.Hub.diamondStore!, "Panel/VideoRow/Button").gameObject));
         run.Host.Step(3);
         Assert.Equal(before + paid, ShopRun.Wallet.gameMoney);
-        Assert.Equal(prompts, run.Shop.Prompts().Count);
-        if (prompts == 1) Assert.Equal("You got 20 diamonds", run.Shop.Prompts()[0]);
+        // a paid video says what came, a press with no video ready says why nothing plays
+        Assert.Equal(prompt == null ? Array.Empty<string>() : new[] { prompt }, run.Shop.Prompts());
         Assert.Equal((before + paid).ToString(System.Globalization.CultureInfo.InvariantCulture),
             run.Host.FindAny("Canvas/DiamondText")!.GetComponent<Text>()!.text);
     }
