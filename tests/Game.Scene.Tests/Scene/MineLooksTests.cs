@@ -221,4 +221,50 @@ public class MineLooksTests
                 Assert.True(hit != null && Under(hit, bar), $"a tap at {p} on the bar reaches {hit?.Path ?? "nothing"}");
             }
     }
+
+    /// <summary>The richest mine a save can hold: thirty shafts at their top level, every station managed.</summary>
+    private static MemoryPreferenceStore Richest()
+    {
+        var store = Shafts(Enumerable.Repeat(GameConst._MAX_SHAFT_LEVEL, 30).ToArray());
+        store.SetString(GameSaveKey._PLAYER_SHAFT_MANAGER_KEY, SaveRecords.Join(Enumerable.Range(0, 30)
+            .Select(i => Manager(EManagerBufKind.MiningSpeed, GameConst._SHAFT_ID_BEGIN + i, EManagerTitle.SeniorTitle))));
+        store.SetString(GameSaveKey._PLAYER_ELEVATOR_KEY, SaveRecords.Join("1", "2400", "0", "1", "0", "1"));
+        store.SetString(GameSaveKey._PLAYER_WAREHOUSE_KEY, SaveRecords.Join("1", "2400", "0", "1"));
+        store.SetString(GameSaveKey._PLAYER_Elevator_MANAGER_KEY, Manager(EManagerBufKind.LoadingSpeed, GameConst._ELEVATOR_ID_BEGIN, EManagerTitle.SeniorTitle));
+        store.SetString(GameSaveKey._PLAYER_Warehouse_MANAGER_KEY, Manager(EManagerBufKind.LoadingSpeed, GameConst._WAREHOUSE_ID_BEGIN, EManagerTitle.SeniorTitle));
+        store.SetInt(GameSaveKey._PLAYER_GAME_MONEY, int.MaxValue);
+        return store;
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("zh-CN")]
+    public void The_head_up_counters_hold_the_largest_figures_on_one_line_clear_of_their_icons(string language)
+    {
+        using var run = Boot(Richest(), setUp: () => { AppInfo.LanguageCode = language; ConfigFileMgr.Reset(); });
+        SetCoins(new BigNumber(999.99, 60));
+        run.Host.Step(2);
+        var canvas = CanvasRoot(run);
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), canvas.FindChild("DiamondText")!.GetComponent<Text>()!.text);
+        Assert.True(MineHud.IdleIncome(MineType.Gold).IsBiggerAndNotEquals(new BigNumber()), "the mine earns nothing");
+        var cases = new[]
+        {
+            ("CoinText", "CoinPlate", new[] { "CoinIcon" }),
+            ("IdleCoinText", "IncomePlate", Array.Empty<string>()),
+            ("DiamondText", "DiamondPlate", new[] { "DiamondIcon", "DiamondPlus" }),
+        };
+        foreach (var (textName, plateName, icons) in cases)
+        {
+            var text = canvas.FindChild(textName)!.GetComponent<Text>()!;
+            var size = text.transform.sizeDelta;
+            var layout = text.GetLayout(size.X, size.Y);
+            Assert.True(layout.width <= size.X + 0.5f, $"'{text.text}' is wider than its box");
+            Assert.True(layout.height <= text.EffectiveFontSize * 1.3f, $"'{text.text}' wraps onto a second line");
+            var box = Box(text.gameObject);
+            var plate = Box(canvas.FindChild(plateName)!);
+            Assert.True(box.xMin >= plate.xMin && box.xMax <= plate.xMax, $"'{text.text}' leaves its plate");
+            foreach (var icon in icons)
+                Assert.False(Overlap(box, Box(canvas.FindChild(icon)!)), $"'{text.text}' runs under the {icon}");
+        }
+    }
 }
