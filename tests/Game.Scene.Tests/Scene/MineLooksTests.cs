@@ -267,4 +267,43 @@ public class MineLooksTests
                 Assert.False(Overlap(box, Box(canvas.FindChild(icon)!)), $"'{text.text}' runs under the {icon}");
         }
     }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("zh-CN")]
+    public void Every_overview_cell_holds_its_figures_inside_it_and_clear_of_the_skill_button(string language)
+    {
+        var store = Richest();
+        // the longest count-down there is: a senior's cool-down just begun
+        store.SetString(GameSaveKey._PLAYER_Elevator_MANAGER_KEY, SaveRecords.Join("1", "0", "2", "Boss", "539", "0", "2",
+            GameConst._ELEVATOR_ID_BEGIN.ToString(System.Globalization.CultureInfo.InvariantCulture), "1"));
+        using var run = Boot(store, setUp: () => { AppInfo.LanguageCode = language; ConfigFileMgr.Reset(); });
+        Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/HudBar/OverviewButton")!));
+        run.Host.StepSeconds(0.5);
+        var cells = EngineObject.FindObjectsOfType<OverviewCellView>().ToList();
+        Assert.Equal(32, cells.Count);
+        Assert.Contains(cells, c => c.managerInfo!._status == EManagerStatus.Cooling && c.managerInfo._timeLeftSec >= 530);
+        foreach (var cell in cells)
+        {
+            var frame = Box(cell.gameObject);
+            var button = Box(cell.bufBtn!.gameObject);
+            foreach (var part in new[] { "DurationPlate", "ExtractionPanel", "TitlePlate" })
+            {
+                var go = cell.gameObject.FindChild(part)!;
+                if (!go.activeSelf) continue;
+                var box = Box(go);
+                Assert.True(box.xMin >= frame.xMin && box.xMax <= frame.xMax, $"the {part} of '{cell.info!.text}' leaves its cell");
+                if (part != "DurationPlate")
+                    Assert.False(Overlap(box, button), $"the {part} of '{cell.info!.text}' runs under the skill button");
+            }
+            foreach (var text in new[] { cell.extraction!, cell.duration!, cell.info!, cell.name!, cell.effect!, cell.title! }
+                         .Where(t => t.gameObject.activeInHierarchy))
+            {
+                var size = text.transform.sizeDelta;
+                var layout = text.GetLayout(size.X, size.Y);
+                Assert.True(layout.width <= size.X + 0.5f, $"'{text.text}' is wider than its box");
+                Assert.True(layout.height <= text.EffectiveFontSize * 1.3f, $"'{text.text}' wraps onto a second line");
+            }
+        }
+    }
 }
