@@ -140,10 +140,12 @@ public static partial class MineSceneBuilder
         var info = UIFactory.Text("Info", go, "", 30, new Vector2(330, 46), new Vector2(left + 165, 2), TextAnchor.MiddleLeft, OverviewInk);
         info.resizeTextForBestFit = true;
         v.info = info;
-        var panel = UIFactory.Image("ExtractionPanel", go, new Vector2(200, 48), new Vector2(left + 435, 2), S("Station/value_plate"));
+        // the output's plate ends short of the skill button, so its figure never runs under it
+        var panel = UIFactory.Image("ExtractionPanel", go, new Vector2(170, 48), new Vector2(left + 420, 2), S("Station/value_plate"));
         panel.raycastTarget = false;
-        UIFactory.Image("Icon", panel.gameObject, new Vector2(52, 52), new Vector2(-82, 2), S("Icon/icon_extraction")).raycastTarget = false;
-        var extraction = UIFactory.Text("Extraction", panel.gameObject, "", 26, new Vector2(150, 44), new Vector2(20, 0), TextAnchor.MiddleCenter, Color.white);
+        UIFactory.Image("Icon", panel.gameObject, new Vector2(52, 52), new Vector2(-67, 2), S("Icon/icon_extraction")).raycastTarget = false;
+        var extraction = UIFactory.Text("Extraction", panel.gameObject, "", 26, new Vector2(124, 44), new Vector2(18, 0), TextAnchor.MiddleCenter, Color.white);
+        extraction.horizontalOverflow = HorizontalWrapMode.Overflow;
         extraction.fontStyle = FontStyle.Bold;
         extraction.resizeTextForBestFit = true;
         v.extraction = extraction;
@@ -163,9 +165,11 @@ public static partial class MineSceneBuilder
         var icon = UIFactory.Image("Icon", btn.gameObject, new Vector2(80, 80), new Vector2(0, 4));
         icon.raycastTarget = false;
         v.icon = icon;
-        var plate = UIFactory.Image("DurationPlate", go, new Vector2(230, 44), new Vector2(335, -58), S("Station/value_plate"));
+        // the count-down's plate stays inside the cell's right edge
+        var plate = UIFactory.Image("DurationPlate", go, new Vector2(220, 44), new Vector2(324, -58), S("Station/value_plate"));
         plate.raycastTarget = false;
-        var duration = UIFactory.Text("Duration", plate.gameObject, "", 24, new Vector2(220, 40), default, TextAnchor.MiddleCenter, Color.white);
+        var duration = UIFactory.Text("Duration", plate.gameObject, "", 24, new Vector2(206, 40), default, TextAnchor.MiddleCenter, Color.white);
+        duration.horizontalOverflow = HorizontalWrapMode.Overflow;
         duration.fontStyle = FontStyle.Bold;
         duration.resizeTextForBestFit = true;
         v.duration = duration;

@@ -192,8 +192,16 @@ public static partial class MineSceneBuilder
 
         UIFactory.Image("DiamondPlate", canvas, new Vector2(300, 80), new Vector2(340, top - 60), S("HUD/counter_plate"));
         var diamondIcon = UIFactory.Image("DiamondIcon", canvas, new Vector2(96, 96), new Vector2(210, top - 60), S("Icons/diamond"));
-        var diamond = UIFactory.Text("DiamondText", canvas, "0", 46, new Vector2(200, 70), new Vector2(350, top - 60), TextAnchor.MiddleCenter, Color.white);
+        // between the diamond and the plus, clear of both
+        var diamond = UIFactory.Text("DiamondText", canvas, "0", 46, new Vector2(172, 70), new Vector2(348, top - 60), TextAnchor.MiddleCenter, Color.white);
         diamond.fontStyle = FontStyle.Bold;
+        // the counters stay on one line whatever they hold: a long figure is set smaller, never wrapped
+        foreach (var counter in new[] { coin, idle, diamond })
+        {
+            counter.horizontalOverflow = HorizontalWrapMode.Overflow;
+            counter.resizeTextForBestFit = true;
+            counter.resizeTextMinSize = 18;
+        }
         UIFactory.Image("DiamondPlus", canvas, new Vector2(64, 64), new Vector2(470, top - 60), S("HUD/plus_button"));
 
         UIFactory.Image("MineNamePlate", canvas, new Vector2(340, 84), new Vector2(0, top - 60), S("HUD/name_plate"));

@@ -221,4 +221,89 @@ public class MineLooksTests
                 Assert.True(hit != null && Under(hit, bar), $"a tap at {p} on the bar reaches {hit?.Path ?? "nothing"}");
             }
     }
+
+    /// <summary>The richest mine a save can hold: thirty shafts at their top level, every station managed.</summary>
+    private static MemoryPreferenceStore Richest()
+    {
+        var store = Shafts(Enumerable.Repeat(GameConst._MAX_SHAFT_LEVEL, 30).ToArray());
+        store.SetString(GameSaveKey._PLAYER_SHAFT_MANAGER_KEY, SaveRecords.Join(Enumerable.Range(0, 30)
+            .Select(i => Manager(EManagerBufKind.MiningSpeed, GameConst._SHAFT_ID_BEGIN + i, EManagerTitle.SeniorTitle))));
+        store.SetString(GameSaveKey._PLAYER_ELEVATOR_KEY, SaveRecords.Join("1", "2400", "0", "1", "0", "1"));
+        store.SetString(GameSaveKey._PLAYER_WAREHOUSE_KEY, SaveRecords.Join("1", "2400", "0", "1"));
+        store.SetString(GameSaveKey._PLAYER_Elevator_MANAGER_KEY, Manager(EManagerBufKind.LoadingSpeed, GameConst._ELEVATOR_ID_BEGIN, EManagerTitle.SeniorTitle));
+        store.SetString(GameSaveKey._PLAYER_Warehouse_MANAGER_KEY, Manager(EManagerBufKind.LoadingSpeed, GameConst._WAREHOUSE_ID_BEGIN, EManagerTitle.SeniorTitle));
+        store.SetInt(GameSaveKey._PLAYER_GAME_MONEY, int.MaxValue);
+        return store;
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("zh-CN")]
+    public void The_head_up_counters_hold_the_largest_figures_on_one_line_clear_of_their_icons(string language)
+    {
+        using var run = Boot(Richest(), setUp: () => { AppInfo.LanguageCode = language; ConfigFileMgr.Reset(); });
+        SetCoins(new BigNumber(999.99, 60));
+        run.Host.Step(2);
+        var canvas = CanvasRoot(run);
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), canvas.FindChild("DiamondText")!.GetComponent<Text>()!.text);
+        Assert.True(MineHud.IdleIncome(MineType.Gold).IsBiggerAndNotEquals(new BigNumber()), "the mine earns nothing");
+        var cases = new[]
+        {
+            ("CoinText", "CoinPlate", new[] { "CoinIcon" }),
+            ("IdleCoinText", "IncomePlate", Array.Empty<string>()),
+            ("DiamondText", "DiamondPlate", new[] { "DiamondIcon", "DiamondPlus" }),
+        };
+        foreach (var (textName, plateName, icons) in cases)
+        {
+            var text = canvas.FindChild(textName)!.GetComponent<Text>()!;
+            var size = text.transform.sizeDelta;
+            var layout = text.GetLayout(size.X, size.Y);
+            Assert.True(layout.width <= size.X + 0.5f, $"'{text.text}' is wider than its box");
+            Assert.True(layout.height <= text.EffectiveFontSize * 1.3f, $"'{text.text}' wraps onto a second line");
+            var box = Box(text.gameObject);
+            var plate = Box(canvas.FindChild(plateName)!);
+            Assert.True(box.xMin >= plate.xMin && box.xMax <= plate.xMax, $"'{text.text}' leaves its plate");
+            foreach (var icon in icons)
+                Assert.False(Overlap(box, Box(canvas.FindChild(icon)!)), $"'{text.text}' runs under the {icon}");
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("zh-CN")]
+    public void Every_overview_cell_holds_its_figures_inside_it_and_clear_of_the_skill_button(string language)
+    {
+        var store = Richest();
+        // the longest count-down there is: a senior's cool-down just begun
+        store.SetString(GameSaveKey._PLAYER_Elevator_MANAGER_KEY, SaveRecords.Join("1", "0", "2", "Boss", "539", "0", "2",
+            GameConst._ELEVATOR_ID_BEGIN.ToString(System.Globalization.CultureInfo.InvariantCulture), "1"));
+        using var run = Boot(store, setUp: () => { AppInfo.LanguageCode = language; ConfigFileMgr.Reset(); });
+        Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/HudBar/OverviewButton")!));
+        run.Host.StepSeconds(0.5);
+        var cells = EngineObject.FindObjectsOfType<OverviewCellView>().ToList();
+        Assert.Equal(32, cells.Count);
+        Assert.Contains(cells, c => c.managerInfo!._status == EManagerStatus.Cooling && c.managerInfo._timeLeftSec >= 530);
+        foreach (var cell in cells)
+        {
+            var frame = Box(cell.gameObject);
+            var button = Box(cell.bufBtn!.gameObject);
+            foreach (var part in new[] { "DurationPlate", "ExtractionPanel", "TitlePlate" })
+            {
+                var go = cell.gameObject.FindChild(part)!;
+                if (!go.activeSelf) continue;
+                var box = Box(go);
+                Assert.True(box.xMin >= frame.xMin && box.xMax <= frame.xMax, $"the {part} of '{cell.info!.text}' leaves its cell");
+                if (part != "DurationPlate")
+                    Assert.False(Overlap(box, button), $"the {part} of '{cell.info!.text}' runs under the skill button");
+            }
+            foreach (var text in new[] { cell.extraction!, cell.duration!, cell.info!, cell.name!, cell.effect!, cell.title! }
+                         .Where(t => t.gameObject.activeInHierarchy))
+            {
+                var size = text.transform.sizeDelta;
+                var layout = text.GetLayout(size.X, size.Y);
+                Assert.True(layout.width <= size.X + 0.5f, $"'{text.text}' is wider than its box");
+                Assert.True(layout.height <= text.EffectiveFontSize * 1.3f, $"'{text.text}' wraps onto a second line");
+            }
+        }
+    }
 }

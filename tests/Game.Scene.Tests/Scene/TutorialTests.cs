@@ -196,10 +196,14 @@ public class TutorialTests
             PlayThrough(run, s => s == quitAt);
             Assert.Equal(quitAt, Driver.guideIndex);
             Assert.Equal(resumed, StoredStep);
+            Assert.Single(run.EventNames, n => n == MainView.FirstVisitEvent);
         }
         using var again = BootFresh(store);
         Assert.False(Finished);
         Assert.Equal(resumed, Driver.guideIndex);
+        // the resumed step reports itself again; the first visit of a mine was this installation's, once
+        Assert.Contains("新手引导" + resumed.ToString(System.Globalization.CultureInfo.InvariantCulture), again.EventNames);
+        Assert.DoesNotContain(MainView.FirstVisitEvent, again.EventNames);
         if (resumed == 20)
         {
             Assert.True(Driver.guide!.activeSelf);

@@ -70,6 +70,27 @@ public class FlyEffectTests
         Assert.False(mover.flag);
     }
 
+    // the flight is over 0.2 s after its last launch, while that icon still flies: a reward then is a flight of its own
+    [Fact]
+    public void A_reward_after_the_last_launch_starts_a_new_flight_while_the_last_icon_still_flies()
+    {
+        var (scene, mover, counter) = Effect(3);
+        using var _ = scene;
+        var last = mover.gameObject.GetChild(2).transform;
+        scene.Hub.ShowGoldEffect();
+        scene.Host.StepSeconds(MoveManager.LaunchDelay + 2 * MoveManager.LaunchGap + 0.35);
+        Assert.False(mover.flag);
+        Assert.NotEqual(new Vector2(200, 0), last.localPosition); // still on its way to the counter
+
+        scene.Hub.ShowGoldEffect();
+        Assert.True(mover.flag);
+        scene.Host.StepSeconds(3);
+        Assert.False(mover.flag);
+        Assert.Equal(2, Upgrades(scene)); // one sound for each flight
+        Assert.Equal(new Vector2(200, 0), last.localPosition);
+        Assert.Equal(Vector2.One, counter.localScale); // every pulse started from the end of the one before
+    }
+
     [Fact]
     public void An_effect_without_icons_ends_after_a_second_without_a_sound()
     {

@@ -57,6 +57,30 @@ public class HudTests
         Assert.Equal(expected.ToString() + perSecond, card.value!.text);
     }
 
+    // the badge names the largest multiple running, follows each use and each end, and goes with the last boost
+    [Fact]
+    public void The_boost_badge_shows_the_largest_running_multiple_and_goes_when_the_boosts_end()
+    {
+        using var run = BootMine();
+        var badge = MineSaves.Main.boostImg!;
+        Assert.False(badge.gameObject.activeSelf);
+        var boosts = ZGameDataMgr._boostMgr!;
+        var shown = new List<string?>();
+        foreach (var (id, multiple) in new[] { (501, 3), (502, 4) })
+        {
+            boosts.RewardBoostItem(id);
+            Assert.True(boosts.UseBoostItem(id));
+            Assert.True(badge.gameObject.activeSelf);
+            Assert.EndsWith("icon_boost" + multiple, badge.sprite!.path);
+            shown.Add(badge.sprite.path);
+        }
+        // the x4 lasts an hour, the x3 a quarter: once the x3 ends the badge still names x4, then nothing
+        for (int s = 0; s < 900; s++) boosts.UpdateSec();
+        Assert.Equal(shown[1], badge.sprite!.path);
+        for (int s = 0; s < 3600; s++) boosts.UpdateSec();
+        Assert.False(badge.gameObject.activeSelf);
+    }
+
     [Fact]
     public void A_mine_without_managers_shows_an_idle_income_of_zero_with_its_unit()
     {
