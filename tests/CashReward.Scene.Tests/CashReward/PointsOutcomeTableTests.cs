@@ -54,6 +54,8 @@ public class PointsOutcomeTableTests
         { "sign", NoScore }, { "claimlevelprize", NoScore }, { "event", NoScore }, { "claimcommissionprize", NamesNothing },
         // a binding is settled only by a login that stood after it was sent
         { "bindinvitecode", NoScore + LoginFails }, { "bindinvitecode", NoScore + LoginSlow }, { "bindinvitecode", Acted + LoginFails },
+        // the login the back-off sends after a failed re-check states the tickets: the open panel shows them
+        { "exchangecatchnumber", NoTicket + " getcatchdata=http:500" + LoginFails },
         // the reborn's expired session and maintenance, answered as any request's
         { "rebornscore", "status:-4" }, { "rebornscore", "status:-6" },
     };
@@ -62,9 +64,10 @@ public class PointsOutcomeTableTests
     [MemberData(nameof(Rows))]
     public void After_each_outcome_the_client_holds_and_shows_what_the_server_holds(string route, string fault)
     {
-        string? loginFault = null;
-        if (fault.IndexOf(" login=", StringComparison.Ordinal) is var cut and >= 0)
-            (fault, loginFault) = (fault[..cut], fault[(cut + " login=".Length)..]);
+        // faults of other routes, after the route's own: "ROUTE=FAULT", once, or "ROUTE=FAULT~" for good
+        var others = fault.Split(' ').Skip(1).Select(f => (Route: f[..f.IndexOf('=')], Fault: f[(f.IndexOf('=') + 1)..])).ToList();
+        fault = fault.Split(' ')[0];
+        string? loginFault = others.FirstOrDefault(o => o.Route == "login").Fault;
         using var run = new LocalServerRun().Boot();
         run.Bound();
         var player = run.Logic.PlayerOf(run.Red.deviceID)!;
@@ -143,7 +146,8 @@ public class PointsOutcomeTableTests
         if (centre != null) Assert.Equal(RedText.Digits(pointsBefore), centre.labMyScoreValue!.text);
         run.Forget();
         if (!succeeds) run.Faults.Set(route, fault, 1);
-        if (loginFault != null) run.Faults.Set("login", loginFault, 1);
+        foreach (var (other, otherFault) in others)
+            run.Faults.Set(other, otherFault.TrimEnd('~'), otherFault.EndsWith('~') ? null : 1);
         // the points pop-ups shown from here on (the game's own still shows them)
         var popUps = new List<int>();
         var showPopUp = RedPacketData.ShowPointsPopUp;
@@ -207,7 +211,14 @@ public class PointsOutcomeTableTests
         List<string> Messages() => EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy)
             .Select(m => m.textTitle?.text + "|" + m.textMessage!.text).ToList();
         bool toldFirst = false;
-        if (loginFault != null)
+        if (loginFault != null && route == "exchangecatchnumber")
+        {
+            // the re-check's login and query failed; the login the back-off sends stands, with the tickets
+            run.Until(() => run.Of("login").Count == 2 && !run.Red._isSendLogin, "the login tried again with the back-off did not end");
+            run.Settle();
+            Assert.True(run.Red.IsLogin());
+        }
+        else if (loginFault != null)
         {
             // the re-check's login did not stand: nothing is known yet, and nothing is settled
             run.Until(() => run.Prompts().Count > 0, "the player was not told the binding's outcome is not known");
