@@ -193,7 +193,11 @@ public partial class RedPacketData
         if (complete && (isLogin || isBanLogin || _bIsWebStatus)) LocalSaveMgr.isDataBack = true;
         // a login that neither stood nor was refused is tried again; a refusal or maintenance ends it
         if (!isLogin) ScheduleLogin(isPopUpdate, failure);
-        else AskExpiredQueriesAgain();
+        else
+        {
+            AskExpiredQueriesAgain();
+            SettleStoredBind();
+        }
         RunAfterLoginReply();
     }
 
