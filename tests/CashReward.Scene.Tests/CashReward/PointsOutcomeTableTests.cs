@@ -27,6 +27,8 @@ public class PointsOutcomeTableTests
     // the re-check's login fails as well: before the server runs it, or answered long after the client's
     // short time-out (run), so the client has given up first on however loaded a machine
     private const string LoginFails = " login=http:500", LoginSlow = " login=delay:20";
+    // no login stands for the rest of the run (a route's fault applies once, or with "~" to every request)
+    private const string LoginDown = " login=http:500~";
 
     public static TheoryData<string, string> Rows => new()
     {
@@ -54,6 +56,10 @@ public class PointsOutcomeTableTests
         { "sign", NoScore }, { "claimlevelprize", NoScore }, { "event", NoScore }, { "claimcommissionprize", NamesNothing },
         // a binding is settled only by a login that stood after it was sent
         { "bindinvitecode", NoScore + LoginFails }, { "bindinvitecode", NoScore + LoginSlow }, { "bindinvitecode", Acted + LoginFails },
+        // ... or by a reply whose points rose by its prize (the task refresh), while no login stands
+        { "bindinvitecode", NoScore + LoginDown }, { "bindinvitecode", Acted + LoginDown },
+        // the login the back-off sends after a failed re-check states the tickets: the open panel shows them
+        { "exchangecatchnumber", NoTicket + " getcatchdata=http:500" + LoginFails },
         // the reborn's expired session and maintenance, answered as any request's
         { "rebornscore", "status:-4" }, { "rebornscore", "status:-6" },
     };
@@ -62,9 +68,11 @@ public class PointsOutcomeTableTests
     [MemberData(nameof(Rows))]
     public void After_each_outcome_the_client_holds_and_shows_what_the_server_holds(string route, string fault)
     {
-        string? loginFault = null;
-        if (fault.IndexOf(" login=", StringComparison.Ordinal) is var cut and >= 0)
-            (fault, loginFault) = (fault[..cut], fault[(cut + " login=".Length)..]);
+        // faults of other routes, after the route's own: "ROUTE=FAULT", once, or "ROUTE=FAULT~" for good
+        var others = fault.Split(' ').Skip(1).Select(f => (Route: f[..f.IndexOf('=')], Fault: f[(f.IndexOf('=') + 1)..])).ToList();
+        fault = fault.Split(' ')[0];
+        string? loginFault = others.FirstOrDefault(o => o.Route == "login").Fault;
+        bool loginDown = loginFault?.EndsWith('~') == true;
         using var run = new LocalServerRun().Boot();
         run.Bound();
         var player = run.Logic.PlayerOf(run.Red.deviceID)!;
@@ -143,7 +151,8 @@ public class PointsOutcomeTableTests
         if (centre != null) Assert.Equal(RedText.Digits(pointsBefore), centre.labMyScoreValue!.text);
         run.Forget();
         if (!succeeds) run.Faults.Set(route, fault, 1);
-        if (loginFault != null) run.Faults.Set("login", loginFault, 1);
+        foreach (var (other, otherFault) in others)
+            run.Faults.Set(other, otherFault.TrimEnd('~'), otherFault.EndsWith('~') ? null : 1);
         // the points pop-ups shown from here on (the game's own still shows them)
         var popUps = new List<int>();
         var showPopUp = RedPacketData.ShowPointsPopUp;
@@ -207,7 +216,14 @@ public class PointsOutcomeTableTests
         List<string> Messages() => EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy)
             .Select(m => m.textTitle?.text + "|" + m.textMessage!.text).ToList();
         bool toldFirst = false;
-        if (loginFault != null)
+        if (loginFault != null && route == "exchangecatchnumber")
+        {
+            // the re-check's login and query failed; the login the back-off sends stands, with the tickets
+            run.Until(() => run.Of("login").Count == 2 && !run.Red._isSendLogin, "the login tried again with the back-off did not end");
+            run.Settle();
+            Assert.True(run.Red.IsLogin());
+        }
+        else if (loginFault != null)
         {
             // the re-check's login did not stand: nothing is known yet, and nothing is settled
             run.Until(() => run.Prompts().Count > 0, "the player was not told the binding's outcome is not known");
@@ -216,10 +232,26 @@ public class PointsOutcomeTableTests
             // a second binding waits for this one
             run.Tap(((UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!)._BtnSubmit!.gameObject);
             Assert.Contains(RedPacketData.BindOnItsWayMessage, run.Prompts());
-            // the login tried again with the back-off stands and settles it
-            run.Until(() => Messages().Count > 0, "no later login settled the binding");
-            run.Settle();
-            Assert.Equal(2, run.Of("login").Count);
+            if (loginDown)
+            {
+                // no login stands: the task refresh, whose points rose by the prize, shows the binding stood
+                Assert.Empty(Messages());
+                var screen = (UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!;
+                run.Red.SendGetTaskListRequest();
+                run.Until(() => Messages().Count > 0, "the points that rose by the prize did not settle the binding");
+                run.Settle();
+                // settled: the screen beneath the message shows the bound code, and nothing is left for a later run
+                Assert.Equal(UIInviteCodeView.BoundPrefix + friendCode, screen._InputField!.text);
+                Assert.False(screen._BtnSubmit!.interactable);
+                Assert.False(run.Game.Store.HasKey(RedPacketData.UnsettledBindKey));
+            }
+            else
+            {
+                // the login tried again with the back-off stands and settles it
+                run.Until(() => Messages().Count > 0, "no later login settled the binding");
+                run.Settle();
+                Assert.Equal(2, run.Of("login").Count);
+            }
             toldFirst = true;
         }
         // a spin the server answered turns the wheel to its prize, whose points show once it is collected
@@ -520,6 +552,58 @@ public class PointsOutcomeTableTests
         run.Host.Step(2);
         wallet = ZGameDataMgr._warehouseDataMgr!;
         Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
+    }
+
+    /// <summary>
+    /// A binding whose answer is lost (or lacks its points) and whose re-check finds no login standing, then
+    /// the game quits: the stored record brings it to the next run's first login that stands, which tells
+    /// "绑定成功" with the prize once when the server bound it, and nothing when it did not.
+    /// </summary>
+    [Theory]
+    [InlineData(Acted)]
+    [InlineData(NoScore)]
+    [InlineData(NotActed)]
+    public void A_binding_left_unsettled_at_quit_is_told_once_by_the_next_run(string fault)
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Bound();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var body = RedPacketData.BuildLoginJson(run.Red.AppID, "friend-device", run.Red.Version);
+        run.Logic.Handle("/red/login.php", null, "data=" + CryptoBase.Instance.Encrypt(body, run.Red.EncryptPWD, EncoderMode.HexEncoder));
+        var friendCode = run.Logic.PlayerOf("friend-device")!.InviteCode;
+        run.Shell.CreateView(ENUM_VIEWS.ENTER_CODE);
+        run.Host.Step();
+        var view = (UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!;
+        view._InputField!.Type(friendCode);
+        run.Host.Step();
+        int pointsBefore = player.Score;
+        run.Faults.Set("bindinvitecode", fault, 1);
+        run.Faults.Set("login", NotActed);
+        run.Tap(view._BtnSubmit!.gameObject);
+        run.Until(() => run.Prompts().Count > 0, "the player was not told the binding's outcome is not known");
+        Assert.Equal(new[] { NoAnswer }, run.Prompts());
+        Assert.True(run.Game.Store.HasKey(RedPacketData.UnsettledBindKey));
+        bool bound = fault != NotActed;
+        Assert.Equal(bound ? friendCode : "", player.ParentInviteCode);
+
+        static List<string> Messages() => EngineObject.FindObjectsOfType<UIMessageTip>().Where(m => m.gameObject.activeInHierarchy)
+            .Select(m => m.textTitle?.text + "|" + m.textMessage!.text).ToList();
+        run.Faults.Clear("login");
+        run.Restart();
+        run.Until(() => run.Red.IsLogin() && !run.Game.Store.HasKey(RedPacketData.UnsettledBindKey), "the next run did not settle the binding");
+        run.Settle();
+        run.Host.Step(2);
+        Assert.Equal(bound ? new[] { "绑定成功|积分+" + RedServerLogic.BindInvitePrize.ToString(CultureInfo.InvariantCulture) } : Array.Empty<string>(),
+            Messages().ToArray());
+        Assert.Equal(bound ? pointsBefore + RedServerLogic.BindInvitePrize : pointsBefore, run.Red.GetAP());
+        Assert.Equal(player.ParentInviteCode, run.Red.parentInviteCode ?? "");
+
+        // once: a further run finds nothing to tell
+        run.Restart();
+        run.Until(() => run.Red.IsLogin(), "the third run did not log in");
+        run.Settle();
+        run.Host.Step(2);
+        Assert.Empty(Messages());
     }
 
     /// <summary>

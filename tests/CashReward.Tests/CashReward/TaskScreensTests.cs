@@ -322,11 +322,14 @@ public class TaskScreensTests : IDisposable
             new RecordItem { time = "12-01 10:00", amount = 0.3f, resultCode = "FAIL" },
             new RecordItem { time = "<color=#FF0000>12-02</color>", amount = 20, resultCode = "" },
             new RecordItem { time = "12-03", amount = 1234567.8f, resultCode = "SUCCESS" },
+            // past seven digits, and below a fen: never in exponent form
+            new RecordItem { time = "12-04", amount = 99999999.99f, resultCode = "SUCCESS" },
+            new RecordItem { time = "12-05", amount = 0.00001f, resultCode = "SUCCESS" },
         });
         var view = Open<UIWithdrawalrRecord>(ENUM_VIEWS.WITH_DRAWAL_RECORD);
         var rows = view.cellCotainer!.children.Where(c => c.activeSelf).Select(c => c.GetComponent<RechargeCell>()!).ToList();
-        Assert.Equal(new[] { "0.3元", "20元", "1234568元" }, rows.Select(r => r.labNum!.text));
-        Assert.Equal(new[] { "失败", "成功", "成功" }, rows.Select(r => r.labState!.text));
+        Assert.Equal(new[] { "0.3元", "20元", "1234568元", "100000000元", "0元" }, rows.Select(r => r.labNum!.text));
+        Assert.Equal(new[] { "失败", "成功", "成功", "成功", "成功" }, rows.Select(r => r.labState!.text));
         Assert.Equal("<color=#FF0000>12-02</color>", rows[1].labTime!.ShownText);
         Assert.False(view.itemCell!.activeSelf);
         Assert.Equal(LocalizeUtil.GetText("exchange_time"), view.labTime!.text);

@@ -90,14 +90,17 @@ public class UIInviteCodeView : NativeAdScreen
     /// The binding succeeded with these points: a message and the locked look, while the screen exists.
     /// Below 0: bound without a prize paid to it (the bound code stands in the message).
     /// </summary>
-    public static void SubmitSuccessWin(int score)
+    /// <param name="late">the binding's outcome was learnt long after the 提交 (a later reply, a later
+    /// run): the player is told even when the screen is no longer open</param>
+    public static void SubmitSuccessWin(int score, bool late = false)
     {
         var screen = _instance;
-        if (screen == null || !Alive(screen) || screen._closed) return;
+        bool open = screen != null && Alive(screen) && !screen._closed;
+        if (!open && !late) return;
         ViewContoller.ShowMessageUI("绑定成功", score < 0
             ? BoundPrefix + (RedPacketData.Instance?.parentInviteCode ?? "")
             : LocalizeUtil.GetText("Text_exchange_tip_ap", score.ToString(CultureInfo.InvariantCulture), ""), 26, "");
-        screen.UpdateView();
+        if (open) screen!.UpdateView();
     }
 
     public void CloseClick()

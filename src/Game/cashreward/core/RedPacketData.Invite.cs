@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
+using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
 
 namespace Deepvein.Game.CashReward.Core;
@@ -79,11 +80,15 @@ public partial class RedPacketData
         }
         var body = BuildBindCodeJson(AppID, deviceID, sid, code);
         var sent = new SentBind(code, score, _lastSerial + 1);
+        // a run that ends before the binding is settled leaves its record to the next one
+        StoreUnsettledBind(sent, ShareData.GetBingInvitePrize());
         PostRaw(GetUrl(BindInviteCodeUrl), body, reply =>
         {
             ShareData.BindRequest.End();
             HandleReply("绑定邀请码", reply, r =>
         {
+            // answered, or settled by the re-check below, in this run
+            ForgetStoredBind();
             parentInviteCode = r.Text("parentInviteCode") ?? "";
             if (!r.Has("score"))
             {
@@ -100,7 +105,11 @@ public partial class RedPacketData
         {
             // a refusal bound nothing; a lost answer may follow a binding the server made and paid: the
             // invitation (the parent code) and the points are asked for before the player is told
-            if (RedReply.Classify(failed) == ReplyKind.Error) TellFailure(failed);
+            if (RedReply.Classify(failed) == ReplyKind.Error)
+            {
+                ForgetStoredBind();
+                TellFailure(failed);
+            }
             else RecheckBind(sent, ShareData.GetBingInvitePrize(), failed, "no usable answer");
         });
         });
@@ -118,6 +127,8 @@ public partial class RedPacketData
     {
         Log.Warning($"RedPacketData: bindinvitecode: {why}; the invitation and the points are asked for");
         _bindRechecking = true;
+        _unsettledBind = (sent, prize);
+        StoreUnsettledBind(sent, prize);
         Recheck("bindinvitecode", () => SettleBind(sent, prize, failed, told: false), SendGetInviteRequest);
     }
 
@@ -131,9 +142,12 @@ public partial class RedPacketData
     /// </summary>
     private void SettleBind(SentBind sent, int prize, JsonObject? failed, bool told)
     {
+        // settled meanwhile by a reply that showed it stood (ShowBindThatStood)
+        if (_unsettledBind?.Sent != sent) return;
         if (_stoodLoginSerial > sent.Serial || BanSendHttp())
         {
             _bindRechecking = false;
+            _unsettledBind = null;
             TellRecheckedBind(sent, prize, told ? null : () => TellFailure(failed));
             return;
         }
@@ -166,6 +180,8 @@ public partial class RedPacketData
     /// </summary>
     private void TellRecheckedBind(SentBind sent, int prize, Action? otherwise)
     {
+        // the binding is settled here: a later run has nothing of it to settle
+        if (!BanSendHttp()) ForgetStoredBind();
         if (!string.IsNullOrEmpty(parentInviteCode) && string.Equals(parentInviteCode, sent.Code.Trim(), StringComparison.OrdinalIgnoreCase))
         {
             bool paidHere = prize > 0 && score - sent.PointsAtSend >= prize;
@@ -174,9 +190,100 @@ public partial class RedPacketData
                 : "RedPacketData: the server holds the invitation code as bound, without its prize since the sending");
             // told after a wait: the screens show what the login stated first
             if (otherwise == null) ShowServerState();
-            UIInviteCodeView.SubmitSuccessWin(paidHere ? prize : -1);
+            UIInviteCodeView.SubmitSuccessWin(paidHere ? prize : -1, late: otherwise == null);
         }
         else otherwise?.Invoke();
+    }
+
+    /// <summary>A binding whose outcome is not known yet in this run, with the prize it would pay.</summary>
+    private (SentBind Sent, int Prize)? _unsettledBind;
+
+    /// <summary>The invitation was asked for because the points rose by the binding's prize (once per binding).</summary>
+    private SentBind? _bindAskedByPoints;
+
+    /// <summary>
+    /// The stored record of a binding sent and not yet settled: the code, "|", the points held at the
+    /// sending, "|", the prize it pays. Written as it is sent, removed once it is answered or settled; a
+    /// run that ends before then leaves it to the next run's first login that stands
+    /// (<see cref="SettleStoredBind"/>), as a withdrawal's record is.
+    /// </summary>
+    public const string UnsettledBindKey = "red_unsettled_bind";
+
+    private static void StoreUnsettledBind(SentBind sent, int prize)
+    {
+        PlayerPrefs.SetString(UnsettledBindKey, string.Join("|", sent.Code,
+            sent.PointsAtSend.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            prize.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        PlayerPrefs.Save();
+    }
+
+    private static void ForgetStoredBind()
+    {
+        if (!PlayerPrefs.HasKey(UnsettledBindKey)) return;
+        PlayerPrefs.DeleteKey(UnsettledBindKey);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>An earlier run's binding that was never settled (read as the record starts).</summary>
+    private (SentBind Sent, int Prize)? _storedBind;
+
+    private void ReadStoredBind()
+    {
+        if (!PlayerPrefs.HasKey(UnsettledBindKey)) return;
+        var text = PlayerPrefs.GetString(UnsettledBindKey, "");
+        var parts = text.Split('|');
+        if (parts.Length != 3 || parts[0].Trim().Length == 0 ||
+            !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int points) ||
+            !int.TryParse(parts[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int prize))
+        {
+            Log.Warning($"RedPacketData: the stored unsettled binding '{text}' is unreadable; it is dropped");
+            ForgetStoredBind();
+            return;
+        }
+        // any login of this run stood after it was sent
+        _storedBind = (new SentBind(parts[0], points, 0), prize);
+        Log.Info("RedPacketData: an invitation binding of an earlier run is not settled yet; the first login that stands settles it");
+    }
+
+    /// <summary>
+    /// A login stood: an earlier run's binding is settled by the invitation asked under it (the code the
+    /// server holds as the player's inviter), told once as bound, with its prize when the points rose by it.
+    /// </summary>
+    private void SettleStoredBind()
+    {
+        if (_storedBind is not { } stored || BanSendHttp()) return;
+        _storedBind = null;
+        _unsettledBind = stored;
+        _bindRechecking = true;
+        long first = _lastSerial + 1;
+        SendGetInviteRequest();
+        StartCoroutine(WhenAnswered(first, _lastSerial, () => SettleBind(stored.Sent, stored.Prize, null, told: true)));
+    }
+
+    /// <summary>
+    /// After each reply: the points of a binding not yet settled rose by its prize since the sending (a
+    /// task refresh, a heartbeat, any reply that states them), so the server ran it. The invitation is
+    /// asked for, once, and the binding is told as it stood when the server holds its code, without
+    /// waiting for a login that stands.
+    /// </summary>
+    private void ShowBindThatStood()
+    {
+        if (_unsettledBind is not { } waiting || waiting.Prize <= 0 || _bindAskedByPoints == waiting.Sent) return;
+        if (score - waiting.Sent.PointsAtSend < waiting.Prize || !isLogin) return;
+        _bindAskedByPoints = waiting.Sent;
+        Log.Info("RedPacketData: the points rose by the binding's prize; the invitation is asked for to settle it");
+        long first = _lastSerial + 1;
+        SendGetInviteRequest();
+        StartCoroutine(WhenAnswered(first, _lastSerial, () =>
+        {
+            if (_unsettledBind?.Sent != waiting.Sent) return;
+            if (string.IsNullOrEmpty(parentInviteCode) ||
+                !string.Equals(parentInviteCode, waiting.Sent.Code.Trim(), StringComparison.OrdinalIgnoreCase))
+                return; // not shown to stand: the next login that stands settles it
+            _bindRechecking = false;
+            _unsettledBind = null;
+            TellRecheckedBind(waiting.Sent, waiting.Prize, null);
+        }));
     }
 
     /// <summary>Shows each commission tip as a points pop-up, one a second.</summary>

@@ -193,7 +193,11 @@ public partial class RedPacketData
         if (complete && (isLogin || isBanLogin || _bIsWebStatus)) LocalSaveMgr.isDataBack = true;
         // a login that neither stood nor was refused is tried again; a refusal or maintenance ends it
         if (!isLogin) ScheduleLogin(isPopUpdate, failure);
-        else AskExpiredQueriesAgain();
+        else
+        {
+            AskExpiredQueriesAgain();
+            SettleStoredBind();
+        }
         RunAfterLoginReply();
     }
 
@@ -209,6 +213,7 @@ public partial class RedPacketData
         int newScore = reply.Int("score");
         int newIndex = reply.Int("msgId");
         int redeemCount = reply.Int("redeemCount");
+        var tiersBefore = TiersText();
         if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
         int newInitScore = reply.Int("initScore");
         bool firstLogin = reply.Flag("firstLogin");
@@ -222,6 +227,10 @@ public partial class RedPacketData
         bool promptUpdate = reply.Flag("promptUpdate");
         int? ticket = reply.Has("ticket") ? reply.Int("ticket") : null;
 
+        // figures the open screens show besides the points (the raid's tickets, the withdrawal count and
+        // tiers): a change redraws every open screen once the reply has been handled
+        if (redeemCount != playerExchangeTimes || (ticket is { } stated && stated != _intPlayerTicket) || TiersText() != tiersBefore)
+            _figuresChanged = true;
         sid = newSid;
         playerId = newPlayerId;
         SetPoints(newScore, newIndex);

@@ -90,9 +90,21 @@ public partial class RedPacketData
     /// <summary>The points changed since the open screens last showed them.</summary>
     private bool _pointsChanged;
 
-    /// <summary>Redraws what shows the points when they changed (after each reply is handled).</summary>
+    /// <summary>A reply changed a figure other than the points that an open screen shows (a login's tickets, withdrawal count or tiers).</summary>
+    private bool _figuresChanged;
+
+    /// <summary>
+    /// Redraws what shows the points when they changed (after each reply is handled), and every open
+    /// screen when the reply changed another figure one of them shows.
+    /// </summary>
     private void ShowPointsIfChanged()
     {
+        if (_figuresChanged)
+        {
+            _figuresChanged = false;
+            ShowServerState();
+            return;
+        }
         if (!_pointsChanged) return;
         _pointsChanged = false;
         ShowPoints();

@@ -32,6 +32,7 @@ public partial class RedPacketData
         DontDestroyOnLoad(gameObject);
         Init();
         ReadStoredRedeem();
+        ReadStoredBind();
         SetDefaultAdsList();
         SendGetServerListRequest();
     }

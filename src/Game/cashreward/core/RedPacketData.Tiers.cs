@@ -38,6 +38,10 @@ public partial class RedPacketData
 
     public Dictionary<int, ModelRedPacketItem> GetRedpacketData() => redpacketData;
 
+    /// <summary>The tiers as one text, to tell whether a reply changed what the withdrawal screens show.</summary>
+    private string TiersText() => string.Join(";", redpacketData.OrderBy(static t => t.Key)
+        .Select(static t => string.Join(",", t.Key, t.Value.RMB.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Value.AP, t.Value.Count)));
+
     public ModelRedPacketItem? GetRedPacketData(int type) => redpacketData.TryGetValue(type, out var item) ? item : null;
 
     public bool IsRedpacketDataContainKey(int type) => redpacketData.ContainsKey(type);

@@ -189,6 +189,7 @@ public partial class RedPacketData : MonoBehaviour
             }
             // points a reply changed show on every open screen, not only on the one that asked
             ShowPointsIfChanged();
+            ShowBindThatStood();
         }, ResponseTypeInfo.TEXT);
     }
 
