@@ -178,8 +178,15 @@ public class ResearchCenterView : BrindleHelper
         viewManager?.OpenShopView((int)ShopType.SkillPoint);
     }
 
-    /// <summary>The reset button: its click and nothing more (skills are never reset).</summary>
-    public void ResetClick() => soundManager?.SoundUIClick();
+    /// <summary>Text key of the answer to the reset button.</summary>
+    public const string ResetRefusedKey = "ResearchResetRefused";
+
+    /// <summary>The reset button: skills are never reset, and the press says so.</summary>
+    public void ResetClick()
+    {
+        soundManager?.SoundUIClick();
+        viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey(ResetRefusedKey));
+    }
 
     public void Close()
     {

@@ -301,6 +301,24 @@ public class ResearchWindowTests
         Assert.False(Overlap(UIGeometry.WorldBounds(run.Node(111).skillBg!.transform), UIGeometry.WorldBounds(view.infoPanel.transform)));
     }
 
+    // skills are never reset: the reset button answers so, and nothing changes
+    [Theory]
+    [InlineData("en-US", "Research cannot be reset")]
+    [InlineData("zh-CN", "研究无法重置")]
+    public void The_reset_button_says_that_research_is_kept_and_changes_nothing(string language, string said)
+    {
+        using var run = new ResearchRun(points: "1===7", levels: "101===3",
+            setUp: () => { AppInfo.LanguageCode = language; ConfigFileMgr.Reset(); });
+        var view = run.OpenFromHud();
+        Assert.True(run.Tap(run.Hub.research!.FindChild("Panel/PointsBar/ResetButton")!), "the reset button takes the press");
+        run.Host.Step();
+        Assert.StartsWith(said, Assert.Single(run.Shop.Prompts()));
+        Assert.Contains("Sounds/ui_click", run.Played);
+        Assert.Equal(3, ResearchRun.Research.GetSkillLevel(101));
+        Assert.Equal(7, ResearchRun.Research.GetSkillpointValue(SkillpointType.green));
+        Assert.Equal("7", view.greenPointValue!.text);
+    }
+
     // a count of ten digits stays on one line inside its chip, in both languages
     [Theory]
     [InlineData("en-US")]
