@@ -173,7 +173,7 @@ public class ResearchWindowTests
     }
 
     [Theory]
-    [InlineData(102, "101===4", "Gold Mine deep research: income +5%", "2", false)] // prerequisite 101 at 5 not met
+    [InlineData(102, "101===4", "Gold Mine deep research: income +5%\n<color=red>Needs the research it grows from at level 5</color>", "2", false)] // prerequisite 101 at 5 not met
     [InlineData(102, "101===5", "Gold Mine deep research: income +5%", "2", true)]
     [InlineData(103, "101===3", "Diamond Mine income +2%", "1", true)]
     public void A_skill_not_learned_shows_its_effect_and_cost_and_a_button_only_once_its_prerequisite_is_met(
