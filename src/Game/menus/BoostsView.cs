@@ -177,6 +177,13 @@ public class BoostsView : BrindleHelper
         viewManager?.OpenShopView((int)ShopType.Boost);
     }
 
+    /// <summary>The video-boost button: the ad boost's window, above this one.</summary>
+    public void OpenAdBoost()
+    {
+        soundManager?.SoundUIClick();
+        viewManager?.OpenADBoost();
+    }
+
     /// <summary>The close button.</summary>
     public void Close()
     {

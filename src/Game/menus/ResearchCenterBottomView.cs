@@ -93,6 +93,9 @@ public class ResearchCenterBottomView : BrindleHelper
         if (b != null) b.interactable = false;
     }
 
+    /// <summary>Text key of the line under a skill whose prerequisite is not met yet ({0} = the level it waits for).</summary>
+    public const string PrerequisiteKey = "SkillNeedsLevel";
+
     /// <summary>The picture name of a colour's point.</summary>
     public static string CostIcon(SkillpointType? type) => type switch
     {
@@ -140,8 +143,12 @@ public class ResearchCenterBottomView : BrindleHelper
         {
             SetCost(next.costValue);
             if (btnText != null) btnText.text = ConfigFileMgr.GetContentByKey("Unlock");
-            if ((Research?.GetSkillLevel(next.condSkillID) ?? 0) < next.confSkillLevel) btn?.SetActive(false);
-            SetDes(EffectText(skillID, next.effectValue));
+            bool waits = (Research?.GetSkillLevel(next.condSkillID) ?? 0) < next.confSkillLevel;
+            if (waits) btn?.SetActive(false);
+            // without its button the panel says what the skill waits for
+            SetDes(EffectText(skillID, next.effectValue) + (waits
+                ? "\n<color=red>" + CommonUtils.FormatByKey(PrerequisiteKey, next.confSkillLevel) + "</color>"
+                : ""));
         }
     }
 

@@ -35,6 +35,15 @@ public class ResearchCenterView : BrindleHelper
     public bool showFlag;
     /// <summary>The selected skill, 0 for none.</summary>
     public int selectSkillID;
+    /// <summary>
+    /// The tree's scrolled area. While the detail panel is up the area ends at the panel's top, so
+    /// the tree's last row can still be scrolled into sight above the panel.
+    /// </summary>
+    public RectTransform? treeViewport;
+    /// <summary>How much of the bottom of the tree's area the raised panel covers.</summary>
+    public float treeCoveredByPanel;
+
+    private float _treeHeight = float.NaN, _treeY;
 
     private static ResearchDataMgr? Research => ZGameDataMgr._researchMgr;
 
@@ -117,6 +126,7 @@ public class ResearchCenterView : BrindleHelper
         {
             showFlag = true;
             Slide(InfoPanelTravel);
+            FitTree();
         }
         infoPanel?.GetComponent<ResearchCenterBottomView>()?.SetSkillID(skillID);
         if (selectSkillID != 0 && skillItems.TryGetValue(selectSkillID, out var old)) old.Unselected();
@@ -131,6 +141,7 @@ public class ResearchCenterView : BrindleHelper
         {
             showFlag = false;
             Slide(-InfoPanelTravel);
+            FitTree();
         }
         if (selectSkillID != 0 && skillItems.TryGetValue(selectSkillID, out var old)) old.Unselected();
         selectSkillID = 0;
@@ -142,6 +153,24 @@ public class ResearchCenterView : BrindleHelper
         infoPanel.transform.MoveYTo(dy, InfoPanelSeconds).SetRelative();
     }
 
+    /// <summary>The tree's area ends at the raised panel's top, or where it was built while the panel is down.</summary>
+    private void FitTree()
+    {
+        var t = treeViewport;
+        if (t == null) return;
+        if (float.IsNaN(_treeHeight))
+        {
+            _treeHeight = t.sizeDelta.Y;
+            _treeY = t.anchoredPosition.Y;
+        }
+        float covered = showFlag ? Math.Clamp(treeCoveredByPanel, 0, _treeHeight) : 0;
+        t.sizeDelta = new System.Numerics.Vector2(t.sizeDelta.X, _treeHeight - covered);
+        t.anchoredPosition = new System.Numerics.Vector2(t.anchoredPosition.X, _treeY + covered / 2);
+        // a tree scrolled to its end when the area grows back stays at its end, with no gap below
+        var scroll = t.gameObject.GetComponent<ScrollRect>();
+        if (scroll != null) scroll.verticalNormalizedPosition = Math.Clamp(scroll.verticalNormalizedPosition, 0f, 1f);
+    }
+
     /// <summary>The shop button: the shop at its skill-point section.</summary>
     public void OpenSkillpointShop()
     {
@@ -149,8 +178,15 @@ public class ResearchCenterView : BrindleHelper
         viewManager?.OpenShopView((int)ShopType.SkillPoint);
     }
 
-    /// <summary>The reset button: its click and nothing more (skills are never reset).</summary>
-    public void ResetClick() => soundManager?.SoundUIClick();
+    /// <summary>Text key of the answer to the reset button.</summary>
+    public const string ResetRefusedKey = "ResearchResetRefused";
+
+    /// <summary>The reset button: skills are never reset, and the press says so.</summary>
+    public void ResetClick()
+    {
+        soundManager?.SoundUIClick();
+        viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey(ResetRefusedKey));
+    }
 
     public void Close()
     {

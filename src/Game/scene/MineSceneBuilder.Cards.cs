@@ -257,7 +257,11 @@ public static partial class MineSceneBuilder
         page.chestImg = CardPic("Chest", go, new Vector2(300, 255), new Vector2(0, 280), "chest/chest_1");
         page.openImg = CardPic("Opened", go, new Vector2(300, 255), new Vector2(0, 280), "chest/chest_open_1");
         page.openImg.gameObject.SetActive(false);
-        page.valueText = CardText("Count", go, "", 60, new Vector2(140, 80), new Vector2(0, 120), Color.white, outline: true);
+        // the count across the page, on one line at any size a save can hold
+        page.valueText = CardText("Count", go, "", 60, new Vector2(400, 80), new Vector2(0, 120), Color.white, outline: true);
+        page.valueText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        page.valueText.resizeTextForBestFit = true;
+        page.valueText.resizeTextMinSize = 30;
         var open = UIFactory.Button("OpenButton", go, new Vector2(300, 116), new Vector2(0, -420), S("UI/btn_green"));
         CardText("Text", open.gameObject, "ChestOpen", 44, new Vector2(280, 90), new Vector2(0, 4), Color.white, outline: true);
         open.onClick.AddListener(page.Open);

@@ -65,8 +65,12 @@ public static partial class MineSceneBuilder
             chip.type = ImageType.Sliced;
             chip.raycastTarget = false;
             Pic("Icon", chip.gameObject, new Vector2(76, 76), new Vector2(-82, 2), "Icon/icon_skillpoint_" + (i + 1));
-            texts[i] = Label("Value", chip.gameObject, "", 40, new Vector2(130, 64), new Vector2(24, 2), TextAnchor.MiddleCenter, Color.white, bold: true);
+            texts[i] = Label("Value", chip.gameObject, "", 40, new Vector2(140, 64), new Vector2(26, 2), TextAnchor.MiddleCenter, Color.white, bold: true);
             texts[i].gameObject.AddComponent<Outline>();
+            // a count of ten digits stays on one line inside the chip, set smaller
+            texts[i].horizontalOverflow = HorizontalWrapMode.Overflow;
+            texts[i].resizeTextForBestFit = true;
+            texts[i].resizeTextMinSize = 18;
         }
         view.greenPointValue = texts[0];
         view.redPointValue = texts[1];
@@ -81,7 +85,10 @@ public static partial class MineSceneBuilder
 
         // the tree
         float treeHeight = ResearchTreeRows.Length * TreeRowHeight + 40;
-        var (_, content) = ScrollArea(panel, new Vector2(940, 1220), new Vector2(0, 20), 940);
+        var treeArea = new Vector2(940, 1220);
+        var treeAt = new Vector2(0, 20);
+        var (treeViewport, content) = ScrollArea(panel, treeArea, treeAt, 940);
+        view.treeViewport = treeViewport.transform;
         content.transform.sizeDelta = new Vector2(940, treeHeight);
         view.content = content;
         var well = UIFactory.Image("TreeBack", content, new Vector2(920, treeHeight - 10), Vector2.Zero, S("UI/slot_well"));
@@ -111,7 +118,11 @@ public static partial class MineSceneBuilder
         view.skillItem = Templates.Get(SkillItemTemplatePath);
 
         // the detail panel rests low, half out of sight, and slides up when a skill is picked
-        var mask = UIFactory.Rect("InfoArea", panel, new Vector2(960, 370), new Vector2(0, -605));
+        var infoArea = new Vector2(960, 370);
+        var infoAt = new Vector2(0, -605);
+        var mask = UIFactory.Rect("InfoArea", panel, infoArea, infoAt);
+        // the raised panel fills its whole area, over the bottom of the tree's
+        view.treeCoveredByPanel = Math.Max(0, infoAt.Y + infoArea.Y / 2 - (treeAt.Y - treeArea.Y / 2));
         mask.AddComponent<RectMask2D>();
         var info = UIFactory.Image("InfoPanel", mask, new Vector2(950, 370), new Vector2(0, -ResearchCenterView.InfoPanelTravel), S("UI/shop_row"));
         info.type = ImageType.Sliced;

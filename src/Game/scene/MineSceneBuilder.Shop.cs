@@ -269,10 +269,18 @@ public static partial class MineSceneBuilder
         Label("Text", owned, "BoostsOwned", 36, new Vector2(BoostsListWidth - 40, 56), default, TextAnchor.MiddleLeft, Ink, bold: true);
         view.content = RowList("OwnedContent", list, BoostsListWidth, -365);
 
-        var shop = UIFactory.Button("ShopButton", panel, new Vector2(420, 120), new Vector2(0, -650), S("UI/btn_blue"));
+        var shop = UIFactory.Button("ShopButton", panel, new Vector2(400, 120), new Vector2(-215, -650), S("UI/btn_blue"));
         Pic("Cart", shop.gameObject, new Vector2(80, 80), new Vector2(-130, 4), "HUD/shop_button");
         ButtonText("Text", shop.gameObject, "BoostsToShop", 42, new Vector2(260, 100), new Vector2(40, 4));
         shop.onClick.AddListener(view.Open);
+        // the ad boost's own window, which the mine opens by itself only once
+        var ad = UIFactory.Button("AdBoostButton", panel, new Vector2(400, 120), new Vector2(215, -650), S("UI/btn_green"));
+        Pic("Icon", ad.gameObject, new Vector2(90, 90), new Vector2(-130, 4), "Icon/icon_boost2");
+        var adText = ButtonText("Text", ad.gameObject, "BoostsToAdBoost", 42, new Vector2(260, 100), new Vector2(40, 4));
+        adText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        adText.resizeTextForBestFit = true;
+        adText.resizeTextMinSize = 28;
+        ad.onClick.AddListener(view.OpenAdBoost);
 
         view.item = Templates.Get(BoostItemTemplatePath);
         view.usingItem = Templates.Get(BoostUsingTemplatePath);

@@ -220,6 +220,35 @@ public class BoostsWindowTests
         Assert.Empty(view.usingItems);
     }
 
+    // the mine opens the ad boost's window by itself once (its fourth Gold shaft); the boosts window
+    // leads to it at any time, above itself, and a video watched there extends the ad boost
+    [Theory]
+    [InlineData("en-US", "Video boost")]
+    [InlineData("zh-CN", "视频加速")]
+    public void The_boosts_window_leads_to_the_ad_boost_window_above_it(string language, string label)
+    {
+        using var run = new ShopRun(setUp: () =>
+        {
+            Deepvein.Engine.Platform.AppInfo.LanguageCode = language;
+            ConfigFileMgr.Reset();
+        });
+        var view = OpenFromHud(run);
+        var button = view.gameObject.GetComponentsInChildren<Button>().Single(b => b.name == "AdBoostButton").gameObject;
+        var text = button.GetComponentsInChildren<Text>().Single();
+        Assert.Equal(label, text.text);
+        var box = text.transform.GetSize();
+        Assert.Single(text.GetLayout(box.X, box.Y).lines);
+        Assert.True(run.Tap(button), "the video-boost button takes the press");
+        run.Host.StepSeconds(0.5);
+        Assert.True(run.Hub.AdBoost!.activeSelf);
+        Assert.True(run.Hub.boostsView!.activeSelf);
+
+        Assert.True(run.Tap(run.AdBoost.adBtn!), "the ad boost's window lies above the boosts window");
+        run.Host.Step(3);
+        Assert.InRange(ShopRun.Boosts.adBoost.lastForSecond, GameConst._ADBOOST_SECOND_ONCE - 1, GameConst._ADBOOST_SECOND_ONCE);
+        Assert.Empty(view.usingItems);
+    }
+
     [Fact]
     public void The_ad_boost_window_shows_an_empty_bar_with_one_video_ahead_and_no_time_when_none_runs()
     {

@@ -524,6 +524,26 @@ public class ChestWindowTests
         }
     }
 
+    // a page's count under its chest stays on one line within the page, up to the most a save holds
+    [Theory]
+    [InlineData(9999)]
+    [InlineData(int.MaxValue)]
+    public void A_page_shows_its_chest_count_on_one_line_within_the_page(int count)
+    {
+        using var rig = new CardRig(chests: new[] { (ChestType.Legendary, count) });
+        var view = rig.OpenChests();
+        var page = view.items.Values.Single();
+        var label = page.valueText!;
+        Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
+        var box = label.transform.GetSize();
+        var layout = label.GetLayout(box.X, box.Y);
+        Assert.Single(layout.lines);
+        Assert.True(layout.width <= box.X + 0.5f, $"'{label.text}' is {layout.width} wide in {box.X} (font size {label.EffectiveFontSize})");
+        var text = UIGeometry.WorldBounds(label.transform);
+        var sheet = UIGeometry.WorldBounds(page.transform);
+        Assert.True(sheet.xMin <= text.xMin && text.xMax <= sheet.xMax, $"the count's box {text} leaves its page {sheet}");
+    }
+
     [Fact]
     public void A_tap_during_the_deal_hurries_the_cards_still_to_come()
     {

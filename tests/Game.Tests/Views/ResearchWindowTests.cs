@@ -20,7 +20,7 @@ internal sealed class ResearchRun : IDisposable
     public ShopRun Shop { get; }
 
     /// <param name="points">Saved points "colour===count===..."; <paramref name="levels"/> saved levels "skill===level===...".</param>
-    public ResearchRun(string points = "", string levels = "", Action<MemoryPreferenceStore>? seed = null)
+    public ResearchRun(string points = "", string levels = "", Action<MemoryPreferenceStore>? seed = null, Action? setUp = null)
     {
         Shop = new ShopRun(store =>
         {
@@ -31,6 +31,7 @@ internal sealed class ResearchRun : IDisposable
         {
             Audio.Backend = Sound;
             AdPlatform.CreateOfferwall = () => Offerwall;
+            setUp?.Invoke();
         });
     }
 
@@ -172,7 +173,7 @@ public class ResearchWindowTests
     }
 
     [Theory]
-    [InlineData(102, "101===4", "Gold Mine deep research: income +5%", "2", false)] // prerequisite 101 at 5 not met
+    [InlineData(102, "101===4", "Gold Mine deep research: income +5%\n<color=red>Needs the research it grows from at level 5</color>", "2", false)] // prerequisite 101 at 5 not met
     [InlineData(102, "101===5", "Gold Mine deep research: income +5%", "2", true)]
     [InlineData(103, "101===3", "Diamond Mine income +2%", "1", true)]
     public void A_skill_not_learned_shows_its_effect_and_cost_and_a_button_only_once_its_prerequisite_is_met(
@@ -261,6 +262,84 @@ public class ResearchWindowTests
         Assert.Equal(rest, view.infoPanel.transform.anchoredPosition.Y, 2);
         Assert.False(run.Node(103).selectImg!.activeSelf);
         Assert.Equal(103, run.Bottom.skillID);
+    }
+
+    private static bool Overlap(UIRect a, UIRect b) =>
+        a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    private static bool Inside(UIRect inner, UIRect outer) =>
+        outer.xMin <= inner.xMin + 0.5f && inner.xMax <= outer.xMax + 0.5f && outer.yMin <= inner.yMin + 0.5f && inner.yMax <= outer.yMax + 0.5f;
+
+    // the raised panel lies over the bottom of the tree: scrolled as far as a drag goes, the last row
+    // stands in sight above it and takes a tap; put away, the tree stays at its end with no gap below
+    [Fact]
+    public void With_the_detail_panel_up_the_tree_still_scrolls_its_last_row_into_sight_above_it()
+    {
+        using var run = new ResearchRun(points: "1===5");
+        var view = run.OpenFromHud();
+        run.Pick(101);
+        Assert.True(view.showFlag);
+        var viewport = view.content!.transform.parent!;
+        for (int i = 0; i < 3; i++)
+        {
+            run.Host.UI.Drag(viewport.gameObject, new System.Numerics.Vector2(0, 1500), 10, () => run.Host.Step());
+            run.Host.StepSeconds(1);
+        }
+        Assert.True(view.content.transform.anchoredPosition.Y > 100, $"the tree scrolled to {view.content.transform.anchoredPosition.Y}");
+        var last = UIGeometry.WorldBounds(run.Node(111).skillBg!.transform);
+        var panel = UIGeometry.WorldBounds(view.infoPanel!.transform);
+        Assert.False(Overlap(last, panel), $"the last skill {last} lies under the raised panel {panel}");
+        Assert.True(Inside(last, UIGeometry.WorldBounds(viewport)), "the last skill is inside the tree's area");
+        run.Pick(111);
+        Assert.Equal(111, view.selectSkillID);
+
+        Assert.True(run.Tap(view.infoPanel.FindChild("HideButton")!));
+        run.Host.StepSeconds(1);
+        var content = UIGeometry.WorldBounds(view.content.transform);
+        var area = UIGeometry.WorldBounds(viewport);
+        Assert.Equal(Math.Min(area.yMin, area.yMax), Math.Min(content.yMin, content.yMax), 1);
+        Assert.False(Overlap(UIGeometry.WorldBounds(run.Node(111).skillBg!.transform), UIGeometry.WorldBounds(view.infoPanel.transform)));
+    }
+
+    // skills are never reset: the reset button answers so, and nothing changes
+    [Theory]
+    [InlineData("en-US", "Research cannot be reset")]
+    [InlineData("zh-CN", "研究无法重置")]
+    public void The_reset_button_says_that_research_is_kept_and_changes_nothing(string language, string said)
+    {
+        using var run = new ResearchRun(points: "1===7", levels: "101===3",
+            setUp: () => { AppInfo.LanguageCode = language; ConfigFileMgr.Reset(); });
+        var view = run.OpenFromHud();
+        Assert.True(run.Tap(run.Hub.research!.FindChild("Panel/PointsBar/ResetButton")!), "the reset button takes the press");
+        run.Host.Step();
+        Assert.StartsWith(said, Assert.Single(run.Shop.Prompts()));
+        Assert.Contains("Sounds/ui_click", run.Played);
+        Assert.Equal(3, ResearchRun.Research.GetSkillLevel(101));
+        Assert.Equal(7, ResearchRun.Research.GetSkillpointValue(SkillpointType.green));
+        Assert.Equal("7", view.greenPointValue!.text);
+    }
+
+    // a count of ten digits stays on one line inside its chip, in both languages
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("zh-CN")]
+    public void The_largest_point_counts_stay_on_one_line_inside_their_chips(string language)
+    {
+        using var run = new ResearchRun(points: "1===2147483647===2===999999999===3===1000000000",
+            setUp: () => { AppInfo.LanguageCode = language; ConfigFileMgr.Reset(); });
+        var view = run.OpenFromHud();
+        run.Host.Step();
+        foreach (var (text, shown) in new[] { (view.greenPointValue!, "2147483647"), (view.redPointValue!, "999999999"), (view.bluePointValue!, "1000000000") })
+        {
+            Assert.Equal(shown, text.text);
+            var rect = UIGeometry.WorldBounds(text.transform);
+            var chip = UIGeometry.WorldBounds(text.transform.parent!);
+            var layout = text.GetLayout(rect.width, rect.height);
+            Assert.Single(layout.lines);
+            Assert.True(layout.width <= rect.width + 0.5f && layout.height <= rect.height + 0.5f,
+                $"{shown}: {layout.width:0.#} x {layout.height:0.#} of text in {rect.width:0.#} x {rect.height:0.#} (font size {text.EffectiveFontSize})");
+            Assert.True(Inside(rect, chip), $"{shown}: the text's box {rect} leaves its chip {chip}");
+        }
     }
 
     [Fact]
