@@ -133,14 +133,23 @@ public class FolderOrderTests
         var parse = new CSharpParseOptions(LanguageVersion.Latest);
         var trees = SourceFiles()
             .Select(f => CSharpSyntaxTree.ParseText(CodeText.From(File.ReadAllText(f), Encoding.UTF8), parse, path: f))
-            .Append(CSharpSyntaxTree.ParseText(string.Concat(ImplicitUsings.Select(u => $"global using global::{u};\n")), parse, path: "GlobalUsings.g.cs"));
+            .Append(CSharpSyntaxTree.ParseText(CodeText.From(string.Concat(ImplicitUsings.Select(u => $"global using global::{u};\n")), Encoding.UTF8), parse, path: "GlobalUsings.g.cs"));
 
+        return CSharpCompilation.Create("Deepvein.Game", trees, GameReferences.Value,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+    }
+
+    /// <summary>The built game beside this test.</summary>
+    private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Deepvein.Game.dll");
+
+    /// <summary>What src/Game compiles against: the framework and the assemblies Deepvein.Game.dll references.</summary>
+    private static readonly Lazy<List<MetadataReference>> GameReferences = new(() =>
+    {
         var framework = Path.GetDirectoryName(typeof(object).Assembly.Location)!;
         var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
             .Where(p => Path.GetDirectoryName(p) == framework)
             .ToList();
-        var game = Path.Combine(AppContext.BaseDirectory, "Deepvein.Game.dll");
-        using (var pe = new PEReader(File.OpenRead(game)))
+        using (var pe = new PEReader(File.OpenRead(GameAssembly)))
         {
             var meta = pe.GetMetadataReader();
             foreach (var handle in meta.AssemblyReferences)
@@ -149,10 +158,8 @@ public class FolderOrderTests
                 if (File.Exists(beside)) references.Add(beside);
             }
         }
-        return CSharpCompilation.Create("Deepvein.Game", trees,
-            references.Distinct(StringComparer.Ordinal).Select(p => MetadataReference.CreateFromFile(p)),
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
-    }
+        return references.Distinct(StringComparer.Ordinal).Select(p => (MetadataReference)MetadataReference.CreateFromFile(p)).ToList();
+    });
 
     /// <summary>src/Game compiled once for all the checks of this class.</summary>
     private static readonly Lazy<CSharpCompilation> Game = new(CompileGame);
@@ -178,8 +185,30 @@ public class FolderOrderTests
             .ToList();
         var errors = files.SelectMany(f => f.Errors).ToList();
         Assert.True(errors.Count == 0, "src/Game does not compile as the folder check reads it:\n" + string.Join("\n", errors.Take(20)));
-        return files.ToDictionary(f => f.File, f => f.Reached, StringComparer.Ordinal);
+        var reaches = files.ToDictionary(f => f.File, f => f.Reached, StringComparer.Ordinal);
+        AddCompiled(reaches, compilation, byNamespace);
+        return reaches;
     }
+
+    /// <summary>
+    /// Adds what the compiled code of each file reaches at run time (<see cref="CompiledReaches"/>):
+    /// whatever form of the language wrote a call, the call is in the IL, so a form the syntax walk
+    /// above does not know is still seen.
+    /// </summary>
+    private static void AddCompiled(Dictionary<string, Dictionary<string, string>> reaches, Compilation compilation, Dictionary<string, string> byNamespace)
+    {
+        if (!ReadCompiledCode) return;
+        foreach (var reach in CompiledReaches.Read(compilation, byNamespace.ContainsKey))
+        {
+            var file = Relative(reach.File);
+            if (!reaches.TryGetValue(file, out var reached)) continue; // a probe's declarations beside it are compiled, not read
+            var folder = byNamespace[reach.Namespace];
+            if (folder != FolderOf(file)) reached.TryAdd(folder, reach.How);
+        }
+    }
+
+    /// <summary>The compiled code is read as well as the syntax (off only to see what the syntax walk alone misses).</summary>
+    private static readonly bool ReadCompiledCode = Environment.GetEnvironmentVariable("DEEPVEIN_FOLDER_CHECK_SYNTAX_ONLY") != "1";
 
     private static (string File, Dictionary<string, string> Reached, List<string> Errors) ReadFile(
         CSharpCompilation compilation, SyntaxTree tree, Dictionary<string, string> byNamespace)
@@ -436,12 +465,12 @@ public class FolderOrderTests
           "frame/HubCalls.cs\nnamespace Deepvein.Game.Frame;\npublic static class HubCalls { public static void WithHub(System.Action<Deepvein.Game.Menus.ViewManager> use) { } }" },
         { "a deconstruction by an extension a global using brings in", "class Probe { void Split(Deepvein.Engine.Component component) { var (a, _) = component; a.SetActive(false); } }",
           "menus/ComponentParts.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
-          "public static class ComponentParts { public static void Deconstruct(this Deepvein.Engine.Component c, out Deepvein.Engine.GameObject go, out Deepvein.Engine.Transform t) { go = c.gameObject; t = c.transform; } }" },
+          "public static class ComponentParts { public static void Deconstruct(this Deepvein.Engine.Component c, out Deepvein.Engine.GameObject go, out Deepvein.Engine.RectTransform t) { go = c.gameObject; t = c.transform; } }" },
         { "a lambda's parameter never used", "class Probe { void Hide() => Deepvein.Game.Frame.HubCalls.WithHub(h => { }); }",
           "frame/HubCalls.cs\nnamespace Deepvein.Game.Frame;\npublic static class HubCalls { public static void WithHub(System.Action<Deepvein.Game.Menus.ViewManager> use) { } }" },
         { "a foreach over an enumerator an extension gives", "class Probe { void Walk(Deepvein.Engine.Component component) { foreach (var part in component) { } } }",
           "menus/ComponentParts.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
-          "public static class ComponentParts { public static IEnumerator<Deepvein.Engine.Transform> GetEnumerator(this Deepvein.Engine.Component c) { yield return c.transform; } }" },
+          "public static class ComponentParts { public static IEnumerator<Deepvein.Engine.RectTransform> GetEnumerator(this Deepvein.Engine.Component c) { yield return c.transform; } }" },
         { "a query over hubs it never names", "class Probe { int Count() => (from v in HubQuery.Hubs() select 1).Count(); }",
           "ads/HubQuery.cs\nnamespace Deepvein.Game.Ads;\npublic static class HubQuery\n{\n    public static System.Collections.IEnumerable Hubs() => new[] { new object() };\n" +
           "    public static IEnumerable<R> Select<R>(this System.Collections.IEnumerable e, Func<Deepvein.Game.Menus.ViewManager, R> f) => [];\n}" },
@@ -450,13 +479,33 @@ public class FolderOrderTests
         { "an await through an extension awaiter a global using brings in", "class Probe { async Task Wait(Deepvein.Engine.Component component) { await component; } }",
           "menus/ComponentAwait.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
           "public static class ComponentAwait { public static System.Runtime.CompilerServices.TaskAwaiter GetAwaiter(this Deepvein.Engine.Component c) => Task.CompletedTask.GetAwaiter(); }" },
-        { "a collection initializer whose Add is an extension", "class Bag : System.Collections.IEnumerable { public System.Collections.IEnumerator GetEnumerator() => Array.Empty<int>().GetEnumerator(); }\n" +
+        { "a collection initializer whose Add is an extension", "public class Bag : System.Collections.IEnumerable { public System.Collections.IEnumerator GetEnumerator() => Array.Empty<int>().GetEnumerator(); }\n" +
           "class Probe { Bag Fill(Deepvein.Engine.Component component) => new Bag { component }; }",
           "menus/BagParts.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
           "public static class BagParts { public static void Add(this Deepvein.Game.Ads.Bag bag, Deepvein.Engine.Component c) { } }" },
         { "an operator declared in an extension block", "class Probe { bool Near(Deepvein.Engine.Component component) => component + 1; }",
           "menus/ComponentOperators.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
           "public static class ComponentOperators { extension(Deepvein.Engine.Component) { public static bool operator +(Deepvein.Engine.Component c, int step) => step > 0; } }" },
+        // the forms below compile to calls the syntax walk does not see: only the compiled code shows them
+        { "a positional pattern through an extension Deconstruct", "class Probe { bool Split(Deepvein.Engine.Component component) => component is (var a, var b); }",
+          "menus/ComponentParts.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
+          "public static class ComponentParts { public static void Deconstruct(this Deepvein.Engine.Component c, out Deepvein.Engine.GameObject go, out Deepvein.Engine.RectTransform t) { go = c.gameObject; t = c.transform; } }" },
+        { "a collection expression through an extension Add", "public class Bag2 : System.Collections.IEnumerable { public System.Collections.IEnumerator GetEnumerator() => Array.Empty<int>().GetEnumerator(); }\n" +
+          "class Probe { Bag2 Fill(Deepvein.Engine.Component component) { Bag2 b = [component]; return b; } }",
+          "menus/BagParts.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
+          "public static class BagParts { public static void Add(this Deepvein.Game.Ads.Bag2 bag, Deepvein.Engine.Component c) { } }" },
+        { "a spread through an extension GetEnumerator", "class Probe { object[] All(Deepvein.Engine.Component component) => [.. component]; }",
+          "menus/ComponentParts.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
+          "public static class ComponentParts { public static IEnumerator<Deepvein.Engine.RectTransform> GetEnumerator(this Deepvein.Engine.Component c) { yield return c.transform; } }" },
+        { "a condition through an extension operator true", "public class Flag { }\nclass Probe { int Pick(Flag flag) { if (flag) return 1; return 0; } }",
+          "menus/FlagTruth.cs\nglobal using Deepvein.Game.Menus;\nnamespace Deepvein.Game.Menus;\n" +
+          "public static class FlagTruth { extension(Deepvein.Game.Ads.Flag) { public static bool operator true(Deepvein.Game.Ads.Flag f) => f != null; public static bool operator false(Deepvein.Game.Ads.Flag f) => f == null; } }" },
+        { "an implicit constructor's base whose parameter is typed below", "class Probe : Deepvein.Game.Frame.HubBase { }",
+          "frame/HubBase.cs\nnamespace Deepvein.Game.Frame;\npublic class HubBase { public HubBase(Deepvein.Game.Menus.ViewManager? hub = null) { } }" },
+        { "a written base() whose parameter is typed below", "class Probe : Deepvein.Game.Frame.HubBase { public Probe() : base() { } }",
+          "frame/HubBase.cs\nnamespace Deepvein.Game.Frame;\npublic class HubBase { public HubBase(Deepvein.Game.Menus.ViewManager? hub = null) { } }" },
+        { "a primary constructor's base whose parameter is typed below", "class Probe() : Deepvein.Game.Frame.HubBase();",
+          "frame/HubBase.cs\nnamespace Deepvein.Game.Frame;\npublic class HubBase { public HubBase(Deepvein.Game.Menus.ViewManager? hub = null) { } }" },
     };
 
     [Theory]
@@ -467,15 +516,20 @@ public class FolderOrderTests
         var parse = new CSharpParseOptions(LanguageVersion.Latest);
         var path = Path.Combine(GameRoot, "ads", "FolderProbe.cs");
         var tree = CSharpSyntaxTree.ParseText(CodeText.From($"namespace Deepvein.Game.Ads;\n{code}\n", Encoding.UTF8), parse, path: path);
-        var compilation = Game.Value.AddSyntaxTrees(tree);
+        var trees = new List<SyntaxTree> { tree };
         if (beside.Length > 0)
         {
             int first = beside.IndexOf('\n');
-            compilation = compilation.AddSyntaxTrees(CSharpSyntaxTree.ParseText(CodeText.From(beside[(first + 1)..], Encoding.UTF8), parse,
-                path: Path.Combine(GameRoot, beside[..first])));
+            trees.Add(CSharpSyntaxTree.ParseText(CodeText.From(beside[(first + 1)..], Encoding.UTF8), parse, path: Path.Combine(GameRoot, beside[..first])));
         }
-        var read = ReadFile(compilation, tree, folders.ToDictionary(f => f.Namespace, f => f.Folder, StringComparer.Ordinal));
+        var byNamespace = folders.ToDictionary(f => f.Namespace, f => f.Folder, StringComparer.Ordinal);
+        var compilation = Game.Value.AddSyntaxTrees(trees);
+        var read = ReadFile(compilation, tree, byNamespace);
         Assert.True(read.Errors.Count == 0, $"the probe of {how} does not compile:\n" + string.Join("\n", read.Errors));
+        // the compiled code of the probe alone, against the built game: emitting the whole tree again for each probe would be slow
+        var alone = CSharpCompilation.Create("FolderProbe", trees.Append(Game.Value.SyntaxTrees.Single(t => !Path.IsPathRooted(t.FilePath))), GameReferences.Value.Append(MetadataReference.CreateFromFile(GameAssembly)),
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+        AddCompiled(new() { [read.File] = read.Reached }, alone, byNamespace);
         var faults = Unlisted(read.File, read.Reached, folders, Crossings()).ToList();
         Assert.True(faults.Count == 1, $"the probe of {how} reaches {string.Join(", ", read.Reached.Select(r => $"{r.Key} ({r.Value})"))}");
         var fault = faults[0];
