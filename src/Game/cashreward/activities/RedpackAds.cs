@@ -2,6 +2,7 @@ using System.Globalization;
 using Deepvein.Engine;
 using Deepvein.Game.Ads;
 using Deepvein.Game.CashReward.Core;
+using Deepvein.Game.Frame;
 
 namespace Deepvein.Game.CashReward.Activities;
 
@@ -14,13 +15,22 @@ internal static class RedpackAds
     public const int OneYuanTask = 52005;
     public const int OneYuanTier = 10;
 
-    /// <summary>Sets the listener and asks for a video; without a facade nothing happens.</summary>
+    /// <summary>
+    /// Sets the listener and asks for a video; without a facade nothing happens. With no video ready
+    /// the player is told by the module's own tip: the mine's prompt would lie under the module's screen.
+    /// </summary>
     public static void Show(AD_FINISH_STATE listener, string name, bool record, string place)
     {
         var ads = KorrinAdManager.instance;
         if (ads == null || !EngineObject.Alive(ads))
         {
             Log.Warning($"red packet: no ad facade for the video '{name}'");
+            return;
+        }
+        if (!ads.IsRewardReady(place))
+        {
+            Log.Info($"red packet: no rewarded video ready for '{name}'; the player is told");
+            PopTip.ShowTip(ConfigFileMgr.GetContentByKey(KorrinAdManager.NoVideoPromptKey));
             return;
         }
         ads.SetAdsFinishedListener(listener);

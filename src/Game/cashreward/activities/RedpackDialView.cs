@@ -131,10 +131,7 @@ public class RedpackDialView : MonoBehaviour
 
     public void ShowRewardedAd()
     {
-        var ads = KorrinAdManager.instance;
-        if (ads == null) return;
-        ads.SetAdsFinishedListener(OnRewardedAdCompleted);
-        ads.ShowRewardedAd("DialRed", false, "normal");
+        RedpackAds.Show(OnRewardedAdCompleted, "DialRed", false, "normal");
     }
 
     public void OnRewardedAdCompleted(AdFinishState state)

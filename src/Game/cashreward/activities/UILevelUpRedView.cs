@@ -72,11 +72,8 @@ public class UILevelUpRedView : UIBaseView
             else UpdateView();
             return;
         }
-        var ads = KorrinAdManager.instance;
-        if (ads == null) return;
         _claimPrizeID = _prizeID;
-        ads.SetAdsFinishedListener(SendGetLevelPrizeRequest);
-        ads.ShowRewardedAd("LevelRed", false, "normal");
+        RedpackAds.Show(SendGetLevelPrizeRequest, "LevelRed", false, "normal");
     }
 
     /// <summary>

@@ -119,13 +119,10 @@ public class UISignView : MonoBehaviour
         var strip = Live;
         if (strip == null) return;
         strip._signid = signid;
-        var ads = KorrinAdManager.instance;
-        if (ads == null) return;
-        ads.SetAdsFinishedListener(state =>
+        RedpackAds.Show(state =>
         {
             if (state == AdFinishState.ADState_RewardedAdCompleted)
                 SignData.SendSignRequest(signid, (int)RedPacketData.SignMode.REPLACEMENT);
-        });
-        ads.ShowRewardedAd("SignRed", false, "normal");
+        }, "SignRed", false, "normal");
     }
 }
