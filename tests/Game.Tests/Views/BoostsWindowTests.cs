@@ -68,6 +68,32 @@ public class BoostsWindowTests
         Assert.False(view.emptyHint.activeSelf);
     }
 
+    // a tap on a window's button while the window shrinks away after its close opens it again; the
+    // shop's banner leaves with the shop's close, so the bar beneath takes taps during it
+    [Theory]
+    [InlineData("BoostsButton", "BoostsButton")]
+    [InlineData("ShopButton", "ShopButton")]
+    [InlineData("ShopButton", "BoostsButton")]
+    public void A_tap_during_a_window_s_close_opens_the_window_it_asks_for(string first, string then)
+    {
+        using var run = new ShopRun();
+        GameObject Window(string button) => button == "ShopButton" ? run.Hub.shopView! : run.Hub.boostsView!;
+        Assert.True(run.Tap(run.Host.FindAny("Canvas/HudBar/" + first)!));
+        run.Host.StepSeconds(1);
+        var closing = Window(first);
+        Assert.True(closing.activeSelf);
+        Assert.True(BackKey.Press(run.Host.UI));
+        run.Host.StepSeconds(0.15);
+        Assert.True(closing.GetComponent<WinAnimation>()!.IsHiding);
+        Assert.True(run.Tap(run.Host.FindAny("Canvas/HudBar/" + then)!), $"the head-up {then} takes the press during the close");
+        run.Host.StepSeconds(1);
+        var opened = Window(then);
+        Assert.True(opened.activeSelf, $"the window of {then} stays shut");
+        Assert.False(opened.GetComponent<WinAnimation>()!.IsHiding);
+        Assert.Equal(System.Numerics.Vector2.One, opened.transform.localScale);
+        if (opened != closing) Assert.False(closing.activeSelf);
+    }
+
     // the ad boost runs with no row of its own: while it runs the well says so with its time, never that
     // no boost is running; once it is out the hint is back
     [Theory]
