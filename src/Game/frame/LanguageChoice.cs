@@ -15,5 +15,10 @@ public static class LanguageChoice
 
     public static bool IsChinese() => IsChinese(Code);
 
+    /// <summary>Simplified Chinese only (zh-CN, zh-Hans, zh-SG...): Traditional Chinese is another language here.</summary>
+    public static bool IsSimplifiedChinese(string? code) => SystemLanguages.FromCode(code) == Engine.Platform.SystemLanguage.ChineseSimplified;
+
+    public static bool IsSimplifiedChinese() => IsSimplifiedChinese(Code);
+
     public static bool IsArabic() => IsArabic(Code);
 }

@@ -30,6 +30,14 @@ public class BoostsView : BrindleHelper
     /// <summary>What the scrolled area holds besides the owned rows (headers, the running rows).</summary>
     public float listMargin = 380f;
 
+    /// <summary>The well behind the running rows, and the owned list's header below it.</summary>
+    public RectTransform? runningWell;
+    public RectTransform? ownedHeader;
+
+    /// <summary>A running row's size; the rows stand five abreast, a new line under the last.</summary>
+    public const float ChipWidth = 156f, ChipHeight = 192f, ChipRowSpacing = 8f;
+    public const int ChipsPerRow = 5;
+
     public readonly Dictionary<int, BoostItemView> items = new();
     public readonly List<BoostUsingView> usingItems = new();
     public BoostItemView? firstItem;
@@ -59,17 +67,52 @@ public class BoostsView : BrindleHelper
     }
 
     /// <summary>The hint while none runs: use one of the list below, or, with none owned, get one in the shop.</summary>
-    public const string NoneRunningKey = "BoostsNoneRunning", NoneOwnedKey = "BoostsNoneOwned";
+    public const string NoneRunningKey = "BoostsNoneRunning", NoneOwnedKey = "BoostsNoneOwned", AdRunningKey = "BoostsAdRunning";
 
     protected override void Update()
     {
+        int running = usingItems.Count(r => Alive(r) && !r.removed);
+        if (running != _laidOutRunning) LayOutRunning(running);
         if (emptyHint == null) return;
-        bool none = !usingItems.Any(r => Alive(r) && !r.removed);
+        bool none = running == 0;
         if (emptyHint.activeSelf != none) emptyHint.SetActive(none);
         if (!none || emptyHint.GetComponent<Text>() is not { } hint) return;
+        // the ad boost runs too, with no row of its own: the well tells it and its time, never "none is running"
+        int ad = ZGameDataMgr._boostMgr?.adBoost.lastForSecond ?? 0;
         // "use one below" only over a list that has one to use
-        string text = ConfigFileMgr.GetContentByKey(items.Values.Any(r => Alive(r)) ? NoneRunningKey : NoneOwnedKey);
+        string text = ad > 0
+            ? CommonUtils.FormatByKey(AdRunningKey, CommonUtils.SecondToHMS(ad))
+            : ConfigFileMgr.GetContentByKey(items.Values.Any(r => Alive(r)) ? NoneRunningKey : NoneOwnedKey);
         if (hint.text != text) hint.text = text;
+    }
+
+    private int _laidOutRunning = -1;
+    private float _wellHeight = -1, _ownedHeaderY, _contentY, _baseMargin;
+
+    /// <summary>
+    /// The running rows' lines: the well takes one line per five rows (one at least, for the hint) and
+    /// the owned list below moves down by the lines added.
+    /// </summary>
+    private void LayOutRunning(int running)
+    {
+        _laidOutRunning = running;
+        if (runningWell == null || ownedHeader == null || content == null || usingContent == null) return;
+        if (_wellHeight < 0)
+        {
+            _wellHeight = runningWell.sizeDelta.Y;
+            _ownedHeaderY = ownedHeader.anchoredPosition.Y;
+            _contentY = content.transform.anchoredPosition.Y;
+            _baseMargin = listMargin;
+        }
+        int lines = Math.Max(1, (running + ChipsPerRow - 1) / ChipsPerRow);
+        float extra = (lines - 1) * (ChipHeight + ChipRowSpacing);
+        runningWell.sizeDelta = new Vector2(runningWell.sizeDelta.X, _wellHeight + extra);
+        var strip = usingContent.transform;
+        strip.sizeDelta = new Vector2(strip.sizeDelta.X, ChipHeight + 8 + extra);
+        ownedHeader.anchoredPosition = new Vector2(ownedHeader.anchoredPosition.X, _ownedHeaderY - extra);
+        content.transform.anchoredPosition = new Vector2(content.transform.anchoredPosition.X, _contentY - extra);
+        listMargin = _baseMargin + extra;
+        StartCoroutine(ResetHieght());
     }
 
     /// <summary>All rows anew from the model: owned boosts in the model's order, then the running ones.</summary>

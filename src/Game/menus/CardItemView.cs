@@ -36,6 +36,16 @@ public class CardItemView : BrindleHelper
     public GameObject? levelBadge;
     public GameObject? emptyText;
 
+    /// <summary>The room a text leaves free on each side of the plate it stands on.</summary>
+    public const float PlateMargin = 6f;
+
+    private static void FitOnOneLine(Text t)
+    {
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 16;
+    }
+
     /// <summary>The picture of a card by the slot it serves.</summary>
     public static string PicturePath(CardType type) => type switch
     {
@@ -73,8 +83,10 @@ public class CardItemView : BrindleHelper
         var badge = UIFactory.Image("LevelBadge", go, new Vector2(78, 40), new Vector2(-44, 80), S("Station/value_plate"));
         badge.raycastTarget = false;
         view.levelBadge = badge.gameObject;
-        view.levelText = UIFactory.Text("Level", badge.gameObject, "", 27, new Vector2(78, 40), default, TextAnchor.MiddleCenter, Color.white);
+        // the level keeps a margin inside its plate: a long one ("等级10") is set smaller on its one line
+        view.levelText = UIFactory.Text("Level", badge.gameObject, "", 27, new Vector2(78 - 2 * PlateMargin, 40), default, TextAnchor.MiddleCenter, Color.white);
         view.levelText.fontStyle = FontStyle.Bold;
+        FitOnOneLine(view.levelText);
 
         // the multiplier takes the top corner opposite the level: the picture's lower edge holds the
         // card's row of stars, up to five, which no text may cover
@@ -91,8 +103,9 @@ public class CardItemView : BrindleHelper
         bar.type = ImageType.Filled;
         bar.raycastTarget = false;
         view.countBar = bar;
-        var count = UIFactory.Text("Count", go, "", 26, new Vector2(148, 36), new Vector2(0, -80), TextAnchor.MiddleCenter, Color.white);
+        var count = UIFactory.Text("Count", go, "", 26, new Vector2(140 - 2 * PlateMargin, 36), new Vector2(0, -80), TextAnchor.MiddleCenter, Color.white);
         count.fontStyle = FontStyle.Bold;
+        FitOnOneLine(count);
         count.gameObject.AddComponent<Outline>();
         view.countText = count;
 

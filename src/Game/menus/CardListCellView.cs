@@ -81,6 +81,7 @@ public class CardListCellView : BrindleHelper
         if (cardInfo == null || cardInfo.level == 0) return;
         bgImg?.SetActive(true);
         btn?.gameObject.SetActive(true);
+        RefreshBtnState();
         transform.SetAsLastSibling();
     }
 

@@ -203,6 +203,8 @@ public class ShopView : BrindleHelper
     public void Close()
     {
         soundManager?.SoundUIQuit();
+        // the banner goes with the close, not at its end: it would cover the bottom bar while the shop shrinks
+        KorrinAdManager.instance?.HideBannerAd();
         CommonUtils.Hide(gameObject);
         guideController?.DoNextGuide();
     }

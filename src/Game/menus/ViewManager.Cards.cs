@@ -17,7 +17,7 @@ public partial class ViewManager
             Log.Warning("ViewManager: this scene has no cardsList window");
             return;
         }
-        if (cardsList.activeSelf) return;
+        if (StaysOpen(cardsList)) return;
         var view = cardsList.GetComponent<CardListView>();
         if (view != null)
         {
@@ -45,7 +45,7 @@ public partial class ViewManager
             Log.Warning("ViewManager: this scene has no gainChest window");
             return;
         }
-        if (gainChest.activeSelf) return;
+        if (StaysOpen(gainChest)) return;
         var view = gainChest.GetComponent<GainChestView>();
         if (view != null)
         {

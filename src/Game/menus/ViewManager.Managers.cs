@@ -54,7 +54,7 @@ public partial class ViewManager
             Log.Warning("ViewManager: this scene has no sellManagerWin window");
             return;
         }
-        if (sellManagerWin.activeSelf) return;
+        if (StaysOpen(sellManagerWin)) return;
         var view = sellManagerWin.GetComponent<SellManagerView>();
         if (view != null)
         {

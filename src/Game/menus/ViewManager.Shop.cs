@@ -28,7 +28,7 @@ public partial class ViewManager
             Log.Warning("ViewManager: this scene has no shopView window");
             return;
         }
-        if (shopView.activeSelf) return;
+        if (StaysOpen(shopView)) return;
         var view = shopView.GetComponent<ShopView>();
         if (view != null)
         {
@@ -58,7 +58,7 @@ public partial class ViewManager
             Log.Warning("ViewManager: this scene has no confirmWin window");
             return;
         }
-        if (confirmWin.activeSelf) return;
+        if (StaysOpen(confirmWin)) return;
         var view = confirmWin.GetComponent<ConfirmWinView>();
         if (view != null) view.boostData = boostData;
         confirmWin.SetActive(true);
@@ -78,7 +78,7 @@ public partial class ViewManager
             Log.Warning("ViewManager: this scene has no chestInfo window");
             return;
         }
-        if (chestInfo.activeSelf) return;
+        if (StaysOpen(chestInfo)) return;
         var view = chestInfo.GetComponent<ChestInfoView>();
         if (view != null) view.chestItem = chestItem;
         chestInfo.SetActive(true);

@@ -170,9 +170,21 @@ public partial class ViewManager : BrindleHelper
             Log.Warning($"ViewManager: this scene has no {what} window");
             return false;
         }
-        if (dialog.activeSelf) return false;
+        if (StaysOpen(dialog)) return false;
         dialog.SetActive(true);
         return true;
+    }
+
+    /// <summary>
+    /// True while the dialog is open. A dialog still shrinking away after its close is closed already:
+    /// it ends its close at once and false lets the tap open it again, so no press is lost.
+    /// </summary>
+    protected static bool StaysOpen(GameObject dialog)
+    {
+        if (!dialog.activeSelf) return false;
+        if (dialog.GetComponent<WinAnimation>() is not { IsHiding: true }) return true;
+        dialog.SetActive(false);
+        return false;
     }
 
     /// <summary>The achievement badge on the head-up button: shown while a step waits to be claimed.</summary>

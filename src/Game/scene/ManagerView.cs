@@ -245,7 +245,7 @@ public class ManagerView : BrindleHelper
     public void BuffClick()
     {
         soundManager?.SoundUIClick();
-        if (!LanguageChoice.IsChinese())
+        if (!LanguageChoice.IsSimplifiedChinese())
         {
             if (managerInfo != null) viewManager?.OpenUseBuffView(managerInfo);
             return;

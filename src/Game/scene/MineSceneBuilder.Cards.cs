@@ -188,7 +188,9 @@ public static partial class MineSceneBuilder
         cell.use = use.gameObject;
 
         var btn = UIFactory.Button("UseButton", go, new Vector2(190, 84), new Vector2(0, -196), S("UI/btn_green"));
-        cell.btnText = CardText("Text", btn.gameObject, "CardUse", 34, new Vector2(180, 70), new Vector2(0, 3), Color.white, outline: true);
+        // no text tag: the tile writes "Use" or "In use" itself, and a tag waking with the button would
+        // write "Use" over the card in use
+        cell.btnText = CardText("Text", btn.gameObject, "", 34, new Vector2(180, 70), new Vector2(0, 3), Color.white, outline: true);
         btn.onClick.AddListener(cell.UseClick);
         btn.gameObject.SetActive(false);
         cell.btn = btn;

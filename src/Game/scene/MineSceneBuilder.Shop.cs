@@ -253,11 +253,17 @@ public static partial class MineSceneBuilder
         wt.anchorMin = wt.anchorMax = new Vector2(0.5f, 1);
         wt.pivot = new Vector2(0.5f, 1);
         wt.anchoredPosition = new Vector2(0, -70);
+        view.runningWell = well.transform;
+        // the running boosts in rows of five: every multiple and the ad boost can run at once, each
+        // with its badge and its time; the well grows a row at a time and the owned list moves down
         var usingContent = TopRect("UsingContent", list, BoostsListWidth - 20, 200, -75);
-        var row = usingContent.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 8;
-        row.padding = new RectOffset(8, 8, 4, 4);
-        row.childAlignment = TextAnchor.UpperLeft;
+        var grid = usingContent.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(BoostsView.ChipWidth, BoostsView.ChipHeight);
+        grid.spacing = new Vector2(8, BoostsView.ChipRowSpacing);
+        grid.padding = new RectOffset(8, 8, 4, 4);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = BoostsView.ChipsPerRow;
+        grid.childAlignment = TextAnchor.UpperLeft;
         view.usingContent = usingContent;
         var hint = Label("EmptyHint", list, "BoostsNoneRunning", 32, new Vector2(BoostsListWidth - 80, 120), default, TextAnchor.MiddleCenter, Color.FromHex("#FFF1C8"));
         var ht = hint.transform;
@@ -267,6 +273,7 @@ public static partial class MineSceneBuilder
 
         var owned = TopRect("OwnedHeader", list, BoostsListWidth, 60, -300);
         Label("Text", owned, "BoostsOwned", 36, new Vector2(BoostsListWidth - 40, 56), default, TextAnchor.MiddleLeft, Ink, bold: true);
+        view.ownedHeader = owned.transform;
         view.content = RowList("OwnedContent", list, BoostsListWidth, -365);
 
         var shop = UIFactory.Button("ShopButton", panel, new Vector2(400, 120), new Vector2(-215, -650), S("UI/btn_blue"));
@@ -308,7 +315,7 @@ public static partial class MineSceneBuilder
 
     private static void BuildRunningBoostChip(GameObject go)
     {
-        go.transform.sizeDelta = new Vector2(156, 192);
+        go.transform.sizeDelta = new Vector2(BoostsView.ChipWidth, BoostsView.ChipHeight);
         var view = go.AddComponent<BoostUsingView>();
         Pic("Glow", go, new Vector2(150, 150), new Vector2(0, 30), "UI/glow").color = new Color(1f, 0.9f, 0.4f, 0.6f);
         view.icon = Pic("Icon", go, new Vector2(120, 120), new Vector2(0, 30), "Icon/icon_boost2");

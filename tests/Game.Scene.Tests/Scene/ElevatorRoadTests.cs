@@ -88,6 +88,42 @@ public class ElevatorRoadTests
         Assert.InRange(arrive - leave, expected - Frame, expected + 2 * Frame);
     }
 
+    // the stops of a trip are those of its start: a shaft bought from its slot while the car is under way
+    // waits for the next trip, which goes down to it
+    [Fact]
+    public void A_shaft_bought_during_a_trip_is_visited_from_the_next_trip_on()
+    {
+        using var run = Boot(Save(false));
+        var view = Elevator;
+        float first = view.firstStop.Y;
+        float Stop(int n) => first - (n - 1) * view.height;
+        TapCar(run);
+        Assert.True(run.Host.StepUntil(() => CarY < first - 0.01f, 60 * 30), $"the car stands at {CarY}, its first stop at {first}");
+
+        var slot = EngineObject.FindObjectOfType<ShaftLockView>()!;
+        Assert.Equal(100003, slot.newIndex);
+        Wallet.PlusGameCoin(LShaftManager.GetUnlockCost(100003).Multiply(1.5));
+        // the slot stands below the view of the column: its button pressed as a tap on it would
+        Assert.True(slot.unlockBtn!.interactable);
+        slot.unlockBtn.onClick.Invoke();
+        run.Host.Step(2);
+        Assert.Equal(4, Mines.GetShaftCount(MineType.Gold));
+        Assert.True(view.working);
+
+        float lowest = CarY;
+        Assert.True(run.Host.StepUntil(() => { lowest = Math.Min(lowest, CarY); return !view.working; }, 60 * 60));
+        Assert.InRange(lowest, Stop(3) - 0.01f, Stop(3) + 0.01f);
+
+        // the fourth shaft of the gold mine opened the ad boost window over the mine: put it away
+        var hub = EngineObject.FindObjectOfType<Deepvein.Game.Menus.ViewManager>()!;
+        if (hub.AdBoost!.activeSelf) Assert.True(BackKey.Press(run.Host.UI));
+        run.Host.StepSeconds(0.5);
+        TapCar(run);
+        lowest = CarY;
+        Assert.True(run.Host.StepUntil(() => { lowest = Math.Min(lowest, CarY); return !view.working; }, 60 * 60));
+        Assert.InRange(lowest, Stop(4) - 0.01f, Stop(4) + 0.01f);
+    }
+
     [Fact]
     public void A_car_that_fills_at_the_first_stop_takes_all_its_carriers_and_returns_skipping_the_other_stops()
     {

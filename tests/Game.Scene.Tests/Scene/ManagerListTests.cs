@@ -659,15 +659,24 @@ public class ManagerListTests
         Assert.False(slot.adBtn.activeSelf);
     }
 
-    [Fact]
-    public void On_a_Chinese_system_the_skill_button_starts_the_skill_at_once()
+    // only a Simplified Chinese system starts the skill at once; Traditional Chinese and every other
+    // language ask for a rewarded ad first
+    [Theory]
+    [InlineData("zh-CN", true)]
+    [InlineData("zh-Hans", true)]
+    [InlineData("zh-TW", false)]
+    [InlineData("zh-HK", false)]
+    [InlineData("ja", false)]
+    [InlineData("en", false)]
+    public void Only_on_a_Simplified_Chinese_system_the_skill_button_starts_the_skill_at_once(string language, bool atOnce)
     {
         using var run = BootMine();
         var m = HireAssigned(run, EManagerType.Shaft);
-        AppInfo.LanguageCode = "zh-CN";
+        AppInfo.LanguageCode = language;
         Tap(run, Slot(EManagerType.Shaft).buffBtn!);
-        Assert.Equal(EManagerStatus.InEffect, m._status);
-        Assert.False(Hub.useBuff!.activeSelf);
+        run.Host.StepSeconds(0.5);
+        Assert.Equal(atOnce ? EManagerStatus.InEffect : EManagerStatus.Idle, m._status);
+        Assert.Equal(!atOnce, Hub.useBuff!.activeSelf);
     }
 
     [Fact]

@@ -122,6 +122,41 @@ public class UpgradeDialogCardTests
         Assert.True(tile.xMin <= ink.xMin && ink.xMax <= tile.xMax && tile.yMin <= ink.yMin && ink.yMax <= tile.yMax);
     }
 
+    // the slot's level on its plate and its copies (or "Max level") on their bar, with a margin on each
+    // side: the longest level ("等级10"), the widest count of copies, in both languages
+    [Theory]
+    [InlineData("en", 1100, 9, 49, "Lv.9", "49/50")]
+    [InlineData("zh-CN", 1100, 9, 49, "等级9", "49/50")]
+    [InlineData("en", 1110, 10, 0, "Lv.10", "Max level")]
+    [InlineData("zh-CN", 1110, 10, 0, "等级10", "已满级")]
+    public void The_slot_s_level_and_copies_fit_their_plates_with_a_margin(string language, int cardId, int level, int copies, string levelShown, string copiesShown)
+    {
+        string Int(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var store = Shafts(25, 1, 1);
+        store.SetString(GameSaveKey._PLAYER_CARDS_KEY, SaveRecords.Join(Int(cardId), Int(level), Int(copies)));
+        store.SetString(GameSaveKey._PLAYER_CARDS_USING_KEY, SaveRecords.Join("1", Int(cardId)));
+        using var run = Boot(store, setUp: () => { AppInfo.LanguageCode = language; ConfigFileMgr.Reset(); });
+        var card = Open(run, EManagerType.Shaft, FirstShaft).cardItem!;
+        Assert.Equal(levelShown, card.levelText!.text);
+        Assert.Equal(copiesShown, card.countText!.text);
+        foreach (var (text, plate) in new[] { (card.levelText, card.levelBadge!.transform), (card.countText, card.countBar!.transform) })
+        {
+            var box = UIGeometry.WorldBounds(text.transform);
+            float scale = box.width / text.transform.sizeDelta.X;
+            var layout = text.GetLayout(text.transform.sizeDelta.X, text.transform.sizeDelta.Y);
+            float midX = (box.xMin + box.xMax) / 2, midY = (box.yMin + box.yMax) / 2;
+            var ink = new UIRect(midX - layout.width * scale / 2, midY - layout.height * scale / 2, midX + layout.width * scale / 2, midY + layout.height * scale / 2);
+            Assert.True(layout.lines.Count == 1, $"'{text.text}' breaks into {layout.lines.Count} lines");
+            var p = UIGeometry.WorldBounds(plate);
+            float margin = 4 * scale;
+            Assert.True(ink.xMin >= p.xMin + margin && ink.xMax <= p.xMax - margin,
+                $"'{text.text}' spans {ink.xMin:0.#}..{ink.xMax:0.#} on a plate {p.xMin:0.#}..{p.xMax:0.#} (font size {text.EffectiveFontSize})");
+            // a line is taller than its letters: the letters are the font size high at most
+            Assert.True(text.EffectiveFontSize * scale <= p.height + 0.5f, $"'{text.text}' at {text.EffectiveFontSize} is taller than its plate");
+            Assert.True(text.EffectiveFontSize >= text.resizeTextMinSize);
+        }
+    }
+
     [Fact]
     public void Reopening_for_another_station_redraws_the_slot_and_a_new_card_in_use_is_shown_on_the_next_opening()
     {

@@ -4,6 +4,7 @@ using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Menus;
 using Deepvein.Game.Model;
+using Deepvein.Game.Model.Config;
 
 namespace Deepvein.Game.Tests.Views;
 
@@ -17,6 +18,18 @@ public class BoostsWindowTests
         run.Host.StepSeconds(0.5);
         Assert.True(run.Hub.boostsView!.activeSelf);
         return run.BoostsWindow;
+    }
+
+    /// <summary>Scrolls the owned list until the row stands in the middle of its viewport.</summary>
+    private static void Reveal(ShopRun run, BoostsView view, BoostItemView row)
+    {
+        var content = view.scrollContet!.transform;
+        var port = UIGeometry.WorldBounds(content.parent!);
+        var r = UIGeometry.WorldBounds(row.transform);
+        float scale = UIGeometry.WorldBounds(content).width / content.sizeDelta.X;
+        float shift = ((port.yMin + port.yMax) / 2 - (r.yMin + r.yMax) / 2) / scale;
+        content.anchoredPosition += new System.Numerics.Vector2(0, shift);
+        run.Host.Step();
     }
 
     private static Button UseButton(BoostItemView row) => row.gameObject.FindChild("UseButton")!.GetComponent<Button>()!;
@@ -53,6 +66,102 @@ public class BoostsWindowTests
         Assert.True(run.Tap(UseButton(view.items[502])));
         run.Host.Step();
         Assert.False(view.emptyHint.activeSelf);
+    }
+
+    // a tap on a window's button while the window shrinks away after its close opens it again; the
+    // shop's banner leaves with the shop's close, so the bar beneath takes taps during it
+    [Theory]
+    [InlineData("BoostsButton", "BoostsButton")]
+    [InlineData("ShopButton", "ShopButton")]
+    [InlineData("ShopButton", "BoostsButton")]
+    public void A_tap_during_a_window_s_close_opens_the_window_it_asks_for(string first, string then)
+    {
+        using var run = new ShopRun();
+        GameObject Window(string button) => button == "ShopButton" ? run.Hub.shopView! : run.Hub.boostsView!;
+        Assert.True(run.Tap(run.Host.FindAny("Canvas/HudBar/" + first)!));
+        run.Host.StepSeconds(1);
+        var closing = Window(first);
+        Assert.True(closing.activeSelf);
+        Assert.True(BackKey.Press(run.Host.UI));
+        run.Host.StepSeconds(0.15);
+        Assert.True(closing.GetComponent<WinAnimation>()!.IsHiding);
+        Assert.True(run.Tap(run.Host.FindAny("Canvas/HudBar/" + then)!), $"the head-up {then} takes the press during the close");
+        run.Host.StepSeconds(1);
+        var opened = Window(then);
+        Assert.True(opened.activeSelf, $"the window of {then} stays shut");
+        Assert.False(opened.GetComponent<WinAnimation>()!.IsHiding);
+        Assert.Equal(System.Numerics.Vector2.One, opened.transform.localScale);
+        if (opened != closing) Assert.False(closing.activeSelf);
+    }
+
+    // the ad boost runs with no row of its own: while it runs the well says so with its time, never that
+    // no boost is running; once it is out the hint is back
+    [Theory]
+    [InlineData("en-US", "The video boost x2 is running: 3h left", "No boost is running")]
+    [InlineData("zh-CN", "视频加速 x2 生效中，还剩 3小时", "没有生效中的加速")]
+    public void While_the_ad_boost_runs_the_well_tells_it_and_its_time_instead_of_none_running(string language, string shown, string none)
+    {
+        using var run = new ShopRun(
+            seed: store => store.SetString(GameSaveKey._PLAYER_AD_BOOST_KEY, SaveRecords.FromInt(3 * 3600)),
+            setUp: () =>
+            {
+                Deepvein.Engine.Platform.AppInfo.LanguageCode = language;
+                ConfigFileMgr.Reset();
+            });
+        ShopRun.Boosts.adBoost.lastForSecond = 3 * 3600;
+        var view = OpenFromHud(run);
+        run.Host.Step();
+        var hint = view.emptyHint!.GetComponent<Text>()!;
+        Assert.True(view.emptyHint.activeSelf);
+        Assert.Equal(CommonUtils.FormatByKey(BoostsView.AdRunningKey, CommonUtils.SecondToHMS(ShopRun.Boosts.adBoost.lastForSecond)), hint.text);
+        Assert.Equal(shown, hint.text);
+        Assert.DoesNotContain(none, hint.text);
+
+        ShopRun.Boosts.adBoost.lastForSecond = 0;
+        run.Host.Step();
+        Assert.Contains(none, hint.text);
+    }
+
+    // every multiple at once, as many as the table has: each running row stands whole in the well with
+    // its time, and the owned list starts below the well
+    [Fact]
+    public void Every_multiple_running_at_once_has_its_row_and_its_time_in_the_well_above_the_owned_list()
+    {
+        using var run = new ShopRun(seed: store =>
+        {
+            store.SetString(GameSaveKey._PLAYER_BOOSTS_KEY, "500===1===501===2===502===3===503===4===504===5===505===1===506===1");
+            store.SetString(GameSaveKey._PLAYER_BOOST_USING_KEY, "500===1000===501===800===502===3000===503===3000===504===1700");
+        });
+        var view = OpenFromHud(run);
+        foreach (int id in new[] { 506, 505 })
+        {
+            Reveal(run, view, view.items[id]);
+            Assert.True(run.Tap(UseButton(view.items[id])), $"the Use button of {id} takes the press");
+        }
+        run.Host.Step(3);
+        var multiples = LBoostManager.Items.Select(b => b.multiple).Distinct().Count();
+        Assert.Equal(multiples, ShopRun.Boosts.boostsUsing.Count);
+        var rows = view.usingItems.Where(r => r.IsAlive && !r.removed).ToList();
+        Assert.Equal(ShopRun.Boosts.boostsUsing.Select(b => b.boostID), rows.Select(r => r.boostData!.boostID));
+
+        var well = UIGeometry.WorldBounds(view.runningWell!);
+        var seen = new List<UIRect>();
+        foreach (var row in rows)
+        {
+            var r = UIGeometry.WorldBounds(row.transform);
+            Assert.True(well.xMin <= r.xMin && r.xMax <= well.xMax && well.yMin <= r.yMin && r.yMax <= well.yMax,
+                $"the x{row.boostData!.multiple} row {r} stands outside the well {well}");
+            Assert.All(seen, o => Assert.True(o.Intersect(r).IsEmpty, $"the x{row.boostData!.multiple} row lies on another"));
+            seen.Add(r);
+            Assert.Equal(CommonUtils.SecondToHMS(row.boostData!.lastForSecond), row.duration!.text);
+        }
+        var header = UIGeometry.WorldBounds(view.ownedHeader!);
+        Assert.True(header.yMax <= well.yMin + 0.5f, $"the owned list's header {header} lies on the well {well}");
+        // the scrolled area reaches past the last owned row
+        var area = UIGeometry.WorldBounds(view.scrollContet!.transform);
+        var last = view.content!.GetComponentsInChildren<BoostItemView>().Where(r => r.IsAlive).Select(r => UIGeometry.WorldBounds(r.transform)).ToList();
+        Assert.NotEmpty(last);
+        Assert.True(area.yMin <= last.Min(b => b.yMin) + 0.5f, "the last owned row lies past the end of the scrolled area");
     }
 
     [Fact]

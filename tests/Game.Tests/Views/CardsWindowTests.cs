@@ -168,6 +168,36 @@ public class CardCollectionTests
         Assert.Equal(1001, view.itemBig.cardInfo!.id);
     }
 
+    // the tile of the card in use reads "In use" from its very first selection, after every opening of
+    // the collection and in every language; the other owned tiles read "Use"
+    [Theory]
+    [InlineData("en", "In use", "Use")]
+    [InlineData("zh-CN", "使用中", "使用")]
+    public void The_card_in_use_reads_In_use_on_every_selection_and_the_others_Use(string language, string inUse, string use)
+    {
+        using var rig = new CardRig(cards: new[] { (1000, 1, 0), (1001, 3, 2) });
+        AppInfo.LanguageCode = language;
+        ConfigFileMgr.Reset();
+        for (int opening = 0; opening < 2; opening++)
+        {
+            var view = rig.OpenCollection(CardType.Elevator);
+            var current = view.items[1000];
+            var other = view.items[1001];
+            rig.Tap(current.qualityImg!);
+            Assert.True(current.btn!.gameObject.activeSelf);
+            Assert.Equal(inUse, current.btnText!.text);
+            Assert.False(current.btn.interactable);
+            rig.Tap(other.qualityImg!);
+            Assert.Equal(use, other.btnText!.text);
+            Assert.True(other.btn!.interactable);
+            rig.Tap(current.qualityImg!);
+            Assert.Equal(inUse, current.btnText.text);
+            Assert.True(BackKey.Press(rig.Host.UI));
+            rig.Host.StepSeconds(0.5);
+            Assert.False(view.gameObject.activeSelf);
+        }
+    }
+
     [Fact]
     public void Using_a_card_puts_it_in_use_and_gives_the_card_used_before_its_Use_button_back()
     {
