@@ -125,7 +125,21 @@ internal sealed class GameRun : IDisposable
     /// Lets every request in flight end and its reply be handled, stepping only the frames that
     /// takes (none when nothing is in flight).
     /// </summary>
-    public void SettleRequests() => Assert.True(StepUntil(() => RequestsSettled), "the requests in flight did not settle");
+    public void SettleRequests()
+    {
+        double from = Rt.UnscaledTimeNow;
+        if (StepUntil(() => RequestsSettled)) return;
+        Assert.Fail($"the requests in flight did not settle in {Rt.UnscaledTimeNow - from:0.#} s of game time: {Unsettled()}");
+    }
+
+    /// <summary>What keeps the requests from settling, for a failure message.</summary>
+    public string Unsettled()
+    {
+        var busy = HttpHelper.poolItemList.Where(i => EngineObject.Alive(i) && !i.isDone)
+            .Select(i => HttpHelper.LoggableAddress(i.url)).ToList();
+        return $"{Rt.RequestsRunning} on the network, {Rt.RequestsUndelivered} undelivered, runners busy: " +
+               (busy.Count == 0 ? "none" : string.Join(", ", busy));
+    }
 
     /// <summary>
     /// Moves game time on frame by frame, letting what each frame posts be answered and handled
