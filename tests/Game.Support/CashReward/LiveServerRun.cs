@@ -62,7 +62,8 @@ internal sealed class LiveServerRun : IDisposable
         Environment.SetEnvironmentVariable(ListVariable, Server.ServerListUrl);
         var hangs = HangTimeout(Server.Faults, LoopbackServer.HungRequestTimeout);
         HttpHelper.TimeoutForAddress = url => LoopbackServer.HangTimeout(url) ?? hangs(url);
-        Game.ServersHolding = () => LoopbackServer.AllHeld() + Server.Held;
+        var loopback = Game.ServersHolding;
+        Game.ServersHolding = () => loopback() + Server.Held;
         AppInfo.LanguageCode = "zh-CN";
     }
 
