@@ -83,8 +83,7 @@ public sealed class ServerListRetryLogTests : IDisposable
 
         // the local server is there, at the same address: the next try answers, told once; the module goes on
         _server = new RedServerHost(_port.Socket, url => new RedServerLogic(new RedServerOptions { BaseUrl = url, Seed = 5 }));
-        var loopback = _game.ServersHolding;
-        _game.ServersHolding = () => loopback() + _server.Held;
+        _game.ServersHolding = () => LoopbackServer.AllHeld() + _server.Held;
         int failed = RedPacketData.Instance!.serverListRetryStep;
         Assert.True(_game.StepUntil(() => RedPacketData.Instance!.serverListRetryStep == 0), "the server list was not answered");
         _game.SettleRequests();

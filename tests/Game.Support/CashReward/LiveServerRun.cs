@@ -62,8 +62,7 @@ internal sealed class LiveServerRun : IDisposable
         Environment.SetEnvironmentVariable(ListVariable, Server.ServerListUrl);
         var hangs = HangTimeout(Server.Faults, LoopbackServer.HungRequestTimeout);
         HttpHelper.TimeoutForAddress = url => LoopbackServer.HangTimeout(url) ?? hangs(url);
-        var loopback = Game.ServersHolding;
-        Game.ServersHolding = () => loopback() + Server.Held;
+        Game.ServersHolding = () => LoopbackServer.AllHeld() + Server.Held;
         AppInfo.LanguageCode = "zh-CN";
     }
 

@@ -41,10 +41,6 @@ internal sealed class GameRun : IDisposable
             Environment.SetEnvironmentVariable(ServerListVariable, HeldPort.RefusingUrl("/usercenter/getserverlist.php"));
             _pointedServerList = true;
         }
-        // only what the servers hold from now on is this run's: a hold a server began before (an
-        // earlier run's request the client has not given up yet) is no request of this run
-        long holdsBefore = LoopbackServer.HoldsBegun;
-        ServersHolding = () => LoopbackServer.HeldSince(holdsBefore);
         Store = store ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -75,7 +71,7 @@ internal sealed class GameRun : IDisposable
     /// The requests the test's servers hold on purpose (a hang, a gate, a late reply): every
     /// loopback server of the process, and what a rig adds for a server of its own.
     /// </summary>
-    public Func<int> ServersHolding { get; set; }
+    public Func<int> ServersHolding { get; set; } = LoopbackServer.AllHeld;
 
     /// <summary>
     /// Waits, without stepping, until every request on the network has its result waiting on the
@@ -132,18 +128,8 @@ internal sealed class GameRun : IDisposable
     public void SettleRequests()
     {
         double from = Rt.UnscaledTimeNow;
-        var end = DateTime.UtcNow + Patience;
-        int idle = 0;
-        AwaitNetwork();
-        while (!RequestsSettled)
-        {
-            // every reply was handled and nothing is on its way, yet a runner stays busy: the frame after
-            // the last reply ends every runner, so a second one is a runner that never will
-            idle = Rt.RequestsRunning == 0 && Rt.RequestsUndelivered == 0 && !Rt.HasPosted ? idle + 1 : 0;
-            if (idle > 2 || DateTime.UtcNow > end)
-                Assert.Fail($"the requests in flight did not settle in {Rt.UnscaledTimeNow - from:0.#} s of game time: {Unsettled()}");
-            StepSettled();
-        }
+        if (StepUntil(() => RequestsSettled)) return;
+        Assert.Fail($"the requests in flight did not settle in {Rt.UnscaledTimeNow - from:0.#} s of game time: {Unsettled()}");
     }
 
     /// <summary>What keeps the requests from settling, for a failure message.</summary>

@@ -83,39 +83,37 @@ internal sealed class LoopbackServer : IDisposable
         get { lock (_requests) return _requests.ToArray(); }
     }
 
-    /// <summary>The holds standing, each by its number (<see cref="HoldsBegun"/> as it began).</summary>
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, byte> _holds = new();
-
-    private static long s_holdsBegun;
-
-    /// <summary>The holds every server of the process has begun so far: a mark to count later holds from (<see cref="HeldSince"/>).</summary>
-    public static long HoldsBegun => Interlocked.Read(ref s_holdsBegun);
+    private int _held;
 
     /// <summary>
     /// Requests the server holds on purpose: left unanswered (until the client gives up or the
     /// server stops), or waiting in a handler inside <see cref="Hold"/>.
     /// </summary>
-    public int Held => _holds.Count;
+    public int Held => Volatile.Read(ref _held);
 
     /// <summary>Marks a handler's wait (a gate, a late reply) as holding its request on purpose, until disposed.</summary>
     public IDisposable Hold()
     {
-        long number = Interlocked.Increment(ref s_holdsBegun);
-        _holds[number] = 0;
-        return new Release(this, number);
+        Interlocked.Increment(ref _held);
+        return new Release(this);
     }
 
-    private sealed class Release(LoopbackServer server, long number) : IDisposable
+    private sealed class Release(LoopbackServer server) : IDisposable
     {
-        public void Dispose() => server._holds.TryRemove(number, out _);
+        private int _done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0) Interlocked.Decrement(ref server._held);
+        }
     }
 
     private static readonly List<LoopbackServer> Live = new();
 
-    /// <summary>The requests every listening loopback server of the process holds on purpose, of the holds begun after the mark.</summary>
-    public static int HeldSince(long mark)
+    /// <summary>The requests every listening loopback server of the process holds on purpose.</summary>
+    public static int AllHeld()
     {
-        lock (Live) return Live.Sum(s => s._holds.Keys.Count(n => n > mark));
+        lock (Live) return Live.Sum(static s => s.Held);
     }
 
     private async Task AcceptLoop()
