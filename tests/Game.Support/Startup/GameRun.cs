@@ -128,8 +128,21 @@ internal sealed class GameRun : IDisposable
     public void SettleRequests()
     {
         double from = Rt.UnscaledTimeNow;
-        if (StepUntil(() => RequestsSettled)) return;
-        Assert.Fail($"the requests in flight did not settle in {Rt.UnscaledTimeNow - from:0.#} s of game time: {Unsettled()}");
+        var end = DateTime.UtcNow + Patience;
+        int idle = 0;
+        AwaitNetwork();
+        while (!RequestsSettled)
+        {
+            // fewer than no requests running is a count gone wrong: no wait for the network would hold again
+            if (Rt.RequestsRunning < 0)
+                Assert.Fail($"the runtime counts {Rt.RequestsRunning} requests running: {Unsettled()}");
+            // every reply was handled and nothing is on its way, yet a runner stays busy: the frame after
+            // the last reply ends every runner, so a second one is a runner that never will
+            idle = Rt.RequestsRunning == 0 && Rt.RequestsUndelivered == 0 && !Rt.HasPosted ? idle + 1 : 0;
+            if (idle > 2 || DateTime.UtcNow > end)
+                Assert.Fail($"the requests in flight did not settle in {Rt.UnscaledTimeNow - from:0.#} s of game time: {Unsettled()}");
+            StepSettled();
+        }
     }
 
     /// <summary>What keeps the requests from settling, for a failure message.</summary>
