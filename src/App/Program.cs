@@ -88,25 +88,25 @@ public static class Program
         code == ExitOk && store?.SaveFailure != null ? ExitError : code;
 
     /// <summary>
-    /// The window opens while the game starts on a thread of its own (data folder, store, engine,
-    /// first scene); the window's thread runs the frames once both are done.
+    /// The data folder and the store are opened first; then the window opens while the game starts
+    /// on a thread of its own (engine, first scene), and the window's thread runs the frames once
+    /// both are done.
     /// </summary>
     private static int RunWindow(LaunchOptions options)
     {
         // said before anything starts: without a display the game would play on unseen
         if ((DesktopHost.MissingDisplay() ?? DeadDisplay.Why()) is { } missing) return NoDisplay(missing);
-        FilePreferenceStore? store = null;
         EngineRuntime? runtime = null;
-        // a game already running on the data folder is refused before a window opens (the running
-        // game's window would lose the focus to it): that refusal is made here, in full
-        if (FilePreferenceStore.IsHeld(DataDir(options)) && OpenStore(options, out store) is { } refused) return refused;
+        // a data folder that cannot keep saves, or that a running game holds, is refused before a
+        // window opens (a window that opened only to close again would take the focus from the
+        // player's other windows, the running game's among them): one line, at once
+        if (OpenStore(options, out var store) is { } refused) return refused;
         var shutdown = Shutdown!;
         int code;
         try
         {
             code = DesktopHost.Run(() =>
             {
-                if (store == null && OpenStore(options, out store) is { } failed) return DesktopStart.Failed(failed);
                 var launch = GameLauncher.Start(options, store!);
                 if (launch == null) return DesktopStart.Failed(ExitUsage);
                 runtime = launch.Value.Item2;

@@ -20,7 +20,7 @@ public static class DesktopHost
 
     /// <summary>
     /// Opens the window while <paramref name="start"/> runs on a thread of its own, and blocks until
-    /// the window closes. A game's start (its data folder and store, its engine and first scene)
+    /// the window closes. A game's start (its engine and first scene)
     /// takes a tenth of a second or more and the window with its GL context a third, so the two are
     /// done side by side; once the start is done, and until the window is open, the same thread
     /// runs the game's first frames (<see cref="StartFrames"/>: stepped at the window's rate, and
@@ -73,10 +73,14 @@ public static class DesktopHost
         {
             if (game != null)
             {
-                // a game that has quit has saved: a teardown that hangs need not keep the process
+                // a game that has quit has flushed its store, and one that never started has nothing
+                // to lose: a teardown that hangs need not keep the process
                 int exitCode = failed ?? (screenshotOk ? 0 : 1);
                 Action<int> stalled = options.CloseStalled ?? ProcessEnd.Now;
-                WindowClose.Dispose(game, game.Session?.HasQuit == true, WindowClose.Patience, () => stalled(exitCode));
+                // (a window that did not get as far as taking its game over waits its close out)
+                var nothingLost = game.Session is not { } closing ? null
+                    : WindowClose.NothingLost(started: game.StartExitCode == null, quit: closing.HasQuit, saveFailure: PlayerPrefs.Store.SaveFailure);
+                WindowClose.Dispose(game, nothingLost, WindowClose.Patience, () => stalled(exitCode));
             }
             // whatever happened to the window, the start has ended when this returns: its caller
             // may then dispose what it made

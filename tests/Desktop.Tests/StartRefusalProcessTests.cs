@@ -3,8 +3,8 @@ using Deepvein.Tests.Shared;
 namespace Deepvein.Desktop.Tests;
 
 /// <summary>
-/// The built game started for a window where none can show, or asked for a screenshot it could not
-/// write: it says so at once and ends, before anything is played.
+/// The built game started for a window where none can show, on a data folder that cannot keep saves,
+/// or asked for a screenshot it could not write: it says so at once and ends, before anything is played.
 /// </summary>
 public sealed class StartRefusalProcessTests : IDisposable
 {
@@ -189,6 +189,98 @@ public sealed class StartRefusalProcessTests : IDisposable
             // said before anything else (the exit code's line aside): not even the data folder is made
             Assert.Single(lines, l => !l.EndsWith("Deepvein: exit code 1", StringComparison.Ordinal));
             Assert.False(Directory.Exists(Data));
+        }
+    }
+
+    public static TheoryData<string> FoldersThatCannotKeepSaves() => new() { "a read-only data folder", "a folder in the place of prefs.json", "none: the folder keeps saves" };
+
+    [LinuxTheory(Needs = XServer.Program)]
+    [MemberData(nameof(FoldersThatCannotKeepSaves))]
+    public void A_data_folder_that_cannot_keep_saves_is_refused_in_one_line_before_a_window_opens(string what)
+    {
+        Directory.CreateDirectory(Data);
+        using var readOnly = what.StartsWith("a read-only", StringComparison.Ordinal) && OperatingSystem.IsLinux() ? ReadOnlyFolder.Make(Data) : null;
+        if (what.StartsWith("a folder", StringComparison.Ordinal)) Directory.CreateDirectory(Path.Combine(Data, "prefs.json"));
+        using var server = new XServer();
+        using var watch = new XClient(server.Display);
+        watch.WatchTopWindows();
+        bool keeps = what.StartsWith("none", StringComparison.Ordinal);
+
+        // a refused start needs no frame limit: a window that opened would stay until the test gave up
+        int code = Run(new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
+            keeps ? ["--frames", "30"] : []);
+
+        if (keeps)
+        {
+            // the same start on a folder that keeps saves opens its window: the watch sees it
+            Assert.Equal(0, code);
+            Assert.True(watch.TopWindowsMade() > 0, "the watch saw no window of a game that played");
+            return;
+        }
+        Assert.Equal(1, code);
+        var lines = Lines();
+        var said = Assert.Single(lines, l => !l.EndsWith("Deepvein: exit code 1", StringComparison.Ordinal) && !l.Contains("[Info]", StringComparison.Ordinal));
+        Assert.Contains("Cannot play", said);
+        Assert.Contains(Data, said);
+        Assert.DoesNotContain(lines, l => l.Contains("Desktop:", StringComparison.Ordinal) || l.Contains("saved", StringComparison.Ordinal));
+        Assert.Equal(0, watch.TopWindowsMade());
+    }
+
+    /// <summary>
+    /// A folder nobody can write in until disposed: mode 0555, and for a user whom modes do not stop
+    /// (root) the immutable flag as well.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private sealed class ReadOnlyFolder : IDisposable
+    {
+        private readonly string _path;
+        private bool _immutable;
+
+        private ReadOnlyFolder(string path) => _path = path;
+
+        public static ReadOnlyFolder Make(string path)
+        {
+            var made = new ReadOnlyFolder(path);
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+            if (TakesFiles(path)) made._immutable = Chattr("+i", path);
+            if (TakesFiles(path))
+            {
+                made.Dispose();
+                Assert.Fail($"{path} could not be made read-only (chattr +i is not permitted here)");
+            }
+            return made;
+        }
+
+        private static bool TakesFiles(string path)
+        {
+            var probe = Path.Combine(path, "probe");
+            try
+            {
+                File.WriteAllText(probe, "");
+                File.Delete(probe);
+                return true;
+            }
+            catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+            {
+                return false;
+            }
+        }
+
+        private static bool Chattr(string change, string path)
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [change, path])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            chattr.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+
+        public void Dispose()
+        {
+            if (_immutable) Chattr("-i", _path);
+            File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 

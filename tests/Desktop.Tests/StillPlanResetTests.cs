@@ -7,6 +7,7 @@ using Deepvein.Engine.Platform;
 using Deepvein.Engine.UI;
 using Deepvein.Tests.Shared;
 using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -14,7 +15,9 @@ namespace Deepvein.Desktop.Tests;
 /// The renderer on a real graphics device (a window on an X server of the test's own): a frame
 /// prepared while the last one painted works out ahead what comes from the still picture, and a
 /// device reset between that and the frame's paint, which may have let the picture's pixels go,
-/// has the frame paint the picture anew instead of copying from it.
+/// has the frame paint the picture anew instead of copying from it: each such frame is, pixel for
+/// pixel, the scene as a renderer without a still picture paints it, even when the reset truly lost
+/// the picture's pixels.
 /// </summary>
 [Collection(EngineRuntimeCollection.Name)]
 public sealed class StillPlanResetTests : IDisposable
@@ -30,8 +33,10 @@ public sealed class StillPlanResetTests : IDisposable
     /// Paints frames of a still wall and panels under a veil that moves every frame (each frame is
     /// painted in full, so the next is prepared ahead) until a frame painted the wall from a still
     /// picture it kept; then prepares the next one and paints it; then, once a frame painted from
-    /// the kept picture again, prepares the next one, resets the device and paints it. One window:
-    /// the window library opens one game per process.
+    /// the kept picture again, prepares the next one, resets the device, fills the kept picture
+    /// with a colour the scene does not have (what a driver that let its pixels go may leave) and
+    /// paints it. Each of the two frames is read back and compared with the same scene painted by
+    /// a renderer that keeps no still picture. One window: the window library opens one game per process.
     /// </summary>
     private sealed class Frames : Microsoft.Xna.Framework.Game
     {
@@ -54,10 +59,17 @@ public sealed class StillPlanResetTests : IDisposable
         /// <summary>Each prepared frame painted, without a reset and then with one: drawn from the still picture, and painted anew.</summary>
         public readonly List<(int StillDraws, bool Rebuilt)> Prepared = new();
 
+        /// <summary>Of each prepared frame, the pixels that differ from the scene painted without a still picture, and the first of them.</summary>
+        public readonly List<(int Count, string First)> Differing = new();
+
+        private UIRenderer? _plain;
+        private XColor[]? _painted, _scene;
+
         protected override void LoadContent()
         {
             _atlas = new SpriteAtlas(GraphicsDevice);
             _renderer = new UIRenderer(GraphicsDevice, _atlas, null);
+            _plain = new UIRenderer(GraphicsDevice, _atlas, null) { SavesFill = false };
         }
 
         protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
@@ -72,12 +84,48 @@ public sealed class StillPlanResetTests : IDisposable
                 // the next frame, prepared while this one is still being painted
                 Move(ui);
                 _renderer.Prepare(ui, area);
-                if (Prepared.Count == 1) GraphicsDevice.Reset();
+                if (Prepared.Count == 1)
+                {
+                    GraphicsDevice.Reset();
+                    LosePicture();
+                }
                 _renderer.Draw(ui, area);
                 Prepared.Add((_renderer.LastStillCount, _renderer.LastStillRebuilt));
+                Differing.Add(CompareWithScene(ui, area));
             }
             if (Prepared.Count == 2 || ++_frame > 600) Exit();
             base.Draw(gameTime);
+        }
+
+        /// <summary>The kept still picture's pixels gone, as a reset may leave them: a colour the scene has nowhere.</summary>
+        private void LosePicture()
+        {
+            var picture = _renderer!.StillTarget ?? throw new InvalidOperationException("no still picture was kept");
+            var targets = GraphicsDevice.GetRenderTargets();
+            GraphicsDevice.SetRenderTarget(picture);
+            GraphicsDevice.Clear(XColor.Magenta);
+            GraphicsDevice.SetRenderTargets(targets);
+        }
+
+        /// <summary>The frame just painted against the same scene painted anew by a renderer without a still picture.</summary>
+        private (int Count, string First) CompareWithScene(UISystem ui, Microsoft.Xna.Framework.Rectangle area)
+        {
+            int n = 540 * 960;
+            _painted ??= new XColor[n];
+            _scene ??= new XColor[n];
+            GraphicsDevice.GetBackBufferData(_painted);
+            _plain!.Draw(ui, area);
+            GraphicsDevice.GetBackBufferData(_scene);
+            int count = 0;
+            string first = "";
+            for (int i = 0; i < n; i++)
+            {
+                XColor a = _painted[i], b = _scene[i];
+                // the two ways round the same blends may round a channel apart by a step
+                if (Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2) continue;
+                if (count++ == 0) first = $"({i % 540}, {i / 540}): {a} where the scene is {b}";
+            }
+            return (count, first);
         }
 
         private void Move(UISystem ui)
@@ -89,6 +137,7 @@ public sealed class StillPlanResetTests : IDisposable
         protected override void UnloadContent()
         {
             _renderer?.Dispose();
+            _plain?.Dispose();
             _atlas?.Dispose();
         }
     }
@@ -102,7 +151,11 @@ public sealed class StillPlanResetTests : IDisposable
         frames.Run();
 
         Assert.True(frames.Prepared.Count == 2, $"{frames.Prepared.Count} frames painted the still picture kept before them");
-        // without a reset the picture kept is copied; after one it is painted anew
+        // what they showed is the scene: copied from the picture kept, then painted anew after a reset that lost it
+        Assert.Equal(2, frames.Differing.Count);
+        Assert.True(frames.Differing[0].Count == 0, $"the frame copied from the still picture differs from the scene in {frames.Differing[0].Count} pixels, first {frames.Differing[0].First}");
+        Assert.True(frames.Differing[1].Count == 0, $"the frame after a reset that lost the still picture differs from the scene in {frames.Differing[1].Count} pixels, first {frames.Differing[1].First}");
+        // and so: without a reset the picture kept is copied; after one it is painted anew
         Assert.Equal([(frames.Prepared[0].StillDraws, false), (frames.Prepared[1].StillDraws, true)], frames.Prepared);
         Assert.All(frames.Prepared, p => Assert.True(p.StillDraws > 0));
     }

@@ -3,7 +3,7 @@ using Deepvein.Engine.Desktop;
 
 namespace Deepvein.Desktop.Tests;
 
-/// <summary>A window whose teardown hangs in the graphics driver, after the game has quit, and before.</summary>
+/// <summary>A window whose teardown hangs in the graphics driver, after the game has quit, before, and with no game started.</summary>
 public class WindowCloseTests
 {
     /// <summary>A window whose dispose holds until the test lets it go.</summary>
@@ -31,11 +31,11 @@ public class WindowCloseTests
         Log.AddListener(Listen);
         try
         {
-            var closing = Task.Run(() => WindowClose.Dispose(window, saved: true, TimeSpan.FromMilliseconds(50), stalled.Set));
+            var closing = Task.Run(() => WindowClose.Dispose(window, "the game is saved", TimeSpan.FromMilliseconds(50), stalled.Set));
             Assert.True(stalled.Wait(Bound), "the hung close was never given up");
             Assert.False(window.Returned.IsSet);
             lock (lines)
-                Assert.Single(lines, l => l.Level == LogLevel.Error && l.Message.Contains("has not closed within") && l.Message.Contains("saved"));
+                Assert.Single(lines, l => l.Level == LogLevel.Error && l.Message.Contains("has not closed within") && l.Message.Contains("; the game is saved, and"));
 
             // the close that comes back after all returns as usual
             window.Release.Set();
@@ -53,7 +53,7 @@ public class WindowCloseTests
     {
         var window = new HangingWindow();
         int stalls = 0;
-        var closing = Task.Run(() => WindowClose.Dispose(window, saved: false, TimeSpan.Zero, () => Interlocked.Increment(ref stalls)));
+        var closing = Task.Run(() => WindowClose.Dispose(window, nothingLost: null, TimeSpan.Zero, () => Interlocked.Increment(ref stalls)));
         Assert.True(window.Entered.Wait(Bound));
         // no watch is armed: nothing can end the process while the close holds
         Assert.False(closing.IsCompleted);
@@ -61,4 +61,19 @@ public class WindowCloseTests
         await closing.WaitAsync(Bound);
         Assert.Equal(0, Volatile.Read(ref stalls));
     }
+
+    public static TheoryData<bool, bool, string?, string?> Closes() => new()
+    {
+        // a window whose start was refused (a folder that cannot keep saves, say): nothing was played or saved
+        { false, true, null, "no game was started in it, so nothing is lost" },
+        { true, true, null, "the game is saved" },
+        { true, true, "disk full", "the game has quit, and its last save failed (said above)" },
+        // a game still playing: its close is waited out
+        { true, false, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Closes))]
+    public void The_line_of_a_given_up_close_says_only_what_is_true(bool started, bool quit, string? saveFailure, string? said) =>
+        Assert.Equal(said, WindowClose.NothingLost(started, quit, saveFailure));
 }

@@ -70,7 +70,11 @@ public sealed class WithdrawalKillProcessTests : IDisposable
         {
             try
             {
-                Assert.True(WaitFor(() => (_server.Logic.Served("redeem") == 1 && lines.Any(l => l.StartsWith(Deepvein.CashReward.Player.Program.SentLine, StringComparison.Ordinal))) || game.HasExited, 120), "no withdrawal reached the server");
+                // the server counts a request as it arrives and carries it out after: the paid one is
+                // waited for until the server has paid it, or the count below could be read before
+                Assert.True(WaitFor(() => (_server.Logic.Served("redeem") == 1 && (!paid || player.RedeemCount >= 2) &&
+                                           lines.Any(l => l.StartsWith(Deepvein.CashReward.Player.Program.SentLine, StringComparison.Ordinal))) || game.HasExited, 120),
+                    paid ? "no withdrawal reached the server and was paid" : "no withdrawal reached the server");
                 Assert.False(game.HasExited, "the player ended: " + string.Join(" | ", lines));
             }
             finally

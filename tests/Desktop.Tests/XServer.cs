@@ -306,6 +306,31 @@ internal sealed unsafe class XClient : IDisposable
         XSync(_display, 0);
     }
 
+    private int _topWindowsMade;
+
+    /// <summary>From now on, the windows any client makes at the top of the screen are counted (<see cref="TopWindowsMade"/>).</summary>
+    public void WatchTopWindows()
+    {
+        XSelectInput(_display, XDefaultRootWindow(_display), 1 << 19); // SubstructureNotifyMask
+        XSync(_display, 0);
+    }
+
+    /// <summary>
+    /// The windows made at the top of the screen since <see cref="WatchTopWindows"/>, as far as the
+    /// server had them when this is called (the round trip brings every event it sent before).
+    /// </summary>
+    public int TopWindowsMade()
+    {
+        XSync(_display, 0);
+        var e = stackalloc byte[192];
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, e);
+            if (*(int*)e == 16) _topWindowsMade++; // CreateNotify
+        }
+        return _topWindowsMade;
+    }
+
     /// <summary>The window that has the input focus.</summary>
     public nuint FocusedWindow()
     {

@@ -27,6 +27,9 @@ internal sealed class StillPicture : IDisposable
     public int LastCount { get; private set; }
     public bool LastRebuilt { get; private set; }
 
+    /// <summary>The picture itself, once it was painted (tests: a reset that loses its pixels is put in by hand).</summary>
+    public RenderTarget2D? Target => _picture.Target;
+
     /// <summary>Whether the frame's draw <paramref name="i"/> comes from the still picture (after <see cref="Plan"/>).</summary>
     public bool InLayer(int i) => _layer.InLayer(i);
 

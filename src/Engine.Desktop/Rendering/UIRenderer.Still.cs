@@ -21,6 +21,9 @@ public sealed partial class UIRenderer
     public int LastStillCount => _still.LastCount;
     public bool LastStillRebuilt => _still.LastRebuilt;
 
+    /// <summary>The still picture, once it was painted (tests).</summary>
+    internal RenderTarget2D? StillTarget => _still.Target;
+
     void IFramePainter.PaintStillDraws()
     {
         _currentScissor = _area;

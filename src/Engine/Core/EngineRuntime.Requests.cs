@@ -28,7 +28,10 @@ public sealed partial class EngineRuntime
     {
         lock (_requestLock)
         {
-            _requestsRunning--;
+            // atomic, as the count's increments are: the lock orders the answers among themselves,
+            // not against a request the frames' thread sends meanwhile, whose increment a plain
+            // decrement could lose (the count then stays below the requests running, for good)
+            Interlocked.Decrement(ref _requestsRunning);
             Monitor.PulseAll(_requestLock);
         }
     }

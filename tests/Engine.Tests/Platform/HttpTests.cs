@@ -86,6 +86,26 @@ public class HttpTests : EngineTestBase
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
     }
 
+    [Fact]
+    public void RequestsSentWhileOthersAreAnsweredAreCountedUntilEachEnds()
+    {
+        // the frames' thread sends while the answers of the requests before come back on the pool's
+        // threads: every one of them counts while it runs and stops counting as it ends, so once all
+        // are answered none runs (a lost count would leave a request running for good, or fewer than none)
+        Http.Handler = new FakeHandler();
+        const int Requests = 200_000;
+        int delivered = 0;
+        for (int i = 0; i < Requests; i++)
+            Http.Send(new HttpRequestData { Url = "http://example.invalid/x" }, _ => delivered++);
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        while (delivered < Requests && bound.Elapsed < TimeSpan.FromSeconds(60)) Rt.Step(1f / 60f);
+        Assert.Equal(Requests, delivered);
+        // the last answers may still be counting themselves out on their threads
+        SpinWait.SpinUntil(() => Rt.RequestsRunning <= 0, TimeSpan.FromSeconds(60));
+        Assert.Equal(0, Rt.RequestsRunning);
+        Assert.Equal(0, Rt.RequestsUndelivered);
+    }
+
     [Theory]
     [InlineData("not a url")]
     [InlineData("file:///etc/passwd")]

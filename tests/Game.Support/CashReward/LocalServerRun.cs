@@ -136,15 +136,10 @@ internal sealed class LocalServerRun : IDisposable
         lock (_lock) _lateReplies.TryGetValue(name, out gate);
         // served, its reply kept back until the test lets it go
         gate?.Pass(Http.Hold);
-        if (served.Delay > TimeSpan.Zero)
-        {
-            // a late reply: the game plays on meanwhile
-            using var late = Http.Hold();
-            Thread.Sleep(served.Delay);
-        }
-        // a cut reply arrives as its first part only (the loopback announces what it sends)
+        // a cut reply arrives as its first part only (the loopback announces what it sends); a late one
+        // is kept back by the loopback, held while the game waits for it, and the game plays on meanwhile
         var sent = served.SendOnly is { } cut ? served.Body[..cut] : served.Body;
-        return new ServerReply(served.Status, sent, served.ContentType);
+        return new ServerReply(served.Status, sent, served.ContentType) { Delay = served.Delay };
     }
 
     /// <summary>

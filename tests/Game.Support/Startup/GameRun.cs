@@ -125,7 +125,34 @@ internal sealed class GameRun : IDisposable
     /// Lets every request in flight end and its reply be handled, stepping only the frames that
     /// takes (none when nothing is in flight).
     /// </summary>
-    public void SettleRequests() => Assert.True(StepUntil(() => RequestsSettled), "the requests in flight did not settle");
+    public void SettleRequests()
+    {
+        double from = Rt.UnscaledTimeNow;
+        var end = DateTime.UtcNow + Patience;
+        int idle = 0;
+        AwaitNetwork();
+        while (!RequestsSettled)
+        {
+            // fewer than no requests running is a count gone wrong: no wait for the network would hold again
+            if (Rt.RequestsRunning < 0)
+                Assert.Fail($"the runtime counts {Rt.RequestsRunning} requests running: {Unsettled()}");
+            // every reply was handled and nothing is on its way, yet a runner stays busy: the frame after
+            // the last reply ends every runner, so a second one is a runner that never will
+            idle = Rt.RequestsRunning == 0 && Rt.RequestsUndelivered == 0 && !Rt.HasPosted ? idle + 1 : 0;
+            if (idle > 2 || DateTime.UtcNow > end)
+                Assert.Fail($"the requests in flight did not settle in {Rt.UnscaledTimeNow - from:0.#} s of game time: {Unsettled()}");
+            StepSettled();
+        }
+    }
+
+    /// <summary>What keeps the requests from settling, for a failure message.</summary>
+    public string Unsettled()
+    {
+        var busy = HttpHelper.poolItemList.Where(i => EngineObject.Alive(i) && !i.isDone)
+            .Select(i => HttpHelper.LoggableAddress(i.url)).ToList();
+        return $"{Rt.RequestsRunning} on the network, {Rt.RequestsUndelivered} undelivered, runners busy: " +
+               (busy.Count == 0 ? "none" : string.Join(", ", busy));
+    }
 
     /// <summary>
     /// Moves game time on frame by frame, letting what each frame posts be answered and handled

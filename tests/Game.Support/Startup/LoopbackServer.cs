@@ -16,6 +16,12 @@ internal sealed record ReceivedRequest(string Method, string Target, Dictionary<
 /// <summary>What the server answers; a null reply leaves the connection hanging until the server stops.</summary>
 internal sealed record ServerReply(int Status, byte[] Body, string ContentType = "application/json")
 {
+    /// <summary>
+    /// How long the reply is kept back (a late reply): the request counts as held (<see cref="LoopbackServer.Held"/>)
+    /// while its client still waits for it, and no longer once the client has given up.
+    /// </summary>
+    public TimeSpan Delay { get; init; }
+
     public static ServerReply Text(string body, int status = 200) => new(status, Encoding.UTF8.GetBytes(body));
 
     /// <summary>No reply at all: the connection is closed, and the client's request fails as on a dead network.</summary>
@@ -155,6 +161,15 @@ internal sealed class LoopbackServer : IDisposable
                 return;
             }
             if (ReferenceEquals(reply, ServerReply.Dropped)) return;
+            if (reply.Delay > TimeSpan.Zero)
+            {
+                // held while the client waits: one that gave up (its side closed) waits for nothing, and a
+                // hold counted for it would stand in for a request of the game still on the network
+                var gone = UntilClosed(stream);
+                var late = Task.Delay(reply.Delay, _stop.Token);
+                using (Hold()) await Task.WhenAny(gone, late);
+                if (_stop.IsCancellationRequested) return;
+            }
             var head = $"HTTP/1.1 {reply.Status} {(reply.Status < 400 ? "OK" : "Error")}\r\n" +
                        $"Content-Type: {reply.ContentType}\r\nContent-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
             var headBytes = Encoding.ASCII.GetBytes(head);
@@ -169,6 +184,21 @@ internal sealed class LoopbackServer : IDisposable
         {
             client.Dispose();
             lock (_open) _open.Remove(client);
+        }
+    }
+
+    /// <summary>Ends once the client has closed its side (or the connection broke, or the server stops).</summary>
+    private async Task UntilClosed(NetworkStream stream)
+    {
+        var sink = new byte[256];
+        try
+        {
+            while (await stream.ReadAsync(sink, _stop.Token) > 0)
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
+        {
         }
     }
 
