@@ -403,6 +403,25 @@ public class QuizRaidPanelTests
         Assert.Single(run.Server.Of("getprecatch"));
     }
 
+    [Fact]
+    public void A_history_rows_largest_winning_number_stays_on_one_line_clear_of_its_button()
+    {
+        using var run = RaidShown(Raid());
+        run.Server.On("getprecatch", "{\"result\":\"success\",\"recordList\":[" +
+            RaidPeriod(7).Replace("\"catchNumber\":7", "\"catchNumber\":" + int.MaxValue) + "]}");
+        run.Server.On("getcatchwinningrecord", "{\"result\":\"success\",\"recordList\":[]}");
+        Assert.True(run.Host.Click(RaidPath + "/HistoryButton"));
+        run.Request("getprecatch");
+        run.Request("getcatchwinningrecord");
+        var row = run.Raid!._RaidersHistoryManager!._ItemList[0];
+        Assert.Equal("中奖号:" + int.MaxValue, row._TextNumber!.text);
+        AssertOneLine(row._TextNumber);
+        var label = row._TextNumber.transform;
+        var button = row.gameObject.FindChild("DetailButton")!.transform;
+        Assert.True(label.anchoredPosition.X + label.sizeDelta.X / 2 <= button.anchoredPosition.X - button.sizeDelta.X / 2,
+            "the number runs under the detail button");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

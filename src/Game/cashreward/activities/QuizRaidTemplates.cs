@@ -534,7 +534,8 @@ public static class QuizRaidTemplates
         var row = root.AddComponent<RaidersHistoryItem>();
         row._TextPeriod = T("TextPeriod", root, 34, new Vector2(300, 60), new Vector2(-290, 35), Gold, TextAnchor.MiddleLeft, bold: true);
         row._TextTime = T("TextTime", root, 28, new Vector2(420, 50), new Vector2(-230, -35), Color.white, TextAnchor.MiddleLeft);
-        row._TextNumber = T("TextNumber", root, 32, new Vector2(260, 60), new Vector2(110, 0), Color.white);
+        // ends clear of the detail button beside it, however long the number
+        row._TextNumber = Figure(T("TextNumber", root, 32, new Vector2(240, 60), new Vector2(100, 0), Color.white));
         var b = UIFactory.Button("DetailButton", root, new Vector2(200, 90), new Vector2(330, 0), RedUI.S("UI/btn_blue"), "", 34, row.BtnCallCall);
         row._TextButton = b.GetComponentInChildren<Text>(true);
     }
