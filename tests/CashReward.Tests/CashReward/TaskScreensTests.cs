@@ -332,6 +332,22 @@ public class TaskScreensTests : IDisposable
         Assert.Equal(LocalizeUtil.GetText("exchange_time"), view.labTime!.text);
     }
 
+    // the largest amounts a reply can hold read as whole figures on one line of their cell
+    [Theory]
+    [InlineData(2147483647f, "2147484000元")]
+    [InlineData(99999999f, "100000000元")]
+    [InlineData(0.05f, "0.05元")]
+    public void A_records_amount_is_written_out_in_full_on_one_line(float amount, string shown)
+    {
+        Data.recordList.Add(new RecordItem { time = "2026-12-20 15:00:00", amount = amount, resultCode = "SUCCESS" });
+        var view = Open<UIWithdrawalrRecord>(ENUM_VIEWS.WITH_DRAWAL_RECORD);
+        var label = view.cellCotainer!.children.Where(c => c.activeSelf).Single().GetComponent<RechargeCell>()!.labNum!;
+        Assert.Equal(shown, label.text);
+        var box = label.transform.sizeDelta;
+        var layout = label.GetLayout(box.X, box.Y);
+        Assert.True(layout.lines.Count == 1 && layout.width <= box.X + 0.5f, $"'{label.text}' takes {layout.lines.Count} lines {layout.width:0} wide");
+    }
+
     [Fact]
     public void The_rule_screen_opens_from_the_exchange_and_shows_its_text()
     {

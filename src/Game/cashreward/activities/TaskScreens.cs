@@ -250,6 +250,7 @@ public static class TaskScreens
         var cell = go.AddComponent<RechargeCell>();
         cell.labTime = Lab("Time", go, 30, new Vector2(380, 70), new Vector2(-250, 0), rich: false);
         cell.labNum = Lab("Num", go, 32, new Vector2(220, 70), new Vector2(100, 0), bold: true);
+        cell.labNum.horizontalOverflow = HorizontalWrapMode.Overflow; // one line, set smaller where long
         cell.labState = Lab("State", go, 32, new Vector2(200, 70), new Vector2(330, 0), bold: true);
     }
 
