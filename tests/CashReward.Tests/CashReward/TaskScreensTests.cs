@@ -90,6 +90,26 @@ public class TaskScreensTests : IDisposable
         }
     }
 
+    // the largest prize a task can carry reads whole on one line of its row, in an ordinary row and in the
+    // video row, whose total (prize times videos) stops at the largest number instead of wrapping negative
+    [Fact]
+    public void The_largest_prizes_stay_whole_and_on_one_line_of_their_rows()
+    {
+        Data.taskLisk.AddRange(new[]
+        {
+            Task(1, 1001, prize: int.MaxValue, targetCount: int.MaxValue, targetFinish: int.MaxValue - 1),
+            Task(10, 1003, status: 1, prize: int.MaxValue, taskCount: 100, finish: 100),
+        });
+        var view = Open<UITaskView>(ENUM_VIEWS.TASK_VIEW);
+        foreach (var label in Rows(view).Select(r => r.textReward!))
+        {
+            Assert.Contains("2147483647", label.text);
+            var box = label.transform.sizeDelta;
+            var layout = label.GetLayout(box.X, box.Y);
+            Assert.True(layout.lines.Count == 1 && layout.width <= box.X + 0.5f, $"'{label.text}' takes {layout.lines.Count} lines {layout.width:0} wide");
+        }
+    }
+
     [Fact]
     public void Without_video_tasks_there_is_no_video_row()
     {

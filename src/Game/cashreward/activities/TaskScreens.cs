@@ -161,6 +161,8 @@ public static class TaskScreens
         cell.progress = fill;
         cell.textCount = Lab("Count", frame.gameObject, 26, new Vector2(540, 36), Vector2.Zero, Color.white, bold: true);
         cell.textReward = Lab("Reward", go, 34, new Vector2(220, 60), new Vector2(250, 0), Color.FromHex("#E0502A"), bold: true);
+        cell.textReward.horizontalOverflow = HorizontalWrapMode.Overflow; // one line, set smaller where the prize is large
+        cell.textReward.resizeTextMinSize = 18;
         var over = Plate("Over", go, new Vector2(100, 100), new Vector2(395, 0), "Icon/icon_task_finished");
         over.gameObject.SetActive(false);
         cell.imageOver = over.gameObject;
