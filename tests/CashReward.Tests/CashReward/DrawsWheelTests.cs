@@ -265,6 +265,26 @@ public class DrawsWheelTests
         Assert.Single(d.Rig.Server.Of("rotatewheel"));
     }
 
+    // a server whose table names 500 for the prize but pays 300: the turn shows the points before the
+    // 300 it paid, never a figure made up from the table (nor one wrapped past the largest number)
+    [Theory]
+    [InlineData(10300, "[300]", "当前积分:10000", "X300")]
+    [InlineData(5600, "[100]", "当前积分:5500", "X100")]
+    public void The_points_shown_while_turning_are_those_before_what_the_reply_paid(int score, string paid, string turning, string won)
+    {
+        using var d = new Draws();
+        d.Rig.Red.score = score - 1;
+        d.Rig.Server.On("rotatewheel",
+            $"{{\"result\":\"success\",\"dailyRotateCount\":1,\"score\":{score},\"msgId\":99,\"changeScoreList\":{paid},\"prizeId\":2}}");
+        d.OpenWheel(0);
+        WheelData.UpdateData((JsonArray)JsonNode.Parse(SixPrizes.Replace("\"prize\":500", "\"prize\":2147483647"))!, 10, 0, 500);
+        d.Rig.Tap(d.Spin);
+        d.Rig.Until(() => !d.Dial.isRotate, "the reply starts the turn");
+        Assert.Equal(turning, d.Dial._TextCurScore!.text);
+        d.Rig.Host.StepSeconds(3.1);
+        Assert.Equal(won, ((WheelGetRewardWindow)d.Rig.ShownWindow()!)._TextDes!.text);
+    }
+
     [Fact]
     public void A_spin_reply_without_score_shows_the_prize_it_names_and_the_wheel_turns_from_where_it_rests()
     {
@@ -483,5 +503,25 @@ public class DrawsWheelTests
         d.Center.OpenRedpackDial();
         d.Rig.Host.Step();
         Assert.Equal(new[] { "甲", "乙", "", "", "", "" }, d.Dial.TextRewards.Select(t => t!.text));
+    }
+
+    // the server names its prizes at whatever length: each name stays within its own sector
+    [Theory]
+    [InlineData("100积分")]
+    [InlineData("超级无敌宇宙至尊大奖一二三四五六七八九十")]
+    public void A_prize_name_of_any_length_stays_within_its_sector(string descr)
+    {
+        using var d = new Draws();
+        var list = string.Join(",", Enumerable.Range(0, 6).Select(k => $"{{\"prizeId\":{70000 + k},\"descr\":\"{descr}\",\"prize\":1}}"));
+        WheelData.UpdateData((JsonArray)JsonNode.Parse("[" + list + "]")!, 0, 0, 0);
+        d.Center.OpenRedpackDial();
+        d.Rig.Host.Step();
+        foreach (var label in d.Dial.TextRewards)
+        {
+            var box = label!.transform.sizeDelta;
+            var layout = label.GetLayout(box.X, box.Y);
+            Assert.True(layout.width <= box.X + 0.5f && layout.height <= box.Y + 0.5f,
+                $"'{label.text}' takes {layout.width:0}x{layout.height:0} in a label of {box.X:0}x{box.Y:0}");
+        }
     }
 }

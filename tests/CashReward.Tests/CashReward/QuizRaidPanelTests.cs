@@ -276,6 +276,29 @@ public class QuizRaidPanelTests
         Assert.Equal(Deepvein.Game.Frame.NCommonHelper.ConvertToTimeEx(raid._openTime), raid._TextEstimate.text);
     }
 
+    // the server's largest counts stay one line inside their labels: never a last digit on a line of its own
+    [Fact]
+    public void The_largest_figures_of_the_quiz_and_the_raid_stay_on_one_line_within_their_labels()
+    {
+        using (var quiz = QuizShown(period: Period(all: int.MaxValue).Replace("\"prize\":100000", "\"prize\":" + int.MaxValue)))
+            AssertOneLine(quiz.Quiz!._TextPerson!, quiz.Quiz._TextMoney!);
+        using var raid = RaidShown(Raid(all: int.MaxValue - 1, limit: int.MaxValue).Replace("\"prize\":\"50000\"", "\"prize\":\"" + int.MaxValue + "\""),
+            tickets: int.MaxValue);
+        raid.Host.Step();
+        AssertOneLine(raid.Raid!._TextProgress!, raid.Raid._TextPool!, raid.Raid._TextTicket!);
+    }
+
+    private static void AssertOneLine(params Deepvein.Engine.UI.Text[] labels)
+    {
+        foreach (var label in labels)
+        {
+            var box = label.transform.sizeDelta;
+            var layout = label.GetLayout(box.X, box.Y);
+            Assert.True(layout.lines.Count == 1 && layout.width <= box.X + 0.5f,
+                $"'{label.text}' takes {layout.lines.Count} lines {layout.width:0} wide in a label {box.X:0} wide");
+        }
+    }
+
     [Fact]
     public void A_full_raid_shows_the_draw_and_asks_again_every_twenty_seconds()
     {
@@ -378,6 +401,25 @@ public class QuizRaidPanelTests
         Assert.Equal("007 008", detail._TextMyNumbers!.text);
         run.Flush();
         Assert.Single(run.Server.Of("getprecatch"));
+    }
+
+    [Fact]
+    public void A_history_rows_largest_winning_number_stays_on_one_line_clear_of_its_button()
+    {
+        using var run = RaidShown(Raid());
+        run.Server.On("getprecatch", "{\"result\":\"success\",\"recordList\":[" +
+            RaidPeriod(7).Replace("\"catchNumber\":7", "\"catchNumber\":" + int.MaxValue) + "]}");
+        run.Server.On("getcatchwinningrecord", "{\"result\":\"success\",\"recordList\":[]}");
+        Assert.True(run.Host.Click(RaidPath + "/HistoryButton"));
+        run.Request("getprecatch");
+        run.Request("getcatchwinningrecord");
+        var row = run.Raid!._RaidersHistoryManager!._ItemList[0];
+        Assert.Equal("中奖号:" + int.MaxValue, row._TextNumber!.text);
+        AssertOneLine(row._TextNumber);
+        var label = row._TextNumber.transform;
+        var button = row.gameObject.FindChild("DetailButton")!.transform;
+        Assert.True(label.anchoredPosition.X + label.sizeDelta.X / 2 <= button.anchoredPosition.X - button.sizeDelta.X / 2,
+            "the number runs under the detail button");
     }
 
     [Theory]

@@ -31,6 +31,23 @@ public class RedpackPopupTests
         Assert.Contains("Sounds/ui_quit", rig.Scene.Played);
     }
 
+    // the largest prize a server can name: the packet's share and its doubling stay positive figures
+    [Fact]
+    public void The_largest_random_packet_and_its_doubling_never_turn_negative()
+    {
+        using var rig = new InviteRig();
+        rig.SetTask(52003, int.MaxValue);
+        rig.Shell.CreateView(ENUM_VIEWS.RandRedpack);
+        rig.Host.Step();
+        var view = rig.Screen<RandRedpackView>(ENUM_VIEWS.RandRedpack)!;
+        Assert.InRange(view.score, (int)(0.7 * int.MaxValue), int.MaxValue);
+
+        rig.Ads.Rewarded = RewardedOutcome.Complete;
+        rig.Host.Click("Canvas/Center/RandRedpackView/Panel/Video");
+        rig.Host.Step(3);
+        Assert.Equal(new[] { $"100:2005:{int.MaxValue}:1" }, rig.AwaitEvents(1));
+    }
+
     [Fact]
     public void The_random_packets_video_doubles_it_and_an_unfinished_video_leaves_it_open()
     {

@@ -90,6 +90,26 @@ public class TaskScreensTests : IDisposable
         }
     }
 
+    // the largest prize a task can carry reads whole on one line of its row, in an ordinary row and in the
+    // video row, whose total (prize times videos) stops at the largest number instead of wrapping negative
+    [Fact]
+    public void The_largest_prizes_stay_whole_and_on_one_line_of_their_rows()
+    {
+        Data.taskLisk.AddRange(new[]
+        {
+            Task(1, 1001, prize: int.MaxValue, targetCount: int.MaxValue, targetFinish: int.MaxValue - 1),
+            Task(10, 1003, status: 1, prize: int.MaxValue, taskCount: 100, finish: 100),
+        });
+        var view = Open<UITaskView>(ENUM_VIEWS.TASK_VIEW);
+        foreach (var label in Rows(view).Select(r => r.textReward!))
+        {
+            Assert.Contains("2147483647", label.text);
+            var box = label.transform.sizeDelta;
+            var layout = label.GetLayout(box.X, box.Y);
+            Assert.True(layout.lines.Count == 1 && layout.width <= box.X + 0.5f, $"'{label.text}' takes {layout.lines.Count} lines {layout.width:0} wide");
+        }
+    }
+
     [Fact]
     public void Without_video_tasks_there_is_no_video_row()
     {
@@ -333,6 +353,22 @@ public class TaskScreensTests : IDisposable
         Assert.Equal("<color=#FF0000>12-02</color>", rows[1].labTime!.ShownText);
         Assert.False(view.itemCell!.activeSelf);
         Assert.Equal(LocalizeUtil.GetText("exchange_time"), view.labTime!.text);
+    }
+
+    // the largest amounts a reply can hold read as whole figures on one line of their cell
+    [Theory]
+    [InlineData(2147483647f, "2147484000元")]
+    [InlineData(99999999f, "100000000元")]
+    [InlineData(0.05f, "0.05元")]
+    public void A_records_amount_is_written_out_in_full_on_one_line(float amount, string shown)
+    {
+        Data.recordList.Add(new RecordItem { time = "2026-12-20 15:00:00", amount = amount, resultCode = "SUCCESS" });
+        var view = Open<UIWithdrawalrRecord>(ENUM_VIEWS.WITH_DRAWAL_RECORD);
+        var label = view.cellCotainer!.children.Where(c => c.activeSelf).Single().GetComponent<RechargeCell>()!.labNum!;
+        Assert.Equal(shown, label.text);
+        var box = label.transform.sizeDelta;
+        var layout = label.GetLayout(box.X, box.Y);
+        Assert.True(layout.lines.Count == 1 && layout.width <= box.X + 0.5f, $"'{label.text}' takes {layout.lines.Count} lines {layout.width:0} wide");
     }
 
     [Fact]

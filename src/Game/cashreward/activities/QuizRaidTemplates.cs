@@ -45,6 +45,15 @@ public static class QuizRaidTemplates
         return t;
     }
 
+    /// <summary>A figure from the server: one line, set smaller where a large one would not fit its box.</summary>
+    private static Text Figure(Text t)
+    {
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Min(18, t.fontSize);
+        return t;
+    }
+
     private static Button B(string name, GameObject parent, Vector2 size, Vector2 pos, string sprite, Action onClick, out Text label, int font = 40)
     {
         var b = UIFactory.Button(name, parent, size, pos, RedUI.S(sprite), "", font, onClick);
@@ -120,9 +129,9 @@ public static class QuizRaidTemplates
         // pool, guesses, my guesses
         var info = Box("Info", root, new Vector2(1000, 330), new Vector2(0, 480), Plate).gameObject;
         view._TextMoneyTitle = T("TextMoneyTitle", info, 34, new Vector2(300, 60), new Vector2(-330, 110));
-        view._TextMoney = T("TextMoney", info, 56, new Vector2(300, 80), new Vector2(-330, 40), Gold, bold: true);
+        view._TextMoney = Figure(T("TextMoney", info, 56, new Vector2(300, 80), new Vector2(-330, 40), Gold, bold: true));
         view._TextPersonTitle = T("TextPersonTitle", info, 34, new Vector2(300, 60), new Vector2(0, 110));
-        view._TextPerson = T("TextPerson", info, 56, new Vector2(300, 80), new Vector2(0, 40), Gold, bold: true);
+        view._TextPerson = Figure(T("TextPerson", info, 56, new Vector2(300, 80), new Vector2(0, 40), Gold, bold: true));
         B("PrizesButton", info, new Vector2(260, 90), new Vector2(330, 100), "UI/btn_yellow", view.PrizesButton, out view._TextBtnMoney!, 34);
         B("HistoryButton", info, new Vector2(260, 80), new Vector2(330, 10), "UI/btn_blue", view.HistoryButton, out var historyLabel, 28);
         historyLabel.text = "历史竞猜结果";
@@ -348,13 +357,13 @@ public static class QuizRaidTemplates
         var top = Box("Top", root, new Vector2(1000, 110), new Vector2(0, 730), PlateDark).gameObject;
         view._TextPeriod = T("TextPeriod", top, 40, new Vector2(460, 90), new Vector2(-240, 0), Color.white);
         T("TicketTitle", top, 34, new Vector2(200, 90), new Vector2(170, 0)).text = "夺宝券:";
-        view._TextTicket = T("TextTicket", top, 40, new Vector2(160, 90), new Vector2(330, 0), Gold, TextAnchor.MiddleLeft, bold: true);
+        view._TextTicket = Figure(T("TextTicket", top, 40, new Vector2(160, 90), new Vector2(330, 0), Gold, TextAnchor.MiddleLeft, bold: true));
         B("HistoryButton", root, new Vector2(240, 80), new Vector2(380, 630), "UI/btn_yellow", view.HistoryButton, out var historyLabel, 32);
         historyLabel.text = "开奖历史";
 
         var info = Box("Info", root, new Vector2(1000, 420), new Vector2(0, 380), Plate).gameObject;
         view._TextPoolTitle = T("TextPoolTitle", info, 34, new Vector2(400, 60), new Vector2(0, 160));
-        view._TextPool = T("TextPool", info, 72, new Vector2(600, 100), new Vector2(0, 85), Gold, bold: true);
+        view._TextPool = Figure(T("TextPool", info, 72, new Vector2(600, 100), new Vector2(0, 85), Gold, bold: true));
         view._TextFirstTitle = T("TextFirstTitle", info, 30, new Vector2(300, 50), new Vector2(-320, -10));
         view._TextFirst = T("TextFirst", info, 36, new Vector2(300, 60), new Vector2(-320, -70), Cyan);
         view._TextNowTitle = T("TextNowTitle", info, 30, new Vector2(300, 50), new Vector2(0, -10));
@@ -367,7 +376,7 @@ public static class QuizRaidTemplates
         view._ImageProgress = UIFactory.Image("Progress", frame.gameObject, new Vector2(428, 32), default, RedUI.S("UI/progress_fill"));
         view._ImageProgress.type = ImageType.Filled;
         view._ImageProgress.raycastTarget = false;
-        view._TextProgress = T("TextProgress", info, 32, new Vector2(200, 50), new Vector2(390, -150), Gold);
+        view._TextProgress = Figure(T("TextProgress", info, 32, new Vector2(210, 50), new Vector2(392, -150), Gold));
 
         var rules = Box("BriefRules", root, new Vector2(1000, 400), new Vector2(0, -60), PlateDark).gameObject;
         var rulePlaces = new (Vector2 size, Vector2 pos, int font, TextAnchor align)[]
@@ -525,7 +534,8 @@ public static class QuizRaidTemplates
         var row = root.AddComponent<RaidersHistoryItem>();
         row._TextPeriod = T("TextPeriod", root, 34, new Vector2(300, 60), new Vector2(-290, 35), Gold, TextAnchor.MiddleLeft, bold: true);
         row._TextTime = T("TextTime", root, 28, new Vector2(420, 50), new Vector2(-230, -35), Color.white, TextAnchor.MiddleLeft);
-        row._TextNumber = T("TextNumber", root, 32, new Vector2(260, 60), new Vector2(110, 0), Color.white);
+        // ends clear of the detail button beside it, however long the number
+        row._TextNumber = Figure(T("TextNumber", root, 32, new Vector2(240, 60), new Vector2(100, 0), Color.white));
         var b = UIFactory.Button("DetailButton", root, new Vector2(200, 90), new Vector2(330, 0), RedUI.S("UI/btn_blue"), "", 34, row.BtnCallCall);
         row._TextButton = b.GetComponentInChildren<Text>(true);
     }

@@ -20,7 +20,8 @@ public class RandRedpackView : NativeAdScreen
         InitTitle(id);
         float r = Math.Clamp(GameRandom.Range(0.7f, 1.0f), 0.7f, 1.0f);
         int prize = RedPacketData.Instance?.GetTaskData(RedpackAds.RandomTask)?.prize ?? 0;
-        score = (int)(r * prize);
+        // worked in double: a float product of a large prize rounds past the largest number
+        score = (int)((double)r * prize);
         UICommissionView.Set(labScore, LocalizeUtil.GetText("Congratulation", RedpackAds.Digits(score)));
         RefreshView();
     }
@@ -51,7 +52,8 @@ public class RandRedpackView : NativeAdScreen
     {
         Log.Debug("OnRewardedAdCompleted " + state);
         if (state != AdFinishState.ADState_RewardedAdCompleted || !Alive(gameObject)) return;
-        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2005, score * 2, 1);
+        // twice the packet, stopping at the largest number rather than wrapping round to a negative one
+        RedPacketData.SendPlayerEvent(RedpackAds.FinishCount, 2005, (int)Math.Min(int.MaxValue, 2L * score), 1);
         CloseView();
     }
 

@@ -160,8 +160,9 @@ public class RedpackDialView : MonoBehaviour
             WindowCallBack();
             return;
         }
-        // the win shows only once it is collected
-        if (_TextCurScore != null) _TextCurScore.text = ScoreText(credited ? Points() - WheelData.GetPrizeById(prizeId) : Points());
+        // the win shows only once it is collected: the points held less what this reply credited (the
+        // table's figure for the prize may differ from what the server paid)
+        if (_TextCurScore != null) _TextCurScore.text = ScoreText(credited ? Points() - addScore : Points());
         if (_TextRotateCount != null) _TextRotateCount.text = RotateCountText();
         RunDial(index);
     }

@@ -190,7 +190,11 @@ public static class SignWheelTemplates
             var holder = UIFactory.Rect("Sector" + k, wheel.gameObject, new Vector2(220, 200), new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * 220f);
             holder.transform.localRotation = a;
             UIFactory.Image("Icon", holder, new Vector2(100, 100), new Vector2(0, 30), RedUI.S("Icons/coin")).raycastTarget = false;
-            view.TextRewards[k] = Label(holder, "Label", "", 34, new Vector2(220, 50), new Vector2(0, -45), Color.white, bold: true);
+            // a prize's name comes from the server at any length: it wraps and shrinks inside its own sector, clear of the coin
+            var label = Label(holder, "Label", "", 34, new Vector2(180, 70), new Vector2(0, -55), Color.white, bold: true);
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = 16;
+            view.TextRewards[k] = label;
         }
         UIFactory.Image("Hub", panel, new Vector2(170, 170), new Vector2(0, 60), RedUI.S("Menus/dial_hub")).raycastTarget = false;
         UIFactory.Image("Pointer", panel, new Vector2(120, 160), new Vector2(0, 60 + 360), RedUI.S("Menus/dial_pointer")).raycastTarget = false;

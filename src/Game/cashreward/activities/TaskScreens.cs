@@ -161,6 +161,8 @@ public static class TaskScreens
         cell.progress = fill;
         cell.textCount = Lab("Count", frame.gameObject, 26, new Vector2(540, 36), Vector2.Zero, Color.white, bold: true);
         cell.textReward = Lab("Reward", go, 34, new Vector2(220, 60), new Vector2(250, 0), Color.FromHex("#E0502A"), bold: true);
+        cell.textReward.horizontalOverflow = HorizontalWrapMode.Overflow; // one line, set smaller where the prize is large
+        cell.textReward.resizeTextMinSize = 18;
         var over = Plate("Over", go, new Vector2(100, 100), new Vector2(395, 0), "Icon/icon_task_finished");
         over.gameObject.SetActive(false);
         cell.imageOver = over.gameObject;
@@ -250,6 +252,7 @@ public static class TaskScreens
         var cell = go.AddComponent<RechargeCell>();
         cell.labTime = Lab("Time", go, 30, new Vector2(380, 70), new Vector2(-250, 0), rich: false);
         cell.labNum = Lab("Num", go, 32, new Vector2(220, 70), new Vector2(100, 0), bold: true);
+        cell.labNum.horizontalOverflow = HorizontalWrapMode.Overflow; // one line, set smaller where long
         cell.labState = Lab("State", go, 32, new Vector2(200, 70), new Vector2(330, 0), bold: true);
     }
 

@@ -43,7 +43,7 @@ public class UITaskView : UIBaseView
                 // second opening lists the same rows in the same order
                 case FinshCountID.WATCH_VIDIO_COUNT:
                     var row = Copy(task);
-                    row.prizeTotal = task.prize * task.taskFinishCount;
+                    row.prizeTotal = Saturate((long)task.prize * task.taskFinishCount);
                     if (task.status != (int)TaskStatus.PENDING) finishedVideos.Add(row);
                     else video = row;
                     continue;
@@ -70,13 +70,16 @@ public class UITaskView : UIBaseView
         {
             foreach (var done in rest)
             {
-                video.taskFinishCount += done.taskCount;
-                video.prizeTotal += done.prizeTotal;
+                video.taskFinishCount = Saturate((long)video.taskFinishCount + done.taskCount);
+                video.prizeTotal = Saturate((long)video.prizeTotal + done.prizeTotal);
             }
             AddRow(video);
         }
         if (login != null) AddRow(login);
     }
+
+    // large figures from the server stop at the largest number rather than wrapping round to negative ones
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     private static RedPacketTaskModel Copy(RedPacketTaskModel t) => new()
     {
