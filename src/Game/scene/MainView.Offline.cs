@@ -18,16 +18,21 @@ public partial class MainView
 
     /// <summary>
     /// The one window the mine opens when it is shown: the unfinished tutorial comes first, then
-    /// offline earnings (a leave stamp and more than 15 seconds away), then the login reward.
+    /// offline earnings (a leave stamp and more than 15 seconds away), then the login reward. When
+    /// the offline window has nothing to pay it closes itself and the login reward opens instead.
     /// </summary>
     public static SceneOpening ChooseOpening(MineType mine)
     {
         var store = UserDefault.getInstance();
         if (!store.getBoolForKey(GameSaveKey._PLAYER_GUIDE, false)) return SceneOpening.Tutorial;
         if (ZGameDataMgr.IsLoaded && ZGameDataMgr.EnableShowLoginReward(mine)) return SceneOpening.OfflineEarnings;
+        return ChooseLogin();
+    }
+
+    private static SceneOpening ChooseLogin()
+    {
         var sign = ZGameDataMgr._signRewardMgr;
-        if (sign != null && !sign.signed) return SceneOpening.LoginReward;
-        return SceneOpening.None;
+        return sign != null && !sign.signed ? SceneOpening.LoginReward : SceneOpening.None;
     }
 
     /// <summary>What the last enabling opened.</summary>
@@ -73,7 +78,16 @@ public partial class MainView
                 else Log.Warning("MainView: no tutorial driver in this scene; the tutorial waits");
                 break;
             case SceneOpening.OfflineEarnings:
-                viewManager?.OpenOfflineView();
+                var hub = viewManager;
+                hub?.OpenOfflineView();
+                // a mine that earned nothing away closes the window at once; the login reward then
+                // takes its turn, so a return never leaves an unclaimed reward unoffered
+                var offline = hub?.offlineView?.GetComponent<OfflineGainView>();
+                if (hub != null && offline != null && offline.collected && ChooseLogin() == SceneOpening.LoginReward)
+                {
+                    lastOpening = SceneOpening.LoginReward;
+                    hub.OpenSignView();
+                }
                 break;
             case SceneOpening.LoginReward:
                 viewManager?.OpenSignView();

@@ -185,7 +185,8 @@ public static partial class MineSceneBuilder
         bg.raycastTarget = false;
         var v = go.AddComponent<OverviewCellUnassignedView>();
 
-        var slot = UIFactory.Image("Slot", go, new Vector2(140, 140), new Vector2(-350, 0), S("Station/manager_slot"));
+        // the vacant ring without the hire badge: the cell takes no tap, so nothing in it invites one
+        var slot = UIFactory.Image("Slot", go, new Vector2(140, 140), new Vector2(-350, 0), S("Station/manager_slot_vacant"));
         slot.raycastTarget = false;
         slot.color = new Color(1, 1, 1, 0.75f);
         var name = UIFactory.Text("Name", go, "", 36, new Vector2(560, 56), new Vector2(20, 26), TextAnchor.MiddleLeft, OverviewInk);

@@ -205,9 +205,13 @@ public static partial class MineSceneBuilder
         UIFactory.Image("DiamondPlus", canvas, new Vector2(64, 64), new Vector2(470, top - 60), S("HUD/plus_button"));
 
         UIFactory.Image("MineNamePlate", canvas, new Vector2(340, 84), new Vector2(0, top - 60), S("HUD/name_plate"));
-        var label = UIFactory.Text("MineName", canvas, GameBoot.MineScene(mineNumber), 44, new Vector2(320, 70), new Vector2(0, top - 58),
+        // the name keeps a margin inside its plate: a long one ("Sapphire Mine") is set smaller, never past the ends
+        var label = UIFactory.Text("MineName", canvas, GameBoot.MineScene(mineNumber), 44, new Vector2(290, 70), new Vector2(0, top - 58),
             TextAnchor.MiddleCenter, Color.white);
         label.fontStyle = FontStyle.Bold;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 24;
         label.gameObject.AddComponent<Outline>();
         label.gameObject.AddComponent<i18n>().m_tag = "MineName" + mineNumber.ToString(CultureInfo.InvariantCulture);
         var prestige = UIFactory.Text("PrestigeLevel", canvas, "0", 30, new Vector2(80, 40), new Vector2(0, top - 120), TextAnchor.MiddleCenter, Color.FromHex("#FFD34D"));

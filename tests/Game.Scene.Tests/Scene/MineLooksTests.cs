@@ -271,6 +271,39 @@ public class MineLooksTests
     [Theory]
     [InlineData("en-US")]
     [InlineData("zh-CN")]
+    public void Every_mine_name_stands_on_one_line_inside_its_plate_with_a_margin(string language)
+    {
+        for (int mine = 1; mine <= 5; mine++)
+        {
+            var store = new MemoryPreferenceStore();
+            store.SetString(GameSaveKey._PLAYER_MINE_UNLOCK_INFO, "1===True===2===True===3===True===4===True===5===True");
+            store.SetInt(GameSaveKey._CUR_MINE_SCENE, mine);
+            store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
+            store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
+            using var run = new GameRun(store: store);
+            AppInfo.LanguageCode = language;
+            ConfigFileMgr.Reset();
+            run.Boot();
+            run.StepUntilScene("Mine" + mine);
+            run.Host.Step(2);
+            var canvas = CanvasRoot(run);
+            var text = canvas.FindChild("MineName")!.GetComponent<Text>()!;
+            Assert.Equal(ConfigFileMgr.GetContentByKey("MineName" + mine), text.text);
+            Assert.NotEmpty(text.text);
+            var size = text.transform.sizeDelta;
+            var layout = text.GetLayout(size.X, size.Y);
+            Assert.True(layout.width <= size.X + 0.5f, $"'{text.text}' is wider than its box");
+            Assert.True(layout.height <= text.EffectiveFontSize * 1.3f, $"'{text.text}' wraps onto a second line");
+            var box = Box(text.gameObject);
+            var plate = Box(canvas.FindChild("MineNamePlate")!);
+            float margin = plate.width * 0.05f;
+            Assert.True(box.xMin >= plate.xMin + margin && box.xMax <= plate.xMax - margin, $"'{text.text}' reaches the ends of its plate");
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("zh-CN")]
     public void Every_overview_cell_holds_its_figures_inside_it_and_clear_of_the_skill_button(string language)
     {
         var store = Richest();

@@ -111,6 +111,26 @@ public class MineOverviewTests
     }
 
     [Fact]
+    public void The_hire_badge_shows_only_on_a_slot_that_hires_and_the_plain_cells_show_the_vacancy_without_it()
+    {
+        using var run = BootMine();
+        var view = Open(run);
+        const string hireLook = "Sprites/Station/manager_slot";
+        var shown = EngineObject.FindObjectsOfType<Image>().Where(i => i.gameObject.activeInHierarchy && i.sprite?.path == hireLook).ToList();
+        // the five stations' own slots: each is a button that opens the manager list
+        Assert.Equal(5, shown.Count);
+        Assert.All(shown, i => Assert.NotNull(i.gameObject.GetComponent<Button>()));
+        // the overview's plain cells take no tap, and show the ring without the "+"
+        var plain = CellsOf<OverviewCellUnassignedView>(view);
+        Assert.Equal(5, plain.Count);
+        Assert.All(plain, c =>
+        {
+            Assert.Empty(c.gameObject.GetComponentsInChildren<Button>());
+            Assert.Equal("Sprites/Station/manager_slot_vacant", c.gameObject.FindChild("Slot")!.GetComponent<Image>()!.sprite!.path);
+        });
+    }
+
+    [Fact]
     public void Without_managers_the_totals_are_the_full_stage_outputs_and_every_station_gets_a_plain_cell()
     {
         using var run = BootMine();

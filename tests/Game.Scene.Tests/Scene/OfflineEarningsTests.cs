@@ -171,17 +171,20 @@ public class OfflineEarningsTests
         Assert.Equal(before.AddNoChange(reward).ToString(), Wallet.gameCoin.ToString());
     }
 
-    [Fact]
-    public void A_mine_without_managers_earns_nothing_away_the_window_clears_the_time_and_closes()
+    [Theory]
+    [InlineData(true, SceneOpening.OfflineEarnings)]
+    [InlineData(false, SceneOpening.LoginReward)]   // the login reward takes the empty window's turn
+    public void A_mine_without_managers_earns_nothing_away_the_window_clears_the_time_and_closes(bool signedToday, SceneOpening opened)
     {
-        var store = ShaftSaves.Shafts(1);
+        var store = ShaftSaves.Shafts(1, signedToday: signedToday);
         var closedAt = CloseAfter(store, manage: false);
         using var run = ShaftSaves.Boot(store, closedAt.AddHours(2));
         var main = run.Host.FindComponent<MainView>()!;
-        Assert.Equal(SceneOpening.OfflineEarnings, main.lastOpening);
+        Assert.Equal(opened, main.lastOpening);
         run.Host.StepSeconds(0.5);
         Assert.False(run.Host.FindAny("Canvas/OfflineWindow")!.activeSelf);
         Assert.Equal(0, run.Store.GetInt(GameSaveKey.OfflineSeconds(1)));
+        Assert.Equal(!signedToday, run.Host.FindAny("Canvas/SignWindow")!.activeSelf);
     }
 
     [Theory]

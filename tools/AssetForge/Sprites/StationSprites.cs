@@ -10,7 +10,7 @@ namespace Deepvein.AssetForge.Sprites;
 ///   Elevator/shaft_bg (180 x 300), Elevator/shaft (140 x 300)   the elevator pit and its guide frame, tiling vertically
 ///   Elevator/car (160 x 180), Elevator/cable (12 x 64, tiles vertically), Elevator/head_frame (300 x 440)
 ///   Warehouse/building (520 x 420)        the warehouse on the surface, standing on its bottom rows (ground at y 416)
-///   Station/level_button, upgrade_arrow, manager_slot, floor_plate, value_plate
+///   Station/level_button, upgrade_arrow, manager_slot, manager_slot_vacant, floor_plate, value_plate
 /// </summary>
 public static class StationSprites
 {
@@ -42,7 +42,8 @@ public static class StationSprites
 
         f.Sprite("Station/level_button", 180, 100, LevelButton);
         f.Sprite("Station/upgrade_arrow", 84, 100, UpgradeArrow);
-        f.Sprite("Station/manager_slot", 160, 160, ManagerSlot);
+        f.Sprite("Station/manager_slot", 160, 160, c => ManagerSlot(c, hire: true));
+        f.Sprite("Station/manager_slot_vacant", 160, 160, c => ManagerSlot(c, hire: false));
         f.Sprite("Station/floor_plate", 100, 68, FloorPlate);
         f.Sprite("Station/value_plate", 160, 52, c =>
         {
@@ -452,9 +453,10 @@ public static class StationSprites
         Draw.Gloss(c, new SKRect(34, 54, 50, 86), 0.45f);
     }
 
-    private static void ManagerSlot(SKCanvas c)
+    private static void ManagerSlot(SKCanvas c, bool hire)
     {
-        // A round frame with an empty silhouette waiting for a manager, and a green "+" badge.
+        // A round frame with an empty silhouette waiting for a manager; the slot a press hires from
+        // carries a green "+" badge, the vacant one only shown (the overview's plain cell) does not.
         using (var ring = Draw.Circle(80, 76, 70))
             Draw.Shape(c, ring, Palette.Rim, light: 4, dark: 6);
         using (var well = Draw.Circle(80, 76, 56))
@@ -474,6 +476,7 @@ public static class StationSprites
             using var ink = Draw.Stroke(Palette.Ink, 4);
             c.DrawPath(well, ink);
         }
+        if (!hire) return;
         using (var badge = Draw.Circle(128, 128, 26))
             Draw.Shape(c, badge, Palette.Green, light: 3, dark: 4);
         using var plus = Draw.Union(Draw.RoundRect(new SKRect(114, 123, 142, 133), 4), Draw.RoundRect(new SKRect(123, 114, 133, 142), 4));
