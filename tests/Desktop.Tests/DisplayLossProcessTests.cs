@@ -22,6 +22,9 @@ public sealed class DisplayLossProcessTests : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>The player's two shafts, as the save holds them.</summary>
+    private const string Shafts = "1===100000===12===0===1===1===100001===7===0===1";
+
     private string[] Lines()
     {
         lock (_lines) return _lines.ToArray();
@@ -32,8 +35,12 @@ public sealed class DisplayLossProcessTests : IDisposable
     [InlineData("the X server gone", "Desktop: the connection to the X server broke: quitting")]
     public void A_window_taken_away_from_outside_saves_at_that_moment_and_exits_0(string how, string said)
     {
+        Directory.CreateDirectory(_data);
+        GameProcess.WriteSave(Path.Combine(_data, "prefs.json"), "Player_Shaft_Key", Shafts);
         using var server = new XServer();
-        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, _shown);
+        // the window taken away at the earliest moment the mine is known to be there: the game is
+        // stopped from the end of the frame that built the mine (one of the window's) until then
+        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, _shown, frozen: true, mineAfterWindow: true);
         try
         {
             // a generous bound that only ever fails the test: the mine shows in seconds
@@ -52,6 +59,7 @@ public sealed class DisplayLossProcessTests : IDisposable
                 other.Destroy(Assert.Single(other.WindowsNamed("Deepvein")));
             }
             else server.Kill();
+            GameProcess.Continue(game);
 
             Assert.True(game.WaitForExit(60_000), $"{how}: the game did not end: " + string.Join("\n", Lines()));
             game.WaitForExit();
@@ -69,7 +77,9 @@ public sealed class DisplayLossProcessTests : IDisposable
 
             var saved = DateTime.ParseExact(SavedText("Player_Logout_Time"), "MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
             Assert.True(saved >= from, $"{how}: the last save is stamped {saved:HH:mm:ss}, before the window went at {from:HH:mm:ss}");
-            Assert.NotEqual("", SavedText("Player_Shaft_Key"));
+            // the player's shafts are kept, whenever the quit came: a new player's first shaft would be
+            // made only by the mine's view as it starts, in the frame after the one that built the mine
+            Assert.Equal(Shafts, SavedText("Player_Shaft_Key"));
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Deepvein.Engine.Platform;
 using Deepvein.Tests.Shared;
 
@@ -79,22 +80,109 @@ internal static class GameProcess
     /// <summary>
     /// The game in a window on the X server at <paramref name="display"/> (in the test's process
     /// group), every line it writes kept in <paramref name="lines"/> (under its lock);
-    /// <paramref name="shown"/> is set once the window is open and the first mine has loaded.
+    /// <paramref name="shown"/> is set once the window is open and the first mine has loaded. With
+    /// <paramref name="frozen"/>, the game is stopped (SIGSTOP) at that moment, before the test hears
+    /// of it, until the test continues it (<see cref="Continue"/>): a machine under load may leave a
+    /// game unscheduled at any point of its frames, this one is left at the end of the frame that
+    /// built the mine. With <paramref name="mineAfterWindow"/>, the launch's identifier dictionary is
+    /// answered only once the window is open, so the mine is built by the window's frames (as on a
+    /// loaded machine, where the window may open before the start has got that far), not by the
+    /// start's before the window takes them over.
     /// </summary>
-    public static Process StartShowingMine(string dataDir, string display, List<string> lines, ManualResetEventSlim shown)
+    public static Process StartShowingMine(string dataDir, string display, List<string> lines, ManualResetEventSlim shown,
+        bool frozen = false, bool mineAfterWindow = false)
     {
         bool window = false, mine = false;
-        return Start(dataDir, ownGroup: false, line =>
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var windowOpen = new ManualResetEventSlim();
+        var dictionary = mineAfterWindow ? LateDictionary(windowOpen) : null;
+        if (dictionary != null) environment[Settings.EnvironmentVariableName("ids.url")] = dictionary.Url("/content/ids.json");
+        var made = new ManualResetEventSlim(); // set once the game is known: its lines may come before
+        Process? game = null;
+        game = Start(dataDir, ownGroup: false, line =>
         {
             lock (lines)
             {
                 lines.Add(line);
                 window |= line.Contains("Desktop: window ", StringComparison.Ordinal);
                 mine |= line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal);
-                if (window && mine) shown.Set();
+                if (window) windowOpen.Set();
+                if (!window || !mine || shown.IsSet) return;
+                if (frozen)
+                {
+                    made.Wait();
+                    if (kill(game!.Id, SIGSTOP) != 0) lines.Add($"test: the game could not be stopped (errno {Marshal.GetLastPInvokeError()})");
+                }
+                shown.Set();
             }
-        }, headless: false, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        }, headless: false, environment);
+        made.Set();
+        game.EnableRaisingEvents = true;
+        game.Exited += (_, _) =>
+        {
+            windowOpen.Set();
+            dictionary?.Dispose();
+        };
+        if (game.HasExited) dictionary?.Dispose();
+        return game;
     }
+
+    /// <summary>
+    /// A server of the identifier dictionary on a port of its own: it reads the one request, answers
+    /// it with an empty dictionary once <paramref name="release"/> is set, and closes.
+    /// </summary>
+    private static HeldPort LateDictionary(ManualResetEventSlim release)
+    {
+        var port = HeldPort.Any();
+        port.Socket.Listen();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var client = await port.Socket.AcceptAsync();
+                // the request's head, then its body: an answer before it is read would reset the connection
+                var got = new List<byte>();
+                var buffer = new byte[4096];
+                int head;
+                while ((head = IndexOf(got, "\r\n\r\n"u8)) < 0)
+                {
+                    int n = await client.ReceiveAsync(buffer);
+                    if (n == 0) return;
+                    got.AddRange(buffer.AsSpan(0, n));
+                }
+                var text = System.Text.Encoding.ASCII.GetString(got.ToArray(), 0, head);
+                var length = System.Text.RegularExpressions.Regex.Match(text, @"(?im)^content-length:\s*(\d+)");
+                int body = length.Success ? int.Parse(length.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+                while (got.Count < head + 4 + body)
+                {
+                    int n = await client.ReceiveAsync(buffer);
+                    if (n == 0) return;
+                    got.AddRange(buffer.AsSpan(0, n));
+                }
+                await Task.Run(release.Wait);
+                await client.SendAsync("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"u8.ToArray());
+                client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+                while (await client.ReceiveAsync(buffer) > 0) { }
+            }
+            catch (System.Net.Sockets.SocketException) { }
+            catch (ObjectDisposedException) { }
+        });
+        return port;
+    }
+
+    private static int IndexOf(List<byte> bytes, ReadOnlySpan<byte> part)
+    {
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes);
+        return all.IndexOf(part);
+    }
+
+    /// <summary>Continues a game stopped by <see cref="StartShowingMine"/>.</summary>
+    public static void Continue(Process game) => Assert.Equal(0, kill(game.Id, SIGCONT));
+
+    private const int SIGCONT = 18, SIGSTOP = 19;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 
     /// <summary>
     /// As <see cref="Start(string, bool, Action{string}?, bool, IReadOnlyDictionary{string, string?}, string[])"/>,
