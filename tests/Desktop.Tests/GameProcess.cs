@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Runtime.InteropServices;
 using Deepvein.Engine.Platform;
 using Deepvein.Tests.Shared;
 
@@ -81,25 +80,21 @@ internal static class GameProcess
     /// The game in a window on the X server at <paramref name="display"/> (in the test's process
     /// group), every line it writes kept in <paramref name="lines"/> (under its lock);
     /// <paramref name="shown"/> is set once the window is open and the first mine has loaded. With
-    /// <paramref name="frozen"/>, the game is stopped (SIGSTOP) at that moment, before the test hears
-    /// of it, until the test continues it (<see cref="Continue"/>): a machine under load may leave a
-    /// game unscheduled at any point of its frames, this one is left at the end of the frame that
-    /// built the mine. With <paramref name="mineAfterWindow"/>, the launch's identifier dictionary is
+    /// <paramref name="mineAfterWindow"/>, the launch's identifier dictionary is
     /// answered only once the window is open, so the mine is built by the window's frames (as on a
     /// loaded machine, where the window may open before the start has got that far), not by the
-    /// start's before the window takes them over.
+    /// start's before the window takes them over. <paramref name="whenShown"/> runs as soon as the
+    /// line that completes the two comes, on the thread that reads it, before the test is told.
     /// </summary>
     public static Process StartShowingMine(string dataDir, string display, List<string> lines, ManualResetEventSlim shown,
-        bool frozen = false, bool mineAfterWindow = false)
+        bool mineAfterWindow = false, Action? whenShown = null)
     {
         bool window = false, mine = false;
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
         var windowOpen = new ManualResetEventSlim();
         var dictionary = mineAfterWindow ? LateDictionary(windowOpen) : null;
         if (dictionary != null) environment[Settings.EnvironmentVariableName("ids.url")] = dictionary.Url("/content/ids.json");
-        var made = new ManualResetEventSlim(); // set once the game is known: its lines may come before
-        Process? game = null;
-        game = Start(dataDir, ownGroup: false, line =>
+        var game = Start(dataDir, ownGroup: false, line =>
         {
             lock (lines)
             {
@@ -108,15 +103,11 @@ internal static class GameProcess
                 mine |= line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal);
                 if (window) windowOpen.Set();
                 if (!window || !mine || shown.IsSet) return;
-                if (frozen)
-                {
-                    made.Wait();
-                    if (kill(game!.Id, SIGSTOP) != 0) lines.Add($"test: the game could not be stopped (errno {Marshal.GetLastPInvokeError()})");
-                }
+                try { whenShown?.Invoke(); }
+                catch (Exception e) { lines.Add($"test: what was to be done as the mine showed failed: {e}"); }
                 shown.Set();
             }
         }, headless: false, environment);
-        made.Set();
         game.EnableRaisingEvents = true;
         game.Exited += (_, _) =>
         {
@@ -175,14 +166,6 @@ internal static class GameProcess
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes);
         return all.IndexOf(part);
     }
-
-    /// <summary>Continues a game stopped by <see cref="StartShowingMine"/>.</summary>
-    public static void Continue(Process game) => Assert.Equal(0, kill(game.Id, SIGCONT));
-
-    private const int SIGCONT = 18, SIGSTOP = 19;
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int sig);
 
     /// <summary>
     /// As <see cref="Start(string, bool, Action{string}?, bool, IReadOnlyDictionary{string, string?}, string[])"/>,
