@@ -22,36 +22,42 @@ public sealed class DisplayLossProcessTests : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>The player's two shafts, as the save holds them.</summary>
+    private const string Shafts = "1===100000===12===0===1===1===100001===7===0===1";
+
     private string[] Lines()
     {
         lock (_lines) return _lines.ToArray();
     }
 
     [LinuxTheory(Needs = XServer.Program)]
-    [InlineData("the window destroyed by another client", "Desktop: the window was destroyed from outside")]
-    [InlineData("the X server gone", "Desktop: the connection to the X server broke: quitting")]
-    public void A_window_taken_away_from_outside_saves_at_that_moment_and_exits_0(string how, string said)
+    [InlineData("the window destroyed by another client", "Desktop: the window was destroyed from outside", false)]
+    [InlineData("the X server gone", "Desktop: the connection to the X server broke: quitting", false)]
+    [InlineData("the window destroyed by another client", "Desktop: the window was destroyed from outside", true)]
+    [InlineData("the X server gone", "Desktop: the connection to the X server broke: quitting", true)]
+    public void A_window_taken_away_from_outside_saves_at_that_moment_and_exits_0(string how, string said, bool atOnce)
     {
+        Directory.CreateDirectory(_data);
+        GameProcess.WriteSave(Path.Combine(_data, "prefs.json"), "Player_Shaft_Key", Shafts);
         using var server = new XServer();
-        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, _shown);
+        var started = WholeSecond(DateTime.Now);
+        // the mine built by the window's frames, as on a loaded machine, where the window may open first
+        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, _shown, mineAfterWindow: true,
+            whenShown: atOnce ? () => TakeAway(server, how) : null);
         try
         {
             // a generous bound that only ever fails the test: the mine shows in seconds
             Assert.True(_shown.Wait(TimeSpan.FromSeconds(120)), "the mine never showed: " + string.Join("\n", Lines()));
-            // a save the start wrote is stamped before this second; the quit's save in it or later
-            var now = DateTime.Now;
-            var from = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, now.Kind).AddSeconds(1);
-            // a sleep counts whole milliseconds: it is slept again until that second has come (the
-            // time left read once a turn: read twice, it may have gone below nothing in between)
+            // at once: the window went as the line that tells the mine is there was read, and the save
+            // is one of this run. Else a save the start wrote is stamped before this second, and the
+            // quit's save in it or later: a sleep counts whole milliseconds, so it is slept again until
+            // that second has come (the time left read once a turn: read twice, it may have gone below
+            // nothing in between)
+            var from = atOnce ? started : WholeSecond(DateTime.Now).AddSeconds(1);
             for (var left = from - DateTime.Now; left > TimeSpan.Zero; left = from - DateTime.Now)
                 Thread.Sleep(left + TimeSpan.FromMilliseconds(1));
 
-            if (how.Contains("destroyed", StringComparison.Ordinal))
-            {
-                using var other = new XClient(server.Display);
-                other.Destroy(Assert.Single(other.WindowsNamed("Deepvein")));
-            }
-            else server.Kill();
+            if (!atOnce) TakeAway(server, how);
 
             Assert.True(game.WaitForExit(60_000), $"{how}: the game did not end: " + string.Join("\n", Lines()));
             game.WaitForExit();
@@ -69,13 +75,27 @@ public sealed class DisplayLossProcessTests : IDisposable
 
             var saved = DateTime.ParseExact(SavedText("Player_Logout_Time"), "MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
             Assert.True(saved >= from, $"{how}: the last save is stamped {saved:HH:mm:ss}, before the window went at {from:HH:mm:ss}");
-            Assert.NotEqual("", SavedText("Player_Shaft_Key"));
+            // the player's shafts are kept, whenever the quit came (a new player's first shaft is made
+            // only by the mine's view as it starts, in the frame after the one that built the mine)
+            Assert.Equal(Shafts, SavedText("Player_Shaft_Key"));
         }
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
     }
+
+    private static void TakeAway(XServer server, string how)
+    {
+        if (how.Contains("destroyed", StringComparison.Ordinal))
+        {
+            using var other = new XClient(server.Display);
+            other.Destroy(Assert.Single(other.WindowsNamed("Deepvein")));
+        }
+        else server.Kill();
+    }
+
+    private static DateTime WholeSecond(DateTime t) => new(t.Year, t.Month, t.Day, t.Hour, t.Minute, t.Second, t.Kind);
 
     /// <summary>A line of the game's log: its time of day, its level, its text.</summary>
     private static readonly System.Text.RegularExpressions.Regex LogEntry = new(@"^\d\d:\d\d:\d\d\.\d{3} \[[A-Za-z]+\] ");

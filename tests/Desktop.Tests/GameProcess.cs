@@ -79,21 +79,92 @@ internal static class GameProcess
     /// <summary>
     /// The game in a window on the X server at <paramref name="display"/> (in the test's process
     /// group), every line it writes kept in <paramref name="lines"/> (under its lock);
-    /// <paramref name="shown"/> is set once the window is open and the first mine has loaded.
+    /// <paramref name="shown"/> is set once the window is open and the first mine has loaded. With
+    /// <paramref name="mineAfterWindow"/>, the launch's identifier dictionary is
+    /// answered only once the window is open, so the mine is built by the window's frames (as on a
+    /// loaded machine, where the window may open before the start has got that far), not by the
+    /// start's before the window takes them over. <paramref name="whenShown"/> runs as soon as the
+    /// line that completes the two comes, on the thread that reads it, before the test is told.
     /// </summary>
-    public static Process StartShowingMine(string dataDir, string display, List<string> lines, ManualResetEventSlim shown)
+    public static Process StartShowingMine(string dataDir, string display, List<string> lines, ManualResetEventSlim shown,
+        bool mineAfterWindow = false, Action? whenShown = null)
     {
         bool window = false, mine = false;
-        return Start(dataDir, ownGroup: false, line =>
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var windowOpen = new ManualResetEventSlim();
+        var dictionary = mineAfterWindow ? LateDictionary(windowOpen) : null;
+        if (dictionary != null) environment[Settings.EnvironmentVariableName("ids.url")] = dictionary.Url("/content/ids.json");
+        var game = Start(dataDir, ownGroup: false, line =>
         {
             lock (lines)
             {
                 lines.Add(line);
                 window |= line.Contains("Desktop: window ", StringComparison.Ordinal);
                 mine |= line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal);
-                if (window && mine) shown.Set();
+                if (window) windowOpen.Set();
+                if (!window || !mine || shown.IsSet) return;
+                try { whenShown?.Invoke(); }
+                catch (Exception e) { lines.Add($"test: what was to be done as the mine showed failed: {e}"); }
+                shown.Set();
             }
-        }, headless: false, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        }, headless: false, environment);
+        game.EnableRaisingEvents = true;
+        game.Exited += (_, _) =>
+        {
+            windowOpen.Set();
+            dictionary?.Dispose();
+        };
+        if (game.HasExited) dictionary?.Dispose();
+        return game;
+    }
+
+    /// <summary>
+    /// A server of the identifier dictionary on a port of its own: it reads the one request, answers
+    /// it with an empty dictionary once <paramref name="release"/> is set, and closes.
+    /// </summary>
+    private static HeldPort LateDictionary(ManualResetEventSlim release)
+    {
+        var port = HeldPort.Any();
+        port.Socket.Listen();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var client = await port.Socket.AcceptAsync();
+                // the request's head, then its body: an answer before it is read would reset the connection
+                var got = new List<byte>();
+                var buffer = new byte[4096];
+                int head;
+                while ((head = IndexOf(got, "\r\n\r\n"u8)) < 0)
+                {
+                    int n = await client.ReceiveAsync(buffer);
+                    if (n == 0) return;
+                    got.AddRange(buffer.AsSpan(0, n));
+                }
+                var text = System.Text.Encoding.ASCII.GetString(got.ToArray(), 0, head);
+                var length = System.Text.RegularExpressions.Regex.Match(text, @"(?im)^content-length:\s*(\d+)");
+                int body = length.Success ? int.Parse(length.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+                while (got.Count < head + 4 + body)
+                {
+                    int n = await client.ReceiveAsync(buffer);
+                    if (n == 0) return;
+                    got.AddRange(buffer.AsSpan(0, n));
+                }
+                await Task.Run(release.Wait);
+                await client.SendAsync("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"u8.ToArray());
+                client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+                while (await client.ReceiveAsync(buffer) > 0) { }
+            }
+            catch (System.Net.Sockets.SocketException) { }
+            catch (ObjectDisposedException) { }
+        });
+        return port;
+    }
+
+    private static int IndexOf(List<byte> bytes, ReadOnlySpan<byte> part)
+    {
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes);
+        return all.IndexOf(part);
     }
 
     /// <summary>

@@ -27,6 +27,9 @@ public sealed class StopSignalProcessTests : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>The player's two shafts, as the save holds them.</summary>
+    private const string Shafts = "1===100000===12===0===1===1===100001===7===0===1";
+
     private readonly ManualResetEventSlim _inMine = new();
     private readonly ManualResetEventSlim _quitting = new();
 
@@ -62,6 +65,8 @@ public sealed class StopSignalProcessTests : IDisposable
     [InlineData(SIGINT, "SIGINT")]
     public void One_stop_of_the_process_group_delivered_twice_quits_in_order_and_saves(int signal, string name)
     {
+        Directory.CreateDirectory(_data);
+        GameProcess.WriteSave(Path.Combine(_data, "prefs.json"), "Player_Shaft_Key", Shafts);
         using var game = StartGame();
         try
         {
@@ -83,7 +88,9 @@ public sealed class StopSignalProcessTests : IDisposable
             Assert.DoesNotContain("stopping at once", log);
             var saved = SavedTexts();
             Assert.NotEqual("", saved.GetValueOrDefault("Player_Logout_Time", ""));
-            Assert.NotEqual("", saved.GetValueOrDefault("Player_Shaft_Key", ""));
+            // the player's shafts are kept, whenever the stop came: a new player's first shaft would be
+            // made only by the mine's view as it starts, in the frame after the one that built the mine
+            Assert.Equal(Shafts, saved.GetValueOrDefault("Player_Shaft_Key", ""));
         }
         finally
         {

@@ -159,6 +159,25 @@ public sealed class FaultTests : IDisposable
         Assert.True(started.Elapsed >= TimeSpan.FromMilliseconds(250), $"answered after {started.Elapsed.TotalMilliseconds:0} ms");
     }
 
+    [Theory]
+    [InlineData("hang")]
+    [InlineData("delay:600")]
+    public async Task A_held_request_counts_as_held_only_while_its_client_waits(string fault)
+    {
+        // what the rigs count as on the network: a hold left standing for a request its client gave
+        // up would stand in for a request of the game still on its way
+        _host.Faults.Set("login", fault);
+        using var giveUp = new CancellationTokenSource();
+        using var client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        var waiting = client.PostAsync(_host.BaseUrl + "red/login.php",
+            new StringContent(LoginForm("d1"), Encoding.ASCII, "application/x-www-form-urlencoded"), giveUp.Token);
+        // bounds only a hang reaches: the server counts the request once it has it, and lets it go once its client has gone
+        Assert.True(SpinWait.SpinUntil(() => _host.Held == 1, TimeSpan.FromSeconds(60)), $"{fault}: the request was never held");
+        giveUp.Cancel();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => waiting);
+        Assert.True(SpinWait.SpinUntil(() => _host.Held == 0, TimeSpan.FromSeconds(60)), $"{fault}: still held after its client gave up");
+    }
+
     [Fact]
     public async Task Pad_makes_an_oversized_reply_that_is_still_the_json_object()
     {

@@ -112,12 +112,7 @@ public sealed class RedServerHost : IDisposable
                     // hold the connection until the client gives up (its read ends) or the server stops
                     try
                     {
-                        while (await stream.ReadAsync(new byte[256], _stop.Token).ConfigureAwait(false) > 0)
-                        {
-                        }
-                    }
-                    catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
-                    {
+                        await UntilClosed(stream).ConfigureAwait(false);
                     }
                     finally
                     {
@@ -127,14 +122,20 @@ public sealed class RedServerHost : IDisposable
                 }
                 if (reply.Delay > TimeSpan.Zero)
                 {
+                    // held while the client waits: one that gave up (its side closed) waits for nothing,
+                    // and a hold counted for it would stand in for a request still on the network
+                    Task gone, late;
                     try
                     {
-                        await Task.Delay(reply.Delay, _stop.Token).ConfigureAwait(false);
+                        gone = UntilClosed(stream);
+                        late = Task.Delay(reply.Delay, _stop.Token);
+                        await Task.WhenAny(gone, late).ConfigureAwait(false);
                     }
                     finally
                     {
                         Interlocked.Decrement(ref _held);
                     }
+                    if (_stop.IsCancellationRequested || !late.IsCompletedSuccessfully) return;
                 }
                 var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: {reply.ContentType}\r\n" +
                            $"Content-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
@@ -147,6 +148,21 @@ public sealed class RedServerHost : IDisposable
             {
                 if (!_stop.IsCancellationRequested) _log?.Invoke("request dropped: " + e.Message);
             }
+        }
+    }
+
+    /// <summary>Ends once the client has closed its side, the connection broke or the server stops.</summary>
+    private async Task UntilClosed(NetworkStream stream)
+    {
+        try
+        {
+            var sink = new byte[256];
+            while (await stream.ReadAsync(sink, _stop.Token).ConfigureAwait(false) > 0)
+            {
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
+        {
         }
     }
 
