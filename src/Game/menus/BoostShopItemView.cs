@@ -81,6 +81,11 @@ public class BoostShopItemView : BrindleHelper
             viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey("NoEnoughTimes"));
             return;
         }
+        if (!boosts.CanHoldAnother(boostData.boostID))
+        {
+            viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey("CountFull"));
+            return;
+        }
         KorrinAdManager.ShowRewardedFor(OnRewardedAdCompleted, AdPlacement, "BoostShopItemView: no ad facade in this scene; the free boost cannot be offered");
     }
 

@@ -44,6 +44,10 @@ public class ConfirmWinView : BrindleHelper
                 viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey("NoEnoughMoney"));
                 gameObject.SetActive(false);
             }
+            else if (!boosts.CanHoldAnother(boostData.boostID))
+            {
+                viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey("CountFull"));
+            }
             else if (!boosts.BuyBoostItem(boostData.boostID))
             {
                 viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey("NoEnoughTimes"));

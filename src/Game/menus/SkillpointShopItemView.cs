@@ -126,7 +126,7 @@ public class SkillpointShopItemView : BrindleHelper
     {
         soundManager?.SoundUIClick();
         var research = ZGameDataMgr._researchMgr;
-        if (research == null || info == null) return;
+        if (research == null || info == null || RefusedFull(research)) return;
         if (!research.BuySkillPointWithGold(info)) return;
         RefreshPrice();
     }
@@ -136,7 +136,15 @@ public class SkillpointShopItemView : BrindleHelper
     {
         soundManager?.SoundUIClick();
         var research = ZGameDataMgr._researchMgr;
-        if (research == null || info == null) return;
+        if (research == null || info == null || RefusedFull(research)) return;
         research.BuySkillPointWithDiamond(info);
+    }
+
+    // a colour held at the largest count takes no more points: say so rather than charge for nothing
+    private bool RefusedFull(ResearchDataMgr research)
+    {
+        if (research.CanTakeSkillPoints(info!)) return false;
+        viewManager?.ShowPrompt(ConfigFileMgr.GetContentByKey("CountFull"));
+        return true;
     }
 }

@@ -262,6 +262,11 @@ public sealed class BoostMgr : DataInterface
             Log.Warning($"BoostMgr: boost {boostID} is not in the boost table; nothing bought");
             return false;
         }
+        if (!CanHoldAnother(boostID))
+        {
+            Log.Warning($"BoostMgr: boost {boostID} is already owned at the largest count; nothing bought");
+            return false;
+        }
         switch (copy.limit)
         {
             case LimitType.Day:
@@ -288,6 +293,9 @@ public sealed class BoostMgr : DataInterface
         OnBuyBoost(copy);
         return true;
     }
+
+    /// <summary>Whether one more of the boost can be owned: a count at the largest int takes no more, so no purchase of it is charged.</summary>
+    public bool CanHoldAnother(int boostID) => !(_boostItems.TryGetValue(boostID, out var owned) && owned.count >= int.MaxValue);
 
     /// <summary>Whether one more purchase of the boost is allowed.</summary>
     public bool IsCanBuyCountEnough(int boostID)

@@ -115,22 +115,28 @@ public sealed class ResearchDataMgr : DataInterface
     }
 
     /// <summary>
-    /// Buys the row for coins when they pay for its current price: the price goes through the
-    /// wallet first, then the points are added. False, and nothing charged, otherwise.
+    /// Whether one purchase of the row still adds all its points: a colour near the largest count
+    /// takes no more, and a purchase that could not add them is never charged.
+    /// </summary>
+    public bool CanTakeSkillPoints(SkillShopItem info) => (long)GetSkillpointValue(info.pointType) + info.pointGet <= int.MaxValue;
+
+    /// <summary>
+    /// Buys the row for coins when they pay for its current price and the points fit: the price
+    /// goes through the wallet first, then the points are added. False, and nothing charged, otherwise.
     /// </summary>
     public bool BuySkillPointWithGold(SkillShopItem info)
     {
         var wallet = ZGameDataMgr._warehouseDataMgr;
-        if (wallet == null || !wallet.PayGameCoin(GetGoldCost(info))) return false;
+        if (wallet == null || !CanTakeSkillPoints(info) || !wallet.PayGameCoin(GetGoldCost(info))) return false;
         BuySkillPoint(info, true);
         return true;
     }
 
-    /// <summary>Buys the row for its diamonds when there are enough; false, and nothing charged, otherwise.</summary>
+    /// <summary>Buys the row for its diamonds when there are enough and the points fit; false, and nothing charged, otherwise.</summary>
     public bool BuySkillPointWithDiamond(SkillShopItem info)
     {
         var wallet = ZGameDataMgr._warehouseDataMgr;
-        if (wallet == null || !wallet.PayGameMoney(info.diamondCost)) return false;
+        if (wallet == null || !CanTakeSkillPoints(info) || !wallet.PayGameMoney(info.diamondCost)) return false;
         BuySkillPoint(info, false);
         return true;
     }

@@ -306,7 +306,6 @@ public sealed class WarehouseDataMgr : DataInterface, IStationManagers
         return true;
     }
 
-    /// <summary>An amount the wallet takes: a finite mantissa of 0 or more.</summary>
     /// <summary>A usable amount: finite, not negative and not off the scale (a credit that overflowed adds nothing, a price that did is never paid).</summary>
     private static bool IsAmount(BigNumber number) => !number.Overflowed && double.IsFinite(number.number) && number.number >= 0;
 

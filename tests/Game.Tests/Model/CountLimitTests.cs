@@ -57,4 +57,30 @@ public class CountLimitTests : ModelTest
         Restart();
         Assert.Equal(int.MaxValue, Read(count));
     }
+
+    // the model's own purchases, for callers that do not ask first: nothing is charged or counted at the largest count
+    [Theory]
+    [InlineData("skill points")]
+    [InlineData("owned boosts")]
+    public void A_purchase_at_the_largest_count_is_refused_before_the_price_is_taken(string count)
+    {
+        Seed(count);
+        StartGame();
+        var wallet = ZGameDataMgr._warehouseDataMgr!;
+        wallet.PlusGameMoney(1000);
+        int diamonds = wallet.gameMoney;
+
+        if (count == "skill points")
+        {
+            var row = new SkillShopItem(99, 5, SkillpointType.green, 20, new BigNumber(), 1f);
+            Assert.False(ZGameDataMgr._researchMgr!.BuySkillPointWithDiamond(row));
+        }
+        else
+        {
+            Assert.False(ZGameDataMgr._boostMgr!.BuyBoostItem(502));
+            Assert.Equal(0, ZGameDataMgr._boostMgr.GetBuyCount(502));
+        }
+        Assert.Equal(int.MaxValue, Read(count));
+        Assert.Equal(diamonds, wallet.gameMoney);
+    }
 }

@@ -306,6 +306,72 @@ public class ShopWindowTests
         Assert.Equal(15, research.GetSkillpointValue(SkillpointType.green));
     }
 
+    // each way of buying something the model counts, seeded one purchase short of the largest count
+    public static TheoryData<string> PurchasesNearTheLargestCount() => new() { "points for coins", "points for diamonds", "a boost for diamonds", "a boost for an ad" };
+
+    [Theory]
+    [MemberData(nameof(PurchasesNearTheLargestCount))]
+    public void A_purchase_that_would_add_past_the_largest_count_is_refused_before_anything_is_charged(string purchase)
+    {
+        bool points = purchase.StartsWith("points", StringComparison.Ordinal);
+        int boostID = purchase == "a boost for an ad" ? FreeX2 : DailyX10;
+        const int pack = 5; // row 1 of the skill-point shop gives 5 green points
+        string held = (points ? int.MaxValue - pack : int.MaxValue - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var run = new ShopRun(seed: store =>
+        {
+            if (points) store.SetString(GameSaveKey._PLAYER_SKILLPOINT_INFO_KEY, SaveRecords.Join("1", held));
+            else store.SetString(GameSaveKey._PLAYER_BOOSTS_KEY, SaveRecords.Join(boostID.ToString(System.Globalization.CultureInfo.InvariantCulture), held));
+        });
+        var research = ZGameDataMgr._researchMgr!;
+        run.Sdk.Rewarded = RewardedOutcome.Complete;
+        run.Hub.OpenShopView((int)(points ? ShopType.SkillPoint : ShopType.Boost));
+        run.Host.StepSeconds(1);
+        var row = PointRow(run.Shop, 1);
+        ShopRun.SetCoins(research.GetGoldCost(row.info!).Multiply(100));
+        ShopRun.SetDiamonds(10_000);
+
+        void Press()
+        {
+            switch (purchase)
+            {
+                case "points for coins": Assert.True(run.Tap(row.goldBtn!)); break;
+                case "points for diamonds": Assert.True(run.Tap(row.diamondBtn!)); break;
+                case "a boost for diamonds":
+                    if (!run.Confirm.gameObject.activeSelf)
+                    {
+                        run.BoostRow(boostID).Buy();
+                        run.Host.StepSeconds(0.5);
+                    }
+                    run.Confirm.Yes();
+                    break;
+                default:
+                    run.Tap(run.BuyButton(run.BoostRow(boostID)));
+                    run.Host.Step(3);
+                    break;
+            }
+        }
+        int Count() => points ? research.GetSkillpointValue(SkillpointType.green) : ShopRun.Owned(boostID);
+
+        // the last purchase that fits goes through and reaches the largest count
+        Press();
+        Assert.Equal(int.MaxValue, Count());
+        string coins = ShopRun.Wallet.gameCoin.ToString();
+        int diamonds = ShopRun.Wallet.gameMoney;
+        string price = research.GetGoldCost(row.info!).ToString();
+        int boughtToday = ShopRun.Boosts.GetBuyCount(boostID);
+        int videos = run.Sdk.CountOf("ShowRewardedVideo");
+
+        // the next one is refused with a word to the player, and nothing is taken or counted
+        Press();
+        Assert.Equal(int.MaxValue, Count());
+        Assert.Equal("You already hold the most there can be; nothing was charged", run.Prompts().Last());
+        Assert.Equal(coins, ShopRun.Wallet.gameCoin.ToString());
+        Assert.Equal(diamonds, ShopRun.Wallet.gameMoney);
+        Assert.Equal(price, research.GetGoldCost(row.info!).ToString());
+        Assert.Equal(boughtToday, ShopRun.Boosts.GetBuyCount(boostID));
+        Assert.Equal(videos, run.Sdk.CountOf("ShowRewardedVideo"));
+    }
+
     [Fact]
     public void A_chest_is_paid_only_after_its_purchase_is_accepted_and_the_window_stays_open()
     {
