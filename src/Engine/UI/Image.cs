@@ -27,6 +27,13 @@ public class Image : Graphic, ISpriteSink
     /// </summary>
     public static Action<Image, Sprite>? SpriteSet { get; set; }
     public ImageType type = ImageType.Simple;
+
+    /// <summary>Draws the picture nine-sliced when it has a border (a plate that stretches), as it is when it has none.</summary>
+    public void SliceWhenBordered()
+    {
+        if (_sprite != null && _sprite.border != Vector4.Zero) type = ImageType.Sliced;
+    }
+
     public FillMethod fillMethod = FillMethod.Horizontal;
     public int fillOrigin;
     public bool fillClockwise = true;

@@ -38,7 +38,7 @@ public static class UIFactory
         var img = Rect(name, parent, size, position).AddComponent<Image>();
         img.sprite = sprite;
         if (color != null) img.color = color.Value;
-        if (sprite != null && sprite.border != Vector4.Zero) img.type = ImageType.Sliced;
+        img.SliceWhenBordered();
         return img;
     }
 

@@ -90,7 +90,7 @@ public class PromptView : MonoBehaviour
         root.transform.sizeDelta = PlateSize;
         var plate = root.AddComponent<Image>();
         plate.sprite = Resources.LoadSprite("Sprites/UI/panel");
-        if (plate.sprite != null && plate.sprite.border != Vector4.Zero) plate.type = ImageType.Sliced;
+        plate.SliceWhenBordered();
         plate.color = new Color(0.1f, 0.07f, 0.05f, 0.85f);
         plate.raycastTarget = false;
         var text = UIFactory.Text("Text", root, "", FontSize, PlateSize - 2 * Pad, color: Color.white);

@@ -148,7 +148,7 @@ public static partial class MineSceneBuilder
         go.transform.sizeDelta = new Vector2(880, 210);
         var frame = go.AddComponent<Image>();
         frame.sprite = S("UI/manager_row");
-        if (frame.sprite != null && frame.sprite.border != Vector4.Zero) frame.type = ImageType.Sliced;
+        frame.SliceWhenBordered();
         var cell = go.AddComponent<ManagerCellView>();
         CardParts(go, -335, out cell.portrait, out cell.rankMark, out cell.nameText, out cell.rankText, out cell.skillIcon, out cell.skillText, out cell.durationText);
 

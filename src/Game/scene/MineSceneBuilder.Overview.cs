@@ -117,7 +117,7 @@ public static partial class MineSceneBuilder
         go.transform.sizeDelta = new Vector2(OverviewCellW, OverviewCellH);
         var bg = go.AddComponent<Image>();
         bg.sprite = S("Overview/cell_frame");
-        if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
+        bg.SliceWhenBordered();
         bg.raycastTarget = false;
         var v = go.AddComponent<OverviewCellView>();
 
@@ -181,7 +181,7 @@ public static partial class MineSceneBuilder
         go.transform.sizeDelta = new Vector2(OverviewCellW, OverviewCellH);
         var bg = go.AddComponent<Image>();
         bg.sprite = S("Overview/cell_empty");
-        if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
+        bg.SliceWhenBordered();
         bg.raycastTarget = false;
         var v = go.AddComponent<OverviewCellUnassignedView>();
 

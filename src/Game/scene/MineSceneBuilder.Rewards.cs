@@ -70,7 +70,7 @@ public static partial class MineSceneBuilder
         go.transform.sizeDelta = new Vector2(890, 190);
         var bg = go.AddComponent<Image>();
         bg.sprite = S("Menus/achievement_cell");
-        if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
+        bg.SliceWhenBordered();
         bg.raycastTarget = false;
         var cell = go.AddComponent<AchievementCellView>();
 

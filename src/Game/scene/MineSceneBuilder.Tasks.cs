@@ -23,18 +23,15 @@ public static partial class MineSceneBuilder
         vm.taskInfo = BuildTaskWindow(ctx.Canvas);
     }
 
-    private static Image Sliced(string name, GameObject parent, Vector2 size, Vector2 at, string sprite)
-    {
-        var img = UIFactory.Image(name, parent, size, at, S(sprite));
-        if (img.sprite != null && img.sprite.border != Vector4.Zero) img.type = ImageType.Sliced;
-        return img;
-    }
+    /// <summary>A shipped picture as an image, nine-sliced where it has a border (as every factory image is).</summary>
+    private static Image Sliced(string name, GameObject parent, Vector2 size, Vector2 at, string sprite) =>
+        UIFactory.Image(name, parent, size, at, S(sprite));
 
     private static void BuildTaskStrip(GameObject hudBar)
     {
         var btn = UIFactory.Button("TaskStrip", hudBar, TaskStripSize, TaskStripAt, S("HUD/task_strip"));
         var plate = btn.GetComponent<Image>()!;
-        if (plate.sprite != null && plate.sprite.border != Vector4.Zero) plate.type = ImageType.Sliced;
+        plate.SliceWhenBordered();
         var go = btn.gameObject;
         var view = go.AddComponent<TaskMiniView>();
         btn.onClick.AddListener(view.Click);

@@ -233,7 +233,7 @@ public class ButtonRedPacket : BrindleHelper
             // a dark plate over the button's lower edge keeps the label readable on any background
             var at = new Vector2(0, -s.Y / 2 + 4);
             var plate = UIFactory.Image("LabelPlate", b.gameObject, LabelSize, at, RedUI.S("UI/panel"), new Color(0.16f, 0.07f, 0.03f, 0.82f));
-            if (plate.sprite != null && plate.sprite.border != Vector4.Zero) plate.type = ImageType.Sliced;
+            plate.SliceWhenBordered();
             plate.raycastTarget = false;
             var t = UIFactory.Text("Label", b.gameObject, text, 24, LabelSize - new Vector2(8, 4), at, TextAnchor.MiddleCenter, Color.white);
             t.fontStyle = FontStyle.Bold;

@@ -271,7 +271,7 @@ public static class InviteTemplates
         // the offer under the ring, on a dark plate so it reads on any background; no wider than the
         // ring, so the button keeps to the head-up column it is placed in
         var plate = UIFactory.Image("ValuePlate", root, new Vector2(200, 84), new Vector2(0, -124), S(PanelSprite), new Color(0.16f, 0.07f, 0.03f, 0.82f));
-        if (plate.sprite != null && plate.sprite.border != Vector4.Zero) plate.type = ImageType.Sliced;
+        plate.SliceWhenBordered();
         plate.raycastTarget = false;
         var value = Label(plate.gameObject, "Value", new Vector2(192, 80), Vector2.Zero, 36, Gold);
         value.resizeTextForBestFit = true;

@@ -130,7 +130,7 @@ public class MoneyPopTip : MonoBehaviour
         var tip = root.AddComponent<MoneyPopTip>();
         var bg = root.AddComponent<Image>();
         bg.sprite = RedUI.S("UI/panel");
-        if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
+        bg.SliceWhenBordered();
         bg.color = new Color(0.35f, 0.05f, 0.04f, 0.88f);
         bg.raycastTarget = false;
         tip.imBg = bg;

@@ -285,7 +285,7 @@ public static class SignWheelTemplates
         root.transform.sizeDelta = new Vector2(180, 290);
         var bg = root.AddComponent<Image>();
         bg.sprite = RedUI.S("Menus/day_card");
-        if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
+        bg.SliceWhenBordered();
         var item = root.AddComponent<UISignItem>();
         item.itemAlpha = root.AddComponent<CanvasGroup>();
         item._TextTime = Label(root, "Time", "", 36, new Vector2(170, 50), new Vector2(0, 110), Brown);

@@ -149,7 +149,7 @@ public static class TaskScreens
         go.transform.sizeDelta = new Vector2(890, 170);
         var bg = go.AddComponent<Image>();
         bg.sprite = RedUI.S("UI/row");
-        if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
+        bg.SliceWhenBordered();
         bg.raycastTarget = false;
         var cell = go.AddComponent<UITaskCell>();
         cell.textName = Lab("Name", go, 38, new Vector2(580, 60), new Vector2(-110, 38), anchor: TextAnchor.MiddleLeft, bold: true);
@@ -247,7 +247,7 @@ public static class TaskScreens
         go.transform.sizeDelta = new Vector2(890, 100);
         var bg = go.AddComponent<Image>();
         bg.sprite = RedUI.S("UI/row");
-        if (bg.sprite != null && bg.sprite.border != Vector4.Zero) bg.type = ImageType.Sliced;
+        bg.SliceWhenBordered();
         bg.raycastTarget = false;
         var cell = go.AddComponent<RechargeCell>();
         cell.labTime = Lab("Time", go, 30, new Vector2(380, 70), new Vector2(-250, 0), rich: false);
