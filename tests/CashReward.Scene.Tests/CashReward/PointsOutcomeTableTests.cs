@@ -20,6 +20,7 @@ namespace Deepvein.Game.Tests.CashReward;
 public class PointsOutcomeTableTests
 {
     private const string NoAnswer = RedPrompt.NoAnswerText;
+    private const string Refused = RedPrompt.RefusedText;
     private const string Succeeds = "", Acted = "truncate", NotActed = "http:500";
     private const string NoScore = "patch:{\"score\":null}", NoTicket = "patch:{\"ticket\":null}";
     // a commission claim that names nothing it paid, with the newer points message of a payment
@@ -47,6 +48,8 @@ public class PointsOutcomeTableTests
         { "rotatewheel", "status:-5:今日抽奖次数已达上限" }, { "submitnumber", "status:-5:本期竞猜已结束" },
         { "claimlevelprize", "status:-5:红包已领取" }, { "sign", "status:-5:签到时间未到" },
         { "exchangecatchnumber", "status:-5:夺宝券不足" }, { "event", "status:-5:今日视频次数已用完" },
+        // ... and refusals without a text of the server's to show: told as refusals, not as a lost answer
+        { "exchangecatchnumber", "status:-1" }, { "rotatewheel", "status:-1" },
         // the reborn the heartbeat asks for
         { "rebornscore", Succeeds }, { "rebornscore", Acted }, { "rebornscore", NotActed },
         // a refusal of the heartbeat's claim: the player started nothing, nothing shows
@@ -286,12 +289,13 @@ public class PointsOutcomeTableTests
             ("rebornscore", _) => null,
             (_, Succeeds) => null, // the gain shows as it is made
             _ when bare => null,
+            (_, _) when refused && fault.IndexOf(':') == fault.LastIndexOf(':') => Refused,
             (_, _) when refused => fault[(fault.LastIndexOf(':') + 1)..],
             _ => NoAnswer,
         };
-        if (told == NoAnswer)
+        if (told is NoAnswer or Refused)
         {
-            Assert.Equal(new[] { NoAnswer }, prompts);
+            Assert.Equal(new[] { told }, prompts);
             Assert.Empty(messages);
         }
         else if (told == null)

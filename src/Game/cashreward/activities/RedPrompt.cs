@@ -4,14 +4,25 @@ using Deepvein.Game.Frame;
 namespace Deepvein.Game.CashReward.Activities;
 
 /// <summary>
-/// The short prompt of a draw whose request found no points service: the transfer failed or the
-/// server answered with an error status. Requests that fail together show it once.
+/// The short prompts of a request the player started that did not succeed: no usable answer came (the
+/// transfer failed or the answer was lost), or the server refused it without a text of its own.
+/// Requests that fail together show one.
 /// </summary>
 public static class RedPrompt
 {
     public const string NoAnswerText = "积分服务没有响应，请稍后再试";
 
     private static PopTip? s_shown;
+
+    /// <summary>The words of a refusal the server stated without a text of its own: it answered, and did nothing.</summary>
+    public const string RefusedText = "积分服务未受理本次操作，请稍后再试";
+
+    /// <summary>Tells a stated refusal that came without the server's text (once while a prompt of the module is on screen).</summary>
+    public static void TellRefused()
+    {
+        Log.Warning("cash reward: a request of the player was refused by the server");
+        if (s_shown == null || !EngineObject.Alive(s_shown)) s_shown = PopTip.ShowTip(RefusedText);
+    }
 
     /// <summary>Whether the reply is a failed transfer (no reply, a time-out or an error status).</summary>
     public static bool NoAnswer(object? reply) => reply is string text && text == HttpHelper.ErrorText;

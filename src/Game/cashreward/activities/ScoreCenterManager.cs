@@ -101,6 +101,16 @@ public class ScoreCenterManager : MonoBehaviour
         return true;
     }
 
+    /// <summary>Hides the hub, the wheel, every plugged-in panel and the rules.</summary>
+    public void CloseAll()
+    {
+        _TransformMain?.SetActive(false);
+        _TransformRedpackDial?.SetActive(false);
+        if (_PanelRoot != null)
+            foreach (var slot in _PanelRoot.children.ToArray()) slot.SetActive(false);
+        _RulePanel?.gameObject.SetActive(false);
+    }
+
     /// <summary>Shows the rules of the wheel (0), the quiz (1) or the raid (2).</summary>
     public void ShowRules(int draw)
     {

@@ -14,14 +14,20 @@ public partial class RedPacketData
     /// <summary>
     /// Tells the player that a request they started did not succeed, once: nothing more when the reply
     /// was a refusal whose text <see cref="RestartLogin"/> has shown (-5 with "retMsg") or maintenance
-    /// (-6, which has its own message); otherwise "积分服务没有响应，请稍后再试".
+    /// (-6, which has its own message); another refusal the server stated is told as one
+    /// (<see cref="RedPrompt.RefusedText"/>); no usable answer, "积分服务没有响应，请稍后再试".
     /// </summary>
     public static void TellFailure(JsonObject? reply)
     {
-        if (reply != null && RedReply.Classify(reply) == ReplyKind.Error && reply.TryInt("status", out var status))
+        if (reply != null && IsRefusal(reply))
         {
-            if (status == -6) return;
-            if (status == -5 && reply.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 }) return;
+            if (reply.TryInt("status", out var status))
+            {
+                if (status == -6) return;
+                if (status == -5 && reply.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 }) return;
+            }
+            RedPrompt.TellRefused();
+            return;
         }
         RedPrompt.Tell();
     }

@@ -58,11 +58,18 @@ public partial class RedPacketData
 
     // ---- maintenance ----
 
-    /// <summary>The server is under maintenance: a message while the module is open, then it closes for the run.</summary>
+    /// <summary>
+    /// The server is under maintenance: the module closes for the run. Whatever it shows is closed
+    /// first (its screens, the draws and their windows: their buttons would do nothing from now on),
+    /// then the message, once, while the module is still open.
+    /// </summary>
     public void SystemMaintenance()
     {
         if (!_bIsWebStatus)
+        {
+            ViewContoller.instance?.CloseAllViews();
             ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), MaintenanceMessage, 30, "");
+        }
         _intWebStatus = MaintenanceStatus;
         _bIsWebStatus = true;
         CloseRedPacked();

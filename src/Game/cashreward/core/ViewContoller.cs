@@ -188,6 +188,26 @@ public class ViewContoller : MonoBehaviour
         if (views.Count > 0) views[^1].SetActive(true);
     }
 
+    /// <summary>
+    /// Closes everything the module shows, as maintenance closes the module for the run: every screen
+    /// of the centre and bottom containers (registered or not; the stack and the registry emptied),
+    /// the draws screen's hub, wheel, panels and rules (the draws screen stays built, hidden) and the
+    /// common window. Nothing the player could still press is left on screen.
+    /// </summary>
+    public void CloseAllViews()
+    {
+        foreach (var container in new[] { centerContainer, bottomContainer })
+        {
+            if (container == null || !Alive(container)) continue;
+            foreach (var child in container.children.ToArray())
+                if (child != scoreCenter) Destroy(child);
+        }
+        views.Clear();
+        dicViews?.Clear();
+        if (scoreCenter != null && Alive(scoreCenter)) scoreCenter.GetComponent<Activities.ScoreCenterManager>()?.CloseAll();
+        CommonWindowManager.Live?.CloseWindow();
+    }
+
     /// <summary>Forgets the registry entry of a screen.</summary>
     public static void RemoveDic(ENUM_VIEWS id) => instance?.dicViews?.Remove(id);
 
