@@ -221,6 +221,44 @@ public class ElevatorRoadTests
         Assert.All(carriers.Except(waiting), c => Assert.False(EngineObject.Alive(c)));
     }
 
+    // at the shipped walking value 5 a walker queues 12 s after its 0.2 s start and, once paid, needs
+    // 8 s more to leave the path; a movement skill of value 1 halves both
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_walker_queues_after_twelve_seconds_and_leaves_eight_seconds_after_its_pay_over_the_skill(bool skill)
+    {
+        using var run = Boot(Save(true));
+        Assert.Equal(5f, LWarehouseManager.GetWalkingSpeed(Store));
+        float buff = 1;
+        if (skill)
+        {
+            var m = Wallet.GetManagerItem(MineType.Gold, Store.index)!;
+            m._bufKind = EManagerBufKind.MovementSpeed;
+            m._bufValue = 1f;
+            Assert.True(m.Effective());
+            buff = 2;
+        }
+        var view = Elevator;
+        var need = LWarehouseManager.GetLoadPerTransporter(Store);
+        ZGameDataMgr._elevatorDataMgr!.AddStoreMiners_CD(MineType.Gold, new[] { Carrier(new GameObject("Top"), 1, need, 0) });
+        view.RefreshStoreText();
+        view.time = Time.time;
+        view.Go2Warehouse();
+        double sent = Time.time;
+        var walker = Assert.Single(Walkers());
+
+        Assert.True(run.Host.StepUntil(() => walker.queued, 60 * 30));
+        double queued = Time.time;
+        Assert.InRange(queued - sent, 0.2 + 12 / buff - 2 * Frame, 0.2 + 12 / buff + 2 * Frame);
+
+        Assert.True(run.Host.StepUntil(() => !walker.queued, 60 * 3));
+        double paid = Time.time;
+        // done: put back for reuse (or destroyed), as an emptied carrier is
+        Assert.True(run.Host.StepUntil(() => !((IOreCarrier)walker).IsAlive, 60 * 30));
+        Assert.InRange(Time.time - paid, 8 / buff - 2 * Frame, 8 / buff + 2 * Frame);
+    }
+
     [Fact]
     public void Nothing_leaves_the_top_while_no_ore_waits()
     {
