@@ -348,6 +348,35 @@ public class ElevatorRoadTests
         Assert.All(walkers, w => Assert.False(w.queued));
     }
 
+    // a floating number waits 0.2 s, and 0.2 s more for every number still waiting or rising: two paid
+    // in one frame show at 0.2 s and 0.4 s, a third paid while those are under way at 0.6 s after its pay
+    [Fact]
+    public void Each_floating_number_waits_a_fifth_of_a_second_more_for_every_number_under_way()
+    {
+        using var run = Boot(Save(true));
+        var house = House;
+        var flu = house.fluParent!;
+        Assert.Equal(0, flu.childCount);
+        double start = Time.time;
+        house.StartCoroutine(house.ShowDiamondValue(new BigNumber(5)));
+        house.StartCoroutine(house.ShowDiamondValue(new BigNumber(7)));
+        var shown = new List<double>();
+        double third = 0;
+        Assert.True(run.Host.StepUntil(() =>
+        {
+            if (flu.childCount > shown.Count) shown.Add(Time.time);
+            if (third == 0 && Time.time - start >= 0.3)
+            {
+                third = Time.time;
+                house.StartCoroutine(house.ShowDiamondValue(new BigNumber(9)));
+            }
+            return shown.Count == 3;
+        }, 60 * 3));
+        Assert.InRange(shown[0] - start, 0.2 - 2 * Frame, 0.2 + 2 * Frame);
+        Assert.InRange(shown[1] - start, 0.4 - 2 * Frame, 0.4 + 2 * Frame);
+        Assert.InRange(shown[2] - third, 0.6 - 2 * Frame, 0.6 + 2 * Frame);
+    }
+
     [Fact]
     public void A_zero_walker_is_paid_nothing_and_shows_no_number()
     {
