@@ -60,7 +60,7 @@ public class CardItemView3 : MonoBehaviour
         int cost = LChestManager.GetLevelUpCost(card.level, card.quality);
         if (lvText != null)
             lvText.text = cost != 0 ? CommonUtils.FormatByKey("CardLevel", card.level) : ConfigFileMgr.GetContentByKey("MaxLevel");
-        CardListView.ShowProgress(card, proText, proImg);
+        CardListView.ShowProgress(card, proText, proImg, countAtLastLevel: true);
     }
 
     /// <summary>

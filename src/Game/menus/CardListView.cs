@@ -271,8 +271,12 @@ public class CardListView : BrindleHelper
 
     public static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The copies text and bar of a card: "count/cost" and the share, or the count alone and a full bar at the last level.</summary>
-    public static void ShowProgress(CardInfo card, Text? text, Image? bar)
+    /// <summary>
+    /// The copies text and bar of a card: "count/cost" and the share. At the last level the bar is full and
+    /// the text says "Max level", as the upgrade dialog's card slot does: no copy counts toward anything
+    /// any more. Only where copies are being counted in (<paramref name="countAtLastLevel"/>) the count stands alone.
+    /// </summary>
+    public static void ShowProgress(CardInfo card, Text? text, Image? bar, bool countAtLastLevel = false)
     {
         int cost = LChestManager.GetLevelUpCost(card.level, card.quality);
         if (cost != 0)
@@ -282,7 +286,7 @@ public class CardListView : BrindleHelper
         }
         else
         {
-            if (text != null) text.text = Num(card.cardCount);
+            if (text != null) text.text = countAtLastLevel ? Num(card.cardCount) : Deepvein.Game.Mine.UpgradeView.Text("MaxLevel", "Max level");
             if (bar != null) bar.fillAmount = 1f;
         }
     }

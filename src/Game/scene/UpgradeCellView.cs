@@ -27,6 +27,7 @@ public class UpgradeCellView : BrindleHelper
 
     private enum Kind { PerSecond, Amount, Integer, Number }
 
+    // coin: the row's figure is coins (amounts and amounts per second), never a count or a speed
     private static (string name, string icon, bool coin, Kind kind, string fallback) Row(PropertyType p) => p switch
     {
         PropertyType.MineExtraction => ("UpgradePro11", "Icon/icon_extraction", true, Kind.PerSecond, "Shaft extraction"),
@@ -39,8 +40,8 @@ public class UpgradeCellView : BrindleHelper
         PropertyType.EleMovementSpeed => ("UpgradePro10", "Icon/icon_movement_ele", false, Kind.Number, "Movement speed"),
         PropertyType.EleLoadingSpeed => ("UpgradePro2", "Icon/icon_loading_ele", true, Kind.PerSecond, "Loading speed"),
         PropertyType.TranExtraction => ("UpgradePro5", "Icon/icon_extraction", true, Kind.PerSecond, "Transport extraction"),
-        PropertyType.LoadperTransporter => ("UpgradePro3", "Icon/icon_load_per", false, Kind.Amount, "Load per transporter"),
-        PropertyType.Transporters => ("UpgradePro1", "Icon/icon_transporters", true, Kind.Integer, "Transporters"),
+        PropertyType.LoadperTransporter => ("UpgradePro3", "Icon/icon_load_per", true, Kind.Amount, "Load per transporter"),
+        PropertyType.Transporters => ("UpgradePro1", "Icon/icon_transporters", false, Kind.Integer, "Transporters"),
         PropertyType.WalkingSpeed => ("UpgradePro4", "Icon/icon_movement_speed", false, Kind.Number, "Walking speed"),
         PropertyType.LoadingSpeed => ("UpgradePro2", "Icon/icon_loading_ware", true, Kind.PerSecond, "Loading speed"),
         _ => ("", "Icon/icon_transporters", true, Kind.Amount, ""),

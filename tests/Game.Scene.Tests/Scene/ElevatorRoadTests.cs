@@ -221,6 +221,44 @@ public class ElevatorRoadTests
         Assert.All(carriers.Except(waiting), c => Assert.False(EngineObject.Alive(c)));
     }
 
+    // at the shipped walking value 5 a walker queues 12 s after its 0.2 s start and, once paid, needs
+    // 8 s more to leave the path; a movement skill of value 1 halves both
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_walker_queues_after_twelve_seconds_and_leaves_eight_seconds_after_its_pay_over_the_skill(bool skill)
+    {
+        using var run = Boot(Save(true));
+        Assert.Equal(5f, LWarehouseManager.GetWalkingSpeed(Store));
+        float buff = 1;
+        if (skill)
+        {
+            var m = Wallet.GetManagerItem(MineType.Gold, Store.index)!;
+            m._bufKind = EManagerBufKind.MovementSpeed;
+            m._bufValue = 1f;
+            Assert.True(m.Effective());
+            buff = 2;
+        }
+        var view = Elevator;
+        var need = LWarehouseManager.GetLoadPerTransporter(Store);
+        ZGameDataMgr._elevatorDataMgr!.AddStoreMiners_CD(MineType.Gold, new[] { Carrier(new GameObject("Top"), 1, need, 0) });
+        view.RefreshStoreText();
+        view.time = Time.time;
+        view.Go2Warehouse();
+        double sent = Time.time;
+        var walker = Assert.Single(Walkers());
+
+        Assert.True(run.Host.StepUntil(() => walker.queued, 60 * 30));
+        double queued = Time.time;
+        Assert.InRange(queued - sent, 0.2 + 12 / buff - 2 * Frame, 0.2 + 12 / buff + 2 * Frame);
+
+        Assert.True(run.Host.StepUntil(() => !walker.queued, 60 * 3));
+        double paid = Time.time;
+        // done: put back for reuse (or destroyed), as an emptied carrier is
+        Assert.True(run.Host.StepUntil(() => !((IOreCarrier)walker).IsAlive, 60 * 30));
+        Assert.InRange(Time.time - paid, 8 / buff - 2 * Frame, 8 / buff + 2 * Frame);
+    }
+
     [Fact]
     public void Nothing_leaves_the_top_while_no_ore_waits()
     {
@@ -308,6 +346,35 @@ public class ElevatorRoadTests
         Assert.Equal(0, house.flutterCount);
         Assert.True(flutters >= 1);
         Assert.All(walkers, w => Assert.False(w.queued));
+    }
+
+    // a floating number waits 0.2 s, and 0.2 s more for every number still waiting or rising: two paid
+    // in one frame show at 0.2 s and 0.4 s, a third paid while those are under way at 0.6 s after its pay
+    [Fact]
+    public void Each_floating_number_waits_a_fifth_of_a_second_more_for_every_number_under_way()
+    {
+        using var run = Boot(Save(true));
+        var house = House;
+        var flu = house.fluParent!;
+        Assert.Equal(0, flu.childCount);
+        double start = Time.time;
+        house.StartCoroutine(house.ShowDiamondValue(new BigNumber(5)));
+        house.StartCoroutine(house.ShowDiamondValue(new BigNumber(7)));
+        var shown = new List<double>();
+        double third = 0;
+        Assert.True(run.Host.StepUntil(() =>
+        {
+            if (flu.childCount > shown.Count) shown.Add(Time.time);
+            if (third == 0 && Time.time - start >= 0.3)
+            {
+                third = Time.time;
+                house.StartCoroutine(house.ShowDiamondValue(new BigNumber(9)));
+            }
+            return shown.Count == 3;
+        }, 60 * 3));
+        Assert.InRange(shown[0] - start, 0.2 - 2 * Frame, 0.2 + 2 * Frame);
+        Assert.InRange(shown[1] - start, 0.4 - 2 * Frame, 0.4 + 2 * Frame);
+        Assert.InRange(shown[2] - third, 0.6 - 2 * Frame, 0.6 + 2 * Frame);
     }
 
     [Fact]

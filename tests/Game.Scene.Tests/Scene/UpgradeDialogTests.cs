@@ -197,4 +197,26 @@ public class UpgradeDialogTests
         Assert.False(view.gameObject.activeSelf);
         Assert.Empty(view.cells);
     }
+
+    // the coin beside a row says its figure is coins: amounts and amounts per second carry it, counts and
+    // speeds never (a transporter count is no sum of coins, a transporter's load is)
+    [Theory]
+    [InlineData(EManagerType.Shaft, new[] { PropertyType.MineExtraction, PropertyType.MiningSpeed, PropertyType.WorkerCapacity })]
+    [InlineData(EManagerType.Elevator, new[] { PropertyType.EleExtraction, PropertyType.EleLoad, PropertyType.EleLoadingSpeed })]
+    [InlineData(EManagerType.Warehouse, new[] { PropertyType.TranExtraction, PropertyType.LoadperTransporter })]
+    public void Only_the_rows_whose_figure_is_coins_show_the_coin(EManagerType type, PropertyType[] coins)
+    {
+        using var run = BootMine();
+        int index = type switch
+        {
+            EManagerType.Shaft => FirstShaft,
+            EManagerType.Elevator => ZGameDataMgr._elevatorDataMgr!.GetElevatorByID(MineType.Gold).index,
+            _ => Wallet.GetWarehouseByID(MineType.Gold).index,
+        };
+        var view = Open(run, type, index);
+        Assert.NotEmpty(view.cells);
+        foreach (var cell in view.cells)
+            Assert.True(coins.Contains(cell.pro) == cell.coinIcon!.gameObject.activeInHierarchy,
+                $"the {cell.pro} row {(coins.Contains(cell.pro) ? "lacks" : "shows")} the coin beside \"{cell.valueText!.text}\"");
+    }
 }

@@ -76,12 +76,20 @@ public class BoostsWindowTests
     [InlineData("ShopButton", "BoostsButton")]
     public void A_tap_during_a_window_s_close_opens_the_window_it_asks_for(string first, string then)
     {
-        using var run = new ShopRun();
+        // the game's own ad network, whose banner strip lies over the bottom bar and takes its presses
+        using var run = new ShopRun(setUp: () => AdPlatform.CreateAdSdk = () => new DesktopAdSdk());
         GameObject Window(string button) => button == "ShopButton" ? run.Hub.shopView! : run.Hub.boostsView!;
         Assert.True(run.Tap(run.Host.FindAny("Canvas/HudBar/" + first)!));
         run.Host.StepSeconds(1);
         var closing = Window(first);
         Assert.True(closing.activeSelf);
+        if (first == "ShopButton")
+        {
+            var banner = run.Host.FindAny(AdStandInView.RootName + "/Banner");
+            Assert.True(banner is { activeSelf: true }, "the open shop shows the banner");
+            var button = UIGeometry.WorldBounds(run.Host.FindAny("Canvas/HudBar/" + then)!.transform);
+            Assert.False(UIGeometry.WorldBounds(banner!.transform).Intersect(button).IsEmpty, $"the banner lies over the head-up {then}");
+        }
         Assert.True(BackKey.Press(run.Host.UI));
         run.Host.StepSeconds(0.15);
         Assert.True(closing.GetComponent<WinAnimation>()!.IsHiding);

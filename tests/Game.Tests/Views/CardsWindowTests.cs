@@ -248,8 +248,8 @@ public class CardCollectionTests
     }
 
     [Theory]
-    // common at the last level: copies alone, a full bar
-    [InlineData(1004, 10, 7, "7", 1f, "X1.6")]
+    // common at the last level: "Max level" and a full bar, the copies piled up past it count for nothing
+    [InlineData(1004, 10, 7, "Max level", 1f, "X1.6")]
     // epic at level 1: 1.5, with a cost of 1
     [InlineData(1020, 1, 0, "0/1", 0f, "X1.5")]
     // legendary at level 1: a whole multiplier shows without decimals
@@ -271,6 +271,31 @@ public class CardCollectionTests
         Assert.Equal(bar, view.itemBig.proImg!.fillAmount, 3);
         Assert.Equal(T("CardType0") + addition, view.itemBig.additionText!.text);
         Assert.Equal(CarditemView2.QualityColour(LChestManager.cardInfos[id].quality), view.itemBig.qualityText!.color);
+    }
+
+    // a card at its last level says so on its tile and on the big card, as the upgrade dialog's card slot
+    // does, with copies or none piled past it, and the words stay on one line inside their boxes
+    [Theory]
+    [InlineData("en", 0, "Max level")]
+    [InlineData("zh-CN", 0, "已满级")]
+    [InlineData("zh-CN", 7, "已满级")]
+    public void A_card_at_its_last_level_reads_Max_level_on_its_tile_and_the_big_card(string language, int copies, string shown)
+    {
+        using var rig = new CardRig(cards: new[] { (1000, 1, 0), (1004, 10, copies) });
+        AppInfo.LanguageCode = language;
+        ConfigFileMgr.Reset();
+        var view = rig.OpenCollection(CardType.Elevator);
+        var tile = view.items[1004];
+        rig.Tap(tile.qualityImg!);
+        Assert.Equal(1004, view.itemBig!.cardInfo!.id);
+        foreach (var (text, bar) in new[] { (tile.count!, tile.proImg!), (view.itemBig.proText!, view.itemBig.proImg!) })
+        {
+            Assert.Equal(shown, text.text);
+            Assert.Equal(1f, bar.fillAmount, 3);
+            var layout = text.GetLayout(text.transform.sizeDelta.X, text.transform.sizeDelta.Y);
+            Assert.True(layout.lines.Count == 1 && layout.width <= text.transform.sizeDelta.X,
+                $"'{text.text}' takes {layout.lines.Count} lines, {layout.width:0.#} wide in a box of {text.transform.sizeDelta.X}");
+        }
     }
 
     [Fact]
