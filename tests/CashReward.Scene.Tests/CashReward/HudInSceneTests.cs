@@ -160,6 +160,13 @@ public class HudInSceneTests
         using var run = new LocalServerRun().Boot();
         if (wait > 0) run.Pass(wait);
         var steps = taps.Split('>');
+        // a sliding red packet takes presses only where it covers none of the mine's buttons: tapped there
+        if (wait > 0)
+            run.Until(() =>
+            {
+                run.Host.StepSeconds(1.0 / 30);
+                return run.Host.UI.Reaches(run.Need(Group + "/" + steps[0]));
+            }, $"'{steps[0]}' never came clear of the mine's buttons");
         run.Tap(Group + "/" + steps[0]);
         run.Settle();
         GameObject? below = null;
