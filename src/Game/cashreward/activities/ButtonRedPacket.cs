@@ -146,6 +146,10 @@ public class ButtonRedPacket : BrindleHelper
         GiveWay(levelRed);
     }
 
+    /// <summary>Whether a packet lies within the display (between its slides it waits beyond the left edge).</summary>
+    private bool OnDisplay(GameObject lure) =>
+        !UIGeometry.WorldBounds(lure.transform).Intersect(UIGeometry.WorldBounds(transform)).IsEmpty;
+
     /// <summary>How a sliding red packet is drawn while it passes over one of the game's buttons.</summary>
     public const float GivingWayAlpha = 0.45f;
 
@@ -155,9 +159,10 @@ public class ButtonRedPacket : BrindleHelper
     /// it lets presses through to what lies beneath and is drawn see-through, so that the button shows:
     /// a press meant for the mine never opens a red packet instead. Clear of every button it takes presses again.
     /// </summary>
-    private static void GiveWay(GameObject? lure)
+    private void GiveWay(GameObject? lure)
     {
-        if (lure == null || !lure.activeInHierarchy || lure.GetComponent<Image>() is not { } image) return;
+        // the buttons are looked up only while the packet is in sight
+        if (lure == null || !lure.activeInHierarchy || lure.GetComponent<Image>() is not { } image || !OnDisplay(lure)) return;
         var bounds = UIGeometry.WorldBounds(lure.transform);
         bool over = false;
         foreach (var b in FindObjectsOfType<Button>())
