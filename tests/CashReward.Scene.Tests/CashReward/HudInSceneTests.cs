@@ -160,6 +160,13 @@ public class HudInSceneTests
         using var run = new LocalServerRun().Boot();
         if (wait > 0) run.Pass(wait);
         var steps = taps.Split('>');
+        // a sliding red packet takes presses only where it covers none of the mine's buttons: tapped there
+        if (wait > 0)
+            run.Until(() =>
+            {
+                run.Host.StepSeconds(1.0 / 30);
+                return run.Host.UI.Reaches(run.Need(Group + "/" + steps[0]));
+            }, $"'{steps[0]}' never came clear of the mine's buttons");
         run.Tap(Group + "/" + steps[0]);
         run.Settle();
         GameObject? below = null;
@@ -181,6 +188,69 @@ public class HudInSceneTests
         run.Host.Step(2);
         Assert.Null(run.Screen(screen));
         if (below != null) Assert.True(below.activeSelf, "the screen below did not come back"); // back to the screen it was opened from
+    }
+
+    /// <summary>
+    /// The random red packet slides across the whole display and back, over the warehouse's upgrade
+    /// and the elevator's buttons: wherever it covers a button, a press there reaches the
+    /// button beneath; clear of them it takes the press itself; and a press on the covered warehouse
+    /// button opens the warehouse's upgrade, not a red packet.
+    /// </summary>
+    [Fact]
+    public void The_sliding_red_packet_lets_presses_through_to_every_button_it_passes_over()
+    {
+        using var run = new LocalServerRun().Boot();
+        run.Pass(50);
+        run.Until(() =>
+        {
+            run.Host.StepSeconds(0.1);
+            return run.Host.Find(Group + "/RedImg") != null;
+        }, "the random red packet did not slide in");
+        var lure = run.Need(Group + "/RedImg");
+        var crossed = new HashSet<string>();
+        bool tookPressClear = false;
+        bool CoversWarehouse(out GameObject? button)
+        {
+            var bounds = UIGeometry.WorldBounds(lure.transform);
+            button = EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b =>
+                b.gameObject.Path.EndsWith("/Warehouse/LevelButton", StringComparison.Ordinal) &&
+                bounds.Contains(UISystem.CenterOf(b.gameObject)))?.gameObject;
+            return button != null;
+        }
+        // there and back: twenty seconds
+        for (int frame = 0; frame < 21 * 30; frame++)
+        {
+            run.Host.StepSeconds(1.0 / 30);
+            var bounds = UIGeometry.WorldBounds(lure.transform);
+            bool clear = true;
+            foreach (var b in EngineObject.FindObjectsOfType<Button>())
+            {
+                if (b.gameObject == lure || !b.IsInteractable() || b.targetGraphic is not { raycastTarget: true }) continue;
+                var overlap = UIGeometry.WorldBounds(b.transform).Intersect(bounds);
+                if (overlap.IsEmpty) continue;
+                clear = false;
+                var hit = run.Host.UI.Raycast(overlap.center)?.gameObject;
+                // the press goes to what lies beneath (this button, or another of the mine's over it), never to the packet
+                Assert.True(hit != null && hit != lure && !hit.Path.StartsWith(lure.Path + "/", StringComparison.Ordinal),
+                    $"a press where the red packet covers '{b.gameObject.Path}' went to '{hit?.Path}'");
+                crossed.Add(b.gameObject.Path);
+            }
+            if (clear && run.Host.UI.Reaches(lure)) tookPressClear = true;
+        }
+        Assert.True(tookPressClear, "the red packet never took a press");
+        Assert.Contains(crossed, p => p.EndsWith("/Warehouse/LevelButton", StringComparison.Ordinal));
+
+        // the next slide: a press on the warehouse's upgrade button while the packet covers it
+        GameObject? warehouse = null;
+        run.Until(() =>
+        {
+            run.Host.StepSeconds(1.0 / 30);
+            return CoversWarehouse(out warehouse);
+        }, "the red packet did not come over the warehouse's button again");
+        run.Forget();
+        Assert.True(run.Host.UI.Click(warehouse!), "the press on the covered warehouse button did not reach it");
+        run.Host.Step(2);
+        Assert.Null(run.Screen(ENUM_VIEWS.RandRedpack));
     }
 
     [Fact]

@@ -482,6 +482,37 @@ public class PointsOutcomeTableTests
     }
 
     /// <summary>
+    /// The new-player packet stays open while the points the login's own events bring arrive (the daily
+    /// login task pays after the login that opened it): the packet follows them, never reading less than
+    /// the head-up beside it.
+    /// </summary>
+    [Fact]
+    public void The_open_new_player_packet_follows_the_points_that_arrive_after_it_opened()
+    {
+        using var run = new LocalServerRun();
+        var events = run.LateReplies("event");
+        run.Game.Boot();
+        run.Game.StepUntilScene("Mine1");
+        run.Until(() => run.Screen(ENUM_VIEWS.OpenRedpack) != null, "the new-player packet did not open");
+        run.Until(() => run.Of("event").Count > 0, "the login event was not sent");
+        Assert.Equal(RedServerLogic.FirstLoginScore, run.Red.GetAP());
+        // the login event's reply, with the login task's points, arrives while the packet is open
+        events.Dispose();
+        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        run.Until(() => player.Score > RedServerLogic.FirstLoginScore && run.Red.GetAP() == player.Score, "no points came after the first login");
+        run.Settle();
+        var packet = (UILoginReward)run.Screen(ENUM_VIEWS.OpenRedpack)!;
+        string shown = (player.Score / 10000.0).ToString("F2", CultureInfo.InvariantCulture) + "元";
+        Assert.Equal(shown, packet.amountText!.text);
+        // and so it reads once tapped open
+        run.Pass(1.5);
+        run.Tap(run.Need(CashRewardBoot.CanvasName + "/CenterContainer/UILoginReward/Packet"));
+        run.Pass(4);
+        Assert.Equal(shown, packet.amountText!.text);
+        Assert.Equal(1f, packet.amountText!.color.a);
+    }
+
+    /// <summary>
     /// A withdrawal whose answer is lost and whose re-check finds no session either: its charge is held,
     /// neither kept nor given back, no second withdrawal starts, and the next login that stands settles it once.
     /// </summary>

@@ -403,6 +403,36 @@ public class QuizRaidPanelTests
         Assert.Single(run.Server.Of("getprecatch"));
     }
 
+    /// <summary>A tab of the raid history without periods says so; nothing is said while the lists are on their way.</summary>
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void A_raid_history_tab_without_periods_says_there_are_none(int mine, int recent)
+    {
+        using var run = RaidShown(Raid());
+        string List(int n, bool own) => "{\"result\":\"success\",\"recordList\":[" +
+            string.Join(",", Enumerable.Range(1, n).Select(i => own ? RaidPeriod(i) : RaidPeriod(i, numbers: ""))) + "]}";
+        run.Server.On("getprecatch", List(mine, true));
+        run.Server.On("getcatchwinningrecord", List(recent, false));
+        Assert.True(run.Host.Click(RaidPath + "/HistoryButton"));
+        var history = run.Raid!._RaidersHistoryManager!;
+        Assert.False(history._PanelNone!.activeInHierarchy);
+        run.Request("getprecatch");
+        run.Request("getcatchwinningrecord");
+        (bool shown, string text) Said() => (history._PanelNone!.activeInHierarchy, history._TextNone!.text);
+
+        Assert.Equal(mine, history._ScrollContent!.children.Count);
+        Assert.Equal(mine == 0, Said().shown);
+        if (mine == 0) Assert.Equal("暂无参与记录", Said().text);
+        Assert.True(run.Host.Click(RaidPath + "/RaidersHistory/Plate/OtherTab"));
+        Assert.Equal(recent, history._ScrollContent.children.Count);
+        Assert.Equal(recent == 0, Said().shown);
+        if (recent == 0) Assert.Equal("暂无开奖记录", Said().text);
+        Assert.True(run.Host.Click(RaidPath + "/RaidersHistory/Plate/MyTab"));
+        Assert.Equal(mine == 0, Said().shown);
+    }
+
     [Fact]
     public void A_history_rows_largest_winning_number_stays_on_one_line_clear_of_its_button()
     {

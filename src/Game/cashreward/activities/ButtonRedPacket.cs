@@ -139,7 +139,48 @@ public class ButtonRedPacket : BrindleHelper
         t.LocalMoveTo(t.anchoredPosition + new Vector2(width + 100, 0), 10f).SetLoops(2, LoopType.Yoyo);
     }
 
-    protected override void Update() => UpdateText();
+    protected override void Update()
+    {
+        UpdateText();
+        GiveWay(redImg);
+        GiveWay(levelRed);
+    }
+
+    /// <summary>Whether a packet lies within the display (between its slides it waits beyond the left edge).</summary>
+    private bool OnDisplay(GameObject lure) =>
+        !UIGeometry.WorldBounds(lure.transform).Intersect(UIGeometry.WorldBounds(transform)).IsEmpty;
+
+    /// <summary>How a sliding red packet is drawn while it passes over one of the game's buttons.</summary>
+    public const float GivingWayAlpha = 0.45f;
+
+    /// <summary>
+    /// A sliding red packet crosses the whole display, over the mine's buttons (the warehouse's and the
+    /// elevator's upgrade buttons, the shafts' as the mine scrolls) and the column's. While it covers one,
+    /// it lets presses through to what lies beneath and is drawn see-through, so that the button shows:
+    /// a press meant for the mine never opens a red packet instead. Clear of every button it takes presses again.
+    /// </summary>
+    private void GiveWay(GameObject? lure)
+    {
+        // the buttons are looked up only while the packet is in sight
+        if (lure == null || !lure.activeInHierarchy || lure.GetComponent<Image>() is not { } image || !OnDisplay(lure)) return;
+        var bounds = UIGeometry.WorldBounds(lure.transform);
+        bool over = false;
+        foreach (var b in FindObjectsOfType<Button>())
+        {
+            var go = b.gameObject;
+            if (go == lure || !b.IsInteractable() || b.targetGraphic is not { raycastTarget: true }) continue;
+            if (!UIGeometry.WorldBounds(go.transform).Intersect(bounds).IsEmpty)
+            {
+                over = true;
+                break;
+            }
+        }
+        image.raycastTarget = !over;
+        var c = image.color;
+        image.color = new Color(c.r, c.g, c.b, over ? GivingWayAlpha : 1f);
+        if (lure.transform.Find("Label")?.GetComponent<Text>() is { } label)
+            label.color = new Color(label.color.r, label.color.g, label.color.b, over ? GivingWayAlpha : 1f);
+    }
 
     /// <summary>The withdraw label with the points in yuan; the invite label from its localised format.</summary>
     public void UpdateText()

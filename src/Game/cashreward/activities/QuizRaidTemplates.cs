@@ -518,6 +518,10 @@ public static class QuizRaidTemplates
         v._OtherActive.GetComponent<Image>()!.raycastTarget = false;
         v._OtherActive.SetSiblingIndex(0);
         v._ScrollContent = List(plate, new Vector2(940, 1220), new Vector2(0, -110));
+        var none = UIFactory.Rect("PanelNone", plate, new Vector2(900, 400), new Vector2(0, 0));
+        v._TextNone = T("Text", none, 40, new Vector2(900, 120), Vector2.Zero, new Color(1, 1, 1, 0.7f));
+        v._PanelNone = none;
+        none.SetActive(false);
         v._PoolHolder = PoolHolder(go);
         go.SetActive(false);
         return v;

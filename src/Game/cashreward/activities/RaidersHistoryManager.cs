@@ -13,6 +13,11 @@ public class RaidersHistoryManager : HistoryListPanel<RaidersHistoryManager, Rai
     public GameObject? _MyActive, _OtherActive;
     public Text? _TextMyTab, _TextOtherTab;
     public RaidersDetailManager? _Detail;
+    /// <summary>Shown in place of the rows when the tab has no period to list.</summary>
+    public GameObject? _PanelNone;
+    public Text? _TextNone;
+
+    public const string NoMyPeriodsText = "暂无参与记录", NoRecentPeriodsText = "暂无开奖记录";
 
     public RaidersHistoryManager() : base(ItemTemplatePath)
     {
@@ -30,6 +35,7 @@ public class RaidersHistoryManager : HistoryListPanel<RaidersHistoryManager, Rai
         _bIsSelf = true;
         Marks();
         TakeOffRows();
+        _PanelNone?.SetActive(false);   // nothing is said until the list has come
         ViewContoller.instance?.ShowLoading();
         RaidersData.SendGetPreCatchRequest();
         RaidersData.SendGetCatchWinRecordRequest(false);
@@ -71,5 +77,8 @@ public class RaidersHistoryManager : HistoryListPanel<RaidersHistoryManager, Rai
             row._Detail = _Detail;
             row.UpdateItem(period);
         });
+        // a tab without periods says so rather than leaving a blank panel
+        if (_TextNone != null) _TextNone.text = _bIsSelf ? NoMyPeriodsText : NoRecentPeriodsText;
+        _PanelNone?.SetActive(periods.Count == 0);
     }
 }

@@ -25,12 +25,8 @@ public class UILoginReward : NativeAdScreen
     {
         InitTitle(id);
         gameCallback = parameters.TryGetValue("gameCallback", out var cb) ? cb as Action : null;
-        float rmb = RedPacketData.Instance?.GetRMB() ?? 0f;
-        if (amountText != null)
-        {
-            amountText.color = new Color(0, 0, 0, 0);
-            amountText.text = rmb.ToString("F2", CultureInfo.InvariantCulture) + "元";
-        }
+        if (amountText != null) amountText.color = new Color(0, 0, 0, 0);
+        ShowAmount();
         if (tipText != null)
         {
             tipText.color = new Color(0, 0, 0, 0);
@@ -44,6 +40,19 @@ public class UILoginReward : NativeAdScreen
             closedPacket.transform.localScale = Vector2.Zero;
             closedPacket.transform.ScaleTo(1f, 1f);
         }
+    }
+
+    /// <summary>
+    /// Points that arrive while the packet is open (the login event's gift comes after the login that
+    /// opened it) are shown at once: the packet never reads less than the head-up beside it.
+    /// </summary>
+    public override void RefreshView() => ShowAmount();
+
+    private void ShowAmount()
+    {
+        if (amountText == null) return;
+        float rmb = RedPacketData.Instance?.GetRMB() ?? 0f;
+        amountText.text = rmb.ToString("F2", CultureInfo.InvariantCulture) + "元";
     }
 
     /// <summary>A tap on the closed packet: it shakes, then opens. Only the first tap counts.</summary>
