@@ -16,13 +16,12 @@ public sealed class CountdownFileProcessTests : IDisposable
 {
     private const BuffTimeEnum Exempt = (BuffTimeEnum)150; // a kind from 100 on loses no offline time
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-countdowns-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("countdowns");
     private readonly List<string> _lines = new();
 
     public void Dispose()
     {
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
     private string[] Lines()
@@ -33,12 +32,12 @@ public sealed class CountdownFileProcessTests : IDisposable
     [LinuxFact(Needs = XServer.Program)]
     public void The_launch_takes_the_time_since_the_save_from_the_countdowns_and_closing_the_window_writes_them()
     {
-        Directory.CreateDirectory(_data);
+        Directory.CreateDirectory(_data.Path);
         // from before the save's moment is taken: all the launch and the run can take from a countdown
         var run = Stopwatch.StartNew();
         // saved two hours ago: a re-sign countdown of 100 s, a rest of three hours and an exempt one of 500 s
         var saved = DateTime.Now.AddHours(-2).ToString(RedPacketData.StoredMomentFormat, CultureInfo.InvariantCulture);
-        File.WriteAllText(Path.Combine(_data, "prefs.json"), JsonSerializer.Serialize(new
+        File.WriteAllText(Path.Combine(_data.Path, "prefs.json"), JsonSerializer.Serialize(new
         {
             format = 1,
             entries = new object[]
@@ -51,11 +50,11 @@ public sealed class CountdownFileProcessTests : IDisposable
         var kept = new BuffTimeMgr();
         foreach (var (kind, seconds) in new[] { (BuffTimeEnum.SuppleSign, 100), (BuffTimeEnum.FlyPackRest, 3 * 3600), (Exempt, 500) })
             kept.itemList[kind] = new BuffTimeItem { buffEnum = kind, remainSeconds = seconds };
-        File.WriteAllBytes(Path.Combine(_data, BuffTimeMgr.FileName), BuffTimeFile.Write(kept));
+        File.WriteAllBytes(Path.Combine(_data.Path, BuffTimeMgr.FileName), BuffTimeFile.Write(kept));
 
         using var server = new XServer();
         var shown = new ManualResetEventSlim();
-        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, shown);
+        using var game = GameProcess.StartShowingMine(_data.Path, server.Display, _lines, shown);
         try
         {
             // a generous bound that only ever fails the test: the mine shows in seconds
@@ -67,7 +66,7 @@ public sealed class CountdownFileProcessTests : IDisposable
             int ran = (int)Math.Ceiling(run.Elapsed.TotalSeconds);
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n" + string.Join("\n", Lines().TakeLast(12)));
 
-            var after = BuffTimeFile.Read(File.ReadAllBytes(Path.Combine(_data, BuffTimeMgr.FileName)), out var problem);
+            var after = BuffTimeFile.Read(File.ReadAllBytes(Path.Combine(_data.Path, BuffTimeMgr.FileName)), out var problem);
             Assert.True(after != null, problem);
             Assert.Null(after.GetBuffItem(BuffTimeEnum.SuppleSign));
             // the two hours went at launch; the run itself counts down one second a second
@@ -85,7 +84,7 @@ public sealed class CountdownFileProcessTests : IDisposable
 
     private string SavedText(string key)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data, "prefs.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, "prefs.json")));
         return doc.RootElement.GetProperty("entries").EnumerateArray()
             .Where(e => e.GetProperty("key").GetString() == key && e.TryGetProperty("string", out _))
             .Select(e => e.GetProperty("string").GetString()!).SingleOrDefault() ?? "";

@@ -11,32 +11,31 @@ namespace Deepvein.Desktop.Tests;
 /// </summary>
 public sealed class DamagedSaveProcessTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-damaged-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("damaged");
 
     public void Dispose()
     {
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
     private static string Date(DateTime d) => d.ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
 
     private void WriteSave(params (string Key, object Value)[] entries)
     {
-        Directory.CreateDirectory(_data);
+        Directory.CreateDirectory(_data.Path);
         var list = entries.Select(e => e.Value is int i
             ? (object)new Dictionary<string, object> { ["key"] = e.Key, ["int"] = i }
             : new Dictionary<string, object> { ["key"] = e.Key, ["string"] = (string)e.Value });
-        File.WriteAllText(Path.Combine(_data, "prefs.json"), JsonSerializer.Serialize(new { format = 1, entries = list }));
+        File.WriteAllText(Path.Combine(_data.Path, "prefs.json"), JsonSerializer.Serialize(new { format = 1, entries = list }));
     }
 
-    private int RunHeadless(int frames) => GameProcess.RunHeadless(_data, frames, paced: true);
+    private int RunHeadless(int frames) => GameProcess.RunHeadless(_data.Path, frames, paced: true);
 
-    private string LogText() => string.Concat(Directory.GetFiles(Path.Combine(_data, "logs"), "*.log").Select(File.ReadAllText));
+    private string LogText() => string.Concat(Directory.GetFiles(Path.Combine(_data.Path, "logs"), "*.log").Select(File.ReadAllText));
 
     private Dictionary<string, string> Saved()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data, "prefs.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, "prefs.json")));
         return doc.RootElement.GetProperty("entries").EnumerateArray().ToDictionary(
             e => e.GetProperty("key").GetString()!,
             e => e.TryGetProperty("string", out var s) ? s.GetString()! : e.TryGetProperty("int", out var i) ? i.ToString() : "");
@@ -54,7 +53,7 @@ public sealed class DamagedSaveProcessTests : IDisposable
     /// <summary>Writes the damaged save dated around <paramref name="now"/> and plays it; false when the day changed meanwhile.</summary>
     private bool Play(DateTime now)
     {
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+        if (Directory.Exists(_data.Path)) Directory.Delete(_data.Path, recursive: true);
         WriteSave(
             ("player_guide", 1),
             // shaft 100001's ore does not read

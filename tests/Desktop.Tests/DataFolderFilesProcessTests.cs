@@ -21,19 +21,16 @@ public sealed class DataFolderFilesProcessTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-files-" + Guid.NewGuid().ToString("N"));
-    private readonly string _outside = Path.Combine(Path.GetTempPath(), "deepvein-outside-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("files");
+    private readonly TempFolder _outside = TempFolder.Reserve("outside");
     private readonly List<string> _lines = new();
     private readonly ManualResetEventSlim _inMine = new();
 
     public void Dispose()
     {
         _inMine.Dispose();
-        foreach (var folder in new[] { _data, _outside })
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        }
+        _data.Dispose();
+        _outside.Dispose();
     }
 
     /// <summary>What the game does with the obstacle: stops its start (true) or plays without the file.</summary>
@@ -60,9 +57,9 @@ public sealed class DataFolderFilesProcessTests : IDisposable
     [MemberData(nameof(Obstacles))]
     public void An_obstacle_at_a_file_of_the_data_folder_stops_the_start_or_is_played_without(string name, string kind, bool stops)
     {
-        Directory.CreateDirectory(_data);
-        Directory.CreateDirectory(_outside);
-        var outsideFile = Path.Combine(_outside, "not-the-game's");
+        Directory.CreateDirectory(_data.Path);
+        Directory.CreateDirectory(_outside.Path);
+        var outsideFile = Path.Combine(_outside.Path, "not-the-game's");
         File.WriteAllText(outsideFile, "outside the data folder, kept as it is\n");
         var outsideTime = File.GetLastWriteTimeUtc(outsideFile);
 
@@ -73,14 +70,14 @@ public sealed class DataFolderFilesProcessTests : IDisposable
             : [name];
         foreach (var each in names)
         {
-            var path = Path.Combine(_data, each);
+            var path = Path.Combine(_data.Path, each);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (kind == "a named pipe") Assert.Equal(0, mkfifo(path, 0x1B6));
-            else File.CreateSymbolicLink(path, kind == "a link to a folder outside" ? _outside : outsideFile);
+            else File.CreateSymbolicLink(path, kind == "a link to a folder outside" ? _outside.Path : outsideFile);
         }
         var told = names[0];
 
-        using var game = GameProcess.Start(_data, ownGroup: false, line =>
+        using var game = GameProcess.Start(_data.Path, ownGroup: false, line =>
         {
             lock (_lines) _lines.Add(line);
             if (line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal)) _inMine.Set();
@@ -109,7 +106,7 @@ public sealed class DataFolderFilesProcessTests : IDisposable
                 {
                     // what an interrupted save left, as any other such leftover: removed, never written through
                     Assert.Single(Lines(), l => l.Contains($"ignoring '{told}' left by an interrupted save", StringComparison.Ordinal));
-                    Assert.False(File.Exists(Path.Combine(_data, told)) || new FileInfo(Path.Combine(_data, told)).LinkTarget != null);
+                    Assert.False(File.Exists(Path.Combine(_data.Path, told)) || new FileInfo(Path.Combine(_data.Path, told)).LinkTarget != null);
                 }
                 else
                 {
@@ -128,7 +125,7 @@ public sealed class DataFolderFilesProcessTests : IDisposable
         // checked on the files themselves, whatever the game said
         Assert.Equal("outside the data folder, kept as it is\n", File.ReadAllText(outsideFile));
         Assert.Equal(outsideTime, File.GetLastWriteTimeUtc(outsideFile));
-        Assert.Equal(["not-the-game's"], Directory.GetFileSystemEntries(_outside).Select(Path.GetFileName));
+        Assert.Equal(["not-the-game's"], Directory.GetFileSystemEntries(_outside.Path).Select(Path.GetFileName));
     }
 
     private bool WaitForMine(Process game)

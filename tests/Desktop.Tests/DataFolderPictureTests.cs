@@ -15,14 +15,14 @@ namespace Deepvein.Desktop.Tests;
 /// </summary>
 public sealed class DataFolderPictureTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("deepvein-kept-picture").FullName;
-    private readonly string _outside = Directory.CreateTempSubdirectory("deepvein-outside-picture").FullName;
+    private readonly TempFolder _data = new("kept-picture");
+    private readonly TempFolder _outside = new("outside-picture");
 
     public void Dispose()
     {
         AvatarPicture.DataFolderOverride = null;
-        Directory.Delete(_data, recursive: true);
-        Directory.Delete(_outside, recursive: true);
+        _data.Dispose();
+        _outside.Dispose();
     }
 
     [LinuxTheory]
@@ -32,12 +32,12 @@ public sealed class DataFolderPictureTests : IDisposable
     {
         var png = new byte[4 * 3 * 2];
         Array.Fill(png, (byte)255);
-        var outsidePicture = Path.Combine(_outside, "outside.png");
+        var outsidePicture = Path.Combine(_outside.Path, "outside.png");
         PngWriter.WriteFile(outsidePicture, 3, 2, png);
-        AvatarPicture.DataFolderOverride = _data;
+        AvatarPicture.DataFolderOverride = _data.Path;
         var sprite = AvatarPicture.ToSprite("http://127.0.0.1:9/head.png", File.ReadAllBytes(outsidePicture));
         Assert.NotNull(sprite);
-        Assert.StartsWith(_data, sprite.File);
+        Assert.StartsWith(_data.Path, sprite.File);
 
         File.Delete(sprite.File);
         if (what == "a named pipe")

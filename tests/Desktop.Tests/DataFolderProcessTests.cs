@@ -10,20 +10,19 @@ namespace Deepvein.Desktop.Tests;
 /// </summary>
 public sealed class DataFolderProcessTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-folder-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("folder");
     private readonly List<string> _errors = new();
 
-    private string Prefs => Path.Combine(_data, "prefs.json");
+    private string Prefs => Path.Combine(_data.Path, "prefs.json");
 
     public void Dispose()
     {
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
-        try { File.Delete(_data); }
+        _data.Dispose();
+        try { File.Delete(_data.Path); }
         catch (IOException) { }
     }
 
-    private int Run(int frames) => GameProcess.RunHeadless(_data, frames, line => { lock (_errors) _errors.Add(line); });
+    private int Run(int frames) => GameProcess.RunHeadless(_data.Path, frames, line => { lock (_errors) _errors.Add(line); });
 
     private string Shafts()
     {
@@ -45,7 +44,7 @@ public sealed class DataFolderProcessTests : IDisposable
     [MemberData(nameof(Damages))]
     public void A_save_damaged_after_the_game_saved_it_starts_from_its_previous_copy(string damage)
     {
-        Directory.CreateDirectory(_data);
+        Directory.CreateDirectory(_data.Path);
         File.WriteAllText(Prefs, JsonSerializer.Serialize(new
         {
             format = 1,
@@ -68,9 +67,9 @@ public sealed class DataFolderProcessTests : IDisposable
 
         Assert.Equal(0, Run(120));
         Assert.Equal("30 28 26 24 22 20 18 16 14 12", Levels(Shafts()));
-        var aside = Assert.Single(Directory.GetFiles(_data, "prefs.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_data.Path, "prefs.json.corrupt-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
-        var log = string.Concat(Directory.GetFiles(Path.Combine(_data, "logs")).Select(File.ReadAllText));
+        var log = string.Concat(Directory.GetFiles(Path.Combine(_data.Path, "logs")).Select(File.ReadAllText));
         Assert.Contains("loaded its previous copy", log);
     }
 
@@ -81,30 +80,30 @@ public sealed class DataFolderProcessTests : IDisposable
     public void A_data_folder_that_cannot_keep_saves_is_one_line_and_exit_code_1(string what)
     {
         if (what.StartsWith("a folder", StringComparison.Ordinal)) Directory.CreateDirectory(Prefs);
-        else File.WriteAllText(_data, "not a folder");
+        else File.WriteAllText(_data.Path, "not a folder");
 
         Assert.Equal(1, Run(60));
         string[] errors;
         lock (_errors) errors = _errors.Where(l => l.Length > 0).ToArray();
         var line = Assert.Single(errors, l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Warning]", StringComparison.Ordinal));
-        Assert.Contains(_data, line);
+        Assert.Contains(_data.Path, line);
         Assert.DoesNotContain("Unhandled", line);
         Assert.DoesNotContain(errors, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         if (what.StartsWith("a folder", StringComparison.Ordinal))
         {
             Assert.Contains("Cannot play", line);
-            Assert.Equal(["logs", "prefs.json"], Directory.GetFileSystemEntries(_data).Select(e => Path.GetFileName(e)).Order().ToArray());
+            Assert.Equal(["logs", "prefs.json"], Directory.GetFileSystemEntries(_data.Path).Select(e => Path.GetFileName(e)).Order().ToArray());
         }
-        else Assert.Equal("not a folder", File.ReadAllText(_data));
+        else Assert.Equal("not a folder", File.ReadAllText(_data.Path));
     }
 
     [LinuxFact]
     public void A_damaged_settings_file_is_reported_in_the_log_file()
     {
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, "settings.json"), "{ \"ads\": { \"rewardedReady\": tru");
+        Directory.CreateDirectory(_data.Path);
+        File.WriteAllText(Path.Combine(_data.Path, "settings.json"), "{ \"ads\": { \"rewardedReady\": tru");
         Assert.Equal(0, Run(30));
-        var log = string.Concat(Directory.GetFiles(Path.Combine(_data, "logs")).Select(File.ReadAllText));
+        var log = string.Concat(Directory.GetFiles(Path.Combine(_data.Path, "logs")).Select(File.ReadAllText));
         Assert.Contains("settings.json' is not valid JSON", log);
         Assert.True(log.IndexOf("settings.json' is not valid JSON", StringComparison.Ordinal) <
                     log.IndexOf("Deepvein 1", StringComparison.Ordinal), "the early line keeps its place");

@@ -11,15 +11,14 @@ namespace Deepvein.Desktop.Tests;
 /// </summary>
 public sealed class DisplayLossProcessTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-xloss-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("xloss");
     private readonly List<string> _lines = new();
     private readonly ManualResetEventSlim _shown = new();
 
     public void Dispose()
     {
         _shown.Dispose();
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
     /// <summary>The player's two shafts, as the save holds them.</summary>
@@ -37,12 +36,12 @@ public sealed class DisplayLossProcessTests : IDisposable
     [InlineData("the X server gone", "Desktop: the connection to the X server broke: quitting", true)]
     public void A_window_taken_away_from_outside_saves_at_that_moment_and_exits_0(string how, string said, bool atOnce)
     {
-        Directory.CreateDirectory(_data);
-        GameProcess.WriteSave(Path.Combine(_data, "prefs.json"), "Player_Shaft_Key", Shafts);
+        Directory.CreateDirectory(_data.Path);
+        GameProcess.WriteSave(Path.Combine(_data.Path, "prefs.json"), "Player_Shaft_Key", Shafts);
         using var server = new XServer();
         var started = WholeSecond(DateTime.Now);
         // the mine built by the window's frames, as on a loaded machine, where the window may open first
-        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, _shown, mineAfterWindow: true,
+        using var game = GameProcess.StartShowingMine(_data.Path, server.Display, _lines, _shown, mineAfterWindow: true,
             whenShown: atOnce ? () => TakeAway(server, how) : null);
         try
         {
@@ -102,12 +101,12 @@ public sealed class DisplayLossProcessTests : IDisposable
 
     /// <summary>The lines of the game's log files, in the order written (a file a day).</summary>
     private string[] LogLines() =>
-        Directory.GetFiles(Path.Combine(_data, "logs"), "*.log").Order(StringComparer.Ordinal)
+        Directory.GetFiles(Path.Combine(_data.Path, "logs"), "*.log").Order(StringComparer.Ordinal)
             .SelectMany(File.ReadAllLines).Where(l => l.Length > 0).ToArray();
 
     private string SavedText(string key)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data, "prefs.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, "prefs.json")));
         return doc.RootElement.GetProperty("entries").EnumerateArray()
             .Where(e => e.GetProperty("key").GetString() == key && e.TryGetProperty("string", out _))
             .Select(e => e.GetProperty("string").GetString()!).SingleOrDefault() ?? "";

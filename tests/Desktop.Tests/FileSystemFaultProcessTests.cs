@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -18,36 +19,35 @@ public sealed class FileSystemFaultProcessTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-fault-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("fault");
     private readonly List<string> _lines = new();
     private readonly ManualResetEventSlim _inMine = new();
     private readonly ManualResetEventSlim _saveFailed = new();
 
-    private string Prefs => Path.Combine(_data, "prefs.json");
+    private string Prefs => Path.Combine(_data.Path, "prefs.json");
 
     public void Dispose()
     {
         _inMine.Dispose();
         _saveFailed.Dispose();
         File.Delete(Armed);
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
     /// <summary>A save of a player past the tutorial, with a mark of the test's own.</summary>
     private byte[] WriteSave()
     {
-        Directory.CreateDirectory(_data);
+        Directory.CreateDirectory(_data.Path);
         return GameProcess.WriteSave(Prefs, "fault_mark", "as the test wrote it");
     }
 
     /// <summary>The fault shim's rule arms once this file exists (made by the test), where a row asks for it.</summary>
-    private string Armed => _data + ".armed";
+    private string Armed => _data.Path + ".armed";
 
     /// <summary>A row's text with "{data}" as the data folder's own name.</summary>
-    private string Named(string text) => text.Replace("{data}", Path.GetFileName(_data), StringComparison.Ordinal);
+    private string Named(string text) => text.Replace("{data}", Path.GetFileName(_data.Path), StringComparison.Ordinal);
 
-    private Process Start(string variable, string fault, bool armedLater = false) => GameProcess.Start(_data, ownGroup: false, line =>
+    private Process Start(string variable, string fault, bool armedLater = false) => GameProcess.Start(_data.Path, ownGroup: false, line =>
     {
         lock (_lines) _lines.Add(line);
         if (line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal)) _inMine.Set();
@@ -96,7 +96,7 @@ public sealed class FileSystemFaultProcessTests : IDisposable
         Assert.Contains("Cannot play", line);
         Assert.Contains(Named(told), line);
         Assert.Equal(save, File.ReadAllBytes(Prefs));
-        Assert.Equal(["deepvein.lock", "logs", "prefs.json"], Directory.GetFileSystemEntries(_data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["deepvein.lock", "logs", "prefs.json"], Directory.GetFileSystemEntries(_data.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     public static TheoryData<string, string, string, bool> PlayFaults() => new()
@@ -178,7 +178,7 @@ public sealed class FileSystemFaultProcessTests : IDisposable
         Assert.Contains(refused, quit);
         Assert.Equal(1, game.ExitCode);
         // the log file has the quit's line and the exit code
-        var log = string.Concat(Directory.GetFiles(Path.Combine(_data, "logs"), "*.log").Select(File.ReadAllText));
+        var log = string.Concat(Directory.GetFiles(Path.Combine(_data.Path, "logs"), "*.log").Select(File.ReadAllText));
         Assert.Contains("Quit: the game could not be saved (" , log);
         Assert.Contains("Deepvein: exit code 1", log);
         Assert.False(File.Exists(Prefs + ".tmp"));

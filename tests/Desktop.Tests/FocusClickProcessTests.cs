@@ -17,13 +17,12 @@ public sealed class FocusClickProcessTests : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-focusclick-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("focusclick");
     private readonly List<string> _lines = new();
 
     public void Dispose()
     {
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
     private string[] Lines()
@@ -34,7 +33,7 @@ public sealed class FocusClickProcessTests : IDisposable
     /// <summary>What the game's log files hold so far (the file has every level; the console only from Info up).</summary>
     private string LogFiles()
     {
-        var logs = Path.Combine(_data, "logs");
+        var logs = Path.Combine(_data.Path, "logs");
         if (!Directory.Exists(logs)) return "";
         return string.Concat(Directory.EnumerateFiles(logs, "*.log").Select(f =>
         {
@@ -57,9 +56,9 @@ public sealed class FocusClickProcessTests : IDisposable
     [LinuxFact(Needs = WindowManager)]
     public void A_click_on_a_game_control_while_another_program_has_the_focus_counts()
     {
-        Directory.CreateDirectory(_data);
+        Directory.CreateDirectory(_data.Path);
         // a player past the tutorial, today's login reward collected: nothing lies over the mine
-        File.WriteAllText(Path.Combine(_data, "prefs.json"), System.Text.Json.JsonSerializer.Serialize(new
+        File.WriteAllText(Path.Combine(_data.Path, "prefs.json"), System.Text.Json.JsonSerializer.Serialize(new
         {
             format = 1,
             entries = new object[]
@@ -73,7 +72,7 @@ public sealed class FocusClickProcessTests : IDisposable
         using var server = new XServer();
         using var manager = new WindowManagerProcess(server.Display);
         var shown = new ManualResetEventSlim();
-        using var game = GameProcess.StartShowingMine(_data, server.Display, _lines, shown);
+        using var game = GameProcess.StartShowingMine(_data.Path, server.Display, _lines, shown);
         try
         {
             using var x = new XClient(server.Display);

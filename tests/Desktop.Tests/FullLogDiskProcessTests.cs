@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -17,7 +18,7 @@ public sealed class FullLogDiskProcessTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-full-log-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("full-log");
     private readonly List<string> _lines = new();
     private readonly ManualResetEventSlim _ready = new();
     private Process? _holder;
@@ -31,11 +32,10 @@ public sealed class FullLogDiskProcessTests : IDisposable
             _holder.WaitForExit();
             _holder.Dispose();
         }
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
-    private string Logs => Path.Combine(_data, "logs");
+    private string Logs => Path.Combine(_data.Path, "logs");
 
     /// <summary>logs/ as the processes in the namespace see it: through the holder's own root.</summary>
     private string LogsInside => $"/proc/{_holder!.Id}/root{Logs}";
@@ -56,12 +56,12 @@ public sealed class FullLogDiskProcessTests : IDisposable
     public void A_log_whose_disk_fills_is_said_once_keeps_no_cut_line_and_says_what_was_lost_once_it_can_write()
     {
         Directory.CreateDirectory(Logs);
-        GameProcess.WriteSave(Path.Combine(_data, "prefs.json"), "full_log_mark", "as the test wrote it");
+        GameProcess.WriteSave(Path.Combine(_data.Path, "prefs.json"), "full_log_mark", "as the test wrote it");
         _holder = MountNamespace.Hold(Logs);
         // 60 of the 64 KB taken: the start's lines fill the rest
         File.WriteAllBytes(Path.Combine(LogsInside, "filler"), new byte[60 * 1024]);
 
-        using var game = GameProcess.Start(_data, ownGroup: false, Heard, headless: true,
+        using var game = GameProcess.Start(_data.Path, ownGroup: false, Heard, headless: true,
             new Dictionary<string, string?>(), wrapper: ["nsenter", "-t", _holder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "-U", "-m", "--preserve-credentials"]);
         try
         {
@@ -85,7 +85,7 @@ public sealed class FullLogDiskProcessTests : IDisposable
         var trouble = Assert.Single(console, l => l.Contains("Log: the log file cannot be written", StringComparison.Ordinal));
         Assert.Contains("No space left on device", trouble);
         Assert.DoesNotContain(console, l => l.Contains("Preferences: saving", StringComparison.Ordinal));
-        Assert.Contains("as the test wrote it", File.ReadAllText(Path.Combine(_data, "prefs.json")));
+        Assert.Contains("as the test wrote it", File.ReadAllText(Path.Combine(_data.Path, "prefs.json")));
 
         var text = File.ReadAllText(Assert.Single(Directory.GetFiles(LogsInside, "deepvein-*.log")));
         Assert.EndsWith("\n", text);

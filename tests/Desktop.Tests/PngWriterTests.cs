@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Deepvein.Engine.Desktop;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
@@ -29,31 +30,24 @@ public class PngWriterTests
     [Fact]
     public void File_replaces_the_old_one_and_leaves_no_temporary()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "deepvein-png-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var path = Path.Combine(dir, "sub", "shot.png");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, "old");
+        using var dir = TempFolder.Reserve("png");
+        var path = Path.Combine(dir.Path, "sub", "shot.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "old");
 
-            PngWriter.WriteFile(path, 3, 2, Rgba);
+        PngWriter.WriteFile(path, 3, 2, Rgba);
 
-            var decoded = Decode(File.ReadAllBytes(path));
-            Assert.Equal((3, 2), (decoded.Width, decoded.Height));
-            Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)!));
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        var decoded = Decode(File.ReadAllBytes(path));
+        Assert.Equal((3, 2), (decoded.Width, decoded.Height));
+        Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
 
     [Fact]
     public void A_missing_folder_is_not_made()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "deepvein-png-" + Guid.NewGuid().ToString("N"));
-        Assert.Throws<DirectoryNotFoundException>(() => PngWriter.WriteFile(Path.Combine(dir, "sub", "shot.png"), 3, 2, Rgba));
-        Assert.False(Directory.Exists(dir));
+        using var dir = TempFolder.Reserve("png");
+        Assert.Throws<DirectoryNotFoundException>(() => PngWriter.WriteFile(Path.Combine(dir.Path, "sub", "shot.png"), 3, 2, Rgba));
+        Assert.False(Directory.Exists(dir.Path));
     }
 
     [Theory]

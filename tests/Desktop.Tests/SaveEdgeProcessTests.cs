@@ -13,24 +13,21 @@ namespace Deepvein.Desktop.Tests;
 /// </summary>
 public sealed class SaveEdgeProcessTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-edge-" + Guid.NewGuid().ToString("N"));
-    private readonly string _outside = Path.Combine(Path.GetTempPath(), "deepvein-outside-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("edge");
+    private readonly TempFolder _outside = TempFolder.Reserve("outside");
     private readonly List<string> _lines = new();
     private readonly List<string> _immutable = new();
 
-    private string Prefs => Path.Combine(_data, "prefs.json");
+    private string Prefs => Path.Combine(_data.Path, "prefs.json");
 
     public void Dispose()
     {
         foreach (var path in _immutable) Chattr("-i", path);
-        foreach (var folder in new[] { _data, _outside })
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        }
+        _data.Dispose();
+        _outside.Dispose();
     }
 
-    private int Run(int frames) => GameProcess.RunHeadless(_data, frames, line => { lock (_lines) _lines.Add(line); });
+    private int Run(int frames) => GameProcess.RunHeadless(_data.Path, frames, line => { lock (_lines) _lines.Add(line); });
 
     private string[] Problems()
     {
@@ -41,7 +38,7 @@ public sealed class SaveEdgeProcessTests : IDisposable
     /// <summary>A save of a player past the tutorial, with a mark of the test's own.</summary>
     private byte[] WriteSave(string path)
     {
-        Directory.CreateDirectory(_data);
+        Directory.CreateDirectory(_data.Path);
         return GameProcess.WriteSave(path, "edge_mark", Path.GetFileName(path));
     }
 
@@ -76,7 +73,7 @@ public sealed class SaveEdgeProcessTests : IDisposable
     public void Something_else_under_a_name_a_save_writes_is_refused_at_start_and_the_save_kept(string name, string what)
     {
         var save = WriteSave(Prefs);
-        var path = Path.Combine(_data, name);
+        var path = Path.Combine(_data.Path, name);
         if (what == "a folder")
         {
             Directory.CreateDirectory(Path.Combine(path, "inside"));
@@ -116,18 +113,18 @@ public sealed class SaveEdgeProcessTests : IDisposable
     public void A_lock_that_links_outside_the_folder_is_refused_and_its_target_left_as_it_is(string what)
     {
         var save = WriteSave(Prefs);
-        Directory.CreateDirectory(_outside);
-        var target = Path.Combine(_outside, "not-the-game's");
+        Directory.CreateDirectory(_outside.Path);
+        var target = Path.Combine(_outside.Path, "not-the-game's");
         if (what == "a file outside") File.WriteAllText(target, "kept as it is\n");
-        File.CreateSymbolicLink(Path.Combine(_data, "deepvein.lock"), target);
+        File.CreateSymbolicLink(Path.Combine(_data.Path, "deepvein.lock"), target);
 
         AssertRefused("'deepvein.lock' is a symbolic link", save);
         if (what == "a file outside")
         {
             Assert.Equal("kept as it is\n", File.ReadAllText(target));
-            Assert.Equal(["not-the-game's"], Directory.GetFileSystemEntries(_outside).Select(Path.GetFileName));
+            Assert.Equal(["not-the-game's"], Directory.GetFileSystemEntries(_outside.Path).Select(Path.GetFileName));
         }
-        else Assert.Empty(Directory.GetFileSystemEntries(_outside));
+        else Assert.Empty(Directory.GetFileSystemEntries(_outside.Path));
     }
 
     public static TheoryData<string, string> LockImpostors() => new()
@@ -141,9 +138,9 @@ public sealed class SaveEdgeProcessTests : IDisposable
     public void A_lock_that_is_no_file_of_its_own_is_refused_before_anything_is_written(string what, string told)
     {
         var save = WriteSave(Prefs);
-        var lockPath = Path.Combine(_data, "deepvein.lock");
-        Directory.CreateDirectory(_outside);
-        var target = Path.Combine(_outside, "not-the-game's");
+        var lockPath = Path.Combine(_data.Path, "deepvein.lock");
+        Directory.CreateDirectory(_outside.Path);
+        var target = Path.Combine(_outside.Path, "not-the-game's");
         if (what == "a named pipe") MakePipe(lockPath);
         else
         {
@@ -176,7 +173,7 @@ public sealed class SaveEdgeProcessTests : IDisposable
         var line = Assert.Single(Problems(), l => l.Contains("Preferences:", StringComparison.Ordinal));
         Assert.Contains("far beyond any save", line);
         Assert.Contains("loaded its previous copy", line);
-        var aside = Assert.Single(Directory.GetFiles(_data, "prefs.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_data.Path, "prefs.json.corrupt-*"));
         Assert.Equal(size, new FileInfo(aside).Length);
         Assert.Equal("prefs.json.prev", Mark());
     }

@@ -9,12 +9,11 @@ namespace Deepvein.Desktop.Tests;
 /// </summary>
 public sealed class SoundDeviceProcessTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-speakers-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("speakers");
 
     public void Dispose()
     {
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
     /// <summary>Whether the machine has a sound card of its own (ALSA's devices).</summary>
@@ -29,7 +28,7 @@ public sealed class SoundDeviceProcessTests : IDisposable
         using var server = new XServer();
         var lines = new List<string>();
         // the mine's first frames ask for its music: a second report of the missing device would come there
-        using var game = GameProcess.Start(_data, ownGroup: false, line => { lock (lines) lines.Add(line); }, headless: false,
+        using var game = GameProcess.Start(_data.Path, ownGroup: false, line => { lock (lines) lines.Add(line); }, headless: false,
             new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null }, "--frames", "120");
         try
         {

@@ -1,24 +1,23 @@
 using Deepvein.Engine;
 using Deepvein.Engine.Desktop;
 using Deepvein.Engine.Desktop.Rendering;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Desktop.Tests;
 
 /// <summary>Pictures decoded ahead on worker threads for the atlas to upload.</summary>
 public sealed class SpritesAheadTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deepvein-ahead-" + Guid.NewGuid().ToString("N"));
-
-    public SpritesAheadTests() => Directory.CreateDirectory(_dir);
+    private readonly TempFolder _dir = new("ahead");
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        _dir.Dispose();
     }
 
     private Sprite Png(string name, int w, int h, byte[] rgba)
     {
-        var file = Path.Combine(_dir, name + ".png");
+        var file = Path.Combine(_dir.Path, name + ".png");
         PngWriter.WriteFile(file, w, h, rgba);
         return new Sprite("Sprites/" + name, file, w, h);
     }
@@ -83,7 +82,7 @@ public sealed class SpritesAheadTests : IDisposable
     [Fact]
     public void A_broken_file_gives_no_pixels_and_its_warning_comes_where_it_is_taken()
     {
-        var file = Path.Combine(_dir, "broken.png");
+        var file = Path.Combine(_dir.Path, "broken.png");
         File.WriteAllBytes(file, new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 });
         var sprite = new Sprite("Sprites/broken", file, 4, 4);
         var lines = new List<string>();

@@ -8,18 +8,15 @@ namespace Deepvein.Desktop.Tests;
 /// </summary>
 public sealed class StartRefusalProcessTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "deepvein-refusal-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("refusal");
     private readonly List<string> _lines = new();
-
-    public StartRefusalProcessTests() => Directory.CreateDirectory(_root);
 
     public void Dispose()
     {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
+        _root.Dispose();
     }
 
-    private string Data => Path.Combine(_root, "data");
+    private string Data => Path.Combine(_root.Path, "data");
 
     /// <summary>Starts the game for a window (no --headless, no frame limit unless given) and waits for it to end by itself.</summary>
     private int Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
@@ -297,9 +294,9 @@ public sealed class StartRefusalProcessTests : IDisposable
     [MemberData(nameof(BadScreenshots))]
     public void A_screenshot_that_cannot_be_written_is_a_usage_error_before_anything_plays(string path, string reason)
     {
-        File.WriteAllText(Path.Combine(_root, "file.txt"), "a file");
-        path = path.Replace("{root}", _root, StringComparison.Ordinal);
-        reason = reason.Replace("{root}", _root, StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(_root.Path, "file.txt"), "a file");
+        path = path.Replace("{root}", _root.Path, StringComparison.Ordinal);
+        reason = reason.Replace("{root}", _root.Path, StringComparison.Ordinal);
         // no display either: the options are refused first, whatever else would stop the start
         Assert.Equal(2, Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--frames", "30", "--screenshot", path));
 
@@ -309,6 +306,6 @@ public sealed class StartRefusalProcessTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("Usage: Deepvein", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("No display found", StringComparison.Ordinal));
         // nothing was started, and no folder was made for the picture
-        Assert.Equal(["file.txt"], Directory.GetFileSystemEntries(_root).Select(p => Path.GetFileName(p)).ToArray());
+        Assert.Equal(["file.txt"], Directory.GetFileSystemEntries(_root.Path).Select(p => Path.GetFileName(p)).ToArray());
     }
 }

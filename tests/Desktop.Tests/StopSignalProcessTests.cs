@@ -17,14 +17,13 @@ public sealed class StopSignalProcessTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-stop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = TempFolder.Reserve("stop");
 
     public void Dispose()
     {
         _inMine.Dispose();
         _quitting.Dispose();
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
     /// <summary>The player's two shafts, as the save holds them.</summary>
@@ -34,7 +33,7 @@ public sealed class StopSignalProcessTests : IDisposable
     private readonly ManualResetEventSlim _quitting = new();
 
     // the game prints its log lines as it writes them: they mark the moments of the run
-    private Process StartGame() => GameProcess.Start(_data, ownGroup: true, line =>
+    private Process StartGame() => GameProcess.Start(_data.Path, ownGroup: true, line =>
     {
         if (line.Contains("Scene: 'Mine1' loaded", StringComparison.Ordinal)) _inMine.Set();
         if (line.Contains(" received: quitting", StringComparison.Ordinal)) _quitting.Set();
@@ -42,7 +41,7 @@ public sealed class StopSignalProcessTests : IDisposable
 
     private string LogText()
     {
-        var logs = Path.Combine(_data, "logs");
+        var logs = Path.Combine(_data.Path, "logs");
         if (!Directory.Exists(logs)) return "";
         return string.Concat(Directory.GetFiles(logs, "*.log").Select(f =>
         {
@@ -53,7 +52,7 @@ public sealed class StopSignalProcessTests : IDisposable
 
     private Dictionary<string, string> SavedTexts()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data, "prefs.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, "prefs.json")));
         return doc.RootElement.GetProperty("entries").EnumerateArray()
             .Where(e => e.TryGetProperty("string", out _))
             .ToDictionary(e => e.GetProperty("key").GetString()!, e => e.GetProperty("string").GetString()!);
@@ -65,8 +64,8 @@ public sealed class StopSignalProcessTests : IDisposable
     [InlineData(SIGINT, "SIGINT")]
     public void One_stop_of_the_process_group_delivered_twice_quits_in_order_and_saves(int signal, string name)
     {
-        Directory.CreateDirectory(_data);
-        GameProcess.WriteSave(Path.Combine(_data, "prefs.json"), "Player_Shaft_Key", Shafts);
+        Directory.CreateDirectory(_data.Path);
+        GameProcess.WriteSave(Path.Combine(_data.Path, "prefs.json"), "Player_Shaft_Key", Shafts);
         using var game = StartGame();
         try
         {

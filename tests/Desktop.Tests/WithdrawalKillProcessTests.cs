@@ -22,16 +22,15 @@ public sealed class WithdrawalKillProcessTests : IDisposable
 {
     private const string StartCoins = "500===4";
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "deepvein-redeem-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new("redeem-kill");
     private readonly string _deviceId = Guid.NewGuid().ToString("N");
     private readonly RedServerHost _server;
 
     public WithdrawalKillProcessTests()
     {
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, AppInfo.DeviceIdFileName), _deviceId);
+        File.WriteAllText(Path.Combine(_data.Path, AppInfo.DeviceIdFileName), _deviceId);
         // a game past its tutorial and today's login reward, with coins to pay a withdrawal's charge
-        using (var store = new FilePreferenceStore(_data))
+        using (var store = new FilePreferenceStore(_data.Path))
         {
             store.SetInt(GameSaveKey._PLAYER_GUIDE, 1);
             store.SetInt(GameSaveKey._PLAYER_SIGN_REWARD_FLAG, 1);
@@ -53,8 +52,7 @@ public sealed class WithdrawalKillProcessTests : IDisposable
     public void Dispose()
     {
         _server.Dispose();
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
     [LinuxTheory]
@@ -150,7 +148,7 @@ public sealed class WithdrawalKillProcessTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Deepvein.CashReward.Player.dll"), "--data-dir", _data })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Deepvein.CashReward.Player.dll"), "--data-dir", _data.Path })
             start.ArgumentList.Add(a);
         start.Environment[Settings.EnvironmentVariableName("ids.url")] = HeldPort.RefusingUrl("/content/ids.json");
         foreach (var (name, value) in Environment()) start.Environment[name] = value;
@@ -168,7 +166,7 @@ public sealed class WithdrawalKillProcessTests : IDisposable
     {
         var flag = new ManualResetEventSlim();
         seen = flag;
-        return GameProcess.Start(_data, false, line =>
+        return GameProcess.Start(_data.Path, false, line =>
         {
             if (line.Contains(mark, StringComparison.Ordinal)) flag.Set();
         }, headless: true, Environment());
@@ -188,7 +186,7 @@ public sealed class WithdrawalKillProcessTests : IDisposable
     /// <summary>The text entries of the save on disk.</summary>
     private Dictionary<string, string> Saved()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data, FilePreferenceStore.DefaultFileName)));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, FilePreferenceStore.DefaultFileName)));
         return doc.RootElement.GetProperty("entries").EnumerateArray()
             .Where(e => e.TryGetProperty("string", out _))
             .ToDictionary(e => e.GetProperty("key").GetString()!, e => e.GetProperty("string").GetString()!);

@@ -5,6 +5,7 @@ using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.CashReward.Core;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -330,32 +331,25 @@ public class ServerPictureAndIdentityTests
     public void Avatars_show_as_png_or_jpeg_through_the_renderers_decoder_and_anything_else_is_dropped(string path, string? fault, bool shown)
     {
         using var run = new LiveServerRun(fault == null ? null : ["avatar=" + fault]).Boot();
-        var cache = Path.Combine(Path.GetTempPath(), "deepvein-avatar-cache-" + Guid.NewGuid().ToString("N"));
-        AsyncImageDownload.DataFolderOverride = cache;
-        try
+        using var cache = TempFolder.Reserve("avatar-cache");
+        AsyncImageDownload.DataFolderOverride = cache.Path;
+        var image = UIFactory.Image("Avatar", new GameObject("Holder"), new System.Numerics.Vector2(64, 64), default, null);
+        AsyncImageDownload.Instance.SetAsyncImage(run.Server.BaseUrl + path, image);
+        run.Until(() => run.Served("avatar") == 1, "the avatar was not asked for");
+        // the picture is checked and decoded on a worker: its end is the sprite shown or the drop logged
+        run.Until(() => image.sprite != null || run.Log.HasContaining("no PNG or JPEG picture"), "the avatar was neither shown nor dropped");
+        run.Settle();
+        run.Host.Step(2);
+        Assert.Equal(shown, image.sprite != null);
+        if (!shown)
         {
-            var image = UIFactory.Image("Avatar", new GameObject("Holder"), new System.Numerics.Vector2(64, 64), default, null);
-            AsyncImageDownload.Instance.SetAsyncImage(run.Server.BaseUrl + path, image);
-            run.Until(() => run.Served("avatar") == 1, "the avatar was not asked for");
-            // the picture is checked and decoded on a worker: its end is the sprite shown or the drop logged
-            run.Until(() => image.sprite != null || run.Log.HasContaining("no PNG or JPEG picture"), "the avatar was neither shown nor dropped");
-            run.Settle();
-            run.Host.Step(2);
-            Assert.Equal(shown, image.sprite != null);
-            if (!shown)
-            {
-                Assert.True(run.Log.HasContaining("no PNG or JPEG picture"));
-                return;
-            }
-            Assert.Equal((64, 64), (image.sprite!.width, image.sprite.height));
-            // the renderer's general decoder reads the cached file
-            var pixels = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(image.sprite.File), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            Assert.Equal(64 * 64 * 4, pixels.Data.Length);
+            Assert.True(run.Log.HasContaining("no PNG or JPEG picture"));
+            return;
         }
-        finally
-        {
-            if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
-        }
+        Assert.Equal((64, 64), (image.sprite!.width, image.sprite.height));
+        // the renderer's general decoder reads the cached file
+        var pixels = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(image.sprite.File), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(64 * 64 * 4, pixels.Data.Length);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Deepvein.Engine;
 using Deepvein.Engine.Tests.Core;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Engine.Tests.Motion;
 
@@ -231,14 +232,14 @@ public class AnimationTests : EngineTestBase
     [Fact]
     public void RigLoadsFramePicturesPerSkinFromPaths()
     {
-        var root = Path.Combine(Path.GetTempPath(), "deepvein-rig-" + Guid.NewGuid().ToString("N"));
+        using var root = TempFolder.Reserve("rig");
         var oldRoot = Resources.Root;
         try
         {
             foreach (var skin in new[] { 1, 3 })
                 for (int i = 0; i < 2; i++)
-                    WritePng(Path.Combine(root, "Sprites", "Figures", $"miner{skin}", $"walk_{i}.png"), 10 + skin, 20);
-            Resources.Root = root;
+                    WritePng(Path.Combine(root.Path, "Sprites", "Figures", $"miner{skin}", $"walk_{i}.png"), 10 + skin, 20);
+            Resources.Root = root.Path;
             Resources.ClearCache();
 
             var rig = new GameObject("Miner").AddComponent<FigureRig>();
@@ -261,7 +262,6 @@ public class AnimationTests : EngineTestBase
         {
             Resources.Root = oldRoot;
             Resources.ClearCache();
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
     }
 

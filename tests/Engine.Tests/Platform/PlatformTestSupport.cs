@@ -2,29 +2,6 @@ using Deepvein.Engine.Platform;
 
 namespace Deepvein.Engine.Tests.Platform;
 
-/// <summary>A fresh folder under the temp folder, removed again on dispose.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public TempFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "deepvein-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public string Path { get; }
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public string[] Names(string pattern = "*") =>
-        Directory.GetFileSystemEntries(Path, pattern).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
-    }
-}
-
 /// <summary>Collects the log lines written while it lives and keeps the console quiet.</summary>
 public sealed class LogCapture : IDisposable
 {

@@ -4,6 +4,7 @@ using Deepvein.Game.Frame;
 using Deepvein.Game.Menus;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Startup;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Scene;
 
@@ -50,8 +51,8 @@ public class SaveFailureTests
     [Fact]
     public void A_value_too_large_to_save_is_told_in_the_mine_and_saved_once_it_is_gone()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "deepvein-huge-" + Guid.NewGuid().ToString("N"));
-        var store = new FilePreferenceStore(folder);
+        using var folder = TempFolder.Reserve("huge");
+        var store = new FilePreferenceStore(folder.Path);
         try
         {
             var save = ShaftSaves.Shafts(10);
@@ -81,7 +82,6 @@ public class SaveFailureTests
         finally
         {
             store.Dispose();
-            Directory.Delete(folder, recursive: true);
         }
     }
 }

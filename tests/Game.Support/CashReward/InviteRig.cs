@@ -10,6 +10,7 @@ using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Views;
 using Deepvein.Game.Tests.Startup;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.CashReward;
 
@@ -26,13 +27,13 @@ internal sealed class InviteRig : IDisposable
     public RedServer Server { get; } = new RedServer().On("getserverlist", "{\"result\":\"error\",\"status\":0}");
     public ScriptedAdSdk Ads { get; } = new();
     public ViewScene Scene { get; }
-    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "dv-invite-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new("invite");
+    public string DataFolder => _data.Path;
 
     public InviteRig(bool entryOpen = true, bool withShell = true, Func<IWechatPlugin>? wechat = null)
     {
         Environment.SetEnvironmentVariable(InstalledVariable, null);
         ShellTemplates.Register();
-        Directory.CreateDirectory(DataFolder);
         foreach (var id in new[] { ENUM_VIEWS.MessageTip, ENUM_VIEWS.WITH_DRAWAL_RECORD, ENUM_VIEWS.LevelRedpack })
             Templates.Register(ViewTemplates.PathOf(id)!, root => root.AddComponent<RecordingScreen>());
         InviteTemplates.Register();
@@ -164,6 +165,6 @@ internal sealed class InviteRig : IDisposable
         Scene.Dispose();
         Server.Dispose();
         Environment.SetEnvironmentVariable(InstalledVariable, null);
-        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+        _data.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using System.Text;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.Frame;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Frame;
 
@@ -46,13 +47,10 @@ internal static class FrameState
 /// <summary>A throw-away assets folder that the resources read from while it lives.</summary>
 internal sealed class TempAssets : IDisposable
 {
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "deepvein-assets-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("assets");
+    public string Root => _folder.Path;
 
-    public TempAssets()
-    {
-        Directory.CreateDirectory(Root);
-        FrameState.Reset(Root);
-    }
+    public TempAssets() => FrameState.Reset(Root);
 
     /// <summary>Writes a file (path relative to the assets folder, with its extension) as UTF-8.</summary>
     public TempAssets Write(string relativePath, string content, bool byteOrderMark = false)
@@ -66,7 +64,7 @@ internal sealed class TempAssets : IDisposable
     public void Dispose()
     {
         FrameState.UseRepoAssets();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        _folder.Dispose();
     }
 }
 

@@ -4,6 +4,7 @@ using Deepvein.Game.Menus;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Startup;
 using Deepvein.Game.Tests.Views;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Ads;
 
@@ -12,7 +13,7 @@ public sealed class AdTestSceneTests : IDisposable
 {
     private const string Video = "AdStandIn/Video";
     private readonly GameRun _run;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deepvein-adtest-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("adtest");
 
     public AdTestSceneTests()
     {
@@ -21,8 +22,7 @@ public sealed class AdTestSceneTests : IDisposable
             GameBoot.Register(rt);
             return AdTestScene.SceneName;
         });
-        Directory.CreateDirectory(_dir);
-        AttributionMgr.SinkFile = Path.Combine(_dir, AttributionMgr.SinkFileName);
+        AttributionMgr.SinkFile = Path.Combine(_dir.Path, AttributionMgr.SinkFileName);
         _run.Boot();
         Host.Step(3);
     }
@@ -34,7 +34,7 @@ public sealed class AdTestSceneTests : IDisposable
     public void Dispose()
     {
         _run.Dispose();
-        Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     [Fact]

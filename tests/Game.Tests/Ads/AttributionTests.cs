@@ -4,6 +4,7 @@ using Deepvein.Game.Ads;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Startup;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Ads;
 
@@ -118,28 +119,20 @@ public class AttributionTests
     public void Every_event_is_appended_to_the_event_file_and_an_unwritable_file_only_warns()
     {
         using var run = new GameRun(register: rt => { rt.Scenes.Register("Empty", _ => { }); return "Empty"; }).Boot();
-        var dir = Path.Combine(Path.GetTempPath(), "deepvein-attr-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            AttributionMgr.SinkFile = Path.Combine(dir, AttributionMgr.SinkFileName);
-            AttributionMgr.TrackEvent("game_start", "1");
-            AttributionMgr.TrackEvent("odd\tname", "a\nb");
-            var lines = File.ReadAllLines(AttributionMgr.SinkFile);
-            Assert.Equal(2, lines.Length);
-            Assert.EndsWith("\tgame_start\t1", lines[0]);
-            Assert.EndsWith("\todd name\ta b", lines[1]);
-            Assert.StartsWith(run.Host.Clock.Now.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), lines[0]);
+        using var dir = new TempFolder("attr");
+        AttributionMgr.SinkFile = Path.Combine(dir.Path, AttributionMgr.SinkFileName);
+        AttributionMgr.TrackEvent("game_start", "1");
+        AttributionMgr.TrackEvent("odd\tname", "a\nb");
+        var lines = File.ReadAllLines(AttributionMgr.SinkFile);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("\tgame_start\t1", lines[0]);
+        Assert.EndsWith("\todd name\ta b", lines[1]);
+        Assert.StartsWith(run.Host.Clock.Now.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), lines[0]);
 
-            AttributionMgr.SinkFile = Path.Combine(dir, "missing", "sub", AttributionMgr.SinkFileName);
-            AttributionMgr.TrackEvent("a", "1");
-            AttributionMgr.TrackEvent("b", "1");
-            Assert.Equal(1, run.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("cannot write the event file")));
-            Assert.Equal(new[] { "game_start", "odd\tname", "a", "b" }, run.EventNames);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        AttributionMgr.SinkFile = Path.Combine(dir.Path, "missing", "sub", AttributionMgr.SinkFileName);
+        AttributionMgr.TrackEvent("a", "1");
+        AttributionMgr.TrackEvent("b", "1");
+        Assert.Equal(1, run.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("cannot write the event file")));
+        Assert.Equal(new[] { "game_start", "odd\tname", "a", "b" }, run.EventNames);
     }
 }

@@ -6,6 +6,7 @@ using Deepvein.Game.Tests.Frame;
 using Deepvein.Game.Tests.Startup;
 using System.Text;
 using Xunit.Abstractions;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Model;
 
@@ -16,18 +17,17 @@ namespace Deepvein.Game.Tests.Model;
 public sealed class DamagedSaveFileTests : ModelTest
 {
     private readonly ITestOutputHelper _output;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "deepvein-fuzz-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("fuzz");
 
     public DamagedSaveFileTests(ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_root);
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
+        _root.Dispose();
     }
 
     private static string Shafts()
@@ -61,7 +61,7 @@ public sealed class DamagedSaveFileTests : ModelTest
     /// <summary>The played save: two generations on disk, the newer with 50 more diamonds.</summary>
     private (string Folder, string Latest, string Previous) PlayedSave()
     {
-        var folder = Path.Combine(_root, "played");
+        var folder = Path.Combine(_root.Path, "played");
         Directory.CreateDirectory(folder);
         string previous, latest;
         using (var store = new FilePreferenceStore(folder))
@@ -175,8 +175,8 @@ public sealed class DamagedSaveFileTests : ModelTest
         var good = File.ReadAllBytes(Path.Combine(played, FilePreferenceStore.DefaultFileName));
         var prev = File.ReadAllBytes(Path.Combine(played, FilePreferenceStore.DefaultFileName + FilePreferenceStore.PreviousSuffix));
         Assert.Equal(latest, Observe(Copy(played, "check", good, prev)));
-        Directory.CreateDirectory(Path.Combine(_root, "fresh"));
-        var fresh = Observe(Path.Combine(_root, "fresh"));
+        Directory.CreateDirectory(Path.Combine(_root.Path, "fresh"));
+        var fresh = Observe(Path.Combine(_root.Path, "fresh"));
 
         var table = new StringBuilder("| # | damage | outcome (previous copy beside it) | outcome without a previous copy |\n| --- | --- | --- | --- |\n");
         var counts = new Dictionary<string, int>();
@@ -229,7 +229,7 @@ public sealed class DamagedSaveFileTests : ModelTest
 
     private string Copy(string played, string name, byte[] main, byte[]? prev)
     {
-        var folder = Path.Combine(_root, name);
+        var folder = Path.Combine(_root.Path, name);
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, FilePreferenceStore.DefaultFileName), main);
         if (prev != null) File.WriteAllBytes(Path.Combine(folder, FilePreferenceStore.DefaultFileName + FilePreferenceStore.PreviousSuffix), prev);
@@ -244,7 +244,7 @@ public sealed class DamagedSaveFileTests : ModelTest
     public void A_damaged_record_is_named_in_the_log_and_the_file_is_copied_aside_before_it_is_saved_anew(string key, string value)
     {
         // a save without a digest (as an older build wrote it), so the store takes it as it is
-        var folder = Path.Combine(_root, "record");
+        var folder = Path.Combine(_root.Path, "record");
         Directory.CreateDirectory(folder);
         var text = $$"""
             { "format": 1, "entries": [

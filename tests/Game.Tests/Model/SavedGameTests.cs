@@ -3,6 +3,7 @@ using Deepvein.Engine.Platform;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
 using Deepvein.Game.Tests.Frame;
+using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.Model;
 
@@ -13,7 +14,7 @@ namespace Deepvein.Game.Tests.Model;
 /// </summary>
 public sealed class SavedGameTests : ModelTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deepvein-saved-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("saved");
 
     /// <summary>The moment that session saved.</summary>
     private static readonly DateTime SavedAt = new(2025, 3, 10, 9, 31, 35);
@@ -21,11 +22,10 @@ public sealed class SavedGameTests : ModelTest
     private static string Fixture => Path.Combine(Path.GetDirectoryName(FrameState.RepoAssets)!,
         "tests", "Game.Tests", "Model", "Saves", "played-gold-and-diamond.json");
 
-    private string PrefsFile => Path.Combine(_dir, FilePreferenceStore.DefaultFileName);
+    private string PrefsFile => Path.Combine(_dir.Path, FilePreferenceStore.DefaultFileName);
 
     public SavedGameTests()
     {
-        Directory.CreateDirectory(_dir);
         File.Copy(Fixture, PrefsFile);
         Clock.SetNow(SavedAt);
     }
@@ -33,7 +33,7 @@ public sealed class SavedGameTests : ModelTest
     public override void Dispose()
     {
         base.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _dir.Dispose();
     }
 
     /// <summary>Every entry of a preferences file: key to its kind and value as written.</summary>
@@ -49,7 +49,7 @@ public sealed class SavedGameTests : ModelTest
     public void The_save_of_an_earlier_build_loads_as_written_and_saves_back_unchanged()
     {
         var before = Entries(PrefsFile);
-        using (var file = new FilePreferenceStore(_dir))
+        using (var file = new FilePreferenceStore(_dir.Path))
         {
             PlayerPrefs.Store = file;
             using var log = new LogCapture();
@@ -57,7 +57,7 @@ public sealed class SavedGameTests : ModelTest
             Assert.DoesNotContain(log.Lines, l => l.Message.Contains("cannot be read", StringComparison.Ordinal));
             // nothing in it is damaged: no record is named, no copy of the file is made
             Assert.DoesNotContain(log.Lines, l => l.Message.StartsWith("Save: the record", StringComparison.Ordinal));
-            Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+            Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
 
             var shafts = new List<ShaftItem>();
             ZGameDataMgr._mineDataMgr!.GetShaftDataList(MineType.Gold, shafts);
@@ -83,7 +83,7 @@ public sealed class SavedGameTests : ModelTest
             .Select(k => $"{k}: {before.GetValueOrDefault(k)} -> {after.GetValueOrDefault(k)}"));
 
         // and a later day starts from it as the earlier build would: a new sign-in day
-        using (var file = new FilePreferenceStore(_dir))
+        using (var file = new FilePreferenceStore(_dir.Path))
         {
             PlayerPrefs.Store = file;
             Clock.SetNow(SavedAt.AddDays(1));
