@@ -5,9 +5,6 @@ using Deepvein.Game.CashReward.Core;
 
 namespace Deepvein.RedServer.Tests;
 
-/// <summary>A reply of the server: HTTP status and the JSON object (none when the body is no JSON object).</summary>
-internal sealed record Answer(int Status, string ContentType, JsonObject? Json, byte[] Body);
-
 /// <summary>
 /// Talks to the server in-process the way the module does: bodies written by the module's JSON writer,
 /// enciphered under the pass phrase into the form field "data". The clock is the test's.
@@ -64,28 +61,4 @@ internal sealed class TestClient
     }
 
     public Player PlayerOf(string device) => Assert.IsType<Player>(Server.PlayerOf(device));
-}
-
-/// <summary>One logged-in device.</summary>
-internal sealed class Session(TestClient client, string device, string sid, JsonObject login)
-{
-    public string Device { get; } = device;
-    public string Sid { get; } = sid;
-    public JsonObject LoginReply { get; } = login;
-    public Player Player => client.PlayerOf(Device);
-
-    /// <summary>Posts a request with the common body and the given fields, as the module writes them.</summary>
-    public JsonObject Post(string name, Func<RedJson, RedJson>? fields = null)
-    {
-        var body = RedJson.Common(TestClient.AppId, Device, Sid);
-        if (fields != null) body = fields(body);
-        return client.Post("/red/" + name + ".php", body);
-    }
-
-    public JsonObject Ok(string name, Func<RedJson, RedJson>? fields = null)
-    {
-        var reply = Post(name, fields);
-        Assert.True(reply.Text("result") == "success", $"{name} answered {reply.ToJsonString()}");
-        return reply;
-    }
 }

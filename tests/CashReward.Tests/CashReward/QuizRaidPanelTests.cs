@@ -506,22 +506,3 @@ public class QuizRaidPanelTests
         Assert.True(result._TextDes.gameObject.activeSelf);
     }
 }
-
-public class QuizRaidTemplateTests
-{
-    [Theory]
-    [InlineData(QuizRaidTemplates.QuizPanelPath)]
-    [InlineData(QuizRaidTemplates.RaidPanelPath)]
-    [InlineData(QuizHistoryManager.ItemTemplatePath)]
-    [InlineData(QuizMyHistoryManager.ItemTemplatePath)]
-    [InlineData(RaidersHistoryManager.ItemTemplatePath)]
-    public void Every_picture_of_the_quiz_and_raid_screens_exists(string path)
-    {
-        using var run = new QuizRaidRun();
-        var go = EngineObject.Instantiate(path, run.Host.Find("Canvas")!);
-        Assert.NotNull(go);
-        var images = go!.GetComponentsInChildren<Deepvein.Engine.UI.Image>(includeInactive: true);
-        Assert.NotEmpty(images);
-        Assert.All(images, i => Assert.True(i.sprite != null, $"'{i.gameObject.name}' of {path} has no picture"));
-    }
-}

@@ -7,13 +7,6 @@ using Deepvein.Game.Tests.Views;
 
 namespace Deepvein.Game.Tests.CashReward;
 
-/// <summary>A screen that records its identifier and does not push itself, as the exchange screen.</summary>
-internal sealed class UnstackedScreen : UIBaseView
-{
-    public override void InitView(ENUM_VIEWS id, IReadOnlyDictionary<string, object?> parameters) => eNUM_ = id;
-    public override void InitView(ENUM_VIEWS id) => eNUM_ = id;
-}
-
 /// <summary>The view shell on the module's own canvas, with its own screens and the common window, in a small scene.</summary>
 public class ShellTests
 {

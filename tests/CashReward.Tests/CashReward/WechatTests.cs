@@ -11,21 +11,6 @@ using Deepvein.Tests.Shared;
 
 namespace Deepvein.Game.Tests.CashReward;
 
-/// <summary>A WeChat plug-in of the tests: it records the calls and answers when the test says.</summary>
-internal sealed class ScriptedWechat : IWechatPlugin
-{
-    public IWechatListener? Listener;
-    public readonly List<string> Logins = new();
-    public readonly List<string> Shares = new();
-    public bool Installed = true;
-
-    public void initialize(string appId, string secret, IWechatListener listener) => Listener = listener;
-    public void setDebug(bool debug) { }
-    public void login(string state) => Logins.Add(state);
-    public void shareWebpage(int scene, string webpageUrl, string title, string description) => Shares.Add($"{scene}|{webpageUrl}|{title}");
-    public bool isWXAppInstalled() => Installed;
-}
-
 public class WechatTests
 {
     private const string Identity = "{\"name\":\"矿工\",\"unionId\":\"u1\",\"headImageUrl\":\"http://h/1.png\",\"openId\":\"o1\"}";

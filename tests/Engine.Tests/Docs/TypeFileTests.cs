@@ -78,6 +78,7 @@ public class TypeFileTests
     [InlineData("src/Engine")]
     [InlineData("src/App")]
     [InlineData("src/Engine.Desktop")]
+    [InlineData("tests")]
     public void Every_top_level_type_is_in_a_file_named_after_it(string folder)
     {
         var faults = new List<string>();

@@ -4,38 +4,6 @@ using Deepvein.Tests.Shared;
 
 namespace Deepvein.Engine.Tests.Motion;
 
-/// <summary>Stands in for an image: shows whatever sprite it is given.</summary>
-public sealed class SpriteProbe : Component, ISpriteSink
-{
-    public Sprite? sprite { get; set; }
-    public int Sets;
-    Sprite? ISpriteSink.sprite
-    {
-        set
-        {
-            sprite = value;
-            Sets++;
-        }
-    }
-}
-
-/// <summary>Collects warnings logged while a test runs.</summary>
-public sealed class WarningLog : IDisposable
-{
-    public readonly List<string> Lines = new();
-    private readonly Action<LogLevel, string> _listener;
-
-    public WarningLog()
-    {
-        _listener = (level, msg) => { if (level >= LogLevel.Warning) lock (Lines) Lines.Add(msg); };
-        Log.AddListener(_listener);
-    }
-
-    public int Count(string part) => Lines.Count(l => l.Contains(part, StringComparison.Ordinal));
-
-    public void Dispose() => Log.RemoveListener(_listener);
-}
-
 public class AnimationTests : EngineTestBase
 {
     private static Sprite[] Strip(string prefix, int count) =>
@@ -273,40 +241,5 @@ public class AnimationTests : EngineTestBase
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
         File.WriteAllBytes(file, bytes);
-    }
-}
-
-public class ImagePictureHookTests : EngineTestBase
-{
-    [Fact]
-    public void The_backend_is_told_of_every_new_picture_an_image_gets_and_of_nothing_else()
-    {
-        var go = new GameObject("Figure");
-        var image = go.AddComponent<Deepvein.Engine.UI.Image>();
-        var seen = new List<string>();
-        var before = Deepvein.Engine.UI.Image.SpriteSet;
-        // other tests may set pictures at the same time: only this image counts
-        Deepvein.Engine.UI.Image.SpriteSet = (img, s) => { if (ReferenceEquals(img, image)) lock (seen) seen.Add(s.name); };
-        try
-        {
-            var a = new Sprite("Sprites/a", "", 8, 8);
-            var b = new Sprite("Sprites/b", "", 8, 8);
-            image.sprite = a;
-            image.sprite = a;
-            image.sprite = null;
-            image.sprite = b;
-            var anim = go.AddComponent<FrameAnimator>();
-            anim.AddState("walk", new[] { a, b }, framesPerSecond: 10);
-            anim.Play("walk");
-            Frames(4, 0.1f);
-        }
-        finally
-        {
-            Deepvein.Engine.UI.Image.SpriteSet = before;
-        }
-
-        // the animator sets a picture every frame, but only a change is told
-        Assert.Equal(new[] { "a", "b", "a", "b", "a", "b", "a" }, seen);
-        Assert.Equal("a", image.sprite!.name);
     }
 }

@@ -13,9 +13,6 @@ using Deepvein.RedServer;
 
 namespace Deepvein.Game.Tests.CashReward;
 
-/// <summary>One request as the local server read it: its name ("login", "playerevent"…) and deciphered body.</summary>
-internal sealed record LocalRequest(string Name, JsonObject? Body);
-
 /// <summary>
 /// The whole game booted headless in Chinese, with the module talking to the local cash-reward
 /// server (tools/RedServer) on a loopback port of its own, a scripted ad network, the tutorial and

@@ -7,9 +7,6 @@ using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.CashReward;
 
-/// <summary>One request as the cash-reward server read it: its file name without ".php" and its deciphered body.</summary>
-internal sealed record RedRequest(string Name, string Path, JsonObject Body, string RawBody);
-
 /// <summary>
 /// A stand-in cash-reward server on the loopback interface. It deciphers the form field "data" with
 /// the pass phrase, records every request and answers by request name ("login", "getsigndata"…):

@@ -7,24 +7,6 @@ using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.CashReward;
 
-/// <summary>A module screen of the session tests: it keeps what it was opened with.</summary>
-internal sealed class SessionScreen : UIBaseView
-{
-    public static readonly List<(ENUM_VIEWS Id, IReadOnlyDictionary<string, object?>? Parameters)> Opened = new();
-
-    public override void InitView(ENUM_VIEWS id, IReadOnlyDictionary<string, object?> parameters)
-    {
-        Opened.Add((id, parameters));
-        InitTitle(id);
-    }
-
-    public override void InitView(ENUM_VIEWS id)
-    {
-        Opened.Add((id, null));
-        InitTitle(id);
-    }
-}
-
 /// <summary>
 /// A headless run with the cash-reward record placed in its scene (and the view shell when asked),
 /// talking to a <see cref="RedServer"/>. The system language is Chinese and WeChat counts as

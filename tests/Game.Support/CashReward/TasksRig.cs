@@ -9,19 +9,6 @@ using Deepvein.Game.Tests.Startup;
 
 namespace Deepvein.Game.Tests.CashReward;
 
-/// <summary>The message screen of these tests: it shows title and text, and a button that closes it and runs the callback.</summary>
-internal sealed class RecordingMessageTip : UIBaseView
-{
-    public override void InitView(ENUM_VIEWS id, IReadOnlyDictionary<string, object?> parameters)
-    {
-        InitTitle(id);
-        UIFactory.Text("Title", gameObject, parameters.TryGetValue("title", out var t) ? t as string ?? "" : "", 30, new(600, 60));
-        UIFactory.Text("Content", gameObject, parameters.TryGetValue("content", out var c) ? c as string ?? "" : "", 30, new(600, 60));
-        if (parameters.TryGetValue("callback", out var cb) && cb is Action action)
-            UIFactory.Button("Ok", gameObject, new(200, 80), new(0, -200), onClick: () => { CloseView(); action(); });
-    }
-}
-
 /// <summary>
 /// A headless run with the module's record (kept inactive, so nothing of the session starts by
 /// itself), the view shell with its centre container, the game bridge and a warehouse, all talking

@@ -4,30 +4,6 @@ using System.Text;
 
 namespace Deepvein.Game.Tests.Startup;
 
-/// <summary>One request as the loopback server received it.</summary>
-internal sealed record ReceivedRequest(string Method, string Target, Dictionary<string, string> Headers, byte[] Body)
-{
-    public string BodyText => Encoding.UTF8.GetString(Body);
-    public string Path => Target.Split('?')[0];
-    public string? Query => Target.Contains('?') ? Target[(Target.IndexOf('?') + 1)..] : null;
-    public string ContentType => Headers.TryGetValue("content-type", out var v) ? v : "";
-}
-
-/// <summary>What the server answers; a null reply leaves the connection hanging until the server stops.</summary>
-internal sealed record ServerReply(int Status, byte[] Body, string ContentType = "application/json")
-{
-    /// <summary>
-    /// How long the reply is kept back (a late reply): the request counts as held (<see cref="LoopbackServer.Held"/>)
-    /// while its client still waits for it, and no longer once the client has given up.
-    /// </summary>
-    public TimeSpan Delay { get; init; }
-
-    public static ServerReply Text(string body, int status = 200) => new(status, Encoding.UTF8.GetBytes(body));
-
-    /// <summary>No reply at all: the connection is closed, and the client's request fails as on a dead network.</summary>
-    public static readonly ServerReply Dropped = new(0, []);
-}
-
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 with a port of its own: it records every request and answers
 /// each through a handler (one connection per request). Everything stops when it is disposed.

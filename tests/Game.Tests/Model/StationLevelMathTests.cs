@@ -6,9 +6,6 @@ using Deepvein.Game.Tests.Frame;
 
 namespace Deepvein.Game.Tests.Model;
 
-/// <summary>A station of a mine whose level arithmetic the station tables share.</summary>
-public enum Station { Shaft, Warehouse, Elevator }
-
 /// <summary>
 /// The level arithmetic every station shares, one table over the three stations, each on the small
 /// tables of its own formula tests: costs 100 growing 1.1 from level 1 (110, 121, 133 ...), milestones

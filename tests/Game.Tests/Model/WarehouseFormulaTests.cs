@@ -191,16 +191,3 @@ public class WarehouseFormulaTests : ModelTest
         Assert.Equal(1, log.Lines.Count(l => l.Message.StartsWith("warehouse upgrade cost: growth factor", StringComparison.Ordinal)));
     }
 }
-
-public class RoundingTests
-{
-    [Theory]
-    [InlineData(1.125, 1.12)]
-    [InlineData(2.5, 2.5)]
-    [InlineData(0.125, 0.12)]
-    [InlineData(9.849732675807611, 9.85)]
-    [InlineData(1e16, 1e16)]
-    [InlineData(1.23456789e17, 1.23456789e17)]
-    public void Growth_factors_round_to_two_decimals_with_ties_to_even(double x, double expected) =>
-        Assert.Equal(expected, LevelMath.R(x));
-}
