@@ -212,12 +212,16 @@ public sealed record WindowStyle
         Close = new(100, new Vector2(30, 20)),
     };
 
-    /// <summary>The cash-reward module's draws, lucky wheel and rules windows (their close buttons are placed by each screen).</summary>
+    /// <summary>The cash-reward module's draws hub, its lucky wheel and the wheel's window.</summary>
     public static readonly WindowStyle RedPacketDraws = new()
     {
         Shade = ShadeLook.Dim(0.6f),
         Title = new(50, 500, 10) { Backing = "Menus/title_ribbon", BackingSize = new Vector2(600, 118), BackingDrop = 10 },
+        Close = new(100, new Vector2(30, 20)),
     };
+
+    /// <summary>The wheel's rules: the draws' look without a close button (its own button closes it).</summary>
+    public static readonly WindowStyle RedPacketDrawsRules = RedPacketDraws with { Close = null };
 
     /// <summary>
     /// The quiz's and the raid's overlays (results, histories, details, exchange): a dark blue plate

@@ -83,7 +83,7 @@ public static partial class MineSceneBuilder
         return mv;
     }
 
-    static partial void BuildManagerWindows(MineSceneParts ctx)
+    private static void BuildManagerWindows(MineSceneParts ctx)
     {
         if (!Templates.Exists(ManagerCellTemplatePath)) Templates.Register(ManagerCellTemplatePath, BuildManagerCell);
         ctx.ViewManager.managersList = BuildManagersList(ctx.Canvas);

@@ -25,7 +25,7 @@ public static partial class MineSceneBuilder
 
     private const float MapBoardY = -40f;
 
-    static partial void BuildMapWindows(MineSceneParts ctx)
+    private static void BuildMapWindows(MineSceneParts ctx)
     {
         var vm = ctx.ViewManager;
         vm.worldMap = BuildWorldMap(ctx);

@@ -9,7 +9,7 @@ namespace Deepvein.Game.Mine;
 // The offline-earnings window.
 public static partial class MineSceneBuilder
 {
-    static partial void BuildOfflineWindow(MineSceneParts ctx)
+    private static void BuildOfflineWindow(MineSceneParts ctx)
     {
         var go = UIFactory.Stretched("OfflineWindow", ctx.Canvas);
         var (p, _, close) = WindowFrame.Build(go, new Vector2(900, 1120), new Vector2(0, 20), WindowStyle.PanelHeading,

@@ -16,7 +16,7 @@ public static partial class MineSceneBuilder
     private const float OverviewHeadH = 60f;
     private static readonly Color OverviewInk = Color.FromHex("#5A3A1E");
 
-    static partial void BuildOverviewWindow(MineSceneParts ctx)
+    private static void BuildOverviewWindow(MineSceneParts ctx)
     {
         if (!Templates.Exists(OverviewCellTemplatePath)) Templates.Register(OverviewCellTemplatePath, BuildOverviewCell);
         if (!Templates.Exists(OverviewCellUnassignedTemplatePath)) Templates.Register(OverviewCellUnassignedTemplatePath, BuildOverviewCellUnassigned);

@@ -11,7 +11,7 @@ public static partial class MineSceneBuilder
     public const string ShaftLockTemplatePath = "Prefabs/Mine/ShaftLock";
     public const string BarrierTemplatePath = "Prefabs/Mine/ShaftBarrier";
 
-    static partial void BuildShaftUnlockParts(MineSceneParts ctx)
+    private static void BuildShaftUnlockParts(MineSceneParts ctx)
     {
         if (!Templates.Exists(ShaftLockTemplatePath)) Templates.Register(ShaftLockTemplatePath, BuildShaftLock);
         if (!Templates.Exists(BarrierTemplatePath)) Templates.Register(BarrierTemplatePath, BuildShaftBarrier);

@@ -143,4 +143,23 @@ public static partial class MineSceneBuilder
         go.transform.localScale = new Vector2(-1, 1);
         go.AddComponent<MinerView>();
     }
+
+    private static void BuildFlutter(GameObject go)
+    {
+        go.transform.sizeDelta = new Vector2(U(300), U(60));
+        go.AddComponent<CanvasGroup>();
+        var fv = go.AddComponent<FlutterView>();
+        var t = UIFactory.Text("Value", go, "0", 30, new Vector2(U(300), U(60)), default, TextAnchor.MiddleCenter, Color.white);
+        t.fontStyle = FontStyle.Bold;
+        t.gameObject.AddComponent<Outline>();
+        fv.valueText = t;
+    }
+
+    private static void BuildWalker(GameObject go)
+    {
+        BuildFigure(go, 115f);
+        var sack = UIFactory.Image("Sack", go, new Vector2(40, 40), new Vector2(-28, 55), S("player/sack"));
+        sack.raycastTarget = false;
+        go.AddComponent<MinerView>();
+    }
 }

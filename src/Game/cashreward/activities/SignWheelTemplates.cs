@@ -71,16 +71,14 @@ public static class SignWheelTemplates
         return b;
     }
 
-    /// <summary>A full-screen dimmed window with a framed panel and a title (<see cref="WindowStyle.RedPacketDraws"/>).</summary>
-    private static (GameObject window, GameObject panel, Text title) Window(GameObject parent, string name, Vector2 size, Vector2 pos, string title)
+    /// <summary>A full-screen dimmed window with a framed panel, a title and, in the look's place, its close button.</summary>
+    private static (GameObject window, GameObject panel, Text title, Button? close) Window(GameObject parent, string name, Vector2 size, Vector2 pos, string title,
+        WindowStyle? style = null)
     {
         var go = UIFactory.Stretched(name, parent);
-        var (panel, t, _) = WindowFrame.Build(go, size, pos, WindowStyle.RedPacketDraws, titleText: title);
-        return (go, panel, t!);
+        var (panel, t, close) = WindowFrame.Build(go, size, pos, style ?? WindowStyle.RedPacketDraws, titleText: title);
+        return (go, panel, t!, close);
     }
-
-    private static Button Close(GameObject panel, Vector2 size, Action onClick) =>
-        UIFactory.Button("CloseButton", panel, new Vector2(100, 100), new Vector2(size.X / 2 - 30, size.Y / 2 - 20), RedUI.S("UI/btn_close"), onClick: onClick);
 
     // ---- the draws screen ----
 
@@ -119,9 +117,9 @@ public static class SignWheelTemplates
     private static GameObject BuildHub(GameObject root, ScoreCenterManager center)
     {
         var size = new Vector2(1000, 1500);
-        var (go, panel, _) = Window(root, "Main", size, new Vector2(0, -40), "积分抽奖");
+        var (go, panel, _, close) = Window(root, "Main", size, new Vector2(0, -40), "积分抽奖");
         var hub = go.AddComponent<DrawMainManager>();
-        Close(panel, size, () => go.SetActive(false));
+        close!.onClick.AddListener(() => go.SetActive(false));
 
         var plate = UIFactory.Image("ScorePlate", panel, new Vector2(560, 90), new Vector2(0, 580), RedUI.S("HUD/counter_plate"));
         plate.raycastTarget = false;
@@ -171,9 +169,9 @@ public static class SignWheelTemplates
     private static RedpackDialView BuildDial(GameObject root)
     {
         var size = new Vector2(1000, 1500);
-        var (go, panel, _) = Window(root, "RedpackDial", size, new Vector2(0, -40), "幸运大转盘");
+        var (go, panel, _, close) = Window(root, "RedpackDial", size, new Vector2(0, -40), "幸运大转盘");
         var view = go.AddComponent<RedpackDialView>();
-        Close(panel, size, view.BtnCloseCallback);
+        close!.onClick.AddListener(view.BtnCloseCallback);
 
         view._TextCurScore = Label(panel, "CurScore", "", 44, new Vector2(600, 70), new Vector2(0, 590), Accent);
         var stand = UIFactory.Image("Stand", panel, new Vector2(520, 140), new Vector2(0, -330), RedUI.S("Menus/dial_stand"));
@@ -216,7 +214,7 @@ public static class SignWheelTemplates
     private static WheelRuleTipManager BuildRules(GameObject root)
     {
         var size = new Vector2(940, 1400);
-        var (go, panel, title) = Window(root, "RuleWindow", size, new Vector2(0, -20), "规则");
+        var (go, panel, title, _) = Window(root, "RuleWindow", size, new Vector2(0, -20), "规则", WindowStyle.RedPacketDrawsRules);
         var rules = root.AddComponent<WheelRuleTipManager>();
         rules._TextTitle = title;
         var (_, content) = WindowFrame.ScrollArea(panel, new Vector2(840, 1080), new Vector2(0, 20), 820, contentHeight: 100);
@@ -237,9 +235,9 @@ public static class SignWheelTemplates
     {
         root.transform.Stretch();
         var size = new Vector2(900, 700);
-        var (_, panel, _) = Window(root, "Window", size, default, "幸运大转盘");
+        var (_, panel, _, close) = Window(root, "Window", size, default, "幸运大转盘");
         var view = root.AddComponent<WheelLuckyView>();
-        Close(panel, size, view.CloseView);
+        close!.onClick.AddListener(view.CloseView);
         Label(panel, "Hint", "从积分抽奖进入转盘", 44, new Vector2(800, 200), default, Brown);
     }
 

@@ -5,7 +5,8 @@ using Deepvein.Game.CashReward.Activities;
 
 namespace Deepvein.Game.CashReward.Core;
 
-// The session's record: its creation, maintenance, the version query, the gate and the accessors.
+// The session's record: its creation, maintenance, the version query, the ban answer that sets the
+// gate (the gate itself, GetRedPacketEntry, is in RedPacketData.cs) and the accessors.
 public partial class RedPacketData
 {
     /// <summary>The server's status of a server under maintenance.</summary>
