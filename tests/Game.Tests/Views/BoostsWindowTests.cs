@@ -375,6 +375,8 @@ public class BoostsWindowTests
         var view = run.AdBoost;
         Assert.Equal(0f, view.progress1!.fillAmount);
         Assert.Equal(0.125f, view.progress2!.fillAmount, 4);
+        // nothing banked: the one video ahead is not drawn, or the bar would look partly filled
+        Assert.Equal(0f, DrawnShare(view));
         Assert.False(view.remaining!.activeSelf);
         Assert.Equal("0s", view.remainingTime!.text);
         Assert.Equal("Watch", view.adBtnText!.text);
@@ -388,8 +390,14 @@ public class BoostsWindowTests
         Assert.Equal(CommonUtils.SecondToHMS(left), view.remainingTime.text);
         Assert.Equal(0.125f, view.progress1.fillAmount, 3);
         Assert.Equal(0.25f, view.progress2.fillAmount, 3);
+        Assert.Equal(0.25f, DrawnShare(view), 3);
         Assert.Equal(1, run.Sdk.CountOf("ShowRewardedVideo"));
     }
+
+    /// <summary>The share of the ad boost's bar that is drawn filled, by either of its fills.</summary>
+    private static float DrawnShare(AdBoostView view) =>
+        new[] { view.progress1!, view.progress2! }.Where(f => f.enabled && f.gameObject.activeInHierarchy && f.color.a > 0)
+            .Select(f => Math.Clamp(f.fillAmount, 0f, 1f)).DefaultIfEmpty(0f).Max();
 
     [Theory]
     [InlineData(110_000, 115_200)]
@@ -428,5 +436,6 @@ public class BoostsWindowTests
         Assert.False(view.flag);
         Assert.False(view.remaining.activeSelf);
         Assert.Equal("0s", view.remainingTime!.text);
+        Assert.InRange(DrawnShare(view), 0f, 1f / 1000);
     }
 }
