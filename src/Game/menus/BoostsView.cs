@@ -34,9 +34,14 @@ public class BoostsView : BrindleHelper
     public RectTransform? runningWell;
     public RectTransform? ownedHeader;
 
-    /// <summary>A running row's size; the rows stand five abreast, a new line under the last.</summary>
-    public const float ChipWidth = 156f, ChipHeight = 192f, ChipRowSpacing = 8f;
-    public const int ChipsPerRow = 5;
+    /// <summary>
+    /// A running row's size; the rows stand three abreast, a new line under the last. Three leave each
+    /// chip wide enough for the longest remaining time ("1d 7h 59m 59s") on one line at a readable size.
+    /// </summary>
+    public const float ChipWidth = 276f, ChipHeight = 192f, ChipRowSpacing = 8f;
+    public const int ChipsPerRow = 3;
+    /// <summary>The smallest the remaining time is set: the size of the smallest text of the other windows.</summary>
+    public const int ChipTimeMinSize = 32;
 
     public readonly Dictionary<int, BoostItemView> items = new();
     public readonly List<BoostUsingView> usingItems = new();
@@ -90,7 +95,7 @@ public class BoostsView : BrindleHelper
     private float _wellHeight = -1, _ownedHeaderY, _contentY, _baseMargin;
 
     /// <summary>
-    /// The running rows' lines: the well takes one line per five rows (one at least, for the hint) and
+    /// The running rows' lines: the well takes one line per three rows (one at least, for the hint) and
     /// the owned list below moves down by the lines added.
     /// </summary>
     private void LayOutRunning(int running)

@@ -216,7 +216,8 @@ public class BoostsWindowTests
         Assert.Equal(2, RowIds(view).Count);
     }
 
-    // the running chip's plate is narrow: a remaining time of days stays on one line inside it
+    // the longest time a boost can hold stays on one line inside its plate, at a size that reads in the
+    // window: 32 in scene units is 16 px in the 540 x 960 window, the smallest text the other windows set
     [Theory]
     [InlineData("en-US")]
     [InlineData("zh-CN")]
@@ -230,7 +231,7 @@ public class BoostsWindowTests
         ShopRun.Boosts.RewardBoostItem(502);
         var view = OpenFromHud(run);
         Assert.True(run.Tap(UseButton(view.items[502])));
-        ShopRun.Boosts.boostsUsing.Single().lastForSecond = 86400 + 7 * 3600 + 22 * 60 + 58;
+        ShopRun.Boosts.boostsUsing.Single().lastForSecond = 115200 - 1;
         run.Host.Step(2);
         var duration = view.usingItems.Single().duration!;
         Assert.StartsWith("1", duration.text);
@@ -242,6 +243,7 @@ public class BoostsWindowTests
         Assert.True(layout.width <= rect.width + 0.5f && layout.height <= rect.height + 0.5f,
             $"{layout.width:0.#} x {layout.height:0.#} of text in {rect.width:0.#} x {rect.height:0.#} (font size {duration.EffectiveFontSize})");
         Assert.True(plate.xMin <= rect.xMin && rect.xMax <= plate.xMax && plate.yMin <= rect.yMin && rect.yMax <= plate.yMax);
+        Assert.True(duration.EffectiveFontSize >= 32, $"the time is set at {duration.EffectiveFontSize} (16 px in the window is 32)");
     }
 
     [Fact]
