@@ -274,6 +274,10 @@ public static partial class MineSceneBuilder
         var owned = TopRect("OwnedHeader", list, BoostsListWidth, 60, -300);
         Label("Text", owned, "BoostsOwned", 36, new Vector2(BoostsListWidth - 40, 56), default, TextAnchor.MiddleLeft, Ink, bold: true);
         view.ownedHeader = owned.transform;
+        // under the header, moving with it: the owned list is empty while a boost runs
+        var ownedHint = Label("EmptyHint", owned, BoostsView.OwnedEmptyKey, 32, new Vector2(BoostsListWidth - 80, BoostsView.OwnedEmptyHintHeight), new Vector2(0, -90), TextAnchor.MiddleCenter, SoftInk);
+        ownedHint.gameObject.SetActive(false);
+        view.ownedEmptyHint = ownedHint.gameObject;
         view.content = RowList("OwnedContent", list, BoostsListWidth, -365);
 
         var shop = UIFactory.Button("ShopButton", panel, new Vector2(400, 120), new Vector2(-215, -650), S("UI/btn_blue"));

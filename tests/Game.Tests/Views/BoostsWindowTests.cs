@@ -130,6 +130,44 @@ public class BoostsWindowTests
         Assert.Contains(none, hint.text);
     }
 
+    // the last boost owned put to use leaves the owned list empty while it runs: the list says so below
+    // its header, never a blank; with none running the well already tells it, and the list adds nothing
+    [Theory]
+    [InlineData("en-US", "You have no boost left to use. Get one in the shop!")]
+    [InlineData("zh-CN", "没有可用的加速了。去商店买一个吧！")]
+    public void An_empty_owned_list_beside_a_running_boost_says_none_is_left_to_use(string language, string shown)
+    {
+        using var run = new ShopRun(setUp: () =>
+        {
+            Deepvein.Engine.Platform.AppInfo.LanguageCode = language;
+            ConfigFileMgr.Reset();
+        });
+        var view = OpenFromHud(run);
+        run.Host.Step();
+        Assert.True(view.emptyHint!.activeSelf);
+        Assert.False(view.ownedEmptyHint!.activeInHierarchy);
+
+        ShopRun.Boosts.RewardBoostItem(502);
+        run.Hub.boostsView!.SetActive(false);
+        view = OpenFromHud(run);
+        run.Host.Step();
+        Assert.False(view.ownedEmptyHint!.activeInHierarchy);
+        Assert.True(run.Tap(UseButton(view.items[502])));
+        run.Host.Step(2);
+        Assert.Empty(view.items);
+        Assert.Single(view.usingItems);
+
+        var hint = view.ownedEmptyHint.GetComponent<Text>()!;
+        Assert.True(hint.gameObject.activeInHierarchy);
+        Assert.Equal(shown, hint.text);
+        var box = UIGeometry.WorldBounds(hint.transform);
+        var layout = hint.GetLayout(box.width, box.height);
+        Assert.True(layout.width <= box.width + 0.5f && layout.height <= box.height + 0.5f, "the hint stands whole in its box");
+        Assert.True(box.yMax <= UIGeometry.WorldBounds(view.ownedHeader!).yMin + 0.5f, "the hint stands below the owned list's header");
+        var area = UIGeometry.WorldBounds(view.scrollContet!.transform);
+        Assert.True(area.xMin <= box.xMin && box.xMax <= area.xMax && area.yMin <= box.yMin && box.yMax <= area.yMax, "the hint lies inside the scrolled area");
+    }
+
     // every multiple at once, as many as the table has: each running row stands whole in the well with
     // its time, and the owned list starts below the well
     [Fact]
