@@ -31,12 +31,24 @@ public class AdBoostView : BrindleHelper
         RefreshProgress();
     }
 
-    /// <summary>The bar: the remaining time, and behind it the remaining time plus one more video.</summary>
+    /// <summary>
+    /// The bar: the remaining time, and behind it the remaining time plus one more video. The second
+    /// is drawn only beside time banked: alone it would read as banked time, and an empty bar must look empty.
+    /// </summary>
     public void RefreshProgress()
     {
         float s = ZGameDataMgr._boostMgr?.adBoost.lastForSecond ?? 0;
         if (progress1 != null) progress1.fillAmount = s / GameConst._MAX_ADBOOST_SECOND;
-        if (progress2 != null) progress2.fillAmount = (s + GameConst._ADBOOST_SECOND_ONCE) / GameConst._MAX_ADBOOST_SECOND;
+        if (progress2 != null)
+        {
+            progress2.fillAmount = (s + GameConst._ADBOOST_SECOND_ONCE) / GameConst._MAX_ADBOOST_SECOND;
+            ShowAhead(s > 0);
+        }
+    }
+
+    private void ShowAhead(bool shown)
+    {
+        if (progress2 != null && progress2.gameObject.activeSelf != shown) progress2.gameObject.SetActive(shown);
     }
 
     protected override void Update()
@@ -56,6 +68,7 @@ public class AdBoostView : BrindleHelper
         else if (flag)
         {
             flag = false;
+            ShowAhead(false);
             if (remaining != null && remaining.activeSelf) remaining.SetActive(false);
             if (remainingTime != null && remainingTime.gameObject.activeSelf) remainingTime.text = CommonUtils.SecondToHMS(0);
         }

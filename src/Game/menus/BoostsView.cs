@@ -25,6 +25,8 @@ public class BoostsView : BrindleHelper
     public GameObject? scrollContet;
     /// <summary>Shown while no boost runs.</summary>
     public GameObject? emptyHint;
+    /// <summary>Shown in the owned list while it is empty and the running well does not already say so.</summary>
+    public GameObject? ownedEmptyHint;
     /// <summary>Width the scrolled area is given.</summary>
     public float listWidth = 516f;
     /// <summary>What the scrolled area holds besides the owned rows (headers, the running rows).</summary>
@@ -34,9 +36,14 @@ public class BoostsView : BrindleHelper
     public RectTransform? runningWell;
     public RectTransform? ownedHeader;
 
-    /// <summary>A running row's size; the rows stand five abreast, a new line under the last.</summary>
-    public const float ChipWidth = 156f, ChipHeight = 192f, ChipRowSpacing = 8f;
-    public const int ChipsPerRow = 5;
+    /// <summary>
+    /// A running row's size; the rows stand three abreast, a new line under the last. Three leave each
+    /// chip wide enough for the longest remaining time ("1d 7h 59m 59s") on one line at a readable size.
+    /// </summary>
+    public const float ChipWidth = 276f, ChipHeight = 192f, ChipRowSpacing = 8f;
+    public const int ChipsPerRow = 3;
+    /// <summary>The smallest the remaining time is set: the size of the smallest text of the other windows.</summary>
+    public const int ChipTimeMinSize = 32;
 
     public readonly Dictionary<int, BoostItemView> items = new();
     public readonly List<BoostUsingView> usingItems = new();
@@ -68,21 +75,33 @@ public class BoostsView : BrindleHelper
 
     /// <summary>The hint while none runs: use one of the list below, or, with none owned, get one in the shop.</summary>
     public const string NoneRunningKey = "BoostsNoneRunning", NoneOwnedKey = "BoostsNoneOwned", AdRunningKey = "BoostsAdRunning";
+    /// <summary>The owned list's hint while it is empty and a boost runs: none left to use, the shop has more.</summary>
+    public const string OwnedEmptyKey = "BoostsOwnedEmpty";
+    /// <summary>What the owned list's hint adds to the scrolled area while it shows.</summary>
+    public const float OwnedEmptyHintHeight = 100f;
 
     protected override void Update()
     {
         int running = usingItems.Count(r => Alive(r) && !r.removed);
         if (running != _laidOutRunning) LayOutRunning(running);
-        if (emptyHint == null) return;
-        bool none = running == 0;
-        if (emptyHint.activeSelf != none) emptyHint.SetActive(none);
-        if (!none || emptyHint.GetComponent<Text>() is not { } hint) return;
+        bool owned = items.Values.Any(r => Alive(r));
         // the ad boost runs too, with no row of its own: the well tells it and its time, never "none is running"
         int ad = ZGameDataMgr._boostMgr?.adBoost.lastForSecond ?? 0;
+        bool none = running == 0;
+        // an empty owned list says so, unless the well's hint already tells there is none to use
+        bool ownedEmpty = !owned && (!none || ad > 0);
+        if (ownedEmptyHint != null && ownedEmptyHint.activeSelf != ownedEmpty)
+        {
+            ownedEmptyHint.SetActive(ownedEmpty);
+            StartCoroutine(ResetHieght());
+        }
+        if (emptyHint == null) return;
+        if (emptyHint.activeSelf != none) emptyHint.SetActive(none);
+        if (!none || emptyHint.GetComponent<Text>() is not { } hint) return;
         // "use one below" only over a list that has one to use
         string text = ad > 0
             ? CommonUtils.FormatByKey(AdRunningKey, CommonUtils.SecondToHMS(ad))
-            : ConfigFileMgr.GetContentByKey(items.Values.Any(r => Alive(r)) ? NoneRunningKey : NoneOwnedKey);
+            : ConfigFileMgr.GetContentByKey(owned ? NoneRunningKey : NoneOwnedKey);
         if (hint.text != text) hint.text = text;
     }
 
@@ -90,7 +109,7 @@ public class BoostsView : BrindleHelper
     private float _wellHeight = -1, _ownedHeaderY, _contentY, _baseMargin;
 
     /// <summary>
-    /// The running rows' lines: the well takes one line per five rows (one at least, for the hint) and
+    /// The running rows' lines: the well takes one line per three rows (one at least, for the hint) and
     /// the owned list below moves down by the lines added.
     /// </summary>
     private void LayOutRunning(int running)
@@ -194,14 +213,18 @@ public class BoostsView : BrindleHelper
         StartCoroutine(ResetHieght());
     }
 
-    /// <summary>A frame after a row was added: the scrolled area takes the owned rows' height plus the margin.</summary>
+    /// <summary>
+    /// A frame after a row was added: the scrolled area takes the owned rows' height plus the margin
+    /// (and the owned list's hint while it shows).
+    /// </summary>
     public IEnumerator ResetHieght()
     {
         yield return null;
         if (scrollContet == null || content == null) yield break;
         // rows removed last frame are gone by now; settle the list before reading its height
         LayoutRebuilder.ForceRebuildLayoutImmediate(content.transform);
-        scrollContet.transform.sizeDelta = new Vector2(listWidth, content.transform.sizeDelta.Y + listMargin);
+        float hint = ownedEmptyHint != null && ownedEmptyHint.activeSelf ? OwnedEmptyHintHeight : 0;
+        scrollContet.transform.sizeDelta = new Vector2(listWidth, content.transform.sizeDelta.Y + listMargin + hint);
     }
 
     /// <summary>A used-up row leaves the window (the owned record has left the model).</summary>

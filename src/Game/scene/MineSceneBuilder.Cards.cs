@@ -135,7 +135,9 @@ public static partial class MineSceneBuilder
         var (_, content) = ScrollArea(panel, new Vector2(940, 880), new Vector2(0, top - 1010), 920);
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.cellSize = CardCellSize;
-        grid.spacing = new Vector2(16, 30);
+        // a selected tile's Use button hangs below it: the rows stand far enough apart for it to clear
+        // the level plate of the tile below
+        grid.spacing = new Vector2(16, 96);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 4;
         grid.padding = new RectOffset(16, 16, 16, 110);

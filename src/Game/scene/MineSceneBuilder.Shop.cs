@@ -254,13 +254,13 @@ public static partial class MineSceneBuilder
         wt.pivot = new Vector2(0.5f, 1);
         wt.anchoredPosition = new Vector2(0, -70);
         view.runningWell = well.transform;
-        // the running boosts in rows of five: every multiple and the ad boost can run at once, each
+        // the running boosts in rows of three: every multiple and the ad boost can run at once, each
         // with its badge and its time; the well grows a row at a time and the owned list moves down
-        var usingContent = TopRect("UsingContent", list, BoostsListWidth - 20, 200, -75);
+        var usingContent = TopRect("UsingContent", list, BoostsListWidth - 8, 200, -75);
         var grid = usingContent.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(BoostsView.ChipWidth, BoostsView.ChipHeight);
-        grid.spacing = new Vector2(8, BoostsView.ChipRowSpacing);
-        grid.padding = new RectOffset(8, 8, 4, 4);
+        grid.spacing = new Vector2(6, BoostsView.ChipRowSpacing);
+        grid.padding = new RectOffset(6, 6, 4, 4);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = BoostsView.ChipsPerRow;
         grid.childAlignment = TextAnchor.UpperLeft;
@@ -274,6 +274,10 @@ public static partial class MineSceneBuilder
         var owned = TopRect("OwnedHeader", list, BoostsListWidth, 60, -300);
         Label("Text", owned, "BoostsOwned", 36, new Vector2(BoostsListWidth - 40, 56), default, TextAnchor.MiddleLeft, Ink, bold: true);
         view.ownedHeader = owned.transform;
+        // under the header, moving with it: the owned list is empty while a boost runs
+        var ownedHint = Label("EmptyHint", owned, BoostsView.OwnedEmptyKey, 32, new Vector2(BoostsListWidth - 80, BoostsView.OwnedEmptyHintHeight), new Vector2(0, -90), TextAnchor.MiddleCenter, SoftInk);
+        ownedHint.gameObject.SetActive(false);
+        view.ownedEmptyHint = ownedHint.gameObject;
         view.content = RowList("OwnedContent", list, BoostsListWidth, -365);
 
         var shop = UIFactory.Button("ShopButton", panel, new Vector2(400, 120), new Vector2(-215, -650), S("UI/btn_blue"));
@@ -319,12 +323,12 @@ public static partial class MineSceneBuilder
         var view = go.AddComponent<BoostUsingView>();
         Pic("Glow", go, new Vector2(150, 150), new Vector2(0, 30), "UI/glow").color = new Color(1f, 0.9f, 0.4f, 0.6f);
         view.icon = Pic("Icon", go, new Vector2(120, 120), new Vector2(0, 30), "Icon/icon_boost2");
-        var plate = Pic("TimePlate", go, new Vector2(156, 50), new Vector2(0, -64), "HUD/income_plate");
-        // a long remaining time ("1d 7h 22m 58s") is set smaller on its one line, never wrapped out of the plate
-        view.duration = Label("Duration", plate.gameObject, "", 24, new Vector2(150, 44), default, TextAnchor.MiddleCenter, Color.FromHex("#B8FF8A"), bold: true);
+        var plate = Pic("TimePlate", go, new Vector2(BoostsView.ChipWidth, 56), new Vector2(0, -64), "HUD/income_plate");
+        // the longest remaining time ("1d 7h 59m 59s") keeps one line inside the plate at a readable size
+        view.duration = Label("Duration", plate.gameObject, "", 36, new Vector2(BoostsView.ChipWidth - 8, 50), default, TextAnchor.MiddleCenter, Color.FromHex("#B8FF8A"));
         view.duration.horizontalOverflow = HorizontalWrapMode.Overflow;
         view.duration.resizeTextForBestFit = true;
-        view.duration.resizeTextMinSize = 14;
+        view.duration.resizeTextMinSize = BoostsView.ChipTimeMinSize;
     }
 
     private static GameObject BuildAdBoostWindow(GameObject canvas)

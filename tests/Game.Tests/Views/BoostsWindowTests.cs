@@ -130,6 +130,44 @@ public class BoostsWindowTests
         Assert.Contains(none, hint.text);
     }
 
+    // the last boost owned put to use leaves the owned list empty while it runs: the list says so below
+    // its header, never a blank; with none running the well already tells it, and the list adds nothing
+    [Theory]
+    [InlineData("en-US", "You have no boost left to use. Get one in the shop!")]
+    [InlineData("zh-CN", "没有可用的加速了。去商店买一个吧！")]
+    public void An_empty_owned_list_beside_a_running_boost_says_none_is_left_to_use(string language, string shown)
+    {
+        using var run = new ShopRun(setUp: () =>
+        {
+            Deepvein.Engine.Platform.AppInfo.LanguageCode = language;
+            ConfigFileMgr.Reset();
+        });
+        var view = OpenFromHud(run);
+        run.Host.Step();
+        Assert.True(view.emptyHint!.activeSelf);
+        Assert.False(view.ownedEmptyHint!.activeInHierarchy);
+
+        ShopRun.Boosts.RewardBoostItem(502);
+        run.Hub.boostsView!.SetActive(false);
+        view = OpenFromHud(run);
+        run.Host.Step();
+        Assert.False(view.ownedEmptyHint!.activeInHierarchy);
+        Assert.True(run.Tap(UseButton(view.items[502])));
+        run.Host.Step(2);
+        Assert.Empty(view.items);
+        Assert.Single(view.usingItems);
+
+        var hint = view.ownedEmptyHint.GetComponent<Text>()!;
+        Assert.True(hint.gameObject.activeInHierarchy);
+        Assert.Equal(shown, hint.text);
+        var box = UIGeometry.WorldBounds(hint.transform);
+        var layout = hint.GetLayout(box.width, box.height);
+        Assert.True(layout.width <= box.width + 0.5f && layout.height <= box.height + 0.5f, "the hint stands whole in its box");
+        Assert.True(box.yMax <= UIGeometry.WorldBounds(view.ownedHeader!).yMin + 0.5f, "the hint stands below the owned list's header");
+        var area = UIGeometry.WorldBounds(view.scrollContet!.transform);
+        Assert.True(area.xMin <= box.xMin && box.xMax <= area.xMax && area.yMin <= box.yMin && box.yMax <= area.yMax, "the hint lies inside the scrolled area");
+    }
+
     // every multiple at once, as many as the table has: each running row stands whole in the well with
     // its time, and the owned list starts below the well
     [Fact]
@@ -216,7 +254,8 @@ public class BoostsWindowTests
         Assert.Equal(2, RowIds(view).Count);
     }
 
-    // the running chip's plate is narrow: a remaining time of days stays on one line inside it
+    // the longest time a boost can hold stays on one line inside its plate, at a size that reads in the
+    // window: 32 in scene units is 16 px in the 540 x 960 window, the smallest text the other windows set
     [Theory]
     [InlineData("en-US")]
     [InlineData("zh-CN")]
@@ -230,7 +269,7 @@ public class BoostsWindowTests
         ShopRun.Boosts.RewardBoostItem(502);
         var view = OpenFromHud(run);
         Assert.True(run.Tap(UseButton(view.items[502])));
-        ShopRun.Boosts.boostsUsing.Single().lastForSecond = 86400 + 7 * 3600 + 22 * 60 + 58;
+        ShopRun.Boosts.boostsUsing.Single().lastForSecond = 115200 - 1;
         run.Host.Step(2);
         var duration = view.usingItems.Single().duration!;
         Assert.StartsWith("1", duration.text);
@@ -242,6 +281,7 @@ public class BoostsWindowTests
         Assert.True(layout.width <= rect.width + 0.5f && layout.height <= rect.height + 0.5f,
             $"{layout.width:0.#} x {layout.height:0.#} of text in {rect.width:0.#} x {rect.height:0.#} (font size {duration.EffectiveFontSize})");
         Assert.True(plate.xMin <= rect.xMin && rect.xMax <= plate.xMax && plate.yMin <= rect.yMin && rect.yMax <= plate.yMax);
+        Assert.True(duration.EffectiveFontSize >= 32, $"the time is set at {duration.EffectiveFontSize} (16 px in the window is 32)");
     }
 
     [Fact]
@@ -375,6 +415,8 @@ public class BoostsWindowTests
         var view = run.AdBoost;
         Assert.Equal(0f, view.progress1!.fillAmount);
         Assert.Equal(0.125f, view.progress2!.fillAmount, 4);
+        // nothing banked: the one video ahead is not drawn, or the bar would look partly filled
+        Assert.Equal(0f, DrawnShare(view));
         Assert.False(view.remaining!.activeSelf);
         Assert.Equal("0s", view.remainingTime!.text);
         Assert.Equal("Watch", view.adBtnText!.text);
@@ -388,8 +430,14 @@ public class BoostsWindowTests
         Assert.Equal(CommonUtils.SecondToHMS(left), view.remainingTime.text);
         Assert.Equal(0.125f, view.progress1.fillAmount, 3);
         Assert.Equal(0.25f, view.progress2.fillAmount, 3);
+        Assert.Equal(0.25f, DrawnShare(view), 3);
         Assert.Equal(1, run.Sdk.CountOf("ShowRewardedVideo"));
     }
+
+    /// <summary>The share of the ad boost's bar that is drawn filled, by either of its fills.</summary>
+    private static float DrawnShare(AdBoostView view) =>
+        new[] { view.progress1!, view.progress2! }.Where(f => f.enabled && f.gameObject.activeInHierarchy && f.color.a > 0)
+            .Select(f => Math.Clamp(f.fillAmount, 0f, 1f)).DefaultIfEmpty(0f).Max();
 
     [Theory]
     [InlineData(110_000, 115_200)]
@@ -428,5 +476,6 @@ public class BoostsWindowTests
         Assert.False(view.flag);
         Assert.False(view.remaining.activeSelf);
         Assert.Equal("0s", view.remainingTime!.text);
+        Assert.InRange(DrawnShare(view), 0f, 1f / 1000);
     }
 }

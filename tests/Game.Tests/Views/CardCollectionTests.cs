@@ -94,6 +94,34 @@ public class CardCollectionTests
         Assert.Equal(1001, view.itemBig.cardInfo!.id);
     }
 
+    // a selected tile's Use button hangs below it; it must leave every other tile whole, the level
+    // plate of the tile below included
+    [Fact]
+    public void A_selected_tiles_Use_button_lies_on_no_other_tile()
+    {
+        using var rig = new CardRig(cards: Enumerable.Range(1000, 13).Select(id => (id, 2, 0)).ToArray());
+        var view = rig.OpenCollection(CardType.Elevator);
+        var owned = view.items.Where(t => t.Value.unlockGO!.activeSelf).Select(t => t.Key).ToList();
+        Assert.True(owned.Count > 4, "owned tiles stand in more than one row");
+        foreach (int id in owned)
+        {
+            var tile = view.items[id];
+            // the handler of the tile's frame: the lower rows lie past the scrolled view
+            if (view.curIndex != id) tile.Click();
+            rig.Host.Step(2);
+            Assert.Equal(id, view.curIndex);
+            Assert.True(tile.btn!.gameObject.activeInHierarchy);
+            var button = UIGeometry.WorldBounds(tile.btn.transform);
+            foreach (var other in view.items.Values.Where(o => o != tile))
+            {
+                Assert.True(UIGeometry.WorldBounds(other.transform).Intersect(button).IsEmpty,
+                    $"the Use button of {id} lies on the tile of {other.cardInfo?.id}");
+                Assert.True(UIGeometry.WorldBounds(other.lv!.transform).Intersect(button).IsEmpty,
+                    $"the Use button of {id} lies on the level of {other.cardInfo?.id}");
+            }
+        }
+    }
+
     // the tile of the card in use reads "In use" from its very first selection, after every opening of
     // the collection and in every language; the other owned tiles read "Use"
     [Theory]
