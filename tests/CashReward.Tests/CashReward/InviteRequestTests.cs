@@ -281,7 +281,7 @@ public class InviteRequestTests
         using var rig = new InviteRig();
         rig.Server.On("rebornscore", "{\"result\":\"success\",\"score\":8800,\"msgId\":5,\"changeScoreList\":[\"8800\",1]}");
 
-        var req = rig.Exchange("rebornscore", rig.Record.SendRebornRequest, () => rig.Message != null);
+        var req = rig.Exchange("rebornscore", rig.Record.Reborn.SendRebornRequest, () => rig.Message != null);
 
         Assert.EndsWith("/red//rebornscore.php", req.Path);
         Assert.Equal(new[] { 0, 1 }, rig.AwaitRequests("getlevelprizedata", 2).Select(r => r.Body["type"]!.GetValue<int>()).Order());
@@ -297,7 +297,7 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         rig.Server.On("rebornscore", "{\"result\":\"error\",\"status\":-6}");
-        rig.Exchange("rebornscore", rig.Record.SendRebornRequest);
+        rig.Exchange("rebornscore", rig.Record.Reborn.SendRebornRequest);
         Assert.True(rig.Record._bIsWebStatus);
         Assert.Equal(RedPacketData.MaintenanceMessage, rig.MessageText);
         Assert.Empty(rig.Server.Of("getlevelprizedata"));
@@ -325,7 +325,7 @@ public class InviteRequestTests
             "bindinvitecode" => () => rp.SendBindInviteCodeRequest("X"),
             "watchvideo" => () => rp.SendWatchVideoUrlRequest("p", "n", false),
             "getvideobuffdata" => () => rp.SendGetVideoBuffRequest(false),
-            _ => rp.SendRebornRequest,
+            _ => rp.Reborn.SendRebornRequest,
         };
         rp._bIsWebStatus = true;
         send();

@@ -53,6 +53,6 @@ public partial class RedPacketData
         if (reply.Flag("requestGetNoticeList")) SendGetdAnnouncement();
         if (reply.Flag("requestUpdateEvent")) SendGetTaskListRequest();
         // the achievements are reset only once the server has confirmed the reborn (its reply handler)
-        if (reply.Flag("requestRebornScore")) SendRebornRequest();
+        if (reply.Flag("requestRebornScore")) Reborn.SendRebornRequest();
     }
 }

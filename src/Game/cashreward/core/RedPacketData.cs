@@ -75,6 +75,15 @@ public partial class RedPacketData : MonoBehaviour
     /// <summary>The one object; none before it is created.</summary>
     public static RedPacketData? Instance;
 
+    /// <summary>Builds the objects that own the module's jobs; each sends through this record.</summary>
+    public RedPacketData()
+    {
+        Reborn = new(this);
+    }
+
+    /// <summary>The points reset.</summary>
+    public RedPacketReborn Reborn { get; }
+
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
 
