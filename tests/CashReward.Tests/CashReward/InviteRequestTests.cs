@@ -245,15 +245,15 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         rig.Record.ScoreSessionIndex = 50;
-        rig.Record.noticeList.Add("old");
+        rig.Record.Notices.noticeList.Add("old");
         rig.Server.On("getnoticelist", "{\"result\":\"success\",\"marqueeSpeed\":\"1.5\",\"marqueeInterval\":60,\"msgId\":7," +
                                        "\"noticeList\":[{\"content\":\"甲\"},{\"content\":\"乙\"}]}");
 
-        rig.Exchange("getnoticelist", rig.Record.SendGetdAnnouncement, () => rig.Record.noticeList.Count == 2);
+        rig.Exchange("getnoticelist", rig.Record.Notices.SendGetdAnnouncement, () => rig.Record.Notices.noticeList.Count == 2);
 
         Assert.Equal(50, rig.Record.ScoreSessionIndex);
-        Assert.Equal(new[] { "甲", "乙" }, rig.Record.noticeList);
-        Assert.Equal((1.5f, 60), (rig.Record.marqueeSpeed, rig.Record.marqueeInterval));
+        Assert.Equal(new[] { "甲", "乙" }, rig.Record.Notices.noticeList);
+        Assert.Equal((1.5f, 60), (rig.Record.Notices.marqueeSpeed, rig.Record.Notices.marqueeInterval));
     }
 
     [Fact]
@@ -264,13 +264,13 @@ public class InviteRequestTests
         rig.Server.On("getnoticelist", "{\"result\":\"error\",\"status\":-4,\"retMsg\":\"busy\"}");
         using var log = new Deepvein.Game.Tests.Frame.LogCapture();
 
-        rig.Exchange("getnoticelist", rig.Record.SendGetdAnnouncement);
+        rig.Exchange("getnoticelist", rig.Record.Notices.SendGetdAnnouncement);
 
         Assert.True(log.HasContaining("busy"));
         Assert.Null(rig.Message);
         rig.Record._bIsWebStatus = false;
         rig.Record.isBanLogin = true;
-        rig.Record.SendGetdAnnouncement();
+        rig.Record.Notices.SendGetdAnnouncement();
         rig.SettleReplies();
         Assert.Single(rig.Server.Of("getnoticelist"));
     }
@@ -332,7 +332,7 @@ public class InviteRequestTests
         rp._bIsWebStatus = false;
         rp.isBanLogin = true;
         send();
-        rp.SendGetdAnnouncement(); // refused login: not even the notices
+        rp.Notices.SendGetdAnnouncement(); // refused login: not even the notices
         rig.SettleReplies();
         Assert.Empty(rig.Sent);
 
@@ -435,7 +435,7 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         var list = (JsonArray)JsonNode.Parse("[{\"content\":\"甲\"},5,{\"content\":\"乙\"}]")!;
-        rig.Record.StartCoroutine(rig.Record.ShowAnnouncement(list));
+        rig.Record.StartCoroutine(rig.Record.Notices.ShowAnnouncement(list));
 
         rig.Host.StepSeconds(4.9);
         Assert.Empty(rig.HorseRaces());

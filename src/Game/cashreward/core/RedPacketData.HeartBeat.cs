@@ -50,7 +50,7 @@ public partial class RedPacketData
     private void ApplyHeartBeat(JsonObject reply)
     {
         if (reply.Flag("requestClaimCommissionPrize")) SendClaimInvitePrizeRequest();
-        if (reply.Flag("requestGetNoticeList")) SendGetdAnnouncement();
+        if (reply.Flag("requestGetNoticeList")) Notices.SendGetdAnnouncement();
         if (reply.Flag("requestUpdateEvent")) SendGetTaskListRequest();
         // the achievements are reset only once the server has confirmed the reborn (its reply handler)
         if (reply.Flag("requestRebornScore")) Reborn.SendRebornRequest();

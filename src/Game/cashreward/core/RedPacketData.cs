@@ -79,10 +79,14 @@ public partial class RedPacketData : MonoBehaviour
     public RedPacketData()
     {
         Reborn = new(this);
+        Notices = new(this);
     }
 
     /// <summary>The points reset.</summary>
     public RedPacketReborn Reborn { get; }
+
+    /// <summary>The marquee notices.</summary>
+    public RedPacketNotices Notices { get; }
 
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
@@ -142,9 +146,6 @@ public partial class RedPacketData : MonoBehaviour
     public string? wxshareLink { get; set; }
     public bool IsLimitCond { get; set; }
     public float interstitialAdRate { get; set; }
-    public float marqueeSpeed { get; set; } = 1;
-    public int marqueeInterval { get; set; } = 180;
-    public List<string> noticeList { get; set; } = new();
     public bool wheelEnable { get; set; }
     public int scoreLimit { get; set; } = 65000;
 
