@@ -80,6 +80,7 @@ public partial class RedPacketData : MonoBehaviour
     {
         Reborn = new(this);
         Notices = new(this);
+        LevelPrize = new(this);
     }
 
     /// <summary>The points reset.</summary>
@@ -87,6 +88,9 @@ public partial class RedPacketData : MonoBehaviour
 
     /// <summary>The marquee notices.</summary>
     public RedPacketNotices Notices { get; }
+
+    /// <summary>The level prizes.</summary>
+    public RedPacketLevelPrize LevelPrize { get; }
 
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;

@@ -64,8 +64,8 @@ public sealed class RedPacketReborn
         }
         else Log.Warning("RedPacketData: the achievements are not loaded; the reborn resets none");
         if (reply.Has("score")) _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), null, false);
-        _data.SendGetLevePrizeRequest(0);
-        _data.SendGetLevePrizeRequest(1);
+        _data.LevelPrize.SendGetLevePrizeRequest(0);
+        _data.LevelPrize.SendGetLevePrizeRequest(1);
         ViewContoller.instance?.CreateView(ENUM_VIEWS.RedpacketReborn, new Dictionary<string, object?> { ["score"] = points });
         ViewContoller.ShowMessageUI("提示", RebornMessage, 24, "");
     }

@@ -1,0 +1,11 @@
+namespace Deepvein.Game.CashReward.Core;
+
+// The requests the screens ask of the record, each handed to the object that owns it, one section
+// per object.
+public partial class RedPacketData
+{
+    // ---- level prizes ----
+
+    public void SendGetLevePrizeRequest(int typeid) => LevelPrize.SendGetLevePrizeRequest(typeid);
+    public void SendClaimLevelPrizeRequest(int prizeId, int type) => LevelPrize.SendClaimLevelPrizeRequest(prizeId, type);
+}
