@@ -28,4 +28,30 @@ public partial class RedPacketData
         COMPLETED = 1,
         CLAIMED = 2,
     }
+
+    // ---- sign-in ----
+
+    /// <summary>The state of a sign-in slot as the server sends it.</summary>
+    public enum SignStatus
+    {
+        /// <summary>Not yet open.</summary>
+        LOCKED = 0,
+        /// <summary>Open and claimable.</summary>
+        PENDING = 1,
+        /// <summary>Missed; a re-sign after a video is possible.</summary>
+        TIMEOUT = 2,
+        /// <summary>Claimed.</summary>
+        COMPLETED = 3,
+        /// <summary>Claimed by a re-sign.</summary>
+        REPCOMPLETED = 4,
+    }
+
+    /// <summary>How a slot is claimed: the "mode" of a sign request.</summary>
+    public enum SignMode
+    {
+        /// <summary>A normal claim of an open slot.</summary>
+        ROUTINE = 0,
+        /// <summary>A missed slot claimed after a rewarded video.</summary>
+        REPLACEMENT = 1,
+    }
 }

@@ -8,4 +8,9 @@ public partial class RedPacketData
 
     public void SendGetLevePrizeRequest(int typeid) => LevelPrize.SendGetLevePrizeRequest(typeid);
     public void SendClaimLevelPrizeRequest(int prizeId, int type) => LevelPrize.SendClaimLevelPrizeRequest(prizeId, type);
+
+    // ---- sign-in ----
+
+    public void SendSignDataRequest(bool update) => Sign.SendSignDataRequest(update);
+    public void SendSignRequest(int signid, int module) => Sign.SendSignRequest(signid, module);
 }

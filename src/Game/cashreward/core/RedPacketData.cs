@@ -81,6 +81,7 @@ public partial class RedPacketData : MonoBehaviour
         Reborn = new(this);
         Notices = new(this);
         LevelPrize = new(this);
+        Sign = new(this);
     }
 
     /// <summary>The points reset.</summary>
@@ -91,6 +92,9 @@ public partial class RedPacketData : MonoBehaviour
 
     /// <summary>The level prizes.</summary>
     public RedPacketLevelPrize LevelPrize { get; }
+
+    /// <summary>The timed sign-in.</summary>
+    public RedPacketSign Sign { get; }
 
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
