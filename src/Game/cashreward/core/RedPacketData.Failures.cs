@@ -173,7 +173,7 @@ public partial class RedPacketData
         _sessionLapsed = false;
         if (DrawMainManager.Instance is not { } hub || !Alive(hub) || !hub.gameObject.activeInHierarchy) return;
         var body = CommonBody().ToString();
-        AskAgainUnlessOnItsWay(GetUrl(GetWheelDataUrl), body, () => SendGetWheelDataRequest(false));
+        AskAgainUnlessOnItsWay(GetUrl(GetWheelDataUrl), body, () => Wheel.SendGetWheelDataRequest(false));
         AskAgainUnlessOnItsWay(GetUrl(GetQuizUrl), body, RefreshQuizPanel);
         AskAgainUnlessOnItsWay(GetUrl(GetTreasureDataUrl), body, SendGetTreasureDataRequest);
     }

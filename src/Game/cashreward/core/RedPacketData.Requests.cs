@@ -13,4 +13,9 @@ public partial class RedPacketData
 
     public void SendSignDataRequest(bool update) => Sign.SendSignDataRequest(update);
     public void SendSignRequest(int signid, int module) => Sign.SendSignRequest(signid, module);
+
+    // ---- the wheel ----
+
+    public void SendGetWheelDataRequest(bool isUpdate) => Wheel.SendGetWheelDataRequest(isUpdate);
+    public void SendWheelRequest(int seccode) => Wheel.SendWheelRequest(seccode);
 }

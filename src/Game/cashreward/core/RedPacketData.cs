@@ -82,6 +82,7 @@ public partial class RedPacketData : MonoBehaviour
         Notices = new(this);
         LevelPrize = new(this);
         Sign = new(this);
+        Wheel = new(this);
     }
 
     /// <summary>The points reset.</summary>
@@ -95,6 +96,9 @@ public partial class RedPacketData : MonoBehaviour
 
     /// <summary>The timed sign-in.</summary>
     public RedPacketSign Sign { get; }
+
+    /// <summary>The lucky wheel.</summary>
+    public RedPacketWheel Wheel { get; }
 
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
@@ -154,7 +158,6 @@ public partial class RedPacketData : MonoBehaviour
     public string? wxshareLink { get; set; }
     public bool IsLimitCond { get; set; }
     public float interstitialAdRate { get; set; }
-    public bool wheelEnable { get; set; }
     public int scoreLimit { get; set; } = 65000;
 
     /// <summary>The common body {"appId","deviceId","sid"} as JSON text.</summary>
