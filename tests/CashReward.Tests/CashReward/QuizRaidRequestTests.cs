@@ -38,7 +38,7 @@ public class QuizRaidRequestTests
         using var run = new QuizRaidRun(gateOpen: block != "gate");
         if (block == "ban") run.Record.isBanLogin = true;
         if (block == "maintenance") run.Record._bIsWebStatus = true;
-        run.Record.requestSettlePreGuess = true;
+        run.Record.Quiz.requestSettlePreGuess = true;
 
         // the wrappers the screens call
         QuizData.SendGetQuizRequest();
@@ -84,7 +84,7 @@ public class QuizRaidRequestTests
         settle = true;
         QuizData.SendGetQuizRequest();
         run.Request("getguessdata", 2);
-        Assert.True(run.Record.requestSettlePreGuess);
+        Assert.True(run.Record.Quiz.requestSettlePreGuess);
         QuizData.SendSettlepreguessRequest();
         run.Request("settlepreguess");
 
@@ -92,14 +92,14 @@ public class QuizRaidRequestTests
         Assert.Equal((11, 4821, 9, 77, "矿工"), (s.activityId, s.guessNumber, s.playerId, s.guessCount, s.nickname));
         Assert.Equal(new[] { 5000, 123, 4999 }, s.preNumberList);
         // sending does not clear the leave: the next period reply does
-        Assert.True(run.Record.requestSettlePreGuess);
+        Assert.True(run.Record.Quiz.requestSettlePreGuess);
     }
 
     [Fact]
     public void A_settlement_error_is_logged_and_goes_to_the_error_handling()
     {
         using var run = new QuizRaidRun();
-        run.Record.requestSettlePreGuess = true;
+        run.Record.Quiz.requestSettlePreGuess = true;
         run.Server.On("settlepreguess", "{\"result\":\"error\",\"status\":-6}");
         QuizData.SendSettlepreguessRequest();
         run.Request("settlepreguess");

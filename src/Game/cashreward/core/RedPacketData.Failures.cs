@@ -174,7 +174,7 @@ public partial class RedPacketData
         if (DrawMainManager.Instance is not { } hub || !Alive(hub) || !hub.gameObject.activeInHierarchy) return;
         var body = CommonBody().ToString();
         AskAgainUnlessOnItsWay(GetUrl(GetWheelDataUrl), body, () => Wheel.SendGetWheelDataRequest(false));
-        AskAgainUnlessOnItsWay(GetUrl(GetQuizUrl), body, RefreshQuizPanel);
+        AskAgainUnlessOnItsWay(GetUrl(GetQuizUrl), body, Quiz.RefreshQuizPanel);
         AskAgainUnlessOnItsWay(GetUrl(GetTreasureDataUrl), body, SendGetTreasureDataRequest);
     }
 

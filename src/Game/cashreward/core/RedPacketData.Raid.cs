@@ -128,7 +128,7 @@ public partial class RedPacketData
     public void SendGetPreCatchRequest(bool isSelf)
     {
         if (BanSendHttp()) return;
-        PostRaw(GetUrl(GetPreCatchUrl), BuildGetHistoryJson(AppID, deviceID, sid, isSelf), reply => HandleReply("获取玩家上一期的数据", reply, r =>
+        PostRaw(GetUrl(GetPreCatchUrl), RedPacketQuiz.BuildGetHistoryJson(AppID, deviceID, sid, isSelf), reply => HandleReply("获取玩家上一期的数据", reply, r =>
         {
             if (!r.Has("recordList")) return;
             RaidersData.UpdateMyHistory(r);
@@ -149,7 +149,7 @@ public partial class RedPacketData
     public void SendGetCatchWinRecordRequest(bool isSelf)
     {
         if (BanSendHttp()) return;
-        PostRaw(GetUrl(GetCatchWinRecordUrl), BuildGetHistoryJson(AppID, deviceID, sid, isSelf), reply => HandleReply("获取用户夺宝中奖记录", reply, r =>
+        PostRaw(GetUrl(GetCatchWinRecordUrl), RedPacketQuiz.BuildGetHistoryJson(AppID, deviceID, sid, isSelf), reply => HandleReply("获取用户夺宝中奖记录", reply, r =>
         {
             if (r.Has("recordList")) RaidersData.UpdateAllPlayerHistory(r.Array("recordList"));
         }), () => SendGetCatchWinRecordRequest(isSelf));

@@ -18,4 +18,11 @@ public partial class RedPacketData
 
     public void SendGetWheelDataRequest(bool isUpdate) => Wheel.SendGetWheelDataRequest(isUpdate);
     public void SendWheelRequest(int seccode) => Wheel.SendWheelRequest(seccode);
+
+    // ---- the quiz ----
+
+    public void SendGetQuizRequest() => Quiz.SendGetQuizRequest();
+    public void SendSubmitNumberRequest(int number) => Quiz.SendSubmitNumberRequest(number);
+    public void SendGetQuizHistoryRequest(bool isSelf) => Quiz.SendGetQuizHistoryRequest(isSelf);
+    public void SendSettlepreguessRequest() => Quiz.SendSettlepreguessRequest();
 }

@@ -86,6 +86,13 @@ public partial class RedPacketData
         return Math.Max(0, UpdateScore(newAp, msgId, list, popUp));
     }
 
+    /// <summary>Applies "score" with its message number and list when the reply carries it.</summary>
+    internal void ScoreIfPresent(JsonObject reply, bool popUp)
+    {
+        if (!reply.Has("score")) return;
+        UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
+    }
+
     /// <summary>
     /// Takes the points the server stated, with their message number. Points that changed are shown on
     /// every open screen once the reply that brought them has been handled (<see cref="ShowPointsIfChanged"/>),

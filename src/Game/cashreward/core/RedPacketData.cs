@@ -83,6 +83,7 @@ public partial class RedPacketData : MonoBehaviour
         LevelPrize = new(this);
         Sign = new(this);
         Wheel = new(this);
+        Quiz = new(this);
     }
 
     /// <summary>The points reset.</summary>
@@ -99,6 +100,9 @@ public partial class RedPacketData : MonoBehaviour
 
     /// <summary>The lucky wheel.</summary>
     public RedPacketWheel Wheel { get; }
+
+    /// <summary>The number quiz.</summary>
+    public RedPacketQuiz Quiz { get; }
 
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
@@ -135,7 +139,6 @@ public partial class RedPacketData : MonoBehaviour
     public string serverTime = "";
     public bool isBanLogin;
     public int _intPlayerTicket;
-    public bool requestSettlePreGuess;
     public bool _isSendLogin;
     public int _intWebStatus;
     public bool _bIsWebStatus;
