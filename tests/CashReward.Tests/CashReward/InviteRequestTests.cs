@@ -197,7 +197,7 @@ public class InviteRequestTests
         rig.Server.On("watchvideo", $"{{\"result\":\"success\",\"action\":{action},\"tip\":\"换个姿势再来\",\"ticket\":4}}");
         rig.Server.On("getvideobuffdata", "{\"result\":\"success\",\"buffStatus\":1,\"beginTime\":0,\"endTime\":9}");
 
-        var req = rig.Exchange("watchvideo", () => rig.Record.SendWatchVideoRequest("place_a", "net_a"), () => rig.Record._intPlayerTicket == 4);
+        var req = rig.Exchange("watchvideo", () => rig.Record.SendWatchVideoRequest("place_a", "net_a"), () => rig.Record.Raid._intPlayerTicket == 4);
         rig.SettleReplies();
 
         Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\",\"videoSrc\":\"place_a\",\"isClick\":false,\"adpId\":\"net_a\"}", req.RawBody);
@@ -214,7 +214,7 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         if (!open) rig.CloseGate();
-        rig.Record.UpdateTicket((JsonArray)JsonNode.Parse(list)!);
+        rig.Record.Raid.UpdateTicket((JsonArray)JsonNode.Parse(list)!);
         Assert.Equal(shown, rig.Tips());
     }
 

@@ -250,7 +250,7 @@ public class QuizRaidPanelTests
     private static QuizRaidRun RaidShown(string period, bool bound = true, int tickets = 3)
     {
         var run = new QuizRaidRun(panels: true, bound: bound);
-        run.Record._intPlayerTicket = tickets;
+        run.Record.Raid._intPlayerTicket = tickets;
         run.Server.On("getcatchdata", period);
         run.Raid!.gameObject.SetActive(true);
         run.Request("getcatchdata");

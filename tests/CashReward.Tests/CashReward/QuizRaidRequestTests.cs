@@ -57,7 +57,7 @@ public class QuizRaidRequestTests
             run.Record.SendSettlepreguessRequest();
             run.Record.SendGetTreasureDataRequest();
             run.Record.SendExchangerChatchNumRequest(1);
-            run.Record.SendSetTlepreCatchRequest();
+            run.Record.Raid.SendSetTlepreCatchRequest();
             run.Record.SendGetPreCatchRequest(false);
             run.Record.SendGetCatchWinRecordRequest(false);
         }
@@ -269,7 +269,7 @@ public class QuizRaidRequestTests
     public void A_granted_raid_takes_the_tickets_and_shows_the_block_just_granted()
     {
         using var run = new QuizRaidRun(panels: true);
-        run.Record._intPlayerTicket = 5;
+        run.Record.Raid._intPlayerTicket = 5;
         run.Server.On("getcatchdata", Raid(all: 640));
         run.Server.On("exchangecatchnumber", Raid(all: 643, numbers: "[{\"number\":5,\"count\":2},{\"number\":41,\"count\":2}]", extra: ",\"ticket\":\"2\""));
         run.Raid!.gameObject.SetActive(true);
@@ -280,7 +280,7 @@ public class QuizRaidRequestTests
         var sent = run.Request("exchangecatchnumber");
         Assert.Equal(5, sent.Body["count"]!.GetValue<int>()); // min(10 − 4 held, 5 tickets)
 
-        Assert.Equal(2, run.Record._intPlayerTicket);
+        Assert.Equal(2, run.Record.Raid._intPlayerTicket);
         Assert.False(run.Loading.activeSelf);
         var success = run.Raid._RaidersExchanderView!;
         Assert.True(success.gameObject.activeSelf);

@@ -224,8 +224,8 @@ public partial class RedPacketData
             ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), reply.Text("tip") ?? "", 24, "");
         else if (action == (int)VideoBuffAction.INBUFF)
             SendGetVideoBuffRequest(true);
-        if (reply.Has("ticket")) _intPlayerTicket = reply.Int("ticket");
-        if (reply.Has("changeTicketList")) UpdateTicket(reply.Array("changeTicketList"));
+        if (reply.Has("ticket")) Raid._intPlayerTicket = reply.Int("ticket");
+        if (reply.Has("changeTicketList")) Raid.UpdateTicket(reply.Array("changeTicketList"));
     }
 
     /// <summary>Asks for the video buff; the client keeps nothing of the answer.</summary>

@@ -54,4 +54,14 @@ public partial class RedPacketData
         /// <summary>A missed slot claimed after a rewarded video.</summary>
         REPLACEMENT = 1,
     }
+
+    // ---- the raid ----
+
+    /// <summary>The state of a raid period ("activityStatus").</summary>
+    public enum CatchActivityStatus
+    {
+        INITIALSTATUS = 0,
+        INPROGRESS = 1,
+        OPENINGAWARD = 2,
+    }
 }

@@ -25,4 +25,11 @@ public partial class RedPacketData
     public void SendSubmitNumberRequest(int number) => Quiz.SendSubmitNumberRequest(number);
     public void SendGetQuizHistoryRequest(bool isSelf) => Quiz.SendGetQuizHistoryRequest(isSelf);
     public void SendSettlepreguessRequest() => Quiz.SendSettlepreguessRequest();
+
+    // ---- the raid ----
+
+    public void SendGetTreasureDataRequest() => Raid.SendGetTreasureDataRequest();
+    public void SendExchangerChatchNumRequest(int count) => Raid.SendExchangerChatchNumRequest(count);
+    public void SendGetPreCatchRequest(bool isSelf) => Raid.SendGetPreCatchRequest(isSelf);
+    public void SendGetCatchWinRecordRequest(bool isSelf) => Raid.SendGetCatchWinRecordRequest(isSelf);
 }

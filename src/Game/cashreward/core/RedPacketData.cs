@@ -84,6 +84,7 @@ public partial class RedPacketData : MonoBehaviour
         Sign = new(this);
         Wheel = new(this);
         Quiz = new(this);
+        Raid = new(this);
     }
 
     /// <summary>The points reset.</summary>
@@ -103,6 +104,9 @@ public partial class RedPacketData : MonoBehaviour
 
     /// <summary>The number quiz.</summary>
     public RedPacketQuiz Quiz { get; }
+
+    /// <summary>The treasure raid, with the tickets.</summary>
+    public RedPacketRaid Raid { get; }
 
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
@@ -138,7 +142,6 @@ public partial class RedPacketData : MonoBehaviour
     public bool isBanWatchAds;
     public string serverTime = "";
     public bool isBanLogin;
-    public int _intPlayerTicket;
     public bool _isSendLogin;
     public int _intWebStatus;
     public bool _bIsWebStatus;
