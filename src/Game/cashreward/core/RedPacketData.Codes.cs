@@ -64,4 +64,39 @@ public partial class RedPacketData
         INPROGRESS = 1,
         OPENINGAWARD = 2,
     }
+
+    // ---- ads ----
+
+    /// <summary>The <c>action</c> of a watchvideo reply.</summary>
+    public enum VideoBuffAction
+    {
+        INBUFF = 1,
+        INDEBUFF = 2,
+        POPTIP = 3,
+    }
+
+    /// <summary>The <c>buffStatus</c> of a getvideobuffdata reply.</summary>
+    public enum VideoBuffStatus
+    {
+        NORMAL = 0,
+        INBUFF = 1,
+        INDEBUFF = 2,
+    }
+
+    // Preference keys of the daily ad bookkeeping (written straight into the platform store).
+    public const string AdsLeftTimesKey = "AdsLeftTimesEveryDay";
+    public const string LastLoginTimeKey = "LastLoginTime";
+    public const string SplashAdKey = "SplashAd";
+    public const string WatchAdsTimesKey = "watchAdsTimes";
+    public const string LastShowAdsTimeKey = "LastShowAdsTime";
+
+    /// <summary>Settings naming the two ad networks of the default show orders.</summary>
+    public const string AdNetwork1Setting = "cashReward.adNetwork1";
+    public const string AdNetwork2Setting = "cashReward.adNetwork2";
+
+    /// <summary>How dates are written into the store: one fixed form, read back the same way.</summary>
+    public const string StoredDateFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>The same with milliseconds, for moments that measure elapsed time.</summary>
+    public const string StoredMomentFormat = "yyyy-MM-dd HH:mm:ss.fff";
 }

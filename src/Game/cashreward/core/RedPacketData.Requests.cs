@@ -32,4 +32,10 @@ public partial class RedPacketData
     public void SendExchangerChatchNumRequest(int count) => Raid.SendExchangerChatchNumRequest(count);
     public void SendGetPreCatchRequest(bool isSelf) => Raid.SendGetPreCatchRequest(isSelf);
     public void SendGetCatchWinRecordRequest(bool isSelf) => Raid.SendGetCatchWinRecordRequest(isSelf);
+
+    // ---- ads ----
+
+    public void SendGetLimitedCondRequest() => Ads.SendGetLimitedCondRequest();
+    public void SendGetVideoBuffRequest(bool isInbuff) => Ads.SendGetVideoBuffRequest(isInbuff);
+    public void SendWatchVideoRequest(string adPlace, string adsName) => Ads.SendWatchVideoRequest(adPlace, adsName);
 }
