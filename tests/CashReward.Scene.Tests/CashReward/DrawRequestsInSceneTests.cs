@@ -108,7 +108,7 @@ public class DrawRequestsInSceneTests
         using var run = new LocalServerRun().Boot();
         run.Bound();
         var button = DrawButton(run, what);
-        int points = run.Red.GetAP(), tickets = run.Red._intPlayerTicket;
+        int points = run.Red.GetAP(), tickets = run.Red.Raid._intPlayerTicket;
         run.Faults.Set(request, fault);
         run.Forget();
 
@@ -119,7 +119,7 @@ public class DrawRequestsInSceneTests
 
         Assert.Single(run.Of(request));
         Assert.Equal(new[] { RedPrompt.NoAnswerText }, run.Prompts());
-        Assert.Equal((points, tickets), (run.Red.GetAP(), run.Red._intPlayerTicket));
+        Assert.Equal((points, tickets), (run.Red.GetAP(), run.Red.Raid._intPlayerTicket));
         Assert.False(run.Shell.loadingObject!.activeSelf);
         run.Host.StepSeconds(3);
         Assert.Empty(run.Prompts()); // a short prompt

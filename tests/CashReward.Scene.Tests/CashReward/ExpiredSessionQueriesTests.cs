@@ -36,7 +36,7 @@ public class ExpiredSessionQueriesTests
             var login = Serve(run, "login", RedPacketData.BuildLoginJson(run.Red.AppID, run.Red.deviceID, run.Red.Version));
             sid = login["sid"]!.GetValue<string>();
         }
-        var spin = Serve(run, "rotatewheel", RedPacketData.BuildWheelJson(run.Red.AppID, run.Red.deviceID, sid, WheelData.Seccode(WheelData._rotateCount)));
+        var spin = Serve(run, "rotatewheel", RedPacketWheel.BuildWheelJson(run.Red.AppID, run.Red.deviceID, sid, WheelData.Seccode(WheelData._rotateCount)));
         Assert.Equal("success", spin["result"]!.GetValue<string>());
         player.Credit(4321);
         if (expiry != "other device")
@@ -121,7 +121,7 @@ public class ExpiredSessionQueriesTests
         run.Settle();
         var login = Serve(run, "login", RedPacketData.BuildLoginJson(run.Red.AppID, run.Red.deviceID, run.Red.Version));
         var sid = login["sid"]!.GetValue<string>();
-        Serve(run, "rotatewheel", RedPacketData.BuildWheelJson(run.Red.AppID, run.Red.deviceID, sid, WheelData.Seccode(WheelData._rotateCount)));
+        Serve(run, "rotatewheel", RedPacketWheel.BuildWheelJson(run.Red.AppID, run.Red.deviceID, sid, WheelData.Seccode(WheelData._rotateCount)));
         player.Credit(4321);
         run.Faults.Set("login", "status:-4", 2);
         run.Forget();

@@ -74,13 +74,13 @@ public class HudInSceneTests
         var bar = run.Shell.marquee;
         Assert.NotNull(bar);
         Assert.Same(bar, run.Host.FindAny("Canvas/Marquee"));
-        Assert.NotEmpty(run.Red.noticeList); // fed by the heartbeat's notice request
+        Assert.NotEmpty(run.Red.Notices.noticeList); // fed by the heartbeat's notice request
         Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
 
         run.Pass(9);
         const string cellPath = "Canvas/Marquee/Bg/Notice";
         var cell = run.Need(cellPath);
-        Assert.Equal(MarqueeController.JoinNotices(run.Red.noticeList), run.Host.ReadText(cellPath));
+        Assert.Equal(MarqueeController.JoinNotices(run.Red.Notices.noticeList), run.Host.ReadText(cellPath));
         Assert.StartsWith("欢迎来到", run.Host.ReadText(cellPath));
         float x0 = cell.transform.anchoredPosition.X;
         run.Host.StepSeconds(1);
@@ -95,7 +95,7 @@ public class HudInSceneTests
         Assert.True(under == null || under != cell && under.name != "Bg", $"the notice bar catches taps ({under?.name})");
 
         var width = cell.transform.sizeDelta.X;
-        run.Pass(MarqueeController.Duration(width, 400, run.Red.marqueeSpeed) + 1);
+        run.Pass(MarqueeController.Duration(width, 400, run.Red.Notices.marqueeSpeed) + 1);
         Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
     }
 
@@ -115,7 +115,7 @@ public class HudInSceneTests
         }
         Assert.False(RedPacketData.EntryOpen());
         Assert.NotNull(run.Shell.marquee);
-        Assert.NotEmpty(run.Red.noticeList);
+        Assert.NotEmpty(run.Red.Notices.noticeList);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class HudInSceneTests
         run.Host.Step();
         Assert.Null(run.Host.Find(LocalServerRun.Group));
         Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
-        run.Pass(Math.Max(60, run.Red.marqueeInterval + 30));
+        run.Pass(Math.Max(60, run.Red.Notices.marqueeInterval + 30));
         Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
     }
 

@@ -378,7 +378,7 @@ public class PointsOutcomeTableTests
                 Assert.Equal(acted ? 1 : 0, QuizData.GetQuizData().numberList.Count);
                 break;
             case "exchangecatchnumber":
-                Assert.Equal(player.Tickets, run.Red._intPlayerTicket);
+                Assert.Equal(player.Tickets, run.Red.Raid._intPlayerTicket);
                 Assert.Equal(player.Tickets.ToString(CultureInfo.InvariantCulture), RaidersViewaManager.Instance!._TextTicket!.text);
                 Assert.Equal(acted ? RedServerLogic.FirstLoginTickets - 1 : RedServerLogic.FirstLoginTickets, player.Tickets);
                 break;

@@ -129,12 +129,12 @@ public sealed class ServerTextGateTests
         Assert.Equal("阿银", cells[2].labSon!.text);
 
         // the notices: the damaged ones left out, the hostile one a line of the bar
-        Assert.Equal(3, run.Red.noticeList.Count);
-        Gated("a notice", kind, run.Red.noticeList[1], RedReply.MaxServerTextLength);
+        Assert.Equal(3, run.Red.Notices.noticeList.Count);
+        Gated("a notice", kind, run.Red.Notices.noticeList[1], RedReply.MaxServerTextLength);
         run.Until(() => run.Host.Find("Canvas/Marquee/Bg") != null, "the notice bar did not show");
         var bar = run.Need("Canvas/Marquee/Bg/Notice").GetComponent<Text>()!;
         Assert.False(bar.supportRichText);
-        Assert.Equal(string.Join(MarqueeController.Separator, run.Red.noticeList), bar.text);
+        Assert.Equal(string.Join(MarqueeController.Separator, run.Red.Notices.noticeList), bar.text);
         Assert.Single(bar.GetLayout(float.PositiveInfinity).lines);
 
         foreach (var id in new[] { ENUM_VIEWS.COMMISSIONVIEW_RECORD, ENUM_VIEWS.WITH_DRAWAL_RECORD, ENUM_VIEWS.WITH_DRAWAL, ENUM_VIEWS.MAIN_QUARVEL })
@@ -213,7 +213,7 @@ public sealed class ServerTextGateTests
         run.Pass(30);
         Assert.True(run.Red.IsLogin());
         Assert.Equal(1, run.Logic.Served("login"));
-        Assert.Equal(new[] { "早安", "欢迎" + S + "来到" }, run.Red.noticeList);
+        Assert.Equal(new[] { "早安", "欢迎" + S + "来到" }, run.Red.Notices.noticeList);
         var lines = run.Game.Log.Lines.ToList();
         var errors = lines.Where(l => l.Level >= LogLevel.Error && !Routine.Any(r => l.Message.StartsWith(r, StringComparison.Ordinal))).Select(l => l.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

@@ -82,7 +82,7 @@ public sealed class WorldTextInSceneTests : IDisposable
         // a capped line scrolls for a bounded time, then the bar hides
         float width = label.preferredWidth;
         Assert.InRange(width, 400, (MarqueeController.MaxLineLength + 1) * label.fontSize);
-        run.Pass(MarqueeController.Duration(width, 400, run.Red.marqueeSpeed) + 1);
+        run.Pass(MarqueeController.Duration(width, 400, run.Red.Notices.marqueeSpeed) + 1);
         Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));
     }
 

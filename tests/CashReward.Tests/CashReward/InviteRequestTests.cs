@@ -19,22 +19,22 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         rig.Record.serverTime = "2026-01-05 09:00:00";
-        rig.Record.SetDefaultAdsList();
-        var before = rig.Record.GetAdsShowSort().ToList();
+        rig.Record.Ads.SetDefaultAdsList();
+        var before = rig.Record.Ads.GetAdsShowSort().ToList();
         rig.Server.On("getlimitedcond", Limits);
 
-        var req = rig.Exchange("getlimitedcond", rig.Record.SendGetLimitedCondRequest, () => rig.Record.IsLimitCond);
+        var req = rig.Exchange("getlimitedcond", rig.Record.SendGetLimitedCondRequest, () => rig.Record.Ads.IsLimitCond);
 
         Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\"}", req.RawBody);
         Assert.EndsWith("/red/getlimitedcond.php", req.Path);
         var rp = rig.Record;
-        Assert.True(rp.isBanWatchAds);
-        Assert.Equal((30, 45, 70000), (rp.AdsTotalTimesEveryDay, rp.AdsTimeInterval, rp.scoreLimit));
+        Assert.True(rp.Ads.isBanWatchAds);
+        Assert.Equal((30, 45, 70000), (rp.Ads.AdsTotalTimesEveryDay, rp.Ads.AdsTimeInterval, rp.Ads.scoreLimit));
         Assert.Equal("net_a", PlayerPrefs.GetString(RedPacketData.SplashAdKey));
-        Assert.Equal(before, rp.GetAdsShowSort());                      // an empty list keeps the old order
-        Assert.Equal(new[] { "b1", "b2", "b3" }, rp.GetBannerShowSort());
-        Assert.Equal(new[] { "n1" }, rp.GetNativeShowSort());
-        Assert.Equal(0.25f, rp.interstitialAdRate);
+        Assert.Equal(before, rp.Ads.GetAdsShowSort());                      // an empty list keeps the old order
+        Assert.Equal(new[] { "b1", "b2", "b3" }, rp.Ads.GetBannerShowSort());
+        Assert.Equal(new[] { "n1" }, rp.Ads.GetNativeShowSort());
+        Assert.Equal(0.25f, rp.Ads.interstitialAdRate);
         Assert.Equal((11, 12, 13), (FunctionLimitData.GetRedpackSignCooling(), FunctionLimitData.GetAutoSynthesisCooling(), FunctionLimitData.GetAutoSynthesisMax()));
         Assert.Equal((0, 0, 0), (FunctionLimitData.GetSpeedUpCooling(), FunctionLimitData.GetSpeedUpMaxTime(), FunctionLimitData.GetIllustrationCooling()));
         Assert.Equal("2026-01-05 09:00:00", PlayerPrefs.GetString(RedPacketData.LastLoginTimeKey));
@@ -47,12 +47,12 @@ public class InviteRequestTests
         rig.Record.serverTime = "2026-01-05 09:00:00";
         rig.Server.On("getlimitedcond", Limits.Replace("\"advTriggerRate\":\"0.25\",", ""));
 
-        rig.Exchange("getlimitedcond", rig.Record.SendGetLimitedCondRequest, () => rig.Record.GetBannerShowSort().Count == 3);
+        rig.Exchange("getlimitedcond", rig.Record.SendGetLimitedCondRequest, () => rig.Record.Ads.GetBannerShowSort().Count == 3);
         rig.SettleReplies();
 
-        Assert.Equal(30, rig.Record.AdsTotalTimesEveryDay);
+        Assert.Equal(30, rig.Record.Ads.AdsTotalTimesEveryDay);
         Assert.Equal(-1, FunctionLimitData.GetRedpackSignCooling());
-        Assert.False(rig.Record.IsLimitCond);
+        Assert.False(rig.Record.Ads.IsLimitCond);
     }
 
     [Theory]
@@ -68,9 +68,9 @@ public class InviteRequestTests
         PlayerPrefs.SetInt(RedPacketData.AdsLeftTimesKey, 4);
         if (stored.Length > 0) PlayerPrefs.SetString(RedPacketData.LastLoginTimeKey, stored);
 
-        rig.Record.InitAdsTimes(server);
+        rig.Record.Ads.InitAdsTimes(server);
 
-        Assert.Equal(expected, rig.Record.AdsLeftTimesEveryDay);
+        Assert.Equal(expected, rig.Record.Ads.AdsLeftTimesEveryDay);
         Assert.Equal(server, PlayerPrefs.GetString(RedPacketData.LastLoginTimeKey));
     }
 
@@ -81,11 +81,11 @@ public class InviteRequestTests
         var rp = rig.Record;
         rig.Server.On("getlimitedcond", Limits.Replace("\"true\"", "false").Replace("\"30\"", "3").Replace(",\"systemLimit\"", ",\"x\""));
         rp.serverTime = "2026-01-05 09:00:00";
-        rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest, () => rp.IsLimitCond);
+        rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest, () => rp.Ads.IsLimitCond);
 
-        for (int i = 0; i < 5; i++) rp.UpdateAdsTimes();
-        Assert.Equal(3, rp.AdsLeftTimesEveryDay);
-        Assert.False(rp.IsCanWatchAds());
+        for (int i = 0; i < 5; i++) rp.Ads.UpdateAdsTimes();
+        Assert.Equal(3, rp.Ads.AdsLeftTimesEveryDay);
+        Assert.False(rp.Ads.IsCanWatchAds());
         Assert.Equal(3, PlayerPrefs.GetInt(RedPacketData.AdsLeftTimesKey));
         // every counted ad adds its interval to the ad cool-down, which counts game time
         Assert.Equal(5 * 45, BuffTimeMgr.GetInstance().GetBuffItem(BuffTimeEnum.AdCooldDownSeconds)!.remainSeconds);
@@ -95,10 +95,10 @@ public class InviteRequestTests
         // the same day again keeps the count, the next day starts it afresh
         rp.serverTime = "2026-01-05 22:00:00";
         rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest);
-        Assert.Equal(3, rp.AdsLeftTimesEveryDay);
+        Assert.Equal(3, rp.Ads.AdsLeftTimesEveryDay);
         rp.serverTime = "2026-01-06 00:01:00";
-        rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest, () => rp.AdsLeftTimesEveryDay == 0);
-        Assert.True(rp.IsCanWatchAds());
+        rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest, () => rp.Ads.AdsLeftTimesEveryDay == 0);
+        Assert.True(rp.Ads.IsCanWatchAds());
         Assert.Equal(0, PlayerPrefs.GetInt(RedPacketData.AdsLeftTimesKey));
     }
 
@@ -106,12 +106,12 @@ public class InviteRequestTests
     public void The_ad_countdown_follows_the_engine_clock_from_the_stored_show_time()
     {
         using var rig = new InviteRig();
-        Assert.Equal(-1, rig.Record.GetAdsTimeDown());
+        Assert.Equal(-1, rig.Record.Ads.GetAdsTimeDown());
         PlayerPrefs.SetString(RedPacketData.LastShowAdsTimeKey, rig.Host.Clock.Now.ToString(RedPacketData.StoredDateFormat));
         rig.Host.AdvanceClock(TimeSpan.FromSeconds(7.5));
-        Assert.Equal(20 - 7, rig.Record.GetAdsTimeDown());
+        Assert.Equal(20 - 7, rig.Record.Ads.GetAdsTimeDown());
         rig.Host.AdvanceClock(TimeSpan.FromDays(1));
-        Assert.True(rig.Record.GetAdsTimeDown() < 0);
+        Assert.True(rig.Record.Ads.GetAdsTimeDown() < 0);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public class InviteRequestTests
         rig.Server.On("watchvideo", $"{{\"result\":\"success\",\"action\":{action},\"tip\":\"换个姿势再来\",\"ticket\":4}}");
         rig.Server.On("getvideobuffdata", "{\"result\":\"success\",\"buffStatus\":1,\"beginTime\":0,\"endTime\":9}");
 
-        var req = rig.Exchange("watchvideo", () => rig.Record.SendWatchVideoRequest("place_a", "net_a"), () => rig.Record._intPlayerTicket == 4);
+        var req = rig.Exchange("watchvideo", () => rig.Record.SendWatchVideoRequest("place_a", "net_a"), () => rig.Record.Raid._intPlayerTicket == 4);
         rig.SettleReplies();
 
         Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\",\"videoSrc\":\"place_a\",\"isClick\":false,\"adpId\":\"net_a\"}", req.RawBody);
@@ -214,7 +214,7 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         if (!open) rig.CloseGate();
-        rig.Record.UpdateTicket((JsonArray)JsonNode.Parse(list)!);
+        rig.Record.Raid.UpdateTicket((JsonArray)JsonNode.Parse(list)!);
         Assert.Equal(shown, rig.Tips());
     }
 
@@ -224,7 +224,7 @@ public class InviteRequestTests
         using var rig = new InviteRig();
         rig.Server.On("watchvideo", "{\"result\":\"success\",\"action\":0}");
         PlayerPrefs.SetInt(RedPacketData.WatchAdsTimesKey, 8);
-        rig.Record.AdsRewardedClick();
+        rig.Record.Ads.AdsRewardedClick();
 
         rig.Record.SendWatchVideoRequest("p", "n");
         rig.Record.SendWatchVideoRequest("p", "n");
@@ -245,15 +245,15 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         rig.Record.ScoreSessionIndex = 50;
-        rig.Record.noticeList.Add("old");
+        rig.Record.Notices.noticeList.Add("old");
         rig.Server.On("getnoticelist", "{\"result\":\"success\",\"marqueeSpeed\":\"1.5\",\"marqueeInterval\":60,\"msgId\":7," +
                                        "\"noticeList\":[{\"content\":\"甲\"},{\"content\":\"乙\"}]}");
 
-        rig.Exchange("getnoticelist", rig.Record.SendGetdAnnouncement, () => rig.Record.noticeList.Count == 2);
+        rig.Exchange("getnoticelist", rig.Record.Notices.SendGetdAnnouncement, () => rig.Record.Notices.noticeList.Count == 2);
 
         Assert.Equal(50, rig.Record.ScoreSessionIndex);
-        Assert.Equal(new[] { "甲", "乙" }, rig.Record.noticeList);
-        Assert.Equal((1.5f, 60), (rig.Record.marqueeSpeed, rig.Record.marqueeInterval));
+        Assert.Equal(new[] { "甲", "乙" }, rig.Record.Notices.noticeList);
+        Assert.Equal((1.5f, 60), (rig.Record.Notices.marqueeSpeed, rig.Record.Notices.marqueeInterval));
     }
 
     [Fact]
@@ -264,13 +264,13 @@ public class InviteRequestTests
         rig.Server.On("getnoticelist", "{\"result\":\"error\",\"status\":-4,\"retMsg\":\"busy\"}");
         using var log = new Deepvein.Game.Tests.Frame.LogCapture();
 
-        rig.Exchange("getnoticelist", rig.Record.SendGetdAnnouncement);
+        rig.Exchange("getnoticelist", rig.Record.Notices.SendGetdAnnouncement);
 
         Assert.True(log.HasContaining("busy"));
         Assert.Null(rig.Message);
         rig.Record._bIsWebStatus = false;
         rig.Record.isBanLogin = true;
-        rig.Record.SendGetdAnnouncement();
+        rig.Record.Notices.SendGetdAnnouncement();
         rig.SettleReplies();
         Assert.Single(rig.Server.Of("getnoticelist"));
     }
@@ -281,7 +281,7 @@ public class InviteRequestTests
         using var rig = new InviteRig();
         rig.Server.On("rebornscore", "{\"result\":\"success\",\"score\":8800,\"msgId\":5,\"changeScoreList\":[\"8800\",1]}");
 
-        var req = rig.Exchange("rebornscore", rig.Record.SendRebornRequest, () => rig.Message != null);
+        var req = rig.Exchange("rebornscore", rig.Record.Reborn.SendRebornRequest, () => rig.Message != null);
 
         Assert.EndsWith("/red//rebornscore.php", req.Path);
         Assert.Equal(new[] { 0, 1 }, rig.AwaitRequests("getlevelprizedata", 2).Select(r => r.Body["type"]!.GetValue<int>()).Order());
@@ -297,7 +297,7 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         rig.Server.On("rebornscore", "{\"result\":\"error\",\"status\":-6}");
-        rig.Exchange("rebornscore", rig.Record.SendRebornRequest);
+        rig.Exchange("rebornscore", rig.Record.Reborn.SendRebornRequest);
         Assert.True(rig.Record._bIsWebStatus);
         Assert.Equal(RedPacketData.MaintenanceMessage, rig.MessageText);
         Assert.Empty(rig.Server.Of("getlevelprizedata"));
@@ -323,16 +323,16 @@ public class InviteRequestTests
             "getcommissionprizerecord" => rp.SendGetInvitePrizeRequest,
             "claimcommissionprize" => rp.SendClaimInvitePrizeRequest,
             "bindinvitecode" => () => rp.SendBindInviteCodeRequest("X"),
-            "watchvideo" => () => rp.SendWatchVideoUrlRequest("p", "n", false),
+            "watchvideo" => () => rp.Ads.SendWatchVideoUrlRequest("p", "n", false),
             "getvideobuffdata" => () => rp.SendGetVideoBuffRequest(false),
-            _ => rp.SendRebornRequest,
+            _ => rp.Reborn.SendRebornRequest,
         };
         rp._bIsWebStatus = true;
         send();
         rp._bIsWebStatus = false;
         rp.isBanLogin = true;
         send();
-        rp.SendGetdAnnouncement(); // refused login: not even the notices
+        rp.Notices.SendGetdAnnouncement(); // refused login: not even the notices
         rig.SettleReplies();
         Assert.Empty(rig.Sent);
 
@@ -371,12 +371,12 @@ public class InviteRequestTests
     public void The_default_show_orders_are_the_builds_two_networks_in_each_list()
     {
         using var rig = new InviteRig();
-        rig.Record.SetDefaultAdsList();
-        rig.Record.SetDefaultAdsList();
+        rig.Record.Ads.SetDefaultAdsList();
+        rig.Record.Ads.SetDefaultAdsList();
         var expected = new[] { "deepvein_ads_main", "deepvein_ads_second" };
-        Assert.Equal(expected, rig.Record.GetAdsShowSort());
-        Assert.Equal(expected, rig.Record.GetBannerShowSort());
-        Assert.Equal(expected, rig.Record.GetNativeShowSort());
+        Assert.Equal(expected, rig.Record.Ads.GetAdsShowSort());
+        Assert.Equal(expected, rig.Record.Ads.GetBannerShowSort());
+        Assert.Equal(expected, rig.Record.Ads.GetNativeShowSort());
     }
 
     [Fact]
@@ -396,7 +396,7 @@ public class InviteRequestTests
 
         rig.OpenGate();
         foreach (var name in ours) rig.AwaitRequests(name);
-        Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.inviteCode == "AB12" && ShareData.GetShareData().Count == 1 && rig.Record.IsLimitCond),
+        Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.inviteCode == "AB12" && ShareData.GetShareData().Count == 1 && rig.Record.Ads.IsLimitCond),
             "the invitation replies of the refresh were not applied");
         Assert.All(ours, name => Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\"}", rig.Server.Of(name)[0].RawBody));
 
@@ -435,7 +435,7 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         var list = (JsonArray)JsonNode.Parse("[{\"content\":\"甲\"},5,{\"content\":\"乙\"}]")!;
-        rig.Record.StartCoroutine(rig.Record.ShowAnnouncement(list));
+        rig.Record.StartCoroutine(rig.Record.Notices.ShowAnnouncement(list));
 
         rig.Host.StepSeconds(4.9);
         Assert.Empty(rig.HorseRaces());

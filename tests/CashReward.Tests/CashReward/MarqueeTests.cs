@@ -66,8 +66,8 @@ public class MarqueeTests
     public void The_first_run_comes_ten_seconds_after_start_and_each_run_is_followed_by_the_interval()
     {
         using var rig = new InviteRig();
-        rig.Record.marqueeInterval = 30;
-        rig.Record.noticeList.AddRange(new[] { "甲", "乙" });
+        rig.Record.Notices.marqueeInterval = 30;
+        rig.Record.Notices.noticeList.AddRange(new[] { "甲", "乙" });
         var (_, view) = Bar(rig);
         rig.Host.StepSeconds(9.9);
         Assert.False(view.bg!.activeSelf);
@@ -82,14 +82,14 @@ public class MarqueeTests
         Assert.InRange(view.noticeCell.transform.anchoredPosition.X, -width + 1, 400 - 1);
 
         // the notices change meanwhile: the run finishes with the old text, the next check finds none
-        rig.Record.noticeList.Clear();
+        rig.Record.Notices.noticeList.Clear();
         rig.Host.StepSeconds(5.1);
         Assert.False(view.bg.activeSelf);
         Assert.Equal(-width, view.noticeCell.transform.anchoredPosition.X, 1);
         rig.Host.StepSeconds(31);
         Assert.False(view.bg.activeSelf);
 
-        rig.Record.noticeList.Add("丙");
+        rig.Record.Notices.noticeList.Add("丙");
         rig.Host.StepSeconds(30);
         Assert.True(view.bg.activeSelf);
         Assert.Equal("丙", text.text);
@@ -99,8 +99,8 @@ public class MarqueeTests
     public void A_bar_shown_by_something_else_holds_the_marquee_back()
     {
         using var rig = new InviteRig();
-        rig.Record.marqueeInterval = 5;
-        rig.Record.noticeList.Add("x");
+        rig.Record.Notices.marqueeInterval = 5;
+        rig.Record.Notices.noticeList.Add("x");
         var (_, view) = Bar(rig);
         view.bg!.SetActive(true);
         var text = view.noticeCell!.GetComponent<Text>()!;
@@ -117,11 +117,11 @@ public class MarqueeTests
     public void A_server_interval_of_zero_does_not_check_every_frame()
     {
         using var rig = new InviteRig();
-        rig.Record.marqueeInterval = 0;
+        rig.Record.Notices.marqueeInterval = 0;
         var (_, view) = Bar(rig);
         rig.Host.StepSeconds(10.5);
         Assert.False(view.bg!.activeSelf);
-        rig.Record.noticeList.Add("y");
+        rig.Record.Notices.noticeList.Add("y");
         rig.Host.StepSeconds(1.1);
         Assert.True(view.bg.activeSelf);
     }

@@ -27,7 +27,7 @@ public class QuizRaidPanelTests
     public void Panels_built_by_the_draws_screen_start_hidden_and_ask_nothing_until_shown()
     {
         using var run = new QuizRaidRun();
-        run.Record.requestSettlePreGuess = true;
+        run.Record.Quiz.requestSettlePreGuess = true;
         var parent = run.Host.Find("Canvas")!;
         var quiz = EngineObject.Instantiate(QuizRaidTemplates.QuizPanelPath, parent)!;
         var raid = EngineObject.Instantiate(QuizRaidTemplates.RaidPanelPath, parent)!;
@@ -48,7 +48,7 @@ public class QuizRaidPanelTests
     public void A_panel_built_into_a_slot_of_the_draws_screen_shows_with_it_and_its_rules_button_runs_the_hosts_action(bool quiz)
     {
         using var run = new QuizRaidRun();
-        run.Record.requestSettlePreGuess = true;
+        run.Record.Quiz.requestSettlePreGuess = true;
         int rules = 0;
         var name = quiz ? "QuizActivityManager" : "RaidersViewaManager";
         var slot = new GameObject(name, run.Host.Find("Canvas")!);
@@ -250,7 +250,7 @@ public class QuizRaidPanelTests
     private static QuizRaidRun RaidShown(string period, bool bound = true, int tickets = 3)
     {
         var run = new QuizRaidRun(panels: true, bound: bound);
-        run.Record._intPlayerTicket = tickets;
+        run.Record.Raid._intPlayerTicket = tickets;
         run.Server.On("getcatchdata", period);
         run.Raid!.gameObject.SetActive(true);
         run.Request("getcatchdata");

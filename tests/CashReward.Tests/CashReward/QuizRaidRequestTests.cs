@@ -38,7 +38,7 @@ public class QuizRaidRequestTests
         using var run = new QuizRaidRun(gateOpen: block != "gate");
         if (block == "ban") run.Record.isBanLogin = true;
         if (block == "maintenance") run.Record._bIsWebStatus = true;
-        run.Record.requestSettlePreGuess = true;
+        run.Record.Quiz.requestSettlePreGuess = true;
 
         // the wrappers the screens call
         QuizData.SendGetQuizRequest();
@@ -57,7 +57,7 @@ public class QuizRaidRequestTests
             run.Record.SendSettlepreguessRequest();
             run.Record.SendGetTreasureDataRequest();
             run.Record.SendExchangerChatchNumRequest(1);
-            run.Record.SendSetTlepreCatchRequest();
+            run.Record.Raid.SendSetTlepreCatchRequest();
             run.Record.SendGetPreCatchRequest(false);
             run.Record.SendGetCatchWinRecordRequest(false);
         }
@@ -84,7 +84,7 @@ public class QuizRaidRequestTests
         settle = true;
         QuizData.SendGetQuizRequest();
         run.Request("getguessdata", 2);
-        Assert.True(run.Record.requestSettlePreGuess);
+        Assert.True(run.Record.Quiz.requestSettlePreGuess);
         QuizData.SendSettlepreguessRequest();
         run.Request("settlepreguess");
 
@@ -92,14 +92,14 @@ public class QuizRaidRequestTests
         Assert.Equal((11, 4821, 9, 77, "矿工"), (s.activityId, s.guessNumber, s.playerId, s.guessCount, s.nickname));
         Assert.Equal(new[] { 5000, 123, 4999 }, s.preNumberList);
         // sending does not clear the leave: the next period reply does
-        Assert.True(run.Record.requestSettlePreGuess);
+        Assert.True(run.Record.Quiz.requestSettlePreGuess);
     }
 
     [Fact]
     public void A_settlement_error_is_logged_and_goes_to_the_error_handling()
     {
         using var run = new QuizRaidRun();
-        run.Record.requestSettlePreGuess = true;
+        run.Record.Quiz.requestSettlePreGuess = true;
         run.Server.On("settlepreguess", "{\"result\":\"error\",\"status\":-6}");
         QuizData.SendSettlepreguessRequest();
         run.Request("settlepreguess");
@@ -269,7 +269,7 @@ public class QuizRaidRequestTests
     public void A_granted_raid_takes_the_tickets_and_shows_the_block_just_granted()
     {
         using var run = new QuizRaidRun(panels: true);
-        run.Record._intPlayerTicket = 5;
+        run.Record.Raid._intPlayerTicket = 5;
         run.Server.On("getcatchdata", Raid(all: 640));
         run.Server.On("exchangecatchnumber", Raid(all: 643, numbers: "[{\"number\":5,\"count\":2},{\"number\":41,\"count\":2}]", extra: ",\"ticket\":\"2\""));
         run.Raid!.gameObject.SetActive(true);
@@ -280,7 +280,7 @@ public class QuizRaidRequestTests
         var sent = run.Request("exchangecatchnumber");
         Assert.Equal(5, sent.Body["count"]!.GetValue<int>()); // min(10 − 4 held, 5 tickets)
 
-        Assert.Equal(2, run.Record._intPlayerTicket);
+        Assert.Equal(2, run.Record.Raid._intPlayerTicket);
         Assert.False(run.Loading.activeSelf);
         var success = run.Raid._RaidersExchanderView!;
         Assert.True(success.gameObject.activeSelf);

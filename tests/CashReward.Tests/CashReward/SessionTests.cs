@@ -78,7 +78,7 @@ public class SessionTests
         Assert.Equal(3, red.playerExchangeTimes);
         Assert.Equal(100, red.GetInitScore());
         Assert.Equal("2026-12-18 12:00:00", red.serverTime);
-        Assert.Equal(9, red._intPlayerTicket);
+        Assert.Equal(9, red.Raid._intPlayerTicket);
         Assert.True(red.isPromptUpdate); // the login came from the ban answer
         Assert.Equal("矿工", WechatManager.GetUserName());
         Assert.Equal("o1", WechatManager.GetWXOpenid());

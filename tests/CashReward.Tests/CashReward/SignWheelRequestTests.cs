@@ -94,7 +94,7 @@ public class SignWheelRequestTests
         Assert.Equal(3, WheelData.GetWheelRotateCount());
         Assert.Equal(900, WheelData.GetAllWheelRotateCount());
         Assert.Equal(20, WheelData.GetMaxLotteryTime());
-        Assert.True(rig.Red.wheelEnable);
+        Assert.True(rig.Red.Wheel.wheelEnable);
         Assert.Equal(6, WheelData.GetWheelData().Count);
         Assert.Equal(2, WheelData.GetPrizeIndex(3));
         Assert.Equal(300, WheelData.GetPrizeById(3));

@@ -155,7 +155,7 @@ public sealed class BuffTimeMgr
     public double GetOffLineTime()
     {
         var text = PlayerPrefs.GetString(timeSaveKey, "");
-        if (PlayerPrefs.HasKey(timeSaveKey) && RedPacketData.TryParseDate(text, out var then))
+        if (PlayerPrefs.HasKey(timeSaveKey) && RedPacketAds.TryParseDate(text, out var then))
             return Math.Min(Math.Floor((Clock.Now - then).TotalSeconds), MaxOfflineSeconds);
         if (PlayerPrefs.HasKey(timeSaveKey)) Log.Warning("BuffTimeMgr: the stored moment is unreadable; no offline time is taken");
         StoreNow();

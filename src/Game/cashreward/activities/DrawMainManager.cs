@@ -38,7 +38,7 @@ public class DrawMainManager : MonoBehaviour
         UpdateItem();
         _ObjectTreasure?.SetActive(RaidersData.GetRaidersData().activityStatus != 0);
         _ObjectQuiz?.SetActive(QuizData.GetQuizData().activityStatus != 0);
-        _Wheel?.SetActive(RedPacketData.Instance is { } r && Alive(r) && r.wheelEnable);
+        _Wheel?.SetActive(RedPacketData.Instance is { } r && Alive(r) && r.Wheel.wheelEnable);
         UpdateTotalCount();
         InvokeRepeating(nameof(UpdateTotalCount), UpdateTotalCount, RefreshSeconds, RefreshSeconds);
         KorrinAdManager.instance?.ShowBannerAd();

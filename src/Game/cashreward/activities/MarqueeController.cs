@@ -76,12 +76,12 @@ public class MarqueeController : MonoBehaviour
             Log.Warning("MarqueeController: the cash-reward record is gone; the notice bar stops");
             return;
         }
-        noticeList = record.noticeList;
+        noticeList = record.Notices.noticeList;
         // the bar follows the module's gate as its buttons do: while it is closed (another system
         // language, a ban, maintenance) no notice scrolls, and it is asked again after the interval
         if (!record.GetRedPacketEntry() || noticeList.Count == 0 || bg == null || bg.activeSelf)
         {
-            Invoke(JudgeName, JudgeMarquee, Math.Max(1, record.marqueeInterval));
+            Invoke(JudgeName, JudgeMarquee, Math.Max(1, record.Notices.marqueeInterval));
             return;
         }
         bg.SetActive(true);
@@ -136,7 +136,7 @@ public class MarqueeController : MonoBehaviour
         float width = label.preferredWidth;
         cell.transform.sizeDelta = new Vector2(width, cell.transform.sizeDelta.Y);
         Log.Info("cellWidth = " + width);
-        float duration = Duration(width, marqueeWidth, record.marqueeSpeed);
+        float duration = Duration(width, marqueeWidth, record.Notices.marqueeSpeed);
         cell.transform.MoveXTo(-width, duration).SetEase(Ease.Linear).OnComplete(Finish);
     }
 
@@ -153,6 +153,6 @@ public class MarqueeController : MonoBehaviour
         if (!Alive(gameObject)) return;
         bg?.SetActive(false);
         var record = RedPacketData.Instance;
-        Invoke(JudgeName, JudgeMarquee, Math.Max(1, record?.marqueeInterval ?? 180));
+        Invoke(JudgeName, JudgeMarquee, Math.Max(1, record?.Notices.marqueeInterval ?? 180));
     }
 }

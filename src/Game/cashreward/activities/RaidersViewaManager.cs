@@ -52,7 +52,7 @@ public class RaidersViewaManager : BrindleHelper
         "首次夺宝时间与最后1次夺宝时间乘积的右边4，5，6位", "例如:", "首次夺宝时间:", "最后一次夺宝时间:", "中奖号",
     };
 
-    private static int Tickets => RedPacketData.Instance?._intPlayerTicket ?? 0;
+    private static int Tickets => RedPacketData.Instance?.Raid._intPlayerTicket ?? 0;
 
     protected override void OnEnable()
     {

@@ -120,7 +120,7 @@ public partial class RedPacketData
         ShowPoints();
         if (DrawMainManager.Instance is { } hub && Alive(hub)) hub.UpdateItem();
         if (QuizActivityManager.Instance is { } quiz && Alive(quiz) && quiz.gameObject.activeInHierarchy) quiz.UpdateView(false);
-        if (RaidPanel is { } raid && raid.gameObject.activeInHierarchy) raid.UpdateView();
+        if (RedPacketRaid.RaidPanel is { } raid && raid.gameObject.activeInHierarchy) raid.UpdateView();
     }
 
     /// <summary>
@@ -173,9 +173,9 @@ public partial class RedPacketData
         _sessionLapsed = false;
         if (DrawMainManager.Instance is not { } hub || !Alive(hub) || !hub.gameObject.activeInHierarchy) return;
         var body = CommonBody().ToString();
-        AskAgainUnlessOnItsWay(GetUrl(GetWheelDataUrl), body, () => SendGetWheelDataRequest(false));
-        AskAgainUnlessOnItsWay(GetUrl(GetQuizUrl), body, RefreshQuizPanel);
-        AskAgainUnlessOnItsWay(GetUrl(GetTreasureDataUrl), body, SendGetTreasureDataRequest);
+        AskAgainUnlessOnItsWay(GetUrl(GetWheelDataUrl), body, () => Wheel.SendGetWheelDataRequest(false));
+        AskAgainUnlessOnItsWay(GetUrl(GetQuizUrl), body, Quiz.RefreshQuizPanel);
+        AskAgainUnlessOnItsWay(GetUrl(GetTreasureDataUrl), body, Raid.SendGetTreasureDataRequest);
     }
 
     /// <summary>A query joins those asked again unless one is on its way (its answer, or its own expiry, speaks for it).</summary>

@@ -229,7 +229,7 @@ public partial class RedPacketData
 
         // figures the open screens show besides the points (the raid's tickets, the withdrawal count and
         // tiers): a change redraws every open screen once the reply has been handled
-        if (redeemCount != playerExchangeTimes || (ticket is { } stated && stated != _intPlayerTicket) || TiersText() != tiersBefore)
+        if (redeemCount != playerExchangeTimes || (ticket is { } stated && stated != Raid._intPlayerTicket) || TiersText() != tiersBefore)
             _figuresChanged = true;
         sid = newSid;
         playerId = newPlayerId;
@@ -254,7 +254,7 @@ public partial class RedPacketData
         WechatManager.SetUserInfo(loginUnionId, nickname, headImgUrl, openId);
         WechatManager.openPublicUrlString = shareUrl;
         isPromptUpdate = promptUpdate && isPopUpdate;
-        if (ticket is { } t) _intPlayerTicket = t;
+        if (ticket is { } t) Raid._intPlayerTicket = t;
         isLogin = true;
         loginStood = true;
         _loginLog.Succeeded();

@@ -75,6 +75,25 @@ public partial class RedPacketData
     }
 
     /// <summary>
+    /// Applies the reply's "score" with its "msgId" and "changeScoreList" (both required once "score"
+    /// is there) and answers the points just credited, never below 0.
+    /// </summary>
+    internal int CreditFromReply(JsonObject json, bool popUp)
+    {
+        int newAp = json.Int("score");
+        int msgId = json.Int("msgId");
+        var list = json.Array("changeScoreList");
+        return Math.Max(0, UpdateScore(newAp, msgId, list, popUp));
+    }
+
+    /// <summary>Applies "score" with its message number and list when the reply carries it.</summary>
+    internal void ScoreIfPresent(JsonObject reply, bool popUp)
+    {
+        if (!reply.Has("score")) return;
+        UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
+    }
+
+    /// <summary>
     /// Takes the points the server stated, with their message number. Points that changed are shown on
     /// every open screen once the reply that brought them has been handled (<see cref="ShowPointsIfChanged"/>),
     /// whichever screen asked: a screen that shows the points never shows former ones beside the head-up's.

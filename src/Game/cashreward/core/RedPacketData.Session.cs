@@ -34,7 +34,7 @@ public partial class RedPacketData
         Init();
         ReadStoredRedeem();
         ReadStoredBind();
-        SetDefaultAdsList();
+        Ads.SetDefaultAdsList();
         SendGetServerListRequest();
     }
 
@@ -133,9 +133,7 @@ public partial class RedPacketData
     {
         Instance = null;
         isChineseVersion = false;
-        _adsShowSortList = new List<string>();
-        _bannerShowSortList = new List<string>();
-        _nativeShowSortList = new List<string>();
+        RedPacketAds.ResetStaticsForTests();
         LocalSaveMgr.isDataBack = false;
     }
 }

@@ -75,12 +75,45 @@ public partial class RedPacketData : MonoBehaviour
     /// <summary>The one object; none before it is created.</summary>
     public static RedPacketData? Instance;
 
+    /// <summary>Builds the objects that own the module's jobs; each sends through this record.</summary>
+    public RedPacketData()
+    {
+        Reborn = new(this);
+        Notices = new(this);
+        LevelPrize = new(this);
+        Sign = new(this);
+        Wheel = new(this);
+        Quiz = new(this);
+        Raid = new(this);
+        Ads = new(this);
+    }
+
+    /// <summary>The points reset.</summary>
+    public RedPacketReborn Reborn { get; }
+
+    /// <summary>The marquee notices.</summary>
+    public RedPacketNotices Notices { get; }
+
+    /// <summary>The level prizes.</summary>
+    public RedPacketLevelPrize LevelPrize { get; }
+
+    /// <summary>The timed sign-in.</summary>
+    public RedPacketSign Sign { get; }
+
+    /// <summary>The lucky wheel.</summary>
+    public RedPacketWheel Wheel { get; }
+
+    /// <summary>The number quiz.</summary>
+    public RedPacketQuiz Quiz { get; }
+
+    /// <summary>The treasure raid, with the tickets.</summary>
+    public RedPacketRaid Raid { get; }
+
+    /// <summary>The ad show orders, the server's limits and the day's ad count.</summary>
+    public RedPacketAds Ads { get; }
+
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
-
-    public static List<string> _adsShowSortList = new();
-    public static List<string> _bannerShowSortList = new();
-    public static List<string> _nativeShowSortList = new();
 
     public string AppID = "";
     public string Version = "1.0";
@@ -103,18 +136,11 @@ public partial class RedPacketData : MonoBehaviour
     public int initScore;
     public bool isFirstLogin;
     public List<RecordItem> recordList = new();
-    public int AdsTotalTimesEveryDay = 20;
-    public int AdsLeftTimesEveryDay;
-    public int AdsTimeInterval = 20;
-    public bool isBanWatchAds;
     public string serverTime = "";
     public bool isBanLogin;
-    public int _intPlayerTicket;
-    public bool requestSettlePreGuess;
     public bool _isSendLogin;
     public int _intWebStatus;
     public bool _bIsWebStatus;
-    public bool isAdsClick;
     public string _urlPrefix = "";
     public bool _isWhite;
     public List<RedPacketTaskModel> taskLisk = new();
@@ -131,13 +157,6 @@ public partial class RedPacketData : MonoBehaviour
     public string? inviteCode { get; set; }
     public string? parentInviteCode { get; set; }
     public string? wxshareLink { get; set; }
-    public bool IsLimitCond { get; set; }
-    public float interstitialAdRate { get; set; }
-    public float marqueeSpeed { get; set; } = 1;
-    public int marqueeInterval { get; set; } = 180;
-    public List<string> noticeList { get; set; } = new();
-    public bool wheelEnable { get; set; }
-    public int scoreLimit { get; set; } = 65000;
 
     /// <summary>The common body {"appId","deviceId","sid"} as JSON text.</summary>
     public static string BuildCommonJson(string? appId, string? deviceId, string? sessionid) =>

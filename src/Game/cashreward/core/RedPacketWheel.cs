@@ -1,11 +1,18 @@
 using System.Text.Json.Nodes;
 using Deepvein.Game.CashReward.Activities;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // The lucky wheel: its prize table and counters ("getwheeldata") and a spin ("rotatewheel").
-public partial class RedPacketData
+public sealed class RedPacketWheel
 {
+    private readonly RedPacketData _data;
+
+    internal RedPacketWheel(RedPacketData data) => _data = data;
+
+    public bool wheelEnable { get; set; }
+
     /// <summary>The spin body: the common fields, then the check value "seccode".</summary>
     public static string BuildWheelJson(string? appId, string? deviceId, string? sessionid, int seccode) =>
         RedJson.Common(appId, deviceId, sessionid).Add("seccode", seccode).ToString();
@@ -17,8 +24,8 @@ public partial class RedPacketData
     /// </summary>
     public void SendGetWheelDataRequest(bool isUpdate)
     {
-        if (BanSendHttp()) return;
-        Post(GetWheelDataUrl, CommonBody(), "请求幸运大抽奖数据", json =>
+        if (_data.BanSendHttp()) return;
+        _data.Post(GetWheelDataUrl, _data.CommonBody(), "请求幸运大抽奖数据", json =>
         {
             if (!isUpdate)
             {
@@ -45,11 +52,11 @@ public partial class RedPacketData
     /// </summary>
     public void SendWheelRequest(int seccode)
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(WheelUrl), BuildWheelJson(AppID, deviceID, sid, seccode), reply =>
+        if (_data.BanSendHttp()) return;
+        _data.PostRaw(_data.GetUrl(WheelUrl), BuildWheelJson(_data.AppID, _data.deviceID, _data.sid, seccode), reply =>
         {
             ViewContoller.instance?.StopLoading();
-            LogReply("请求抽奖", reply);
+            _data.LogReply("请求抽奖", reply);
             var json = RedReply.Parse(reply);
             bool delivered = false;
             bool refused = false;
@@ -66,19 +73,19 @@ public partial class RedPacketData
                         bool credited = ok.Has("score");
                         // without "score" the points the spin left are the server's to say: the prize shown is
                         // the one the reply names, and the points are asked for (below)
-                        int added = credited ? CreditFromReply(ok, false) : NamedGain(ok);
+                        int added = credited ? _data.CreditFromReply(ok, false) : NamedGain(ok);
                         if (added <= 0 && !credited) added = WheelData.GetPrizeById(prizeId);
                         delivered = true;
                         RedpackDialView.Instance?.WheelUpdate(prizeId, Math.Max(added, 0), credited);
-                        SendPlayerEventRequest(100, 1001, 0, 1);
-                        if (!credited) RecheckFigure("rotatewheel", "score", () => SendGetWheelDataRequest(false));
+                        _data.SendPlayerEventRequest(100, 1001, 0, 1);
+                        if (!credited) _data.RecheckFigure("rotatewheel", "score", () => SendGetWheelDataRequest(false));
                     });
                     break;
                 case ReplyKind.Error:
                     delivered = true;
                     refused = true;
                     RedpackDialView.Instance?.WheelError();
-                    Guarded("请求抽奖", () => RestartLogin(json!));
+                    Guarded("请求抽奖", () => _data.RestartLogin(json!));
                     break;
             }
             if (refused)
@@ -90,7 +97,7 @@ public partial class RedPacketData
                 // the spin may have been counted and paid before the answer was lost or broke:
                 // the spins left and the points are asked for before the player is told
                 RedpackDialView.Instance?.SpinFailed();
-                RecheckThenTell("rotatewheel", json, () => SendGetWheelDataRequest(false));
+                _data.RecheckThenTell("rotatewheel", json, () => SendGetWheelDataRequest(false));
             }
         });
     }

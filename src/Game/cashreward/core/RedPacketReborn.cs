@@ -2,34 +2,36 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Game.Model;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // The reborn: the points reset after the first stage of red-packet goals ("rebornscore").
-public partial class RedPacketData
+public sealed class RedPacketReborn
 {
-    /// <summary>The text shown after the points were reset for the next stage of red-packet goals.</summary>
-    public const string RebornMessage = "恭喜您完成了初阶段红包目标，金矿主决定再给你派发大量的大额红包，让你领到手软！此外成就红包积分已经重置，可进入成就页面再次领取，请继续挖矿赚钱吧！";
+    private readonly RedPacketData _data;
+
+    internal RedPacketReborn(RedPacketData data) => _data = data;
 
     // ---- rebornscore ----
 
     /// <summary>
     /// Asks for the points reset after the first stage of red-packet goals. An error answer is answered
-    /// as any request's the player did not start (<see cref="RestartLoginUntold"/>: -4 logs in again, -6
+    /// as any request's the player did not start (<see cref="RedPacketData.RestartLoginUntold"/>: -4 logs in again, -6
     /// is maintenance, a -5 is logged); a later heartbeat asks again.
     /// </summary>
     public void SendRebornRequest()
     {
-        if (BanSendHttp() || _isSendReborn) return;
+        if (_data.BanSendHttp() || _isSendReborn) return;
         _isSendReborn = true;
-        PostRaw(GetUrl(RebornScoreUrl), CommonBody().ToString(), raw =>
+        _data.PostRaw(_data.GetUrl(RebornScoreUrl), _data.CommonBody().ToString(), raw =>
         {
             _isSendReborn = false;
             // a lost answer may follow a reborn the server granted and credited: the points are asked for
             // (the player started nothing: nothing is told)
-            HandleReply("", raw, OnRebornReply, RestartLoginUntold, failed =>
+            _data.HandleReply("", raw, OnRebornReply, _data.RestartLoginUntold, failed =>
             {
-                if (!IsRefusal(failed)) Recheck("rebornscore", null);
+                if (!IsRefusal(failed)) _data.Recheck("rebornscore", null);
             });
         });
     }
@@ -61,9 +63,9 @@ public partial class RedPacketData
             SaveGameWithModule();
         }
         else Log.Warning("RedPacketData: the achievements are not loaded; the reborn resets none");
-        if (reply.Has("score")) UpdateScore(reply.Int("score"), reply.Int("msgId"), null, false);
-        SendGetLevePrizeRequest(0);
-        SendGetLevePrizeRequest(1);
+        if (reply.Has("score")) _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), null, false);
+        _data.LevelPrize.SendGetLevePrizeRequest(0);
+        _data.LevelPrize.SendGetLevePrizeRequest(1);
         ViewContoller.instance?.CreateView(ENUM_VIEWS.RedpacketReborn, new Dictionary<string, object?> { ["score"] = points });
         ViewContoller.ShowMessageUI("提示", RebornMessage, 24, "");
     }

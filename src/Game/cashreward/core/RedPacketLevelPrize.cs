@@ -1,28 +1,15 @@
 using System.Text.Json.Nodes;
 using Deepvein.Game.CashReward.Activities;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // Level prizes: the prize lists by type ("getlevelprizedata") and a claim ("claimlevelprize").
-public partial class RedPacketData
+public sealed class RedPacketLevelPrize
 {
-    /// <summary>The kind of a level prize: the "type" of both level-prize requests.</summary>
-    public enum LevelPrizeType
-    {
-        /// <summary>Level red packets.</summary>
-        ALLTYPE = 0,
-        /// <summary>Prizes tied to achievements.</summary>
-        USER = 1,
-        ANIMAL = 2,
-    }
+    private readonly RedPacketData _data;
 
-    /// <summary>The state of a level prize; only <see cref="COMPLETED"/> can be claimed.</summary>
-    public enum LevelPrizeStatus
-    {
-        PENDING = 0,
-        COMPLETED = 1,
-        CLAIMED = 2,
-    }
+    internal RedPacketLevelPrize(RedPacketData data) => _data = data;
 
     public static string BuildGetLevePrizeJson(string? appId, string? deviceId, string? sessionid, int type) =>
         RedJson.Common(appId, deviceId, sessionid).Add("type", type).ToString();
@@ -36,8 +23,8 @@ public partial class RedPacketData
     /// </summary>
     public void SendGetLevePrizeRequest(int typeid)
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(GetLevePrizeUrl), BuildGetLevePrizeJson(AppID, deviceID, sid, typeid), reply => HandleReply("请求红包数据", reply, json =>
+        if (_data.BanSendHttp()) return;
+        _data.PostRaw(_data.GetUrl(GetLevePrizeUrl), BuildGetLevePrizeJson(_data.AppID, _data.deviceID, _data.sid, typeid), reply => _data.HandleReply("请求红包数据", reply, json =>
         {
             if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), typeid);
             if (json.Has("minAppearInterval")) FunctionLimitData.SetMinLevelUpRedTime(json.Int("minAppearInterval"));
@@ -53,24 +40,24 @@ public partial class RedPacketData
     public void SendClaimLevelPrizeRequest(int prizeId, int type)
     {
         // a prize on its way to being claimed is not claimable again until the reply
-        if (BanSendHttp() || !LevelRedData.Instance.BeginClaim(prizeId, type)) return;
-        PostRaw(GetUrl(ClaimLevelPrizeUrl), BuildClaimLevelPrizeJson(AppID, deviceID, sid, prizeId, type), reply =>
+        if (_data.BanSendHttp() || !LevelRedData.Instance.BeginClaim(prizeId, type)) return;
+        _data.PostRaw(_data.GetUrl(ClaimLevelPrizeUrl), BuildClaimLevelPrizeJson(_data.AppID, _data.deviceID, _data.sid, prizeId, type), reply =>
         {
             ViewContoller.instance?.StopLoading();
             bool granted = false;
             JsonObject? failedReply = null;
             bool failed = false;
-            HandleReply("请求领取红包", reply, json =>
+            _data.HandleReply("请求领取红包", reply, json =>
             {
                 granted = true;
                 if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), type);
-                if (json.Has("score")) CreditFromReply(json, true);
+                if (json.Has("score")) _data.CreditFromReply(json, true);
                 else
                 {
                     // the prize the reply names shows as paid; the points it left are the server's to say
                     int named = NamedGain(json);
-                    if (named > 0 && GetRedPacketEntry()) ShowPointsPopUp(named);
-                    RecheckFigure("claimlevelprize", "score", () => SendGetLevePrizeRequest(type));
+                    if (named > 0 && _data.GetRedPacketEntry()) ShowPointsPopUp(named);
+                    _data.RecheckFigure("claimlevelprize", "score", () => SendGetLevePrizeRequest(type));
                 }
             }, onFailed: f =>
             {
@@ -92,7 +79,7 @@ public partial class RedPacketData
             // the prize may have been paid before the answer was lost: it stays out of reach while its list
             // and the points are asked for again; the list the server sends then stands, and without one
             // the prize is claimable again as it was
-            Recheck("claimlevelprize", () =>
+            _data.Recheck("claimlevelprize", () =>
             {
                 LevelRedData.Instance.ClaimAnswered(prizeId, type, false);
                 TellFailure(failedReply);

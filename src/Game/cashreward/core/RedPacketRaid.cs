@@ -3,38 +3,37 @@ using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.Frame;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // The treasure raid: the current period, raids for tickets, the settlement of the previous period,
 // the two history lists and the ticket pop-up.
-public partial class RedPacketData
+public sealed class RedPacketRaid
 {
-    /// <summary>The state of a raid period ("activityStatus").</summary>
-    public enum CatchActivityStatus
-    {
-        INITIALSTATUS = 0,
-        INPROGRESS = 1,
-        OPENINGAWARD = 2,
-    }
+    private readonly RedPacketData _data;
+
+    internal RedPacketRaid(RedPacketData data) => _data = data;
+
+    public int _intPlayerTicket;
 
     public static string BuildExchangerChatchJson(string? appId, string? deviceId, string? sessionid, int count) =>
         RedJson.Common(appId, deviceId, sessionid).Add("count", count).ToString();
 
-    private static RaidersViewaManager? RaidPanel =>
-        RaidersViewaManager.Instance is { } p && Alive(p) ? p : null;
+    internal static RaidersViewaManager? RaidPanel =>
+        RaidersViewaManager.Instance is { } p && EngineObject.Alive(p) ? p : null;
 
     /// <summary>The current period; while the raid panel is shown the reply may ask for the previous period's settlement.</summary>
     public void SendGetTreasureDataRequest()
     {
-        if (BanSendHttp() || !RaidersData.PeriodRequest.TryBegin()) return;
+        if (_data.BanSendHttp() || !RaidersData.PeriodRequest.TryBegin()) return;
         const string label = "获得夺宝数据";
-        PostRaw(GetUrl(GetTreasureDataUrl), BuildCommonJson(AppID, deviceID, sid), reply =>
+        _data.PostRaw(_data.GetUrl(GetTreasureDataUrl), BuildCommonJson(_data.AppID, _data.deviceID, _data.sid), reply =>
         {
             RaidersData.PeriodRequest.End();
             // the raid panel waits on this reply behind its spinner: a silent server is said, not waited out
             if (RaidPanel?.GetTlepreState() == true && RedPrompt.IfNoAnswer(reply)) ViewContoller.instance?.StopLoading();
-            LogReply(label, reply);
+            _data.LogReply(label, reply);
             var json = RedReply.Parse(reply);
             var kind = RedReply.Classify(json);
             if (kind == ReplyKind.Success)
@@ -51,7 +50,7 @@ public partial class RedPacketData
             }
             else if (kind == ReplyKind.Error)
             {
-                Guarded(label, () => RestartLogin(json!));
+                Guarded(label, () => _data.RestartLogin(json!));
             }
             if (kind is not (ReplyKind.None or ReplyKind.NoResult)) ViewContoller.instance?.StopLoading();
         }, SendGetTreasureDataRequest);
@@ -60,16 +59,16 @@ public partial class RedPacketData
     /// <summary>Takes raid numbers for tickets.</summary>
     public void SendExchangerChatchNumRequest(int count)
     {
-        if (BanSendHttp() || !RaidersData.RaidRequest.TryBegin()) return;
-        PostRaw(GetUrl(ExchangerChatchNumUrl), BuildExchangerChatchJson(AppID, deviceID, sid, count), reply =>
+        if (_data.BanSendHttp() || !RaidersData.RaidRequest.TryBegin()) return;
+        _data.PostRaw(_data.GetUrl(ExchangerChatchNumUrl), BuildExchangerChatchJson(_data.AppID, _data.deviceID, _data.sid, count), reply =>
         {
             RaidersData.RaidRequest.End();
             bool toldRetMsg = false;
-            HandleReply("兑换夺宝号", reply, r =>
+            _data.HandleReply("兑换夺宝号", reply, r =>
         {
             // without "ticket" the tickets the raid left are the server's to say: asked for below
             if (r.Has("ticket")) _intPlayerTicket = r.Int("ticket");
-            else RecheckFigure("exchangecatchnumber", "ticket", SendGetTreasureDataRequest);
+            else _data.RecheckFigure("exchangecatchnumber", "ticket", SendGetTreasureDataRequest);
             RaidersData.UpdateRaidersData(r);
             RaidPanel?.UpdateView();
             var list = r.Array("numberList");
@@ -88,7 +87,7 @@ public partial class RedPacketData
             string? msg = r.TryInt("retCode", out var code) && code >= -5 && code <= -1 &&
                 r.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } text ? text : null;
             // the raid's own window tells the server's text: a -5 does not tell it a second time in the message screen
-            if (msg == null || !r.TryInt("status", out var status) || status != -5) RestartLogin(r);
+            if (msg == null || !r.TryInt("status", out var status) || status != -5) _data.RestartLogin(r);
             if (msg != null)
             {
                 toldRetMsg = true;
@@ -100,7 +99,7 @@ public partial class RedPacketData
             if (toldRetMsg) return;
             if (RedReply.Classify(failed) == ReplyKind.Error) TellFailure(failed);
             // the numbers may have been taken before the answer was lost: the period and the tickets are asked for first
-            else RecheckThenTell("exchangecatchnumber", failed, SendGetTreasureDataRequest);
+            else _data.RecheckThenTell("exchangecatchnumber", failed, SendGetTreasureDataRequest);
         });
         });
     }
@@ -108,15 +107,15 @@ public partial class RedPacketData
     /// <summary>The settlement of the player's previous period (asked for by the period reply only).</summary>
     public void SendSetTlepreCatchRequest()
     {
-        if (BanSendHttp() || !RaidersData.SettleRequest.TryBegin()) return;
+        if (_data.BanSendHttp() || !RaidersData.SettleRequest.TryBegin()) return;
         RaidersData.SettleSent();
-        PostRaw(GetUrl(SetTlepreCatchUrl), BuildCommonJson(AppID, deviceID, sid), reply =>
+        _data.PostRaw(_data.GetUrl(SetTlepreCatchUrl), BuildCommonJson(_data.AppID, _data.deviceID, _data.sid), reply =>
         {
             bool settled = false;
-            HandleReply("结算上一期夺宝活动", reply, r =>
+            _data.HandleReply("结算上一期夺宝活动", reply, r =>
             {
                 settled = true;
-                ScoreIfPresent(r, true);
+                _data.ScoreIfPresent(r, true);
                 RaidersData.UpdateSetlepreData(r);
                 RaidPanel?.OpenRaidersLotteryView();
             });
@@ -127,8 +126,8 @@ public partial class RedPacketData
     /// <summary>My previous periods.</summary>
     public void SendGetPreCatchRequest(bool isSelf)
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(GetPreCatchUrl), BuildGetHistoryJson(AppID, deviceID, sid, isSelf), reply => HandleReply("获取玩家上一期的数据", reply, r =>
+        if (_data.BanSendHttp()) return;
+        _data.PostRaw(_data.GetUrl(GetPreCatchUrl), RedPacketQuiz.BuildGetHistoryJson(_data.AppID, _data.deviceID, _data.sid, isSelf), reply => _data.HandleReply("获取玩家上一期的数据", reply, r =>
         {
             if (!r.Has("recordList")) return;
             RaidersData.UpdateMyHistory(r);
@@ -138,18 +137,18 @@ public partial class RedPacketData
         {
             ViewContoller.instance?.StopLoading();
             HistoryPanel?.UpdateMyList();
-            RestartLogin(r);
+            _data.RestartLogin(r);
         }), () => SendGetPreCatchRequest(isSelf));
     }
 
     private static RaidersHistoryManager? HistoryPanel =>
-        RaidersHistoryManager.Instance is { } p && Alive(p) ? p : null;
+        RaidersHistoryManager.Instance is { } p && EngineObject.Alive(p) ? p : null;
 
     /// <summary>The recent periods of all players.</summary>
     public void SendGetCatchWinRecordRequest(bool isSelf)
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(GetCatchWinRecordUrl), BuildGetHistoryJson(AppID, deviceID, sid, isSelf), reply => HandleReply("获取用户夺宝中奖记录", reply, r =>
+        if (_data.BanSendHttp()) return;
+        _data.PostRaw(_data.GetUrl(GetCatchWinRecordUrl), RedPacketQuiz.BuildGetHistoryJson(_data.AppID, _data.deviceID, _data.sid, isSelf), reply => _data.HandleReply("获取用户夺宝中奖记录", reply, r =>
         {
             if (r.Has("recordList")) RaidersData.UpdateAllPlayerHistory(r.Array("recordList"));
         }), () => SendGetCatchWinRecordRequest(isSelf));
@@ -169,7 +168,7 @@ public partial class RedPacketData
                 return;
             }
             if (n <= 0) continue;
-            if (GetRedPacketEntry()) MoneyPopTip.ShowAddCatchTip(n);
+            if (_data.GetRedPacketEntry()) MoneyPopTip.ShowAddCatchTip(n);
             return;
         }
     }

@@ -1,19 +1,28 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // The marquee notices ("getnoticelist").
-public partial class RedPacketData
+public sealed class RedPacketNotices
 {
+    private readonly RedPacketData _data;
+
+    internal RedPacketNotices(RedPacketData data) => _data = data;
+
+    public float marqueeSpeed { get; set; } = 1;
+    public int marqueeInterval { get; set; } = 180;
+    public List<string> noticeList { get; set; } = new();
+
     // ---- notices ----
 
     /// <summary>Asks for the marquee notices; sent during maintenance too (only a refused login holds it back).</summary>
     public void SendGetdAnnouncement()
     {
-        if (isBanLogin) return;
-        PostRaw(GetUrl(AnnouncementUrl), CommonBody().ToString(), reply =>
+        if (_data.isBanLogin) return;
+        _data.PostRaw(_data.GetUrl(AnnouncementUrl), _data.CommonBody().ToString(), reply =>
         {
             var json = RedReply.Parse(reply);
             switch (RedReply.Classify(json))
@@ -34,7 +43,7 @@ public partial class RedPacketData
         if (reply.Has("marqueeSpeed")) marqueeSpeed = reply.Float("marqueeSpeed");
         if (reply.Has("marqueeInterval")) marqueeInterval = reply.Int("marqueeInterval");
         // an index never goes back: a lower one here would let a stale points reply overwrite newer points
-        if (reply.Has("msgId")) ScoreSessionIndex = Math.Max(ScoreSessionIndex, reply.Int("msgId"));
+        if (reply.Has("msgId")) _data.ScoreSessionIndex = Math.Max(_data.ScoreSessionIndex, reply.Int("msgId"));
         // each notice one line (the bar scrolls one line), a damaged entry left out
         var fresh = reply.Array("noticeList").Entries("noticeList", e => RedReply.Line(e.Text("content"), RedReply.MaxServerTextLength));
         // emptied and refilled as one step, so a broken entry leaves the former notices in place

@@ -4,45 +4,30 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.Frame;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // Ads: the show orders, the server's limits ("getlimitedcond"), the day's ad count and the
 // watched-video report.
-public partial class RedPacketData
+public sealed class RedPacketAds
 {
-    /// <summary>The <c>action</c> of a watchvideo reply.</summary>
-    public enum VideoBuffAction
-    {
-        INBUFF = 1,
-        INDEBUFF = 2,
-        POPTIP = 3,
-    }
+    private readonly RedPacketData _data;
 
-    /// <summary>The <c>buffStatus</c> of a getvideobuffdata reply.</summary>
-    public enum VideoBuffStatus
-    {
-        NORMAL = 0,
-        INBUFF = 1,
-        INDEBUFF = 2,
-    }
+    internal RedPacketAds(RedPacketData data) => _data = data;
 
-    // Preference keys of the daily ad bookkeeping (written straight into the platform store).
-    public const string AdsLeftTimesKey = "AdsLeftTimesEveryDay";
-    public const string LastLoginTimeKey = "LastLoginTime";
-    public const string SplashAdKey = "SplashAd";
-    public const string WatchAdsTimesKey = "watchAdsTimes";
-    public const string LastShowAdsTimeKey = "LastShowAdsTime";
+    public static List<string> _adsShowSortList = new();
+    public static List<string> _bannerShowSortList = new();
+    public static List<string> _nativeShowSortList = new();
 
-    /// <summary>Settings naming the two ad networks of the default show orders.</summary>
-    public const string AdNetwork1Setting = "cashReward.adNetwork1";
-    public const string AdNetwork2Setting = "cashReward.adNetwork2";
-
-    /// <summary>How dates are written into the store: one fixed form, read back the same way.</summary>
-    public const string StoredDateFormat = "yyyy-MM-dd HH:mm:ss";
-
-    /// <summary>The same with milliseconds, for moments that measure elapsed time.</summary>
-    public const string StoredMomentFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    public int AdsTotalTimesEveryDay = 20;
+    public int AdsLeftTimesEveryDay;
+    public int AdsTimeInterval = 20;
+    public bool isBanWatchAds;
+    public bool isAdsClick;
+    public bool IsLimitCond { get; set; }
+    public float interstitialAdRate { get; set; }
+    public int scoreLimit { get; set; } = 65000;
 
     private static readonly string[] StoredFormats = { StoredMomentFormat, StoredDateFormat };
 
@@ -65,12 +50,20 @@ public partial class RedPacketData
     public List<string> GetBannerShowSort() => _bannerShowSortList;
     public List<string> GetNativeShowSort() => _nativeShowSortList;
 
+    /// <summary>Forgets the show orders (tests).</summary>
+    internal static void ResetStaticsForTests()
+    {
+        _adsShowSortList = new List<string>();
+        _bannerShowSortList = new List<string>();
+        _nativeShowSortList = new List<string>();
+    }
+
     // ---- getlimitedcond ----
 
     public void SendGetLimitedCondRequest()
     {
-        if (BanSendHttp()) return;
-        Post(GetLimitedCondUrl, CommonBody(), "限制条件", ApplyLimits);
+        if (_data.BanSendHttp()) return;
+        _data.Post(GetLimitedCondUrl, _data.CommonBody(), "限制条件", ApplyLimits);
     }
 
     private void ApplyLimits(JsonObject reply)
@@ -78,7 +71,7 @@ public partial class RedPacketData
         isBanWatchAds = reply.Flag("watchBan");
         AdsTotalTimesEveryDay = reply.Int("watchCountLimit");
         AdsTimeInterval = reply.Int("watchIntervalLimit");
-        InitAdsTimes(serverTime);
+        InitAdsTimes(_data.serverTime);
         if (reply.Has("oneYuanScoreLimit")) scoreLimit = reply.Int("oneYuanScoreLimit");
         if (reply.Has("splash")) PlayerPrefs.SetString(SplashAdKey, reply.Text("splash") ?? "");
         ReplaceWhenNotEmpty(_adsShowSortList, reply.Array("adpList"));
@@ -209,12 +202,12 @@ public partial class RedPacketData
 
     public void SendWatchVideoUrlRequest(string videoSrc, string adsName, bool isClick)
     {
-        if (BanSendHttp()) return;
-        var body = BuildWatchVideoJson(AppID, deviceID, sid, videoSrc, adsName, isClick);
+        if (_data.BanSendHttp()) return;
+        var body = BuildWatchVideoJson(_data.AppID, _data.deviceID, _data.sid, videoSrc, adsName, isClick);
         // the player has just watched a whole video: a report that fails tells them, once the server's
         // state (the tickets come with the points) has been asked for
-        PostRaw(GetUrl(WatchVideoUrl), body, reply => HandleReply("观看视频", reply, ApplyWatchVideo,
-            onFailed: failed => RecheckThenTell("watchvideo", failed)));
+        _data.PostRaw(_data.GetUrl(WatchVideoUrl), body, reply => _data.HandleReply("观看视频", reply, ApplyWatchVideo,
+            onFailed: failed => _data.RecheckThenTell("watchvideo", failed)));
     }
 
     private void ApplyWatchVideo(JsonObject reply)
@@ -224,14 +217,14 @@ public partial class RedPacketData
             ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), reply.Text("tip") ?? "", 24, "");
         else if (action == (int)VideoBuffAction.INBUFF)
             SendGetVideoBuffRequest(true);
-        if (reply.Has("ticket")) _intPlayerTicket = reply.Int("ticket");
-        if (reply.Has("changeTicketList")) UpdateTicket(reply.Array("changeTicketList"));
+        if (reply.Has("ticket")) _data.Raid._intPlayerTicket = reply.Int("ticket");
+        if (reply.Has("changeTicketList")) _data.Raid.UpdateTicket(reply.Array("changeTicketList"));
     }
 
     /// <summary>Asks for the video buff; the client keeps nothing of the answer.</summary>
     public void SendGetVideoBuffRequest(bool isInbuff)
     {
-        if (BanSendHttp()) return;
-        Post(GetVideoBuffUrl, CommonBody(), "获得视频buff", static _ => { });
+        if (_data.BanSendHttp()) return;
+        _data.Post(GetVideoBuffUrl, _data.CommonBody(), "获得视频buff", static _ => { });
     }
 }
