@@ -161,7 +161,7 @@ public class RedpackPopupTests
         rig.Host.Step();
         view = rig.Screen<UIOneYuanRedpack>(ENUM_VIEWS.OneYuanRedpack)!;
         rig.SetTier(10, 1);
-        rig.Record.RaiseTaskRefresh();
+        rig.Record.Tasks.RaiseTaskRefresh();
         rig.Host.Step();
         Assert.Equal("当前拥有1个随机红包兑换券。", view.taskText!.text);
 

@@ -20,9 +20,9 @@ public class TasksTests : IDisposable
     [Fact]
     public void The_task_list_request_carries_the_common_body_and_its_reply_rebuilds_the_tasks_once()
     {
-        Data.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
         int refreshed = 0;
-        Data.TaskRefresh += () => refreshed++;
+        Data.Tasks.TaskRefresh += () => refreshed++;
         Server.On("updateevent", "{\"result\":\"success\"," + Points + ",\"taskList\":[" +
                                  TasksRig.Task(52004, 1003, prize: 5) + "," +
                                  TasksRig.Task(52004, 1000, status: 1).Replace("\"taskId\":52004", "\"taskId\":\"52004\"") + "]}");
@@ -41,14 +41,14 @@ public class TasksTests : IDisposable
     [Fact]
     public void A_task_list_reply_without_tasks_keeps_them_and_raises_nothing()
     {
-        Data.taskLisk.Add(new RedPacketTaskModel { taskId = 50002 });
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = 50002 });
         int refreshed = 0;
-        Data.TaskRefresh += () => refreshed++;
+        Data.Tasks.TaskRefresh += () => refreshed++;
         Server.On("updateevent", "{\"result\":\"success\"," + Points + "}");
 
         _rig.Send("updateevent", Data.SendGetTaskListRequest);
 
-        Assert.Equal(50002, Assert.Single(Data.taskLisk).taskId);
+        Assert.Equal(50002, Assert.Single(Data.Tasks.taskLisk).taskId);
         Assert.Equal(0, refreshed);
         Assert.Equal(500, Data.score);
     }
@@ -72,13 +72,13 @@ public class TasksTests : IDisposable
     public void A_broken_task_entry_ends_the_list_there_keeping_the_entries_before(string broken)
     {
         int refreshed = 0;
-        Data.TaskRefresh += () => refreshed++;
+        Data.Tasks.TaskRefresh += () => refreshed++;
         Server.On("updateevent", "{\"result\":\"success\"," + Points + ",\"taskList\":[" + TasksRig.Task(1, 1001) + "," + broken + "," +
                                  TasksRig.Task(3, 1001) + "]}");
 
         _rig.Send("updateevent", Data.SendGetTaskListRequest);
 
-        Assert.Equal(1, Assert.Single(Data.taskLisk).taskId);
+        Assert.Equal(1, Assert.Single(Data.Tasks.taskLisk).taskId);
         Assert.Equal(0, refreshed);
     }
 
@@ -86,11 +86,11 @@ public class TasksTests : IDisposable
     public void An_empty_task_list_still_raises_the_refresh()
     {
         int refreshed = 0;
-        Data.TaskRefresh += () => refreshed++;
-        Data.taskLisk.Add(new RedPacketTaskModel());
+        Data.Tasks.TaskRefresh += () => refreshed++;
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel());
         Server.On("updateevent", "{\"result\":\"success\"," + Points + ",\"taskList\":[]}");
         _rig.Send("updateevent", Data.SendGetTaskListRequest);
-        Assert.Empty(Data.taskLisk);
+        Assert.Empty(Data.Tasks.taskLisk);
         Assert.Equal(1, refreshed);
     }
 
@@ -146,20 +146,20 @@ public class TasksTests : IDisposable
     [Fact]
     public void An_event_reply_without_its_credit_list_stops_before_the_tiers_and_tasks()
     {
-        Data.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
         Server.On("event", "{\"result\":\"success\",\"score\":120,\"msgId\":3,\"redpacketList\":[{\"type\":10,\"amount\":1,\"score\":0,\"count\":1}]," +
                            "\"taskList\":[]}");
         _rig.Send("event", () => Data.SendPlayerEventRequest(100, 2005, 30, 1));
         Assert.Equal(0, Data.score);
         Assert.Empty(Data.redpacketData);
-        Assert.Single(Data.taskLisk);
+        Assert.Single(Data.Tasks.taskLisk);
     }
 
     [Fact]
     public void An_event_reply_replaces_tiers_and_tasks_when_it_carries_them()
     {
         Data.redpacketData[1] = new ModelRedPacketItem();
-        Data.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
         Server.On("event", "{\"result\":\"success\"," + Points + ",\"redpacketList\":[{\"type\":10,\"amount\":\"1.5\",\"score\":0,\"count\":\"3\"}]," +
                            "\"taskList\":[" + TasksRig.Task(52005, 2007) + "]}");
 
@@ -168,7 +168,7 @@ public class TasksTests : IDisposable
         var tier = Assert.Single(Data.GetRedpacketData()).Value;
         Assert.Equal((10, 1.5, 0, 3), (tier.ID, tier.RMB, tier.AP, tier.Count));
         Assert.False(Data.IsRedpacketDataContainKey(1));
-        Assert.Equal(52005, Assert.Single(Data.taskLisk).taskId);
+        Assert.Equal(52005, Assert.Single(Data.Tasks.taskLisk).taskId);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ internal sealed class InviteRig : IDisposable
     public void SetTask(int taskId, int prize, int status = 0, int taskCount = 1, int targetExtra = 0, int targetCount = 1, int targetFinishCount = 0)
     {
         Record.GetTaskList().RemoveAll(t => t.taskId == taskId);
-        Record.SetTaskList(new JsonArray(new JsonObject
+        Record.Tasks.SetTaskList(new JsonArray(new JsonObject
         {
             ["taskId"] = taskId, ["preTaskId"] = 0, ["prize"] = prize, ["taskCount"] = taskCount, ["taskFinishCount"] = 0, ["status"] = status,
             ["target"] = new JsonArray(new JsonObject

@@ -51,7 +51,7 @@ public partial class RedPacketData
     {
         if (reply.Flag("requestClaimCommissionPrize")) SendClaimInvitePrizeRequest();
         if (reply.Flag("requestGetNoticeList")) SendGetdAnnouncement();
-        if (reply.Flag("requestUpdateEvent")) SendGetTaskListRequest();
+        if (reply.Flag("requestUpdateEvent")) Tasks.SendGetTaskListRequest();
         // the achievements are reset only once the server has confirmed the reborn (its reply handler)
         if (reply.Flag("requestRebornScore")) SendRebornRequest();
     }

@@ -237,7 +237,7 @@ public partial class RedPacketData
         playerExchangeTimes = redeemCount;
         // a withdrawal whose answer was lost is settled by the server's count
         SettleUnsettledRedeem(playerExchangeTimes);
-        SendLoginEvent();
+        Tasks.SendLoginEvent();
         initScore = newInitScore;
         isFirstLogin = firstLogin;
         // a first login whose answer was lost made the player (and paid the packet) on the server, which

@@ -49,7 +49,7 @@ public partial class RedPacketData
         ReadLanguage();
         playerExchangeTimes = 1;
         recordList = new List<RecordItem>();
-        taskLisk = new List<RedPacketTaskModel>();
+        Tasks.Init();
         redpacketData = new Dictionary<int, ModelRedPacketItem>();
     }
 

@@ -75,6 +75,15 @@ public partial class RedPacketData : MonoBehaviour
     /// <summary>The one object; none before it is created.</summary>
     public static RedPacketData? Instance;
 
+    /// <summary>The objects of the module's jobs, one each, built with the record.</summary>
+    public RedPacketData()
+    {
+        Tasks = new RedPacketTasks(this);
+    }
+
+    /// <summary>The task list, the player events and the share reports.</summary>
+    public RedPacketTasks Tasks { get; }
+
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
 
@@ -117,7 +126,6 @@ public partial class RedPacketData : MonoBehaviour
     public bool isAdsClick;
     public string _urlPrefix = "";
     public bool _isWhite;
-    public List<RedPacketTaskModel> taskLisk = new();
     public Dictionary<int, ModelRedPacketItem> redpacketData = new();
     public int _serverTime;
     public bool _bIsServerUpdate;

@@ -1,0 +1,66 @@
+namespace Deepvein.Game.CashReward.Core;
+
+// The names the screens, the tests and the save know: messages, keys and the server's codes.
+public partial class RedPacketData
+{
+    // ---- tasks ----
+
+    public enum TargetType
+    {
+        /// <summary>An event counted towards a task.</summary>
+        FINISH_COUNT = 100,
+        /// <summary>A level target.</summary>
+        EVENT_LEVEL = 101,
+    }
+
+    public enum EventLevelID
+    {
+        PLAYER_LEVEL = 1000,
+    }
+
+    /// <summary>The player events the server counts under <see cref="TargetType.FINISH_COUNT"/>.</summary>
+    public enum FinshCountID
+    {
+        LOGIN_COUNT = 1000,
+        ROTATE_WHEEL_COUNT = 1001,
+        WATCH_VIDIO_COUNT = 1003,
+        SHARE_WXSHARELINK_COUNT = 1005,
+        ACTIVATE_ADMINSKILL_COUNT = 2000,
+        UPGRADE_OREBED_COUNT = 2001,
+        UPGRADE_WAREHOUSE_COUNT = 2002,
+        UPGRADE_ELEVATOR_COUNT = 2003,
+        SIGN_COUNT = 2004,
+        RANDOM_RED = 2005,
+        DOUBLE_SCORE = 2006,
+        ONE_REDPACKET = 2007,
+    }
+
+    public enum TaskStatus
+    {
+        PENDING = 0,
+        COMPLETED = 1,
+        LOCKED = 2,
+    }
+
+    /// <summary>Reports of one share sent in all, the first included, before a failing one is told.</summary>
+    public const int ShareReportTries = 3;
+
+    /// <summary>The title of an event counted towards a task; "" for anything else.</summary>
+    public static string GetTaskName(FinshCountID task, TargetType type)
+    {
+        if (type != TargetType.FINISH_COUNT) return "";
+        return task switch
+        {
+            FinshCountID.LOGIN_COUNT => "每日登陆1次",
+            FinshCountID.ROTATE_WHEEL_COUNT => "转动转盘15次",
+            FinshCountID.WATCH_VIDIO_COUNT => "观看视频获得积分",
+            FinshCountID.SHARE_WXSHARELINK_COUNT => "每日分享三次应用",
+            FinshCountID.ACTIVATE_ADMINSKILL_COUNT => "激活管理员技能10次",
+            FinshCountID.UPGRADE_OREBED_COUNT => "升级矿层50次",
+            FinshCountID.UPGRADE_WAREHOUSE_COUNT => "升级仓库50次",
+            FinshCountID.UPGRADE_ELEVATOR_COUNT => "升级电梯50次",
+            FinshCountID.ONE_REDPACKET => "看视频获得1元红包",
+            _ => "",
+        };
+    }
+}
