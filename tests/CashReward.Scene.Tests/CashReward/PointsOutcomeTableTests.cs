@@ -406,7 +406,7 @@ public class PointsOutcomeTableTests
                 break;
             case "bindinvitecode":
                 Assert.Equal(acted ? friendCode : "", player.ParentInviteCode);
-                Assert.Equal(player.ParentInviteCode, run.Red.parentInviteCode ?? "");
+                Assert.Equal(player.ParentInviteCode, run.Red.Invite.parentInviteCode ?? "");
                 break;
             case "claimcommissionprize":
                 Assert.Equal(acted ? 0 : 1000, player.PendingCommission);
@@ -631,7 +631,7 @@ public class PointsOutcomeTableTests
         Assert.Equal(bound ? new[] { "绑定成功|积分+" + RedServerLogic.BindInvitePrize.ToString(CultureInfo.InvariantCulture) } : Array.Empty<string>(),
             Messages().ToArray());
         Assert.Equal(bound ? pointsBefore + RedServerLogic.BindInvitePrize : pointsBefore, run.Red.GetAP());
-        Assert.Equal(player.ParentInviteCode, run.Red.parentInviteCode ?? "");
+        Assert.Equal(player.ParentInviteCode, run.Red.Invite.parentInviteCode ?? "");
 
         // once: a further run finds nothing to tell
         run.Restart();

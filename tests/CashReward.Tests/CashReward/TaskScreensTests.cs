@@ -158,7 +158,7 @@ public class TaskScreensTests : IDisposable
         Assert.Equal(new[] { "红包提现", "积分任务", "邀请好友", "分享" }, view.labBtnList.Select(l => l.text));
         Assert.Equal(LocalizeUtil.GetText("inviet_code", ""), view.labInviteCode!.text);
 
-        Data.inviteCode = "Q7K2";
+        Data.Invite.inviteCode = "Q7K2";
         Host.Step(2);
         Assert.Equal("我的邀请码：Q7K2", view.labInviteCode.text);
     }

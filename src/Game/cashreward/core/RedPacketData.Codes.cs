@@ -63,4 +63,17 @@ public partial class RedPacketData
             _ => "",
         };
     }
+
+    // ---- invitation ----
+
+    /// <summary>Said at each 提交 while a binding is on its way or its lost answer is being re-checked.</summary>
+    public const string BindOnItsWayMessage = "邀请码正在绑定中，请稍后再试";
+
+    /// <summary>
+    /// The stored record of a binding sent and not yet settled: the code, "|", the points held at the
+    /// sending, "|", the prize it pays. Written as it is sent, removed once it is answered or settled; a
+    /// run that ends before then leaves it to the next run's first login that stands
+    /// (<see cref="SettleStoredBind"/>), as a withdrawal's record is.
+    /// </summary>
+    public const string UnsettledBindKey = "red_unsettled_bind";
 }

@@ -49,7 +49,7 @@ public partial class RedPacketData
 
     private void ApplyHeartBeat(JsonObject reply)
     {
-        if (reply.Flag("requestClaimCommissionPrize")) SendClaimInvitePrizeRequest();
+        if (reply.Flag("requestClaimCommissionPrize")) Invite.SendClaimInvitePrizeRequest();
         if (reply.Flag("requestGetNoticeList")) SendGetdAnnouncement();
         if (reply.Flag("requestUpdateEvent")) Tasks.SendGetTaskListRequest();
         // the achievements are reset only once the server has confirmed the reborn (its reply handler)

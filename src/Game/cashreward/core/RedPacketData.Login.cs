@@ -93,6 +93,8 @@ public partial class RedPacketData
     /// </summary>
     private long _stoodLoginSerial;
 
+    internal long StoodLoginSerial => _stoodLoginSerial;
+
     /// <summary>
     /// The wait before the next login when <paramref name="step"/> logins were sent since the session
     /// last proved itself: none when none was, then 2, 4, 8... seconds, at most a minute.
@@ -196,7 +198,7 @@ public partial class RedPacketData
         else
         {
             AskExpiredQueriesAgain();
-            SettleStoredBind();
+            Invite.SettleStoredBind();
         }
         RunAfterLoginReply();
     }

@@ -20,4 +20,10 @@ public partial class RedPacketData
     /// <summary>Reports a player event through the one record; nothing without it.</summary>
     public static void SendPlayerEvent(int targetType, int finshCountID, int targetExtra, int finishCount) =>
         Instance?.Tasks.SendPlayerEventRequest(targetType, finshCountID, targetExtra, finishCount);
+
+    // ---- invitation ----
+
+    public void SendGetInviteRequest() => Invite.SendGetInviteRequest();
+    public void SendGetInvitePrizeRequest() => Invite.SendGetInvitePrizeRequest();
+    public void SendBindInviteCodeRequest(string code) => Invite.SendBindInviteCodeRequest(code);
 }

@@ -32,7 +32,7 @@ public partial class RedPacketData
         DontDestroyOnLoad(gameObject);
         Init();
         ReadStoredRedeem();
-        ReadStoredBind();
+        Invite.ReadStoredBind();
         SetDefaultAdsList();
         SendGetServerListRequest();
     }

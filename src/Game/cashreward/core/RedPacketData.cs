@@ -79,10 +79,14 @@ public partial class RedPacketData : MonoBehaviour
     public RedPacketData()
     {
         Tasks = new RedPacketTasks(this);
+        Invite = new RedPacketInvite(this);
     }
 
     /// <summary>The task list, the player events and the share reports.</summary>
     public RedPacketTasks Tasks { get; }
+
+    /// <summary>The invitation, its commissions and the code binding.</summary>
+    public RedPacketInvite Invite { get; }
 
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
@@ -136,9 +140,6 @@ public partial class RedPacketData : MonoBehaviour
     /// <summary>"promptUpdate" of the login that came from the ban answer.</summary>
     public bool isPromptUpdate { get; set; }
 
-    public string? inviteCode { get; set; }
-    public string? parentInviteCode { get; set; }
-    public string? wxshareLink { get; set; }
     public bool IsLimitCond { get; set; }
     public float interstitialAdRate { get; set; }
     public float marqueeSpeed { get; set; } = 1;
@@ -197,7 +198,7 @@ public partial class RedPacketData : MonoBehaviour
             }
             // points a reply changed show on every open screen, not only on the one that asked
             ShowPointsIfChanged();
-            ShowBindThatStood();
+            Invite.ShowBindThatStood();
         }, ResponseTypeInfo.TEXT);
     }
 
@@ -205,8 +206,14 @@ public partial class RedPacketData : MonoBehaviour
     private long _lastSerial;
     private readonly HashSet<long> _inFlight = new();
 
+    /// <summary>The number of the last request posted.</summary>
+    internal long LastSerial => _lastSerial;
+
     /// <summary>The queries on their way, by address and body without the session: how many of each.</summary>
     private readonly Dictionary<string, int> _queriesOnTheirWay = new(StringComparer.Ordinal);
+
+    /// <summary>A query of this address and body (whatever its session) is on its way.</summary>
+    internal bool IsOnItsWay(string url, string body) => _queriesOnTheirWay.ContainsKey(QueryKey(url, body));
 
     /// <summary>While a reply handler runs: set, with the session identifier its request was sent with.</summary>
     private bool _handlingReply;
