@@ -145,7 +145,7 @@ public class RedpackPopupTests
         using var rig = new InviteRig();
         rig.SetTask(52005, 0, 0, targetCount: 5, targetFinishCount: 4);
         var coins = rig.Wallet().gameCoin;
-        rig.Record.playerExchangeTimes = 1;       // the next withdrawal costs coins
+        rig.Record.Withdrawal.playerExchangeTimes = 1;       // the next withdrawal costs coins
         rig.Shell.CreateView(ENUM_VIEWS.OneYuanRedpack);
         rig.Host.Step();
         var view = rig.Screen<UIOneYuanRedpack>(ENUM_VIEWS.OneYuanRedpack)!;

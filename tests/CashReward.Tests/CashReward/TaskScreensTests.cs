@@ -193,8 +193,8 @@ public class TaskScreensTests : IDisposable
 
     private void OfferTiers(params int[] types)
     {
-        Data.redpacketData.Clear();
-        foreach (var t in types) Data.redpacketData[t] = new ModelRedPacketItem(t, 10 * t, 100000 * t, 0);
+        Data.Withdrawal.redpacketData.Clear();
+        foreach (var t in types) Data.Withdrawal.redpacketData[t] = new ModelRedPacketItem(t, 10 * t, 100000 * t, 0);
     }
 
     [Fact]
@@ -297,7 +297,7 @@ public class TaskScreensTests : IDisposable
     [InlineData(12, 20, 8)]
     public void The_exchange_shows_the_coins_of_the_coming_withdrawal(int made, double number, int units)
     {
-        Data.playerExchangeTimes = made;
+        Data.Withdrawal.playerExchangeTimes = made;
         var exchange = Open<UIRedExchange>(ENUM_VIEWS.Exchange, new() { ["index"] = "3" });
         Assert.Equal(new BigNumber(number, units).ToString(), exchange.textCharge!.text);
         Assert.Equal("本次提现：50元", exchange.textMoney!.text);
@@ -307,7 +307,7 @@ public class TaskScreensTests : IDisposable
     public void Confirming_sends_the_withdrawal_when_the_coins_cover_it_and_keeps_the_screen_when_not()
     {
         Bind();
-        Data.playerExchangeTimes = 1; // 1,000,000,000 coins
+        Data.Withdrawal.playerExchangeTimes = 1; // 1,000,000,000 coins
         _rig.Warehouse.gameCoin.SetNumber(999, 3);
         Open<UICashWithdrawal>(ENUM_VIEWS.WITH_DRAWAL);
         var exchange = Open<UIRedExchange>(ENUM_VIEWS.Exchange, new() { ["index"] = 2 });
@@ -337,7 +337,7 @@ public class TaskScreensTests : IDisposable
     [Fact]
     public void The_record_screen_lists_each_withdrawal_with_its_amount_and_state()
     {
-        Data.recordList.AddRange(new[]
+        Data.Withdrawal.recordList.AddRange(new[]
         {
             new RecordItem { time = "12-01 10:00", amount = 0.3f, resultCode = "FAIL" },
             new RecordItem { time = "<color=#FF0000>12-02</color>", amount = 20, resultCode = "" },
@@ -362,7 +362,7 @@ public class TaskScreensTests : IDisposable
     [InlineData(0.05f, "0.05元")]
     public void A_records_amount_is_written_out_in_full_on_one_line(float amount, string shown)
     {
-        Data.recordList.Add(new RecordItem { time = "2026-12-20 15:00:00", amount = amount, resultCode = "SUCCESS" });
+        Data.Withdrawal.recordList.Add(new RecordItem { time = "2026-12-20 15:00:00", amount = amount, resultCode = "SUCCESS" });
         var view = Open<UIWithdrawalrRecord>(ENUM_VIEWS.WITH_DRAWAL_RECORD);
         var label = view.cellCotainer!.children.Where(c => c.activeSelf).Single().GetComponent<RechargeCell>()!.labNum!;
         Assert.Equal(shown, label.text);

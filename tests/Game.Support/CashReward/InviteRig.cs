@@ -99,7 +99,7 @@ internal sealed class InviteRig : IDisposable
 
     /// <summary>Sets the server's withdrawal tiers to one tier of the type with the count of vouchers.</summary>
     public void SetTier(int type, int count) =>
-        Record.SetRedpacketData(new JsonArray(new JsonObject { ["type"] = type, ["amount"] = 1, ["score"] = 10000, ["count"] = count }));
+        Record.Withdrawal.SetRedpacketData(new JsonArray(new JsonObject { ["type"] = type, ["amount"] = 1, ["score"] = 10000, ["count"] = count }));
 
     /// <summary>The player events the server received, as "type:id:extra:count".</summary>
     public string[] Events() => Server.Of("event")

@@ -76,4 +76,39 @@ public partial class RedPacketData
     /// (<see cref="SettleStoredBind"/>), as a withdrawal's record is.
     /// </summary>
     public const string UnsettledBindKey = "red_unsettled_bind";
+
+    // ---- withdrawal ----
+
+    /// <summary>The withdrawal tier types.</summary>
+    public enum ExchangeType
+    {
+        TYPE_1 = 1,
+        TYPE_2 = 2,
+        TYPE_3 = 3,
+        TYPE_10 = 10,
+    }
+
+    /// <summary>How the server pays a withdrawal.</summary>
+    public enum RedeemWay
+    {
+        /// <summary>The player's WeChat open identifier is known.</summary>
+        WEIXIN_CHANGE = 1,
+        WEIXINOA_REDPACKET = 2,
+    }
+
+    /// <summary>The game's display name, as the unauthenticated-account message names it.</summary>
+    public const string GameDisplayName = "Olvendra";
+
+    /// <summary>Said at each tap that cannot start a withdrawal because one is on its way or not yet settled.</summary>
+    public const string RedeemOnItsWayMessage = "上一笔提现正在处理中，请稍后再试";
+
+    /// <summary>
+    /// The stored record of a withdrawal sent and not yet settled: the server's count before it, "|",
+    /// and its coin charge in the stored amount form (empty when none was taken). Written as it is sent
+    /// and removed once it is settled, each time in one flush with the game's coins (the charge taken,
+    /// or given back), so a run killed at any moment leaves the save with both or with neither; a game
+    /// that quits before its answer, or before a login states the count, settles it at a later run's
+    /// first login.
+    /// </summary>
+    public const string UnsettledRedeemKey = "red_unsettled_redeem";
 }

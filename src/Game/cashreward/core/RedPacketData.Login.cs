@@ -215,8 +215,8 @@ public partial class RedPacketData
         int newScore = reply.Int("score");
         int newIndex = reply.Int("msgId");
         int redeemCount = reply.Int("redeemCount");
-        var tiersBefore = TiersText();
-        if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
+        var tiersBefore = Withdrawal.TiersText();
+        if (reply.Has("redpacketList")) Withdrawal.SetRedpacketData(reply.Array("redpacketList"));
         int newInitScore = reply.Int("initScore");
         bool firstLogin = reply.Flag("firstLogin");
         var time = reply.JsonText("serverTime");
@@ -231,14 +231,13 @@ public partial class RedPacketData
 
         // figures the open screens show besides the points (the raid's tickets, the withdrawal count and
         // tiers): a change redraws every open screen once the reply has been handled
-        if (redeemCount != playerExchangeTimes || (ticket is { } stated && stated != _intPlayerTicket) || TiersText() != tiersBefore)
+        if (redeemCount != Withdrawal.playerExchangeTimes || (ticket is { } stated && stated != _intPlayerTicket) || Withdrawal.TiersText() != tiersBefore)
             _figuresChanged = true;
         sid = newSid;
         playerId = newPlayerId;
         SetPoints(newScore, newIndex);
-        playerExchangeTimes = redeemCount;
         // a withdrawal whose answer was lost is settled by the server's count
-        SettleUnsettledRedeem(playerExchangeTimes);
+        Withdrawal.TakeStatedCount(redeemCount);
         Tasks.SendLoginEvent();
         initScore = newInitScore;
         isFirstLogin = firstLogin;

@@ -58,7 +58,7 @@ public partial class RedPacketData
         if (ZGameDataMgr._achievementMgr is { } achievements)
         {
             achievements.ResetAchievementData();
-            SaveGameWithModule();
+            RedPacketWithdrawal.SaveGameWithModule();
         }
         else Log.Warning("RedPacketData: the achievements are not loaded; the reborn resets none");
         if (reply.Has("score")) UpdateScore(reply.Int("score"), reply.Int("msgId"), null, false);

@@ -26,4 +26,16 @@ public partial class RedPacketData
     public void SendGetInviteRequest() => Invite.SendGetInviteRequest();
     public void SendGetInvitePrizeRequest() => Invite.SendGetInvitePrizeRequest();
     public void SendBindInviteCodeRequest(string code) => Invite.SendBindInviteCodeRequest(code);
+
+    // ---- withdrawal ----
+
+    public void SendPlayerExchangeRequest(int index) => Withdrawal.SendPlayerExchangeRequest(index);
+    public bool SayWhileRedeemOnItsWay() => Withdrawal.SayWhileRedeemOnItsWay();
+    public string GetCharge() => Withdrawal.GetCharge();
+    public bool CheckExchangeCondition() => Withdrawal.CheckExchangeCondition();
+    public bool CheckAPIsEnough(int index) => Withdrawal.CheckAPIsEnough(index);
+    public ModelRedPacketItem? GetRedPacketData(int type) => Withdrawal.GetRedPacketData(type);
+    public bool IsRedpacketDataContainKey(int type) => Withdrawal.IsRedpacketDataContainKey(type);
+    public List<RecordItem> GetRecordList() => Withdrawal.GetRecordList();
+    public void SendGetExchangeRecordListRequest() => Withdrawal.SendGetExchangeRecordListRequest();
 }

@@ -31,7 +31,7 @@ public partial class RedPacketData
         Instance = this;
         DontDestroyOnLoad(gameObject);
         Init();
-        ReadStoredRedeem();
+        Withdrawal.ReadStoredRedeem();
         Invite.ReadStoredBind();
         SetDefaultAdsList();
         SendGetServerListRequest();
@@ -47,10 +47,8 @@ public partial class RedPacketData
     {
         deviceID = AppInfo.DeviceId;
         ReadLanguage();
-        playerExchangeTimes = 1;
-        recordList = new List<RecordItem>();
+        Withdrawal.Init();
         Tasks.Init();
-        redpacketData = new Dictionary<int, ModelRedPacketItem>();
     }
 
     /// <summary>Chinese, simplified Chinese or traditional Chinese as the system language.</summary>

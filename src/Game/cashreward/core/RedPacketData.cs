@@ -80,6 +80,7 @@ public partial class RedPacketData : MonoBehaviour
     {
         Tasks = new RedPacketTasks(this);
         Invite = new RedPacketInvite(this);
+        Withdrawal = new RedPacketWithdrawal(this);
     }
 
     /// <summary>The task list, the player events and the share reports.</summary>
@@ -87,6 +88,9 @@ public partial class RedPacketData : MonoBehaviour
 
     /// <summary>The invitation, its commissions and the code binding.</summary>
     public RedPacketInvite Invite { get; }
+
+    /// <summary>A withdrawal, its settlement when its answer was lost, the server's tiers and the records.</summary>
+    public RedPacketWithdrawal Withdrawal { get; }
 
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
@@ -105,8 +109,6 @@ public partial class RedPacketData : MonoBehaviour
     public string? sid;
     public int score;
     public int ScoreSessionIndex;
-    public int playerExchangeTimes;
-    public string? unionId;
     public int playerId;
     public int requestCount;
     public bool isLogin;
@@ -115,7 +117,6 @@ public partial class RedPacketData : MonoBehaviour
     public bool isAuth;
     public int initScore;
     public bool isFirstLogin;
-    public List<RecordItem> recordList = new();
     public int AdsTotalTimesEveryDay = 20;
     public int AdsLeftTimesEveryDay;
     public int AdsTimeInterval = 20;
@@ -130,7 +131,6 @@ public partial class RedPacketData : MonoBehaviour
     public bool isAdsClick;
     public string _urlPrefix = "";
     public bool _isWhite;
-    public Dictionary<int, ModelRedPacketItem> redpacketData = new();
     public int _serverTime;
     public bool _bIsServerUpdate;
 

@@ -157,7 +157,7 @@ public sealed class RedPacketTasks
     /// <summary>The tiers and the task list a player event's reply brings.</summary>
     private void ApplyEventLists(JsonObject reply)
     {
-        if (reply.Has("redpacketList")) _data.SetRedpacketData(reply.Array("redpacketList"));
+        if (reply.Has("redpacketList")) _data.Withdrawal.SetRedpacketData(reply.Array("redpacketList"));
         ReplaceTaskList(reply);
     }
 
