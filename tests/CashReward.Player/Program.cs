@@ -51,7 +51,7 @@ public static class Program
             var coins = ZGameDataMgr._warehouseDataMgr!.gameCoin.GetSaveString();
             if (!host.UI.Click(confirm)) throw new InvalidOperationException("the confirm button took no tap");
             host.Step();
-            if (RedPacketData.Instance is not { _isSendRedeem: true }) throw new InvalidOperationException("the tap sent no withdrawal");
+            if (RedPacketData.Instance is not { Withdrawal._isSendRedeem: true }) throw new InvalidOperationException("the tap sent no withdrawal");
             sent = true;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{SentLine}: coins {coins} before, {ZGameDataMgr._warehouseDataMgr!.gameCoin.GetSaveString()} after"));

@@ -132,7 +132,7 @@ public class ExpiredSessionQueriesTests
                 run.Red.HeartBeat();
                 break;
             case "event":
-                run.Red.SendLoginEvent();
+                run.Red.Tasks.SendLoginEvent();
                 break;
             default:
                 run.Red.SendGetTaskListRequest();

@@ -254,7 +254,7 @@ public class ModuleFaultTableTests
                 Assert.Equal(RedServerLogic.SignPending, SignData.GetAllSignData()[signId].status);
                 break;
             case "redeem":
-                Assert.Equal(player.RedeemCount, run.Red.playerExchangeTimes);
+                Assert.Equal(player.RedeemCount, run.Red.Withdrawal.playerExchangeTimes);
                 Assert.Equal(new BigNumber(500, 4).ToString(), ZGameDataMgr._warehouseDataMgr!.gameCoin.ToString()); // the charge came back
                 break;
             case "claimlevelprize":

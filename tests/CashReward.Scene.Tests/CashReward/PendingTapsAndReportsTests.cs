@@ -108,7 +108,7 @@ public class PendingTapsAndReportsTests
 
         // the other window logs in (taking the session) and binds; this one logs in again after its expiry
         var sid = Serve(run, "login", RedPacketData.BuildLoginJson(run.Red.AppID, run.Red.deviceID, run.Red.Version))["sid"]!.GetValue<string>();
-        Assert.Equal("success", Serve(run, "bindinvitecode", RedPacketData.BuildBindCodeJson(run.Red.AppID, run.Red.deviceID, sid, friend))["result"]!.GetValue<string>());
+        Assert.Equal("success", Serve(run, "bindinvitecode", RedPacketInvite.BuildBindCodeJson(run.Red.AppID, run.Red.deviceID, sid, friend))["result"]!.GetValue<string>());
         run.Red.HeartBeat();
         run.Until(() => run.Red.IsLogin() && run.Red.GetAP() == player.Score, "this window did not log in again");
         run.Settle();

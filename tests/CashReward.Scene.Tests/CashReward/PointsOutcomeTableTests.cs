@@ -122,7 +122,7 @@ public class PointsOutcomeTableTests
                 player.Credit(100000);
                 run.Red.SendGetTaskListRequest();
                 run.Settle();
-                charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
+                charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.Withdrawal.playerExchangeTimes + 1).ToBigNumber();
                 run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
                 run.Host.Step();
                 break;
@@ -400,13 +400,13 @@ public class PointsOutcomeTableTests
                 break;
             }
             case "redeem":
-                Assert.Equal(player.RedeemCount, run.Red.playerExchangeTimes);
+                Assert.Equal(player.RedeemCount, run.Red.Withdrawal.playerExchangeTimes);
                 Assert.Equal(player.Withdrawals.Count, run.Red.GetRecordList().Count);
-                Assert.False(run.Red.IsRedeemUnsettled);
+                Assert.False(run.Red.Withdrawal.IsRedeemUnsettled);
                 break;
             case "bindinvitecode":
                 Assert.Equal(acted ? friendCode : "", player.ParentInviteCode);
-                Assert.Equal(player.ParentInviteCode, run.Red.parentInviteCode ?? "");
+                Assert.Equal(player.ParentInviteCode, run.Red.Invite.parentInviteCode ?? "");
                 break;
             case "claimcommissionprize":
                 Assert.Equal(acted ? 0 : 1000, player.PendingCommission);
@@ -525,7 +525,7 @@ public class PointsOutcomeTableTests
         var (player, wallet, before, charge) = WithdrawUnanswered(run, fault, loginFailures: 1);
         run.Host.Step(2);
         // not known yet: the charge stays held and the player hears nothing was settled
-        Assert.True(run.Red.IsRedeemUnsettled);
+        Assert.True(run.Red.Withdrawal.IsRedeemUnsettled);
         Assert.Equal(before.MinusNoChange(charge).ToString(), wallet.gameCoin.ToString());
         Assert.Equal(new[] { NoAnswer }, run.Prompts());
         // a second withdrawal waits for the first to be settled
@@ -535,11 +535,11 @@ public class PointsOutcomeTableTests
         Assert.Empty(run.Of("redeem"));
 
         // the login tried again with the back-off stands and settles it, once
-        run.Until(() => run.Red.IsLogin() && !run.Red.IsRedeemUnsettled, "no later login settled the withdrawal");
+        run.Until(() => run.Red.IsLogin() && !run.Red.Withdrawal.IsRedeemUnsettled, "no later login settled the withdrawal");
         run.Settle();
         bool paid = fault == Acted;
         Assert.Equal(paid ? 1 : 0, player.RedeemCount);
-        Assert.Equal(player.RedeemCount, run.Red.playerExchangeTimes);
+        Assert.Equal(player.RedeemCount, run.Red.Withdrawal.playerExchangeTimes);
         Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
         Assert.Equal(player.Score, run.Red.GetAP());
         // a payment learnt late is told then; one that was not made was told already
@@ -561,7 +561,7 @@ public class PointsOutcomeTableTests
     {
         using var run = new LocalServerRun().Boot();
         var (player, wallet, before, charge) = WithdrawUnanswered(run, fault, loginFailures: null);
-        Assert.True(run.Red.IsRedeemUnsettled);
+        Assert.True(run.Red.Withdrawal.IsRedeemUnsettled);
         Assert.Equal(before.MinusNoChange(charge).ToString(), wallet.gameCoin.ToString());
         Assert.True(run.Game.Store.HasKey(RedPacketData.UnsettledRedeemKey));
         Assert.Equal(fault == Acted ? 1 : 0, player.RedeemCount);
@@ -576,7 +576,7 @@ public class PointsOutcomeTableTests
         Assert.Equal(1, served);
         bool paid = fault == Acted;
         wallet = ZGameDataMgr._warehouseDataMgr!;
-        Assert.False(run.Red.IsRedeemUnsettled);
+        Assert.False(run.Red.Withdrawal.IsRedeemUnsettled);
         Assert.False(run.Game.Store.HasKey(RedPacketData.UnsettledRedeemKey));
         Assert.Equal(paid ? 1 : 0, player.RedeemCount);
         Assert.Equal((paid ? before.MinusNoChange(charge) : before).ToString(), wallet.gameCoin.ToString());
@@ -631,7 +631,7 @@ public class PointsOutcomeTableTests
         Assert.Equal(bound ? new[] { "绑定成功|积分+" + RedServerLogic.BindInvitePrize.ToString(CultureInfo.InvariantCulture) } : Array.Empty<string>(),
             Messages().ToArray());
         Assert.Equal(bound ? pointsBefore + RedServerLogic.BindInvitePrize : pointsBefore, run.Red.GetAP());
-        Assert.Equal(player.ParentInviteCode, run.Red.parentInviteCode ?? "");
+        Assert.Equal(player.ParentInviteCode, run.Red.Invite.parentInviteCode ?? "");
 
         // once: a further run finds nothing to tell
         run.Restart();
@@ -659,7 +659,7 @@ public class PointsOutcomeTableTests
         var wallet = ZGameDataMgr._warehouseDataMgr!;
         wallet.gameCoin.SetNumber(1.5, 4);
         var before = wallet.gameCoin.Clone();
-        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
+        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.Withdrawal.playerExchangeTimes + 1).ToBigNumber();
         run.Forget();
         using (run.LateReplies("redeem"))
         {
@@ -690,7 +690,7 @@ public class PointsOutcomeTableTests
         using var run = new LocalServerRun();
         run.Game.Store.SetString(RedPacketData.UnsettledRedeemKey, stored);
         run.Boot();
-        Assert.False(run.Red.IsRedeemUnsettled);
+        Assert.False(run.Red.Withdrawal.IsRedeemUnsettled);
         Assert.False(run.Game.Store.HasKey(RedPacketData.UnsettledRedeemKey));
         Assert.Contains(run.Game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("stored unsettled withdrawal", StringComparison.Ordinal));
     }
@@ -713,7 +713,7 @@ public class PointsOutcomeTableTests
         var wallet = ZGameDataMgr._warehouseDataMgr!;
         wallet.gameCoin.SetNumber(500, 4);
         var before = wallet.gameCoin.Clone();
-        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.playerExchangeTimes + 1).ToBigNumber();
+        var charge = RedPacketConfig.GetItemDataXmlDataById(run.Red.Withdrawal.playerExchangeTimes + 1).ToBigNumber();
         run.Shell.CreateView(ENUM_VIEWS.Exchange, new Dictionary<string, object?> { ["index"] = 1 });
         run.Host.Step();
         var confirm = LocalServerRun.Deep(run.Shell.gameObject, "ConfirmButton")!;

@@ -272,7 +272,7 @@ public class ServerFaultTests
         run.ModuleShown().LoggedIn();
         var red = run.Red;
         var wallet = ZGameDataMgr._warehouseDataMgr!;
-        red.playerExchangeTimes = 1; // the second withdrawal is charged by the second row
+        red.Withdrawal.playerExchangeTimes = 1; // the second withdrawal is charged by the second row
         var charge = RedPacketConfig.GetItemDataXmlDataById(2).ToBigNumber();
         Assert.True(charge.number > 0);
         wallet.gameCoin.SetNumber(500, 4);
@@ -286,20 +286,20 @@ public class ServerFaultTests
         red.SendPlayerExchangeRequest(1);
         run.Settle();
         Assert.Equal(1, run.Served("redeem"));
-        Assert.False(red._isSendRedeem);
+        Assert.False(red.Withdrawal._isSendRedeem);
         Assert.Equal(before, wallet.gameCoin.ToString());
         if (fault.StartsWith("body:", StringComparison.Ordinal))
         {
             // a refusal the server stated: nothing to ask again
             Assert.Equal(1, run.Served("login"));
-            Assert.Equal(1, red.playerExchangeTimes);
+            Assert.Equal(1, red.Withdrawal.playerExchangeTimes);
             return;
         }
         // the withdrawal may have been paid before its answer was lost: the count is asked for again
         // (a fresh login) and is now the server's, which paid none
         run.Until(() => run.Served("login") == 2 && !red._isSendLogin, "the withdrawal count was not asked for again");
         run.Settle();
-        Assert.Equal(0, red.playerExchangeTimes);
+        Assert.Equal(0, red.Withdrawal.playerExchangeTimes);
     }
 
     [Fact]

@@ -185,7 +185,7 @@ public class BridgeTests
         using var run = BootMine(setUp: () => Deepvein.Game.Ads.AdPlatform.CreateAdSdk = () => sdk);
         var data = ModuleGate.Set(true);
         var task = new RedPacketTaskModel { taskId = ButtonRedPacket.RandRedTaskId, status = 1 };
-        data.taskLisk.Add(task);
+        data.Tasks.taskLisk.Add(task);
         ButtonRedPacket.SetActiveButton(true);
         var buttons = ButtonRedPacket.instance!;
         run.Host.StepSeconds(51);

@@ -127,7 +127,7 @@ public class InviteRequestTests
         rig.Exchange("getinvitedata", rig.Record.SendGetInviteRequest, () => ShareData.GetBingInvitePrize() == 3000);
         rig.Exchange("getcommissionprizerecord", rig.Record.SendGetInvitePrizeRequest, () => ShareData.GetShareData().Count > 0);
 
-        Assert.Equal(("AB12", "", "http://x/s"), (rig.Record.inviteCode, rig.Record.parentInviteCode, rig.Record.wxshareLink));
+        Assert.Equal(("AB12", "", "http://x/s"), (rig.Record.Invite.inviteCode, rig.Record.Invite.parentInviteCode, rig.Record.Invite.wxshareLink));
         var records = ShareData.GetShareData();
         Assert.Equal(3, records.Count);
         Assert.Equal(("19年09月18日", "阿明", "徒弟", "120"), (records[0].addDate, records[0].nickName, records[0].mType, records[0].reward));
@@ -141,7 +141,7 @@ public class InviteRequestTests
         using var rig = new InviteRig();
         rig.Server.On("claimcommissionprize", "{\"result\":\"success\",\"score\":900,\"msgId\":5,\"changeScoreList\":[0],\"gotTipList\":[\"徒弟A +10\",\"徒孙B +2\"]}");
 
-        rig.Exchange("claimcommissionprize", rig.Record.SendClaimInvitePrizeRequest, () => rig.Record.score == 900);
+        rig.Exchange("claimcommissionprize", rig.Record.Invite.SendClaimInvitePrizeRequest, () => rig.Record.score == 900);
         Assert.DoesNotContain("徒弟A +10", rig.Tips());
         rig.Host.StepSeconds(1.05);
         Assert.Contains("徒弟A +10", rig.Tips());
@@ -157,7 +157,7 @@ public class InviteRequestTests
     {
         using var rig = new InviteRig();
         rig.Server.On("claimcommissionprize", reply);
-        rig.Exchange("claimcommissionprize", rig.Record.SendClaimInvitePrizeRequest);
+        rig.Exchange("claimcommissionprize", rig.Record.Invite.SendClaimInvitePrizeRequest);
         rig.Host.StepSeconds(1.5);
         Assert.Equal(tips, rig.Tips());
         Assert.Equal(0, rig.Record.score);
@@ -177,7 +177,7 @@ public class InviteRequestTests
         var req = rig.Exchange("bindinvitecode", () => rig.Record.SendBindInviteCodeRequest("P9"), () => rig.Message != null);
 
         Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\",\"inviteCode\":\"P9\"}", req.RawBody);
-        Assert.Equal("P9", rig.Record.parentInviteCode);
+        Assert.Equal("P9", rig.Record.Invite.parentInviteCode);
         Assert.Equal(points, rig.Record.score);
         Assert.Equal("绑定成功", rig.Message!.Parameters!["title"]);
         Assert.Equal(told, rig.MessageText);
@@ -321,7 +321,7 @@ public class InviteRequestTests
             "getlimitedcond" => rp.SendGetLimitedCondRequest,
             "getinvitedata" => rp.SendGetInviteRequest,
             "getcommissionprizerecord" => rp.SendGetInvitePrizeRequest,
-            "claimcommissionprize" => rp.SendClaimInvitePrizeRequest,
+            "claimcommissionprize" => rp.Invite.SendClaimInvitePrizeRequest,
             "bindinvitecode" => () => rp.SendBindInviteCodeRequest("X"),
             "watchvideo" => () => rp.Ads.SendWatchVideoUrlRequest("p", "n", false),
             "getvideobuffdata" => () => rp.SendGetVideoBuffRequest(false),
@@ -350,7 +350,7 @@ public class InviteRequestTests
         using var rig = new InviteRig();
         rig.Server.On("getinvitedata", reply);
         rig.Exchange("getinvitedata", rig.Record.SendGetInviteRequest);
-        Assert.Null(rig.Record.inviteCode);
+        Assert.Null(rig.Record.Invite.inviteCode);
         Assert.Equal(0, ShareData.GetBingInvitePrize());
         Assert.False(rig.Record._bIsWebStatus);
     }
@@ -396,7 +396,7 @@ public class InviteRequestTests
 
         rig.OpenGate();
         foreach (var name in ours) rig.AwaitRequests(name);
-        Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.inviteCode == "AB12" && ShareData.GetShareData().Count == 1 && rig.Record.Ads.IsLimitCond),
+        Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.Invite.inviteCode == "AB12" && ShareData.GetShareData().Count == 1 && rig.Record.Ads.IsLimitCond),
             "the invitation replies of the refresh were not applied");
         Assert.All(ours, name => Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\"}", rig.Server.Of(name)[0].RawBody));
 

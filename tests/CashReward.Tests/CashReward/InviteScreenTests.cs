@@ -53,7 +53,7 @@ public class InviteScreenTests
     {
         using var rig = new InviteRig();
         ShareData.SetBingInvitePrize(800);
-        rig.Record.inviteCode = "K7Q2";
+        rig.Record.Invite.inviteCode = "K7Q2";
         Open(rig, ENUM_VIEWS.COMMISSIONVIEW_RECORD);
         Assert.Equal("x10000", rig.Screen<UICommissionView>(ENUM_VIEWS.COMMISSIONVIEW_RECORD)!.labSharedReawardScore!.text);
 
@@ -86,7 +86,7 @@ public class InviteScreenTests
         using var rig = new InviteRig();
         TaskScreens.Register();
         rig.SetWechatInstalled(installed);
-        rig.Record.wxshareLink = "http://share/abc";
+        rig.Record.Invite.wxshareLink = "http://share/abc";
         Open(rig, screen);
         using var log = new LogCapture();
 
@@ -116,7 +116,7 @@ public class InviteScreenTests
     public void A_missing_or_own_code_is_refused_without_a_request(string typed)
     {
         using var rig = new InviteRig();
-        rig.Record.inviteCode = "MINE";
+        rig.Record.Invite.inviteCode = "MINE";
         Open(rig, ENUM_VIEWS.ENTER_CODE);
         var view = rig.Screen<UIInviteCodeView>(ENUM_VIEWS.ENTER_CODE)!;
 
@@ -152,7 +152,7 @@ public class InviteScreenTests
         // closed before the answer: the data still arrives, no message shows
         view.CloseView();
         release.Open();
-        Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.parentInviteCode == "FRIEND1"));
+        Assert.True(rig.Scene.Run.StepUntil(() => rig.Record.Invite.parentInviteCode == "FRIEND1"));
         rig.SettleReplies();
         Assert.Null(rig.MessageText);
 
@@ -229,7 +229,7 @@ public class InviteScreenTests
         var plugin = new ScriptedWechat { Installed = installed };
         using var rig = new InviteRig(wechat: () => plugin);
         using var culture = new CultureScope("de-DE");   // the amount is written the same everywhere
-        rig.Record.wxshareLink = "http://share/abc";
+        rig.Record.Invite.wxshareLink = "http://share/abc";
         rig.SetTask(ShareView.ShareTaskId, 5000, taskCount: 3, targetCount: 3, targetFinishCount: 1);
         Open(rig, ENUM_VIEWS.Share);
         var view = rig.Screen<ShareView>(ENUM_VIEWS.Share)!;

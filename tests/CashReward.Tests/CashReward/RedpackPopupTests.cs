@@ -145,7 +145,7 @@ public class RedpackPopupTests
         using var rig = new InviteRig();
         rig.SetTask(52005, 0, 0, targetCount: 5, targetFinishCount: 4);
         var coins = rig.Wallet().gameCoin;
-        rig.Record.playerExchangeTimes = 1;       // the next withdrawal costs coins
+        rig.Record.Withdrawal.playerExchangeTimes = 1;       // the next withdrawal costs coins
         rig.Shell.CreateView(ENUM_VIEWS.OneYuanRedpack);
         rig.Host.Step();
         var view = rig.Screen<UIOneYuanRedpack>(ENUM_VIEWS.OneYuanRedpack)!;
@@ -161,7 +161,7 @@ public class RedpackPopupTests
         rig.Host.Step();
         view = rig.Screen<UIOneYuanRedpack>(ENUM_VIEWS.OneYuanRedpack)!;
         rig.SetTier(10, 1);
-        rig.Record.RaiseTaskRefresh();
+        rig.Record.Tasks.RaiseTaskRefresh();
         rig.Host.Step();
         Assert.Equal("当前拥有1个随机红包兑换券。", view.taskText!.text);
 

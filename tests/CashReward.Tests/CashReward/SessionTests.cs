@@ -75,7 +75,7 @@ public class SessionTests
         Assert.Equal(7, red.GetPalyerId());
         Assert.Equal(3, red.GetAP());
         Assert.Equal(4, red.ScoreSessionIndex);
-        Assert.Equal(3, red.playerExchangeTimes);
+        Assert.Equal(3, red.Withdrawal.playerExchangeTimes);
         Assert.Equal(100, red.GetInitScore());
         Assert.Equal("2026-12-18 12:00:00", red.serverTime);
         Assert.Equal(9, red.Raid._intPlayerTicket);

@@ -56,7 +56,7 @@ public class TaskScreensTests : IDisposable
         // one of three logins done: a list that cut the stored task to one round would list it in
         // place (1 of 1 done) at the second opening instead of last
         var login = Task(60, 1000, taskCount: 3, finish: 1);
-        Data.taskLisk.AddRange(new[]
+        Data.Tasks.taskLisk.AddRange(new[]
         {
             Task(1, 1001, prize: 300, targetCount: 15, targetFinish: 5),
             Task(2, 1005, status: 2),
@@ -84,7 +84,7 @@ public class TaskScreensTests : IDisposable
             Assert.False(view.itemcell!.activeSelf);
             // the record's tasks are as the server sent them
             Assert.Equal((3, 1), (login.taskCount, login.taskFinishCount));
-            Assert.Equal((10, 0), (Data.taskLisk[6].taskFinishCount, Data.taskLisk[6].prizeTotal));
+            Assert.Equal((10, 0), (Data.Tasks.taskLisk[6].taskFinishCount, Data.Tasks.taskLisk[6].prizeTotal));
             view.CloseView();
             Host.Step();
         }
@@ -95,7 +95,7 @@ public class TaskScreensTests : IDisposable
     [Fact]
     public void The_largest_prizes_stay_whole_and_on_one_line_of_their_rows()
     {
-        Data.taskLisk.AddRange(new[]
+        Data.Tasks.taskLisk.AddRange(new[]
         {
             Task(1, 1001, prize: int.MaxValue, targetCount: int.MaxValue, targetFinish: int.MaxValue - 1),
             Task(10, 1003, status: 1, prize: int.MaxValue, taskCount: 100, finish: 100),
@@ -113,7 +113,7 @@ public class TaskScreensTests : IDisposable
     [Fact]
     public void Without_video_tasks_there_is_no_video_row()
     {
-        Data.taskLisk.AddRange(new[] { Task(1, 2001, targetCount: 50, targetFinish: 50, status: 1), Task(60, 1000, taskCount: 1) });
+        Data.Tasks.taskLisk.AddRange(new[] { Task(1, 2001, targetCount: 50, targetFinish: 50, status: 1), Task(60, 1000, taskCount: 1) });
         var view = Open<UITaskView>(ENUM_VIEWS.TASK_VIEW);
         var rows = Rows(view);
         Assert.Equal(new[] { 1, 60 }, rows.Select(r => r.data!.taskId));
@@ -127,7 +127,7 @@ public class TaskScreensTests : IDisposable
     [InlineData(100, true)]
     public void An_open_video_row_is_done_from_a_hundred_videos(int count, bool done)
     {
-        Data.taskLisk.Add(Task(52004, 1003, prize: 10, finish: count, taskCount: 100));
+        Data.Tasks.taskLisk.Add(Task(52004, 1003, prize: 10, finish: count, taskCount: 100));
         var row = Assert.Single(Rows(Open<UITaskView>(ENUM_VIEWS.TASK_VIEW)));
         Assert.Equal(done, row.imageOver!.activeSelf);
         Assert.Equal(count / 100f, row.progress!.fillAmount, 4);
@@ -140,7 +140,7 @@ public class TaskScreensTests : IDisposable
     [InlineData(2, "Text_task_share_3")]
     public void The_invitation_task_is_named_by_its_apprentices(int finish, string key)
     {
-        Data.taskLisk.Add(Task(50010, 1005, finish: finish, taskCount: 3));
+        Data.Tasks.taskLisk.Add(Task(50010, 1005, finish: finish, taskCount: 3));
         var row = Assert.Single(Rows(Open<UITaskView>(ENUM_VIEWS.TASK_VIEW)));
         Assert.Equal(LocalizeUtil.GetText(key), row.textName!.text);
         Assert.NotEqual("", row.textName.text);
@@ -158,7 +158,7 @@ public class TaskScreensTests : IDisposable
         Assert.Equal(new[] { "红包提现", "积分任务", "邀请好友", "分享" }, view.labBtnList.Select(l => l.text));
         Assert.Equal(LocalizeUtil.GetText("inviet_code", ""), view.labInviteCode!.text);
 
-        Data.inviteCode = "Q7K2";
+        Data.Invite.inviteCode = "Q7K2";
         Host.Step(2);
         Assert.Equal("我的邀请码：Q7K2", view.labInviteCode.text);
     }
@@ -193,8 +193,8 @@ public class TaskScreensTests : IDisposable
 
     private void OfferTiers(params int[] types)
     {
-        Data.redpacketData.Clear();
-        foreach (var t in types) Data.redpacketData[t] = new ModelRedPacketItem(t, 10 * t, 100000 * t, 0);
+        Data.Withdrawal.redpacketData.Clear();
+        foreach (var t in types) Data.Withdrawal.redpacketData[t] = new ModelRedPacketItem(t, 10 * t, 100000 * t, 0);
     }
 
     [Fact]
@@ -297,7 +297,7 @@ public class TaskScreensTests : IDisposable
     [InlineData(12, 20, 8)]
     public void The_exchange_shows_the_coins_of_the_coming_withdrawal(int made, double number, int units)
     {
-        Data.playerExchangeTimes = made;
+        Data.Withdrawal.playerExchangeTimes = made;
         var exchange = Open<UIRedExchange>(ENUM_VIEWS.Exchange, new() { ["index"] = "3" });
         Assert.Equal(new BigNumber(number, units).ToString(), exchange.textCharge!.text);
         Assert.Equal("本次提现：50元", exchange.textMoney!.text);
@@ -307,7 +307,7 @@ public class TaskScreensTests : IDisposable
     public void Confirming_sends_the_withdrawal_when_the_coins_cover_it_and_keeps_the_screen_when_not()
     {
         Bind();
-        Data.playerExchangeTimes = 1; // 1,000,000,000 coins
+        Data.Withdrawal.playerExchangeTimes = 1; // 1,000,000,000 coins
         _rig.Warehouse.gameCoin.SetNumber(999, 3);
         Open<UICashWithdrawal>(ENUM_VIEWS.WITH_DRAWAL);
         var exchange = Open<UIRedExchange>(ENUM_VIEWS.Exchange, new() { ["index"] = 2 });
@@ -337,7 +337,7 @@ public class TaskScreensTests : IDisposable
     [Fact]
     public void The_record_screen_lists_each_withdrawal_with_its_amount_and_state()
     {
-        Data.recordList.AddRange(new[]
+        Data.Withdrawal.recordList.AddRange(new[]
         {
             new RecordItem { time = "12-01 10:00", amount = 0.3f, resultCode = "FAIL" },
             new RecordItem { time = "<color=#FF0000>12-02</color>", amount = 20, resultCode = "" },
@@ -362,7 +362,7 @@ public class TaskScreensTests : IDisposable
     [InlineData(0.05f, "0.05元")]
     public void A_records_amount_is_written_out_in_full_on_one_line(float amount, string shown)
     {
-        Data.recordList.Add(new RecordItem { time = "2026-12-20 15:00:00", amount = amount, resultCode = "SUCCESS" });
+        Data.Withdrawal.recordList.Add(new RecordItem { time = "2026-12-20 15:00:00", amount = amount, resultCode = "SUCCESS" });
         var view = Open<UIWithdrawalrRecord>(ENUM_VIEWS.WITH_DRAWAL_RECORD);
         var label = view.cellCotainer!.children.Where(c => c.activeSelf).Single().GetComponent<RechargeCell>()!.labNum!;
         Assert.Equal(shown, label.text);

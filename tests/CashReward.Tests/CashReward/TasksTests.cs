@@ -20,9 +20,9 @@ public class TasksTests : IDisposable
     [Fact]
     public void The_task_list_request_carries_the_common_body_and_its_reply_rebuilds_the_tasks_once()
     {
-        Data.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
         int refreshed = 0;
-        Data.TaskRefresh += () => refreshed++;
+        Data.Tasks.TaskRefresh += () => refreshed++;
         Server.On("updateevent", "{\"result\":\"success\"," + Points + ",\"taskList\":[" +
                                  TasksRig.Task(52004, 1003, prize: 5) + "," +
                                  TasksRig.Task(52004, 1000, status: 1).Replace("\"taskId\":52004", "\"taskId\":\"52004\"") + "]}");
@@ -41,14 +41,14 @@ public class TasksTests : IDisposable
     [Fact]
     public void A_task_list_reply_without_tasks_keeps_them_and_raises_nothing()
     {
-        Data.taskLisk.Add(new RedPacketTaskModel { taskId = 50002 });
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = 50002 });
         int refreshed = 0;
-        Data.TaskRefresh += () => refreshed++;
+        Data.Tasks.TaskRefresh += () => refreshed++;
         Server.On("updateevent", "{\"result\":\"success\"," + Points + "}");
 
         _rig.Send("updateevent", Data.SendGetTaskListRequest);
 
-        Assert.Equal(50002, Assert.Single(Data.taskLisk).taskId);
+        Assert.Equal(50002, Assert.Single(Data.Tasks.taskLisk).taskId);
         Assert.Equal(0, refreshed);
         Assert.Equal(500, Data.score);
     }
@@ -72,13 +72,13 @@ public class TasksTests : IDisposable
     public void A_broken_task_entry_ends_the_list_there_keeping_the_entries_before(string broken)
     {
         int refreshed = 0;
-        Data.TaskRefresh += () => refreshed++;
+        Data.Tasks.TaskRefresh += () => refreshed++;
         Server.On("updateevent", "{\"result\":\"success\"," + Points + ",\"taskList\":[" + TasksRig.Task(1, 1001) + "," + broken + "," +
                                  TasksRig.Task(3, 1001) + "]}");
 
         _rig.Send("updateevent", Data.SendGetTaskListRequest);
 
-        Assert.Equal(1, Assert.Single(Data.taskLisk).taskId);
+        Assert.Equal(1, Assert.Single(Data.Tasks.taskLisk).taskId);
         Assert.Equal(0, refreshed);
     }
 
@@ -86,11 +86,11 @@ public class TasksTests : IDisposable
     public void An_empty_task_list_still_raises_the_refresh()
     {
         int refreshed = 0;
-        Data.TaskRefresh += () => refreshed++;
-        Data.taskLisk.Add(new RedPacketTaskModel());
+        Data.Tasks.TaskRefresh += () => refreshed++;
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel());
         Server.On("updateevent", "{\"result\":\"success\"," + Points + ",\"taskList\":[]}");
         _rig.Send("updateevent", Data.SendGetTaskListRequest);
-        Assert.Empty(Data.taskLisk);
+        Assert.Empty(Data.Tasks.taskLisk);
         Assert.Equal(1, refreshed);
     }
 
@@ -146,29 +146,29 @@ public class TasksTests : IDisposable
     [Fact]
     public void An_event_reply_without_its_credit_list_stops_before_the_tiers_and_tasks()
     {
-        Data.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
         Server.On("event", "{\"result\":\"success\",\"score\":120,\"msgId\":3,\"redpacketList\":[{\"type\":10,\"amount\":1,\"score\":0,\"count\":1}]," +
                            "\"taskList\":[]}");
         _rig.Send("event", () => Data.SendPlayerEventRequest(100, 2005, 30, 1));
         Assert.Equal(0, Data.score);
-        Assert.Empty(Data.redpacketData);
-        Assert.Single(Data.taskLisk);
+        Assert.Empty(Data.Withdrawal.redpacketData);
+        Assert.Single(Data.Tasks.taskLisk);
     }
 
     [Fact]
     public void An_event_reply_replaces_tiers_and_tasks_when_it_carries_them()
     {
-        Data.redpacketData[1] = new ModelRedPacketItem();
-        Data.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
+        Data.Withdrawal.redpacketData[1] = new ModelRedPacketItem();
+        Data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = 1 });
         Server.On("event", "{\"result\":\"success\"," + Points + ",\"redpacketList\":[{\"type\":10,\"amount\":\"1.5\",\"score\":0,\"count\":\"3\"}]," +
                            "\"taskList\":[" + TasksRig.Task(52005, 2007) + "]}");
 
         _rig.Send("event", () => Data.SendPlayerEventRequest(100, 2007, 0, 1));
 
-        var tier = Assert.Single(Data.GetRedpacketData()).Value;
+        var tier = Assert.Single(Data.Withdrawal.GetRedpacketData()).Value;
         Assert.Equal((10, 1.5, 0, 3), (tier.ID, tier.RMB, tier.AP, tier.Count));
         Assert.False(Data.IsRedpacketDataContainKey(1));
-        Assert.Equal(52005, Assert.Single(Data.taskLisk).taskId);
+        Assert.Equal(52005, Assert.Single(Data.Tasks.taskLisk).taskId);
     }
 
     [Fact]
@@ -177,8 +177,8 @@ public class TasksTests : IDisposable
         var list = (JsonArray)JsonNode.Parse("[{\"type\":1,\"amount\":10,\"score\":100000,\"count\":0},{\"type\":3,\"amount\":50,\"score\":500000,\"count\":0}," +
                                              "{\"type\":1,\"amount\":99,\"score\":1,\"count\":0},{\"type\":2,\"amount\":20,\"score\":200000,\"count\":0}]")!;
         using var log = new Deepvein.Game.Tests.Frame.LogCapture();
-        Data.SetRedpacketData(list);
-        Assert.Equal(new[] { 1, 2, 3 }, Data.redpacketData.Keys.Order());
+        Data.Withdrawal.SetRedpacketData(list);
+        Assert.Equal(new[] { 1, 2, 3 }, Data.Withdrawal.redpacketData.Keys.Order());
         Assert.Equal(99, Data.GetRedPacketData(1)!.RMB);
         Assert.Equal(20, Data.GetRedPacketData(2)!.RMB);
         Assert.True(log.HasContaining("repeats the tier type 1"));
@@ -201,7 +201,7 @@ public class TasksTests : IDisposable
         Server.On("heartbeat", "{}");
         _rig.Send("heartbeat", () => Data.PostRaw(Data.GetUrl(RedPacketData.HeartBeatUrl), "{}", _ => { }));
         Assert.Equal(new[] { "heartbeat" }, Server.Received.Select(r => r.Name));
-        Assert.Null(Data.unionId);
+        Assert.Null(Data.Withdrawal.unionId);
     }
 
     // ---- withdrawal ----
@@ -216,7 +216,7 @@ public class TasksTests : IDisposable
         var req = _rig.Send("redeem", () => Data.SendPlayerExchangeRequest(10));
         Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s9\",\"type\":10,\"unionId\":\"u-1\",\"openId\":\"" + openId + "\",\"way\":" + way + "}",
             req.RawBody);
-        Assert.Equal("u-1", Data.unionId);
+        Assert.Equal("u-1", Data.Withdrawal.unionId);
     }
 
     [Theory]
@@ -228,7 +228,7 @@ public class TasksTests : IDisposable
     public void A_refused_withdrawal_shows_the_reason_by_its_code_and_changes_nothing(string reply, string message)
     {
         Data.score = 300000;
-        Data.playerExchangeTimes = 1;
+        Data.Withdrawal.playerExchangeTimes = 1;
         _rig.Warehouse.gameCoin.SetNumber(5, 5);
         Server.On("redeem", reply);
 
@@ -239,7 +239,7 @@ public class TasksTests : IDisposable
         Assert.True(shown!.Contains(message), string.Join("|", shown!));
         Assert.True(shown.Contains(LocalizeUtil.GetText("Text_exchange_tip")), "[" + LocalizeUtil.GetText("Text_exchange_tip") + "] " + string.Join("|", shown));
         Assert.Equal(300000, Data.score);
-        Assert.Equal(1, Data.playerExchangeTimes);
+        Assert.Equal(1, Data.Withdrawal.playerExchangeTimes);
         Assert.False(Data._bIsWebStatus);
         Assert.Equal(new BigNumber(5, 5).ToString(), _rig.Warehouse.gameCoin.ToString());
         Assert.Empty(Server.Of("getredeemrecord"));
@@ -253,7 +253,7 @@ public class TasksTests : IDisposable
     [InlineData("error", false)]
     public void Other_withdrawal_codes_reach_the_error_handler_only_with_an_error_result(string reply, bool maintenance)
     {
-        Data.playerExchangeTimes = 1;
+        Data.Withdrawal.playerExchangeTimes = 1;
         _rig.Warehouse.gameCoin.SetNumber(5, 5);
         Server.On("redeem", reply);
 
@@ -261,7 +261,7 @@ public class TasksTests : IDisposable
 
         Assert.Equal(maintenance, Data._bIsWebStatus);
         Assert.DoesNotContain(LocalizeUtil.GetText("Text_exchange_tip"), _rig.LastMessage() ?? new List<string>());
-        Assert.Equal(1, Data.playerExchangeTimes);
+        Assert.Equal(1, Data.Withdrawal.playerExchangeTimes);
         Assert.Equal(new BigNumber(5, 5).ToString(), _rig.Warehouse.gameCoin.ToString());
     }
 
@@ -270,7 +270,7 @@ public class TasksTests : IDisposable
     {
         Data.score = 300000;
         Data.ScoreSessionIndex = 80;
-        Data.playerExchangeTimes = 2; // the third withdrawal: row 3, 10,000,000,000 coins
+        Data.Withdrawal.playerExchangeTimes = 2; // the third withdrawal: row 3, 10,000,000,000 coins
         _rig.Warehouse.gameCoin.SetNumber(25, 4);
         Server.On("redeem", "{\"result\":\"success\",\"retCode\":0,\"score\":100000,\"msgId\":12,\"redeemCount\":3," +
                             "\"redpacketList\":[{\"type\":2,\"amount\":20,\"score\":200000,\"count\":0}]}");
@@ -280,8 +280,8 @@ public class TasksTests : IDisposable
         _rig.Until(() => Data.GetRecordList().Count == 1, "records after the withdrawal");
 
         Assert.Equal(new BigNumber(15, 4).ToString(), _rig.Warehouse.gameCoin.ToString());
-        Assert.Equal((100000, 12, 3), (Data.score, Data.ScoreSessionIndex, Data.playerExchangeTimes));
-        Assert.Equal(new[] { 2 }, Data.redpacketData.Keys);
+        Assert.Equal((100000, 12, 3), (Data.score, Data.ScoreSessionIndex, Data.Withdrawal.playerExchangeTimes));
+        Assert.Equal(new[] { 2 }, Data.Withdrawal.redpacketData.Keys);
         Assert.Contains("提现成功", _rig.LastMessage()!);
         // the next withdrawal is charged by the row after
         Assert.Equal(new BigNumber(100, 4).ToString(), Data.GetCharge());
@@ -297,7 +297,7 @@ public class TasksTests : IDisposable
     [InlineData(-3, 0, 1)]
     public void The_charge_is_the_row_after_the_withdrawals_made_and_the_last_row_beyond_the_table(int made, double number, int units)
     {
-        Data.playerExchangeTimes = made;
+        Data.Withdrawal.playerExchangeTimes = made;
         Assert.Equal(new BigNumber(number, units).ToString(), Data.GetCharge());
     }
 
@@ -308,7 +308,7 @@ public class TasksTests : IDisposable
     [InlineData(0, 1, 0, true)]   // row 1 costs nothing
     public void The_exchange_condition_compares_the_coins_with_the_coming_charge(double number, int units, int made, bool enough)
     {
-        Data.playerExchangeTimes = made;
+        Data.Withdrawal.playerExchangeTimes = made;
         _rig.Warehouse.gameCoin.SetNumber(number, units);
         Assert.Equal(enough, Data.CheckExchangeCondition());
         Assert.Equal(new BigNumber(number, units).ToString(), _rig.Warehouse.gameCoin.ToString());
@@ -352,7 +352,7 @@ public class TasksTests : IDisposable
     [InlineData("[1,2]", 1, false)]
     public void Any_json_object_empties_the_records_before_anything_else(string reply, int left, bool maintenance)
     {
-        Data.recordList.Add(new RecordItem { amount = 10 });
+        Data.Withdrawal.recordList.Add(new RecordItem { amount = 10 });
         Server.On("getredeemrecord", reply);
         _rig.Send("getredeemrecord", Data.SendGetExchangeRecordListRequest);
         Assert.Equal(left, Data.GetRecordList().Count);

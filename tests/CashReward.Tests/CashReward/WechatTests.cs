@@ -157,7 +157,7 @@ public class WechatTests
         WechatManager.RequestShareInviteCode();
         Assert.Empty(f.Plugin.Shares);
         f.Plugin.Installed = true;
-        f.Data.wxshareLink = "http://share/x";
+        f.Data.Invite.wxshareLink = "http://share/x";
         WechatManager.RequestShareInviteCode();
         Assert.Equal("0|http://share/x|Olvendra", Assert.Single(f.Plugin.Shares));
     }

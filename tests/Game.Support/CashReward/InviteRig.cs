@@ -86,7 +86,7 @@ internal sealed class InviteRig : IDisposable
     public void SetTask(int taskId, int prize, int status = 0, int taskCount = 1, int targetExtra = 0, int targetCount = 1, int targetFinishCount = 0)
     {
         Record.GetTaskList().RemoveAll(t => t.taskId == taskId);
-        Record.SetTaskList(new JsonArray(new JsonObject
+        Record.Tasks.SetTaskList(new JsonArray(new JsonObject
         {
             ["taskId"] = taskId, ["preTaskId"] = 0, ["prize"] = prize, ["taskCount"] = taskCount, ["taskFinishCount"] = 0, ["status"] = status,
             ["target"] = new JsonArray(new JsonObject
@@ -99,7 +99,7 @@ internal sealed class InviteRig : IDisposable
 
     /// <summary>Sets the server's withdrawal tiers to one tier of the type with the count of vouchers.</summary>
     public void SetTier(int type, int count) =>
-        Record.SetRedpacketData(new JsonArray(new JsonObject { ["type"] = type, ["amount"] = 1, ["score"] = 10000, ["count"] = count }));
+        Record.Withdrawal.SetRedpacketData(new JsonArray(new JsonObject { ["type"] = type, ["amount"] = 1, ["score"] = 10000, ["count"] = count }));
 
     /// <summary>The player events the server received, as "type:id:extra:count".</summary>
     public string[] Events() => Server.Of("event")

@@ -81,8 +81,8 @@ public class CashRewardShellTests
     {
         using var scene = SceneWithShell(out var shell);
         var data = ModuleGate.Set(true);
-        if (status is { } st) data.taskLisk.Add(new RedPacketTaskModel { taskId = ViewContoller.ShareTaskId, status = st });
-        data.taskLisk.Add(new RedPacketTaskModel { taskId = 50010, status = 0 });
+        if (status is { } st) data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = ViewContoller.ShareTaskId, status = st });
+        data.Tasks.taskLisk.Add(new RedPacketTaskModel { taskId = 50010, status = 0 });
 
         shell.ShowShare();
 

@@ -30,7 +30,7 @@ public class UIApprenticeView : UIBaseView
         }
         var bind = ShareData.GetBingInvitePrize().ToString(CultureInfo.InvariantCulture);
         UICommissionView.Set(lbaInviteRule, LocalizeUtil.GetText("apprenticeView_rule_content", level, prize, most, bind));
-        UICommissionView.Set(labInviteValue, RedPacketData.Instance?.inviteCode ?? "");
+        UICommissionView.Set(labInviteValue, RedPacketData.Instance?.Invite.inviteCode ?? "");
         UICommissionView.Set(labInviteRewardNum, prize);
     }
 

@@ -55,7 +55,7 @@ public class UIInviteCodeView : NativeAdScreen
     /// <summary>Open for a code while no inviter is bound; otherwise locked, showing the bound code.</summary>
     public void UpdateView()
     {
-        var parent = RedPacketData.Instance?.parentInviteCode ?? "";
+        var parent = RedPacketData.Instance?.Invite.parentInviteCode ?? "";
         bool open = parent.Length == 0;
         labEnterCode1?.gameObject.SetActive(open);
         if (_BtnSubmit != null) _BtnSubmit.interactable = open;
@@ -77,7 +77,7 @@ public class UIInviteCodeView : NativeAdScreen
     {
         soundManager?.SoundUIClick();
         var code = (_TextInput?.text ?? "").Trim();
-        var own = RedPacketData.Instance?.inviteCode ?? "";
+        var own = RedPacketData.Instance?.Invite.inviteCode ?? "";
         if (code.Length == 0 || code == own)
         {
             ViewContoller.ShowMessageUI(LocalizeUtil.GetText("Text_option_title"), "邀请码有误", 26, "");
@@ -98,7 +98,7 @@ public class UIInviteCodeView : NativeAdScreen
         bool open = screen != null && Alive(screen) && !screen._closed;
         if (!open && !late) return;
         ViewContoller.ShowMessageUI("绑定成功", score < 0
-            ? BoundPrefix + (RedPacketData.Instance?.parentInviteCode ?? "")
+            ? BoundPrefix + (RedPacketData.Instance?.Invite.parentInviteCode ?? "")
             : LocalizeUtil.GetText("Text_exchange_tip_ap", score.ToString(CultureInfo.InvariantCulture), ""), 26, "");
         if (open) screen!.UpdateView();
     }

@@ -16,14 +16,14 @@ public class UIOneYuanRedpack : NativeAdScreen
     protected override void OnEnable()
     {
         _subscribed = RedPacketData.Instance;
-        if (_subscribed != null) _subscribed.TaskRefresh += ViewRefresh;
+        if (_subscribed != null) _subscribed.Tasks.TaskRefresh += ViewRefresh;
         base.OnEnable();
         ViewRefresh();
     }
 
     protected override void OnDisable()
     {
-        if (_subscribed != null) _subscribed.TaskRefresh -= ViewRefresh;
+        if (_subscribed != null) _subscribed.Tasks.TaskRefresh -= ViewRefresh;
         _subscribed = null;
         base.OnDisable();
     }

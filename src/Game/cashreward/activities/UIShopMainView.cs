@@ -89,7 +89,7 @@ public class UIShopMainView : UIBaseView
     public IEnumerator UpdateInvietCode()
     {
         string? code;
-        while (string.IsNullOrEmpty(code = RedPacketData.Instance?.inviteCode)) yield return null;
+        while (string.IsNullOrEmpty(code = RedPacketData.Instance?.Invite.inviteCode)) yield return null;
         RedText.Set(labInviteCode, LocalizeUtil.GetText("inviet_code", code));
     }
 }

@@ -20,7 +20,7 @@ public static class CommutilMethod
 
     public static int GetAP() => Data?.GetAP() ?? 0;
 
-    public static string GetInviteCode() => Data?.inviteCode ?? "";
+    public static string GetInviteCode() => Data?.Invite.inviteCode ?? "";
 
     public static bool CheckAPIsEnough(int index) => Data?.CheckAPIsEnough(index) ?? false;
 

@@ -11,6 +11,8 @@ public partial class RedPacketData
     /// <summary>Waiting for the next login reply (any outcome): the player's messages that follow a state check.</summary>
     private readonly List<Action> _afterLoginReply = new();
 
+    internal void AfterNextLoginReply(Action action) => _afterLoginReply.Add(action);
+
     /// <summary>
     /// Tells the player that a request they started did not succeed, once: nothing more when the reply
     /// was a refusal whose text <see cref="RestartLogin"/> has shown (-5 with "retMsg") or maintenance
@@ -138,7 +140,7 @@ public partial class RedPacketData
         if (DrawMainManager.Instance is { } hub && Alive(hub) && wheel?.TurningToPrize != true) hub.UpdateScore();
     }
 
-    private System.Collections.IEnumerator WhenAnswered(long first, long last, Action then)
+    internal System.Collections.IEnumerator WhenAnswered(long first, long last, Action then)
     {
         yield return new WaitUntil(() => !_inFlight.Any(s => s >= first && s <= last));
         then();

@@ -49,9 +49,9 @@ public partial class RedPacketData
 
     private void ApplyHeartBeat(JsonObject reply)
     {
-        if (reply.Flag("requestClaimCommissionPrize")) SendClaimInvitePrizeRequest();
+        if (reply.Flag("requestClaimCommissionPrize")) Invite.SendClaimInvitePrizeRequest();
         if (reply.Flag("requestGetNoticeList")) Notices.SendGetdAnnouncement();
-        if (reply.Flag("requestUpdateEvent")) SendGetTaskListRequest();
+        if (reply.Flag("requestUpdateEvent")) Tasks.SendGetTaskListRequest();
         // the achievements are reset only once the server has confirmed the reborn (its reply handler)
         if (reply.Flag("requestRebornScore")) Reborn.SendRebornRequest();
     }

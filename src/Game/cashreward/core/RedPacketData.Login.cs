@@ -93,6 +93,8 @@ public partial class RedPacketData
     /// </summary>
     private long _stoodLoginSerial;
 
+    internal long StoodLoginSerial => _stoodLoginSerial;
+
     /// <summary>
     /// The wait before the next login when <paramref name="step"/> logins were sent since the session
     /// last proved itself: none when none was, then 2, 4, 8... seconds, at most a minute.
@@ -196,7 +198,7 @@ public partial class RedPacketData
         else
         {
             AskExpiredQueriesAgain();
-            SettleStoredBind();
+            Invite.SettleStoredBind();
         }
         RunAfterLoginReply();
     }
@@ -213,8 +215,8 @@ public partial class RedPacketData
         int newScore = reply.Int("score");
         int newIndex = reply.Int("msgId");
         int redeemCount = reply.Int("redeemCount");
-        var tiersBefore = TiersText();
-        if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
+        var tiersBefore = Withdrawal.TiersText();
+        if (reply.Has("redpacketList")) Withdrawal.SetRedpacketData(reply.Array("redpacketList"));
         int newInitScore = reply.Int("initScore");
         bool firstLogin = reply.Flag("firstLogin");
         var time = reply.JsonText("serverTime");
@@ -229,15 +231,14 @@ public partial class RedPacketData
 
         // figures the open screens show besides the points (the raid's tickets, the withdrawal count and
         // tiers): a change redraws every open screen once the reply has been handled
-        if (redeemCount != playerExchangeTimes || (ticket is { } stated && stated != Raid._intPlayerTicket) || TiersText() != tiersBefore)
+        if (redeemCount != Withdrawal.playerExchangeTimes || (ticket is { } stated && stated != Raid._intPlayerTicket) || Withdrawal.TiersText() != tiersBefore)
             _figuresChanged = true;
         sid = newSid;
         playerId = newPlayerId;
         SetPoints(newScore, newIndex);
-        playerExchangeTimes = redeemCount;
         // a withdrawal whose answer was lost is settled by the server's count
-        SettleUnsettledRedeem(playerExchangeTimes);
-        SendLoginEvent();
+        Withdrawal.TakeStatedCount(redeemCount);
+        Tasks.SendLoginEvent();
         initScore = newInitScore;
         isFirstLogin = firstLogin;
         // a first login whose answer was lost made the player (and paid the packet) on the server, which

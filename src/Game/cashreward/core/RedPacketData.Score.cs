@@ -98,7 +98,7 @@ public partial class RedPacketData
     /// every open screen once the reply that brought them has been handled (<see cref="ShowPointsIfChanged"/>),
     /// whichever screen asked: a screen that shows the points never shows former ones beside the head-up's.
     /// </summary>
-    private void SetPoints(int points, int msgId)
+    internal void SetPoints(int points, int msgId)
     {
         if (points != score) _pointsChanged = true;
         score = points;
@@ -148,9 +148,6 @@ public partial class RedPacketData
         // a step must not be reported again after a crash
         if (last != stored) PlayerPrefs.Save();
     }
-
-    /// <summary>The player event of a login, sent with the new session identifier.</summary>
-    public void SendLoginEvent() => SendPlayerEventRequest(LoginEventTargetType, LoginEventId, 0, 1);
 
     /// <summary>
     /// Sets the server clock from the server's date and time text (its time of day; the date is not

@@ -32,8 +32,8 @@ public partial class RedPacketData
         Instance = this;
         DontDestroyOnLoad(gameObject);
         Init();
-        ReadStoredRedeem();
-        ReadStoredBind();
+        Withdrawal.ReadStoredRedeem();
+        Invite.ReadStoredBind();
         Ads.SetDefaultAdsList();
         SendGetServerListRequest();
     }
@@ -48,10 +48,8 @@ public partial class RedPacketData
     {
         deviceID = AppInfo.DeviceId;
         ReadLanguage();
-        playerExchangeTimes = 1;
-        recordList = new List<RecordItem>();
-        taskLisk = new List<RedPacketTaskModel>();
-        redpacketData = new Dictionary<int, ModelRedPacketItem>();
+        Withdrawal.Init();
+        Tasks.Init();
     }
 
     /// <summary>Chinese, simplified Chinese or traditional Chinese as the system language.</summary>

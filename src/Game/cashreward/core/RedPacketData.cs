@@ -86,6 +86,9 @@ public partial class RedPacketData : MonoBehaviour
         Quiz = new(this);
         Raid = new(this);
         Ads = new(this);
+        Tasks = new(this);
+        Invite = new(this);
+        Withdrawal = new(this);
     }
 
     /// <summary>The points reset.</summary>
@@ -112,6 +115,15 @@ public partial class RedPacketData : MonoBehaviour
     /// <summary>The ad show orders, the server's limits and the day's ad count.</summary>
     public RedPacketAds Ads { get; }
 
+    /// <summary>The task list, the player events and the share reports.</summary>
+    public RedPacketTasks Tasks { get; }
+
+    /// <summary>The invitation, its commissions and the code binding.</summary>
+    public RedPacketInvite Invite { get; }
+
+    /// <summary>A withdrawal, its settlement when its answer was lost, the server's tiers and the records.</summary>
+    public RedPacketWithdrawal Withdrawal { get; }
+
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
 
@@ -125,8 +137,6 @@ public partial class RedPacketData : MonoBehaviour
     public string? sid;
     public int score;
     public int ScoreSessionIndex;
-    public int playerExchangeTimes;
-    public string? unionId;
     public int playerId;
     public int requestCount;
     public bool isLogin;
@@ -135,7 +145,6 @@ public partial class RedPacketData : MonoBehaviour
     public bool isAuth;
     public int initScore;
     public bool isFirstLogin;
-    public List<RecordItem> recordList = new();
     public string serverTime = "";
     public bool isBanLogin;
     public bool _isSendLogin;
@@ -143,8 +152,6 @@ public partial class RedPacketData : MonoBehaviour
     public bool _bIsWebStatus;
     public string _urlPrefix = "";
     public bool _isWhite;
-    public List<RedPacketTaskModel> taskLisk = new();
-    public Dictionary<int, ModelRedPacketItem> redpacketData = new();
     public int _serverTime;
     public bool _bIsServerUpdate;
 
@@ -154,9 +161,6 @@ public partial class RedPacketData : MonoBehaviour
     /// <summary>"promptUpdate" of the login that came from the ban answer.</summary>
     public bool isPromptUpdate { get; set; }
 
-    public string? inviteCode { get; set; }
-    public string? parentInviteCode { get; set; }
-    public string? wxshareLink { get; set; }
 
     /// <summary>The common body {"appId","deviceId","sid"} as JSON text.</summary>
     public static string BuildCommonJson(string? appId, string? deviceId, string? sessionid) =>
@@ -208,7 +212,7 @@ public partial class RedPacketData : MonoBehaviour
             }
             // points a reply changed show on every open screen, not only on the one that asked
             ShowPointsIfChanged();
-            ShowBindThatStood();
+            Invite.ShowBindThatStood();
         }, ResponseTypeInfo.TEXT);
     }
 
@@ -216,8 +220,14 @@ public partial class RedPacketData : MonoBehaviour
     private long _lastSerial;
     private readonly HashSet<long> _inFlight = new();
 
+    /// <summary>The number of the last request posted.</summary>
+    internal long LastSerial => _lastSerial;
+
     /// <summary>The queries on their way, by address and body without the session: how many of each.</summary>
     private readonly Dictionary<string, int> _queriesOnTheirWay = new(StringComparer.Ordinal);
+
+    /// <summary>A query of this address and body (whatever its session) is on its way.</summary>
+    internal bool IsOnItsWay(string url, string body) => _queriesOnTheirWay.ContainsKey(QueryKey(url, body));
 
     /// <summary>While a reply handler runs: set, with the session identifier its request was sent with.</summary>
     private bool _handlingReply;

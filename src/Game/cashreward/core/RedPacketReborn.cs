@@ -60,7 +60,7 @@ public sealed class RedPacketReborn
         if (ZGameDataMgr._achievementMgr is { } achievements)
         {
             achievements.ResetAchievementData();
-            SaveGameWithModule();
+            RedPacketWithdrawal.SaveGameWithModule();
         }
         else Log.Warning("RedPacketData: the achievements are not loaded; the reborn resets none");
         if (reply.Has("score")) _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), null, false);

@@ -186,7 +186,7 @@ public class WechatManager : MonoBehaviour
 
     /// <summary>Shares the invitation link to a chat.</summary>
     public static void RequestShareInviteCode() =>
-        RequestForShareWebPage(ShareScene.session, RedPacketData.Instance?.wxshareLink ?? "", LocalizeUtil.GetText("Text_game_name"),
+        RequestForShareWebPage(ShareScene.session, RedPacketData.Instance?.Invite.wxshareLink ?? "", LocalizeUtil.GetText("Text_game_name"),
             LocalizeUtil.GetText("Text_share_friend"), "");
 
     public static void RequestShareWebWithPublic() =>

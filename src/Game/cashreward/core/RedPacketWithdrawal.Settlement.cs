@@ -4,12 +4,13 @@ using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.Frame;
 using Deepvein.Game.Model;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // A withdrawal whose answer was lost: its stored record, settled once by the server's count, and
 // its coin charge given back when it was not paid.
-public partial class RedPacketData
+public sealed partial class RedPacketWithdrawal
 {
     /// <summary>
     /// A withdrawal whose answer was lost: its coin charge (none without a game bridge) and the server's
@@ -17,16 +18,6 @@ public partial class RedPacketData
     /// grew means the server paid it (the charge stays taken), otherwise the charge is given back.
     /// </summary>
     private (BigNumber? Charge, int CountBefore)? _unsettledRedeem;
-
-    /// <summary>
-    /// The stored record of a withdrawal sent and not yet settled: the server's count before it, "|",
-    /// and its coin charge in the stored amount form (empty when none was taken). Written as it is sent
-    /// and removed once it is settled, each time in one flush with the game's coins (the charge taken,
-    /// or given back), so a run killed at any moment leaves the save with both or with neither; a game
-    /// that quits before its answer, or before a login states the count, settles it at a later run's
-    /// first login.
-    /// </summary>
-    public const string UnsettledRedeemKey = "red_unsettled_redeem";
 
     private static void StoreUnsettledRedeem(BigNumber? charge, int countBefore)
     {
@@ -53,7 +44,7 @@ public partial class RedPacketData
     }
 
     /// <summary>An earlier run's withdrawal not settled then waits for this run's first login that stands.</summary>
-    private void ReadStoredRedeem()
+    internal void ReadStoredRedeem()
     {
         if (!PlayerPrefs.HasKey(UnsettledRedeemKey)) return;
         var text = PlayerPrefs.GetString(UnsettledRedeemKey, "");
@@ -103,7 +94,7 @@ public partial class RedPacketData
         Log.Info("RedPacketData: the unsettled withdrawal is settled");
         if (_redeemTellPending) return;
         // settled after the player was told it was not known: the screens show it, and a payment is told
-        ShowServerState();
+        _data.ShowServerState();
         if (_lastSettledRedeemPaid) ShowExchangeMessage("提现成功");
     }
 

@@ -4,17 +4,27 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
 
+using static Deepvein.Game.CashReward.Core.RedPacketData;
+
 namespace Deepvein.Game.CashReward.Core;
 
 // Invitations: the invitation and its prizes, the commission claim and the code binding.
-public partial class RedPacketData
+public sealed class RedPacketInvite
 {
+    private readonly RedPacketData _data;
+
+    internal RedPacketInvite(RedPacketData data) => _data = data;
+
+    public string? inviteCode { get; set; }
+    public string? parentInviteCode { get; set; }
+    public string? wxshareLink { get; set; }
+
     // ---- invitation ----
 
     public void SendGetInviteRequest()
     {
-        if (BanSendHttp()) return;
-        Post(GetInviteUrl, CommonBody(), "分享数据", reply =>
+        if (_data.BanSendHttp()) return;
+        _data.Post(GetInviteUrl, _data.CommonBody(), "分享数据", reply =>
         {
             inviteCode = reply.Text("inviteCode") ?? "";
             parentInviteCode = reply.Text("parentInviteCode") ?? "";
@@ -25,52 +35,49 @@ public partial class RedPacketData
 
     public void SendGetInvitePrizeRequest()
     {
-        if (BanSendHttp()) return;
-        Post(GetInvitePrizeUrl, CommonBody(), "分享奖励数据", reply => ShareData.SetShareData(reply.Array("recordList")),
+        if (_data.BanSendHttp()) return;
+        _data.Post(GetInvitePrizeUrl, _data.CommonBody(), "分享奖励数据", reply => ShareData.SetShareData(reply.Array("recordList")),
             askAgain: SendGetInvitePrizeRequest);
     }
 
     public void SendClaimInvitePrizeRequest()
     {
-        if (BanSendHttp()) return;
+        if (_data.BanSendHttp()) return;
         // sent when the heartbeat says commissions wait; a claim that fails is asked again by a later beat
-        Post(ClaimInvitePrizeUrl, CommonBody(), "获取佣金奖励", reply =>
+        _data.Post(ClaimInvitePrizeUrl, _data.CommonBody(), "获取佣金奖励", reply =>
         {
             if (!reply.Has("score"))
             {
                 // a bare success: nothing was waiting. A reply that says what was paid, or carries a newer
                 // points message (the points changed), without the new points still shows the
                 // commissions, and the points are asked for again
-                bool newerPoints = reply.TryInt("msgId", out var msgId) && msgId > ScoreSessionIndex;
+                bool newerPoints = reply.TryInt("msgId", out var msgId) && msgId > _data.ScoreSessionIndex;
                 if (!reply.Has("gotTipList") && !reply.Has("changeScoreList") && !newerPoints) return;
-                if (reply.Has("gotTipList")) StartCoroutine(ShowPrizeReward(reply.Array("gotTipList")));
-                RecheckFigure("claimcommissionprize", "score");
+                if (reply.Has("gotTipList")) _data.StartCoroutine(ShowPrizeReward(reply.Array("gotTipList")));
+                _data.RecheckFigure("claimcommissionprize", "score");
                 return;
             }
-            UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
+            _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
             var tips = reply.Array("gotTipList");
-            StartCoroutine(ShowPrizeReward(tips));
-        }, onError: RestartLoginUntold, onFailed: failed =>
+            _data.StartCoroutine(ShowPrizeReward(tips));
+        }, onError: _data.RestartLoginUntold, onFailed: failed =>
         {
             // a refusal paid nothing and a later beat asks again; a lost answer may follow a payment the
             // server made (and then waits for no later claim): the points are asked for
             if (RedReply.Classify(failed) == ReplyKind.Error) return;
-            Recheck("claimcommissionprize", null);
+            _data.Recheck("claimcommissionprize", null);
         });
     }
 
     public static string BuildBindCodeJson(string? appId, string? deviceId, string? sessionid, string? code) =>
         RedJson.Common(appId, deviceId, sessionid).Add("inviteCode", code).ToString();
 
-    /// <summary>Said at each 提交 while a binding is on its way or its lost answer is being re-checked.</summary>
-    public const string BindOnItsWayMessage = "邀请码正在绑定中，请稍后再试";
-
     /// <summary>A binding's answer was lost and the re-check has not settled it yet.</summary>
     private bool _bindRechecking;
 
     public void SendBindInviteCodeRequest(string code)
     {
-        if (BanSendHttp()) return;
+        if (_data.BanSendHttp()) return;
         // one binding at a time: a tap meanwhile is told so, as a second withdrawal is
         if (_bindRechecking || !ShareData.BindRequest.TryBegin())
         {
@@ -78,14 +85,14 @@ public partial class RedPacketData
             PopTip.ShowTip(BindOnItsWayMessage);
             return;
         }
-        var body = BuildBindCodeJson(AppID, deviceID, sid, code);
-        var sent = new SentBind(code, score, _lastSerial + 1);
+        var body = BuildBindCodeJson(_data.AppID, _data.deviceID, _data.sid, code);
+        var sent = new SentBind(code, _data.score, _data.LastSerial + 1);
         // a run that ends before the binding is settled leaves its record to the next one
         StoreUnsettledBind(sent, ShareData.GetBingInvitePrize());
-        PostRaw(GetUrl(BindInviteCodeUrl), body, reply =>
+        _data.PostRaw(_data.GetUrl(BindInviteCodeUrl), body, reply =>
         {
             ShareData.BindRequest.End();
-            HandleReply("绑定邀请码", reply, r =>
+            _data.HandleReply("绑定邀请码", reply, r =>
         {
             // answered, or settled by the re-check below, in this run
             ForgetStoredBind();
@@ -98,7 +105,7 @@ public partial class RedPacketData
                 RecheckBind(sent, named > 0 ? named : ShareData.GetBingInvitePrize(), null, "a success without \"score\"");
                 return;
             }
-            int points = UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
+            int points = _data.UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
             // no positive change in the list answers -1: the message then shows no gain rather than a negative one
             UIInviteCodeView.SubmitSuccessWin(Math.Max(points, 0));
         }, onFailed: failed =>
@@ -129,7 +136,7 @@ public partial class RedPacketData
         _bindRechecking = true;
         _unsettledBind = (sent, prize);
         StoreUnsettledBind(sent, prize);
-        Recheck("bindinvitecode", () => SettleBind(sent, prize, failed, told: false), SendGetInviteRequest);
+        _data.Recheck("bindinvitecode", () => SettleBind(sent, prize, failed, told: false), SendGetInviteRequest);
     }
 
     /// <summary>
@@ -144,7 +151,7 @@ public partial class RedPacketData
     {
         // settled meanwhile by a reply that showed it stood (ShowBindThatStood)
         if (_unsettledBind?.Sent != sent) return;
-        if (_stoodLoginSerial > sent.Serial || BanSendHttp())
+        if (_data.StoodLoginSerial > sent.Serial || _data.BanSendHttp())
         {
             _bindRechecking = false;
             _unsettledBind = null;
@@ -156,20 +163,19 @@ public partial class RedPacketData
             Log.Warning("RedPacketData: bindinvitecode: no login stood since the binding was sent; the next one that stands settles it");
             TellFailure(failed);
         }
-        _afterLoginReply.Add(() =>
+        _data.AfterNextLoginReply(() =>
         {
-            if (_stoodLoginSerial <= sent.Serial || !isLogin)
+            if (_data.StoodLoginSerial <= sent.Serial || !_data.isLogin)
             {
                 SettleBind(sent, prize, failed, told: true);
                 return;
             }
             // the invitation under the session that now stands (unless an expired one's ask is on its way)
-            var key = QueryKey(GetUrl(GetInviteUrl), CommonBody().ToString());
-            if (!_queriesOnTheirWay.ContainsKey(key)) SendGetInviteRequest();
-            StartCoroutine(WhenAnswered(_stoodLoginSerial + 1, _lastSerial, () => SettleBind(sent, prize, failed, told: true)));
+            if (!_data.IsOnItsWay(_data.GetUrl(GetInviteUrl), _data.CommonBody().ToString())) SendGetInviteRequest();
+            _data.StartCoroutine(_data.WhenAnswered(_data.StoodLoginSerial + 1, _data.LastSerial, () => SettleBind(sent, prize, failed, told: true)));
         });
         // the failed login has its retry waiting; a login refused with the old session standing has none
-        ScheduleLogin(false);
+        _data.ScheduleLogin(false);
     }
 
     /// <summary>
@@ -181,15 +187,15 @@ public partial class RedPacketData
     private void TellRecheckedBind(SentBind sent, int prize, Action? otherwise)
     {
         // the binding is settled here: a later run has nothing of it to settle
-        if (!BanSendHttp()) ForgetStoredBind();
+        if (!_data.BanSendHttp()) ForgetStoredBind();
         if (!string.IsNullOrEmpty(parentInviteCode) && string.Equals(parentInviteCode, sent.Code.Trim(), StringComparison.OrdinalIgnoreCase))
         {
-            bool paidHere = prize > 0 && score - sent.PointsAtSend >= prize;
+            bool paidHere = prize > 0 && _data.score - sent.PointsAtSend >= prize;
             Log.Info(paidHere
                 ? "RedPacketData: the server had bound the invitation code and paid its prize"
                 : "RedPacketData: the server holds the invitation code as bound, without its prize since the sending");
             // told after a wait: the screens show what the login stated first
-            if (otherwise == null) ShowServerState();
+            if (otherwise == null) _data.ShowServerState();
             UIInviteCodeView.SubmitSuccessWin(paidHere ? prize : -1, late: otherwise == null);
         }
         else otherwise?.Invoke();
@@ -200,14 +206,6 @@ public partial class RedPacketData
 
     /// <summary>The invitation was asked for because the points rose by the binding's prize (once per binding).</summary>
     private SentBind? _bindAskedByPoints;
-
-    /// <summary>
-    /// The stored record of a binding sent and not yet settled: the code, "|", the points held at the
-    /// sending, "|", the prize it pays. Written as it is sent, removed once it is answered or settled; a
-    /// run that ends before then leaves it to the next run's first login that stands
-    /// (<see cref="SettleStoredBind"/>), as a withdrawal's record is.
-    /// </summary>
-    public const string UnsettledBindKey = "red_unsettled_bind";
 
     private static void StoreUnsettledBind(SentBind sent, int prize)
     {
@@ -227,7 +225,7 @@ public partial class RedPacketData
     /// <summary>An earlier run's binding that was never settled (read as the record starts).</summary>
     private (SentBind Sent, int Prize)? _storedBind;
 
-    private void ReadStoredBind()
+    internal void ReadStoredBind()
     {
         if (!PlayerPrefs.HasKey(UnsettledBindKey)) return;
         var text = PlayerPrefs.GetString(UnsettledBindKey, "");
@@ -249,15 +247,15 @@ public partial class RedPacketData
     /// A login stood: an earlier run's binding is settled by the invitation asked under it (the code the
     /// server holds as the player's inviter), told once as bound, with its prize when the points rose by it.
     /// </summary>
-    private void SettleStoredBind()
+    internal void SettleStoredBind()
     {
-        if (_storedBind is not { } stored || BanSendHttp()) return;
+        if (_storedBind is not { } stored || _data.BanSendHttp()) return;
         _storedBind = null;
         _unsettledBind = stored;
         _bindRechecking = true;
-        long first = _lastSerial + 1;
+        long first = _data.LastSerial + 1;
         SendGetInviteRequest();
-        StartCoroutine(WhenAnswered(first, _lastSerial, () => SettleBind(stored.Sent, stored.Prize, null, told: true)));
+        _data.StartCoroutine(_data.WhenAnswered(first, _data.LastSerial, () => SettleBind(stored.Sent, stored.Prize, null, told: true)));
     }
 
     /// <summary>
@@ -266,15 +264,15 @@ public partial class RedPacketData
     /// asked for, once, and the binding is told as it stood when the server holds its code, without
     /// waiting for a login that stands.
     /// </summary>
-    private void ShowBindThatStood()
+    internal void ShowBindThatStood()
     {
         if (_unsettledBind is not { } waiting || waiting.Prize <= 0 || _bindAskedByPoints == waiting.Sent) return;
-        if (score - waiting.Sent.PointsAtSend < waiting.Prize || !isLogin) return;
+        if (_data.score - waiting.Sent.PointsAtSend < waiting.Prize || !_data.isLogin) return;
         _bindAskedByPoints = waiting.Sent;
         Log.Info("RedPacketData: the points rose by the binding's prize; the invitation is asked for to settle it");
-        long first = _lastSerial + 1;
+        long first = _data.LastSerial + 1;
         SendGetInviteRequest();
-        StartCoroutine(WhenAnswered(first, _lastSerial, () =>
+        _data.StartCoroutine(_data.WhenAnswered(first, _data.LastSerial, () =>
         {
             if (_unsettledBind?.Sent != waiting.Sent) return;
             if (string.IsNullOrEmpty(parentInviteCode) ||

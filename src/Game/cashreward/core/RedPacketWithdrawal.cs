@@ -1,31 +1,36 @@
 using Deepvein.Engine;
 using Deepvein.Game.CashReward.Activities;
 using Deepvein.Game.Frame;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // A withdrawal: its request, one at a time, its coin charge and the answer that pays or refuses it.
-public partial class RedPacketData
+public sealed partial class RedPacketWithdrawal
 {
-    /// <summary>The withdrawal tier types.</summary>
-    public enum ExchangeType
+    private readonly RedPacketData _data;
+
+    internal RedPacketWithdrawal(RedPacketData data) => _data = data;
+
+    public int playerExchangeTimes;
+    public string? unionId;
+    public List<RecordItem> recordList = new();
+    public Dictionary<int, ModelRedPacketItem> redpacketData = new();
+
+    /// <summary>The first withdrawal, no records and no tiers.</summary>
+    internal void Init()
     {
-        TYPE_1 = 1,
-        TYPE_2 = 2,
-        TYPE_3 = 3,
-        TYPE_10 = 10,
+        playerExchangeTimes = 1;
+        recordList = new List<RecordItem>();
+        redpacketData = new Dictionary<int, ModelRedPacketItem>();
     }
 
-    /// <summary>How the server pays a withdrawal.</summary>
-    public enum RedeemWay
+    /// <summary>Takes the server's withdrawal count; a withdrawal whose answer was lost is settled by it.</summary>
+    internal void TakeStatedCount(int count)
     {
-        /// <summary>The player's WeChat open identifier is known.</summary>
-        WEIXIN_CHANGE = 1,
-        WEIXINOA_REDPACKET = 2,
+        playerExchangeTimes = count;
+        SettleUnsettledRedeem(count);
     }
-
-    /// <summary>The game's display name, as the unauthenticated-account message names it.</summary>
-    public const string GameDisplayName = "Olvendra";
 
     // ---- withdrawal ----
 
@@ -49,9 +54,6 @@ public partial class RedPacketData
 
     /// <summary>A withdrawal is on its way: a second tap sends nothing until it is answered.</summary>
     public bool _isSendRedeem;
-
-    /// <summary>Said at each tap that cannot start a withdrawal because one is on its way or not yet settled.</summary>
-    public const string RedeemOnItsWayMessage = "上一笔提现正在处理中，请稍后再试";
 
     /// <summary>
     /// While a withdrawal is on its way, or its answer was lost and the server's count has not settled
@@ -89,7 +91,7 @@ public partial class RedPacketData
     /// </summary>
     public void GetRedPacket(string uid, int index, string openid, int way)
     {
-        if (BanSendHttp()) return;
+        if (_data.BanSendHttp()) return;
         if (SayWhileRedeemOnItsWay()) return;
         var bridge = QuarvelLaunch.Instance;
         if (bridge != null)
@@ -107,8 +109,8 @@ public partial class RedPacketData
         _redeemCountAtSend = playerExchangeTimes;
         StoreUnsettledRedeem(_reservedCharge, _redeemCountAtSend);
         unionId = uid;
-        var body = BuildPlayerExchangeJson(AppID, deviceID, sid, index, uid, openid, way);
-        PostRaw(GetUrl(RedeemUrl), body, OnRedeemReply);
+        var body = BuildPlayerExchangeJson(_data.AppID, _data.deviceID, _data.sid, index, uid, openid, way);
+        _data.PostRaw(_data.GetUrl(RedeemUrl), body, OnRedeemReply);
     }
 
     private void OnRedeemReply(object raw)
@@ -136,7 +138,7 @@ public partial class RedPacketData
                     _unsettledRedeem = (_reservedCharge, _redeemCountAtSend);
                     _reservedCharge = null;
                     _redeemTellPending = true;
-                    Recheck("redeem", TellSettledRedeem, SendGetExchangeRecordListRequest);
+                    _data.Recheck("redeem", TellSettledRedeem, SendGetExchangeRecordListRequest);
                     break;
             }
         }
@@ -145,7 +147,7 @@ public partial class RedPacketData
     /// <summary>Applies a withdrawal's answer and says what it tells of the payment.</summary>
     private RedeemOutcome ApplyRedeemReply(object raw)
     {
-        LogReply("redeem", raw);
+        _data.LogReply("redeem", raw);
         var reply = RedReply.Parse(raw);
         var kind = RedReply.Classify(reply);
         // a failed transfer or a cut, unreadable answer: the withdrawal may have been paid before it was lost
@@ -153,7 +155,7 @@ public partial class RedPacketData
         if (!reply.Has("retCode"))
         {
             if (kind != ReplyKind.Error) return RedeemOutcome.Unknown;
-            Guarded("redeem", () => RestartLogin(reply));
+            Guarded("redeem", () => _data.RestartLogin(reply));
             TellFailure(reply);
             return RedeemOutcome.Refused;
         }
@@ -166,7 +168,7 @@ public partial class RedPacketData
                     // paid: the charge taken at the sending stays taken, whatever the rest of the reply holds
                     outcome = RedeemOutcome.Paid;
                     OnExchangeSuccessedEvent();
-                    SetPoints(reply.Int("score"), reply.Int("msgId"));
+                    _data.SetPoints(reply.Int("score"), reply.Int("msgId"));
                     playerExchangeTimes = reply.Int("redeemCount");
                     ShowExchangeMessage("提现成功");
                     if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
@@ -192,7 +194,7 @@ public partial class RedPacketData
                     if (kind == ReplyKind.Error)
                     {
                         outcome = RedeemOutcome.Refused;
-                        RestartLogin(reply);
+                        _data.RestartLogin(reply);
                         TellFailure(reply);
                     }
                     break;
@@ -202,7 +204,7 @@ public partial class RedPacketData
         {
             // paid, but the reply lacks the new points or count: the player hears it was paid, and the
             // points, the count and the records are asked for again
-            Recheck("redeem", () => ShowExchangeMessage("提现成功"), SendGetExchangeRecordListRequest);
+            _data.Recheck("redeem", () => ShowExchangeMessage("提现成功"), SendGetExchangeRecordListRequest);
         }
         // a stated code the reply broke off before: its meaning is not known
         else if (!handled) outcome = RedeemOutcome.Unknown;
@@ -256,6 +258,6 @@ public partial class RedPacketData
     public bool CheckAPIsEnough(int index)
     {
         var tier = RedPacketConfig.GetRPItemDataXmlDataById(index);
-        return tier != null && score >= tier.AP;
+        return tier != null && _data.score >= tier.AP;
     }
 }

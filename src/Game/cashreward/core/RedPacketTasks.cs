@@ -2,64 +2,38 @@ using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Game.CashReward.Activities;
 
+using static Deepvein.Game.CashReward.Core.RedPacketData;
+
 namespace Deepvein.Game.CashReward.Core;
 
 // Server tasks: the task list, the player events counted towards them and the share reports.
-public partial class RedPacketData
+public sealed class RedPacketTasks
 {
-    public enum TargetType
-    {
-        /// <summary>An event counted towards a task.</summary>
-        FINISH_COUNT = 100,
-        /// <summary>A level target.</summary>
-        EVENT_LEVEL = 101,
-    }
+    private readonly RedPacketData _data;
 
-    public enum EventLevelID
-    {
-        PLAYER_LEVEL = 1000,
-    }
+    internal RedPacketTasks(RedPacketData data) => _data = data;
 
-    /// <summary>The player events the server counts under <see cref="TargetType.FINISH_COUNT"/>.</summary>
-    public enum FinshCountID
-    {
-        LOGIN_COUNT = 1000,
-        ROTATE_WHEEL_COUNT = 1001,
-        WATCH_VIDIO_COUNT = 1003,
-        SHARE_WXSHARELINK_COUNT = 1005,
-        ACTIVATE_ADMINSKILL_COUNT = 2000,
-        UPGRADE_OREBED_COUNT = 2001,
-        UPGRADE_WAREHOUSE_COUNT = 2002,
-        UPGRADE_ELEVATOR_COUNT = 2003,
-        SIGN_COUNT = 2004,
-        RANDOM_RED = 2005,
-        DOUBLE_SCORE = 2006,
-        ONE_REDPACKET = 2007,
-    }
-
-    public enum TaskStatus
-    {
-        PENDING = 0,
-        COMPLETED = 1,
-        LOCKED = 2,
-    }
+    public List<RedPacketTaskModel> taskLisk = new();
 
     /// <summary>Raised when the task list was rebuilt.</summary>
     public event RefreshViewHandle? TaskRefresh;
+
+    /// <summary>An empty task list.</summary>
+    internal void Init() => taskLisk = new List<RedPacketTaskModel>();
 
     // ---- task list ----
 
     /// <summary>Asks the server for the task list (with the points).</summary>
     public void SendGetTaskListRequest()
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(UpdateEventUrl), CommonBody().ToString(),
+        if (_data.BanSendHttp()) return;
+        _data.PostRaw(_data.GetUrl(UpdateEventUrl), _data.CommonBody().ToString(),
             reply => HandleReplyAnyError("updateevent", reply, OnTaskListReply), SendGetTaskListRequest);
     }
 
     private void OnTaskListReply(JsonObject reply)
     {
-        UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), true);
+        _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), true);
         ReplaceTaskList(reply);
     }
 
@@ -113,30 +87,7 @@ public partial class RedPacketData
     /// <summary>The first task with the identifier, or none.</summary>
     public RedPacketTaskModel? GetTaskData(int taskid) => taskLisk.Find(t => t.taskId == taskid);
 
-    /// <summary>The title of an event counted towards a task; "" for anything else.</summary>
-    public static string GetTaskName(FinshCountID task, TargetType type)
-    {
-        if (type != TargetType.FINISH_COUNT) return "";
-        return task switch
-        {
-            FinshCountID.LOGIN_COUNT => "每日登陆1次",
-            FinshCountID.ROTATE_WHEEL_COUNT => "转动转盘15次",
-            FinshCountID.WATCH_VIDIO_COUNT => "观看视频获得积分",
-            FinshCountID.SHARE_WXSHARELINK_COUNT => "每日分享三次应用",
-            FinshCountID.ACTIVATE_ADMINSKILL_COUNT => "激活管理员技能10次",
-            FinshCountID.UPGRADE_OREBED_COUNT => "升级矿层50次",
-            FinshCountID.UPGRADE_WAREHOUSE_COUNT => "升级仓库50次",
-            FinshCountID.UPGRADE_ELEVATOR_COUNT => "升级电梯50次",
-            FinshCountID.ONE_REDPACKET => "看视频获得1元红包",
-            _ => "",
-        };
-    }
-
     // ---- player events ----
-
-    /// <summary>Reports a player event through the one record; nothing without it.</summary>
-    public static void SendPlayerEvent(int targetType, int finshCountID, int targetExtra, int finishCount) =>
-        Instance?.SendPlayerEventRequest(targetType, finshCountID, targetExtra, finishCount);
 
     /// <summary>The body of a player event.</summary>
     public static string BuildPlayerEventJson(string? appId, string? deviceId, string? sid, int targetType, int targetId,
@@ -160,25 +111,25 @@ public partial class RedPacketData
     public void SendPlayerEventRequest(int targetType, int finshCountID, int targetExtra, int finishCount, Action? onApplied,
         Action<JsonObject?>? onFailed)
     {
-        if (BanSendHttp())
+        if (_data.BanSendHttp())
         {
             onFailed?.Invoke(null);
             return;
         }
         bool login = targetType == (int)TargetType.FINISH_COUNT && finshCountID == (int)FinshCountID.LOGIN_COUNT;
         bool popUp = targetType == (int)TargetType.FINISH_COUNT;
-        var body = BuildPlayerEventJson(AppID, deviceID, sid, targetType, finshCountID, targetExtra, finishCount);
+        var body = BuildPlayerEventJson(_data.AppID, _data.deviceID, _data.sid, targetType, finshCountID, targetExtra, finishCount);
         // an event the player has just earned (its caller waits for the outcome) settles a success
         // without "score" as every route the player starts does: what the reply names is applied and
         // shown, and the points are re-checked
         bool earned = !login && (onApplied != null || onFailed != null);
-        PostRaw(GetUrl(EventUrl), body, reply => HandleReply("event", reply, o =>
+        _data.PostRaw(_data.GetUrl(EventUrl), body, reply => _data.HandleReply("event", reply, o =>
         {
             if (earned && !o.Has("score"))
             {
                 ApplyEventLists(o);
                 onApplied?.Invoke();
-                RecheckFigure("event", "score", SendGetTaskListRequest);
+                _data.RecheckFigure("event", "score", SendGetTaskListRequest);
                 return;
             }
             OnPlayerEventReply(o, login, popUp);
@@ -186,16 +137,19 @@ public partial class RedPacketData
         }, onFailed: onFailed));
     }
 
+    /// <summary>The player event of a login, sent with the new session identifier.</summary>
+    public void SendLoginEvent() => SendPlayerEventRequest(LoginEventTargetType, LoginEventId, 0, 1);
+
     private void OnPlayerEventReply(JsonObject reply, bool login, bool popUp)
     {
         if (login)
         {
             // The login's points are taken as they come, whatever message number they carry.
-            SetPoints(reply.Int("score"), reply.Int("msgId"));
+            _data.SetPoints(reply.Int("score"), reply.Int("msgId"));
         }
         else
         {
-            UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
+            _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
         }
         ApplyEventLists(reply);
     }
@@ -203,14 +157,11 @@ public partial class RedPacketData
     /// <summary>The tiers and the task list a player event's reply brings.</summary>
     private void ApplyEventLists(JsonObject reply)
     {
-        if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
+        if (reply.Has("redpacketList")) _data.Withdrawal.SetRedpacketData(reply.Array("redpacketList"));
         ReplaceTaskList(reply);
     }
 
     // ---- share reports ----
-
-    /// <summary>Reports of one share sent in all, the first included, before a failing one is told.</summary>
-    public const int ShareReportTries = 3;
 
     /// <summary>
     /// Reports a share the player has made (the link went out): the share task counts it only once the
@@ -223,7 +174,7 @@ public partial class RedPacketData
 
     private void SendShareReport(int attempt)
     {
-        if (BanSendHttp()) return;
+        if (_data.BanSendHttp()) return;
         var before = ShareProgress();
         SendPlayerEventRequest((int)TargetType.FINISH_COUNT, (int)FinshCountID.SHARE_WXSHARELINK_COUNT, 0, 1, null, failed =>
         {
@@ -232,7 +183,7 @@ public partial class RedPacketData
                 TellFailure(failed);
                 return;
             }
-            Recheck("event (share)", () =>
+            _data.Recheck("event (share)", () =>
             {
                 var after = ShareProgress();
                 if (before == int.MaxValue) return; // done for the day: the share counted for nothing
@@ -242,7 +193,7 @@ public partial class RedPacketData
                     return;
                 }
                 // without the share task in both lists nothing tells whether the server counted it
-                if (before == null || after == null || attempt >= ShareReportTries || BanSendHttp())
+                if (before == null || after == null || attempt >= ShareReportTries || _data.BanSendHttp())
                 {
                     Log.Warning($"RedPacketData: the share could not be reported in {attempt} tries; the player is told");
                     RedPrompt.Tell();
@@ -261,18 +212,18 @@ public partial class RedPacketData
     private int? ShareProgress()
     {
         var task = taskLisk.Find(t => t.target.targetType == (int)TargetType.FINISH_COUNT &&
-                                      t.target.targetId == (int)FinshCountID.SHARE_WXSHARELINK_COUNT && t.status != (int)TaskStatus.LOCKED);
+                                      t.target.targetId == (int)FinshCountID.SHARE_WXSHARELINK_COUNT && t.status != (int)RedPacketData.TaskStatus.LOCKED);
         if (task == null) return null;
-        if (task.status == (int)TaskStatus.COMPLETED) return int.MaxValue;
+        if (task.status == (int)RedPacketData.TaskStatus.COMPLETED) return int.MaxValue;
         return task.taskFinishCount * Math.Max(task.target.targetCount, 1) + task.target.targetFinishCount;
     }
 
     // ---- shared reply shape ----
 
-    /// <summary>As <see cref="HandleReply"/>, but every result other than "success" goes to <see cref="RestartLogin"/>.</summary>
+    /// <summary>As <see cref="RedPacketData.HandleReply"/>, but every result other than "success" goes to <see cref="RedPacketData.RestartLogin"/>.</summary>
     private void HandleReplyAnyError(string label, object raw, Action<JsonObject> onSuccess)
     {
-        LogReply(label, raw);
+        _data.LogReply(label, raw);
         var reply = RedReply.Parse(raw);
         switch (RedReply.Classify(reply))
         {
@@ -281,7 +232,7 @@ public partial class RedPacketData
                 break;
             case ReplyKind.Error:
             case ReplyKind.Other:
-                Guarded(label, () => RestartLogin(reply!));
+                Guarded(label, () => _data.RestartLogin(reply!));
                 break;
         }
     }

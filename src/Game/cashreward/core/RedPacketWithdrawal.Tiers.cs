@@ -1,10 +1,11 @@
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // The server's withdrawal tiers ("redpacketList").
-public partial class RedPacketData
+public sealed partial class RedPacketWithdrawal
 {
     // ---- the server's tiers ----
 
@@ -39,7 +40,7 @@ public partial class RedPacketData
     public Dictionary<int, ModelRedPacketItem> GetRedpacketData() => redpacketData;
 
     /// <summary>The tiers as one text, to tell whether a reply changed what the withdrawal screens show.</summary>
-    private string TiersText() => string.Join(";", redpacketData.OrderBy(static t => t.Key)
+    internal string TiersText() => string.Join(";", redpacketData.OrderBy(static t => t.Key)
         .Select(static t => string.Join(",", t.Key, t.Value.RMB.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Value.AP, t.Value.Count)));
 
     public ModelRedPacketItem? GetRedPacketData(int type) => redpacketData.TryGetValue(type, out var item) ? item : null;

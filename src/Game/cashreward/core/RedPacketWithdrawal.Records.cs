@@ -1,10 +1,11 @@
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // The player's withdrawal records ("getredeemrecord").
-public partial class RedPacketData
+public sealed partial class RedPacketWithdrawal
 {
     // ---- records ----
 
@@ -14,13 +15,13 @@ public partial class RedPacketData
     /// <summary>Asks for the player's withdrawal records.</summary>
     public void SendGetExchangeRecordListRequest()
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(GetRecordListUrl), BuildRecordListJson(AppID, deviceID, sid), OnRecordReply, SendGetExchangeRecordListRequest);
+        if (_data.BanSendHttp()) return;
+        _data.PostRaw(_data.GetUrl(GetRecordListUrl), BuildRecordListJson(_data.AppID, _data.deviceID, _data.sid), OnRecordReply, SendGetExchangeRecordListRequest);
     }
 
     private void OnRecordReply(object raw)
     {
-        LogReply("getredeemrecord", raw);
+        _data.LogReply("getredeemrecord", raw);
         var reply = RedReply.Parse(raw);
         if (reply == null) return;
         // Whatever the reply holds, the old records are gone.
@@ -31,7 +32,7 @@ public partial class RedPacketData
                 Guarded("getredeemrecord", () => ReadRecords(reply.Array("recordList")));
                 break;
             case ReplyKind.Error:
-                Guarded("getredeemrecord", () => RestartLogin(reply));
+                Guarded("getredeemrecord", () => _data.RestartLogin(reply));
                 break;
         }
     }
