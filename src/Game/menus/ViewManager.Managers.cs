@@ -26,7 +26,7 @@ public partial class ViewManager
         }
         view.managerType = type;
         view.index = index;
-        if (!managersList.activeSelf) managersList.SetActive(true);
+        if (!StaysOpen(managersList)) managersList.SetActive(true);
         Deepvein.Game.Ads.KorrinAdManager.instance?.ShowInterstitialAdProb();
     }
 
@@ -73,7 +73,7 @@ public partial class ViewManager
     /// <summary>Opens the skill window for the manager unless it is open.</summary>
     public void OpenUseBuffView(ManagerItem? manager)
     {
-        if (useBuff == null || !Alive(useBuff) || useBuff.activeSelf)
+        if (useBuff == null || !Alive(useBuff) || StaysOpen(useBuff))
         {
             if (useBuff == null) Log.Warning("ViewManager: this scene has no useBuff window");
             return;
@@ -86,7 +86,7 @@ public partial class ViewManager
     /// <summary>Opens the cool-down window for the manager unless it is open.</summary>
     public void OpenClearTimeView(ManagerItem? manager)
     {
-        if (clearTime == null || !Alive(clearTime) || clearTime.activeSelf)
+        if (clearTime == null || !Alive(clearTime) || StaysOpen(clearTime))
         {
             if (clearTime == null) Log.Warning("ViewManager: this scene has no clearTime window");
             return;

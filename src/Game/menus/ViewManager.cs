@@ -248,7 +248,7 @@ public partial class ViewManager : BrindleHelper
         int number = CurrentMineNumber();
         var mine = mainView?.area ?? (ZGameDataMgr.IsMine(number) ? (MineType)number : MineType.Gold);
         view.ResetMineType(mine);
-        if (!prestigeWin.activeSelf) prestigeWin.SetActive(true);
+        if (!StaysOpen(prestigeWin)) prestigeWin.SetActive(true);
     }
 
     /// <summary>The research centre.</summary>

@@ -156,6 +156,33 @@ public class BackKeyTests
         Assert.True(IsIn(run.Host.UI.Raycast(UISystem.CenterOf(again))!.gameObject, again));
     }
 
+    // a window asked for again while it still shrinks away after its close ends the close and opens,
+    // as the shop's and the boosts' do: the ask is never lost
+    [Theory]
+    [InlineData("skill")]
+    [InlineData("managers")]
+    [InlineData("prestige")]
+    public void A_window_asked_for_during_its_close_opens_again(string window)
+    {
+        using var run = Boot(Shafts(25, 1));
+        var go = window == "prestige" ? OpenPrestige(run) : OpenWindow(run, window);
+        run.Host.PressKey(EditKey.Escape);
+        run.Host.StepSeconds(0.15);
+        Assert.True(go.GetComponent<WinAnimation>()!.IsHiding);
+        if (window == "prestige") OpenPrestige(run);
+        else OpenWindow(run, window);
+        Assert.True(go.activeSelf, $"the {window} window stays shut");
+        Assert.False(go.GetComponent<WinAnimation>()!.IsHiding);
+        Assert.Equal(Vector2.One, go.transform.localScale);
+    }
+
+    private static GameObject OpenPrestige(GameRun run)
+    {
+        Assert.True(run.Host.UI.Click(run.Host.Find("Canvas/PrestigeButton")!));
+        run.Host.StepSeconds(0.6);
+        return Hub.prestigeWin!;
+    }
+
     [Fact]
     public void A_tap_during_a_windows_close_reaches_the_window_beneath()
     {

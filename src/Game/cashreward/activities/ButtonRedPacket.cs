@@ -142,8 +142,10 @@ public class ButtonRedPacket : BrindleHelper
     protected override void Update()
     {
         UpdateText();
-        GiveWay(redImg);
-        GiveWay(levelRed);
+        // the scene's buttons are searched once a frame for both packets, and only when one is in sight
+        List<Button>? buttons = null;
+        GiveWay(redImg, ref buttons);
+        GiveWay(levelRed, ref buttons);
     }
 
     /// <summary>Whether a packet lies within the display (between its slides it waits beyond the left edge).</summary>
@@ -159,13 +161,13 @@ public class ButtonRedPacket : BrindleHelper
     /// it lets presses through to what lies beneath and is drawn see-through, so that the button shows:
     /// a press meant for the mine never opens a red packet instead. Clear of every button it takes presses again.
     /// </summary>
-    private void GiveWay(GameObject? lure)
+    private void GiveWay(GameObject? lure, ref List<Button>? buttons)
     {
         // the buttons are looked up only while the packet is in sight
         if (lure == null || !lure.activeInHierarchy || lure.GetComponent<Image>() is not { } image || !OnDisplay(lure)) return;
         var bounds = UIGeometry.WorldBounds(lure.transform);
         bool over = false;
-        foreach (var b in FindObjectsOfType<Button>())
+        foreach (var b in buttons ??= FindObjectsOfType<Button>())
         {
             var go = b.gameObject;
             if (go == lure || !b.IsInteractable() || b.targetGraphic is not { raycastTarget: true }) continue;
