@@ -23,10 +23,6 @@ public static partial class MineSceneBuilder
         vm.taskInfo = BuildTaskWindow(ctx.Canvas);
     }
 
-    /// <summary>A shipped picture as an image, nine-sliced where it has a border (as every factory image is).</summary>
-    private static Image Sliced(string name, GameObject parent, Vector2 size, Vector2 at, string sprite) =>
-        UIFactory.Image(name, parent, size, at, S(sprite));
-
     private static void BuildTaskStrip(GameObject hudBar)
     {
         var btn = UIFactory.Button("TaskStrip", hudBar, TaskStripSize, TaskStripAt, S("HUD/task_strip"));
@@ -36,7 +32,7 @@ public static partial class MineSceneBuilder
         var view = go.AddComponent<TaskMiniView>();
         btn.onClick.AddListener(view.Click);
 
-        var mask = Sliced("Done", go, TaskStripSize, default, "HUD/task_done");
+        var mask = UIFactory.Image("Done", go, TaskStripSize, default, S("HUD/task_done"));
         mask.raycastTarget = false;
         mask.gameObject.SetActive(false);
         view.maskImg = mask.gameObject;
@@ -62,7 +58,7 @@ public static partial class MineSceneBuilder
         close.onClick.AddListener(view.Close);
 
         // the task: clipboard and description with its progress on a parchment row
-        var row = Sliced("TaskRow", panel, new Vector2(800, 220), new Vector2(0, 150), "Menus/achievement_cell");
+        var row = UIFactory.Image("TaskRow", panel, new Vector2(800, 220), new Vector2(0, 150), S("Menus/achievement_cell"));
         row.raycastTarget = false;
         UIFactory.Image("Clipboard", row.gameObject, new Vector2(130, 130), new Vector2(-315, 0), S("Icon/icon_task_unfinished")).raycastTarget = false;
         var des = UIFactory.Text("Des", row.gameObject, "", 36, new Vector2(590, 110), new Vector2(50, 32), TextAnchor.MiddleLeft, Ink);
@@ -80,7 +76,7 @@ public static partial class MineSceneBuilder
         // the prize
         var rewardLabel = Label("RewardLabel", panel, "TaskReward", 40, new Vector2(400, 60), new Vector2(0, -10), TextAnchor.MiddleCenter, Ink, bold: true);
         rewardLabel.raycastTarget = false;
-        var plate = Sliced("RewardPlate", panel, new Vector2(360, 96), new Vector2(0, -95), "HUD/counter_plate");
+        var plate = UIFactory.Image("RewardPlate", panel, new Vector2(360, 96), new Vector2(0, -95), S("HUD/counter_plate"));
         plate.raycastTarget = false;
         var prize = UIFactory.Image("RewardIcon", plate.gameObject, new Vector2(84, 84), new Vector2(-120, 2), S("Icon/icon_currency"));
         prize.raycastTarget = false;
