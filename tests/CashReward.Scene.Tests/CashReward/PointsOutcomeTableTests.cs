@@ -158,8 +158,8 @@ public class PointsOutcomeTableTests
             run.Faults.Set(other, otherFault.TrimEnd('~'), otherFault.EndsWith('~') ? null : 1);
         // the points pop-ups shown from here on (the game's own still shows them)
         var popUps = new List<int>();
-        var showPopUp = RedPacketData.ShowPointsPopUp;
-        RedPacketData.ShowPointsPopUp = points =>
+        var showPopUp = RedPacketPoints.ShowPointsPopUp;
+        RedPacketPoints.ShowPointsPopUp = points =>
         {
             popUps.Add(points);
             showPopUp(points);

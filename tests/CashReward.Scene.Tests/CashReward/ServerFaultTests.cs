@@ -244,13 +244,13 @@ public class ServerFaultTests
         run.Pass(1.5);
         Assert.True(run.Served("getnoticelist") >= 1);
         var red = run.Red;
-        int index = red.ScoreSessionIndex, points = red.GetAP();
+        int index = red.Points.ScoreSessionIndex, points = red.GetAP();
         Assert.True(index > 1);
 
         run.Server.Faults.Set("updateevent", "patch:{\"msgId\":" + (index - 1) + ",\"score\":999999}", 1);
         red.SendGetTaskListRequest();
         run.Settle();
-        Assert.Equal((index, points), (red.ScoreSessionIndex, red.GetAP()));
+        Assert.Equal((index, points), (red.Points.ScoreSessionIndex, red.GetAP()));
     }
 
     public static TheoryData<string> FailedWithdrawals => new()

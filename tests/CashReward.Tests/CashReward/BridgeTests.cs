@@ -152,7 +152,7 @@ public class BridgeTests
         Assert.NotNull(ButtonRedPacket.instance);
 
         var data = ModuleGate.Set(true);
-        data.score = 12345;
+        data.Points.score = 12345;
         data.isLogin = true; // a session stands: the buttons open its screens
         ButtonRedPacket.SetActiveButton(true);
         run.Host.Step();

@@ -222,7 +222,7 @@ public class DrawsWheelTests
     public void A_spin_turns_the_wheel_to_the_prize_and_the_reward_window_collects_it()
     {
         using var d = new Draws();
-        d.Rig.Red.score = 10300;
+        d.Rig.Red.Points.score = 10300;
         // the reply waits until the test has seen the screen that waits for it
         using var seen = new Deepvein.Game.Tests.Startup.HeldGate();
         d.Rig.Server.On("rotatewheel", _ =>
@@ -273,7 +273,7 @@ public class DrawsWheelTests
     public void The_points_shown_while_turning_are_those_before_what_the_reply_paid(int score, string paid, string turning, string won)
     {
         using var d = new Draws();
-        d.Rig.Red.score = score - 1;
+        d.Rig.Red.Points.score = score - 1;
         d.Rig.Server.On("rotatewheel",
             $"{{\"result\":\"success\",\"dailyRotateCount\":1,\"score\":{score},\"msgId\":99,\"changeScoreList\":{paid},\"prizeId\":2}}");
         d.OpenWheel(0);
@@ -435,7 +435,7 @@ public class DrawsWheelTests
         d.Center.OpenMainView();
         d.OpenWheel(3);
         Assert.Equal("今日已玩:<color=#FFE86A>3</color>次", d.Dial._TextRotateCount!.text);
-        d.Rig.Red.score = 777;
+        d.Rig.Red.Points.score = 777;
         d.Dial.BtnCloseCallback();
         Assert.False(d.Dial.gameObject.activeSelf);
         Assert.Equal("777", d.Hub._TextScore!.text);

@@ -24,7 +24,7 @@ internal sealed class IdleRecord : IDisposable
         RedPacketData.isChineseVersion = gateOpen;
         WechatManager.isWechatInit = gateOpen;
         Red.isBan = !gateOpen;
-        RedPacketData.ShowPointsPopUp = PopUps.Add;
+        RedPacketPoints.ShowPointsPopUp = PopUps.Add;
     }
 
     public IReadOnlyList<string> Events => EventNames();

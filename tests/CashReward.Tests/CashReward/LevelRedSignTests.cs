@@ -26,7 +26,7 @@ public class LevelRedSignTests
     public void The_level_red_packet_shows_the_first_claimable_prize_and_the_points_in_yuan()
     {
         using var rig = new SignWheelRig();
-        rig.Red.score = 12345;
+        rig.Red.Points.score = 12345;
         LevelRedData.Instance.UpdateLevelRedData(new[] { Prize(7, 100, 2), Prize(9, 5000, 1), Prize(4, 800, 1) });
         var view = Open(rig);
         Assert.Equal(9, view._prizeID);

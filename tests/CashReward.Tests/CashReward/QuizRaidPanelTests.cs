@@ -14,7 +14,7 @@ public class QuizRaidPanelTests
     private static QuizRaidRun QuizShown(bool bound = true, string? period = null, int points = 1000)
     {
         var run = new QuizRaidRun(panels: true, bound: bound);
-        run.Record.score = points;
+        run.Record.Points.score = points;
         run.Server.On("getguessdata", period ?? Period());
         QuizData.SendGetQuizRequest();
         run.Request("getguessdata");

@@ -159,7 +159,7 @@ public class QuizRaidRequestTests
     public void A_guess_reply_applies_the_points_and_the_period()
     {
         using var run = new QuizRaidRun();
-        run.Record.score = 1000;
+        run.Record.Points.score = 1000;
         run.Server.On("submitnumber", Period(own: "[123]", extra: ",\"score\":900,\"msgId\":5,\"changeScoreList\":[]"));
         run.Record.SendSubmitNumberRequest(123);
         run.Request("submitnumber");

@@ -74,10 +74,10 @@ public class SessionTests
 
         Assert.Equal(7, red.GetPalyerId());
         Assert.Equal(3, red.GetAP());
-        Assert.Equal(4, red.ScoreSessionIndex);
+        Assert.Equal(4, red.Points.ScoreSessionIndex);
         Assert.Equal(3, red.Withdrawal.playerExchangeTimes);
         Assert.Equal(100, red.GetInitScore());
-        Assert.Equal("2026-12-18 12:00:00", red.serverTime);
+        Assert.Equal("2026-12-18 12:00:00", red.Points.serverTime);
         Assert.Equal(9, red.Raid._intPlayerTicket);
         Assert.True(red.isPromptUpdate); // the login came from the ban answer
         Assert.Equal("矿工", WechatManager.GetUserName());
@@ -464,7 +464,7 @@ public class SessionTests
         Assert.False(red.IsLogin());
         Assert.False(LocalSaveMgr.isDataBack);
         Assert.Empty(run.Server.Of(Heartbeat));
-        Assert.False(red._bIsServerUpdate);
+        Assert.False(red.Points._bIsServerUpdate);
     }
 
     [Theory]

@@ -71,7 +71,7 @@ public sealed class RedPacketAds
         isBanWatchAds = reply.Flag("watchBan");
         AdsTotalTimesEveryDay = reply.Int("watchCountLimit");
         AdsTimeInterval = reply.Int("watchIntervalLimit");
-        InitAdsTimes(_data.serverTime);
+        InitAdsTimes(_data.Points.serverTime);
         if (reply.Has("oneYuanScoreLimit")) scoreLimit = reply.Int("oneYuanScoreLimit");
         if (reply.Has("splash")) PlayerPrefs.SetString(SplashAdKey, reply.Text("splash") ?? "");
         ReplaceWhenNotEmpty(_adsShowSortList, reply.Array("adpList"));

@@ -208,4 +208,19 @@ public partial class RedPacketData
     /// first login.
     /// </summary>
     public const string UnsettledRedeemKey = "red_unsettled_redeem";
+
+    // ---- points ----
+
+    /// <summary>The highest 10,000-point step reported to the analytics service on this device.</summary>
+    public const string RedScoreKey = "RedScore";
+
+    /// <summary>Points of one reported step, and the last step reported.</summary>
+    public const int ScoreEventStep = 10000;
+    public const int ScoreEventMax = 100000;
+
+    public const string ScoreEventFormat = "score_{0}";
+
+    /// <summary>The player event sent after every login: FINISH_COUNT / LOGIN_COUNT.</summary>
+    public const int LoginEventTargetType = 100;
+    public const int LoginEventId = 1000;
 }

@@ -118,7 +118,7 @@ public partial class RedPacketData
     /// </summary>
     public void ShowServerState()
     {
-        _pointsChanged = false;
+        Points.PointsShown();
         ShowPoints();
         if (DrawMainManager.Instance is { } hub && Alive(hub)) hub.UpdateItem();
         if (QuizActivityManager.Instance is { } quiz && Alive(quiz) && quiz.gameObject.activeInHierarchy) quiz.UpdateView(false);

@@ -220,7 +220,7 @@ public partial class RedPacketData
         int newInitScore = reply.Int("initScore");
         bool firstLogin = reply.Flag("firstLogin");
         var time = reply.JsonText("serverTime");
-        if (!TryServerClock(time, out _)) throw new ReplyKeyException("serverTime", "a date and time");
+        if (!RedPacketPoints.TryServerClock(time, out _)) throw new ReplyKeyException("serverTime", "a date and time");
         var loginUnionId = reply.Text("unionId");
         var nickname = reply.Text("nickname");
         var headImgUrl = reply.Text("headImgUrl");
@@ -232,10 +232,10 @@ public partial class RedPacketData
         // figures the open screens show besides the points (the raid's tickets, the withdrawal count and
         // tiers): a change redraws every open screen once the reply has been handled
         if (redeemCount != Withdrawal.playerExchangeTimes || (ticket is { } stated && stated != Raid._intPlayerTicket) || Withdrawal.TiersText() != tiersBefore)
-            _figuresChanged = true;
+            Points.FiguresChanged();
         sid = newSid;
         playerId = newPlayerId;
-        SetPoints(newScore, newIndex);
+        Points.SetPoints(newScore, newIndex);
         // a withdrawal whose answer was lost is settled by the server's count
         Withdrawal.TakeStatedCount(redeemCount);
         Tasks.SendLoginEvent();
@@ -248,8 +248,8 @@ public partial class RedPacketData
             Log.Info("RedPacketData: the first login's answer was lost; the new-player packet is kept for this one");
             isFirstLogin = true;
         }
-        serverTime = time;
-        StartServerceTime(serverTime);
+        Points.serverTime = time;
+        Points.StartServerceTime(Points.serverTime);
         if (string.IsNullOrEmpty(loginUnionId) && PlayerPrefs.HasKey(StoredUnionIdKey))
             loginUnionId = PlayerPrefs.GetString(StoredUnionIdKey, "");
         WechatManager.SetUserInfo(loginUnionId, nickname, headImgUrl, openId);

@@ -74,4 +74,11 @@ public partial class RedPacketData
     public bool IsRedpacketDataContainKey(int type) => Withdrawal.IsRedpacketDataContainKey(type);
     public List<RecordItem> GetRecordList() => Withdrawal.GetRecordList();
     public void SendGetExchangeRecordListRequest() => Withdrawal.SendGetExchangeRecordListRequest();
+
+    // ---- points ----
+
+    public int GetAP() => Points.GetAP();
+    public float GetRMB() => Points.GetRMB();
+    public float GetRMB(int ap) => Points.GetRMB(ap);
+    public int GetServerTime() => Points.GetServerTime();
 }

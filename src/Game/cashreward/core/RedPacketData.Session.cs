@@ -43,6 +43,8 @@ public partial class RedPacketData
         if (Instance == this) Instance = null;
     }
 
+    protected override void OnApplicationPause(bool pause) => Points.OnApplicationPause(pause);
+
     /// <summary>The device's identifier, the language flag, the first withdrawal and empty stores.</summary>
     public void Init()
     {
@@ -124,6 +126,7 @@ public partial class RedPacketData
     public bool GetIsBanLogin() => isBanLogin;
     public int GetPalyerId() => playerId;
     public bool IsFirstLogin() => isFirstLogin;
+    public int GetInitScore() => initScore;
     public void SetFirstLogin(bool state) => isFirstLogin = state;
 
     /// <summary>Forgets the one record and the module's static session state (tests).</summary>

@@ -89,6 +89,7 @@ public partial class RedPacketData : MonoBehaviour
         Tasks = new(this);
         Invite = new(this);
         Withdrawal = new(this);
+        Points = new(this);
     }
 
     /// <summary>The points reset.</summary>
@@ -124,6 +125,9 @@ public partial class RedPacketData : MonoBehaviour
     /// <summary>A withdrawal, its settlement when its answer was lost, the server's tiers and the records.</summary>
     public RedPacketWithdrawal Withdrawal { get; }
 
+    /// <summary>The points, their score events and the server clock.</summary>
+    public RedPacketPoints Points { get; }
+
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
 
@@ -135,8 +139,6 @@ public partial class RedPacketData : MonoBehaviour
     public bool isPrintLog = Settings.GetBool(PrintLogSetting, false);
     public string deviceID = "";
     public string? sid;
-    public int score;
-    public int ScoreSessionIndex;
     public int playerId;
     public int requestCount;
     public bool isLogin;
@@ -145,15 +147,12 @@ public partial class RedPacketData : MonoBehaviour
     public bool isAuth;
     public int initScore;
     public bool isFirstLogin;
-    public string serverTime = "";
     public bool isBanLogin;
     public bool _isSendLogin;
     public int _intWebStatus;
     public bool _bIsWebStatus;
     public string _urlPrefix = "";
     public bool _isWhite;
-    public int _serverTime;
-    public bool _bIsServerUpdate;
 
     /// <summary>The device is barred from the module; true until the ban query answers.</summary>
     public bool isBan { get; set; } = true;
@@ -211,7 +210,7 @@ public partial class RedPacketData : MonoBehaviour
                 (_handlingReply, _replySid, _replyQuery) = outer;
             }
             // points a reply changed show on every open screen, not only on the one that asked
-            ShowPointsIfChanged();
+            Points.ShowPointsIfChanged();
             Invite.ShowBindThatStood();
         }, ResponseTypeInfo.TEXT);
     }

@@ -51,13 +51,13 @@ public sealed class RedPacketInvite
                 // a bare success: nothing was waiting. A reply that says what was paid, or carries a newer
                 // points message (the points changed), without the new points still shows the
                 // commissions, and the points are asked for again
-                bool newerPoints = reply.TryInt("msgId", out var msgId) && msgId > _data.ScoreSessionIndex;
+                bool newerPoints = reply.TryInt("msgId", out var msgId) && msgId > _data.Points.ScoreSessionIndex;
                 if (!reply.Has("gotTipList") && !reply.Has("changeScoreList") && !newerPoints) return;
                 if (reply.Has("gotTipList")) _data.StartCoroutine(ShowPrizeReward(reply.Array("gotTipList")));
                 _data.RecheckFigure("claimcommissionprize", "score");
                 return;
             }
-            _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
+            _data.Points.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
             var tips = reply.Array("gotTipList");
             _data.StartCoroutine(ShowPrizeReward(tips));
         }, onError: _data.RestartLoginUntold, onFailed: failed =>
@@ -86,7 +86,7 @@ public sealed class RedPacketInvite
             return;
         }
         var body = BuildBindCodeJson(_data.AppID, _data.deviceID, _data.sid, code);
-        var sent = new SentBind(code, _data.score, _data.LastSerial + 1);
+        var sent = new SentBind(code, _data.Points.score, _data.LastSerial + 1);
         // a run that ends before the binding is settled leaves its record to the next one
         StoreUnsettledBind(sent, ShareData.GetBingInvitePrize());
         _data.PostRaw(_data.GetUrl(BindInviteCodeUrl), body, reply =>
@@ -101,11 +101,11 @@ public sealed class RedPacketInvite
             {
                 // bound, and the reply names the prize without the points it left: those are asked for
                 // before the player is told, and the prize is told only when they rose by it
-                int named = NamedGain(r);
+                int named = RedPacketPoints.NamedGain(r);
                 RecheckBind(sent, named > 0 ? named : ShareData.GetBingInvitePrize(), null, "a success without \"score\"");
                 return;
             }
-            int points = _data.UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
+            int points = _data.Points.UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
             // no positive change in the list answers -1: the message then shows no gain rather than a negative one
             UIInviteCodeView.SubmitSuccessWin(Math.Max(points, 0));
         }, onFailed: failed =>
@@ -190,7 +190,7 @@ public sealed class RedPacketInvite
         if (!_data.BanSendHttp()) ForgetStoredBind();
         if (!string.IsNullOrEmpty(parentInviteCode) && string.Equals(parentInviteCode, sent.Code.Trim(), StringComparison.OrdinalIgnoreCase))
         {
-            bool paidHere = prize > 0 && _data.score - sent.PointsAtSend >= prize;
+            bool paidHere = prize > 0 && _data.Points.score - sent.PointsAtSend >= prize;
             Log.Info(paidHere
                 ? "RedPacketData: the server had bound the invitation code and paid its prize"
                 : "RedPacketData: the server holds the invitation code as bound, without its prize since the sending");
@@ -267,7 +267,7 @@ public sealed class RedPacketInvite
     internal void ShowBindThatStood()
     {
         if (_unsettledBind is not { } waiting || waiting.Prize <= 0 || _bindAskedByPoints == waiting.Sent) return;
-        if (_data.score - waiting.Sent.PointsAtSend < waiting.Prize || !_data.isLogin) return;
+        if (_data.Points.score - waiting.Sent.PointsAtSend < waiting.Prize || !_data.isLogin) return;
         _bindAskedByPoints = waiting.Sent;
         Log.Info("RedPacketData: the points rose by the binding's prize; the invitation is asked for to settle it");
         long first = _data.LastSerial + 1;

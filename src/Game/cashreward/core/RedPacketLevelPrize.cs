@@ -51,12 +51,12 @@ public sealed class RedPacketLevelPrize
             {
                 granted = true;
                 if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), type);
-                if (json.Has("score")) _data.CreditFromReply(json, true);
+                if (json.Has("score")) _data.Points.CreditFromReply(json, true);
                 else
                 {
                     // the prize the reply names shows as paid; the points it left are the server's to say
-                    int named = NamedGain(json);
-                    if (named > 0 && _data.GetRedPacketEntry()) ShowPointsPopUp(named);
+                    int named = RedPacketPoints.NamedGain(json);
+                    if (named > 0 && _data.GetRedPacketEntry()) RedPacketPoints.ShowPointsPopUp(named);
                     _data.RecheckFigure("claimlevelprize", "score", () => SendGetLevePrizeRequest(type));
                 }
             }, onFailed: f =>

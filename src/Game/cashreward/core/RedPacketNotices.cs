@@ -43,7 +43,7 @@ public sealed class RedPacketNotices
         if (reply.Has("marqueeSpeed")) marqueeSpeed = reply.Float("marqueeSpeed");
         if (reply.Has("marqueeInterval")) marqueeInterval = reply.Int("marqueeInterval");
         // an index never goes back: a lower one here would let a stale points reply overwrite newer points
-        if (reply.Has("msgId")) _data.ScoreSessionIndex = Math.Max(_data.ScoreSessionIndex, reply.Int("msgId"));
+        if (reply.Has("msgId")) _data.Points.KeepIndexAtLeast(reply.Int("msgId"));
         // each notice one line (the bar scrolls one line), a damaged entry left out
         var fresh = reply.Array("noticeList").Entries("noticeList", e => RedReply.Line(e.Text("content"), RedReply.MaxServerTextLength));
         // emptied and refilled as one step, so a broken entry leaves the former notices in place

@@ -60,7 +60,7 @@ public sealed class RedPacketQuiz
             _data.HandleReply("请求提交竞猜", reply, r =>
             {
                 // a guess costs points: without "score" those it left are the server's to say
-                if (r.Has("score")) _data.ScoreIfPresent(r, true);
+                if (r.Has("score")) _data.Points.ScoreIfPresent(r, true);
                 else _data.RecheckFigure("submitnumber", "score", RefreshQuizPanel);
                 QuizData.UpdateQuizData(r);
                 var panel = QuizActivityManager.Instance;

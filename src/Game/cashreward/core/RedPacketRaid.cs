@@ -115,7 +115,7 @@ public sealed class RedPacketRaid
             _data.HandleReply("结算上一期夺宝活动", reply, r =>
             {
                 settled = true;
-                _data.ScoreIfPresent(r, true);
+                _data.Points.ScoreIfPresent(r, true);
                 RaidersData.UpdateSetlepreData(r);
                 RaidPanel?.OpenRaidersLotteryView();
             });

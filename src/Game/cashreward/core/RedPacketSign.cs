@@ -45,7 +45,7 @@ public sealed class RedPacketSign
         {
             if (json.Has("score"))
             {
-                _data.CreditFromReply(json, true);
+                _data.Points.CreditFromReply(json, true);
                 ViewContoller.RefreshView(ENUM_VIEWS.MAIN_QUARVEL);
             }
             // without "score" the points the slot paid are the server's to say

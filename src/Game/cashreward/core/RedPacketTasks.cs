@@ -33,7 +33,7 @@ public sealed class RedPacketTasks
 
     private void OnTaskListReply(JsonObject reply)
     {
-        _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), true);
+        _data.Points.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), true);
         ReplaceTaskList(reply);
     }
 
@@ -145,11 +145,11 @@ public sealed class RedPacketTasks
         if (login)
         {
             // The login's points are taken as they come, whatever message number they carry.
-            _data.SetPoints(reply.Int("score"), reply.Int("msgId"));
+            _data.Points.SetPoints(reply.Int("score"), reply.Int("msgId"));
         }
         else
         {
-            _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
+            _data.Points.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
         }
         ApplyEventLists(reply);
     }

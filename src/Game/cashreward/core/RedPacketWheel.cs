@@ -73,7 +73,7 @@ public sealed class RedPacketWheel
                         bool credited = ok.Has("score");
                         // without "score" the points the spin left are the server's to say: the prize shown is
                         // the one the reply names, and the points are asked for (below)
-                        int added = credited ? _data.CreditFromReply(ok, false) : NamedGain(ok);
+                        int added = credited ? _data.Points.CreditFromReply(ok, false) : RedPacketPoints.NamedGain(ok);
                         if (added <= 0 && !credited) added = WheelData.GetPrizeById(prizeId);
                         delivered = true;
                         RedpackDialView.Instance?.WheelUpdate(prizeId, Math.Max(added, 0), credited);
