@@ -21,7 +21,7 @@ public class DrawsWheelTests
 
         public Draws(bool loggedIn = true, string? wheelReply = null)
         {
-            Rig.Red.isLogin = loggedIn;
+            Rig.Red.Session.isLogin = loggedIn;
             if (wheelReply != null) Rig.Server.On("getwheeldata", wheelReply);
             // the shell builds the one draws screen once it is initialised and the gate is open
             Rig.Shell.Initialize();
@@ -105,7 +105,7 @@ public class DrawsWheelTests
         d.Rig.Host.StepSeconds(3);
         d.Rig.Settle();
         Assert.Empty(d.Rig.Server.Of("getwheeldata"));
-        d.Rig.Red.isLogin = true;
+        d.Rig.Red.Session.isLogin = true;
         d.Rig.Host.StepSeconds(1.1);
         d.Rig.WaitFor("getwheeldata");
         d.Rig.Host.StepSeconds(5);
@@ -117,10 +117,10 @@ public class DrawsWheelTests
     public void A_refused_login_ends_the_wait_for_good()
     {
         using var d = new Draws(loggedIn: false, wheelReply: "{\"result\":\"success\"}");
-        d.Rig.Red.isBanLogin = true;
+        d.Rig.Red.Session.isBanLogin = true;
         d.Rig.Host.StepSeconds(2);
-        d.Rig.Red.isBanLogin = false;
-        d.Rig.Red.isLogin = true;
+        d.Rig.Red.Session.isBanLogin = false;
+        d.Rig.Red.Session.isLogin = true;
         d.Rig.Host.StepSeconds(3);
         d.Rig.Settle();
         Assert.Empty(d.Rig.Server.Of("getwheeldata"));

@@ -23,7 +23,7 @@ internal sealed class IdleRecord : IDisposable
         RedPacketData.Instance = Red;
         RedPacketData.isChineseVersion = gateOpen;
         WechatManager.isWechatInit = gateOpen;
-        Red.isBan = !gateOpen;
+        Red.Session.isBan = !gateOpen;
         RedPacketPoints.ShowPointsPopUp = PopUps.Add;
     }
 

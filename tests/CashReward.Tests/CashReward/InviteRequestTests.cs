@@ -260,7 +260,7 @@ public class InviteRequestTests
     public void Notices_are_asked_for_during_maintenance_and_their_errors_only_reach_the_log()
     {
         using var rig = new InviteRig();
-        rig.Record._bIsWebStatus = true;
+        rig.Record.Session._bIsWebStatus = true;
         rig.Server.On("getnoticelist", "{\"result\":\"error\",\"status\":-4,\"retMsg\":\"busy\"}");
         using var log = new Deepvein.Game.Tests.Frame.LogCapture();
 
@@ -268,8 +268,8 @@ public class InviteRequestTests
 
         Assert.True(log.HasContaining("busy"));
         Assert.Null(rig.Message);
-        rig.Record._bIsWebStatus = false;
-        rig.Record.isBanLogin = true;
+        rig.Record.Session._bIsWebStatus = false;
+        rig.Record.Session.isBanLogin = true;
         rig.Record.Notices.SendGetdAnnouncement();
         rig.SettleReplies();
         Assert.Single(rig.Server.Of("getnoticelist"));
@@ -298,7 +298,7 @@ public class InviteRequestTests
         using var rig = new InviteRig();
         rig.Server.On("rebornscore", "{\"result\":\"error\",\"status\":-6}");
         rig.Exchange("rebornscore", rig.Record.Reborn.SendRebornRequest);
-        Assert.True(rig.Record._bIsWebStatus);
+        Assert.True(rig.Record.Session._bIsWebStatus);
         Assert.Equal(RedPacketData.MaintenanceMessage, rig.MessageText);
         Assert.Empty(rig.Server.Of("getlevelprizedata"));
     }
@@ -327,16 +327,16 @@ public class InviteRequestTests
             "getvideobuffdata" => () => rp.SendGetVideoBuffRequest(false),
             _ => rp.Reborn.SendRebornRequest,
         };
-        rp._bIsWebStatus = true;
+        rp.Session._bIsWebStatus = true;
         send();
-        rp._bIsWebStatus = false;
-        rp.isBanLogin = true;
+        rp.Session._bIsWebStatus = false;
+        rp.Session.isBanLogin = true;
         send();
         rp.Notices.SendGetdAnnouncement(); // refused login: not even the notices
         rig.SettleReplies();
         Assert.Empty(rig.Sent);
 
-        rp.isBanLogin = false;
+        rp.Session.isBanLogin = false;
         rig.Exchange(name, send);
     }
 
@@ -352,7 +352,7 @@ public class InviteRequestTests
         rig.Exchange("getinvitedata", rig.Record.SendGetInviteRequest);
         Assert.Null(rig.Record.Invite.inviteCode);
         Assert.Equal(0, ShareData.GetBingInvitePrize());
-        Assert.False(rig.Record._bIsWebStatus);
+        Assert.False(rig.Record.Session._bIsWebStatus);
     }
 
     [Fact]

@@ -121,7 +121,7 @@ public class ScoreTests
         }).Boot();
         run.LoggedIn();
         run.Red.RestartLogin((JsonObject)JsonNode.Parse("{\"result\":\"error\",\"status\":-4}")!);
-        run.Until(() => run.Red.sid == "s2", "no second login");
+        run.Until(() => run.Red.Session.sid == "s2", "no second login");
 
         Assert.Equal(new[] { "score_10000", "score_20000" }, IdleRecord.EventNames().Where(e => e.StartsWith(Steps, StringComparison.Ordinal)));
         Assert.Equal(20000, run.Game.Store.GetInt(RedPacketData.RedScoreKey));

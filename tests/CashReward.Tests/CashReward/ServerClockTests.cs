@@ -51,7 +51,7 @@ public class ServerClockTests
         run.LoggedIn();
         Assert.Equal(8 * 3600 + 1, run.Red.GetServerTime());
         run.Red.RestartLogin((JsonObject)JsonNode.Parse("{\"result\":\"error\",\"status\":-4}")!);
-        run.Until(() => run.Red.sid == "s2", "no second login");
+        run.Until(() => run.Red.Session.sid == "s2", "no second login");
         Assert.Equal(10 * 3600, run.Red.GetServerTime());
         run.Host.StepSeconds(5.05);
         Assert.Equal(10 * 3600 + 5, run.Red.GetServerTime());

@@ -62,7 +62,7 @@ public class TasksTests : IDisposable
     {
         Server.On("updateevent", reply);
         _rig.Send("updateevent", Data.SendGetTaskListRequest);
-        Assert.Equal(maintenance, Data._bIsWebStatus);
+        Assert.Equal(maintenance, Data.Session._bIsWebStatus);
     }
 
     [Theory]
@@ -187,16 +187,16 @@ public class TasksTests : IDisposable
     [Fact]
     public void The_send_guard_keeps_every_request_of_this_group_at_home()
     {
-        Data.isBanLogin = true;
+        Data.Session.isBanLogin = true;
         Data.SendGetTaskListRequest();
         Data.SendPlayerEventRequest(100, 1005, 0, 1);
         Data.SendPlayerExchangeRequest(1);
         Data.SendGetExchangeRecordListRequest();
-        Data.isBanLogin = false;
-        Data._bIsWebStatus = true;
+        Data.Session.isBanLogin = false;
+        Data.Session._bIsWebStatus = true;
         Data.SendGetTaskListRequest();
         Data.SendPlayerExchangeRequest(1);
-        Data._bIsWebStatus = false;
+        Data.Session._bIsWebStatus = false;
 
         Server.On("heartbeat", "{}");
         _rig.Send("heartbeat", () => Data.PostRaw(Data.GetUrl(RedPacketData.HeartBeatUrl), "{}", _ => { }));
@@ -240,7 +240,7 @@ public class TasksTests : IDisposable
         Assert.True(shown.Contains(LocalizeUtil.GetText("Text_exchange_tip")), "[" + LocalizeUtil.GetText("Text_exchange_tip") + "] " + string.Join("|", shown));
         Assert.Equal(300000, Data.Points.score);
         Assert.Equal(1, Data.Withdrawal.playerExchangeTimes);
-        Assert.False(Data._bIsWebStatus);
+        Assert.False(Data.Session._bIsWebStatus);
         Assert.Equal(new BigNumber(5, 5).ToString(), _rig.Warehouse.gameCoin.ToString());
         Assert.Empty(Server.Of("getredeemrecord"));
     }
@@ -259,7 +259,7 @@ public class TasksTests : IDisposable
 
         _rig.Send("redeem", () => Data.SendPlayerExchangeRequest(1));
 
-        Assert.Equal(maintenance, Data._bIsWebStatus);
+        Assert.Equal(maintenance, Data.Session._bIsWebStatus);
         Assert.DoesNotContain(LocalizeUtil.GetText("Text_exchange_tip"), _rig.LastMessage() ?? new List<string>());
         Assert.Equal(1, Data.Withdrawal.playerExchangeTimes);
         Assert.Equal(new BigNumber(5, 5).ToString(), _rig.Warehouse.gameCoin.ToString());
@@ -356,7 +356,7 @@ public class TasksTests : IDisposable
         Server.On("getredeemrecord", reply);
         _rig.Send("getredeemrecord", Data.SendGetExchangeRecordListRequest);
         Assert.Equal(left, Data.GetRecordList().Count);
-        Assert.Equal(maintenance, Data._bIsWebStatus);
+        Assert.Equal(maintenance, Data.Session._bIsWebStatus);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public sealed class RedPacketInvite
             PopTip.ShowTip(BindOnItsWayMessage);
             return;
         }
-        var body = BuildBindCodeJson(_data.AppID, _data.deviceID, _data.sid, code);
+        var body = BuildBindCodeJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, code);
         var sent = new SentBind(code, _data.Points.score, _data.LastSerial + 1);
         // a run that ends before the binding is settled leaves its record to the next one
         StoreUnsettledBind(sent, ShareData.GetBingInvitePrize());
@@ -151,7 +151,7 @@ public sealed class RedPacketInvite
     {
         // settled meanwhile by a reply that showed it stood (ShowBindThatStood)
         if (_unsettledBind?.Sent != sent) return;
-        if (_data.StoodLoginSerial > sent.Serial || _data.BanSendHttp())
+        if (_data.Session.StoodLoginSerial > sent.Serial || _data.BanSendHttp())
         {
             _bindRechecking = false;
             _unsettledBind = null;
@@ -163,19 +163,19 @@ public sealed class RedPacketInvite
             Log.Warning("RedPacketData: bindinvitecode: no login stood since the binding was sent; the next one that stands settles it");
             TellFailure(failed);
         }
-        _data.AfterNextLoginReply(() =>
+        _data.Session.AfterNextLoginReply(() =>
         {
-            if (_data.StoodLoginSerial <= sent.Serial || !_data.isLogin)
+            if (_data.Session.StoodLoginSerial <= sent.Serial || !_data.Session.isLogin)
             {
                 SettleBind(sent, prize, failed, told: true);
                 return;
             }
             // the invitation under the session that now stands (unless an expired one's ask is on its way)
             if (!_data.IsOnItsWay(_data.GetUrl(GetInviteUrl), _data.CommonBody().ToString())) SendGetInviteRequest();
-            _data.StartCoroutine(_data.WhenAnswered(_data.StoodLoginSerial + 1, _data.LastSerial, () => SettleBind(sent, prize, failed, told: true)));
+            _data.StartCoroutine(_data.WhenAnswered(_data.Session.StoodLoginSerial + 1, _data.LastSerial, () => SettleBind(sent, prize, failed, told: true)));
         });
         // the failed login has its retry waiting; a login refused with the old session standing has none
-        _data.ScheduleLogin(false);
+        _data.Session.ScheduleLogin(false);
     }
 
     /// <summary>
@@ -267,7 +267,7 @@ public sealed class RedPacketInvite
     internal void ShowBindThatStood()
     {
         if (_unsettledBind is not { } waiting || waiting.Prize <= 0 || _bindAskedByPoints == waiting.Sent) return;
-        if (_data.Points.score - waiting.Sent.PointsAtSend < waiting.Prize || !_data.isLogin) return;
+        if (_data.Points.score - waiting.Sent.PointsAtSend < waiting.Prize || !_data.Session.isLogin) return;
         _bindAskedByPoints = waiting.Sent;
         Log.Info("RedPacketData: the points rose by the binding's prize; the invitation is asked for to settle it");
         long first = _data.LastSerial + 1;

@@ -21,7 +21,7 @@ public sealed class RedPacketNotices
     /// <summary>Asks for the marquee notices; sent during maintenance too (only a refused login holds it back).</summary>
     public void SendGetdAnnouncement()
     {
-        if (_data.isBanLogin) return;
+        if (_data.Session.isBanLogin) return;
         _data.PostRaw(_data.GetUrl(AnnouncementUrl), _data.CommonBody().ToString(), reply =>
         {
             var json = RedReply.Parse(reply);

@@ -118,7 +118,7 @@ public sealed class RedPacketTasks
         }
         bool login = targetType == (int)TargetType.FINISH_COUNT && finshCountID == (int)FinshCountID.LOGIN_COUNT;
         bool popUp = targetType == (int)TargetType.FINISH_COUNT;
-        var body = BuildPlayerEventJson(_data.AppID, _data.deviceID, _data.sid, targetType, finshCountID, targetExtra, finishCount);
+        var body = BuildPlayerEventJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, targetType, finshCountID, targetExtra, finishCount);
         // an event the player has just earned (its caller waits for the outcome) settles a success
         // without "score" as every route the player starts does: what the reply names is applied and
         // shown, and the points are re-checked

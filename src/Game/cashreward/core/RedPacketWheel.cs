@@ -53,7 +53,7 @@ public sealed class RedPacketWheel
     public void SendWheelRequest(int seccode)
     {
         if (_data.BanSendHttp()) return;
-        _data.PostRaw(_data.GetUrl(WheelUrl), BuildWheelJson(_data.AppID, _data.deviceID, _data.sid, seccode), reply =>
+        _data.PostRaw(_data.GetUrl(WheelUrl), BuildWheelJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, seccode), reply =>
         {
             ViewContoller.instance?.StopLoading();
             _data.LogReply("请求抽奖", reply);

@@ -109,7 +109,7 @@ public sealed partial class RedPacketWithdrawal
         _redeemCountAtSend = playerExchangeTimes;
         StoreUnsettledRedeem(_reservedCharge, _redeemCountAtSend);
         unionId = uid;
-        var body = BuildPlayerExchangeJson(_data.AppID, _data.deviceID, _data.sid, index, uid, openid, way);
+        var body = BuildPlayerExchangeJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, index, uid, openid, way);
         _data.PostRaw(_data.GetUrl(RedeemUrl), body, OnRedeemReply);
     }
 
