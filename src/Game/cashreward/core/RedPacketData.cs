@@ -6,10 +6,11 @@ using Deepvein.Game.Frame;
 namespace Deepvein.Game.CashReward.Core;
 
 /// <summary>
-/// The cash-reward module's client of its server: one scene object that lives for the whole run.
-/// It holds the session, the points, the server's tasks, tiers and records, the ban and maintenance
-/// flags and the activities' data; every request is one of its members, one file per group.
-/// This file holds the record and the envelope every request travels in.
+/// The cash-reward module's client of its server: one scene object that lives for the whole run, the
+/// front the screens call. It owns one object per job (the session, the points, the tasks, the
+/// withdrawal, the invitation, the ads, the notices, the reborn and each activity), each holding its
+/// own state and requests, and the one send path they all travel through; every timer and routine of
+/// the module runs on it. This file holds the objects, the addresses, the gate and the envelope.
 /// </summary>
 public partial class RedPacketData : MonoBehaviour
 {
