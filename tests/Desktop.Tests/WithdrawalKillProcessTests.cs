@@ -39,7 +39,7 @@ public sealed class WithdrawalKillProcessTests : IDisposable
         }
         _server = new RedServerHost(0, url => new RedServerLogic(new RedServerOptions { BaseUrl = url, Seed = 5 }));
         // the player is known to the server (no first-login packet), bound to WeChat, with the points of the first tier
-        var login = RedPacketData.BuildLoginJson(AppInfo.Identifier, _deviceId, AppInfo.Version);
+        var login = RedPacketSession.BuildLoginJson(AppInfo.Identifier, _deviceId, AppInfo.Version);
         _server.Logic.Handle("/red/login.php", null, "data=" + CryptoBase.Instance.Encrypt(login, RedPacketData.DefaultPassPhrase, EncoderMode.HexEncoder));
         var player = _server.Logic.PlayerOf(_deviceId) ?? throw new InvalidOperationException("the server made no player");
         player.UnionId = "union-kill";

@@ -19,7 +19,7 @@ public class BackKeyPromptTests
     {
         using var run = new LocalServerRun().Boot();
         if (prompt != "quiz bind") run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         if (prompt == "quiz guess")
         {
             player.Credit(5000);

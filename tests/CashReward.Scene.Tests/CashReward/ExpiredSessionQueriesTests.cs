@@ -24,19 +24,19 @@ public class ExpiredSessionQueriesTests
     public void After_the_new_login_the_draws_hub_shows_the_server_s_plays_and_points(string expiry)
     {
         using var run = new LocalServerRun().Boot();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         // the draws screen has loaded the wheel at the login: the hub's own asks are updates from here
         Assert.True(WheelData._bInitData);
         Assert.Equal(0, WheelData.GetWheelRotateCount());
 
         // a spin and points the client never hears of
-        string sid = run.Red.sid!;
+        string sid = run.Red.Session.sid!;
         if (expiry == "other device")
         {
-            var login = Serve(run, "login", RedPacketData.BuildLoginJson(run.Red.AppID, run.Red.deviceID, run.Red.Version));
+            var login = Serve(run, "login", RedPacketSession.BuildLoginJson(run.Red.Session.AppID, run.Red.Session.deviceID, run.Red.Session.Version));
             sid = login["sid"]!.GetValue<string>();
         }
-        var spin = Serve(run, "rotatewheel", RedPacketWheel.BuildWheelJson(run.Red.AppID, run.Red.deviceID, sid, WheelData.Seccode(WheelData._rotateCount)));
+        var spin = Serve(run, "rotatewheel", RedPacketWheel.BuildWheelJson(run.Red.Session.AppID, run.Red.Session.deviceID, sid, WheelData.Seccode(WheelData._rotateCount)));
         Assert.Equal("success", spin["result"]!.GetValue<string>());
         player.Credit(4321);
         if (expiry != "other device")
@@ -54,7 +54,7 @@ public class ExpiredSessionQueriesTests
         // the server log: the query answered -4, a login, and the query once more under the new session
         var names = run.Received.Select(r => r.Name).Where(n => n is "getwheeldata" or "login").ToList();
         Assert.Equal(new[] { "getwheeldata", "login", "getwheeldata" }, names);
-        Assert.Equal(run.Red.sid, run.Of("getwheeldata")[^1].Body!["sid"]!.GetValue<string>());
+        Assert.Equal(run.Red.Session.sid, run.Of("getwheeldata")[^1].Body!["sid"]!.GetValue<string>());
         if (expiry == "other device")
         {
             // the quiz asked with the hub met the expiry too, and was asked again as well
@@ -83,7 +83,7 @@ public class ExpiredSessionQueriesTests
     {
         using var run = new LocalServerRun().Boot();
         // a second game on the same device takes the session
-        Serve(run, "login", RedPacketData.BuildLoginJson(run.Red.AppID, run.Red.deviceID, run.Red.Version));
+        Serve(run, "login", RedPacketSession.BuildLoginJson(run.Red.Session.AppID, run.Red.Session.deviceID, run.Red.Session.Version));
         run.Forget();
         using (run.LateReplies("getguessdata"))
         {
@@ -98,7 +98,7 @@ public class ExpiredSessionQueriesTests
 
         var guesses = run.Of("getguessdata");
         Assert.Equal(2, guesses.Count);
-        Assert.Equal(run.Red.sid, guesses[^1].Body!["sid"]!.GetValue<string>());
+        Assert.Equal(run.Red.Session.sid, guesses[^1].Body!["sid"]!.GetValue<string>());
         Assert.Single(run.Of("login"));
         var hub = DrawMainManager.Instance!;
         Assert.Equal(QuizData.GetAllPlayerQuizTimes().ToString(CultureInfo.InvariantCulture), hub._TextQuizePerson!.text);
@@ -116,12 +116,12 @@ public class ExpiredSessionQueriesTests
     public void After_a_stretch_of_expired_answers_to_other_requests_the_open_hub_is_redrawn(string route)
     {
         using var run = new LocalServerRun().Boot();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         run.Tap(LocalServerRun.Group + "/BtnLottery");
         run.Settle();
-        var login = Serve(run, "login", RedPacketData.BuildLoginJson(run.Red.AppID, run.Red.deviceID, run.Red.Version));
+        var login = Serve(run, "login", RedPacketSession.BuildLoginJson(run.Red.Session.AppID, run.Red.Session.deviceID, run.Red.Session.Version));
         var sid = login["sid"]!.GetValue<string>();
-        Serve(run, "rotatewheel", RedPacketWheel.BuildWheelJson(run.Red.AppID, run.Red.deviceID, sid, WheelData.Seccode(WheelData._rotateCount)));
+        Serve(run, "rotatewheel", RedPacketWheel.BuildWheelJson(run.Red.Session.AppID, run.Red.Session.deviceID, sid, WheelData.Seccode(WheelData._rotateCount)));
         player.Credit(4321);
         run.Faults.Set("login", "status:-4", 2);
         run.Forget();
@@ -129,7 +129,7 @@ public class ExpiredSessionQueriesTests
         switch (route)
         {
             case "heartbeat":
-                run.Red.HeartBeat();
+                run.Red.Session.HeartBeat();
                 break;
             case "event":
                 run.Red.Tasks.SendLoginEvent();

@@ -124,7 +124,7 @@ public class HudInSceneTests
         using var run = new LocalServerRun().Boot();
         run.Pass(11);
         run.Need("Canvas/Marquee/Bg");
-        run.Red.SetRedPacketEntry(true); // the server bans the player
+        run.Red.Session.SetRedPacketEntry(true); // the server bans the player
         run.Host.Step();
         Assert.Null(run.Host.Find(LocalServerRun.Group));
         Assert.Null(run.Host.Find("Canvas/Marquee/Bg"));

@@ -23,7 +23,7 @@ public class LoginFailingAfterAProvedSessionTests
         // 2 + 4 + 8 + 16 + 32 s of waits fit in 90 s: the re-check's login and five retries at most
         int logins = run.Served("login") - before;
         Assert.InRange(logins, 3, 7);
-        Assert.True(run.Red.loginRetryStep >= logins, $"the back-off stands at {run.Red.loginRetryStep} after {logins} failed logins");
+        Assert.True(run.Red.Session.loginRetryStep >= logins, $"the back-off stands at {run.Red.Session.loginRetryStep} after {logins} failed logins");
         Assert.DoesNotContain(run.Log.Lines, l => l.Message.Contains("logging in again at once", StringComparison.Ordinal));
     }
 }

@@ -35,7 +35,7 @@ public class MaintenanceClosesModuleTests
         run.Settle();
         run.Host.Step(2);
         Assert.Single(run.Of(route));
-        Assert.True(run.Red.WebMaintenanceStatus());
+        Assert.True(run.Red.Session.WebMaintenanceStatus());
 
         List<UIMessageTip> Messages() => EngineObject.FindObjectsOfType<UIMessageTip>()
             .Where(m => EngineObject.Alive(m) && m.gameObject.activeInHierarchy).ToList();

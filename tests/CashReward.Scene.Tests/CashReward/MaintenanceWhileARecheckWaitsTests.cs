@@ -18,16 +18,16 @@ public class MaintenanceWhileARecheckWaitsTests
         run.Server.Faults.Set("login", "http:500");
         run.Server.Faults.Set("heartbeat", "status:-4", 1);
         int before = run.Served("login");
-        run.Red.HeartBeat();
-        run.Until(() => run.Served("login") > before && !run.Red._isSendLogin && !run.Red.IsLogin(), "the expired session did not log in again");
+        run.Red.Session.HeartBeat();
+        run.Until(() => run.Served("login") > before && !run.Red.Session._isSendLogin && !run.Red.IsLogin(), "the expired session did not log in again");
         run.Settle();
         int told = 0;
         run.Red.Recheck("probe", () => told++);
         Assert.Equal(0, told);
 
         run.Server.Faults.Set("heartbeat", "status:-6", 1);
-        run.Red.HeartBeat();
-        run.Until(() => run.Red.WebMaintenanceStatus(), "maintenance was not met");
+        run.Red.Session.HeartBeat();
+        run.Until(() => run.Red.Session.WebMaintenanceStatus(), "maintenance was not met");
         Assert.Equal(1, told);
         int logins = run.Served("login");
         run.Pass(90);

@@ -93,7 +93,7 @@ public class ModuleFaultTableTests
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         int signId = Send(run, route, fault);
         var messages = Finish(run);
         Assert.Equal(new[] { NoAnswer }, run.Prompts());
@@ -115,7 +115,7 @@ public class ModuleFaultTableTests
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         int signId = Send(run, route, fault);
         var messages = Finish(run);
         Assert.Empty(run.Prompts());
@@ -129,12 +129,12 @@ public class ModuleFaultTableTests
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         // a friend bound the player's code: the next heartbeat asks for the commission
         player.PendingCommission = 1000;
         player.PendingCommissionTips.Add("1000");
         run.Faults.Set("claimcommissionprize", "patch:{\"score\":null}");
-        run.Red.HeartBeat();
+        run.Red.Session.HeartBeat();
         Finish(run);
         Assert.Equal(player.Score, run.Red.GetAP());
         Assert.Equal(0, player.PendingCommission);
@@ -148,7 +148,7 @@ public class ModuleFaultTableTests
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         var hub = run.OpenDraw("QuizTile");
         run.Faults.Set("getguesswinningrecord", "body:{\"result\":\"success\",\"totalPrize\":50000,\"totalRecordCount\":1,\"recordList\":[" +
             "{\"activityId\":3,\"guessNumber\":4321,\"prize\":50000,\"playerId\":900001,\"nickname\":\"矿友\",\"headImgUrl\":\"\"}]}");

@@ -30,7 +30,7 @@ public class PendingTapsAndReportsTests
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         string told;
         Action tap, first;
         if (route == "bindinvitecode")
@@ -98,7 +98,7 @@ public class PendingTapsAndReportsTests
     public void A_bind_the_re_check_finds_paid_elsewhere_is_told_without_the_prize()
     {
         using var run = new LocalServerRun().Boot();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         var friend = FriendCode(run);
         run.Shell.CreateView(ENUM_VIEWS.ENTER_CODE);
         run.Host.Step();
@@ -107,9 +107,9 @@ public class PendingTapsAndReportsTests
         run.Host.Step();
 
         // the other window logs in (taking the session) and binds; this one logs in again after its expiry
-        var sid = Serve(run, "login", RedPacketData.BuildLoginJson(run.Red.AppID, run.Red.deviceID, run.Red.Version))["sid"]!.GetValue<string>();
-        Assert.Equal("success", Serve(run, "bindinvitecode", RedPacketInvite.BuildBindCodeJson(run.Red.AppID, run.Red.deviceID, sid, friend))["result"]!.GetValue<string>());
-        run.Red.HeartBeat();
+        var sid = Serve(run, "login", RedPacketSession.BuildLoginJson(run.Red.Session.AppID, run.Red.Session.deviceID, run.Red.Session.Version))["sid"]!.GetValue<string>();
+        Assert.Equal("success", Serve(run, "bindinvitecode", RedPacketInvite.BuildBindCodeJson(run.Red.Session.AppID, run.Red.Session.deviceID, sid, friend))["result"]!.GetValue<string>());
+        run.Red.Session.HeartBeat();
         run.Until(() => run.Red.IsLogin() && run.Red.GetAP() == player.Score, "this window did not log in again");
         run.Settle();
         int paid = player.Score;
@@ -147,7 +147,7 @@ public class PendingTapsAndReportsTests
     public void A_share_whose_report_fails_is_sent_again_until_the_server_has_it_or_told(string fault, int? times, bool counted)
     {
         using var run = new LocalServerRun().Boot();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         var task = player.Task(RedServerLogic.TaskShare)!;
         int before = task.TargetFinishCount;
         run.Shell.CreateView(ENUM_VIEWS.Share);
@@ -156,7 +156,7 @@ public class PendingTapsAndReportsTests
         run.Forget();
 
         run.Tap(LocalServerRun.Deep(run.Screen(ENUM_VIEWS.Share)!.gameObject, "ShareBtn")!);
-        run.Until(() => !run.Red._isSendLogin && run.Red.IsLogin() && run.Of("login").Count >= 1, "the report brought no re-check");
+        run.Until(() => !run.Red.Session._isSendLogin && run.Red.IsLogin() && run.Of("login").Count >= 1, "the report brought no re-check");
         run.Settle();
         run.Host.Step(2);
         run.Settle();
@@ -174,7 +174,7 @@ public class PendingTapsAndReportsTests
     /// <summary>A friend of the player has logged in: the code to bind.</summary>
     private static string FriendCode(LocalServerRun run)
     {
-        var body = RedPacketData.BuildLoginJson(run.Red.AppID, "friend-device", run.Red.Version);
+        var body = RedPacketSession.BuildLoginJson(run.Red.Session.AppID, "friend-device", run.Red.Session.Version);
         var hex = CryptoBase.Instance.Encrypt(body, run.Red.EncryptPWD, EncoderMode.HexEncoder);
         run.Logic.Handle("/red/login.php", null, "data=" + hex);
         return run.Logic.PlayerOf("friend-device")!.InviteCode;

@@ -78,7 +78,7 @@ public class PointsOutcomeTableTests
         bool loginDown = loginFault?.EndsWith('~') == true;
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         var wallet = ZGameDataMgr._warehouseDataMgr!;
         wallet.gameCoin.SetNumber(500, 4);
         var coinsBefore = wallet.gameCoin.Clone();
@@ -129,7 +129,7 @@ public class PointsOutcomeTableTests
             case "bindinvitecode":
             {
                 // a friend of the player has logged in and has a code to give
-                var body = RedPacketData.BuildLoginJson(run.Red.AppID, "friend-device", run.Red.Version);
+                var body = RedPacketSession.BuildLoginJson(run.Red.Session.AppID, "friend-device", run.Red.Session.Version);
                 var hex = CryptoBase.Instance.Encrypt(body, run.Red.EncryptPWD, EncoderMode.HexEncoder);
                 run.Logic.Handle("/red/login.php", null, "data=" + hex);
                 friendCode = run.Logic.PlayerOf("friend-device")!.InviteCode;
@@ -158,8 +158,8 @@ public class PointsOutcomeTableTests
             run.Faults.Set(other, otherFault.TrimEnd('~'), otherFault.EndsWith('~') ? null : 1);
         // the points pop-ups shown from here on (the game's own still shows them)
         var popUps = new List<int>();
-        var showPopUp = RedPacketData.ShowPointsPopUp;
-        RedPacketData.ShowPointsPopUp = points =>
+        var showPopUp = RedPacketPoints.ShowPointsPopUp;
+        RedPacketPoints.ShowPointsPopUp = points =>
         {
             popUps.Add(points);
             showPopUp(points);
@@ -197,11 +197,11 @@ public class PointsOutcomeTableTests
                 run.Tap(((UIInviteCodeView)run.Screen(ENUM_VIEWS.ENTER_CODE)!)._BtnSubmit!.gameObject);
                 break;
             case "claimcommissionprize":
-                run.Red.HeartBeat();
+                run.Red.Session.HeartBeat();
                 break;
             case "rebornscore":
                 run.Faults.Set("heartbeat", "flag:requestRebornScore", 1);
-                run.Red.HeartBeat();
+                run.Red.Session.HeartBeat();
                 break;
             case "event":
             {
@@ -222,7 +222,7 @@ public class PointsOutcomeTableTests
         if (loginFault != null && route == "exchangecatchnumber")
         {
             // the re-check's login and query failed; the login the back-off sends stands, with the tickets
-            run.Until(() => run.Of("login").Count == 2 && !run.Red._isSendLogin, "the login tried again with the back-off did not end");
+            run.Until(() => run.Of("login").Count == 2 && !run.Red.Session._isSendLogin, "the login tried again with the back-off did not end");
             run.Settle();
             Assert.True(run.Red.IsLogin());
         }
@@ -333,7 +333,7 @@ public class PointsOutcomeTableTests
         if (fault == "status:-6")
         {
             // maintenance closes the module for the run: its buttons go
-            Assert.True(run.Red.WebMaintenanceStatus());
+            Assert.True(run.Red.Session.WebMaintenanceStatus());
             run.Host.Step();
             Assert.Null(run.Host.Find(LocalServerRun.Group));
         }
@@ -434,7 +434,7 @@ public class PointsOutcomeTableTests
                 Assert.Contains(RedpackAds.Digits(player.Score), Tip());
                 player.PendingCommission = 1000;
                 player.PendingCommissionTips.Add("1000");
-                run.Red.HeartBeat();
+                run.Red.Session.HeartBeat();
                 run.Settle();
                 Assert.Equal(0, player.PendingCommission);
                 Assert.Equal(player.Score, run.Red.GetAP());
@@ -460,7 +460,7 @@ public class PointsOutcomeTableTests
         run.Faults.Set("login", fault, 1);
         run.Game.Boot();
         run.Game.StepUntilScene("Mine1");
-        run.Until(() => run.Of("login").Count == 1 && RedPacketData.Instance is { _isSendLogin: false }, "the first login did not end");
+        run.Until(() => run.Of("login").Count == 1 && RedPacketData.Instance is { Session._isSendLogin: false }, "the first login did not end");
         run.Settle();
         run.Host.Step(3);
         // a login that is tried again is no start-up data: nothing opens
@@ -469,14 +469,14 @@ public class PointsOutcomeTableTests
 
         run.Until(() => ViewContoller.instance?.dicViews?.ContainsKey(ENUM_VIEWS.OpenRedpack) == true, "the new-player packet did not open");
         Assert.Equal(2, run.Of("login").Count);
-        Assert.True(run.Red.loginStood);
+        Assert.True(run.Red.Session.loginStood);
         // the packet shows the points the standing login brought: the new player's at least, and not past the server's
         var packet = (UILoginReward)run.Screen(ENUM_VIEWS.OpenRedpack)!;
         var amount = packet.amountText!.text;
         Assert.EndsWith("元", amount);
         double yuan = double.Parse(amount[..^1], CultureInfo.InvariantCulture);
         run.Settle();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         Assert.InRange(yuan, RedServerLogic.FirstLoginScore / 10000.0, player.Score / 10000.0);
         Assert.Equal(player.Score, run.Red.GetAP());
     }
@@ -498,7 +498,7 @@ public class PointsOutcomeTableTests
         Assert.Equal(RedServerLogic.FirstLoginScore, run.Red.GetAP());
         // the login event's reply, with the login task's points, arrives while the packet is open
         events.Dispose();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         run.Until(() => player.Score > RedServerLogic.FirstLoginScore && run.Red.GetAP() == player.Score, "no points came after the first login");
         run.Settle();
         var packet = (UILoginReward)run.Screen(ENUM_VIEWS.OpenRedpack)!;
@@ -567,12 +567,12 @@ public class PointsOutcomeTableTests
         Assert.Equal(fault == Acted ? 1 : 0, player.RedeemCount);
 
         run.Faults.Clear("login");
-        var device = run.Red.deviceID;
+        var device = run.Red.Session.deviceID;
         int served = run.Of("redeem").Count;
         run.Restart();
         run.Settle();
         run.Host.Step(2);
-        Assert.Equal(device, run.Red.deviceID);
+        Assert.Equal(device, run.Red.Session.deviceID);
         Assert.Equal(1, served);
         bool paid = fault == Acted;
         wallet = ZGameDataMgr._warehouseDataMgr!;
@@ -602,8 +602,8 @@ public class PointsOutcomeTableTests
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
-        var body = RedPacketData.BuildLoginJson(run.Red.AppID, "friend-device", run.Red.Version);
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
+        var body = RedPacketSession.BuildLoginJson(run.Red.Session.AppID, "friend-device", run.Red.Session.Version);
         run.Logic.Handle("/red/login.php", null, "data=" + CryptoBase.Instance.Encrypt(body, run.Red.EncryptPWD, EncoderMode.HexEncoder));
         var friendCode = run.Logic.PlayerOf("friend-device")!.InviteCode;
         run.Shell.CreateView(ENUM_VIEWS.ENTER_CODE);
@@ -650,7 +650,7 @@ public class PointsOutcomeTableTests
     {
         using var run = new LocalServerRun().Boot();
         run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         player.UnionId = "union-i29";
         player.Credit(300000);
         player.RedeemCount = 1; // the next withdrawal has a charge
@@ -705,7 +705,7 @@ public class PointsOutcomeTableTests
         LocalServerRun run, string fault, int? loginFailures)
     {
         run.Bound();
-        var player = run.Logic.PlayerOf(run.Red.deviceID)!;
+        var player = run.Logic.PlayerOf(run.Red.Session.deviceID)!;
         player.UnionId = "union-i29";
         player.Credit(100000);
         run.Red.SendGetTaskListRequest();
@@ -721,7 +721,7 @@ public class PointsOutcomeTableTests
         run.Faults.Set("redeem", fault, 1);
         run.Faults.Set("login", NotActed, loginFailures);
         run.Tap(confirm);
-        run.Until(() => run.Of("login").Count == logins + 1 && !run.Red._isSendLogin, "the re-check did not log in");
+        run.Until(() => run.Of("login").Count == logins + 1 && !run.Red.Session._isSendLogin, "the re-check did not log in");
         run.Settle();
         return (player, wallet, before, charge);
     }

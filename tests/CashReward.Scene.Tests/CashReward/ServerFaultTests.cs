@@ -32,7 +32,7 @@ public class ServerFaultTests
     {
         using var run = new LiveServerRun(["login#2=" + fault]).Boot();
         run.ModuleShown();
-        run.Until(() => run.Served("login") == 1 && !run.Red._isSendLogin, "the first login did not end");
+        run.Until(() => run.Served("login") == 1 && !run.Red.Session._isSendLogin, "the first login did not end");
         run.Settle();
         Assert.False(run.Red.IsLogin());
 
@@ -67,9 +67,9 @@ public class ServerFaultTests
         Assert.True(run.Red.dicViews().ContainsKey(ENUM_VIEWS.MAIN_QUARVEL));
 
         // the back-off starts afresh only once the session has stood about a heartbeat period
-        Assert.Equal(3, run.Red.loginRetryStep);
+        Assert.Equal(3, run.Red.Session.loginRetryStep);
         run.Pass(RedPacketData.SessionProvedAfter);
-        Assert.Equal(0, run.Red.loginRetryStep);
+        Assert.Equal(0, run.Red.Session.loginRetryStep);
         Assert.Equal(3, run.Served("login"));
     }
 
@@ -78,7 +78,7 @@ public class ServerFaultTests
     {
         using var run = new LiveServerRun(["login#1=pad:" + (40 << 20)]).Boot();
         run.ModuleShown();
-        run.Until(() => run.Served("login") == 1 && !run.Red._isSendLogin, "the first login did not end");
+        run.Until(() => run.Served("login") == 1 && !run.Red.Session._isSendLogin, "the first login did not end");
         run.Settle();
         Assert.False(run.Red.IsLogin());
         Assert.True(run.Log.HasContaining("too large"), "the refusal is not in the log");
@@ -96,16 +96,16 @@ public class ServerFaultTests
         int logins = run.Served("login");
         // at once, then after 2, 4, 8 and 16 s: never once a second
         Assert.InRange(logins, 4, 7);
-        Assert.True(run.Red.loginRetryStep >= 4);
+        Assert.True(run.Red.Session.loginRetryStep >= 4);
 
         run.Server.Faults.Clear("heartbeat");
         run.Pass(65);
         Assert.True(run.Red.IsLogin());
         int settled = run.Served("login");
         // a session that stands resets the back-off once it has stood about a heartbeat period, not at its first beat
-        Assert.True(run.Red.loginRetryStep >= 4);
+        Assert.True(run.Red.Session.loginRetryStep >= 4);
         run.Pass(RedPacketData.SessionProvedAfter + 2);
-        Assert.Equal(0, run.Red.loginRetryStep);
+        Assert.Equal(0, run.Red.Session.loginRetryStep);
         Assert.Equal(settled, run.Served("login"));
     }
 
@@ -132,16 +132,16 @@ public class ServerFaultTests
         run.ModuleShown().LoggedIn();
         run.Pass(1.5);
         var red = run.Red;
-        var current = red.sid;
+        var current = red.Session.sid;
         int logins = run.Served("login");
-        red.sid = "S-of-an-earlier-session";
+        red.Session.sid = "S-of-an-earlier-session";
         red.SendGetTaskListRequest();
-        red.sid = current;
+        red.Session.sid = current;
         run.Settle();
         Assert.True(red.IsLogin());
         run.Pass(5);
         Assert.Equal(logins, run.Served("login"));
-        Assert.Equal(current, red.sid);
+        Assert.Equal(current, red.Session.sid);
     }
 
     [Fact]
@@ -244,13 +244,13 @@ public class ServerFaultTests
         run.Pass(1.5);
         Assert.True(run.Served("getnoticelist") >= 1);
         var red = run.Red;
-        int index = red.ScoreSessionIndex, points = red.GetAP();
+        int index = red.Points.ScoreSessionIndex, points = red.GetAP();
         Assert.True(index > 1);
 
         run.Server.Faults.Set("updateevent", "patch:{\"msgId\":" + (index - 1) + ",\"score\":999999}", 1);
         red.SendGetTaskListRequest();
         run.Settle();
-        Assert.Equal((index, points), (red.ScoreSessionIndex, red.GetAP()));
+        Assert.Equal((index, points), (red.Points.ScoreSessionIndex, red.GetAP()));
     }
 
     public static TheoryData<string> FailedWithdrawals => new()
@@ -297,7 +297,7 @@ public class ServerFaultTests
         }
         // the withdrawal may have been paid before its answer was lost: the count is asked for again
         // (a fresh login) and is now the server's, which paid none
-        run.Until(() => run.Served("login") == 2 && !red._isSendLogin, "the withdrawal count was not asked for again");
+        run.Until(() => run.Served("login") == 2 && !red.Session._isSendLogin, "the withdrawal count was not asked for again");
         run.Settle();
         Assert.Equal(0, red.Withdrawal.playerExchangeTimes);
     }

@@ -20,7 +20,7 @@ public class SessionExpiryInPlayTests
         int logins = run.Served("login");
         Assert.InRange(logins, 4, 10);
         // every session the server expired at once counted: the wait keeps growing
-        Assert.True(run.Red.loginRetryStep >= logins - 1, $"the back-off stands at {run.Red.loginRetryStep} after {logins} logins");
+        Assert.True(run.Red.Session.loginRetryStep >= logins - 1, $"the back-off stands at {run.Red.Session.loginRetryStep} after {logins} logins");
         // each session sent its own requests once, not a flood
         Assert.InRange(run.Served("heartbeat"), 1, logins);
     }

@@ -72,7 +72,7 @@ public class BridgeTests
         var red = ModuleGate.Set(true);
         run.Host.Step(3);
         Assert.Null(shell.dicViews); // nothing before the login reply
-        red.loginStood = true; // a login stood
+        red.Session.loginStood = true; // a login stood
         LocalSaveMgr.isDataBack = true;
         run.Host.Step(2);
         Assert.NotNull(shell.dicViews);
@@ -96,7 +96,7 @@ public class BridgeTests
         UserDefault.getInstance().setBoolForKey(GameSaveKey._PLAYER_GUIDE, false); // a new player, mid-tutorial
         Templates.Register(ViewTemplates.PathOf(ENUM_VIEWS.OpenRedpack)!, root => root.AddComponent<RecordingScreen>());
         var shell = ViewContoller.instance!;
-        ModuleGate.Set(true).loginStood = true;
+        ModuleGate.Set(true).Session.loginStood = true;
         LocalSaveMgr.isDataBack = true;
         run.Host.Step(5);
         Assert.NotNull(shell.dicViews); // the shell starts at once
@@ -115,7 +115,7 @@ public class BridgeTests
         using var run = BootMine();
         Templates.Register(ViewShellDraws, root => root.AddComponent<ScoreCenterManager>());
         var data = ModuleGate.Set(false);
-        data._urlPrefix = server.Prefix;
+        data.Session._urlPrefix = server.Prefix;
         ViewContoller.instance!.Initialize();
         run.PassWithReplies(2); // whatever the two seconds sent has arrived
         Assert.Empty(server.Of("queryauthentication"));
@@ -130,7 +130,7 @@ public class BridgeTests
         run.Host.StepSeconds(101);
         Assert.True(run.StepUntil(() => server.Of("queryauthentication").Count == 2));
         // a gate that closes later does not undo it, and the senders' own guards skip the round
-        data._bIsWebStatus = true;
+        data.Session._bIsWebStatus = true;
         run.Host.StepSeconds(301);
         Assert.Equal(2, server.Of("queryauthentication").Count);
         Assert.Single(EngineObject.FindObjectsOfType<ScoreCenterManager>());
@@ -152,8 +152,8 @@ public class BridgeTests
         Assert.NotNull(ButtonRedPacket.instance);
 
         var data = ModuleGate.Set(true);
-        data.score = 12345;
-        data.isLogin = true; // a session stands: the buttons open its screens
+        data.Points.score = 12345;
+        data.Session.isLogin = true; // a session stands: the buttons open its screens
         ButtonRedPacket.SetActiveButton(true);
         run.Host.Step();
         Assert.NotNull(run.Host.Find(group));

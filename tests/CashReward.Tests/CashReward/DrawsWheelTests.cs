@@ -21,7 +21,7 @@ public class DrawsWheelTests
 
         public Draws(bool loggedIn = true, string? wheelReply = null)
         {
-            Rig.Red.isLogin = loggedIn;
+            Rig.Red.Session.isLogin = loggedIn;
             if (wheelReply != null) Rig.Server.On("getwheeldata", wheelReply);
             // the shell builds the one draws screen once it is initialised and the gate is open
             Rig.Shell.Initialize();
@@ -105,7 +105,7 @@ public class DrawsWheelTests
         d.Rig.Host.StepSeconds(3);
         d.Rig.Settle();
         Assert.Empty(d.Rig.Server.Of("getwheeldata"));
-        d.Rig.Red.isLogin = true;
+        d.Rig.Red.Session.isLogin = true;
         d.Rig.Host.StepSeconds(1.1);
         d.Rig.WaitFor("getwheeldata");
         d.Rig.Host.StepSeconds(5);
@@ -117,10 +117,10 @@ public class DrawsWheelTests
     public void A_refused_login_ends_the_wait_for_good()
     {
         using var d = new Draws(loggedIn: false, wheelReply: "{\"result\":\"success\"}");
-        d.Rig.Red.isBanLogin = true;
+        d.Rig.Red.Session.isBanLogin = true;
         d.Rig.Host.StepSeconds(2);
-        d.Rig.Red.isBanLogin = false;
-        d.Rig.Red.isLogin = true;
+        d.Rig.Red.Session.isBanLogin = false;
+        d.Rig.Red.Session.isLogin = true;
         d.Rig.Host.StepSeconds(3);
         d.Rig.Settle();
         Assert.Empty(d.Rig.Server.Of("getwheeldata"));
@@ -222,7 +222,7 @@ public class DrawsWheelTests
     public void A_spin_turns_the_wheel_to_the_prize_and_the_reward_window_collects_it()
     {
         using var d = new Draws();
-        d.Rig.Red.score = 10300;
+        d.Rig.Red.Points.score = 10300;
         // the reply waits until the test has seen the screen that waits for it
         using var seen = new Deepvein.Game.Tests.Startup.HeldGate();
         d.Rig.Server.On("rotatewheel", _ =>
@@ -273,7 +273,7 @@ public class DrawsWheelTests
     public void The_points_shown_while_turning_are_those_before_what_the_reply_paid(int score, string paid, string turning, string won)
     {
         using var d = new Draws();
-        d.Rig.Red.score = score - 1;
+        d.Rig.Red.Points.score = score - 1;
         d.Rig.Server.On("rotatewheel",
             $"{{\"result\":\"success\",\"dailyRotateCount\":1,\"score\":{score},\"msgId\":99,\"changeScoreList\":{paid},\"prizeId\":2}}");
         d.OpenWheel(0);
@@ -435,7 +435,7 @@ public class DrawsWheelTests
         d.Center.OpenMainView();
         d.OpenWheel(3);
         Assert.Equal("今日已玩:<color=#FFE86A>3</color>次", d.Dial._TextRotateCount!.text);
-        d.Rig.Red.score = 777;
+        d.Rig.Red.Points.score = 777;
         d.Dial.BtnCloseCallback();
         Assert.False(d.Dial.gameObject.activeSelf);
         Assert.Equal("777", d.Hub._TextScore!.text);

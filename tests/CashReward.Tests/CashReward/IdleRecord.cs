@@ -23,8 +23,8 @@ internal sealed class IdleRecord : IDisposable
         RedPacketData.Instance = Red;
         RedPacketData.isChineseVersion = gateOpen;
         WechatManager.isWechatInit = gateOpen;
-        Red.isBan = !gateOpen;
-        RedPacketData.ShowPointsPopUp = PopUps.Add;
+        Red.Session.isBan = !gateOpen;
+        RedPacketPoints.ShowPointsPopUp = PopUps.Add;
     }
 
     public IReadOnlyList<string> Events => EventNames();

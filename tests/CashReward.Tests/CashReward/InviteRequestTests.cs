@@ -18,7 +18,7 @@ public class InviteRequestTests
     public void The_limits_reply_fills_the_limits_show_orders_and_feature_limits_in_order()
     {
         using var rig = new InviteRig();
-        rig.Record.serverTime = "2026-01-05 09:00:00";
+        rig.Record.Points.serverTime = "2026-01-05 09:00:00";
         rig.Record.Ads.SetDefaultAdsList();
         var before = rig.Record.Ads.GetAdsShowSort().ToList();
         rig.Server.On("getlimitedcond", Limits);
@@ -44,7 +44,7 @@ public class InviteRequestTests
     public void A_limits_reply_missing_a_required_key_keeps_what_it_applied_and_stops_there()
     {
         using var rig = new InviteRig();
-        rig.Record.serverTime = "2026-01-05 09:00:00";
+        rig.Record.Points.serverTime = "2026-01-05 09:00:00";
         rig.Server.On("getlimitedcond", Limits.Replace("\"advTriggerRate\":\"0.25\",", ""));
 
         rig.Exchange("getlimitedcond", rig.Record.SendGetLimitedCondRequest, () => rig.Record.Ads.GetBannerShowSort().Count == 3);
@@ -80,7 +80,7 @@ public class InviteRequestTests
         using var rig = new InviteRig();
         var rp = rig.Record;
         rig.Server.On("getlimitedcond", Limits.Replace("\"true\"", "false").Replace("\"30\"", "3").Replace(",\"systemLimit\"", ",\"x\""));
-        rp.serverTime = "2026-01-05 09:00:00";
+        rp.Points.serverTime = "2026-01-05 09:00:00";
         rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest, () => rp.Ads.IsLimitCond);
 
         for (int i = 0; i < 5; i++) rp.Ads.UpdateAdsTimes();
@@ -93,10 +93,10 @@ public class InviteRequestTests
         Assert.Equal(5 * 45 - 3, BuffTimeMgr.GetInstance().GetBuffItem(BuffTimeEnum.AdCooldDownSeconds)!.remainSeconds);
 
         // the same day again keeps the count, the next day starts it afresh
-        rp.serverTime = "2026-01-05 22:00:00";
+        rp.Points.serverTime = "2026-01-05 22:00:00";
         rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest);
         Assert.Equal(3, rp.Ads.AdsLeftTimesEveryDay);
-        rp.serverTime = "2026-01-06 00:01:00";
+        rp.Points.serverTime = "2026-01-06 00:01:00";
         rig.Exchange("getlimitedcond", rp.SendGetLimitedCondRequest, () => rp.Ads.AdsLeftTimesEveryDay == 0);
         Assert.True(rp.Ads.IsCanWatchAds());
         Assert.Equal(0, PlayerPrefs.GetInt(RedPacketData.AdsLeftTimesKey));
@@ -141,7 +141,7 @@ public class InviteRequestTests
         using var rig = new InviteRig();
         rig.Server.On("claimcommissionprize", "{\"result\":\"success\",\"score\":900,\"msgId\":5,\"changeScoreList\":[0],\"gotTipList\":[\"徒弟A +10\",\"徒孙B +2\"]}");
 
-        rig.Exchange("claimcommissionprize", rig.Record.Invite.SendClaimInvitePrizeRequest, () => rig.Record.score == 900);
+        rig.Exchange("claimcommissionprize", rig.Record.Invite.SendClaimInvitePrizeRequest, () => rig.Record.Points.score == 900);
         Assert.DoesNotContain("徒弟A +10", rig.Tips());
         rig.Host.StepSeconds(1.05);
         Assert.Contains("徒弟A +10", rig.Tips());
@@ -160,7 +160,7 @@ public class InviteRequestTests
         rig.Exchange("claimcommissionprize", rig.Record.Invite.SendClaimInvitePrizeRequest);
         rig.Host.StepSeconds(1.5);
         Assert.Equal(tips, rig.Tips());
-        Assert.Equal(0, rig.Record.score);
+        Assert.Equal(0, rig.Record.Points.score);
     }
 
     [Theory]
@@ -178,7 +178,7 @@ public class InviteRequestTests
 
         Assert.Equal("{\"appId\":\"app\",\"deviceId\":\"dev\",\"sid\":\"s1\",\"inviteCode\":\"P9\"}", req.RawBody);
         Assert.Equal("P9", rig.Record.Invite.parentInviteCode);
-        Assert.Equal(points, rig.Record.score);
+        Assert.Equal(points, rig.Record.Points.score);
         Assert.Equal("绑定成功", rig.Message!.Parameters!["title"]);
         Assert.Equal(told, rig.MessageText);
         Assert.False(screen._BtnSubmit!.interactable);
@@ -244,14 +244,14 @@ public class InviteRequestTests
     public void Notices_replace_the_list_and_a_newer_message_number_but_never_an_older_one()
     {
         using var rig = new InviteRig();
-        rig.Record.ScoreSessionIndex = 50;
+        rig.Record.Points.ScoreSessionIndex = 50;
         rig.Record.Notices.noticeList.Add("old");
         rig.Server.On("getnoticelist", "{\"result\":\"success\",\"marqueeSpeed\":\"1.5\",\"marqueeInterval\":60,\"msgId\":7," +
                                        "\"noticeList\":[{\"content\":\"甲\"},{\"content\":\"乙\"}]}");
 
         rig.Exchange("getnoticelist", rig.Record.Notices.SendGetdAnnouncement, () => rig.Record.Notices.noticeList.Count == 2);
 
-        Assert.Equal(50, rig.Record.ScoreSessionIndex);
+        Assert.Equal(50, rig.Record.Points.ScoreSessionIndex);
         Assert.Equal(new[] { "甲", "乙" }, rig.Record.Notices.noticeList);
         Assert.Equal((1.5f, 60), (rig.Record.Notices.marqueeSpeed, rig.Record.Notices.marqueeInterval));
     }
@@ -260,7 +260,7 @@ public class InviteRequestTests
     public void Notices_are_asked_for_during_maintenance_and_their_errors_only_reach_the_log()
     {
         using var rig = new InviteRig();
-        rig.Record._bIsWebStatus = true;
+        rig.Record.Session._bIsWebStatus = true;
         rig.Server.On("getnoticelist", "{\"result\":\"error\",\"status\":-4,\"retMsg\":\"busy\"}");
         using var log = new Deepvein.Game.Tests.Frame.LogCapture();
 
@@ -268,8 +268,8 @@ public class InviteRequestTests
 
         Assert.True(log.HasContaining("busy"));
         Assert.Null(rig.Message);
-        rig.Record._bIsWebStatus = false;
-        rig.Record.isBanLogin = true;
+        rig.Record.Session._bIsWebStatus = false;
+        rig.Record.Session.isBanLogin = true;
         rig.Record.Notices.SendGetdAnnouncement();
         rig.SettleReplies();
         Assert.Single(rig.Server.Of("getnoticelist"));
@@ -288,7 +288,7 @@ public class InviteRequestTests
         Assert.Equal(8800, rig.Screen<UIReborn>(ENUM_VIEWS.RedpacketReborn)!.score);
         Assert.Equal(RedPacketData.RebornMessage, rig.MessageText);
         // the reply's points are taken with their message number, and the window shows them
-        Assert.Equal((8800, 5), (rig.Record.score, rig.Record.ScoreSessionIndex));
+        Assert.Equal((8800, 5), (rig.Record.Points.score, rig.Record.Points.ScoreSessionIndex));
         Assert.Contains("8800", rig.Screen<UIReborn>(ENUM_VIEWS.RedpacketReborn)!.labCurrent!.text);
     }
 
@@ -298,7 +298,7 @@ public class InviteRequestTests
         using var rig = new InviteRig();
         rig.Server.On("rebornscore", "{\"result\":\"error\",\"status\":-6}");
         rig.Exchange("rebornscore", rig.Record.Reborn.SendRebornRequest);
-        Assert.True(rig.Record._bIsWebStatus);
+        Assert.True(rig.Record.Session._bIsWebStatus);
         Assert.Equal(RedPacketData.MaintenanceMessage, rig.MessageText);
         Assert.Empty(rig.Server.Of("getlevelprizedata"));
     }
@@ -327,16 +327,16 @@ public class InviteRequestTests
             "getvideobuffdata" => () => rp.SendGetVideoBuffRequest(false),
             _ => rp.Reborn.SendRebornRequest,
         };
-        rp._bIsWebStatus = true;
+        rp.Session._bIsWebStatus = true;
         send();
-        rp._bIsWebStatus = false;
-        rp.isBanLogin = true;
+        rp.Session._bIsWebStatus = false;
+        rp.Session.isBanLogin = true;
         send();
         rp.Notices.SendGetdAnnouncement(); // refused login: not even the notices
         rig.SettleReplies();
         Assert.Empty(rig.Sent);
 
-        rp.isBanLogin = false;
+        rp.Session.isBanLogin = false;
         rig.Exchange(name, send);
     }
 
@@ -352,7 +352,7 @@ public class InviteRequestTests
         rig.Exchange("getinvitedata", rig.Record.SendGetInviteRequest);
         Assert.Null(rig.Record.Invite.inviteCode);
         Assert.Equal(0, ShareData.GetBingInvitePrize());
-        Assert.False(rig.Record._bIsWebStatus);
+        Assert.False(rig.Record.Session._bIsWebStatus);
     }
 
     [Fact]
@@ -383,7 +383,7 @@ public class InviteRequestTests
     public void The_shells_refresh_sends_the_invitation_requests_once_the_gate_opens_and_again_after_five_minutes()
     {
         using var rig = new InviteRig(entryOpen: false);
-        rig.Record.serverTime = "2026-01-05 09:00:00";
+        rig.Record.Points.serverTime = "2026-01-05 09:00:00";
         rig.Server.On("getlimitedcond", Limits);
         rig.Server.On("getinvitedata", "{\"result\":\"success\",\"inviteCode\":\"AB12\",\"wxshareLink\":\"http://x/s\",\"bindInvitePrize\":\"3000\"}");
         rig.Server.On("getcommissionprizerecord", "{\"result\":\"success\",\"recordList\":[{\"addDate\":\"2019-09-18\",\"nickname\":\"阿明\",\"type\":1,\"sumPrize\":120}]}");
@@ -411,7 +411,7 @@ public class InviteRequestTests
     public void Coming_back_after_a_long_minimise_refreshes_the_module_at_once(double awaySeconds, int rounds)
     {
         using var rig = new InviteRig();
-        rig.Record.serverTime = "2026-01-05 09:00:00";
+        rig.Record.Points.serverTime = "2026-01-05 09:00:00";
         rig.Server.On("getlimitedcond", Limits);
         rig.Shell.dicViews = null;
         rig.Shell.Initialize();

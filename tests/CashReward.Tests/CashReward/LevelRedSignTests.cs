@@ -26,7 +26,7 @@ public class LevelRedSignTests
     public void The_level_red_packet_shows_the_first_claimable_prize_and_the_points_in_yuan()
     {
         using var rig = new SignWheelRig();
-        rig.Red.score = 12345;
+        rig.Red.Points.score = 12345;
         LevelRedData.Instance.UpdateLevelRedData(new[] { Prize(7, 100, 2), Prize(9, 5000, 1), Prize(4, 800, 1) });
         var view = Open(rig);
         Assert.Equal(9, view._prizeID);
@@ -251,13 +251,13 @@ public class LevelRedSignTests
     public void With_the_gate_closed_the_strip_tries_three_times_and_then_stops()
     {
         using var rig = new SignWheelRig();
-        rig.Red.isBan = true;
+        rig.Red.Session.isBan = true;
         var strip = Strip(rig);
         Assert.Equal(1, strip._signTimes);
         rig.Host.StepSeconds(61);
         rig.Host.StepSeconds(60);
         Assert.Equal(3, strip._signTimes);
-        rig.Red.isBan = false;
+        rig.Red.Session.isBan = false;
         rig.Host.StepSeconds(300);
         rig.Settle();
         Assert.Equal(3, strip._signTimes);

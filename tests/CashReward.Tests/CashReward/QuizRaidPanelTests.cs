@@ -14,7 +14,7 @@ public class QuizRaidPanelTests
     private static QuizRaidRun QuizShown(bool bound = true, string? period = null, int points = 1000)
     {
         var run = new QuizRaidRun(panels: true, bound: bound);
-        run.Record.score = points;
+        run.Record.Points.score = points;
         run.Server.On("getguessdata", period ?? Period());
         QuizData.SendGetQuizRequest();
         run.Request("getguessdata");
@@ -458,7 +458,7 @@ public class QuizRaidPanelTests
     public void A_period_nobody_won_is_not_the_players_win_before_the_login_gave_an_identifier(bool quiz)
     {
         using var run = new QuizRaidRun(panels: true);
-        run.Record.playerId = 0;
+        run.Record.Session.playerId = 0;
         if (quiz)
         {
             run.Server.On("getguessdata", Period(settle: true));

@@ -18,8 +18,8 @@ public class QuizRaidRequestTests
         RaidersData.SendGetCatchWinRecordRequest(false);
         QuizData.SendGetQuizRequest();
 
-        string common = RedPacketData.BuildCommonJson(run.Record.AppID, run.Record.deviceID, "s1").TrimEnd('}');
-        Assert.NotEmpty(run.Record.deviceID);
+        string common = RedPacketData.BuildCommonJson(run.Record.Session.AppID, run.Record.Session.deviceID, "s1").TrimEnd('}');
+        Assert.NotEmpty(run.Record.Session.deviceID);
         Assert.Equal(common + ",\"number\":123}", run.Request("submitnumber").RawBody);
         Assert.Equal(common + ",\"isSelf\":true}", run.Request("getguesswinningrecord").RawBody);
         Assert.Equal(common + ",\"count\":3}", run.Request("exchangecatchnumber").RawBody);
@@ -36,8 +36,8 @@ public class QuizRaidRequestTests
     public void No_request_leaves_while_the_login_is_refused_or_the_server_is_down_and_the_wrappers_wait_for_the_gate(string block)
     {
         using var run = new QuizRaidRun(gateOpen: block != "gate");
-        if (block == "ban") run.Record.isBanLogin = true;
-        if (block == "maintenance") run.Record._bIsWebStatus = true;
+        if (block == "ban") run.Record.Session.isBanLogin = true;
+        if (block == "maintenance") run.Record.Session._bIsWebStatus = true;
         run.Record.Quiz.requestSettlePreGuess = true;
 
         // the wrappers the screens call
@@ -104,7 +104,7 @@ public class QuizRaidRequestTests
         QuizData.SendSettlepreguessRequest();
         run.Request("settlepreguess");
         Assert.True(run.Run.Log.Has("Settlepreguess Error"));
-        Assert.True(run.Record._bIsWebStatus);
+        Assert.True(run.Record.Session._bIsWebStatus);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class QuizRaidRequestTests
     public void A_guess_reply_applies_the_points_and_the_period()
     {
         using var run = new QuizRaidRun();
-        run.Record.score = 1000;
+        run.Record.Points.score = 1000;
         run.Server.On("submitnumber", Period(own: "[123]", extra: ",\"score\":900,\"msgId\":5,\"changeScoreList\":[]"));
         run.Record.SendSubmitNumberRequest(123);
         run.Request("submitnumber");

@@ -15,7 +15,7 @@ public class RedpackPopupTests
     {
         using var rig = new InviteRig();
         rig.SetTask(52003, 1000);
-        rig.Record.score = 25000;
+        rig.Record.Points.score = 25000;
         rig.Shell.CreateView(ENUM_VIEWS.RandRedpack);
         rig.Host.Step();
         var view = rig.Screen<RandRedpackView>(ENUM_VIEWS.RandRedpack)!;
@@ -93,12 +93,12 @@ public class RedpackPopupTests
     {
         using var rig = new InviteRig();
         rig.SetTask(52004, 500);
-        rig.Record.score = 30000;
+        rig.Record.Points.score = 30000;
         var button = EngineObject.Instantiate(InviteTemplates.ScoreVideoButtonPath, rig.Host.Find("Canvas"))!;
         var view = button.GetComponent<ScoreVideoButton>()!;
         rig.Host.StepSeconds(14.9);
         rig.Ads.Rewarded = RewardedOutcome.Complete;
-        rig.Server.On("event", _ => $"{{\"result\":\"success\",\"score\":{30000 + view.score},\"msgId\":{rig.Record.ScoreSessionIndex + 1},\"changeScoreList\":[{view.score}]}}");
+        rig.Server.On("event", _ => $"{{\"result\":\"success\",\"score\":{30000 + view.score},\"msgId\":{rig.Record.Points.ScoreSessionIndex + 1},\"changeScoreList\":[{view.score}]}}");
 
         Assert.True(rig.Host.Click(button.Path));
         rig.Host.StepSeconds(0.2);   // the countdown hides the button before the video ends
@@ -187,7 +187,7 @@ public class RedpackPopupTests
     public void The_first_login_packet_opens_on_the_first_tap_and_its_close_marks_the_first_login_and_runs_the_callback()
     {
         using var rig = new InviteRig();
-        rig.Record.score = 2500;
+        rig.Record.Points.score = 2500;
         int called = 0;
         rig.Shell.CreateView(ENUM_VIEWS.OpenRedpack, new Dictionary<string, object?> { ["gameCallback"] = (Action)(() => called++) });
         rig.Host.Step();
@@ -222,7 +222,7 @@ public class RedpackPopupTests
     public void The_reborn_screen_shows_the_granted_and_current_points_and_its_video_closes_it()
     {
         using var rig = new InviteRig();
-        rig.Record.score = 12345;
+        rig.Record.Points.score = 12345;
         rig.Shell.CreateView(ENUM_VIEWS.RedpacketReborn, new Dictionary<string, object?> { ["score"] = 8800 });
         rig.Host.Step();
         var view = rig.Screen<UIReborn>(ENUM_VIEWS.RedpacketReborn)!;

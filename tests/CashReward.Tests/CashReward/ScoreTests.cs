@@ -26,14 +26,14 @@ public class ScoreTests
     {
         using var idle = new IdleRecord(gateOpen);
         var red = idle.Red;
-        red.score = 100;
-        red.ScoreSessionIndex = storedIndex;
+        red.Points.score = 100;
+        red.Points.ScoreSessionIndex = storedIndex;
 
-        int result = red.UpdateScore(newAp, index, list == null ? null : (JsonArray)JsonNode.Parse(list)!, isflag);
+        int result = red.Points.UpdateScore(newAp, index, list == null ? null : (JsonArray)JsonNode.Parse(list)!, isflag);
 
         Assert.Equal(returned, result);
         Assert.Equal(score, red.GetAP());
-        Assert.Equal(scoreIndex, red.ScoreSessionIndex);
+        Assert.Equal(scoreIndex, red.Points.ScoreSessionIndex);
         Assert.Equal(popUp ? new[] { returned } : Array.Empty<int>(), idle.PopUps);
     }
 
@@ -42,7 +42,7 @@ public class ScoreTests
     {
         using var idle = new IdleRecord();
         var list = (JsonArray)JsonNode.Parse("[0,\"x\",30]")!;
-        Assert.Throws<ReplyKeyException>(() => idle.Red.UpdateScore(500, 1, list, true));
+        Assert.Throws<ReplyKeyException>(() => idle.Red.Points.UpdateScore(500, 1, list, true));
         Assert.Equal(500, idle.Red.GetAP());
         Assert.Empty(idle.PopUps);
     }
@@ -52,11 +52,11 @@ public class ScoreTests
     {
         using var idle = new IdleRecord();
         var empty = new JsonArray();
-        idle.Red.UpdateScore(300, 3, empty, true);
-        idle.Red.UpdateScore(900, 9, empty, true);
-        idle.Red.UpdateScore(500, 5, empty, true);
+        idle.Red.Points.UpdateScore(300, 3, empty, true);
+        idle.Red.Points.UpdateScore(900, 9, empty, true);
+        idle.Red.Points.UpdateScore(500, 5, empty, true);
         Assert.Equal(900, idle.Red.GetAP());
-        Assert.Equal(9, idle.Red.ScoreSessionIndex);
+        Assert.Equal(9, idle.Red.Points.ScoreSessionIndex);
     }
 
     public static TheoryData<int?, int, int[], int> StepCases => new()
@@ -77,10 +77,10 @@ public class ScoreTests
     {
         using var idle = new IdleRecord();
         if (stored is { } s) idle.Run.Store.SetInt(RedPacketData.RedScoreKey, s);
-        idle.Red.score = score;
+        idle.Red.Points.score = score;
 
-        idle.Red.ScoreEvent();
-        idle.Red.ScoreEvent();
+        idle.Red.Points.ScoreEvent();
+        idle.Red.Points.ScoreEvent();
 
         Assert.Equal(reported.Select(r => Steps + r), idle.Events.Where(e => e.StartsWith(Steps, StringComparison.Ordinal)));
         Assert.Equal(storedAfter, idle.Run.Store.GetInt(RedPacketData.RedScoreKey));
@@ -91,9 +91,9 @@ public class ScoreTests
     {
         using var idle = new IdleRecord();
         var empty = new JsonArray();
-        idle.Red.UpdateScore(25000, 1, empty, true);
-        idle.Red.UpdateScore(1000, 2, empty, true); // a withdrawal
-        idle.Red.UpdateScore(32000, 3, empty, true);
+        idle.Red.Points.UpdateScore(25000, 1, empty, true);
+        idle.Red.Points.UpdateScore(1000, 2, empty, true); // a withdrawal
+        idle.Red.Points.UpdateScore(32000, 3, empty, true);
         Assert.Equal(new[] { "score_10000", "score_20000", "score_30000" }, idle.Events.Where(e => e.StartsWith(Steps, StringComparison.Ordinal)));
     }
 
@@ -104,7 +104,7 @@ public class ScoreTests
     public void Points_are_shown_in_yuan(int ap, float yuan)
     {
         using var idle = new IdleRecord();
-        idle.Red.score = ap;
+        idle.Red.Points.score = ap;
         Assert.Equal(yuan, idle.Red.GetRMB());
         Assert.Equal(yuan, idle.Red.GetRMB(ap));
     }
@@ -121,11 +121,11 @@ public class ScoreTests
         }).Boot();
         run.LoggedIn();
         run.Red.RestartLogin((JsonObject)JsonNode.Parse("{\"result\":\"error\",\"status\":-4}")!);
-        run.Until(() => run.Red.sid == "s2", "no second login");
+        run.Until(() => run.Red.Session.sid == "s2", "no second login");
 
         Assert.Equal(new[] { "score_10000", "score_20000" }, IdleRecord.EventNames().Where(e => e.StartsWith(Steps, StringComparison.Ordinal)));
         Assert.Equal(20000, run.Game.Store.GetInt(RedPacketData.RedScoreKey));
         Assert.Equal(25000, run.Red.GetAP());
-        Assert.Equal(3, run.Red.ScoreSessionIndex);
+        Assert.Equal(3, run.Red.Points.ScoreSessionIndex);
     }
 }

@@ -51,7 +51,7 @@ public class ServerClockTests
         run.LoggedIn();
         Assert.Equal(8 * 3600 + 1, run.Red.GetServerTime());
         run.Red.RestartLogin((JsonObject)JsonNode.Parse("{\"result\":\"error\",\"status\":-4}")!);
-        run.Until(() => run.Red.sid == "s2", "no second login");
+        run.Until(() => run.Red.Session.sid == "s2", "no second login");
         Assert.Equal(10 * 3600, run.Red.GetServerTime());
         run.Host.StepSeconds(5.05);
         Assert.Equal(10 * 3600 + 5, run.Red.GetServerTime());
@@ -71,7 +71,7 @@ public class ServerClockTests
         Assert.True(run.Red.GetRedPacketEntry());
         run.Host.StepSeconds(3);
         Assert.Equal(86399, run.Red.GetServerTime());
-        Assert.True(run.Red._bIsServerUpdate);
+        Assert.True(run.Red.Points._bIsServerUpdate);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class ServerClockTests
     public void The_server_time_text_gives_its_time_of_day(string text, int seconds)
     {
         using var idle = new IdleRecord(gateOpen: false); // a closed gate: the routine ends at once
-        Assert.True(idle.Red.StartServerceTime(text));
+        Assert.True(idle.Red.Points.StartServerceTime(text));
         Assert.Equal(seconds, idle.Red.GetServerTime());
     }
 }

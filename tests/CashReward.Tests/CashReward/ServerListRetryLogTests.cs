@@ -55,7 +55,7 @@ public sealed class ServerListRetryLogTests : IDisposable
     public void A_server_away_is_told_as_it_starts_every_ten_minutes_of_game_time_and_once_when_it_answers()
     {
         _game.Boot();
-        _game.StepUntil(() => RedPacketData.Instance?.serverListRetryStep >= 1);
+        _game.StepUntil(() => RedPacketData.Instance?.Session.serverListRetryStep >= 1);
         _game.SettleRequests();
         var first = Assert.Single(List);
         Assert.Equal((LogLevel.Warning, "RedPacketData: the server list brought no usable reply; asked again in 2 s"), first);
@@ -63,7 +63,7 @@ public sealed class ServerListRetryLogTests : IDisposable
 
         // just under ten minutes: a dozen tries, not one more line (the reply that is no JSON is told once too)
         _game.PassWithReplies(590);
-        int tries = RedPacketData.Instance!.serverListRetryStep;
+        int tries = RedPacketData.Instance!.Session.serverListRetryStep;
         Assert.InRange(tries, 12, 20);
         Assert.Single(List);
         Assert.Single(Transfer);
@@ -84,8 +84,8 @@ public sealed class ServerListRetryLogTests : IDisposable
         // the local server is there, at the same address: the next try answers, told once; the module goes on
         _server = new RedServerHost(_port.Socket, url => new RedServerLogic(new RedServerOptions { BaseUrl = url, Seed = 5 }));
         _game.ServersHolding = () => LoopbackServer.AllHeld() + _server.Held;
-        int failed = RedPacketData.Instance!.serverListRetryStep;
-        Assert.True(_game.StepUntil(() => RedPacketData.Instance!.serverListRetryStep == 0), "the server list was not answered");
+        int failed = RedPacketData.Instance!.Session.serverListRetryStep;
+        Assert.True(_game.StepUntil(() => RedPacketData.Instance!.Session.serverListRetryStep == 0), "the server list was not answered");
         _game.SettleRequests();
         var url = System.Text.RegularExpressions.Regex.Escape(Url);
         Assert.Equal(3, List.Length);

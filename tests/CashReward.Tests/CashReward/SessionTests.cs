@@ -48,9 +48,9 @@ public class SessionTests
         // the button showed on the ban answer, before the login answered
         Assert.True(run.Logged("SetActiveButton flag = True"));
         Assert.True(red.GetRedPacketEntry());
-        Assert.Equal("s1", red.sid);
+        Assert.Equal("s1", red.Session.sid);
         Assert.True(LocalSaveMgr.isDataBack);
-        Assert.False(red._isSendLogin);
+        Assert.False(red.Session._isSendLogin);
         Assert.Empty(run.Server.Of(Heartbeat));
 
         run.Pass(1.05);
@@ -74,12 +74,12 @@ public class SessionTests
 
         Assert.Equal(7, red.GetPalyerId());
         Assert.Equal(3, red.GetAP());
-        Assert.Equal(4, red.ScoreSessionIndex);
+        Assert.Equal(4, red.Points.ScoreSessionIndex);
         Assert.Equal(3, red.Withdrawal.playerExchangeTimes);
-        Assert.Equal(100, red.GetInitScore());
-        Assert.Equal("2026-12-18 12:00:00", red.serverTime);
+        Assert.Equal(100, red.Session.GetInitScore());
+        Assert.Equal("2026-12-18 12:00:00", red.Points.serverTime);
         Assert.Equal(9, red.Raid._intPlayerTicket);
-        Assert.True(red.isPromptUpdate); // the login came from the ban answer
+        Assert.True(red.Session.isPromptUpdate); // the login came from the ban answer
         Assert.Equal("矿工", WechatManager.GetUserName());
         Assert.Equal("o1", WechatManager.GetWXOpenid());
         Assert.Equal("http://share/", WechatManager.openPublicUrlString);
@@ -97,8 +97,8 @@ public class SessionTests
         run.Settle();
         run.Pass(2);
 
-        Assert.Equal(run.Server.Prefix, run.Red._urlPrefix);
-        Assert.Equal(maintenance, run.Red.WebMaintenanceStatus());
+        Assert.Equal(run.Server.Prefix, run.Red.Session._urlPrefix);
+        Assert.Equal(maintenance, run.Red.Session.WebMaintenanceStatus());
         Assert.Equal(maintenance ? 0 : 1, run.Server.Of("queryredeemban").Count);
         Assert.Equal(maintenance ? 0 : 1, run.Server.Of("login").Count);
         Assert.Equal(maintenance ? 0 : 1, run.Server.Of(Heartbeat).Count);
@@ -131,14 +131,14 @@ public class SessionTests
         }
         Assert.Empty(run.Server.Of("queryredeemban"));
         Assert.False(run.Red.GetRedPacketEntry());
-        Assert.Equal(5, run.Red.serverListRetryStep);
+        Assert.Equal(5, run.Red.Session.serverListRetryStep);
 
         // the user centre answers: the module opens on the next try
         Volatile.Write(ref good, true);
         run.Pass(33);
         run.LoggedIn();
         Assert.Equal(6, run.Server.Of("getserverlist").Count);
-        Assert.Equal(0, run.Red.serverListRetryStep);
+        Assert.Equal(0, run.Red.Session.serverListRetryStep);
         Assert.Single(run.Server.Of("queryversionupdate"));
     }
 
@@ -153,7 +153,7 @@ public class SessionTests
         run.Pass(120);
         Assert.Single(run.Server.Of("getserverlist"));
         Assert.Empty(run.Server.Of("queryredeemban"));
-        Assert.Equal(maintenance, run.Red.WebMaintenanceStatus());
+        Assert.Equal(maintenance, run.Red.Session.WebMaintenanceStatus());
         Assert.False(run.Red.GetRedPacketEntry());
     }
 
@@ -180,7 +180,7 @@ public class SessionTests
         run.Pass(5);
 
         Assert.Empty(run.Server.Of("login"));
-        Assert.True(run.Red.isBan);
+        Assert.True(run.Red.Session.isBan);
         Assert.False(run.Red.GetRedPacketEntry());
         Assert.False(LocalSaveMgr.isDataBack);
         Assert.True(LocalSaveMgr.IsFirstLogin());
@@ -199,7 +199,7 @@ public class SessionTests
         var red = run.Red;
 
         Assert.Equal(refused, red.GetIsBanLogin());
-        Assert.Equal(maintenance, red.WebMaintenanceStatus());
+        Assert.Equal(maintenance, red.Session.WebMaintenanceStatus());
         Assert.True(red.BanSendHttp());
         Assert.True(run.Logged("loginFailed"));
         Assert.True(LocalSaveMgr.isDataBack);
@@ -207,8 +207,8 @@ public class SessionTests
         Assert.False(red.GetRedPacketEntry());
 
         // nothing guarded goes out any more; an expired-session answer cannot log in again either
-        red.SendHeartBbeatRequest();
-        red.SendQueryBanRequest();
+        red.Session.SendHeartBbeatRequest();
+        red.Session.SendQueryBanRequest();
         red.RestartLogin((JsonObject)JsonNode.Parse("{\"result\":\"error\",\"status\":-4}")!);
         run.Pass(400);
         Assert.Empty(run.Server.Of(Heartbeat));
@@ -236,7 +236,7 @@ public class SessionTests
             Assert.False(run.Red.GetIsBanLogin());
             Assert.False(run.Red.IsLogin());
             Assert.False(LocalSaveMgr.isDataBack); // a login that is tried again is no start-up data
-            Assert.False(run.Red._isSendLogin);
+            Assert.False(run.Red.Session._isSendLogin);
             run.Red.RestartLogin(expired);
         }
         run.LoggedIn();
@@ -257,7 +257,7 @@ public class SessionTests
         run.UntilReceived("login", 1);
         var expired = (JsonObject)JsonNode.Parse("{\"result\":\"error\",\"status\":-4}")!;
         run.Red.RestartLogin(expired);
-        run.Red.InitLogin(false);
+        run.Red.Session.InitLogin(false);
         run.Host.Step(5);
         // a second login sent meanwhile has reached the server (and waits at the gate too)
         run.Arrived();
@@ -279,11 +279,11 @@ public class SessionTests
                 : "{\"result\":\"success\",\"requestClaimCommissionPrize\":false,\"requestGetNoticeList\":false,\"requestUpdateEvent\":false,\"requestRebornScore\":false}");
         }).Boot();
         run.LoggedIn();
-        Assert.Equal("s1", run.Red.sid);
+        Assert.Equal("s1", run.Red.Session.sid);
         double firstLogin = run.Host.Runtime.TimeNow;
 
         run.Host.StepSeconds(1.05);
-        run.Until(() => run.Red.sid == "s2", "the expired session did not log in again");
+        run.Until(() => run.Red.Session.sid == "s2", "the expired session did not log in again");
         double secondLogin = run.Host.Runtime.TimeNow;
         Assert.True(run.Logged("loginFailed"));
         Assert.Single(run.Server.Of(Heartbeat));
@@ -312,8 +312,8 @@ public class SessionTests
         run.Pass(1.1);
 
         var red = run.Red;
-        Assert.True(red.WebMaintenanceStatus());
-        Assert.Equal(2, red._intWebStatus);
+        Assert.True(red.Session.WebMaintenanceStatus());
+        Assert.Equal(2, red.Session._intWebStatus);
         Assert.True(red.BanSendHttp());
         Assert.False(red.GetRedPacketEntry());
         Assert.True(run.Logged("SetActiveButton flag = False"));
@@ -323,7 +323,7 @@ public class SessionTests
         Assert.Equal(LocalizeUtil.GetText("Text_option_title"), parameters["title"]);
         Assert.Equal("30", parameters["font"]);
 
-        red.SystemMaintenance();
+        red.Session.SystemMaintenance();
         run.Pass(720);
         Assert.Single(SessionScreen.Opened);
         Assert.Single(run.Server.Of(Heartbeat));
@@ -458,13 +458,13 @@ public class SessionTests
 
         var red = run.Red;
         // a login that does not stand leaves nothing of itself: no session, no points, no login event
-        Assert.Null(red.sid);
-        Assert.NotEqual(100, red.GetInitScore());
+        Assert.Null(red.Session.sid);
+        Assert.NotEqual(100, red.Session.GetInitScore());
         Assert.Empty(run.Server.Of("event"));
         Assert.False(red.IsLogin());
         Assert.False(LocalSaveMgr.isDataBack);
         Assert.Empty(run.Server.Of(Heartbeat));
-        Assert.False(red._bIsServerUpdate);
+        Assert.False(red.Points._bIsServerUpdate);
     }
 
     [Theory]
@@ -491,7 +491,7 @@ public class SessionTests
         run.UntilReceived("login", 1);
         run.Settle();
         run.Pass(2);
-        Assert.Null(run.Red.sid);
+        Assert.Null(run.Red.Session.sid);
         Assert.False(run.Red.IsLogin());
         Assert.Empty(run.Server.Of(Heartbeat));
     }

@@ -47,8 +47,8 @@ public class SignWheelRequestTests
     public void No_request_leaves_while_login_is_refused_or_the_server_is_in_maintenance(bool banLogin, bool maintenance)
     {
         using var rig = new SignWheelRig();
-        rig.Red.isBanLogin = banLogin;
-        rig.Red._bIsWebStatus = maintenance;
+        rig.Red.Session.isBanLogin = banLogin;
+        rig.Red.Session._bIsWebStatus = maintenance;
         foreach (var r in new[] { "getsigndata", "sign", "getwheeldata", "rotatewheel", "getlevelprizedata", "claimlevelprize" }) Send(rig.Red, r);
         SignData.SendSignRequest(1, 0);
         LevelRedData.Instance.SendClaimLevelPrizeRequest(1, 1);
@@ -63,14 +63,14 @@ public class SignWheelRequestTests
     public void The_store_wrappers_ask_only_through_an_open_gate_and_the_sign_store_once_loaded_only_on_update()
     {
         using var rig = new SignWheelRig();
-        rig.Red.isBan = true; // the gate is closed, the send guard is not
+        rig.Red.Session.isBan = true; // the gate is closed, the send guard is not
         SignData.SendSignDataRequest(true);
         WheelData.SendGetWheelDataRequest();
         LevelRedData.Instance.SendGetLevePrizeRequest(0);
         rig.Settle();
         Assert.DoesNotContain(rig.Server.Received, q => Activity.Contains(q.Name));
 
-        rig.Red.isBan = false;
+        rig.Red.Session.isBan = false;
         rig.Server.On("getsigndata", "{\"result\":\"success\",\"signList\":[]}");
         SignData.SendSignDataRequest(false);
         rig.WaitFor("getsigndata");
@@ -268,6 +268,6 @@ public class SignWheelRequestTests
         using var rig = new SignWheelRig();
         rig.Server.On("getsigndata", reply);
         rig.Red.SendSignDataRequest(true);
-        rig.Until(() => rig.Red._bIsWebStatus, "status -6 enters maintenance");
+        rig.Until(() => rig.Red.Session._bIsWebStatus, "status -6 enters maintenance");
     }
 }

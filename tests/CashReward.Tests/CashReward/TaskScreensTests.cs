@@ -151,7 +151,7 @@ public class TaskScreensTests : IDisposable
     [Fact]
     public void The_main_panel_shows_the_points_and_fills_in_the_invite_code_when_it_comes()
     {
-        Data.score = 12345;
+        Data.Points.score = 12345;
         var view = Open<UIShopMainView>(ENUM_VIEWS.MAIN_QUARVEL);
         Assert.Equal("12345", view.labMyScoreValue!.text);
         Assert.Equal(LocalizeUtil.GetText("about_money", 1.2345f), view.labredpackValue!.text);
@@ -230,7 +230,7 @@ public class TaskScreensTests : IDisposable
     {
         Bind();
         OfferTiers(1, 2, 3);
-        Data.score = 150000;
+        Data.Points.score = 150000;
         var view = Open<UICashWithdrawal>(ENUM_VIEWS.WITH_DRAWAL);
         Assert.StartsWith("150000", view.labMyScoreValue!.text);
         Assert.DoesNotContain("size", view.labMyScoreValue.text);
@@ -261,7 +261,7 @@ public class TaskScreensTests : IDisposable
     [Fact]
     public void An_unbound_player_is_sent_to_the_binding_guide()
     {
-        Data.score = 900000;
+        Data.Points.score = 900000;
         OfferTiers(1, 2, 3);
         var view = Open<UICashWithdrawal>(ENUM_VIEWS.WITH_DRAWAL);
         Assert.Equal(LocalizeUtil.GetText("unbuild"), view.labBind!.text);

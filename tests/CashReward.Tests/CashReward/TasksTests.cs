@@ -35,7 +35,7 @@ public class TasksTests : IDisposable
         Assert.Equal(1003, Data.GetTaskData(52004)!.target.targetId);
         Assert.Equal(5, Data.GetTaskData(52004)!.prize);
         Assert.Equal(1, refreshed);
-        Assert.Equal((500, 7), (Data.score, Data.ScoreSessionIndex));
+        Assert.Equal((500, 7), (Data.Points.score, Data.Points.ScoreSessionIndex));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class TasksTests : IDisposable
 
         Assert.Equal(50002, Assert.Single(Data.Tasks.taskLisk).taskId);
         Assert.Equal(0, refreshed);
-        Assert.Equal(500, Data.score);
+        Assert.Equal(500, Data.Points.score);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public class TasksTests : IDisposable
     {
         Server.On("updateevent", reply);
         _rig.Send("updateevent", Data.SendGetTaskListRequest);
-        Assert.Equal(maintenance, Data._bIsWebStatus);
+        Assert.Equal(maintenance, Data.Session._bIsWebStatus);
     }
 
     [Theory]
@@ -120,11 +120,11 @@ public class TasksTests : IDisposable
     [Fact]
     public void The_login_event_takes_the_points_whatever_their_message_number_and_needs_no_credit_list()
     {
-        Data.score = 900;
-        Data.ScoreSessionIndex = 50;
+        Data.Points.score = 900;
+        Data.Points.ScoreSessionIndex = 50;
         Server.On("event", "{\"result\":\"success\",\"score\":120,\"msgId\":3}");
         _rig.Send("event", () => Data.SendPlayerEventRequest(100, 1000, 0, 1));
-        Assert.Equal((120, 3), (Data.score, Data.ScoreSessionIndex));
+        Assert.Equal((120, 3), (Data.Points.score, Data.Points.ScoreSessionIndex));
     }
 
     [Theory]
@@ -132,15 +132,15 @@ public class TasksTests : IDisposable
     [InlineData(101)]
     public void Other_events_go_through_the_ordered_points_update(int targetType)
     {
-        Data.score = 900;
-        Data.ScoreSessionIndex = 50;
+        Data.Points.score = 900;
+        Data.Points.ScoreSessionIndex = 50;
         Server.On("event", "{\"result\":\"success\",\"score\":120,\"msgId\":3,\"changeScoreList\":[]}");
         _rig.Send("event", () => Data.SendPlayerEventRequest(targetType, targetType == 100 ? 1001 : 1000, 0, 1));
-        Assert.Equal((900, 50), (Data.score, Data.ScoreSessionIndex));
+        Assert.Equal((900, 50), (Data.Points.score, Data.Points.ScoreSessionIndex));
 
         Server.On("event", "{\"result\":\"success\",\"score\":120,\"msgId\":51,\"changeScoreList\":[]}");
         _rig.Send("event", () => Data.SendPlayerEventRequest(targetType, 2006, 40, 1));
-        Assert.Equal((120, 51), (Data.score, Data.ScoreSessionIndex));
+        Assert.Equal((120, 51), (Data.Points.score, Data.Points.ScoreSessionIndex));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class TasksTests : IDisposable
         Server.On("event", "{\"result\":\"success\",\"score\":120,\"msgId\":3,\"redpacketList\":[{\"type\":10,\"amount\":1,\"score\":0,\"count\":1}]," +
                            "\"taskList\":[]}");
         _rig.Send("event", () => Data.SendPlayerEventRequest(100, 2005, 30, 1));
-        Assert.Equal(0, Data.score);
+        Assert.Equal(0, Data.Points.score);
         Assert.Empty(Data.Withdrawal.redpacketData);
         Assert.Single(Data.Tasks.taskLisk);
     }
@@ -187,16 +187,16 @@ public class TasksTests : IDisposable
     [Fact]
     public void The_send_guard_keeps_every_request_of_this_group_at_home()
     {
-        Data.isBanLogin = true;
+        Data.Session.isBanLogin = true;
         Data.SendGetTaskListRequest();
         Data.SendPlayerEventRequest(100, 1005, 0, 1);
         Data.SendPlayerExchangeRequest(1);
         Data.SendGetExchangeRecordListRequest();
-        Data.isBanLogin = false;
-        Data._bIsWebStatus = true;
+        Data.Session.isBanLogin = false;
+        Data.Session._bIsWebStatus = true;
         Data.SendGetTaskListRequest();
         Data.SendPlayerExchangeRequest(1);
-        Data._bIsWebStatus = false;
+        Data.Session._bIsWebStatus = false;
 
         Server.On("heartbeat", "{}");
         _rig.Send("heartbeat", () => Data.PostRaw(Data.GetUrl(RedPacketData.HeartBeatUrl), "{}", _ => { }));
@@ -227,7 +227,7 @@ public class TasksTests : IDisposable
     [InlineData("{\"result\":\"success\",\"retCode\":-4}", "提现失败")]
     public void A_refused_withdrawal_shows_the_reason_by_its_code_and_changes_nothing(string reply, string message)
     {
-        Data.score = 300000;
+        Data.Points.score = 300000;
         Data.Withdrawal.playerExchangeTimes = 1;
         _rig.Warehouse.gameCoin.SetNumber(5, 5);
         Server.On("redeem", reply);
@@ -238,9 +238,9 @@ public class TasksTests : IDisposable
         Assert.NotNull(shown);
         Assert.True(shown!.Contains(message), string.Join("|", shown!));
         Assert.True(shown.Contains(LocalizeUtil.GetText("Text_exchange_tip")), "[" + LocalizeUtil.GetText("Text_exchange_tip") + "] " + string.Join("|", shown));
-        Assert.Equal(300000, Data.score);
+        Assert.Equal(300000, Data.Points.score);
         Assert.Equal(1, Data.Withdrawal.playerExchangeTimes);
-        Assert.False(Data._bIsWebStatus);
+        Assert.False(Data.Session._bIsWebStatus);
         Assert.Equal(new BigNumber(5, 5).ToString(), _rig.Warehouse.gameCoin.ToString());
         Assert.Empty(Server.Of("getredeemrecord"));
     }
@@ -259,7 +259,7 @@ public class TasksTests : IDisposable
 
         _rig.Send("redeem", () => Data.SendPlayerExchangeRequest(1));
 
-        Assert.Equal(maintenance, Data._bIsWebStatus);
+        Assert.Equal(maintenance, Data.Session._bIsWebStatus);
         Assert.DoesNotContain(LocalizeUtil.GetText("Text_exchange_tip"), _rig.LastMessage() ?? new List<string>());
         Assert.Equal(1, Data.Withdrawal.playerExchangeTimes);
         Assert.Equal(new BigNumber(5, 5).ToString(), _rig.Warehouse.gameCoin.ToString());
@@ -268,8 +268,8 @@ public class TasksTests : IDisposable
     [Fact]
     public void A_paid_withdrawal_charges_the_coins_of_its_row_and_takes_the_new_state()
     {
-        Data.score = 300000;
-        Data.ScoreSessionIndex = 80;
+        Data.Points.score = 300000;
+        Data.Points.ScoreSessionIndex = 80;
         Data.Withdrawal.playerExchangeTimes = 2; // the third withdrawal: row 3, 10,000,000,000 coins
         _rig.Warehouse.gameCoin.SetNumber(25, 4);
         Server.On("redeem", "{\"result\":\"success\",\"retCode\":0,\"score\":100000,\"msgId\":12,\"redeemCount\":3," +
@@ -280,7 +280,7 @@ public class TasksTests : IDisposable
         _rig.Until(() => Data.GetRecordList().Count == 1, "records after the withdrawal");
 
         Assert.Equal(new BigNumber(15, 4).ToString(), _rig.Warehouse.gameCoin.ToString());
-        Assert.Equal((100000, 12, 3), (Data.score, Data.ScoreSessionIndex, Data.Withdrawal.playerExchangeTimes));
+        Assert.Equal((100000, 12, 3), (Data.Points.score, Data.Points.ScoreSessionIndex, Data.Withdrawal.playerExchangeTimes));
         Assert.Equal(new[] { 2 }, Data.Withdrawal.redpacketData.Keys);
         Assert.Contains("提现成功", _rig.LastMessage()!);
         // the next withdrawal is charged by the row after
@@ -322,7 +322,7 @@ public class TasksTests : IDisposable
     [InlineData(9999999, 10, false)]
     public void The_points_are_checked_against_the_built_in_tier(int points, int tier, bool enough)
     {
-        Data.score = points;
+        Data.Points.score = points;
         Assert.Equal(enough, Data.CheckAPIsEnough(tier));
     }
 
@@ -356,7 +356,7 @@ public class TasksTests : IDisposable
         Server.On("getredeemrecord", reply);
         _rig.Send("getredeemrecord", Data.SendGetExchangeRecordListRequest);
         Assert.Equal(left, Data.GetRecordList().Count);
-        Assert.Equal(maintenance, Data._bIsWebStatus);
+        Assert.Equal(maintenance, Data.Session._bIsWebStatus);
     }
 
     [Fact]

@@ -35,10 +35,10 @@ public class WechatTests
             // a registry without the periodic refresh, whose requests would mix with the test's
             Shell.dicViews = new Dictionary<ENUM_VIEWS, UIBaseView>();
             Data = ModuleGate.Set(true);
-            Data._urlPrefix = Server.Prefix;
-            Data.AppID = "app";
-            Data.deviceID = "dev";
-            Data.sid = "s1";
+            Data.Session._urlPrefix = Server.Prefix;
+            Data.Session.AppID = "app";
+            Data.Session.deviceID = "dev";
+            Data.Session.sid = "s1";
             Server.On("bindweixin", "{\"result\":\"success\"}");
             Server.On("queryauthentication", "{\"result\":\"success\",\"isAuth\":true}");
         }
@@ -141,7 +141,7 @@ public class WechatTests
         Assert.Equal(bound, f.Data.GetIsBindAccount());
         // the pending action asked for the authentication, whose reply is a real boolean
         Assert.True(f.StepUntil(() => f.Server.Of("queryauthentication").Any(r => r.RawBody == "{\"appId\":\"app\",\"unionId\":\"u1\"}")));
-        Assert.True(f.StepUntil(() => f.Data.isAuth));
+        Assert.True(f.StepUntil(() => f.Data.Session.isAuth));
         if (reply.Contains("retMsg")) Assert.True(f.Shell.dicViews.ContainsKey(ENUM_VIEWS.MessageTip));
     }
 
@@ -166,13 +166,13 @@ public class WechatTests
     public void Nothing_is_sent_while_banned_or_in_maintenance()
     {
         using var f = new Fixture();
-        f.Data._bIsWebStatus = true;
+        f.Data.Session._bIsWebStatus = true;
         f.Data.SendWechatBindRequest("u", "n", "h", "o");
         f.Data.SendCheckRequest("u", null);
-        f.Data._bIsWebStatus = false;
-        f.Data.isBanLogin = true;
+        f.Data.Session._bIsWebStatus = false;
+        f.Data.Session.isBanLogin = true;
         f.Data.SendCheckRequest("u", null);
-        f.Data.isBanLogin = false;
+        f.Data.Session.isBanLogin = false;
         f.Data.SendCheckRequest("u", null);
         Assert.True(f.StepUntil(() => f.Server.Received.Count == 1));
         f.Scene.Host.StepSeconds(0.3);

@@ -60,10 +60,10 @@ internal sealed class InviteRig : IDisposable
             AdPlatform.CreateAdSdk = () => Ads;
         });
         if (entryOpen) OpenGate();
-        Record._urlPrefix = Server.Prefix;
-        Record.AppID = "app";
-        Record.deviceID = "dev";
-        Record.sid = "s1";
+        Record.Session._urlPrefix = Server.Prefix;
+        Record.Session.AppID = "app";
+        Record.Session.deviceID = "dev";
+        Record.Session.sid = "s1";
         Host.Step(2);
     }
 
@@ -74,13 +74,13 @@ internal sealed class InviteRig : IDisposable
     /// <summary>Opens the module gate of the record.</summary>
     public void OpenGate()
     {
-        Record.isBan = false;
+        Record.Session.isBan = false;
         RedPacketData.isChineseVersion = true;
         WechatManager.isWechatInit = true;
     }
 
     /// <summary>Closes the module gate as the server's ban answer does.</summary>
-    public void CloseGate() => Record.isBan = true;
+    public void CloseGate() => Record.Session.isBan = true;
 
     /// <summary>Puts one task in the record's task list through the task-list reader.</summary>
     public void SetTask(int taskId, int prize, int status = 0, int taskCount = 1, int targetExtra = 0, int targetCount = 1, int targetFinishCount = 0)

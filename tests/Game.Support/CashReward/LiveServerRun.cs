@@ -55,7 +55,7 @@ internal sealed class LiveServerRun : IDisposable
             },
         });
         // the device has played before: no first-login packet covers the screen
-        var login = RedPacketData.BuildLoginJson(AppInfo.Identifier, AppInfo.DeviceId, AppInfo.Version);
+        var login = RedPacketSession.BuildLoginJson(AppInfo.Identifier, AppInfo.DeviceId, AppInfo.Version);
         Server.Logic.Handle("/red/login.php", null, "data=" + CryptoBase.Instance.Encrypt(login, RedPacketData.DefaultPassPhrase));
         foreach (var line in faults ?? [])
             Assert.True(Server.Faults.TryApply(line, out var error), error);

@@ -14,9 +14,9 @@ internal static class ModuleGate
             ? RedPacketData.Instance
             : new GameObject("RedPacketData").AddComponent<RedPacketData>();
         RedPacketData.Instance = data;
-        data.isBan = !open;
-        data.isBanLogin = false;
-        data._bIsWebStatus = false;
+        data.Session.isBan = !open;
+        data.Session.isBanLogin = false;
+        data.Session._bIsWebStatus = false;
         WechatManager.isWechatInit = true;
         RedPacketData.isChineseVersion = true;
         return data;

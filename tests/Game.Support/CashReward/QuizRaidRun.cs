@@ -42,12 +42,12 @@ internal sealed class QuizRaidRun : IDisposable
         AppInfo.LanguageCode = "zh-CN";
         Run.Boot();
         // the record's own session logs in against the server (player 7, session "s1")
-        Assert.True(Run.StepUntil(() => RedPacketData.Instance is { isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
+        Assert.True(Run.StepUntil(() => RedPacketData.Instance is { Session.isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
         Record = RedPacketData.Instance!;
         Settle();
         // the login reply names the WeChat account the server knows; the tests choose their own
         if (bound) WechatManager.SetUserInfo("u1", "我", "http://127.0.0.1:1/me.png", "o1");
-        if (!gateOpen) Record.isBan = true;
+        if (!gateOpen) Record.Session.isBan = true;
     }
 
     public HeadlessHost Host => Run.Host;
@@ -111,7 +111,7 @@ internal sealed class QuizRaidRun : IDisposable
     public void Flush()
     {
         int before = Server.Of("probe").Count;
-        Record.PostRaw(Record._urlPrefix + "probe.php", RedPacketData.BuildCommonJson("a", "b", "c"), _ => { });
+        Record.PostRaw(Record.Session._urlPrefix + "probe.php", RedPacketData.BuildCommonJson("a", "b", "c"), _ => { });
         Until(() => Server.Of("probe").Count > before, "the flush request");
         Settle();
     }

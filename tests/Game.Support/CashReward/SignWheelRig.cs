@@ -43,7 +43,7 @@ internal sealed class SignWheelRig : IDisposable
         WechatManager.isWechatInit = true;
         AppInfo.LanguageCode = "zh-CN";
         Run.Boot();
-        Assert.True(Run.StepUntil(() => RedPacketData.Instance is { isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
+        Assert.True(Run.StepUntil(() => RedPacketData.Instance is { Session.isLogin: true } r && r.GetRedPacketEntry()), "the session did not log in");
         Host.Step(2);
         if (initializeShell)
         {
@@ -70,7 +70,7 @@ internal sealed class SignWheelRig : IDisposable
     }
 
     /// <summary>The common body of the logged-in session as JSON text, without its closing brace.</summary>
-    public string CommonFields => RedPacketData.BuildCommonJson(Red.AppID, Red.deviceID, Red.sid).TrimEnd('}');
+    public string CommonFields => RedPacketData.BuildCommonJson(Red.Session.AppID, Red.Session.deviceID, Red.Session.sid).TrimEnd('}');
 
     public HeadlessHost Host => Run.Host;
     public RedPacketData Red => RedPacketData.Instance!;

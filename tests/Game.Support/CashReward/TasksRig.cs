@@ -59,11 +59,11 @@ internal sealed class TasksRig : IDisposable
         var red = new GameObject("Red");
         red.SetActive(false);
         Data = red.AddComponent<RedPacketData>();
-        Data.AppID = "app";
-        Data.deviceID = "dev";
-        Data.sid = "s9";
-        Data._urlPrefix = Server.Prefix;
-        Data.isBan = false;
+        Data.Session.AppID = "app";
+        Data.Session.deviceID = "dev";
+        Data.Session.sid = "s9";
+        Data.Session._urlPrefix = Server.Prefix;
+        Data.Session.isBan = false;
         RedPacketData.Instance = Data;
 
         if (bridge) new GameObject("Bridge").AddComponent<QuarvelLaunch>();

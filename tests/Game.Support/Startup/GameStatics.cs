@@ -22,7 +22,7 @@ internal static class GameStatics
 {
     // the hooks' own values, as the game sets them (read before any test replaces them)
     private static readonly Func<System.Diagnostics.ProcessStartInfo, bool> GameStartProcess = CommonUtils.StartProcess;
-    private static readonly Action<int> GameShowPointsPopUp = RedPacketData.ShowPointsPopUp;
+    private static readonly Action<int> GameShowPointsPopUp = RedPacketPoints.ShowPointsPopUp;
 
     public static void Reset()
     {
@@ -52,7 +52,7 @@ internal static class GameStatics
         // the cash-reward module
         RedPacketData.ResetStaticsForTests();
         RedPacketData.Instance = null;
-        RedPacketData.ShowPointsPopUp = GameShowPointsPopUp;
+        RedPacketPoints.ShowPointsPopUp = GameShowPointsPopUp;
         CredentialStore.FolderOverride = null;
         WechatManager.ResetForTests();
         WechatManager.isWechatInit = false;

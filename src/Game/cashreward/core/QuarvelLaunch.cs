@@ -59,7 +59,7 @@ public class QuarvelLaunch : MonoBehaviour
         shell?.Initialize();
         SetMask(false);
         // the packet shows the points the standing session brought; a run whose login was refused has none to show
-        if (LocalSaveMgr.IsFirstLogin() && RedPacketData.Instance is { } red && Alive(red) && red.loginStood)
+        if (LocalSaveMgr.IsFirstLogin() && RedPacketData.Instance is { } red && Alive(red) && red.Session.loginStood)
         {
             // The first-run tutorial lets taps through only at the spot it points to; a packet over
             // it would take that tap and leave the new player stuck. It comes once the tutorial is done.

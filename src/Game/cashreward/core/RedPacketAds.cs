@@ -71,7 +71,7 @@ public sealed class RedPacketAds
         isBanWatchAds = reply.Flag("watchBan");
         AdsTotalTimesEveryDay = reply.Int("watchCountLimit");
         AdsTimeInterval = reply.Int("watchIntervalLimit");
-        InitAdsTimes(_data.serverTime);
+        InitAdsTimes(_data.Points.serverTime);
         if (reply.Has("oneYuanScoreLimit")) scoreLimit = reply.Int("oneYuanScoreLimit");
         if (reply.Has("splash")) PlayerPrefs.SetString(SplashAdKey, reply.Text("splash") ?? "");
         ReplaceWhenNotEmpty(_adsShowSortList, reply.Array("adpList"));
@@ -203,7 +203,7 @@ public sealed class RedPacketAds
     public void SendWatchVideoUrlRequest(string videoSrc, string adsName, bool isClick)
     {
         if (_data.BanSendHttp()) return;
-        var body = BuildWatchVideoJson(_data.AppID, _data.deviceID, _data.sid, videoSrc, adsName, isClick);
+        var body = BuildWatchVideoJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, videoSrc, adsName, isClick);
         // the player has just watched a whole video: a report that fails tells them, once the server's
         // state (the tickets come with the points) has been asked for
         _data.PostRaw(_data.GetUrl(WatchVideoUrl), body, reply => _data.HandleReply("观看视频", reply, ApplyWatchVideo,

@@ -208,4 +208,49 @@ public partial class RedPacketData
     /// first login.
     /// </summary>
     public const string UnsettledRedeemKey = "red_unsettled_redeem";
+
+    // ---- points ----
+
+    /// <summary>The highest 10,000-point step reported to the analytics service on this device.</summary>
+    public const string RedScoreKey = "RedScore";
+
+    /// <summary>Points of one reported step, and the last step reported.</summary>
+    public const int ScoreEventStep = 10000;
+    public const int ScoreEventMax = 100000;
+
+    public const string ScoreEventFormat = "score_{0}";
+
+    /// <summary>The player event sent after every login: FINISH_COUNT / LOGIN_COUNT.</summary>
+    public const int LoginEventTargetType = 100;
+    public const int LoginEventId = 1000;
+
+    // ---- session ----
+
+    /// <summary>The server's status of a server under maintenance.</summary>
+    public const int MaintenanceStatus = 2;
+
+    public const string MaintenanceMessage = "积分系统维护中";
+
+    /// <summary>A WeChat union identifier the platform may keep; the module only reads it.</summary>
+    public const string StoredUnionIdKey = "wx_unionid";
+
+    /// <summary>Said on a tap on the module while no session stands yet (the login is being retried).</summary>
+    public const string ReachingServiceMessage = "正在连接积分服务，请稍后再试";
+
+    /// <summary>The first wait before a login is tried again, and the longest; each retry doubles the wait.</summary>
+    public const float LoginRetryFirstDelay = 2f;
+    public const float LoginRetryMaxDelay = 60f;
+
+    /// <summary>Said on a tap on the module when the server refused the login without a text of its own.</summary>
+    public const string LoginRefusedMessage = "积分服务拒绝了本设备的登录，请联系客服";
+
+    /// <summary>Seconds of game time a session must stand before its end (or its heartbeat) resets the back-off: about a heartbeat period.</summary>
+    public const float SessionProvedAfter = HeartBeatPeriod;
+
+    /// <summary>The service the server list is asked for.</summary>
+    public const string ScoreCenterServiceId = "scorecenter";
+
+    /// <summary>The first heartbeat after a login, and the period after it, in seconds of game time.</summary>
+    public const float HeartBeatDelay = 1f;
+    public const float HeartBeatPeriod = 360f;
 }

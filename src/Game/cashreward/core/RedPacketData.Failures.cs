@@ -8,11 +8,6 @@ namespace Deepvein.Game.CashReward.Core;
 // server may have acted before its reply was lost, the server's state asked for first.
 public partial class RedPacketData
 {
-    /// <summary>Waiting for the next login reply (any outcome): the player's messages that follow a state check.</summary>
-    private readonly List<Action> _afterLoginReply = new();
-
-    internal void AfterNextLoginReply(Action action) => _afterLoginReply.Add(action);
-
     /// <summary>
     /// Tells the player that a request they started did not succeed, once: nothing more when the reply
     /// was a refusal whose text <see cref="RestartLogin"/> has shown (-5 with "retMsg") or maintenance
@@ -85,16 +80,16 @@ public partial class RedPacketData
     /// <summary>The re-check itself (<see cref="Recheck"/>), without its log line.</summary>
     private void AskServerState(Action? then, Action[] queries)
     {
-        if (isBanLogin || _bIsWebStatus)
+        if (Session.isBanLogin || Session._bIsWebStatus)
         {
             then?.Invoke();
             return;
         }
-        _afterLoginReply.Add(() =>
+        Session.AfterNextLoginReply(() =>
         {
             long first = _lastSerial + 1;
             // a login that did not stand leaves nothing to ask under; what it stated (nothing) is shown
-            if (isLogin)
+            if (Session.isLogin)
                 foreach (var query in queries) query();
             long last = _lastSerial;
             void Settle()
@@ -105,9 +100,9 @@ public partial class RedPacketData
             if (last < first) Settle();
             else StartCoroutine(WhenAnswered(first, last, Settle));
         });
-        if (_isSendLogin) return;
-        if (isLogin) InitLogin(false);
-        else ScheduleLogin(false);
+        if (Session._isSendLogin) return;
+        if (Session.isLogin) Session.InitLogin(false);
+        else Session.ScheduleLogin(false);
     }
 
     /// <summary>
@@ -118,7 +113,7 @@ public partial class RedPacketData
     /// </summary>
     public void ShowServerState()
     {
-        _pointsChanged = false;
+        Points.PointsShown();
         ShowPoints();
         if (DrawMainManager.Instance is { } hub && Alive(hub)) hub.UpdateItem();
         if (QuizActivityManager.Instance is { } quiz && Alive(quiz) && quiz.gameObject.activeInHierarchy) quiz.UpdateView(false);
@@ -207,7 +202,7 @@ public partial class RedPacketData
     /// A login stood: the queries an expired session answered are asked again under it, and once all of
     /// them have answered every open screen is redrawn from what they brought (<see cref="ShowServerState"/>).
     /// </summary>
-    private void AskExpiredQueriesAgain()
+    internal void AskExpiredQueriesAgain()
     {
         AskOpenHubAgain();
         if (_expiredQueries.Count == 0) return;
@@ -219,14 +214,5 @@ public partial class RedPacketData
         long last = _lastSerial;
         if (last < first) ShowServerState();
         else StartCoroutine(WhenAnswered(first, last, ShowServerState));
-    }
-
-    /// <summary>Runs what waited for a login reply.</summary>
-    private void RunAfterLoginReply()
-    {
-        if (_afterLoginReply.Count == 0) return;
-        var waiting = _afterLoginReply.ToArray();
-        _afterLoginReply.Clear();
-        foreach (var action in waiting) action();
     }
 }

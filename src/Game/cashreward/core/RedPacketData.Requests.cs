@@ -6,6 +6,18 @@ namespace Deepvein.Game.CashReward.Core;
 // per object.
 public partial class RedPacketData
 {
+    // ---- session and WeChat ----
+
+    public bool IsLogin() => Session.IsLogin();
+    public bool GetIsBanLogin() => Session.GetIsBanLogin();
+    public int GetPalyerId() => Session.GetPalyerId();
+    public bool GetIsBindAccount() => Session.GetIsBindAccount();
+    public string GetHeadImgUrl(string? headUrl) => Session.GetHeadImgUrl(headUrl);
+    public void SendCheckRequest(string? unionId, Action? callback) => Session.SendCheckRequest(unionId, callback);
+    public void SendWechatBindRequest(string? uid, string? nickname, string? headimgurl, string? openid, Action? action = null) =>
+        Session.SendWechatBindRequest(uid, nickname, headimgurl, openid, action);
+    public void SetPlayerWork() => Session.SetPlayerWork();
+
     // ---- level prizes ----
 
     public void SendGetLevePrizeRequest(int typeid) => LevelPrize.SendGetLevePrizeRequest(typeid);
@@ -74,4 +86,11 @@ public partial class RedPacketData
     public bool IsRedpacketDataContainKey(int type) => Withdrawal.IsRedpacketDataContainKey(type);
     public List<RecordItem> GetRecordList() => Withdrawal.GetRecordList();
     public void SendGetExchangeRecordListRequest() => Withdrawal.SendGetExchangeRecordListRequest();
+
+    // ---- points ----
+
+    public int GetAP() => Points.GetAP();
+    public float GetRMB() => Points.GetRMB();
+    public float GetRMB(int ap) => Points.GetRMB(ap);
+    public int GetServerTime() => Points.GetServerTime();
 }

@@ -6,10 +6,11 @@ using Deepvein.Game.Frame;
 namespace Deepvein.Game.CashReward.Core;
 
 /// <summary>
-/// The cash-reward module's client of its server: one scene object that lives for the whole run.
-/// It holds the session, the points, the server's tasks, tiers and records, the ban and maintenance
-/// flags and the activities' data; every request is one of its members, one file per group.
-/// This file holds the record and the envelope every request travels in.
+/// The cash-reward module's client of its server: one scene object that lives for the whole run, the
+/// front the screens call. It owns one object per job (the session, the points, the tasks, the
+/// withdrawal, the invitation, the ads, the notices, the reborn and each activity), each holding its
+/// own state and requests, and the one send path they all travel through; every timer and routine of
+/// the module runs on it. This file holds the objects, the addresses, the gate and the envelope.
 /// </summary>
 public partial class RedPacketData : MonoBehaviour
 {
@@ -89,6 +90,8 @@ public partial class RedPacketData : MonoBehaviour
         Tasks = new(this);
         Invite = new(this);
         Withdrawal = new(this);
+        Points = new(this);
+        Session = new(this);
     }
 
     /// <summary>The points reset.</summary>
@@ -124,56 +127,32 @@ public partial class RedPacketData : MonoBehaviour
     /// <summary>A withdrawal, its settlement when its answer was lost, the server's tiers and the records.</summary>
     public RedPacketWithdrawal Withdrawal { get; }
 
+    /// <summary>The points, their score events and the server clock.</summary>
+    public RedPacketPoints Points { get; }
+
+    /// <summary>The session: its identity, its logins, the server list, the heartbeat, the gate's flags and WeChat.</summary>
+    public RedPacketSession Session { get; }
+
     /// <summary>The device's system language is Chinese (simplified or traditional).</summary>
     public static bool isChineseVersion;
 
-    public string AppID = "";
-    public string Version = "1.0";
-    /// <summary>Chooses the official channel label for the server list (a setting; the published build's label by default).</summary>
-    public bool isOfficial = Settings.GetBool(OfficialSetting, true);
     /// <summary>Every reply handler logs the raw reply text (a setting for diagnosis; off by default).</summary>
     public bool isPrintLog = Settings.GetBool(PrintLogSetting, false);
-    public string deviceID = "";
-    public string? sid;
-    public int score;
-    public int ScoreSessionIndex;
-    public int playerId;
-    public int requestCount;
-    public bool isLogin;
     /// <summary>The key of the request cipher (a setting shared with the server).</summary>
     public string EncryptPWD = Settings.Get(PassPhraseSetting, DefaultPassPhrase);
-    public bool isAuth;
-    public int initScore;
-    public bool isFirstLogin;
-    public string serverTime = "";
-    public bool isBanLogin;
-    public bool _isSendLogin;
-    public int _intWebStatus;
-    public bool _bIsWebStatus;
-    public string _urlPrefix = "";
-    public bool _isWhite;
-    public int _serverTime;
-    public bool _bIsServerUpdate;
-
-    /// <summary>The device is barred from the module; true until the ban query answers.</summary>
-    public bool isBan { get; set; } = true;
-
-    /// <summary>"promptUpdate" of the login that came from the ban answer.</summary>
-    public bool isPromptUpdate { get; set; }
-
 
     /// <summary>The common body {"appId","deviceId","sid"} as JSON text.</summary>
     public static string BuildCommonJson(string? appId, string? deviceId, string? sessionid) =>
         RedJson.Common(appId, deviceId, sessionid).ToString();
 
     /// <summary>The common body of this session.</summary>
-    public RedJson CommonBody() => RedJson.Common(AppID, deviceID, sid);
+    public RedJson CommonBody() => RedJson.Common(Session.AppID, Session.deviceID, Session.sid);
 
     /// <summary>The send guard: the login was refused or the server is under maintenance.</summary>
-    public bool BanSendHttp() => isBanLogin || _bIsWebStatus;
+    public bool BanSendHttp() => Session.isBanLogin || Session._bIsWebStatus;
 
     /// <summary>The template with the address prefix in place of "{0}".</summary>
-    public string GetUrl(string template) => template.Replace("{0}", _urlPrefix, StringComparison.Ordinal);
+    public string GetUrl(string template) => template.Replace("{0}", Session._urlPrefix, StringComparison.Ordinal);
 
     /// <summary>
     /// Enciphers the body, puts it in the single form field "data" and posts it; the handler later
@@ -186,7 +165,7 @@ public partial class RedPacketData : MonoBehaviour
     {
         var hex = CryptoBase.Instance.Encrypt(body, EncryptPWD, EncoderMode.HexEncoder) ?? "";
         var form = new Dictionary<string, object?> { ["data"] = hex };
-        var sentSid = sid;
+        var sentSid = Session.sid;
         long serial = ++_lastSerial;
         _inFlight.Add(serial);
         var queryKey = askAgain == null ? null : QueryKey(url, body);
@@ -211,7 +190,7 @@ public partial class RedPacketData : MonoBehaviour
                 (_handlingReply, _replySid, _replyQuery) = outer;
             }
             // points a reply changed show on every open screen, not only on the one that asked
-            ShowPointsIfChanged();
+            Points.ShowPointsIfChanged();
             Invite.ShowBindThatStood();
         }, ResponseTypeInfo.TEXT);
     }
@@ -323,7 +302,7 @@ public partial class RedPacketData : MonoBehaviour
         switch (status)
         {
             case -6:
-                SystemMaintenance();
+                Session.SystemMaintenance();
                 break;
             case -5:
                 if (reply.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 } msg)
@@ -331,7 +310,7 @@ public partial class RedPacketData : MonoBehaviour
                 break;
             case -4:
                 // a request sent under an earlier session (or before the first login) says nothing of the one standing now
-                if (isLogin && _handlingReply && _replySid != sid)
+                if (Session.isLogin && _handlingReply && _replySid != Session.sid)
                 {
                     Log.Info("RedPacketData: an expired-session answer to a request of an earlier session; the current session stands");
                     // a query is asked again under it at once (the screens redrawn once it has answered): what it
@@ -346,11 +325,11 @@ public partial class RedPacketData : MonoBehaviour
                 if (_handlingReply && _replyQuery is { } expired) AskAgainOnceLoggedIn(expired.Url, expired.Body, expired.AskAgain);
                 // the session has expired: logged in again, at once the first time and then with the back-off,
                 // so a server that keeps refusing the new session is not asked once a second
-                ForgetBackOffOnceSessionStood();
+                Session.ForgetBackOffOnceSessionStood();
                 _sessionLapsed = true;
-                isLogin = false;
-                _sessionSince = -1f;
-                ScheduleLogin(false);
+                Session.isLogin = false;
+                Session._sessionSince = -1f;
+                Session.ScheduleLogin(false);
                 break;
         }
     }
@@ -375,7 +354,7 @@ public partial class RedPacketData : MonoBehaviour
     /// the system language is Chinese, the login was not refused and the server is not under maintenance.
     /// </summary>
     public bool GetRedPacketEntry() =>
-        !isBan && WechatManager.isWechatInit && isChineseVersion && !isBanLogin && !_bIsWebStatus;
+        !Session.isBan && WechatManager.isWechatInit && isChineseVersion && !Session.isBanLogin && !Session._bIsWebStatus;
 
     /// <summary>The gate of the one record; closed while there is none.</summary>
     public static bool EntryOpen() => Instance != null && Alive(Instance) && Instance.GetRedPacketEntry();

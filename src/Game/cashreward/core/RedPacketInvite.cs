@@ -51,13 +51,13 @@ public sealed class RedPacketInvite
                 // a bare success: nothing was waiting. A reply that says what was paid, or carries a newer
                 // points message (the points changed), without the new points still shows the
                 // commissions, and the points are asked for again
-                bool newerPoints = reply.TryInt("msgId", out var msgId) && msgId > _data.ScoreSessionIndex;
+                bool newerPoints = reply.TryInt("msgId", out var msgId) && msgId > _data.Points.ScoreSessionIndex;
                 if (!reply.Has("gotTipList") && !reply.Has("changeScoreList") && !newerPoints) return;
                 if (reply.Has("gotTipList")) _data.StartCoroutine(ShowPrizeReward(reply.Array("gotTipList")));
                 _data.RecheckFigure("claimcommissionprize", "score");
                 return;
             }
-            _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
+            _data.Points.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), false);
             var tips = reply.Array("gotTipList");
             _data.StartCoroutine(ShowPrizeReward(tips));
         }, onError: _data.RestartLoginUntold, onFailed: failed =>
@@ -85,8 +85,8 @@ public sealed class RedPacketInvite
             PopTip.ShowTip(BindOnItsWayMessage);
             return;
         }
-        var body = BuildBindCodeJson(_data.AppID, _data.deviceID, _data.sid, code);
-        var sent = new SentBind(code, _data.score, _data.LastSerial + 1);
+        var body = BuildBindCodeJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, code);
+        var sent = new SentBind(code, _data.Points.score, _data.LastSerial + 1);
         // a run that ends before the binding is settled leaves its record to the next one
         StoreUnsettledBind(sent, ShareData.GetBingInvitePrize());
         _data.PostRaw(_data.GetUrl(BindInviteCodeUrl), body, reply =>
@@ -101,11 +101,11 @@ public sealed class RedPacketInvite
             {
                 // bound, and the reply names the prize without the points it left: those are asked for
                 // before the player is told, and the prize is told only when they rose by it
-                int named = NamedGain(r);
+                int named = RedPacketPoints.NamedGain(r);
                 RecheckBind(sent, named > 0 ? named : ShareData.GetBingInvitePrize(), null, "a success without \"score\"");
                 return;
             }
-            int points = _data.UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
+            int points = _data.Points.UpdateScore(r.Int("score"), r.Int("msgId"), r.Array("changeScoreList"), true);
             // no positive change in the list answers -1: the message then shows no gain rather than a negative one
             UIInviteCodeView.SubmitSuccessWin(Math.Max(points, 0));
         }, onFailed: failed =>
@@ -151,7 +151,7 @@ public sealed class RedPacketInvite
     {
         // settled meanwhile by a reply that showed it stood (ShowBindThatStood)
         if (_unsettledBind?.Sent != sent) return;
-        if (_data.StoodLoginSerial > sent.Serial || _data.BanSendHttp())
+        if (_data.Session.StoodLoginSerial > sent.Serial || _data.BanSendHttp())
         {
             _bindRechecking = false;
             _unsettledBind = null;
@@ -163,19 +163,19 @@ public sealed class RedPacketInvite
             Log.Warning("RedPacketData: bindinvitecode: no login stood since the binding was sent; the next one that stands settles it");
             TellFailure(failed);
         }
-        _data.AfterNextLoginReply(() =>
+        _data.Session.AfterNextLoginReply(() =>
         {
-            if (_data.StoodLoginSerial <= sent.Serial || !_data.isLogin)
+            if (_data.Session.StoodLoginSerial <= sent.Serial || !_data.Session.isLogin)
             {
                 SettleBind(sent, prize, failed, told: true);
                 return;
             }
             // the invitation under the session that now stands (unless an expired one's ask is on its way)
             if (!_data.IsOnItsWay(_data.GetUrl(GetInviteUrl), _data.CommonBody().ToString())) SendGetInviteRequest();
-            _data.StartCoroutine(_data.WhenAnswered(_data.StoodLoginSerial + 1, _data.LastSerial, () => SettleBind(sent, prize, failed, told: true)));
+            _data.StartCoroutine(_data.WhenAnswered(_data.Session.StoodLoginSerial + 1, _data.LastSerial, () => SettleBind(sent, prize, failed, told: true)));
         });
         // the failed login has its retry waiting; a login refused with the old session standing has none
-        _data.ScheduleLogin(false);
+        _data.Session.ScheduleLogin(false);
     }
 
     /// <summary>
@@ -190,7 +190,7 @@ public sealed class RedPacketInvite
         if (!_data.BanSendHttp()) ForgetStoredBind();
         if (!string.IsNullOrEmpty(parentInviteCode) && string.Equals(parentInviteCode, sent.Code.Trim(), StringComparison.OrdinalIgnoreCase))
         {
-            bool paidHere = prize > 0 && _data.score - sent.PointsAtSend >= prize;
+            bool paidHere = prize > 0 && _data.Points.score - sent.PointsAtSend >= prize;
             Log.Info(paidHere
                 ? "RedPacketData: the server had bound the invitation code and paid its prize"
                 : "RedPacketData: the server holds the invitation code as bound, without its prize since the sending");
@@ -267,7 +267,7 @@ public sealed class RedPacketInvite
     internal void ShowBindThatStood()
     {
         if (_unsettledBind is not { } waiting || waiting.Prize <= 0 || _bindAskedByPoints == waiting.Sent) return;
-        if (_data.score - waiting.Sent.PointsAtSend < waiting.Prize || !_data.isLogin) return;
+        if (_data.Points.score - waiting.Sent.PointsAtSend < waiting.Prize || !_data.Session.isLogin) return;
         _bindAskedByPoints = waiting.Sent;
         Log.Info("RedPacketData: the points rose by the binding's prize; the invitation is asked for to settle it");
         long first = _data.LastSerial + 1;

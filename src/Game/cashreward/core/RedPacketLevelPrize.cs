@@ -24,7 +24,7 @@ public sealed class RedPacketLevelPrize
     public void SendGetLevePrizeRequest(int typeid)
     {
         if (_data.BanSendHttp()) return;
-        _data.PostRaw(_data.GetUrl(GetLevePrizeUrl), BuildGetLevePrizeJson(_data.AppID, _data.deviceID, _data.sid, typeid), reply => _data.HandleReply("请求红包数据", reply, json =>
+        _data.PostRaw(_data.GetUrl(GetLevePrizeUrl), BuildGetLevePrizeJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, typeid), reply => _data.HandleReply("请求红包数据", reply, json =>
         {
             if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), typeid);
             if (json.Has("minAppearInterval")) FunctionLimitData.SetMinLevelUpRedTime(json.Int("minAppearInterval"));
@@ -41,7 +41,7 @@ public sealed class RedPacketLevelPrize
     {
         // a prize on its way to being claimed is not claimable again until the reply
         if (_data.BanSendHttp() || !LevelRedData.Instance.BeginClaim(prizeId, type)) return;
-        _data.PostRaw(_data.GetUrl(ClaimLevelPrizeUrl), BuildClaimLevelPrizeJson(_data.AppID, _data.deviceID, _data.sid, prizeId, type), reply =>
+        _data.PostRaw(_data.GetUrl(ClaimLevelPrizeUrl), BuildClaimLevelPrizeJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, prizeId, type), reply =>
         {
             ViewContoller.instance?.StopLoading();
             bool granted = false;
@@ -51,12 +51,12 @@ public sealed class RedPacketLevelPrize
             {
                 granted = true;
                 if (json.Has("prizeList")) LevelRedData.Instance.UpdateLevelRedData(json.Array("prizeList"), type);
-                if (json.Has("score")) _data.CreditFromReply(json, true);
+                if (json.Has("score")) _data.Points.CreditFromReply(json, true);
                 else
                 {
                     // the prize the reply names shows as paid; the points it left are the server's to say
-                    int named = NamedGain(json);
-                    if (named > 0 && _data.GetRedPacketEntry()) ShowPointsPopUp(named);
+                    int named = RedPacketPoints.NamedGain(json);
+                    if (named > 0 && _data.GetRedPacketEntry()) RedPacketPoints.ShowPointsPopUp(named);
                     _data.RecheckFigure("claimlevelprize", "score", () => SendGetLevePrizeRequest(type));
                 }
             }, onFailed: f =>

@@ -21,7 +21,7 @@ public sealed class RedPacketNotices
     /// <summary>Asks for the marquee notices; sent during maintenance too (only a refused login holds it back).</summary>
     public void SendGetdAnnouncement()
     {
-        if (_data.isBanLogin) return;
+        if (_data.Session.isBanLogin) return;
         _data.PostRaw(_data.GetUrl(AnnouncementUrl), _data.CommonBody().ToString(), reply =>
         {
             var json = RedReply.Parse(reply);
@@ -43,7 +43,7 @@ public sealed class RedPacketNotices
         if (reply.Has("marqueeSpeed")) marqueeSpeed = reply.Float("marqueeSpeed");
         if (reply.Has("marqueeInterval")) marqueeInterval = reply.Int("marqueeInterval");
         // an index never goes back: a lower one here would let a stale points reply overwrite newer points
-        if (reply.Has("msgId")) _data.ScoreSessionIndex = Math.Max(_data.ScoreSessionIndex, reply.Int("msgId"));
+        if (reply.Has("msgId")) _data.Points.KeepIndexAtLeast(reply.Int("msgId"));
         // each notice one line (the bar scrolls one line), a damaged entry left out
         var fresh = reply.Array("noticeList").Entries("noticeList", e => RedReply.Line(e.Text("content"), RedReply.MaxServerTextLength));
         // emptied and refilled as one step, so a broken entry leaves the former notices in place

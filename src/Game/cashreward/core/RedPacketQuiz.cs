@@ -26,7 +26,7 @@ public sealed class RedPacketQuiz
     public void SendGetQuizRequest()
     {
         if (_data.BanSendHttp()) return;
-        _data.PostRaw(_data.GetUrl(GetQuizUrl), BuildCommonJson(_data.AppID, _data.deviceID, _data.sid), reply => _data.HandleReply("请求竞猜", reply, r =>
+        _data.PostRaw(_data.GetUrl(GetQuizUrl), BuildCommonJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid), reply => _data.HandleReply("请求竞猜", reply, r =>
         {
             requestSettlePreGuess = r.Flag("requestSettlePreGuess");
             QuizData.UpdateQuizData(r);
@@ -39,7 +39,7 @@ public sealed class RedPacketQuiz
     internal void RefreshQuizPanel()
     {
         if (_data.BanSendHttp()) return;
-        _data.PostRaw(_data.GetUrl(GetQuizUrl), BuildCommonJson(_data.AppID, _data.deviceID, _data.sid), reply => _data.HandleReply("请求竞猜", reply, r =>
+        _data.PostRaw(_data.GetUrl(GetQuizUrl), BuildCommonJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid), reply => _data.HandleReply("请求竞猜", reply, r =>
         {
             requestSettlePreGuess = r.Flag("requestSettlePreGuess");
             QuizData.UpdateQuizData(r);
@@ -54,13 +54,13 @@ public sealed class RedPacketQuiz
     public void SendSubmitNumberRequest(int number)
     {
         if (_data.BanSendHttp() || !QuizData.SubmitRequest.TryBegin()) return;
-        _data.PostRaw(_data.GetUrl(SubmitNumberUrl), BuildSubmitNumberJson(_data.AppID, _data.deviceID, _data.sid, number), reply =>
+        _data.PostRaw(_data.GetUrl(SubmitNumberUrl), BuildSubmitNumberJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, number), reply =>
         {
             QuizData.SubmitRequest.End();
             _data.HandleReply("请求提交竞猜", reply, r =>
             {
                 // a guess costs points: without "score" those it left are the server's to say
-                if (r.Has("score")) _data.ScoreIfPresent(r, true);
+                if (r.Has("score")) _data.Points.ScoreIfPresent(r, true);
                 else _data.RecheckFigure("submitnumber", "score", RefreshQuizPanel);
                 QuizData.UpdateQuizData(r);
                 var panel = QuizActivityManager.Instance;
@@ -74,7 +74,7 @@ public sealed class RedPacketQuiz
     {
         if (_data.BanSendHttp()) return;
         const string label = "请求竞猜历史";
-        _data.PostRaw(_data.GetUrl(GetQuizHistoryUrl), BuildGetHistoryJson(_data.AppID, _data.deviceID, _data.sid, isSelf), reply =>
+        _data.PostRaw(_data.GetUrl(GetQuizHistoryUrl), BuildGetHistoryJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, isSelf), reply =>
         {
             _data.LogReply(label, reply);
             var json = RedReply.Parse(reply);
@@ -110,7 +110,7 @@ public sealed class RedPacketQuiz
     public void SendSettlepreguessRequest()
     {
         if (_data.BanSendHttp() || !requestSettlePreGuess) return;
-        _data.PostRaw(_data.GetUrl(SettlepreguessUrl), BuildCommonJson(_data.AppID, _data.deviceID, _data.sid), reply => _data.HandleReply("请求竞猜结果", reply, r =>
+        _data.PostRaw(_data.GetUrl(SettlepreguessUrl), BuildCommonJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid), reply => _data.HandleReply("请求竞猜结果", reply, r =>
         {
             QuizData.UpdateSetlepreData(r);
             var panel = QuizActivityManager.Instance;

@@ -28,7 +28,7 @@ public sealed class RedPacketRaid
     {
         if (_data.BanSendHttp() || !RaidersData.PeriodRequest.TryBegin()) return;
         const string label = "获得夺宝数据";
-        _data.PostRaw(_data.GetUrl(GetTreasureDataUrl), BuildCommonJson(_data.AppID, _data.deviceID, _data.sid), reply =>
+        _data.PostRaw(_data.GetUrl(GetTreasureDataUrl), BuildCommonJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid), reply =>
         {
             RaidersData.PeriodRequest.End();
             // the raid panel waits on this reply behind its spinner: a silent server is said, not waited out
@@ -60,7 +60,7 @@ public sealed class RedPacketRaid
     public void SendExchangerChatchNumRequest(int count)
     {
         if (_data.BanSendHttp() || !RaidersData.RaidRequest.TryBegin()) return;
-        _data.PostRaw(_data.GetUrl(ExchangerChatchNumUrl), BuildExchangerChatchJson(_data.AppID, _data.deviceID, _data.sid, count), reply =>
+        _data.PostRaw(_data.GetUrl(ExchangerChatchNumUrl), BuildExchangerChatchJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, count), reply =>
         {
             RaidersData.RaidRequest.End();
             bool toldRetMsg = false;
@@ -109,13 +109,13 @@ public sealed class RedPacketRaid
     {
         if (_data.BanSendHttp() || !RaidersData.SettleRequest.TryBegin()) return;
         RaidersData.SettleSent();
-        _data.PostRaw(_data.GetUrl(SetTlepreCatchUrl), BuildCommonJson(_data.AppID, _data.deviceID, _data.sid), reply =>
+        _data.PostRaw(_data.GetUrl(SetTlepreCatchUrl), BuildCommonJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid), reply =>
         {
             bool settled = false;
             _data.HandleReply("结算上一期夺宝活动", reply, r =>
             {
                 settled = true;
-                _data.ScoreIfPresent(r, true);
+                _data.Points.ScoreIfPresent(r, true);
                 RaidersData.UpdateSetlepreData(r);
                 RaidPanel?.OpenRaidersLotteryView();
             });
@@ -127,7 +127,7 @@ public sealed class RedPacketRaid
     public void SendGetPreCatchRequest(bool isSelf)
     {
         if (_data.BanSendHttp()) return;
-        _data.PostRaw(_data.GetUrl(GetPreCatchUrl), RedPacketQuiz.BuildGetHistoryJson(_data.AppID, _data.deviceID, _data.sid, isSelf), reply => _data.HandleReply("获取玩家上一期的数据", reply, r =>
+        _data.PostRaw(_data.GetUrl(GetPreCatchUrl), RedPacketQuiz.BuildGetHistoryJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, isSelf), reply => _data.HandleReply("获取玩家上一期的数据", reply, r =>
         {
             if (!r.Has("recordList")) return;
             RaidersData.UpdateMyHistory(r);
@@ -148,7 +148,7 @@ public sealed class RedPacketRaid
     public void SendGetCatchWinRecordRequest(bool isSelf)
     {
         if (_data.BanSendHttp()) return;
-        _data.PostRaw(_data.GetUrl(GetCatchWinRecordUrl), RedPacketQuiz.BuildGetHistoryJson(_data.AppID, _data.deviceID, _data.sid, isSelf), reply => _data.HandleReply("获取用户夺宝中奖记录", reply, r =>
+        _data.PostRaw(_data.GetUrl(GetCatchWinRecordUrl), RedPacketQuiz.BuildGetHistoryJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, isSelf), reply => _data.HandleReply("获取用户夺宝中奖记录", reply, r =>
         {
             if (r.Has("recordList")) RaidersData.UpdateAllPlayerHistory(r.Array("recordList"));
         }), () => SendGetCatchWinRecordRequest(isSelf));

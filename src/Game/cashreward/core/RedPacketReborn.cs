@@ -63,7 +63,7 @@ public sealed class RedPacketReborn
             RedPacketWithdrawal.SaveGameWithModule();
         }
         else Log.Warning("RedPacketData: the achievements are not loaded; the reborn resets none");
-        if (reply.Has("score")) _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), null, false);
+        if (reply.Has("score")) _data.Points.UpdateScore(reply.Int("score"), reply.Int("msgId"), null, false);
         _data.LevelPrize.SendGetLevePrizeRequest(0);
         _data.LevelPrize.SendGetLevePrizeRequest(1);
         ViewContoller.instance?.CreateView(ENUM_VIEWS.RedpacketReborn, new Dictionary<string, object?> { ["score"] = points });

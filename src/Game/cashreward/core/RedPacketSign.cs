@@ -22,7 +22,7 @@ public sealed class RedPacketSign
     public void SendSignDataRequest(bool update)
     {
         if (_data.BanSendHttp()) return;
-        _data.PostRaw(_data.GetUrl(SignDataUrl), BuildCommonJson(_data.AppID, _data.deviceID, _data.sid), reply => _data.HandleReply("请求签到数据", reply, json =>
+        _data.PostRaw(_data.GetUrl(SignDataUrl), BuildCommonJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid), reply => _data.HandleReply("请求签到数据", reply, json =>
         {
             if (!json.Has("signList")) return;
             SignData.UpdateSignData(json.Array("signList"));
@@ -38,14 +38,14 @@ public sealed class RedPacketSign
     public void SendSignRequest(int signid, int module)
     {
         if (_data.BanSendHttp() || !SignData.SignRequest.TryBegin()) return;
-        _data.PostRaw(_data.GetUrl(SignUrl), BuildSignJson(_data.AppID, _data.deviceID, _data.sid, signid, module), reply =>
+        _data.PostRaw(_data.GetUrl(SignUrl), BuildSignJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, signid, module), reply =>
         {
             SignData.SignRequest.End();
             _data.HandleReply("请求签到", reply, json =>
         {
             if (json.Has("score"))
             {
-                _data.CreditFromReply(json, true);
+                _data.Points.CreditFromReply(json, true);
                 ViewContoller.RefreshView(ENUM_VIEWS.MAIN_QUARVEL);
             }
             // without "score" the points the slot paid are the server's to say

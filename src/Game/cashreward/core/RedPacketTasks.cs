@@ -33,7 +33,7 @@ public sealed class RedPacketTasks
 
     private void OnTaskListReply(JsonObject reply)
     {
-        _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), true);
+        _data.Points.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), true);
         ReplaceTaskList(reply);
     }
 
@@ -118,7 +118,7 @@ public sealed class RedPacketTasks
         }
         bool login = targetType == (int)TargetType.FINISH_COUNT && finshCountID == (int)FinshCountID.LOGIN_COUNT;
         bool popUp = targetType == (int)TargetType.FINISH_COUNT;
-        var body = BuildPlayerEventJson(_data.AppID, _data.deviceID, _data.sid, targetType, finshCountID, targetExtra, finishCount);
+        var body = BuildPlayerEventJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, targetType, finshCountID, targetExtra, finishCount);
         // an event the player has just earned (its caller waits for the outcome) settles a success
         // without "score" as every route the player starts does: what the reply names is applied and
         // shown, and the points are re-checked
@@ -145,11 +145,11 @@ public sealed class RedPacketTasks
         if (login)
         {
             // The login's points are taken as they come, whatever message number they carry.
-            _data.SetPoints(reply.Int("score"), reply.Int("msgId"));
+            _data.Points.SetPoints(reply.Int("score"), reply.Int("msgId"));
         }
         else
         {
-            _data.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
+            _data.Points.UpdateScore(reply.Int("score"), reply.Int("msgId"), reply.Array("changeScoreList"), popUp);
         }
         ApplyEventLists(reply);
     }

@@ -53,7 +53,7 @@ public sealed class RedPacketWheel
     public void SendWheelRequest(int seccode)
     {
         if (_data.BanSendHttp()) return;
-        _data.PostRaw(_data.GetUrl(WheelUrl), BuildWheelJson(_data.AppID, _data.deviceID, _data.sid, seccode), reply =>
+        _data.PostRaw(_data.GetUrl(WheelUrl), BuildWheelJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, seccode), reply =>
         {
             ViewContoller.instance?.StopLoading();
             _data.LogReply("请求抽奖", reply);
@@ -73,7 +73,7 @@ public sealed class RedPacketWheel
                         bool credited = ok.Has("score");
                         // without "score" the points the spin left are the server's to say: the prize shown is
                         // the one the reply names, and the points are asked for (below)
-                        int added = credited ? _data.CreditFromReply(ok, false) : NamedGain(ok);
+                        int added = credited ? _data.Points.CreditFromReply(ok, false) : RedPacketPoints.NamedGain(ok);
                         if (added <= 0 && !credited) added = WheelData.GetPrizeById(prizeId);
                         delivered = true;
                         RedpackDialView.Instance?.WheelUpdate(prizeId, Math.Max(added, 0), credited);

@@ -16,7 +16,7 @@ public sealed partial class RedPacketWithdrawal
     public void SendGetExchangeRecordListRequest()
     {
         if (_data.BanSendHttp()) return;
-        _data.PostRaw(_data.GetUrl(GetRecordListUrl), BuildRecordListJson(_data.AppID, _data.deviceID, _data.sid), OnRecordReply, SendGetExchangeRecordListRequest);
+        _data.PostRaw(_data.GetUrl(GetRecordListUrl), BuildRecordListJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid), OnRecordReply, SendGetExchangeRecordListRequest);
     }
 
     private void OnRecordReply(object raw)

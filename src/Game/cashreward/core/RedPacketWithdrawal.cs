@@ -109,7 +109,7 @@ public sealed partial class RedPacketWithdrawal
         _redeemCountAtSend = playerExchangeTimes;
         StoreUnsettledRedeem(_reservedCharge, _redeemCountAtSend);
         unionId = uid;
-        var body = BuildPlayerExchangeJson(_data.AppID, _data.deviceID, _data.sid, index, uid, openid, way);
+        var body = BuildPlayerExchangeJson(_data.Session.AppID, _data.Session.deviceID, _data.Session.sid, index, uid, openid, way);
         _data.PostRaw(_data.GetUrl(RedeemUrl), body, OnRedeemReply);
     }
 
@@ -168,7 +168,7 @@ public sealed partial class RedPacketWithdrawal
                     // paid: the charge taken at the sending stays taken, whatever the rest of the reply holds
                     outcome = RedeemOutcome.Paid;
                     OnExchangeSuccessedEvent();
-                    _data.SetPoints(reply.Int("score"), reply.Int("msgId"));
+                    _data.Points.SetPoints(reply.Int("score"), reply.Int("msgId"));
                     playerExchangeTimes = reply.Int("redeemCount");
                     ShowExchangeMessage("提现成功");
                     if (reply.Has("redpacketList")) SetRedpacketData(reply.Array("redpacketList"));
@@ -258,6 +258,6 @@ public sealed partial class RedPacketWithdrawal
     public bool CheckAPIsEnough(int index)
     {
         var tier = RedPacketConfig.GetRPItemDataXmlDataById(index);
-        return tier != null && _data.score >= tier.AP;
+        return tier != null && _data.Points.score >= tier.AP;
     }
 }

@@ -133,17 +133,17 @@ public class ViewContoller : MonoBehaviour
         if (shell == null || !Alive(shell))
         {
             // the server's text shown as it stands in the tip, which reads markup
-            Activities.PopTip.ShowTip(data.loginRefusalText.Length > 0 ? Deepvein.Engine.UI.TextLayout.Escape(data.loginRefusalText) : RedPacketData.LoginRefusedMessage);
+            Activities.PopTip.ShowTip(data.Session.loginRefusalText.Length > 0 ? Deepvein.Engine.UI.TextLayout.Escape(data.Session.loginRefusalText) : RedPacketData.LoginRefusedMessage);
             return true;
         }
         var parameters = new Dictionary<string, object?>
         {
             ["title"] = LocalizeUtil.GetText("Text_option_title"),
-            ["content"] = data.loginRefusalText.Length > 0 ? data.loginRefusalText : RedPacketData.LoginRefusedMessage,
+            ["content"] = data.Session.loginRefusalText.Length > 0 ? data.Session.loginRefusalText : RedPacketData.LoginRefusedMessage,
             ["font"] = "30",
             ["tip"] = "",
         };
-        if (data.loginRefusalText.Length > 0) parameters[UIMessageTip.PlainParameter] = "true";
+        if (data.Session.loginRefusalText.Length > 0) parameters[UIMessageTip.PlainParameter] = "true";
         // one window at a time: a tap while the message shows replaces it rather than stacking a second
         if (Registered(ENUM_VIEWS.MessageTip) is { } open) open.CloseView();
         shell.BuildView(ENUM_VIEWS.MessageTip, parameters);

@@ -2,58 +2,50 @@ using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.Frame;
 using Deepvein.Game.CashReward.Activities;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
-// The session's record: its creation, maintenance, the version query, the ban answer that sets the
-// gate (the gate itself, GetRedPacketEntry, is in RedPacketData.cs) and the accessors.
-public partial class RedPacketData
+// The session: the identity it logs in with, the gate's flags, maintenance, the version query, the
+// ban answer that sets the gate and the accessors.
+public sealed partial class RedPacketSession
 {
-    /// <summary>The server's status of a server under maintenance.</summary>
-    public const int MaintenanceStatus = 2;
+    private readonly RedPacketData _data;
 
-    public const string MaintenanceMessage = "积分系统维护中";
+    internal RedPacketSession(RedPacketData data) => _data = data;
 
-    /// <summary>
-    /// Creation of the record: identity from the platform, the one instance kept across scenes,
-    /// the empty stores, the default ad orders, and the server list asked for.
-    /// </summary>
-    protected override void Awake()
-    {
-        if (Instance != null && Alive(Instance) && Instance != this)
-        {
-            // a second session would log in and beat on its own; the first one stays
-            Log.Warning("RedPacketData: a second record was created; it is removed and the first one kept");
-            Destroy(this);
-            return;
-        }
-        AppID = AppInfo.Identifier;
-        Version = AppInfo.Version;
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
-        Init();
-        Withdrawal.ReadStoredRedeem();
-        Invite.ReadStoredBind();
-        Ads.SetDefaultAdsList();
-        SendGetServerListRequest();
-    }
+    public string AppID = "";
+    public string Version = "1.0";
+    /// <summary>Chooses the official channel label for the server list (a setting; the published build's label by default).</summary>
+    public bool isOfficial = Settings.GetBool(OfficialSetting, true);
+    public string deviceID = "";
+    public string? sid;
+    public int playerId;
+    public int requestCount;
+    public bool isLogin;
+    public bool isAuth;
+    public int initScore;
+    public bool isFirstLogin;
+    public bool isBanLogin;
+    public bool _isSendLogin;
+    public int _intWebStatus;
+    public bool _bIsWebStatus;
+    public string _urlPrefix = "";
+    public bool _isWhite;
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    /// <summary>The device is barred from the module; true until the ban query answers.</summary>
+    public bool isBan { get; set; } = true;
 
-    /// <summary>The device's identifier, the language flag, the first withdrawal and empty stores.</summary>
-    public void Init()
-    {
-        deviceID = AppInfo.DeviceId;
-        ReadLanguage();
-        Withdrawal.Init();
-        Tasks.Init();
-    }
+    /// <summary>"promptUpdate" of the login that came from the ban answer.</summary>
+    public bool isPromptUpdate { get; set; }
 
-    /// <summary>Chinese, simplified Chinese or traditional Chinese as the system language.</summary>
-    public static void ReadLanguage() => isChineseVersion = AppInfo.SystemLanguage.IsChinese();
+    /// <summary>Waiting for the next login reply (any outcome): the player's messages that follow a state check.</summary>
+    private readonly List<Action> _afterLoginReply = new();
+
+    internal void AfterNextLoginReply(Action action) => _afterLoginReply.Add(action);
+
+    /// <summary>The identity from the platform.</summary>
+    internal void Init() => deviceID = AppInfo.DeviceId;
 
     // ---- maintenance ----
 
@@ -90,7 +82,7 @@ public partial class RedPacketData
     public void SendGetVersionUpdate()
     {
         var body = new RedJson().Add("appId", AppID).Add("version", Version).ToString();
-        PostRaw(GetUrl(GetVersionUpdateUrl), body, OnVersionReply);
+        _data.PostRaw(_data.GetUrl(GetVersionUpdateUrl), body, OnVersionReply);
     }
 
     private void OnVersionReply(object reply)
@@ -104,7 +96,7 @@ public partial class RedPacketData
             var content = json.Text("content") ?? "";
             if (!isUpdate) return;
             // the shell opens nothing while the gate is closed: a notice that comes too early is not kept
-            if (!GetRedPacketEntry()) return;
+            if (!_data.GetRedPacketEntry()) return;
             Log.Info("RedPacketData: a new version is offered");
             ViewContoller.instance?.CreateView(ENUM_VIEWS.UpdateVersion,
                 new Dictionary<string, object?> { ["url"] = url, ["content"] = content });
@@ -117,21 +109,22 @@ public partial class RedPacketData
     public void SetRedPacketEntry(bool _isBan)
     {
         isBan = _isBan;
-        ButtonRedPacket.SetActiveButton(GetRedPacketEntry());
+        ButtonRedPacket.SetActiveButton(_data.GetRedPacketEntry());
     }
 
     public bool IsLogin() => isLogin;
     public bool GetIsBanLogin() => isBanLogin;
     public int GetPalyerId() => playerId;
     public bool IsFirstLogin() => isFirstLogin;
+    public int GetInitScore() => initScore;
     public void SetFirstLogin(bool state) => isFirstLogin = state;
 
-    /// <summary>Forgets the one record and the module's static session state (tests).</summary>
-    internal static void ResetStaticsForTests()
+    /// <summary>Runs what waited for a login reply.</summary>
+    private void RunAfterLoginReply()
     {
-        Instance = null;
-        isChineseVersion = false;
-        RedPacketAds.ResetStaticsForTests();
-        LocalSaveMgr.isDataBack = false;
+        if (_afterLoginReply.Count == 0) return;
+        var waiting = _afterLoginReply.ToArray();
+        _afterLoginReply.Clear();
+        foreach (var action in waiting) action();
     }
 }

@@ -1,15 +1,12 @@
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // The heartbeat: one beat a period once a login stands, and the requests its reply asks for.
-public partial class RedPacketData
+public sealed partial class RedPacketSession
 {
-    /// <summary>The first heartbeat after a login, and the period after it, in seconds of game time.</summary>
-    public const float HeartBeatDelay = 1f;
-    public const float HeartBeatPeriod = 360f;
-
     // ---- heartbeat ----
 
     /// <summary>The heartbeat's body: the common body.</summary>
@@ -21,13 +18,13 @@ public partial class RedPacketData
 
     public void SendHeartBbeatRequest()
     {
-        if (BanSendHttp()) return;
-        PostRaw(GetUrl(HeartBeatUrl), BuildHearBeatJson(AppID, deviceID, sid), OnHeartBeatReply);
+        if (_data.BanSendHttp()) return;
+        _data.PostRaw(_data.GetUrl(HeartBeatUrl), BuildHearBeatJson(AppID, deviceID, sid), OnHeartBeatReply);
     }
 
     private void OnHeartBeatReply(object reply)
     {
-        LogReply("HeartBeat", reply);
+        _data.LogReply("HeartBeat", reply);
         var json = RedReply.Parse(reply);
         switch (RedReply.Classify(json))
         {
@@ -42,17 +39,17 @@ public partial class RedPacketData
                 return;
             default:
                 Log.Warning("loginFailed");
-                Guarded("HeartBeat", () => RestartLogin(json!));
+                Guarded("HeartBeat", () => _data.RestartLogin(json!));
                 return;
         }
     }
 
     private void ApplyHeartBeat(JsonObject reply)
     {
-        if (reply.Flag("requestClaimCommissionPrize")) Invite.SendClaimInvitePrizeRequest();
-        if (reply.Flag("requestGetNoticeList")) Notices.SendGetdAnnouncement();
-        if (reply.Flag("requestUpdateEvent")) Tasks.SendGetTaskListRequest();
+        if (reply.Flag("requestClaimCommissionPrize")) _data.Invite.SendClaimInvitePrizeRequest();
+        if (reply.Flag("requestGetNoticeList")) _data.Notices.SendGetdAnnouncement();
+        if (reply.Flag("requestUpdateEvent")) _data.Tasks.SendGetTaskListRequest();
         // the achievements are reset only once the server has confirmed the reborn (its reply handler)
-        if (reply.Flag("requestRebornScore")) Reborn.SendRebornRequest();
+        if (reply.Flag("requestRebornScore")) _data.Reborn.SendRebornRequest();
     }
 }

@@ -2,26 +2,14 @@ using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.Frame;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // The login: its request and reply, its back-off, and a refusal for the run.
-public partial class RedPacketData
+public sealed partial class RedPacketSession
 {
-    /// <summary>A WeChat union identifier the platform may keep; the module only reads it.</summary>
-    public const string StoredUnionIdKey = "wx_unionid";
-
-    /// <summary>Said on a tap on the module while no session stands yet (the login is being retried).</summary>
-    public const string ReachingServiceMessage = "正在连接积分服务，请稍后再试";
-
-    /// <summary>The first wait before a login is tried again, and the longest; each retry doubles the wait.</summary>
-    public const float LoginRetryFirstDelay = 2f;
-    public const float LoginRetryMaxDelay = 60f;
-
     private const string RetryLoginInvoke = "RetryLogin";
-
-    /// <summary>Said on a tap on the module when the server refused the login without a text of its own.</summary>
-    public const string LoginRefusedMessage = "积分服务拒绝了本设备的登录，请联系客服";
 
     /// <summary>
     /// The server's text of a refused login (-5), made fit to show; empty when it sent none. Every tap on
@@ -36,9 +24,6 @@ public partial class RedPacketData
     /// </summary>
     public int loginRetryStep;
 
-    /// <summary>Seconds of game time a session must stand before its end (or its heartbeat) resets the back-off: about a heartbeat period.</summary>
-    public const float SessionProvedAfter = HeartBeatPeriod;
-
     /// <summary>A login has stood in this run (its points and first-login flag are the server's).</summary>
     public bool loginStood;
 
@@ -46,14 +31,14 @@ public partial class RedPacketData
     private bool _loginAnswerLostBeforeOneStood;
 
     /// <summary>The game time at which the standing session began; negative while none stands.</summary>
-    private float _sessionSince = -1f;
+    internal float _sessionSince = -1f;
 
     /// <summary>
     /// The standing session has stood long enough to prove itself: the back-off starts afresh, once.
     /// The proof is spent as it is taken, so logins that fail after it wait ever longer again instead
     /// of each finding the same old session and starting afresh at no wait.
     /// </summary>
-    private void ForgetBackOffOnceSessionStood()
+    internal void ForgetBackOffOnceSessionStood()
     {
         if (_sessionSince < 0 || Time.time - _sessionSince < SessionProvedAfter) return;
         if (loginRetryStep != 0) Log.Info("RedPacketData: the session stood; the login back-off starts afresh");
@@ -80,11 +65,11 @@ public partial class RedPacketData
         if (_isSendLogin) return;
         ForgetBackOffOnceSessionStood();
         // this login answers for a retry that was waiting as well
-        CancelInvoke(RetryLoginInvoke);
+        _data.CancelInvoke(RetryLoginInvoke);
         _isSendLogin = true;
         loginRetryStep++;
-        long serial = _lastSerial + 1;
-        PostRaw(GetUrl(LoginUrl), BuildLoginJson(AppID, deviceID, Version), reply => OnLoginReply(reply, isPopUpdate, serial));
+        long serial = _data.LastSerial + 1;
+        _data.PostRaw(_data.GetUrl(LoginUrl), BuildLoginJson(AppID, deviceID, Version), reply => OnLoginReply(reply, isPopUpdate, serial));
     }
 
     /// <summary>
@@ -110,7 +95,7 @@ public partial class RedPacketData
     public void ScheduleLogin(bool isPopUpdate, string? loginFailure = null)
     {
         // a login on its way decides by its own reply; a retry already waiting is enough
-        if (isBanLogin || _bIsWebStatus || _isSendLogin || IsInvoking(RetryLoginInvoke))
+        if (isBanLogin || _bIsWebStatus || _isSendLogin || _data.IsInvoking(RetryLoginInvoke))
         {
             if (loginFailure != null && !isBanLogin && !_bIsWebStatus) _loginLog.Failed(loginFailure);
             return;
@@ -129,7 +114,7 @@ public partial class RedPacketData
             InitLogin(isPopUpdate);
             return;
         }
-        Invoke(RetryLoginInvoke, () => InitLogin(isPopUpdate), delay);
+        _data.Invoke(RetryLoginInvoke, () => InitLogin(isPopUpdate), delay);
     }
 
     // logins tried again while they fail: logged as they start failing, now and then, and as one stands
@@ -139,7 +124,7 @@ public partial class RedPacketData
     {
         // the request has ended, whatever it brought
         _isSendLogin = false;
-        LogReply("Login", reply);
+        _data.LogReply("Login", reply);
         // a reply that is no JSON is told once, not at every try while the logins keep failing
         var json = RedReply.Parse(reply, quiet: _loginLog.Failures > 0);
         var kind = RedReply.Classify(json);
@@ -197,8 +182,8 @@ public partial class RedPacketData
         if (!isLogin) ScheduleLogin(isPopUpdate, failure);
         else
         {
-            AskExpiredQueriesAgain();
-            Invite.SettleStoredBind();
+            _data.AskExpiredQueriesAgain();
+            _data.Invite.SettleStoredBind();
         }
         RunAfterLoginReply();
     }
@@ -215,12 +200,12 @@ public partial class RedPacketData
         int newScore = reply.Int("score");
         int newIndex = reply.Int("msgId");
         int redeemCount = reply.Int("redeemCount");
-        var tiersBefore = Withdrawal.TiersText();
-        if (reply.Has("redpacketList")) Withdrawal.SetRedpacketData(reply.Array("redpacketList"));
+        var tiersBefore = _data.Withdrawal.TiersText();
+        if (reply.Has("redpacketList")) _data.Withdrawal.SetRedpacketData(reply.Array("redpacketList"));
         int newInitScore = reply.Int("initScore");
         bool firstLogin = reply.Flag("firstLogin");
         var time = reply.JsonText("serverTime");
-        if (!TryServerClock(time, out _)) throw new ReplyKeyException("serverTime", "a date and time");
+        if (!RedPacketPoints.TryServerClock(time, out _)) throw new ReplyKeyException("serverTime", "a date and time");
         var loginUnionId = reply.Text("unionId");
         var nickname = reply.Text("nickname");
         var headImgUrl = reply.Text("headImgUrl");
@@ -231,14 +216,14 @@ public partial class RedPacketData
 
         // figures the open screens show besides the points (the raid's tickets, the withdrawal count and
         // tiers): a change redraws every open screen once the reply has been handled
-        if (redeemCount != Withdrawal.playerExchangeTimes || (ticket is { } stated && stated != Raid._intPlayerTicket) || Withdrawal.TiersText() != tiersBefore)
-            _figuresChanged = true;
+        if (redeemCount != _data.Withdrawal.playerExchangeTimes || (ticket is { } stated && stated != _data.Raid._intPlayerTicket) || _data.Withdrawal.TiersText() != tiersBefore)
+            _data.Points.FiguresChanged();
         sid = newSid;
         playerId = newPlayerId;
-        SetPoints(newScore, newIndex);
+        _data.Points.SetPoints(newScore, newIndex);
         // a withdrawal whose answer was lost is settled by the server's count
-        Withdrawal.TakeStatedCount(redeemCount);
-        Tasks.SendLoginEvent();
+        _data.Withdrawal.TakeStatedCount(redeemCount);
+        _data.Tasks.SendLoginEvent();
         initScore = newInitScore;
         isFirstLogin = firstLogin;
         // a first login whose answer was lost made the player (and paid the packet) on the server, which
@@ -248,21 +233,21 @@ public partial class RedPacketData
             Log.Info("RedPacketData: the first login's answer was lost; the new-player packet is kept for this one");
             isFirstLogin = true;
         }
-        serverTime = time;
-        StartServerceTime(serverTime);
+        _data.Points.serverTime = time;
+        _data.Points.StartServerceTime(_data.Points.serverTime);
         if (string.IsNullOrEmpty(loginUnionId) && PlayerPrefs.HasKey(StoredUnionIdKey))
             loginUnionId = PlayerPrefs.GetString(StoredUnionIdKey, "");
         WechatManager.SetUserInfo(loginUnionId, nickname, headImgUrl, openId);
         WechatManager.openPublicUrlString = shareUrl;
         isPromptUpdate = promptUpdate && isPopUpdate;
-        if (ticket is { } t) Raid._intPlayerTicket = t;
+        if (ticket is { } t) _data.Raid._intPlayerTicket = t;
         isLogin = true;
         loginStood = true;
         _loginLog.Succeeded();
         _sessionSince = Time.time;
         LocalSaveMgr.UpdateFirstLogin(isFirstLogin);
-        CancelInvoke();
-        InvokeRepeating(nameof(HeartBeat), HeartBeat, HeartBeatDelay, HeartBeatPeriod);
+        _data.CancelInvoke();
+        _data.InvokeRepeating(nameof(HeartBeat), HeartBeat, HeartBeatDelay, HeartBeatPeriod);
     }
 
     /// <summary>
@@ -273,7 +258,7 @@ public partial class RedPacketData
     private void EndWaitingForLogin()
     {
         if (_isSendLogin) return;
-        CancelInvoke(RetryLoginInvoke);
+        _data.CancelInvoke(RetryLoginInvoke);
         RunAfterLoginReply();
     }
 }

@@ -4,24 +4,22 @@ using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Engine.Platform;
 using Deepvein.Game.CashReward.Activities;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // Points, score events and the server clock.
-public partial class RedPacketData
+public sealed class RedPacketPoints
 {
-    /// <summary>The highest 10,000-point step reported to the analytics service on this device.</summary>
-    public const string RedScoreKey = "RedScore";
+    private readonly RedPacketData _data;
 
-    /// <summary>Points of one reported step, and the last step reported.</summary>
-    public const int ScoreEventStep = 10000;
-    public const int ScoreEventMax = 100000;
+    internal RedPacketPoints(RedPacketData data) => _data = data;
 
-    public const string ScoreEventFormat = "score_{0}";
-
-    /// <summary>The player event sent after every login: FINISH_COUNT / LOGIN_COUNT.</summary>
-    public const int LoginEventTargetType = 100;
-    public const int LoginEventId = 1000;
+    public int score;
+    public int ScoreSessionIndex;
+    public string serverTime = "";
+    public int _serverTime;
+    public bool _bIsServerUpdate;
 
     /// <summary>Shows points just credited in the points pop-up (replaceable in tests).</summary>
     internal static Action<int> ShowPointsPopUp = static ap => MoneyPopTip.ShowAddMoney(ap);
@@ -34,8 +32,6 @@ public partial class RedPacketData
 
     /// <summary>An amount of points in yuan.</summary>
     public float GetRMB(int ap) => ap / 10000f;
-
-    public int GetInitScore() => initScore;
 
     /// <summary>The server clock in seconds of the day.</summary>
     public int GetServerTime() => _serverTime;
@@ -56,7 +52,7 @@ public partial class RedPacketData
             if (!RedReply.TryIntOf(list[i], out var credited))
                 throw new ReplyKeyException($"changeScoreList[{i}]", "a whole number");
             if (credited <= 0) continue;
-            if (isflag && GetRedPacketEntry()) ShowPointsPopUp(credited);
+            if (isflag && _data.GetRedPacketEntry()) ShowPointsPopUp(credited);
             return credited;
         }
         return -1;
@@ -116,18 +112,27 @@ public partial class RedPacketData
     /// Redraws what shows the points when they changed (after each reply is handled), and every open
     /// screen when the reply changed another figure one of them shows.
     /// </summary>
-    private void ShowPointsIfChanged()
+    internal void ShowPointsIfChanged()
     {
         if (_figuresChanged)
         {
             _figuresChanged = false;
-            ShowServerState();
+            _data.ShowServerState();
             return;
         }
         if (!_pointsChanged) return;
         _pointsChanged = false;
-        ShowPoints();
+        _data.ShowPoints();
     }
+
+    /// <summary>A figure other than the points that an open screen shows has changed.</summary>
+    internal void FiguresChanged() => _figuresChanged = true;
+
+    /// <summary>Every open screen shows the points as they stand.</summary>
+    internal void PointsShown() => _pointsChanged = false;
+
+    /// <summary>Takes a message number a reply named without points, so that older points never replace the ones held.</summary>
+    internal void KeepIndexAtLeast(int msgId) => ScoreSessionIndex = Math.Max(ScoreSessionIndex, msgId);
 
     /// <summary>
     /// Reports each 10,000-point step the points have reached, up to 100,000, once per device:
@@ -165,7 +170,7 @@ public partial class RedPacketData
         if (!_bIsServerUpdate)
         {
             _bIsServerUpdate = true;
-            StartCoroutine(UpdateServeceTime());
+            _data.StartCoroutine(UpdateServeceTime());
         }
         return true;
     }
@@ -187,7 +192,7 @@ public partial class RedPacketData
     public IEnumerator UpdateServeceTime()
     {
         _serverClockCounting = true;
-        while (_bIsServerUpdate && GetRedPacketEntry())
+        while (_bIsServerUpdate && _data.GetRedPacketEntry())
         {
             _serverTime += 1;
             if (_serverTime >= MAX_TIME) _serverTime -= MAX_TIME;
@@ -207,7 +212,7 @@ public partial class RedPacketData
     /// resuming, the whole seconds spent away are added at once, so the clock shows the server's
     /// time of day again rather than lagging by the time away.
     /// </summary>
-    protected override void OnApplicationPause(bool pause)
+    internal void OnApplicationPause(bool pause)
     {
         if (pause)
         {

@@ -1,16 +1,14 @@
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Game.Frame;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // The two asks before the login: the server list and the ban query, each asked again with the
 // login's back-off while it fails.
-public partial class RedPacketData
+public sealed partial class RedPacketSession
 {
-    /// <summary>The service the server list is asked for.</summary>
-    public const string ScoreCenterServiceId = "scorecenter";
-
     private const string RetryServerListInvoke = "RetryServerList";
     private const string RetryQueryBanInvoke = "RetryQueryBan";
 
@@ -36,7 +34,7 @@ public partial class RedPacketData
 
     /// <summary>Asks the user centre for the server's address prefix. No send guard.</summary>
     public void SendGetServerListRequest() =>
-        PostRaw(GetServerListUrl, BuildGetServerListJson(AppID, deviceID), OnServerListReply);
+        _data.PostRaw(GetServerListUrl, BuildGetServerListJson(AppID, deviceID), OnServerListReply);
 
     /// <summary>
     /// The server list's answer. A failed transfer, an unreadable reply, an error that refuses nothing
@@ -46,7 +44,7 @@ public partial class RedPacketData
     /// </summary>
     private void OnServerListReply(object reply)
     {
-        LogReply("服务器列表", reply);
+        _data.LogReply("服务器列表", reply);
         // a reply that is no JSON is told once, not at every try while the server is away
         var json = RedReply.Parse(reply, quiet: _serverListLog.Failures > 0);
         requestCount += 1;
@@ -85,11 +83,11 @@ public partial class RedPacketData
 
     private void RetryServerList(string why)
     {
-        if (_bIsWebStatus || IsInvoking(RetryServerListInvoke)) return;
+        if (_bIsWebStatus || _data.IsInvoking(RetryServerListInvoke)) return;
         serverListRetryStep++;
         float delay = LoginRetryDelay(serverListRetryStep);
         _serverListLog.Failed(why, $"asked again in {delay:0} s");
-        Invoke(RetryServerListInvoke, SendGetServerListRequest, delay);
+        _data.Invoke(RetryServerListInvoke, SendGetServerListRequest, delay);
     }
 
     // the two requests asked again for as long as they fail: logged as they start failing, now and then, and as they answer
@@ -131,12 +129,12 @@ public partial class RedPacketData
     public void SendQueryBanRequest()
     {
         if (isBanLogin || _bIsWebStatus) return;
-        PostRaw(GetUrl(QueryBanUrl), BuildQueryBanJson(AppID, Version), OnQueryBanReply);
+        _data.PostRaw(_data.GetUrl(QueryBanUrl), BuildQueryBanJson(AppID, Version), OnQueryBanReply);
     }
 
     private void OnQueryBanReply(object reply)
     {
-        LogReply("Query", reply);
+        _data.LogReply("Query", reply);
         var json = RedReply.Parse(reply, quiet: _queryBanLog.Failures > 0);
         switch (RedReply.Classify(json))
         {
@@ -158,7 +156,7 @@ public partial class RedPacketData
                 if (json!.TryInt("status", out var status) && status is -5 or -6)
                 {
                     if (status == -5) Log.Warning("RedPacketData: the server refused the ban query; the module stays closed for this run");
-                    RestartLogin(json!);
+                    _data.RestartLogin(json!);
                 }
                 else RetryQueryBan("answered an error that refuses nothing");
                 break;
@@ -170,11 +168,11 @@ public partial class RedPacketData
 
     private void RetryQueryBan(string why)
     {
-        if (isBanLogin || _bIsWebStatus || IsInvoking(RetryQueryBanInvoke)) return;
+        if (isBanLogin || _bIsWebStatus || _data.IsInvoking(RetryQueryBanInvoke)) return;
         queryBanRetryStep++;
         float delay = LoginRetryDelay(queryBanRetryStep);
         _queryBanLog.Failed(why, $"asked again in {delay:0} s");
-        Invoke(RetryQueryBanInvoke, SendQueryBanRequest, delay);
+        _data.Invoke(RetryQueryBanInvoke, SendQueryBanRequest, delay);
     }
 
     private void OnQueryBan(JsonObject reply)

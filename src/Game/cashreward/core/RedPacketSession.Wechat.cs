@@ -1,11 +1,12 @@
 using System.Text.Json.Nodes;
 using Deepvein.Engine;
 using Deepvein.Game.Frame;
+using static Deepvein.Game.CashReward.Core.RedPacketData;
 
 namespace Deepvein.Game.CashReward.Core;
 
 // WeChat binding: the authentication query and the bind report.
-public partial class RedPacketData
+public sealed partial class RedPacketSession
 {
     /// <summary>The body of the authentication query: {"appId","unionId"}.</summary>
     public static string BuildCheckJson(string? appId, string? unionId) =>
@@ -19,14 +20,14 @@ public partial class RedPacketData
     public void SendCheckRequest(string? unionId, Action? callback)
     {
         if (isBanLogin || _bIsWebStatus) return;
-        PostRaw(GetUrl(CheckUrl), BuildCheckJson(AppID, unionId), reply => HandleReply("Check", reply, o =>
+        _data.PostRaw(_data.GetUrl(CheckUrl), BuildCheckJson(AppID, unionId), reply => _data.HandleReply("Check", reply, o =>
         {
             isAuth = o.JsonBool("isAuth");
             callback?.Invoke();
         }, o =>
         {
             Log.Warning("Check Error");
-            RestartLogin(o);
+            _data.RestartLogin(o);
         }));
     }
 
@@ -37,12 +38,12 @@ public partial class RedPacketData
     public void SendWechatBindRequest(string? uid, string? nickname, string? headimgurl, string? openid, Action? action = null)
     {
         if (isBanLogin || _bIsWebStatus) return;
-        PostRaw(GetUrl(WechatBindUrl), BuildWechatBindJson(AppID, deviceID, sid, uid, nickname, headimgurl, openid), OnWechatBind);
+        _data.PostRaw(_data.GetUrl(WechatBindUrl), BuildWechatBindJson(AppID, deviceID, sid, uid, nickname, headimgurl, openid), OnWechatBind);
     }
 
     private void OnWechatBind(object reply)
     {
-        LogReply("wechat bind", reply);
+        _data.LogReply("wechat bind", reply);
         var json = RedReply.Parse(reply);
         if (json == null)
         {
@@ -56,7 +57,7 @@ public partial class RedPacketData
                 Log.Info("wechat bind success");
                 break;
             case ReplyKind.Error:
-                Guarded("wechat bind", () => RestartLogin(json));
+                Guarded("wechat bind", () => _data.RestartLogin(json));
                 if (!(json.TryInt("status", out var s) && (s == -6 || s == -5 && json.TryGetPropertyValue("retMsg", out var m) && RedReply.TextOf(m) is { Length: > 0 })))
                     WechatManager.TellBindFailed();
                 break;
@@ -95,6 +96,6 @@ public partial class RedPacketData
     {
         headUrl = headUrl?.Trim() ?? "";
         if (headUrl.Length == 0) return "";
-        return headUrl.Contains("http", StringComparison.Ordinal) ? headUrl : GetUrl(HeadImgUrl) + headUrl;
+        return headUrl.Contains("http", StringComparison.Ordinal) ? headUrl : _data.GetUrl(HeadImgUrl) + headUrl;
     }
 }
