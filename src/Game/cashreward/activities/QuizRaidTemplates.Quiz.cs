@@ -156,12 +156,7 @@ public static partial class QuizRaidTemplates
 
     private static void BuildQuizHistoryRow(GameObject root)
     {
-        root.transform.sizeDelta = new Vector2(920, 120);
-        root.AddComponent<LayoutElement>().preferredHeight = 120;
-        var bg = root.AddComponent<Image>();
-        bg.sprite = RedUI.S("UI/row");
-        bg.color = PlateDark;
-        bg.raycastTarget = false;
+        HistoryRow(root, 120);
         var row = root.AddComponent<QuizHistoryItem>();
         row._TextID = T("TextID", root, 32, new Vector2(260, 100), new Vector2(-320, 0));
         row._TextNum = T("TextNum", root, 36, new Vector2(240, 100), new Vector2(-40, 0), Gold, bold: true);
@@ -195,12 +190,7 @@ public static partial class QuizRaidTemplates
 
     private static void BuildQuizMyHistoryRow(GameObject root)
     {
-        root.transform.sizeDelta = new Vector2(920, 110);
-        root.AddComponent<LayoutElement>().preferredHeight = 110;
-        var bg = root.AddComponent<Image>();
-        bg.sprite = RedUI.S("UI/row");
-        bg.color = PlateDark;
-        bg.raycastTarget = false;
+        HistoryRow(root, 110);
         var row = root.AddComponent<QuizMyHistoryItem>();
         row._TextID = T("TextID", root, 32, new Vector2(260, 100), new Vector2(-320, 0));
         row._TextNum = T("TextNum", root, 36, new Vector2(240, 100), new Vector2(-20, 0), Gold, bold: true);

@@ -204,12 +204,7 @@ public static partial class QuizRaidTemplates
 
     private static void BuildRaidHistoryRow(GameObject root)
     {
-        root.transform.sizeDelta = new Vector2(920, 150);
-        root.AddComponent<LayoutElement>().preferredHeight = 150;
-        var bg = root.AddComponent<Image>();
-        bg.sprite = RedUI.S("UI/row");
-        bg.color = PlateDark;
-        bg.raycastTarget = false;
+        HistoryRow(root, 150);
         var row = root.AddComponent<RaidersHistoryItem>();
         row._TextPeriod = T("TextPeriod", root, 34, new Vector2(300, 60), new Vector2(-290, 35), Gold, TextAnchor.MiddleLeft, bold: true);
         row._TextTime = T("TextTime", root, 28, new Vector2(420, 50), new Vector2(-230, -35), Color.white, TextAnchor.MiddleLeft);

@@ -98,6 +98,17 @@ public static partial class QuizRaidTemplates
         return (text, content.transform);
     }
 
+    /// <summary>A row of a history list: its height in the list and its dark plate, which takes no taps.</summary>
+    private static void HistoryRow(GameObject root, float height)
+    {
+        root.transform.sizeDelta = new Vector2(920, height);
+        root.AddComponent<LayoutElement>().preferredHeight = height;
+        var bg = root.AddComponent<Image>();
+        bg.sprite = RedUI.S("UI/row");
+        bg.color = PlateDark;
+        bg.raycastTarget = false;
+    }
+
     private static GameObject PoolHolder(GameObject parent)
     {
         var holder = new GameObject("RowPool", parent);
